@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Bubbles.Engine;
+
+/// <summary>
+/// Text messages for named scene objects, posted from any thread and delivered on the main thread at
+/// the start of the next frame: the named object's components get <c>method(text)</c> called.
+/// </summary>
+public sealed class MessageQueue
+{
+    readonly World _world;
+    readonly ConcurrentQueue<(string Target, string Method, string Text)> _queue = new();
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    internal MessageQueue(World world) => _world = world;
+
+    public int Pending => _queue.Count;
+
+    public void Post(string targetObject, string method, string text) => _queue.Enqueue((targetObject, method, text));
+
+    static void InvokeUnwrapped(MethodInfo method, Component c, string text)
+    {
+        try { method.Invoke(c, [text]); }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+        }
+    }
+
+    internal void Deliver()
+    {
+        var count = _queue.Count;
+        while (count-- > 0 && _queue.TryDequeue(out var m))
+        {
+            var target = _world.Find(m.Target);
+            if (target is null)
+            {
+                Log.Warning($"message {m.Method} for '{m.Target}' dropped: no such active object");
+                continue;
+            }
+            var handled = false;
+            foreach (var c in target.ComponentList.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                var method = Methods.GetOrAdd((c.GetType(), m.Method), key => key.Item1.GetMethod(key.Item2,
+                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string)]));
+                if (method is null) continue;
+                handled = true;
+                var text = m.Text;
+                World.Guard(() => InvokeUnwrapped(method, c, text), c, m.Method);
+            }
+            if (!handled) Log.Warning($"message {m.Method} for '{m.Target}' dropped: no component has that method");
+        }
+    }
+}

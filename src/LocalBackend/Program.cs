@@ -1,0 +1,2 @@
+// Placeholder entry point until the backend lands.
+return 0;

@@ -1,0 +1,147 @@
+using Bubbles.Engine;
+
+namespace Bubbles.Engine.Tests;
+
+public class TemplateTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly LogCapture _log = new();
+
+    public TemplateTests() => Resources.ClearCache();
+    public void Dispose() => _log.Dispose();
+
+    public sealed class Panel : Component
+    {
+        public GameObject? Title;
+        public Panel? Self;
+        public List<GameObject> Items = new();
+        public GameObject? Outside;
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    static GameObject? _outside;
+
+    static GameObject BuildPanel()
+    {
+        var root = new GameObject("UIPanel");
+        var title = new GameObject("Title");
+        title.transform.SetParent(root.transform);
+        var item = new GameObject("Item");
+        item.transform.SetParent(root.transform);
+        var p = root.AddComponent<Panel>();
+        p.Title = title;
+        p.Self = p;
+        p.Items.Add(item);
+        p.Outside = _outside;
+        var refs = root.AddComponent<ObjectRefs>();
+        refs.Set("Title", title);
+        refs.Set("Panel", p);
+        return root;
+    }
+
+    [Fact]
+    public void InstantiatingATemplateRemapsInnerReferencesAndKeepsItsKeyList()
+    {
+        _outside = new GameObject("Outside");
+        Resources.RegisterTemplate("UI/UIPanel", BuildPanel);
+        var template = Resources.Load<GameObject>("UI/UIPanel")!;
+        Assert.True(template.IsTemplate);
+        Assert.Equal(0, template.GetComponent<Panel>()!.Awakes);
+        Assert.Null(GameObject.Find("UIPanel"));
+
+        var copy = GameObject.Instantiate(template);
+        Assert.Equal("UIPanel(Clone)", copy.name);
+        var p = copy.GetComponent<Panel>()!;
+        Assert.Equal(1, p.Awakes);
+        Assert.Same(copy.transform.Find("Title")!.gameObject, p.Title);
+        Assert.Same(p, p.Self);
+        Assert.Same(copy.transform.Find("Item")!.gameObject, Assert.Single(p.Items));
+        Assert.NotSame(template.GetComponent<Panel>()!.Items, p.Items);
+        Assert.Same(_outside, p.Outside);
+
+        var refs = copy.GetComponent<ObjectRefs>()!;
+        Assert.Same(p.Title, refs.GetObject("Title"));
+        Assert.Same(p, refs.Get<Panel>("Panel"));
+        Assert.Same(p.Title, refs.Get<Transform>("Title")!.gameObject);
+
+        // The template itself is untouched and can be copied again.
+        var second = GameObject.Instantiate(template);
+        Assert.NotSame(second.GetComponent<Panel>()!.Title, p.Title);
+    }
+
+    [Fact]
+    public void InstantiateUnderAParentKeepsLocalValues()
+    {
+        Resources.RegisterTemplate("UI/UIPanel", BuildPanel);
+        var parent = new GameObject("Parent");
+        parent.transform.LocalPosition = new System.Numerics.Vector3(100, 0, 0);
+        var copy = GameObject.Instantiate(Resources.Load<GameObject>("UI/UIPanel")!, parent.transform);
+        Assert.Same(parent.transform, copy.transform.Parent);
+        Assert.Equal(100, copy.transform.Position.X, 3);
+        Assert.Same(copy, GameObject.Find("Parent/UIPanel(Clone)"));
+    }
+
+    [Fact]
+    public void MissingResourceGivesNullAndOneLoggedError()
+    {
+        Assert.Null(Resources.Load<GameObject>("UI/Nothing"));
+        Assert.Null(Resources.Load<GameObject>("UI/Nothing"));
+        Assert.Null(Resources.Load<TextAsset>("../../etc/passwd"));
+        Assert.Equal(1, _log.Errors.Count(e => e.Text.Contains("UI/Nothing")));
+    }
+
+    [Fact]
+    public void TemplateBuilderThatThrowsGivesNull()
+    {
+        Resources.RegisterTemplate("UI/Broken", () => throw new InvalidOperationException("bad builder"));
+        Assert.Null(Resources.Load<GameObject>("UI/Broken"));
+        Assert.Contains(_log.Errors, e => e.Text.Contains("bad builder"));
+    }
+
+    [Fact]
+    public void TextAssetsComeFromTheDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory();
+        var old = Resources.DataRoot;
+        try
+        {
+            Resources.DataRoot = dir.FullName;
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "tablecs"));
+            File.WriteAllText(Path.Combine(dir.FullName, "tablecs", "T.json"), "\uFEFF{\"list\":[]}");
+            Assert.Equal("{\"list\":[]}", Resources.Load<TextAsset>("tablecs/T")!.text);
+            Assert.IsType<TextAsset>(Resources.Load("tablecs/T"));
+        }
+        finally
+        {
+            Resources.DataRoot = old;
+            dir.Delete(true);
+        }
+    }
+
+    sealed class Receiver : Component
+    {
+        public readonly List<(string Text, int Thread, int Frame)> Got = new();
+        public void OnAnswer(string text) => Got.Add((text, Environment.CurrentManagedThreadId, Time.frameCount));
+        public void Broken(string text) => throw new FormatException(text);
+    }
+
+    [Fact]
+    public void PostedMessagesReachTheNamedObjectOnTheMainThreadNextFrame()
+    {
+        var r = new GameObject("SDKGaming").AddComponent<Receiver>();
+        var main = Environment.CurrentManagedThreadId;
+        var poster = new Thread(() => _host.World.Messages.Post("SDKGaming", "OnAnswer", "7|payload"));
+        poster.Start();
+        poster.Join();
+        _host.World.Messages.Post("SDKGaming", "Broken", "bad");
+        _host.World.Messages.Post("Nobody", "OnAnswer", "lost");
+        Assert.Empty(r.Got);
+        _host.Step();
+        var got = Assert.Single(r.Got);
+        Assert.Equal("7|payload", got.Text);
+        Assert.Equal(main, got.Thread);
+        Assert.Contains(_log.Errors, e => e.Text.Contains("FormatException"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Nobody"));
+    }
+}
