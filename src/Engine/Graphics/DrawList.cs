@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Bubbles.Engine;
+
+/// <summary>One corner of a drawn triangle: position in window pixels (Y down), texture coordinate, tint.</summary>
+public readonly record struct Vertex(Vector2 Position, Vector2 Uv, Color Color);
+
+/// <summary>A run of triangles sharing one texture and one clip rectangle.</summary>
+public sealed class DrawBatch
+{
+    public Texture2D Texture { get; internal set; } = Texture2D.White;
+    /// <summary>Clip in window pixels (Y down), or null for none.</summary>
+    public Rect? Clip { get; internal set; }
+    public List<Vertex> Vertices { get; } = new();
+    public List<int> Indices { get; } = new();
+}
+
+/// <summary>
+/// What a frame draws, in order: the scene walks its canvases and renderers and appends triangles
+/// here; the window back-end only has to draw the batches as given. Reused frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<DrawBatch> _batches = new();
+    readonly Stack<Rect> _clips = new();
+    int _used;
+
+    public IReadOnlyList<DrawBatch> Batches => _batches.GetRange(0, _used);
+    public int BatchCount => _used;
+    public DrawBatch this[int i] => _batches[i];
+
+    /// <summary>Window size the frame was laid out for, in pixels.</summary>
+    public Vector2 ScreenSize { get; set; }
+    public Color ClearColor { get; set; } = Color.black;
+
+    public void Clear()
+    {
+        foreach (var b in _batches)
+        {
+            b.Vertices.Clear();
+            b.Indices.Clear();
+        }
+        _used = 0;
+        _clips.Clear();
+    }
+
+    /// <summary>Restricts what follows to a rectangle (intersected with any clip already open).</summary>
+    public void PushClip(Rect windowRect)
+    {
+        if (_clips.TryPeek(out var outer)) windowRect = Intersect(outer, windowRect);
+        _clips.Push(windowRect);
+    }
+
+    public void PopClip() => _clips.TryPop(out _);
+
+    public Rect? CurrentClip => _clips.TryPeek(out var c) ? c : null;
+
+    /// <summary>Adds triangles; indices refer to the given vertices.</summary>
+    public void AddTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var batch = BatchFor(texture ?? Texture2D.White);
+        var start = batch.Vertices.Count;
+        foreach (var v in vertices) batch.Vertices.Add(v);
+        foreach (var i in indices) batch.Indices.Add(start + i);
+    }
+
+    /// <summary>Adds a quad given its corners clockwise from top-left, with a UV rectangle (u0,v0 top-left to u1,v1).</summary>
+    public void AddQuad(Texture2D? texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color color)
+    {
+        Span<Vertex> v =
+        [
+            new(topLeft, uvTopLeft, color),
+            new(topRight, new Vector2(uvBottomRight.X, uvTopLeft.Y), color),
+            new(bottomRight, uvBottomRight, color),
+            new(bottomLeft, new Vector2(uvTopLeft.X, uvBottomRight.Y), color),
+        ];
+        AddTriangles(texture, v, [0, 1, 2, 0, 2, 3]);
+    }
+
+    DrawBatch BatchFor(Texture2D texture)
+    {
+        var clip = CurrentClip;
+        if (_used > 0)
+        {
+            var last = _batches[_used - 1];
+            if (ReferenceEquals(last.Texture, texture) && last.Clip == clip) return last;
+        }
+        if (_used == _batches.Count) _batches.Add(new DrawBatch());
+        var b = _batches[_used++];
+        b.Texture = texture;
+        b.Clip = clip;
+        return b;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+}
