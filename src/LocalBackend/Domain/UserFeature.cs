@@ -21,14 +21,15 @@ internal static class UserFeature
     }
 
     /// <summary>
-    /// An invitation code counts once, on a user who has none yet, and never the user's own;
-    /// an unknown code is ignored so that a mistyped code cannot block a login.
+    /// An invitation code counts once, on a user who has none yet, and only from a user who was there before
+    /// (so invitations never go round in a circle); an unknown code is ignored so a mistyped one cannot block a login.
     /// </summary>
     public static void ApplyInviter(Session s, User user, string? fromInviteCode)
     {
         var code = fromInviteCode?.Trim().ToUpperInvariant();
-        if (string.IsNullOrEmpty(code) || user.FromInviteCode != null || code == user.InviteCode) return;
-        if (Users.FindByInviteCode(s, code) != null) Users.SetInviter(s, user.Id, code);
+        if (string.IsNullOrEmpty(code) || user.FromInviteCode != null) return;
+        var inviter = Users.FindByInviteCode(s, code);
+        if (inviter != null && inviter.Id < user.Id) Users.SetInviter(s, user.Id, code);
     }
 
     public static LoginData LoginAnswer(Session s, User user, long today) => new()
