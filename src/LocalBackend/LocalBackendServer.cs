@@ -109,6 +109,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public void CreditAdValue(string deviceId, double adValueUsd)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
+        if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
+            throw new ArgumentOutOfRangeException(nameof(adValueUsd), "an ad's value is a finite amount of 0 or more");
         var nowMs = _clock.NowMs;
         _db.Write(s =>
         {

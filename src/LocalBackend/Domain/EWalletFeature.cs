@@ -81,7 +81,6 @@ internal static class EWalletFeature
     /// </summary>
     public static void CreditAdValue(Session s, long userId, double adValueUsd, long nowMs)
     {
-        if (!double.IsFinite(adValueUsd) || adValueUsd < 0) throw BackendRefusal.BadRequest("ad value must be 0 or more");
         var t = LoadTerms(s);
         s.Execute("INSERT INTO ad_plays(user_id, value_micros, day, created_ms) VALUES($u, $v, $d, $t)",
             ("$u", userId), ("$v", Money.ToMicros(adValueUsd)), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));

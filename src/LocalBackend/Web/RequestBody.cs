@@ -25,8 +25,6 @@ internal sealed class RequestBody
         return node is JsonObject json ? new RequestBody(json) : throw BackendRefusal.BadRequest("body is not a JSON object");
     }
 
-    public static RequestBody Empty() => new(new JsonObject());
-
     public string RequireString(string key, bool allowEmpty = false)
     {
         var value = OptionalString(key) ?? throw Missing(key);
