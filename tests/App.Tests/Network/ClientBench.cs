@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bubbles.Engine;
 using Bubbles.LocalBackend;
 using KZ.Network;
+using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Network;
 
@@ -39,9 +40,14 @@ internal sealed class ClientBench : IDisposable
 {
     public const string DefaultDevice = "device-0123456789abcdef";
 
+    readonly Func<string?> _baseUserJson = KZService.BaseUserJson;
+    readonly Func<bool> _isDebug = KZService.IsDebug;
+
     public ClientBench(string? backendUrl = null, string? baseUser = null)
     {
         Log.WriteToConsole = false;
+        FrameConst.loginInfo = new LoginInfo();
+        FrameConst.AdHeader = null;
         Log.LineLogged += OnLine;
         Host = new HeadlessHost();
         var go = new GameObject("SDKGaming");
@@ -49,7 +55,6 @@ internal sealed class ClientBench : IDisposable
         BaseUser = baseUser ?? BaseUserFor(DefaultDevice);
         KZService.BaseUserJson = () => BaseUser;
         KZService.IsDebug = () => IsDebug;
-        SDKTool.HasLoginInfo = () => LoggedIn;
         Settings = ShippedSettings();
         if (backendUrl is not null) Settings = Settings.WithAllHosts(backendUrl);
         BackendSettings.Current = Settings;
@@ -58,7 +63,6 @@ internal sealed class ClientBench : IDisposable
     public HeadlessHost Host { get; }
     public string? BaseUser { get; set; }
     public bool IsDebug { get; set; }
-    public bool LoggedIn { get; set; } = true;
     public List<LogLine> Lines { get; } = new();
 
     public BackendSettings Settings
@@ -112,10 +116,10 @@ internal sealed class ClientBench : IDisposable
     {
         Log.LineLogged -= OnLine;
         KZService.RoutineHost = null;
-        KZService.BaseUserJson = () => null;
-        KZService.IsDebug = () => false;
+        KZService.BaseUserJson = _baseUserJson;
+        KZService.IsDebug = _isDebug;
         KZService.Transport = HttpClientTransport.Shared;
-        SDKTool.HasLoginInfo = () => false;
+        FrameConst.loginInfo = null;
         BackendSettings.Reload();
     }
 }

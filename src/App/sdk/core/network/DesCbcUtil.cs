@@ -42,7 +42,7 @@ public static class DesCbcUtil
     {
         if (message.Length % 4 != 0)
         {
-            Log.Debug(LogRedaction.Mask(message.Trim()));
+            Log.Debug(LogMask.Json(message.Trim()));
             return "";
         }
         var buffer = new byte[message.Length];

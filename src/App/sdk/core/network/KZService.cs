@@ -3,6 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Bubbles.Engine;
+using KZ.Platform;
+using KZ.ZUZED;
 
 namespace KZ.Network;
 
@@ -23,14 +25,20 @@ public static class KZService
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
     static readonly KeyValuePair<string, string>[] Headers = [new("Content-Type", "application/json")];
 
-    /// <summary>The component whose routines carry the requests (the SDK host object; set by start-up).</summary>
-    public static Component? RoutineHost { get; set; }
+    static Component? _routineHost;
+
+    /// <summary>The component whose routines carry the requests: the SDK host object unless another is set.</summary>
+    public static Component? RoutineHost
+    {
+        get => _routineHost ?? SDKGaming.instance;
+        set => _routineHost = value;
+    }
 
     /// <summary>The host application's base-user JSON at the moment of a call; null when it gave none.</summary>
-    public static Func<string?> BaseUserJson { get; set; } = () => null;
+    public static Func<string?> BaseUserJson { get; set; } = () => PlatformUtil.GetInstance().GetBaseUser();
 
     /// <summary>Whether the test variants of the hosts are used; read at every request.</summary>
-    public static Func<bool> IsDebug { get; set; } = () => false;
+    public static Func<bool> IsDebug { get; set; } = () => SDKConfig.Instance?.loginConfig.isDebug ?? false;
 
     internal static IBackendTransport Transport { get; set; } = HttpClientTransport.Shared;
 
@@ -74,7 +82,7 @@ public static class KZService
         yield return Wait.Until(() => pending.IsDone);
 
         var reply = pending.Reply;
-        var loggedBody = LogRedaction.Mask(bodyStr);
+        var loggedBody = LogMask.Json(bodyStr);
         if (reply.Error is not null || reply.StatusCode != 200)
         {
             // A response with a status other than 200 carries no error of the transport; its status is the error.
@@ -85,7 +93,7 @@ public static class KZService
         }
 
         var text = ReplyText(reply.Body, settings!);
-        Log.Info(string.Format(SuccessLine, url, loggedBody, LogRedaction.Mask(text), reply.StatusCode));
+        Log.Info(string.Format(SuccessLine, url, loggedBody, LogMask.Json(text), reply.StatusCode));
         Deliver(text, success, fail);
     }
 

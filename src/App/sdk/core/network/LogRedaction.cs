@@ -1,39 +1,26 @@
 using System.Text.RegularExpressions;
+using Bubbles.Engine;
 
 namespace KZ.Network;
 
 /// <summary>
-/// Keeps payee data and device identifiers out of request log lines, which reach the in-app log page and its
-/// clipboard copy. JSON members and query parameters of those names keep their place; only the value changes.
+/// Masks personal query parameters of a logged address the way <see cref="LogMask.Json"/> masks JSON members:
+/// payee names hidden, account numbers and device or advertising ids cut to their last characters.
 /// </summary>
 internal static partial class LogRedaction
 {
-    static readonly HashSet<string> Hidden = new(StringComparer.Ordinal) { "account_no", "fullname", "payeeAccount", "payeeName", "gaid" };
-    const string Shortened = "device_id";
+    static readonly HashSet<string> Hidden = new(StringComparer.Ordinal) { "fullname", "payeeName" };
+    static readonly HashSet<string> Shortened = new(StringComparer.Ordinal)
+        { "account_no", "payeeAccount", "gaid", "device_id", "deviceId", "advertising_id", "user_code", "userId" };
 
-    public static string Mask(string? text)
+    public static string MaskQuery(string url) => QueryParameter().Replace(url, m =>
     {
-        if (string.IsNullOrEmpty(text)) return text ?? "";
-        text = JsonMember().Replace(text, m => Redact(m, m.Groups["str"].Success ? m.Groups["str"].Value : m.Groups["num"].Value, quoted: true));
-        return QueryParameter().Replace(text, m => Redact(m, m.Groups["val"].Value, quoted: false));
-    }
+        var name = Uri.UnescapeDataString(m.Groups["name"].Value);
+        var value = m.Groups["val"].Value;
+        if (Hidden.Contains(name)) return m.Groups["head"].Value + (value.Length == 0 ? "" : "***");
+        return Shortened.Contains(name) ? m.Groups["head"].Value + LogMask.Id(value) : m.Value;
+    });
 
-    static string Redact(Match m, string value, bool quoted)
-    {
-        var name = m.Groups["name"].Value;
-        string masked;
-        if (Hidden.Contains(name)) masked = value.Length == 0 ? "" : "***";
-        else if (name == Shortened) masked = ShortId(value);
-        else return m.Value;
-        return m.Groups["head"].Value + (quoted ? "\"" + masked + "\"" : masked);
-    }
-
-    /// <summary>Enough of an id to tell two devices apart in a log, not enough to act as one.</summary>
-    static string ShortId(string value) => value.Length >= 8 ? "***" + value[^4..] : value.Length == 0 ? "" : "***";
-
-    [GeneratedRegex("""(?<head>"(?<name>[A-Za-z_]+)"\s*:\s*)(?:"(?<str>(?:[^"\\]|\\.)*)"|(?<num>-?[0-9][0-9.eE+-]*))""")]
-    private static partial Regex JsonMember();
-
-    [GeneratedRegex("""(?<head>[?&](?<name>[A-Za-z_]+)=)(?<val>[^&#\s"]*)""")]
+    [GeneratedRegex("""(?<head>[?&](?<name>[^=&#]+)=)(?<val>[^&#]*)""")]
     private static partial Regex QueryParameter();
 }

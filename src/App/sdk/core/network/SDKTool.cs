@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Bubbles.Engine;
+using KZ.ZUZED;
 
 namespace KZ.Network;
 
@@ -22,14 +23,11 @@ public static class SDKTool
     static readonly TimeSpan PostTimeout = TimeSpan.FromSeconds(20);
     static readonly TimeSpan GetTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>Whether the run has a login state; the older path sends nothing before the first login.</summary>
-    public static Func<bool> HasLoginInfo { get; set; } = () => false;
-
     /// <summary>The POST routine; the caller starts it on the SDK host object.</summary>
     public static IEnumerator SendPostRequest(string url, string? bodyStr, Action<string>? success, Action<string>? fail)
     {
         var authorization = Authorization();
-        if (!HasLoginInfo() || authorization is null)
+        if (FrameConst.loginInfo is null || authorization is null)
         {
             fail?.Invoke(NoLoginPost);
             yield break;
@@ -39,15 +37,15 @@ public static class SDKTool
         yield return Wait.Until(() => pending.IsDone);
 
         var reply = pending.Reply;
-        var loggedBody = LogRedaction.Mask(bodyStr);
+        var loggedBody = LogMask.Json(bodyStr);
         if (reply.Error is null && reply.StatusCode == 200)
         {
-            Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogRedaction.Mask(reply.Body), reply.StatusCode));
+            Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Json(reply.Body), reply.StatusCode));
             success?.Invoke(reply.Body);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
-        Log.Warning(string.Format(PostFailLine, url, loggedBody, error, LogRedaction.Mask(reply.Body), reply.StatusCode));
+        Log.Warning(string.Format(PostFailLine, url, loggedBody, error, LogMask.Json(reply.Body), reply.StatusCode));
         fail?.Invoke(reply.Body.Length > 0 ? reply.Body : error);
     }
 
@@ -58,7 +56,7 @@ public static class SDKTool
     public static IEnumerator SendGetRequest(string url, IReadOnlyDictionary<string, object?>? data, Action<string>? success,
         Action<string>? fail)
     {
-        if (!HasLoginInfo())
+        if (FrameConst.loginInfo is null)
         {
             Log.Error(NoLoginGet);
             fail?.Invoke(NoLoginGet);
@@ -149,11 +147,11 @@ public static class SDKTool
         yield return Wait.Until(() => pending.IsDone);
 
         var reply = pending.Reply;
-        var loggedUrl = LogRedaction.Mask(fullUrl);
+        var loggedUrl = LogRedaction.MaskQuery(fullUrl);
         if (reply.Error is null && reply.StatusCode == 200)
         {
             var text = NullMemberBlanker.Blank(reply.Body);
-            Log.Info(string.Format(GetLine, loggedUrl, LogRedaction.Mask(text), reply.StatusCode));
+            Log.Info(string.Format(GetLine, loggedUrl, LogMask.Json(text), reply.StatusCode));
             success?.Invoke(text);
             yield break;
         }
@@ -162,8 +160,11 @@ public static class SDKTool
         fail?.Invoke(error);
     }
 
-    /// <summary>The settings' authorization value, or null while it is not set.</summary>
-    static string? Authorization() => BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value : null;
+    /// <summary>The authorization value: one assigned to the static state, else the backend settings'; null while neither is set.</summary>
+    static string? Authorization() =>
+        FrameConst.AdHeader is { Length: > 0 } assigned ? assigned
+        : BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value
+        : null;
 
     static KeyValuePair<string, string>[] Headers(string authorization) =>
         [new("Authorization", authorization), new("Content-Type", "application/json")];
