@@ -65,6 +65,16 @@ public class Text : Graphic
         _bestFitFor = null;
     }
 
+    /// <summary>Width of another string set in this text's font, size and style (on one line).</summary>
+    public float MeasureWidth(string s)
+    {
+        var f = EffectiveFont;
+        if (TextEngine.Current is null || f is null || string.IsNullOrEmpty(s)) return 0;
+        var request = Request(f, fontSize, float.PositiveInfinity, float.PositiveInfinity, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow)
+            with { Text = s };
+        return TextEngine.Current.Layout(request).PreferredSize.X;
+    }
+
     Vector2 Measure(float maxWidth, HorizontalWrapMode wrap)
     {
         var f = EffectiveFont;

@@ -182,7 +182,8 @@ public class EventSystem : Component
 
     void Drag(PointerEventData p)
     {
-        if (!p.dragging && (p.position - p.pressPosition).Length() >= pixelDragThreshold)
+        var travelled = (p.position - p.pressPosition).Length();
+        if (!p.dragging && travelled > 0 && travelled >= (p.useDragThreshold ? pixelDragThreshold : 0))
         {
             p.eligibleForClick = false;
             if (p.pointerDrag is { IsDestroyed: false })
