@@ -138,6 +138,9 @@ public class CanvasScaler : Component
 /// <summary>Marks a canvas whose graphics take pointer events (nested canvases inherit it from above).</summary>
 public class GraphicRaycaster : Component
 {
+    /// <summary>A live canvas that takes taps needs someone to send them.</summary>
+    protected internal override void OnEnable() => UIFactory.EnsureEventSystem();
+
     /// <summary>Kept for templates; graphics are never turned away from a 2D camera here.</summary>
     public bool ignoreReversedGraphics { get; set; } = true;
 }

@@ -37,7 +37,6 @@ public static class UIFactory
         scaler.referenceResolution = ReferenceResolution;
         scaler.matchWidthOrHeight = matchWidthOrHeight;
         go.AddComponent<GraphicRaycaster>();
-        EnsureEventSystem();
         canvas.PlaceRoot();
         return canvas;
     }
@@ -142,11 +141,12 @@ public static class UIFactory
         return button;
     }
 
-    /// <summary>A check box with a "Checkmark" graphic and an optional "Label".</summary>
+    /// <summary>A check box row: a "Background" box with a "Checkmark", and an optional "Label".</summary>
     public static Toggle CreateToggle(Transform parent, string name, string? label = null, bool isOn = false, Vector2? size = null,
         Vector2? position = null)
     {
         var rt = CreateRect(parent, name, size ?? new Vector2(300, 60), position);
+        rt.gameObject.AddComponent<Image>().color = Color.clear; // the whole row takes the tap
         var background = CreateImage(rt, "Background", color: Color.white, size: new Vector2(50, 50));
         background.rectTransform!.AnchorMin = background.rectTransform.AnchorMax = new Vector2(0, 0.5f);
         background.rectTransform.AnchoredPosition = new Vector2(25, 0);
