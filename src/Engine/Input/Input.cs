@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Bubbles.Engine;
 
+public enum TouchPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>A finger on the screen this frame; the position is a screen point (Y up).</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
 /// <summary>
 /// What the player did this frame. The window back-end (or a test) injects raw events at any time;
 /// they take effect at the start of the next frame, in order, so a press and release injected
@@ -25,7 +30,7 @@ public static class Input
     sealed class PointerState
     {
         public Vector2 WindowPosition;
-        public bool Down, PressedThisFrame, ReleasedThisFrame;
+        public bool Down, PressedThisFrame, ReleasedThisFrame, MovedThisFrame;
     }
 
     // ---------------------------------------------------------------- feeding
@@ -93,10 +98,26 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button == 0 && Pointer(0) is { PressedThisFrame: true };
     public static bool GetMouseButtonUp(int button) => button == 0 && Pointer(0) is { ReleasedThisFrame: true };
 
-    /// <summary>Touch pointers currently down (the mouse not counted).</summary>
-    public static int touchCount
+    /// <summary>Touches down this frame or lifted during it (the mouse not counted), by pointer id.</summary>
+    public static int touchCount => Touches().Count;
+
+    public static Touch GetTouch(int index) => Touches()[index];
+
+    static List<Touch> Touches()
     {
-        get { Roll(); return Pointers.Count(p => p.Key != 0 && p.Value.Down); }
+        Roll();
+        var list = new List<Touch>();
+        foreach (var (id, p) in Pointers)
+        {
+            if (id == 0 || !(p.Down || p.ReleasedThisFrame)) continue;
+            var phase = p.PressedThisFrame ? TouchPhase.Began
+                : p.ReleasedThisFrame ? TouchPhase.Ended
+                : p.MovedThisFrame ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            list.Add(new Touch(id, WindowToScreen(p.WindowPosition), phase));
+        }
+        list.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
+        return list;
     }
 
     /// <summary>Screen position of a pointer that has been seen, else null.</summary>
@@ -137,7 +158,7 @@ public static class Input
         Released.Clear();
         Typed.Clear();
         _scroll = Vector2.Zero;
-        foreach (var p in Pointers.Values) p.PressedThisFrame = p.ReleasedThisFrame = false;
+        foreach (var p in Pointers.Values) p.PressedThisFrame = p.ReleasedThisFrame = p.MovedThisFrame = false;
 
         lock (Gate)
         {
@@ -167,6 +188,7 @@ public static class Input
             case InputEventKind.PointerMove:
             case InputEventKind.PointerUp:
                 if (!Pointers.TryGetValue(e.PointerId, out var p)) Pointers[e.PointerId] = p = new PointerState();
+                if (p.WindowPosition != e.WindowPosition) p.MovedThisFrame = true;
                 p.WindowPosition = e.WindowPosition;
                 if (e.Kind == InputEventKind.PointerDown && !p.Down) { p.Down = true; p.PressedThisFrame = true; }
                 if (e.Kind == InputEventKind.PointerUp && p.Down) { p.Down = false; p.ReleasedThisFrame = true; }

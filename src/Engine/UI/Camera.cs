@@ -51,6 +51,9 @@ public class Camera : Component
         return new Vector3(w, transform.Position.Z + screen.Z);
     }
 
+    /// <summary>World point under a screen point, on the camera's plane.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen) => ScreenToWorldPoint(new Vector3(screen, 0));
+
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var s = WorldToScreenPoint(world);

@@ -149,11 +149,17 @@ public class PointerTests : UIScene
 
         finger1.Press(225 - 62.5f, 400);
         finger2.Press(225 + 62.5f, 400);
+        Assert.Equal(2, Input.touchCount);
+        Assert.Equal(new Touch(2, new Vector2(225 + 62.5f, 400), TouchPhase.Began), Input.GetTouch(1));
+        Assert.Equal(TouchPhase.Stationary, Input.GetTouch(0).phase);
         finger1.Release();
         finger2.Release();
 
         Assert.Equal(["enter", "down", "up", "click", "exit"], left.Events);
         Assert.Equal(["enter", "down", "up", "click", "exit"], right.Events);
+        Assert.Equal(1, Input.touchCount); // a finger lifted this frame still reports, as ended
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Host.Step();
         Assert.Equal(0, Input.touchCount);
     }
 }
