@@ -43,10 +43,10 @@ public static class UIFrame
     static void PlaceCanvases(GameObject go)
     {
         if (!go.activeInHierarchy) return;
-        if (go.GetComponent<Canvas>() is { enabled: true } c)
+        if (go.GetComponent<Canvas>() is { } c)
         {
-            c.PlaceRoot();
-            return; // canvases below it are nested
+            if (c.enabled) c.PlaceRoot();
+            return; // canvases below it are nested, even under a switched-off one
         }
         foreach (var child in go.transform.Children) PlaceCanvases(child.gameObject);
     }
