@@ -4,13 +4,21 @@
 set -u
 cd "$(dirname "$0")"
 
-if ! command -v Xvfb >/dev/null 2>&1; then
+# The window tests need an X server and a software OpenGL driver.
+window_pkgs="xvfb x11-utils libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1"
+missing=""
+if command -v dpkg >/dev/null 2>&1; then
+  for p in $window_pkgs; do dpkg -s "$p" >/dev/null 2>&1 || missing="$missing $p"; done
+elif ! command -v Xvfb >/dev/null 2>&1; then
+  missing="$window_pkgs"
+fi
+if [ -n "$missing" ]; then
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-    echo "Installing Xvfb..."
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb x11-utils >/dev/null) \
-      || echo "warning: could not install Xvfb; window tests will fail"
+    echo "Installing:$missing"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null) \
+      || echo "warning: could not install$missing; window tests will fail"
   else
-    echo "warning: Xvfb is missing and cannot be installed here; window tests will fail"
+    echo "warning: missing$missing and cannot install here; window tests will fail"
   fi
 fi
 

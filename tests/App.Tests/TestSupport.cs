@@ -1,5 +1,6 @@
 using Bubbles.Engine;
 
+// Engine-dependent tests share static engine state (the current world, the log, the native bridge).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Bubbles.App.Tests;

@@ -87,8 +87,11 @@ public class RandomUtilsTests : IDisposable
     }
 
     [Fact]
-    public void A_text_entry_without_a_weight_fails_the_call() =>
+    public void A_text_entry_without_a_weight_fails_the_call_when_it_is_reached()
+    {
+        Script(7);
         Assert.Throws<FormatException>(() => RandomUtils.RandomToDoSomething("a,5|b", '|', ',', 0, 20, _ => { }));
+    }
 
     [Fact]
     public void A_seeded_source_repeats_and_keeps_to_its_bounds()
