@@ -8,6 +8,7 @@ public static class FrameworkTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIMaskTemplate.Path, UIMaskTemplate.Build);
+        Resources.RegisterTemplate(UITipsTemplate.Path, UITipsTemplate.Build);
         // The game's own main screen replaces the shell; never the other way round.
         if (!Resources.HasTemplate(UIMainShellTemplate.Path))
             Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
