@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using Bubbles.Engine;
+using KZ.Platform;
+
+namespace KZ.ZUZED;
+
+/// <summary>
+/// The SDK host object, alive for the whole run: host of the SDK's routines, registry and router of
+/// the host application's answers, and the one-second online clock.
+/// </summary>
+public sealed class SDKGaming : Component
+{
+    public const string ObjectName = "SDKGaming";
+    const string OnlineSecondsKey = "_online_total_seconds";
+    const string OnlineMinutesKey = "_online_total_minutes";
+    const string LogOpenKey = "jq_log_open";
+
+    /// <summary>Settings assets made available before the login goes on, in this order.</summary>
+    static readonly string[] ResAssets = ["SDKResConfig", "SDKExtendsResConfig", "SDKCommonResConfig", "SDKExtendsResConfig"];
+
+    public static SDKGaming? instance;
+
+    /// <summary>Runs once the settings assets have loaded; subscribers stay registered.</summary>
+    public Action? OnLoadResFinish;
+    public bool IsLoadResFinish;
+    public Camera? uiCamera;
+
+    /// <summary>Raised when the synced day of year changes while running; the login answers it by logging in again.</summary>
+    public event Action? OnDayChanged;
+
+    Dictionary<string, Action<string>> callbackDic = new();
+    int callIdentifier;
+    static readonly Wait ONESECOND = Wait.Seconds(1f);
+    int _today;
+
+    public static int OnlineTotalSeconds
+    {
+        get => Settings.GetInt(OnlineSecondsKey);
+        set => Settings.SetInt(OnlineSecondsKey, value);
+    }
+
+    public static int UploadOnlineMinutes
+    {
+        get => Settings.GetInt(OnlineMinutesKey);
+        set => Settings.SetInt(OnlineMinutesKey, value);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        World.Current.DontDestroyOnLoad(gameObject);
+        Settings.SetString(FrameConst.SDK_GAME_START_TIME, LocalTimeText());
+        StartRoutine(LoadResAsync());
+        PlatformUtil.GetInstance().InitApplovinMax();
+        StartRoutine(Clocking());
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "the app focus status:{0}", hasFocus));
+        if (!hasFocus) Settings.SetString(FrameConst.SDK_GAME_PAUSE_TIME, LocalTimeText());
+    }
+
+    /// <summary>Local device time in the invariant general pattern, e.g. 12/17/2026 15:19:17.</summary>
+    static string LocalTimeText() => Time.LocalNow().ToString("G", CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- callbacks
+
+    /// <summary>Registers an answer action and returns its call id ("1", "2", ...). One id may be answered many times.</summary>
+    public string bindCallBack(Action<string> callback)
+    {
+        callIdentifier++;
+        var id = callIdentifier.ToString(CultureInfo.InvariantCulture);
+        callbackDic[id] = callback;
+        return id;
+    }
+
+    /// <summary>
+    /// An answer from the host application: the call id, '|' and the payload. Only the first bar
+    /// separates, so a payload may hold bars of its own. Exceptions of the action are the engine's to log.
+    /// </summary>
+    public void SDKCallBack(string msgName)
+    {
+        Log.Debug("Sdk回调=" + LogMask.Json(msgName));
+        var bar = msgName.IndexOf('|');
+        var id = bar < 0 ? msgName : msgName[..bar];
+        var payload = bar < 0 ? "" : msgName[(bar + 1)..];
+        if (callbackDic.TryGetValue(id, out var action))
+        {
+            action(payload);
+            return;
+        }
+        Log.Error("not find call-> " + id);
+    }
+
+    // ---------------------------------------------------------------- settings assets
+
+    IEnumerator LoadResAsync()
+    {
+        foreach (var name in ResAssets)
+        {
+            // Their owners load and keep them; this only makes sure each is read before the login goes on.
+            Resources.TryLoad<TextAsset>("settings/" + name);
+            yield return null;
+        }
+        if (SDKConfig.Instance?.loginConfig.isOpenLog == true || Settings.GetInt(LogOpenKey) == 1) ShowLogView();
+        IsLoadResFinish = true;
+        OnLoadResFinish?.Invoke();
+    }
+
+    /// <summary>Opens the debug log page unless it is open.</summary>
+    public void ShowLogView() => Log.Warning("debug log page is not available in this build");
+
+    // ---------------------------------------------------------------- online clock
+
+    IEnumerator Clocking()
+    {
+        while (true)
+        {
+            yield return ONESECOND;
+            OnlineTimeUpload();
+        }
+    }
+
+    void OnlineTimeUpload()
+    {
+        var seconds = OnlineTotalSeconds + 1;
+        OnlineTotalSeconds = seconds;
+        var clock = TimeMgr.Instance;
+        // The day is taken only from a synced clock; the unsynced one counts from year 1 and would
+        // make the first minute after the login look like a new day.
+        if (_today == 0 && clock.IsSynced) _today = clock.NowTime.DayOfYear;
+        var minutes = seconds / 60;
+        if (UploadOnlineMinutes >= minutes) return;
+        UploadOnlineMinutes = minutes;
+        SDKReport.TrackOnlineTime(minutes);
+        if (_today == 0) return;
+        var day = clock.NowTime.DayOfYear;
+        if (day == _today) return;
+        _today = day;
+        OnDayChanged?.Invoke();
+    }
+}

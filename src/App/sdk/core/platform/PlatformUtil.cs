@@ -1,0 +1,48 @@
+namespace KZ.Platform;
+
+/// <summary>
+/// The bridge to the host application through which every native call goes. Calls that finish
+/// later take a callback; its answer arrives on the main thread as the payload after the call id.
+/// </summary>
+public abstract class PlatformUtil
+{
+    static PlatformUtil? instance;
+
+    /// <summary>The bridge of the run, made on first use.</summary>
+    public static PlatformUtil GetInstance() => instance ??= new PlatformUtilAndroid();
+
+    /// <summary>Drops the bridge so the next use makes a new one (tests, a changed host).</summary>
+    internal static void Reset() => instance = null;
+
+    public abstract void CopyToClipBoard(string content);
+    public abstract void RequestIDFA(Action<string> callback);
+    public abstract void LoginAgain(Action<string> callback);
+    public abstract void SDKInit(Action<string> callback);
+    public abstract void PlayAd(string adPlacement, string adType, string bannerType, Action<string> callback);
+    public abstract void ReportEvent(string eventName, Dictionary<string, string?>? values, Action<string> callback);
+    public abstract void ReportAFEvent(string eventName, Dictionary<string, string?>? values);
+    public abstract void ReportUserProfile(Dictionary<string, string?>? userData, Action<string> callback);
+    public abstract void OpenWithdraw(string sysCode, Action<string> callback);
+    public abstract void GetLanguagesAndCountry(Action<string> callback);
+    public abstract void OpenRateGuide();
+    public abstract void ShowMediationDebugger();
+    public abstract void InitApplovinMax();
+    public abstract int GetVersionCode();
+    public abstract void SendEmail(string addresses, string title, string text);
+    public abstract void SetAdLimitConfig(int dailyAdLimit, int userDailyAdNum);
+    public abstract void Invite(Action<string> callback);
+    public abstract string? GetAdId();
+    public abstract void OpenGame(string pkgName, string clsName, string oneLinkUrl, Action<string> callback);
+    public abstract void InitOKSpin(string OkSpinAppKey, string[] placementIds);
+    public abstract bool IsOKSpinReady(string placementId);
+    public abstract void OpenOKSpin(string placementId);
+    public abstract void ShowBanner();
+    public abstract void HideBanner();
+    public abstract bool IsInstalled(string packageName);
+    public abstract float GetFirstAdEcpm();
+    public abstract double GetCurrentAdValue();
+    public abstract bool ShowNativeAd(string pageName);
+    public abstract void HideNativeAd(bool isReload);
+    public abstract string? GetBaseUser();
+    public abstract void SetAdTips(string tips);
+}

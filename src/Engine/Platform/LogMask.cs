@@ -1,0 +1,40 @@
+using System.Text.RegularExpressions;
+
+namespace Bubbles.Engine;
+
+/// <summary>
+/// Keeps personal data out of log lines: ids are cut to their last four characters, payee data is
+/// hidden. Only log text goes through here; stored and sent values stay whole.
+/// </summary>
+public static partial class LogMask
+{
+    static readonly string[] ShortenedMembers =
+        ["user_code", "userId", "device_id", "deviceId", "gaid", "advertising_id", "account_no", "payeeAccount"];
+    static readonly string[] HiddenMembers = ["fullname", "payeeName"];
+
+    /// <summary>"***" plus the last four characters of a long id; "***" for a short one; empty stays empty.</summary>
+    public static string Id(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return value ?? "";
+        return value.Length >= 8 ? "***" + value[^4..] : "***";
+    }
+
+    /// <summary>The text with the values of personal JSON members masked; everything else unchanged.</summary>
+    public static string Json(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('"')) return text ?? "";
+        return MemberValue().Replace(text, m =>
+        {
+            var name = m.Groups["name"].Value;
+            var hide = HiddenMembers.Contains(name);
+            if (!hide && !ShortenedMembers.Contains(name)) return m.Value;
+            var quoted = m.Groups["str"].Success;
+            var raw = quoted ? m.Groups["str"].Value : m.Groups["num"].Value;
+            var masked = hide ? (raw.Length == 0 ? "" : "***") : Id(raw);
+            return m.Groups["head"].Value + "\"" + masked + "\"";
+        });
+    }
+
+    [GeneratedRegex("""(?<head>"(?<name>[A-Za-z_]+)"\s*:\s*)(?:"(?<str>(?:[^"\\]|\\.)*)"|(?<num>-?\d+))""")]
+    private static partial Regex MemberValue();
+}

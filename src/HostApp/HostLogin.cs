@@ -1,0 +1,59 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bubbles.Engine;
+
+namespace Bubbles.HostApp;
+
+/// <summary>The host's login: asks the login source for the device's user and answers "1|json" or "0".</summary>
+public sealed class HostLogin(HostAppSettings settings, HostAnswers answers)
+{
+    /// <summary>Gives the login JSON of the user on a device, or null when the login fails.</summary>
+    public Func<string, string?> LoginSource { get; set; } = _ => settings.sampleLogin?.ToJsonString(JsonDefaults.Options);
+
+    public void SdkInit(string loginConfigJson, string callId)
+    {
+        // The login settings carry ad-mediation keys: their size is logged, never their content.
+        Log.Info($"host: sdkInit with {loginConfigJson.Length} characters of login settings");
+        answers.Send(callId, Login());
+    }
+
+    /// <summary>Answers a fresh login as login state: the account part only, the server part stays empty.</summary>
+    public void LoginAgain(string callId)
+    {
+        var answer = Login();
+        if (answer == "0") { answers.Send(callId, answer); return; }
+        var login = JsonNode.Parse(answer[2..])!.AsObject();
+        var account = new JsonObject
+        {
+            ["countryCode"] = ((string?)settings.baseUser?["country"] ?? "").ToUpperInvariant(),
+            ["userId"] = login["user_code"]?.DeepClone(),
+            ["inviteCode"] = login["invite_code"]?.DeepClone(),
+            ["todayRewardAdCount"] = login["today_reward_ad_count"]?.DeepClone(),
+            ["deviceId"] = settings.deviceId,
+        };
+        answers.Send(callId, "1|" + new JsonObject { ["accountDto"] = account }.ToJsonString(JsonDefaults.Options));
+    }
+
+    string Login()
+    {
+        string? json;
+        try { json = LoginSource(settings.deviceId); }
+        catch (Exception e)
+        {
+            Log.Error($"host: login of device {LogMask.Id(settings.deviceId)} failed: {e.Message}");
+            return "0";
+        }
+        if (string.IsNullOrEmpty(json) || !IsJsonObject(json))
+        {
+            Log.Error($"host: no user for device {LogMask.Id(settings.deviceId)}");
+            return "0";
+        }
+        return "1|" + json;
+    }
+
+    static bool IsJsonObject(string json)
+    {
+        try { return JsonNode.Parse(json) is JsonObject; }
+        catch (JsonException) { return false; }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+
+using Bubbles.LocalBackend.Domain;
+
+namespace Bubbles.LocalBackend.Data;
+
+/// <summary>
+/// What a fresh database starts with: every feature switched on, the currency table, withdrawal tiers with tasks,
+/// the e-wallet terms, offer-wall tasks and the ad-pot tiers. Written once; later runs keep what is there.
+/// </summary>
+internal static class SampleData
+{
+    /// <summary>The feature switches in the order the client's switch record declares them.</summary>
+    public static readonly string[] SwitchNames =
+    [
+        "LuckyScratch", "Slot", "Openbox__bubble", "Openbox__popup", "Openbox__offline", "Openbox__float",
+        "Openbox__level", "Balance", "invitation", "new_user_envelope", "invitation_ad_rebate", "ad_rebate",
+        "coin_wall", "client_json", "bonus_pool", "newcomer_task", "christmas", "daily_bonus", "old_invited",
+        "new_lucky_wheel", "pop_up_ad", "announce", "custom_withdraw", "guess_color", "online_shop",
+        "ad_bonus_pool", "interstitial_ad", "e_withdraw", "e_bonus_pool",
+    ];
+
+    // Country, currency, local units per US dollar.
+    private static readonly (string Country, string Currency, double Rate)[] Currencies =
+    [
+        ("US", "USD", 1), ("CN", "CNY", 7.2), ("ID", "IDR", 16000), ("TH", "THB", 36), ("GB", "GBP", 0.79),
+        ("BR", "BRL", 5.0), ("JP", "JPY", 150), ("AU", "AUD", 1.5), ("NZ", "NZD", 1.65), ("DE", "EUR", 0.92),
+        ("RU", "RUB", 90), ("SG", "SGD", 1.35), ("MY", "MYR", 4.7), ("VN", "VND", 25000), ("IN", "INR", 83),
+        ("PH", "PHP", 56), ("NG", "NGN", 1500), ("TR", "TRY", 32), ("KR", "KRW", 1350),
+    ];
+
+    public static void SeedIfEmpty(Session s, long nowMs)
+    {
+        if (s.Long("SELECT COUNT(*) FROM meta WHERE key = 'seeded_ms'") > 0) return;
+
+        for (var i = 0; i < SwitchNames.Length; i++)
+            s.Execute("INSERT INTO switches(name, value, sort) VALUES($n, 1, $s)", ("$n", SwitchNames[i]), ("$s", i));
+
+        foreach (var (country, currency, rate) in Currencies)
+            s.Execute("INSERT INTO currencies(country, currency, rate) VALUES($c, $cur, $r)",
+                ("$c", country), ("$cur", currency), ("$r", rate));
+
+        // User ids look like the production ones: five digits and up.
+        s.Execute("INSERT INTO sqlite_sequence(name, seq) VALUES('users', 10000)");
+
+        SeedWithdrawTiers(s);
+        s.Execute("""
+            INSERT INTO e_wallet_config VALUES(1, $min, $max, 3, $potMin, $potMax, 0.5, 0.1)
+            """,
+            ("$min", Money.ToMicros(0.5)), ("$max", Money.ToMicros(10)),
+            ("$potMin", Money.ToMicros(0.2)), ("$potMax", Money.ToMicros(2)));
+        SeedOfferwall(s);
+        SeedAdPot(s);
+
+        foreach (var (key, value) in Terms.Defaults)
+            s.Execute("INSERT INTO meta(key, value) VALUES($k, $v)", ("$k", key), ("$v", value));
+        s.Execute("INSERT INTO meta(key, value) VALUES('seeded_ms', $v)",
+            ("$v", nowMs.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static void SeedWithdrawTiers(Session s)
+    {
+        // The first tier has no tasks: the client offers it as the newcomer's gift, paid from the welcome credit.
+        (int Id, string Code, double Usd, int Day, int Total)[] tiers =
+            [(1, "new_user", 0.1, 1, 1), (2, "cash_1", 1, 1, 10), (3, "cash_5", 5, 1, 5)];
+        foreach (var t in tiers)
+            s.Execute("INSERT INTO withdraw_tiers VALUES($id, $code, $usd, $day, $total)",
+                ("$id", t.Id), ("$code", t.Code), ("$usd", Money.ToMicros(t.Usd)), ("$day", t.Day), ("$total", t.Total));
+
+        (int Tier, string Code, string Name, string Event, int Dist)[] tasks =
+        [
+            (2, "ads_20", "Watch 20 videos", TaskEvents.RewardAd, 20),
+            (2, "sign_2", "Sign in on 2 days", TaskEvents.SignIn, 2),
+            (3, "ads_100", "Watch 100 videos", TaskEvents.RewardAd, 100),
+            (3, "sign_7", "Sign in on 7 days", TaskEvents.SignIn, 7),
+        ];
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            var t = tasks[i];
+            s.Execute("INSERT INTO withdraw_tasks VALUES($tier, $code, $name, $event, 0, $dist, $sort)",
+                ("$tier", t.Tier), ("$code", t.Code), ("$name", t.Name), ("$event", t.Event), ("$dist", t.Dist),
+                ("$sort", i));
+        }
+    }
+
+    private static void SeedOfferwall(Session s)
+    {
+        (string Code, string Name, string Event, int Dist, double Usd)[] tasks =
+        [
+            ("watch_3", "Watch 3 videos", TaskEvents.RewardAd, 3, 0.2),
+            ("sign_2", "Sign in on 2 days", TaskEvents.SignIn, 2, 0.3),
+            ("install_puzzle", "Install Puzzle Garden and open it", TaskEvents.Install, 1, 0.5),
+        ];
+        for (var i = 0; i < tasks.Length; i++)
+        {
+            var t = tasks[i];
+            s.Execute("""
+                INSERT INTO offerwall_tasks VALUES($code, $name, $pkg, $cls, $url, $img, $sort, $event, 0, $dist, $usd)
+                """,
+                ("$code", t.Code), ("$name", t.Name),
+                ("$pkg", t.Event == TaskEvents.Install ? "com.example.puzzlegarden" : ""),
+                ("$cls", t.Event == TaskEvents.Install ? "com.example.puzzlegarden.MainActivity" : ""),
+                ("$url", t.Event == TaskEvents.Install ? "https://example.com/puzzlegarden" : ""),
+                ("$img", ""), ("$sort", i), ("$event", t.Event), ("$dist", t.Dist), ("$usd", Money.ToMicros(t.Usd)));
+        }
+    }
+
+    private static void SeedAdPot(Session s)
+    {
+        (int Id, string Code, double Usd, int Ads)[] tiers =
+            [(1, "pot_3", 0.02, 3), (2, "pot_6", 0.03, 6), (3, "pot_10", 0.05, 10)];
+        foreach (var t in tiers)
+            s.Execute("INSERT INTO ad_pot_tiers VALUES($id, $code, $usd, $ads)",
+                ("$id", t.Id), ("$code", t.Code), ("$usd", Money.ToMicros(t.Usd)), ("$ads", t.Ads));
+    }
+}

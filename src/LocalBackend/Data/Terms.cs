@@ -1,0 +1,35 @@
+using System.Globalization;
+
+namespace Bubbles.LocalBackend.Data;
+
+/// <summary>The scalar business terms, kept in the meta table so a database carries its own rules.</summary>
+internal sealed record Terms(
+    int DailyAdLimit,
+    double WelcomeCashUsd,
+    double OfferwallLowestUsd,
+    double AdPotLowestUsd,
+    double CoinDisplayRate,
+    double CoinTakeAmount,
+    int CoinTakeDayLimit,
+    int BonusCoinRate,
+    double BonusMinAmount)
+{
+    public static readonly (string Key, string Value)[] Defaults =
+    [
+        ("daily_ad_limit", "20"), ("welcome_cash_usd", "0.1"), ("offerwall_lowest_usd", "0.5"),
+        ("ad_pot_lowest_usd", "0.05"), ("coin_display_rate", "1"), ("coin_take_amount", "10"),
+        ("coin_take_day_limit", "20"), ("bonus_coin_rate", "100"), ("bonus_min_amount", "1"),
+    ];
+
+    public static Terms Load(Session s)
+    {
+        var values = s.Query("SELECT key, value FROM meta", r => (r.GetString(0), r.GetString(1)))
+            .ToDictionary(p => p.Item1, p => p.Item2);
+        string Raw(string key) => values.TryGetValue(key, out var v) ? v : Defaults.First(d => d.Key == key).Value;
+        double D(string key) => double.Parse(Raw(key), CultureInfo.InvariantCulture);
+        int I(string key) => int.Parse(Raw(key), CultureInfo.InvariantCulture);
+        return new Terms(I("daily_ad_limit"), D("welcome_cash_usd"), D("offerwall_lowest_usd"), D("ad_pot_lowest_usd"),
+            D("coin_display_rate"), D("coin_take_amount"), I("coin_take_day_limit"), I("bonus_coin_rate"),
+            D("bonus_min_amount"));
+    }
+}

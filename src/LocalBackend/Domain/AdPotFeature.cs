@@ -1,0 +1,90 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>
+/// The ad bonus pot: tiers collected today by watching ads go into today's collection, which becomes
+/// withdrawable tomorrow (see <see cref="DayRoll"/>); the withdrawable part can be paid out once a day.
+/// </summary>
+internal static class AdPotFeature
+{
+    // Tier states: not yet reached, ready to collect, collected today.
+    private const int Pending = 0, Collectable = 1, Collected = 2;
+
+    public static SavingPotData Get(Session s, CoreRequest r)
+    {
+        var currency = Currency.For(s, r.User.Country);
+        var available = Ledger.Balance(s, r.User.Id, Accounts.AdPotAvailable);
+        var collect = Ledger.Balance(s, r.User.Id, Accounts.AdPotCollect);
+        return new SavingPotData
+        {
+            lowest_amount = r.Terms.AdPotLowestUsd,
+            available_usd_amount = Money.FromMicros(available),
+            available_amount = currency.ToLocal(available),
+            collect_usd_amount = Money.FromMicros(collect),
+            collect_amount = currency.ToLocal(collect),
+            rate = currency.Rate,
+            available_received = Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0,
+            saving_pot_config_list = Tiers(s, r.User.Id, r.Today),
+        };
+    }
+
+    public static string Collect(Session s, CoreRequest r)
+    {
+        var id = r.Body.RequireInt("saving_pot_config_id");
+        var code = r.Body.RequireString("saving_pot_config_code");
+        var tier = Tiers(s, r.User.Id, r.Today).FirstOrDefault(t => t.id == id)
+                   ?? throw BackendRefusal.BadRequest("unknown saving_pot_config_id");
+        if (tier.code != code) throw BackendRefusal.BadRequest("saving_pot_config_code does not belong to the tier");
+        if (tier.status == Collected) throw BackendRefusal.Refused("tier already collected today");
+        if (tier.status != Collectable) throw BackendRefusal.Refused("the tasks of this tier are not done");
+
+        s.Execute("INSERT INTO ad_pot_collects(user_id, tier_id, day) VALUES($u, $t, $d)",
+            ("$u", r.User.Id), ("$t", id), ("$d", r.Today));
+        Ledger.Credit(s, r.User.Id, Accounts.AdPotCollect, Money.ToMicros(tier.usd_amount), "ad_pot_collect", r.NowMs);
+        return code;
+    }
+
+    public static string Withdraw(Session s, CoreRequest r)
+    {
+        if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0)
+            throw BackendRefusal.Refused("the pot was already withdrawn today");
+        var available = Ledger.Balance(s, r.User.Id, Accounts.AdPotAvailable);
+        if (available <= 0 || available < Money.ToMicros(r.Terms.AdPotLowestUsd))
+            throw BackendRefusal.Refused("the pot is below the lowest amount");
+        var payout = Payees.Require(s, r.User.Id);
+        var currency = Currency.For(s, r.User.Country);
+
+        Ledger.Debit(s, r.User.Id, Accounts.AdPotAvailable, available, "withdraw", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.AdPot, 1, currency, currency.ToLocal(available), available,
+            payout, r.NowMs);
+    }
+
+    public static WithdrawRecordData Records(Session s, CoreRequest r) =>
+        Withdrawals.List(s, r.User.Id, Withdrawals.AdPot, Paging.From(r.Body));
+
+    private static List<SavingPotItemData> Tiers(Session s, long userId, long today)
+    {
+        var adsToday = TaskEvents.AdsToday(s, userId, today);
+        var collected = s.Query("SELECT tier_id FROM ad_pot_collects WHERE user_id = $u AND day = $d",
+            r => r.GetInt32(0), ("$u", userId), ("$d", today)).ToHashSet();
+        return s.Query("SELECT id, code, usd_micros, ads_today FROM ad_pot_tiers ORDER BY id",
+                r => (Id: r.GetInt32(0), Code: r.GetString(1), Usd: r.GetInt64(2), Ads: r.GetInt32(3)))
+            .Select(t => new SavingPotItemData
+            {
+                id = t.Id,
+                code = t.Code,
+                usd_amount = Money.FromMicros(t.Usd),
+                status = collected.Contains(t.Id) ? Collected : adsToday >= t.Ads ? Collectable : Pending,
+                task_list =
+                [
+                    new SavingPotItemTaskData
+                    {
+                        code = "ads_today_" + t.Ads, name = $"Watch {t.Ads} videos today", @event = TaskEvents.RewardAdToday,
+                        dist_amount = t.Ads, now_amount = Math.Min(adsToday, t.Ads), status = adsToday >= t.Ads ? 1 : 0,
+                    },
+                ],
+            }).ToList();
+    }
+}

@@ -1,0 +1,102 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>The e-wallet: its terms and balances, withdrawals from the available balance and from today's saving pot,
+/// and the credit of a rewarded ad's value.</summary>
+internal static class EWalletFeature
+{
+    private sealed record Terms(long MinUsd, long MaxUsdPerDay, int TimesPerDay, long PotMinUsd, long PotMaxUsd,
+        double WithdrawRate, double SavingPotRate);
+
+    public static WithdrawConfigV2Data Config(Session s, CoreRequest r)
+    {
+        var t = LoadTerms(s);
+        var currency = Currency.For(s, r.User.Country);
+        return new WithdrawConfigV2Data
+        {
+            withdraw_min_usd_limit = Money.FromMicros(t.MinUsd),
+            withdraw_max_usd_limit = Money.FromMicros(t.MaxUsdPerDay),
+            withdraw_times_day_limit = t.TimesPerDay,
+            today_withdraw_times = Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today),
+            today_withdraw_usd_total = Money.FromMicros(Withdrawals.UsdToday(s, r.User.Id, Withdrawals.EWallet, r.Today)),
+            saving_pot_min_usd_limit = Money.FromMicros(t.PotMinUsd),
+            saving_pot_max_usd_limit = Money.FromMicros(t.PotMaxUsd),
+            withdraw_rate = t.WithdrawRate,
+            saving_pot_rate = t.SavingPotRate,
+            rate = currency.Rate,
+            currency = currency.Code,
+            withdraw_available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.EWallet)),
+            saving_pot_available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.EPotToday)),
+            next_day_saving_pot_available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.EPotNextDay)),
+        };
+    }
+
+    /// <summary>"amount" is in the account currency, as the page typed it.</summary>
+    public static string Withdraw(Session s, CoreRequest r)
+    {
+        var amount = r.Body.RequireDouble("amount");
+        var currencyCode = r.Body.RequireString("currency");
+        var currency = Currency.For(s, r.User.Country);
+        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
+        if (amount <= 0) throw BackendRefusal.BadRequest("amount must be above 0");
+
+        var t = LoadTerms(s);
+        var usd = Money.ToMicros(amount / currency.Rate);
+        if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today) >= t.TimesPerDay)
+            throw BackendRefusal.Refused("no withdrawals left today");
+        if (usd < t.MinUsd) throw BackendRefusal.Refused("amount is below the smallest withdrawal");
+        if (Withdrawals.UsdToday(s, r.User.Id, Withdrawals.EWallet, r.Today) + usd > t.MaxUsdPerDay)
+            throw BackendRefusal.Refused("amount is above what is left of today's limit");
+        var payout = Payees.Require(s, r.User.Id);
+
+        Ledger.Debit(s, r.User.Id, Accounts.EWallet, usd, "withdraw", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.EWallet, 1, currency, amount, usd, payout, r.NowMs);
+    }
+
+    /// <summary>Pays out the whole of today's pot once it has reached the minimum.</summary>
+    public static string PotWithdraw(Session s, CoreRequest r)
+    {
+        var t = LoadTerms(s);
+        var pot = Ledger.Balance(s, r.User.Id, Accounts.EPotToday);
+        if (pot <= 0 || pot < t.PotMinUsd) throw BackendRefusal.Refused("the saving pot has not reached the minimum");
+        var payout = Payees.Require(s, r.User.Id);
+        var currency = Currency.For(s, r.User.Country);
+
+        Ledger.Debit(s, r.User.Id, Accounts.EPotToday, pot, "withdraw", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.EPot, 1, currency, currency.ToLocal(pot), pot, payout, r.NowMs);
+    }
+
+    public static WithdrawRecordData Records(Session s, CoreRequest r) =>
+        Withdrawals.List(s, r.User.Id, Withdrawals.EWallet, Paging.From(r.Body));
+
+    public static WithdrawRecordData PotRecords(Session s, CoreRequest r) =>
+        Withdrawals.List(s, r.User.Id, Withdrawals.EPot, Paging.From(r.Body));
+
+    /// <summary>
+    /// What the ad network's revenue report would credit: the value times the withdraw rate to the available
+    /// balance and, while the saving pot is switched on, times the pot rate to tomorrow's pot, up to its maximum.
+    /// Also counts the play, which today's ad count and the ad tasks read.
+    /// </summary>
+    public static void CreditAdValue(Session s, long userId, double adValueUsd, long nowMs)
+    {
+        var t = LoadTerms(s);
+        s.Execute("INSERT INTO ad_plays(user_id, value_micros, day, created_ms) VALUES($u, $v, $d, $t)",
+            ("$u", userId), ("$v", Money.ToMicros(adValueUsd)), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
+        Ledger.Credit(s, userId, Accounts.EWallet, Money.ToMicros(adValueUsd * t.WithdrawRate), "ad", nowMs);
+        if (Switches.Value(s, "e_bonus_pool") != 1) return;
+        var room = t.PotMaxUsd - Ledger.Balance(s, userId, Accounts.EPotNextDay);
+        var share = Math.Min(Money.ToMicros(adValueUsd * t.SavingPotRate), Math.Max(0, room));
+        Ledger.Credit(s, userId, Accounts.EPotNextDay, share, "ad", nowMs);
+    }
+
+    private static Terms LoadTerms(Session s) =>
+        s.Single("""
+            SELECT withdraw_min_usd_micros, withdraw_max_usd_micros, withdraw_times_day_limit,
+                   saving_pot_min_usd_micros, saving_pot_max_usd_micros, withdraw_rate, saving_pot_rate
+            FROM e_wallet_config WHERE id = 1
+            """, r => new Terms(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4),
+            r.GetDouble(5), r.GetDouble(6)))
+        ?? throw new InvalidOperationException("e-wallet terms are missing from the database");
+}

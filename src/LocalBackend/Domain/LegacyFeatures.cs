@@ -1,0 +1,49 @@
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>The currency mall's game coins, on the plain-JSON path.</summary>
+internal static class CoinFeature
+{
+    public static JsonObject Total(Session s, User user, Terms terms) => new()
+    {
+        ["coin"] = Money.FromMicros(Ledger.Balance(s, user.Id, Accounts.GameCoin)),
+        ["displayRate"] = terms.CoinDisplayRate,
+    };
+
+    /// <summary>Adds the fixed take, a limited number of times a day.</summary>
+    public static JsonObject Take(Session s, User user, Terms terms, long nowMs)
+    {
+        if (Ledger.CountToday(s, user.Id, "coin_take", Clock.DayOf(nowMs)) >= terms.CoinTakeDayLimit)
+            throw BackendRefusal.Refused("no more coins today");
+        Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(terms.CoinTakeAmount), "coin_take", nowMs);
+        var answer = Total(s, user, terms);
+        answer["addCoin"] = terms.CoinTakeAmount;
+        return answer;
+    }
+}
+
+/// <summary>The wallet record of the daily ad-rebate pool: the cash-out balance in coins and the pool's figures.</summary>
+internal static class BonusPoolFeature
+{
+    public static AdRebateCoinInfo CoinInfo(Session s, User user, Terms terms, long nowMs)
+    {
+        var currency = Currency.For(s, user.Country);
+        return new AdRebateCoinInfo
+        {
+            coin = Math.Round(currency.ToLocal(Ledger.Balance(s, user.Id, Accounts.Cash)) * terms.BonusCoinRate, 6),
+            // The pool's dividends are paid by its own endpoints, which this backend does not serve:
+            // no bonus is collected and none has been taken.
+            take = 0,
+            todayBonus = 0,
+            yesterdayBonus = 0,
+            minAmount = terms.BonusMinAmount,
+            rate = terms.BonusCoinRate,
+            curTime = nowMs / 1000,
+            // Days change at UTC midnight here, not at the device's.
+            isLocalZone = 0,
+        };
+    }
+}

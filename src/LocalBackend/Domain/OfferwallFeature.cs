@@ -1,0 +1,86 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>The offer wall: tasks with progress, claiming a finished task's cash, and paying out the balance.</summary>
+internal static class OfferwallFeature
+{
+    public const int ConfigId = 1;
+
+    // Task states as the client reads them; 3 means claimed.
+    private const int NotStarted = 0, InProgress = 1, Finished = 2, Claimed = 3;
+
+    public static OfferwallData Config(Session s, CoreRequest r)
+    {
+        var currency = Currency.For(s, r.User.Country);
+        return new OfferwallData
+        {
+            lowest_amount = r.Terms.OfferwallLowestUsd,
+            available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.Offerwall)),
+            offerwall_config_id = ConfigId,
+            rate = currency.Rate,
+            currency = currency.Code,
+            task_list = Tasks(s, r.User.Id, r.Today),
+        };
+    }
+
+    public static string Collect(Session s, CoreRequest r)
+    {
+        if (r.Body.RequireInt("offerwall_config_id") != ConfigId)
+            throw BackendRefusal.BadRequest("unknown offerwall_config_id");
+        var code = r.Body.RequireString("offerwall_task_code");
+        var task = Tasks(s, r.User.Id, r.Today).FirstOrDefault(t => t.code == code)
+                   ?? throw BackendRefusal.BadRequest("unknown offerwall_task_code");
+        if (task.status == Claimed) throw BackendRefusal.Refused("task already claimed");
+        if (task.status != Finished) throw BackendRefusal.Refused("task is not finished");
+
+        s.Execute("INSERT INTO offerwall_claims(user_id, task_code, created_ms) VALUES($u, $c, $t)",
+            ("$u", r.User.Id), ("$c", code), ("$t", r.NowMs));
+        var usd = Money.ToMicros(task.usd_amount);
+        Ledger.Credit(s, r.User.Id, Accounts.Offerwall, usd, "offerwall_task", r.NowMs);
+        return code;
+    }
+
+    /// <summary>Pays out the whole offer-wall balance once it has reached the lowest amount.</summary>
+    public static string Withdraw(Session s, CoreRequest r)
+    {
+        var balance = Ledger.Balance(s, r.User.Id, Accounts.Offerwall);
+        if (balance <= 0 || balance < Money.ToMicros(r.Terms.OfferwallLowestUsd))
+            throw BackendRefusal.Refused("balance is below the lowest amount");
+        var payout = Payees.Require(s, r.User.Id);
+        var currency = Currency.For(s, r.User.Country);
+
+        Ledger.Debit(s, r.User.Id, Accounts.Offerwall, balance, "withdraw", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.Offerwall, ConfigId, currency, currency.ToLocal(balance),
+            balance, payout, r.NowMs);
+    }
+
+    public static WithdrawRecordData Records(Session s, CoreRequest r) =>
+        Withdrawals.List(s, r.User.Id, Withdrawals.Offerwall, Paging.From(r.Body));
+
+    private static List<OfferwallTaskItemData> Tasks(Session s, long userId, long today)
+    {
+        var claimed = s.Query("SELECT task_code FROM offerwall_claims WHERE user_id = $u", r => r.GetString(0),
+            ("$u", userId)).ToHashSet();
+        return s.Query("""
+            SELECT code, name, dist_pkg_name, dist_class_name, url, image_url, sort, event, cal_type, dist_amount, usd_micros
+            FROM offerwall_tasks ORDER BY sort
+            """, r => new OfferwallTaskItemData
+            {
+                code = r.GetString(0), name = r.GetString(1), dist_pkg_name = r.GetString(2),
+                dist_class_name = r.GetString(3), url = r.GetString(4), image_url = r.GetString(5), sort = r.GetInt32(6),
+                @event = r.GetString(7), cal_type = r.GetInt32(8), dist_amount = r.GetInt32(9),
+                usd_amount = Money.FromMicros(r.GetInt64(10)),
+            })
+        .Select(t =>
+        {
+            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, userId, t.@event, today));
+            t.status = claimed.Contains(t.code) ? Claimed
+                : t.now_amount >= t.dist_amount ? Finished
+                : t.now_amount > 0 ? InProgress
+                : NotStarted;
+            return t;
+        }).ToList();
+    }
+}

@@ -1,0 +1,26 @@
+using Bubbles.LocalBackend.Data;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>
+/// Task kinds the backend can measure itself, from what it records: rewarded ads (all time or today) and sign-in days.
+/// Other kinds (an app install) are reported by partners this stand-in does not have, so they stay at 0.
+/// </summary>
+internal static class TaskEvents
+{
+    public const string RewardAd = "reward_ad";
+    public const string RewardAdToday = "reward_ad_today";
+    public const string SignIn = "sign_in";
+    public const string Install = "install";
+
+    public static int Progress(Session s, long userId, string taskEvent, long today) => taskEvent switch
+    {
+        RewardAd => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
+        RewardAdToday => AdsToday(s, userId, today),
+        SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
+        _ => 0,
+    };
+
+    public static int AdsToday(Session s, long userId, long today) =>
+        (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", today));
+}

@@ -1,0 +1,79 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>The withdrawal tiers of the cash-out balance: their list with tasks and limits, and a withdrawal of one.</summary>
+internal static class TierFeature
+{
+    private sealed record Tier(int Id, string Code, long UsdMicros, int DayLimit, int TotalLimit);
+
+    public static WithdrawConfigData Config(Session s, CoreRequest r)
+    {
+        var currency = Currency.For(s, r.User.Country);
+        return new WithdrawConfigData
+        {
+            rate = currency.Rate,
+            currency = currency.Code,
+            item_list = Tiers(s).Select(t => new WithdrawItemData
+            {
+                id = t.Id,
+                code = t.Code,
+                usd_amount = Money.FromMicros(t.UsdMicros),
+                day_user_limit = t.DayLimit,
+                day_user_count = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, t.Id, r.Today),
+                total_user_limit = t.TotalLimit,
+                total_user_count = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, t.Id, null),
+                withdraw_task_list = Tasks(s, r.User.Id, t.Id, r.Today),
+            }).ToList(),
+        };
+    }
+
+    public static string Withdraw(Session s, CoreRequest r)
+    {
+        var id = r.Body.RequireInt("withdraw_config_id");
+        var code = r.Body.RequireString("code");
+        var amount = r.Body.RequireDouble("amount");
+        var currencyCode = r.Body.RequireString("currency");
+        var payout = PayeeFeature.ReadPayout(r);
+
+        var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
+        if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
+        var currency = Currency.For(s, r.User.Country);
+        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
+        var expected = currency.ToLocal(tier.UsdMicros);
+        if (Math.Abs(amount - expected) > Math.Max(1e-6, expected * 1e-6))
+            throw BackendRefusal.BadRequest("amount does not match the withdrawal tier");
+        if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
+            throw BackendRefusal.Refused("the tasks of this tier are not done");
+        if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, r.Today) >= tier.DayLimit)
+            throw BackendRefusal.Refused("daily limit of this tier reached");
+        if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null) >= tier.TotalLimit)
+            throw BackendRefusal.Refused("limit of this tier reached");
+
+        Ledger.Debit(s, r.User.Id, Accounts.Cash, tier.UsdMicros, "withdraw", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
+    }
+
+    public static WithdrawRecordData Records(Session s, CoreRequest r) =>
+        Withdrawals.List(s, r.User.Id, Withdrawals.Tier, Paging.From(r.Body));
+
+    private static List<Tier> Tiers(Session s) =>
+        s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",
+            r => new Tier(r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4)));
+
+    private static List<WithdrawTaskData> Tasks(Session s, long userId, int tierId, long today) =>
+        s.Query("""
+            SELECT code, name, event, custom_event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort
+            """, r => new WithdrawTaskData
+            {
+                code = r.GetString(0), name = r.GetString(1), @event = r.GetString(2),
+                custom_event = r.GetInt32(3) != 0, dist_amount = r.GetInt32(4),
+            }, ("$t", tierId))
+        .Select(t =>
+        {
+            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, userId, t.@event, today));
+            t.status = t.now_amount >= t.dist_amount ? 1 : 0;
+            return t;
+        }).ToList();
+}

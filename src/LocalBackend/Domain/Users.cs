@@ -1,0 +1,87 @@
+using System.Security.Cryptography;
+using Bubbles.LocalBackend.Data;
+
+namespace Bubbles.LocalBackend.Domain;
+
+internal sealed record User(long Id, string DeviceId, string InviteCode, string? FromInviteCode, string Country, long CreatedMs)
+{
+    public string UserCode => Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>Users keyed by device id: made on first sight, with a welcome credit and their own invitation code.</summary>
+internal static class Users
+{
+    private const string InviteAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+    private const string Columns = "id, device_id, invite_code, from_invite_code, country, created_ms";
+
+    /// <summary>
+    /// The user of a request: found or made, marked as last seen, country updated when the device gives one,
+    /// and the day's pots rolled over when this is the user's first request of a new day.
+    /// </summary>
+    public static User Enter(Session s, string deviceId, string? country, long nowMs, Terms terms)
+    {
+        var normalisedCountry = string.IsNullOrWhiteSpace(country) ? null : country.Trim().ToUpperInvariant();
+        var user = Find(s, deviceId);
+        if (user == null)
+        {
+            user = Create(s, deviceId, normalisedCountry ?? "US", nowMs, terms);
+        }
+        else if (normalisedCountry != null && normalisedCountry != user.Country)
+        {
+            s.Execute("UPDATE users SET country = $c WHERE id = $id", ("$c", normalisedCountry), ("$id", user.Id));
+            user = user with { Country = normalisedCountry };
+        }
+        s.Execute("UPDATE users SET last_seen_ms = $t WHERE id = $id", ("$t", nowMs), ("$id", user.Id));
+        DayRoll.Apply(s, user.Id, nowMs);
+        return user;
+    }
+
+    /// <summary>
+    /// The plain-JSON path carries no user in its requests, only the shared authorization value;
+    /// on a one-player desktop the user who spoke last is the one asking.
+    /// </summary>
+    public static User? LastSeen(Session s) =>
+        s.Single($"SELECT {Columns} FROM users ORDER BY last_seen_ms DESC, id DESC LIMIT 1", Map);
+
+    public static User? FindByInviteCode(Session s, string inviteCode) =>
+        s.Single($"SELECT {Columns} FROM users WHERE invite_code = $c", Map, ("$c", inviteCode));
+
+    public static void SetInviter(Session s, long userId, string inviteCode) =>
+        s.Execute("UPDATE users SET from_invite_code = $c WHERE id = $id AND from_invite_code IS NULL",
+            ("$c", inviteCode), ("$id", userId));
+
+    public static List<User> InvitedBy(Session s, string inviteCode, int offset, int limit) =>
+        s.Query($"SELECT {Columns} FROM users WHERE from_invite_code = $c ORDER BY id LIMIT $l OFFSET $o", Map,
+            ("$c", inviteCode), ("$l", limit), ("$o", offset));
+
+    public static int CountInvitedBy(Session s, string inviteCode) =>
+        (int)s.Long("SELECT COUNT(*) FROM users WHERE from_invite_code = $c", ("$c", inviteCode));
+
+    private static User? Find(Session s, string deviceId) =>
+        s.Single($"SELECT {Columns} FROM users WHERE device_id = $d", Map, ("$d", deviceId));
+
+    private static User Create(Session s, string deviceId, string country, long nowMs, Terms terms)
+    {
+        string code;
+        do code = RandomInviteCode();
+        while (s.Long("SELECT COUNT(*) FROM users WHERE invite_code = $c", ("$c", code)) > 0);
+
+        s.Execute("""
+            INSERT INTO users(device_id, invite_code, country, created_ms, last_seen_ms, pot_day)
+            VALUES($d, $c, $country, $t, $t, $day)
+            """, ("$d", deviceId), ("$c", code), ("$country", country), ("$t", nowMs), ("$day", Clock.DayOf(nowMs)));
+        var user = Find(s, deviceId)!;
+        Ledger.Credit(s, user.Id, Accounts.Cash, Money.ToMicros(terms.WelcomeCashUsd), "welcome", nowMs);
+        return user;
+    }
+
+    private static string RandomInviteCode() =>
+        string.Create(6, 0, (span, _) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = InviteAlphabet[RandomNumberGenerator.GetInt32(InviteAlphabet.Length)];
+        });
+
+    private static User Map(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3), r.GetString(4),
+            r.GetInt64(5));
+}

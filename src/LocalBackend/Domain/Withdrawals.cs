@@ -1,0 +1,69 @@
+using System.Globalization;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>Withdrawal records of every kind of balance, and the counts the daily limits need.</summary>
+internal static class Withdrawals
+{
+    public const string Tier = "tier";
+    public const string EWallet = "e_wallet";
+    public const string EPot = "e_pot";
+    public const string Offerwall = "offerwall";
+    public const string AdPot = "ad_pot";
+
+    /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
+    public const int StatusPaid = 2;
+
+    public static string Add(Session s, long userId, string kind, int configId, Currency currency, double amount,
+        long usdMicros, Payout payout, long nowMs)
+    {
+        var id = s.Long("""
+            INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount, usd_micros, status, target_org,
+                payment_method, account_no, fullname, day, created_ms)
+            VALUES($u, $k, $c, $cur, $a, $usd, $st, $org, $pm, $acc, $name, $d, $t)
+            RETURNING id
+            """, ("$u", userId), ("$k", kind), ("$c", configId), ("$cur", currency.Code), ("$a", amount),
+            ("$usd", usdMicros), ("$st", StatusPaid), ("$org", payout.TargetOrg), ("$pm", payout.PaymentMethod),
+            ("$acc", payout.AccountNo), ("$name", payout.Fullname), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
+        return RecordNo(kind, id);
+    }
+
+    public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => new()
+    {
+        total = (int)s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", userId), ("$k", kind)),
+        content = s.Query("""
+            SELECT id, withdraw_config_id, currency, amount, usd_micros, created_ms, status, target_org
+            FROM withdrawals WHERE user_id = $u AND kind = $k ORDER BY id DESC LIMIT $l OFFSET $o
+            """, r => new WithdrawRecordItemData
+            {
+                id = (int)r.GetInt64(0),
+                record_no = RecordNo(kind, r.GetInt64(0)),
+                withdraw_config_id = r.GetInt32(1),
+                currency = r.GetString(2),
+                amount = r.GetDouble(3),
+                usd_amount = Money.FromMicros(r.GetInt64(4)),
+                create_time = r.GetInt64(5),
+                status = r.GetInt32(6),
+                target_org = r.GetString(7),
+            }, ("$u", userId), ("$k", kind), ("$l", paging.Limit), ("$o", paging.Offset)),
+    };
+
+    public static int CountToday(Session s, long userId, string kind, long today) =>
+        (int)s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",
+            ("$u", userId), ("$k", kind), ("$d", today));
+
+    public static long UsdToday(Session s, long userId, string kind, long today) =>
+        s.Long("SELECT COALESCE(SUM(usd_micros), 0) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",
+            ("$u", userId), ("$k", kind), ("$d", today));
+
+    public static int CountOfConfig(Session s, long userId, string kind, int configId, long? day) =>
+        (int)s.Long("""
+            SELECT COUNT(*) FROM withdrawals
+            WHERE user_id = $u AND kind = $k AND withdraw_config_id = $c AND ($d IS NULL OR day = $d)
+            """, ("$u", userId), ("$k", kind), ("$c", configId), ("$d", day));
+
+    private static string RecordNo(string kind, long id) =>
+        kind.ToUpperInvariant().Replace("_", "") + id.ToString("D8", CultureInfo.InvariantCulture);
+}

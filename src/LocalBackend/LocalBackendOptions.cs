@@ -1,0 +1,16 @@
+using Bubbles.LocalBackend.Settings;
+
+namespace Bubbles.LocalBackend;
+
+/// <summary>How to start the backend: port (0 = a free one), database file, settings, clock and log sink.</summary>
+public sealed class LocalBackendOptions
+{
+    public int Port { get; init; }
+    public required string DbPath { get; init; }
+    /// <summary>When absent, data/settings/backend.json is looked up (see <see cref="BackendSettingsLoader"/>).</summary>
+    public BackendSettings? Settings { get; init; }
+    /// <summary>Days, limits and timestamps follow this clock; tests move it.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>When set, log lines go here instead of the console.</summary>
+    public Action<string>? LogSink { get; init; }
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+
+namespace Bubbles.LocalBackend.Settings;
+
+/// <summary>Finds, reads and checks the shared backend settings file.</summary>
+public static class BackendSettingsLoader
+{
+    public const string RelativePath = "data/settings/backend.json";
+
+    /// <summary>
+    /// Looks for data/settings/backend.json in the working folder and in the program's folder and their parents,
+    /// so both `dotnet run` from the repository and a built assembly find the repository's file.
+    /// </summary>
+    public static string? FindDefaultFile()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, RelativePath);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
+    }
+
+    public static BackendSettings LoadDefault()
+    {
+        var path = FindDefaultFile()
+            ?? throw new InvalidOperationException($"settings file {RelativePath} was not found");
+        return Load(path);
+    }
+
+    public static BackendSettings Load(string path)
+    {
+        BackendSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            throw new InvalidOperationException($"settings file {path} could not be read: {e.Message}", e);
+        }
+        if (settings == null) throw new InvalidOperationException($"settings file {path} is empty");
+        Validate(settings);
+        return settings;
+    }
+
+    /// <summary>The cipher accepts only the shapes the client uses; anything else would fail on every request.</summary>
+    public static void Validate(BackendSettings s)
+    {
+        if (s.DesKey.Length != 8 || !s.DesKey.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'z'))
+            throw new InvalidOperationException("DesKey must be 8 characters of 0-9 and a-z");
+        if (s.DesIv.Length != 8 || !s.DesIv.All(char.IsAsciiDigit))
+            throw new InvalidOperationException("DesIv must be 8 digits");
+        if (string.IsNullOrEmpty(s.AdHeader))
+            throw new InvalidOperationException("AdHeader must not be empty");
+    }
+}

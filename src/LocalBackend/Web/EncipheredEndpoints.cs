@@ -1,0 +1,119 @@
+using System.Text;
+using Bubbles.LocalBackend.Crypto;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Domain;
+using Bubbles.LocalBackend.Logging;
+using Microsoft.Extensions.Logging;
+
+namespace Bubbles.LocalBackend.Web;
+
+/// <summary>
+/// The enciphered endpoints: the body is the Base64 of the DES cipher text of a JSON object that starts from the
+/// device's base-user JSON; the reply is the envelope, enciphered the same way. Success is code 200; every
+/// failure, bad input included, is an envelope with another code, never an HTTP error.
+/// </summary>
+internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Clock clock, BackendState state, ILogger log)
+{
+    public static readonly IReadOnlyList<(string Path, Func<Session, CoreRequest, object?> Handler)> Routes =
+    [
+        ("/api/config", UserFeature.Config),
+        ("/api/user/login", UserFeature.Login),
+        ("/api/user/invite_list", UserFeature.InviteList),
+        ("/api/user_sign_in_record/sign_in", (s, r) => UserFeature.SignIn(s, r)),
+        ("/api/user_wallet/add", PayeeFeature.Add),
+        ("/api/user_wallet/get", PayeeFeature.Get),
+        ("/api/withdraw_config/get", TierFeature.Config),
+        ("/api/withdraw_record/add", TierFeature.Withdraw),
+        ("/api/withdraw_record/get", TierFeature.Records),
+        ("/api/withdraw_config_v2/get", EWalletFeature.Config),
+        ("/api/withdraw_record_v2/add", EWalletFeature.Withdraw),
+        ("/api/withdraw_record_v2/get", EWalletFeature.Records),
+        ("/api/saving_pot_withdraw_v2/add", EWalletFeature.PotWithdraw),
+        ("/api/saving_pot_withdraw_v2/get", EWalletFeature.PotRecords),
+        ("/api/offerwall_config/get", OfferwallFeature.Config),
+        ("/api/offerwall_collect/add", OfferwallFeature.Collect),
+        ("/api/offerwall_withdraw/add", OfferwallFeature.Withdraw),
+        ("/api/offerwall_withdraw/get", OfferwallFeature.Records),
+        ("/api/saving_pot/get", AdPotFeature.Get),
+        ("/api/saving_pot_collect/add", AdPotFeature.Collect),
+        ("/api/saving_pot_withdraw/add", AdPotFeature.Withdraw),
+        ("/api/saving_pot_withdraw/get", AdPotFeature.Records),
+    ];
+
+    public void Map(WebApplication app)
+    {
+        foreach (var (path, handler) in Routes)
+            app.MapPost(path, (HttpContext context) => Handle(context, path, handler));
+    }
+
+    private async Task Handle(HttpContext context, string path, Func<Session, CoreRequest, object?> handler)
+    {
+        var device = "";
+        Envelope envelope;
+        try
+        {
+            var body = await ReadBody(context);
+            device = body.RequireString("device_id");
+            var country = body.OptionalString("country");
+            var nowMs = clock.NowMs;
+            var baseUrl = $"{context.Request.Scheme}://{context.Request.Host}";
+            var data = db.Write(s =>
+            {
+                var terms = Terms.Load(s);
+                var user = Users.Enter(s, device, country, nowMs, terms);
+                return handler(s, new CoreRequest(user, body, nowMs, terms, baseUrl));
+            });
+            envelope = Envelope.Of(ResultCodes.Success, "success", data);
+            log.LogInformation("POST {Path} device {Device}: {Code}", path, LogMask.DeviceId(device), envelope.code);
+        }
+        catch (BackendRefusal refusal)
+        {
+            envelope = Envelope.Of(refusal.Code, refusal.Message);
+            log.LogWarning("POST {Path} device {Device}: {Code} {Message}", path, LogMask.DeviceId(device),
+                refusal.Code, refusal.Message);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            envelope = Envelope.Of(ResultCodes.ServerError, "internal error");
+            log.LogError("POST {Path} device {Device}: failed with {Type}: {Message}", path, LogMask.DeviceId(device),
+                e.GetType().Name, e.Message);
+        }
+        await Reply(context, envelope);
+    }
+
+    private async Task<RequestBody> ReadBody(HttpContext context)
+    {
+        string text;
+        try
+        {
+            using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+            text = await reader.ReadToEndAsync(context.RequestAborted);
+        }
+        catch (BadHttpRequestException)
+        {
+            throw BackendRefusal.BadRequest("body is too large");
+        }
+        // Some clients send the Base64 text as a JSON string; the quotes are not part of it.
+        text = text.Replace("\"", "").Trim();
+        if (text.Length == 0) throw BackendRefusal.BadRequest("empty body");
+        if (!cipher.TryDecrypt(text, out var plain)) throw BackendRefusal.BadRequest("body could not be deciphered");
+        return RequestBody.Parse(plain);
+    }
+
+    private Task Reply(HttpContext context, Envelope envelope)
+    {
+        var json = envelope.ToJson();
+        switch (state.ReplyStyle)
+        {
+            case ReplyStyle.Plain:
+                context.Response.ContentType = "application/json; charset=utf-8";
+                return context.Response.WriteAsync(json);
+            case ReplyStyle.QuotedEnciphered:
+                context.Response.ContentType = "application/json; charset=utf-8";
+                return context.Response.WriteAsync("\"" + cipher.Encrypt(json) + "\"");
+            default:
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                return context.Response.WriteAsync(cipher.Encrypt(json));
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using System.Text;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Domain;
+using Microsoft.Extensions.Logging;
+
+namespace Bubbles.LocalBackend.Web;
+
+/// <summary>
+/// The older plain-JSON endpoints: the "Authorization" header must carry the shared value, and success is code 0.
+/// Their requests name no user, so they answer for the user seen last (see <see cref="Users.LastSeen"/>).
+/// </summary>
+internal sealed class LegacyEndpoints(Database db, Clock clock, string authorization, ILogger log)
+{
+    private readonly byte[] _authorization = Encoding.UTF8.GetBytes(authorization);
+
+    public void Map(WebApplication app)
+    {
+        app.MapPost("/api/custom_coin",
+            (HttpContext c) => Handle(c, "POST", (s, user, terms, _) => CoinFeature.Total(s, user, terms)));
+        app.MapPost("/api/custom_coin/take",
+            (HttpContext c) => Handle(c, "POST", CoinFeature.Take));
+        app.MapGet("/api/ad_rebate/coin_info",
+            (HttpContext c) => Handle(c, "GET", BonusPoolFeature.CoinInfo));
+    }
+
+    private async Task Handle(HttpContext context, string method, Func<Session, User, Terms, long, object?> handler)
+    {
+        var path = context.Request.Path.Value;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        if (!Authorised(context.Request))
+        {
+            // The value itself is never logged, only that it did not match.
+            log.LogWarning("{Method} {Path}: missing or wrong authorization", method, path);
+            context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            await context.Response.WriteAsync(LegacyEnvelope.Of(ResultCodes.Unauthorized, "unauthorized").ToJson());
+            return;
+        }
+
+        LegacyEnvelope envelope;
+        try
+        {
+            var nowMs = clock.NowMs;
+            var data = db.Write(s =>
+            {
+                var user = Users.LastSeen(s) ?? throw new BackendRefusal(ResultCodes.NotFound, "no user has logged in");
+                return handler(s, user, Terms.Load(s), nowMs);
+            });
+            envelope = LegacyEnvelope.Of(ResultCodes.LegacySuccess, "success", data);
+            log.LogInformation("{Method} {Path}: {Code}", method, path, envelope.code);
+        }
+        catch (BackendRefusal refusal)
+        {
+            envelope = LegacyEnvelope.Of(refusal.Code, refusal.Message);
+            log.LogWarning("{Method} {Path}: {Code} {Message}", method, path, refusal.Code, refusal.Message);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            envelope = LegacyEnvelope.Of(ResultCodes.ServerError, "internal error");
+            log.LogError("{Method} {Path}: failed with {Type}: {Message}", method, path, e.GetType().Name, e.Message);
+        }
+        await context.Response.WriteAsync(envelope.ToJson());
+    }
+
+    private bool Authorised(HttpRequest request)
+    {
+        var given = Encoding.UTF8.GetBytes(request.Headers.Authorization.ToString());
+        return CryptographicOperations.FixedTimeEquals(given, _authorization);
+    }
+}

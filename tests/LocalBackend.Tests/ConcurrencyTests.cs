@@ -1,0 +1,80 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>Identical withdrawals racing against one balance: the balance is checked and changed in one transaction.</summary>
+public class ConcurrencyTests
+{
+    private const string Device = "device-racer-01";
+
+    [Fact]
+    public async Task Twenty_identical_e_wallet_withdrawals_pay_no_more_than_the_balance()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.CreditAdValue(Device, 3.0); // 1.5 dollars: 0.6 fits twice, and three times a day are allowed
+        await backend.PostAsync("/api/user_wallet/add", Device, "US", ("payment_method", "WALLET"),
+            ("target_org", "GCASH"), ("account_no", "09170000001"), ("fullname", "Ana"));
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device)
+            .Also(b => { b["amount"] = 0.6; b["currency"] = "USD"; }).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record_v2/add", body))));
+
+        var codes = replies.Select(r => backend.ReadEnvelope(r).Code()).ToList();
+        Assert.Equal(2, codes.Count(c => c == 200));
+        Assert.All(codes.Where(c => c != 200), c => Assert.Equal(409, c));
+        var wallet = (await backend.PostAsync("/api/withdraw_config_v2/get", Device)).Data();
+        Assert.Equal(0.3, wallet.Number("withdraw_available_usd_amount"), 6);
+        AssertLedgerNeverNegative(backend, "e_wallet");
+    }
+
+    [Fact]
+    public async Task Twenty_identical_newcomer_withdrawals_pay_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/user/login", Device);
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
+        {
+            b["withdraw_config_id"] = 1; b["code"] = "new_user"; b["amount"] = 0.1; b["currency"] = "USD";
+            b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+        }).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))));
+
+        Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
+        var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
+        Assert.Equal(1, records["total"]!.GetValue<int>());
+        AssertLedgerNeverNegative(backend, "cash");
+    }
+
+    /// <summary>Replays the account's ledger in order: no prefix of it may sum below zero.</summary>
+    private static void AssertLedgerNeverNegative(TestBackend backend, string account)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT delta_micros FROM ledger WHERE account = $a ORDER BY id";
+        command.Parameters.AddWithValue("$a", account);
+        using var reader = command.ExecuteReader();
+        long running = 0;
+        var rows = 0;
+        while (reader.Read())
+        {
+            running += reader.GetInt64(0);
+            rows++;
+            Assert.True(running >= 0, $"balance of {account} went to {running} micros after ledger row {rows}");
+        }
+        Assert.True(rows > 1);
+    }
+}
+
+internal static class JsonObjectExtensions
+{
+    public static System.Text.Json.Nodes.JsonObject Also(this System.Text.Json.Nodes.JsonObject json,
+        Action<System.Text.Json.Nodes.JsonObject> change)
+    {
+        change(json);
+        return json;
+    }
+}

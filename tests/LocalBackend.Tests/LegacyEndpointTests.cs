@@ -1,0 +1,92 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Bubbles.LocalBackend.Tests;
+
+public class LegacyEndpointTests
+{
+    private static async Task<(HttpStatusCode Status, JsonObject Reply)> Send(TestBackend backend, HttpMethod method,
+        string path, string? authorization)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        if (method == HttpMethod.Post) request.Content = new StringContent("", System.Text.Encoding.UTF8, "application/json");
+        using var response = await backend.Http.SendAsync(request);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
+    }
+
+    public static TheoryData<string?> WrongAuthorizations => new()
+    {
+        null,
+        "",
+        "Bearer wrong",
+        TestBackend.Settings.AdHeader + "x",
+        TestBackend.Settings.AdHeader.ToUpperInvariant(),
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongAuthorizations))]
+    public async Task Requests_without_the_shared_authorization_are_refused(string? authorization)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-1");
+
+        foreach (var (method, path) in new[] { (HttpMethod.Get, "/api/ad_rebate/coin_info"),
+                     (HttpMethod.Post, "/api/custom_coin"), (HttpMethod.Post, "/api/custom_coin/take") })
+        {
+            var (status, reply) = await Send(backend, method, path, authorization);
+            Assert.Equal(HttpStatusCode.Unauthorized, status);
+            Assert.NotEqual(0, reply["code"]!.GetValue<int>());
+        }
+    }
+
+    [Fact]
+    public async Task Before_any_login_the_plain_path_answers_a_failure_code()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var (status, reply) = await Send(backend, HttpMethod.Get, "/api/ad_rebate/coin_info", TestBackend.Settings.AdHeader);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(404, reply["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Coin_info_reports_the_cash_out_balance_of_the_user_seen_last_in_coins()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-1", "US");
+        await backend.PostAsync("/api/config", "device-legacy-2", "TH");
+
+        var (_, reply) = await Send(backend, HttpMethod.Get, "/api/ad_rebate/coin_info", TestBackend.Settings.AdHeader);
+
+        Assert.Equal(0, reply["code"]!.GetValue<int>());
+        var data = reply["data"]!;
+        // Welcome credit 0.1 USD, at 36 THB per dollar and the pool's coins per baht.
+        Assert.Equal(0.1 * 36 * data["rate"]!.GetValue<int>(), data.Number("coin"), 6);
+        Assert.Equal(backend.Clock.GetUtcNow().ToUnixTimeSeconds(), data["curTime"]!.GetValue<long>());
+    }
+
+    [Fact]
+    public async Task Coin_take_adds_coins_until_the_daily_limit_and_again_the_next_day()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-1");
+        var header = TestBackend.Settings.AdHeader;
+
+        var codes = new List<int>();
+        for (var i = 0; i < 21; i++)
+            codes.Add((await Send(backend, HttpMethod.Post, "/api/custom_coin/take", header)).Reply["code"]!.GetValue<int>());
+        var total = (await Send(backend, HttpMethod.Post, "/api/custom_coin", header)).Reply["data"]!;
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        var nextDay = (await Send(backend, HttpMethod.Post, "/api/custom_coin/take", header)).Reply;
+
+        Assert.All(codes.Take(20), c => Assert.Equal(0, c));
+        Assert.NotEqual(0, codes[20]);
+        Assert.Equal(200, total.Number("coin"));
+        Assert.True(total.Number("displayRate") > 0);
+        Assert.Equal(0, nextDay["code"]!.GetValue<int>());
+        Assert.Equal(210, nextDay["data"]!.Number("coin"));
+        Assert.Equal(10, nextDay["data"]!.Number("addCoin"));
+    }
+}

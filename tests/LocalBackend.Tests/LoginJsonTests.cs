@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+
+namespace Bubbles.LocalBackend.Tests;
+
+public class LoginJsonTests
+{
+    [Fact]
+    public async Task Login_json_makes_the_user_once_per_device()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var first = JsonNode.Parse(backend.Server.GetLoginJson("device-login-1"))!;
+        var again = JsonNode.Parse(backend.Server.GetLoginJson("device-login-1"))!;
+        var other = JsonNode.Parse(backend.Server.GetLoginJson("device-login-2"))!;
+
+        Assert.Equal(first.ToJsonString(), again.ToJsonString());
+        Assert.NotEqual(first["user_code"]!.GetValue<string>(), other["user_code"]!.GetValue<string>());
+        Assert.True(long.TryParse(first["user_code"]!.GetValue<string>(), out _));
+        Assert.Equal(6, first["invite_code"]!.GetValue<string>().Length);
+        // The same user answers on the enciphered path.
+        var login = (await backend.PostAsync("/api/user/login", "device-login-1")).Data();
+        Assert.Equal(first["user_code"]!.GetValue<string>(), login["user_code"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Login_json_counts_todays_rewarded_ads_and_starts_again_the_next_day()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.CreditAdValue("device-login-1", 0.1);
+        backend.Server.CreditAdValue("device-login-1", 0.1);
+
+        var today = JsonNode.Parse(backend.Server.GetLoginJson("device-login-1"))!;
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        var tomorrow = JsonNode.Parse(backend.Server.GetLoginJson("device-login-1"))!;
+
+        Assert.Equal(2, today["today_reward_ad_count"]!.GetValue<int>());
+        Assert.Equal(0, tomorrow["today_reward_ad_count"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Login_json_never_holds_the_answers_separator()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var json = backend.Server.GetLoginJson("device|with|bars");
+
+        Assert.DoesNotContain('|', json);
+        Assert.Equal(["user_code", "invite_code", "today_reward_ad_count"], JsonNode.Parse(json)!.AsObject().Select(p => p.Key));
+    }
+
+    [Fact]
+    public async Task Country_from_the_login_sets_the_account_currency()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.GetLoginJson("device-login-1", "my");
+
+        var config = (await backend.PostAsync(
+            "/api/withdraw_config/get", new JsonObject { ["device_id"] = "device-login-1" })).Data();
+
+        Assert.Equal("MYR", config["currency"]!.GetValue<string>());
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Crypto;
+using Bubbles.LocalBackend.Settings;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// A backend on a free loopback port with its own database file, a hand-moved clock and collected log lines,
+/// plus a client that speaks the enciphered wire format the way the game does.
+/// </summary>
+internal sealed class TestBackend : IAsyncDisposable
+{
+    public static readonly BackendSettings Settings = BackendSettingsLoader.LoadDefault();
+
+    private TestBackend(LocalBackendServer server, string folder, string dbPath, ManualClock clock,
+        ConcurrentQueue<string> logs)
+    {
+        Server = server;
+        Folder = folder;
+        DbPath = dbPath;
+        Clock = clock;
+        Logs = logs;
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
+    public LocalBackendServer Server { get; private set; }
+    public string Folder { get; }
+    public string DbPath { get; }
+    public ManualClock Clock { get; }
+    public ConcurrentQueue<string> Logs { get; }
+    public HttpClient Http { get; private set; }
+    public DesCbcCipher Cipher { get; } = new(Settings.DesKey, Settings.DesIv);
+
+    public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null)
+    {
+        folder ??= Directory.CreateTempSubdirectory("localbackend-").FullName;
+        clock ??= new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
+        var logs = new ConcurrentQueue<string>();
+        var dbPath = Path.Combine(folder, "backend.db");
+        var server = await Start(dbPath, clock, logs);
+        return new TestBackend(server, folder, dbPath, clock, logs);
+    }
+
+    /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Server = await Start(DbPath, Clock, Logs);
+        Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+    }
+
+    /// <summary>The host application's base-user JSON for a device.</summary>
+    public static JsonObject BaseUser(string deviceId, string country = "US") => new()
+    {
+        ["pkg_name"] = "com.example.bubbles",
+        ["pkg_version"] = 1,
+        ["device_id"] = deviceId,
+        ["country"] = country,
+        ["channel"] = "Organic",
+    };
+
+    /// <summary>Posts the body enciphered and answers the deciphered envelope.</summary>
+    public async Task<JsonObject> PostAsync(string path, JsonObject body) =>
+        ReadEnvelope(await PostRawAsync(path, Cipher.Encrypt(body.ToJsonString())));
+
+    public Task<JsonObject> PostAsync(string path, string deviceId, string country = "US",
+        params (string Key, JsonNode? Value)[] keys)
+    {
+        var body = BaseUser(deviceId, country);
+        foreach (var (key, value) in keys) body[key] = value;
+        return PostAsync(path, body);
+    }
+
+    public async Task<string> PostRawAsync(string path, string body)
+    {
+        using var response = await Http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public JsonObject ReadEnvelope(string reply)
+    {
+        Assert.True(Cipher.TryDecrypt(reply.Replace("\"", ""), out var plain), "reply does not decipher: " + reply);
+        return JsonNode.Parse(plain)!.AsObject();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open only leaves a temporary folder behind.
+        }
+    }
+
+    private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs) =>
+        LocalBackendServer.StartAsync(new LocalBackendOptions
+        {
+            Port = 0,
+            DbPath = dbPath,
+            Settings = Settings,
+            Time = clock,
+            LogSink = logs.Enqueue,
+        });
+}
+
+internal static class EnvelopeExtensions
+{
+    public static int Code(this JsonObject envelope) => envelope["code"]!.GetValue<int>();
+
+    public static string Msg(this JsonObject envelope) => envelope["msg"]?.GetValue<string>() ?? "";
+
+    public static JsonNode Data(this JsonObject envelope)
+    {
+        Assert.True(envelope.Code() == 200, $"expected success, got {envelope.Code()} {envelope.Msg()}");
+        return envelope["data"]!;
+    }
+
+    public static double Number(this JsonNode node, string key) => node[key]!.GetValue<double>();
+}
