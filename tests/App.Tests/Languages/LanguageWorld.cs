@@ -66,15 +66,3 @@ public sealed class LanguageWorld : IDisposable
         catch (IOException) { }
     }
 }
-
-/// <summary>A screen text that records what it is given.</summary>
-public sealed class RecordingText : Component, ILocalisedTextTarget
-{
-    public List<string> Texts { get; } = new();
-    public string text
-    {
-        get => Texts.Count > 0 ? Texts[^1] : "template";
-        set => Texts.Add(value);
-    }
-    public Font? font { get; set; }
-}

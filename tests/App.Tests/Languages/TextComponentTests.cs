@@ -15,10 +15,18 @@ public class TextComponentTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    static (GameObject Go, RecordingText Text) ScreenText()
+    static (GameObject Go, Text Text) ScreenText()
     {
-        var go = new GameObject("text");
-        return (go, go.AddComponent<RecordingText>());
+        var go = GameObject.CreateUI("text");
+        var text = go.AddComponent<Text>();
+        text.text = "template";
+        return (go, text);
+    }
+
+    static void PickLanguage(ECountryCode code)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)code);
+        EventCenter.Dispatch(EventName.Language);
     }
 
     [Fact]
@@ -27,16 +35,15 @@ public class TextComponentTests : IDisposable
         var (go, text) = ScreenText();
         go.AddComponent<LanguageTool>().LanguageKey = "Level";
         _world.Host.Step();
-        Assert.Equal(["Level"], text.Texts);
+        Assert.Equal("Level", text.text);
 
-        LanguagesTool.Ins.ChangeLanguages((int)ECountryCode.KR);
-        EventCenter.Dispatch(EventName.Language);
-        Assert.Equal(["Level", "레벨"], text.Texts);
+        PickLanguage(ECountryCode.KR);
+        Assert.Equal("레벨", text.text);
 
         EngineObject.Destroy(go);
         _world.Host.Step();
-        EventCenter.Dispatch(EventName.Language);
-        Assert.Equal(2, text.Texts.Count);
+        PickLanguage(ECountryCode.TH);
+        Assert.Equal("레벨", text.text);
     }
 
     [Fact]
@@ -46,33 +53,32 @@ public class TextComponentTests : IDisposable
         go.AddComponent<LanguageText>().LanguageKey = "Level";
         _world.Host.Step();
 
-        LanguagesTool.Ins.ChangeLanguages((int)ECountryCode.KR);
-        EventCenter.Dispatch(EventName.Language);
+        PickLanguage(ECountryCode.KR);
 
-        Assert.Equal(["Level"], text.Texts);
+        Assert.Equal("Level", text.text);
     }
 
     [Fact]
     public void KeyedTexts_WithoutAScreenText_DoNothing()
     {
-        _world.Lines.Clear();
-        var go = new GameObject("bare");
+        var go = GameObject.CreateUI("bare");
         go.AddComponent<LanguageText>().LanguageKey = "Level";
         go.AddComponent<LanguageTool>().LanguageKey = "Level";
         go.AddComponent<LocationController>().id = "Level";
+        _world.Lines.Clear();
         _world.Host.Step();
-        EventCenter.Dispatch(EventName.Language);
-        Assert.Empty(_world.Errors);
+        PickLanguage(ECountryCode.KR);
         EngineObject.Destroy(go);
         _world.Host.Step();
+        Assert.Empty(_world.Errors);
     }
 
     [Theory]
     [InlineData(ECountryCode.TH, "Level", "ด่าน", true)]
     [InlineData(ECountryCode.KR, "Level", "레벨", false)]
-    [InlineData(ECountryCode.TH, "  ", null, true)]
-    [InlineData(ECountryCode.NONE, "", null, false)]
-    public void LocationController_GivesThaiItsFont_AndAKeyItsText(ECountryCode code, string id, string? shown, bool thaiFont)
+    [InlineData(ECountryCode.TH, "  ", "template", true)]
+    [InlineData(ECountryCode.NONE, "", "template", false)]
+    public void LocationController_GivesThaiItsFont_AndAKeyItsText(ECountryCode code, string id, string shown, bool thaiFont)
     {
         var thai = new Font("NotoSerifThai-Bold", "fonts/NotoSerifThai-Bold.ttf");
         Resources.Register(LanguagesTool.ThaiFontPath, thai);
@@ -87,20 +93,26 @@ public class TextComponentTests : IDisposable
         _world.Host.Step();
 
         Assert.Same(thaiFont ? thai : own, text.font);
-        Assert.Equal(shown is null ? [] : [shown], text.Texts);
+        Assert.Equal(shown, text.text);
         // The service keeps a default font it already had; only without one does it take the offer.
         Assert.Same(Resources.TryLoad<Font>(LanguagesTool.DefaultFontName) ?? own, service.DefaultFont);
     }
 
     [Fact]
-    public void LocationController_DrivesTheTextItIsGiven()
+    public void LocationController_DrivesTheTextItIsGiven_AlsoInACopyOfItsTemplate()
     {
-        var (_, other) = ScreenText();
-        var go = new GameObject("holder");
-        var controller = go.AddComponent<LocationController>();
+        var (textObject, _) = ScreenText();
+        var holder = GameObject.CreateUI("holder");
+        textObject.transform.SetParent(holder.transform);
+        var controller = holder.AddComponent<LocationController>();
         controller.id = "Level";
-        controller.text = other;
+        controller.text = textObject.GetComponent<Text>();
+
+        var copy = GameObject.Instantiate(holder, null, false);
         _world.Host.Step();
-        Assert.Equal(["Level"], other.Texts);
+
+        var copiedText = copy.GetComponentInChildren<Text>()!;
+        Assert.NotSame(controller.text, copiedText);
+        Assert.Equal("Level", copiedText.text);
     }
 }

@@ -10,7 +10,7 @@ public abstract class KeyedText : Component
     /// <summary>Sets the object's text, when it has one, to the key's text in the current language.</summary>
     protected void ShowText()
     {
-        var target = GetComponent<ILocalisedTextTarget>();
+        var target = GetComponent<Text>();
         if (target is not null) target.text = LanguagesTool.Ins.GetTextByKey(LanguageKey);
     }
 }
