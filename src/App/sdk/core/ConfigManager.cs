@@ -23,11 +23,10 @@ public sealed class ConfigManager
     /// GETs the offer-wall service's materials for an application key: the reply text to the first action, a
     /// transport error to the second. No service is configured in this build, so the fetch fails.
     /// </summary>
-    public static Action<string, Action<string>, Action<string>> MaterialsRequest { get; set; } =
-        (_, _, error) => error("the offer-wall materials service is not configured");
+    public static Action<string, Action<string>, Action<string>> MaterialsRequest { get; set; } = NoMaterialsService;
 
     /// <summary>Opens an address in the system's browser; start-up plugs in the engine's opener.</summary>
-    public static Action<string> OpenUrl { get; set; } = url => Log.Warning($"no browser is attached; {url} not opened");
+    public static Action<string> OpenUrl { get; set; } = NoBrowser;
 
     ConfigModel? _configModel;
     public BannerItem? bannerItem;
@@ -40,6 +39,11 @@ public sealed class ConfigManager
 
     readonly Dictionary<string, int> firstSceneOpenTime = new();
     readonly Dictionary<string, int> sceneOpenTime = new();
+
+    static void NoMaterialsService(string appKey, Action<string> reply, Action<string> error) =>
+        error("the offer-wall materials service is not configured");
+
+    static void NoBrowser(string url) => Log.Warning($"no browser is attached; {url} not opened");
 
     static void NoClientConfig(Action<ConfigModel> success, Action<string> fail)
     {
@@ -232,10 +236,13 @@ public sealed class ConfigManager
         return true;
     }
 
-    /// <summary>A fresh manager with no materials (a new run in tests).</summary>
+    /// <summary>A fresh manager with no materials and no services (a new run in tests).</summary>
     internal static void Reset()
     {
         _instance = null;
+        ClientConfigRequest = NoClientConfig;
+        MaterialsRequest = NoMaterialsService;
+        OpenUrl = NoBrowser;
         _okSpinMaterialsArray = null;
         isOkSpinLoading = false;
         materialsFinish = null;

@@ -49,6 +49,9 @@ public static class ZUZED
     static void DetachedConfigRequest(Action<ConfigData> success, Action<string> fail) =>
         fail("the backend client is not attached");
 
+    /// <summary>Back to no configuration service (tests).</summary>
+    internal static void DetachConfigRequest() => ConfigRequest = DetachedConfigRequest;
+
     /// <summary>
     /// Logs in: asks the host application, then the backend's configuration, then builds the login state. For an
     /// answer "1" or "0" exactly one of the actions runs; for any other answer neither.
