@@ -51,7 +51,7 @@ public class LoginStateTests
         Assert.Equal("levelbox", FrameConst.gameStaticMap[SceneType.LevelBox]);
         Assert.False(FrameConst.gameCodeMap.ContainsKey(SceneType.LevelBox));
         Assert.Equal(GameCode.LuckyWheel, FrameConst.gameCodeMap[SceneType.Turntable]);
-        Assert.Equal("", FrameConst.ServerHost);
+        Assert.Equal(KZ.Network.BackendSettings.Current?.ServerHost ?? "", FrameConst.ServerHost);
         Assert.Null(FrameConst.AdHeader);
     }
 

@@ -43,6 +43,12 @@ public static class FrameConst
     /// <summary>Authorization value of the older request path; a deployment setting, absent by default.</summary>
     public static string? AdHeader { get; set; }
 
-    /// <summary>Base address of the older request path; a deployment setting, empty by default.</summary>
-    public static string ServerHost { get; internal set; } = "";
+    /// <summary>Base address of the older request path, from the backend settings unless set for this run.</summary>
+    public static string ServerHost
+    {
+        get => _serverHost ?? KZ.Network.BackendSettings.Current?.ServerHost ?? "";
+        internal set => _serverHost = value;
+    }
+
+    static string? _serverHost;
 }

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ.Network;
+
+/// <summary>
+/// The older, unenciphered request path (plain JSON with an "Authorization" header; callers read the reply and
+/// take code 0 as success) and a few small utilities of the SDK pages.
+/// </summary>
+public static class SDKTool
+{
+    const string PostSuccessLine = "<color=#00FF00>POST</color> {0} ,参数={1}, 返回结果={2},结果码={3}";
+    const string PostFailLine = "<color=#00FF00>POST</color> {0} ,参数={1}, 返回结果={2}, 服务器返回结果={3},结果码={4}";
+    const string GetLine = "<color=#00FF00>Get</color> {0} ,返回结果={1},结果码={2}";
+
+    public const string NoLoginPost = "login info is null";
+    public const string NoLoginGet = "logininfo is null";
+    public const string NoAuthorization = "authorization is not set";
+
+    static readonly TimeSpan PostTimeout = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan GetTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The POST routine; the caller starts it on the SDK host object.</summary>
+    public static IEnumerator SendPostRequest(string url, string? bodyStr, Action<string>? success, Action<string>? fail)
+    {
+        var authorization = Authorization();
+        if (FrameConst.loginInfo is null || authorization is null)
+        {
+            fail?.Invoke(NoLoginPost);
+            yield break;
+        }
+        var body = string.IsNullOrEmpty(bodyStr) ? null : Encoding.UTF8.GetBytes(bodyStr);
+        var pending = KZService.Transport.Send(new BackendRequest(HttpMethod.Post, url, Headers(authorization), body, PostTimeout));
+        yield return Wait.Until(() => pending.IsDone);
+
+        var reply = pending.Reply;
+        var loggedBody = LogMask.Json(bodyStr);
+        if (reply.Error is null && reply.StatusCode == 200)
+        {
+            Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Json(reply.Body), reply.StatusCode));
+            success?.Invoke(reply.Body);
+            yield break;
+        }
+        var error = reply.Error ?? $"HTTP {reply.StatusCode}";
+        Log.Warning(string.Format(PostFailLine, url, loggedBody, error, LogMask.Json(reply.Body), reply.StatusCode));
+        fail?.Invoke(reply.Body.Length > 0 ? reply.Body : error);
+    }
+
+    /// <summary>
+    /// The GET routine; the caller starts it on the SDK host object. <paramref name="data"/> becomes the query in
+    /// its own order, keys and values URL-encoded; a present but empty map leaves a bare "?".
+    /// </summary>
+    public static IEnumerator SendGetRequest(string url, IReadOnlyDictionary<string, object?>? data, Action<string>? success,
+        Action<string>? fail)
+    {
+        if (FrameConst.loginInfo is null)
+        {
+            Log.Error(NoLoginGet);
+            fail?.Invoke(NoLoginGet);
+            yield break;
+        }
+        var authorization = Authorization();
+        if (authorization is null)
+        {
+            Log.Error($"GET {url} not sent: {NoAuthorization}");
+            fail?.Invoke(NoAuthorization);
+            yield break;
+        }
+        yield return Get(WithQuery(url, data), Headers(authorization), success, fail);
+    }
+
+    /// <summary>The full address of a GET: the URL, then "?" and key=value pairs joined by "&amp;".</summary>
+    public static string WithQuery(string url, IReadOnlyDictionary<string, object?>? data)
+    {
+        if (data is null) return url;
+        var query = string.Join("&", data.Select(p =>
+            Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? "")));
+        return url + "?" + query;
+    }
+
+    /// <summary>GETs an address without headers and only logs the outcome; nothing in the game calls it.</summary>
+    public static void PingUrl(string fullUrl)
+    {
+        var host = KZService.RoutineHost;
+        if (host is null || host.IsDestroyed || !host.gameObject.activeInHierarchy)
+        {
+            Log.Error($"GET {fullUrl} not sent: {KZService.NoHost}");
+            return;
+        }
+        host.StartRoutine(Get(fullUrl, [], null, null));
+    }
+
+    /// <summary>Waits the given seconds of game time, then runs the action.</summary>
+    public static IEnumerator Invoke(float delayTime, Action action)
+    {
+        yield return Wait.Seconds(delayTime);
+        action();
+    }
+
+    /// <summary>
+    /// Deletes a folder's files, then its sub-folders the same way, then the folder; false when anything fails.
+    /// A linked sub-folder is unlinked, never followed, so nothing outside the folder is deleted.
+    /// </summary>
+    public static bool DeleteADirectory(string strPath)
+    {
+        try
+        {
+            var folder = new DirectoryInfo(strPath);
+            foreach (var file in folder.GetFiles()) file.Delete();
+            foreach (var sub in folder.GetDirectories())
+            {
+                if (sub.LinkTarget is not null) sub.Delete();
+                else if (!DeleteADirectory(sub.FullName)) return false;
+            }
+            folder.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
+        {
+            Log.Warning($"folder could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A colour from "RRGGBBAA" hex text (upper or lower case); further characters are ignored. Text that is not
+    /// such a colour logs an error and gives white.
+    /// </summary>
+    public static Color HexToColor(string hex)
+    {
+        if (hex is { Length: >= 8 } && uint.TryParse(hex.AsSpan(0, 8), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgba))
+            return Color.FromRgba32(rgba);
+        Log.Error($"'{hex}' is not an RRGGBBAA colour");
+        return Color.white;
+    }
+
+    /// <summary>True when the screen is taller than one and a half times its width.</summary>
+    public static bool IsPhone() => Screen.width > 0 && (float)Screen.height / Screen.width > 1.5f;
+
+    static IEnumerator Get(string fullUrl, IReadOnlyList<KeyValuePair<string, string>> headers, Action<string>? success,
+        Action<string>? fail)
+    {
+        var pending = KZService.Transport.Send(new BackendRequest(HttpMethod.Get, fullUrl, headers, null, GetTimeout));
+        yield return Wait.Until(() => pending.IsDone);
+
+        var reply = pending.Reply;
+        var loggedUrl = LogRedaction.MaskQuery(fullUrl);
+        if (reply.Error is null && reply.StatusCode == 200)
+        {
+            var text = NullMemberBlanker.Blank(reply.Body);
+            Log.Info(string.Format(GetLine, loggedUrl, LogMask.Json(text), reply.StatusCode));
+            success?.Invoke(text);
+            yield break;
+        }
+        var error = reply.Error ?? $"HTTP {reply.StatusCode}";
+        Log.Warning(string.Format(GetLine, loggedUrl, error, reply.StatusCode));
+        fail?.Invoke(error);
+    }
+
+    /// <summary>The authorization value: one assigned to the static state, else the backend settings'; null while neither is set.</summary>
+    static string? Authorization() =>
+        FrameConst.AdHeader is { Length: > 0 } assigned ? assigned
+        : BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value
+        : null;
+
+    static KeyValuePair<string, string>[] Headers(string authorization) =>
+        [new("Authorization", authorization), new("Content-Type", "application/json")];
+}
