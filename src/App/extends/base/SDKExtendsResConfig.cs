@@ -2,7 +2,7 @@ using Bubbles.Engine;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The extension features' settings asset: one page template and sorting layer per page type, and the invitation share settings (the per-language share texts join with the language table).</summary>
+/// <summary>The extension features' settings asset: one page template and sorting layer per page type, and the invitation share settings.</summary>
 public sealed class SDKExtendsResConfig
 {
     public const string AssetPath = "settings/SDKExtendsResConfig";
@@ -11,6 +11,8 @@ public sealed class SDKExtendsResConfig
 
     public List<SDKExtendsUIConfig> uiConfig = new();
     public SDKExtendsShareConfig shareConfig = new();
+    /// <summary>Share texts by the player's language, in the asset's order.</summary>
+    public List<ShareContent> ShareContents = new();
 
     /// <summary>The loaded asset, or null (with the error logged) while it is missing or unreadable.</summary>
     public static SDKExtendsResConfig? Instance
@@ -48,4 +50,11 @@ public sealed class SDKExtendsShareConfig
     public string ShareContentDefault = "";
     public string ShareContent = "";
     public string inviteCode = "";
+}
+
+/// <summary>A share text for players of one language.</summary>
+public sealed class ShareContent
+{
+    public ECountryCode CountryCode;
+    public string content = "";
 }

@@ -78,7 +78,7 @@ public class ConfigManagerTests
         Assert.Equal(["first 1", "second 1", "later 1"], heard);
         Assert.Equal(1, fetches);
         FrameConst.loginInfo = new LoginInfo { accountDto = { countryCode = "TH" } };
-        Assert.Equal(["https://x/1.png"], ConfigManager.Instance.GetOkSpinUrls("p1"));
+        Assert.Equal(["https://x/1.png"], ConfigManager.Instance.GetOkSpinUrls("p1")!);
         FrameConst.loginInfo.accountDto.countryCode = "VN";
         Assert.Null(ConfigManager.Instance.GetOkSpinUrls("p1"));
     }
