@@ -56,6 +56,9 @@ public sealed class PhysicsWorld
     /// <summary>True inside the step and while contact events are delivered.</summary>
     public bool IsLocked => _aether.IsLocked || _delivering;
 
+    /// <summary>Contacts the simulation tracks (touching or only near), for diagnostics.</summary>
+    public int ContactCount => _aether.ContactCount;
+
     internal AetherWorld Aether => _aether;
     internal int TouchingPairs => _contacts.TouchingPairs;
 
