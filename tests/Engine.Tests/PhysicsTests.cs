@@ -9,7 +9,12 @@ public class PhysicsTests : IDisposable
     readonly HeadlessHost _host = new();
     readonly LogCapture _log = new();
 
-    public void Dispose() => _log.Dispose();
+    /// <summary>No physics path here may log an error (a swallowed exception shows up as one).</summary>
+    public void Dispose()
+    {
+        _log.Dispose();
+        Assert.Empty(_log.Errors);
+    }
 
     PhysicsWorld Physics => PhysicsWorld.Of(_host.World);
 
@@ -185,7 +190,6 @@ public class PhysicsTests : IDisposable
 
         _host.StepSeconds(1f);
 
-        Assert.Empty(_log.Errors);
         Assert.False(ball.isInWorld);
         Assert.Contains("exit ball", floorLog.Events);
         Assert.Equal(3, Physics.BodyCount); // floor, the other ball, the spawned one
@@ -231,5 +235,50 @@ public class PhysicsTests : IDisposable
         Assert.Same(mover.GetComponent<CircleCollider2D>(), raycastHit.collider);
         Assert.Same(mover.GetComponent<CircleCollider2D>(), Physics2D.OverlapCircle(new Vector2(1.5f, 5), 0.3f));
         Assert.Null(Physics2D.OverlapCircle(new Vector2(3, 3), 0.3f));
+    }
+
+    [Fact]
+    public void ColliderAddedBeforeItsRigidbody_JoinsTheRigidbody_AndFallsBackToStaticWhenItGoes()
+    {
+        var go = new GameObject("late body");
+        go.transform.LocalPosition = new Vector3(0, 5, 0);
+        var circle = go.AddComponent<CircleCollider2D>();
+        Assert.Null(circle.attachedRigidbody);
+        var rb = go.AddComponent<Rigidbody2D>();
+        Assert.Same(rb, circle.attachedRigidbody);
+        Assert.Equal(1, Physics.BodyCount);
+
+        _host.StepSeconds(0.5f);
+        Assert.True(go.transform.Position.Y < 4.5f);
+
+        EngineObject.Destroy(rb);
+        _host.Step();
+        Assert.Null(circle.attachedRigidbody);
+        var y = go.transform.Position.Y;
+        _host.StepSeconds(0.5f);
+        Assert.Equal(y, go.transform.Position.Y);
+        Assert.Equal(1, Physics.BodyCount);
+    }
+
+    [Fact]
+    public void InstantiatedCopiesOfATemplate_GetBodiesOfTheirOwn()
+    {
+        GameObject template;
+        using (_host.World.BuildingTemplate())
+        {
+            template = new GameObject("Bubble");
+            template.AddComponent<Rigidbody2D>().gravityScale = 0;
+            template.AddComponent<CircleCollider2D>().radius = BubbleRadius;
+        }
+        var a = GameObject.Instantiate(template).GetComponent<Rigidbody2D>()!;
+        var b = GameObject.Instantiate(template).GetComponent<Rigidbody2D>()!;
+        b.position = new Vector2(3, 0);
+        a.velocity = new Vector2(1, 0);
+        Assert.Equal(2, Physics.BodyCount);
+
+        _host.StepSeconds(0.5f);
+        Assert.InRange(a.position.X, 0.45f, 0.55f);
+        Assert.Equal(new Vector2(3, 0), b.position);
+        Assert.Equal(0, a.gravityScale);
     }
 }

@@ -169,7 +169,14 @@ public sealed class PhysicsWorld
     void Detach(Collider2D c, bool hostStays)
     {
         var host = c.Host!;
-        host.Body.Remove(c.Fixture);
+        if (host.InWorld) host.Body.Remove(c.Fixture);
+        else
+        {
+            // The library removes fixtures only from bodies in a world: visit it briefly (nothing touches yet).
+            _aether.Add(host.Body);
+            host.Body.Remove(c.Fixture);
+            _aether.Remove(host.Body);
+        }
         host.Colliders.Remove(c);
         c.Fixture = null;
         host.Rigidbody?.ApplyMass();
