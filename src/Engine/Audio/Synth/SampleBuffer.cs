@@ -51,7 +51,7 @@ public sealed class SampleBuffer
     }
 
     /// <summary>Short linear fades at both ends, so a one-shot starts and stops at zero.</summary>
-    public SampleBuffer FadeEdges(float seconds = 0.003f)
+    public SampleBuffer FadeEdges(float seconds = 0.001f)
     {
         var n = Math.Min(Samples.Length / 2, (int)(seconds * SampleRate));
         for (var i = 0; i < n; i++)
