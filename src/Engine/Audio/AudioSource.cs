@@ -80,7 +80,7 @@ public class AudioSource : Component
         _voice = null;
         if (clip is null) return;
         if (!isActiveAndEnabled) { Log.Debug($"{this}: cannot play while disabled"); return; }
-        _voice = Audio.Backend.Play(clip, new VoiceSettings(EffectiveVolume(1f), _pitch, _loop));
+        _voice = AudioOutput.Backend.Play(clip, new VoiceSettings(EffectiveVolume(1f), _pitch, _loop));
     }
 
     public void Stop()
@@ -109,7 +109,7 @@ public class AudioSource : Component
         if (oneShot is null || !isActiveAndEnabled) return;
         PruneOneShots();
         var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
-        _oneShots.Add((Audio.Backend.Play(oneShot, new VoiceSettings(EffectiveVolume(scale), _pitch, false)), scale));
+        _oneShots.Add((AudioOutput.Backend.Play(oneShot, new VoiceSettings(EffectiveVolume(scale), _pitch, false)), scale));
     }
 
     protected internal override void OnEnable()

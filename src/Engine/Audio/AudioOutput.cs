@@ -1,7 +1,7 @@
 namespace Bubbles.Engine.Audio;
 
 /// <summary>The process's audio back-end; silent until the program installs a device back-end.</summary>
-public static class Audio
+public static class AudioOutput
 {
     static IAudioBackend _backend = new SilentAudioBackend();
     static World? _attachedTo;
