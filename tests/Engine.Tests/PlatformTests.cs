@@ -14,7 +14,7 @@ public class PlatformTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Platform.Configure(new PlatformOptions());
+        PlatformInfo.Configure(new PlatformOptions());
         CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = _culture;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
         Directory.Delete(_dataDir, recursive: true);
@@ -61,14 +61,14 @@ public class PlatformTests : IDisposable
     [Fact]
     public void ScreenFactsFollowTheWindowAndTheSimulation()
     {
-        Platform.Platform.Configure(new PlatformOptions { Notch = new SafeAreaInsets(-1, -1, 0, 0), Tablet = true });
+        PlatformInfo.Configure(new PlatformOptions { Notch = new SafeAreaInsets(-1, -1, 0, 0), Tablet = true });
 
         ScreenFacts.Apply(1000, 2000, 120);
 
         Assert.Equal((1000, 2000, 120f), (Screen.width, Screen.height, Screen.dpi));
         Assert.Equal(new Rect(0, 60, 1000, 1830), Screen.safeArea);
-        Assert.True(Platform.Platform.IsTablet);
-        Assert.Equal(PlatformKind.Desktop, Platform.Platform.Kind);
+        Assert.True(PlatformInfo.IsTablet);
+        Assert.Equal(PlatformKind.Desktop, PlatformInfo.Kind);
     }
 
     [Theory]
@@ -85,18 +85,18 @@ public class PlatformTests : IDisposable
     [InlineData("sw-KE", SystemLanguage.Unknown)]
     public void SystemLanguageComesFromTheOverriddenCulture(string culture, SystemLanguage expected)
     {
-        Platform.Platform.Configure(new PlatformOptions { Language = culture });
+        PlatformInfo.Configure(new PlatformOptions { Language = culture });
 
-        Assert.Equal(expected, Platform.Platform.SystemLanguage);
-        Assert.Equal(CultureInfo.GetCultureInfo(culture.Replace('_', '-')).Name, Platform.Platform.SystemCultureName);
+        Assert.Equal(expected, PlatformInfo.SystemLanguage);
+        Assert.Equal(CultureInfo.GetCultureInfo(culture.Replace('_', '-')).Name, PlatformInfo.SystemCultureName);
     }
 
     [Fact]
     public void AnUnknownLanguageOverrideFallsBackToTheOsCulture()
     {
-        Platform.Platform.Configure(new PlatformOptions { Language = "xx-Nowhere" });
+        PlatformInfo.Configure(new PlatformOptions { Language = "xx-Nowhere" });
 
-        Assert.Equal(Platform.Platform.OsCulture, Platform.Platform.SystemCulture);
+        Assert.Equal(PlatformInfo.OsCulture, PlatformInfo.SystemCulture);
         Assert.Single(_log.Errors, e => e.Text.Contains("xx-Nowhere"));
     }
 
@@ -107,7 +107,7 @@ public class PlatformTests : IDisposable
     {
         var applied = ProcessCulture.Apply(new PlatformOptions { Culture = name });
 
-        Assert.Equal(expected ?? Platform.Platform.OsCulture.Name, applied.Name);
+        Assert.Equal(expected ?? PlatformInfo.OsCulture.Name, applied.Name);
         Assert.Equal(applied, CultureInfo.CurrentCulture);
         if (formatted is not null) Assert.Equal(formatted, 1234.5.ToString("N2"));
     }

@@ -9,7 +9,7 @@ public static class ScreenFacts
         Screen.width = Math.Max(1, width);
         Screen.height = Math.Max(1, height);
         if (dpi > 0 && float.IsFinite(dpi)) Screen.dpi = dpi;
-        Screen.safeArea = SafeArea(Screen.width, Screen.height, Platform.Options.Notch);
+        Screen.safeArea = SafeArea(Screen.width, Screen.height, PlatformInfo.Options.Notch);
     }
 
     /// <summary>The notch-free part of a window, from its lower-left corner; insets never take more than the window.</summary>

@@ -53,7 +53,7 @@ public static class UrlOpener
         var ci = Environment.GetEnvironmentVariable("CI");
         var underCi = !string.IsNullOrEmpty(ci) && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
         var underTests = Assembly.GetEntryAssembly()?.GetName().Name is "testhost" or null;
-        return Platform.Options.NoBrowser || underCi || underTests ? new RecordingLauncher() : new SystemBrowserLauncher();
+        return PlatformInfo.Options.NoBrowser || underCi || underTests ? new RecordingLauncher() : new SystemBrowserLauncher();
     }
 }
 

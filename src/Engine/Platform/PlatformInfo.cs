@@ -9,7 +9,7 @@ public enum PlatformKind { Desktop, Android, IOS }
 /// Facts about the machine the game runs on. This build is a desktop: never a tablet unless
 /// simulated, one pointer, the OS culture as system language unless overridden (see <see cref="PlatformOptions"/>).
 /// </summary>
-public static class Platform
+public static class PlatformInfo
 {
     /// <summary>The culture the OS gave the process, kept before start-up replaces the current culture.</summary>
     public static CultureInfo OsCulture { get; } = CultureInfo.CurrentUICulture;
@@ -71,12 +71,12 @@ public static class ProcessCulture
 {
     public static CultureInfo Apply(PlatformOptions options)
     {
-        var culture = (options.Culture is { } name ? Cultures.TryGet(name, "process culture") : null) ?? Platform.OsCulture;
+        var culture = (options.Culture is { } name ? Cultures.TryGet(name, "process culture") : null) ?? PlatformInfo.OsCulture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
         CultureInfo.DefaultThreadCurrentUICulture = culture;
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
-        Log.Info($"culture: {(culture.Name.Length > 0 ? culture.Name : "invariant")}, system language {Platform.SystemLanguage}");
+        Log.Info($"culture: {(culture.Name.Length > 0 ? culture.Name : "invariant")}, system language {PlatformInfo.SystemLanguage}");
         return culture;
     }
 }
