@@ -42,16 +42,6 @@ public sealed class AudioClip : Asset
     /// <summary>The interleaved samples, rendering them first if needed.</summary>
     public ReadOnlySpan<float> Data => _data.Value;
 
-    /// <summary>Copies samples starting at a frame into a buffer (interleaved); returns the number of floats copied.</summary>
-    public int GetData(Span<float> destination, int offsetFrames)
-    {
-        var all = Data;
-        var start = Math.Clamp(offsetFrames, 0, samples) * channels;
-        var n = Math.Min(destination.Length, all.Length - start);
-        all.Slice(start, n).CopyTo(destination);
-        return n;
-    }
-
     /// <summary>A renderer that returns the wrong length is a bug in the recipe: fix the length and say so.</summary>
     float[] Fit(float[] rendered)
     {

@@ -17,11 +17,6 @@ public static class AudioDecoders
         lock (Decoders) Decoders[format] = decode;
     }
 
-    public static bool CanDecode(string format)
-    {
-        lock (Decoders) return Decoders.ContainsKey(format);
-    }
-
     /// <summary>The clip in the bytes, or null (logged) when the format is unknown, unsupported or damaged.</summary>
     public static AudioClip? Decode(string name, byte[] bytes, string? formatHint = null)
     {
