@@ -26,7 +26,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     Vector2 _mouse = new(float.NaN);
     bool _mouseDown;
     bool? _focused;
-    int _targetFps;
+    int _targetFps = -1;
     bool _closed;
 
     RaylibBackend(Func<DrawList> buildFrame, IInputSink input)
@@ -115,9 +115,10 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         return saved;
     }
 
+    // Zero or less means unthrottled (benchmarks).
     void ApplyFrameRate()
     {
-        var fps = Math.Max(1, Application.TargetFrameRate);
+        var fps = Math.Max(0, Application.TargetFrameRate);
         if (fps == _targetFps) return;
         SetTargetFPS(fps);
         _targetFps = fps;
