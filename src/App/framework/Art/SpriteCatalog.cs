@@ -38,31 +38,39 @@ public static class SpriteCatalog
         {
             if (_paths is not null) return;
             var watch = Stopwatch.StartNew();
-            var paths = new List<string>();
-            void Add(string path, Art art)
+            var jobs = new List<(string Path, Func<Art> Paint)>();
+            for (var i = 0; i < BubbleColours.Count; i++)
             {
-                Resources.Register(path, Sprite.Create(art.Texture, art.Border, path[(path.LastIndexOf('/') + 1)..]));
+                var (name, colour) = ($"bubble{i + 1}", Hex(BubbleHex[BubbleColours[i]]));
+                jobs.Add(($"Texture/{BubbleAtlas}/{name}", () => new Art(BubbleArt.Draw(colour, name))));
+            }
+            foreach (var (name, hex) in ButtonColours) jobs.Add(($"Texture/UI/btn_{name}", () => UiArt.Button(Hex(hex), $"btn_{name}")));
+            jobs.Add(("Texture/UI/panel", () => UiArt.Panel("panel")));
+            jobs.Add(("Texture/UI/panel_dark", () => UiArt.DarkPanel("panel_dark")));
+            jobs.Add(("Texture/UI/bar_bg", () => UiArt.BarBackground("bar_bg")));
+            jobs.Add(("Texture/UI/bar_fill", () => UiArt.BarFill("bar_fill")));
+            jobs.Add(("Texture/UI/badge", () => UiArt.Badge("badge")));
+            jobs.Add(("Texture/UI/close", () => UiArt.Close("close")));
+            jobs.Add(("Texture/Icon/coin", () => IconArt.Coin("coin")));
+            jobs.Add(("Texture/Icon/cash", () => IconArt.Cash("cash")));
+            jobs.Add(("Texture/Icon/diamond", () => IconArt.Diamond("diamond")));
+            jobs.Add(("Texture/Prop/bomb", () => IconArt.Bomb("bomb")));
+            jobs.Add(("Texture/Prop/brush", () => IconArt.Brush("brush")));
+            jobs.Add(("Texture/Prop/refresh", () => IconArt.Refresh("refresh")));
+            jobs.Add(("Texture/Prop/windmill", () => IconArt.Windmill("windmill")));
+            jobs.Add(("Texture/Game/hand", () => IconArt.Hand("hand")));
+            jobs.Add(("Texture/Game/jar", () => IconArt.Jar("jar")));
+
+            // Each picture is its own texture, so they paint side by side; registering stays in order.
+            var arts = new Art[jobs.Count];
+            Parallel.For(0, jobs.Count, i => arts[i] = jobs[i].Paint());
+            var paths = new List<string>();
+            for (var i = 0; i < jobs.Count; i++)
+            {
+                var path = jobs[i].Path;
+                Resources.Register(path, Sprite.Create(arts[i].Texture, arts[i].Border, path[(path.LastIndexOf('/') + 1)..]));
                 paths.Add(path);
             }
-
-            for (var i = 0; i < BubbleColours.Count; i++)
-                Add($"Texture/{BubbleAtlas}/bubble{i + 1}", new Art(BubbleArt.Draw(Hex(BubbleHex[BubbleColours[i]]), $"bubble{i + 1}")));
-            foreach (var (name, hex) in ButtonColours) Add($"Texture/UI/btn_{name}", UiArt.Button(Hex(hex), $"btn_{name}"));
-            Add("Texture/UI/panel", UiArt.Panel("panel"));
-            Add("Texture/UI/panel_dark", UiArt.DarkPanel("panel_dark"));
-            Add("Texture/UI/bar_bg", UiArt.BarBackground("bar_bg"));
-            Add("Texture/UI/bar_fill", UiArt.BarFill("bar_fill"));
-            Add("Texture/UI/badge", UiArt.Badge("badge"));
-            Add("Texture/UI/close", UiArt.Close("close"));
-            Add("Texture/Icon/coin", IconArt.Coin("coin"));
-            Add("Texture/Icon/cash", IconArt.Cash("cash"));
-            Add("Texture/Icon/diamond", IconArt.Diamond("diamond"));
-            Add("Texture/Prop/bomb", IconArt.Bomb("bomb"));
-            Add("Texture/Prop/brush", IconArt.Brush("brush"));
-            Add("Texture/Prop/refresh", IconArt.Refresh("refresh"));
-            Add("Texture/Prop/windmill", IconArt.Windmill("windmill"));
-            Add("Texture/Game/hand", IconArt.Hand("hand"));
-            Add("Texture/Game/jar", IconArt.Jar("jar"));
             _paths = paths;
             Log.Info($"painted {paths.Count} sprites in {watch.ElapsedMilliseconds} ms");
         }
