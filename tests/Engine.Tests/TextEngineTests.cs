@@ -151,6 +151,26 @@ public sealed class TextEngineTests
     }
 
     [Fact]
+    public void A_font_whose_file_is_missing_falls_back_to_the_default_and_says_so_once()
+    {
+        using var log = new LogCapture();
+        var broken = new Font("broken", Path.Combine(Path.GetTempPath(), "no-such-font.ttf"));
+        var first = Lay("Hi", font: broken);
+        Lay("Hi there", font: broken);
+        Assert.Equal(Lay("Hi").GlyphIds, first.GlyphIds);
+        Assert.Single(log.Errors, e => e.Text.Contains("no-such-font"));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    public void A_box_too_narrow_for_anything_puts_one_cluster_on_each_line(float width)
+    {
+        var layout = Lay("abc", maxWidth: width);
+        Assert.Equal(3, layout.LineCount);
+    }
+
+    [Fact]
     public void Overflow_mode_does_not_wrap()
     {
         var layout = _engine.Layout(new TextRequest("one two three four", Fonts.Default, 32, Color.white, MaxWidth: 50,

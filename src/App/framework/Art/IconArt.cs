@@ -149,8 +149,9 @@ internal static class IconArt
         for (var k = 0; k < 4; k++)
         {
             var angle = k * MathF.PI / 2;
-            var blade = Shape.Rotate(new Polygon(c, V(48, 6), V(72, 20), V(56, 36)), c, angle);
-            var fold = Shape.Rotate(new Polygon(c, V(48, 6), V(58, 26)), c, angle);
+            // A paper blade from the hub to its tip and over to the next quarter, corners rounded.
+            var blade = Shape.Rotate(Shape.Inflate(new Polygon(c, V(48, 10), V(76, 22)), 2.5f), c, angle);
+            var fold = Shape.Rotate(new Polygon(c, V(48, 10), V(60, 27)), c, angle);
             p.Fill(blade, blades[k]);
             p.Fill(fold, Lighter(blades[k], 0.45f));
             p.Stroke(blade, 2, Darker(blades[k], 0.45f));
