@@ -16,7 +16,7 @@ public sealed class ScriptException(string message) : Exception(message);
 /// <code>
 /// tap X Y          press and, a frame later, release at window pixel X, Y
 /// press X Y        move X Y        release X Y
-/// key NAME         press and release a key (Return, Escape, A, Alpha1, LeftArrow, ...)
+/// key NAME         press and release a key (Enter, Escape, A, Digit1, Left, ...)
 /// type TEXT        type the rest of the line
 /// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)        quit
 /// </code>

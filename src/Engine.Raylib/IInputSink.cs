@@ -5,7 +5,7 @@ namespace Bubbles.Engine.Raylib;
 /// <summary>
 /// Where window input goes: the mouse as pointer 0 (window pixels, Y down), keys by name and typed
 /// text. The window back-end and the script runner both feed one sink, so scripted taps take the
-/// mouse's path. Key names are those of <see cref="KeyNames"/> ("A", "Alpha1", "Return", "Escape", ...).
+/// mouse's path. Key names are those of <see cref="KeyNames"/> ("A", "Digit1", "Enter", "Escape", ...).
 /// </summary>
 public interface IInputSink
 {

@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Bubbles.Engine.Raylib;
 
 /// <summary>
-/// The engine's key names for raylib's keys: letters "A".."Z", digits "Alpha0".."Alpha9", keypad
-/// "Keypad0".., arrows "LeftArrow".., and "Return", "Escape", "Space", "Backspace", "Tab", ...
-/// Scripts use the same names.
+/// The engine's key names for raylib's keys — the names of the input layer's keys: "A".."Z",
+/// "Digit0".."Digit9" (keypad digits too), "Space", "Enter" (either enter key), "Escape",
+/// "Backspace", "Delete", "Tab", "Left", "Right", "Up", "Down", "Home", "End", "PageUp", "PageDown",
+/// the shift, control and alt keys ("LeftShift", ...) and "F1".."F12". Scripts use the same names.
 /// </summary>
 public static class KeyNames
 {
@@ -26,24 +27,20 @@ public static class KeyNames
         for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) d[k] = k.ToString();
         for (var i = 0; i <= 9; i++)
         {
-            d[KeyboardKey.Zero + i] = "Alpha" + i;
-            d[KeyboardKey.Kp0 + i] = "Keypad" + i;
+            d[KeyboardKey.Zero + i] = "Digit" + i;
+            d[KeyboardKey.Kp0 + i] = "Digit" + i;
         }
         for (var i = 1; i <= 12; i++) d[KeyboardKey.F1 + i - 1] = "F" + i;
         (KeyboardKey, string)[] named =
         [
-            (KeyboardKey.Space, "Space"), (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Return"),
-            (KeyboardKey.KpEnter, "KeypadEnter"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.Backspace, "Backspace"),
-            (KeyboardKey.Insert, "Insert"), (KeyboardKey.Delete, "Delete"), (KeyboardKey.Right, "RightArrow"),
-            (KeyboardKey.Left, "LeftArrow"), (KeyboardKey.Down, "DownArrow"), (KeyboardKey.Up, "UpArrow"),
-            (KeyboardKey.PageUp, "PageUp"), (KeyboardKey.PageDown, "PageDown"), (KeyboardKey.Home, "Home"),
-            (KeyboardKey.End, "End"), (KeyboardKey.LeftShift, "LeftShift"), (KeyboardKey.RightShift, "RightShift"),
+            (KeyboardKey.Space, "Space"), (KeyboardKey.Escape, "Escape"), (KeyboardKey.Enter, "Enter"),
+            (KeyboardKey.KpEnter, "Enter"), (KeyboardKey.Tab, "Tab"), (KeyboardKey.Backspace, "Backspace"),
+            (KeyboardKey.Delete, "Delete"), (KeyboardKey.Right, "Right"), (KeyboardKey.Left, "Left"),
+            (KeyboardKey.Down, "Down"), (KeyboardKey.Up, "Up"), (KeyboardKey.PageUp, "PageUp"),
+            (KeyboardKey.PageDown, "PageDown"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"),
+            (KeyboardKey.LeftShift, "LeftShift"), (KeyboardKey.RightShift, "RightShift"),
             (KeyboardKey.LeftControl, "LeftControl"), (KeyboardKey.RightControl, "RightControl"),
-            (KeyboardKey.LeftAlt, "LeftAlt"), (KeyboardKey.RightAlt, "RightAlt"), (KeyboardKey.Minus, "Minus"),
-            (KeyboardKey.Equal, "Equals"), (KeyboardKey.Comma, "Comma"), (KeyboardKey.Period, "Period"),
-            (KeyboardKey.Slash, "Slash"), (KeyboardKey.Semicolon, "Semicolon"), (KeyboardKey.Apostrophe, "Quote"),
-            (KeyboardKey.LeftBracket, "LeftBracket"), (KeyboardKey.RightBracket, "RightBracket"),
-            (KeyboardKey.Backslash, "Backslash"), (KeyboardKey.Grave, "BackQuote"),
+            (KeyboardKey.LeftAlt, "LeftAlt"), (KeyboardKey.RightAlt, "RightAlt"),
         ];
         foreach (var (k, n) in named) d[k] = n;
         return d;

@@ -24,7 +24,7 @@ public sealed class ScriptRunnerTests
     {
         var script = InputScript.Parse(
         [
-            "# comment", "", "tap 10 20", "key return", "frames 2", "press 1 2", "move 3.5 4", "release 3.5 4",
+            "# comment", "", "tap 10 20", "key enter", "frames 2", "press 1 2", "move 3.5 4", "release 3.5 4",
             "type héllo wörld", "screenshot shots/a.png",
         ], "/base");
         var journal = new Journal();
@@ -34,7 +34,7 @@ public sealed class ScriptRunnerTests
 
         Assert.Equal(
         [
-            "1:move 10 20", "1:down 10 20", "2:up 10 20", "2:keydown Return", "3:keyup Return",
+            "1:move 10 20", "1:down 10 20", "2:up 10 20", "2:keydown Enter", "3:keyup Enter",
             "5:move 1 2", "5:down 1 2", "6:move 3.5 4", "7:move 3.5 4", "7:up 3.5 4", "8:type héllo wörld",
         ], journal.Events);
         Assert.Equal(["9:/base/shots/a.png"], shots);
