@@ -40,8 +40,12 @@ public static class SoundClassify
 
     public static AudioClip? GetBGM(BGMType type) => ClipOf(BGMNames, (int)type);
 
-    static AudioClip? ClipOf(string[] names, int index) =>
-        index >= 0 && index < names.Length ? Clip(names[index]) : null;
+    /// <summary>Whether the effect has a clip name (<see cref="SeType.None"/> and unknown values do not).</summary>
+    public static bool HasSe(SeType type) => InRange(SeNames, (int)type);
+
+    static AudioClip? ClipOf(string[] names, int index) => InRange(names, index) ? Clip(names[index]) : null;
+
+    static bool InRange(string[] names, int index) => index >= 0 && index < names.Length;
 
     /// <summary>Through the sound component's cache, which remembers misses too.</summary>
     static AudioClip? Clip(string name)

@@ -51,10 +51,10 @@ public sealed class SoundComponent : IComponent
 
     // ------------------------------------------------------------------ effects
 
-    /// <summary>Plays an effect at a volume; <see cref="SoundClassify.SeType.None"/> is ignored.</summary>
+    /// <summary>Plays an effect at a volume; <see cref="SoundClassify.SeType.None"/> and unknown values are ignored.</summary>
     public AudioSource? PlaySe(SoundClassify.SeType type, float volume = 1f)
     {
-        if (type == SoundClassify.SeType.None) return null;
+        if (!SoundClassify.HasSe(type)) return null;
         var source = PlaySe(SoundClassify.GetSe(type));
         if (source is not null) source.volume = volume;
         return source;
@@ -64,14 +64,14 @@ public sealed class SoundComponent : IComponent
     public AudioSource? PlaySe(AudioClip? clip) => Play(clip, loop: false);
 
     public AudioSource? PlayLoopSe(SoundClassify.SeType type) =>
-        type == SoundClassify.SeType.None ? null : PlayLoopSe(SoundClassify.GetSe(type));
+        SoundClassify.HasSe(type) ? PlayLoopSe(SoundClassify.GetSe(type)) : null;
 
     public AudioSource? PlayLoopSe(AudioClip? clip) => Play(clip, loop: true);
 
     /// <summary>Stops the first sounding effect source playing that effect.</summary>
     public void StopLoopSe(SoundClassify.SeType type)
     {
-        if (type == SoundClassify.SeType.None || !isOpenSe) return;
+        if (!SoundClassify.HasSe(type) || !isOpenSe) return;
         var clip = SoundClassify.GetSe(type);
         ses.FirstOrDefault(s => s.isPlaying && ReferenceEquals(s.clip, clip))?.Stop();
     }
