@@ -36,3 +36,9 @@ public static class SortingLayers
         return i >= 0 ? i : Names.IndexOf("Default");
     }
 }
+
+/// <summary>A sorted renderer whose order scripts may change at run time (templates lift effects above their window).</summary>
+public interface IReorderableRenderer : ISortedRenderer
+{
+    new int sortingOrder { get; set; }
+}

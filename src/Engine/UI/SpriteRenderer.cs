@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bubbles.Engine;
 
 /// <summary>A sprite in the world, sized by its pixels per unit and sorted with the canvases.</summary>
-public class SpriteRenderer : Component, ISortedRenderer
+public class SpriteRenderer : Component, IReorderableRenderer
 {
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;

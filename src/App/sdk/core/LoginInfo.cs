@@ -38,9 +38,3 @@ public sealed class ConfigDto
     public string BubblePlayableAdUrl = "";
     public RewardAdConfig rewardAdConfig = new();
 }
-
-/// <summary>Rewarded-ad settings of the configuration reply; the limit is handed to the host application.</summary>
-public sealed class RewardAdConfig
-{
-    public int DailyAdLimit;
-}

@@ -1,0 +1,11 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>An extension entrance button, shown exactly while its page's switch is on.</summary>
+public class QFExtendsEntrance : Component
+{
+    public ExtendsSceneType sceneType;
+
+    public virtual void FlushUI() => gameObject.SetActive(ZUZEDExtends.SceneEntrance(sceneType));
+}

@@ -1,0 +1,60 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The extension features' settings asset: one page template and sorting layer per page type, and the invitation share settings.</summary>
+public sealed class SDKExtendsResConfig
+{
+    public const string AssetPath = "settings/SDKExtendsResConfig";
+
+    static SDKExtendsResConfig? _instance;
+
+    public List<SDKExtendsUIConfig> uiConfig = new();
+    public SDKExtendsShareConfig shareConfig = new();
+    /// <summary>Share texts by the player's language, in the asset's order.</summary>
+    public List<ShareContent> ShareContents = new();
+
+    /// <summary>The loaded asset, or null (with the error logged) while it is missing or unreadable.</summary>
+    public static SDKExtendsResConfig? Instance
+    {
+        get
+        {
+            if (_instance is not null) return _instance;
+            var asset = Resources.TryLoad<TextAsset>(AssetPath);
+            _instance = asset is null ? null : JsonDefaults.Deserialize<SDKExtendsResConfig>(asset.text, AssetPath);
+            if (_instance is null) Log.Error("请先配置: ZUZED -> 拓展资源配置");
+            return _instance;
+        }
+    }
+
+    /// <summary>The first registered page of the type; null when the type has no page.</summary>
+    public SDKExtendsUIConfig? GetConfig(ExtendsSceneType type) => uiConfig.FirstOrDefault(row => row.type == type);
+
+    internal static void Unload() => _instance = null;
+}
+
+/// <summary>One page registration: its type, template path and sorting layer.</summary>
+public sealed class SDKExtendsUIConfig
+{
+    public ExtendsSceneType type;
+    /// <summary>Resource path of the page template.</summary>
+    public string view = "";
+    public string sortingLayer = "Default";
+}
+
+/// <summary>The invitation share settings sent whole to the host application; some fields are filled before each share.</summary>
+public sealed class SDKExtendsShareConfig
+{
+    public string OneLinkId_Android = "";
+    public string OneLinkId = "";
+    public string ShareContentDefault = "";
+    public string ShareContent = "";
+    public string inviteCode = "";
+}
+
+/// <summary>A share text for players of one language.</summary>
+public sealed class ShareContent
+{
+    public ECountryCode CountryCode;
+    public string content = "";
+}

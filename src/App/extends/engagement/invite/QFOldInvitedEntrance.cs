@@ -1,0 +1,9 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The old-invited rewards entrance; shown while its switch is on.</summary>
+public sealed class QFOldInvitedEntrance : Component
+{
+    public void FlushUI() => gameObject.SetActive(ZUZEDExtends.SceneEntrance(ExtendsSceneType.OldInvited));
+}

@@ -1,0 +1,30 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The newcomer-welfare intro popup; shown once, before the plan starts.</summary>
+public sealed class QFNewcomerWelfareModel : ViewModel<QFNewcomerWelfareModel>
+{
+    public override void Show(SDKViewLifeListener? listener)
+    {
+        if (QFNewcomerWelfareEntrance.NewcomerWelfareGuide != 0)
+        {
+            listener?.OnFail("");
+            return;
+        }
+        ShowWhenSwitchedOn(ExtendsSceneType.NewcomerWelfare, listener);
+    }
+
+    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
+}
+
+/// <summary>The newcomer-welfare task page; the counters themselves are the player's (PlayerInfo).</summary>
+public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTaskModel>
+{
+    /// <summary>Told every addition to a newcomer-welfare counter.</summary>
+    public static Action<PlayerInfo.NewcomerWelfareTaskType, int>? NewcomerWelfareDataListener;
+
+    public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.NewcomerWelfareTask, listener);
+
+    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
+}

@@ -1,0 +1,32 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The social-media promotion popup: opens when the operations hub is on and the client configuration holds a social-media entry.</summary>
+public sealed class QFWeMediaAdModel : ViewModel<QFWeMediaAdModel>
+{
+    public override void Show(SDKViewLifeListener? listener)
+    {
+        if (!ZUZEDExtends.SceneEntrance(ExtendsSceneType.Operational))
+        {
+            listener?.OnFail("");
+            return;
+        }
+        this.listener = listener;
+        sceneType = ExtendsSceneType.WeMedia;
+        ReqStar(ShowView, () => listener?.OnFail(""));
+    }
+
+    /// <summary>The client configuration's social-media block becomes the page's data.</summary>
+    public override void ReqStar(Action? success, Action? fail) =>
+        ConfigManager.Instance.GetConfig(model =>
+        {
+            if (model.WeMedia is null)
+            {
+                fail?.Invoke();
+                return;
+            }
+            commonData = model.WeMedia;
+            success?.Invoke();
+        }, _ => fail?.Invoke());
+}

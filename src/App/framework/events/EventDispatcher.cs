@@ -1,0 +1,15 @@
+namespace KZ;
+
+/// <summary>
+/// The second process-wide event bus, separate from <see cref="EventCenter"/>: the table language
+/// change and the guide engine's trigger events travel here.
+/// </summary>
+public static class EventDispatcher
+{
+    static readonly EventBus Bus = new();
+
+    public static void AddListener(string name, Action<object?> handler) => Bus.AddListener(name, handler);
+    public static void RemoveListener(string name, Action<object?> handler) => Bus.RemoveListener(name, handler);
+    public static void ClearListener(string name) => Bus.ClearListener(name);
+    public static void Dispatch(string name, object? obj = null) => Bus.Dispatch(name, obj);
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Bubbles.Engine;
+using KZ.Network;
+
+namespace KZ.ZUZED;
+
+/// <summary>Everything the login state is built from, read and checked before any of it takes effect.</summary>
+internal sealed record LoginParts(long NowSeconds, long UserId, LoginData Login, BaseUser BaseUser, GameScenesMap Switches, RewardAdConfig RewardAd);
+
+/// <summary>
+/// Reads the host application's login data, its base user and the configuration reply. A part that does not read
+/// gives null and the reason, so a garbled answer fails the login instead of leaving it waiting.
+/// </summary>
+internal static class LoginReply
+{
+    public static LoginParts? Read(ConfigData? config, string loginJson, string? baseUserJson, out string problem)
+    {
+        problem = "";
+        if (config is null) return Fail("the configuration reply has no data", out problem);
+        if (!long.TryParse(config.now, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var nowMs))
+            return Fail($"the configuration time '{config.now}' is not an integer", out problem);
+        // The server time is in milliseconds; whole seconds are kept (cut, not rounded).
+        var nowSeconds = nowMs / 1000;
+        if (!IsCalendarTime(nowSeconds)) return Fail($"the configuration time '{config.now}' is outside the calendar", out problem);
+
+        var login = Json<LoginData>(loginJson, "login data");
+        if (login is null) return Fail("the login data is not a JSON object", out problem);
+        if (!long.TryParse(login.user_code, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var userId))
+            return Fail($"the user code '{LogMask.Id(login.user_code)}' is not an integer", out problem);
+
+        if (string.IsNullOrEmpty(baseUserJson)) return Fail("the host application gave no base user", out problem);
+        var baseUser = Json<BaseUser>(baseUserJson, "base user");
+        if (baseUser is null) return Fail("the base user is not a JSON object", out problem);
+
+        var switches = Json<GameScenesMap>(config.gameCode ?? "{}", "gameCode");
+        if (switches is null) return Fail("the feature switches are not a JSON object", out problem);
+        var rewardAd = Json<RewardAdConfig>(config.RewardAd ?? "{}", "RewardAd");
+        if (rewardAd is null) return Fail("the rewarded-ad settings are not a JSON object", out problem);
+
+        return new LoginParts(nowSeconds, userId, login, baseUser, switches, rewardAd);
+    }
+
+    /// <summary>The JSON read as a T; null for bad JSON (logged by the reader) and for the literal null.</summary>
+    static T? Json<T>(string json, string context) where T : class => JsonDefaults.Deserialize<T>(json, context);
+
+    static bool IsCalendarTime(long seconds)
+    {
+        try
+        {
+            TimeUtil.ToDateTime(seconds);
+            return true;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    static LoginParts? Fail(string reason, out string problem)
+    {
+        problem = reason;
+        return null;
+    }
+}
