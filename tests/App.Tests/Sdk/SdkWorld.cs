@@ -21,11 +21,7 @@ public sealed class SdkWorld : IDisposable
 
     public SdkWorld(bool withHostObject = true, HostAppSettings? settings = null)
     {
-        TimeMgr.Reset();
-        PlatformUtil.Reset();
-        SDKConfig.Unload();
-        FrameConst.loginInfo = null;
-        SDKGaming.instance = null;
+        ResetSdkState();
         Log.WriteToConsole = false;
         Log.LineLogged += OnLine;
         DataDir = Directory.CreateTempSubdirectory("sdkworld-").FullName;
@@ -75,12 +71,24 @@ public sealed class SdkWorld : IDisposable
         NativeBridge.Host = null;
         Time.LocalNow = _localNow;
         Application.PersistentDataPath = _dataPath;
+        ResetSdkState();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static void ResetSdkState()
+    {
         TimeMgr.Reset();
         PlatformUtil.Reset();
         SDKConfig.Unload();
+        SDKResConfig.Unload();
+        SDKCommonResConfig.Unload();
+        SDKUIManager.Reset();
+        TimerManager.Reset();
+        AdModel.Reset();
+        QFToastView.Instance = null;
+        ZUZEDCommon.instance = null;
         FrameConst.loginInfo = null;
         SDKGaming.instance = null;
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
     }
 }

@@ -93,7 +93,8 @@ public static class AdModel
                 {
                     counted = true;
                     isReward = true;
-                    FinishedAds.Count();
+                    PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.ad_num, 1);
+                    PlayerInfo.UserAdNum += 1;
                 }
                 if (callbacks is not null && callbacks.Remove(callbackType, out var action)) action();
             });

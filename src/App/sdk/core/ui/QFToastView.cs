@@ -44,6 +44,17 @@ public sealed class QFToastView : QFView
         Instance.PopUp(text, flag, seconds);
     }
 
+    public static void ShowLimitTips() => ShowKey("LimitTips", 2);
+    public static void ShowEmailFail() => ShowKey("EmailFail", 2);
+    public static void ShowNetworkError() => ShowKey("NetworkError", 2);
+    public static void ShowWithdrawSuccess() => ShowKey("WithdrawSuccessTips", 5);
+    public static void ShowWithdrawLimit() => ShowKey("WithdrawLimitTips", 5);
+    public static void ShowWithdrawFailed() => ShowKey("WithdrawFailedTips", 2);
+    public static void ShowBindLimit() => ShowKey("BindLimitTips", 5);
+    public static void ShowWithdrawTotalLimit() => ShowKey("WithdrawTotalLimitTips", 5);
+
+    static void ShowKey(string key, float seconds) => Show(LanguagesTool.Ins.GetTextByKey(key), false, seconds);
+
     void PopUp(string text, bool flag, float seconds)
     {
         // Made in this same frame: its Start has not read the laid-out height yet.

@@ -103,7 +103,7 @@ public static class SdkStyle
         var sprite = SpriteAt(spritePath);
         var button = UIFactory.CreateButton(parent, name, label, sprite, size: size ?? ButtonSizeDefault, position: position,
             fontSize: ButtonSize, color: sprite is null ? fallback : Color.white);
-        var text = button.GetComponentInChildren<Text>(includeInactive: true)!;
+        var text = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         text.color = TextLight;
         text.fontStyle = FontStyle.Bold;
         return button;
@@ -118,7 +118,7 @@ public static class SdkStyle
         var rt = button.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = Vector2.One;
         rt.AnchoredPosition = new Vector2(-12, -12);
-        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } x) x.color = TextLight;
+        if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } x) x.color = TextLight;
         return button;
     }
 
