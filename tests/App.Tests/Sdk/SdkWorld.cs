@@ -47,6 +47,8 @@ public sealed class SdkWorld : IDisposable
         adValue = 0.25,
         firstAdEcpm = 1.5f,
         okSpinReady = true,
+        // No ad inventory: plays fail to load unless a test sets up the simulated ad.
+        ad = new HostAdSettings { mode = HostAdMode.loadFail },
         installedPackages = ["com.example.game"],
         languageAndCountry = "en-US",
         sampleLogin = new JsonObject { ["user_code"] = UserCode, ["invite_code"] = "INV42", ["today_reward_ad_count"] = 3 },
