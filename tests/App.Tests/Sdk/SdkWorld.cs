@@ -90,6 +90,7 @@ public sealed class SdkWorld : IDisposable
         AdModel.Reset();
         QFToastView.Instance = null;
         ZUZEDCommon.instance = null;
+        AudioManager.Instance = null;
         FrameConst.loginInfo = null;
         SDKGaming.instance = null;
     }

@@ -54,6 +54,7 @@ public sealed class SDKGaming : Component
         SDKUIManager.Instance.UICamera = uiCamera;
         SdkPageTemplates.Register();
         StartRoutine(LoadResAsync());
+        new GameObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         PlatformUtil.GetInstance().InitApplovinMax();
         StartRoutine(Clocking());
     }

@@ -12,7 +12,7 @@ public class AdDemoSceneTests
         var settings = SdkWorld.Settings();
         settings.ad = new HostAdSettings { loadSeconds = 0.5f, countdownSeconds = 2 };
         using var w = new PageWorld(settings: settings);
-        AdDemoScene.Register(w.Host.World);
+        w.Host.World.RegisterScene(AdDemoScene.SceneName, AdDemoScene.Build);
         w.Host.World.LoadScene(AdDemoScene.SceneName);
         w.Host.StepFrames(2);
         var pointer = new PointerInjector(w.Host);

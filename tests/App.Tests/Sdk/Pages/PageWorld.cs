@@ -20,7 +20,7 @@ public sealed class PageWorld : IDisposable
     {
         _root = Directory.CreateTempSubdirectory("pages-data-").FullName;
         Directory.CreateDirectory(Path.Combine(_root, "settings"));
-        Write("SDKResConfig", new JsonObject { ["uiConfig"] = sdkRows ?? DefaultSdkRows(), ["audioConfig"] = new JsonArray() });
+        Write("SDKResConfig", new JsonObject { ["uiConfig"] = sdkRows ?? DefaultSdkRows(), ["audioConfig"] = AudioRows() });
         Write("SDKCommonResConfig", new JsonObject { ["uiConfig"] = commonRows ?? new JsonArray() });
         Write("SDKExtendsResConfig", new JsonObject { ["uiConfig"] = extendsRows ?? new JsonArray() });
         Resources.DataRoot = _root;
@@ -40,6 +40,10 @@ public sealed class PageWorld : IDisposable
         Row("AdLoad", QFAdLoadView.TemplatePath, "Top"),
         Row("AdLimit", QFAdLimitView.TemplatePath, "Top"),
     ];
+
+    /// <summary>Every SDK sound on the clip of its own name.</summary>
+    static JsonArray AudioRows() =>
+        new(Enum.GetNames<SoundName>().Select(n => (JsonNode)new JsonObject { ["name"] = n, ["format"] = "wav", ["clip"] = "AudioClip/" + n }).ToArray());
 
     public static JsonObject Row(string type, string view, string? showType = null)
     {

@@ -12,9 +12,8 @@ public static class AdDemoScene
     public const string SceneName = "ad-demo";
     public const string Placement = "ad_demo";
 
-    public static void Register(World world) => world.RegisterScene(SceneName, Build);
-
-    static void Build()
+    /// <summary>Builds the scene; register it under <see cref="SceneName"/>.</summary>
+    public static void Build()
     {
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
         var canvas = UIFactory.CreateCanvas("AdDemo", 0);
