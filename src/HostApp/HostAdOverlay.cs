@@ -54,7 +54,7 @@ public sealed class HostAdOverlay : Component
     {
         var back = UIFactory.CreateBlocker(parent, "Content", new Color(0.09f, 0.11f, 0.2f, 1));
         _content = back.gameObject;
-        UIFactory.CreateText(back.transform, "Badge", "AD", 120, new Color(1, 0.8f, 0.2f), size: new Vector2(400, 160), position: new Vector2(0, 220));
+        UIFactory.CreateText(back.transform, "Badge", "AD", 120, new Color(1, 0.8f, 0.2f), size: new Vector2(400, 220), position: new Vector2(0, 220));
         UIFactory.CreateText(back.transform, "Title", "Simulated ad", 44, Color.white, size: new Vector2(640, 70), position: new Vector2(0, 80));
         UIFactory.CreateText(back.transform, "Placement", placement, 30, new Color(0.7f, 0.75f, 0.9f), size: new Vector2(640, 50), position: new Vector2(0, 20));
         _countdown = UIFactory.CreateText(back.transform, "Countdown", "", 40, Color.white, size: new Vector2(640, 70), position: new Vector2(0, -120));
