@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
+using Bubbles.Engine.Particles;
 using Bubbles.HostApp;
 using KZ.QFExtends;
 using KZ.ZUZED;
@@ -103,6 +104,7 @@ public static class TestPages
     public const string NoCanvas = "Test/NoCanvas";
     public const string NoView = "Test/NoView";
     public const string Missing = "Test/Missing";
+    public const string WithParticles = "Test/WithParticles";
 
     public static void Register()
     {
@@ -116,6 +118,15 @@ public static class TestPages
             return root;
         });
         Resources.RegisterTemplate(NoView, () => UIFactory.CreateCanvas("NoView").gameObject);
+        Resources.RegisterTemplate(WithParticles, () =>
+        {
+            var root = WithView<TestPageView>("WithParticles");
+            var sparks = new GameObject("Sparks");
+            sparks.transform.SetParent(root.transform, false);
+            sparks.AddComponent<ParticleSystem>().sortingOrder = 7;
+            sparks.SetActive(false);
+            return root;
+        });
     }
 
     static GameObject WithView<T>(string name) where T : Component, new()

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
+using Bubbles.Engine.Particles;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
@@ -18,6 +19,7 @@ public class ViewManagerTests
         PageWorld.Row("PopupBox", TestPages.NoCanvas, "Free"),
         PageWorld.Row("BubbleBox", TestPages.NoView, "Free"),
         PageWorld.Row("OfflineBox", TestPages.Missing, "Free"),
+        new JsonObject { ["type"] = "SignIn", ["view"] = TestPages.WithParticles, ["sortingLayer"] = "Effects" },
     ];
 
     static PageWorld World() => new(SdkRows(),
@@ -54,6 +56,20 @@ public class ViewManagerTests
         pages.DestroyView(SceneType.FloatBox);
         w.Host.Step();
         Assert.Equal(40, pages.GetViewCount());
+    }
+
+    [Fact]
+    public void A_page_and_its_particles_take_the_registered_sorting_layer()
+    {
+        using var w = World();
+
+        w.Pages.ShowView(SceneType.SignIn, null);
+
+        var page = w.Pages.GetView(SceneType.SignIn)!;
+        Assert.Equal("Effects", page.GetComponent<Canvas>()!.sortingLayerName);
+        var sparks = page.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+        Assert.Equal(("Effects", 7), (sparks.sortingLayerName, sparks.sortingOrder));
+        Assert.Equal("Default", w.Pages.ShowView(SceneCommonType.RewardView, null, -1)!.GetComponent<Canvas>()!.sortingLayerName);
     }
 
     [Theory]
