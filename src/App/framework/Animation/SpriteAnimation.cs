@@ -2,8 +2,11 @@ using Bubbles.Engine;
 
 namespace KZ;
 
-/// <summary>Flips a sprite renderer through a list of frames at a fixed rate, forwards or backwards, once or looping.</summary>
-public sealed class SpriteAnimation : Component
+/// <summary>
+/// Flips through a list of frames at a fixed rate, forwards or backwards, once or looping. A step
+/// comes once more than 1 / <see cref="FPS"/> seconds have gathered; the remainder is dropped.
+/// </summary>
+public abstract class FlipbookAnimation : Component
 {
     public float FPS = 5;
     public List<Sprite> SpriteFrames = new();
@@ -13,16 +16,17 @@ public sealed class SpriteAnimation : Component
     public bool AutoPlay;
     public bool Loop;
 
-    SpriteRenderer? ImageSource;
-    int mCurFrame;
+    protected int mCurFrame;
     float mDelta;
 
     public int FrameCount => SpriteFrames.Count;
     public int CurrentFrame => mCurFrame;
 
-    protected override void Awake()
+    /// <summary>Puts a frame on the object's renderer.</summary>
+    protected abstract void Show(Sprite frame);
+
+    protected void ApplyAutoPlay()
     {
-        ImageSource = GetComponent<SpriteRenderer>();
         if (AutoPlay) IsPlaying = Foward = true;
         else IsPlaying = false;
     }
@@ -33,7 +37,6 @@ public sealed class SpriteAnimation : Component
         mDelta += Time.deltaTime;
         if (!(mDelta > 1 / FPS)) return;
         mCurFrame += Foward ? 1 : -1;
-        // The remainder is dropped: the next frame waits a full period.
         mDelta = 0;
         if (mCurFrame >= FrameCount)
         {
@@ -50,12 +53,10 @@ public sealed class SpriteAnimation : Component
 
     public void Play() => IsPlaying = Foward = true;
 
-    /// <summary>Plays backwards, starting with the last frame.</summary>
-    public void PlayReverse()
+    public virtual void PlayReverse()
     {
         IsPlaying = true;
         Foward = false;
-        mCurFrame = FrameCount;
     }
 
     public void Pause() => IsPlaying = false;
@@ -75,7 +76,48 @@ public sealed class SpriteAnimation : Component
 
     public void SetSprite(int idx)
     {
-        if (ImageSource is null || idx < 0 || idx >= FrameCount) return;
-        ImageSource.sprite = SpriteFrames[idx];
+        if (idx >= 0 && idx < FrameCount) Show(SpriteFrames[idx]);
+    }
+}
+
+/// <summary>The flipbook on a sprite renderer; auto-play is decided when the component is made.</summary>
+public sealed class SpriteAnimation : FlipbookAnimation
+{
+    SpriteRenderer? ImageSource;
+
+    protected override void Awake()
+    {
+        ImageSource = GetComponent<SpriteRenderer>();
+        ApplyAutoPlay();
+    }
+
+    /// <summary>Plays backwards, starting with the last frame.</summary>
+    public override void PlayReverse()
+    {
+        base.PlayReverse();
+        mCurFrame = FrameCount;
+    }
+
+    protected override void Show(Sprite frame)
+    {
+        if (ImageSource is not null) ImageSource.sprite = frame;
+    }
+}
+
+/// <summary>The flipbook on a UI image: auto-play is decided when it starts, reversing keeps the frame, and each frame can resize the image to its own size.</summary>
+public sealed class ImageSpriteAnimation : FlipbookAnimation
+{
+    public bool needNativeSize = true;
+    Image? ImageSource;
+
+    protected override void Awake() => ImageSource = GetComponent<Image>();
+
+    protected override void Start() => ApplyAutoPlay();
+
+    protected override void Show(Sprite frame)
+    {
+        if (ImageSource is null) return;
+        ImageSource.sprite = frame;
+        if (needNativeSize) ImageSource.SetNativeSize();
     }
 }
