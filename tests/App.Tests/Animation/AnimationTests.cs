@@ -231,6 +231,31 @@ public class FrameAnimationTests
     }
 }
 
+public class ImageFlipbookTests
+{
+    [Fact]
+    public void An_image_flipbook_resizes_to_each_frame_and_reversing_keeps_the_frame()
+    {
+        var host = new HeadlessHost();
+        var go = GameObject.CreateUI("Coins");
+        var image = go.AddComponent<Image>();
+        var book = go.AddComponent<ImageSpriteAnimation>();
+        book.SpriteFrames = Enumerable.Range(0, 3).Select(i => Sprite.Create(new Texture2D(10 * (i + 1), 10), name: $"f{i}")).ToList();
+        book.AutoPlay = true;
+        book.Loop = true;
+
+        host.Step(0.1f);
+        host.Step(0.21f);
+        Assert.Equal("f1", image.sprite!.name);
+        Assert.Equal(new Vector2(20, 10), go.GetComponent<RectTransform>()!.SizeDelta);
+
+        book.PlayReverse();
+        Assert.Equal(1, book.CurrentFrame);
+        host.Step(0.21f);
+        Assert.Equal("f0", image.sprite!.name);
+    }
+}
+
 public class PulseAndParticleTests
 {
     [Fact]
