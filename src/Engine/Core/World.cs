@@ -38,6 +38,7 @@ public sealed partial class World
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<Component> _pendingStart = new();
     readonly SortedDictionary<FrameStage, List<(int Order, Action Run)>> _systems = new();
+    readonly Dictionary<FrameStage, Action[]> _systemSnapshots = new();
     int _buildingTemplate;
     double _fixedAccumulator;
     string? _pendingScene;
@@ -70,15 +71,23 @@ public sealed partial class World
         if (!_systems.TryGetValue(stage, out var list)) _systems[stage] = list = new();
         list.Add((order, run));
         list.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemSnapshots.Remove(stage);
     }
 
-    public void RemoveSystem(FrameStage stage, Action run) =>
+    public void RemoveSystem(FrameStage stage, Action run)
+    {
         _systems.GetValueOrDefault(stage)?.RemoveAll(s => s.Run == run);
+        _systemSnapshots.Remove(stage);
+    }
 
     void RunStage(FrameStage stage)
     {
-        if (!_systems.TryGetValue(stage, out var list)) return;
-        foreach (var (_, run) in list.ToArray()) Guard(run, $"{stage} system");
+        if (!_systemSnapshots.TryGetValue(stage, out var runs))
+        {
+            if (!_systems.TryGetValue(stage, out var list)) return;
+            _systemSnapshots[stage] = runs = list.Select(s => s.Run).ToArray();
+        }
+        foreach (var run in runs) Guard(run, stage);
     }
 
     // ---------------------------------------------------------------- the frame
@@ -158,6 +167,12 @@ public sealed partial class World
     {
         try { a(); }
         catch (Exception e) { Log.Exception(e, what); }
+    }
+
+    static void Guard(Action a, FrameStage stage)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{stage} system"); }
     }
 
     // ---------------------------------------------------------------- application events

@@ -146,7 +146,7 @@ public class GraphicRaycaster : Component
 }
 
 /// <summary>Fades and locks a subtree: alpha multiplies, and taps can be let through or buttons made inert.</summary>
-public class CanvasGroup : Component
+public class CanvasGroup : Component, IAlphaTarget
 {
     float _alpha = 1;
 

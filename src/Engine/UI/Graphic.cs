@@ -6,7 +6,7 @@ namespace Bubbles.Engine;
 /// Something a canvas draws inside its rect transform: a colour, whether it takes taps, and the
 /// triangles it builds. Selectables tint it on top of its colour without touching <see cref="color"/>.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     static readonly UIMesh Scratch = new();
 

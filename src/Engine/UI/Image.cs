@@ -6,7 +6,7 @@ namespace Bubbles.Engine;
 /// Draws a sprite (or a plain colour when it has none) stretched over its rect, nine-sliced by the
 /// sprite's borders, or partly filled horizontally, vertically or radially.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     public enum Type { Simple, Sliced, Tiled, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
