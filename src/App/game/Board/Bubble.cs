@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 
 namespace KZ;
 

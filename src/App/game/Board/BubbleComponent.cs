@@ -50,6 +50,11 @@ public sealed partial class BubbleComponent : IComponent
         TimeHelper.SignUpdate();
         Instance = this;
         canProp = true;
+        // A new board has a container of its own: pooled objects of an earlier one cannot serve it.
+        ObjectPoolUtils<Bubble>.Cleanup();
+        ObjectPoolUtils<Boom>.Cleanup();
+        ObjectPoolUtils<Link>.Cleanup();
+        ObjectPoolUtils<RedBurst>.Cleanup();
         popBoxCallBack = new SDKCallBack(code => ResetOnDestroy(code, () => Data.PopBox1Count = 0));
         CardCallBack = new SDKCallBack(code => ResetOnDestroy(code, () => Data.PopBoxCount = 0));
         bubbleCallBack = new SDKCallBack(code => ResetOnDestroy(code, () => Data.BubbleBoxCount = 0));
