@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine;
+using Bubbles.Engine.Audio;
+using Bubbles.HostApp;
+using KZ;
+using KZ.Platform;
+
+namespace Bubbles.App.Tests.Game;
+
+/// <summary>
+/// A headless world with the developer board scene open: the main window, the board and the start-up
+/// components, a seeded random source, the host stand-in recording analytics, and short sound clips so
+/// tests can tell which effect played. Settings can be prepared before the window opens.
+/// </summary>
+public sealed class BoardWorld : IDisposable
+{
+    public static readonly string[] ClipNames = ["Boom", "Boom1", "BombProp", "refreshProp", "cool", "crazy", "nice", "Button", "electricity", "GameAward", "BGM"];
+
+    readonly Func<DateTime> _localNow = Time.LocalNow;
+    readonly List<TableGameConfig> _layouts;
+
+    public BoardWorld(int seed = 7, bool zeroGravity = false, Action? prepare = null, bool tablet = false)
+    {
+        Log = new LogCapture();
+        DeviceInfo.Platform = DevicePlatform.Desktop;
+        DeviceInfo.SimulateTablet = tablet;
+        RandomSource.Seed(seed);
+        PlatformUtil.Reset();
+        _layouts = [.. TableGameConfigList.inst.list];
+        Host = new HeadlessHost();
+        Native = SdkHostSetup.Install(Host.World, new HostAppSettings());
+        foreach (var name in ClipNames)
+            Resources.Register("AudioClip/" + name, new AudioClip(name, 1, 8000, new float[8000]));
+        if (zeroGravity) Physics2D.gravity = Vector2.Zero;
+        prepare?.Invoke();
+        Main = BoardScene.Open() ?? throw new InvalidOperationException("the main window did not open");
+        Host.Step();
+    }
+
+    public LogCapture Log { get; }
+    public HeadlessHost Host { get; }
+    public KZNativeBridge Native { get; }
+    public UIMainComponent Main { get; }
+    public BubbleComponent Board => BubbleComponent.Instance!;
+    public PointerInjector Pointer => new(Host);
+
+    public List<Bubble> Live => Board.bubbles;
+
+    /// <summary>The JSON of a saved board from (x, y, colour) triples, box flag 0.</summary>
+    public static string Saved(params (float X, float Y, int Colour)[] bubbles) =>
+        "[" + string.Join(",", bubbles.Select(b => string.Format(CultureInfo.InvariantCulture,
+            "{{\"posX\":{0},\"posY\":{1},\"posZ\":0,\"_color\":{2},\"_box\":0}}", b.X, b.Y, b.Colour))) + "]";
+
+    /// <summary>A row of bubbles 80 apart (touching) along y = -400, from x = -270, in the given colours.</summary>
+    public static (float, float, int)[] Row(params int[] colours) =>
+        colours.Select((c, i) => (-270f + 80 * i, -400f, c)).ToArray();
+
+    /// <summary>Opens a zero-gravity board restored from the given bubbles.</summary>
+    public static BoardWorld WithBoard(int level, params (float X, float Y, int Colour)[] bubbles) =>
+        new(zeroGravity: true, prepare: () =>
+        {
+            Data.Level = level;
+            Data.GuideStep = -1;
+            Data.Bubbles = Saved(bubbles);
+        });
+
+    public void Tap(Bubble bubble) => Pointer.Tap(bubble.icon!.gameObject);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds, 0.01f);
+
+    /// <summary>The analytics events the host stand-in received under a name, as their JSON maps.</summary>
+    public IEnumerable<string> Reports(string name) =>
+        Native.Calls.Where(c => c.Method == "reportEvent" && (string)c.Args[0]! == name).Select(c => (string)c.Args[1]!);
+
+    /// <summary>Effect clips played so far (sources keep their last clip).</summary>
+    public IEnumerable<string> SoundsHeard() =>
+        SoundComponent.Instance!.ses.Where(s => s.clip is not null).Select(s => s.clip!.name);
+
+    public void Dispose()
+    {
+        Time.LocalNow = _localNow;
+        DeviceInfo.SimulateTablet = false;
+        TableGameConfigList.inst.list.Clear();
+        TableGameConfigList.inst.list.AddRange(_layouts);
+        PlatformUtil.Reset();
+        NativeBridge.Host = null;
+        RandomSource.Current = new SeededRandom();
+        Log.Dispose();
+    }
+}
