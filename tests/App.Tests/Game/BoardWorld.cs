@@ -5,6 +5,7 @@ using Bubbles.Engine.Audio;
 using Bubbles.HostApp;
 using KZ;
 using KZ.Platform;
+using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Game;
 
@@ -27,15 +28,16 @@ public sealed class BoardWorld : IDisposable
         DeviceInfo.SimulateTablet = tablet;
         RandomSource.Seed(seed);
         PlatformUtil.Reset();
-        _layouts = [.. TableGameConfigList.inst.list];
         Host = new HeadlessHost();
         Native = SdkHostSetup.Install(Host.World, new HostAppSettings());
+        SDKGamingBuilder.Build();
         foreach (var name in ClipNames)
             Resources.Register("AudioClip/" + name, new AudioClip(name, 1, 8000, new float[8000]));
         if (zeroGravity) Physics2D.gravity = Vector2.Zero;
         prepare?.Invoke();
         Main = BoardScene.Open() ?? throw new InvalidOperationException("the main window did not open");
         Host.Step();
+        _layouts = [.. TableGameConfigList.inst.list];
     }
 
     public LogCapture Log { get; }
@@ -56,12 +58,15 @@ public sealed class BoardWorld : IDisposable
     public static (float, float, int)[] Row(params int[] colours) =>
         colours.Select((c, i) => (-270f + 80 * i, -400f, c)).ToArray();
 
-    /// <summary>Opens a zero-gravity board restored from the given bubbles.</summary>
+    /// <summary>
+    /// Opens a zero-gravity board restored from the given bubbles, with the prop lessons done. The tutorial step
+    /// stays at its default, so the idle shake (which would push hand-placed bubbles apart) is not armed.
+    /// </summary>
     public static BoardWorld WithBoard(int level, params (float X, float Y, int Colour)[] bubbles) =>
         new(zeroGravity: true, prepare: () =>
         {
             Data.Level = level;
-            Data.GuideStep = -1;
+            Data.PropGuide = "2,2,2,2";
             Data.Bubbles = Saved(bubbles);
         });
 
@@ -84,6 +89,7 @@ public sealed class BoardWorld : IDisposable
         TableGameConfigList.inst.list.Clear();
         TableGameConfigList.inst.list.AddRange(_layouts);
         PlatformUtil.Reset();
+        SDKGaming.instance = null;
         NativeBridge.Host = null;
         RandomSource.Current = new SeededRandom();
         Log.Dispose();
