@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
-using Bubbles.Engine.Audio;
 using Bubbles.HostApp;
 using KZ;
 using KZ.Platform;
@@ -11,13 +10,11 @@ namespace Bubbles.App.Tests.Game;
 
 /// <summary>
 /// A headless world with the developer board scene open: the main window, the board and the start-up
-/// components, a seeded random source, the host stand-in recording analytics, and short sound clips so
-/// tests can tell which effect played. Settings can be prepared before the window opens.
+/// components, a seeded random source, the host stand-in recording analytics, and the game's sound clips
+/// so tests can tell which effect played. Settings can be prepared before the window opens.
 /// </summary>
 public sealed class BoardWorld : IDisposable
 {
-    public static readonly string[] ClipNames = ["Boom", "Boom1", "BombProp", "refreshProp", "cool", "crazy", "nice", "Button", "electricity", "GameAward", "BGM"];
-
     readonly Func<DateTime> _localNow = Time.LocalNow;
     readonly List<TableGameConfig> _layouts;
 
@@ -31,8 +28,7 @@ public sealed class BoardWorld : IDisposable
         Host = new HeadlessHost();
         Native = SdkHostSetup.Install(Host.World, new HostAppSettings());
         SDKGamingBuilder.Build();
-        foreach (var name in ClipNames)
-            Resources.Register("AudioClip/" + name, new AudioClip(name, 1, 8000, new float[8000]));
+        SoundCatalog.RegisterAll();
         if (zeroGravity) Physics2D.gravity = Vector2.Zero;
         prepare?.Invoke();
         Main = BoardScene.Open() ?? throw new InvalidOperationException("the main window did not open");
@@ -92,6 +88,8 @@ public sealed class BoardWorld : IDisposable
         SDKGaming.instance = null;
         NativeBridge.Host = null;
         RandomSource.Current = new SeededRandom();
+        // Other tests expect the framework's own main shell under the main window's path.
+        Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
         Log.Dispose();
     }
 }

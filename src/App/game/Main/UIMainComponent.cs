@@ -36,6 +36,8 @@ public sealed class UIMainComponent : UI
     public Transform? bubbleParent;
     public Transform? FractionParent;
     public PointerEventComponent? monoEvent;
+    /// <summary>The rewarded ad now playing has finished; one flag for all four buttons.</summary>
+    public bool isReward;
     public Vector3 startPos = new(0, 258, 0);
 
     ObjectRefs? refs;
@@ -294,7 +296,22 @@ public sealed class UIMainComponent : UI
         board.Dong();
     }
 
-    static void OfferPropAd(string placement, Action grant) => PropAd.Play(placement, grant);
+    /// <summary>The rewarded ad that refills a prop at stock 0: granted on its close only after it finished.</summary>
+    void OfferPropAd(string placement, Action grant)
+    {
+        isReward = false;
+        AdModel.Play(placement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
+        {
+            [adCallbackType.loadShow] = () => { },
+            [adCallbackType.loadFail] = () => { },
+            [adCallbackType.playFinish] = () => isReward = true,
+            [adCallbackType.rewardFinish] = () => isReward = true,
+            [adCallbackType.close] = () =>
+            {
+                if (isReward) grant();
+            },
+        });
+    }
 
     // ---------------------------------------------------------------- level flow
 
