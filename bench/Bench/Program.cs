@@ -3,7 +3,8 @@ using BenchmarkDotNet.Running;
 namespace Bubbles.Bench;
 
 /// <summary>
-/// Runs the benchmarks: `--draw` the window drawing comparison (needs a display), otherwise the
+/// Runs the benchmarks: `--draw` the window drawing comparison (needs a display), `--board` the frame
+/// cost of a full board with the main window (headless), otherwise the
 /// BenchmarkDotNet classes by filter: dotnet run -c Release --project bench/Bench -- --filter '*'
 /// </summary>
 public static class Program
@@ -11,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--draw") return DrawBench.Run();
+        if (args.Length > 0 && args[0] == "--board") return BoardFrameBench.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
