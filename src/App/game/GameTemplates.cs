@@ -11,6 +11,7 @@ public static class GameTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIMainTemplate.Path, UIMainTemplate.Build);
+        GuideTemplates.Register();
         Resources.RegisterTemplate(Folder + "/" + BubbleTemplate.Name, BubbleTemplate.Build);
         Resources.RegisterTemplate(Folder + "/" + EffectTemplates.BoomName, EffectTemplates.BuildBoom);
         Resources.RegisterTemplate(Folder + "/" + EffectTemplates.LinkName, EffectTemplates.BuildLink);

@@ -32,9 +32,11 @@ public static class BoardScene
         startup.AddComponent<ResourcesComponent>();
         startup.AddComponent<PointerEventComponent>();
         startup.AddComponent<SpriteAtlasManager>();
+        startup.AddComponent<GuideManagerComponent>();
         startup.AddComponent<GamePlayerComponent>();
         startup.AddComponent<BubbleComponent>();
         startup.AddComponent<UniformMotion>();
+        startup.AddComponent<GuideMaskComponent>();
         return stack.Add<UIMainComponent>(_UIType.UIMain);
     }
 }

@@ -9,7 +9,7 @@ namespace KZ;
 /// The main window: the walled container the board plays in, the level texts, the four prop buttons with
 /// their stocks, the combo tips, the new-level banner and the level-complete panel. Open for the whole run.
 /// </summary>
-public sealed class UIMainComponent : UI
+public sealed partial class UIMainComponent : UI
 {
     /// <summary>The level index at which the prop tutorial runs.</summary>
     public const int propLevel = 2;
@@ -355,7 +355,7 @@ public sealed class UIMainComponent : UI
     void AfterNewLevel()
     {
         NewLevel?.SetActive(false);
-        if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
+        GuideOnLevelStart();
         if (Data.Bubbles.Length > 0) BubbleComponent.Instance?.Inspect();
     }
 
@@ -375,14 +375,5 @@ public sealed class UIMainComponent : UI
             .AppendInterval(0.4f)
             .Append(t.TweenScale(0f, 0.1f).SetEase(Ease.Linear))
             .SetTarget(t);
-    }
-
-    /// <summary>Shows the tutorial step held in the settings; the tutorial window joins later, until then steps are only stored.</summary>
-    public void SetGuideStep() => Log.Debug($"tutorial step {Data.GuideStep}");
-
-    static void SetGuideStep(int step)
-    {
-        Data.GuideStep = step;
-        Instance?.SetGuideStep();
     }
 }

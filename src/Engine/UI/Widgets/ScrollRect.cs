@@ -178,7 +178,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
                 if (movementType == MovementType.Elastic && off != 0)
                 {
                     var now = Get(position, axis);
-                    position = With(position, axis, SmoothDamp(now, now + off, ref speed, elasticity, dt));
+                    position = With(position, axis, Mathf.SmoothDamp(now, now + off, ref speed, elasticity, dt));
                     if (MathF.Abs(speed) < 1) speed = 0;
                 }
                 else if (inertia)
@@ -269,25 +269,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Dragging past the edge moves the content less and less.</summary>
     static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / MathF.Max(1e-4f, viewSize) + 1)) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring towards a target, keeping its velocity between calls.</summary>
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2 / smoothTime;
-        var x = omega * dt;
-        var decay = 1 / (1 + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        var output = target + (change + temp) * decay;
-        if (target - current > 0 == output > target)
-        {
-            output = target;
-            velocity = 0;
-        }
-        return output;
-    }
 
     static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
     static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? v with { X = value } : v with { Y = value };

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ;
+
+/// <summary>
+/// The tutorial window: a dim layer with a hole over the step's target, the target lifted above it so it
+/// stays tappable, a pointing hand and, for most steps, a short description. Closing it (any step without
+/// a target) destroys it; the last lifted target then stops overriding its drawing order.
+/// </summary>
+public sealed class GuidelinesComponent : UI
+{
+    const int TargetAbove = 10;
+    const int HandAbove = 15;
+    const float HandOffset = 0.3f;
+    /// <summary>Description boxes keep this far inside the screen's edge, in canvas units.</summary>
+    const float ScreenMargin = 12;
+
+    public static GuidelinesComponent? Instance;
+
+    /// <summary>The object whose canvas is the guide canvas.</summary>
+    public GameObject? guide;
+    public GuideHoleMask? mask;
+    public MaskMaterial? materialY, materialF;
+    public GameObject? hand;
+    public Canvas? handC;
+    /// <summary>The hand's picture: it bobs towards the target while the hand stands at its place.</summary>
+    public Transform? handPicture;
+    public GameObject? pos1, pos2, pos3, pos4;
+    public Text? des1, des2, des3, des4;
+
+    Canvas? canvas;
+    float radius;
+    readonly Vector3 addUpPos = new(0, 0.5f, 0);
+    Canvas? targetC;
+    Vector3 handPictureHome;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _UIType = _UIType.UIGuide;
+        canvas = guide?.GetComponent<Canvas>();
+        materialY = new MaskMaterial("circle hole", 0);
+        materialF = new MaskMaterial("rectangle hole", 1);
+        if (handPicture) handPictureHome = handPicture!.LocalPosition;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (targetC) targetC!.overrideSorting = false;
+        if (handPicture) TweenManager.Kill(handPicture!);
+    }
+
+    /// <summary>The canvas of the target lifted last.</summary>
+    public Canvas? TargetCanvas => targetC;
+
+    /// <summary>Circle highlight of the target.</summary>
+    public void MaskToYuan(RectTransform target)
+    {
+        Lift(target, materialY);
+        Bob();
+        GuideMaskComponent.Instance?.InitMaskToYuan(canvas!, mask!.gameObject, target, target.Position);
+    }
+
+    /// <summary>Rectangle highlight of the target; the hand stands still.</summary>
+    public void MaskToFang(RectTransform target)
+    {
+        Lift(target, materialF);
+        StopBob();
+        GuideMaskComponent.Instance?.InitMaskToFang(canvas!, mask!.gameObject, target, target.Position);
+    }
+
+    void Lift(RectTransform target, MaskMaterial? material)
+    {
+        canvas ??= guide?.GetComponent<Canvas>() ?? GetComponent<Canvas>();
+        targetC = UIFactory.Lift(target.gameObject, sortingOrder + TargetAbove, canvas?.sortingLayerName ?? "Default");
+        if (handC) handC!.sortingOrder = sortingOrder + HandAbove;
+        if (mask) mask!.material = material;
+        if (GuideMaskComponent.Instance is null) Log.Error("guide: no guide mask component; the hole does not open");
+
+        radius = HandOffset;
+        if (hand) hand!.transform.Position = target.Position + new Vector3(radius, -radius, 0);
+    }
+
+    void Bob()
+    {
+        if (!handPicture || TweenManager.IsTweening(handPicture!)) return;
+        handPicture!.LocalPosition = handPictureHome;
+        handPicture.TweenLocalMove(handPictureHome + new Vector3(14, -14, 0), 0.45f)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    void StopBob()
+    {
+        if (!handPicture) return;
+        TweenManager.Kill(handPicture!);
+        handPicture!.LocalPosition = handPictureHome;
+    }
+
+    /// <summary>Shows the description of the stored step; <paramref name="guideBubble"/> anchors step 12's.</summary>
+    public void GuideDes(Bubble? guideBubble)
+    {
+        GameObject?[] boxes = [pos1, pos2, pos3, pos4];
+        Text?[] texts = [des1, des2, des3, des4];
+        foreach (var box in boxes) box?.SetActive(false);
+
+        var step = Data.GuideStep;
+        if (GuideDescription.Of(step) is not { } description) return;
+        var anchor = DescriptionAnchor(step, guideBubble);
+        var box1 = boxes[description.Box - 1];
+        if (anchor is null || !box1)
+        {
+            Log.Warning($"guide: step {step} has nothing to place its description at");
+            return;
+        }
+        var text = texts[description.Box - 1];
+        if (text) text!.text = LanguagesTool.Ins.GetTextByKey(description.Key);
+        box1!.SetActive(true);
+        box1.transform.Position = anchor.Position + (description.Above ? addUpPos : -addUpPos);
+        KeepOnScreen(box1.rectTransform);
+    }
+
+    static Transform? DescriptionAnchor(int step, Bubble? bubble)
+    {
+        var main = UIMainComponent.Instance;
+        if (main is null) return null;
+        return step switch
+        {
+            0 or 2 or 3 or 5 => main.PropAnchor(step switch { 0 => 0, 2 => 1, 3 => 2, _ => 3 }),
+            12 => bubble?.icon?.transform,
+            14 => main.SdkButton(2)?.transform,
+            16 => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform : null,
+            _ => null,
+        };
+    }
+
+    /// <summary>A box placed by an anchor near the screen's edge slides inside it.</summary>
+    void KeepOnScreen(RectTransform? box)
+    {
+        if (box is null || canvas is null) return;
+        var area = canvas.gameObject.EnsureRectTransform().rect;
+        var local = GuideMaskComponent.WordToCanvasPos(canvas, box.Position);
+        var half = box.rect.Size / 2 + new Vector2(ScreenMargin);
+        var clamped = new Vector2(
+            Math.Clamp(local.X, area.X + half.X, MathF.Max(area.X + half.X, area.XMax - half.X)),
+            Math.Clamp(local.Y, area.Y + half.Y, MathF.Max(area.Y + half.Y, area.YMax - half.Y)));
+        if (clamped == local) return;
+        var world = canvas.transform.TransformPoint(clamped);
+        box.Position = new Vector3(world, box.Position.Z);
+    }
+
+    /// <summary>Closes the guide window.</summary>
+    public void SetGuideMaks() => Remove();
+}

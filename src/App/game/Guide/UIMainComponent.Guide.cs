@@ -1,0 +1,170 @@
+using Bubbles.Engine;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+using Extends = KZ.ZUZEDExtends.ZUZEDExtends;
+
+namespace KZ;
+
+/// <summary>
+/// The tutorial's step machine on the main window: the stored step names one target (a prop button, a
+/// bubble or an SDK entrance), shown through the guide window; game events store the next step.
+/// </summary>
+public partial class UIMainComponent
+{
+    /// <summary>The bubble of the how-to-play hint when the board holds that many.</summary>
+    public const int HowToPlayBubble = 10;
+    public const int OldInvitedLevel = 4;
+
+    /// <summary>The bubble highlighted last.</summary>
+    public Bubble? guideBubble;
+    /// <summary>The canvas of the target lifted last; none when nothing is lifted.</summary>
+    public Canvas? canvas;
+
+    /// <summary>Stores a step and shows it.</summary>
+    public static void SetGuideStep(int step)
+    {
+        Data.GuideStep = step;
+        Instance?.SetGuideStep();
+    }
+
+    /// <summary>Shows the stored step: opens the guide window over its target, or closes it for a step without one.</summary>
+    public void SetGuideStep()
+    {
+        if (Data.First == 1) Data.First = 0;
+        // The last target goes back to drawing with the main window.
+        if (canvas) canvas!.overrideSorting = false;
+        canvas = null;
+        ShowSDKButton();
+
+        var step = Data.GuideStep;
+        if (step >= 0)
+        {
+            BubbleModel.Instance.Remove();
+            FloatModel.Instance.Remove();
+            UIComponent.instance?.Add<GuidelinesComponent>(_UIType.UIGuide);
+        }
+
+        switch (step)
+        {
+            case 0: Highlight(BombBtn); break;
+            case 2: Highlight(RefreshBtn); break;
+            case 3: Highlight(BrushBtn); break;
+            case 5: Highlight(WindmillBtn); break;
+            case 1:
+            case 4: Highlight(BubbleComponent.Instance?.GetBubble(-1)); break;
+            case 12: Highlight(HowToPlayTarget()); break;
+            case 7 when Extends.SceneEntrance(ExtendsSceneType.OldInvited):
+                if (SdkButton(1)?.transform.Parent is RectTransform row) LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+                Highlight(SdkButton(1));
+                break;
+            case 14 when Extends.SceneEntrance(ExtendsSceneType.EWithdraw): Highlight(SdkButton(2)); break;
+            case 16 when Extends.SceneEntrance(ExtendsSceneType.EWithdrawBonusPool):
+                Highlight(BonusPoolEntrance ? BonusPoolEntrance!.gameObject : null, rectangle: true);
+                break;
+            default: CloseGuide(); break;
+        }
+    }
+
+    void Highlight(GameObject? target, bool rectangle = false)
+    {
+        // A hidden target could never be tapped, and the mask would hold the player for good.
+        if (!target || !target!.activeInHierarchy || target.rectTransform is not { } rect || GuidelinesComponent.Instance is not { } guide)
+        {
+            CloseGuide();
+            return;
+        }
+        if (rectangle) guide.MaskToFang(rect);
+        else guide.MaskToYuan(rect);
+        guide.GuideDes(null);
+        canvas = guide.TargetCanvas;
+    }
+
+    void Highlight(Bubble? bubble)
+    {
+        var icon = bubble?.icon;
+        if (!icon || !icon!.gameObject.activeInHierarchy || GuidelinesComponent.Instance is not { } guide)
+        {
+            // An empty board: nothing to point at; the step stays stored for the next showing.
+            CloseGuide();
+            return;
+        }
+        guideBubble = bubble;
+        guide.MaskToYuan(icon.rectTransform!);
+        guide.GuideDes(bubble);
+        canvas = guide.TargetCanvas;
+    }
+
+    /// <summary>Bubble 10 of the board, or its last live bubble when the board holds fewer.</summary>
+    static Bubble? HowToPlayTarget()
+    {
+        var board = BubbleComponent.Instance;
+        if (board is null || board.bubbles.Count == 0) return null;
+        return board.bubbles.Count > HowToPlayBubble ? board.GetBubble(HowToPlayBubble) : board.bubbles[^1];
+    }
+
+    static void CloseGuide() => GuidelinesComponent.Instance?.SetGuideMaks();
+
+    /// <summary>The anchor of a prop's description (0 Bomb, 1 Refresh, 2 Brush, 3 Windmill); the button itself when the template has none.</summary>
+    public Transform? PropAnchor(int prop)
+    {
+        if (prop >= 0 && prop < poss.Count && poss[prop]) return poss[prop];
+        return (prop switch { 0 => BombBtn, 1 => RefreshBtn, 2 => BrushBtn, _ => WindmillBtn })?.transform;
+    }
+
+    public GameObject? SdkButton(int index) => index >= 0 && index < sdkBtns.Count ? sdkBtns[index] : null;
+
+    /// <summary>The level start's part of the tutorial, after the newcomer check: the prop lesson, the old-invited step, then the stored step.</summary>
+    public void GuideOnLevelStart()
+    {
+        if (Data.Level == propLevel && GamePlayerComponent.Instance is { } player)
+        {
+            // Bomb and Brush wait for a use of the prop; Refresh and Windmill are done once explained.
+            (int Prop, int State, int Step)[] lessons = [(0, 1, 0), (1, 2, 2), (2, 1, 3), (3, 2, 5)];
+            foreach (var (prop, state, step) in lessons)
+            {
+                if (player.GetPropGuideState(prop) != 0) continue;
+                player.SetPropGuideState(prop, state);
+                SetGuideStep(step);
+                break;
+            }
+        }
+        if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
+            SetGuideStep(7);
+        if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
+    }
+
+    /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action.</summary>
+    public void GuideSdkButton(int index)
+    {
+        var step = Data.GuideStep;
+        switch (index)
+        {
+            case 1 when Data.SDKBtnGuideStep == 0:
+                Data.SDKBtnGuideStep = 1;
+                SetGuideStep(-1);
+                break;
+            case 2:
+                if (Data.CurrencyMallGuide == 0)
+                {
+                    Data.CurrencyMallGuide = 1;
+                    if (Data.Level == 0) SetGuideStep(16);
+                }
+                EndStrandedStep(step, 14);
+                break;
+            case 3:
+                if (Data.EBonusPoolsGuide == 0)
+                {
+                    Data.EBonusPoolsGuide = 1;
+                    if (Data.Level == 0) SetGuideStep(12);
+                }
+                EndStrandedStep(step, 16);
+                break;
+        }
+    }
+
+    /// <summary>The e-wallet steps lead on only on the first level; anywhere else their tap ends the tutorial.</summary>
+    static void EndStrandedStep(int stepAtTap, int entranceStep)
+    {
+        if (stepAtTap == entranceStep && Data.Level != 0) SetGuideStep(-1);
+    }
+}
