@@ -133,6 +133,30 @@ public partial class UIMainComponent
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
     }
 
+    /// <summary>After a Refresh from stock: the explanation ends, or on the lesson level the next prop is shown.</summary>
+    public void GuideAfterRefresh()
+    {
+        if (GamePlayerComponent.Instance is not { } player) return;
+        if (Data.Level != propLevel)
+        {
+            if (player.GetPropGuideState(1) != 1) return;
+            player.SetPropGuideState(1, 2);
+            SetGuideStep(-1);
+            return;
+        }
+        if (player.GetPropGuideState(2) == 0)
+        {
+            player.SetPropGuideState(2, 1);
+            SetGuideStep(3);
+        }
+        else if (player.GetPropGuideState(3) == 0)
+        {
+            player.SetPropGuideState(3, 2);
+            SetGuideStep(5);
+        }
+        else SetGuideStep(-1);
+    }
+
     /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action.</summary>
     public void GuideSdkButton(int index)
     {

@@ -231,6 +231,7 @@ public sealed partial class UIMainComponent : UI
             return;
         }
         UseRefresh(board, takeStock: true);
+        GuideAfterRefresh();
     }
 
     void UseRefresh(BubbleComponent board, bool takeStock)

@@ -1,0 +1,139 @@
+using KZ;
+
+namespace Bubbles.App.Tests.Game.Guide;
+
+public class GuideTransitionTests
+{
+    public enum GuideEvent { BombTap, RefreshTap, BrushTap, WindmillTap, LevelStart, Sdk1, Sdk2, Sdk3, BombFired, BrushStrokeEnd, GroupTap }
+
+    [Theory]
+    // The first tap on a prop explains it instead of using it; the next use ends the explanation.
+    [InlineData(GuideEvent.BombTap, 1, 11, "0,0,0,0", 0, "1,0,0,0")]
+    [InlineData(GuideEvent.BombTap, 1, 0, "1,0,0,0", 1, "2,0,0,0")]
+    [InlineData(GuideEvent.BombTap, 2, -1, "2,2,2,2", -1, "2,2,2,2")]
+    [InlineData(GuideEvent.RefreshTap, 1, 11, "0,0,0,0", 2, "0,1,0,0")]
+    [InlineData(GuideEvent.RefreshTap, 1, 2, "0,1,0,0", -1, "0,2,0,0")]
+    [InlineData(GuideEvent.RefreshTap, 1, -1, "0,2,0,0", -1, "0,2,0,0")]
+    [InlineData(GuideEvent.BrushTap, 1, 11, "0,0,0,0", 3, "0,0,1,0")]
+    [InlineData(GuideEvent.BrushTap, 1, 3, "0,0,1,0", 4, "0,0,2,0")]
+    [InlineData(GuideEvent.WindmillTap, 1, 11, "0,0,0,0", 5, "0,0,0,2")]
+    [InlineData(GuideEvent.WindmillTap, 1, 5, "0,0,0,2", -1, "0,0,0,2")]
+    // The prop lesson of level index 2.
+    [InlineData(GuideEvent.LevelStart, 2, 11, "0,0,0,0", 0, "1,0,0,0")]
+    [InlineData(GuideEvent.LevelStart, 2, 11, "2,0,0,0", 2, "2,2,0,0")]
+    [InlineData(GuideEvent.LevelStart, 2, -1, "2,2,2,2", -1, "2,2,2,2")]
+    [InlineData(GuideEvent.LevelStart, 1, 11, "0,0,0,0", 11, "0,0,0,0")]
+    [InlineData(GuideEvent.BombFired, 2, 1, "2,0,0,0", 2, "2,2,0,0")]
+    [InlineData(GuideEvent.BombFired, 2, 1, "2,2,2,0", 5, "2,2,2,2")]
+    [InlineData(GuideEvent.BombFired, 1, 1, "2,0,0,0", -1, "2,0,0,0")]
+    [InlineData(GuideEvent.RefreshTap, 2, 2, "2,2,0,0", 3, "2,2,1,0")]
+    [InlineData(GuideEvent.RefreshTap, 2, 2, "2,2,2,0", 5, "2,2,2,2")]
+    [InlineData(GuideEvent.RefreshTap, 2, 2, "2,2,2,2", -1, "2,2,2,2")]
+    [InlineData(GuideEvent.BrushStrokeEnd, 2, 4, "2,2,2,0", 5, "2,2,2,2")]
+    [InlineData(GuideEvent.BrushStrokeEnd, 1, 4, "0,0,2,0", -1, "0,0,2,0")]
+    // The how-to-play hint ends with any group tap.
+    [InlineData(GuideEvent.GroupTap, 0, 12, "0,0,0,0", -1, "0,0,0,0")]
+    [InlineData(GuideEvent.GroupTap, 0, 16, "0,0,0,0", 16, "0,0,0,0")]
+    // The SDK entrances after the newcomer gift lead on only on level index 0; elsewhere their tap ends the tutorial.
+    [InlineData(GuideEvent.Sdk2, 0, 14, "0,0,0,0", 16, "0,0,0,0")]
+    [InlineData(GuideEvent.Sdk3, 0, 16, "0,0,0,0", 12, "0,0,0,0")]
+    [InlineData(GuideEvent.Sdk2, 1, 14, "0,0,0,0", -1, "0,0,0,0")]
+    [InlineData(GuideEvent.Sdk3, 3, 16, "0,0,0,0", -1, "0,0,0,0")]
+    [InlineData(GuideEvent.Sdk1, 4, 7, "0,0,0,0", -1, "0,0,0,0")]
+    [InlineData(GuideEvent.Sdk2, 1, 11, "0,0,0,0", 11, "0,0,0,0")]
+    public void Each_event_stores_the_next_step(GuideEvent e, int level, int stepBefore, string propsBefore, int stepAfter, string propsAfter)
+    {
+        // Nothing is shown at the level start; the state is set afterwards so no mask stands in the way.
+        using var w = new GuideWorld(level, 11, "2,2,2,2", eWallet: true);
+        w.PassLevelStart();
+        w.SetState(stepBefore, propsBefore);
+
+        Raise(w, e);
+
+        Assert.Equal(stepAfter, Data.GuideStep);
+        Assert.Equal(propsAfter, Data.PropGuide);
+    }
+
+    [Fact]
+    public void An_entrance_already_tapped_changes_no_step_on_level_0()
+    {
+        using var w = new GuideWorld(0, 14, eWallet: true);
+        w.PassLevelStart();
+        Data.CurrencyMallGuide = 1;
+        w.Main.GuideSdkButton(2);
+        Assert.Equal(14, Data.GuideStep);
+    }
+
+    [Fact]
+    public void The_old_invited_entrance_is_shown_at_every_start_of_level_index_4_until_tapped()
+    {
+        using var w = new GuideWorld(4, -1, "2,2,2,2", oldInvited: true);
+        w.PassLevelStart();
+        Assert.Equal(7, Data.GuideStep);
+        Assert.NotNull(w.Guide);
+
+        w.World.Pointer.Tap(w.Main.sdkBtns[1]);
+        Assert.Equal(-1, Data.GuideStep);
+        Assert.Equal(1, Data.SDKBtnGuideStep);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);
+
+        w.Main.GuideOnLevelStart();
+        Assert.Equal(-1, Data.GuideStep);
+    }
+
+    [Fact]
+    public void The_prop_lesson_runs_through_every_prop_with_real_taps()
+    {
+        using var w = new GuideWorld(2, 11, "0,0,0,0");
+        w.PassLevelStart();
+        Assert.Equal(0, Data.GuideStep);
+        var steps = new List<int> { Data.GuideStep };
+
+        w.World.Pointer.Tap(w.Main.BombBtn!);                // Bomb mode
+        steps.Add(Data.GuideStep);
+        w.World.Tap(w.Main.guideBubble!);                   // the highlighted bubble is bombed
+        steps.Add(Data.GuideStep);
+        w.World.StepSeconds(1.5f);
+        w.World.Pointer.Tap(w.Main.RefreshBtn!);
+        steps.Add(Data.GuideStep);
+        w.World.Pointer.Tap(w.Main.BrushBtn!);
+        steps.Add(Data.GuideStep);
+        w.World.Tap(w.Main.guideBubble!);
+        w.World.StepSeconds(4);
+        steps.Add(Data.GuideStep);
+        w.World.Pointer.Tap(w.Main.WindmillBtn!);
+        steps.Add(Data.GuideStep);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, -1], steps);
+        Assert.Equal("2,2,2,2", Data.PropGuide);
+    }
+
+    static void Raise(GuideWorld w, GuideEvent e)
+    {
+        var main = w.Main;
+        switch (e)
+        {
+            case GuideEvent.BombTap: main.BombBtnOnClick(); break;
+            case GuideEvent.RefreshTap: main.RefreshBtnOnClick(); break;
+            case GuideEvent.BrushTap: main.BrushBtnOnClick(); break;
+            case GuideEvent.WindmillTap: main.WindmillBtnOnClick(); break;
+            case GuideEvent.LevelStart: main.GuideOnLevelStart(); break;
+            case GuideEvent.Sdk1: main.GuideSdkButton(1); break;
+            case GuideEvent.Sdk2: main.GuideSdkButton(2); break;
+            case GuideEvent.Sdk3: main.GuideSdkButton(3); break;
+            case GuideEvent.BombFired:
+                w.Board.downType = DownType.Bomb;
+                w.World.Tap(w.Board.bubbles[5]);
+                break;
+            case GuideEvent.BrushStrokeEnd:
+                w.Board.downType = DownType.Brush;
+                w.World.Tap(w.Board.bubbles[5]);
+                w.World.StepSeconds(4);
+                break;
+            case GuideEvent.GroupTap:
+                w.World.Tap(w.Board.bubbles[5]);
+                break;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Bubbles.Engine;
+using KZ;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Game.Guide;
+
+/// <summary>
+/// The board scene with the tutorial's state prepared: level, stored step, prop lesson states and the
+/// e-wallet and old-invited switches; the main window gets the four SDK entrances the tutorial points at.
+/// </summary>
+public sealed class GuideWorld : IDisposable
+{
+    public GuideWorld(int level = 1, int step = 11, string props = "0,0,0,0", bool eWallet = false, bool oldInvited = false,
+        string? savedBoard = null)
+    {
+        FrameConst.loginInfo = new LoginInfo
+        {
+            configDto = { gameScenesMap = { e_withdraw = eWallet ? 1 : 0, e_bonus_pool = eWallet ? 1 : 0, old_invited = oldInvited ? 1 : 0 } },
+        };
+        World = new BoardWorld(zeroGravity: savedBoard is not null, prepare: () =>
+        {
+            Data.Level = level;
+            Data.GuideStep = step;
+            Data.PropGuide = props;
+            if (savedBoard is not null) Data.Bubbles = savedBoard;
+        });
+        AddSdkButtons(World.Main);
+    }
+
+    public BoardWorld World { get; }
+    public UIMainComponent Main => World.Main;
+    public BubbleComponent Board => World.Board;
+    public GuidelinesComponent? Guide => GuidelinesComponent.Instance;
+
+    /// <summary>Lets the level start (1 s after the banner) run.</summary>
+    public void PassLevelStart() => World.StepSeconds(1.2f);
+
+    /// <summary>Puts the tutorial into a state without showing it.</summary>
+    public void SetState(int step, string props)
+    {
+        Data.GuideStep = step;
+        var states = props.Split(',');
+        for (var i = 0; i < 4; i++) GamePlayerComponent.Instance!.SetPropGuideState(i, int.Parse(states[i]));
+    }
+
+    static void AddSdkButtons(UIMainComponent main)
+    {
+        if (main.sdkBtns.Count >= 4) return;
+        main.sdkBtns.Clear();
+        var row = UIFactory.CreateRect(main.transform, "SdkButtons", new System.Numerics.Vector2(600, 100), new System.Numerics.Vector2(0, 450));
+        for (var i = 0; i < 4; i++)
+        {
+            var button = UIFactory.CreateImage(row, "SdkBtn" + i, size: new System.Numerics.Vector2(100, 100),
+                position: new System.Numerics.Vector2(-225 + 150 * i, 0));
+            var index = i;
+            PointerEventComponent.Instance!.AddClickTriggerNoTween(button.gameObject, () => main.GuideSdkButton(index));
+            main.sdkBtns.Add(button.gameObject);
+        }
+        main.BonusPoolEntrance = main.sdkBtns[3].AddComponent<KZ.ZUZEDExtends.QFEBonusPoolEntrance>();
+    }
+
+    public void Dispose()
+    {
+        FrameConst.loginInfo = null;
+        World.Dispose();
+    }
+}
