@@ -1,0 +1,146 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ;
+
+namespace Bubbles.App.Tests.Game.Guide;
+
+public class GuideDisplayTests
+{
+    /// <summary>The target a step points at on the test main window.</summary>
+    static GameObject? TargetOf(GuideWorld w, int step) => step switch
+    {
+        0 => w.Main.BombBtn,
+        2 => w.Main.RefreshBtn,
+        3 => w.Main.BrushBtn,
+        5 => w.Main.WindmillBtn,
+        14 => w.Main.sdkBtns[2],
+        16 => w.Main.sdkBtns[3],
+        _ => w.Main.guideBubble?.icon?.gameObject,
+    };
+
+    [Theory]
+    [InlineData(0, 0f, 1, "Bomb")]
+    [InlineData(1, 0f, 0, null)]
+    [InlineData(2, 0f, 1, "Refresh")]
+    [InlineData(3, 0f, 2, "Brush")]
+    [InlineData(4, 0f, 0, null)]
+    [InlineData(5, 0f, 2, "Windmill")]
+    [InlineData(12, 0f, 1, "Tap a group")]
+    [InlineData(14, 0f, 3, "e-wallet")]
+    [InlineData(16, 1f, 4, "bonus pool")]
+    public void A_step_lifts_its_target_above_the_mask_with_the_hand_and_its_description(int step, float maskMode, int box, string? text)
+    {
+        using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: true);
+        w.PassLevelStart();
+        UIMainComponent.SetGuideStep(step);
+
+        var guide = Assert.IsType<GuidelinesComponent>(w.Guide);
+        var target = TargetOf(w, step)!;
+        var lifted = target.GetComponent<Canvas>()!;
+        Assert.True(lifted.overrideSorting);
+        Assert.Equal(guide.sortingOrder + 10, lifted.sortingOrder);
+        Assert.Equal(guide.sortingOrder + 15, guide.handC!.sortingOrder);
+        Assert.Equal(maskMode, guide.mask!.material!.GetFloat(MaskMaterial.MaskMode));
+        var handOffset = guide.hand!.transform.Position - target.transform.Position;
+        Assert.Equal(0.3f, handOffset.X, 3);
+        Assert.Equal(-0.3f, handOffset.Y, 3);
+
+        GameObject?[] boxes = [guide.pos1, guide.pos2, guide.pos3, guide.pos4];
+        for (var i = 0; i < 4; i++) Assert.Equal(i + 1 == box, boxes[i]!.activeSelf);
+        if (text is not null) Assert.Contains(text, boxes[box - 1]!.GetComponentInChildren<Text>()!.text);
+
+        // Only the lifted target takes a tap: the mask swallows one beside it.
+        var beside = w.Main.PauseBtn!;
+        var pressed = false;
+        PointerEventComponent.Instance!.AddClickTriggerNoTween(beside, () => pressed = true);
+        w.World.Pointer.Tap(beside);
+        Assert.False(pressed);
+    }
+
+    [Fact]
+    public void Moving_on_returns_the_last_target_to_the_main_window_and_closing_destroys_the_window()
+    {
+        using var w = new GuideWorld(1, -1, "2,2,2,2");
+        w.PassLevelStart();
+        UIMainComponent.SetGuideStep(0);
+        UIMainComponent.SetGuideStep(2);
+        Assert.False(w.Main.BombBtn!.GetComponent<Canvas>()!.overrideSorting);
+        Assert.True(w.Main.RefreshBtn!.GetComponent<Canvas>()!.overrideSorting);
+
+        UIMainComponent.SetGuideStep(-1);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);
+        Assert.False(UIComponent.instance!.HaveUI(_UIType.UIGuide));
+        Assert.False(w.Main.RefreshBtn!.GetComponent<Canvas>()!.overrideSorting);
+        Assert.Equal(0, Data.First);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(-1)]
+    [InlineData(6)]
+    public void A_step_without_a_target_shows_nothing(int step)
+    {
+        using var w = new GuideWorld(1, -1, "2,2,2,2");
+        w.PassLevelStart();
+        UIMainComponent.SetGuideStep(0);
+        UIMainComponent.SetGuideStep(step);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);
+        Assert.Equal(step, Data.GuideStep);
+    }
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(16)]
+    public void A_step_whose_switch_is_off_closes_the_guide_but_stays_stored(int step)
+    {
+        using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: false);
+        w.PassLevelStart();
+        UIMainComponent.SetGuideStep(step);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);
+        Assert.Equal(step, Data.GuideStep);
+    }
+
+    [Theory]
+    // Fewer than 11 bubbles: the hint points at the last live one; an empty board shows nothing and keeps the step.
+    [InlineData(3, 2)]
+    [InlineData(11, 10)]
+    [InlineData(0, -1)]
+    public void The_how_to_play_hint_falls_back_on_a_small_board(int bubbles, int expectedIndex)
+    {
+        var saved = BoardWorld.Saved(Enumerable.Range(0, bubbles).Select(i => (-270f + 80 * (i % 8), -400f + 80 * (i / 8), 1)).ToArray());
+        using var w = new GuideWorld(0, -1, "2,2,2,2", savedBoard: bubbles == 0 ? null : saved);
+        w.PassLevelStart();
+        if (bubbles == 0)
+        {
+            foreach (var b in w.Board.bubbles.ToArray()) b.Recycle(0, false);
+            w.World.Host.Step();
+        }
+
+        UIMainComponent.SetGuideStep(12);
+        w.World.Host.Step();
+
+        Assert.Equal(12, Data.GuideStep);
+        if (expectedIndex < 0)
+        {
+            Assert.Null(w.Guide);
+            return;
+        }
+        Assert.NotNull(w.Guide);
+        Assert.Same(w.Board.bubbles[expectedIndex], w.Main.guideBubble);
+    }
+
+    [Fact]
+    public void A_bubble_step_on_an_empty_board_closes_the_guide()
+    {
+        using var w = new GuideWorld(1, -1, "2,2,2,2");
+        w.PassLevelStart();
+        foreach (var b in w.Board.bubbles.ToArray()) b.Recycle(0, false);
+        UIMainComponent.SetGuideStep(1);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);
+        Assert.Equal(1, Data.GuideStep);
+    }
+}
