@@ -75,8 +75,11 @@ public sealed class DrawList
             new(bottomRight, uvBottomRight, color),
             new(bottomLeft, new Vector2(uvTopLeft.X, uvBottomRight.Y), color),
         ];
-        AddTriangles(texture, v, [0, 1, 2, 0, 2, 3]);
+        AddTriangles(texture, v, QuadIndices);
     }
+
+    // A static array: an index list written inline is re-allocated on every call in debug builds.
+    static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     DrawBatch BatchFor(Texture2D texture)
     {
