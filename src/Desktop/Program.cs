@@ -1,5 +1,3 @@
-using Bubbles.Engine;
-
 namespace Bubbles.Desktop;
 
 public static class Program
@@ -7,19 +5,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = DesktopOptions.Parse(args);
-        if (options is null) return 64;
-        Application.PersistentDataPath = options.DataDir;
-        Directory.CreateDirectory(options.DataDir);
-        Log.OpenFile(Path.Combine(options.DataDir, "logs", "bubbles.log"));
-
-        var world = new World(new StopwatchClock())
+        if (options is null) return DesktopShell.ExitUsage;
+        var services = new GameServices(options);
+        try
         {
-            Settings = new SettingsStore(Path.Combine(options.DataDir, "settings.json")),
-        };
-        var host = new RealTimeHost(world, new NoWindowBackend());
-        host.Run(options.Frames);
-        Log.Info($"stopped after {host.FramesRun} frames");
-        Log.CloseFile();
-        return 0;
+            return new DesktopShell(options) { Configure = services.Install }.Run();
+        }
+        finally
+        {
+            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }

@@ -4,27 +4,6 @@ using Bubbles.Engine;
 
 namespace Bubbles.Engine.Tests;
 
-/// <summary>Collects log lines during a test.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public List<LogLine> Lines { get; } = new();
-
-    public LogCapture()
-    {
-        Log.WriteToConsole = false;
-        Log.LineLogged += OnLine;
-    }
-
-    void OnLine(LogLine l)
-    {
-        lock (Lines) Lines.Add(l);
-    }
-
-    public IEnumerable<LogLine> Errors => Lines.Where(l => l.Level == LogLevel.Error);
-
-    public void Dispose() => Log.LineLogged -= OnLine;
-}
-
 /// <summary>Records lifecycle calls into a shared journal.</summary>
 public class Recorder : Component
 {

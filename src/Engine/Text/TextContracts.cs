@@ -29,7 +29,11 @@ public enum TextAnchor
 public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 
-/// <summary>What to lay out: the text (with colour, bold and size tags when rich), the face and size, and the box.</summary>
+/// <summary>
+/// What to lay out: the text (with colour, bold and size tags when rich), the face and size, and the box.
+/// PixelScale is window pixels per layout unit: glyphs are rasterised at Size × PixelScale so scaled
+/// canvases stay crisp, while the layout stays in layout units.
+/// </summary>
 public readonly record struct TextRequest(
     string Text,
     Font Font,
@@ -42,7 +46,8 @@ public readonly record struct TextRequest(
     HorizontalWrapMode Wrap = HorizontalWrapMode.Wrap,
     VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow,
     float LineSpacing = 1f,
-    bool Bold = false);
+    bool Bold = false,
+    float PixelScale = 1f);
 
 /// <summary>One glyph to draw: its box relative to the layout's top-left (Y down), in the same units as the size.</summary>
 public readonly record struct GlyphQuad(Rect Box, Vector2 UvTopLeft, Vector2 UvBottomRight, Texture2D Atlas, Color Color);
@@ -56,6 +61,10 @@ public sealed class TextLayout
     public int LineCount { get; set; }
     /// <summary>Glyph positions along the line in shaping order (for tests of shaping).</summary>
     public List<float> PenPositions { get; } = new();
+    /// <summary>The font's glyph index of each entry of <see cref="PenPositions"/>.</summary>
+    public List<uint> GlyphIds { get; } = new();
+    /// <summary>Height of one line of the request's font at its size (for carets and empty text).</summary>
+    public float LineHeight { get; set; }
 }
 
 /// <summary>Shapes and lays out text. The engine's implementation shapes with HarfBuzz and rasterises into a glyph atlas.</summary>

@@ -1,0 +1,126 @@
+using Bubbles.Engine;
+using Bubbles.Engine.Audio;
+using Bubbles.Engine.Platform;
+using Bubbles.Engine.Raylib;
+using Bubbles.Engine.Raylib.Audio;
+
+namespace Bubbles.Desktop;
+
+/// <summary>
+/// The desktop program around a world: profile folder and log, fonts and sprites, the window (or
+/// none with --headless), the start scene, an input script, the frame limit and the final
+/// screenshot. Test programs run it with scenes of their own.
+/// </summary>
+public sealed class DesktopShell
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 2;
+    public const int ExitUsage = 64;
+
+    readonly DesktopOptions _options;
+    readonly DrawList _frame = new();
+
+    public DesktopShell(DesktopOptions options) => _options = options;
+
+    /// <summary>Fills the frame's draw list; by default the scene drawer (canvases and sorted renderers in order).</summary>
+    public Func<World, DrawList>? DrawFrame { get; set; }
+
+    /// <summary>Makes the input sink for the world (window and script both feed it); by default the engine's input layer.</summary>
+    public Func<World, IInputSink>? CreateInput { get; set; }
+
+    /// <summary>Runs after the world exists and before the first scene starts: engine systems hook in here.</summary>
+    public Action<World>? Configure { get; set; }
+
+    public static int Run(DesktopOptions options, Action<SceneCatalog>? registerScenes = null) =>
+        new DesktopShell(options).Run(registerScenes);
+
+    public int Run(Action<SceneCatalog>? registerScenes = null)
+    {
+        List<ScriptCommand>? script = null;
+        if (_options.Script is { } scriptFile)
+        {
+            try { script = InputScript.Load(scriptFile); }
+            catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"script {scriptFile}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
+        Application.PersistentDataPath = _options.DataDir;
+        Directory.CreateDirectory(_options.DataDir);
+        Log.OpenFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
+        try { return RunWorld(registerScenes, script); }
+        finally { Log.CloseFile(); }
+    }
+
+    int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
+    {
+        var world = new World(new StopwatchClock())
+        {
+            Settings = new SettingsStore(Path.Combine(_options.DataDir, "settings.json")),
+        };
+        world.MakeCurrent();
+        var input = CreateInput?.Invoke(world) ?? new EngineInputSink();
+        var drawFrame = DrawFrame ?? DrawScene;
+
+        RaylibBackend? window = null;
+        IHostBackend backend;
+        if (_options.Headless) backend = new NoWindowBackend();
+        else
+        {
+            window = RaylibBackend.TryOpen(new WindowOptions(), () => drawFrame(world), input, out var problem);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"Bubbles cannot open its window: {problem}");
+                Log.Error($"no window: {problem}");
+                return ExitNoDisplay;
+            }
+            backend = window;
+        }
+
+        try
+        {
+            Fonts.Install();
+            KZ.SpriteCatalog.RegisterAll();
+            KZ.SoundCatalog.RegisterAll();
+            _ = KZ.SoundCatalog.WarmUp();
+            RaylibAudioDecoders.Register();
+            AudioOutput.Install(world, window is null ? new SilentAudioBackend() : RaylibAudioBackend.CreateOrSilent());
+            if (window is not null) Clipboard.Backend = new RaylibClipboard();
+            Configure?.Invoke(world);
+            var scenes = new SceneCatalog(world).Add(SceneCatalog.DefaultStart, ShowcaseScene.Build);
+            registerScenes?.Invoke(scenes);
+            world.StartScene(scenes.Choose(_options.Scene));
+
+            var host = new RealTimeHost(world, backend);
+            if (script is not null)
+            {
+                var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path));
+                host.FrameDone += _ => runner.AfterFrame();
+            }
+            host.Run(_options.Frames);
+            Log.Info($"stopped after {host.FramesRun} frames");
+            if (_options.Screenshot is { } final) Screenshot(window, final);
+            return ExitOk;
+        }
+        finally
+        {
+            AudioOutput.Reset();
+            window?.Dispose();
+        }
+    }
+
+    DrawList DrawScene(World world)
+    {
+        SceneDrawer.Draw(_frame);
+        return _frame;
+    }
+
+    static bool Screenshot(RaylibBackend? window, string path)
+    {
+        if (window is not null) return window.SaveScreenshot(path);
+        Log.Warning($"screenshot {path} skipped: there is no window with --headless");
+        return false;
+    }
+}

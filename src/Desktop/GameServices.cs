@@ -1,0 +1,41 @@
+using Bubbles.Engine;
+using Bubbles.HostApp;
+using Bubbles.LocalBackend;
+using KZ.Network;
+
+namespace Bubbles.Desktop;
+
+/// <summary>
+/// What the game talks to outside itself: the embedded local backend (unless --backend names another)
+/// and the host-application stand-in, attached to the SDK's bridge and backend client.
+/// </summary>
+public sealed class GameServices : IAsyncDisposable
+{
+    readonly DesktopOptions _options;
+    LocalBackendServer? _backend;
+
+    public GameServices(DesktopOptions options) => _options = options;
+
+    /// <summary>Starts the backend and installs the host stand-in; runs once the world exists.</summary>
+    public void Install(World world)
+    {
+        var baseUrl = _options.Backend;
+        if (baseUrl is null)
+        {
+            var db = Path.Combine(Application.PersistentDataPath, "localbackend.db");
+            _backend = LocalBackendServer.StartAsync(0, db).GetAwaiter().GetResult();
+            baseUrl = _backend.BaseUrl;
+            Log.Info($"local backend listening on {baseUrl}");
+        }
+        else Log.Info($"using the backend at {baseUrl}");
+
+        SdkBackend.Attach(baseUrl);
+        var bridge = SdkHostSetup.Install(world);
+        if (_backend is not null) LocalBackendLogin.Attach(bridge, _backend.GetLoginJson);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_backend is not null) await _backend.DisposeAsync();
+    }
+}

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine.Raylib;
+
+namespace Bubbles.Desktop;
+
+public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Frames, Screenshot, Quit }
+
+/// <summary>One line of an input script.</summary>
+public sealed record ScriptCommand(int Line, ScriptVerb Verb, Vector2 Position = default, string Text = "", double Number = 0);
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Reads input scripts: one command a line, '#' starts a comment.
+/// <code>
+/// tap X Y          press and, a frame later, release at window pixel X, Y
+/// press X Y        move X Y        release X Y
+/// key NAME         press and release a key (Enter, Escape, A, Digit1, Left, ...)
+/// type TEXT        type the rest of the line
+/// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)        quit
+/// </code>
+/// </summary>
+public static class InputScript
+{
+    public static List<ScriptCommand> Parse(IEnumerable<string> lines, string baseFolder)
+    {
+        var commands = new List<ScriptCommand>();
+        var number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var space = line.IndexOf(' ');
+            var word = (space < 0 ? line : line[..space]).ToLowerInvariant();
+            var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            commands.Add(word switch
+            {
+                "tap" => new ScriptCommand(number, ScriptVerb.Tap, Point(rest, number)),
+                "press" => new ScriptCommand(number, ScriptVerb.Press, Point(rest, number)),
+                "move" => new ScriptCommand(number, ScriptVerb.Move, Point(rest, number)),
+                "release" => new ScriptCommand(number, ScriptVerb.Release, Point(rest, number)),
+                "key" => new ScriptCommand(number, ScriptVerb.Key, Text: KeyNames.Canonical(rest) ?? throw Bad(number, $"unknown key '{rest}'")),
+                "type" => new ScriptCommand(number, ScriptVerb.Type, Text: Required(rest, number, "text")),
+                "wait" => new ScriptCommand(number, ScriptVerb.Wait, Number: NonNegative(rest, number)),
+                "frames" => new ScriptCommand(number, ScriptVerb.Frames, Number: Math.Floor(NonNegative(rest, number))),
+                "screenshot" => new ScriptCommand(number, ScriptVerb.Screenshot, Text: Path.GetFullPath(Required(rest, number, "path"), baseFolder)),
+                "quit" => new ScriptCommand(number, ScriptVerb.Quit),
+                _ => throw Bad(number, $"unknown command '{word}'"),
+            });
+        }
+        return commands;
+    }
+
+    public static List<ScriptCommand> Load(string file) =>
+        Parse(File.ReadAllLines(file), Path.GetDirectoryName(Path.GetFullPath(file))!);
+
+    static ScriptException Bad(int line, string message) => new($"script line {line}: {message}");
+
+    static string Required(string rest, int line, string what) => rest.Length > 0 ? rest : throw Bad(line, $"{what} missing");
+
+    static double NonNegative(string rest, int line) =>
+        double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && double.IsFinite(v)
+            ? v
+            : throw Bad(line, $"'{rest}' is not a number of zero or more");
+
+    static Vector2 Point(string rest, int line)
+    {
+        var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 2 &&
+            float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) &&
+            float.IsFinite(x) && float.IsFinite(y))
+            return new Vector2(x, y);
+        throw Bad(line, $"expected X Y in window pixels, got '{rest}'");
+    }
+}
+
+/// <summary>
+/// Plays a script between frames into the same input sink the mouse feeds. Every input command
+/// takes a frame of its own (a tap's release and a key's release come a frame after the press), so
+/// the scene sees each step as it would see a person's.
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly IReadOnlyList<ScriptCommand> _commands;
+    readonly Func<IInputSink> _input;
+    readonly Func<string, bool> _screenshot;
+    readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    int _next;
+    int _framesToSkip;
+    double _resumeAt;
+    Action? _releaseNextFrame;
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Func<IInputSink> input, Func<string, bool> screenshot)
+    {
+        _commands = commands;
+        _input = input;
+        _screenshot = screenshot;
+    }
+
+    public bool Finished => _next >= _commands.Count && _releaseNextFrame is null;
+
+    /// <summary>Runs after each frame: carries out commands until one needs the next frame.</summary>
+    public void AfterFrame()
+    {
+        if (_framesToSkip > 0 && --_framesToSkip > 0) return;
+        if (_clock.Elapsed.TotalSeconds < _resumeAt) return;
+        if (_releaseNextFrame is { } release)
+        {
+            _releaseNextFrame = null;
+            release();
+        }
+        while (_next < _commands.Count)
+            if (!Run(_commands[_next++])) return;
+    }
+
+    /// <summary>Carries out a command; false when the script must wait for a later frame.</summary>
+    bool Run(ScriptCommand c)
+    {
+        var input = _input();
+        switch (c.Verb)
+        {
+            case ScriptVerb.Tap:
+                input.PointerMove(0, c.Position);
+                input.PointerDown(0, c.Position);
+                _releaseNextFrame = () => _input().PointerUp(0, c.Position);
+                return false;
+            case ScriptVerb.Press:
+                input.PointerMove(0, c.Position);
+                input.PointerDown(0, c.Position);
+                return false;
+            case ScriptVerb.Move:
+                input.PointerMove(0, c.Position);
+                return false;
+            case ScriptVerb.Release:
+                input.PointerMove(0, c.Position);
+                input.PointerUp(0, c.Position);
+                return false;
+            case ScriptVerb.Key:
+                input.KeyDown(c.Text);
+                _releaseNextFrame = () => _input().KeyUp(c.Text);
+                return false;
+            case ScriptVerb.Type:
+                input.TextTyped(c.Text);
+                return false;
+            case ScriptVerb.Wait:
+                _resumeAt = _clock.Elapsed.TotalSeconds + c.Number;
+                return false;
+            case ScriptVerb.Frames:
+                _framesToSkip = (int)c.Number;
+                return _framesToSkip == 0;
+            case ScriptVerb.Screenshot:
+                _screenshot(c.Text);
+                return true;
+            default:
+                Bubbles.Engine.Application.Quit();
+                return false;
+        }
+    }
+}

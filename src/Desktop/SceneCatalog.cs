@@ -1,0 +1,38 @@
+using Bubbles.Engine;
+
+namespace Bubbles.Desktop;
+
+/// <summary>
+/// The scenes the program can start in: app code adds its scenes here (they are registered with the
+/// world too), and --scene NAME picks one; without it the start scene runs.
+/// </summary>
+public sealed class SceneCatalog
+{
+    public const string DefaultStart = "Start";
+
+    readonly List<string> _names = new();
+
+    public SceneCatalog(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>The scene run when no --scene is given.</summary>
+    public string StartScene { get; set; } = DefaultStart;
+
+    public IReadOnlyList<string> Names => _names;
+
+    public SceneCatalog Add(string name, Action build)
+    {
+        World.RegisterScene(name, build);
+        if (!_names.Contains(name)) _names.Add(name);
+        return this;
+    }
+
+    /// <summary>The scene to start: the one asked for when it exists, else (with a logged error) the start scene.</summary>
+    public string Choose(string? requested)
+    {
+        if (requested is null || _names.Contains(requested)) return requested ?? StartScene;
+        Log.Error($"no scene named '{requested}' (known: {string.Join(", ", _names)}); starting '{StartScene}'");
+        return StartScene;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Text;
+
+namespace Bubbles.Engine.Typesetting;
+
+/// <summary>A line of a paragraph: UTF-16 indices [Start, End), and the width without its trailing spaces.</summary>
+internal readonly record struct LineRange(int Start, int End, float Width);
+
+/// <summary>
+/// Breaks a shaped paragraph into lines no wider than the box: at spaces first, between CJK
+/// characters and between Thai syllables when no space fits, and inside a word only when one word
+/// alone is too wide. Lines never break inside a shaped cluster.
+/// </summary>
+internal static class LineBreaker
+{
+    const float Tolerance = 0.01f;
+
+    public static List<LineRange> Break(string text, ShapedParagraph p, float maxWidth, bool wrap)
+    {
+        var lines = new List<LineRange>();
+        var i = p.Start;
+        if (i == p.End)
+        {
+            lines.Add(new LineRange(i, i, 0));
+            return lines;
+        }
+        while (i < p.End)
+        {
+            var width = 0f;
+            var lastBreak = -1;
+            var end = p.End;
+            for (var j = i; j < p.End; j++)
+            {
+                var local = j - p.Start;
+                if (j > i && CanBreakBefore(text, p, j)) lastBreak = j;
+                var w = p.ClusterWidths[local];
+                if (wrap && j > i && w > 0 && !char.IsWhiteSpace(text[j]) && width + w > maxWidth + Tolerance)
+                {
+                    end = lastBreak > i ? lastBreak : j;
+                    break;
+                }
+                width += w;
+            }
+            lines.Add(new LineRange(i, end, VisibleWidth(text, p, i, end)));
+            i = end;
+            // A wrapped line does not start with the spaces it broke at.
+            if (i < p.End && end != p.End)
+                while (i < p.End && char.IsWhiteSpace(text[i])) i++;
+        }
+        return lines;
+    }
+
+    /// <summary>Where the visible part of a line ends: before its trailing spaces.</summary>
+    public static int VisibleEnd(string text, int start, int end)
+    {
+        while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        return end;
+    }
+
+    static float VisibleWidth(string text, ShapedParagraph p, int start, int end)
+    {
+        var w = 0f;
+        for (var j = start; j < VisibleEnd(text, start, end); j++) w += p.ClusterWidths[j - p.Start];
+        return w;
+    }
+
+    static bool CanBreakBefore(string text, ShapedParagraph p, int i)
+    {
+        if (!p.ClusterStarts[i - p.Start]) return false;
+        var next = CodepointAt(text, i);
+        var previous = CodepointBefore(text, i);
+        if (IsSpace(next)) return false;
+        if (IsSpace(previous)) return true;
+        if (Scripts.NoLineStart(next) || Scripts.IsMark(next)) return false;
+        var nextKind = Scripts.Classify(next);
+        var previousKind = Scripts.Classify(previous);
+        if (Scripts.IsIdeographic(nextKind) || Scripts.IsIdeographic(previousKind)) return true;
+        var previousIsThai = previous is >= 0x0E00 and <= 0x0E7F;
+        return previousIsThai && nextKind == ScriptKind.Thai && Scripts.ThaiBreakAllowed(previous, next);
+    }
+
+    static bool IsSpace(int cp) => cp <= 0xFFFF && char.IsWhiteSpace((char)cp);
+
+    static int CodepointAt(string text, int i) =>
+        Rune.DecodeFromUtf16(text.AsSpan(i), out var r, out _) == System.Buffers.OperationStatus.Done ? r.Value : text[i];
+
+    static int CodepointBefore(string text, int i) =>
+        Rune.DecodeLastFromUtf16(text.AsSpan(0, i), out var r, out _) == System.Buffers.OperationStatus.Done ? r.Value : text[i - 1];
+}

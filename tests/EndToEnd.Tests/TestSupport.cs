@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>Runs the probe program (the desktop shell with the probe scene) as a child process.</summary>
+public sealed class ProbeRun : IDisposable
+{
+    public ProbeRun() => Folder = Directory.CreateTempSubdirectory("bubbles-e2e-").FullName;
+
+    public string Folder { get; }
+
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>Writes a script and runs the probe with it; returns the exit code and what it printed.</summary>
+    public (int Exit, string Output) Run(string? script, IDictionary<string, string?>? environment = null, params string[] extra)
+    {
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "UiProbe.dll"), "--data-dir", PathOf("profile") };
+        if (script is not null)
+        {
+            File.WriteAllText(PathOf("script.txt"), script);
+            args.AddRange(["--script", PathOf("script.txt")]);
+        }
+        args.AddRange(extra);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the probe did not finish within 90 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("DISPLAY is not set: the window tests need an X server (test.sh starts Xvfb and sets DISPLAY)");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A decoded screenshot with region checks.</summary>
+public sealed class Shot
+{
+    readonly ImageResult _image;
+
+    public Shot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        using var stream = File.OpenRead(path);
+        _image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        var i = (y * _image.Width + x) * 4;
+        return (_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]);
+    }
+
+    /// <summary>The pixels of a region darker than mid-grey (ink on the white probe background).</summary>
+    public bool[,] Ink(int x0, int y0, int width, int height)
+    {
+        var mask = new bool[width, height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var (r, g, b) = At(x0 + x, y0 + y);
+            mask[x, y] = r + g + b < 3 * 128;
+        }
+        return mask;
+    }
+
+    public static int Count(bool[,] mask) => mask.Cast<bool>().Count(b => b);
+
+    /// <summary>How much two ink masks differ, as the share of their union not in both.</summary>
+    public static double Difference(bool[,] a, bool[,] b)
+    {
+        int both = 0, either = 0;
+        for (var x = 0; x < a.GetLength(0); x++)
+        for (var y = 0; y < a.GetLength(1); y++)
+        {
+            if (a[x, y] && b[x, y]) both++;
+            if (a[x, y] || b[x, y]) either++;
+        }
+        return either == 0 ? 0 : 1 - both / (double)either;
+    }
+}
