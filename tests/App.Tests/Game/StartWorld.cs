@@ -61,6 +61,23 @@ public sealed class StartWorld : IDisposable
     public UIComponent Stack => UIComponent.instance!;
     public bool MainOpen => Stack.HaveUI(UIType.UIMain);
 
+    /// <summary>Logs in and runs the loading screen to the hand-over, so the main window lies under what is pushed next.</summary>
+    public void EnterGame()
+    {
+        Host.Step();
+        Held.Answer(HeldLoginHost.GoodLogin);
+        Run(1.2f);
+        if (!MainOpen) throw new InvalidOperationException("the main window did not open");
+    }
+
+    /// <summary>Pushes a window onto the stack and runs a frame so it has started.</summary>
+    public T Push<T>(_UIType type) where T : KZ.UI
+    {
+        var window = Stack.Add<T>(type) ?? throw new InvalidOperationException($"{type} was not pushed");
+        Host.Step();
+        return window;
+    }
+
     /// <summary>Runs frames until the clock has advanced by at least the given seconds.</summary>
     public void Run(float seconds) => Host.StepSeconds(seconds);
 
