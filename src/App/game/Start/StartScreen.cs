@@ -24,14 +24,10 @@ public static class StartScreen
         var sky = UIFactory.CreateStretched(canvas.transform, "Sky").gameObject.AddComponent<Image>();
         sky.color = GameColors.Sky;
         sky.raycastTarget = false;
-        var deep = UIFactory.CreateStretched(canvas.transform, "SkyLow").gameObject.AddComponent<Image>();
-        deep.color = GameColors.SkyDeep with { a = 0.35f };
-        deep.raycastTarget = false;
-        deep.rectTransform!.AnchorMax = new Vector2(1, 0.4f);
-
         var board = UIFactory.CreateRect(canvas.transform, "Content", UIFactory.ReferenceResolution);
         board.gameObject.AddComponent<FitToParent>().margin = 0;
 
+        Decorate(board);
         Logo(board);
         var init = root.AddComponent<Init>();
         init.ImageCanvas = canvas.gameObject;
@@ -47,6 +43,17 @@ public static class StartScreen
         return init;
     }
 
+    /// <summary>A few faint bubbles drifting behind everything.</summary>
+    static void Decorate(Transform board)
+    {
+        (float X, float Y, float Size, int Colour)[] spots = [(-290, 560, 120, 4), (300, 430, 90, 1), (-310, -120, 80, 3), (290, -40, 140, 2), (-300, -410, 70, 1), (305, -420, 80, 5)];
+        foreach (var (x, y, size, colour) in spots)
+        {
+            var faint = GameArt.Image(board, "Faint" + colour, $"Texture/Bubble_L/bubble{colour}", Color.white, new Vector2(size, size), new Vector2(x, y));
+            faint.color = Color.white with { a = 0.22f };
+        }
+    }
+
     static void Logo(Transform board)
     {
         var logo = UIFactory.CreateRect(board, "Logo", new Vector2(600, 420), new Vector2(0, 250));
@@ -56,6 +63,9 @@ public static class StartScreen
             var (x, y, size) = spots[i];
             GameArt.Image(logo, "bubble" + (i + 1), $"Texture/Bubble_L/bubble{i + 1}", BubbleFallback[i], new Vector2(size, size), new Vector2(x, y));
         }
+        // A soft drop shadow keeps the white title readable on the light sky.
+        var shadow = WindowStyle.Label(logo, "TitleShadow", "GameTitle", new Vector2(600, 130), 104, GameColors.SkyDeep, position: new Vector2(4, -156));
+        shadow.fontStyle = FontStyle.Bold;
         var title = WindowStyle.Label(logo, "Title", "GameTitle", new Vector2(600, 130), 104, Color.white, position: new Vector2(0, -150));
         title.fontStyle = FontStyle.Bold;
     }
@@ -83,12 +93,12 @@ public static class StartScreen
     /// <summary>The tip starts at scale 0; the start-up object scales it in on a failed login.</summary>
     static GameObject NetworkTip(Transform board)
     {
-        var tip = GameArt.Image(board, "Tips", "Texture/UI/panel", GameColors.Panel, new Vector2(580, 320), new Vector2(0, -20), raycastTarget: true);
-        var message = UIFactory.CreateText(tip.transform, "Text (1)", "", 34, GameColors.Ink, size: new Vector2(500, 130), position: new Vector2(0, 60));
+        var tip = GameArt.Image(board, "Tips", "Texture/UI/panel", GameColors.Panel, new Vector2(580, 280), new Vector2(0, -100), raycastTarget: true);
+        var message = UIFactory.CreateText(tip.transform, "Text (1)", "", 34, GameColors.Ink, size: new Vector2(500, 110), position: new Vector2(0, 50));
         message.resizeTextForBestFit = true;
         message.resizeTextMinSize = 20;
         message.resizeTextMaxSize = 34;
-        WindowStyle.Button(tip.transform, "Image", "Retry", "yellow", GameColors.Yellow, new Vector2(280, 100), new Vector2(0, -75));
+        WindowStyle.Button(tip.transform, "Image", "Retry", "yellow", GameColors.Yellow, new Vector2(280, 96), new Vector2(0, -68));
         tip.transform.LocalScale = new Vector3(0, 0, 1);
         return tip.gameObject;
     }

@@ -87,7 +87,7 @@ public static class UINewcomerTemplate
         WindowStyle.Title(panel, "NewcomerGift");
         WindowStyle.Label(panel, "Des", "NewcomerGiftDes", new Vector2(500, 60), 32, GameColors.InkSoft, position: new Vector2(0, 200));
         GameArt.Image(panel, "Coin", "Texture/Icon/coin", GameColors.Coin, new Vector2(190, 190), new Vector2(0, 40));
-        var amount = UIFactory.CreateText(panel, "RewardTxt", "", 60, GameColors.Title, size: new Vector2(440, 80), position: new Vector2(0, -110));
+        var amount = WindowStyle.Label(panel, "RewardTxt", "", new Vector2(440, 100), 64, GameColors.Title, position: new Vector2(0, -110));
         amount.fontStyle = FontStyle.Bold;
         refs.Set("RewardTxt", amount);
         refs.Set("ReceiveBtn", WindowStyle.Button(panel, "ReceiveBtn", "Claim", "green", GameColors.Green, new Vector2(380, 116), new Vector2(0, -260)).gameObject);
@@ -107,7 +107,7 @@ public static class UISDKRewardTemplate
         var panel = WindowStyle.Panel(root.transform, new Vector2(600, 680));
         WindowStyle.Title(panel, "LevelReward");
         GameArt.Image(panel, "Coin", "Texture/Icon/coin", GameColors.Coin, new Vector2(170, 170), new Vector2(0, 90));
-        var coins = UIFactory.CreateText(panel, "CoinTxt", "", 60, GameColors.Title, size: new Vector2(440, 80), position: new Vector2(0, -60));
+        var coins = WindowStyle.Label(panel, "CoinTxt", "", new Vector2(440, 100), 64, GameColors.Title, position: new Vector2(0, -60));
         coins.fontStyle = FontStyle.Bold;
         refs.Set("CoinTxt", coins);
         refs.Set("NextBtn", WindowStyle.Button(panel, "NextBtn", "Next", "green", GameColors.Green, new Vector2(380, 116), new Vector2(0, -220)).gameObject);
