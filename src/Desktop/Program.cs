@@ -9,7 +9,7 @@ public static class Program
         var services = new GameServices(options);
         try
         {
-            return new DesktopShell(options) { Configure = services.Install }.Run();
+            return new DesktopShell(options) { Configure = services.Install }.Run(DeveloperScenes.Register);
         }
         finally
         {

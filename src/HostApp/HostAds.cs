@@ -3,8 +3,9 @@ using Bubbles.Engine;
 namespace Bubbles.HostApp;
 
 /// <summary>
-/// The host's ad mediation. Until the simulated ad overlay exists every play fails to load, which
-/// callers handle like a real load failure.
+/// The host's ad mediation, simulated: a play shows the ad overlay and answers its events in the
+/// order a real play reports them (loadShow, playFinish, rewardFinish, close), or loadFail, or the
+/// daily limit, as the settings and the limit handed over at login say.
 /// </summary>
 public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 {
@@ -13,10 +14,40 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
     public int UserDailyAdNum { get; private set; }
     public string AdTips { get; private set; } = "";
 
+    /// <summary>The ad on screen (or loading), if any.</summary>
+    public HostAdOverlay? Overlay { get; private set; }
+
     public void PlayAd(string placement, string adType, string bannerType, string callId)
     {
-        Log.Info($"host: playAd {placement} (type {adType}, banner {bannerType}): no ad available, answering loadFail");
-        answers.Send(callId, "loadFail");
+        var rewarded = adType is "0" or "2";
+        Log.Info($"host: playAd {placement} (type {adType}, banner {bannerType})");
+        if (settings.ad.mode == HostAdMode.loadFail || Overlay is not null && Overlay.IsAlive)
+        {
+            answers.Send(callId, "loadFail");
+            return;
+        }
+        if (rewarded && (settings.ad.mode == HostAdMode.adLimit || DailyAdLimit > 0 && UserDailyAdNum >= DailyAdLimit))
+        {
+            Log.Info($"host: daily ad limit reached ({UserDailyAdNum} of {DailyAdLimit})");
+            answers.Send(callId, "adLimit");
+            answers.Send(callId, "loadFail");
+            return;
+        }
+        var overlay = HostAdOverlay.Open(placement, settings.ad);
+        Overlay = overlay;
+        overlay.Shown += () => answers.Send(callId, "loadShow");
+        overlay.Finished += () =>
+        {
+            answers.Send(callId, "playFinish");
+            if (!rewarded) return;
+            UserDailyAdNum++;
+            answers.Send(callId, "rewardFinish");
+        };
+        overlay.Closed += _ =>
+        {
+            answers.Send(callId, "close");
+            if (ReferenceEquals(Overlay, overlay)) Overlay = null;
+        };
     }
 
     public void InitApplovinMax() => Log.Info("host: ad mediation started");

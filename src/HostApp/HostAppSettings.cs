@@ -14,6 +14,8 @@ public sealed class HostAppSettings
     public double adValue;
     public float firstAdEcpm;
     public bool okSpinReady;
+    /// <summary>The simulated ad: its mode (play, loadFail, adLimit, closeUnfinished) and timings.</summary>
+    public HostAdSettings ad = new();
     public List<string> installedPackages = new();
     /// <summary>"language-country", e.g. "en-US"; empty takes the system culture.</summary>
     public string languageAndCountry = "";

@@ -52,5 +52,6 @@ public static class Fonts
         Resources.Register(DefaultName, arial);
         _default = arial;
         TextEngine.Current = new ShapingTextEngine();
+        Text.defaultFont ??= arial;
     }
 }

@@ -21,11 +21,7 @@ public sealed class SdkWorld : IDisposable
 
     public SdkWorld(bool withHostObject = true, HostAppSettings? settings = null)
     {
-        TimeMgr.Reset();
-        PlatformUtil.Reset();
-        SDKConfig.Unload();
-        FrameConst.loginInfo = null;
-        SDKGaming.instance = null;
+        ResetSdkState();
         Log.WriteToConsole = false;
         Log.LineLogged += OnLine;
         DataDir = Directory.CreateTempSubdirectory("sdkworld-").FullName;
@@ -51,6 +47,8 @@ public sealed class SdkWorld : IDisposable
         adValue = 0.25,
         firstAdEcpm = 1.5f,
         okSpinReady = true,
+        // No ad inventory: plays fail to load unless a test sets up the simulated ad.
+        ad = new HostAdSettings { mode = HostAdMode.loadFail },
         installedPackages = ["com.example.game"],
         languageAndCountry = "en-US",
         sampleLogin = new JsonObject { ["user_code"] = UserCode, ["invite_code"] = "INV42", ["today_reward_ad_count"] = 3 },
@@ -75,12 +73,25 @@ public sealed class SdkWorld : IDisposable
         NativeBridge.Host = null;
         Time.LocalNow = _localNow;
         Application.PersistentDataPath = _dataPath;
+        ResetSdkState();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    static void ResetSdkState()
+    {
         TimeMgr.Reset();
         PlatformUtil.Reset();
         SDKConfig.Unload();
+        SDKResConfig.Unload();
+        SDKCommonResConfig.Unload();
+        SDKUIManager.Reset();
+        TimerManager.Reset();
+        AdModel.Reset();
+        QFToastView.Instance = null;
+        ZUZEDCommon.instance = null;
+        AudioManager.Instance = null;
         FrameConst.loginInfo = null;
         SDKGaming.instance = null;
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
     }
 }

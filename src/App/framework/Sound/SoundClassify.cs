@@ -1,3 +1,4 @@
+using Bubbles.Engine;
 using Bubbles.Engine.Audio;
 
 namespace KZ;
@@ -53,7 +54,7 @@ public static class SoundClassify
         if (SoundComponent.Instance is not { } sound) return ResourcesComponent.Instance.Load<AudioClip>(ClipFolder + name);
         if (sound.audioClipDic.TryGetValue(name, out var cached)) return cached;
         var clip = ResourcesComponent.Instance.Load<AudioClip>(ClipFolder + name);
-        if (clip is null) Bubbles.Engine.Log.Warning($"sound: no clip \"{ClipFolder}{name}\"; it will play silently");
+        if (clip is null) Log.Warning($"sound: no clip \"{ClipFolder}{name}\"; it will play silently");
         sound.audioClipDic[name] = clip;
         return clip;
     }

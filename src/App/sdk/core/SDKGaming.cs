@@ -51,9 +51,19 @@ public sealed class SDKGaming : Component
         instance = this;
         World.Current.DontDestroyOnLoad(gameObject);
         Settings.SetString(FrameConst.SDK_GAME_START_TIME, LocalTimeText());
+        SDKUIManager.Instance.UICamera = uiCamera;
+        SdkPageTemplates.Register();
         StartRoutine(LoadResAsync());
+        new GameObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         PlatformUtil.GetInstance().InitApplovinMax();
         StartRoutine(Clocking());
+    }
+
+    // Both clocks' timers: the real-clock ones would otherwise never fire.
+    protected override void Update()
+    {
+        TimerManager.Instance.DoUpdate();
+        TimerManager.Instance.DoFixUpdate();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -2,7 +2,7 @@ using Bubbles.Engine;
 
 namespace KZ.ZUZED;
 
-/// <summary>Puts the SDK host object into the current scene: "SDKGaming" with its page camera "SDKCamera".</summary>
+/// <summary>Puts the SDK host object into the current scene: "SDKGaming" with its page camera "SDKCamera" and the loading overlay.</summary>
 public static class SDKGamingBuilder
 {
     public static SDKGaming Build()
@@ -13,6 +13,7 @@ public static class SDKGamingBuilder
         var cameraObject = new GameObject("SDKCamera");
         cameraObject.transform.SetParent(root.transform, false);
         var camera = cameraObject.AddComponent<Camera>();
+        ZUZEDCommon.Build(root.transform, camera);
         var gaming = root.AddComponent<SDKGaming>();
         gaming.uiCamera = camera;
         root.SetActive(true);

@@ -86,6 +86,21 @@ public class ClickTriggerTests
         Assert.Equal(Vector3.One, bubble.transform.LocalScale);
     }
 
+    [Fact]
+    public void A_wired_button_still_runs_its_own_click()
+    {
+        using var scene = new PointerScene();
+        var ran = new List<string>();
+        var button = UIFactory.CreateButton(scene.Canvas.transform, "Play", onClick: () => ran.Add("button"), size: new Vector2(200, 80));
+        scene.Taps.AddClickTrigger(button.gameObject, () => ran.Add("tap"), true, SoundClassify.SeType.Button);
+
+        scene.Pointer.Tap(button.gameObject);
+
+        Assert.Equal(2, ran.Count);
+        Assert.Contains("button", ran);
+        Assert.Contains("tap", ran);
+    }
+
     public static TheoryData<string, Action<PointerEventComponent, GameObject>> FeedbackWirings => new()
     {
         { "click trigger", (c, go) => c.AddClickTrigger(go, null, true) },

@@ -18,6 +18,7 @@ public sealed class SoundWorld : IDisposable
         SoundCatalog.RegisterAll();
         if (storedSound is { } s) Settings.SetInt(SoundComponent.SoundKey, s);
         if (storedMusic is { } m) Settings.SetInt(SoundComponent.MusicKey, m);
+        _ = new GameObject("Global"); // where the resource cache lives
         Sound = new GameObject("Start").AddComponent<SoundComponent>();
     }
 
@@ -36,6 +37,15 @@ public sealed class SoundWorld : IDisposable
 
 public class SoundComponentTests
 {
+    [Fact]
+    public void Every_effect_and_track_has_a_clip_in_the_catalogue()
+    {
+        using var w = new SoundWorld();
+        Assert.All(Enum.GetValues<SeType>().Where(HasSe), t => Assert.NotNull(GetSe(t)));
+        Assert.All(Enum.GetValues<BGMType>(), t => Assert.NotNull(GetBGM(t)));
+        Assert.Empty(w.Log.Warnings.Select(l => l.Text));
+    }
+
     [Theory]
     [InlineData(null, null, true, true)] // nothing stored: both on
     [InlineData(0, 1, false, true)]

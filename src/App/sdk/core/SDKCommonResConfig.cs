@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace KZ.ZUZED;
+
+/// <summary>The common pages' settings asset: one page template per common page type.</summary>
+public sealed class SDKCommonResConfig
+{
+    public const string AssetPath = "settings/SDKCommonResConfig";
+
+    static SDKCommonResConfig? _instance;
+
+    public List<SDKCommonUIConfig> uiConfig = new();
+
+    /// <summary>The loaded asset, or null while it is missing (silently: common pages are optional).</summary>
+    public static SDKCommonResConfig? Instance => _instance ??= SettingsAsset.Load<SDKCommonResConfig>(AssetPath);
+
+    public SDKCommonUIConfig? GetConfig(SceneCommonType type) => uiConfig.FirstOrDefault(row => row.type == type);
+
+    internal static void Unload() => _instance = null;
+}
+
+/// <summary>One common page registration; common pages have no show type.</summary>
+public sealed class SDKCommonUIConfig
+{
+    [JsonConverter(typeof(JsonStringEnumConverter<SceneCommonType>))]
+    public SceneCommonType type;
+    public string view = "";
+    public string sortingLayer = "Default";
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>The parts a popup frame is made of: the panel, its title and the free area under the title.</summary>
+public readonly record struct PopupFrame(RectTransform Panel, Text Title, RectTransform Body);
+
+/// <summary>An icon with an amount beside it.</summary>
+public readonly record struct CoinRow(RectTransform Root, Image Icon, Text Amount);
+
+/// <summary>
+/// The SDK pages' shared look: one palette, one set of font sizes and builders for the recurring parts
+/// (page root, dim layer, popup frame, buttons, close button, coin row). Painted sprites under
+/// "Texture/..." are used when registered; without them the parts are plain tinted images.
+/// </summary>
+public static class SdkStyle
+{
+    // Palette.
+    public static readonly Color DimColor = new(0, 0, 0, 0.65f);
+    public static readonly Color PanelColor = Hex("#FFF6E6");
+    public static readonly Color HeaderColor = Hex("#FF8A3D");
+    public static readonly Color PrimaryColor = Hex("#3DC95A");
+    public static readonly Color SecondaryColor = Hex("#98A0B3");
+    public static readonly Color DangerColor = Hex("#F2483E");
+    public static readonly Color GoldColor = Hex("#FFB31F");
+    public static readonly Color TextDark = Hex("#4A2C14");
+    public static readonly Color TextLight = Color.white;
+    public static readonly Color ToastColor = new(0.12f, 0.12f, 0.14f, 0.88f);
+
+    // Font sizes.
+    public const int TitleSize = 44;
+    public const int BodySize = 32;
+    public const int SmallSize = 26;
+    public const int ButtonSize = 34;
+    public const int AmountSize = 40;
+
+    // Painted sprites, by registered path.
+    public const string PanelSprite = "Texture/UI/panel";
+    public const string DarkPanelSprite = "Texture/UI/panel_dark";
+    public const string PrimaryButtonSprite = "Texture/UI/btn_green";
+    public const string SecondaryButtonSprite = "Texture/UI/btn_gray";
+    public const string GoldButtonSprite = "Texture/UI/btn_yellow";
+    public const string CloseSprite = "Texture/UI/close";
+    public const string CoinIcon = "Texture/Icon/coin";
+    public const string CashIcon = "Texture/Icon/cash";
+
+    public static readonly Vector2 ButtonSizeDefault = new(320, 96);
+
+    /// <summary>A registered sprite, or null (quietly) while none is registered under the path.</summary>
+    public static Sprite? SpriteAt(string path) => Resources.TryLoad<Sprite>(path);
+
+    /// <summary>
+    /// An image showing the sprite at the path (untinted, sliced when it has borders), or a plain
+    /// image in the fallback colour when no such sprite is registered.
+    /// </summary>
+    public static Image Picture(Transform parent, string name, string spritePath, Color fallback, Vector2 size, Vector2? position = null,
+        bool raycastTarget = false)
+    {
+        var sprite = SpriteAt(spritePath);
+        var image = UIFactory.CreateImage(parent, name, sprite, sprite is null ? fallback : Color.white, size, position, raycastTarget);
+        return image;
+    }
+
+    /// <summary>The root of a page template: a full-window canvas that fits the screen's shape, with its view added by the caller.</summary>
+    public static GameObject PageRoot(string name)
+    {
+        var canvas = UIFactory.CreateCanvas(name);
+        canvas.gameObject.AddComponent<QFViewAdjust>();
+        return canvas.gameObject;
+    }
+
+    /// <summary>A dim layer over the whole page that takes every tap beneath it.</summary>
+    public static Image DimLayer(Transform parent, string name = "Mask") => UIFactory.CreateBlocker(parent, name, DimColor);
+
+    public static Text Label(Transform parent, string name, string text, int fontSize = BodySize, Color? color = null,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null, Vector2? position = null) =>
+        UIFactory.CreateText(parent, name, text, fontSize, color ?? TextDark, alignment, size, position);
+
+    /// <summary>A centred panel with a title band; the body area lies under the title.</summary>
+    public static PopupFrame Popup(Transform parent, string title, Vector2 size, Vector2? position = null)
+    {
+        var panel = Picture(parent, "Panel", PanelSprite, PanelColor, size, position, raycastTarget: true).rectTransform!;
+        var header = Picture(panel, "Header", GoldButtonSprite, HeaderColor, new Vector2(size.X - 80, 84));
+        var headerRt = header.rectTransform!;
+        headerRt.AnchorMin = headerRt.AnchorMax = new Vector2(0.5f, 1);
+        headerRt.AnchoredPosition = new Vector2(0, -10);
+        var titleText = Label(headerRt, "Title", title, TitleSize, TextLight);
+        titleText.fontStyle = FontStyle.Bold;
+        titleText.rectTransform!.Stretch();
+        var body = UIFactory.CreateStretched(panel, "Body", 32, 32, 32, 120);
+        return new PopupFrame(panel, titleText, body);
+    }
+
+    public static Button PrimaryButton(Transform parent, string name, string label, Vector2? size = null, Vector2? position = null) =>
+        StyledButton(parent, name, label, PrimaryButtonSprite, PrimaryColor, size, position);
+
+    public static Button SecondaryButton(Transform parent, string name, string label, Vector2? size = null, Vector2? position = null) =>
+        StyledButton(parent, name, label, SecondaryButtonSprite, SecondaryColor, size, position);
+
+    static Button StyledButton(Transform parent, string name, string label, string spritePath, Color fallback, Vector2? size, Vector2? position)
+    {
+        var sprite = SpriteAt(spritePath);
+        var button = UIFactory.CreateButton(parent, name, label, sprite, size: size ?? ButtonSizeDefault, position: position,
+            fontSize: ButtonSize, color: sprite is null ? fallback : Color.white);
+        var text = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        text.color = TextLight;
+        text.fontStyle = FontStyle.Bold;
+        return button;
+    }
+
+    /// <summary>A round close button in the parent's top-right corner.</summary>
+    public static Button CloseButton(Transform parent, string name = "Close")
+    {
+        var sprite = SpriteAt(CloseSprite);
+        var button = UIFactory.CreateButton(parent, name, sprite is null ? "X" : null, sprite, size: new Vector2(72, 72),
+            fontSize: ButtonSize, color: sprite is null ? DangerColor : Color.white);
+        var rt = button.rectTransform!;
+        rt.AnchorMin = rt.AnchorMax = Vector2.One;
+        rt.AnchoredPosition = new Vector2(-12, -12);
+        if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } x) x.color = TextLight;
+        return button;
+    }
+
+    /// <summary>An icon (coin or cash) with an amount to its right, centred on the position.</summary>
+    public static CoinRow CoinRow(Transform parent, string name, string iconPath, string amount, Vector2? position = null, float width = 360)
+    {
+        var root = UIFactory.CreateRect(parent, name, new Vector2(width, 64), position);
+        var icon = Picture(root, "Icon", iconPath, GoldColor, new Vector2(56, 56));
+        icon.rectTransform!.AnchorMin = icon.rectTransform.AnchorMax = new Vector2(0, 0.5f);
+        icon.rectTransform.AnchoredPosition = new Vector2(28, 0);
+        var text = Label(root, "Amount", amount, AmountSize, TextDark, TextAnchor.MiddleLeft);
+        text.fontStyle = FontStyle.Bold;
+        text.rectTransform!.Stretch(left: 72);
+        return new CoinRow(root, icon, text);
+    }
+
+    static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
+}

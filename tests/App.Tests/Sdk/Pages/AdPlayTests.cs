@@ -1,0 +1,168 @@
+using Bubbles.Engine;
+using Bubbles.HostApp;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Sdk.Pages;
+
+public class AdPlayTests
+{
+    const float Frame = 0.05f;
+
+    static HostAppSettings Host(HostAdMode mode)
+    {
+        var settings = SdkWorld.Settings();
+        settings.ad = new HostAdSettings { mode = mode, loadSeconds = 0.5f, countdownSeconds = 3, closeUnfinishedAfterSeconds = 1 };
+        return settings;
+    }
+
+    /// <summary>A map with an action for every event that writes the event's name.</summary>
+    static Dictionary<adCallbackType, Action> Recording(List<string> heard) =>
+        Enum.GetValues<adCallbackType>().ToDictionary(t => t, t => (Action)(() => heard.Add(t.ToString())));
+
+    public static TheoryData<HostAdMode, string[], int> Plays => new()
+    {
+        { HostAdMode.play, ["loadShow", "playFinish", "rewardFinish", "close"], 1 },
+        { HostAdMode.closeUnfinished, ["loadShow", "close"], 0 },
+        { HostAdMode.loadFail, ["loadFail"], 0 },
+        { HostAdMode.adLimit, ["adLimit", "loadFail"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_rewarded_play_runs_each_action_of_its_answers_once_in_order(HostAdMode mode, string[] expected, int countedAds)
+    {
+        using var w = new PageWorld(settings: Host(mode));
+        var heard = new List<string>();
+
+        AdModel.Play("LevelBox", AdType.reward, BannerType.size_32050, Recording(heard));
+        Assert.True(w.Pages.IsShow(SceneType.AdLoad));
+        w.Host.StepSeconds(4.5f, Frame);
+        if (w.Sdk.Native.Ads.Overlay is { IsFinished: true } overlay) new PointerInjector(w.Host).Tap(overlay.CloseButton!.gameObject);
+        w.Host.StepFrames(3);
+
+        Assert.Equal(expected, heard);
+        Assert.False(w.Pages.IsShow(SceneType.AdLoad));
+        Assert.NotNull(w.Pages.GetView(SceneType.AdLoad)); // kept hidden for the next play
+        Assert.Equal(mode == HostAdMode.adLimit, w.Pages.IsShow(SceneType.AdLimit));
+        Assert.Equal(countedAds, PlayerInfo.UserAdNum);
+        Assert.Null(w.Sdk.Native.Ads.Overlay);
+        var play = w.Sdk.LastCall("playAd");
+        Assert.Equal(["LevelBox", "0", "size_32050"], play.Args[1..4]);
+    }
+
+    [Fact]
+    public void The_loading_page_stays_until_the_host_shows_the_ad_and_the_close_button_waits_for_the_countdown()
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.play));
+        var heard = new List<string>();
+        AdModel.Play("Slot", AdType.reward, BannerType.size_32050, Recording(heard));
+
+        w.Host.StepSeconds(0.3f, Frame);
+        Assert.True(w.Pages.IsShow(SceneType.AdLoad));
+        w.Host.StepSeconds(0.5f, Frame);
+        Assert.False(w.Pages.IsShow(SceneType.AdLoad));
+        var overlay = w.Sdk.Native.Ads.Overlay!;
+        Assert.True(overlay.IsShown);
+        Assert.Equal("Reward in 3 s", overlay.CountdownText);
+
+        new PointerInjector(w.Host).Tap(overlay.CloseButton!.gameObject); // not yet enabled
+        Assert.Equal(["loadShow"], heard);
+        w.Host.StepSeconds(3.2f, Frame);
+        Assert.Equal(["loadShow", "playFinish", "rewardFinish"], heard);
+        Assert.True(overlay.CloseButton!.interactable);
+    }
+
+    [Fact]
+    public void Skipping_the_ad_closes_it_unfinished()
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.play));
+        var heard = new List<string>();
+        AdModel.Play("Slot", AdType.reward, BannerType.size_32050, Recording(heard));
+        w.Host.StepSeconds(1.5f, Frame);
+
+        new PointerInjector(w.Host).Tap(w.Sdk.Native.Ads.Overlay!.SkipButton!.gameObject);
+        w.Host.StepSeconds(4f, Frame);
+
+        Assert.Equal(["loadShow", "close"], heard);
+        Assert.Equal(0, PlayerInfo.UserAdNum);
+    }
+
+    [Fact]
+    public void Repeated_answers_run_nothing_more_and_overlapping_plays_each_count_once()
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.loadFail));
+        var first = new List<string>();
+        var second = new List<string>();
+        AdModel.Play("Slot", AdType.reward, BannerType.size_32050, Recording(first));
+        var firstId = (string)w.Sdk.LastCall("playAd").Args[4]!;
+        AdModel.Play("Slot", AdType.reward2, BannerType.size_32050, Recording(second));
+        var secondId = (string)w.Sdk.LastCall("playAd").Args[4]!;
+        w.Host.StepFrames(3);
+
+        foreach (var answer in new[] { $"{firstId}|playFinish", $"{secondId}|playFinish", $"{firstId}|rewardFinish", $"{firstId}|playFinish", $"{secondId}|7", $"{secondId}|bogus" })
+            w.Sdk.Gaming!.SDKCallBack(answer);
+
+        Assert.Equal(["loadFail", "playFinish", "rewardFinish"], first);
+        Assert.Equal(["loadFail", "playFinish", "rewardFinish"], second);
+        Assert.Equal(2, PlayerInfo.UserAdNum);
+    }
+
+    [Fact]
+    public void An_interstitial_with_its_switch_off_asks_nothing_and_opens_nothing()
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.play));
+        var heard = new List<string>();
+
+        AdModel.Play("Level", AdType.Interstitial, BannerType.size_32050, Recording(heard));
+        w.Host.StepSeconds(1f, Frame);
+
+        Assert.Empty(w.Sdk.CallsOf("playAd"));
+        Assert.Null(w.Pages.GetView(SceneType.AdLoad));
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void The_host_counts_watched_rewarded_ads_against_the_daily_limit_it_was_given()
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.play));
+        w.Sdk.Native.Ads.SetAdLimitConfig(0, dailyAdLimit: 1, userDailyAdNum: 0);
+        var heard = new List<string>();
+        AdModel.Play("Slot", AdType.reward, BannerType.size_32050, Recording(heard));
+        w.Host.StepSeconds(4f, Frame);
+        new PointerInjector(w.Host).Tap(w.Sdk.Native.Ads.Overlay!.CloseButton!.gameObject);
+        w.Host.StepFrames(3);
+
+        heard.Clear();
+        AdModel.Play("Slot", AdType.reward, BannerType.size_32050, Recording(heard));
+        w.Host.StepFrames(3);
+
+        Assert.Equal(["adLimit", "loadFail"], heard);
+        Assert.True(w.Pages.IsShow(SceneType.AdLimit));
+    }
+
+    // From a count of 1 (the main screen's banner shown): hides lower it by one each, a show raises it only from 0 or below.
+    [Theory]
+    [InlineData("hide", 0, false)]
+    [InlineData("hide hide", -1, false)]
+    [InlineData("hide hide show", 0, false)]
+    [InlineData("hide hide show show", 1, true)]
+    [InlineData("show show", 1, true)]
+    public void The_banner_comes_back_after_the_last_page_that_hid_it(string steps, int count, bool lastShowReachesHost)
+    {
+        using var w = new PageWorld();
+        AdModel.ShowBanner("UIMain");
+        var shows = w.Sdk.CallsOf("showBanner").Count();
+        foreach (var step in steps.Split(' '))
+            if (step == "hide") AdModel.HideBanner("Slot");
+            else AdModel.ShowBanner("Slot");
+        foreach (var filtered in AdModel.BannerFilter)
+        {
+            AdModel.HideBanner(filtered);
+            AdModel.ShowBanner(filtered);
+        }
+
+        Assert.Equal(count, AdModel.showBannerCount);
+        Assert.Equal(steps.Split(' ').Count(s => s == "hide"), w.Sdk.CallsOf("hideBanner").Count());
+        Assert.Equal(lastShowReachesHost, w.Sdk.CallsOf("showBanner").Count() > shows);
+    }
+}
