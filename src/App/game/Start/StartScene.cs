@@ -11,8 +11,6 @@ public static class StartScene
     /// <summary>Registered by the program with world.RegisterScene(StartScene.Name, StartScene.Build).</summary>
     public static void Build()
     {
-        // Labels made without a font draw in the bundled default one (absent in headless runs).
-        if (Text.defaultFont is null && Fonts.Installed) Text.defaultFont = Fonts.Default;
         FrameworkTemplates.Register();
         GameWindowTemplates.Register();
         BurstTemplates.Register();

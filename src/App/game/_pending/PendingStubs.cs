@@ -25,11 +25,3 @@ namespace KZ
         public const string LanguagesSaveKey = "languages_save_key";
     }
 }
-namespace KZ.ZUZED
-{
-    public static class AdModel
-    {
-        public static List<string> Hidden = new();
-        public static void HideNative(string entrance) => Hidden.Add(entrance);
-    }
-}
