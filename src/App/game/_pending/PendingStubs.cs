@@ -1,4 +1,4 @@
-// Placeholders until the board, tutorial and ad branches land; delete this file when they merge.
+// Placeholders until the board and tutorial branches land; delete this file when they merge.
 using Bubbles.Engine;
 namespace KZ
 {
