@@ -13,10 +13,6 @@ public sealed class GameWindowTests : IDisposable
     {
         _w.EnterGame();
         _taps = new PointerInjector(_w.Host);
-        // Until the game's own main screen is registered, the shell stands in for it.
-        if (UIMainComponent.Instance is null) _w.Stack.Get(UIType.UIMain)!.gameObject.AddComponent<UIMainComponent>();
-        UIMainComponent.Flown.Clear();
-        UIMainComponent.GuideSteps = 0;
     }
 
     UIPauseComponent Pause() => _w.Push<UIPauseComponent>(_UIType.UIPause);
@@ -124,6 +120,7 @@ public sealed class GameWindowTests : IDisposable
     public void The_newcomer_gift_is_granted_once_then_the_e_wallet_step_starts()
     {
         Data.Newcomer = 0;
+        var coinsBefore = KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin;
         var window = _w.Push<UINewcomer>(_UIType.UINewcomer);
         Assert.Contains(_w.Login.W.CallsOf("reportEvent"), c => (string)c.Args[0]! == "newuser_guide"
             && JsonDocument.Parse((string)c.Args[1]!).RootElement.GetProperty("action_name").GetString() == "曝光");
@@ -131,10 +128,9 @@ public sealed class GameWindowTests : IDisposable
         window.ReceiveBtncCickEvent();
         window.ReceiveBtncCickEvent(); // a second tap before the window has gone
 
-        Assert.Equal([UINewcomerTemplate.Reward], UIMainComponent.Flown);
+        Assert.Equal(coinsBefore + UINewcomerTemplate.Reward, KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin, 6);
         Assert.Equal(1, Data.Newcomer);
         Assert.Equal(UINewcomer.EWalletGuideStep, Data.GuideStep);
-        Assert.Equal(1, UIMainComponent.GuideSteps);
         Assert.False(_w.Stack.HaveUI(UIType.UINewcomer));
         Assert.Single(_w.Login.W.CallsOf("reportEvent"), c => (string)c.Args[0]! == "buttom_click");
     }

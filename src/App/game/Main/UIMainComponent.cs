@@ -9,7 +9,7 @@ namespace KZ;
 /// The main window: the walled container the board plays in, the level texts, the four prop buttons with
 /// their stocks, the combo tips, the new-level banner and the level-complete panel. Open for the whole run.
 /// </summary>
-public sealed class UIMainComponent : UI
+public sealed partial class UIMainComponent : UI
 {
     /// <summary>The level index at which the prop tutorial runs.</summary>
     public const int propLevel = 2;

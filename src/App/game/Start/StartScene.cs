@@ -12,6 +12,7 @@ public static class StartScene
     public static void Build()
     {
         FrameworkTemplates.Register();
+        GameTemplates.Register();
         GameWindowTemplates.Register();
         BurstTemplates.Register();
         FrameworkScene.Build();
