@@ -136,4 +136,26 @@ public class PropTests
         Assert.Equal(step, Data.GuideStep);
         Assert.Equal(after, Data.PropGuide);
     }
+
+    [Fact]
+    public void A_tapped_bomb_button_pulses_until_pressed_again_and_the_brush_takes_over_the_pulse()
+    {
+        using var w = new BoardWorld(prepare: () => Data.PropGuide = "2,2,2,2");
+        var bomb = w.Main.BombBtn!.transform;
+        var brush = w.Main.BrushBtn!.transform;
+        w.Pointer.Tap(w.Main.BombBtn!);
+        w.StepSeconds(0.3f);
+        Assert.True(bomb.LocalScale.X > 1.05f);
+
+        w.Pointer.Tap(w.Main.BrushBtn!);
+        w.StepSeconds(0.3f);
+        Assert.Equal(DownType.Brush, w.Board.downType);
+        Assert.Equal(1f, bomb.LocalScale.X);
+        Assert.True(brush.LocalScale.X > 1.05f);
+
+        w.Pointer.Tap(w.Main.BrushBtn!);
+        w.StepSeconds(0.3f);
+        Assert.Equal(DownType.Elimination, w.Board.downType);
+        Assert.Equal(1f, brush.LocalScale.X);
+    }
 }

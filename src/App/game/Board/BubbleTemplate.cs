@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubbles.Engine;
+using Bubbles.Engine.Particles;
 
 namespace KZ;
 
@@ -33,8 +34,8 @@ public static class BubbleTemplate
         var picture = GameTemplates.Sprite("Texture/" + Bubble.AtlasName + "/bubble2");
         var icon = UIFactory.CreateImage(root.transform, IconName, picture, size: new Vector2(Size, Size));
         icon.alphaHitTestMinimumThreshold = 0.1f; // the round picture, not its square, takes the tap
-        // The mark lights the bubble up while it waits to pop.
-        var sign = UIFactory.CreateImage(root.transform, SignName, picture, new Color(1, 1, 1, 0.6f), new Vector2(Size + 6, Size + 6),
+        // The mark lights the bubble up from inside while it waits to pop, whatever its colour.
+        var sign = UIFactory.CreateImage(root.transform, SignName, SoftDot.Sprite, new Color(1, 1, 0.92f, 0.85f), new Vector2(Size, Size),
             raycastTarget: false);
         sign.gameObject.SetActive(false);
         var box = UIFactory.CreateImage(root.transform, BoxName, GameTemplates.Sprite("Texture/Icon/coin"), size: new Vector2(40, 40),

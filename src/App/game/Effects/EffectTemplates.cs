@@ -57,10 +57,10 @@ public static class EffectTemplates
             var look = GameObject.CreateUI(c.ToString(System.Globalization.CultureInfo.InvariantCulture), root.transform);
             var tint = BubbleTints[c];
             var droplets = look.AddComponent<ParticleSystem>();
-            Configure(droplets, duration: 0.5f, burst: 16, speed: (1.2f, 3.2f), size: (0.1f, 0.24f), life: (0.25f, 0.45f),
+            Configure(droplets, duration: 0.5f, burst: 18, speed: (1.4f, 3.4f), size: (0.14f, 0.3f), life: (0.25f, 0.45f),
                 from: tint, to: tint.WithAlpha(0), shrinkTo: 0.3f, radius: 0.2f);
             droplets.gravityModifier = 0.6f;
-            Emitter(look, "Shine", duration: 0.5f, burst: 8, speed: (0.6f, 2f), size: (0.05f, 0.1f), life: (0.2f, 0.35f),
+            Emitter(look, "Shine", duration: 0.5f, burst: 10, speed: (0.6f, 2.2f), size: (0.07f, 0.14f), life: (0.2f, 0.35f),
                 from: Color.white, to: Color.white.WithAlpha(0), shrinkTo: 0.2f, radius: 0.15f);
         }
         return root;

@@ -41,6 +41,7 @@ public sealed partial class UIMainComponent : UI
     public Vector3 startPos = new(0, 258, 0);
 
     ObjectRefs? refs;
+    readonly Dictionary<Transform, Tween> pulses = new();
 
     protected override void Awake()
     {
@@ -177,15 +178,17 @@ public sealed partial class UIMainComponent : UI
         badge?.SetActive(stock <= 0);
     }
 
-    static void Pulse(GameObject? button, bool on)
+    /// <summary>Pulses a selected button, or stops it at scale 1; the press feedback's own tweens give way.</summary>
+    void Pulse(GameObject? button, bool on)
     {
         if (!button) return;
         var t = button!.transform;
-        var pulsing = TweenManager.IsTweening(t);
-        if (on && pulsing) return;
+        pulses.TryGetValue(t, out var running);
+        if (on && running is not null && running.IsActive()) return;
         TweenManager.Kill(t);
+        pulses.Remove(t);
         t.LocalScale = Vector3.One;
-        if (on) t.TweenScale(PulseScale, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        if (on) pulses[t] = t.TweenScale(PulseScale, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void PauseBtnOnClick() => UIComponent.instance?.Add<UI>(_UIType.UIPause);

@@ -60,7 +60,8 @@ public static class UIMainTemplate
         var sky = UIFactory.CreateStretched(root, "Bg").gameObject.AddComponent<Image>();
         sky.color = SkyTop;
         sky.raycastTarget = false;
-        var lower = UIFactory.CreateStretched(root, "BgLow", top: 640).gameObject.AddComponent<Image>();
+        // A lighter shelf under the jar and the prop row.
+        var lower = UIFactory.CreateStretched(root, "BgLow", top: 1080).gameObject.AddComponent<Image>();
         lower.color = SkyBottom;
         lower.raycastTarget = false;
     }
@@ -106,17 +107,18 @@ public static class UIMainTemplate
         var pause = UIFactory.CreateImage(bar, "PauseBtn", GameTemplates.Sprite("Texture/UI/btn_yellow"), size: new Vector2(84, 84),
             position: new Vector2(-300, -65));
         pause.rectTransform!.AnchorMin = pause.rectTransform.AnchorMax = new Vector2(0.5f, 1);
-        UIFactory.CreateText(pause.transform, "Text", "II", 40, TextWhite).fontStyle = FontStyle.Bold;
+        foreach (var x in new[] { -11f, 11f })
+            UIFactory.CreateImage(pause.transform, "Bar", null, TextWhite, new Vector2(12, 38), new Vector2(x, 2), raycastTarget: false);
         refs.Set("PauseBtn", pause.gameObject);
 
         var level = UIFactory.CreateImage(bar, "Lv", GameTemplates.Sprite("Texture/UI/panel_dark"), new Color(1, 1, 1, 0.9f),
             new Vector2(240, 84), new Vector2(0, -65), raycastTarget: false);
         level.rectTransform!.AnchorMin = level.rectTransform.AnchorMax = new Vector2(0.5f, 1);
-        var label = UIFactory.CreateText(level.transform, "LvTxt (1)", "LV", 34, TextWhite, TextAnchor.MiddleRight, new Vector2(100, 70),
-            new Vector2(-50, 0));
+        var label = UIFactory.CreateText(level.transform, "LvTxt (1)", "LV", 34, TextWhite, TextAnchor.MiddleRight, new Vector2(130, 70),
+            new Vector2(-71, 0));
         label.fontStyle = FontStyle.Bold;
         var number = UIFactory.CreateText(level.transform, "LvTxt", "1", 44, Color.FromBytes(0xFF, 0xE2, 0x7A), TextAnchor.MiddleLeft,
-            new Vector2(120, 70), new Vector2(60, 0));
+            new Vector2(120, 70), new Vector2(66, 0));
         number.fontStyle = FontStyle.Bold;
         refs.Set("LvTxt", number.gameObject);
     }
@@ -209,7 +211,7 @@ public static class UIMainTemplate
             ps.rateOverTime = 0;
             ps.bursts = [new Burst(0.1f * i, 40)];
             ps.startSpeed = new FloatRange(2f, 3.5f);
-            ps.startSize = new FloatRange(0.08f, 0.16f);
+            ps.startSize = new FloatRange(0.12f, 0.22f);
             ps.startLifetime = new FloatRange(0.6f, 0.9f);
             ps.startColor = new ColorRange(Color.FromBytes(255, 226, 122), Color.FromBytes(255, 110, 150));
             ps.gravityModifier = 0.4f;
