@@ -149,7 +149,8 @@ public sealed partial class BubbleComponent
             if (Data.GuideStep != -1) SetGuideStep(-1);
             return;
         }
-        NextLesson((RefreshProp, 2, 2), (BombProp, 1, 0), (WindmillProp, 2, 5));
+        // With every other prop already shown, the brush step itself must end: its bubble is gone.
+        if (!NextLesson((RefreshProp, 2, 2), (BombProp, 1, 0), (WindmillProp, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
     }
 
     /// <summary>The first prop not yet shown takes its state and the tutorial its step; false when all were shown.</summary>

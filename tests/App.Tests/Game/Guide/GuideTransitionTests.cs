@@ -31,6 +31,8 @@ public class GuideTransitionTests
     [InlineData(GuideEvent.RefreshTap, 2, 2, "2,2,2,2", -1, "2,2,2,2")]
     [InlineData(GuideEvent.BrushStrokeEnd, 2, 4, "2,2,2,0", 5, "2,2,2,2")]
     [InlineData(GuideEvent.BrushStrokeEnd, 1, 4, "0,0,2,0", -1, "0,0,2,0")]
+    [InlineData(GuideEvent.BrushStrokeEnd, 2, 4, "2,2,2,2", -1, "2,2,2,2")]
+    [InlineData(GuideEvent.BrushStrokeEnd, 2, -1, "2,2,2,2", -1, "2,2,2,2")]
     // The how-to-play hint ends with any group tap.
     [InlineData(GuideEvent.GroupTap, 0, 12, "0,0,0,0", -1, "0,0,0,0")]
     [InlineData(GuideEvent.GroupTap, 0, 16, "0,0,0,0", 16, "0,0,0,0")]
