@@ -86,6 +86,8 @@ public sealed class StartWorld : IDisposable
         UrlOpener.Launcher = new RecordingLauncher();
         GameSettings.Reload();
         LanguagesTool.Reset();
+        // Other tests expect the framework's own main shell under the main window's path.
+        Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
         Login.Dispose();
     }
 }

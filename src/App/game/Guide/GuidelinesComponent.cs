@@ -74,6 +74,8 @@ public sealed class GuidelinesComponent : UI
     void Lift(RectTransform target, MaskMaterial? material)
     {
         canvas ??= guide?.GetComponent<Canvas>() ?? GetComponent<Canvas>();
+        // A window pushed this frame has its camera but not yet its place: world and canvas units would not match.
+        UIFrame.PrepareLayout();
         targetC = UIFactory.Lift(target.gameObject, sortingOrder + TargetAbove, canvas?.sortingLayerName ?? "Default");
         if (handC) handC!.sortingOrder = sortingOrder + HandAbove;
         if (mask) mask!.material = material;
@@ -109,7 +111,7 @@ public sealed class GuidelinesComponent : UI
         if (GuideDescription.Of(step) is not { } description) return;
         var anchor = DescriptionAnchor(step, guideBubble);
         var box1 = boxes[description.Box - 1];
-        if (anchor is null || !box1)
+        if (anchor is not { } at || !box1)
         {
             Log.Warning($"guide: step {step} has nothing to place its description at");
             return;
@@ -117,20 +119,20 @@ public sealed class GuidelinesComponent : UI
         var text = texts[description.Box - 1];
         if (text) text!.text = LanguagesTool.Ins.GetTextByKey(description.Key);
         box1!.SetActive(true);
-        box1.transform.Position = anchor.Position + (description.Above ? addUpPos : -addUpPos);
+        box1.transform.Position = at + (description.Above ? addUpPos : -addUpPos);
         KeepOnScreen(box1.rectTransform);
     }
 
-    static Transform? DescriptionAnchor(int step, Bubble? bubble)
+    static Vector3? DescriptionAnchor(int step, Bubble? bubble)
     {
         var main = UIMainComponent.Instance;
         if (main is null) return null;
         return step switch
         {
             0 or 2 or 3 or 5 => main.PropAnchor(step switch { 0 => 0, 2 => 1, 3 => 2, _ => 3 }),
-            12 => bubble?.icon?.transform,
-            14 => main.SdkButton(2)?.transform,
-            16 => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform : null,
+            12 => bubble?.icon?.transform.Position,
+            14 => main.SdkButton(2)?.transform.Position,
+            16 => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform.Position : null,
             _ => null,
         };
     }

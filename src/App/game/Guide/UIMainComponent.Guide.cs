@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bubbles.Engine;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
@@ -104,12 +105,18 @@ public partial class UIMainComponent
 
     static void CloseGuide() => GuidelinesComponent.Instance?.SetGuideMaks();
 
-    /// <summary>The anchor of a prop's description (0 Bomb, 1 Refresh, 2 Brush, 3 Windmill); the button itself when the template has none.</summary>
-    public Transform? PropAnchor(int prop)
+    /// <summary>
+    /// Where a prop's description is placed (0 Bomb, 1 Refresh, 2 Brush, 3 Windmill): the template's anchor, or
+    /// without one a point a button's height above the button, so the box does not cover it.
+    /// </summary>
+    public Vector3? PropAnchor(int prop)
     {
-        if (prop >= 0 && prop < poss.Count && poss[prop]) return poss[prop];
-        return (prop switch { 0 => BombBtn, 1 => RefreshBtn, 2 => BrushBtn, _ => WindmillBtn })?.transform;
+        if (prop >= 0 && prop < poss.Count && poss[prop]) return poss[prop].Position;
+        var button = prop switch { 0 => BombBtn, 1 => RefreshBtn, 2 => BrushBtn, _ => WindmillBtn };
+        return button ? button!.transform.Position + PropAnchorLift : null;
     }
+
+    static readonly Vector3 PropAnchorLift = new(0, 1.1f, 0);
 
     public GameObject? SdkButton(int index) => index >= 0 && index < sdkBtns.Count ? sdkBtns[index] : null;
 

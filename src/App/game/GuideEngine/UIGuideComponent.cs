@@ -165,6 +165,7 @@ public sealed class UIGuideComponent : UI
         }
         ShowMask(isShowMask);
         isShowMask = true;
+        UIFrame.PrepareLayout();
         if (mask) mask!.material = _rectangle;
         guideMask?.InitMaskToFang(canvas!, mask!.gameObject, rect, new Vector3(CornerCentre(rect), 0));
     }
@@ -174,6 +175,7 @@ public sealed class UIGuideComponent : UI
     {
         if (go?.rectTransform is not { } rect || !mask) return;
         ShowMask(true);
+        UIFrame.PrepareLayout();
         mask!.material = _circle;
         guideMask?.InitMaskToYuan(canvas!, mask.gameObject, rect, rect.Position);
     }
@@ -184,6 +186,7 @@ public sealed class UIGuideComponent : UI
         if (go1.rectTransform is not { } r1 || go2.rectTransform is not { } r2 || !mask || canvas is null) return;
         ShowMask(isShowMask);
         isShowMask = true;
+        UIFrame.PrepareLayout();
         var c1 = r1.GetWorldCorners();
         var c2 = r2.GetWorldCorners();
         var world = new Vector3((c1[0].X + c2[2].X) / 2, (c1[0].Y + c1[1].Y) / 2, 0);

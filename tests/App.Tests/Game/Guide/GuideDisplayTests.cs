@@ -21,14 +21,14 @@ public class GuideDisplayTests
     [Theory]
     [InlineData(0, 0f, 1, "Bomb")]
     [InlineData(1, 0f, 0, null)]
-    [InlineData(2, 0f, 1, "Refresh")]
-    [InlineData(3, 0f, 2, "Brush")]
+    [InlineData(2, 0f, 1, "Rearrange")]
+    [InlineData(3, 0f, 2, "ColorCleaner")]
     [InlineData(4, 0f, 0, null)]
-    [InlineData(5, 0f, 2, "Windmill")]
-    [InlineData(12, 0f, 1, "Tap a group")]
-    [InlineData(14, 0f, 3, "e-wallet")]
-    [InlineData(16, 1f, 4, "bonus pool")]
-    public void A_step_lifts_its_target_above_the_mask_with_the_hand_and_its_description(int step, float maskMode, int box, string? text)
+    [InlineData(5, 0f, 2, "FullScreenClear")]
+    [InlineData(12, 0f, 1, "HowToPlayDes")]
+    [InlineData(14, 0f, 3, "SdkDes1")]
+    [InlineData(16, 1f, 4, "SdkDes2")]
+    public void A_step_lifts_its_target_above_the_mask_with_the_hand_and_its_description(int step, float maskMode, int box, string? textKey)
     {
         using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: true);
         w.PassLevelStart();
@@ -47,7 +47,7 @@ public class GuideDisplayTests
 
         GameObject?[] boxes = [guide.pos1, guide.pos2, guide.pos3, guide.pos4];
         for (var i = 0; i < 4; i++) Assert.Equal(i + 1 == box, boxes[i]!.activeSelf);
-        if (text is not null) Assert.Contains(text, boxes[box - 1]!.GetComponentInChildren<Text>()!.text);
+        if (textKey is not null) Assert.Equal(LanguagesTool.Ins.GetTextByKey(textKey), boxes[box - 1]!.GetComponentInChildren<Text>()!.text);
 
         // Only the lifted target takes a tap: the mask swallows one beside it.
         var beside = w.Main.PauseBtn!;
