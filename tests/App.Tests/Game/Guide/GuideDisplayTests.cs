@@ -30,9 +30,11 @@ public class GuideDisplayTests
     [InlineData(16, 1f, 4, "SdkDes2")]
     public void A_step_lifts_its_target_above_the_mask_with_the_hand_and_its_description(int step, float maskMode, int box, string? textKey)
     {
-        using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: true);
+        using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: true, savedBoard: StillBoard(24));
         w.PassLevelStart();
         UIMainComponent.SetGuideStep(step);
+        // The window is pushed in that same call; a frame later it has its place on the screen.
+        w.World.Host.Step();
 
         var guide = Assert.IsType<GuidelinesComponent>(w.Guide);
         var target = TargetOf(w, step)!;
@@ -103,6 +105,10 @@ public class GuideDisplayTests
         Assert.Equal(step, Data.GuideStep);
     }
 
+    /// <summary>A saved board of bubbles in rows of 8 that stays put (the world has no gravity then).</summary>
+    static string StillBoard(int count) =>
+        BoardWorld.Saved(Enumerable.Range(0, count).Select(i => (-270f + 80 * (i % 8), -400f + 80 * (i / 8), i % 5)).ToArray());
+
     [Theory]
     // Fewer than 11 bubbles: the hint points at the last live one; an empty board shows nothing and keeps the step.
     [InlineData(3, 2)]
@@ -110,8 +116,7 @@ public class GuideDisplayTests
     [InlineData(0, -1)]
     public void The_how_to_play_hint_falls_back_on_a_small_board(int bubbles, int expectedIndex)
     {
-        var saved = BoardWorld.Saved(Enumerable.Range(0, bubbles).Select(i => (-270f + 80 * (i % 8), -400f + 80 * (i / 8), 1)).ToArray());
-        using var w = new GuideWorld(0, -1, "2,2,2,2", savedBoard: bubbles == 0 ? null : saved);
+        using var w = new GuideWorld(0, -1, "2,2,2,2", savedBoard: bubbles == 0 ? null : StillBoard(bubbles));
         w.PassLevelStart();
         if (bubbles == 0)
         {
