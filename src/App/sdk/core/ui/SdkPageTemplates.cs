@@ -11,5 +11,6 @@ public static class SdkPageTemplates
         Resources.RegisterTemplate(QFAdLoadView.TemplatePath, QFAdLoadView.BuildTemplate);
         Resources.RegisterTemplate(QFAdLimitView.TemplatePath, QFAdLimitView.BuildTemplate);
         Resources.RegisterTemplate(QFRateView.TemplatePath, QFRateView.BuildTemplate);
+        Resources.RegisterTemplate(QFLog.TemplatePath, QFLogTemplate.Build);
     }
 }
