@@ -87,7 +87,11 @@ public sealed class DesktopShell
             _ = KZ.SoundCatalog.WarmUp();
             RaylibAudioDecoders.Register();
             AudioOutput.Install(world, window is null ? new SilentAudioBackend() : RaylibAudioBackend.CreateOrSilent());
-            if (window is not null) Clipboard.Backend = new RaylibClipboard();
+            if (window is not null)
+            {
+                Clipboard.Backend = new RaylibClipboard();
+                ScreenCapture.Saver = window.SaveScreenshot;
+            }
             Configure?.Invoke(world);
             var scenes = new SceneCatalog(world).Add(SceneCatalog.DefaultStart, ShowcaseScene.Build);
             registerScenes?.Invoke(scenes);

@@ -1,10 +1,13 @@
 namespace Bubbles.Desktop;
 
-/// <summary>The scenes reachable with --scene NAME besides the start scene.</summary>
+/// <summary>The game's start scene and the scenes reachable with --scene NAME.</summary>
 public static class DeveloperScenes
 {
     public static void Register(SceneCatalog scenes)
     {
+        scenes.Add(KZ.StartScene.Name, KZ.StartScene.Build);
+        scenes.StartScene = KZ.StartScene.Name;
+        scenes.Add(KZ.BoardScene.Name, KZ.BoardScene.Build);
         scenes.Add(KZ.ZUZED.AdDemoScene.SceneName, KZ.ZUZED.AdDemoScene.Build);
     }
 }

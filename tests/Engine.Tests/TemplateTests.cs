@@ -70,6 +70,25 @@ public class TemplateTests : IDisposable
         Assert.NotSame(second.GetComponent<Panel>()!.Title, p.Title);
     }
 
+    sealed class AddsSiblingOnAwake : Component
+    {
+        protected internal override void Awake() => gameObject.AddComponent<Panel>();
+    }
+
+    [Fact]
+    public void AnAwakeThatAddsASiblingDuringInstantiateIsSafe()
+    {
+        Resources.RegisterTemplate("UI/Adder", () =>
+        {
+            var root = new GameObject("Adder");
+            root.AddComponent<AddsSiblingOnAwake>();
+            return root;
+        });
+        var copy = GameObject.Instantiate(Resources.Load<GameObject>("UI/Adder")!);
+        Assert.Equal(1, copy.GetComponent<Panel>()!.Awakes);
+        Assert.Empty(_log.Errors);
+    }
+
     [Fact]
     public void InstantiateUnderAParentKeepsLocalValues()
     {

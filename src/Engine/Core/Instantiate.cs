@@ -95,7 +95,8 @@ public sealed partial class World
         var parent = go.transform.ParentInternal;
         var active = go.activeSelf && (parent is null || parent.gameObject.activeInHierarchy);
         go.SetActiveInHierarchyFlag(active);
-        foreach (var c in go.ComponentList)
+        // Waking may add components (an Awake that ensures a sibling), so walk a snapshot.
+        foreach (var c in go.ComponentList.ToArray())
         {
             Track(c);
             if (active && c is not Transform) WakeAndEnable(c);

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Bubbles.Engine;
+
 namespace KZ;
 
 /// <summary>A row of the language table: a key and its text in each language.</summary>
@@ -13,6 +16,44 @@ public sealed class Language
     public string kor = "";
 }
 
+/// <summary>
+/// The table "tablecs/Language". Column reads by row index take the raw JSON rows once
+/// <see cref="Init"/> has been given them, else the loaded rows.
+/// </summary>
 public sealed class LanguageList : TableList<LanguageList, Language>
 {
+    /// <summary>Raw rows (a JSON array of row objects) that replace <see cref="TableList{TSelf,TRow}.list"/> for column reads.</summary>
+    public JsonElement? data;
+
+    /// <summary>Reads the columns from these raw rows from now on; anything but an array is refused with an error.</summary>
+    public void Init(JsonElement jsonData)
+    {
+        if (jsonData.ValueKind != JsonValueKind.Array)
+        {
+            Log.Error($"language table: raw data must be an array of rows, not {jsonData.ValueKind}; the loaded rows stay");
+            return;
+        }
+        data = jsonData.Clone();
+    }
+
+    public int DataCount() => data is { } rows ? rows.GetArrayLength() : list.Count;
+
+    public string key(int i) => Column(i, "key", r => r.key);
+    public string en(int i) => Column(i, "en", r => r.en);
+    public string cn(int i) => Column(i, "cn", r => r.cn);
+    public string hant(int i) => Column(i, "hant", r => r.hant);
+    public string ger(int i) => Column(i, "ger", r => r.ger);
+    public string fran(int i) => Column(i, "fran", r => r.fran);
+    public string jap(int i) => Column(i, "jap", r => r.jap);
+    public string kor(int i) => Column(i, "kor", r => r.kor);
+
+    /// <summary>A raw row's member when it is text; a missing member or a row that is not an object reads as empty.</summary>
+    string Column(int i, string member, Func<Language, string> field)
+    {
+        if (data is not { } rows) return field(list[i]);
+        var row = rows[i];
+        return row.ValueKind == JsonValueKind.Object && row.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : "";
+    }
 }

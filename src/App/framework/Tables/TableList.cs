@@ -12,6 +12,9 @@ public abstract class TableList<TSelf, TRow> where TSelf : TableList<TSelf, TRow
 
     public static TSelf inst => _inst ??= TableLoader.Load<TSelf>(TableName);
 
+    /// <summary>Forgets the loaded table, so the next use loads it again (tests).</summary>
+    internal static void Reset() => _inst = null;
+
     /// <summary>The asset name of the table, which is its row type's name.</summary>
     public static string TableName => typeof(TRow).Name;
 }

@@ -18,11 +18,11 @@ public sealed class LoginWorld : IDisposable
 
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public LoginWorld(string gameCode = "{}", HostAppSettings? settings = null)
+    public LoginWorld(string gameCode = "{}", HostAppSettings? settings = null, bool withHostObject = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         ResetNeighbours();
-        W = new SdkWorld(settings: settings);
+        W = new SdkWorld(withHostObject, settings);
         GameCode = gameCode;
         ZUZED.ConfigRequest = (success, fail) =>
         {

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ;
+
+/// <summary>The four props on the board: Bomb, Brush, Refresh and (with the sweep) Windmill.</summary>
+public sealed partial class BubbleComponent
+{
+    public const float BombRadius = 155;
+    const float BombFuse = 1;
+    const float LinkInterval = 0.05f;
+    const float AfterPropDelay = 0.1f;
+
+    public BubbleType _bubbleType;
+    public int brushCount;
+    public int _brushCount;
+
+    // ---------------------------------------------------------------- Bomb
+
+    /// <summary>Fires the Bomb on a marked bubble: after a second it pops it and every bubble within 155 units.</summary>
+    public void Bomb(Bubble target)
+    {
+        ObjectPoolUtils<Boom>.GetObj().Init(target.LocalPosition);
+        Data.BombCount -= 1;
+        Data.UseProp1 += 1;
+        ReportPropUse();
+        downType = DownType.Elimination;
+        UIMainComponent.Instance?.SetBtnState();
+        SoundComponent.Instance?.PlaySe(SoundClassify.SeType.BombProp, 1);
+        DelayComponent.Instance?.DelayAction(() => Explode(target), BombFuse);
+    }
+
+    void Explode(Bubble target)
+    {
+        var centre = target.GetPos();
+        var caught = new HashSet<Bubble>(ReferenceEqualityComparer.Instance);
+        foreach (var o in bubbles)
+        {
+            if (o == target || Vector2.Distance(o.GetPos(), centre) >= BombRadius) continue;
+            o.willElimination = true;
+            caught.Add(o);
+        }
+        AddFration(caught.Count);
+        // The Bomb pops its own list: a mark left by a group search in progress is not its business.
+        foreach (var o in bubbles.ToArray())
+            if (o == target || caught.Contains(o)) o.Recycle(PopInterval, true);
+        SetTouch(true);
+        DelayComponent.Instance?.DelayAction(Inspect, AfterPropDelay);
+    }
+
+    // ---------------------------------------------------------------- Brush
+
+    /// <summary>Fires the Brush from a bubble (the tap has locked the board): links fly to every bubble of its colour.</summary>
+    public void Brush(Bubble from)
+    {
+        _bubbleType = from.bubbleType;
+        Data.BrushCount -= 1;
+        Data.UseProp3 += 1;
+        ReportPropUse();
+        downType = DownType.Elimination;
+        UIMainComponent.Instance?.SetBtnState();
+
+        brushCount = 0;
+        _brushCount = 0;
+        var start = from.LocalPosition;
+        foreach (var o in bubbles)
+        {
+            if (o.bubbleType != _bubbleType) continue;
+            brushCount++;
+            var target = o;
+            DelayComponent.Instance?.DelayAction(
+                () => ObjectPoolUtils<Link>.GetObj().Init(start, target.WorldPosition, target), brushCount * LinkInterval);
+        }
+        if (brushCount > 0) return;
+        // Nothing to link to: the lock would never be lifted by an arrival.
+        SetTouch(true);
+        Inspect();
+    }
+
+    /// <summary>One link has arrived; with the last one every live bubble of the colour pops.</summary>
+    public void Brush()
+    {
+        _brushCount++;
+        if (_brushCount != brushCount) return;
+        var popped = 0;
+        foreach (var o in bubbles.ToArray())
+        {
+            if (o.bubbleType != _bubbleType) continue;
+            o.Recycle(0, true);
+            popped++;
+        }
+        SetTouch(true);
+        AddFration(popped - 1);
+        DelayComponent.Instance?.DelayAction(() =>
+        {
+            BrushGuideHook();
+            Inspect();
+        }, AfterPropDelay);
+    }
+
+    // ---------------------------------------------------------------- Refresh
+
+    /// <summary>Every live bubble takes a new random colour; positions, boxes and the check stay.</summary>
+    public void Refresh()
+    {
+        Data.UseProp2 += 1;
+        ReportPropUse();
+        SoundComponent.Instance?.PlaySe(SoundClassify.SeType.RefreshProp, 1);
+        foreach (var b in bubbles)
+        {
+            b.bubbleType = (BubbleType)RandomSource.Range(0, 5);
+            b.Init();
+        }
+    }
+
+    // ---------------------------------------------------------------- report and tutorial hooks
+
+    static void ReportPropUse()
+    {
+        var values = new Dictionary<string, string?>
+        {
+            ["skill_1_click"] = Data.UseProp1.ToString(CultureInfo.InvariantCulture),
+            ["skill_2_click"] = Data.UseProp2.ToString(CultureInfo.InvariantCulture),
+            ["skill_3_click"] = Data.UseProp3.ToString(CultureInfo.InvariantCulture),
+            ["skill_4_click"] = Data.UseProp4.ToString(CultureInfo.InvariantCulture),
+        };
+        TrackModel.ReportEvent("skill_click", values,
+            () => Log.Info("<color=#737373>上报事件：skill_click 属性：" + JsonHelper.ToJson(values) + "</color>"), null);
+    }
+
+    const int BombProp = 0, RefreshProp = 1, BrushProp = 2, WindmillProp = 3;
+
+    static bool OnPropLevel => Data.Level == UIMainComponent.propLevel;
+
+    /// <summary>Moves the prop lesson on after a Bomb tap.</summary>
+    void BombGuideHook()
+    {
+        if (OnPropLevel && NextLesson((RefreshProp, 2, 2), (BrushProp, 1, 3), (WindmillProp, 2, 5))) return;
+        if (Data.GuideStep != -1) SetGuideStep(-1);
+    }
+
+    /// <summary>Moves the prop lesson on after a Brush has popped.</summary>
+    void BrushGuideHook()
+    {
+        if (!OnPropLevel)
+        {
+            if (Data.GuideStep != -1) SetGuideStep(-1);
+            return;
+        }
+        NextLesson((RefreshProp, 2, 2), (BombProp, 1, 0), (WindmillProp, 2, 5));
+    }
+
+    /// <summary>The first prop not yet shown takes its state and the tutorial its step; false when all were shown.</summary>
+    static bool NextLesson(params (int Prop, int State, int Step)[] lessons)
+    {
+        var player = GamePlayerComponent.Instance;
+        if (player is null) return false;
+        foreach (var (prop, state, step) in lessons)
+        {
+            if (player.GetPropGuideState(prop) != 0) continue;
+            player.SetPropGuideState(prop, state);
+            SetGuideStep(step);
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace KZ;
+
+/// <summary>
+/// The main window: the walled container the board plays in, the level texts, the four prop buttons with
+/// their stocks, the combo tips, the new-level banner and the level-complete panel. Open for the whole run.
+/// </summary>
+public sealed partial class UIMainComponent : UI
+{
+    /// <summary>The level index at which the prop tutorial runs.</summary>
+    public const int propLevel = 2;
+    const float PulseScale = 1.2f;
+    const float PulseTime = 0.5f;
+    const float BannerTime = 1;
+    const float NotchOffset = 55;
+
+    public static UIMainComponent? Instance;
+
+    public GameObject? PauseBtn, BombBtn, RefreshBtn, BrushBtn, WindmillBtn;
+    public GameObject? BombBtnTV, RefreshBtnTV, BrushBtnTV, WindmillBtnTV;
+    // Set in the template.
+    public Text? BombTxt, RefreshTxt, BrushTxt, WindmillTxt;
+    public GameObject? NextGameBtn, Score, firework;
+    public Text? LvTxt, LvDesTxt;
+    public GameObject? Tipss;
+    public readonly List<GameObject> tipsList = new();
+    public GameObject? NewLevel;
+    public Text? NewLevelTxt, Level, levelTxt;
+    // Set in the template: the container's floor corners (in the collider's frame) and its walls.
+    public Transform? Point1, Point2;
+    public EdgeCollider2D? edgeCollider2D;
+    public Transform? bubbleParent;
+    public Transform? FractionParent;
+    public PointerEventComponent? monoEvent;
+    /// <summary>The rewarded ad now playing has finished; one flag for all four buttons.</summary>
+    public bool isReward;
+    public Vector3 startPos = new(0, 258, 0);
+
+    ObjectRefs? refs;
+    readonly Dictionary<Transform, Tween> pulses = new();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        refs = GetComponent<ObjectRefs>();
+    }
+
+    protected override void OnEnable() => ReshapeContainer();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        EventCenter.RemoveListener(EventName.Language, SetLanguage);
+    }
+
+    /// <summary>The walls keep the template's heights; the floor follows the corners.</summary>
+    void ReshapeContainer()
+    {
+        if (edgeCollider2D is null || Point1 is null || Point2 is null) return;
+        var old = edgeCollider2D.points;
+        if (old.Length < 4)
+        {
+            Log.Error($"main window: the container's collider has {old.Length} points, not 4; it keeps them");
+            return;
+        }
+        var p1 = Point1.LocalPosition;
+        var p2 = Point2.LocalPosition;
+        edgeCollider2D.points = [new(p1.X, old[0].Y), new(p1.X, p1.Y), new(p2.X, p2.Y), new(p2.X, old[3].Y)];
+    }
+
+    protected override void Start()
+    {
+        SoundComponent.Instance?.PlayBgm(SoundClassify.BGMType.BGM1);
+        if ((int)(Screen.height - Screen.safeArea.YMax) != 0 && transform.Find(UIMainTemplate.RootPath) is RectTransform root)
+            root.OffsetMax = new Vector2(0, -NotchOffset);
+        GamePlayerComponent.Instance?.InitOver();
+        monoEvent = PointerEventComponent.Instance;
+
+        firework = Part("firework");
+        PauseBtn = Part("PauseBtn");
+        BombBtn = Part("BombBtn");
+        RefreshBtn = Part("RefreshBtn");
+        BrushBtn = Part("BrushBtn");
+        WindmillBtn = Part("WindmillBtn");
+        BombBtnTV = Badge(BombBtn);
+        RefreshBtnTV = Badge(RefreshBtn);
+        BrushBtnTV = Badge(BrushBtn);
+        WindmillBtnTV = Badge(WindmillBtn);
+        NextGameBtn = Part("NextGameBtn");
+
+        monoEvent?.AddClickTrigger(PauseBtn, PauseBtnOnClick, true);
+        monoEvent?.AddClickTrigger(BombBtn, BombBtnOnClick, true);
+        monoEvent?.AddClickTrigger(RefreshBtn, RefreshBtnOnClick, true);
+        monoEvent?.AddClickTrigger(BrushBtn, BrushBtnOnClick, true);
+        monoEvent?.AddClickTrigger(WindmillBtn, WindmillBtnOnClick, true);
+        monoEvent?.AddClickTrigger(NextGameBtn, NextGameBtnOnClick, true);
+
+        LvTxt = refs?.Get<Text>("LvTxt");
+        bubbleParent = Part("BubbleParent")?.transform;
+        FractionParent = Part("FractionParent")?.transform;
+
+        EventCenter.AddListener(EventName.Language, SetLanguage);
+
+        Score = Part("Score");
+        Score?.SetActive(false);
+        if (firework) EffectObject.PrepareParticles(firework!, 1);
+        Tipss = Part("Tipss");
+        tipsList.Clear();
+        if (Tipss) for (var i = 0; i < Math.Min(3, Tipss!.transform.ChildCount); i++) tipsList.Add(Tipss.transform.GetChild(i).gameObject);
+        NewLevel = Part("NewLevel");
+        NewLevelTxt = NewLevel?.transform.Find("Bg/Title/NewLevelTxt")?.gameObject.GetComponent<Text>();
+        Level = NewLevel?.transform.Find("Bg/Level")?.gameObject.GetComponent<Text>();
+        levelTxt = NewLevel?.transform.Find("Bg/Level (1)")?.gameObject.GetComponent<Text>();
+        LvDesTxt = LvTxt?.transform.Parent?.Find("LvTxt (1)")?.gameObject.GetComponent<Text>();
+
+        SetBtnState();
+        SetLv();
+        SetLanguage(null);
+
+        var board = BubbleComponent.Instance;
+        if (board is null)
+        {
+            Log.Error("main window: there is no board to play on");
+            return;
+        }
+        if (Data.GuideStep == -1) board.Dong();
+        board.GameOverStart = () => SetPropButtonsTakeTaps(false);
+        board.GameOverEnd = () => SetPropButtonsTakeTaps(true);
+        board.Recovery();
+    }
+
+    GameObject? Part(string key) => refs?.GetObject(key);
+
+    static GameObject? Badge(GameObject? button) => button?.transform.Find("TvBg/Tv")?.gameObject;
+
+    void SetPropButtonsTakeTaps(bool on)
+    {
+        foreach (var button in new[] { BombBtn, RefreshBtn, BrushBtn, WindmillBtn })
+            if (button?.GetComponent<Image>() is { } picture) picture.raycastTarget = on;
+    }
+
+    // ---------------------------------------------------------------- texts
+
+    public void SetLv()
+    {
+        if (LvTxt) LvTxt!.text = (Data.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void SetLanguage(object? _)
+    {
+        var texts = LanguagesTool.Ins;
+        if (NewLevelTxt) NewLevelTxt!.text = texts.GetTextByKey("NewLevel");
+        if (levelTxt) levelTxt!.text = texts.GetTextByKey("Level") + ":";
+        if (LvDesTxt) LvDesTxt!.text = texts.GetTextByKey("LV");
+    }
+
+    // ---------------------------------------------------------------- prop buttons
+
+    /// <summary>Stock counts, watch-an-ad badges (stock 0 or less) and the pulse of the selected Bomb or Brush.</summary>
+    public void SetBtnState()
+    {
+        SetStock(BombTxt, BombBtnTV, Data.BombCount);
+        SetStock(RefreshTxt, RefreshBtnTV, Data.RefreshCount);
+        SetStock(BrushTxt, BrushBtnTV, Data.BrushCount);
+        SetStock(WindmillTxt, WindmillBtnTV, Data.WindmillCount);
+        var mode = BubbleComponent.Instance?.downType ?? DownType.Elimination;
+        Pulse(BombBtn, mode == DownType.Bomb);
+        Pulse(BrushBtn, mode == DownType.Brush);
+    }
+
+    static void SetStock(Text? text, GameObject? badge, int stock)
+    {
+        if (text) text!.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        badge?.SetActive(stock <= 0);
+    }
+
+    /// <summary>Pulses a selected button, or stops it at scale 1; the press feedback's own tweens give way.</summary>
+    void Pulse(GameObject? button, bool on)
+    {
+        if (!button) return;
+        var t = button!.transform;
+        pulses.TryGetValue(t, out var running);
+        if (on && running is not null && running.IsActive()) return;
+        TweenManager.Kill(t);
+        pulses.Remove(t);
+        t.LocalScale = Vector3.One;
+        if (on) pulses[t] = t.TweenScale(PulseScale, PulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public void PauseBtnOnClick() => UIComponent.instance?.Add<UI>(_UIType.UIPause);
+
+    public void BombBtnOnClick()
+    {
+        var player = GamePlayerComponent.Instance;
+        var board = BubbleComponent.Instance;
+        if (player is null || board is null) return;
+        if (Data.BombCount <= 0)
+        {
+            OfferPropAd("Bomb", () => { Data.BombCount = 1; SetBtnState(); });
+            return;
+        }
+        var state = player.GetPropGuideState(0);
+        if (state == 0)
+        {
+            player.SetPropGuideState(0, 1);
+            SetGuideStep(0);
+            return;
+        }
+        board.downType = board.downType == DownType.Bomb ? DownType.Elimination : DownType.Bomb;
+        SetBtnState();
+        if (state != 1) return;
+        player.SetPropGuideState(0, 2);
+        SetGuideStep(1);
+    }
+
+    public void RefreshBtnOnClick()
+    {
+        var player = GamePlayerComponent.Instance;
+        var board = BubbleComponent.Instance;
+        if (player is null || board is null) return;
+        if (Data.RefreshCount <= 0)
+        {
+            if (BubbleComponent.canProp) OfferPropAd("Refresh", () => UseRefresh(board, takeStock: false));
+            return;
+        }
+        if (player.GetPropGuideState(1) == 0)
+        {
+            player.SetPropGuideState(1, 1);
+            SetGuideStep(2);
+            return;
+        }
+        UseRefresh(board, takeStock: true);
+    }
+
+    void UseRefresh(BubbleComponent board, bool takeStock)
+    {
+        board.Refresh();
+        board.downType = DownType.Elimination;
+        if (takeStock) Data.RefreshCount -= 1;
+        SetBtnState();
+    }
+
+    public void BrushBtnOnClick()
+    {
+        var player = GamePlayerComponent.Instance;
+        var board = BubbleComponent.Instance;
+        if (player is null || board is null) return;
+        if (Data.BrushCount <= 0)
+        {
+            OfferPropAd("Brush", () => { Data.BrushCount = 1; SetBtnState(); });
+            return;
+        }
+        var state = player.GetPropGuideState(2);
+        if (state == 0)
+        {
+            player.SetPropGuideState(2, 1);
+            SetGuideStep(3);
+            return;
+        }
+        board.downType = board.downType == DownType.Brush ? DownType.Elimination : DownType.Brush;
+        SetBtnState();
+        if (state != 1) return;
+        player.SetPropGuideState(2, 2);
+        SetGuideStep(4);
+    }
+
+    public void WindmillBtnOnClick()
+    {
+        var player = GamePlayerComponent.Instance;
+        var board = BubbleComponent.Instance;
+        if (player is null || board is null) return;
+        if (Data.WindmillCount <= 0)
+        {
+            if (BubbleComponent.canProp) OfferPropAd("Windmill", () => UseWindmill(board, takeStock: false));
+            return;
+        }
+        if (player.GetPropGuideState(3) == 0)
+        {
+            player.SetPropGuideState(3, 2);
+            SetGuideStep(5);
+            return;
+        }
+        UseWindmill(board, takeStock: true);
+    }
+
+    /// <summary>A Windmill on a level that is already over is refused, and then takes no stock.</summary>
+    void UseWindmill(BubbleComponent board, bool takeStock)
+    {
+        if (!board.Windmill(false)) return;
+        board.downType = DownType.Elimination;
+        if (takeStock) Data.WindmillCount -= 1;
+        SetBtnState();
+        if (Data.GuideStep != 5) return;
+        SetGuideStep(-1);
+        board.Dong();
+    }
+
+    /// <summary>The rewarded ad that refills a prop at stock 0: granted on its close only after it finished.</summary>
+    void OfferPropAd(string placement, Action grant)
+    {
+        isReward = false;
+        AdModel.Play(placement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
+        {
+            [adCallbackType.loadShow] = () => { },
+            [adCallbackType.loadFail] = () => { },
+            [adCallbackType.playFinish] = () => isReward = true,
+            [adCallbackType.rewardFinish] = () => isReward = true,
+            [adCallbackType.close] = () =>
+            {
+                if (isReward) grant();
+            },
+        });
+    }
+
+    // ---------------------------------------------------------------- level flow
+
+    /// <summary>The board has cleared the level.</summary>
+    public void Slot() => SetScore();
+
+    public void SetScore()
+    {
+        Data.Level += 1;
+        PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.game_level, 1);
+        SDKReport.TrackGamePass(Data.Level, null);
+        QFCurrencyMallModel.GameLevel = Data.Level;
+        SDKExtendsAFReport.Report("gamelevel_times", null);
+        Score?.SetActive(true);
+        firework?.SetActive(true);
+        SoundComponent.Instance?.PlaySe(SoundClassify.SeType.GameAward, 1);
+        LevelBoxModel.Instance.Show(null);
+    }
+
+    public void NextGameBtnOnClick()
+    {
+        SetLv();
+        Score?.SetActive(false);
+        firework?.SetActive(false);
+        BubbleComponent.Instance?.NewGame();
+    }
+
+    /// <summary>The new-level banner for a second; then, with a saved board, the end-of-level check is armed.</summary>
+    public void ShowNewLevel()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        SDKReport.TrackGameIn(Data.Level, null);
+        if (NewLevel) NewLevel!.SetActive(true);
+        if (Level) Level!.text = (Data.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DelayComponent.Instance?.DelayAction(AfterNewLevel, BannerTime);
+        SetLv();
+        Score?.SetActive(false);
+        firework?.SetActive(false);
+    }
+
+    void AfterNewLevel()
+    {
+        NewLevel?.SetActive(false);
+        if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
+        if (Data.Bubbles.Length > 0) BubbleComponent.Instance?.Inspect();
+    }
+
+    /// <summary>Plays combo tip 0, 1 or 2; any other index plays nothing.</summary>
+    public void ShowTips(int index)
+    {
+        if (index < 0 || index >= tipsList.Count) return;
+        var t = tipsList[index].transform;
+        TweenManager.Kill(t);
+        t.SetAsLastSibling();
+        t.LocalPosition = startPos;
+        t.LocalScale = Vector3.Zero;
+        Tween.Sequence()
+            .Append(t.TweenScale(1.2f, 0.2f).SetEase(Ease.Linear))
+            .Insert(0.1f, t.TweenLocalMoveY(200, 0.1f).SetEase(Ease.Linear))
+            .Append(t.TweenScale(1f, 0.1f).SetEase(Ease.Linear))
+            .AppendInterval(0.4f)
+            .Append(t.TweenScale(0f, 0.1f).SetEase(Ease.Linear))
+            .SetTarget(t);
+    }
+
+    /// <summary>Shows the tutorial step held in the settings; the tutorial window joins later, until then steps are only stored.</summary>
+    public void SetGuideStep() => Log.Debug($"tutorial step {Data.GuideStep}");
+
+    static void SetGuideStep(int step)
+    {
+        Data.GuideStep = step;
+        Instance?.SetGuideStep();
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Bubbles.Engine;
+using Bubbles.Engine.Particles;
+
+namespace KZ;
+
+/// <summary>
+/// "UI/UIMain" on the 720 × 1280 reference: sky backdrop, the top bar (pause, level), the glass jar the
+/// bubbles fall into, the prop row at the bottom, the combo tips, the new-level banner and the
+/// level-complete panel. The jar's walls are a 4-point edge collider on "BubbleParent" whose floor corners
+/// Point1 and Point2 are its children.
+/// </summary>
+public static class UIMainTemplate
+{
+    public const string Path = "UI/" + UIType.UIMain;
+    /// <summary>The top area that moves down below a notch.</summary>
+    public const string RootPath = "UI/Root";
+
+    // The container, in BubbleParent's frame: bubbles are laid from (-270, -330) in rows 80 apart.
+    public const float WallX = 340;
+    public const float FloorY = -440;
+    /// <summary>Above the top row of a tablet layout (645), so nothing spawns outside the walls.</summary>
+    public const float WallTop = 760;
+    static readonly Vector2 BoardOffset = new(0, -20);
+
+    static readonly Color SkyTop = Color.FromBytes(0x6F, 0xC3, 0xF2);
+    static readonly Color SkyBottom = Color.FromBytes(0xB9, 0xE8, 0xFF);
+    static readonly Color JarInside = new(0.05f, 0.22f, 0.42f, 0.28f);
+    static readonly Color TextWhite = Color.white;
+    static readonly Color TextDark = Color.FromBytes(0x23, 0x3A, 0x5E);
+
+    static readonly (string Key, string Icon, string Button)[] Props =
+    [
+        ("BombBtn", "bomb", "btn_red"), ("RefreshBtn", "refresh", "btn_green"),
+        ("BrushBtn", "brush", "btn_purple"), ("WindmillBtn", "windmill", "btn_blue"),
+    ];
+
+    static readonly (string Text, string Button)[] Tips = [("Cool!", "btn_blue"), ("Nice!", "btn_purple"), ("Crazy!", "btn_red")];
+
+    public static GameObject Build()
+    {
+        var root = WindowTemplate.Root(UIType.UIMain);
+        var main = root.AddComponent<UIMainComponent>();
+        main._UIType = _UIType.UIMain;
+        var refs = root.GetComponent<ObjectRefs>()!;
+
+        Backdrop(root.transform);
+        Board(root.transform, main, refs);
+        TopBar(root.transform, refs);
+        PropRow(root.transform, main, refs);
+        refs.Set("Tipss", ComboTips(root.transform));
+        refs.Set("NewLevel", Banner(root.transform));
+        LevelComplete(root.transform, refs);
+        refs.Set("FractionParent", UIFactory.CreateStretched(root.transform, "FractionParent").gameObject);
+        return root;
+    }
+
+    static void Backdrop(Transform root)
+    {
+        var sky = UIFactory.CreateStretched(root, "Bg").gameObject.AddComponent<Image>();
+        sky.color = SkyTop;
+        sky.raycastTarget = false;
+        // A lighter shelf under the jar and the prop row.
+        var lower = UIFactory.CreateStretched(root, "BgLow", top: 1080).gameObject.AddComponent<Image>();
+        lower.color = SkyBottom;
+        lower.raycastTarget = false;
+    }
+
+    static void Board(Transform root, UIMainComponent main, ObjectRefs refs)
+    {
+        var board = UIFactory.CreateRect(root, "BubbleParent", new Vector2(2 * WallX, WallTop - FloorY), BoardOffset);
+        board.Pivot = new Vector2(0.5f, 0.5f);
+        // The pivot sits at the board's origin; the rect only frames the jar picture.
+        var jarRect = new Vector2(2 * WallX + 36, 960);
+        var jarCentre = new Vector2(0, FloorY - 18 + jarRect.Y / 2);
+        UIFactory.CreateImage(board, "JarInside", null, JarInside, jarRect - new Vector2(24, 30), jarCentre + new Vector2(0, -6), raycastTarget: false);
+        UIFactory.CreateImage(board, "Jar", GameTemplates.Sprite("Texture/Game/jar"), Color.white, jarRect, jarCentre, raycastTarget: false);
+
+        var walls = board.gameObject.AddComponent<EdgeCollider2D>();
+        walls.points = [new(-WallX, WallTop), new(-WallX, FloorY), new(WallX, FloorY), new(WallX, WallTop)];
+        main.edgeCollider2D = walls;
+        main.Point1 = UIFactory.CreateRect(board, "Point1", Vector2.Zero, new Vector2(-WallX, FloorY));
+        main.Point2 = UIFactory.CreateRect(board, "Point2", Vector2.Zero, new Vector2(WallX, FloorY));
+        refs.Set("BubbleParent", board.gameObject);
+
+        // Glare on the glass, drawn over the bubbles.
+        var front = UIFactory.CreateRect(root, "JarFront", jarRect, BoardOffset + jarCentre);
+        UIFactory.CreateImage(front, "Glare", null, new Color(1, 1, 1, 0.16f), new Vector2(14, jarRect.Y * 0.55f),
+            new Vector2(-jarRect.X / 2 + 40, 60), raycastTarget: false);
+        UIFactory.CreateImage(front, "Glare (1)", null, new Color(1, 1, 1, 0.1f), new Vector2(8, jarRect.Y * 0.25f),
+            new Vector2(-jarRect.X / 2 + 62, 180), raycastTarget: false);
+    }
+
+    static void TopBar(Transform root, ObjectRefs refs)
+    {
+        var ui = UIFactory.CreateStretched(root, "UI");
+        var top = UIFactory.CreateStretched(ui, "Root");
+        var bar = UIFactory.CreateRect(top, "TopBar", new Vector2(0, 130));
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = Vector2.One;
+        bar.Pivot = new Vector2(0.5f, 1);
+        bar.AnchoredPosition = Vector2.Zero;
+        var barImage = bar.gameObject.AddComponent<Image>();
+        barImage.color = new Color(0.12f, 0.36f, 0.66f, 0.85f);
+        barImage.raycastTarget = false;
+
+        var pause = UIFactory.CreateImage(bar, "PauseBtn", GameTemplates.Sprite("Texture/UI/btn_yellow"), size: new Vector2(84, 84),
+            position: new Vector2(-300, -65));
+        pause.rectTransform!.AnchorMin = pause.rectTransform.AnchorMax = new Vector2(0.5f, 1);
+        foreach (var x in new[] { -11f, 11f })
+            UIFactory.CreateImage(pause.transform, "Bar", null, TextWhite, new Vector2(12, 38), new Vector2(x, 2), raycastTarget: false);
+        refs.Set("PauseBtn", pause.gameObject);
+
+        var level = UIFactory.CreateImage(bar, "Lv", GameTemplates.Sprite("Texture/UI/panel_dark"), new Color(1, 1, 1, 0.9f),
+            new Vector2(240, 84), new Vector2(0, -65), raycastTarget: false);
+        level.rectTransform!.AnchorMin = level.rectTransform.AnchorMax = new Vector2(0.5f, 1);
+        var label = UIFactory.CreateText(level.transform, "LvTxt (1)", "LV", 34, TextWhite, TextAnchor.MiddleRight, new Vector2(130, 70),
+            new Vector2(-71, 0));
+        label.fontStyle = FontStyle.Bold;
+        var number = UIFactory.CreateText(level.transform, "LvTxt", "1", 44, Color.FromBytes(0xFF, 0xE2, 0x7A), TextAnchor.MiddleLeft,
+            new Vector2(120, 70), new Vector2(66, 0));
+        number.fontStyle = FontStyle.Bold;
+        refs.Set("LvTxt", number.gameObject);
+    }
+
+    static void PropRow(Transform root, UIMainComponent main, ObjectRefs refs)
+    {
+        var row = UIFactory.CreateRect(root, "Props", new Vector2(720, 150));
+        row.AnchorMin = new Vector2(0.5f, 0);
+        row.AnchorMax = new Vector2(0.5f, 0);
+        row.Pivot = new Vector2(0.5f, 0);
+        row.AnchoredPosition = new Vector2(0, 14);
+        var stocks = new Text[Props.Length];
+        for (var i = 0; i < Props.Length; i++)
+        {
+            var (key, icon, button) = Props[i];
+            var image = UIFactory.CreateImage(row, key, GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(140, 124),
+                position: new Vector2(-255 + 170 * i, 0));
+            UIFactory.CreateImage(image.transform, "Icon", GameTemplates.Sprite("Texture/Prop/" + icon), size: new Vector2(84, 84),
+                position: new Vector2(0, 4), raycastTarget: false);
+            var badge = UIFactory.CreateImage(image.transform, "Count", GameTemplates.Sprite("Texture/UI/badge"), size: new Vector2(50, 50),
+                position: new Vector2(54, 48), raycastTarget: false);
+            stocks[i] = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
+            stocks[i].fontStyle = FontStyle.Bold;
+            var tvBg = UIFactory.CreateRect(image.transform, "TvBg", new Vector2(76, 40), new Vector2(-40, 48));
+            var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/btn_gray"), size: new Vector2(76, 40), raycastTarget: false);
+            UIFactory.CreateText(tv.transform, "Text", "AD", 24, TextWhite, size: new Vector2(76, 40)).fontStyle = FontStyle.Bold;
+            tv.gameObject.SetActive(false);
+            refs.Set(key, image.gameObject);
+        }
+        main.BombTxt = stocks[0];
+        main.RefreshTxt = stocks[1];
+        main.BrushTxt = stocks[2];
+        main.WindmillTxt = stocks[3];
+    }
+
+    static GameObject ComboTips(Transform root)
+    {
+        var tips = UIFactory.CreateRect(root, "Tipss", new Vector2(720, 400));
+        foreach (var (text, button) in Tips)
+        {
+            var tip = UIFactory.CreateImage(tips, text.TrimEnd('!'), GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(320, 120),
+                raycastTarget: false);
+            var label = UIFactory.CreateText(tip.transform, "Text", text, 64, TextWhite, size: new Vector2(320, 120));
+            label.fontStyle = FontStyle.Bold;
+            tip.transform.LocalScale = Vector3.Zero;
+        }
+        return tips.gameObject;
+    }
+
+    static GameObject Banner(Transform root)
+    {
+        var banner = UIFactory.CreateRect(root, "NewLevel", new Vector2(720, 1280));
+        var bg = UIFactory.CreateImage(banner, "Bg", GameTemplates.Sprite("Texture/UI/panel"), Color.white, new Vector2(520, 300),
+            new Vector2(0, 120), raycastTarget: false);
+        var title = UIFactory.CreateRect(bg.transform, "Title", new Vector2(480, 90), new Vector2(0, 80));
+        UIFactory.CreateText(title, "NewLevelTxt", "New Level", 52, TextDark, size: new Vector2(480, 90)).fontStyle = FontStyle.Bold;
+        UIFactory.CreateText(bg.transform, "Level (1)", "Level:", 40, TextDark, TextAnchor.MiddleRight, new Vector2(220, 100),
+            new Vector2(-50, -40));
+        var number = UIFactory.CreateText(bg.transform, "Level", "1", 72, Color.FromBytes(0xF2, 0x6B, 0x1D), TextAnchor.MiddleLeft,
+            new Vector2(200, 110), new Vector2(120, -40));
+        number.fontStyle = FontStyle.Bold;
+        banner.gameObject.SetActive(false);
+        return banner.gameObject;
+    }
+
+    static void LevelComplete(Transform root, ObjectRefs refs)
+    {
+        var score = UIFactory.CreateStretched(root, "Score");
+        var dim = score.gameObject.AddComponent<Image>();
+        dim.color = new Color(0.02f, 0.08f, 0.2f, 0.55f);
+        var panel = UIFactory.CreateImage(score, "Panel", GameTemplates.Sprite("Texture/UI/panel"), Color.white, new Vector2(560, 420),
+            new Vector2(0, 60), raycastTarget: false);
+        UIFactory.CreateText(panel.transform, "Title", "Level complete!", 50, TextDark, size: new Vector2(520, 100), position: new Vector2(0, 110))
+            .fontStyle = FontStyle.Bold;
+        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: new Vector2(300, 110),
+            position: new Vector2(0, -90));
+        UIFactory.CreateText(next.transform, "Text", "Next", 48, TextWhite, size: new Vector2(300, 110)).fontStyle = FontStyle.Bold;
+        score.gameObject.SetActive(false);
+        refs.Set("Score", score.gameObject);
+        refs.Set("NextGameBtn", next.gameObject);
+
+        var firework = UIFactory.CreateRect(root, "firework", new Vector2(720, 1280));
+        for (var i = 0; i < 3; i++)
+        {
+            var shell = GameObject.CreateUI("Shell" + i, firework);
+            shell.transform.LocalPosition = new Vector3(-200 + 200 * i, 300 + 60 * (i % 2), 0);
+            var ps = shell.AddComponent<ParticleSystem>();
+            ps.duration = 0.9f + 0.2f * i;
+            ps.loop = true;
+            ps.rateOverTime = 0;
+            ps.bursts = [new Burst(0.1f * i, 40)];
+            ps.startSpeed = new FloatRange(2f, 3.5f);
+            ps.startSize = new FloatRange(0.12f, 0.22f);
+            ps.startLifetime = new FloatRange(0.6f, 0.9f);
+            ps.startColor = new ColorRange(Color.FromBytes(255, 226, 122), Color.FromBytes(255, 110, 150));
+            ps.gravityModifier = 0.4f;
+            ps.colorOverLifetime = ColorGradient.FadeOut(Color.white);
+            ps.shape = EmitterShape.Circle(0.05f);
+            ps.scalingMode = ParticleScalingMode.Local;
+        }
+        firework.gameObject.SetActive(false);
+        refs.Set("firework", firework.gameObject);
+    }
+}

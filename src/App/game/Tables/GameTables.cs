@@ -1,0 +1,49 @@
+namespace KZ;
+
+/// <summary>One level's colour layout: <see cref="config"/> is the JSON of at least 75 <see cref="BubbleColor"/> entries.</summary>
+public sealed class TableGameConfig
+{
+    /// <summary>The row's own 0-based position in the table.</summary>
+    public int id;
+    /// <summary>The level number as shown to the player (stored level index + 1).</summary>
+    public int Level;
+    public string config = "";
+}
+
+public sealed class TableGameConfigList : TableList<TableGameConfigList, TableGameConfig>;
+
+/// <summary>Reward values; <see cref="box_reward"/> is "low,high".</summary>
+public sealed class GameConfig
+{
+    public string box_reward = "";
+    public int NewWheel_Reward;
+    public double Newcomer_Reward;
+}
+
+public sealed class GameConfigList : TableList<GameConfigList, GameConfig>;
+
+/// <summary>One step of the table-driven guide.</summary>
+public sealed class TableGuide
+{
+    public int id;
+    public int trigger_type;
+    public int handle_type;
+    public string trigger_value1 = "";
+    public string trigger_value2 = "";
+    public string handle_value1 = "";
+    public string handle_value2 = "";
+    public int can_skip;
+    public int step_id;
+    public int breakBack;
+}
+
+public sealed class TableGuideList : TableList<TableGuideList, TableGuide>;
+
+/// <summary>A level's goal; shipped but not read by the game.</summary>
+public sealed class TableLevel
+{
+    public int Id;
+    public int Goal;
+}
+
+public sealed class TableLevelList : TableList<TableLevelList, TableLevel>;

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ;
+
+namespace Bubbles.App.Tests.Game;
+
+public class SaveRestoreTests
+{
+    [Fact]
+    public void A_saved_board_comes_back_with_positions_colours_and_boxes_but_not_rotation()
+    {
+        string saved;
+        (Vector2 Pos, BubbleType Colour)[] before;
+        using (var w = new BoardWorld(seed: 5))
+        {
+            w.StepSeconds(1.5f); // let it fall and settle a little
+            w.Live[3]._box = 1;
+            w.Live[0].bubbleGo!.transform.LocalEulerAngles = new Vector3(0, 0, 30);
+            Data.EliminateCount = 4;
+            w.Board.Save();
+            saved = Data.Bubbles;
+            before = w.Live.Select(b => (b.GetPos(), b.bubbleType)).ToArray();
+        }
+
+        using var again = new BoardWorld(seed: 9, zeroGravity: true, prepare: () =>
+        {
+            Data.Bubbles = saved;
+            Data.EliminateCount = 4;
+        });
+        Assert.Equal(before.Length, again.Live.Count);
+        for (var i = 0; i < before.Length; i++)
+        {
+            Assert.True(Vector2.Distance(before[i].Pos, again.Live[i].GetPos()) < 0.01f, $"bubble {i}");
+            Assert.Equal(before[i].Colour, again.Live[i].bubbleType);
+        }
+        Assert.True(again.Live[3].box!.activeSelf);
+        Assert.False(again.Live[2].box!.activeSelf);
+        Assert.Equal(0, again.Live[0].bubbleGo!.transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(4, Data.EliminateCount);
+        Assert.Contains("\"posZ\":30", saved);
+    }
+
+    [Fact]
+    public void An_empty_board_is_saved_as_the_empty_text_and_reopens_as_a_new_level()
+    {
+        using (var w = BoardWorld.WithBoard(1, BoardWorld.Row(1, 1)))
+        {
+            w.Tap(w.Live[0]);
+            w.Board.Save();
+            Assert.Equal("", Data.Bubbles);
+        }
+        using var again = new BoardWorld(prepare: () => Data.Bubbles = "");
+        Assert.Equal(75, again.Live.Count);
+    }
+
+    [Fact]
+    public void Losing_focus_saves_the_board_once_the_main_window_has_started_and_closing_the_window_does_too()
+    {
+        using var w = new BoardWorld();
+        GamePlayerComponent.Instance!.isInit = false;
+        w.Host.World.NotifyFocus(false);
+        Assert.Equal("", Data.Bubbles);
+
+        GamePlayerComponent.Instance.InitOver();
+        w.Host.World.NotifyFocus(false);
+        Assert.StartsWith("[{\"posX\":", Data.Bubbles);
+
+        Data.Bubbles = "";
+        w.Host.World.NotifyQuit();
+        Assert.StartsWith("[{\"posX\":", Data.Bubbles);
+    }
+
+    public static TheoryData<string, string> DamagedBoards => new()
+    {
+        { "not JSON", "bubbles!" },
+        { "cut short", "[{\"posX\":1," },
+        { "an object", "{\"posX\":1}" },
+        { "an empty array", "[]" },
+        { "a missing bubble", "[null]" },
+        { "numbers, not bubbles", "[1,2,3]" },
+        { "colour above 4", BoardWorld.Saved((0, 0, 5)) },
+        { "negative colour", BoardWorld.Saved((0, 0, -1)) },
+        { "box flag 2", "[{\"posX\":0,\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":2}]" },
+        { "infinite position", "[{\"posX\":1e400,\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":0}]" },
+        { "position as a word", "[{\"posX\":\"NaN\",\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":0}]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBoards))]
+    public void A_damaged_saved_board_is_logged_and_replaced_by_a_new_level(string what, string text)
+    {
+        using var w = new BoardWorld(prepare: () => Data.Bubbles = text);
+        Assert.True(w.Live.Count == 75, what);
+        Assert.True(w.Log.Errors.Any(l => l.Text.Contains("saved board")), what);
+    }
+}

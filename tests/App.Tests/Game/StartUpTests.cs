@@ -1,0 +1,130 @@
+using Bubbles.Engine;
+using Bubbles.Engine.Platform;
+using KZ;
+
+namespace Bubbles.App.Tests.Game;
+
+public sealed class StartUpTests : IDisposable
+{
+    readonly StartWorld _w = new();
+
+    string BarText => _w.Init.barText!.text;
+    float Fill => _w.Init.bar!.fillAmount;
+    GameObject Tip => _w.Init.tips!;
+
+    [Fact]
+    public void Start_up_configures_the_application_adds_the_game_components_in_order_and_logs_in_once()
+    {
+        Application.TargetFrameRate = 60;
+        Application.RunInBackground = false;
+        ScreenSleep.KeepAwake = false;
+        PlatformInfo.MultiTouchEnabled = false;
+
+        _w.Host.Step();
+
+        Assert.Same(_w.Init, Init.Instance);
+        Assert.Equal(45, Application.TargetFrameRate);
+        Assert.True(Application.RunInBackground);
+        Assert.True(ScreenSleep.KeepAwake);
+        Assert.True(PlatformInfo.MultiTouchEnabled);
+        var order = _w.Init.gameObject.Components.Where(c => c is not KZ.Init and not Transform).Select(c => c.GetType().Name);
+        Assert.Equal(
+        [
+            "DelayComponent", "SoundComponent", "ResourcesComponent", "PointerEventComponent", "SpriteAtlasManager",
+            "GuideManagerComponent", "GamePlayerComponent", "BubbleComponent", "UniformMotion", "GuideMaskComponent",
+        ], order);
+        Assert.Equal(1, _w.Held.Logins);
+        Assert.Equal(Init.OtherFirstLine + "\n" + Init.SecondLine, GameObject.Find(Init.DisclaimerObjectName)!.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(3f)]
+    public void The_bar_fills_for_a_second_holds_at_99_until_the_login_and_then_hands_over_once(float loginAt)
+    {
+        var early = MathF.Min(loginAt, 0.5f);
+        _w.Run(early);
+        Assert.InRange(Fill, early - 0.05f, early + 0.05f);
+        Assert.InRange(Percent(), early * 100 - 5, early * 100 + 5);
+
+        if (loginAt < 1)
+        {
+            _w.Held.Answer(HeldLoginHost.GoodLogin);
+            Assert.True(_w.Host.StepUntil(() => _w.Init.isEnter, 30));
+            _w.Run(0.95f - _w.Init.starTime);
+            Assert.False(_w.MainOpen); // the bar always runs its full second
+            _w.Run(0.1f);
+        }
+        else
+        {
+            _w.Run(loginAt - early);
+            Assert.Equal(("99%", 0.99f), (BarText, Fill));
+            Assert.False(_w.MainOpen);
+            _w.Held.Answer(HeldLoginHost.GoodLogin);
+            Assert.True(_w.Host.StepUntil(() => _w.Init.isEnter, 30));
+            _w.Host.Step();
+        }
+
+        Assert.True(_w.MainOpen);
+        Assert.Equal(("100%", 1f), (BarText, Fill));
+        Assert.False(_w.Init.ImageCanvas!.activeSelf);
+        Assert.False(_w.Init.isStar);
+        _w.Run(1);
+        Assert.Single(_w.Stack.uIViews, v => v.name == UIType.UIMain);
+    }
+
+    int Percent() => int.Parse(BarText.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_failed_login_stops_the_bar_and_shows_the_tip_whose_retry_logs_in_again_only_once()
+    {
+        _w.Run(0.6f);
+        _w.Held.Answer("0");
+        _w.Host.Step();
+        var stoppedAt = BarText;
+        Assert.InRange(Percent(), 57, 63);
+        Assert.Contains(_w.Login.W.Texts(LogLevel.Error), t => t == "initerror");
+
+        _w.Run(0.6f);
+        Assert.Equal(1f, Tip.transform.LocalScale.X, 3);
+        Assert.Equal("Network error. Tap to try again.", Tip.transform.Find("Text (1)")!.gameObject.GetComponent<Text>()!.text);
+        _w.Run(2);
+        Assert.Equal(stoppedAt, BarText);
+        Assert.Equal(1, _w.Held.Logins);
+
+        var retry = Tip.transform.Find("Image")!.gameObject;
+        var taps = new PointerInjector(_w.Host);
+        taps.Tap(retry);
+        taps.Tap(retry);                 // during the hide: ignored
+        _w.Init.InitOver();              // likewise
+        _w.Run(0.6f);
+
+        Assert.Equal(0f, Tip.transform.LocalScale.X, 3);
+        Assert.Equal(2, _w.Held.Logins);
+        Assert.True(_w.Init.isStar);
+        Assert.InRange(Fill, 0f, 0.2f);  // restarted from empty
+
+        _w.Held.Answer(HeldLoginHost.GoodLogin);
+        _w.Run(1.2f);
+        Assert.True(_w.MainOpen);
+    }
+
+    [Fact]
+    public void The_retry_does_nothing_before_any_failure()
+    {
+        _w.Run(0.2f);
+        _w.Init.InitOver();
+        _w.Run(0.6f);
+        Assert.Equal(1, _w.Held.Logins);
+    }
+
+    [Fact]
+    public void The_privacy_link_opens_the_configured_web_address()
+    {
+        _w.Host.Step();
+        new PointerInjector(_w.Host).Tap(_w.Init.YSTK!.gameObject);
+        Assert.Equal(["https://example.com/privacy"], _w.Browser.Opened);
+    }
+
+    public void Dispose() => _w.Dispose();
+}

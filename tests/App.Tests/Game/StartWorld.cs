@@ -1,0 +1,91 @@
+using Bubbles.App.Tests.Sdk.Login;
+using Bubbles.Engine;
+using Bubbles.Engine.Platform;
+using KZ;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Game;
+
+/// <summary>A host whose login answers wait until the test gives them; every other call goes to the stand-in.</summary>
+public sealed class HeldLoginHost(INativeHost inner, World world) : INativeHost
+{
+    public const string GoodLogin = "1|{\"user_code\":\"777\"}";
+
+    readonly List<string> _waiting = new();
+
+    public object? CurrentActivity => inner.CurrentActivity;
+
+    /// <summary>How many logins were asked for.</summary>
+    public int Logins { get; private set; }
+
+    public object? CallStatic(string className, string method, params object?[] args)
+    {
+        if (method != "sdkInit") return inner.CallStatic(className, method, args);
+        Logins++;
+        _waiting.Add((string)args[1]!);
+        return null;
+    }
+
+    /// <summary>Answers every login still waiting.</summary>
+    public void Answer(string answer)
+    {
+        foreach (var id in _waiting) world.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.SDKCallBack), id + "|" + answer);
+        _waiting.Clear();
+    }
+}
+
+/// <summary>The start scene in a headless world, the login held by the test, English texts, a recorded browser.</summary>
+public sealed class StartWorld : IDisposable
+{
+    public StartWorld()
+    {
+        Login = new LoginWorld(withHostObject: false);
+        Host = Login.W.Host;
+        Held = new HeldLoginHost(Login.W.Native, Host.World);
+        NativeBridge.Host = Held;
+        Browser = new RecordingLauncher();
+        UrlOpener.Launcher = Browser;
+        GameSettings.Current = new GameSettings { PrivacyPolicyUrl = "https://example.com/privacy" };
+        Settings.SetInt("LanguagesToolKey", (int)ECountryCode.EN);
+        LanguagesTool.Reset();
+        Host.World.RegisterScene(StartScene.Name, StartScene.Build);
+        Host.World.StartScene(StartScene.Name);
+        Init = GameObject.Find(StartScreen.ObjectName)!.GetComponent<Init>()!;
+    }
+
+    public LoginWorld Login { get; }
+    public HeadlessHost Host { get; }
+    public HeldLoginHost Held { get; }
+    public RecordingLauncher Browser { get; }
+    public Init Init { get; }
+    public UIComponent Stack => UIComponent.instance!;
+    public bool MainOpen => Stack.HaveUI(UIType.UIMain);
+
+    /// <summary>Logs in and runs the loading screen to the hand-over, so the main window lies under what is pushed next.</summary>
+    public void EnterGame()
+    {
+        Host.Step();
+        Held.Answer(HeldLoginHost.GoodLogin);
+        Run(1.2f);
+        if (!MainOpen) throw new InvalidOperationException("the main window did not open");
+    }
+
+    /// <summary>Pushes a window onto the stack and runs a frame so it has started.</summary>
+    public T Push<T>(_UIType type) where T : KZ.UI
+    {
+        var window = Stack.Add<T>(type) ?? throw new InvalidOperationException($"{type} was not pushed");
+        Host.Step();
+        return window;
+    }
+
+    /// <summary>Runs frames until the clock has advanced by at least the given seconds.</summary>
+    public void Run(float seconds) => Host.StepSeconds(seconds);
+
+    public void Dispose()
+    {
+        UrlOpener.Launcher = new RecordingLauncher();
+        GameSettings.Reload();
+        LanguagesTool.Reset();
+        Login.Dispose();
+    }
+}
