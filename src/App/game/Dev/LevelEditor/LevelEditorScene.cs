@@ -28,7 +28,7 @@ public static class LevelEditorScene
         var canvas = UIFactory.CreateCanvas("LevelEditor", camera: UIFactory.CreateCamera());
         UIFactory.CreateImage(canvas.transform, "Bg", color: Color.FromBytes(0x6F, 0xC3, 0xF2), raycastTarget: false).rectTransform!.Stretch();
         UIFactory.CreateText(canvas.transform, "Title", "Level layout editor", 40, Color.white, size: new Vector2(600, 60),
-            position: new Vector2(0, 580)).fontStyle = FontStyle.Bold;
+            position: new Vector2(0, 530)).fontStyle = FontStyle.Bold;
 
         var editor = host.AddComponent<TestScene>();
         editor.bP = Container(canvas.transform);
