@@ -64,7 +64,8 @@ public static class WordEditorScene
             new Vector2(column * CellSize - half, half - row * CellSize));
         var bg = UIFactory.CreateButton(cell, "bg", color: GetChenYu.Unselected);
         bg.rectTransform!.Stretch();
-        UIFactory.CreateText(cell, "Text", "", 36, Ink).rectTransform!.Stretch();
+        // Letters stand on the dark background of a selected or filled cell.
+        UIFactory.CreateText(cell, "Text", "", 36, Color.white).rectTransform!.Stretch();
         UIFactory.CreateInputField(cell, "InputField", size: new Vector2(CellSize - 4, CellSize - 4), fontSize: 30);
     }
 
