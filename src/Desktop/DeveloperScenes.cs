@@ -9,5 +9,8 @@ public static class DeveloperScenes
         scenes.StartScene = KZ.StartScene.Name;
         scenes.Add(KZ.BoardScene.Name, KZ.BoardScene.Build);
         scenes.Add(KZ.ZUZED.AdDemoScene.SceneName, KZ.ZUZED.AdDemoScene.Build);
+        scenes.Add(KZ.LevelEditorScene.Name, KZ.LevelEditorScene.Build);
+        scenes.Add(KZ.WordEditorScene.Name, KZ.WordEditorScene.Build);
+        scenes.Add(KZ.ZUZED.SdkPanelScene.Name, KZ.ZUZED.SdkPanelScene.Build);
     }
 }

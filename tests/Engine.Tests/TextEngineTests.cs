@@ -90,11 +90,12 @@ public sealed class TextEngineTests
     }
 
     [Theory]
-    [InlineData("你好世界")]
-    [InlineData("こんにちは")]
-    public void Characters_missing_from_the_default_face_come_from_the_CJK_font(string text)
+    [InlineData("你好世界", "DroidSansFallbackFull")]
+    [InlineData("こんにちは", "DroidSansFallbackFull")]
+    [InlineData("설정", "NanumSquareR")]
+    public void Characters_missing_from_the_default_face_come_from_the_fallback_that_has_them(string text, string fallback)
     {
-        var cjk = Resources.Load<Font>("Res/Font/DroidSansFallbackFull")!;
+        var cjk = Resources.Load<Font>("Res/Font/" + fallback)!;
         var viaFallback = Lay("A" + text);
         Assert.DoesNotContain(0u, viaFallback.GlyphIds);
         Assert.Equal(Lay(text, font: cjk).GlyphIds, viaFallback.GlyphIds.Skip(1));

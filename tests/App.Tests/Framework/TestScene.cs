@@ -15,6 +15,8 @@ public sealed class TestScene : IDisposable
         DeviceInfo.Platform = DevicePlatform.Desktop;
         DeviceInfo.SimulateTablet = false;
         FrameworkTemplates.Register();
+        // Other tests register the game's own main screen; these test the framework's shell.
+        Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
         foreach (var type in new[] { _UIType.UIPause, _UIType.UIGuide, _UIType.UINewcomer })
             RegisterWindow(type, type);
         Stack = FrameworkScene.Build();

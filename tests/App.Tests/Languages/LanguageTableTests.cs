@@ -4,6 +4,7 @@ using System.Text.Json;
 using Bubbles.App.Tests.Framework;
 using Bubbles.Engine;
 using KZ;
+using TestScene = Bubbles.App.Tests.Framework.TestScene;
 
 namespace Bubbles.App.Tests.Languages;
 

@@ -92,6 +92,9 @@ public sealed class SdkWorld : IDisposable
         ZUZEDCommon.instance = null;
         AudioManager.Instance = null;
         FrameConst.loginInfo = null;
+        FrameConst.logList.Clear();
+        QFLog.Instance = null;
+        QFRateView.Reset();
         SDKGaming.instance = null;
     }
 }

@@ -20,9 +20,12 @@ public static class BubbleTemplate
 
     static readonly PhysicsMaterial2D Material = new() { name = "bubble", friction = 0.15f, bounciness = 0.08f };
 
-    public static GameObject Build()
+    public static GameObject Build() => Build(Name, withBox: true);
+
+    /// <summary>The bubble under another name, with or without the box marker (the level layout editor's has none).</summary>
+    public static GameObject Build(string name, bool withBox)
     {
-        var root = GameObject.CreateUI(Name);
+        var root = GameObject.CreateUI(name);
         root.rectTransform!.SizeDelta = new Vector2(Size, Size);
         var body = root.AddComponent<Rigidbody2D>();
         body.mass = 1;
@@ -38,6 +41,7 @@ public static class BubbleTemplate
         var sign = UIFactory.CreateImage(root.transform, SignName, SoftDot.Sprite, new Color(1, 1, 0.92f, 0.85f), new Vector2(Size, Size),
             raycastTarget: false);
         sign.gameObject.SetActive(false);
+        if (!withBox) return root;
         var box = UIFactory.CreateImage(root.transform, BoxName, GameTemplates.Sprite("Texture/Icon/coin"), size: new Vector2(40, 40),
             raycastTarget: false);
         box.gameObject.SetActive(false);

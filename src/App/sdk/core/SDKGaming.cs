@@ -120,7 +120,10 @@ public sealed class SDKGaming : Component
     }
 
     /// <summary>Opens the debug log page unless it is open.</summary>
-    public void ShowLogView() => Log.Warning("debug log page is not available in this build");
+    public void ShowLogView()
+    {
+        if (!QFLog.IsOpen) SDKUIManager.Instance.ShowView(SceneType.Log, null);
+    }
 
     // ---------------------------------------------------------------- online clock
 

@@ -126,6 +126,7 @@ public static class ZUZED
             account.currency = money.Currency;
             account.symbol = money.Symbol;
         }
+        Log.Info($"currency {account.currency} ({account.symbol}) for country {account.countryCode}");
         if (isAutoInitScoreInfo) PlayerInfo.InitUserScoreInfo();
         var autoOpen = SDKConfig.Instance?.sceneCfg;
         if (SceneEntrance(SceneType.OfflineBox) && autoOpen?.isAutoPopOfflineBox == true) OfflineBoxModel.Instance.AutoShow(null);

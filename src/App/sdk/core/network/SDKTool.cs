@@ -161,7 +161,7 @@ public static class SDKTool
     }
 
     /// <summary>The authorization value: one assigned to the static state, else the backend settings'; null while neither is set.</summary>
-    static string? Authorization() =>
+    internal static string? Authorization() =>
         FrameConst.AdHeader is { Length: > 0 } assigned ? assigned
         : BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value
         : null;

@@ -6,10 +6,26 @@ namespace KZ.Platform;
 /// </summary>
 public abstract class PlatformUtil
 {
+    /// <summary>Set to 1 to run against the editor bridge instead of the host application.</summary>
+    public const string EditorBridgeVariable = "BUBBLES_EDITOR_BRIDGE";
+
     static PlatformUtil? instance;
 
-    /// <summary>The bridge of the run, made on first use.</summary>
-    public static PlatformUtil GetInstance() => instance ??= new PlatformUtilAndroid();
+    /// <summary>
+    /// The bridge of the run, made on first use: the host application's, or the editor bridge when the
+    /// environment variable <see cref="EditorBridgeVariable"/> is 1.
+    /// </summary>
+    public static PlatformUtil GetInstance() => instance ??= Create(Environment.GetEnvironmentVariable(EditorBridgeVariable));
+
+    /// <summary>Makes this the bridge of the run (a developer scene that runs without the host application).</summary>
+    public static void Use(PlatformUtil bridge) => instance = bridge;
+
+    internal static PlatformUtil Create(string? editorBridgeSetting)
+    {
+        if (editorBridgeSetting?.Trim() != "1") return new PlatformUtilAndroid();
+        Bubbles.Engine.Log.Info($"{EditorBridgeVariable}=1: the editor bridge stands in for the host application");
+        return new PlatformUtilDefault();
+    }
 
     /// <summary>Drops the bridge so the next use makes a new one (tests, a changed host).</summary>
     internal static void Reset() => instance = null;

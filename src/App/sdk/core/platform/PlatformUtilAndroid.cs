@@ -56,8 +56,7 @@ public sealed class PlatformUtilAndroid : PlatformUtil
     public override void GetLanguagesAndCountry(Action<string> callback) =>
         AnsweredCall("getLanguagesAndCountry", callback, id => [id]);
 
-    // The rating page belongs to the SDK's pages; until it exists the request is only logged.
-    public override void OpenRateGuide() => Log.Warning("rating page is not available in this build");
+    public override void OpenRateGuide() => QFRateView.ShowView();
 
     public override void ShowMediationDebugger() => JavaCall("showMediationDebugger", Activity);
 
@@ -72,7 +71,7 @@ public sealed class PlatformUtilAndroid : PlatformUtil
         JavaCall("setAdLimitConfig", TimeUtil.ToTimeStamp(TimeMgr.Instance.NowTime), dailyAdLimit, userDailyAdNum);
 
     public override void Invite(Action<string> callback) =>
-        AnsweredCall("share", callback, id => [Activity, ShareConfigJson(), id]);
+        AnsweredCall("share", callback, id => [Activity, ShareConfig.Json(fillLinkIds: true), id]);
 
     public override string? GetAdId()
     {
@@ -167,22 +166,5 @@ public sealed class PlatformUtilAndroid : PlatformUtil
     {
         var config = SDKConfig.Instance ?? throw new InvalidOperationException("the SDK settings are missing");
         return JsonDefaults.Serialize(config.loginConfig);
-    }
-
-    /// <summary>
-    /// The invitation share settings with the player's code and the attribution link id filled in.
-    /// The share texts by country live in the extension settings; until those exist they stay empty.
-    /// </summary>
-    static string ShareConfigJson()
-    {
-        var oneLinkId = SDKConfig.Instance?.loginConfig.oneLinkId ?? "";
-        return JsonDefaults.Serialize(new Dictionary<string, string>
-        {
-            ["OneLinkId_Android"] = oneLinkId,
-            ["OneLinkId"] = oneLinkId,
-            ["ShareContentDefault"] = "",
-            ["ShareContent"] = "",
-            ["inviteCode"] = FrameConst.loginInfo?.accountDto.inviteCode ?? "",
-        });
     }
 }

@@ -10,5 +10,7 @@ public static class SdkPageTemplates
         Resources.RegisterTemplate(QFToastView.TemplatePath, QFToastView.BuildTemplate);
         Resources.RegisterTemplate(QFAdLoadView.TemplatePath, QFAdLoadView.BuildTemplate);
         Resources.RegisterTemplate(QFAdLimitView.TemplatePath, QFAdLimitView.BuildTemplate);
+        Resources.RegisterTemplate(QFRateView.TemplatePath, QFRateView.BuildTemplate);
+        Resources.RegisterTemplate(QFLog.TemplatePath, QFLogTemplate.Build);
     }
 }

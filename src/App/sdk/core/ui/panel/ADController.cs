@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.Platform;
+using KZ.ZUZEDExtends;
+
+namespace KZ.ZUZED;
+
+/// <summary>
+/// The SDK integration panel: its buttons change the login settings, log in again, open the SDK's popups and
+/// extension pages, play an interstitial, send test analytics and credit test coins, while its texts follow the
+/// wallet counters. It acts only in the developer scene that carries it.
+/// </summary>
+public sealed class ADController : Component
+{
+    public const string TestProfileName = "sdk-panel tester";
+
+    /// <summary>The language drop-down's labels; entry i stands for the language code i.</summary>
+    public static readonly IReadOnlyList<string> LanguageLabels =
+        ["默认", "俄语", "菲律宾语", "韩语", "马来语", "葡萄牙语", "日语", "泰语", "西班牙语", "西班牙语", "西班牙语", "印尼语", "越南语", "中文", "印地语", "英文", "土耳其"];
+
+    public InputField? prdidInput;
+    public InputField? versionInput;
+    public InputField? countryInput;
+    public Toggle? debugToggle;
+    public Toggle? newAccountToggle;
+    public Dropdown? languagesDropdown;
+    public Text? userIdText;
+    public List<QFEntrance> entrances = new();
+    List<string> languagesTips = LanguageLabels.ToList();
+    string countryCode = "";
+    public RectTransform? feature;
+    public Text? diamondTxt;
+    public Text? currentCoinTxt;
+    public Text? adBonusTxt;
+    public Transform? diamondAnim;
+    public Transform? adBonusAnim;
+    public List<QFExtendsEntrance> extendsEntrances = new();
+    public QFNewcomerWelfareEntrance? NewcomerWelfareEntrance;
+    public QFChristmasTaskEntrance? ChristmasTaskEntrance;
+    public QFEBonusPoolEntrance? BonusPoolEntrance;
+    public QFDailyBonusEntrance? DailyBonusEntrance;
+    public QFOldInvitedEntrance? OldInvitedEntrance;
+    public QFCreditCardEntrance? creditCardEntrance;
+    public QFOnlineShopEntrance? onlineShopEntrance;
+    public QFPlayableAdEntrance? playableAdEntrance;
+
+    static LoginConfig? LoginSettings => SDKConfig.Instance?.loginConfig;
+
+    protected override void Start()
+    {
+        PlayerInfo.scoreSyncListener += DiamondCurrencyUpdate;
+        QFCurrencyMallModel.scoreSyncListener += CoinCurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener += EWithdrawUpdate;
+        QFRewardView.onClose += OnRewardViewClose;
+
+        var login = LoginSettings;
+        if (prdidInput is not null && login is not null)
+        {
+            prdidInput.text = login.prdid;
+            prdidInput.onEndEdit.AddListener(text =>
+            {
+                login.prdid = text;
+                Log.Info("<color=#00FF00>修改prdid</color>为：" + text);
+            });
+        }
+        if (versionInput is not null && login is not null)
+        {
+            versionInput.contentType = InputField.ContentType.IntegerNumber;
+            versionInput.text = login.editorConfig.cversion;
+            versionInput.onEndEdit.AddListener(text =>
+            {
+                login.editorConfig.cversion = text;
+                Log.Info("<color=#00FF00>修改版本</color>为：" + text);
+            });
+        }
+        countryInput?.onEndEdit.AddListener(text => countryCode = text);
+        if (debugToggle is not null && login is not null)
+        {
+            debugToggle.SetIsOnWithoutNotify(login.isDebug);
+            debugToggle.onValueChanged.AddListener(on => login.isDebug = on);
+        }
+        if (newAccountToggle is not null)
+        {
+            newAccountToggle.SetIsOnWithoutNotify(PlatformUtilDefault.IsNewUser);
+            newAccountToggle.onValueChanged.AddListener(on => PlatformUtilDefault.IsNewUser = on);
+        }
+        if (languagesDropdown is not null)
+        {
+            languagesDropdown.ClearOptions();
+            languagesDropdown.AddOptions(languagesTips);
+            languagesDropdown.SetValueWithoutNotify(Settings.GetInt(LanguagesTool.LanguagesKey));
+            languagesDropdown.onValueChanged.AddListener(LanguagesTool.Ins.ChangeLanguages);
+        }
+        QFCurrencyMallModel.GameLevel = 100;
+    }
+
+    // The counters are static; a panel that has gone must not be told about later changes.
+    protected override void OnDestroy()
+    {
+        PlayerInfo.scoreSyncListener -= DiamondCurrencyUpdate;
+        QFCurrencyMallModel.scoreSyncListener -= CoinCurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener -= EWithdrawUpdate;
+        QFRewardView.onClose -= OnRewardViewClose;
+    }
+
+    // ---------------------------------------------------------------- login
+
+    public void SDKInit()
+    {
+        ZUZEDCommon.ShowLoading();
+        ZUZED.SDKInit(OnLogin, ZUZEDCommon.HideLoading, true);
+    }
+
+    void OnLogin(LoginInfo login)
+    {
+        PlatformUtilDefault.IsNewUser = false;
+        newAccountToggle?.SetIsOnWithoutNotify(false);
+        ZUZEDCommon.HideLoading();
+        StartRoutine(NextUpdate(InitExtends));
+        if (userIdText is not null)
+            userIdText.text = string.Format(CultureInfo.InvariantCulture, "UserId: {0} 国家：{1}", login.accountDto.userId, login.accountDto.countryCode);
+        foreach (var entrance in entrances) entrance.FlushUI();
+        QFPopUpAdModel.Instance.Show(null);
+        QFAnnounceModel.Instance.Show(null);
+        QFWeMediaAdModel.Instance.Show(null);
+        if (feature is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(feature);
+    }
+
+    static IEnumerator NextUpdate(Action action)
+    {
+        yield return null;
+        action();
+    }
+
+    public void ChangeCountryCode()
+    {
+        if (FrameConst.loginInfo is not { accountDto.userId: > 0 })
+        {
+            Log.Info("<color=#FF0000>修改国家失败</color> userId 为空");
+            return;
+        }
+        if (string.IsNullOrEmpty(countryCode))
+        {
+            Log.Info("<color=#FF0000>修改国家失败</color> 国家为空");
+            return;
+        }
+        if (LoginSettings is { } login) login.editorConfig.country = countryCode;
+        SDKInit();
+    }
+
+    public void RequireATT() => ZUZED.RequestIDFA(_ => { });
+
+    // ---------------------------------------------------------------- ads and reports
+
+    public void AdPlay() => AdModel.Play("qfxx", AdType.Interstitial, BannerType.size_smart, new Dictionary<adCallbackType, Action>
+    {
+        [adCallbackType.loadShow] = () => { },
+        [adCallbackType.loadFail] = () => { },
+        [adCallbackType.close] = () => { },
+        [adCallbackType.playFinish] = () => { },
+    });
+
+    public void ShowApplovinAdConfig()
+    {
+        PlatformUtil.GetInstance().ShowMediationDebugger();
+        var now = TimeMgr.Instance.NowTime;
+        Log.Info("synced time: " + now.ToString("G", CultureInfo.InvariantCulture) + ", local: "
+            + DateTime.SpecifyKind(now, DateTimeKind.Utc).ToLocalTime().ToString("G", CultureInfo.InvariantCulture));
+    }
+
+    public void OpenRateGuide() => RateGuideModel.OpenRateGuide();
+
+    public void ReportEvent() => TrackModel.ReportEvent("test", new Dictionary<string, string?> { ["test"] = "0000" },
+        () => Log.Info("ReportEvent success"), () => Log.Info("ReportEvent fail"));
+
+    public void ReportUserProfile() => TrackModel.ReportUserProfile(new Dictionary<string, string?> { ["name"] = TestProfileName },
+        () => Log.Info("ReportUserProfile success"), () => Log.Info("ReportUserProfile fail"));
+
+    // ---------------------------------------------------------------- pages
+
+    public void OpenSignInView() => SignInModel.Instance.Show(false, null);
+    public void OpenTurntable() => TurntableModel.Instance.Show(new SDKDemoLifeListener("Turntable"));
+    public void OpenSlot() => SlotModel.Instance.Show(new SDKDemoLifeListener("Slot"));
+    public void OpenScratchCard() => ScratchCardModel.Instance.Show(new SDKDemoLifeListener("ScratchCard"));
+    public void OpenOfflineBox() => OfflineBoxModel.Instance.Show(null);
+    public void OpenPopupBox() => PopupBoxModel.Instance.ShowWithoutLoading(new SDKDemoLifeListener("PopupBox"));
+
+    public void OpenFloatBox() => FloatModel.Instance.Show(
+        [new Vector3(-4, 0, 0), new Vector3(-1.5f, 2, 0), new Vector3(0.5f, 0, 0), new Vector3(2.24f, 1, 0), new Vector3(4, 0, 0)], null);
+
+    public void OpenBubbleBox() => BubbleModel.Instance.Show(new Vector3(0, 1, 0), null);
+
+    public void OpenNewcomerGuide() =>
+        QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
+
+    public void OpenNoviceTask() => NoviceTaskModel.Instance.Show(new SDKDemoExtendsLifeListener("NoviceTask"));
+
+    public void ShowNewUserReward() => QFNewUserRewardView.Show();
+
+    // ---------------------------------------------------------------- counters
+
+    public void AddLevel()
+    {
+        QFChristmasTaskModel.Instance.AddChristmasTaskLevel();
+        PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.game_level, 1);
+        PlayerInfo.GameLevel += 1;
+    }
+
+    public void AddCurrencyCoin() => EnterSDKConfigManager.Instance.GetConfig(config =>
+    {
+        if (config.needCustomCoin == 1)
+        {
+            ZUZEDCommon.ShowLoading();
+            CustomCoinModel.ReqAddCoin(_ => ZUZEDCommon.HideLoading());
+        }
+        else QFCurrencyMallModel.GameCoin += QFCurrencyMallModel.GameCoinRate;
+    });
+
+    public void InitExtends()
+    {
+        foreach (var entrance in extendsEntrances) entrance.FlushUI();
+        NewcomerWelfareEntrance?.FlushUI();
+        ChristmasTaskEntrance?.FlushUI();
+        BonusPoolEntrance?.FlushUI();
+        DailyBonusEntrance?.FlushUI();
+        OldInvitedEntrance?.FlushUI();
+        creditCardEntrance?.FlushUI();
+        onlineShopEntrance?.FlushUI();
+        playableAdEntrance?.ShowPlayableAd();
+    }
+
+    // ---------------------------------------------------------------- counter texts and fly-ins
+
+    void DiamondCurrencyUpdate(double amount, double _)
+    {
+        if (diamondTxt is not null) diamondTxt.text = amount.ToCurrencyString(true);
+    }
+
+    static void CoinCurrencyUpdate(double amount) { }
+
+    void EWithdrawUpdate(double amount, double _)
+    {
+        if (currentCoinTxt is not null) currentCoinTxt.text = amount.ToCurrencyString(true);
+    }
+
+    void OnRewardViewClose(Vector3 coins, Vector3 cash)
+    {
+        if (coins != Vector3.Zero) FlyIn(diamondAnim, coins, currentCoinTxt);
+        if (cash != Vector3.Zero) FlyIn(adBonusAnim, cash, adBonusTxt);
+    }
+
+    static void FlyIn(Transform? icon, Vector3 from, Text? target)
+    {
+        if (icon is null || target is null) return;
+        icon.KillTweens();
+        icon.LocalScale = Vector3.One;
+        icon.LocalPosition = from;
+        icon.TweenScale(0.5f, 1);
+        icon.TweenMove(target.transform.Position, 1).SetEase(Ease.Linear).OnComplete(() => icon.LocalScale = Vector3.Zero);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.Platform;
+
+namespace KZ.ZUZED;
+
+/// <summary>
+/// Developer scene "sdk-panel": the SDK integration panel on the editor bridge, which logs in straight against
+/// the backend and plays its ads at once. Login settings and switches on top, the counters under them, then one
+/// button per panel operation.
+/// </summary>
+public static class SdkPanelScene
+{
+    public const string Name = "sdk-panel";
+    const int LabelSize = 24;
+    static readonly Color Backdrop = Color.FromBytes(0x1E, 0x27, 0x3D);
+    static readonly Color ButtonColour = Color.FromBytes(0x3A, 0x8D, 0xF5);
+
+    public static void Build()
+    {
+        PlatformUtil.Use(new PlatformUtilDefault());
+        if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
+        var canvas = UIFactory.CreateCanvas("SdkPanel", 0);
+        var root = canvas.transform;
+        UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
+        var panel = canvas.gameObject.AddComponent<ADController>();
+        SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(680, 60),
+            position: new Vector2(0, 600)).fontStyle = FontStyle.Bold;
+
+        panel.prdidInput = Field(root, "prdid", 530);
+        panel.versionInput = Field(root, "version", 460);
+        panel.countryInput = Field(root, "country", 390);
+        panel.debugToggle = UIFactory.CreateToggle(root, "Debug", "test backend", size: new Vector2(320, 56), position: new Vector2(-170, 320));
+        panel.newAccountToggle = UIFactory.CreateToggle(root, "NewAccount", "new account", size: new Vector2(320, 56), position: new Vector2(170, 320));
+        foreach (var toggle in new[] { panel.debugToggle, panel.newAccountToggle })
+            if (toggle.gameObject.GetComponentInChildren<Text>() is { } label) label.color = SdkStyle.TextLight;
+        panel.languagesDropdown = UIFactory.CreateDropdown(root, "Languages", size: new Vector2(320, 60), position: new Vector2(-170, 250));
+        panel.userIdText = SdkStyle.Label(root, "UserId", "UserId: -", LabelSize, SdkStyle.TextLight, size: new Vector2(330, 60),
+            position: new Vector2(175, 250));
+
+        var coins = SdkStyle.CoinRow(root, "Diamond", SdkStyle.CoinIcon, "0", new Vector2(-230, 180), 220);
+        var wallet = SdkStyle.CoinRow(root, "Wallet", SdkStyle.CashIcon, "0", new Vector2(0, 180), 220);
+        var bonus = SdkStyle.CoinRow(root, "AdBonus", SdkStyle.CashIcon, "0", new Vector2(230, 180), 220);
+        foreach (var row in new[] { coins, wallet, bonus }) row.Amount.color = SdkStyle.TextLight;
+        panel.diamondTxt = coins.Amount;
+        panel.currentCoinTxt = wallet.Amount;
+        panel.adBonusTxt = bonus.Amount;
+        panel.diamondAnim = FlyIcon(root, "DiamondAnim", SdkStyle.CoinIcon);
+        panel.adBonusAnim = FlyIcon(root, "AdBonusAnim", SdkStyle.CashIcon);
+
+        panel.feature = Buttons(root, panel);
+    }
+
+    static InputField Field(Transform root, string name, float y)
+    {
+        SdkStyle.Label(root, name + "Label", name, LabelSize, SdkStyle.TextLight, TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(-250, y));
+        return UIFactory.CreateInputField(root, name + "Input", name, size: new Vector2(460, 56), position: new Vector2(90, y), fontSize: 26);
+    }
+
+    static Transform FlyIcon(Transform root, string name, string sprite)
+    {
+        var icon = SdkStyle.Picture(root, name, sprite, SdkStyle.GoldColor, new Vector2(64, 64)).transform;
+        icon.LocalScale = Vector3.Zero;
+        return icon;
+    }
+
+    static RectTransform Buttons(Transform root, ADController panel)
+    {
+        var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
+        var grid = area.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(220, 70);
+        grid.spacing = new Vector2(14, 12);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        (string Label, Action Click)[] operations =
+        [
+            ("Login", panel.SDKInit), ("Change country", panel.ChangeCountryCode), ("ATT", panel.RequireATT),
+            ("Interstitial", panel.AdPlay), ("Ad debugger", panel.ShowApplovinAdConfig), ("Rate", panel.OpenRateGuide),
+            ("Report event", panel.ReportEvent), ("User profile", panel.ReportUserProfile), ("Sign-in", panel.OpenSignInView),
+            ("Turntable", panel.OpenTurntable), ("Slot", panel.OpenSlot), ("Scratch card", panel.OpenScratchCard),
+            ("Offline box", panel.OpenOfflineBox), ("Popup box", panel.OpenPopupBox), ("Float box", panel.OpenFloatBox),
+            ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
+            ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
+        ];
+        foreach (var (label, click) in operations)
+        {
+            var button = UIFactory.CreateButton(area, label, label, SdkStyle.SpriteAt("Texture/UI/btn_blue"), click, fontSize: 26,
+                color: SdkStyle.SpriteAt("Texture/UI/btn_blue") is null ? ButtonColour : Color.white);
+            button.gameObject.GetComponentInChildren<Text>()!.color = Color.white;
+        }
+        return area;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Bubbles.App.Tests.Network;
+using Bubbles.App.Tests.Sdk.Login;
+using Bubbles.Engine;
+using KZ;
+using KZ.Network;
+using KZ.Platform;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace Bubbles.App.Tests.Sdk.Pages;
+
+/// <summary>The integration panel scene in a login world, on the editor bridge.</summary>
+sealed class PanelBench : IDisposable
+{
+    public PanelBench(string? backendUrl = null)
+    {
+        Login = new LoginWorld();
+        if (backendUrl is not null) BackendSettings.Current = ClientBench.ShippedSettings().WithAllHosts(backendUrl);
+        Host.World.RegisterScene(SdkPanelScene.Name, SdkPanelScene.Build);
+        Host.World.LoadScene(SdkPanelScene.Name);
+        Host.StepFrames(2);
+    }
+
+    public LoginWorld Login { get; }
+    public HeadlessHost Host => Login.W.Host;
+    public ADController Panel => GameObject.Find("SdkPanel")!.GetComponent<ADController>()!;
+    public IEnumerable<string> Lines => Login.W.Lines.Select(l => l.Text);
+
+    public void Press(string button) => new PointerInjector(Host).Tap(GameObject.Find("SdkPanel/Feature/" + button)!);
+
+    public void Dispose()
+    {
+        PlatformUtilDefault.IsNewUser = false;
+        Login.Dispose();
+        BackendSettings.Reload();
+        SDKConfig.Unload();
+    }
+}
+
+public class IntegrationPanelTests
+{
+    [Fact]
+    public void Starting_the_panel_runs_on_the_editor_bridge_and_sets_the_mall_level_to_100()
+    {
+        PlayerInfo.GameLevel = 7;
+        using var b = new PanelBench();
+
+        Assert.IsType<PlatformUtilDefault>(PlatformUtil.GetInstance());
+        Assert.Equal(100, QFCurrencyMallModel.GameLevel);
+        Assert.Equal(17, b.Panel.languagesDropdown!.options.Count);
+        Assert.Equal(SDKConfig.Instance!.loginConfig.prdid, b.Panel.prdidInput!.text);
+    }
+
+    [Fact]
+    public void Each_add_coin_press_raises_the_game_coins_by_the_rate_of_one()
+    {
+        using var b = new PanelBench();
+        var before = QFCurrencyMallModel.GameCoin;
+
+        b.Press("Add coin");
+        b.Press("Add coin");
+
+        Assert.Equal(before + 2, QFCurrencyMallModel.GameCoin);
+    }
+
+    [Theory]
+    [InlineData(8, "AR")]
+    [InlineData(9, "MX")]
+    [InlineData(10, "CO")]
+    public void The_three_spanish_labels_choose_their_own_countries(int index, string country)
+    {
+        using var b = new PanelBench();
+
+        b.Panel.languagesDropdown!.value = index;
+
+        Assert.Equal("西班牙语", ADController.LanguageLabels[index]);
+        Assert.Equal(country, ((ECountryCode)Settings.GetInt(LanguagesTool.LanguagesKey)).ToString());
+    }
+
+    [Fact]
+    public void Changing_the_country_is_refused_without_a_login_and_without_a_country()
+    {
+        using var b = new PanelBench();
+
+        b.Press("Change country");
+        Assert.Contains("<color=#FF0000>修改国家失败</color> userId 为空", b.Lines);
+
+        FrameConst.loginInfo = new LoginInfo { accountDto = { userId = 5 } };
+        b.Press("Change country");
+        Assert.Contains("<color=#FF0000>修改国家失败</color> 国家为空", b.Lines);
+    }
+}
+
+public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
+{
+    readonly LocalBackendFixture _backend;
+
+    public IntegrationPanelLoginTests(LocalBackendFixture backend) => _backend = backend;
+
+    [Fact]
+    public void The_login_goes_straight_to_the_backend_and_shows_the_user_id_and_country()
+    {
+        using var b = new PanelBench(_backend.Server.BaseUrl);
+        b.Panel.newAccountToggle!.isOn = true;
+
+        b.Press("Login");
+        var clock = Stopwatch.StartNew();
+        while (FrameConst.loginInfo is null && clock.Elapsed.TotalSeconds < 15)
+        {
+            b.Host.Step();
+            Thread.Sleep(1);
+        }
+        b.Host.StepFrames(2);
+
+        var account = FrameConst.loginInfo!.accountDto;
+        Assert.True(account.userId > 0);
+        Assert.Equal($"UserId: {account.userId} 国家：{account.countryCode}", b.Panel.userIdText!.text);
+        Assert.False(PlatformUtilDefault.IsNewUser);
+        Assert.False(b.Panel.newAccountToggle.isOn);
+        Assert.DoesNotContain(b.Login.W.Native.Calls, c => c.Method == "sdkInit");
+    }
+}
