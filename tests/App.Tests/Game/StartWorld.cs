@@ -86,6 +86,8 @@ public sealed class StartWorld : IDisposable
         UrlOpener.Launcher = new RecordingLauncher();
         GameSettings.Reload();
         LanguagesTool.Reset();
+        // The start scene registered the game's main window; other tests expect the framework's shell there.
+        Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
         Login.Dispose();
     }
 }
