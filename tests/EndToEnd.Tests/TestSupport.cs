@@ -5,10 +5,16 @@ using StbImageSharp;
 
 namespace Bubbles.EndToEnd.Tests;
 
-/// <summary>Runs the probe program (the desktop shell with the probe scene) as a child process.</summary>
+/// <summary>Runs a desktop program (by default the probe: the desktop shell with the probe scene) as a child process.</summary>
 public sealed class ProbeRun : IDisposable
 {
-    public ProbeRun() => Folder = Directory.CreateTempSubdirectory("bubbles-e2e-").FullName;
+    readonly string _program;
+
+    public ProbeRun(string program = "UiProbe.dll")
+    {
+        _program = program;
+        Folder = Directory.CreateTempSubdirectory("bubbles-e2e-").FullName;
+    }
 
     public string Folder { get; }
 
@@ -17,7 +23,7 @@ public sealed class ProbeRun : IDisposable
     /// <summary>Writes a script and runs the probe with it; returns the exit code and what it printed.</summary>
     public (int Exit, string Output) Run(string? script, IDictionary<string, string?>? environment = null, params string[] extra)
     {
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "UiProbe.dll"), "--data-dir", PathOf("profile") };
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, _program), "--data-dir", PathOf("profile") };
         if (script is not null)
         {
             File.WriteAllText(PathOf("script.txt"), script);
@@ -87,6 +93,20 @@ public sealed class Shot
         }
         return mask;
     }
+
+    /// <summary>The pixels of a region that pass a colour test.</summary>
+    public bool[,] Mask(int x0, int y0, int width, int height, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var mask = new bool[width, height];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+            mask[x, y] = test(At(x0 + x, y0 + y));
+        return mask;
+    }
+
+    /// <summary>The share of a region's pixels that pass a colour test.</summary>
+    public double Share(int x0, int y0, int width, int height, Func<(byte R, byte G, byte B), bool> test) =>
+        Count(Mask(x0, y0, width, height, test)) / (double)(width * height);
 
     public static int Count(bool[,] mask) => mask.Cast<bool>().Count(b => b);
 

@@ -86,7 +86,7 @@ public sealed class StartWorld : IDisposable
         UrlOpener.Launcher = new RecordingLauncher();
         GameSettings.Reload();
         LanguagesTool.Reset();
-        // Other tests expect the framework's own main shell under the main window's path.
+        // The start scene registered the game's main window; other tests expect the framework's shell there.
         Resources.RegisterTemplate(UIMainShellTemplate.Path, UIMainShellTemplate.Build);
         Login.Dispose();
     }

@@ -1,11 +1,94 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
 using KZ.ZUZEDExtends;
+using Extends = KZ.ZUZEDExtends.ZUZEDExtends;
 
 namespace KZ;
 
+/// <summary>
+/// Where the reward SDK meets the main window: the banner, the wallet counter, the fly-ins when the reward
+/// page closes, the coin credit, the SDK entrance buttons and the once-a-day social-media popup.
+/// </summary>
 public sealed partial class UIMainComponent
 {
+    /// <summary>Game coins are shown ten thousand times their stored amount.</summary>
+    const double CoinShowRate = 10000;
+    const float SdkButtonDelay = 0.3f;
+
+    // Set in the template.
+    public Text? coinText, bonusText;
     /// <summary>The coin icons that fly to the counter when coins are credited.</summary>
     public List<CoinFly> coinFlys = new();
+    /// <summary>The SDK entrances: 0 offer wall (child "tipsHand"), 1 old-invited, 2 e-wallet, 3 the bonus-pool entrance.</summary>
+    public List<GameObject> sdkBtns = new();
+    /// <summary>Description anchors of the props, in the order Bomb, Refresh, Brush, Windmill.</summary>
+    public List<Transform> poss = new();
+    public QFPlayableAdEntrance? PlayableAdEntrance;
+    public QFEBonusPoolEntrance? BonusPoolEntrance;
+
+    bool _rewardListenersAttached;
+
+    void OnCreateRewards()
+    {
+        QFCurrencyMallModel.GameCoinShowRate = CoinShowRate;
+        AdModel.ShowBanner(gameObject.name);
+    }
+
+    void AttachRewardListeners()
+    {
+        if (_rewardListenersAttached) return;
+        _rewardListenersAttached = true;
+        QFEWithdrawModel.Instance.ScoreSyncListener += CurrencyUpdate;
+        QFRewardView.onClose += OnRewardViewClose;
+    }
+
+    // The window lives for the run; dropping the handlers on destroy only matters when a world is rebuilt (tests, scene reloads).
+    void DetachRewardListeners()
+    {
+        if (!_rewardListenersAttached) return;
+        _rewardListenersAttached = false;
+        QFEWithdrawModel.Instance.ScoreSyncListener -= CurrencyUpdate;
+        QFRewardView.onClose -= OnRewardViewClose;
+    }
+
+    void HookSdkButtons()
+    {
+        for (var i = 0; i < sdkBtns.Count; i++)
+            monoEvent?.AddClickTriggerNoTween(sdkBtns[i], GuideSdkButton, i);
+    }
+
+    /// <summary>The entrances' own switches decide whether they show; the main window opens after the login.</summary>
+    void FlushEntrances()
+    {
+        foreach (var button in sdkBtns.Skip(1))
+        {
+            if (!button) continue;
+            button.GetComponent<QFExtendsEntrance>()?.FlushUI();
+            button.GetComponent<QFEBonusPoolEntrance>()?.FlushUI();
+        }
+    }
+
+    /// <summary>At most once a day, and never before the tutorial has shown its first step.</summary>
+    void OfferWeMedia()
+    {
+        if (Data.WeMedia != 1 || Data.First != 0) return;
+        QFWeMediaAdModel.Instance.Show(null);
+        Data.WeMedia = 0;
+    }
+
+    public void CurrencyUpdate(double amount, double potAmount)
+    {
+        if (coinText) coinText!.text = amount.ToCurrencyString(true);
+    }
+
+    /// <summary>The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin.</summary>
+    public void OnRewardViewClose(Vector3 coins, Vector3 adBonus)
+    {
+        if (FractionParent is null) return;
+        if (coins != Vector3.Zero && coinText) ObjectPoolUtils<DiamondsTween>.GetObj().Init(FractionParent, coinText!.transform, null);
+        if (adBonus != Vector3.Zero && bonusText) ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, null);
+    }
 
     /// <summary>Credits game coins (the newcomer gift, a level reward) and plays every coin icon's flight.</summary>
     public void FlyCoin(double addCoin)
@@ -16,4 +99,30 @@ public sealed partial class UIMainComponent
         foreach (var fly in coinFlys)
             if (fly) fly.Show();
     }
+
+    /// <summary>The playable ad and the offer wall wait until the player is past the first level and the tutorial.</summary>
+    public void ShowSDKButton()
+    {
+        if (PastTutorial && PlayableAdEntrance) PlayableAdEntrance!.ShowPlayableAd();
+        if (DelayComponent.Instance is { } delay) delay.DelayAction(ShowOfferWall, SdkButtonDelay);
+        else ShowOfferWall();
+    }
+
+    static bool PastTutorial => Data.GuideStep == -1 && Data.Level > 0;
+
+    void ShowOfferWall()
+    {
+        if (sdkBtns.Count == 0 || !sdkBtns[0]) return;
+        sdkBtns[0].SetActive(PastTutorial && Extends.SceneEntrance(ExtendsSceneType.IntegralWall));
+    }
+
+    /// <summary>The hand on the offer-wall button, once per installation, from the third completed level on.</summary>
+    void OfferWallHint()
+    {
+        if (Data.Level < 3 || !Extends.SceneEntrance(ExtendsSceneType.IntegralWall) || Settings.GetInt(IntegralWallGuideKey, 0) == 1) return;
+        Settings.SetInt(IntegralWallGuideKey, 1);
+        if (sdkBtns.Count > 0 && sdkBtns[0]) sdkBtns[0].transform.Find("tipsHand")?.gameObject.SetActive(true);
+    }
+
+    const string IntegralWallGuideKey = "IntegralWallGuide";
 }

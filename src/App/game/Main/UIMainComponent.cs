@@ -40,13 +40,18 @@ public sealed partial class UIMainComponent : UI
     public bool isReward;
     public Vector3 startPos = new(0, 258, 0);
 
+    static readonly Vector2 ReferenceSize = new(720, 1280);
+
     ObjectRefs? refs;
+    CanvasScaler? scaler;
     readonly Dictionary<Transform, Tween> pulses = new();
 
     protected override void Awake()
     {
         Instance = this;
         refs = GetComponent<ObjectRefs>();
+        scaler = GetComponent<CanvasScaler>();
+        OnCreateRewards();
     }
 
     protected override void OnEnable() => ReshapeContainer();
@@ -55,6 +60,18 @@ public sealed partial class UIMainComponent : UI
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
         EventCenter.RemoveListener(EventName.Language, SetLanguage);
+        DetachRewardListeners();
+    }
+
+    /// <summary>
+    /// The screen is laid out for a 9:16 phone: a window wider than that matches its height, so the jar, the
+    /// bars and the prop row keep their room and the extra width goes to the sides.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (scaler is null || Screen.width <= 0 || Screen.height <= 0) return;
+        var wide = Screen.width * ReferenceSize.Y > Screen.height * ReferenceSize.X;
+        scaler.matchWidthOrHeight = wide || UIComponent.IsPad() ? 1 : 0;
     }
 
     /// <summary>The walls keep the template's heights; the floor follows the corners.</summary>
@@ -102,6 +119,7 @@ public sealed partial class UIMainComponent : UI
         LvTxt = refs?.Get<Text>("LvTxt");
         bubbleParent = Part("BubbleParent")?.transform;
         FractionParent = Part("FractionParent")?.transform;
+        AttachRewardListeners();
 
         EventCenter.AddListener(EventName.Language, SetLanguage);
 
@@ -122,15 +140,18 @@ public sealed partial class UIMainComponent : UI
         SetLanguage(null);
 
         var board = BubbleComponent.Instance;
-        if (board is null)
+        if (board is null) Log.Error("main window: there is no board to play on");
+        else
         {
-            Log.Error("main window: there is no board to play on");
-            return;
+            if (Data.GuideStep == -1) board.Dong();
+            board.GameOverStart = () => SetPropButtonsTakeTaps(false);
+            board.GameOverEnd = () => SetPropButtonsTakeTaps(true);
         }
-        if (Data.GuideStep == -1) board.Dong();
-        board.GameOverStart = () => SetPropButtonsTakeTaps(false);
-        board.GameOverEnd = () => SetPropButtonsTakeTaps(true);
-        board.Recovery();
+        HookSdkButtons();
+        board?.Recovery();
+        OfferWeMedia();
+        FlushEntrances();
+        ShowSDKButton();
     }
 
     GameObject? Part(string key) => refs?.GetObject(key);
@@ -325,6 +346,7 @@ public sealed partial class UIMainComponent : UI
     public void SetScore()
     {
         Data.Level += 1;
+        OfferWallHint();
         PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.game_level, 1);
         SDKReport.TrackGamePass(Data.Level, null);
         QFCurrencyMallModel.GameLevel = Data.Level;
@@ -359,8 +381,20 @@ public sealed partial class UIMainComponent : UI
     void AfterNewLevel()
     {
         NewLevel?.SetActive(false);
-        GuideOnLevelStart();
+        // A saved board is checked for its end even when the newcomer gift takes over the follow-up.
         if (Data.Bubbles.Length > 0) BubbleComponent.Instance?.Inspect();
+        if (OfferNewcomerGift()) return;
+        GuideOnLevelStart();
+    }
+
+    /// <summary>With the e-wallet on, the untaken newcomer gift comes before any tutorial step.</summary>
+    static bool OfferNewcomerGift()
+    {
+        if (!ZUZEDExtends.ZUZEDExtends.SceneEntrance(ExtendsSceneType.EWithdraw) || Data.Newcomer != 0) return false;
+        BubbleModel.Instance.Remove();
+        FloatModel.Instance.Remove();
+        UIComponent.instance?.Add<UI>(_UIType.UINewcomer);
+        return true;
     }
 
     /// <summary>Plays combo tip 0, 1 or 2; any other index plays nothing.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Particles;
+using KZ.ZUZEDExtends;
 
 namespace KZ;
 
@@ -22,6 +23,10 @@ public static class UIMainTemplate
     /// <summary>Above the top row of a tablet layout (645), so nothing spawns outside the walls.</summary>
     public const float WallTop = 760;
     static readonly Vector2 BoardOffset = new(0, -20);
+    /// <summary>The jar picture's height: its lid stays just above the top row of a new level and below the SDK row.</summary>
+    const float JarHeight = 890;
+    public const float TopBarHeight = 130;
+    public const float SdkRowHeight = 88;
 
     static readonly Color SkyTop = Color.FromBytes(0x6F, 0xC3, 0xF2);
     static readonly Color SkyBottom = Color.FromBytes(0xB9, 0xE8, 0xFF);
@@ -35,7 +40,18 @@ public static class UIMainTemplate
         ("BrushBtn", "brush", "btn_purple"), ("WindmillBtn", "windmill", "btn_blue"),
     ];
 
-    static readonly (string Text, string Button)[] Tips = [("Cool!", "btn_blue"), ("Nice!", "btn_purple"), ("Crazy!", "btn_red")];
+    static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
+
+    /// <summary>The SDK entrances in the order the code indexes them; the playable-ad button sits between the two pairs.</summary>
+    static readonly (string Name, string Label, string Icon, string Button, float X)[] SdkButtons =
+    [
+        ("IntegralWallBtn", "SdkOffers", "Texture/Icon/diamond", "btn_purple", -300),
+        ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
+        ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
+        ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
+    ];
+    static readonly Vector2 SdkButtonSize = new(96, 80);
+    const int CoinIcons = 6;
 
     public static GameObject Build()
     {
@@ -46,12 +62,14 @@ public static class UIMainTemplate
 
         Backdrop(root.transform);
         Board(root.transform, main, refs);
-        TopBar(root.transform, refs);
+        var top = TopBar(root.transform, main, refs);
+        SdkRow(top, main);
         PropRow(root.transform, main, refs);
         refs.Set("Tipss", ComboTips(root.transform));
         refs.Set("NewLevel", Banner(root.transform));
         LevelComplete(root.transform, refs);
         refs.Set("FractionParent", UIFactory.CreateStretched(root.transform, "FractionParent").gameObject);
+        CoinIconsFlyingTo(root.transform, main);
         return root;
     }
 
@@ -71,7 +89,7 @@ public static class UIMainTemplate
         var board = UIFactory.CreateRect(root, "BubbleParent", new Vector2(2 * WallX, WallTop - FloorY), BoardOffset);
         board.Pivot = new Vector2(0.5f, 0.5f);
         // The pivot sits at the board's origin; the rect only frames the jar picture.
-        var jarRect = new Vector2(2 * WallX + 36, 960);
+        var jarRect = new Vector2(2 * WallX + 36, JarHeight);
         var jarCentre = new Vector2(0, FloorY - 18 + jarRect.Y / 2);
         UIFactory.CreateImage(board, "JarInside", null, JarInside, jarRect - new Vector2(24, 30), jarCentre + new Vector2(0, -6), raycastTarget: false);
         UIFactory.CreateImage(board, "Jar", GameTemplates.Sprite("Texture/Game/jar"), Color.white, jarRect, jarCentre, raycastTarget: false);
@@ -91,36 +109,118 @@ public static class UIMainTemplate
             new Vector2(-jarRect.X / 2 + 62, 180), raycastTarget: false);
     }
 
-    static void TopBar(Transform root, ObjectRefs refs)
+    /// <summary>Pause, level, coin counter and bonus counter in one bar; returns "UI/Root", which a notch moves down.</summary>
+    static RectTransform TopBar(Transform root, UIMainComponent main, ObjectRefs refs)
     {
         var ui = UIFactory.CreateStretched(root, "UI");
         var top = UIFactory.CreateStretched(ui, "Root");
-        var bar = UIFactory.CreateRect(top, "TopBar", new Vector2(0, 130));
-        bar.AnchorMin = new Vector2(0, 1);
-        bar.AnchorMax = Vector2.One;
-        bar.Pivot = new Vector2(0.5f, 1);
-        bar.AnchoredPosition = Vector2.Zero;
+        var bar = TopAnchored(top, "TopBar", new Vector2(0, TopBarHeight), 0, stretch: true);
         var barImage = bar.gameObject.AddComponent<Image>();
         barImage.color = new Color(0.12f, 0.36f, 0.66f, 0.85f);
         barImage.raycastTarget = false;
+        const float y = -TopBarHeight / 2;
 
         var pause = UIFactory.CreateImage(bar, "PauseBtn", GameTemplates.Sprite("Texture/UI/btn_yellow"), size: new Vector2(84, 84),
-            position: new Vector2(-300, -65));
+            position: new Vector2(-300, y));
         pause.rectTransform!.AnchorMin = pause.rectTransform.AnchorMax = new Vector2(0.5f, 1);
         foreach (var x in new[] { -11f, 11f })
             UIFactory.CreateImage(pause.transform, "Bar", null, TextWhite, new Vector2(12, 38), new Vector2(x, 2), raycastTarget: false);
         refs.Set("PauseBtn", pause.gameObject);
 
         var level = UIFactory.CreateImage(bar, "Lv", GameTemplates.Sprite("Texture/UI/panel_dark"), new Color(1, 1, 1, 0.9f),
-            new Vector2(240, 84), new Vector2(0, -65), raycastTarget: false);
+            new Vector2(196, 84), new Vector2(-140, y), raycastTarget: false);
         level.rectTransform!.AnchorMin = level.rectTransform.AnchorMax = new Vector2(0.5f, 1);
-        var label = UIFactory.CreateText(level.transform, "LvTxt (1)", "LV", 34, TextWhite, TextAnchor.MiddleRight, new Vector2(130, 70),
-            new Vector2(-71, 0));
+        var label = WindowStyle.Label(level.transform, "LvTxt (1)", "", new Vector2(100, 64), 32, TextWhite, TextAnchor.MiddleRight,
+            new Vector2(-46, 0));
         label.fontStyle = FontStyle.Bold;
-        var number = UIFactory.CreateText(level.transform, "LvTxt", "1", 44, Color.FromBytes(0xFF, 0xE2, 0x7A), TextAnchor.MiddleLeft,
-            new Vector2(120, 70), new Vector2(66, 0));
+        var number = WindowStyle.Label(level.transform, "LvTxt", "", new Vector2(80, 70), 44, Color.FromBytes(0xFF, 0xE2, 0x7A),
+            TextAnchor.MiddleLeft, new Vector2(58, 0));
+        number.text = "1";
         number.fontStyle = FontStyle.Bold;
         refs.Set("LvTxt", number.gameObject);
+
+        main.coinText = Counter(bar, "CoinBar", "Texture/Icon/coin", GameColors.Coin, 200, new Vector2(62, y));
+        main.bonusText = Counter(bar, "BonusBar", "Texture/Icon/cash", GameColors.Cash, 170, new Vector2(262, y));
+        return top;
+    }
+
+    /// <summary>A dark pill with an icon at its left and an amount that shrinks to fit.</summary>
+    static Text Counter(RectTransform bar, string name, string icon, Color iconFallback, float width, Vector2 position)
+    {
+        var pill = UIFactory.CreateImage(bar, name, GameTemplates.Sprite("Texture/UI/panel_dark"), new Color(1, 1, 1, 0.9f),
+            new Vector2(width, 64), position, raycastTarget: false);
+        pill.rectTransform!.AnchorMin = pill.rectTransform.AnchorMax = new Vector2(0.5f, 1);
+        GameArt.Image(pill.transform, "Icon", icon, iconFallback, new Vector2(56, 56), new Vector2(-width / 2 + 30, 0));
+        var amount = WindowStyle.Label(pill.transform, "Text", "", new Vector2(width - 76, 56), 32, TextWhite, TextAnchor.MiddleCenter,
+            new Vector2(28, 0));
+        amount.text = "0";
+        amount.fontStyle = FontStyle.Bold;
+        return amount;
+    }
+
+    /// <summary>The SDK entrances under the top bar; each shows only while its feature is on.</summary>
+    static void SdkRow(RectTransform top, UIMainComponent main)
+    {
+        var row = TopAnchored(top, "SdkBtns", new Vector2(720, SdkRowHeight), -TopBarHeight, stretch: false);
+        for (var i = 0; i < SdkButtons.Length; i++)
+        {
+            var (name, label, icon, button, x) = SdkButtons[i];
+            var entrance = SdkButton(row, name, label, icon, button, x);
+            switch (i)
+            {
+                case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
+                case 1: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.OldInvited; break;
+                case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
+                default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;
+            }
+            entrance.SetActive(false);
+            main.sdkBtns.Add(entrance);
+        }
+        var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
+        main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
+        playable.SetActive(false);
+    }
+
+    static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)
+    {
+        var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
+            position: new Vector2(x, 0));
+        GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
+        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 10, 26), 20, TextWhite, position: new Vector2(0, -23))
+            .fontStyle = FontStyle.Bold;
+        return picture.gameObject;
+    }
+
+    /// <summary>The one-time hint on the offer-wall button: a hand pointing up at it from inside the jar's empty top.</summary>
+    static void OfferWallHand(Transform button)
+    {
+        var hand = GameArt.Image(button, "tipsHand", "Texture/Game/hand", Color.white, new Vector2(64, 64), new Vector2(34, -62));
+        hand.gameObject.SetActive(false);
+    }
+
+    static RectTransform TopAnchored(Transform parent, string name, Vector2 size, float y, bool stretch)
+    {
+        var rect = UIFactory.CreateRect(parent, name, size);
+        rect.AnchorMin = new Vector2(stretch ? 0 : 0.5f, 1);
+        rect.AnchorMax = new Vector2(stretch ? 1 : 0.5f, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.AnchoredPosition = new Vector2(0, y);
+        return rect;
+    }
+
+    /// <summary>Coin icons that hop from the screen's middle to the coin counter when coins are credited.</summary>
+    static void CoinIconsFlyingTo(Transform root, UIMainComponent main)
+    {
+        var flock = UIFactory.CreateRect(root, "CoinFlys", Vector2.Zero, new Vector2(0, 100));
+        var target = main.coinText!.transform.Parent!.Find("Icon");
+        for (var i = 0; i < CoinIcons; i++)
+        {
+            var icon = GameArt.Image(flock, "Coin" + i, "Texture/Icon/coin", GameColors.Coin, new Vector2(64, 64));
+            var fly = icon.gameObject.AddComponent<CoinFly>();
+            fly.target = target;
+            icon.gameObject.SetActive(false);
+            main.coinFlys.Add(fly);
+        }
     }
 
     static void PropRow(Transform root, UIMainComponent main, ObjectRefs refs)
@@ -144,9 +244,11 @@ public static class UIMainTemplate
             stocks[i].fontStyle = FontStyle.Bold;
             var tvBg = UIFactory.CreateRect(image.transform, "TvBg", new Vector2(76, 40), new Vector2(-40, 48));
             var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/btn_gray"), size: new Vector2(76, 40), raycastTarget: false);
-            UIFactory.CreateText(tv.transform, "Text", "AD", 24, TextWhite, size: new Vector2(76, 40)).fontStyle = FontStyle.Bold;
+            WindowStyle.Label(tv.transform, "Text", "AdBadge", new Vector2(70, 36), 24, TextWhite).fontStyle = FontStyle.Bold;
             tv.gameObject.SetActive(false);
             refs.Set(key, image.gameObject);
+            // Where the tutorial puts this prop's description: above the button, clear of the row.
+            main.poss.Add(UIFactory.CreateRect(row, "Des" + i, Vector2.Zero, new Vector2(-255 + 170 * i, 190)));
         }
         main.BombTxt = stocks[0];
         main.RefreshTxt = stocks[1];
@@ -157,11 +259,11 @@ public static class UIMainTemplate
     static GameObject ComboTips(Transform root)
     {
         var tips = UIFactory.CreateRect(root, "Tipss", new Vector2(720, 400));
-        foreach (var (text, button) in Tips)
+        foreach (var (key, button) in Tips)
         {
-            var tip = UIFactory.CreateImage(tips, text.TrimEnd('!'), GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(320, 120),
+            var tip = UIFactory.CreateImage(tips, key, GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(320, 120),
                 raycastTarget: false);
-            var label = UIFactory.CreateText(tip.transform, "Text", text, 64, TextWhite, size: new Vector2(320, 120));
+            var label = WindowStyle.Label(tip.transform, "Text", key, new Vector2(290, 110), 64, TextWhite);
             label.fontStyle = FontStyle.Bold;
             tip.transform.LocalScale = Vector3.Zero;
         }
@@ -174,9 +276,9 @@ public static class UIMainTemplate
         var bg = UIFactory.CreateImage(banner, "Bg", GameTemplates.Sprite("Texture/UI/panel"), Color.white, new Vector2(520, 300),
             new Vector2(0, 120), raycastTarget: false);
         var title = UIFactory.CreateRect(bg.transform, "Title", new Vector2(480, 90), new Vector2(0, 80));
-        UIFactory.CreateText(title, "NewLevelTxt", "New Level", 52, TextDark, size: new Vector2(480, 90)).fontStyle = FontStyle.Bold;
-        UIFactory.CreateText(bg.transform, "Level (1)", "Level:", 40, TextDark, TextAnchor.MiddleRight, new Vector2(220, 100),
-            new Vector2(-50, -40));
+        // Both texts are set by the window in the player's language.
+        WindowStyle.Label(title, "NewLevelTxt", "", new Vector2(480, 90), 52, TextDark).fontStyle = FontStyle.Bold;
+        WindowStyle.Label(bg.transform, "Level (1)", "", new Vector2(220, 100), 40, TextDark, TextAnchor.MiddleRight, new Vector2(-50, -40));
         var number = UIFactory.CreateText(bg.transform, "Level", "1", 72, Color.FromBytes(0xF2, 0x6B, 0x1D), TextAnchor.MiddleLeft,
             new Vector2(200, 110), new Vector2(120, -40));
         number.fontStyle = FontStyle.Bold;
@@ -191,11 +293,11 @@ public static class UIMainTemplate
         dim.color = new Color(0.02f, 0.08f, 0.2f, 0.55f);
         var panel = UIFactory.CreateImage(score, "Panel", GameTemplates.Sprite("Texture/UI/panel"), Color.white, new Vector2(560, 420),
             new Vector2(0, 60), raycastTarget: false);
-        UIFactory.CreateText(panel.transform, "Title", "Level complete!", 50, TextDark, size: new Vector2(520, 100), position: new Vector2(0, 110))
+        WindowStyle.Label(panel.transform, "Title", "LevelComplete", new Vector2(500, 100), 50, TextDark, position: new Vector2(0, 110))
             .fontStyle = FontStyle.Bold;
         var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: new Vector2(300, 110),
             position: new Vector2(0, -90));
-        UIFactory.CreateText(next.transform, "Text", "Next", 48, TextWhite, size: new Vector2(300, 110)).fontStyle = FontStyle.Bold;
+        WindowStyle.Label(next.transform, "Text", "Next", new Vector2(260, 100), 48, TextWhite).fontStyle = FontStyle.Bold;
         score.gameObject.SetActive(false);
         refs.Set("Score", score.gameObject);
         refs.Set("NextGameBtn", next.gameObject);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ;
+using KZ.Network;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace Bubbles.App.Tests.Game;
+
+/// <summary>The main window's SDK wiring: fly-ins by reward row, the once-a-day social popup, the newcomer gift after a new level.</summary>
+public sealed class MainRewardWiringTests
+{
+    static void LoggedIn(Action<GameScenesMap> switches)
+    {
+        var login = new LoginInfo();
+        switches(login.configDto.gameScenesMap);
+        FrameConst.loginInfo = login;
+    }
+
+    [Theory]
+    [InlineData(true, false, 1, 0)]
+    [InlineData(false, true, 0, 1)]
+    [InlineData(true, true, 1, 1)]
+    [InlineData(false, false, 0, 0)]
+    public void The_reward_page_closing_plays_the_fly_in_of_each_row_that_gave_something(bool coins, bool cash, int coinBursts, int bonusBursts)
+    {
+        using var world = new BoardWorld(prepare: BurstTemplates.Register);
+        QFRewardView.onClose?.Invoke(coins ? new Vector3(0, 40, 0) : Vector3.Zero, cash ? new Vector3(0, -40, 0) : Vector3.Zero);
+        world.Host.Step();
+        int Playing(string template) => Enumerable.Range(0, world.Main.FractionParent!.ChildCount)
+            .Select(world.Main.FractionParent.GetChild).Count(c => c.gameObject.activeSelf && c.gameObject.name.StartsWith(template));
+        Assert.Equal(coinBursts, Playing(DiamondsTween.Template));
+        Assert.Equal(bonusBursts, Playing(BonusTween.Template));
+    }
+
+    [Fact]
+    public void The_wallet_listener_writes_the_coin_counter_and_a_closed_window_listens_no_more()
+    {
+        using var world = new BoardWorld();
+        QFEWithdrawModel.Instance.ScoreSyncListener?.Invoke(12.5, 3);
+        Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
+        GameObject.Destroy(world.Main.gameObject);
+        world.Host.Step();
+        // Windows of earlier tests' worlds may still be listed; this one must not be.
+        Assert.DoesNotContain(world.Main, QFEWithdrawModel.Instance.ScoreSyncListener?.GetInvocationList().Select(d => d.Target) ?? []);
+        Assert.DoesNotContain(world.Main, QFRewardView.onClose?.GetInvocationList().Select(d => d.Target) ?? []);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)] // the first start: the tutorial has not begun, the popup waits
+    [InlineData(1, 0, 0)] // offered once, then off until the next day
+    [InlineData(0, 0, 0)]
+    public void The_social_media_popup_is_offered_once_a_day_after_the_tutorial_began(int weMedia, int first, int weMediaAfter)
+    {
+        using var world = new BoardWorld(prepare: () =>
+        {
+            Data.WeMedia = weMedia;
+            Data.First = first;
+        });
+        Assert.Equal(weMediaAfter, Data.WeMedia);
+    }
+
+    [Fact]
+    public void With_the_e_wallet_on_the_untaken_gift_opens_after_the_banner_and_a_restored_board_is_still_checked()
+    {
+        LoggedIn(s => s.e_withdraw = 1);
+        try
+        {
+            using var world = new BoardWorld(zeroGravity: true, prepare: () =>
+            {
+                GameWindowTemplates.Register();
+                Data.Level = 3;
+                Data.PropGuide = "2,2,2,2";
+                Data.Bubbles = BoardWorld.Saved(BoardWorld.Row(0, 1, 2, 3));
+            });
+            world.StepSeconds(1.2f);
+            Assert.True(UIComponent.instance!.HaveUI(_UIType.UINewcomer));
+            Assert.True(world.Board.inspectSwitch || world.Board.isOver, "the restored board was never checked for its end");
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
+
+    [Fact]
+    public void At_level_index_0_the_offer_wall_stays_hidden_and_the_entrances_follow_their_switches()
+    {
+        LoggedIn(s => { s.coin_wall = 1; s.old_invited = 1; s.e_withdraw = 0; s.e_bonus_pool = 1; });
+        try
+        {
+            using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
+            world.StepSeconds(0.5f);
+            var buttons = world.Main.sdkBtns;
+            Assert.Equal(4, buttons.Count);
+            Assert.Equal([false, true, false, true], buttons.Select(b => b.activeSelf).ToArray());
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// The game itself (the desktop program) in a real 450 × 800 window with the embedded backend: a fresh start
+/// played through two levels, a prop bought with the simulated ad, the settings window and its language
+/// switch, and a second start on the same profile; and a start against a backend that does not answer.
+/// Points are window pixels of the 720 × 1280 layout scaled by 0.625.
+/// </summary>
+public sealed class GameRunTests : IDisposable
+{
+    const string Program = "Bubbles.dll";
+    static readonly (int X, int Y) Claim = (225, 563), Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
+    static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
+    static readonly (int X, int Y) RetryButton = (225, 505);
+
+    readonly ProbeRun _run = new(Program);
+
+    public void Dispose() => _run.Dispose();
+
+    static bool Red((byte R, byte G, byte B) c) => c.R > c.G + 70 && c.R > c.B + 70;
+    static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 20;
+    static bool Blue((byte R, byte G, byte B) c) => c.B > c.R + 60 && c.B > c.G + 10;
+    static bool Purple((byte R, byte G, byte B) c) => c.R > c.G + 40 && c.B > c.G + 40;
+    static bool Grey((byte R, byte G, byte B) c) => Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 30 && c.R is > 90 and < 210;
+    static bool Cream((byte R, byte G, byte B) c) => c.R > 225 && c.G > 210 && c.B > 180;
+    static bool Light((byte R, byte G, byte B) c) => c.R + c.G + c.B > 3 * 200;
+
+    /// <summary>The bubble colours in the jar, as shares of its area, to compare two boards.</summary>
+    static double[] JarColours(Shot shot) =>
+        new Func<(byte R, byte G, byte B), bool>[] { Red, Green, Blue, Purple, c => c.R > 200 && c.G > 170 && c.B < 90 }
+            .Select(test => shot.Share(30, 250, 390, 430, test)).ToArray();
+
+    string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
+
+    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
+
+    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
+
+    JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
+
+    [Fact]
+    public void A_fresh_game_plays_two_levels_buys_a_prop_by_ad_switches_language_and_reopens_on_the_same_board()
+    {
+        ProbeRun.RequireDisplay();
+        var script = Script(
+            "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("main.png"),
+            // The first Windmill press explains the prop, the second sweeps the board.
+            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("complete.png"),
+            Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
+            // One press explains the Refresh, three use the stock, the fifth offers the ad.
+            Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
+            Shoot("stock0.png"), Tap(Refresh), "wait 6.5", Shoot("ad.png"), Tap(AdClose), "wait 1",
+            Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
+            Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
+        var (exit, output) = _run.Run(script);
+        Assert.True(exit == 0, output);
+
+        var gift = new Shot(_run.PathOf("gift.png"));
+        Assert.Equal((450, 800), (gift.Width, gift.Height));
+        Assert.True(gift.Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
+
+        var main = new Shot(_run.PathOf("main.png"));
+        Assert.True(Blue(main.At(225, 76)), $"top bar: {main.At(225, 76)}");
+        foreach (var (x, test, what) in new (int, Func<(byte, byte, byte), bool>, string)[]
+                 { (30, Red, "Bomb"), (137, Green, "Refresh"), (243, Purple, "Brush"), (350, Blue, "Windmill") })
+            Assert.True(main.Share(x, 764, 40, 8, test) > 0.6, $"the {what} button is not where it belongs");
+        Assert.True(main.Share(30, 250, 390, 430, Red) > 0.3, "the first level is not a jar of red bubbles");
+        Assert.True(main.Share(320, 90, 50, 25, Blue) > 0.4, "the wallet entrance is not shown");
+        Assert.True(main.Share(15, 90, 45, 25, Purple) < 0.05, "the offer wall shows on the first level");
+
+        Assert.True(new Shot(_run.PathOf("complete.png")).Share(120, 280, 210, 40, Cream) > 0.5, "no level-complete panel");
+        Assert.Matches("game_pass.*\"level\":\"1\"", output);
+        Assert.Contains("page LevelBox would open now", output);
+        Assert.Matches("game_in.*\"level\":\"1\"", output);
+        Assert.True(new Shot(_run.PathOf("banner.png")).Share(120, 250, 210, 40, Cream) > 0.5, "no new-level banner");
+
+        Assert.True(new Shot(_run.PathOf("stock0.png")).Share(125, 708, 45, 12, Grey) > 0.3, "no watch-an-ad badge at stock 0");
+        Assert.Contains("adPlacement = Refresh", output);
+        var afterClose = output[output.LastIndexOf("|rewardFinish", StringComparison.Ordinal)..];
+        Assert.Contains("|close", afterClose);
+        Assert.Contains("\"skill_2_click\":\"4\"", afterClose);
+
+        // Turkish replaces the English of the settings title and of the level label.
+        var pause = new Shot(_run.PathOf("pause.png"));
+        var pauseTr = new Shot(_run.PathOf("pause-tr.png"));
+        Assert.True(Shot.Difference(pause.Ink(130, 140, 190, 50), pauseTr.Ink(130, 140, 190, 50)) > 0.3, "the settings title did not change language");
+        var mainTr = new Shot(_run.PathOf("main-tr.png"));
+        Assert.True(Shot.Difference(main.Mask(55, 25, 65, 35, Light), mainTr.Mask(55, 25, 65, 35, Light)) > 0.3, "the level label did not change language");
+
+        var saved = SavedSettings();
+        Assert.Equal(1, saved.GetProperty("Level").GetProperty("i").GetInt32());
+        var board = saved.GetProperty("Bubbles").GetProperty("s").GetString()!;
+        var colours = Regex.Matches(board, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray();
+        Assert.True(colours.Length > 30, "the board was not saved on close");
+
+        var (exit2, output2) = _run.Run(Script("wait 3", Shoot("reopen.png")));
+        Assert.True(exit2 == 0, output2);
+        Assert.Matches("game_in.*\"level\":\"1\"", output2);
+        var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
+        Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());
+        var before = JarColours(mainTr);
+        var after = JarColours(new Shot(_run.PathOf("reopen.png")));
+        for (var i = 0; i < before.Length; i++)
+            Assert.True(Math.Abs(before[i] - after[i]) < 0.04, $"colour {i} covers {before[i]:P0} of the jar before and {after[i]:P0} after");
+    }
+
+    [Fact]
+    public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
+    {
+        ProbeRun.RequireDisplay();
+        var (exit, output) = _run.Run(Script("wait 2.5", Shoot("tip.png"), Tap(RetryButton), "wait 2.5", Shoot("again.png")),
+            null, "--backend", "http://127.0.0.1:9");
+        Assert.True(exit == 0, output);
+        Assert.Equal(2, Regex.Matches(output, "initerror").Count);
+        foreach (var name in new[] { "tip.png", "again.png" })
+        {
+            var shot = new Shot(_run.PathOf(name));
+            Assert.True(shot.Share(80, 400, 290, 30, Cream) > 0.5, $"{name}: no network tip");
+            Assert.True(shot.Share(150, 490, 150, 25, c => c.R > 220 && c.G is > 140 and < 210 && c.B < 90) > 0.4, $"{name}: no retry button");
+        }
+        Assert.DoesNotContain("UIMain", output);
+    }
+}
