@@ -12,9 +12,9 @@ namespace Bubbles.EndToEnd.Tests;
 public sealed class GameRunTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    static readonly (int X, int Y) Claim = (225, 563), Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
+    static readonly (int X, int Y) Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
     static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
-    static readonly (int X, int Y) RetryButton = (225, 505);
+    static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
 
     readonly ProbeRun _run = new(Program);
 
@@ -23,6 +23,7 @@ public sealed class GameRunTests : IDisposable
     static bool Red((byte R, byte G, byte B) c) => c.R > c.G + 70 && c.R > c.B + 70;
     static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 20;
     static bool Blue((byte R, byte G, byte B) c) => c.B > c.R + 60 && c.B > c.G + 10;
+    static bool LitBlue((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 60;
     static bool Purple((byte R, byte G, byte B) c) => c.R > c.G + 40 && c.B > c.G + 40;
     static bool Grey((byte R, byte G, byte B) c) => Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 30 && c.R is > 90 and < 210;
     static bool Cream((byte R, byte G, byte B) c) => c.R > 225 && c.G > 210 && c.B > 180;
@@ -41,12 +42,20 @@ public sealed class GameRunTests : IDisposable
 
     JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
 
+    /// <summary>A profile whose player has taken the newcomer gift and finished the tutorial (both have tests of their own).</summary>
+    void SeedPastTheTutorial()
+    {
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1}}");
+    }
+
     [Fact]
-    public void A_fresh_game_plays_two_levels_buys_a_prop_by_ad_switches_language_and_reopens_on_the_same_board()
+    public void A_game_past_the_tutorial_plays_two_levels_buys_a_prop_by_ad_switches_language_and_reopens_on_the_same_board()
     {
         ProbeRun.RequireDisplay();
+        SeedPastTheTutorial();
         var script = Script(
-            "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("main.png"),
+            "wait 3", Shoot("main.png"),
             // The first Windmill press explains the prop, the second sweeps the board.
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("complete.png"),
             Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
@@ -58,11 +67,8 @@ public sealed class GameRunTests : IDisposable
         var (exit, output) = _run.Run(script);
         Assert.True(exit == 0, output);
 
-        var gift = new Shot(_run.PathOf("gift.png"));
-        Assert.Equal((450, 800), (gift.Width, gift.Height));
-        Assert.True(gift.Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
-
         var main = new Shot(_run.PathOf("main.png"));
+        Assert.Equal((450, 800), (main.Width, main.Height));
         Assert.True(Blue(main.At(225, 76)), $"top bar: {main.At(225, 76)}");
         foreach (var (x, test, what) in new (int, Func<(byte, byte, byte), bool>, string)[]
                  { (30, Red, "Bomb"), (137, Green, "Refresh"), (243, Purple, "Brush"), (350, Blue, "Windmill") })
@@ -105,6 +111,30 @@ public sealed class GameRunTests : IDisposable
         var after = JarColours(new Shot(_run.PathOf("reopen.png")));
         for (var i = 0; i < before.Length; i++)
             Assert.True(Math.Abs(before[i] - after[i]) < 0.04, $"colour {i} covers {before[i]:P0} of the jar before and {after[i]:P0} after");
+    }
+
+    [Fact]
+    public void A_fresh_game_offers_the_newcomer_gift_then_the_tutorial_lights_each_entrance_and_then_a_bubble()
+    {
+        ProbeRun.RequireDisplay();
+        var (exit, output) = _run.Run(Script(
+            "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
+            Tap(WalletEntrance), "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
+        Assert.True(exit == 0, output);
+
+        Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
+        // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
+        var wallet = new Shot(_run.PathOf("step-wallet.png"));
+        Assert.False(Blue(wallet.At(225, 76)), "the tutorial does not dim the top bar");
+        Assert.True(wallet.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) > 0.2, "the wallet entrance is not lit");
+        Assert.True(wallet.Share(170, 125, 250, 15, Cream) > 0.5, "no description beside the wallet");
+        var pool = new Shot(_run.PathOf("step-pool.png"));
+        Assert.True(pool.Share(PoolEntrance.X - 15, PoolEntrance.Y - 10, 30, 20, c => c.R > 180 && c.R > c.B + 40) > 0.3,
+            "the bonus pool entrance is not lit");
+        Assert.True(pool.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) < 0.05, "the wallet stays lit after its step");
+        var bubble = new Shot(_run.PathOf("step-bubble.png"));
+        Assert.True(bubble.Share(20, 555, 270, 50, Cream) > 0.4, "no description of the bubble step");
+        Assert.True(bubble.Share(30, 250, 390, 430, Red) > 0.02, "no bubble lit in the hole");
     }
 
     [Fact]

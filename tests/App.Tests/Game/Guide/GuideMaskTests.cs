@@ -53,13 +53,22 @@ public class GuideMaskTests
         w.PassLevelStart();
         UIMainComponent.SetGuideStep(16);
         var material = w.Guide!.mask!.material!;
+        // The target's own half size, in the guide canvas's units.
+        var target = w.Main.sdkBtns[3].rectTransform!;
+        var guideCanvas = w.Guide!.GetComponent<Canvas>()!.rectTransform!;
+        var corners = target.GetWorldCorners();
+        var lo = guideCanvas.InverseTransformPoint(corners[0]);
+        var hi = guideCanvas.InverseTransformPoint(corners[2]);
+        var half = (hi - lo) / 2;
         Assert.Equal(1, material.GetFloat(MaskMaterial.MaskMode));
-        Assert.Equal(new Vector4(200, 200, 0, 0), material.GetVector(MaskMaterial.RectangleSize));
+        var start = material.GetVector(MaskMaterial.RectangleSize);
+        Assert.Equal(half.X + 150, start.X, 0);
+        Assert.Equal(half.Y + 150, start.Y, 0);
 
         w.World.StepSeconds(2);
         var size = material.GetVector(MaskMaterial.RectangleSize);
-        Assert.Equal(50, size.X, 0);
-        Assert.Equal(50, size.Y, 0);
+        Assert.Equal(half.X, size.X, 0);
+        Assert.Equal(half.Y, size.Y, 0);
     }
 
     [Fact]
