@@ -27,7 +27,14 @@ public sealed class PointerEventComponent : IComponent
     /// <summary>The factor of the press feedback.</summary>
     public float zoomValue = 0.95f;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // A new scene starts with open gates; a guide of the old one may have left its filter behind.
+        CanUseClick = true;
+        CanControl = null;
+        OnClickGo = OnDownGo = OnUpGo = OnEnterGo = null;
+    }
 
     protected override void OnDestroy()
     {

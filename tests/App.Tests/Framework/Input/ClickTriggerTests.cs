@@ -6,6 +6,21 @@ namespace Bubbles.App.Tests.Framework.Input;
 
 public class ClickTriggerTests
 {
+    [Fact]
+    public void A_new_start_up_opens_the_gates_whatever_an_old_guide_left()
+    {
+        using var scene = new PointerScene();
+        PointerEventComponent.CanUseClick = false;
+        PointerEventComponent.CanControl = _ => false;
+        var fresh = new GameObject("NextStart").AddComponent<PointerEventComponent>();
+        var button = scene.Box("Button");
+        var ran = false;
+        fresh.AddClickTrigger(button, () => ran = true, false);
+        scene.Pointer.Tap(button);
+        scene.Host.Step();
+        Assert.True(ran);
+    }
+
     [Theory]
     [InlineData("open", true, null, true)]
     [InlineData("switch off", false, null, false)]

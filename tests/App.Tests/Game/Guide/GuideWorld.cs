@@ -22,6 +22,8 @@ public sealed class GuideWorld : IDisposable
             Data.Level = level;
             Data.GuideStep = step;
             Data.PropGuide = props;
+            // The gift is taken, so the newcomer window (whatever template another test left) never covers the board.
+            Data.Newcomer = 1;
             if (savedBoard is not null) Data.Bubbles = savedBoard;
         });
         AddSdkButtons(World.Main);
