@@ -12,9 +12,11 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public string? Backend { get; init; }
+    /// <summary>The window's opening size in pixels; null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
-        "usage: Bubbles [--data-dir DIR] [--frames N] [--headless] [--script FILE] [--screenshot PATH] [--scene NAME] [--backend URL]";
+        "usage: Bubbles [--data-dir DIR] [--frames N] [--headless] [--script FILE] [--screenshot PATH] [--scene NAME] [--backend URL] [--window WxH]";
 
     /// <summary>Reads the arguments; null (after printing the usage) when they are wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args)
@@ -34,6 +36,7 @@ public sealed record DesktopOptions
                     "--screenshot" => o with { Screenshot = Path.GetFullPath(Next()) },
                     "--scene" => o with { Scene = Next() },
                     "--backend" => o with { Backend = Next() },
+                    "--window" => o with { Window = ParseSize(Next()) },
                     _ => throw new ArgumentException($"unknown option {args[i]}"),
                 };
             }
@@ -45,5 +48,15 @@ public sealed record DesktopOptions
             }
         }
         return o;
+    }
+
+    static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new FormatException($"--window wants WIDTHxHEIGHT, not {text}");
+        var w = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
+        var h = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+        if (w < 100 || h < 100) throw new FormatException($"--window {text} is too small");
+        return (w, h);
     }
 }

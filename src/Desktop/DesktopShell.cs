@@ -54,6 +54,9 @@ public sealed class DesktopShell
         finally { Log.CloseFile(); }
     }
 
+    static WindowOptions WindowFor(DesktopOptions options) =>
+        options.Window is var (w, h) ? new WindowOptions { Width = w, Height = h } : new WindowOptions();
+
     int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
     {
         var world = new World(new StopwatchClock())
@@ -69,7 +72,7 @@ public sealed class DesktopShell
         if (_options.Headless) backend = new NoWindowBackend();
         else
         {
-            window = RaylibBackend.TryOpen(new WindowOptions(), () => drawFrame(world), input, out var problem);
+            window = RaylibBackend.TryOpen(WindowFor(_options), () => drawFrame(world), input, out var problem);
             if (window is null)
             {
                 Console.Error.WriteLine($"Bubbles cannot open its window: {problem}");

@@ -127,13 +127,13 @@ public sealed class GameRunTests : IDisposable
         var wallet = new Shot(_run.PathOf("step-wallet.png"));
         Assert.False(Blue(wallet.At(225, 76)), "the tutorial does not dim the top bar");
         Assert.True(wallet.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) > 0.2, "the wallet entrance is not lit");
-        Assert.True(wallet.Share(170, 125, 250, 15, Cream) > 0.5, "no description beside the wallet");
+        Assert.True(wallet.Share(170, 230, 250, 15, Cream) > 0.5, "no description below the wallet");
         var pool = new Shot(_run.PathOf("step-pool.png"));
         Assert.True(pool.Share(PoolEntrance.X - 15, PoolEntrance.Y - 10, 30, 20, c => c.R > 180 && c.R > c.B + 40) > 0.3,
             "the bonus pool entrance is not lit");
         Assert.True(pool.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) < 0.05, "the wallet stays lit after its step");
         var bubble = new Shot(_run.PathOf("step-bubble.png"));
-        Assert.True(bubble.Share(20, 555, 270, 50, Cream) > 0.4, "no description of the bubble step");
+        Assert.True(bubble.Share(20, 500, 270, 50, Cream) > 0.4, "no description of the bubble step");
         Assert.True(bubble.Share(30, 250, 390, 430, Red) > 0.02, "no bubble lit in the hole");
     }
 

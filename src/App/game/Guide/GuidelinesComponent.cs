@@ -15,6 +15,12 @@ public sealed class GuidelinesComponent : UI
     const float HandOffset = 0.3f;
     /// <summary>Description boxes keep this far inside the screen's edge, in canvas units.</summary>
     const float ScreenMargin = 12;
+    /// <summary>Space kept between a description box and the hole or the hand, in canvas units.</summary>
+    const float ClearGap = 10;
+    /// <summary>How far the circle hole reaches past its target (as the mask draws it), in canvas units.</summary>
+    const float HoleReach = 25;
+    /// <summary>The hand picture's bob, in canvas units.</summary>
+    static readonly Vector2 BobReach = new(14, -14);
 
     public static GuidelinesComponent? Instance;
 
@@ -33,6 +39,7 @@ public sealed class GuidelinesComponent : UI
     float radius;
     readonly Vector3 addUpPos = new(0, 0.5f, 0);
     Canvas? targetC;
+    RectTransform? lastTarget;
     Vector3 handPictureHome;
 
     protected override void Awake()
@@ -81,6 +88,7 @@ public sealed class GuidelinesComponent : UI
         if (mask) mask!.material = material;
         if (GuideMaskComponent.Instance is null) Log.Error("guide: no guide mask component; the hole does not open");
 
+        lastTarget = target;
         radius = HandOffset;
         if (hand) hand!.transform.Position = target.Position + new Vector3(radius, -radius, 0);
     }
@@ -89,7 +97,7 @@ public sealed class GuidelinesComponent : UI
     {
         if (!handPicture || TweenManager.IsTweening(handPicture!)) return;
         handPicture!.LocalPosition = handPictureHome;
-        handPicture.TweenLocalMove(handPictureHome + new Vector3(14, -14, 0), 0.45f)
+        handPicture.TweenLocalMove(handPictureHome + new Vector3(BobReach, 0), 0.45f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
@@ -120,7 +128,49 @@ public sealed class GuidelinesComponent : UI
         if (text) text!.text = LanguagesTool.Ins.GetTextByKey(description.Key);
         box1!.SetActive(true);
         box1.transform.Position = at + (description.Above ? addUpPos : -addUpPos);
+        KeepClear(box1.rectTransform, description.Above);
         KeepOnScreen(box1.rectTransform);
+    }
+
+    /// <summary>
+    /// Moves a box further above (or below) its anchor until it covers neither the hole over the target
+    /// nor the hand, at either end of its bob.
+    /// </summary>
+    void KeepClear(RectTransform? box, bool above)
+    {
+        if (box is null || canvas is null) return;
+        var local = GuideMaskComponent.WordToCanvasPos(canvas, box.Position);
+        var half = box.rect.Size / 2;
+        var y = local.Y;
+        foreach (var area in KeepOuts())
+        {
+            if (local.X + half.X <= area.X || local.X - half.X >= area.XMax) continue;
+            if (above) y = MathF.Max(y, area.YMax + ClearGap + half.Y);
+            else y = MathF.Min(y, area.Y - ClearGap - half.Y);
+        }
+        if (y == local.Y) return;
+        var world = canvas.transform.TransformPoint(new Vector2(local.X, y));
+        box.Position = new Vector3(world, box.Position.Z);
+    }
+
+    /// <summary>The hole and the hand picture, in canvas units.</summary>
+    IEnumerable<Rect> KeepOuts()
+    {
+        if (lastTarget)
+        {
+            var corners = lastTarget!.GetWorldCorners().Select(c => GuideMaskComponent.WordToCanvasPos(canvas!, new Vector3(c, 0))).ToArray();
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            yield return Rect.FromMinMax(min - new Vector2(HoleReach), max + new Vector2(HoleReach));
+        }
+        if (hand && handPicture && hand!.activeSelf)
+        {
+            var centre = GuideMaskComponent.WordToCanvasPos(canvas!, hand.transform.Position) + new Vector2(handPictureHome.X, handPictureHome.Y);
+            var halfHand = (handPicture as RectTransform)?.rect.Size / 2 ?? Vector2.Zero;
+            var min = centre - halfHand;
+            var max = centre + halfHand;
+            yield return Rect.FromMinMax(Vector2.Min(min, min + BobReach), Vector2.Max(max, max + BobReach));
+        }
     }
 
     static Vector3? DescriptionAnchor(int step, Bubble? bubble)

@@ -278,9 +278,10 @@ public static class UIMainTemplate
         var title = UIFactory.CreateRect(bg.transform, "Title", new Vector2(480, 90), new Vector2(0, 80));
         // Both texts are set by the window in the player's language.
         WindowStyle.Label(title, "NewLevelTxt", "", new Vector2(480, 90), 52, TextDark).fontStyle = FontStyle.Bold;
-        WindowStyle.Label(bg.transform, "Level (1)", "", new Vector2(220, 100), 40, TextDark, TextAnchor.MiddleRight, new Vector2(-50, -40));
+        // "Level:" ends where the number starts, with a small gap: their boxes meet, not overlap.
+        WindowStyle.Label(bg.transform, "Level (1)", "", new Vector2(220, 100), 40, TextDark, TextAnchor.MiddleRight, new Vector2(-70, -40));
         var number = UIFactory.CreateText(bg.transform, "Level", "1", 72, Color.FromBytes(0xF2, 0x6B, 0x1D), TextAnchor.MiddleLeft,
-            new Vector2(200, 110), new Vector2(120, -40));
+            new Vector2(200, 110), new Vector2(152, -40));
         number.fontStyle = FontStyle.Bold;
         banner.gameObject.SetActive(false);
         return banner.gameObject;

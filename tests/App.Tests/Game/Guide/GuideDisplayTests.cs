@@ -50,6 +50,13 @@ public class GuideDisplayTests
         GameObject?[] boxes = [guide.pos1, guide.pos2, guide.pos3, guide.pos4];
         for (var i = 0; i < 4; i++) Assert.Equal(i + 1 == box, boxes[i]!.activeSelf);
         if (textKey is not null) Assert.Equal(LanguagesTool.Ins.GetTextByKey(textKey), boxes[box - 1]!.GetComponentInChildren<Text>()!.text);
+        if (box > 0)
+        {
+            // The description covers neither the hand nor the target it explains.
+            var shown = WorldBounds(boxes[box - 1]!.rectTransform!);
+            Assert.False(Overlap(shown, WorldBounds((RectTransform)guide.handPicture!)), $"step {step}: the hand covers its description");
+            Assert.False(Overlap(shown, WorldBounds(target.rectTransform!)), $"step {step}: the description covers its target");
+        }
 
         // Only the lifted target takes a tap: the mask swallows one beside it.
         var beside = w.Main.PauseBtn!;
@@ -58,6 +65,15 @@ public class GuideDisplayTests
         w.World.Pointer.Tap(beside);
         Assert.False(pressed);
     }
+
+    static (Vector2 Min, Vector2 Max) WorldBounds(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
+    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
     public void Moving_on_returns_the_last_target_to_the_main_window_and_closing_destroys_the_window()
