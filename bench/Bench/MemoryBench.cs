@@ -28,7 +28,7 @@ public static class MemoryBench
         try
         {
             File.WriteAllText(Path.Combine(profile, "settings.json"), """
-                { "GuideStep": { "i": -1 }, "Newcomer": { "i": 1 }, "BoxReward": { "s": "2,2,2,2" }, "WindmillCount": { "i": 1000 } }
+                { "GuideStep": { "i": -1 }, "Newcomer": { "i": 1 }, "BoxReward": { "s": "2,2,2,2" }, "SDKBtnGuideStep": { "i": 1 }, "WindmillCount": { "i": 1000 } }
                 """);
             var script = new StringBuilder("wait 3\n");
             for (var i = 0; i < Levels; i++) script.Append($"{Windmill}\nwait 2.3\n{Next}\nwait 1.4\n");
