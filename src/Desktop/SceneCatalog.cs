@@ -8,7 +8,7 @@ namespace Bubbles.Desktop;
 /// </summary>
 public sealed class SceneCatalog
 {
-    public const string DefaultStart = "Start";
+    public const string DefaultStart = "showcase";
 
     readonly List<string> _names = new();
 

@@ -4,7 +4,7 @@ using Bubbles.Engine;
 namespace Bubbles.Desktop;
 
 /// <summary>
-/// The placeholder start scene until the game's own scenes are registered: the glass jar with
+/// The "showcase" developer scene (and the shell's start scene when a program registers none): the glass jar with
 /// bobbing bubbles, a row of icons and a greeting in several scripts, drawn straight into the draw
 /// list in window pixels (it ignores the camera so it fills any window).
 /// </summary>
