@@ -118,7 +118,7 @@ internal sealed class ClientBench : IDisposable
         KZService.RoutineHost = null;
         KZService.BaseUserJson = _baseUserJson;
         KZService.IsDebug = _isDebug;
-        KZService.Transport = HttpClientTransport.Shared;
+        KZService.Transport = EngineHttpTransport.Shared;
         FrameConst.loginInfo = null;
         BackendSettings.Reload();
     }

@@ -64,11 +64,11 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
     {
         using var server = new ScriptedHttpServer { Reply = _ => new ScriptedReply(200, "{}", TimeSpan.FromSeconds(5)) };
         using var bench = new ClientBench(server.BaseUrl);
-        KZService.Transport = new ShortTimeout(HttpClientTransport.Shared, TimeSpan.FromMilliseconds(300));
+        KZService.Transport = new ShortTimeout(EngineHttpTransport.Shared, TimeSpan.FromMilliseconds(300));
 
         var error = bench.Run<ConfigData>(KZConfigService.Config).SingleFailure();
 
-        Assert.Equal(HttpClientTransport.TimeoutError, error);
+        Assert.Equal(EngineHttpTransport.TimeoutError, error);
     }
 
     public static TheoryData<int, string, string> StatusCases() => new()

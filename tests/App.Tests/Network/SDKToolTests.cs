@@ -37,7 +37,7 @@ public class SDKToolTests : IClassFixture<LocalBackendFixture>
     {
         using var server = new ScriptedHttpServer { Reply = _ => ScriptedReply.Ok("{}") };
         using var bench = new ClientBench(server.BaseUrl);
-        var recorder = new RecordingTransport(HttpClientTransport.Shared);
+        var recorder = new RecordingTransport(EngineHttpTransport.Shared);
         KZService.Transport = recorder;
 
         Post(bench, server.BaseUrl + "/p", "");

@@ -19,17 +19,15 @@ internal sealed record TransportReply(int StatusCode, string? Error, string Body
 
 /// <summary>
 /// A request in flight. Routines poll <see cref="IsDone"/> once a frame and read <see cref="Reply"/> on the main
-/// thread; the transfer's own thread only completes the task and touches nothing else.
+/// thread; the transfer itself touches no scene object.
 /// </summary>
-internal sealed class PendingReply(Task<TransportReply> task)
+internal sealed class PendingReply(Func<bool> isDone, Func<TransportReply> reply)
 {
-    public bool IsDone => task.IsCompleted;
+    public bool IsDone => isDone();
 
-    public TransportReply Reply => task.IsCompletedSuccessfully
-        ? task.Result
-        : TransportReply.Failed(task.Exception?.GetBaseException().Message ?? "request was cancelled");
+    public TransportReply Reply => reply();
 
-    public static PendingReply Completed(TransportReply reply) => new(Task.FromResult(reply));
+    public static PendingReply Completed(TransportReply done) => new(() => true, () => done);
 }
 
 /// <summary>Sends the requests of the backend client and the older request path.</summary>

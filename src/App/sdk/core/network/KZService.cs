@@ -40,7 +40,7 @@ public static class KZService
     /// <summary>Whether the test variants of the hosts are used; read at every request.</summary>
     public static Func<bool> IsDebug { get; set; } = () => SDKConfig.Instance?.loginConfig.isDebug ?? false;
 
-    internal static IBackendTransport Transport { get; set; } = HttpClientTransport.Shared;
+    internal static IBackendTransport Transport { get; set; } = EngineHttpTransport.Shared;
 
     /// <summary>Base address of the configuration host (test or release variant); used by the configuration request only.</summary>
     public static string ConfigHost => BackendSettings.Current is { } s ? (IsDebug() ? s.ConfigHostTest : s.ConfigHostRelease) : "";
