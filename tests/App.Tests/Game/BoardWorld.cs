@@ -24,7 +24,6 @@ public sealed class BoardWorld : IDisposable
         DeviceInfo.Platform = DevicePlatform.Desktop;
         DeviceInfo.SimulateTablet = tablet;
         RandomSource.Seed(seed);
-        PlatformUtil.Reset();
         Host = new HeadlessHost();
         Native = SdkHostSetup.Install(Host.World, new HostAppSettings());
         SDKGamingBuilder.Build();
@@ -84,8 +83,7 @@ public sealed class BoardWorld : IDisposable
         DeviceInfo.SimulateTablet = false;
         TableGameConfigList.inst.list.Clear();
         TableGameConfigList.inst.list.AddRange(_layouts);
-        PlatformUtil.Reset();
-        SDKGaming.instance = null;
+        SdkStatics.ResetAll();
         NativeBridge.Host = null;
         RandomSource.Current = new SeededRandom();
         // Other tests expect the framework's own main shell under the main window's path.

@@ -25,7 +25,7 @@ public sealed class MainRewardWiringTests
     public void The_reward_page_closing_plays_the_fly_in_of_each_row_that_gave_something(bool coins, bool cash, int coinBursts, int bonusBursts)
     {
         using var world = new BoardWorld(prepare: BurstTemplates.Register);
-        QFRewardView.onClose?.Invoke(coins ? new Vector3(0, 40, 0) : Vector3.Zero, cash ? new Vector3(0, -40, 0) : Vector3.Zero);
+        QFRewardView.NotifyClose(coins ? new Vector3(0, 40, 0) : Vector3.Zero, cash ? new Vector3(0, -40, 0) : Vector3.Zero);
         world.Host.Step();
         int Playing(string template) => Enumerable.Range(0, world.Main.FractionParent!.ChildCount)
             .Select(world.Main.FractionParent.GetChild).Count(c => c.gameObject.activeSelf && c.gameObject.name.StartsWith(template));
@@ -37,13 +37,12 @@ public sealed class MainRewardWiringTests
     public void The_wallet_listener_writes_the_coin_counter_and_a_closed_window_listens_no_more()
     {
         using var world = new BoardWorld();
-        QFEWithdrawModel.Instance.ScoreSyncListener?.Invoke(12.5, 3);
+        QFEWithdrawModel.Instance.NotifyScore(12.5, 3);
         Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
         GameObject.Destroy(world.Main.gameObject);
         world.Host.Step();
-        // Windows of earlier tests' worlds may still be listed; this one must not be.
-        Assert.DoesNotContain(world.Main, QFEWithdrawModel.Instance.ScoreSyncListener?.GetInvocationList().Select(d => d.Target) ?? []);
-        Assert.DoesNotContain(world.Main, QFRewardView.onClose?.GetInvocationList().Select(d => d.Target) ?? []);
+        Assert.DoesNotContain(world.Main, EventListeners.Targets(QFEWithdrawModel.Instance, nameof(QFEWithdrawModel.ScoreSyncListener)));
+        Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFRewardView), nameof(QFRewardView.onClose)));
     }
 
     [Theory]

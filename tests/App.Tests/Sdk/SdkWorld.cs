@@ -21,7 +21,7 @@ public sealed class SdkWorld : IDisposable
 
     public SdkWorld(bool withHostObject = true, HostAppSettings? settings = null)
     {
-        ResetSdkState();
+        SdkStatics.ResetAll();
         Log.WriteToConsole = false;
         Log.LineLogged += OnLine;
         DataDir = Directory.CreateTempSubdirectory("sdkworld-").FullName;
@@ -73,28 +73,8 @@ public sealed class SdkWorld : IDisposable
         NativeBridge.Host = null;
         Time.LocalNow = _localNow;
         Application.PersistentDataPath = _dataPath;
-        ResetSdkState();
+        SdkStatics.ResetAll();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
-    }
-
-    static void ResetSdkState()
-    {
-        TimeMgr.Reset();
-        PlatformUtil.Reset();
-        SDKConfig.Unload();
-        SDKResConfig.Unload();
-        SDKCommonResConfig.Unload();
-        SDKUIManager.Reset();
-        TimerManager.Reset();
-        AdModel.Reset();
-        QFToastView.Instance = null;
-        ZUZEDCommon.instance = null;
-        AudioManager.Instance = null;
-        FrameConst.loginInfo = null;
-        FrameConst.logList.Clear();
-        QFLog.Instance = null;
-        QFRateView.Reset();
-        SDKGaming.instance = null;
     }
 }

@@ -1,4 +1,4 @@
-using Bubbles.Engine;
+using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
@@ -7,7 +7,7 @@ public sealed class SDKExtendsResConfig
 {
     public const string AssetPath = "settings/SDKExtendsResConfig";
 
-    static SDKExtendsResConfig? _instance;
+    static readonly LoadedSettingsAsset<SDKExtendsResConfig> Asset = new(AssetPath, "请先配置: ZUZED -> 拓展资源配置");
 
     public List<SDKExtendsUIConfig> uiConfig = new();
     public SDKExtendsShareConfig shareConfig = new();
@@ -15,22 +15,10 @@ public sealed class SDKExtendsResConfig
     public List<ShareContent> ShareContents = new();
 
     /// <summary>The loaded asset, or null (with the error logged) while it is missing or unreadable.</summary>
-    public static SDKExtendsResConfig? Instance
-    {
-        get
-        {
-            if (_instance is not null) return _instance;
-            var asset = Resources.TryLoad<TextAsset>(AssetPath);
-            _instance = asset is null ? null : JsonDefaults.Deserialize<SDKExtendsResConfig>(asset.text, AssetPath);
-            if (_instance is null) Log.Error("请先配置: ZUZED -> 拓展资源配置");
-            return _instance;
-        }
-    }
+    public static SDKExtendsResConfig? Instance => Asset.Value;
 
     /// <summary>The first registered page of the type; null when the type has no page.</summary>
     public SDKExtendsUIConfig? GetConfig(ExtendsSceneType type) => uiConfig.FirstOrDefault(row => row.type == type);
-
-    internal static void Unload() => _instance = null;
 }
 
 /// <summary>One page registration: its type, template path and sorting layer.</summary>

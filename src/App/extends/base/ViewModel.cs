@@ -3,36 +3,35 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// Base of the extension features' models: one lazily made instance per model type, the caller's listener and the
-/// data fetched for the page. Until the view manager and the pages exist an opening reaches the page stand-in.
+/// Base of the extension features' models: the opening under a server switch, and the data fetched for the page,
+/// which the page reads from the model's instance when it starts.
 /// </summary>
-public abstract class ViewModel<T> where T : ViewModel<T>, new()
+public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : ViewModel<T>, new()
 {
-    static T? instance;
-    public static T Instance => instance ??= new T();
-
-    public ExtendsSceneType sceneType;
-    public SDKViewLifeListener? listener;
     /// <summary>The data fetched for the page; it stays until the next fetch.</summary>
     public object? commonData;
 
     public abstract void Show(SDKViewLifeListener? listener);
 
-    /// <summary>Fetches the page's data, then runs success; failure otherwise. Pages without data succeed at once.</summary>
-    public abstract void ReqStar(Action? success, Action? fail);
+    /// <summary>The standard opening of <paramref name="page"/> under its own switch.</summary>
+    protected void ShowWhenSwitchedOn(ExtendsSceneType page, SDKViewLifeListener? listener) => Open(page, page, listener);
 
-    /// <summary>The standard opening: while the switch of <paramref name="type"/> is on, fetch and open; otherwise <c>OnFail("")</c>.</summary>
-    protected void ShowWhenSwitchedOn(ExtendsSceneType type, SDKViewLifeListener? listener)
+    /// <summary>The opening of <paramref name="page"/> under the switch of another value.</summary>
+    protected void ShowWhenSwitchedOn(ExtendsSceneType page, ExtendsSceneType switchOf, SDKViewLifeListener? listener) =>
+        Open(page, switchOf, listener);
+
+    /// <summary>The opening of a page that has no switch; it still refuses a second copy of its open page.</summary>
+    protected void ShowWithoutSwitch(ExtendsSceneType page, SDKViewLifeListener? listener) => Open(page, null, listener);
+
+    /// <summary>Fetch, then open; a refused opening or a failed fetch tells the listener <c>OnFail("")</c>.</summary>
+    void Open(ExtendsSceneType page, ExtendsSceneType? switchOf, SDKViewLifeListener? listener)
     {
-        if (!ZUZEDExtends.SceneEntrance(type))
-        {
-            listener?.OnFail("");
-            return;
-        }
-        this.listener = listener;
-        sceneType = type;
-        ReqStar(ShowView, () => listener?.OnFail(""));
+        if (TakeOpening(page, switchOf, listener)) ReqStar(ShowView, () => listener?.OnFail(""));
     }
 
-    public void ShowView() => PageStandIn.Open(sceneType.ToString(), listener);
+    public override void ShowView() => SDKUIManager.Instance.ShowView(sceneType, listener);
+
+    public override bool ViewIsShow(ExtendsSceneType type) => SDKUIManager.Instance.IsShow(type);
+
+    protected override bool SwitchedOn(ExtendsSceneType type) => ZUZEDExtends.SceneEntrance(type);
 }

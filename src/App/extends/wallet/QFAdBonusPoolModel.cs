@@ -11,7 +11,9 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     const string RateKey = "QF_SDK_GAME_AD_BONUS_COIN_RATE";
 
     /// <summary>Told the pot's local-currency value after every store of either part.</summary>
-    public static Action<double>? scoreSyncListener;
+    public static event Action<double>? scoreSyncListener;
+
+    static QFAdBonusPoolModel() => SdkStatics.Join(() => scoreSyncListener = null);
 
     public static float AdBonusCoinToday
     {
@@ -45,6 +47,4 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     static void Notify() => scoreSyncListener?.Invoke((double)AdBonusCoinTotal * AdBonusCoinRate);
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.AdBonusPool, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

@@ -9,7 +9,7 @@ public sealed class QFBonusPoolModel : ViewModel<QFBonusPoolModel>
     const string CoinInfoPath = "/api/ad_rebate/coin_info";
 
     /// <summary>Told every fetched wallet record.</summary>
-    public Action<QFAdRebateCoinInfo>? infoSyncListener;
+    public event Action<QFAdRebateCoinInfo>? infoSyncListener;
 
     /// <summary>Fetches the wallet record over the older request path; code 0 passes it on, anything else runs fail when given.</summary>
     public void ReqConfig(Action<QFAdRebateCoinInfo>? success, Action? fail) =>

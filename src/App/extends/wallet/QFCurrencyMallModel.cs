@@ -15,7 +15,9 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     const string IsSignKey = "QF_SDK_GAME_IS_SIGN";
 
     /// <summary>Told the shown balance (coins × show rate) after every store of the balance.</summary>
-    public static Action<double>? scoreSyncListener;
+    public static event Action<double>? scoreSyncListener;
+
+    static QFCurrencyMallModel() => SdkStatics.Join(() => scoreSyncListener = null);
 
     public static double GameCoin
     {
@@ -53,6 +55,4 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     }
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.CurrencyMall, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

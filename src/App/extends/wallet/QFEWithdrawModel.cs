@@ -14,7 +14,10 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>
     const string NextDayPotKey = "next_day_saving_pot_available_usd_amount";
 
     /// <summary>(diamonds, pot cash) after every balance change; subscribers add and remove themselves.</summary>
-    public Action<double, double>? ScoreSyncListener;
+    public event Action<double, double>? ScoreSyncListener;
+
+    /// <summary>Tells the listeners a balance change; the e-wallet's configuration fetch and its pages call it.</summary>
+    internal void NotifyScore(double diamonds, double potCash) => ScoreSyncListener?.Invoke(diamonds, potCash);
 
     public double saving_pot_available_usd_amount
     {
@@ -29,6 +32,4 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>
     }
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.EWithdraw, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

@@ -21,6 +21,8 @@ public sealed class SDKGaming : Component
 
     public static SDKGaming? instance;
 
+    static SDKGaming() => SdkStatics.Join(() => instance = null);
+
     /// <summary>Runs once the settings assets have loaded; subscribers stay registered.</summary>
     public Action? OnLoadResFinish;
     public bool IsLoadResFinish;

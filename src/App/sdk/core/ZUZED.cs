@@ -46,11 +46,12 @@ public static class ZUZED
 
     static SDKGaming? _dayWatch;
 
+    static ZUZED() => SdkStatics.Join(DetachConfigRequest);
+
     static void DetachedConfigRequest(Action<ConfigData> success, Action<string> fail) =>
         fail("the backend client is not attached");
 
-    /// <summary>Back to no configuration service (tests).</summary>
-    internal static void DetachConfigRequest() => ConfigRequest = DetachedConfigRequest;
+    static void DetachConfigRequest() => ConfigRequest = DetachedConfigRequest;
 
     /// <summary>
     /// Logs in: asks the host application, then the backend's configuration, then builds the login state. For an

@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using KZ.ZUZEDExtends;
 
 namespace KZ.ZUZED;
 
@@ -11,6 +12,6 @@ public class QFNewUserRewardView
     public static void Show()
     {
         if (FrameConst.loginInfo?.configDto.gameScenesMap.Balance != 1 || Settings.GetInt(ShownKey) == 1) return;
-        PageStandIn.Open("NewUserReward", null);
+        SDKUIManager.Instance.ShowView(ExtendsSceneType.NewUserReward, null);
     }
 }

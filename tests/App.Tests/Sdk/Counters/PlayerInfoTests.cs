@@ -21,7 +21,7 @@ public class PlayerInfoTests
         using var run = new LoginWorld(gameCode);
         var heard = new List<(double, double)>();
         var requested = 0;
-        PlayerInfo.scoreSyncListener = (coin, bonus) => heard.Add((coin, bonus));
+        PlayerInfo.scoreSyncListener += (coin, bonus) => heard.Add((coin, bonus));
         OlderRequestPath.Get = (path, reply, _) => { requested++; reply(Wallet(take, 2, 5)); };
 
         run.Login();
@@ -36,7 +36,7 @@ public class PlayerInfoTests
     {
         using var run = new LoginWorld();
         var heard = new List<(double, double)>();
-        PlayerInfo.scoreSyncListener = (coin, bonus) => heard.Add((coin, bonus));
+        PlayerInfo.scoreSyncListener += (coin, bonus) => heard.Add((coin, bonus));
 
         PlayerInfo.UpdateScore(4);
         PlayerInfo.UpdateScore(4, 3);
@@ -53,7 +53,7 @@ public class PlayerInfoTests
     {
         using var run = new LoginWorld("{\"Balance\":1,\"bonus_pool\":1}");
         var heard = 0;
-        PlayerInfo.scoreSyncListener = (_, _) => heard++;
+        PlayerInfo.scoreSyncListener += (_, _) => heard++;
         var replies = new Queue<string>(["{\"code\":401,\"msg\":\"unauthorized\"}", "<html>", "{\"code\":0,\"data\":{\"coin\":\"lots\"}}"]);
         OlderRequestPath.Get = (_, reply, _) => reply(replies.Dequeue());
 
@@ -74,7 +74,7 @@ public class PlayerInfoTests
     {
         using var run = new LoginWorld();
         var heard = 0;
-        QFNewcomerWelfareTaskModel.NewcomerWelfareDataListener = (_, _) => heard++;
+        QFNewcomerWelfareTaskModel.NewcomerWelfareDataListener += (_, _) => heard++;
         QFNewcomerWelfareEntrance.NewcomerWelfareGuide = plan;
 
         PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.ad_num, 1);

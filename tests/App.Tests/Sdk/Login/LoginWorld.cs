@@ -9,7 +9,7 @@ namespace Bubbles.App.Tests.Sdk.Login;
 
 /// <summary>
 /// An SDK world for logging in: the host stand-in, a scripted configuration reply whose server clock runs with the
-/// world's real time, and the login's neighbours reset. The culture is pinned to en-US.
+/// world's real time. The culture is pinned to en-US.
 /// </summary>
 public sealed class LoginWorld : IDisposable
 {
@@ -21,7 +21,6 @@ public sealed class LoginWorld : IDisposable
     public LoginWorld(string gameCode = "{}", HostAppSettings? settings = null, bool withHostObject = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        ResetNeighbours();
         W = new SdkWorld(withHostObject, settings);
         GameCode = gameCode;
         ZUZED.ConfigRequest = (success, fail) =>
@@ -66,23 +65,9 @@ public sealed class LoginWorld : IDisposable
         .Where(c => (string)c.Args[0]! == "sdk_login")
         .Select(c => System.Text.Json.JsonDocument.Parse((string)c.Args[1]!).RootElement.GetProperty("is_successful").GetString()!);
 
-    static void ResetNeighbours()
-    {
-        ConfigManager.Reset();
-        EnterSDKConfigManager.Reset();
-        OlderRequestPath.Detach();
-        PlayerInfo.scoreSyncListener = null;
-        PlayerInfo.PlayerWithdrawInfo = null;
-        QFCurrencyMallModel.scoreSyncListener = null;
-        QFAdBonusPoolModel.scoreSyncListener = null;
-        QFNewcomerWelfareTaskModel.NewcomerWelfareDataListener = null;
-    }
-
     public void Dispose()
     {
         W.Dispose();
-        ResetNeighbours();
-        ZUZED.DetachConfigRequest();
         CultureInfo.CurrentCulture = _culture;
     }
 }

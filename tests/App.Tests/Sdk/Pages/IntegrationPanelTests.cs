@@ -34,7 +34,7 @@ sealed class PanelBench : IDisposable
         PlatformUtilDefault.IsNewUser = false;
         Login.Dispose();
         BackendSettings.Reload();
-        SDKConfig.Unload();
+        SdkStatics.ResetAll();
     }
 }
 

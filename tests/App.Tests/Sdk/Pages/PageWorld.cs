@@ -25,7 +25,6 @@ public sealed class PageWorld : IDisposable
         Write("SDKCommonResConfig", new JsonObject { ["uiConfig"] = commonRows ?? new JsonArray() });
         Write("SDKExtendsResConfig", new JsonObject { ["uiConfig"] = extendsRows ?? new JsonArray() });
         Resources.DataRoot = _root;
-        SDKExtendsResConfig.Unload();
         Sdk = new SdkWorld(settings: settings);
         TestPages.Register();
     }
@@ -64,7 +63,6 @@ public sealed class PageWorld : IDisposable
     {
         Sdk.Dispose();
         Resources.DataRoot = _dataRoot;
-        SDKExtendsResConfig.Unload();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }

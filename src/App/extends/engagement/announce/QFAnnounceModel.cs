@@ -6,6 +6,4 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFAnnounceModel : ViewModel<QFAnnounceModel>
 {
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.Announce, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

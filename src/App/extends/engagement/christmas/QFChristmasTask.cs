@@ -16,8 +16,6 @@ public sealed class QFChristmasTaskModel : ViewModel<QFChristmasTaskModel>
     }
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.ChristmasTask, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }
 
 /// <summary>The seasonal task's entrance; shown while its switch is on.</summary>

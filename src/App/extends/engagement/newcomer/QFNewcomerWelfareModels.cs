@@ -14,17 +14,18 @@ public sealed class QFNewcomerWelfareModel : ViewModel<QFNewcomerWelfareModel>
         }
         ShowWhenSwitchedOn(ExtendsSceneType.NewcomerWelfare, listener);
     }
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }
 
 /// <summary>The newcomer-welfare task page; the counters themselves are the player's (PlayerInfo).</summary>
 public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTaskModel>
 {
     /// <summary>Told every addition to a newcomer-welfare counter.</summary>
-    public static Action<PlayerInfo.NewcomerWelfareTaskType, int>? NewcomerWelfareDataListener;
+    public static event Action<PlayerInfo.NewcomerWelfareTaskType, int>? NewcomerWelfareDataListener;
+
+    static QFNewcomerWelfareTaskModel() => SdkStatics.Join(() => NewcomerWelfareDataListener = null);
+
+    internal static void NotifyNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType taskType, int count) =>
+        NewcomerWelfareDataListener?.Invoke(taskType, count);
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.NewcomerWelfareTask, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

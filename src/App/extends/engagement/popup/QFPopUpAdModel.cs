@@ -6,6 +6,4 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFPopUpAdModel : ViewModel<QFPopUpAdModel>
 {
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.PopUpAd, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

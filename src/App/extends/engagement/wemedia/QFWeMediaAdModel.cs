@@ -5,17 +5,8 @@ namespace KZ.ZUZEDExtends;
 /// <summary>The social-media promotion popup: opens when the operations hub is on and the client configuration holds a social-media entry.</summary>
 public sealed class QFWeMediaAdModel : ViewModel<QFWeMediaAdModel>
 {
-    public override void Show(SDKViewLifeListener? listener)
-    {
-        if (!ZUZEDExtends.SceneEntrance(ExtendsSceneType.Operational))
-        {
-            listener?.OnFail("");
-            return;
-        }
-        this.listener = listener;
-        sceneType = ExtendsSceneType.WeMedia;
-        ReqStar(ShowView, () => listener?.OnFail(""));
-    }
+    public override void Show(SDKViewLifeListener? listener) =>
+        ShowWhenSwitchedOn(ExtendsSceneType.WeMedia, ExtendsSceneType.Operational, listener);
 
     /// <summary>The client configuration's social-media block becomes the page's data.</summary>
     public override void ReqStar(Action? success, Action? fail) =>

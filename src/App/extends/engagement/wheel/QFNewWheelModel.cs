@@ -1,5 +1,3 @@
-using System.Globalization;
-using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
@@ -12,13 +10,9 @@ public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
     /// <summary>Today's plays; cleared by the login's daily reset.</summary>
     public int currentLevel
     {
-        get => Settings.GetInt(CurrentLevelKey);
-        set => Settings.SetInt(CurrentLevelKey, value);
+        get => GetDailyCount(ExtendsSceneType.NewLuckyWheel);
+        set => SetDailyCount(ExtendsSceneType.NewLuckyWheel, value);
     }
 
-    static string CurrentLevelKey => string.Format(CultureInfo.InvariantCulture, "{0}_current_level", ExtendsSceneType.NewLuckyWheel);
-
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.NewLuckyWheel, listener);
-
-    public override void ReqStar(Action? success, Action? fail) => success?.Invoke();
 }

@@ -14,6 +14,9 @@ namespace KZ.ZUZED;
 public sealed class ConfigManager
 {
     static ConfigManager? _instance;
+
+    static ConfigManager() => SdkStatics.Join(Reset);
+
     public static ConfigManager Instance => _instance ??= new ConfigManager();
 
     /// <summary>Asks for the client configuration: a model to the first action, or a message to the second.</summary>
@@ -236,8 +239,7 @@ public sealed class ConfigManager
         return true;
     }
 
-    /// <summary>A fresh manager with no materials and no services (a new run in tests).</summary>
-    internal static void Reset()
+    static void Reset()
     {
         _instance = null;
         ClientConfigRequest = NoClientConfig;

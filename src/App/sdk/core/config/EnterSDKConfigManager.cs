@@ -9,6 +9,9 @@ public sealed class EnterSDKConfigManager
     const int BuiltInDailyAdLimit = 2000;
 
     static EnterSDKConfigManager? _instance;
+
+    static EnterSDKConfigManager() => SdkStatics.Join(Reset);
+
     public static EnterSDKConfigManager Instance => _instance ??= new EnterSDKConfigManager();
 
     /// <summary>Waiters of the next configuration; cleared once told.</summary>
@@ -59,6 +62,5 @@ public sealed class EnterSDKConfigManager
         };
     }
 
-    /// <summary>A fresh manager (a new run in tests).</summary>
-    internal static void Reset() => _instance = null;
+    static void Reset() => _instance = null;
 }

@@ -3,6 +3,12 @@ namespace KZ.ZUZED;
 /// <summary>The static state of a run: the login, the scene maps, the older request path's host and the captured log.</summary>
 public static class FrameConst
 {
+    static FrameConst() => SdkStatics.Join(() =>
+    {
+        loginInfo = null;
+        logList.Clear();
+    });
+
     public const string SDK_GAME_START_TIME = "sdk_game_start_time";
     public const string SDK_GAME_PAUSE_TIME = "sdk_game_pause_time";
 

@@ -7,16 +7,14 @@ public sealed class SDKCommonResConfig
 {
     public const string AssetPath = "settings/SDKCommonResConfig";
 
-    static SDKCommonResConfig? _instance;
+    static readonly LoadedSettingsAsset<SDKCommonResConfig> Asset = new(AssetPath, missingError: null);
 
     public List<SDKCommonUIConfig> uiConfig = new();
 
     /// <summary>The loaded asset, or null while it is missing (silently: common pages are optional).</summary>
-    public static SDKCommonResConfig? Instance => _instance ??= SettingsAsset.Load<SDKCommonResConfig>(AssetPath);
+    public static SDKCommonResConfig? Instance => Asset.Value;
 
     public SDKCommonUIConfig? GetConfig(SceneCommonType type) => uiConfig.FirstOrDefault(row => row.type == type);
-
-    internal static void Unload() => _instance = null;
 }
 
 /// <summary>One common page registration; common pages have no show type.</summary>

@@ -8,7 +8,8 @@ public sealed class SDKConfig
     public const string KzSdkVersion = "1.0.1.0";
     public const string AssetPath = "settings/SDKConfig_Android";
 
-    static SDKConfig? _instance;
+    static readonly LoadedSettingsAsset<SDKConfig> Asset =
+        new(AssetPath, "请先配置: KZSDK -> 数据配置(Android)", loaded => loaded.SDK_VERSION = KzSdkVersion);
 
     public string SDK_VERSION = KzSdkVersion;
     public LoginConfig loginConfig = new();
@@ -16,25 +17,7 @@ public sealed class SDKConfig
     public SceneConfig sceneCfg = new();
 
     /// <summary>The loaded asset, or null (with the error logged) while it is missing or unreadable.</summary>
-    public static SDKConfig? Instance
-    {
-        get
-        {
-            if (_instance is not null) return _instance;
-            var asset = Resources.TryLoad<TextAsset>(AssetPath);
-            var loaded = asset is null ? null : JsonDefaults.Deserialize<SDKConfig>(asset.text, AssetPath);
-            if (loaded is null)
-            {
-                Log.Error("请先配置: KZSDK -> 数据配置(Android)");
-                return null;
-            }
-            loaded.SDK_VERSION = KzSdkVersion;
-            return _instance = loaded;
-        }
-    }
-
-    /// <summary>Forgets the loaded asset so the next use reads it again.</summary>
-    internal static void Unload() => _instance = null;
+    public static SDKConfig? Instance => Asset.Value;
 }
 
 /// <summary>The login settings, sent whole as JSON to the host application's login.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Bubbles.Engine;
 
 namespace KZ.ZUZED;
 
@@ -8,27 +7,16 @@ public sealed class SDKResConfig
 {
     public const string AssetPath = "settings/SDKResConfig";
 
-    static SDKResConfig? _instance;
+    static readonly LoadedSettingsAsset<SDKResConfig> Asset = new(AssetPath, "请先配置: ZUZED -> 资源配置");
 
     public List<SDKUIConfig> uiConfig = new();
     public List<SDKAudioConfig> audioConfig = new();
 
     /// <summary>The loaded asset; while it is missing every use tries again and logs the error.</summary>
-    public static SDKResConfig? Instance
-    {
-        get
-        {
-            if (_instance is not null) return _instance;
-            _instance = SettingsAsset.Load<SDKResConfig>(AssetPath);
-            if (_instance is null) Log.Error("请先配置: ZUZED -> 资源配置");
-            return _instance;
-        }
-    }
+    public static SDKResConfig? Instance => Asset.Value;
 
     /// <summary>The first row of the type; a later row for the same type is never used.</summary>
     public SDKUIConfig? GetConfig(SceneType type) => uiConfig.FirstOrDefault(row => row.type == type);
-
-    internal static void Unload() => _instance = null;
 }
 
 /// <summary>One reward page registration.</summary>

@@ -40,6 +40,8 @@ public enum adCallbackType
 /// </summary>
 public static class AdModel
 {
+    static AdModel() => SdkStatics.Join(Reset);
+
     /// <summary>Whether the latest play has been counted as finished. Each play counts itself; this only mirrors it.</summary>
     public static bool isReward;
 
@@ -157,8 +159,7 @@ public static class AdModel
         PlatformUtil.GetInstance().HideNativeAd(!string.IsNullOrEmpty(entrance));
     }
 
-    /// <summary>Back to the state of a fresh run (tests).</summary>
-    internal static void Reset()
+    static void Reset()
     {
         isReward = false;
         showBannerCount = 0;

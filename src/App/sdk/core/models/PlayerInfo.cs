@@ -18,7 +18,13 @@ public static class PlayerInfo
     }
 
     /// <summary>Told (coin, bonus) whenever the wallet's coin or bonus changes through this class.</summary>
-    public static Action<double, double>? scoreSyncListener;
+    public static event Action<double, double>? scoreSyncListener;
+
+    static PlayerInfo() => SdkStatics.Join(() =>
+    {
+        scoreSyncListener = null;
+        PlayerWithdrawInfo = null;
+    });
 
     /// <summary>The wallet record of the ad-rebate pool; absent until the first fetch succeeds.</summary>
     public static QFAdRebateCoinInfo? PlayerWithdrawInfo;
@@ -111,7 +117,7 @@ public static class PlayerInfo
     {
         if (QFNewcomerWelfareEntrance.NewcomerWelfareGuide != 1) return;
         if (Enum.IsDefined(taskType)) Settings.SetInt(CounterKey(taskType), Settings.GetInt(CounterKey(taskType)) + count);
-        QFNewcomerWelfareTaskModel.NewcomerWelfareDataListener?.Invoke(taskType, count);
+        QFNewcomerWelfareTaskModel.NotifyNewcomerWelfareData(taskType, count);
     }
 
     public static int GetNewcomerWelfareData(NewcomerWelfareTaskType taskType) =>

@@ -9,6 +9,8 @@ public static class OlderRequestPath
 {
     public const string NotAttached = "the older request path is not attached";
 
+    static OlderRequestPath() => SdkStatics.Join(Detach);
+
     static readonly Action<string, Action<string>, Action<string>> DetachedGet = (_, _, fail) => fail(NotAttached);
     static readonly Action<string, string, Action<string>, Action<string>> DetachedPost = (_, _, _, fail) => fail(NotAttached);
 
@@ -18,8 +20,7 @@ public static class OlderRequestPath
     /// <summary>POST of a JSON body to a path under the older host.</summary>
     public static Action<string, string, Action<string>, Action<string>> Post { get; set; } = DetachedPost;
 
-    /// <summary>Back to the detached state (tests).</summary>
-    internal static void Detach()
+    static void Detach()
     {
         Get = DetachedGet;
         Post = DetachedPost;

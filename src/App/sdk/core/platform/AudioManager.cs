@@ -14,6 +14,8 @@ public sealed class AudioManager : Component
 
     public static AudioManager? Instance;
 
+    static AudioManager() => SdkStatics.Join(() => Instance = null);
+
     public AudioSource? BGMAudioSource;
     public AudioSource? lastAudioSource;
     /// <summary>Return timer of each playing source.</summary>

@@ -1,3 +1,5 @@
+using KZ.ZUZED;
+
 namespace KZ.Platform;
 
 /// <summary>
@@ -10,6 +12,8 @@ public abstract class PlatformUtil
     public const string EditorBridgeVariable = "BUBBLES_EDITOR_BRIDGE";
 
     static PlatformUtil? instance;
+
+    static PlatformUtil() => SdkStatics.Join(Reset);
 
     /// <summary>
     /// The bridge of the run, made on first use: the host application's, or the editor bridge when the
@@ -27,8 +31,7 @@ public abstract class PlatformUtil
         return new PlatformUtilDefault();
     }
 
-    /// <summary>Drops the bridge so the next use makes a new one (tests, a changed host).</summary>
-    internal static void Reset() => instance = null;
+    static void Reset() => instance = null;
 
     public abstract void CopyToClipBoard(string content);
     public abstract void RequestIDFA(Action<string> callback);

@@ -12,6 +12,9 @@ public sealed class TimeMgr
     const string InstallSecondsKey = "install_day_of_seconds";
 
     static TimeMgr? _instance;
+
+    static TimeMgr() => SdkStatics.Join(Reset);
+
     public static TimeMgr Instance => _instance ??= new TimeMgr();
 
     public bool isUseNetTime = true;
@@ -72,6 +75,5 @@ public sealed class TimeMgr
 
     DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone);
 
-    /// <summary>A fresh, unsynced clock (a new run in tests).</summary>
-    internal static void Reset() => _instance = null;
+    static void Reset() => _instance = null;
 }

@@ -23,6 +23,8 @@ public sealed class TimerManager
 {
     static TimerManager? _instance;
 
+    static TimerManager() => SdkStatics.Join(Reset);
+
     public static TimerManager Instance
     {
         get
@@ -34,8 +36,7 @@ public sealed class TimerManager
         }
     }
 
-    /// <summary>Forgets every timer (tests start with a fresh manager).</summary>
-    internal static void Reset() => _instance = null;
+    static void Reset() => _instance = null;
 
     readonly Dictionary<int, Tick> tickDict = new();
     static readonly object locker = new();

@@ -15,6 +15,8 @@ public sealed class QFToastView : QFView
 
     public static QFToastView? Instance;
 
+    static QFToastView() => SdkStatics.Join(() => Instance = null);
+
     public Transform? toast;
     public Text? contentText;
     public CanvasGroup? canvasGroup;

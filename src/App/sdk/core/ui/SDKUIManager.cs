@@ -18,10 +18,11 @@ public sealed class SDKUIManager
 
     static SDKUIManager? _instance;
 
+    static SDKUIManager() => SdkStatics.Join(Reset);
+
     public static SDKUIManager Instance => _instance ??= new SDKUIManager();
 
-    /// <summary>Forgets the manager (tests start each world with a fresh one).</summary>
-    internal static void Reset() => _instance = null;
+    static void Reset() => _instance = null;
 
     readonly PageFamily<SceneType, QFView> viewDic = new("<color=#FF0000>{0} 打开失败，请检查 ZUZED->资源配置 </color>", OpenLog, handsOffBanner: true);
     readonly PageFamily<SceneCommonType, QFCommonView> commonViewDic = new("<color=#FF0000>{0} 打开失败，请检查 ZUZED->资源配置 </color>", OtherFamilyLog, handsOffBanner: false);
@@ -169,6 +170,17 @@ public sealed class SDKUIManager
     public void HideView(SceneCommonType type) => Hide(commonViewDic, type);
     public void HideView(ExtendsSceneType type) => Hide(extendsViewDic, type);
 
+    /// <summary>Hides a page of any family; the page bases hide themselves by their own type this way.</summary>
+    public void HideView<TType>(TType type) where TType : struct, Enum
+    {
+        switch (type)
+        {
+            case SceneType t: HideView(t); break;
+            case SceneCommonType t: HideView(t); break;
+            case ExtendsSceneType t: HideView(t); break;
+        }
+    }
+
     void Hide<TType, TView>(PageFamily<TType, TView> family, TType type) where TType : struct, Enum where TView : SDKPageView<TType>
     {
         if (!family.Pages.TryGetValue(type, out var page)) return;
@@ -185,6 +197,17 @@ public sealed class SDKUIManager
     public void DestroyView(SceneType type) => Destroy(viewDic, type);
     public void DestroyView(SceneCommonType type) => Destroy(commonViewDic, type);
     public void DestroyView(ExtendsSceneType type) => Destroy(extendsViewDic, type);
+
+    /// <summary>Destroys a page of any family; the page bases destroy themselves by their own type this way.</summary>
+    public void DestroyView<TType>(TType type) where TType : struct, Enum
+    {
+        switch (type)
+        {
+            case SceneType t: DestroyView(t); break;
+            case SceneCommonType t: DestroyView(t); break;
+            case ExtendsSceneType t: DestroyView(t); break;
+        }
+    }
 
     void Destroy<TType, TView>(PageFamily<TType, TView> family, TType type) where TType : struct, Enum where TView : SDKPageView<TType>
     {

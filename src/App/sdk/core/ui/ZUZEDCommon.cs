@@ -14,6 +14,8 @@ public sealed class ZUZEDCommon : Component
 
     public static ZUZEDCommon? instance;
 
+    static ZUZEDCommon() => SdkStatics.Join(() => instance = null);
+
     protected override void Start()
     {
         instance = this;

@@ -31,6 +31,8 @@ public sealed class QFLog : QFView
 
     public static QFLog? Instance;
 
+    static QFLog() => SdkStatics.Join(() => Instance = null);
+
     public GameObject? logRoot;
     public Transform? textParent;
     public GameObject? logTxtObj;

@@ -19,6 +19,8 @@ public sealed class QFRateView : QFCommonView
 
     static RateSettings? _settings;
 
+    static QFRateView() => SdkStatics.Join(Reset);
+
     /// <summary>The texts shown; from the rating settings unless set.</summary>
     public static QFRateModel rateModel
     {
@@ -46,8 +48,7 @@ public sealed class QFRateView : QFCommonView
         if (Settings.GetInt(RatedKey, -1) == 1) Log.Info("<color=#0000FF>评分引导</color> 用户已经评论过了");
     }
 
-    /// <summary>Forgets the loaded settings and the run's counts (tests).</summary>
-    internal static void Reset()
+    static void Reset()
     {
         _settings = null;
         dayCount = totalCount = 0;
