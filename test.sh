@@ -22,20 +22,49 @@ if [ -n "$missing" ]; then
   fi
 fi
 
+# Our own X server when none is given. Numbers from :160 up keep clear of servers others start by hand;
+# one is ours only when the lock file names our process and the display answers. -noreset keeps the
+# server up between the window tests (by default it resets whenever its last client leaves).
 xvfb_pid=""
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  for n in 99 98 97 96 95; do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      export DISPLAY=":$n"
-      sleep 1
-      break
+lock_holder() { tr -d ' \n' 2>/dev/null < "/tmp/.X$1-lock"; }
+start_xvfb() {
+  local n deadline xlog
+  xlog=$(mktemp)
+  for n in $(seq 160 199); do
+    if [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; then continue; fi
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >"$xlog" 2>&1 &
+    xvfb_pid=$!
+    deadline=$((SECONDS + 60))
+    while kill -0 "$xvfb_pid" 2>/dev/null && [ "$SECONDS" -lt "$deadline" ]; do
+      if [ "$(lock_holder "$n")" = "$xvfb_pid" ] && timeout 10 xdpyinfo -display ":$n" >/dev/null 2>&1; then
+        export DISPLAY=":$n"
+        echo "Xvfb answers on :$n"
+        rm -f "$xlog"
+        return 0
+      fi
+      sleep 0.2
+    done
+    if kill -0 "$xvfb_pid" 2>/dev/null; then
+      echo "error: Xvfb on :$n did not answer within 60 s; window tests will fail"
+      kill "$xvfb_pid"
+    else
+      wait "$xvfb_pid"
+      # Another server took the number at the same moment: try the next one.
+      if [ -n "$(lock_holder "$n")" ]; then xvfb_pid=""; continue; fi
+      echo "error: Xvfb on :$n stopped before it answered; window tests will fail"
     fi
+    sed 's/^/  Xvfb: /' "$xlog"
+    break
   done
-fi
+  [ -z "$xvfb_pid" ] && echo "error: no free X display number in :160-:199; window tests will fail"
+  xvfb_pid=""
+  rm -f "$xlog"
+  return 1
+}
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
 trap cleanup EXIT
+trap 'exit 130' INT TERM HUP
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then start_xvfb; fi
 
 # No sound card on CI machines: point ALSA at a null device so audio stays silent.
 export ALSA_CONFIG_PATH="$PWD/tests/alsa-null.conf"
