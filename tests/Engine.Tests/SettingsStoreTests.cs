@@ -95,7 +95,9 @@ public class SettingsStoreTests : IDisposable
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            // Waiting for the first round keeps a slow start (a busy machine) from being killed before
+            // it writes anything, which would leave nothing to check.
+            Assert.Equal("burst started", p.StandardOutput.ReadLine());
             Thread.Sleep(rng.Next(5, 120));
             p.Kill(); // SIGKILL: no chance to finish a write
             p.WaitForExit();
@@ -103,11 +105,10 @@ public class SettingsStoreTests : IDisposable
             var s = new SettingsStore(File1);
             Assert.Empty(_log.Errors);
             var round = s.GetInt("round");
-            Assert.True(round >= lastRound, $"run {run}: went back from {lastRound} to {round}");
+            Assert.True(round > lastRound, $"run {run}: read round {round} after round {lastRound}, but this run wrote a later one");
             Assert.Equal((float)round, s.GetFloat("round_f"));
             Assert.EndsWith(round.ToString(CultureInfo.InvariantCulture), s.GetString("round_s"));
             lastRound = round;
         }
-        Assert.True(lastRound > 0);
     }
 }
