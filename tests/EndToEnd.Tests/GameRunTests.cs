@@ -64,8 +64,7 @@ public sealed class GameRunTests : IDisposable
             Shoot("stock0.png"), Tap(Refresh), "wait 6.5", Shoot("ad.png"), Tap(AdClose), "wait 1",
             Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
             Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
-        var (exit, output) = _run.Run(script);
-        Assert.True(exit == 0, output);
+        var output = _run.RunToTheEnd(script);
 
         var main = new Shot(_run.PathOf("main.png"));
         Assert.Equal((450, 800), (main.Width, main.Height));
@@ -102,8 +101,7 @@ public sealed class GameRunTests : IDisposable
         var colours = Regex.Matches(board, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray();
         Assert.True(colours.Length > 30, "the board was not saved on close");
 
-        var (exit2, output2) = _run.Run(Script("wait 3", Shoot("reopen.png")));
-        Assert.True(exit2 == 0, output2);
+        var output2 = _run.RunToTheEnd(Script("wait 3", Shoot("reopen.png")));
         Assert.Matches("game_in.*\"level\":\"1\"", output2);
         var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());
@@ -117,10 +115,9 @@ public sealed class GameRunTests : IDisposable
     public void A_fresh_game_offers_the_newcomer_gift_then_the_tutorial_lights_each_entrance_and_then_a_bubble()
     {
         ProbeRun.RequireDisplay();
-        var (exit, output) = _run.Run(Script(
+        _run.RunToTheEnd(Script(
             "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
             Tap(WalletEntrance), "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
-        Assert.True(exit == 0, output);
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -141,9 +138,8 @@ public sealed class GameRunTests : IDisposable
     public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
     {
         ProbeRun.RequireDisplay();
-        var (exit, output) = _run.Run(Script("wait 2.5", Shoot("tip.png"), Tap(RetryButton), "wait 2.5", Shoot("again.png")),
+        var output = _run.RunToTheEnd(Script("wait 2.5", Shoot("tip.png"), Tap(RetryButton), "wait 2.5", Shoot("again.png")),
             null, "--backend", "http://127.0.0.1:9");
-        Assert.True(exit == 0, output);
         Assert.Equal(2, Regex.Matches(output, "initerror").Count);
         foreach (var name in new[] { "tip.png", "again.png" })
         {

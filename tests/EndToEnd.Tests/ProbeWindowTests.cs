@@ -30,8 +30,7 @@ public sealed class ProbeWindowTests : IDisposable
             screenshot {_run.PathOf("after.png")}
             quit
             """;
-        var (exit, output) = _run.Run(script, null, "--screenshot", _run.PathOf("final.png"));
-        Assert.True(exit == 0, output);
+        _run.RunToTheEnd(script, null, "--screenshot", _run.PathOf("final.png"));
 
         var before = new Shot(_run.PathOf("before.png"));
         var after = new Shot(_run.PathOf("after.png"));
@@ -70,9 +69,8 @@ public sealed class ProbeWindowTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_without_a_window()
     {
-        var (exit, output) = _run.Run("tap 10 10\nframes 2\nquit\n",
+        var output = _run.RunToTheEnd("tap 10 10\nframes 2\nquit\n",
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--headless", "--frames", "30");
-        Assert.True(exit == 0, output);
         Assert.Contains("stopped after", output);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bubbles.Desktop;
 using StbImageSharp;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -20,8 +21,29 @@ public sealed class ProbeRun : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
-    /// <summary>Writes a script and runs the probe with it; returns the exit code and what it printed.</summary>
+    /// <summary>Writes a script and runs the program with it; returns the exit code and what it printed.</summary>
     public (int Exit, string Output) Run(string? script, IDictionary<string, string?>? environment = null, params string[] extra)
+    {
+        var (exit, stdout, stderr) = Execute(script, environment, extra);
+        return (exit, stdout + stderr);
+    }
+
+    /// <summary>
+    /// Runs the program as <see cref="Run"/> does and returns what it printed; a run that does not end with
+    /// status 0 fails with the status and the program's own words (why its window did not open, say).
+    /// </summary>
+    public string RunToTheEnd(string? script, IDictionary<string, string?>? environment = null, params string[] extra)
+    {
+        var (exit, stdout, stderr) = Execute(script, environment, extra);
+        if (exit != 0)
+        {
+            var meaning = exit == DesktopShell.ExitNoDisplay ? " (it could not open its window)" : "";
+            Assert.Fail($"{_program} exited with status {exit}{meaning}: {stderr.Trim()}{LastLines(stdout)}");
+        }
+        return stdout + stderr;
+    }
+
+    (int Exit, string Stdout, string Stderr) Execute(string? script, IDictionary<string, string?>? environment, string[] extra)
     {
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, _program), "--data-dir", PathOf("profile") };
         if (script is not null)
@@ -42,9 +64,17 @@ public sealed class ProbeRun : IDisposable
         if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the probe did not finish within 90 s");
+            process.WaitForExit();
+            Assert.Fail($"{_program} did not finish within 90 s: {stderr.Result.Trim()}{LastLines(stdout.Result)}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The end of a long program output, where the reason for a failure usually is.</summary>
+    static string LastLines(string output)
+    {
+        var lines = output.TrimEnd().Split('\n');
+        return output.Trim().Length == 0 ? "" : "\nlast lines it printed:\n" + string.Join('\n', lines.TakeLast(30));
     }
 
     public static void RequireDisplay()
