@@ -11,7 +11,17 @@ namespace Bubbles.Engine.Tests;
 public sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body);
-    public sealed record Reply(int Status, string Reason, byte[] Body);
+    public sealed record Reply(int Status, string Reason, byte[] Body)
+    {
+        /// <summary>Further header lines, e.g. "Location: /next".</summary>
+        public string[] Headers { get; init; } = [];
+
+        /// <summary>When set, the body is this many zero bytes, sent in pieces and ended by closing the connection.</summary>
+        public long StreamedZeros { get; init; } = -1;
+
+        /// <summary>Whether a streamed body announces its length.</summary>
+        public bool AnnounceLength { get; init; }
+    }
 
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly Func<Request, Reply?> _handler;
@@ -68,9 +78,26 @@ public sealed class LoopbackServer : IDisposable
             try { await Task.Delay(Timeout.Infinite, _stop.Token); } catch (OperationCanceledException) { }
             return;
         }
-        var head = $"HTTP/1.1 {reply.Status} {reply.Reason}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await stream.WriteAsync(reply.Body);
+        var streamed = reply.StreamedZeros >= 0;
+        var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.Reason}\r\n");
+        if (!streamed) head.Append($"Content-Length: {reply.Body.Length}\r\n");
+        else if (reply.AnnounceLength) head.Append($"Content-Length: {reply.StreamedZeros}\r\n");
+        foreach (var line in reply.Headers) head.Append(line).Append("\r\n");
+        head.Append("Connection: close\r\n\r\n");
+        try
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
+            if (!streamed) await stream.WriteAsync(reply.Body);
+            else await WriteZeros(stream, reply.StreamedZeros);
+        }
+        catch (IOException) { /* the client hung up, as it should past its limit */ }
+    }
+
+    async Task WriteZeros(NetworkStream stream, long count)
+    {
+        var piece = new byte[64 * 1024];
+        for (long sent = 0; sent < count && !_stop.IsCancellationRequested; sent += piece.Length)
+            await stream.WriteAsync(piece.AsMemory(0, (int)Math.Min(piece.Length, count - sent)), _stop.Token);
     }
 
     static async Task<Request?> ReadRequest(NetworkStream stream)

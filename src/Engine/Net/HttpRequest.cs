@@ -15,8 +15,10 @@ public enum HttpResult
     ProtocolError,
     /// <summary>The answer could not be stored (download target not writable).</summary>
     DataError,
-    /// <summary>The address was not allowed (scheme other than http or https).</summary>
+    /// <summary>The address was not allowed (scheme other than http or https, a redirect to another host).</summary>
     Refused,
+    /// <summary>The answer's body, after decompression, was larger than <see cref="HttpRequest.MaxReplyBytes"/>.</summary>
+    TooLarge,
 }
 
 /// <summary>
@@ -30,7 +32,10 @@ public sealed class HttpRequest : IEnumerator
     readonly string? _contentType;
     readonly List<KeyValuePair<string, string>> _headers = new();
     readonly CancellationTokenSource _abort = new();
+    const int MaxRedirects = 5;
+
     float _timeoutSeconds = 60f;
+    long _maxReplyBytes = HttpTransport.MaxReplyBytes;
     bool _allowFile;
     string? _downloadPath;
     bool _sent;
@@ -59,6 +64,16 @@ public sealed class HttpRequest : IEnumerator
     {
         get => _timeoutSeconds;
         set { BeforeSend(); _timeoutSeconds = value; }
+    }
+
+    /// <summary>
+    /// The largest body this request takes, counted after decompression, in memory or to a file; past it the
+    /// request ends as <see cref="HttpResult.TooLarge"/> without reading further. Starts at the transport's limit.
+    /// </summary>
+    public long MaxReplyBytes
+    {
+        get => _maxReplyBytes;
+        set { BeforeSend(); _maxReplyBytes = value; }
     }
 
     /// <summary>Lets a "file:///" address read a local file. Only for addresses the caller made itself.</summary>
@@ -146,13 +161,20 @@ public sealed class HttpRequest : IEnumerator
         using var timeout = _timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(_timeoutSeconds)) : new CancellationTokenSource();
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, _abort.Token);
         var ct = linked.Token;
+        var status = 0;
         try
         {
-            using var message = BuildMessage(uri);
-            using var response = await HttpTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct);
-            var status = (int)response.StatusCode;
+            using var response = await SendFollowingRedirectsAsync(uri, ct);
+            if (response is null) return;
+            status = (int)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
-            Interlocked.Exchange(ref _expected, response.Content.Headers.ContentLength ?? -1);
+            var declared = response.Content.Headers.ContentLength ?? -1;
+            if (declared > _maxReplyBytes)
+            {
+                FinishTooLarge(status, $"{declared} bytes announced");
+                return;
+            }
+            Interlocked.Exchange(ref _expected, declared);
             await using var stream = await response.Content.ReadAsStreamAsync(ct);
             if (status >= 400)
             {
@@ -170,6 +192,11 @@ public sealed class HttpRequest : IEnumerator
                 Finish(HttpResult.Success, status, null);
             }
         }
+        catch (ReplyTooLargeException)
+        {
+            Body = [];
+            FinishTooLarge(status, "more arrived");
+        }
         catch (OperationCanceledException)
         {
             Finish(HttpResult.ConnectionError, 0, _abort.IsCancellationRequested ? "Request aborted" : "Request timeout");
@@ -185,10 +212,57 @@ public sealed class HttpRequest : IEnumerator
         }
     }
 
-    HttpRequestMessage BuildMessage(Uri uri)
+    /// <summary>
+    /// Sends the request and follows redirects on the same host, at most <see cref="MaxRedirects"/>; a redirect
+    /// elsewhere (or from https down to http) ends the request as refused and gives null.
+    /// </summary>
+    async Task<HttpResponseMessage?> SendFollowingRedirectsAsync(Uri uri, CancellationToken ct)
     {
-        var message = new HttpRequestMessage(new HttpMethod(Method), uri);
-        if (_body is not null)
+        var method = Method;
+        for (var hop = 0; ; hop++)
+        {
+            var response = await HttpTransport.Client.SendAsync(BuildMessage(uri, method), HttpCompletionOption.ResponseHeadersRead, ct);
+            if (!IsRedirect(response, out var location) || hop == MaxRedirects) return response;
+            var status = (int)response.StatusCode;
+            response.Dispose();
+            var next = new Uri(uri, location!);
+            if (!IsSameHost(uri, next))
+            {
+                var refusal = $"refused a redirect from {uri.Host} to another host ({next.Scheme}://{next.Host})";
+                Log.Warning($"http: {refusal}");
+                Finish(HttpResult.Refused, status, refusal);
+                return null;
+            }
+            // 303, and 301/302 after a POST, turn the request into a GET without body, as browsers do.
+            if (status == 303 || (status is 301 or 302 && method == "POST")) method = "GET";
+            uri = next;
+        }
+    }
+
+    static bool IsRedirect(HttpResponseMessage response, out Uri? location)
+    {
+        location = response.Headers.Location;
+        return (int)response.StatusCode is 301 or 302 or 303 or 307 or 308 && location is not null;
+    }
+
+    static bool IsSameHost(Uri from, Uri to) =>
+        string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
+        && (to.Scheme == Uri.UriSchemeHttps || from.Scheme == Uri.UriSchemeHttp);
+
+    void FinishTooLarge(int status, string what)
+    {
+        var error = $"Reply too large: {what}, the limit is {_maxReplyBytes} bytes";
+        Log.Warning($"http: {this}: {error}");
+        Finish(HttpResult.TooLarge, status, error);
+    }
+
+    /// <summary>Thrown by the copy loop before the chunk that would pass the limit is kept.</summary>
+    sealed class ReplyTooLargeException : Exception;
+
+    HttpRequestMessage BuildMessage(Uri uri, string method)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        if (_body is not null && method == Method)
         {
             message.Content = new ByteArrayContent(_body);
             if (!string.IsNullOrEmpty(_contentType)) message.Content.Headers.TryAddWithoutValidation("Content-Type", _contentType);
@@ -261,6 +335,7 @@ public sealed class HttpRequest : IEnumerator
         int n;
         while ((n = await from.ReadAsync(buffer, ct)) > 0)
         {
+            if (Interlocked.Read(ref _received) + n > _maxReplyBytes) throw new ReplyTooLargeException();
             await to.WriteAsync(buffer.AsMemory(0, n), ct);
             Interlocked.Add(ref _received, n);
         }

@@ -10,7 +10,18 @@ public static class HttpTransport
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(15),
         AutomaticDecompression = DecompressionMethods.All,
+        // Requests follow redirects themselves, on the same host only.
+        AllowAutoRedirect = false,
     });
+
+    /// <summary>The default limit of a reply's body (after decompression) for every new request; 8 MiB until start-up sets it.</summary>
+    public static long MaxReplyBytes
+    {
+        get => Interlocked.Read(ref _maxReplyBytes);
+        set => Interlocked.Exchange(ref _maxReplyBytes, value);
+    }
+
+    static long _maxReplyBytes = 8 << 20;
 
     public static HttpClient Client => Volatile.Read(ref _client);
 

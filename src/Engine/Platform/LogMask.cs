@@ -9,7 +9,8 @@ namespace Bubbles.Engine;
 public static partial class LogMask
 {
     static readonly string[] ShortenedMembers =
-        ["user_code", "userId", "device_id", "deviceId", "gaid", "advertising_id", "account_no", "payeeAccount"];
+        ["user_code", "userId", "device_id", "deviceId", "gaid", "advertising_id", "account_no", "payeeAccount",
+         "invite_code", "inviteCode", "from_invite_code"];
     static readonly string[] HiddenMembers = ["fullname", "payeeName"];
 
     /// <summary>"***" plus the last four characters of a long id; "***" for a short one; empty stays empty.</summary>
@@ -17,6 +18,19 @@ public static partial class LogMask
     {
         if (string.IsNullOrEmpty(value)) return value ?? "";
         return value.Length >= 8 ? "***" + value[^4..] : "***";
+    }
+
+    /// <summary>How much of a reply a log line shows.</summary>
+    public const int ReplyExcerptChars = 2048;
+
+    /// <summary>
+    /// A reply for a log line: masked like <see cref="Json"/>, then cut to its first <see cref="ReplyExcerptChars"/>
+    /// characters with its full length noted, so a huge answer never floods the log.
+    /// </summary>
+    public static string Reply(string? text)
+    {
+        var masked = Json(text);
+        return masked.Length <= ReplyExcerptChars ? masked : $"{masked[..ReplyExcerptChars]}… ({masked.Length} characters)";
     }
 
     /// <summary>The text with the values of personal JSON members masked; everything else unchanged.</summary>

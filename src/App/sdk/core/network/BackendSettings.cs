@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 
 namespace KZ.Network;
 
@@ -19,6 +20,9 @@ public sealed class BackendSettings
     public string AdHeader = "";
     public string DesKey = "";
     public string DesIv = "";
+
+    /// <summary>The largest reply body (after decompression) any request takes; a larger one fails the request.</summary>
+    public long MaxReplyBytes = 4 << 20;
 
     static BackendSettings? _current;
     static bool _loadTried;
@@ -59,6 +63,13 @@ public sealed class BackendSettings
         var host = baseAddress.TrimEnd('/');
         copy.ConfigHostRelease = copy.ConfigHostTest = copy.CoreHostRelease = copy.CoreHostTest = copy.ServerHost = host;
         return copy;
+    }
+
+    /// <summary>Makes <see cref="MaxReplyBytes"/> the limit of every later request; a value of 0 or less keeps the current one, with a logged error.</summary>
+    public void ApplyReplyLimit()
+    {
+        if (MaxReplyBytes > 0) HttpTransport.MaxReplyBytes = MaxReplyBytes;
+        else Log.Error($"backend settings '{AssetPath}': MaxReplyBytes {MaxReplyBytes} is not a size; replies stay limited to {HttpTransport.MaxReplyBytes} bytes");
     }
 
     /// <summary>Why these settings cannot encipher a request, or null when they can.</summary>

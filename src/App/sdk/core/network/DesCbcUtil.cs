@@ -42,7 +42,8 @@ public static class DesCbcUtil
     {
         if (message.Length % 4 != 0)
         {
-            Log.Debug(LogMask.Json(message.Trim()));
+            // Only its length: the caller logs the reply itself, once.
+            Log.Debug($"not cipher text: {message.Trim().Length} characters, not a multiple of 4");
             return "";
         }
         var buffer = new byte[message.Length];

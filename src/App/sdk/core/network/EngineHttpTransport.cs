@@ -27,8 +27,9 @@ internal sealed class EngineHttpTransport : IBackendTransport
     }
 
     // An answer of any status is an answer: its status and body go to the caller, with no transport error.
+    // One that was refused (a redirect elsewhere) or too large to keep is a failure whatever its status.
     static TransportReply ReplyOf(HttpRequest http) =>
-        http.StatusCode > 0
+        http.Result is HttpResult.Success or HttpResult.ProtocolError
             ? new TransportReply(http.StatusCode, null, http.Text)
             : TransportReply.Failed(http.Error ?? "request failed");
 }

@@ -93,8 +93,18 @@ public static class KZService
         }
 
         var text = ReplyText(reply.Body, settings!);
-        Log.Info(string.Format(SuccessLine, url, loggedBody, LogMask.Json(text), reply.StatusCode));
-        Deliver(text, success, fail);
+        var envelope = Read<T>(text, out var unreadable);
+        if (envelope is null)
+        {
+            // The reason goes to the caller; the reply itself only to the log, cut short.
+            Log.Error(string.Format(ParseLine, $"{unreadable}; {LogMask.Reply(text)}"));
+            fail?.Invoke(unreadable!);
+            yield break;
+        }
+        Log.Info(string.Format(SuccessLine, url, loggedBody, LogMask.Reply(text), reply.StatusCode));
+        if (envelope.code == 200) success?.Invoke(envelope.data!);
+        // An envelope without a message still fails with a text, never with null.
+        else fail?.Invoke(envelope.msg ?? "");
     }
 
     /// <summary>The Base64 cipher text as bytes; null for an empty body, which goes out without content.</summary>
@@ -123,27 +133,21 @@ public static class KZService
         return deciphered.Length == 0 ? body : deciphered;
     }
 
-    static void Deliver<T>(string text, Action<T>? success, Action<string>? fail)
+    /// <summary>The reply text as an envelope, or null with the reason it is none.</summary>
+    static ResponseBase<T>? Read<T>(string text, out string? problem)
     {
-        ResponseBase<T>? envelope;
+        problem = null;
         try
         {
-            envelope = JsonSerializer.Deserialize<ResponseBase<T>>(text, WireJson.Replies);
+            var envelope = JsonSerializer.Deserialize<ResponseBase<T>>(text, WireJson.Replies);
+            // The literal null is JSON but no envelope.
+            if (envelope is null) problem = "the reply is not an envelope: it is null";
+            return envelope;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Log.Error(string.Format(ParseLine, e.Message));
-            fail?.Invoke(text);
-            return;
+            problem = "the reply is not an envelope: " + e.Message;
+            return null;
         }
-        if (envelope is null)
-        {
-            // The literal null is JSON but no envelope.
-            Log.Error(string.Format(ParseLine, "the reply is null"));
-            fail?.Invoke(text);
-        }
-        else if (envelope.code == 200) success?.Invoke(envelope.data!);
-        // An envelope without a message still fails with a text, never with null.
-        else fail?.Invoke(envelope.msg ?? "");
     }
 }

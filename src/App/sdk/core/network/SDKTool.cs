@@ -40,12 +40,12 @@ public static class SDKTool
         var loggedBody = LogMask.Json(bodyStr);
         if (reply.Error is null && reply.StatusCode == 200)
         {
-            Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Json(reply.Body), reply.StatusCode));
+            Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Reply(reply.Body), reply.StatusCode));
             success?.Invoke(reply.Body);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
-        Log.Warning(string.Format(PostFailLine, url, loggedBody, error, LogMask.Json(reply.Body), reply.StatusCode));
+        Log.Warning(string.Format(PostFailLine, url, loggedBody, error, LogMask.Reply(reply.Body), reply.StatusCode));
         fail?.Invoke(reply.Body.Length > 0 ? reply.Body : error);
     }
 
@@ -151,7 +151,7 @@ public static class SDKTool
         if (reply.Error is null && reply.StatusCode == 200)
         {
             var text = NullMemberBlanker.Blank(reply.Body);
-            Log.Info(string.Format(GetLine, loggedUrl, LogMask.Json(text), reply.StatusCode));
+            Log.Info(string.Format(GetLine, loggedUrl, LogMask.Reply(text), reply.StatusCode));
             success?.Invoke(text);
             yield break;
         }

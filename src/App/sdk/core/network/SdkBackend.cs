@@ -14,6 +14,7 @@ public static class SdkBackend
     {
         if (baseAddress is not null && BackendSettings.Current is { } settings)
             BackendSettings.Current = settings.WithAllHosts(baseAddress);
+        BackendSettings.Current?.ApplyReplyLimit();
         ZUZED.ZUZED.ConfigRequest = KZConfigService.Config;
         OlderRequestPath.Get = (path, ok, fail) => RunOnHost(SDKTool.SendGetRequest(FrameConst.ServerHost + path, null, ok, fail), fail);
         OlderRequestPath.Post = (path, body, ok, fail) => RunOnHost(SDKTool.SendPostRequest(FrameConst.ServerHost + path, body, ok, fail), fail);
