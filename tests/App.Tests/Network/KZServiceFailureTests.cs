@@ -103,12 +103,12 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         { """{"data":5,"code":409,"msg":"limit reached"}""", Form.Plain, "fail limit reached" },
         // No "code" is code 0; no "msg" still fails with a text.
         { """{"data":5}""", Form.Bare, "fail " },
-        // Not an envelope: the reply text that was read is passed on.
-        { "null", Form.Bare, "fail null" },
-        { "[1,2,3]", Form.Plain, "fail [1,2,3]" },
-        { """{"data":"5","code":200}""", Form.Bare, """fail {"data":"5","code":200}""" },
-        { """{"data":5,"code":"200"}""", Form.Plain, """fail {"data":5,"code":"200"}""" },
-        { "<html>gateway</html>", Form.Plain, "fail <html>gateway</html>" },
+        // Not an envelope: the reason is passed on, never the reply itself.
+        { "null", Form.Bare, "fail " + NotAnEnvelope + "it is null" },
+        { "[1,2,3]", Form.Plain, "fail " + NotAnEnvelope },
+        { """{"data":"5","code":200}""", Form.Bare, "fail " + NotAnEnvelope },
+        { """{"data":5,"code":"200"}""", Form.Plain, "fail " + NotAnEnvelope },
+        { "<html>gateway</html>", Form.Plain, "fail " + NotAnEnvelope },
     };
 
     [Theory]
@@ -127,11 +127,21 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
 
         var outcome = bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail));
 
-        Assert.Equal(expected, outcome.Successes.Count == 1 ? $"success {outcome.Successes[0]}" : $"fail {outcome.Failures[0]}");
+        var seen = outcome.Successes.Count == 1 ? $"success {outcome.Successes[0]}" : $"fail {outcome.Failures[0]}";
+        if (!expected.EndsWith(NotAnEnvelope, StringComparison.Ordinal))
+        {
+            Assert.Equal(expected, seen);
+            return;
+        }
+        Assert.StartsWith(expected, seen);
+        Assert.DoesNotContain(envelope, seen);
+        Assert.DoesNotContain(bench.Lines, l => l.Text.Contains("请求成功"));
     }
 
+    const string NotAnEnvelope = "the reply is not an envelope: ";
+
     [Fact]
-    public void An_enciphered_empty_text_is_read_raw_and_fails_with_the_raw_reply()
+    public void An_enciphered_empty_text_is_read_raw_and_fails_as_no_envelope()
     {
         using var server = new ScriptedHttpServer();
         using var bench = new ClientBench(server.BaseUrl);
@@ -139,8 +149,38 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         server.Reply = _ => ScriptedReply.Ok(raw);
 
         Assert.Equal(12, raw.Length);
-        Assert.Equal(raw, bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail)).SingleFailure());
-        Assert.Contains(bench.Lines, l => l.Text.Contains("JSON解析失败"));
+        Assert.StartsWith(NotAnEnvelope, bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail)).SingleFailure());
+        Assert.Contains(bench.Lines, l => l.Text.Contains("JSON解析失败") && l.Text.Contains(raw));
+    }
+
+    public static TheoryData<string, string, string> LargeReplies => new()
+    {
+        { "past the limit", new string('x', 1 << 20), "Reply too large: " },
+        { "not an envelope", new string('x', 60_000), NotAnEnvelope },
+        { "an envelope", $$"""{"code":500,"msg":"{{new string('m', 60_000)}}"}""", "mmmm" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeReplies))]
+    public void A_large_reply_fails_past_the_limit_and_reaches_the_log_once_and_cut_short(string what, string reply, string failure)
+    {
+        using var server = new ScriptedHttpServer { Reply = _ => ScriptedReply.Ok(reply) };
+        using var bench = new ClientBench(server.BaseUrl);
+        var shipped = Bubbles.Engine.Net.HttpTransport.MaxReplyBytes;
+        bench.Settings.MaxReplyBytes = 64 << 10;
+        bench.Settings.ApplyReplyLimit();
+        try
+        {
+            Assert.StartsWith(failure, bench.Run<ConfigData>(KZConfigService.Config).SingleFailure());
+
+            var logged = bench.Lines.Sum(l => System.Text.Encoding.UTF8.GetByteCount(l.Text));
+            Assert.True(logged < 4096, $"{what}: {logged} bytes logged");
+            Assert.True(bench.Lines.Count(l => l.Text.Contains("xxxx") || l.Text.Contains("mmmm")) <= 1, what);
+        }
+        finally
+        {
+            Bubbles.Engine.Net.HttpTransport.MaxReplyBytes = shipped;
+        }
     }
 
     [Fact]
