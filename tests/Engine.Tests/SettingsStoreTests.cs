@@ -56,7 +56,6 @@ public class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"a\": 5}")]
     [InlineData("\0\0\0\0")]
     public void ADamagedFileIsSetAsideWithOneErrorAndTheStoreStartsEmpty(string content)
     {
@@ -69,6 +68,79 @@ public class SettingsStoreTests : IDisposable
         s.SetInt("fresh", 1);
         s.Flush();
         Assert.Equal(1, new SettingsStore(File1).GetInt("fresh"));
+    }
+
+    const string GoodEntries = "\"Coins\":{\"i\":1500},\"Day\":{\"i\":42},\"Bubbles\":{\"s\":\"[1,2]\"}";
+
+    [Theory]
+    [InlineData("a byte order mark", "\uFEFF{" + GoodEntries + "}", null)]
+    [InlineData("a text where a number belongs", "{" + GoodEntries + ",\"Online\":{\"i\":\"many\"}}", "Online")]
+    [InlineData("a fraction as a whole number", "{\"Online\":{\"i\":1.5}," + GoodEntries + "}", "Online")]
+    [InlineData("a number too large", "{" + GoodEntries + ",\"Online\":{\"i\":1e40}}", "Online")]
+    [InlineData("a bare value", "{" + GoodEntries + ",\"Online\":5}", "Online")]
+    [InlineData("an unknown kind", "{" + GoodEntries + ",\"Online\":{\"b\":true}}", "Online")]
+    [InlineData("a float as a word", "{" + GoodEntries + ",\"Online\":{\"f\":\"lots\"}}", "Online")]
+    public void OneBadEntryOrAByteOrderMarkKeepsEveryOtherEntry(string what, string content, string? badKey)
+    {
+        File.WriteAllText(File1, content, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var s = new SettingsStore(File1);
+
+        Assert.True((1500, 42, "[1,2]") == (s.GetInt("Coins"), s.GetInt("Day"), s.GetString("Bubbles")), what);
+        if (badKey is null)
+        {
+            Assert.Empty(_log.Errors);
+            return;
+        }
+        Assert.False(s.HasKey(badKey), what);
+        Assert.Contains($"'{badKey}'", Assert.Single(_log.Errors).Text);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(_dir.GetFiles("settings.json.damaged-*")).FullName));
+    }
+
+    [Fact]
+    public void A_text_too_long_to_write_is_left_out_with_a_logged_error_and_everything_else_is_saved()
+    {
+        var s = new SettingsStore(File1);
+        s.SetInt("Coins", 1500);
+        // Past what the JSON writer takes (166 M characters): this used to throw out of Flush at every start.
+        s.SetString("Huge", new string('x', 170_000_000));
+        s.Flush();
+
+        var reopened = new SettingsStore(File1);
+        Assert.Equal((1500, false), (reopened.GetInt("Coins"), reopened.HasKey("Huge")));
+        Assert.Contains("Huge", Assert.Single(_log.Errors).Text);
+        Assert.False(s.LastWriteFailed);
+    }
+
+    [Fact]
+    public void An_unwritable_path_is_logged_once_then_once_a_minute_and_saving_resumes_when_it_clears()
+    {
+        var blocker = Path.Combine(_dir.FullName, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "settings.json");
+        var nowMs = 0L;
+        var host = new HeadlessHost(new SettingsStore(path) { MillisecondsNow = () => nowMs });
+        var store = host.World.Settings!;
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            Settings.SetInt("Online", frame);
+            host.Step();
+            nowMs += 100; // 30 s in all
+        }
+        Assert.Single(_log.Errors);
+        Assert.True(store.LastWriteFailed);
+
+        nowMs += 31_000; // a minute after the first line: the changes still due are tried again, and fail again
+        host.Step();
+        host.Step();
+        Assert.Equal(2, _log.Errors.Count());
+
+        File.Delete(blocker);
+        Settings.SetInt("Online", 1001);
+        host.Step();
+        Assert.False(store.LastWriteFailed);
+        Assert.Equal(1001, new SettingsStore(path).GetInt("Online"));
     }
 
     [Fact]

@@ -8,16 +8,24 @@ namespace Bubbles.Engine;
 /// The persistent key-value store: int, float and string values under string keys, held in memory
 /// and written as one JSON file. Writes go to a temporary file that is flushed to disk and renamed
 /// over the old one, so a crash at any moment leaves either the old or the new file, never half of one.
-/// A file that cannot be read is moved aside and the game starts on defaults.
+/// A file that cannot be read is moved aside and the game starts on defaults; an entry that cannot be read
+/// takes its default alone. A write that fails is logged (once, then at most once a minute) and retried at
+/// the next flush; it never stops the game.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Longer texts are not written (the file would not load again in reasonable time or memory).</summary>
+    public const int MaxTextChars = 16 * 1024 * 1024;
+
+    static readonly TimeSpan ProblemLogInterval = TimeSpan.FromMinutes(1);
+
     enum Kind { Int, Float, String }
     readonly record struct Entry(Kind Kind, long Int, double Float, string? Text);
 
     readonly Dictionary<string, Entry> _values = new();
     readonly object _gate = new();
     bool _dirty;
+    long _lastProblemLogMs = long.MinValue;
 
     public string? FilePath { get; }
 
@@ -31,6 +39,12 @@ public sealed class SettingsStore
     }
 
     public bool HasUnsavedChanges { get { lock (_gate) return _dirty; } }
+
+    /// <summary>True while the last write of the file failed: changes since then are kept only in memory.</summary>
+    public bool LastWriteFailed { get; private set; }
+
+    /// <summary>Milliseconds of a monotonic clock; spaces out the write problem log lines (tests set it).</summary>
+    public Func<long> MillisecondsNow { get; set; } = () => Environment.TickCount64;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -95,35 +109,56 @@ public sealed class SettingsStore
         if (HasUnsavedChanges) Flush();
     }
 
-    /// <summary>Writes the file now (focus loss, quit).</summary>
+    /// <summary>Writes the file now (focus loss, quit). A failure is logged and the changes stay due.</summary>
     public void Flush()
     {
         if (FilePath is null) { lock (_gate) _dirty = false; return; }
-        byte[] bytes;
-        lock (_gate)
-        {
-            bytes = Serialize();
-            _dirty = false;
-        }
         try
         {
+            byte[] bytes;
+            List<string> leftOut;
+            lock (_gate)
+            {
+                bytes = Serialize(out leftOut);
+                _dirty = false;
+            }
+            if (leftOut.Count > 0)
+                ReportProblem($"settings: {string.Join(", ", leftOut)} not saved: a text longer than {MaxTextChars} characters");
             WriteAtomically(FilePath, bytes);
+            if (LastWriteFailed) Log.Info($"settings are saved to {FilePath} again");
+            LastWriteFailed = false;
         }
         catch (Exception e)
         {
             lock (_gate) _dirty = true;
-            Log.Error($"settings could not be saved to {FilePath}: {e.Message}");
+            LastWriteFailed = true;
+            ReportProblem($"settings could not be saved to {FilePath}: {e.Message}");
         }
     }
 
-    byte[] Serialize()
+    /// <summary>Logs a write problem the first time, then at most once a minute, however often it recurs.</summary>
+    void ReportProblem(string message)
     {
+        var now = MillisecondsNow();
+        if (_lastProblemLogMs != long.MinValue && now - _lastProblemLogMs < ProblemLogInterval.TotalMilliseconds) return;
+        _lastProblemLogMs = now;
+        Log.Error(message);
+    }
+
+    byte[] Serialize(out List<string> leftOut)
+    {
+        leftOut = new List<string>();
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = JsonDefaults.Options.Encoder }))
         {
             w.WriteStartObject();
             foreach (var (key, e) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
+                if (e.Kind == Kind.String && e.Text!.Length > MaxTextChars)
+                {
+                    leftOut.Add(key);
+                    continue;
+                }
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {
@@ -159,34 +194,70 @@ public sealed class SettingsStore
     {
         var path = FilePath!;
         if (!File.Exists(path)) return;
+        var bad = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            // An editor may have saved the file with a byte order mark.
+            var json = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = ReadEntry(p.Value);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (TryReadEntry(p.Value, out var entry)) _values[p.Name] = entry;
+                else bad.Add(p.Name);
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
         {
             _values.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            var aside = SetAside(path, move: true);
             Log.Error($"settings file {path} is damaged ({e.Message}); set aside as {aside}, starting on defaults");
+            return;
+        }
+        if (bad.Count == 0) return;
+        // The file as found is kept, so nothing of the unreadable entries is lost; the next write drops them.
+        var copy = SetAside(path, move: false);
+        foreach (var key in bad)
+            Log.Error($"settings file {path}: the entry '{key}' cannot be read and takes its default; the file as found is kept as {copy}");
+    }
+
+    static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    static string SetAside(string path, bool move)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            if (move) File.Move(path, aside, overwrite: true);
+            else File.Copy(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "(could not be " + (move ? "moved" : "copied") + ")";
         }
     }
 
-    static Entry ReadEntry(JsonElement v)
+    static bool TryReadEntry(JsonElement v, out Entry entry)
     {
-        if (v.ValueKind == JsonValueKind.Object)
+        entry = default;
+        if (v.ValueKind != JsonValueKind.Object) return false;
+        try
         {
-            if (v.TryGetProperty("i", out var i)) return new Entry(Kind.Int, i.GetInt64(), 0, null);
-            if (v.TryGetProperty("s", out var s)) return new Entry(Kind.String, 0, 0, s.GetString() ?? "");
-            if (v.TryGetProperty("f", out var f))
-                return new Entry(Kind.Float, 0, f.ValueKind == JsonValueKind.String
+            if (v.TryGetProperty("i", out var i)) entry = new Entry(Kind.Int, i.GetInt64(), 0, null);
+            else if (v.TryGetProperty("s", out var s)) entry = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
+            else if (v.TryGetProperty("f", out var f))
+                entry = new Entry(Kind.Float, 0, f.ValueKind == JsonValueKind.String
                     ? double.Parse(f.GetString()!, CultureInfo.InvariantCulture)
                     : f.GetDouble(), null);
+            else return false;
+            return true;
         }
-        throw new FormatException($"unreadable entry {v.GetRawText()}");
+        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+        {
+            return false;
+        }
     }
 }
 
