@@ -93,4 +93,35 @@ public class SaveRestoreTests
         Assert.True(w.Live.Count == 75, what);
         Assert.True(w.Log.Errors.Any(l => l.Text.Contains("saved board")), what);
     }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_written_is_told_to_the_player_once_and_logged_once()
+    {
+        using var w = new BoardWorld();
+        var folder = Directory.CreateTempSubdirectory("unsaved-");
+        try
+        {
+            var blocker = Path.Combine(folder.FullName, "blocker");
+            File.WriteAllText(blocker, "a file where the folder should be");
+            w.Host.World.Settings = new SettingsStore(Path.Combine(blocker, "settings.json"));
+
+            Data.EliminateCount = 3;
+            w.Host.StepFrames(5);
+            var toast = KZ.ZUZED.QFToastView.Instance!.contentText!;
+            Assert.Equal("Your progress cannot be saved", toast.text);
+
+            toast.text = "";
+            for (var i = 0; i < 100; i++)
+            {
+                Data.EliminateCount = 10 + i;
+                w.Host.StepFrames(1);
+            }
+            Assert.Equal("", toast.text);
+            Assert.Single(w.Log.Errors, l => l.Text.StartsWith("settings could not be saved", StringComparison.Ordinal));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -51,6 +51,7 @@ public sealed partial class UIMainComponent : UI
         Instance = this;
         refs = GetComponent<ObjectRefs>();
         scaler = GetComponent<CanvasScaler>();
+        gameObject.AddComponent<UnsavedProgressNotice>();
         OnCreateRewards();
     }
 
