@@ -83,6 +83,13 @@ public class SaveRestoreTests
         { "box flag 2", "[{\"posX\":0,\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":2}]" },
         { "infinite position", "[{\"posX\":1e400,\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":0}]" },
         { "position as a word", "[{\"posX\":\"NaN\",\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":0}]" },
+        { "more bubbles than a level", BoardWorld.Saved(Enumerable.Range(0, 76).Select(i => (-300f + 80 * (i % 8), -400f + 80 * (i / 8), 1)).ToArray()) },
+        { "600 on one spot", BoardWorld.Saved(Enumerable.Repeat((0f, -400f, 1), 600).ToArray()) },
+        { "two on one spot", BoardWorld.Saved((0, -400, 1), (100, -400, 2), (5, -395, 1)) },
+        { "beyond a wall", BoardWorld.Saved((0, -400, 1), (341, -400, 2)) },
+        { "below the floor", BoardWorld.Saved((0, -441, 1)) },
+        { "far above the jar", BoardWorld.Saved((0, 1e6f, 1)) },
+        { "a huge finite position", "[{\"posX\":1e300,\"posY\":0,\"posZ\":0,\"_color\":1,\"_box\":0}]" },
     };
 
     [Theory]
