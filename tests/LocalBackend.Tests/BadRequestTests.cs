@@ -41,6 +41,11 @@ public class BadRequestTests
         { "/api/withdraw_record/get", "{\"device_id\":\"d-000001\",\"page\":0,\"limit\":999}", "page" },
         { "/api/withdraw_record/get", "{\"device_id\":\"d-000001\",\"page\":1,\"limit\":5000}", "limit" },
         { "/api/user_wallet/add", "{\"device_id\":\"d-000001\",\"payment_method\":\"CASH\",\"target_org\":\"GCASH\",\"account_no\":\"1\",\"fullname\":\"\"}", "payment_method" },
+        { "/api/withdraw_record_v2/add", "{\"device_id\":\"d-000001\",\"amount\":9.3e12,\"currency\":\"USD\"}", "amount" },
+        { "/api/withdraw_record_v2/add", "{\"device_id\":\"d-000001\",\"amount\":1e300,\"currency\":\"USD\"}", "amount" },
+        { "/api/config", "{\"device_id\":\"d-000001\",\"device_id\":\"d-000002\"}", "duplicate key 'device_id'" },
+        { "/api/config", "{\"device_id\":\"d-\\ud800\"}", "device_id" },
+        { "/api/config", "{\"device_id\":\"d-000001\",\"x\\udc00\":1}", "text" },
     };
 
     [Theory]

@@ -36,7 +36,7 @@ internal static class EWalletFeature
     /// <summary>"amount" is in the account currency, as the page typed it.</summary>
     public static string Withdraw(Session s, CoreRequest r)
     {
-        var amount = r.Body.RequireDouble("amount");
+        var amount = r.Body.RequireAmount("amount");
         var currencyCode = r.Body.RequireString("currency");
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");

@@ -33,7 +33,7 @@ internal static class TierFeature
     {
         var id = r.Body.RequireInt("withdraw_config_id");
         var code = r.Body.RequireString("code");
-        var amount = r.Body.RequireDouble("amount");
+        var amount = r.Body.RequireAmount("amount");
         var currencyCode = r.Body.RequireString("currency");
         var payout = PayeeFeature.ReadPayout(r);
 

@@ -4,9 +4,15 @@ using Bubbles.LocalBackend.Domain;
 
 namespace Bubbles.LocalBackend.Web;
 
-/// <summary>The deciphered JSON object of a request, with typed access that refuses missing or mistyped keys.</summary>
+/// <summary>
+/// The deciphered JSON object of a request, with typed access that refuses missing or mistyped keys. A body with a
+/// key twice or a text that is not valid UTF-16 (a lone surrogate) is refused as a whole.
+/// </summary>
 internal sealed class RequestBody
 {
+    /// <summary>Above any amount a page sends in any currency, and far enough below where millionths overflow.</summary>
+    public const double MaxAmount = 1e9;
+
     private readonly JsonObject _json;
 
     private RequestBody(JsonObject json) => _json = json;
@@ -16,6 +22,8 @@ internal sealed class RequestBody
         JsonNode? node;
         try
         {
+            using (var document = JsonDocument.Parse(text))
+                if (Problem(document.RootElement, "the body") is { } problem) throw BackendRefusal.BadRequest(problem);
             node = JsonNode.Parse(text);
         }
         catch (JsonException)
@@ -23,6 +31,46 @@ internal sealed class RequestBody
             throw BackendRefusal.BadRequest("body is not JSON");
         }
         return node is JsonObject json ? new RequestBody(json) : throw BackendRefusal.BadRequest("body is not a JSON object");
+    }
+
+    /// <summary>The first key given twice or text that does not read as a string, anywhere in the value; null when none.</summary>
+    private static string? Problem(JsonElement value, string where)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in value.EnumerateObject())
+                {
+                    if (!TryRead(() => property.Name, out var name)) return $"a key of {where} is not valid text";
+                    if (!names.Add(name)) return $"duplicate key '{name}'";
+                    if (Problem(property.Value, $"key '{name}'") is { } inner) return inner;
+                }
+                return null;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray())
+                    if (Problem(item, where) is { } inner) return inner;
+                return null;
+            case JsonValueKind.String:
+                return TryRead(value.GetString, out _) ? null : $"{where} is not valid text";
+            default:
+                return null;
+        }
+    }
+
+    private static bool TryRead(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Escaped UTF-16 that does not pair up.
+            text = "";
+            return false;
+        }
     }
 
     public string RequireString(string key, bool allowEmpty = false)
@@ -45,11 +93,13 @@ internal sealed class RequestBody
 
     public int OptionalInt(string key, int fallback) => OptionalInt(key) ?? fallback;
 
-    public double RequireDouble(string key)
+    /// <summary>A finite number no larger than <see cref="MaxAmount"/> either way.</summary>
+    public double RequireAmount(string key)
     {
         var node = Value(key) ?? throw Missing(key);
         if (node.GetValueKind() != JsonValueKind.Number || !node.TryGetValue<double>(out var value) || !double.IsFinite(value))
             throw BackendRefusal.BadRequest($"key '{key}' must be a number");
+        if (Math.Abs(value) > MaxAmount) throw BackendRefusal.BadRequest($"key '{key}' is out of range (at most {MaxAmount:0})");
         return value;
     }
 
