@@ -159,6 +159,27 @@ public class WithdrawalTests
         Assert.Equal(amount, records["content"]![0]!.Number("amount"), 6);
     }
 
+    [Fact]
+    public async Task Newcomer_tier_pays_one_payee_account_once_however_many_new_devices_ask()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
+        var tier = config["item_list"]![0]!;
+        var amount = tier.Number("usd_amount") * config.Number("rate");
+
+        Task<JsonObject> Withdraw(string device, string org, string account) => backend.PostAsync("/api/withdraw_record/add", device, "ID",
+            ("withdraw_config_id", tier["id"]!.GetValue<int>()), ("code", tier["code"]!.GetValue<string>()),
+            ("amount", amount), ("currency", "IDR"), ("payment_method", "WALLET"), ("target_org", org),
+            ("account_no", account), ("fullname", "Budi"));
+
+        var codes = new List<int>();
+        for (var i = 0; i < 100; i++) codes.Add((await Withdraw($"device-newcomer-{i:D3}", i % 2 == 0 ? "DANA" : "dana", "081234567890")).Code());
+
+        Assert.Equal(200, codes[0]);
+        Assert.All(codes.Skip(1), c => Assert.Equal(409, c));
+        Assert.Equal(200, (await Withdraw("device-newcomer-100", "DANA", "081299999999")).Code());
+    }
+
     public static TheoryData<string, int, string, double> RefusedTierWithdrawals => new()
     {
         // why, tier id, code, amount in USD

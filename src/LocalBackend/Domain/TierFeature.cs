@@ -50,6 +50,9 @@ internal static class TierFeature
             throw BackendRefusal.Refused("daily limit of this tier reached");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null) >= tier.TotalLimit)
             throw BackendRefusal.Refused("limit of this tier reached");
+        // A one-time tier (the newcomer's gift) is once per payee account too, not once per new device.
+        if (tier.TotalLimit == 1 && Withdrawals.CountToAccount(s, Withdrawals.Tier, tier.Id, payout) > 0)
+            throw BackendRefusal.Refused("this one-time tier was already paid to this account");
 
         Ledger.Debit(s, r.User.Id, Accounts.Cash, tier.UsdMicros, "withdraw", r.NowMs);
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
