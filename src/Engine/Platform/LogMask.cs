@@ -39,14 +39,16 @@ public static partial class LogMask
         if (string.IsNullOrEmpty(text) || !text.Contains('"')) return text ?? "";
         return MemberValue().Replace(text, m =>
         {
-            var name = m.Groups["name"].Value;
-            var hide = HiddenMembers.Contains(name);
-            if (!hide && !ShortenedMembers.Contains(name)) return m.Value;
-            var quoted = m.Groups["str"].Success;
-            var raw = quoted ? m.Groups["str"].Value : m.Groups["num"].Value;
-            var masked = hide ? (raw.Length == 0 ? "" : "***") : Id(raw);
-            return m.Groups["head"].Value + "\"" + masked + "\"";
+            var raw = m.Groups["str"].Success ? m.Groups["str"].Value : m.Groups["num"].Value;
+            return Member(m.Groups["name"].Value, raw) is { } masked ? m.Groups["head"].Value + "\"" + masked + "\"" : m.Value;
         });
+    }
+
+    /// <summary>The masked value of a personal member or parameter, or null when the name is not a personal one.</summary>
+    public static string? Member(string name, string value)
+    {
+        if (HiddenMembers.Contains(name)) return value.Length == 0 ? "" : "***";
+        return ShortenedMembers.Contains(name) ? Id(value) : null;
     }
 
     [GeneratedRegex("""(?<head>"(?<name>[A-Za-z_]+)"\s*:\s*)(?:"(?<str>(?:[^"\\]|\\.)*)"|(?<num>-?\d+))""")]

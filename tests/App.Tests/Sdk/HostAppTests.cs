@@ -27,6 +27,21 @@ public class HostAppTests
         Assert.Equal(SdkWorld.DeviceId, askedFor);
     }
 
+    [Fact]
+    public void The_host_answer_and_callback_lines_mask_the_invite_code()
+    {
+        using var w = new SdkWorld();
+        const string invite = "INV8K2M9Q4";
+        w.Native.Login.LoginSource = _ => $$"""{"user_code":"5","invite_code":"{{invite}}"}""";
+
+        Assert.Contains(invite, Assert.Single(Login(w)));
+        w.Gaming!.SDKCallBack(w.Gaming.bindCallBack(_ => { }) + $$"""|1|{"inviteCode":"{{invite}}","from_invite_code":"{{invite}}"}""");
+
+        Assert.Contains(w.Lines, l => l.Text.StartsWith("host answers ", StringComparison.Ordinal) && l.Text.Contains("***M9Q4"));
+        Assert.Contains(w.Lines, l => l.Text.StartsWith("Sdk回调=", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Lines, l => l.Text.Contains(invite));
+    }
+
     public static TheoryData<Func<string, string?>> FailingSources => new()
     {
         _ => null,

@@ -9,17 +9,10 @@ namespace KZ.Network;
 /// </summary>
 internal static partial class LogRedaction
 {
-    static readonly HashSet<string> Hidden = new(StringComparer.Ordinal) { "fullname", "payeeName" };
-    static readonly HashSet<string> Shortened = new(StringComparer.Ordinal)
-        { "account_no", "payeeAccount", "gaid", "device_id", "deviceId", "advertising_id", "user_code", "userId" };
-
     public static string MaskQuery(string url) => QueryParameter().Replace(url, m =>
-    {
-        var name = Uri.UnescapeDataString(m.Groups["name"].Value);
-        var value = m.Groups["val"].Value;
-        if (Hidden.Contains(name)) return m.Groups["head"].Value + (value.Length == 0 ? "" : "***");
-        return Shortened.Contains(name) ? m.Groups["head"].Value + LogMask.Id(value) : m.Value;
-    });
+        LogMask.Member(Uri.UnescapeDataString(m.Groups["name"].Value), m.Groups["val"].Value) is { } masked
+            ? m.Groups["head"].Value + masked
+            : m.Value);
 
     [GeneratedRegex("""(?<head>[?&](?<name>[^=&#]+)=)(?<val>[^&#]*)""")]
     private static partial Regex QueryParameter();
