@@ -94,6 +94,9 @@ public class LoginTests
         { "1|{\"user_code\":\"777\",\"today_reward_ad_count\":\"many\"}", null, "" },
         { "1|{\"user_code\":\"777\"}", null, "now:soon" },
         { "1|{\"user_code\":\"777\"}", null, "now:99999999999999999999" },
+        { "1|{\"user_code\":\"777\"}", null, "now:-62135596800000" }, // year 1
+        { "1|{\"user_code\":\"777\"}", null, "now:0" }, // 1970
+        { "1|{\"user_code\":\"777\"}", null, "now:" + DateTimeOffset.UtcNow.AddDays(400).ToUnixTimeMilliseconds() },
         { "1|{\"user_code\":\"777\"}", null, "gameCode:[1,2]" },
         { "1|{\"user_code\":\"777\"}", null, "RewardAd:{\"DailyAdLimit\":" },
         { "1|{\"user_code\":\"777\"}", null, "no base user" },

@@ -13,6 +13,12 @@ internal sealed record LoginParts(long NowSeconds, long UserId, LoginData Login,
 /// </summary>
 internal static class LoginReply
 {
+    /// <summary>No build of this program is older: a server time before it cannot be right.</summary>
+    static readonly DateTime EarliestServerTime = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>How far the server may be ahead of the device clock before one of the two is taken as wrong.</summary>
+    static readonly TimeSpan MostAheadOfDevice = TimeSpan.FromDays(365);
+
     public static LoginParts? Read(ConfigData? config, string loginJson, string? baseUserJson, out string problem)
     {
         problem = "";
@@ -22,6 +28,8 @@ internal static class LoginReply
         // The server time is in milliseconds; whole seconds are kept (cut, not rounded).
         var nowSeconds = nowMs / 1000;
         if (!IsCalendarTime(nowSeconds)) return Fail($"the configuration time '{config.now}' is outside the calendar", out problem);
+        if (ImplausibleTime(TimeUtil.ToDateTime(nowSeconds)) is { } why)
+            return Fail($"the configuration time '{config.now}' cannot be right: {why}; the clock is not synced", out problem);
 
         var login = Json<LoginData>(loginJson, "login data");
         if (login is null) return Fail("the login data is not a JSON object", out problem);
@@ -54,6 +62,13 @@ internal static class LoginReply
         {
             return false;
         }
+    }
+
+    static string? ImplausibleTime(DateTime server)
+    {
+        if (server < EarliestServerTime) return $"it is before {EarliestServerTime:yyyy-MM-dd}";
+        var device = Time.UtcNow();
+        return server - device > MostAheadOfDevice ? $"it is more than a year ahead of the device clock ({device:yyyy-MM-dd})" : null;
     }
 
     static LoginParts? Fail(string reason, out string problem)
