@@ -195,7 +195,7 @@ public sealed class HttpRequest : IEnumerator
         catch (ReplyTooLargeException)
         {
             Body = [];
-            FinishTooLarge(status, "more arrived");
+            FinishTooLarge(status, "more bytes arrived");
         }
         catch (OperationCanceledException)
         {
@@ -251,7 +251,7 @@ public sealed class HttpRequest : IEnumerator
 
     void FinishTooLarge(int status, string what)
     {
-        var error = $"Reply too large: {what}, the limit is {_maxReplyBytes} bytes";
+        var error = $"Reply too large: {what}; the limit is {_maxReplyBytes} bytes";
         Log.Warning($"http: {this}: {error}");
         Finish(HttpResult.TooLarge, status, error);
     }
