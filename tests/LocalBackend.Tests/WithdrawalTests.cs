@@ -136,48 +136,52 @@ public class WithdrawalTests
         Assert.Equal(0.5, wallet.Number("withdraw_available_usd_amount"), 6);
     }
 
+    /// <summary>The newcomer tier (the first) as the page reads it for an Indonesian account, and its withdrawal.</summary>
+    private sealed record NewcomerTier(TestBackend Backend, JsonNode Tier, double Amount)
+    {
+        public static async Task<NewcomerTier> Read(TestBackend backend)
+        {
+            var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
+            var tier = config["item_list"]![0]!;
+            return new NewcomerTier(backend, tier, tier.Number("usd_amount") * config.Number("rate"));
+        }
+
+        public Task<JsonObject> Withdraw(string device = Device, string org = "DANA", string account = "081234567890") =>
+            Backend.PostAsync("/api/withdraw_record/add", device, "ID",
+                ("withdraw_config_id", Tier["id"]!.GetValue<int>()), ("code", Tier["code"]!.GetValue<string>()),
+                ("amount", Amount), ("currency", "IDR"), ("payment_method", "WALLET"), ("target_org", org),
+                ("account_no", account), ("fullname", "Budi"));
+    }
+
     [Fact]
     public async Task Newcomer_tier_pays_the_welcome_credit_once()
     {
         await using var backend = await TestBackend.StartAsync();
-        var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
-        var tier = config["item_list"]![0]!;
-        var amount = tier.Number("usd_amount") * config.Number("rate");
+        var newcomer = await NewcomerTier.Read(backend);
 
-        Task<JsonObject> Withdraw() => backend.PostAsync("/api/withdraw_record/add", Device, "ID",
-            ("withdraw_config_id", tier["id"]!.GetValue<int>()), ("code", tier["code"]!.GetValue<string>()),
-            ("amount", amount), ("currency", "IDR"), ("payment_method", "WALLET"), ("target_org", "DANA"),
-            ("account_no", "081234567890"), ("fullname", "Budi"));
-
-        Assert.Empty(tier["withdraw_task_list"]!.AsArray());
-        Assert.Equal(200, (await Withdraw()).Code());
-        Assert.NotEqual(200, (await Withdraw()).Code());
+        Assert.Empty(newcomer.Tier["withdraw_task_list"]!.AsArray());
+        Assert.Equal(200, (await newcomer.Withdraw()).Code());
+        Assert.NotEqual(200, (await newcomer.Withdraw()).Code());
         var after = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
         Assert.Equal(1, after["item_list"]![0]!["total_user_count"]!.GetValue<int>());
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device, "ID")).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
-        Assert.Equal(amount, records["content"]![0]!.Number("amount"), 6);
+        Assert.Equal(newcomer.Amount, records["content"]![0]!.Number("amount"), 6);
     }
 
     [Fact]
     public async Task Newcomer_tier_pays_one_payee_account_once_however_many_new_devices_ask()
     {
         await using var backend = await TestBackend.StartAsync();
-        var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
-        var tier = config["item_list"]![0]!;
-        var amount = tier.Number("usd_amount") * config.Number("rate");
-
-        Task<JsonObject> Withdraw(string device, string org, string account) => backend.PostAsync("/api/withdraw_record/add", device, "ID",
-            ("withdraw_config_id", tier["id"]!.GetValue<int>()), ("code", tier["code"]!.GetValue<string>()),
-            ("amount", amount), ("currency", "IDR"), ("payment_method", "WALLET"), ("target_org", org),
-            ("account_no", account), ("fullname", "Budi"));
+        var newcomer = await NewcomerTier.Read(backend);
 
         var codes = new List<int>();
-        for (var i = 0; i < 100; i++) codes.Add((await Withdraw($"device-newcomer-{i:D3}", i % 2 == 0 ? "DANA" : "dana", "081234567890")).Code());
+        for (var i = 0; i < 100; i++)
+            codes.Add((await newcomer.Withdraw($"device-newcomer-{i:D3}", i % 2 == 0 ? "DANA" : "dana")).Code());
 
         Assert.Equal(200, codes[0]);
         Assert.All(codes.Skip(1), c => Assert.Equal(409, c));
-        Assert.Equal(200, (await Withdraw("device-newcomer-100", "DANA", "081299999999")).Code());
+        Assert.Equal(200, (await newcomer.Withdraw("device-newcomer-100", account: "081299999999")).Code());
     }
 
     public static TheoryData<string, int, string, double> RefusedTierWithdrawals => new()
