@@ -183,6 +183,21 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         }
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-5L)]
+    public void A_reply_limit_that_is_not_a_size_keeps_the_current_one_with_a_logged_error(long setting)
+    {
+        using var bench = new ClientBench();
+        var current = Bubbles.Engine.Net.HttpTransport.MaxReplyBytes;
+        bench.Settings.MaxReplyBytes = setting;
+
+        bench.Settings.ApplyReplyLimit();
+
+        Assert.Equal(current, Bubbles.Engine.Net.HttpTransport.MaxReplyBytes);
+        Assert.Contains(bench.Lines, l => l.Level == Bubbles.Engine.LogLevel.Error && l.Text.Contains("MaxReplyBytes"));
+    }
+
     [Fact]
     public void Requests_that_cannot_be_sent_fail_before_anything_goes_out()
     {
