@@ -120,7 +120,7 @@ public class HttpReplyLimitTests : IDisposable
 
         var away = Run(HttpRequest.Get(_server.BaseUrl + "/away"));
         Assert.Equal((HttpResult.Refused, 302), (away.Result, away.StatusCode));
-        Assert.Contains("another host (http://localhost)", away.Error);
+        Assert.Contains("to http://localhost (only the same host", away.Error);
         Assert.Empty(_elsewhere.Received);
         Assert.Contains(_log.Warnings, l => l.Text.Contains("refused a redirect"));
     }

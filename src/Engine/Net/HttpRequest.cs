@@ -28,12 +28,12 @@ public enum HttpResult
 /// </summary>
 public sealed class HttpRequest : IEnumerator
 {
+    const int MaxRedirects = 5;
+
     readonly byte[]? _body;
     readonly string? _contentType;
     readonly List<KeyValuePair<string, string>> _headers = new();
     readonly CancellationTokenSource _abort = new();
-    const int MaxRedirects = 5;
-
     float _timeoutSeconds = 60f;
     long _maxReplyBytes = HttpTransport.MaxReplyBytes;
     bool _allowFile;
@@ -228,7 +228,8 @@ public sealed class HttpRequest : IEnumerator
             var next = new Uri(uri, location!);
             if (!IsSameHost(uri, next))
             {
-                var refusal = $"refused a redirect from {uri.Host} to another host ({next.Scheme}://{next.Host})";
+                var refusal = $"refused a redirect from {uri.Scheme}://{uri.Host} to {next.Scheme}://{next.Host} " +
+                    "(only the same host is followed, never from https to http)";
                 Log.Warning($"http: {refusal}");
                 Finish(HttpResult.Refused, status, refusal);
                 return null;
@@ -247,7 +248,7 @@ public sealed class HttpRequest : IEnumerator
 
     static bool IsSameHost(Uri from, Uri to) =>
         string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
-        && (to.Scheme == Uri.UriSchemeHttps || from.Scheme == Uri.UriSchemeHttp);
+        && (to.Scheme == Uri.UriSchemeHttps || (to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp));
 
     void FinishTooLarge(int status, string what)
     {

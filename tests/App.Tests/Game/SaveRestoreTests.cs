@@ -104,6 +104,9 @@ public class SaveRestoreTests
     [Fact]
     public void A_settings_file_that_cannot_be_written_is_told_to_the_player_once_and_logged_once()
     {
+        // The toast and the texts of a fresh run, not what an earlier test's world left.
+        KZ.ZUZED.QFToastView.Instance = null;
+        LanguagesTool.Reset();
         using var w = new BoardWorld();
         var folder = Directory.CreateTempSubdirectory("unsaved-");
         try
