@@ -7,7 +7,7 @@ namespace Bubbles.Engine.Particles;
 /// that may be random, a cone or circle shape, gravity, colour and size over life. It simulates on
 /// scaled time in its Update and draws in the scene's sorted order like any renderer.
 /// </summary>
-public sealed class ParticleSystem : Component, ISortedRenderer
+public sealed class ParticleSystem : Component, IReorderableRenderer
 {
     struct Particle
     {

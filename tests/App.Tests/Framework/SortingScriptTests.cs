@@ -40,11 +40,11 @@ public class SortingScriptTests
     {
         using var scene = new TestScene();
         var effect = new GameObject("Effect");
-        effect.AddComponent<FakeRenderer>().sortingOrder = 7;
-        var spark = Child(effect, "Spark").AddComponent<FakeRenderer>();
+        effect.AddComponent<Bubbles.Engine.Particles.ParticleSystem>().sortingOrder = 7;
+        var spark = Child(effect, "Spark").AddComponent<Bubbles.Engine.Particles.ParticleSystem>();
         spark.sortingOrder = 2;
         var bare = Child(effect, "Bare");
-        var deep = Child(bare, "Deep").AddComponent<FakeRenderer>();
+        var deep = Child(bare, "Deep").AddComponent<SpriteRenderer>();
         deep.sortingOrder = -1;
         var tool = effect.AddComponent<HierarchyTool>();
         tool.hierarchyType = HierarchyType.ParticleSystem;
@@ -52,7 +52,7 @@ public class SortingScriptTests
 
         scene.Host.Step();
 
-        Assert.Equal(100, effect.GetComponent<FakeRenderer>()!.sortingOrder);
+        Assert.Equal(100, effect.GetComponent<Bubbles.Engine.Particles.ParticleSystem>()!.sortingOrder);
         Assert.Equal(102, spark.sortingOrder);
         Assert.Equal(99, deep.sortingOrder);
     }

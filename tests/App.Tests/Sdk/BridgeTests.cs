@@ -15,7 +15,8 @@ public class BridgeTests
         a is string s && JsonDocument.Parse(s).RootElement.GetProperty("prdid").GetString() == "bubble-desktop";
 
     static readonly Func<object?, bool> ShareSettingsJson = a =>
-        a is string s && s == "{\"OneLinkId_Android\":\"\",\"OneLinkId\":\"\",\"ShareContentDefault\":\"\",\"ShareContent\":\"\",\"inviteCode\":\"\"}";
+        a is string s && JsonDocument.Parse(s).RootElement.EnumerateObject().Select(m => m.Name)
+            .SequenceEqual(["OneLinkId_Android", "OneLinkId", "ShareContentDefault", "ShareContent", "inviteCode"]);
 
     /// <summary>Every host method: how the bridge is called, what the host receives, and the answer (null: none).</summary>
     public static TheoryData<string, Action<PlatformUtil, Action<string>>, object?[], string?> HostMethods => new()
@@ -150,6 +151,40 @@ public class BridgeTests
         Assert.Equal(SdkWorld.DeviceId, user.RootElement.GetProperty("device_id").GetString());
         Assert.Equal(SdkWorld.AdId, user.RootElement.GetProperty("gaid").GetString());
         Assert.Equal("my", user.RootElement.GetProperty("country").GetString());
+    }
+
+    /// <summary>Share rows of the extension settings: (language, text).</summary>
+    public static TheoryData<(ECountryCode, string)[], string> ShareRows => new()
+    {
+        { [(ECountryCode.PH, ""), (ECountryCode.PH, "   "), (ECountryCode.PH, "Tara, laro tayo!")], "Tara, laro tayo!" },
+        { [(ECountryCode.PH, "first"), (ECountryCode.PH, "last")], "last" },
+        { [(ECountryCode.PH, ""), (ECountryCode.PH, " ")], "Come and play" },
+        { [(ECountryCode.TH, "Thai text"), (ECountryCode.MY, "Malay text")], "Come and play" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShareRows))]
+    public void A_share_sends_the_settings_share_configuration_filled_for_the_players_language(
+        (ECountryCode Country, string Text)[] rows, string expected)
+    {
+        using var w = new SdkWorld();
+        FrameConst.loginInfo = new LoginInfo { accountDto = new AccountDto { inviteCode = "INV42" } };
+        SDKConfig.Instance!.loginConfig.oneLinkId = "link-7";
+        var settings = KZ.ZUZEDExtends.SDKExtendsResConfig.Instance!;
+        settings.shareConfig.ShareContentDefault = "Come and play";
+        settings.ShareContents = rows.Select(r => new KZ.ZUZEDExtends.ShareContent { CountryCode = r.Country, content = r.Text }).ToList();
+        KZ.LanguagesTool.Ins.ChangeLanguages((int)ECountryCode.PH);
+
+        PlatformUtil.GetInstance().Invite(_ => { });
+
+        using var sent = JsonDocument.Parse((string)w.LastCall("share").Args[1]!);
+        var json = sent.RootElement;
+        Assert.Equal("link-7", json.GetProperty("OneLinkId_Android").GetString());
+        Assert.Equal("link-7", json.GetProperty("OneLinkId").GetString());
+        Assert.Equal("Come and play", json.GetProperty("ShareContentDefault").GetString());
+        Assert.Equal(expected, json.GetProperty("ShareContent").GetString());
+        Assert.Equal("INV42", json.GetProperty("inviteCode").GetString());
+        Assert.Equal(expected, settings.shareConfig.ShareContent); // the filled values stay for the run
     }
 
     [Fact]

@@ -141,6 +141,24 @@ public class EditorBridgeTests
         finally { UrlOpener.Launcher = before; }
     }
 
+    [Fact]
+    public void The_editor_share_fills_the_code_and_text_but_keeps_the_link_ids()
+    {
+        using var w = new SdkWorld();
+        FrameConst.loginInfo = new LoginInfo { accountDto = new AccountDto { inviteCode = "INV42" } };
+        SDKConfig.Instance!.loginConfig.oneLinkId = "from-login";
+        var share = KZ.ZUZEDExtends.SDKExtendsResConfig.Instance!.shareConfig;
+        share.OneLinkId = "asset-link";
+        share.OneLinkId_Android = "asset-android";
+        share.ShareContentDefault = "Come and play";
+
+        new PlatformUtilDefault().Invite(_ => { });
+
+        Assert.Equal(("asset-android", "asset-link", "Come and play", "INV42"),
+            (share.OneLinkId_Android, share.OneLinkId, share.ShareContent, share.inviteCode));
+        Assert.Contains(w.Texts(LogLevel.Info), t => t.Contains("\"OneLinkId\":\"asset-link\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, typeof(PlatformUtilAndroid))]
     [InlineData("0", typeof(PlatformUtilAndroid))]

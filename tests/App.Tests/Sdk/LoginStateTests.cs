@@ -52,7 +52,7 @@ public class LoginStateTests
         Assert.False(FrameConst.gameCodeMap.ContainsKey(SceneType.LevelBox));
         Assert.Equal(GameCode.LuckyWheel, FrameConst.gameCodeMap[SceneType.Turntable]);
         Assert.Equal(KZ.Network.BackendSettings.Current?.ServerHost ?? "", FrameConst.ServerHost);
-        Assert.Null(FrameConst.AdHeader);
+        Assert.Equal(KZ.Network.BackendSettings.Current?.AdHeader is { Length: > 0 } header ? header : null, FrameConst.AdHeader);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class SdkWorld : IDisposable
     public SdkWorld(bool withHostObject = true, HostAppSettings? settings = null)
     {
         SdkStatics.ResetAll();
+        KZ.LanguagesTool.Reset();
         Log.WriteToConsole = false;
         Log.LineLogged += OnLine;
         DataDir = Directory.CreateTempSubdirectory("sdkworld-").FullName;
@@ -74,6 +75,7 @@ public sealed class SdkWorld : IDisposable
         Time.LocalNow = _localNow;
         Application.PersistentDataPath = _dataPath;
         SdkStatics.ResetAll();
+        KZ.LanguagesTool.Reset();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

@@ -46,8 +46,11 @@ public static class FrameConst
     public static int maxLogs = 1000;
     public static readonly List<LogVO> logList = new();
 
-    /// <summary>Authorization value of the older request path; a deployment setting, absent by default.</summary>
-    public static string? AdHeader { get; set; }
+    /// <summary>
+    /// Authorization value of the older request path, from the backend settings: what that path sends, so a caller
+    /// that checks it sees the same. Absent while the setting is empty.
+    /// </summary>
+    public static string? AdHeader => KZ.Network.BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value : null;
 
     /// <summary>Base address of the older request path, from the backend settings unless set for this run.</summary>
     public static string ServerHost

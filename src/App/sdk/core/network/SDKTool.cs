@@ -26,7 +26,7 @@ public static class SDKTool
     /// <summary>The POST routine; the caller starts it on the SDK host object.</summary>
     public static IEnumerator SendPostRequest(string url, string? bodyStr, Action<string>? success, Action<string>? fail)
     {
-        var authorization = Authorization();
+        var authorization = FrameConst.AdHeader;
         if (FrameConst.loginInfo is null || authorization is null)
         {
             fail?.Invoke(NoLoginPost);
@@ -62,7 +62,7 @@ public static class SDKTool
             fail?.Invoke(NoLoginGet);
             yield break;
         }
-        var authorization = Authorization();
+        var authorization = FrameConst.AdHeader;
         if (authorization is null)
         {
             Log.Error($"GET {url} not sent: {NoAuthorization}");
@@ -159,12 +159,6 @@ public static class SDKTool
         Log.Warning(string.Format(GetLine, loggedUrl, error, reply.StatusCode));
         fail?.Invoke(error);
     }
-
-    /// <summary>The authorization value: one assigned to the static state, else the backend settings'; null while neither is set.</summary>
-    internal static string? Authorization() =>
-        FrameConst.AdHeader is { Length: > 0 } assigned ? assigned
-        : BackendSettings.Current?.AdHeader is { Length: > 0 } value ? value
-        : null;
 
     static KeyValuePair<string, string>[] Headers(string authorization) =>
         [new("Authorization", authorization), new("Content-Type", "application/json")];

@@ -1,5 +1,6 @@
 using Bubbles.Engine;
 using KZ.ZUZED;
+using KZ.ZUZEDExtends;
 
 namespace KZ.Platform;
 
@@ -7,20 +8,31 @@ namespace KZ.Platform;
 internal static class ShareConfig
 {
     /// <summary>
-    /// The share settings with the player's invitation code; the attribution link ids are filled from the login
-    /// settings when asked, else left empty. The share texts by country live in the extension settings; until those
-    /// exist they stay empty.
+    /// Fills the extension settings' share configuration for this share and gives it as JSON: the player's invitation
+    /// code, the share text of the player's language (the last non-blank row of that language, else the default) and,
+    /// when asked, the attribution link ids from the login settings. The filled values stay for the run. Without the
+    /// extension settings (their absence is logged) a blank configuration is sent.
     /// </summary>
     public static string Json(bool fillLinkIds)
     {
-        var oneLinkId = fillLinkIds ? SDKConfig.Instance?.loginConfig.oneLinkId ?? "" : "";
-        return JsonDefaults.Serialize(new Dictionary<string, string>
+        var settings = SDKExtendsResConfig.Instance;
+        var share = settings?.shareConfig ?? new SDKExtendsShareConfig();
+        share.inviteCode = FrameConst.loginInfo?.accountDto.inviteCode ?? "";
+        if (fillLinkIds)
         {
-            ["OneLinkId_Android"] = oneLinkId,
-            ["OneLinkId"] = oneLinkId,
-            ["ShareContentDefault"] = "",
-            ["ShareContent"] = "",
-            ["inviteCode"] = FrameConst.loginInfo?.accountDto.inviteCode ?? "",
-        });
+            var oneLinkId = SDKConfig.Instance?.loginConfig.oneLinkId ?? "";
+            share.OneLinkId_Android = oneLinkId;
+            share.OneLinkId = oneLinkId;
+        }
+        share.ShareContent = ContentFor(LanguagesTool.Ins.GetCountryCode(), share.ShareContentDefault, settings?.ShareContents);
+        return JsonDefaults.Serialize(share);
+    }
+
+    static string ContentFor(ECountryCode country, string fallback, IEnumerable<ShareContent>? rows)
+    {
+        var content = fallback;
+        foreach (var row in rows ?? [])
+            if (row.CountryCode == country && !string.IsNullOrWhiteSpace(row.content)) content = row.content;
+        return content;
     }
 }

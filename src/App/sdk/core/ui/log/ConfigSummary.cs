@@ -32,7 +32,7 @@ public static class ConfigSummary
         var account = login.accountDto;
         return text
             .Append("<color=#00FF00>登陆信息</color>\n")
-            .Append("<color=#0000FF>AdHeader</color>: ").Append(SetOrNot(KZ.Network.SDKTool.Authorization())).Append('\n')
+            .Append("<color=#0000FF>AdHeader</color>: ").Append(SetOrNot(FrameConst.AdHeader)).Append('\n')
             .Append("<color=#0000FF>货币</color>: ").Append(account.currency).Append('\n')
             .Append(string.Format(CultureInfo.InvariantCulture, "<color=#0000FF>userId</color>: {0}\n", account.userId))
             .Append("<color=#0000FF>deviceId</color>: ").Append(LogMask.Id(account.deviceId)).Append('\n')
