@@ -47,7 +47,6 @@ internal sealed class ClientBench : IDisposable
     {
         Log.WriteToConsole = false;
         FrameConst.loginInfo = new LoginInfo();
-        FrameConst.AdHeader = null;
         Log.LineLogged += OnLine;
         Host = new HeadlessHost();
         var go = new GameObject("SDKGaming");

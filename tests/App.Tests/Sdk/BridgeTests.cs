@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bubbles.Engine;
 using Bubbles.HostApp;
+using KZ;
 using KZ.Platform;
 using KZ.ZUZED;
 
@@ -153,26 +154,27 @@ public class BridgeTests
         Assert.Equal("my", user.RootElement.GetProperty("country").GetString());
     }
 
-    /// <summary>Share rows of the extension settings: (language, text).</summary>
-    public static TheoryData<(ECountryCode, string)[], string> ShareRows => new()
+    /// <summary>Share rows of the extension settings as "language:text" pairs.</summary>
+    public static TheoryData<string[], string> ShareRows => new()
     {
-        { [(ECountryCode.PH, ""), (ECountryCode.PH, "   "), (ECountryCode.PH, "Tara, laro tayo!")], "Tara, laro tayo!" },
-        { [(ECountryCode.PH, "first"), (ECountryCode.PH, "last")], "last" },
-        { [(ECountryCode.PH, ""), (ECountryCode.PH, " ")], "Come and play" },
-        { [(ECountryCode.TH, "Thai text"), (ECountryCode.MY, "Malay text")], "Come and play" },
+        { ["PH:", "PH:   ", "PH:Tara, laro tayo!"], "Tara, laro tayo!" },
+        { ["PH:first", "PH:last", "TH:other"], "last" },
+        { ["PH:", "PH: "], "Come and play" },
+        { ["TH:Thai text", "MY:Malay text"], "Come and play" },
     };
 
     [Theory]
     [MemberData(nameof(ShareRows))]
     public void A_share_sends_the_settings_share_configuration_filled_for_the_players_language(
-        (ECountryCode Country, string Text)[] rows, string expected)
+        string[] rows, string expected)
     {
         using var w = new SdkWorld();
         FrameConst.loginInfo = new LoginInfo { accountDto = new AccountDto { inviteCode = "INV42" } };
         SDKConfig.Instance!.loginConfig.oneLinkId = "link-7";
         var settings = KZ.ZUZEDExtends.SDKExtendsResConfig.Instance!;
         settings.shareConfig.ShareContentDefault = "Come and play";
-        settings.ShareContents = rows.Select(r => new KZ.ZUZEDExtends.ShareContent { CountryCode = r.Country, content = r.Text }).ToList();
+        settings.ShareContents = rows.Select(r => r.Split(':', 2))
+            .Select(r => new KZ.ZUZEDExtends.ShareContent { CountryCode = Enum.Parse<ECountryCode>(r[0]), content = r[1] }).ToList();
         KZ.LanguagesTool.Ins.ChangeLanguages((int)ECountryCode.PH);
 
         PlatformUtil.GetInstance().Invite(_ => { });

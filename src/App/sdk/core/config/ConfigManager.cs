@@ -20,7 +20,7 @@ public sealed class ConfigManager
     public static ConfigManager Instance => _instance ??= new ConfigManager();
 
     /// <summary>Asks for the client configuration: a model to the first action, or a message to the second.</summary>
-    public static Action<Action<ConfigModel>, Action<string>> ClientConfigRequest { get; set; } = NoClientConfig;
+    public static Action<Action<ConfigModel>, Action<string>> ClientConfigRequest { get; set; } = KZ.Network.SDKTool.GetConfig;
 
     /// <summary>
     /// GETs the offer-wall service's materials for an application key: the reply text to the first action, a
@@ -47,12 +47,6 @@ public sealed class ConfigManager
         error("the offer-wall materials service is not configured");
 
     static void NoBrowser(string url) => Log.Warning($"no browser is attached; {url} not opened");
-
-    static void NoClientConfig(Action<ConfigModel> success, Action<string> fail)
-    {
-        Log.Debug("<color=#FF0000>请求通用配置失败</color> 返回结果={不发起请求}");
-        fail("");
-    }
 
     public void GetConfig(Action<ConfigModel>? success, Action<string>? fail) =>
         ClientConfigRequest(model => OnConfig(model, success), message => fail?.Invoke(message));
@@ -242,7 +236,7 @@ public sealed class ConfigManager
     static void Reset()
     {
         _instance = null;
-        ClientConfigRequest = NoClientConfig;
+        ClientConfigRequest = KZ.Network.SDKTool.GetConfig;
         MaterialsRequest = NoMaterialsService;
         OpenUrl = NoBrowser;
         _okSpinMaterialsArray = null;

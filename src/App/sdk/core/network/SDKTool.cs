@@ -137,6 +137,47 @@ public static class SDKTool
         return Color.white;
     }
 
+    /// <summary>
+    /// The client-configuration request: this path serves no client configuration, so it asks nothing and fails
+    /// at once with the empty text; <paramref name="success"/> never runs.
+    /// </summary>
+    public static void GetConfig(Action<ConfigModel>? success, Action<string>? fail)
+    {
+        Log.Debug("<color=#FF0000>请求通用配置失败</color> 返回结果={不发起请求}");
+        fail?.Invoke("");
+    }
+
+    /// <summary>
+    /// Shows a currency's icon: the picture of the last row of the SDK settings' currency list with that code,
+    /// aspect kept; without one, the picture at <paramref name="url"/> when there is an address.
+    /// </summary>
+    public static void SetCurrencyIcon(Image? image, string sysCode, string? url)
+    {
+        if (!image) return;
+        var row = SDKConfig.Instance?.currencyConfig.LastOrDefault(c => c.sysCode == sysCode);
+        var sprite = string.IsNullOrEmpty(row?.image) ? null : ResourcesComponent.Instance.Load<Sprite>(row.image);
+        if (sprite is not null)
+        {
+            image!.sprite = sprite;
+            image.preserveAspect = true;
+            return;
+        }
+        if (!string.IsNullOrEmpty(url)) LoadUtils.SetImage(url, image, "", null);
+    }
+
+    /// <summary>
+    /// Puts every particle system under the root, the root and inactive ones included, on a sorting layer, and on
+    /// a sorting order when <paramref name="sortingOrder"/> is 0 or more (a negative order keeps theirs).
+    /// </summary>
+    public static void SetParticleLayer(GameObject particalRoot, string sortingLayerName, int sortingOrder)
+    {
+        foreach (var particles in particalRoot.GetComponentsInChildren<Bubbles.Engine.Particles.ParticleSystem>(includeInactive: true))
+        {
+            particles.sortingLayerName = sortingLayerName;
+            if (sortingOrder >= 0) particles.sortingOrder = sortingOrder;
+        }
+    }
+
     /// <summary>True when the screen is taller than one and a half times its width.</summary>
     public static bool IsPhone() => Screen.width > 0 && (float)Screen.height / Screen.width > 1.5f;
 

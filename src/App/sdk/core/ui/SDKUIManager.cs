@@ -1,6 +1,5 @@
 using System.Globalization;
 using Bubbles.Engine;
-using Bubbles.Engine.Particles;
 using KZ.QFExtends;
 using KZ.ZUZEDExtends;
 
@@ -135,16 +134,10 @@ public sealed class SDKUIManager
             view.listener?.OnOpen();
             Log.Debug(string.Format(CultureInfo.InvariantCulture, OpenLog, name, "OnOpen"));
             family.Pages[type] = page;
-            SetParticleLayer(page, canvas.sortingLayerName);
+            KZ.Network.SDKTool.SetParticleLayer(page, canvas.sortingLayerName, -1);
         }
         viewOpenDateTime[name] = Time.LocalNow();
         return page;
-    }
-
-    /// <summary>Particles of the page, inactive ones too, draw on the page's sorting layer; their orders stay.</summary>
-    static void SetParticleLayer(GameObject page, string sortingLayer)
-    {
-        foreach (var particles in page.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) particles.sortingLayerName = sortingLayer;
     }
 
     static GameObject? ValidTemplate<TView>(string path) where TView : class
