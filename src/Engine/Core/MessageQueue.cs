@@ -5,12 +5,14 @@ namespace Bubbles.Engine;
 
 /// <summary>
 /// Text messages for named scene objects, posted from any thread and delivered on the main thread at
-/// the start of the next frame: the named object's components get <c>method(text)</c> called.
+/// the start of the next frame: the named object's components get <c>method(text)</c> called. Plain
+/// actions posted here run at the same point, after the messages posted before them.
 /// </summary>
 public sealed class MessageQueue
 {
     readonly World _world;
     readonly ConcurrentQueue<(string Target, string Method, string Text)> _queue = new();
+    readonly ConcurrentQueue<Action> _actions = new();
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     internal MessageQueue(World world) => _world = world;
@@ -18,6 +20,9 @@ public sealed class MessageQueue
     public int Pending => _queue.Count;
 
     public void Post(string targetObject, string method, string text) => _queue.Enqueue((targetObject, method, text));
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (an exception is logged).</summary>
+    public void Post(Action action) => _actions.Enqueue(action);
 
     static void InvokeUnwrapped(MethodInfo method, Component c, string text)
     {
@@ -51,6 +56,12 @@ public sealed class MessageQueue
                 World.Guard(() => InvokeUnwrapped(method, c, text), c, m.Method);
             }
             if (!handled) Log.Warning($"message {m.Method} for '{m.Target}' dropped: no component has that method");
+        }
+        var actions = _actions.Count;
+        while (actions-- > 0 && _actions.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e, "posted action"); }
         }
     }
 }

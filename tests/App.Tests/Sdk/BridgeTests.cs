@@ -249,6 +249,24 @@ public class FailingBridgeTests
         Assert.Contains($"调用java方法{method}出现异常:no method {method}", w.Texts(LogLevel.Warning));
     }
 
+    [Theory]
+    [MemberData(nameof(AnsweredCalls))]
+    public void Without_the_sdk_host_object_a_call_hears_its_failure_answer_on_the_next_frame(
+        string method, Action<PlatformUtil, Action<string>> call, string? failure)
+    {
+        using var w = new SdkWorld(withHostObject: false);
+        var answers = new List<string>();
+        var before = w.Native.Calls.Count;
+
+        call(PlatformUtil.GetInstance(), answers.Add);
+        Assert.Empty(answers);
+        w.Host.Step();
+
+        Assert.Equal(failure is null ? [] : [failure], answers);
+        Assert.Equal(before, w.Native.Calls.Count);
+        Assert.Contains(w.Texts(LogLevel.Warning), t => t.StartsWith($"调用java方法{method}出现异常:the SDK host object is missing", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_any_host_application_the_login_fails_instead_of_waiting()
     {

@@ -104,4 +104,49 @@ public class HostObjectTests
         Assert.NotNull(GameObject.Find("SDKGaming/SDKCamera")?.GetComponent<Camera>());
         Assert.Same(GameObject.Find("SDKGaming/SDKCamera")!.GetComponent<Camera>(), w.Gaming!.uiCamera);
     }
+
+    [Fact]
+    public void A_ready_home_placement_shows_the_banner_carousel_and_other_placements_do_not()
+    {
+        using var w = new SdkWorld();
+        var banner = new GameObject("Banner");
+        banner.AddComponent<KZ.ZUZEDExtends.QFBannerItem>();
+        banner.SetActive(false);
+        try
+        {
+            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
+            w.Host.Step();
+            Assert.False(banner.activeSelf); // no home placement configured yet
+
+            ConfigManager.Instance.homeItem = new OKSpinPlacement { Placement = "home-1" };
+            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "wall-2");
+            w.Host.Step();
+            Assert.False(banner.activeSelf);
+
+            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
+            w.Host.Step();
+            Assert.True(banner.activeSelf);
+        }
+        finally { ConfigManager.Reset(); }
+    }
+
+    [Fact]
+    public void The_native_ad_follows_the_page_at_the_screen_centre_only_while_an_entrance_is_registered()
+    {
+        using var w = new SdkWorld();
+        UIFactory.EnsureEventSystem();
+        var page = UIFactory.CreateCanvas("QFBalanceView", sortingOrder: 100);
+        UIFactory.CreateBlocker(page.transform);
+        w.Host.Step();
+        Assert.Equal("", AdModel.CurrentTopEntrances);
+
+        AdModel.CurrentNativeEntrances.Add("QFSlotView");
+        w.Host.Step();
+        Assert.Equal("QFBalanceView", AdModel.CurrentTopEntrances);
+
+        var filtered = UIFactory.CreateCanvas("LogView", sortingOrder: 1000);
+        UIFactory.CreateBlocker(filtered.transform);
+        w.Host.Step();
+        Assert.Equal("QFBalanceView", AdModel.CurrentTopEntrances);
+    }
 }

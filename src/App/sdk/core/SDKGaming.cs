@@ -32,6 +32,8 @@ public sealed class SDKGaming : Component
     public event Action? OnDayChanged;
 
     Dictionary<string, Action<string>> callbackDic = new();
+    /// <summary>The screen centre in pixels, taken on creation: where the native-ad placement looks for the top page.</summary>
+    System.Numerics.Vector2 _center;
     int callIdentifier;
     static readonly Wait ONESECOND = Wait.Seconds(1f);
     int _today;
@@ -59,6 +61,7 @@ public sealed class SDKGaming : Component
         new GameObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         PlatformUtil.GetInstance().InitApplovinMax();
         StartRoutine(Clocking());
+        _center = new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
     }
 
     // Both clocks' timers: the real-clock ones would otherwise never fire.
@@ -66,6 +69,33 @@ public sealed class SDKGaming : Component
     {
         TimerManager.Instance.DoUpdate();
         TimerManager.Instance.DoFixUpdate();
+        NativeAdUpdate();
+    }
+
+    /// <summary>
+    /// Keeps the native-ad placement with the topmost page at the screen centre: shown when that page is the newest
+    /// native entrance, hidden for any other page. Nothing is cast while no entrance is registered.
+    /// </summary>
+    public void NativeAdUpdate()
+    {
+        if (AdModel.CurrentNativeEntrances.Count == 0) return;
+        var hits = EventSystem.RaycastAll(_center);
+        if (hits.Count == 0) return;
+        var page = hits[0].module;
+        if (page is null) return;
+        var name = page.gameObject.name;
+        if (AdModel.NativeFilter.Contains(name) || name == AdModel.CurrentTopEntrances) return;
+        AdModel.CurrentTopEntrances = name;
+        if (name == AdModel.CurrentNativeEntrances[^1]) AdModel.ShowNative("", null);
+        else AdModel.HideNative("");
+    }
+
+    /// <summary>The offer-wall service reports a ready placement: the home banner shows when it is the home placement.</summary>
+    public void OnOkSpinReady(string placement)
+    {
+        var banner = KZ.ZUZEDExtends.QFBannerItem.Instance;
+        var home = ConfigManager.Instance.homeItem;
+        if (banner && home is not null && placement == home.Placement) banner!.gameObject.SetActive(true);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -121,10 +151,10 @@ public sealed class SDKGaming : Component
         OnLoadResFinish?.Invoke();
     }
 
-    /// <summary>Opens the debug log page unless it is open.</summary>
+    /// <summary>Opens the debug log page unless the page manager shows it; a hidden log page is shown again.</summary>
     public void ShowLogView()
     {
-        if (!QFLog.IsOpen) SDKUIManager.Instance.ShowView(SceneType.Log, null);
+        if (!SDKUIManager.Instance.IsShow(SceneType.Log)) SDKUIManager.Instance.ShowView(SceneType.Log, null);
     }
 
     // ---------------------------------------------------------------- online clock

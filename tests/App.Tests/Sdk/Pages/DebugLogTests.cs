@@ -137,6 +137,22 @@ public class DebugLogCaptureTests
         Assert.Same(first, QFLog.Instance);
         Assert.Single(w.Pages.Sdk.Gaming.gameObject.GetComponentsInChildren<QFLog>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_hidden_console_is_shown_again_by_the_host_object()
+    {
+        using var w = new LogWorld();
+        var first = w.View;
+        SDKUIManager.Instance.HideView(SceneType.Log);
+        w.Host.Step();
+        Assert.False(SDKUIManager.Instance.IsShow(SceneType.Log));
+
+        w.Pages.Sdk.Gaming!.ShowLogView();
+        w.Host.Step();
+
+        Assert.True(SDKUIManager.Instance.IsShow(SceneType.Log));
+        Assert.Same(first, QFLog.Instance);
+    }
 }
 
 public class DebugLogSwitchTests

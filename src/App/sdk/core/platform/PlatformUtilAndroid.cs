@@ -130,22 +130,30 @@ public sealed class PlatformUtilAndroid : PlatformUtil
         }
     }
 
-    /// <summary>A call whose answer arrives later: the callback is bound to a call id, which goes last.</summary>
+    /// <summary>
+    /// A call whose answer arrives later: the callback is bound to a call id, which goes last. Without the SDK host
+    /// object no answer could be routed, so a call that has a failure answer hears it directly on the next frame.
+    /// </summary>
     static void AnsweredCall(string method, Action<string> callback, Func<string, object?[]> args)
     {
-        string? id = null;
+        FailureAnswers.TryGetValue(method, out var failure);
+        var host = SDKGaming.instance;
+        if (!host)
+        {
+            Warn(method, new InvalidOperationException("the SDK host object is missing, answers cannot be routed"));
+            if (failure is not null) World.Current.Messages.Post(() => callback(failure));
+            return;
+        }
+        var id = host!.bindCallBack(callback);
         try
         {
-            var host = SDKGaming.instance;
-            if (!host) throw new InvalidOperationException("the SDK host object is missing, answers cannot be routed");
-            id = host!.bindCallBack(callback);
             CallHost(method, args(id));
         }
         catch (Exception e)
         {
             Warn(method, e);
-            if (id is not null && FailureAnswers.TryGetValue(method, out var answer))
-                World.Current.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.SDKCallBack), id + "|" + answer);
+            if (failure is not null)
+                World.Current.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.SDKCallBack), id + "|" + failure);
         }
     }
 
