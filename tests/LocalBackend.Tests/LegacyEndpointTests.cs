@@ -6,11 +6,11 @@ namespace Bubbles.LocalBackend.Tests;
 public class LegacyEndpointTests
 {
     private static async Task<(HttpStatusCode Status, JsonObject Reply)> Send(TestBackend backend, HttpMethod method,
-        string path, string? authorization)
+        string path, string? authorization, string body = "")
     {
         using var request = new HttpRequestMessage(method, path);
         if (authorization != null) request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        if (method == HttpMethod.Post) request.Content = new StringContent("", System.Text.Encoding.UTF8, "application/json");
+        if (method == HttpMethod.Post) request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
         using var response = await backend.Http.SendAsync(request);
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
@@ -38,6 +38,34 @@ public class LegacyEndpointTests
             Assert.Equal(HttpStatusCode.Unauthorized, status);
             Assert.NotEqual(0, reply["code"]!.GetValue<int>());
         }
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("{\"data\":{\"count\":1}}", 0)]
+    [InlineData("{\"data\":", 400)]
+    [InlineData("[1,2]", 400)]
+    public async Task Posted_bodies_are_read_as_json_objects_before_the_handler_runs(string body, int code)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-1");
+
+        var (_, reply) = await Send(backend, HttpMethod.Post, "/api/custom_coin", TestBackend.Settings.AdHeader, body);
+
+        Assert.Equal(code, reply["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task The_offer_wall_materials_are_an_empty_list()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-1");
+
+        var (status, reply) = await Send(backend, HttpMethod.Get, "/v1/materials/get?app_key=key-1", TestBackend.Settings.AdHeader);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(0, reply["code"]!.GetValue<int>());
+        Assert.Empty(reply["data"]!.AsArray());
     }
 
     [Fact]

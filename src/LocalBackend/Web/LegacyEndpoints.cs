@@ -8,7 +8,9 @@ namespace Bubbles.LocalBackend.Web;
 
 /// <summary>
 /// The older plain-JSON endpoints: the "Authorization" header must carry the shared value, and success is code 0.
-/// Their requests name no user, so they answer for the user seen last (see <see cref="Users.LastSeen"/>).
+/// Each handler gets the request's JSON body (an empty object for a GET or an empty body); most features post their
+/// keys as {"data":{...}}. The requests name no user: this backend serves the one player of the desktop, so they
+/// answer for the user seen last (see <see cref="Users.LastSeen"/>), which a backend for many players could not do.
 /// </summary>
 internal sealed class LegacyEndpoints(Database db, Clock clock, string authorization, ILogger log)
 {
@@ -17,14 +19,17 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
     public void Map(WebApplication app)
     {
         app.MapPost("/api/custom_coin",
-            (HttpContext c) => Handle(c, "POST", (s, user, terms, _) => CoinFeature.Total(s, user, terms)));
+            (HttpContext c) => Handle(c, "POST", (s, user, terms, _, _) => CoinFeature.Total(s, user, terms)));
         app.MapPost("/api/custom_coin/take",
-            (HttpContext c) => Handle(c, "POST", CoinFeature.Take));
+            (HttpContext c) => Handle(c, "POST", (s, user, terms, now, _) => CoinFeature.Take(s, user, terms, now)));
         app.MapGet("/api/ad_rebate/coin_info",
-            (HttpContext c) => Handle(c, "GET", BonusPoolFeature.CoinInfo));
+            (HttpContext c) => Handle(c, "GET", (s, user, terms, now, _) => BonusPoolFeature.CoinInfo(s, user, terms, now)));
+        // The desktop embeds no offer-wall service, so no placement has pictures of its own.
+        app.MapGet("/v1/materials/get",
+            (HttpContext c) => Handle(c, "GET", (_, _, _, _, _) => Array.Empty<object>()));
     }
 
-    private async Task Handle(HttpContext context, string method, Func<Session, User, Terms, long, object?> handler)
+    private async Task Handle(HttpContext context, string method, Func<Session, User, Terms, long, RequestBody, object?> handler)
     {
         var path = context.Request.Path.Value;
         context.Response.ContentType = "application/json; charset=utf-8";
@@ -40,11 +45,12 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
         LegacyEnvelope envelope;
         try
         {
+            var body = await ReadBody(context.Request);
             var nowMs = clock.NowMs;
             var data = db.Write(s =>
             {
                 var user = Users.LastSeen(s) ?? throw new BackendRefusal(ResultCodes.NotFound, "no user has logged in");
-                return handler(s, user, Terms.Load(s), nowMs);
+                return handler(s, user, Terms.Load(s), nowMs, body);
             });
             envelope = LegacyEnvelope.Of(ResultCodes.LegacySuccess, "success", data);
             log.LogInformation("{Method} {Path}: {Code}", method, path, envelope.code);
@@ -60,6 +66,13 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
             log.LogError("{Method} {Path}: failed with {Type}: {Message}", method, path, e.GetType().Name, e.Message);
         }
         await context.Response.WriteAsync(envelope.ToJson());
+    }
+
+    private static async Task<RequestBody> ReadBody(HttpRequest request)
+    {
+        using var reader = new StreamReader(request.Body, Encoding.UTF8);
+        var text = await reader.ReadToEndAsync(request.HttpContext.RequestAborted);
+        return RequestBody.Parse(text.Trim().Length == 0 ? "{}" : text);
     }
 
     private bool Authorised(HttpRequest request)

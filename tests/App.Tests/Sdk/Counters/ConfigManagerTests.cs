@@ -1,4 +1,5 @@
 using Bubbles.App.Tests.Sdk.Login;
+using Bubbles.Engine.Platform;
 using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Sdk.Counters;
@@ -30,21 +31,36 @@ public class ConfigManagerTests
         Assert.Equal(expected.Length, run.W.CallsOf("openOKSpin").Count());
     }
 
+    sealed class FailingLauncher : IUrlLauncher
+    {
+        public bool Launch(Uri address) => false;
+    }
+
     [Theory]
-    [InlineData("https://example.com/promo", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("", false)]
-    public void Without_a_ready_placement_only_a_web_address_is_opened(string clickUrl, bool shown)
+    [InlineData("https://example.com/promo", true, true)]
+    [InlineData("https://example.com/promo", false, false)]
+    [InlineData("file:///etc/passwd", true, false)]
+    [InlineData("", true, false)]
+    public void Without_a_ready_placement_the_show_is_reported_only_when_the_browser_opened_a_web_address(
+        string clickUrl, bool browserOpens, bool shown)
     {
         var settings = SdkWorld.Settings();
         settings.okSpinReady = false;
         using var run = new LoginWorld(settings: settings);
-        var opened = new List<string>();
-        ConfigManager.OpenUrl = opened.Add;
-        var manager = WithSceneAd(new SceneAd { ClickURL = clickUrl, OKSpinPlacement = "p1", FloatBoxFirstInterstitial = 1 });
+        var recorder = new RecordingLauncher();
+        var before = UrlOpener.Launcher;
+        UrlOpener.Launcher = browserOpens ? recorder : new FailingLauncher();
+        try
+        {
+            var manager = WithSceneAd(new SceneAd { ClickURL = clickUrl, OKSpinPlacement = "p1", FloatBoxFirstInterstitial = 1 });
+            var reportsBefore = run.W.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "SceneAdShow");
 
-        Assert.Equal(shown, manager.IsTimeToShowSceneAd("FloatBox"));
-        Assert.Equal(shown ? [clickUrl] : [], opened);
+            Assert.Equal(shown, manager.IsTimeToShowSceneAd("FloatBox"));
+            Assert.Equal(shown && browserOpens ? [clickUrl] : [], recorder.Opened);
+            var reports = run.W.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "SceneAdShow") - reportsBefore;
+            Assert.Equal(shown ? 1 : 0, reports);
+        }
+        finally { UrlOpener.Launcher = before; }
     }
 
     [Fact]

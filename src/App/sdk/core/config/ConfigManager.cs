@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 using KZ.Platform;
 using KZ.ZUZEDExtends;
 
@@ -22,14 +23,13 @@ public sealed class ConfigManager
     /// <summary>Asks for the client configuration: a model to the first action, or a message to the second.</summary>
     public static Action<Action<ConfigModel>, Action<string>> ClientConfigRequest { get; set; } = KZ.Network.SDKTool.GetConfig;
 
+    public const string MaterialsPath = "/v1/materials/get";
+
     /// <summary>
     /// GETs the offer-wall service's materials for an application key: the reply text to the first action, a
-    /// transport error to the second. No service is configured in this build, so the fetch fails.
+    /// transport error to the second.
     /// </summary>
-    public static Action<string, Action<string>, Action<string>> MaterialsRequest { get; set; } = NoMaterialsService;
-
-    /// <summary>Opens an address in the system's browser; start-up plugs in the engine's opener.</summary>
-    public static Action<string> OpenUrl { get; set; } = NoBrowser;
+    public static Action<string, Action<string>, Action<string>> MaterialsRequest { get; set; } = GetMaterials;
 
     ConfigModel? _configModel;
     public BannerItem? bannerItem;
@@ -43,10 +43,18 @@ public sealed class ConfigManager
     readonly Dictionary<string, int> firstSceneOpenTime = new();
     readonly Dictionary<string, int> sceneOpenTime = new();
 
-    static void NoMaterialsService(string appKey, Action<string> reply, Action<string> error) =>
-        error("the offer-wall materials service is not configured");
-
-    static void NoBrowser(string url) => Log.Warning($"no browser is attached; {url} not opened");
+    /// <summary>GET of the materials endpoint under the older path's host, run on the SDK host object.</summary>
+    static void GetMaterials(string appKey, Action<string> reply, Action<string> error)
+    {
+        var host = KZ.Network.KZService.RoutineHost;
+        if (!host || !host!.gameObject.activeInHierarchy)
+        {
+            error(KZ.Network.KZService.NoHost);
+            return;
+        }
+        var query = new Dictionary<string, object?> { ["app_key"] = appKey };
+        host.StartRoutine(KZ.Network.SDKTool.SendGetRequest(FrameConst.ServerHost + MaterialsPath, query, reply, error));
+    }
 
     public void GetConfig(Action<ConfigModel>? success, Action<string>? fail) =>
         ClientConfigRequest(model => OnConfig(model, success), message => fail?.Invoke(message));
@@ -211,7 +219,10 @@ public sealed class ConfigManager
         return false;
     }
 
-    /// <summary>Shows the offer-wall placement when it is ready, else opens the click address; false when neither can be shown.</summary>
+    /// <summary>
+    /// Shows the offer-wall placement when it is ready, else opens the click address in the browser (web addresses
+    /// only); the show is reported and true answered only when something was opened.
+    /// </summary>
     public bool ShowSceneAd(string sceneType, string placement, string clickURL)
     {
         var bridge = PlatformUtil.GetInstance();
@@ -221,15 +232,8 @@ public sealed class ConfigManager
             SDKExtendsReport.Report("SceneAdShow", new() { ["sceneType"] = sceneType, ["showType"] = "OkSpin", ["placement"] = placement });
             return true;
         }
-        if (string.IsNullOrEmpty(clickURL)) return false;
-        // The address comes from the server: only web addresses are opened.
-        if (!Uri.TryCreate(clickURL, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning($"scene ad address refused, not a web address: {clickURL}");
-            return false;
-        }
+        if (string.IsNullOrEmpty(clickURL) || !UrlOpener.Open(clickURL)) return false;
         SDKExtendsReport.Report("SceneAdShow", new() { ["sceneType"] = sceneType, ["showType"] = "Nimbrel", ["clickURL"] = clickURL });
-        OpenUrl(clickURL);
         return true;
     }
 
@@ -237,8 +241,7 @@ public sealed class ConfigManager
     {
         _instance = null;
         ClientConfigRequest = KZ.Network.SDKTool.GetConfig;
-        MaterialsRequest = NoMaterialsService;
-        OpenUrl = NoBrowser;
+        MaterialsRequest = GetMaterials;
         _okSpinMaterialsArray = null;
         isOkSpinLoading = false;
         materialsFinish = null;

@@ -50,6 +50,13 @@ public sealed class OKSpinPlacement
     public int index;
 }
 
+/// <summary>An offer-wall application key with a single placement; a record of the configuration format that no block uses.</summary>
+public sealed class OKSpinConfig
+{
+    public string OKSpinAppKey = "";
+    public string OKSpinPlacement = "";
+}
+
 /// <summary>Pacing of scene ads on the float and bubble boxes; 0 or less switches a rule off.</summary>
 public sealed class SceneAd
 {
