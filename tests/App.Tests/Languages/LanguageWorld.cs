@@ -6,7 +6,7 @@ namespace Bubbles.App.Tests.Languages;
 
 /// <summary>
 /// A fresh headless world with an empty settings store, a private data folder for the two sheets,
-/// a fresh text service and a host stand-in that records each question so a test can answer it.
+/// a fresh text service and a recorder in place of the host, holding each question so a test can answer it.
 /// </summary>
 public sealed class LanguageWorld : IDisposable
 {
@@ -56,7 +56,7 @@ public sealed class LanguageWorld : IDisposable
     public void Dispose()
     {
         Log.LineLogged -= Lines.Add;
-        LanguagesTool.RequestLanguageAndCountry = null;
+        LanguagesTool.RequestLanguageAndCountry = LanguagesTool.AskPlatform;
         LanguagesTool.Reset();
         CultureInfo.CurrentUICulture = _oldCulture;
         Environment.SetEnvironmentVariable(DeviceLanguage.OverrideVariable, _oldOverride);

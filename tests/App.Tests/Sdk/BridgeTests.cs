@@ -58,6 +58,7 @@ public class BridgeTests
     {
         using var w = new SdkWorld();
         TimeMgr.Instance.SyncTime(1_700_000_000L);
+        _ = LanguagesTool.Ins; // made at start-up in the game; making it asks the host for the language
         var answers = new List<string>();
         var before = w.Native.Calls.Count;
 
