@@ -18,26 +18,10 @@ public sealed class Language
 
 /// <summary>
 /// The table "tablecs/Language". Column reads by row index take the raw JSON rows once
-/// <see cref="Init"/> has been given them, else the loaded rows.
+/// <see cref="TableList{TSelf,TRow}.Init"/> has been given them, else the loaded rows.
 /// </summary>
 public sealed class LanguageList : TableList<LanguageList, Language>
 {
-    /// <summary>Raw rows (a JSON array of row objects) that replace <see cref="TableList{TSelf,TRow}.list"/> for column reads.</summary>
-    public JsonElement? data;
-
-    /// <summary>Reads the columns from these raw rows from now on; anything but an array is refused with an error.</summary>
-    public void Init(JsonElement jsonData)
-    {
-        if (jsonData.ValueKind != JsonValueKind.Array)
-        {
-            Log.Error($"language table: raw data must be an array of rows, not {jsonData.ValueKind}; the loaded rows stay");
-            return;
-        }
-        data = jsonData.Clone();
-    }
-
-    public int DataCount() => data is { } rows ? rows.GetArrayLength() : list.Count;
-
     public string key(int i) => Column(i, "key", r => r.key);
     public string en(int i) => Column(i, "en", r => r.en);
     public string cn(int i) => Column(i, "cn", r => r.cn);

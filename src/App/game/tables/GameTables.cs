@@ -10,7 +10,12 @@ public sealed class TableGameConfig
     public string config = "";
 }
 
-public sealed class TableGameConfigList : TableList<TableGameConfigList, TableGameConfig>;
+public sealed class TableGameConfigList : TableList<TableGameConfigList, TableGameConfig>
+{
+    public int id(int position) => Row(position).id;
+    public int Level(int position) => Row(position).Level;
+    public string config(int position) => Row(position).config;
+}
 
 /// <summary>Reward values; <see cref="box_reward"/> is "low,high".</summary>
 public sealed class GameConfig
@@ -20,7 +25,12 @@ public sealed class GameConfig
     public double Newcomer_Reward;
 }
 
-public sealed class GameConfigList : TableList<GameConfigList, GameConfig>;
+public sealed class GameConfigList : TableList<GameConfigList, GameConfig>
+{
+    public string box_reward(int position) => Row(position).box_reward;
+    public int NewWheel_Reward(int position) => Row(position).NewWheel_Reward;
+    public double Newcomer_Reward(int position) => Row(position).Newcomer_Reward;
+}
 
 /// <summary>One step of the table-driven guide.</summary>
 public sealed class TableGuide
@@ -37,7 +47,19 @@ public sealed class TableGuide
     public int breakBack;
 }
 
-public sealed class TableGuideList : TableList<TableGuideList, TableGuide>;
+public sealed class TableGuideList : TableList<TableGuideList, TableGuide>
+{
+    public int id(int position) => Row(position).id;
+    public int trigger_type(int position) => Row(position).trigger_type;
+    public int handle_type(int position) => Row(position).handle_type;
+    public string trigger_value1(int position) => Row(position).trigger_value1;
+    public string trigger_value2(int position) => Row(position).trigger_value2;
+    public string handle_value1(int position) => Row(position).handle_value1;
+    public string handle_value2(int position) => Row(position).handle_value2;
+    public int can_skip(int position) => Row(position).can_skip;
+    public int step_id(int position) => Row(position).step_id;
+    public int breakBack(int position) => Row(position).breakBack;
+}
 
 /// <summary>A level's goal; shipped but not read by the game.</summary>
 public sealed class TableLevel
@@ -46,4 +68,8 @@ public sealed class TableLevel
     public int Goal;
 }
 
-public sealed class TableLevelList : TableList<TableLevelList, TableLevel>;
+public sealed class TableLevelList : TableList<TableLevelList, TableLevel>
+{
+    public int Id(int position) => Row(position).Id;
+    public int Goal(int position) => Row(position).Goal;
+}
