@@ -203,6 +203,7 @@ public sealed class LanguagesTool
         var ask = RequestLanguageAndCountry;
         if (ask is null) return;
         var choiceAtRequest = _choiceCount;
+        Log.Info("the system language does not tell the player's language; asking the host for its language and country");
         try
         {
             ask(reply => OnHostReply(reply, choiceAtRequest));
@@ -222,6 +223,7 @@ public sealed class LanguagesTool
             return;
         }
         _eCountryCode = FromHostReply(reply);
+        Log.Info("language code from the host's answer: " + NameOf(_eCountryCode));
     }
 
     // Enum.ToString gives the digits for a value that names no member ("42").
