@@ -17,13 +17,13 @@ public static class AudioDecoders
         lock (Decoders) Decoders[format] = decode;
     }
 
+    /// <summary>Whether a decoder is registered for the bytes' format (sniffed, else the hint), whether or not the bytes are sound.</summary>
+    public static bool HasDecoder(byte[] bytes, string? formatHint = null) => DecoderFor(bytes, formatHint, out _) is not null;
+
     /// <summary>The clip in the bytes, or null (logged) when the format is unknown, unsupported or damaged.</summary>
     public static AudioClip? Decode(string name, byte[] bytes, string? formatHint = null)
     {
-        var format = Sniff(bytes) ?? formatHint?.TrimStart('.').ToLowerInvariant();
-        Func<string, byte[], AudioClip?>? decode = null;
-        lock (Decoders)
-            if (format is not null) Decoders.TryGetValue(format, out decode);
+        var decode = DecoderFor(bytes, formatHint, out var format);
         if (decode is null)
         {
             Log.Error($"audio '{name}': no decoder for format '{format ?? "unknown"}'");
@@ -35,6 +35,13 @@ public static class AudioDecoders
             Log.Exception(e, $"audio '{name}' failed to decode as {format}");
             return null;
         }
+    }
+
+    static Func<string, byte[], AudioClip?>? DecoderFor(byte[] bytes, string? formatHint, out string? format)
+    {
+        format = Sniff(bytes) ?? formatHint?.TrimStart('.').ToLowerInvariant();
+        if (format is null) return null;
+        lock (Decoders) return Decoders.GetValueOrDefault(format);
     }
 
     static string? Sniff(ReadOnlySpan<byte> b)

@@ -40,6 +40,19 @@ public sealed class PathToolsTests : IDisposable
     public void Suffix_is_a_listed_word_a_short_alphanumeric_part_or_bin(string url, string suffix) =>
         Assert.Equal(suffix, PathTools.GetSuffix(url));
 
+    [Theory]
+    [InlineData(Bubbles.Engine.Platform.PlatformKind.Android, "/Cache/Android/")]
+    [InlineData(Bubbles.Engine.Platform.PlatformKind.IOS, "/Cache/IOS/")]
+    [InlineData(Bubbles.Engine.Platform.PlatformKind.Desktop, null)]
+    public void Exported_assets_sit_in_a_bundled_folder_per_mobile_target(Bubbles.Engine.Platform.PlatformKind target, string? tail)
+    {
+        var path = PathTools.GetAssetOutPath(target);
+        if (tail is null) Assert.Equal("", path);
+        else Assert.Equal(PathTools.StreamPath + tail["/Cache".Length..], path);
+        Assert.StartsWith("jar:file://", PathTools.dataPath);
+        Assert.EndsWith("!/assets/", PathTools.dataPath);
+    }
+
     [Fact]
     public void The_cache_file_of_abc_sits_in_its_suffix_folder()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Bubbles.Engine;
+using Bubbles.Engine.Audio;
 using Bubbles.Tests;
 using KZ;
 
@@ -233,6 +234,27 @@ public class WebCacheTests
         w.FramesUntil(() => results.Count == 2);
         Assert.NotNull(results[1]);
         Assert.Equal(RedPng, File.ReadAllBytes(PathTools.GetSavePath(url)));
+    }
+
+    [Fact]
+    public void A_load_nothing_here_decodes_gets_nothing_and_leaves_a_good_cached_file()
+    {
+        using var w = new WebWorld();
+        var picture = w.Serve("/keep.png", RedPng);
+        File.WriteAllBytes(PathTools.GetSavePath(picture), RedPng);
+        // An OGG stream: the headless world registers no OGG decoder.
+        var song = w.Serve("/keep.ogg", "OggS\0\u0002rest-of-a-stream"u8.ToArray());
+        File.WriteAllBytes(PathTools.GetSavePath(song), "OggS\0\u0002rest-of-a-stream"u8.ToArray());
+        var results = new List<object?>();
+
+        WebUtils.Instance.Load<TextAsset>(picture, results.Add);
+        WebUtils.Instance.Load<AudioClip>(song, results.Add);
+        w.FramesUntil(() => results.Count == 2);
+
+        Assert.Equal([null, null], results);
+        Assert.Equal(RedPng, File.ReadAllBytes(PathTools.GetSavePath(picture)));
+        Assert.True(File.Exists(PathTools.GetSavePath(song)));
+        Assert.Equal(0, w.Server.HitsOf("/keep.png") + w.Server.HitsOf("/keep.ogg"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 
 namespace KZ;
 
@@ -20,7 +21,23 @@ public static class PathTools
     public static string persistentPath => Application.PersistentDataPath + "/" + CacheFolderName;
 
     /// <summary>The application's own bundled data folder for cached assets.</summary>
-    public static string StreamPath => AppContext.BaseDirectory.TrimEnd('/', '\\') + "/Cache";
+    public static string StreamPath => ApplicationDataPath + "/Cache";
+
+    /// <summary>The bundled assets as an address inside the application's package.</summary>
+    public static string dataPath => "jar:file://" + ApplicationDataPath + "!/assets/";
+
+    /// <summary>The platform the bundled asset folders are built for.</summary>
+    public static string platName => "Android";
+
+    static string ApplicationDataPath => AppContext.BaseDirectory.TrimEnd('/', '\\');
+
+    /// <summary>The bundled folder of a build target's exported assets; empty for a target without one.</summary>
+    public static string GetAssetOutPath(PlatformKind target) => target switch
+    {
+        PlatformKind.Android => StreamPath + "/Android/",
+        PlatformKind.IOS => StreamPath + "/IOS/",
+        _ => "",
+    };
 
     /// <summary>
     /// The text after the last '.' (the whole address without one): a listed suffix it contains, else

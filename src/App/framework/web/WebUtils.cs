@@ -11,6 +11,8 @@ namespace KZ;
 /// one, reads that file instead. Only http and https addresses are fetched for callers; the cache's
 /// own files are read through "file:" addresses made here. A file is written only when its bytes
 /// decoded, and a cached file that no longer decodes is deleted so the next load downloads again.
+/// A load asking for a type, or an audio format, that nothing here decodes gets nothing and leaves
+/// the cache as it is: such a file says nothing about whether it is damaged.
 /// </summary>
 public sealed class WebUtils : Component
 {
@@ -74,6 +76,12 @@ public sealed class WebUtils : Component
             Log.Error($"WebUtils error: {request.Error} {url}");
             yield break;
         }
+        if (!HasDecoder<T>(request.Body, request.Url))
+        {
+            callback?.Invoke(null);
+            Log.Error($"WebUtils error: nothing here decodes a {typeof(T).Name} of {url}");
+            yield break;
+        }
         var result = Decode<T>(request.Body, request.Url);
         if (result is null)
         {
@@ -128,12 +136,18 @@ public sealed class WebUtils : Component
     static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    static bool IsPicture<T>() => typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D);
+
+    static string AudioFormatOf(string address) => PathTools.GetSuffix(address).Contains("ogg") ? "ogg" : "mp3";
+
+    static bool HasDecoder<T>(byte[] bytes, string address) =>
+        IsPicture<T>() || (typeof(T) == typeof(AudioClip) && AudioDecoders.HasDecoder(bytes, AudioFormatOf(address)));
+
     static T? Decode<T>(byte[] bytes, string address) where T : class
     {
         var name = PathTools.GetFileName(address);
-        if (typeof(T) == typeof(AudioClip))
-            return AudioDecoders.Decode(name, bytes, PathTools.GetSuffix(address).Contains("ogg") ? "ogg" : "mp3") as T;
-        if (typeof(T) != typeof(Sprite) && typeof(T) != typeof(Texture2D)) return null;
+        if (typeof(T) == typeof(AudioClip)) return AudioDecoders.Decode(name, bytes, AudioFormatOf(address)) as T;
+        if (!IsPicture<T>()) return null;
         var texture = PictureDecoder.TryDecode(bytes, name);
         if (texture is null) return null;
         return typeof(T) == typeof(Sprite) ? PictureDecoder.WholeSprite(texture) as T : texture as T;
