@@ -101,4 +101,26 @@ public sealed class CultureScope : IDisposable
     public CultureScope(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
 
     public void Dispose() => CultureInfo.CurrentCulture = _saved;
+
+    [Fact]
+    public void DynamicDigital_counts_up_to_the_sum_then_reports_the_end_and_two_counts_share_one_value()
+    {
+        using var scene = new TestScene();
+        var heard = new List<float>();
+        var ended = 0;
+
+        StringUtils.DynamicDigital(1f, 100, 50, heard.Add, () => ended++);
+        scene.Host.StepSeconds(1.2f, 0.1f);
+
+        Assert.Equal(1, ended);
+        Assert.Equal(150f, heard[^1]);
+        Assert.All(heard, v => Assert.InRange(v, 50f, 150f));
+        Assert.Equal(heard.Order(), heard);
+
+        var first = new List<float>();
+        StringUtils.DynamicDigital(1f, 10, 0, first.Add, null);
+        StringUtils.DynamicDigital(1f, 1000, 5000, null, null);
+        scene.Host.StepSeconds(0.5f, 0.1f);
+        Assert.Contains(first, v => v > 10f); // the later count's value reaches the earlier one's listener
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Bubbles.Engine;
 
 namespace KZ;
 
@@ -9,6 +10,9 @@ namespace KZ;
 public static class StringUtils
 {
     static readonly StringBuilder stringBuilder = new();
+
+    /// <summary>The value the running count of <see cref="DynamicDigital"/> stands at; one for the whole program.</summary>
+    static float _totalAdd;
 
     /// <summary>Item 0 is the format, items 1 to 8 its arguments, each turned into text first. Any other count gives "".</summary>
     public static string StringAppendFormat(params object[] strs)
@@ -110,6 +114,19 @@ public static class StringUtils
         return flag
             ? StringAppendFormat("{0}:{1}", Two(minutes), Two(seconds))
             : StringAppendFormat("{0}:{1}:{2}", Two(time / 3600), Two(minutes), Two(seconds));
+    }
+
+    /// <summary>
+    /// Counts from <paramref name="totalSun"/> up by <paramref name="sun"/> over <paramref name="time"/> seconds with the
+    /// tween's default easing: <paramref name="action"/> hears the value on every step, <paramref name="action1"/> the end.
+    /// Counts running at once share the one value, so each step reports whichever wrote last; a count cannot be stopped.
+    /// </summary>
+    public static void DynamicDigital(float time, int sun, int totalSun, Action<float>? action, Action? action1)
+    {
+        _totalAdd = totalSun;
+        Tween.To(() => _totalAdd, value => _totalAdd = value, totalSun + sun, time)
+            .OnUpdate(() => action?.Invoke(_totalAdd))
+            .OnComplete(() => action1?.Invoke());
     }
 
     static string Two(int value) => value.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
