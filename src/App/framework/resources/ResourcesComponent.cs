@@ -2,17 +2,16 @@ using Bubbles.Engine;
 
 namespace KZ;
 
-/// <summary>
-/// The one path-keyed cache in front of the engine's resources. The key is the path alone, so a path
-/// first loaded as one type reads as none when asked for as another. Misses are not remembered.
-/// </summary>
+/// <summary>The one path-keyed cache in front of the engine's resources, as a component of the game (see <see cref="ResourceCache"/>).</summary>
 public sealed class ResourcesComponent : IComponent
 {
     static ResourcesComponent? instance;
     // A component of a world that is no longer running (a finished test) must not be handed out.
     static World? instanceWorld;
 
-    public readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    readonly ResourceCache _cache = new();
+
+    public Dictionary<string, object> Cache => _cache.Cache;
 
     /// <summary>The most recently created one; when there is none, one is added to "Global".</summary>
     public static ResourcesComponent Instance
@@ -40,23 +39,18 @@ public sealed class ResourcesComponent : IComponent
     }
 
     /// <summary>The asset at a path as a T, through the cache; none when absent or of another type.</summary>
-    public T? Load<T>(string path) where T : class
-    {
-        if (path is not null && Cache.TryGetValue(path, out var cached) && IsLive(cached)) return cached as T;
-        if (string.IsNullOrEmpty(path)) return null;
-        var found = typeof(T) == typeof(object) ? LoadAny(path) : Resources.TryLoad<T>(path);
-        if (found is not null) Cache[path] = found;
-        return found as T;
-    }
+    public T? Load<T>(string path) where T : class => _cache.Load<T>(path);
 
     /// <summary>An asset of any type at "path/name".</summary>
     public object? GetAsset(string path, string name) => Load<object>(path + "/" + name);
 
-    public void ClearCache() => Cache.Clear();
+    /// <summary>Loads on a later frame, on this component; see <see cref="ResourceCache.LoadAsyn{T}"/>.</summary>
+    public void LoadAsyn<T>(string path, Action<float>? progressAction, Action<T?>? completeAction) where T : class =>
+        StartRoutine(_cache.LoadAsyn(path, progressAction, completeAction));
 
-    // The engine's own untyped load logs a miss; callers here decide what a miss means.
-    static object? LoadAny(string path) =>
-        Resources.TryLoad<object>(path) ?? Resources.TryLoad<GameObject>(path) ?? (object?)Resources.TryLoad<TextAsset>(path);
+    /// <summary>Downloads a picture on this component; see <see cref="ResourceCache.WWWLoadAsyn{T}"/>.</summary>
+    public void WWWLoadAsyn<T>(string url, Action<float>? progressAction, Action<T?>? completeAction) where T : class =>
+        StartRoutine(_cache.WWWLoadAsyn(url, progressAction, completeAction));
 
-    static bool IsLive(object asset) => asset is not EngineObject o || !o.IsDestroyed;
+    public void ClearCache() => _cache.ClearCache();
 }
