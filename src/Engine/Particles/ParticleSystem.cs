@@ -280,10 +280,35 @@ public sealed class ParticleSystem : Component, IReorderableRenderer
 
     // ------------------------------------------------------------------ drawing
 
+    /// <summary>Drawn as part of a canvas's geometry instead (a UI particle system), so not in the scene's own order.</summary>
+    public bool drawnByCanvas { get; set; }
+
     public void Draw(DrawList list, Matrix3x2 worldToWindow)
     {
-        if (_count == 0 || !isActiveAndEnabled) return;
+        if (drawnByCanvas || _count == 0 || !isActiveAndEnabled) return;
         var m = simulationSpace == ParticleSimulationSpace.Local ? EmitterToWorld() * worldToWindow : worldToWindow;
+        EmitQuads(m, (tex, a, b, c, d, uv0, uv1, color) => list.AddQuad(tex, a, b, c, d, uv0, uv1, color));
+    }
+
+    /// <summary>
+    /// Adds the living particles to a mesh in the emitter object's local space: particles of the local simulation
+    /// space as they are, world-space ones brought back through the object's transform.
+    /// </summary>
+    public void AddToMesh(UIMesh mesh)
+    {
+        if (_count == 0 || !isActiveAndEnabled) return;
+        var m = Matrix3x2.Identity;
+        if (simulationSpace == ParticleSimulationSpace.World && !Matrix3x2.Invert(transform.LocalToWorld, out m)) return;
+        EmitQuads(m, (tex, topLeft, topRight, bottomRight, bottomLeft, uv0, uv1, color) => mesh.AddQuad(tex,
+            new Vertex(bottomLeft, new Vector2(uv0.X, uv1.Y), color), new Vertex(topLeft, uv0, color),
+            new Vertex(topRight, new Vector2(uv1.X, uv0.Y), color), new Vertex(bottomRight, uv1, color)));
+    }
+
+    delegate void QuadSink(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        Vector2 uv0, Vector2 uv1, Color color);
+
+    void EmitQuads(in Matrix3x2 m, QuadSink sink)
+    {
         var pic = sprite ?? SoftDot.Sprite;
         var tex = pic.texture;
         var uv0 = new Vector2(pic.rect.X / tex.Width, pic.rect.Y / tex.Height);
@@ -298,7 +323,7 @@ public sealed class ParticleSystem : Component, IReorderableRenderer
             var color = gradient is null ? p.Color : p.Color * gradient.Evaluate(life);
             if (half <= 0 || color.a <= 0) continue;
             var c = p.Position;
-            list.AddQuad(tex,
+            sink(tex,
                 Vector2.Transform(new Vector2(c.X - half, c.Y + half), m),
                 Vector2.Transform(new Vector2(c.X + half, c.Y + half), m),
                 Vector2.Transform(new Vector2(c.X + half, c.Y - half), m),

@@ -164,3 +164,52 @@ public sealed class EdgeCollider2D : Collider2D
         return vertices.Count == 2 ? new EdgeShape(vertices[0], vertices[1]) : new ChainShape(vertices, false);
     }
 }
+
+/// <summary>
+/// A closed polygon through points in local units. Its area also serves as a touch area (<see cref="ContainsLocalPoint"/>).
+/// In the physics world it collides as the convex outline of its points, for up to eight points.
+/// </summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    const int MaxPhysicsPoints = 8;
+
+    Vector2[] _points = [new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)];
+
+    /// <summary>The polygon's corners in local units, in order around it; setting them rebuilds the collider.</summary>
+    public Vector2[] points
+    {
+        get => (Vector2[])_points.Clone();
+        set { _points = (Vector2[])(value ?? []).Clone(); Rebuild(); }
+    }
+
+    /// <summary>Whether a point in the object's local units lies inside the polygon (even-odd rule, offset applied).</summary>
+    public bool ContainsLocalPoint(Vector2 localPoint)
+    {
+        var p = localPoint - offset;
+        var inside = false;
+        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i++)
+        {
+            var a = _points[i];
+            var b = _points[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    internal override Shape? CreateShape(Vector2 scale)
+    {
+        if (_points.Length is < 3 or > MaxPhysicsPoints)
+        {
+            Log.Error($"{this}: a polygon takes part in physics with 3 to {MaxPhysicsPoints} points, not {_points.Length}");
+            return null;
+        }
+        var vertices = new nkast.Aether.Physics2D.Common.Vertices(_points.Length);
+        foreach (var p in _points) vertices.Add(((p + offset) * scale).ToAether());
+        try { return new PolygonShape(vertices, 1); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{this}: the polygon's points make no physics shape: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -101,13 +101,13 @@ public sealed class ShapingTextEngine : ITextEngine
             {
                 layout.PenPositions.Add(x + g.OffsetX);
                 layout.GlyphIds.Add(g.Id);
-                AddQuad(layout, g, offsetX + x + g.OffsetX, baseline - g.OffsetY, pixelScale, styled.Styles[g.Cluster].Color);
+                AddQuad(layout, g, offsetX + x + g.OffsetX, baseline - g.OffsetY, pixelScale, styled.Styles[g.Cluster].Color, i);
             }
         }
         return layout;
     }
 
-    void AddQuad(TextLayout layout, in ShapedGlyph g, float penX, float baseline, float pixelScale, Color color)
+    void AddQuad(TextLayout layout, in ShapedGlyph g, float penX, float baseline, float pixelScale, Color color, int line)
     {
         var pixels = Math.Clamp((int)MathF.Round(g.Size * pixelScale), 1, MaxPixelSize);
         var entry = _atlas.Get(g.Face, g.Id, pixels);
@@ -115,7 +115,7 @@ public sealed class ShapingTextEngine : ITextEngine
         // Rasterised at a whole pixel size; k maps those pixels back to layout units at the exact size.
         var k = g.Size / pixels;
         var box = new Rect(penX + entry.OffsetX * k, baseline + entry.OffsetY * k, entry.Width * k, entry.Height * k);
-        layout.Glyphs.Add(new GlyphQuad(box, entry.Uv0, entry.Uv1, entry.Page, color));
+        layout.Glyphs.Add(new GlyphQuad(box, entry.Uv0, entry.Uv1, entry.Page, color, line));
     }
 
     /// <summary>Puts a line's glyphs in visual order: runs reordered by direction, glyphs of each run already visual.</summary>

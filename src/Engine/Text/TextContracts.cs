@@ -49,8 +49,8 @@ public readonly record struct TextRequest(
     bool Bold = false,
     float PixelScale = 1f);
 
-/// <summary>One glyph to draw: its box relative to the layout's top-left (Y down), in the same units as the size.</summary>
-public readonly record struct GlyphQuad(Rect Box, Vector2 UvTopLeft, Vector2 UvBottomRight, Texture2D Atlas, Color Color);
+/// <summary>One glyph to draw: its box relative to the layout's top-left (Y down), in the same units as the size, and its line (from 0).</summary>
+public readonly record struct GlyphQuad(Rect Box, Vector2 UvTopLeft, Vector2 UvBottomRight, Texture2D Atlas, Color Color, int Line = 0);
 
 /// <summary>The laid-out text: glyph quads positioned inside the requested box, and the size it needs.</summary>
 public sealed class TextLayout

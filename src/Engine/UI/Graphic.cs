@@ -25,12 +25,14 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>Builds the triangles in local space (the rect's pivot at the origin).</summary>
     protected abstract void OnPopulateMesh(UIMesh mesh);
 
-    /// <summary>The triangles of this graphic as it would draw now, in local space.</summary>
+    /// <summary>The triangles of this graphic as it would draw now, in local space, after the mesh effects on its object.</summary>
     public UIMesh BuildMesh(UIMesh? into = null)
     {
         var mesh = into ?? new UIMesh();
         mesh.Clear();
         OnPopulateMesh(mesh);
+        foreach (var c in gameObject.ComponentList)
+            if (c is IMeshModifier modifier && c.enabled && !c.IsDestroyed) modifier.ModifyMesh(mesh);
         return mesh;
     }
 
@@ -50,4 +52,10 @@ public abstract class Graphic : Component, IColorTarget
 
     /// <summary>Sets the colour's alpha, keeping its hue.</summary>
     public void SetAlpha(float a) => color = color.WithAlpha(a);
+}
+
+/// <summary>A component that reshapes the triangles of the graphic on its object each time they are built (text effects).</summary>
+public interface IMeshModifier
+{
+    void ModifyMesh(UIMesh mesh);
 }

@@ -117,13 +117,21 @@ public class Text : Graphic
         return best;
     }
 
+    /// <summary>
+    /// The glyphs of the mesh last built, one quad each in the mesh's vertex order (four vertices a glyph), for mesh
+    /// effects that need each glyph's line.
+    /// </summary>
+    public IReadOnlyList<GlyphQuad> meshGlyphs { get; private set; } = [];
+
     protected override void OnPopulateMesh(UIMesh mesh)
     {
+        meshGlyphs = [];
         var f = EffectiveFont;
         if (TextEngine.Current is null || f is null || _text.Length == 0) return;
         var r = rectTransform!.rect;
         var size = resizeTextForBestFit ? BestFitSize(r) : fontSize;
         var layout = LayoutFor(Request(f, size, r.Width, r.Height, horizontalOverflow, verticalOverflow));
+        meshGlyphs = layout.Glyphs;
         foreach (var g in layout.Glyphs)
         {
             // Glyph boxes run from the rect's top-left, Y down.

@@ -69,15 +69,52 @@ public sealed class UIMesh
     }
 
     /// <summary>An axis-aligned quad in local space; uv0 is the lower-left's texture coordinate, uv1 the upper-right's.</summary>
-    public void AddRect(Texture2D? texture, Rect local, Vector2 uv0, Vector2 uv1, Color color)
+    public void AddRect(Texture2D? texture, Rect local, Vector2 uv0, Vector2 uv1, Color color) =>
+        AddQuad(texture,
+            new Vertex(new Vector2(local.X, local.Y), uv0, color),
+            new Vertex(new Vector2(local.X, local.YMax), new Vector2(uv0.X, uv1.Y), color),
+            new Vertex(new Vector2(local.XMax, local.YMax), uv1, color),
+            new Vertex(new Vector2(local.XMax, local.Y), new Vector2(uv1.X, uv0.Y), color));
+
+    /// <summary>A quad of four vertices in order around it (two triangles sharing the first and third).</summary>
+    public void AddQuad(Texture2D? texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d)
     {
         var p = PartFor(texture);
         var s = p.Vertices.Count;
-        p.Vertices.Add(new Vertex(new Vector2(local.X, local.Y), uv0, color));
-        p.Vertices.Add(new Vertex(new Vector2(local.X, local.YMax), new Vector2(uv0.X, uv1.Y), color));
-        p.Vertices.Add(new Vertex(new Vector2(local.XMax, local.YMax), uv1, color));
-        p.Vertices.Add(new Vertex(new Vector2(local.XMax, local.Y), new Vector2(uv1.X, uv0.Y), color));
+        p.Vertices.Add(a);
+        p.Vertices.Add(b);
+        p.Vertices.Add(c);
+        p.Vertices.Add(d);
         p.Indices.AddRange([s, s + 1, s + 2, s, s + 2, s + 3]);
+    }
+
+    /// <summary>The vertex at a place in the order of <see cref="Vertices"/>.</summary>
+    public Vertex GetVertex(int index)
+    {
+        var (part, local) = Locate(index);
+        return part.Vertices[local];
+    }
+
+    /// <summary>Replaces the vertex at a place in the order of <see cref="Vertices"/> (mesh effects move or recolour them).</summary>
+    public void SetVertex(int index, in Vertex vertex)
+    {
+        var (part, local) = Locate(index);
+        part.Vertices[local] = vertex;
+    }
+
+    /// <summary>The texture the vertex at a place is drawn with.</summary>
+    public Texture2D TextureAt(int index) => Locate(index).Part.Texture;
+
+    (Part Part, int Local) Locate(int index)
+    {
+        if (index >= 0)
+            for (var i = 0; i < _used; i++)
+            {
+                var n = _parts[i].Vertices.Count;
+                if (index < n) return (_parts[i], index);
+                index -= n;
+            }
+        throw new ArgumentOutOfRangeException(nameof(index));
     }
 
     /// <summary>A convex polygon as a fan from its first vertex.</summary>
