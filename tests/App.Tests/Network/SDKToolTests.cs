@@ -35,9 +35,9 @@ public class SDKToolTests : IClassFixture<LocalBackendFixture>
     [Fact]
     public void The_offer_wall_materials_are_fetched_from_the_local_backend_over_the_older_get()
     {
+        SdkStatics.ResetAll();
         using var bench = new ClientBench(_backend.Server.BaseUrl, ClientBench.BaseUserFor("device-legacy-0002"));
         bench.Run<LoginData>((ok, f) => KZUserService.Login("", ok, f)).SingleSuccess();
-        ConfigManager.Reset();
         try
         {
             var rows = bench.Run<ConfigManager.OKSpinMaterials[]?>((ok, _) => ConfigManager.GetOkSpinMaterials("app-7", ok)).SingleSuccess();
@@ -45,7 +45,7 @@ public class SDKToolTests : IClassFixture<LocalBackendFixture>
             Assert.Empty(rows!);
             Assert.Contains(bench.AllLogText().Split('\n'), l => l.Contains("/v1/materials/get?app_key=app-7", StringComparison.Ordinal));
         }
-        finally { ConfigManager.Reset(); }
+        finally { SdkStatics.ResetAll(); }
     }
 
     [Fact]

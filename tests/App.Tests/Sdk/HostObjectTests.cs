@@ -112,22 +112,19 @@ public class HostObjectTests
         var banner = new GameObject("Banner");
         banner.AddComponent<KZ.ZUZEDExtends.QFBannerItem>();
         banner.SetActive(false);
-        try
-        {
-            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
-            w.Host.Step();
-            Assert.False(banner.activeSelf); // no home placement configured yet
 
-            ConfigManager.Instance.homeItem = new OKSpinPlacement { Placement = "home-1" };
-            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "wall-2");
-            w.Host.Step();
-            Assert.False(banner.activeSelf);
+        w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
+        w.Host.Step();
+        Assert.False(banner.activeSelf); // no home placement configured yet
 
-            w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
-            w.Host.Step();
-            Assert.True(banner.activeSelf);
-        }
-        finally { ConfigManager.Reset(); }
+        ConfigManager.Instance.homeItem = new OKSpinPlacement { Placement = "home-1" };
+        w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "wall-2");
+        w.Host.Step();
+        Assert.False(banner.activeSelf);
+
+        w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "home-1");
+        w.Host.Step();
+        Assert.True(banner.activeSelf);
     }
 
     [Fact]
