@@ -287,7 +287,8 @@ public sealed class ParticleSystem : Component, IReorderableRenderer
     {
         if (drawnByCanvas || _count == 0 || !isActiveAndEnabled) return;
         var m = simulationSpace == ParticleSimulationSpace.Local ? EmitterToWorld() * worldToWindow : worldToWindow;
-        EmitQuads(m, (tex, a, b, c, d, uv0, uv1, color) => list.AddQuad(tex, a, b, c, d, uv0, uv1, color));
+        var sink = new DrawListSink(list);
+        EmitQuads(m, ref sink);
     }
 
     /// <summary>
@@ -299,15 +300,35 @@ public sealed class ParticleSystem : Component, IReorderableRenderer
         if (_count == 0 || !isActiveAndEnabled) return;
         var m = Matrix3x2.Identity;
         if (simulationSpace == ParticleSimulationSpace.World && !Matrix3x2.Invert(transform.LocalToWorld, out m)) return;
-        EmitQuads(m, (tex, topLeft, topRight, bottomRight, bottomLeft, uv0, uv1, color) => mesh.AddQuad(tex,
-            new Vertex(bottomLeft, new Vector2(uv0.X, uv1.Y), color), new Vertex(topLeft, uv0, color),
-            new Vertex(topRight, new Vector2(uv1.X, uv0.Y), color), new Vertex(bottomRight, uv1, color)));
+        var sink = new MeshSink(mesh);
+        EmitQuads(m, ref sink);
     }
 
-    delegate void QuadSink(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
-        Vector2 uv0, Vector2 uv1, Color color);
+    /// <summary>Where the particle quads go; structs, so drawing each frame allocates nothing.</summary>
+    interface IQuadSink
+    {
+        void Add(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+            Vector2 uvTopLeft, Vector2 uvBottomRight, Color color);
+    }
 
-    void EmitQuads(in Matrix3x2 m, QuadSink sink)
+    readonly struct DrawListSink(DrawList list) : IQuadSink
+    {
+        public void Add(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+            Vector2 uvTopLeft, Vector2 uvBottomRight, Color color) =>
+            list.AddQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, color);
+    }
+
+    // A canvas mesh runs Y up with quads from the lower-left corner round.
+    readonly struct MeshSink(UIMesh mesh) : IQuadSink
+    {
+        public void Add(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+            Vector2 uvTopLeft, Vector2 uvBottomRight, Color color) =>
+            mesh.AddQuad(texture,
+                new Vertex(bottomLeft, new Vector2(uvTopLeft.X, uvBottomRight.Y), color), new Vertex(topLeft, uvTopLeft, color),
+                new Vertex(topRight, new Vector2(uvBottomRight.X, uvTopLeft.Y), color), new Vertex(bottomRight, uvBottomRight, color));
+    }
+
+    void EmitQuads<TSink>(in Matrix3x2 m, ref TSink sink) where TSink : struct, IQuadSink
     {
         var pic = sprite ?? SoftDot.Sprite;
         var tex = pic.texture;
@@ -323,7 +344,7 @@ public sealed class ParticleSystem : Component, IReorderableRenderer
             var color = gradient is null ? p.Color : p.Color * gradient.Evaluate(life);
             if (half <= 0 || color.a <= 0) continue;
             var c = p.Position;
-            sink(tex,
+            sink.Add(tex,
                 Vector2.Transform(new Vector2(c.X - half, c.Y + half), m),
                 Vector2.Transform(new Vector2(c.X + half, c.Y + half), m),
                 Vector2.Transform(new Vector2(c.X + half, c.Y - half), m),

@@ -91,16 +91,6 @@ public class StringUtilsTests
     [InlineData(216000, false, "60:00:00")]
     public void TimeText(int seconds, bool short_, string expected) =>
         Assert.Equal(expected, StringUtils.TimeText(seconds, short_));
-}
-
-/// <summary>Runs a test under a culture and restores the previous one.</summary>
-public sealed class CultureScope : IDisposable
-{
-    readonly CultureInfo _saved = CultureInfo.CurrentCulture;
-
-    public CultureScope(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
-
-    public void Dispose() => CultureInfo.CurrentCulture = _saved;
 
     [Fact]
     public void DynamicDigital_counts_up_to_the_sum_then_reports_the_end_and_two_counts_share_one_value()
@@ -123,4 +113,14 @@ public sealed class CultureScope : IDisposable
         scene.Host.StepSeconds(0.5f, 0.1f);
         Assert.Contains(first, v => v > 10f); // the later count's value reaches the earlier one's listener
     }
+}
+
+/// <summary>Runs a test under a culture and restores the previous one.</summary>
+public sealed class CultureScope : IDisposable
+{
+    readonly CultureInfo _saved = CultureInfo.CurrentCulture;
+
+    public CultureScope(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
+
+    public void Dispose() => CultureInfo.CurrentCulture = _saved;
 }
