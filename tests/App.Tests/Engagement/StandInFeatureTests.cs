@@ -1,7 +1,7 @@
-using Bubbles.Engine;
+using Bubbles.App.Tests.Engagement.StandIn;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Extends.StandIn;
+namespace Bubbles.App.Tests.Engagement;
 
 /// <summary>A feature plugged in from its own folder reaches its page, its data and the daily reset through the seams alone.</summary>
 public class StandInFeatureTests

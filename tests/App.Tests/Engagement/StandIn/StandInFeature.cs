@@ -4,7 +4,7 @@ using KZ.QFExtends;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
-namespace Bubbles.App.Tests.Extends.StandIn;
+namespace Bubbles.App.Tests.Engagement.StandIn;
 
 /// <summary>
 /// A stand-in extension feature, whole in one folder as a real one is: its model, its page with the template
