@@ -12,6 +12,7 @@ internal static class AdPotFeature
     // Tier states: not yet reached, ready to collect, collected today.
     private const int Pending = 0, Collectable = 1, Collected = 2;
 
+    [EncipheredRoute("/api/saving_pot/get")]
     public static SavingPotData Get(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
@@ -30,6 +31,7 @@ internal static class AdPotFeature
         };
     }
 
+    [EncipheredRoute("/api/saving_pot_collect/add")]
     public static string Collect(Session s, CoreRequest r)
     {
         var id = r.Body.RequireInt("saving_pot_config_id");
@@ -46,6 +48,7 @@ internal static class AdPotFeature
         return code;
     }
 
+    [EncipheredRoute("/api/saving_pot_withdraw/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0)
@@ -61,6 +64,7 @@ internal static class AdPotFeature
             payout, r.NowMs);
     }
 
+    [EncipheredRoute("/api/saving_pot_withdraw/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.AdPot, Paging.From(r.Body));
 

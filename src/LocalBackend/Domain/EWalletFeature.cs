@@ -10,6 +10,7 @@ internal static class EWalletFeature
     private sealed record Terms(long MinUsd, long MaxUsdPerDay, int TimesPerDay, long PotMinUsd, long PotMaxUsd,
         double WithdrawRate, double SavingPotRate);
 
+    [EncipheredRoute("/api/withdraw_config_v2/get")]
     public static WithdrawConfigV2Data Config(Session s, CoreRequest r)
     {
         var t = LoadTerms(s);
@@ -34,6 +35,7 @@ internal static class EWalletFeature
     }
 
     /// <summary>"amount" is in the account currency, as the page typed it.</summary>
+    [EncipheredRoute("/api/withdraw_record_v2/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
         var amount = r.Body.RequireAmount("amount");
@@ -56,6 +58,7 @@ internal static class EWalletFeature
     }
 
     /// <summary>Pays out the whole of today's pot once it has reached the minimum.</summary>
+    [EncipheredRoute("/api/saving_pot_withdraw_v2/add")]
     public static string PotWithdraw(Session s, CoreRequest r)
     {
         var t = LoadTerms(s);
@@ -68,9 +71,11 @@ internal static class EWalletFeature
         return Withdrawals.Add(s, r.User.Id, Withdrawals.EPot, 1, currency, currency.ToLocal(pot), pot, payout, r.NowMs);
     }
 
+    [EncipheredRoute("/api/withdraw_record_v2/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.EWallet, Paging.From(r.Body));
 
+    [EncipheredRoute("/api/saving_pot_withdraw_v2/get")]
     public static WithdrawRecordData PotRecords(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.EPot, Paging.From(r.Body));
 

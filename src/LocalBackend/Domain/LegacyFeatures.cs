@@ -7,6 +7,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>The currency mall's game coins, on the plain-JSON path.</summary>
 internal static class CoinFeature
 {
+    [LegacyRoute("POST", "/api/custom_coin")]
     public static JsonObject Total(Session s, User user, Terms terms) => new()
     {
         ["coin"] = Money.FromMicros(Ledger.Balance(s, user.Id, Accounts.GameCoin)),
@@ -14,6 +15,7 @@ internal static class CoinFeature
     };
 
     /// <summary>Adds the fixed take, a limited number of times a day.</summary>
+    [LegacyRoute("POST", "/api/custom_coin/take")]
     public static JsonObject Take(Session s, User user, Terms terms, long nowMs)
     {
         if (Ledger.CountToday(s, user.Id, "coin_take", Clock.DayOf(nowMs)) >= terms.CoinTakeDayLimit)
@@ -28,6 +30,7 @@ internal static class CoinFeature
 /// <summary>The wallet record of the daily ad-rebate pool: the cash-out balance in coins and the pool's figures.</summary>
 internal static class BonusPoolFeature
 {
+    [LegacyRoute("GET", "/api/ad_rebate/coin_info")]
     public static AdRebateCoinInfo CoinInfo(Session s, User user, Terms terms, long nowMs)
     {
         var currency = Currency.For(s, user.Country);
@@ -46,4 +49,12 @@ internal static class BonusPoolFeature
             isLocalZone = 0,
         };
     }
+}
+
+/// <summary>The offer wall's placement materials.</summary>
+internal static class MaterialsFeature
+{
+    // The desktop embeds no offer-wall service, so no placement has pictures of its own.
+    [LegacyRoute("GET", "/v1/materials/get")]
+    public static object[] Placements() => [];
 }

@@ -11,6 +11,7 @@ internal static class OfferwallFeature
     // Task states as the client reads them; 3 means claimed.
     private const int NotStarted = 0, InProgress = 1, Finished = 2, Claimed = 3;
 
+    [EncipheredRoute("/api/offerwall_config/get")]
     public static OfferwallData Config(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
@@ -25,6 +26,7 @@ internal static class OfferwallFeature
         };
     }
 
+    [EncipheredRoute("/api/offerwall_collect/add")]
     public static string Collect(Session s, CoreRequest r)
     {
         if (r.Body.RequireInt("offerwall_config_id") != ConfigId)
@@ -43,6 +45,7 @@ internal static class OfferwallFeature
     }
 
     /// <summary>Pays out the whole offer-wall balance once it has reached the lowest amount.</summary>
+    [EncipheredRoute("/api/offerwall_withdraw/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
         var balance = Ledger.Balance(s, r.User.Id, Accounts.Offerwall);
@@ -56,6 +59,7 @@ internal static class OfferwallFeature
             balance, payout, r.NowMs);
     }
 
+    [EncipheredRoute("/api/offerwall_withdraw/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.Offerwall, Paging.From(r.Body));
 

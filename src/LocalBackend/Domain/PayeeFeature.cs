@@ -6,6 +6,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>Binding and reading the payout account.</summary>
 internal static class PayeeFeature
 {
+    [EncipheredRoute("/api/user_wallet/add")]
     public static WalletData Add(Session s, CoreRequest r)
     {
         var payout = ReadPayout(r);
@@ -14,6 +15,7 @@ internal static class PayeeFeature
     }
 
     /// <summary>No bound account answers success with no data, which the client reads as "none yet".</summary>
+    [EncipheredRoute("/api/user_wallet/get")]
     public static WalletData? Get(Session s, CoreRequest r) => Payees.Find(s, r.User.Id)?.ToWire();
 
     /// <summary>The payout keys of a request; the name may be empty (some services need only the number).</summary>

@@ -8,6 +8,7 @@ internal static class TierFeature
 {
     private sealed record Tier(int Id, string Code, long UsdMicros, int DayLimit, int TotalLimit);
 
+    [EncipheredRoute("/api/withdraw_config/get")]
     public static WithdrawConfigData Config(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
@@ -29,6 +30,7 @@ internal static class TierFeature
         };
     }
 
+    [EncipheredRoute("/api/withdraw_record/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
         var id = r.Body.RequireInt("withdraw_config_id");
@@ -58,6 +60,7 @@ internal static class TierFeature
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
 
+    [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.Tier, Paging.From(r.Body));
 

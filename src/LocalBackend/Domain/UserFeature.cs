@@ -6,6 +6,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>Login, the configuration reply, the invitation list and the daily sign-in.</summary>
 internal static class UserFeature
 {
+    [EncipheredRoute("/api/config")]
     public static ConfigData Config(Session s, CoreRequest r) => new()
     {
         now = r.NowMs.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -14,6 +15,7 @@ internal static class UserFeature
         RewardAd = $$"""{"DailyAdLimit":{{r.Terms.DailyAdLimit}}}""",
     };
 
+    [EncipheredRoute("/api/user/login")]
     public static LoginData Login(Session s, CoreRequest r)
     {
         ApplyInviter(s, r.User, r.Body.OptionalString("from_invite_code"));
@@ -39,6 +41,7 @@ internal static class UserFeature
         today_reward_ad_count = TaskEvents.AdsToday(s, user.Id, today),
     };
 
+    [EncipheredRoute("/api/user/invite_list")]
     public static InviteListData InviteList(Session s, CoreRequest r)
     {
         var paging = Paging.From(r.Body);
@@ -58,6 +61,7 @@ internal static class UserFeature
     }
 
     /// <summary>Once per day; the answer is the number of days signed in so far.</summary>
+    [EncipheredRoute("/api/user_sign_in_record/sign_in")]
     public static int SignIn(Session s, CoreRequest r)
     {
         var added = s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)",

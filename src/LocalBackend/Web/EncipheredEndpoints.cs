@@ -14,31 +14,10 @@ namespace Bubbles.LocalBackend.Web;
 /// </summary>
 internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Clock clock, BackendState state, ILogger log)
 {
+    /// <summary>The handlers the domain features mark with <see cref="EncipheredRouteAttribute"/>, by path.</summary>
     public static readonly IReadOnlyList<(string Path, Func<Session, CoreRequest, object?> Handler)> Routes =
-    [
-        ("/api/config", UserFeature.Config),
-        ("/api/user/login", UserFeature.Login),
-        ("/api/user/invite_list", UserFeature.InviteList),
-        ("/api/user_sign_in_record/sign_in", (s, r) => UserFeature.SignIn(s, r)),
-        ("/api/user_wallet/add", PayeeFeature.Add),
-        ("/api/user_wallet/get", PayeeFeature.Get),
-        ("/api/withdraw_config/get", TierFeature.Config),
-        ("/api/withdraw_record/add", TierFeature.Withdraw),
-        ("/api/withdraw_record/get", TierFeature.Records),
-        ("/api/withdraw_config_v2/get", EWalletFeature.Config),
-        ("/api/withdraw_record_v2/add", EWalletFeature.Withdraw),
-        ("/api/withdraw_record_v2/get", EWalletFeature.Records),
-        ("/api/saving_pot_withdraw_v2/add", EWalletFeature.PotWithdraw),
-        ("/api/saving_pot_withdraw_v2/get", EWalletFeature.PotRecords),
-        ("/api/offerwall_config/get", OfferwallFeature.Config),
-        ("/api/offerwall_collect/add", OfferwallFeature.Collect),
-        ("/api/offerwall_withdraw/add", OfferwallFeature.Withdraw),
-        ("/api/offerwall_withdraw/get", OfferwallFeature.Records),
-        ("/api/saving_pot/get", AdPotFeature.Get),
-        ("/api/saving_pot_collect/add", AdPotFeature.Collect),
-        ("/api/saving_pot_withdraw/add", AdPotFeature.Withdraw),
-        ("/api/saving_pot_withdraw/get", AdPotFeature.Records),
-    ];
+        DeclaredRoutes.Find<EncipheredRouteAttribute, Func<Session, CoreRequest, object?>>()
+            .Select(r => (r.Route.Path, r.Handler)).OrderBy(r => r.Path, StringComparer.Ordinal).ToArray();
 
     public void Map(WebApplication app)
     {

@@ -14,19 +14,21 @@ namespace Bubbles.LocalBackend.Web;
 /// </summary>
 internal sealed class LegacyEndpoints(Database db, Clock clock, string authorization, ILogger log)
 {
+
+    /// <summary>The handlers the domain features mark with <see cref="LegacyRouteAttribute"/>.</summary>
+    public static readonly IReadOnlyList<(LegacyRouteAttribute Route, Func<Session, User, Terms, long, RequestBody, object?> Handler)> Routes =
+        DeclaredRoutes.Find<LegacyRouteAttribute, Func<Session, User, Terms, long, RequestBody, object?>>();
+
     private readonly byte[] _authorization = Encoding.UTF8.GetBytes(authorization);
 
     public void Map(WebApplication app)
     {
-        app.MapPost("/api/custom_coin",
-            (HttpContext c) => Handle(c, "POST", (s, user, terms, _, _) => CoinFeature.Total(s, user, terms)));
-        app.MapPost("/api/custom_coin/take",
-            (HttpContext c) => Handle(c, "POST", (s, user, terms, now, _) => CoinFeature.Take(s, user, terms, now)));
-        app.MapGet("/api/ad_rebate/coin_info",
-            (HttpContext c) => Handle(c, "GET", (s, user, terms, now, _) => BonusPoolFeature.CoinInfo(s, user, terms, now)));
-        // The desktop embeds no offer-wall service, so no placement has pictures of its own.
-        app.MapGet("/v1/materials/get",
-            (HttpContext c) => Handle(c, "GET", (_, _, _, _, _) => Array.Empty<object>()));
+        foreach (var (route, handler) in Routes)
+        {
+            Task Serve(HttpContext c) => Handle(c, route.Method, handler);
+            if (route.Method == "GET") app.MapGet(route.Path, Serve);
+            else app.MapPost(route.Path, Serve);
+        }
     }
 
     private async Task Handle(HttpContext context, string method, Func<Session, User, Terms, long, RequestBody, object?> handler)

@@ -1,9 +1,10 @@
 using Bubbles.Engine;
+using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
 /// <summary>An extension entrance button, shown exactly while its page's switch is on.</summary>
-public class QFExtendsEntrance : Component
+public class QFExtendsEntrance : Component, IHomeEntrance
 {
     public ExtendsSceneType sceneType;
 

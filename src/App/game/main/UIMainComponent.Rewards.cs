@@ -58,16 +58,14 @@ public sealed partial class UIMainComponent
             monoEvent?.AddClickTriggerNoTween(sdkBtns[i], GuideSdkButton, i);
     }
 
-    /// <summary>The entrances' own switches decide whether they show; the main window opens after the login.</summary>
-    void FlushEntrances()
-    {
-        foreach (var button in sdkBtns.Skip(1))
-        {
-            if (!button) continue;
-            button.GetComponent<QFExtendsEntrance>()?.FlushUI();
-            button.GetComponent<QFEBonusPoolEntrance>()?.FlushUI();
-        }
-    }
+    /// <summary>
+    /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall
+    /// and the playable ad wait for the tutorial (<see cref="ShowSDKButton"/>).
+    /// </summary>
+    void FlushEntrances() => HomeEntrances.FlushAll(transform, entrance => !WaitsForTutorial(entrance));
+
+    bool WaitsForTutorial(IHomeEntrance entrance) =>
+        ReferenceEquals(entrance, PlayableAdEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
 
     /// <summary>At most once a day, and never before the tutorial has shown its first step.</summary>
     void OfferWeMedia()

@@ -57,6 +57,7 @@ public sealed class SDKGaming : Component
         Settings.SetString(FrameConst.SDK_GAME_START_TIME, LocalTimeText());
         SDKUIManager.Instance.UICamera = uiCamera;
         SdkPageTemplates.Register();
+        SdkSeams.RegisterPages();
         StartRoutine(LoadResAsync());
         new GameObject(AudioManager.ObjectName).AddComponent<AudioManager>();
         PlatformUtil.GetInstance().InitApplovinMax();

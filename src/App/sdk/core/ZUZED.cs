@@ -1,7 +1,6 @@
 using Bubbles.Engine;
 using KZ.Network;
 using KZ.Platform;
-using KZ.ZUZEDExtends;
 
 namespace KZ.ZUZED;
 
@@ -129,33 +128,19 @@ public static class ZUZED
         }
         Log.Info($"currency {account.currency} ({account.symbol}) for country {account.countryCode}");
         if (isAutoInitScoreInfo) PlayerInfo.InitUserScoreInfo();
-        var autoOpen = SDKConfig.Instance?.sceneCfg;
-        if (SceneEntrance(SceneType.OfflineBox) && autoOpen?.isAutoPopOfflineBox == true) OfflineBoxModel.Instance.AutoShow(null);
-        if (SceneEntrance(SceneType.SignIn) && autoOpen?.isAutoPopSignIn == true) SignInModel.Instance.AutoShow(null);
+        SdkSeams.AfterLogin.Run();
         if (read.Switches.client_json == 1) ConfigManager.Instance.GetConfig(null, null);
         success?.Invoke(FrameConst.loginInfo);
     }
 
-    /// <summary>On the first login of a new day of year of the synced clock, clears the daily counters and rolls the pots.</summary>
+    /// <summary>On the first login of a new day of year of the synced clock, the features clear their daily counters and roll their pots.</summary>
     public static void ResetSceneCurrentLevel()
     {
         var day = TimeMgr.Instance.NowTime.DayOfYear;
         if (day == Settings.GetInt(ResetDayKey)) return;
         Log.Info("刷新广告场景次数");
         Settings.SetInt(ResetDayKey, day);
-        BubbleModel.Instance.currentLevel = 0;
-        FloatModel.Instance.currentLevel = 0;
-        PopupBoxModel.Instance.currentLevel = 0;
-        SlotModel.Instance.currentLevel = 0;
-        ScratchCardModel.Instance.currentLevel = 0;
-        OfflineBoxModel.Instance.currentLevel = 0;
-        QFNewWheelModel.Instance.currentLevel = 0;
-        QFCurrencyMallModel.IsSign = 0;
-        QFAdBonusPoolModel.AdBonusCoinYesterday = QFAdBonusPoolModel.AdBonusCoinToday;
-        QFAdBonusPoolModel.AdBonusCoinToday = 0;
-        var wallet = QFEWithdrawModel.Instance;
-        wallet.saving_pot_available_usd_amount = wallet.next_day_saving_pot_available_usd_amount;
-        wallet.next_day_saving_pot_available_usd_amount = 0;
+        SdkSeams.DailyReset.Run();
     }
 
     /// <summary>Whether the server has switched an SDK reward page on; false before the first login.</summary>

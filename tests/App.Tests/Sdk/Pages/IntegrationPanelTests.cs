@@ -120,4 +120,32 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
         Assert.False(b.Panel.newAccountToggle.isOn);
         Assert.DoesNotContain(b.Login.W.Native.Calls, c => c.Method == "sdkInit");
     }
+
+    [Fact]
+    public void The_panel_refreshes_every_entrance_under_it_by_its_own_switch()
+    {
+        using var b = new PanelBench();
+        var panel = b.Panel.transform;
+        // Each starts in the state its switch will not leave it in.
+        GameObject Entrance<T>(string name, bool shown, Action<T>? set = null) where T : Component, new()
+        {
+            var entrance = new GameObject(name);
+            entrance.transform.SetParent(panel, false);
+            var component = entrance.AddComponent<T>();
+            set?.Invoke(component);
+            entrance.SetActive(shown);
+            return entrance;
+        }
+        var wallet = Entrance<QFExtendsEntrance>("Wallet", false, e => e.sceneType = ExtendsSceneType.EWithdraw);
+        var invited = Entrance<QFOldInvitedEntrance>("Invited", true);
+        var slot = Entrance<QFEntrance>("Slot", false, e => e.sceneType = SceneType.Slot);
+        var login = new LoginInfo();
+        login.configDto.gameScenesMap.e_withdraw = 1;
+        login.configDto.gameScenesMap.Slot = 1;
+        FrameConst.loginInfo = login;
+
+        b.Panel.InitExtends();
+
+        Assert.Equal([true, false, true], new[] { wallet, invited, slot }.Select(e => e.activeSelf));
+    }
 }

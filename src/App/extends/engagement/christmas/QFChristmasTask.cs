@@ -19,7 +19,7 @@ public sealed class QFChristmasTaskModel : ViewModel<QFChristmasTaskModel>
 }
 
 /// <summary>The seasonal task's entrance; shown while its switch is on.</summary>
-public sealed class QFChristmasTaskEntrance : Component
+public sealed class QFChristmasTaskEntrance : Component, IHomeEntrance
 {
     public void FlushUI() => gameObject.SetActive(ZUZEDExtends.SceneEntrance(ExtendsSceneType.ChristmasTask));
 }

@@ -1,9 +1,10 @@
 using Bubbles.Engine;
+using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
 /// <summary>The newcomer-welfare entrance; shown while the plan's switch is on and the plan is not over.</summary>
-public sealed class QFNewcomerWelfareEntrance : Component
+public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
 {
     const string GuideKey = "NewcomerWelfareGuide";
 

@@ -5,8 +5,10 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>The floating playable-ad button: shown while the reward layer is on and there is an ad address and an advertising id.</summary>
-public sealed class QFPlayableAdEntrance : Component
+public sealed class QFPlayableAdEntrance : Component, IHomeEntrance
 {
+    public void FlushUI() => ShowPlayableAd();
+
     public void ShowPlayableAd()
     {
         var login = FrameConst.loginInfo;

@@ -68,7 +68,7 @@ public sealed class ConfigManager
         {
             nimbrel.type = QFOtherItemType.Nimbrel;
             bannerItem = nimbrel;
-            ActivateCarousel();
+            TellBannerReady();
         }
     }
 
@@ -92,9 +92,9 @@ public sealed class ConfigManager
                 GetOkSpinMaterials(appKey, _ =>
                 {
                     if (GetOkSpinUrls(home.Placement ?? "") is { Length: > 0 } urls) okSpin.images = urls;
-                    ActivateCarousel();
+                    TellBannerReady();
                 });
-            else ActivateCarousel();
+            else TellBannerReady();
         }
         if (offerWallItem is { isShow: 1 })
         {
@@ -111,10 +111,9 @@ public sealed class ConfigManager
         if (id is not null && !placements.Contains(id)) placements.Add(id);
     }
 
-    static void ActivateCarousel()
+    void TellBannerReady()
     {
-        var banner = QFBannerItem.Instance;
-        if (banner) banner!.gameObject.SetActive(true);
+        foreach (var participant in SdkSeams.BannerReady.Participants) participant(bannerItem!);
     }
 
     // ---------------------------------------------------------------- offer-wall materials

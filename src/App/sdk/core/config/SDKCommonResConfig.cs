@@ -14,7 +14,10 @@ public sealed class SDKCommonResConfig
     /// <summary>The loaded asset, or null while it is missing (silently: common pages are optional).</summary>
     public static SDKCommonResConfig? Instance => Asset.Value;
 
-    public SDKCommonUIConfig? GetConfig(SceneCommonType type) => uiConfig.FirstOrDefault(row => row.type == type);
+    /// <summary>Rows the common pages register from their own folders.</summary>
+    public static readonly FeaturePageRows<SceneCommonType, SDKCommonUIConfig> FeatureRows = new(row => row.type);
+
+    public SDKCommonUIConfig? GetConfig(SceneCommonType type) => uiConfig.FirstOrDefault(row => row.type == type) ?? FeatureRows.Find(type);
 }
 
 /// <summary>One common page registration; common pages have no show type.</summary>

@@ -15,8 +15,11 @@ public sealed class SDKResConfig
     /// <summary>The loaded asset; while it is missing every use tries again and logs the error.</summary>
     public static SDKResConfig? Instance => Asset.Value;
 
+    /// <summary>Rows the reward pages register from their own folders.</summary>
+    public static readonly FeaturePageRows<SceneType, SDKUIConfig> FeatureRows = new(row => row.type);
+
     /// <summary>The first row of the type; a later row for the same type is never used.</summary>
-    public SDKUIConfig? GetConfig(SceneType type) => uiConfig.FirstOrDefault(row => row.type == type);
+    public SDKUIConfig? GetConfig(SceneType type) => uiConfig.FirstOrDefault(row => row.type == type) ?? FeatureRows.Find(type);
 }
 
 /// <summary>One reward page registration.</summary>

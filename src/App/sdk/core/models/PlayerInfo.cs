@@ -65,27 +65,19 @@ public static class PlayerInfo
         set => Settings.SetInt(CounterKey(NewcomerWelfareTaskType.invite), value);
     }
 
-    /// <summary>After login: fetches the wallet while the reward layer is on, and refreshes the coin balances.</summary>
+    /// <summary>After login: while the reward layer is on, the features fetch the wallet and refresh the coin balances.</summary>
     public static void InitUserScoreInfo()
     {
         // Only 0 switches the reward layer off; 2 (entrances disabled) still fetches.
         if ((FrameConst.loginInfo?.configDto.gameScenesMap.Balance ?? 0) == 0) return;
-        if (ZUZEDExtends.SceneEntrance(ExtendsSceneType.BonusPool))
-            QFBonusPoolModel.Instance.ReqConfig(record =>
-            {
-                PlayerWithdrawInfo = record;
-                scoreSyncListener?.Invoke(record.coin, DisplayedBonus(record));
-            }, null);
-        // Stored again unchanged so that the currency mall's listener hears the balance.
-        QFCurrencyMallModel.GameCoin = QFCurrencyMallModel.GameCoin + 0;
-        EnterSDKConfigManager.Instance.GetConfig(config =>
-        {
-            if (config.needCustomCoin != 1) return;
-            CustomCoinModel.ReqTotalCoin(coin =>
-            {
-                if (coin > 0) QFCurrencyMallModel.GameCoin = coin;
-            });
-        });
+        SdkSeams.ScoreInfo.Run();
+    }
+
+    /// <summary>Keeps a fetched wallet record and tells the listeners its coin and shown bonus.</summary>
+    public static void TakeWalletRecord(QFAdRebateCoinInfo record)
+    {
+        PlayerWithdrawInfo = record;
+        scoreSyncListener?.Invoke(record.coin, DisplayedBonus(record));
     }
 
     public static void UpdateScore(double coinAmount)
@@ -112,12 +104,10 @@ public static class PlayerInfo
 
     public static double GetTotalBonus() => PlayerWithdrawInfo is { } record ? DisplayedBonus(record) : 0;
 
-    /// <summary>Counts towards the newcomer-welfare plan, only while the plan runs.</summary>
+    /// <summary>A count towards the newcomer-welfare plan; the plan takes it only while it runs.</summary>
     public static void AddNewcomerWelfareData(NewcomerWelfareTaskType taskType, int count)
     {
-        if (QFNewcomerWelfareEntrance.NewcomerWelfareGuide != 1) return;
-        if (Enum.IsDefined(taskType)) Settings.SetInt(CounterKey(taskType), Settings.GetInt(CounterKey(taskType)) + count);
-        QFNewcomerWelfareTaskModel.NotifyNewcomerWelfareData(taskType, count);
+        foreach (var participant in SdkSeams.NewcomerCounts.Participants) participant(taskType, count);
     }
 
     public static int GetNewcomerWelfareData(NewcomerWelfareTaskType taskType) =>

@@ -38,20 +38,3 @@ public sealed class QFBonusPoolModel : ViewModel<QFBonusPoolModel>
         success?.Invoke();
     }, fail);
 }
-
-/// <summary>The wallet record of the daily ad-rebate pool.</summary>
-public sealed class QFAdRebateCoinInfo
-{
-    /// <summary>The cash-out balance in coins.</summary>
-    public double coin;
-    /// <summary>Not 0 once yesterday's pool was withdrawn today.</summary>
-    public int take;
-    public double todayBonus;
-    public double yesterdayBonus;
-    public double minAmount;
-    public int rate;
-    /// <summary>Server time in seconds.</summary>
-    public long curTime;
-    /// <summary>1 = days are local days.</summary>
-    public int isLocalZone;
-}

@@ -17,8 +17,12 @@ public sealed class SDKExtendsResConfig
     /// <summary>The loaded asset, or null (with the error logged) while it is missing or unreadable.</summary>
     public static SDKExtendsResConfig? Instance => Asset.Value;
 
+    /// <summary>Rows the extension features register from their own folders.</summary>
+    public static readonly FeaturePageRows<ExtendsSceneType, SDKExtendsUIConfig> FeatureRows = new(row => row.type);
+
     /// <summary>The first registered page of the type; null when the type has no page.</summary>
-    public SDKExtendsUIConfig? GetConfig(ExtendsSceneType type) => uiConfig.FirstOrDefault(row => row.type == type);
+    public SDKExtendsUIConfig? GetConfig(ExtendsSceneType type) =>
+        uiConfig.FirstOrDefault(row => row.type == type) ?? FeatureRows.Find(type);
 }
 
 /// <summary>One page registration: its type, template path and sorting layer.</summary>

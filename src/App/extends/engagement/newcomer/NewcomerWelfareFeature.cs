@@ -1,0 +1,17 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The newcomer-welfare plan takes the player's task counts while it runs and tells its task page.</summary>
+public sealed class NewcomerWelfareFeature : ISdkFeature
+{
+    public void JoinSeams() => SdkSeams.NewcomerCounts.Join(10, nameof(QFNewcomerWelfareTaskModel), Count);
+
+    static void Count(PlayerInfo.NewcomerWelfareTaskType taskType, int count)
+    {
+        if (QFNewcomerWelfareEntrance.NewcomerWelfareGuide != 1) return;
+        // A kind outside the four changes no counter but is still told.
+        if (Enum.IsDefined(taskType)) PlayerInfo.SetNewcomerWelfareData(taskType, PlayerInfo.GetNewcomerWelfareData(taskType) + count);
+        QFNewcomerWelfareTaskModel.NotifyNewcomerWelfareData(taskType, count);
+    }
+}

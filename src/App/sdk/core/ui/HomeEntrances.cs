@@ -1,0 +1,20 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>A home-screen entrance of a page or feature: it decides by itself whether it shows.</summary>
+public interface IHomeEntrance
+{
+    void FlushUI();
+}
+
+/// <summary>How a screen refreshes its entrances: by walking its children, whatever entrances it holds.</summary>
+public static class HomeEntrances
+{
+    /// <summary>Every entrance under <paramref name="root"/>, inactive ones too, in hierarchy order; <paramref name="include"/> may leave some to the screen.</summary>
+    public static void FlushAll(Transform root, Func<IHomeEntrance, bool>? include = null)
+    {
+        foreach (var entrance in root.gameObject.GetComponentsInChildren<IHomeEntrance>(includeInactive: true))
+            if (include?.Invoke(entrance) != false) entrance.FlushUI();
+    }
+}

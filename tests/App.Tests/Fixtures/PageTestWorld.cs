@@ -1,0 +1,57 @@
+using Bubbles.Engine;
+using KZ.Network;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests;
+
+/// <summary>
+/// The world a page's or feature's tests run on: the SDK host object on the stand-in host application, page
+/// registries of the test's own (<see cref="PageWorld"/>), the given features joined to their seams with their
+/// templates and rows registered (taken out again at the end), and a login state with the switches a test sets.
+/// </summary>
+public sealed class PageTestWorld : IDisposable
+{
+    readonly Dictionary<ISeam, HashSet<string>> _joinedBefore;
+
+    public PageTestWorld(params ISdkFeature[] features)
+    {
+        World = new Sdk.Pages.PageWorld();
+        _joinedBefore = SdkSeams.All.ToDictionary(seam => seam, seam => seam.Names.ToHashSet());
+        foreach (var feature in features)
+        {
+            feature.JoinSeams();
+            feature.RegisterPages();
+        }
+    }
+
+    public Sdk.Pages.PageWorld World { get; }
+    public Sdk.SdkWorld Sdk => World.Sdk;
+    public HeadlessHost Host => World.Host;
+    public SDKUIManager Pages => SDKUIManager.Instance;
+
+    /// <summary>Logged in with every switch off but those the test sets.</summary>
+    public void LogIn(Action<GameScenesMap> switches)
+    {
+        var login = new LoginInfo();
+        switches(login.configDto.gameScenesMap);
+        FrameConst.loginInfo = login;
+    }
+
+    /// <summary>The view of an open page, found under the SDK host object.</summary>
+    public T? Shown<T>() where T : class =>
+        Pages.UIRoot?.gameObject.GetComponentsInChildren<T>().FirstOrDefault();
+
+    /// <summary>Taps an object (a page's button) and lets the tap's frame run.</summary>
+    public void Tap(GameObject target)
+    {
+        new PointerInjector(Host).Tap(target);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (seam, before) in _joinedBefore)
+            foreach (var name in seam.Names.Where(n => !before.Contains(n))) seam.Leave(name);
+        World.Dispose();
+    }
+}
