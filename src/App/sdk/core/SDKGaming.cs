@@ -94,9 +94,8 @@ public sealed class SDKGaming : Component
     /// <summary>The offer-wall service reports a ready placement: the home banner shows when it is the home placement.</summary>
     public void OnOkSpinReady(string placement)
     {
-        var banner = KZ.ZUZEDExtends.QFBannerItem.Instance;
         var home = ConfigManager.Instance.homeItem;
-        if (banner && home is not null && placement == home.Placement) banner!.gameObject.SetActive(true);
+        if (home is not null && placement == home.Placement) ConfigManager.TellBannerReady();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -111,9 +111,9 @@ public sealed class ConfigManager
         if (id is not null && !placements.Contains(id)) placements.Add(id);
     }
 
-    void TellBannerReady()
+    internal static void TellBannerReady()
     {
-        foreach (var participant in SdkSeams.BannerReady.Participants) participant(bannerItem!);
+        foreach (var participant in SdkSeams.BannerReady.Participants) participant();
     }
 
     // ---------------------------------------------------------------- offer-wall materials

@@ -25,8 +25,11 @@ public static class SdkSeams
     /// <summary>A count towards a newcomer task (kind, amount), handed on whether or not a plan runs.</summary>
     public static readonly Seam<Action<PlayerInfo.NewcomerWelfareTaskType, int>> NewcomerCounts = new(nameof(NewcomerCounts));
 
-    /// <summary>The client configuration's banner is ready to show (its pictures loaded where they are fetched).</summary>
-    public static readonly Seam<Action<BannerItem>> BannerReady = new(nameof(BannerReady));
+    /// <summary>
+    /// The home banner is ready to show: the client configuration's banner (its pictures loaded where they are
+    /// fetched) or the offer-wall service's home placement.
+    /// </summary>
+    public static readonly Seam<Action> BannerReady = new(nameof(BannerReady));
 
     /// <summary>Every seam, for a test world that takes its stand-in features out again.</summary>
     public static IReadOnlyList<ISeam> All => [DailyReset, ScoreInfo, AfterLogin, NewcomerCounts, BannerReady];
