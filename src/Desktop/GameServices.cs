@@ -31,7 +31,9 @@ public sealed class GameServices : IAsyncDisposable
 
         SdkBackend.Attach(baseUrl);
         var bridge = SdkHostSetup.Install(world);
-        if (_backend is not null) LocalBackendLogin.Attach(bridge, _backend.GetLoginJson);
+        if (_backend is null) return;
+        LocalBackendLogin.Attach(bridge, _backend.GetLoginJson);
+        bridge.Ads.RevenueReport = _backend.CreditAdValue;
     }
 
     public async ValueTask DisposeAsync()

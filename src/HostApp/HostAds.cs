@@ -14,6 +14,12 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
     public int UserDailyAdNum { get; private set; }
     public string AdTips { get; private set; } = "";
 
+    /// <summary>
+    /// Where the ad network reports the revenue of each finished rewarded ad (device id, value in US dollars), as
+    /// it reports to the backend in production; the backend's copy of the e-wallet grows by it.
+    /// </summary>
+    public Action<string, double>? RevenueReport { get; set; }
+
     /// <summary>The ad on screen (or loading), if any.</summary>
     public HostAdOverlay? Overlay { get; private set; }
 
@@ -41,6 +47,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
             answers.Send(callId, "playFinish");
             if (!rewarded) return;
             UserDailyAdNum++;
+            ReportRevenue();
             answers.Send(callId, "rewardFinish");
         };
         overlay.Closed += _ =>
@@ -48,6 +55,19 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
             answers.Send(callId, "close");
             if (ReferenceEquals(Overlay, overlay)) Overlay = null;
         };
+    }
+
+    void ReportRevenue()
+    {
+        if (RevenueReport is null) return;
+        try
+        {
+            RevenueReport(settings.deviceId, settings.adValue);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"host: the revenue of the ad could not be reported: {e.Message}");
+        }
     }
 
     public void InitApplovinMax() => Log.Info("host: ad mediation started");

@@ -26,6 +26,10 @@ public class ConcurrencyTests
         var wallet = (await backend.PostAsync("/api/withdraw_config_v2/get", Device)).Data();
         Assert.Equal(0.3, wallet.Number("withdraw_available_usd_amount"), 6);
         AssertLedgerNeverNegative(backend, "e_wallet");
+        // Each accepted submission is one record and one debit, never two.
+        var records = (await backend.PostAsync("/api/withdraw_record_v2/get", Device)).Data();
+        Assert.Equal(2, records["total"]!.GetValue<int>());
+        Assert.Equal(-1.2, DebitsOf(backend, "e_wallet", "withdraw"), 6);
     }
 
     [Fact]
@@ -46,6 +50,18 @@ public class ConcurrencyTests
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
         AssertLedgerNeverNegative(backend, "cash");
+    }
+
+    /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>
+    private static double DebitsOf(TestBackend backend, string account, string reason)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COALESCE(SUM(delta_micros), 0) FROM ledger WHERE account = $a AND reason = $r";
+        command.Parameters.AddWithValue("$a", account);
+        command.Parameters.AddWithValue("$r", reason);
+        return (long)command.ExecuteScalar()! / 1e6;
     }
 
     /// <summary>Replays the account's ledger in order: no prefix of it may sum below zero.</summary>

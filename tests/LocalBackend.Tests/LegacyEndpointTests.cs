@@ -32,7 +32,8 @@ public class LegacyEndpointTests
         await backend.PostAsync("/api/config", "device-legacy-1");
 
         foreach (var (method, path) in new[] { (HttpMethod.Get, "/api/ad_rebate/coin_info"),
-                     (HttpMethod.Post, "/api/custom_coin"), (HttpMethod.Post, "/api/custom_coin/take") })
+                     (HttpMethod.Post, "/api/custom_coin"), (HttpMethod.Post, "/api/custom_coin/take"),
+                     (HttpMethod.Post, "/api/ad_rebate/finished"), (HttpMethod.Get, "/api/game/withdraw/list") })
         {
             var (status, reply) = await Send(backend, method, path, authorization);
             Assert.Equal(HttpStatusCode.Unauthorized, status);
@@ -116,5 +117,63 @@ public class LegacyEndpointTests
         Assert.Equal(0, nextDay["code"]!.GetValue<int>());
         Assert.Equal(210, nextDay["data"]!.Number("coin"));
         Assert.Equal(10, nextDay["data"]!.Number("addCoin"));
+    }
+
+    private const string ChristmasBody = """{"data":{"gameCode":"christmas"}}""";
+
+    [Fact]
+    public async Task Ad_rebate_credits_each_reported_ad_once_in_coins()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var header = TestBackend.Settings.AdHeader;
+        await backend.PostAsync("/api/config", "device-legacy-1", "US");
+        backend.Server.CreditAdValue("device-legacy-1", 0.02); // rebate rate 0.5: 0.01 USD, 100 coins per dollar
+
+        var first = (await Send(backend, HttpMethod.Post, "/api/ad_rebate/finished", header, ChristmasBody)).Reply;
+        var second = (await Send(backend, HttpMethod.Post, "/api/ad_rebate/finished", header, ChristmasBody)).Reply;
+        var info = (await Send(backend, HttpMethod.Get, "/api/ad_rebate/coin_info", header)).Reply["data"]!;
+
+        Assert.Equal(0, first["code"]!.GetValue<int>());
+        Assert.Equal(1, first["data"]!.Number("addCoin"), 6);
+        Assert.Equal(11, first["data"]!.Number("coin"), 6); // the welcome credit of 0.1 USD is 10 coins
+        Assert.Equal(409, second["code"]!.GetValue<int>());
+        Assert.Equal(11, info.Number("coin"), 6);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{}")]
+    [InlineData("""{"data":"christmas"}""")]
+    [InlineData("""{"data":{"gameCode":""}}""")]
+    [InlineData("""{"data":{"gameCode":7}}""")]
+    public async Task Ad_rebate_refuses_a_body_without_a_game_code_and_credits_nothing(string body)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var header = TestBackend.Settings.AdHeader;
+        await backend.PostAsync("/api/config", "device-legacy-1", "US");
+        backend.Server.CreditAdValue("device-legacy-1", 0.02);
+
+        var refused = (await Send(backend, HttpMethod.Post, "/api/ad_rebate/finished", header, body)).Reply;
+        var later = (await Send(backend, HttpMethod.Post, "/api/ad_rebate/finished", header, ChristmasBody)).Reply;
+
+        Assert.Equal(400, refused["code"]!.GetValue<int>());
+        Assert.Equal(1, later["data"]!.Number("addCoin"), 6);
+    }
+
+    [Fact]
+    public async Task Withdraw_list_gives_the_tiers_in_local_currency_and_marks_a_used_up_one()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var header = TestBackend.Settings.AdHeader;
+        await backend.PostAsync("/api/withdraw_record/add", "device-legacy-1", "TH", ("withdraw_config_id", 1),
+            ("code", "new_user"), ("amount", 3.6), ("currency", "THB"), ("payment_method", "WALLET"),
+            ("target_org", "TRUEMONEY"), ("account_no", "0812345678"), ("fullname", ""));
+
+        var reply = (await Send(backend, HttpMethod.Get, "/api/game/withdraw/list", header)).Reply;
+
+        var amounts = reply["data"]![0]!["amounts"]!.AsArray();
+        Assert.Equal(0, reply["code"]!.GetValue<int>());
+        Assert.Equal([3.6, 36, 180], amounts.Select(a => a!.Number("amount")));
+        Assert.Equal([1, 0, 0], amounts.Select(a => a!["status"]!.GetValue<int>()));
     }
 }

@@ -66,6 +66,8 @@ public class WithdrawalTests
         { "no payout account", 0.6, "USD", false },
         { "nothing", 0, "USD", true },
         { "a negative amount", -0.6, "USD", true },
+        { "far more than any balance can hold", 1e300, "USD", true },
+        { "less than a millionth of a dollar", 1e-9, "USD", true },
     };
 
     [Theory]
@@ -207,6 +209,24 @@ public class WithdrawalTests
         Assert.DoesNotContain("扣减积分失败", answer.Msg());
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Equal(0, records["total"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_tier_the_balance_cannot_cover_is_refused_as_a_failed_deduction()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        for (var i = 0; i < 20; i++) backend.Server.CreditAdValue(Device, 0.01);
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device);
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device);
+
+        var answer = await backend.PostAsync("/api/withdraw_record/add", Device, "US", ("withdraw_config_id", 2),
+            ("code", "cash_1"), ("amount", 1.0), ("currency", "USD"), ("payment_method", "OTHER"),
+            ("target_org", "OTHER"), ("account_no", "me@example.com"), ("fullname", ""));
+
+        Assert.Equal(409, answer.Code());
+        Assert.Contains("扣减积分失败", answer.Msg());
+        Assert.Equal(0, (await backend.PostAsync("/api/withdraw_record/get", Device)).Data()["total"]!.GetValue<int>());
     }
 
     [Fact]

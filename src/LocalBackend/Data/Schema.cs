@@ -41,6 +41,11 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS ad_plays_by_user ON ad_plays(user_id, day);
+        CREATE TABLE IF NOT EXISTS ad_rebates(
+            play_id INTEGER PRIMARY KEY REFERENCES ad_plays(id),
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            game_code TEXT NOT NULL,
+            created_ms INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS payees(
             user_id INTEGER PRIMARY KEY REFERENCES users(id),
             payment_method TEXT NOT NULL,

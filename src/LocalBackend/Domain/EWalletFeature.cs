@@ -42,10 +42,12 @@ internal static class EWalletFeature
         var currencyCode = r.Body.RequireString("currency");
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
-        if (amount <= 0) throw BackendRefusal.BadRequest("amount must be above 0");
+        if (!(amount > 0)) throw BackendRefusal.BadRequest("amount must be above 0");
+        // Far too large, or so small that not a millionth of a dollar is left: no balance can be debited with it.
+        if (!Money.TryToMicros(amount / currency.Rate, out var usd) || usd <= 0)
+            throw BackendRefusal.BadRequest("amount is out of range");
 
         var t = LoadTerms(s);
-        var usd = Money.ToMicros(amount / currency.Rate);
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today) >= t.TimesPerDay)
             throw BackendRefusal.Refused("no withdrawals left today");
         if (usd < t.MinUsd) throw BackendRefusal.Refused("amount is below the smallest withdrawal");

@@ -8,6 +8,9 @@ namespace Bubbles.LocalBackend.Domain;
 /// </summary>
 internal static class Ledger
 {
+    /// <summary>The refusal of a debit the balance cannot cover, in the words the client recognises.</summary>
+    public const string InsufficientBalance = "扣减积分失败: insufficient balance";
+
     public static long Balance(Session s, long userId, string account) =>
         s.Long("SELECT micros FROM balances WHERE user_id = $u AND account = $a", ("$u", userId), ("$a", account));
 
@@ -26,7 +29,7 @@ internal static class Ledger
     public static void Debit(Session s, long userId, string account, long micros, string reason, long nowMs)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(micros);
-        if (Balance(s, userId, account) < micros) throw BackendRefusal.Refused("insufficient balance");
+        if (Balance(s, userId, account) < micros) throw BackendRefusal.Refused(InsufficientBalance);
         s.Execute("UPDATE balances SET micros = micros - $m WHERE user_id = $u AND account = $a",
             ("$u", userId), ("$a", account), ("$m", micros));
         Record(s, userId, account, -micros, reason, nowMs);

@@ -33,10 +33,9 @@ internal static class BonusPoolFeature
     [LegacyRoute("GET", "/api/ad_rebate/coin_info")]
     public static AdRebateCoinInfo CoinInfo(Session s, User user, Terms terms, long nowMs)
     {
-        var currency = Currency.For(s, user.Country);
         return new AdRebateCoinInfo
         {
-            coin = Math.Round(currency.ToLocal(Ledger.Balance(s, user.Id, Accounts.Cash)) * terms.BonusCoinRate, 6),
+            coin = Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
             // The pool's dividends are paid by its own endpoints, which this backend does not serve:
             // no bonus is collected and none has been taken.
             take = 0,
@@ -49,6 +48,10 @@ internal static class BonusPoolFeature
             isLocalZone = 0,
         };
     }
+
+    /// <summary>An amount of the cash-out balance in the pool's coins: local currency times the coin rate.</summary>
+    public static double Coins(Session s, User user, Terms terms, long usdMicros) =>
+        Math.Round(Currency.For(s, user.Country).ToLocal(usdMicros) * terms.BonusCoinRate, 6);
 }
 
 /// <summary>The offer wall's placement materials.</summary>

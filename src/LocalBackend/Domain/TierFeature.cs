@@ -60,6 +60,29 @@ internal static class TierFeature
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
 
+    /// <summary>
+    /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;
+    /// a tier's status is 1 once its total limit is used up, else 0.
+    /// </summary>
+    [LegacyRoute("GET", "/api/game/withdraw/list")]
+    public static List<LegacyWithdrawInfo> LegacyList(Session s, User user)
+    {
+        var currency = Currency.For(s, user.Country);
+        return
+        [
+            new LegacyWithdrawInfo
+            {
+                businessCode = Accounts.Cash,
+                amounts = Tiers(s).Select(t => new LegacyWithdrawAmount
+                {
+                    amount = currency.ToLocal(t.UsdMicros),
+                    id = t.Id,
+                    status = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, t.Id, null) >= t.TotalLimit ? 1 : 0,
+                }).ToList(),
+            },
+        ];
+    }
+
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.Tier, Paging.From(r.Body));

@@ -89,6 +89,12 @@ internal sealed class RequestBody
             : throw BackendRefusal.BadRequest($"key '{key}' must be a text");
     }
 
+    /// <summary>A member that is itself an object, such as the plain path's "data".</summary>
+    public RequestBody RequireObject(string key) =>
+        _json.TryGetPropertyValue(key, out var node) && node is JsonObject inner
+            ? new RequestBody(inner)
+            : throw BackendRefusal.BadRequest($"key '{key}' must be an object");
+
     public int RequireInt(string key) => OptionalInt(key) ?? throw Missing(key);
 
     public int OptionalInt(string key, int fallback) => OptionalInt(key) ?? fallback;

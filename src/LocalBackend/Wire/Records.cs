@@ -179,3 +179,17 @@ public sealed class AdRebateCoinInfo
     public long curTime;
     public int isLocalZone;
 }
+
+/// <summary>One entry of the plain path's list of withdrawal choices.</summary>
+public sealed class LegacyWithdrawInfo
+{
+    public string businessCode = "";
+    public List<LegacyWithdrawAmount> amounts = [];
+}
+
+public sealed class LegacyWithdrawAmount
+{
+    public double amount;
+    public int id;
+    public int status;
+}

@@ -1,0 +1,17 @@
+namespace KZ.ZUZED;
+
+/// <summary>One cash-out request, filled by the paying page and completed by the cash-out page.</summary>
+public sealed class QFWithdrawInfo
+{
+    /// <summary>In the account currency.</summary>
+    public double amount;
+    /// <summary>Sent as "code".</summary>
+    public string goodsId = "";
+    /// <summary>The balance it draws on; selects the endpoint.</summary>
+    public QFWithdrawType type;
+    /// <summary>Sent as "withdraw_config_id".</summary>
+    public int id;
+    /// <summary>The payment organisation ("DANA", "PAGBANK", ..., "OTHER" for the e-mail page).</summary>
+    public string withdrawType = "";
+    public string payIcon = "";
+}

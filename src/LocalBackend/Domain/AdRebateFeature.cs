@@ -1,0 +1,35 @@
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Web;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>
+/// The older path's credit of a finished rewarded ad to a reward scene (the Christmas reward): the latest ad the
+/// ad network reported and no scene has claimed yet is credited once, at the rebate rate, to the cash-out balance.
+/// </summary>
+internal static class AdRebateFeature
+{
+    private sealed record Play(long Id, long ValueMicros);
+
+    [LegacyRoute("POST", "/api/ad_rebate/finished")]
+    public static JsonObject Finished(Session s, User user, Terms terms, long nowMs, RequestBody body)
+    {
+        var gameCode = body.RequireObject("data").RequireString("gameCode").Trim();
+        var play = s.Single("""
+            SELECT id, value_micros FROM ad_plays p
+            WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
+            ORDER BY id DESC LIMIT 1
+            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id))
+            ?? throw BackendRefusal.Refused("no finished ad to rebate");
+        s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
+            ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
+        var credit = Money.ToMicros(Money.FromMicros(play.ValueMicros) * terms.AdRebateRate);
+        Ledger.Credit(s, user.Id, Accounts.Cash, credit, "ad_rebate_" + gameCode, nowMs);
+        return new JsonObject
+        {
+            ["addCoin"] = BonusPoolFeature.Coins(s, user, terms, credit),
+            ["coin"] = BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
+        };
+    }
+}
