@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Bubbles.App.Tests.Network;
+using Bubbles.App.Tests.Sdk.Pages;
+using Bubbles.Engine;
+using Bubbles.LocalBackend.Crypto;
+using KZ;
+using KZ.Network;
+using KZ.Platform;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Withdraw;
+
+/// <summary>
+/// An SDK world with its toast page, the loading overlay and the shipped language sheet, logged in on an account of
+/// the given currency, whose backend is a scripted server answering by path (plain envelopes) or the real local
+/// backend when a base address is given.
+/// </summary>
+internal sealed class WithdrawWorld : IDisposable
+{
+    public const string Email = "player@example.com";
+
+    readonly ScriptedHttpServer? _server;
+
+    public WithdrawWorld(string currency = "IDR", string? backendUrl = null)
+    {
+        var shippedRoot = Resources.DataRoot;
+        var settings = ClientBench.ShippedSettings();
+        if (backendUrl is null)
+        {
+            _server = new ScriptedHttpServer { Reply = Answer };
+            backendUrl = _server.BaseUrl;
+        }
+        Pages = new PageWorld();
+        File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
+            Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
+        LanguagesTool.Reset();
+        Settings = settings.WithAllHosts(backendUrl);
+        BackendSettings.Current = Settings;
+        FrameConst.loginInfo = new LoginInfo { accountDto = { currency = currency, countryCode = "ID" } };
+        FrameConst.loginInfo.accountDto.email = Email;
+        Pages.Host.StepFrames(2);
+    }
+
+    public PageWorld Pages { get; }
+    public BackendSettings Settings { get; }
+
+    /// <summary>Replies by request path; any other path answers success with no data.</summary>
+    public Dictionary<string, Func<JsonObject, string>> Replies { get; } = new();
+
+    /// <summary>Every request of the scripted server, with its deciphered body.</summary>
+    public List<(string Path, JsonObject Body)> Sent { get; } = new();
+
+    public static string Envelope(JsonNode? data, int code = 200, string msg = "ok") =>
+        new JsonObject { ["data"] = data, ["code"] = code, ["msg"] = msg }.ToJsonString();
+
+    /// <summary>The keys a request added to the host's base user, in order, as compact JSON.</summary>
+    public string AddedKeys(JsonObject body)
+    {
+        var baseKeys = JsonNode.Parse(PlatformUtil.GetInstance().GetBaseUser()!)!.AsObject().Select(p => p.Key).ToHashSet();
+        var added = new JsonObject();
+        foreach (var (key, value) in body)
+            if (!baseKeys.Contains(key)) added[key] = value?.DeepClone();
+        return added.ToJsonString();
+    }
+
+    public bool OverlayShown => ZUZEDCommon.instance is { } overlay && overlay.gameObject.activeSelf;
+
+    public string ToastText => QFToastView.Instance?.contentText?.text ?? "";
+
+    public static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
+
+    /// <summary>The properties of each analytics event of that name the host received.</summary>
+    public List<JsonObject> Reports(string eventName) => Pages.Sdk.CallsOf("reportEvent")
+        .Where(c => (string?)c.Args[0] == eventName)
+        .Select(c => JsonNode.Parse((string)c.Args[1]!)!.AsObject()).ToList();
+
+    /// <summary>Steps frames (with short real sleeps for the loopback HTTP) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"not done after {seconds} s");
+            Pages.Host.Step();
+            Thread.Sleep(1);
+        }
+        Pages.Host.StepFrames(3);
+    }
+
+    ScriptedReply Answer(ReceivedRequest request)
+    {
+        var cipher = new DesCbcCipher(Settings.DesKey, Settings.DesIv);
+        var body = cipher.TryDecrypt(request.BodyText, out var plain) ? JsonNode.Parse(plain)!.AsObject() : new JsonObject();
+        lock (Sent) Sent.Add((request.Path, body));
+        return ScriptedReply.Ok(Replies.TryGetValue(request.Path, out var reply) ? reply(body) : Envelope(null));
+    }
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        Pages.Dispose();
+        LanguagesTool.Reset();
+        BackendSettings.Reload();
+        FrameConst.loginInfo = null;
+    }
+}
