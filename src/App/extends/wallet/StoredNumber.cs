@@ -15,5 +15,15 @@ internal static class StoredNumber
         return defaultValue;
     }
 
-    public static void Set(string key, double value) => Settings.SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+    /// <summary>Stores a finite amount and answers true; an infinite or NaN one would stay in the store for good, so it is refused and logged.</summary>
+    public static bool Set(string key, double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            Log.Error($"{key} not stored: {value.ToString(CultureInfo.InvariantCulture)} is not an amount");
+            return false;
+        }
+        Settings.SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+        return true;
+    }
 }

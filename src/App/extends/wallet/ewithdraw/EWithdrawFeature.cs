@@ -5,10 +5,5 @@ namespace KZ.ZUZEDExtends;
 /// <summary>The e-wallet's part in the daily reset: the saving pot takes the pot grown for today, which starts again at 0.</summary>
 public sealed class EWithdrawFeature : ISdkFeature
 {
-    public void JoinSeams() => SdkSeams.DailyReset.Join(70, nameof(QFEWithdrawModel), () =>
-    {
-        var wallet = QFEWithdrawModel.Instance;
-        wallet.saving_pot_available_usd_amount = wallet.next_day_saving_pot_available_usd_amount;
-        wallet.next_day_saving_pot_available_usd_amount = 0;
-    });
+    public void JoinSeams() => SdkSeams.DailyReset.Join(70, nameof(QFEWithdrawModel), () => QFEWithdrawModel.Instance.RollSavingPot());
 }

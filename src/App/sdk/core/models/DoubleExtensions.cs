@@ -52,11 +52,15 @@ public static class DoubleExtensions
     /// </summary>
     public static double ParseToDouble(this string? amount, bool isAdjust)
     {
-        var culture = Culture(isAdjust);
-        if (double.TryParse(amount, NumberStyles.Float | NumberStyles.AllowThousands, culture, out var value)) return value;
-        Log.Error($"amount '{amount}' is not a number in culture '{culture.Name}'; read as 0");
+        if (amount.TryParseToDouble(isAdjust, out var value)) return value;
+        Log.Error($"amount '{amount}' is not a number in culture '{Culture(isAdjust).Name}'; read as 0");
         return 0;
     }
+
+    /// <summary>A typed or stored amount in the culture the flag selects; false for a text that is no finite number there.</summary>
+    public static bool TryParseToDouble(this string? amount, bool isAdjust, out double value) =>
+        double.TryParse(amount, NumberStyles.Float | NumberStyles.AllowThousands, Culture(isAdjust), out value)
+        && double.IsFinite(value);
 
     public static string ToDoubleString(this double amount, bool isAdjust) => amount.ToString(Culture(isAdjust));
 
