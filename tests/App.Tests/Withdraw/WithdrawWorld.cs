@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Bubbles.App.Tests.Network;
 using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
+using Bubbles.HostApp;
 using Bubbles.LocalBackend.Crypto;
 using KZ;
 using KZ.Network;
@@ -22,7 +23,7 @@ internal sealed class WithdrawWorld : IDisposable
 
     readonly ScriptedHttpServer? _server;
 
-    public WithdrawWorld(string currency = "IDR", string? backendUrl = null)
+    public WithdrawWorld(string currency = "IDR", string? backendUrl = null, HostAppSettings? host = null)
     {
         var shippedRoot = Resources.DataRoot;
         var settings = ClientBench.ShippedSettings();
@@ -31,7 +32,7 @@ internal sealed class WithdrawWorld : IDisposable
             _server = new ScriptedHttpServer { Reply = Answer };
             backendUrl = _server.BaseUrl;
         }
-        Pages = new PageWorld();
+        Pages = new PageWorld(settings: host);
         File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
             Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
         LanguagesTool.Reset();
@@ -48,8 +49,15 @@ internal sealed class WithdrawWorld : IDisposable
     /// <summary>Replies by request path; any other path answers success with no data.</summary>
     public Dictionary<string, Func<JsonObject, string>> Replies { get; } = new();
 
-    /// <summary>Every request of the scripted server, with its deciphered body.</summary>
+    /// <summary>Every request of the scripted server, with its deciphered body (or the plain one of the older path).</summary>
     public List<(string Path, JsonObject Body)> Sent { get; } = new();
+
+    /// <summary>Logs in with the given switches on (1), the rest off.</summary>
+    public void SwitchOn(params string[] switches)
+    {
+        var map = FrameConst.loginInfo!.configDto.gameScenesMap;
+        foreach (var name in switches) typeof(GameScenesMap).GetField(name)!.SetValue(map, 1);
+    }
 
     public static string Envelope(JsonNode? data, int code = 200, string msg = "ok") =>
         new JsonObject { ["data"] = data, ["code"] = code, ["msg"] = msg }.ToJsonString();
@@ -91,7 +99,8 @@ internal sealed class WithdrawWorld : IDisposable
     ScriptedReply Answer(ReceivedRequest request)
     {
         var cipher = new DesCbcCipher(Settings.DesKey, Settings.DesIv);
-        var body = cipher.TryDecrypt(request.BodyText, out var plain) ? JsonNode.Parse(plain)!.AsObject() : new JsonObject();
+        var text = cipher.TryDecrypt(request.BodyText, out var plain) ? plain : request.BodyText;
+        var body = text.Length > 0 && JsonNode.Parse(text) is JsonObject json ? json : new JsonObject();
         lock (Sent) Sent.Add((request.Path, body));
         return ScriptedReply.Ok(Replies.TryGetValue(request.Path, out var reply) ? reply(body) : Envelope(null));
     }
