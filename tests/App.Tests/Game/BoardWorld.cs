@@ -18,14 +18,14 @@ public sealed class BoardWorld : IDisposable
     readonly Func<DateTime> _localNow = Time.LocalNow;
     readonly List<TableGameConfig> _layouts;
 
-    public BoardWorld(int seed = 7, bool zeroGravity = false, Action? prepare = null, bool tablet = false)
+    public BoardWorld(int seed = 7, bool zeroGravity = false, Action? prepare = null, bool tablet = false, HostAppSettings? host = null)
     {
         Log = new LogCapture();
         DeviceInfo.Platform = DevicePlatform.Desktop;
         DeviceInfo.SimulateTablet = tablet;
         RandomSource.Seed(seed);
         Host = new HeadlessHost();
-        Native = SdkHostSetup.Install(Host.World, new HostAppSettings());
+        Native = SdkHostSetup.Install(Host.World, host ?? new HostAppSettings());
         SDKGamingBuilder.Build();
         SoundCatalog.RegisterAll();
         if (zeroGravity) Physics2D.gravity = Vector2.Zero;
