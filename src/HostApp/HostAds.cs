@@ -16,7 +16,8 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 
     /// <summary>
     /// Where the ad network reports the revenue of each finished rewarded ad (device id, value in US dollars), as
-    /// it reports to the backend in production; the backend's copy of the e-wallet grows by it.
+    /// it reports to the backend in production: some seconds after the ad closed, off the main thread. The
+    /// backend's copy of the e-wallet grows by it, so the device's own credit of the ad is not cut back later.
     /// </summary>
     public Action<string, double>? RevenueReport { get; set; }
 
@@ -42,32 +43,38 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         var overlay = HostAdOverlay.Open(placement, settings.ad);
         Overlay = overlay;
         overlay.Shown += () => answers.Send(callId, "loadShow");
+        var earned = false;
         overlay.Finished += () =>
         {
             answers.Send(callId, "playFinish");
             if (!rewarded) return;
             UserDailyAdNum++;
-            ReportRevenue();
+            earned = true;
             answers.Send(callId, "rewardFinish");
         };
         overlay.Closed += _ =>
         {
             answers.Send(callId, "close");
             if (ReferenceEquals(Overlay, overlay)) Overlay = null;
+            if (earned) ReportRevenue();
         };
     }
 
     void ReportRevenue()
     {
-        if (RevenueReport is null) return;
-        try
+        if (RevenueReport is not { } report) return;
+        var (device, value) = (settings.deviceId, settings.adValue);
+        Task.Delay(TimeSpan.FromSeconds(Math.Max(0, settings.ad.revenueReportSeconds))).ContinueWith(_ =>
         {
-            RevenueReport(settings.deviceId, settings.adValue);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"host: the revenue of the ad could not be reported: {e.Message}");
-        }
+            try
+            {
+                report(device, value);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"host: the revenue of the ad could not be reported: {e.Message}");
+            }
+        }, TaskScheduler.Default);
     }
 
     public void InitApplovinMax() => Log.Info("host: ad mediation started");

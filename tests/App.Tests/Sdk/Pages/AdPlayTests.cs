@@ -28,6 +28,31 @@ public class AdPlayTests
     };
 
     [Theory]
+    [InlineData(HostAdMode.play, AdType.reward, 1)]
+    [InlineData(HostAdMode.play, AdType.Interstitial, 0)]
+    [InlineData(HostAdMode.closeUnfinished, AdType.reward, 0)]
+    public void The_ad_network_reports_the_revenue_of_a_finished_rewarded_ad_once_after_it_closed(HostAdMode mode, AdType type, int reports)
+    {
+        var settings = Host(mode);
+        settings.ad.revenueReportSeconds = 0.05f;
+        using var w = new PageWorld(settings: settings);
+        var reported = new System.Collections.Concurrent.ConcurrentQueue<(string, double)>();
+        w.Sdk.Native.Ads.RevenueReport = (device, value) => reported.Enqueue((device, value));
+        if (type == AdType.Interstitial) FrameConst.loginInfo = new LoginInfo { configDto = { gameScenesMap = { interstitial_ad = 1 } } };
+
+        AdModel.Play("LevelBox", type, BannerType.size_smart, null);
+        w.Host.StepSeconds(4.5f, Frame);
+        var closedBefore = reported.Count;
+        if (w.Sdk.Native.Ads.Overlay is { IsFinished: true } overlay) new PointerInjector(w.Host).Tap(overlay.CloseButton!.gameObject);
+        w.Host.StepFrames(3);
+        Thread.Sleep(400);
+
+        Assert.Equal(0, closedBefore);
+        Assert.Equal(Enumerable.Repeat((SdkWorld.DeviceId, 0.25), reports), reported);
+        FrameConst.loginInfo = null;
+    }
+
+    [Theory]
     [MemberData(nameof(Plays))]
     public void A_rewarded_play_runs_each_action_of_its_answers_once_in_order(HostAdMode mode, string[] expected, int countedAds)
     {
