@@ -10,15 +10,5 @@ internal static class Money
 
     public static long ToMicros(double value) => checked((long)Math.Round(value * Scale, MidpointRounding.AwayFromZero));
 
-    /// <summary>False for a value that is not finite or has no whole number of millionths in range.</summary>
-    public static bool TryToMicros(double value, out long micros)
-    {
-        micros = 0;
-        var scaled = Math.Round(value * Scale, MidpointRounding.AwayFromZero);
-        if (!double.IsFinite(scaled) || scaled >= long.MaxValue || scaled <= long.MinValue) return false;
-        micros = (long)scaled;
-        return true;
-    }
-
     public static double FromMicros(long micros) => micros / (double)Scale;
 }

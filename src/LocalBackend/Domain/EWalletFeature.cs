@@ -43,9 +43,9 @@ internal static class EWalletFeature
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
         if (!(amount > 0)) throw BackendRefusal.BadRequest("amount must be above 0");
-        // Far too large, or so small that not a millionth of a dollar is left: no balance can be debited with it.
-        if (!Money.TryToMicros(amount / currency.Rate, out var usd) || usd <= 0)
-            throw BackendRefusal.BadRequest("amount is out of range");
+        // So small that not a millionth of a dollar is left: no balance can be debited with it.
+        var usd = Money.ToMicros(amount / currency.Rate);
+        if (usd <= 0) throw BackendRefusal.BadRequest("amount is less than a millionth of a dollar");
 
         var t = LoadTerms(s);
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today) >= t.TimesPerDay)
