@@ -192,12 +192,11 @@ public class AdRebateBackendTests : IClassFixture<LocalBackendFixture>
     {
         using var world = new WithdrawWorld(currency: "MYR", backendUrl: _backend.Server.BaseUrl);
         world.SwitchOn(nameof(GameScenesMap.e_bonus_pool));
-        var device = JsonNode.Parse(KZ.Platform.PlatformUtil.GetInstance().GetBaseUser()!)!["device_id"]!.GetValue<string>();
         AdRebateInfo? credit = null, christmas = null;
 
         AdRebateModel.ReqFinished(info => credit = info);
         world.RunUntil(() => credit is not null);
-        _backend.Server.CreditAdValue(device, 0.25);
+        _backend.Server.CreditAdValue(WithdrawWorld.DeviceId, 0.25);
         SdkBackend.Attach(null);
         AdRebateModel.ReqChristmas(info => christmas = info);
         world.RunUntil(() => christmas is not null);

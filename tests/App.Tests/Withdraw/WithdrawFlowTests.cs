@@ -281,8 +281,7 @@ public class WithdrawBackendTests : IClassFixture<LocalBackendFixture>
     public void A_bound_payee_is_paid_from_the_e_wallet_and_the_record_comes_back_without_payee_data_in_the_log()
     {
         using var world = new WithdrawWorld(currency: "MYR", backendUrl: _backend.Server.BaseUrl);
-        var device = JsonNode.Parse(KZ.Platform.PlatformUtil.GetInstance().GetBaseUser()!)!["device_id"]!.GetValue<string>();
-        _backend.Server.CreditAdValue(device, 4.0); // withdraw rate 0.5: two dollars
+        _backend.Server.CreditAdValue(WithdrawWorld.DeviceId, 4.0); // withdraw rate 0.5: two dollars
         var bound = new List<string>();
         bool? paid = null;
         QFInvitationAdWithdrawRecord? record = null;

@@ -44,6 +44,9 @@ internal sealed class WithdrawWorld : IDisposable
     }
 
     public PageWorld Pages { get; }
+
+    /// <summary>The device id the host stand-in's base user carries, which the backend keys its user by.</summary>
+    public static string DeviceId => JsonNode.Parse(PlatformUtil.GetInstance().GetBaseUser()!)!["device_id"]!.GetValue<string>();
     public BackendSettings Settings { get; }
 
     /// <summary>Replies by request path; any other path answers success with no data.</summary>
