@@ -22,6 +22,26 @@ public partial class PersistenceTests
     }
 
     [Fact]
+    public async Task E_wallet_balances_and_cash_outs_survive_a_restart()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.CreditAdValue(Device, 3.0); // withdraw rate 0.5 and pot rate 0.1: 1.5 available, 0.3 growing
+        var via = new ClientOver(backend, backend.Http);
+        await via.Post("/api/user_wallet/add", ("payment_method", "WALLET"), ("target_org", "GCASH"),
+            ("account_no", "09170000002"), ("fullname", "Lea"));
+        var recordNo = (await via.Post("/api/withdraw_record_v2/add", ("amount", 0.6), ("currency", "USD"))).Data().GetValue<string>();
+
+        await backend.RestartAsync();
+
+        via = new ClientOver(backend, backend.Http);
+        var wallet = (await via.Post("/api/withdraw_config_v2/get")).Data();
+        Assert.Equal((0.9, 0.3, 1), (Math.Round(wallet.Number("withdraw_available_usd_amount"), 6),
+            Math.Round(wallet.Number("next_day_saving_pot_available_usd_amount"), 6), wallet["today_withdraw_times"]!.GetValue<int>()));
+        var records = (await via.Post("/api/withdraw_record_v2/get")).Data();
+        Assert.Equal(recordNo, records["content"]![0]!["record_no"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task State_survives_a_server_killed_with_sigkill()
     {
         await using var backend = await TestBackend.StartAsync(); // only its client helpers and folder are used
