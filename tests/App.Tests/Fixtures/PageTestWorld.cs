@@ -13,9 +13,12 @@ public sealed class PageTestWorld : IDisposable
 {
     readonly Dictionary<ISeam, HashSet<string>> _joinedBefore;
 
-    public PageTestWorld(params ISdkFeature[] features)
+    public PageTestWorld(params ISdkFeature[] features) : this(null, features) { }
+
+    /// <summary>The same on a host application of the test's own (its ad value, its simulated ad).</summary>
+    public PageTestWorld(Bubbles.HostApp.HostAppSettings? host, params ISdkFeature[] features)
     {
-        World = new Sdk.Pages.PageWorld();
+        World = new Sdk.Pages.PageWorld(settings: host);
         _joinedBefore = SdkSeams.All.ToDictionary(seam => seam, seam => seam.Names.ToHashSet());
         foreach (var feature in features)
         {

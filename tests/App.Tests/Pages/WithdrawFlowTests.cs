@@ -3,7 +3,7 @@ using Bubbles.App.Tests.Network;
 using KZ.ZUZED;
 using Store = Bubbles.Engine.Settings;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>Cash-outs, payee binding, account lookup and records on the wire and in their answers.</summary>
 public class WithdrawFlowTests

@@ -5,10 +5,10 @@ using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 using Store = Bubbles.Engine.Settings;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Wallet;
 
 /// <summary>The e-wallet's balances, its configuration fetch, the day roll of its pot and the withdrawal checks.</summary>
-public class EWithdrawModelTests
+public class EWithdrawTests
 {
     static QFEWithdrawModel Wallet => QFEWithdrawModel.Instance;
 

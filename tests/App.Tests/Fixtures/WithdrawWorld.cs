@@ -10,12 +10,12 @@ using KZ.Network;
 using KZ.Platform;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests;
 
 /// <summary>
-/// An SDK world with its toast page, the loading overlay and the shipped language sheet, logged in on an account of
-/// the given currency, whose backend is a scripted server answering by path (plain envelopes) or the real local
-/// backend when a base address is given.
+/// A page test world with the toast page, the loading overlay and the shipped language sheet, logged in on an
+/// account of the given currency, whose backend is a scripted server answering by path (plain envelopes) or the
+/// real local backend when a base address is given.
 /// </summary>
 internal sealed class WithdrawWorld : IDisposable
 {
@@ -32,7 +32,7 @@ internal sealed class WithdrawWorld : IDisposable
             _server = new ScriptedHttpServer { Reply = Answer };
             backendUrl = _server.BaseUrl;
         }
-        Pages = new PageWorld(settings: host);
+        Test = new PageTestWorld(host);
         File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
             Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
         LanguagesTool.Reset();
@@ -43,7 +43,8 @@ internal sealed class WithdrawWorld : IDisposable
         Pages.Host.StepFrames(2);
     }
 
-    public PageWorld Pages { get; }
+    public PageTestWorld Test { get; }
+    public PageWorld Pages => Test.World;
 
     /// <summary>The device id the host stand-in's base user carries, which the backend keys its user by.</summary>
     public static string DeviceId => JsonNode.Parse(PlatformUtil.GetInstance().GetBaseUser()!)!["device_id"]!.GetValue<string>();
@@ -55,12 +56,8 @@ internal sealed class WithdrawWorld : IDisposable
     /// <summary>Every request of the scripted server, with its deciphered body (or the plain one of the older path).</summary>
     public List<(string Path, JsonObject Body)> Sent { get; } = new();
 
-    /// <summary>Logs in with the given switches on (1), the rest off.</summary>
-    public void SwitchOn(params string[] switches)
-    {
-        var map = FrameConst.loginInfo!.configDto.gameScenesMap;
-        foreach (var name in switches) typeof(GameScenesMap).GetField(name)!.SetValue(map, 1);
-    }
+    /// <summary>Sets switches of the login's map (every one is off until set).</summary>
+    public static void Switches(Action<GameScenesMap> set) => set(FrameConst.loginInfo!.configDto.gameScenesMap);
 
     public static string Envelope(JsonNode? data, int code = 200, string msg = "ok") =>
         new JsonObject { ["data"] = data, ["code"] = code, ["msg"] = msg }.ToJsonString();
@@ -111,7 +108,7 @@ internal sealed class WithdrawWorld : IDisposable
     public void Dispose()
     {
         _server?.Dispose();
-        Pages.Dispose();
+        Test.Dispose();
         LanguagesTool.Reset();
         BackendSettings.Reload();
         FrameConst.loginInfo = null;

@@ -8,7 +8,7 @@ using KZ.Network;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The credit of a finished rewarded ad to the e-wallet and its pot, and the older server-side credit.</summary>
 public class AdRebateTests
@@ -59,7 +59,7 @@ public class AdRebateTests
         bool potOn, double potBefore, double growth, double potAfter, double addBonus)
     {
         using var world = new WithdrawWorld(host: HostWithAdValue(adValue));
-        if (potOn) world.SwitchOn(nameof(GameScenesMap.e_bonus_pool));
+        if (potOn) WithdrawWorld.Switches(s => s.e_bonus_pool = 1);
         Wallet.ConfigV2Data = Held();
         Wallet.withdraw_available_usd_amount = 0.01;
         Wallet.next_day_saving_pot_available_usd_amount = potBefore;
@@ -83,7 +83,7 @@ public class AdRebateTests
     public void An_ad_value_that_is_no_positive_amount_credits_nothing_and_is_still_reported(double adValue)
     {
         using var world = new WithdrawWorld(host: HostWithAdValue(adValue));
-        world.SwitchOn(nameof(GameScenesMap.e_bonus_pool));
+        WithdrawWorld.Switches(s => s.e_bonus_pool = 1);
         Wallet.ConfigV2Data = Held();
         Wallet.withdraw_available_usd_amount = 0.01;
         Wallet.next_day_saving_pot_available_usd_amount = 0.2;
@@ -191,7 +191,7 @@ public class AdRebateBackendTests : IClassFixture<LocalBackendFixture>
     public void A_first_credit_fetches_the_backends_configuration_and_the_older_credit_pays_a_reported_ad()
     {
         using var world = new WithdrawWorld(currency: "MYR", backendUrl: _backend.Server.BaseUrl);
-        world.SwitchOn(nameof(GameScenesMap.e_bonus_pool));
+        WithdrawWorld.Switches(s => s.e_bonus_pool = 1);
         AdRebateInfo? credit = null, christmas = null;
 
         AdRebateModel.ReqFinished(info => credit = info);
