@@ -4,21 +4,31 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The extension features' switches: each page is on exactly while its server switch equals 1.</summary>
+/// <summary>The extension features' switches and the SDK's loading overlay for their pages.</summary>
 public static class ZUZEDExtends
 {
-    /// <summary>False before the first login and for pages without a switch.</summary>
+    /// <summary>
+    /// Whether the server has switched the page's feature on: its switch equals exactly 1. False before the first
+    /// login, without a switch map, for pages that have no switch, and for the offer wall without an advertising id.
+    /// </summary>
     public static bool SceneEntrance(ExtendsSceneType type)
     {
-        var switches = FrameConst.loginInfo?.configDto.gameScenesMap;
-        if (switches is null || Switch(type, switches) != 1) return false;
-        // The offer wall also needs the advertising id its partner pays by.
-        return !IsOfferWall(type) || !string.IsNullOrEmpty(PlatformUtil.GetInstance().GetAdId());
+        var login = FrameConst.loginInfo;
+        if (login is null) return false;
+        // The offer wall's partner pays by the advertising id, so without one the wall stays shut.
+        if (IsOfferWall(type) && string.IsNullOrEmpty(PlatformUtil.GetInstance().GetAdId())) return false;
+        var switches = login.configDto?.gameScenesMap;
+        return switches is not null && Switch(type, switches) == 1;
     }
+
+    public static void ShowLoading() => ZUZEDCommon.ShowLoading();
+
+    public static void HideLoading() => ZUZEDCommon.HideLoading();
 
     static bool IsOfferWall(ExtendsSceneType type) =>
         type is ExtendsSceneType.IntegralWall or ExtendsSceneType.IntegralWallRule or ExtendsSceneType.IntegralWallHome;
 
+    /// <summary>The switch a page reads; 0 (off) for the pages without one and for values outside the enum.</summary>
     static int Switch(ExtendsSceneType type, GameScenesMap s) => type switch
     {
         ExtendsSceneType.InviteTask => s.invitation,
