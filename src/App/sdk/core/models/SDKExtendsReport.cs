@@ -3,15 +3,15 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The extension features' analytics events, sent without actions.</summary>
+/// <summary>The extension features' analytics events: logged first, then sent without actions.</summary>
 public static class SDKExtendsReport
 {
-    public static void Report(string eventName, Dictionary<string, string?>? values)
-    {
-        values ??= new Dictionary<string, string?>();
-        Log.Debug("<color=#737373>上报事件：" + eventName + ", 属性：" + LogMask.Json(JsonDefaults.Serialize(values)) + "</color>");
-        TrackModel.ReportEvent(eventName, values, null, null);
-    }
+    public static void Report(string eventName, Dictionary<string, string?>? values) => SDKReport.Report(eventName, values);
+
+    public static void TrackInviteEntranceClick() => Report(SDKExtendsReportEvent.invite_entrance_click, null);
+    public static void TrackInviteEntranceShow() => Report(SDKExtendsReportEvent.invite_entrance_show, null);
+    public static void TrackInvitePageShow() => Report(SDKExtendsReportEvent.invite_page_show, null);
+    public static void TrackInviteClick() => Report(SDKExtendsReportEvent.invite_click, null);
 }
 
 /// <summary>The extension features' attribution-service events.</summary>
