@@ -105,7 +105,7 @@ public sealed class SDKGaming : Component
     }
 
     /// <summary>Local device time in the invariant general pattern, e.g. 12/17/2026 15:19:17.</summary>
-    static string LocalTimeText() => Time.LocalNow().ToString("G", CultureInfo.InvariantCulture);
+    internal static string LocalTimeText() => Time.LocalNow().ToString("G", CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- callbacks
 

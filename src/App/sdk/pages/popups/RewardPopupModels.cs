@@ -67,36 +67,6 @@ public sealed class FloatModel() : ViewModel<FloatModel>(SceneType.FloatBox)
     public void Remove() { }
 }
 
-/// <summary>The offline gift box: offered when the player was away at least the offline box's interval.</summary>
-public sealed class OfflineBoxModel() : ViewModel<OfflineBoxModel>(SceneType.OfflineBox)
-{
-    public void Show(SDKViewLifeListener? listener)
-    {
-        if (!ShowWhenSwitchedOn(listener)) return;
-        var interval = EnterSDKConfigManager.Instance.GetGameSceneConfig(nameof(GameCode.Openbox__offline)).lockInterval;
-        if (GetOfflineTime().TotalSeconds >= interval) ShowView();
-    }
-
-    /// <summary>Asked by the login when the settings open the offline box by themselves.</summary>
-    public void AutoShow(SDKViewLifeListener? listener) => Show(listener);
-
-    /// <summary>From the last pause to this start; zero while either time is missing or unreadable.</summary>
-    public TimeSpan GetOfflineTime()
-    {
-        if (!TryStoredTime(FrameConst.SDK_GAME_PAUSE_TIME, out var pause) || !TryStoredTime(FrameConst.SDK_GAME_START_TIME, out var start))
-            return TimeSpan.Zero;
-        return start - pause;
-    }
-
-    static bool TryStoredTime(string key, out DateTime time)
-    {
-        var text = Settings.GetString(key);
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time)) return true;
-        if (text.Length > 0) Log.Error($"stored {key} '{text}' is not a time");
-        return false;
-    }
-}
-
 /// <summary>The level-end box: opens at once while its switch is on, with no pacing and no daily cap.</summary>
 public sealed class LevelBoxModel() : ViewModel<LevelBoxModel>(SceneType.LevelBox)
 {
