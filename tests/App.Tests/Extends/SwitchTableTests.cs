@@ -136,18 +136,35 @@ public class SwitchTableTests
         { EBonusPoolRule, "A", null },
     };
 
+    /// <summary>A feature model for any page, on the real base; its fetch succeeds at once.</summary>
+    sealed class AnyPageModel : KZ.ZUZEDExtends.ViewModel<AnyPageModel>
+    {
+        public ExtendsSceneType page;
+
+        public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(page, listener);
+    }
+
+    static bool Opens(ExtendsSceneType page)
+    {
+        var listener = new RecordingListener();
+        AnyPageModel.Instance.page = page;
+        AnyPageModel.Instance.Show(listener);
+        return listener.Events.Contains("OnOpen");
+    }
+
     [Theory]
     [MemberData(nameof(Gates))]
     public void A_model_opens_by_its_page_s_gate(ExtendsSceneType type, string gate, string? field)
     {
         using var world = new PageWorld(extendsRows: [PageWorld.ExtendsRow(type, TestPages.Extends)]);
         LogIn(others: 0);
-        var whenOff = ExtendsOpening.MayOpen(type);
+        var whenOff = Opens(type);
+        world.Pages.DestroyView(type);
         if (field is not null) LogIn(others: 0, value: 1, field);
-        var whenItsSwitchIsOn = ExtendsOpening.MayOpen(type);
+        var whenItsSwitchIsOn = Opens(type);
         LogIn(others: 1);
         world.Pages.ShowView(type, null);
-        var whileOpen = ExtendsOpening.MayOpen(type);
+        var whileOpen = Opens(type);
 
         var expected = gate switch
         {

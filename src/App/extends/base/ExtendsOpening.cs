@@ -1,5 +1,3 @@
-using KZ.ZUZED;
-
 namespace KZ.ZUZEDExtends;
 
 /// <summary>What a feature's model asks before it fetches and opens its page.</summary>
@@ -37,15 +35,4 @@ public static class ExtendsOpening
         _ => new(OpeningGate.Switch, type),
     };
 
-    /// <summary>Whether a model may go on to fetch and open the page now.</summary>
-    public static bool MayOpen(ExtendsSceneType type)
-    {
-        var rule = For(type);
-        return rule.Gate switch
-        {
-            OpeningGate.Always => true,
-            OpeningGate.NotOpen => !SDKUIManager.Instance.IsShow(type),
-            _ => ZUZEDExtends.SceneEntrance(rule.SwitchOf) && !SDKUIManager.Instance.IsShow(type),
-        };
-    }
 }

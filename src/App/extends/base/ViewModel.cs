@@ -3,8 +3,9 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// Base of the extension features' models: the opening under a server switch, and the data fetched for the page,
-/// which the page reads from the model's instance when it starts.
+/// Base of the extension features' models: the opening by the page's rule in <see cref="ExtendsOpening"/>, and the
+/// data fetched for the page, which the page reads from the model's instance when it starts; so a model's
+/// <see cref="PageModel{T,TType}.ReqStar"/> sets <see cref="commonData"/> before it runs its success action.
 /// </summary>
 public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : ViewModel<T>, new()
 {
@@ -13,25 +14,37 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
 
     public abstract void Show(SDKViewLifeListener? listener);
 
-    /// <summary>The standard opening of <paramref name="page"/> under its own switch.</summary>
-    protected void ShowWhenSwitchedOn(ExtendsSceneType page, SDKViewLifeListener? listener) => Open(page, page, listener);
-
-    /// <summary>The opening of <paramref name="page"/> under the switch of another value.</summary>
-    protected void ShowWhenSwitchedOn(ExtendsSceneType page, ExtendsSceneType switchOf, SDKViewLifeListener? listener) =>
-        Open(page, switchOf, listener);
-
-    /// <summary>The opening of a page that has no switch; it still refuses a second copy of its open page.</summary>
-    protected void ShowWithoutSwitch(ExtendsSceneType page, SDKViewLifeListener? listener) => Open(page, null, listener);
-
-    /// <summary>Fetch, then open; a refused opening or a failed fetch tells the listener <c>OnFail("")</c>.</summary>
-    void Open(ExtendsSceneType page, ExtendsSceneType? switchOf, SDKViewLifeListener? listener)
+    /// <summary>
+    /// Fetch, then open <paramref name="page"/> as its rule allows: under its own switch or another page's, with
+    /// no switch, or always (a rule or tips page, opened again over itself). A refused opening or a failed fetch
+    /// tells the listener <c>OnFail("")</c>.
+    /// </summary>
+    protected void ShowWhenSwitchedOn(ExtendsSceneType page, SDKViewLifeListener? listener)
     {
-        if (TakeOpening(page, switchOf, listener)) ReqStar(ShowView, () => listener?.OnFail(""));
+        var rule = ExtendsOpening.For(page);
+        if (rule.Gate == OpeningGate.Always)
+        {
+            this.listener = listener;
+            sceneType = page;
+        }
+        else if (!TakeOpening(page, rule.Gate == OpeningGate.Switch ? rule.SwitchOf : null, listener)) return;
+        ReqStar(ShowView, () => listener?.OnFail(""));
     }
 
-    public override void ShowView() => SDKUIManager.Instance.ShowView(sceneType, listener);
+    /// <summary>Reports the page shown, then asks the page manager; the report goes out even when no page is registered.</summary>
+    public override void ShowView()
+    {
+        PageEvents.Report("page_show", sceneType.ToString());
+        SDKUIManager.Instance.ShowView(sceneType, listener);
+    }
+
+    public void DestroyView() => SDKUIManager.Instance.DestroyView(sceneType);
 
     public override bool ViewIsShow(ExtendsSceneType type) => SDKUIManager.Instance.IsShow(type);
 
     protected override bool SwitchedOn(ExtendsSceneType type) => ZUZEDExtends.SceneEntrance(type);
+
+    public void ShowLoading() => ZUZEDCommon.ShowLoading();
+
+    public void HideLoading() => ZUZEDCommon.HideLoading();
 }

@@ -1,12 +1,31 @@
+using System.Globalization;
+
 namespace KZ.ZUZED;
 
 /// <summary>
 /// Base of the SDK's reward popup models: each opens its one <see cref="SceneType"/> page under the page's own
-/// server switch and keeps today's play count of that page. Pacing joins with the popups.
+/// server switch, paces the requests by its scene's record, keeps today's play count of that page and sends the
+/// popup's analytics.
 /// </summary>
 public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel<T>, new()
 {
+    readonly ScenePacing pacing = new();
+
     protected ViewModel(SceneType sceneType) => this.sceneType = sceneType;
+
+    /// <summary>The pacing of the model's scene, replaced on each request; absent for the unpaced popups.</summary>
+    public QFGameSceneConfig? SceneConfig
+    {
+        get => pacing.SceneConfig;
+        set => pacing.SceneConfig = value;
+    }
+
+    /// <summary>Device time of the popup's last granted reward or close, written by its pages.</summary>
+    public DateTime lastShowTime
+    {
+        get => pacing.lastShowTime;
+        set => pacing.lastShowTime = value;
+    }
 
     /// <summary>Rewards of this popup granted today; cleared by the login's daily reset.</summary>
     public int currentLevel
@@ -15,16 +34,89 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
         set => SetDailyCount(sceneType, value);
     }
 
-    /// <summary>
-    /// The common request: while the page's switch is on and the page is not open the listener is kept; otherwise
-    /// the listener hears <c>OnFail("")</c>. Returns whether the page may open.
-    /// </summary>
-    protected bool ShowWhenSwitchedOn(SDKViewLifeListener? listener) => TakeOpening(sceneType, sceneType, listener);
+    public abstract void Show(SDKViewLifeListener? listener);
 
-    public override void ShowView() => SDKUIManager.Instance.ShowView(sceneType, listener);
+    public virtual bool IsUpLimit() => pacing.IsUpLimit(currentLevel);
+
+    /// <summary>The sign-in day reported with a click; none for the other popups.</summary>
+    public virtual string? GetSignCheckDay() => null;
+
+    /// <summary>A play of the slot, wheel or scratch card always follows a rewarded ad.</summary>
+    public bool IsAdPlay() => true;
+
+    /// <summary>3 at today's cap, else 2 (a play needs an ad).</summary>
+    public int GetSpinStatus() => IsUpLimit() ? 3 : IsAdPlay() ? 2 : 1;
+
+    public bool IsTimeToShow() => pacing.IsTimeToShow(sceneType.ToString(), currentLevel);
+
+    public bool IsShowInterstitialAd() => pacing.IsShowInterstitialAd(sceneType.ToString());
+
+    /// <summary>
+    /// The request of a popup: refused at once while its page is open or its switch is off; otherwise its
+    /// <see cref="PageModel{T,TType}.ReqStar"/> decides, and a refusal there tells the listener <c>OnFail("")</c>.
+    /// An opened page reports to the listener only through the page manager.
+    /// </summary>
+    protected void Request(SDKViewLifeListener? listener)
+    {
+        if (TakeOpening(sceneType, sceneType, listener)) ReqStar(null, () => listener?.OnFail(""));
+    }
+
+    /// <summary>
+    /// The paced decision: the enter-SDK configuration, the scene's record, the model's own rule, then the pacing;
+    /// the page opens and success runs, or fail runs. A model's own rule may end the request with neither.
+    /// </summary>
+    protected void PacedReqStar(Action? success, Action? fail)
+    {
+        SetReqCallBack(success, fail);
+        EnterSDKConfigManager.Instance.GetConfig(config =>
+        {
+            if (config is null)
+            {
+                ReqFailCallback();
+                return;
+            }
+            SceneConfig = EnterSDKConfigManager.Instance.GetGameSceneConfig(FrameConst.gameCodeMap[sceneType].ToString());
+            if (!BeforePacing()) return;
+            if (IsTimeToShow())
+            {
+                ShowView();
+                ReqSuccessCallback();
+            }
+            else ReqFailCallback();
+        });
+    }
+
+    /// <summary>A model's step between its scene record and the pacing (the slot's draw, the offline gate); false ends the request silently.</summary>
+    protected virtual bool BeforePacing() => true;
+
+    /// <summary>At today's cap the page still opens unless the model says otherwise.</summary>
+    protected virtual bool OpensAtUpLimit() => true;
+
+    public override void ShowView()
+    {
+        if (IsUpLimit() && !OpensAtUpLimit()) return;
+        ReportEvent_pageShow(sceneType);
+        SDKUIManager.Instance.ShowView(sceneType, listener);
+    }
 
     /// <summary>Whether the model's own page is open; the argument is not consulted.</summary>
     public override bool ViewIsShow(SceneType type) => SDKUIManager.Instance.IsShow(sceneType);
 
     protected override bool SwitchedOn(SceneType type) => ZUZED.SceneEntrance(type);
+
+    public void DestroyView() => SDKUIManager.Instance.DestroyView(sceneType);
+
+    /// <summary>"page_show" with the scene's analytics page name.</summary>
+    public void ReportEvent_pageShow(SceneType scene) => PageEvents.Report("page_show", PageName(scene));
+
+    /// <summary>"buttom_click" of the popup's open, pick or play button.</summary>
+    public void ReportEvent_spinClick() =>
+        PageEvents.Report("buttom_click", new Dictionary<string, string?>
+        {
+            ["page_name"] = PageName(sceneType),
+            ["buttom_stutas"] = GetSpinStatus().ToString(CultureInfo.InvariantCulture),
+            ["check-day"] = GetSignCheckDay(),
+        });
+
+    static string? PageName(SceneType scene) => FrameConst.gameStaticMap.GetValueOrDefault(scene);
 }

@@ -11,7 +11,7 @@ public sealed class PacingTests : IDisposable
 
     public PacingTests()
     {
-        EnterSDKConfigManager.Reset();
+        SdkStatics.ResetAll();
         Log.LineLogged += _lines.Add;
     }
 
@@ -19,7 +19,7 @@ public sealed class PacingTests : IDisposable
     {
         Log.LineLogged -= _lines.Add;
         Time.LocalNow = _localNow;
-        EnterSDKConfigManager.Reset();
+        SdkStatics.ResetAll();
     }
 
     /// <summary>

@@ -6,5 +6,5 @@ namespace KZ.ZUZEDExtends;
 public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
 {
     public override void Show(SDKViewLifeListener? listener) =>
-        ShowWhenSwitchedOn(ExtendsSceneType.NoviceTaskReward, ExtendsSceneType.NoviceTask, listener);
+        ShowWhenSwitchedOn(ExtendsSceneType.NoviceTaskReward, listener);
 }

@@ -6,7 +6,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFWeMediaAdModel : ViewModel<QFWeMediaAdModel>
 {
     public override void Show(SDKViewLifeListener? listener) =>
-        ShowWhenSwitchedOn(ExtendsSceneType.WeMedia, ExtendsSceneType.Operational, listener);
+        ShowWhenSwitchedOn(ExtendsSceneType.WeMedia, listener);
 
     /// <summary>The client configuration's social-media block becomes the page's data.</summary>
     public override void ReqStar(Action? success, Action? fail) =>

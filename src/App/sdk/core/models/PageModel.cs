@@ -22,8 +22,22 @@ public abstract class PageModel<T, TType> where T : PageModel<T, TType>, new() w
     /// <summary>The caller's page listener of the current opening; may be absent.</summary>
     public SDKViewLifeListener? listener;
 
+    Action? reqSuccess;
+    Action? reqFail;
+
     /// <summary>Fetches the page's data, then runs success; failure otherwise. Pages without data succeed at once.</summary>
     public virtual void ReqStar(Action? success, Action? fail) => success?.Invoke();
+
+    /// <summary>Keeps the actions of the current request for a reply that comes later.</summary>
+    public void SetReqCallBack(Action? success, Action? fail)
+    {
+        reqSuccess = success;
+        reqFail = fail;
+    }
+
+    public void ReqSuccessCallback() => reqSuccess?.Invoke();
+
+    public void ReqFailCallback() => reqFail?.Invoke();
 
     /// <summary>Opens <see cref="sceneType"/> with <see cref="listener"/> through the page manager.</summary>
     public abstract void ShowView();

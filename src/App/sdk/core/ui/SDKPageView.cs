@@ -37,13 +37,13 @@ public abstract class QFFamilyView<TType> : SDKPageView<TType> where TType : str
     protected override void OnDisable() => AdModel.ShowBanner(sceneType.ToString());
 }
 
-/// <summary>The two page-leaving events the page bases send straight through the tracker.</summary>
+/// <summary>The page events the page bases and models send straight through the tracker, logged once confirmed.</summary>
 static class PageEvents
 {
-    public static void Report(string eventName, string? pageName)
-    {
-        var values = new Dictionary<string, string?> { ["page_name"] = pageName };
+    public static void Report(string eventName, string? pageName) =>
+        Report(eventName, new Dictionary<string, string?> { ["page_name"] = pageName });
+
+    public static void Report(string eventName, Dictionary<string, string?> values) =>
         TrackModel.ReportEvent(eventName, values,
             () => Log.Debug("<color=#737373>上报事件：" + eventName + " 属性：" + JsonDefaults.Serialize(values) + "</color>"), null);
-    }
 }

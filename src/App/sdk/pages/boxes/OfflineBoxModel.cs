@@ -6,15 +6,24 @@ namespace KZ.ZUZED;
 /// <summary>The offline gift box: offered at start-up when the player was away at least the box's interval.</summary>
 public sealed class OfflineBoxModel() : ViewModel<OfflineBoxModel>(SceneType.OfflineBox)
 {
-    public void Show(SDKViewLifeListener? listener)
-    {
-        if (!ShowWhenSwitchedOn(listener)) return;
-        var interval = EnterSDKConfigManager.Instance.GetGameSceneConfig(nameof(GameCode.Openbox__offline)).lockInterval;
-        if (GetOfflineTime() >= interval) ShowView();
-    }
+    public override void Show(SDKViewLifeListener? listener) => Request(listener);
 
     /// <summary>Asked by the login when the settings open the offline box by themselves.</summary>
-    public void AutoShow(SDKViewLifeListener? listener) => Show(listener);
+    public void AutoShow(SDKViewLifeListener? listener) => Request(listener);
+
+    public override void ReqStar(Action? success, Action? fail) => PacedReqStar(success, fail);
+
+    /// <summary>Away for less than the interval: the request ends here and the listener hears nothing.</summary>
+    protected override bool BeforePacing()
+    {
+        var seconds = GetOfflineTime();
+        var interval = SceneConfig!.lockInterval;
+        if (seconds >= interval) return true;
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "离线时间：{0}，配置间隔时间：{1}", seconds, interval));
+        return false;
+    }
+
+    protected override bool OpensAtUpLimit() => false;
 
     /// <summary>
     /// Seconds from the last loss of focus to this run's start, both kept by the SDK host object as invariant
