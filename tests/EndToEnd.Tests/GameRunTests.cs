@@ -78,7 +78,7 @@ public sealed class GameRunTests : IDisposable
 
         Assert.True(new Shot(_run.PathOf("complete.png")).Share(120, 280, 210, 40, Cream) > 0.5, "no level-complete panel");
         Assert.Matches("game_pass.*\"level\":\"1\"", output);
-        Assert.Contains("LevelBox 打开失败", output);
+        Assert.Contains("LevelBox could not open", output);
         Assert.Matches("game_in.*\"level\":\"1\"", output);
         Assert.True(new Shot(_run.PathOf("banner.png")).Share(120, 250, 210, 40, Cream) > 0.5, "no new-level banner");
 
