@@ -170,7 +170,7 @@ public sealed class ADController : Component
 
     // ---------------------------------------------------------------- pages
 
-    public void OpenSignInView() => SignInModel.Instance.Show(null);
+    public void OpenSignInView() => SignInModel.Instance.Show(false, null);
     public void OpenTurntable() => TurntableModel.Instance.Show(new SDKDemoLifeListener("Turntable"));
     public void OpenSlot() => SlotModel.Instance.Show(new SDKDemoLifeListener("Slot"));
     public void OpenScratchCard() => ScratchCardModel.Instance.Show(new SDKDemoLifeListener("ScratchCard"));

@@ -62,8 +62,8 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
     }
 
     /// <summary>
-    /// The paced decision: the enter-SDK configuration, the scene's record, the model's own rule, then the pacing;
-    /// the page opens and success runs, or fail runs. A model's own rule may end the request with neither.
+    /// The paced decision: the enter-SDK configuration, the scene's record, the model's own step, then the pacing;
+    /// the page opens and success runs, or fail runs. A model's own step may end the request with neither.
     /// </summary>
     protected void PacedReqStar(Action? success, Action? fail)
     {
@@ -75,7 +75,7 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
                 ReqFailCallback();
                 return;
             }
-            SceneConfig = EnterSDKConfigManager.Instance.GetGameSceneConfig(FrameConst.gameCodeMap[sceneType].ToString());
+            SceneConfig = EnterSDKConfigManager.Instance.GetGameSceneConfig(FrameConst.gameCodeMap.GetValueOrDefault(sceneType).ToString());
             if (!BeforePacing()) return;
             if (IsTimeToShow())
             {

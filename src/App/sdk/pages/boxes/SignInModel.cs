@@ -12,7 +12,8 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
 
     public void AutoShow(SDKViewLifeListener? listener) => Show(true, listener);
 
-    void Show(bool isAutoShow, SDKViewLifeListener? listener)
+    /// <summary>The integration panel asks with the flag off; the flag changes nothing while the page cannot open.</summary>
+    public void Show(bool isAutoShow, SDKViewLifeListener? listener)
     {
         this.isAutoShow = isAutoShow;
         Request(listener);
