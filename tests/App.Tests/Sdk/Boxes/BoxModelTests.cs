@@ -79,6 +79,24 @@ public class BoxModelTests
     }
 
     [Fact]
+    public void Today_s_count_survives_a_new_run_and_the_request_counts_start_again()
+    {
+        using var w = World("BubbleBox");
+        Switches(s => s.Openbox__bubble = 1);
+        BubbleModel.Instance.currentLevel = 3;
+        for (var i = 0; i < 4; i++) BubbleModel.Instance.Show(null);
+
+        // A new run: the statics go, the settings store stays.
+        SdkStatics.ResetAll();
+        Switches(s => s.Openbox__bubble = 1);
+        var listener = new RecordingListener();
+        BubbleModel.Instance.Show(listener);
+
+        Assert.Equal(3, BubbleModel.Instance.currentLevel);
+        Assert.Equal(["OnFail:"], listener.Events);
+    }
+
+    [Fact]
     public void A_request_refused_by_the_switch_or_an_open_page_is_not_counted()
     {
         using var w = World("FloatBox");
