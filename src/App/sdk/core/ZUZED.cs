@@ -146,7 +146,7 @@ public static class ZUZED
     /// <summary>Whether the server has switched an SDK reward page on; false before the first login.</summary>
     public static bool SceneEntrance(SceneType type)
     {
-        var s = FrameConst.loginInfo?.configDto.gameScenesMap;
+        var s = FrameConst.loginInfo?.configDto?.gameScenesMap;
         if (s is null) return false;
         return type switch
         {

@@ -199,6 +199,21 @@ public class BoxModelTests
     }
 
     [Fact]
+    public void A_login_without_a_configuration_or_switch_map_leaves_every_popup_off()
+    {
+        using var w = World("PopupBox");
+        var listener = new RecordingListener();
+
+        FrameConst.loginInfo = new LoginInfo { configDto = null! };
+        PopupBoxModel.Instance.Show(listener);
+        FrameConst.loginInfo = new LoginInfo { configDto = new ConfigDto { gameScenesMap = null! } };
+        PopupBoxModel.Instance.Show(listener);
+
+        Assert.Equal(["OnFail:", "OnFail:"], listener.Events);
+        Assert.DoesNotContain(Enum.GetValues<SceneType>(), ZUZED.SceneEntrance);
+    }
+
+    [Fact]
     public void The_level_box_opens_on_every_request_without_pacing()
     {
         using var w = World("LevelBox");
