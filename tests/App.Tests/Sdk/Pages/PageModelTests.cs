@@ -36,7 +36,7 @@ public class PageModelTests
     }
 
     [Fact]
-    public void Without_a_registered_page_both_families_fail_as_the_page_manager_answers()
+    public void Without_a_built_page_both_families_fail_as_the_page_manager_answers()
     {
         using var w = new PageWorld();
         Switches(s => s.Slot = s.announce = 1);
@@ -46,9 +46,10 @@ public class PageModelTests
         SlotModel.Instance.Show(popup);
         QFAnnounceModel.Instance.Show(feature);
 
-        Assert.Equal(["OnFail:config is null"], popup.Events);
+        // The popups register their rows before their templates are built; the announcement has no row.
+        Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("Slot 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("Announce 打开失败"));
     }
 

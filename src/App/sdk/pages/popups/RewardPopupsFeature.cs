@@ -1,8 +1,19 @@
 namespace KZ.ZUZED;
 
-/// <summary>The reward popups' part in the login: the daily reset of their play counts and the pages a login opens by itself.</summary>
+/// <summary>
+/// The reward popups' part in the SDK: the daily reset of their play counts, the pages a login opens by itself and
+/// the popups' page rows.
+/// </summary>
 public sealed class RewardPopupsFeature : ISdkFeature
 {
+    /// <summary>The popups' pages and where they sort: the board's own boxes under the other pages.</summary>
+    static readonly (SceneType Page, ShowType Show)[] Pages =
+    [
+        (SceneType.BubbleBox, ShowType.Bottom), (SceneType.FloatBox, ShowType.Bottom), (SceneType.PopupBox, ShowType.Free),
+        (SceneType.LevelBox, ShowType.Free), (SceneType.OfflineBox, ShowType.Free), (SceneType.Slot, ShowType.Free),
+        (SceneType.ScratchCard, ShowType.Free), (SceneType.Turntable, ShowType.Free), (SceneType.SignIn, ShowType.Free),
+    ];
+
     public void JoinSeams()
     {
         SdkSeams.DailyReset.Join(41, nameof(BubbleModel), () => BubbleModel.Instance.currentLevel = 0);
@@ -19,6 +30,13 @@ public sealed class RewardPopupsFeature : ISdkFeature
         {
             if (ZUZED.SceneEntrance(SceneType.SignIn) && AutoOpen?.isAutoPopSignIn == true) SignInModel.Instance.AutoShow(null);
         });
+    }
+
+    /// <summary>A page whose template is not built yet opens as the page manager's "view is invalid".</summary>
+    public void RegisterPages()
+    {
+        foreach (var (page, show) in Pages)
+            SDKResConfig.FeatureRows.Add(new SDKUIConfig { type = page, view = "SDK/" + page, showType = show });
     }
 
     static SceneConfig? AutoOpen => SDKConfig.Instance?.sceneCfg;

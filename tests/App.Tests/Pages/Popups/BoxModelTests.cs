@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Bubbles.App.Tests.Sdk;
 using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
 using KZ;
 using KZ.Network;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Sdk.Boxes;
+namespace Bubbles.App.Tests.Pages.Popups;
 
 /// <summary>The reward popup models on the real base and page manager, with test pages for their types.</summary>
 public class BoxModelTests
@@ -294,7 +295,7 @@ public class DailyCapTests
     [Fact]
     public void The_daily_cap_holds_until_the_first_login_of_the_next_synced_day()
     {
-        using var run = new Login.LoginWorld("{\"Openbox__bubble\":1}");
+        using var run = new Bubbles.App.Tests.Sdk.Login.LoginWorld("{\"Openbox__bubble\":1}");
         run.ServerStartMs = 1_767_311_970_000L; // 23:59:30 on the server
         run.Login();
         EnterSDKConfigManager.Instance.AdGameCodeConfigs["Openbox__bubble"] =

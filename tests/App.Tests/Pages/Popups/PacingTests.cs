@@ -1,7 +1,7 @@
 using Bubbles.Engine;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Sdk.Boxes;
+namespace Bubbles.App.Tests.Pages.Popups;
 
 public sealed class PacingTests : IDisposable
 {

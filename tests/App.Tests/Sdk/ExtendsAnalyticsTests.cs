@@ -1,10 +1,9 @@
 using System.Text.Json.Nodes;
-using Bubbles.App.Tests.Sdk;
 using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
 using KZ.ZUZEDExtends;
 
-namespace Bubbles.App.Tests.Extends;
+namespace Bubbles.App.Tests.Sdk;
 
 public class ExtendsAnalyticsTests
 {

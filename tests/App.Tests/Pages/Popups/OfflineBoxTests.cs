@@ -1,8 +1,9 @@
 using System.Globalization;
+using Bubbles.App.Tests.Sdk;
 using Bubbles.Engine;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Sdk.Boxes;
+namespace Bubbles.App.Tests.Pages.Popups;
 
 public class OfflineBoxTests
 {
