@@ -34,5 +34,4 @@ public static class ExtendsOpening
         ExtendsSceneType.OnlineShopGiftSelection => new(OpeningGate.Switch, ExtendsSceneType.OnlineShopGiftTaskView),
         _ => new(OpeningGate.Switch, type),
     };
-
 }
