@@ -82,6 +82,6 @@ public class ExtendsAnalyticsTests
         var choice = JsonDefaults.Deserialize<JQData_WithdrawInfo>("{\"businessCode\":\"b\",\"amounts\":[{\"amount\":0.5,\"id\":2,\"status\":1}]}")!;
         var sign = JsonDefaults.Deserialize<RebateSign>("{\"day\":3,\"signResult\":true}")!;
         Assert.Equal(("b", 0.5, 2, 1, 3, true),
-            (choice.businessCode, choice.amounts![0].amount, choice.amounts[0].id, choice.amounts[0].status, sign.day, sign.signResult));
+            (choice.businessCode, choice.amounts[0].amount, choice.amounts[0].id, choice.amounts[0].status, sign.day, sign.signResult));
     }
 }

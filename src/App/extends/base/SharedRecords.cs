@@ -64,17 +64,3 @@ public sealed class RebateSign
     public int day;
     public bool signResult;
 }
-
-/// <summary>One entry of the older withdrawal list: a business and its amounts.</summary>
-public sealed class JQData_WithdrawInfo
-{
-    public string? businessCode;
-    public List<WithdrawAmount>? amounts;
-}
-
-public sealed class WithdrawAmount
-{
-    public double amount;
-    public int id;
-    public int status;
-}
