@@ -64,6 +64,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
+            // There is no settings file to reload: no file watcher and its thread.
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
         builder.WebHost.UseKestrel(k =>
         {
@@ -81,7 +83,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var state = new BackendState();
         new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
         new LegacyEndpoints(db, clock, settings.AdHeader, log).Map(app);
-        app.MapGet("/playable", () => Results.Content(PlayablePage.Html, "text/html; charset=utf-8"));
+        // A plain request delegate, as the other endpoints: no handler compiled from parameter binding at start.
+        app.MapGet("/playable", context =>
+        {
+            context.Response.ContentType = "text/html; charset=utf-8";
+            return context.Response.WriteAsync(PlayablePage.Html);
+        });
 
         await app.StartAsync();
         var server = new LocalBackendServer(app, db, clock, state, settings);
