@@ -98,7 +98,7 @@ public static class MemoryBench
             var atFirst = Sample(FirstSample);
             var atLast = Sample(Levels);
             game.WaitFor(OwnAccount, TimeSpan.FromSeconds(10));
-            return new GameRun(atFirst, atLast, game.LineMatching(OwnAccount));
+            return new GameRun(atFirst, atLast, game.LineMatching(OwnAccount) is { } line ? OwnAccount.Match(line).Value : null);
         }
         finally { Directory.Delete(profile, recursive: true); }
     }

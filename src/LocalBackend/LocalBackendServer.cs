@@ -61,18 +61,19 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var db = new Database(options.DbPath);
         db.Initialise(clock.NowMs);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder with the core of Kestrel and routing: no settings files, no HTTPS set-up, no
+        // middleware this loopback server does not use.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
-            // There is no settings file to reload: no file watcher and its thread.
-            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
-        builder.WebHost.UseKestrel(k =>
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.Listen(IPAddress.Loopback, options.Port);
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
             k.AddServerHeader = false;
         });
+        builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
         if (options.LogSink != null) builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
