@@ -74,6 +74,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             k.AddServerHeader = false;
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, ProgramOwnedLifetime>();
         builder.Logging.ClearProviders();
         if (options.LogSink != null) builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
