@@ -17,6 +17,7 @@ public static class StartScene
         BurstTemplates.Register();
         FrameworkScene.Build();
         SDKGamingBuilder.Build();
+        RewardPageTemplates.Register();
         StartScreen.Build();
     }
 }
