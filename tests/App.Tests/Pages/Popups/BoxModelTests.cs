@@ -298,6 +298,7 @@ public class DailyCapTests
         using var run = new Bubbles.App.Tests.Sdk.Login.LoginWorld("{\"Openbox__bubble\":1}");
         run.ServerStartMs = 1_767_311_970_000L; // 23:59:30 on the server
         run.Login();
+        RewardPageTemplates.Register();
         EnterSDKConfigManager.Instance.AdGameCodeConfigs["Openbox__bubble"] =
             new QFGameSceneConfig { firstTimes = 1, lockTimes = 1, levelMaxPerDay = 2 };
         BubbleModel.Instance.currentLevel = 2;
@@ -312,8 +313,7 @@ public class DailyCapTests
         Assert.Equal(["OnFail:"], capped.Events);
         Assert.Contains("<color=#FF0000>BubbleBox</color> 已达到单日可玩上限，每日可玩上限次数：<color=#FF0000>2</color>", run.W.Texts(LogLevel.Debug));
         Assert.Equal(0, BubbleModel.Instance.currentLevel);
-        // The shipped registry names the page, whose template is not built yet.
-        Assert.Equal(["OnFail:view is invalid"], nextDay.Events);
+        Assert.Equal(["OnShow", "OnOpen"], nextDay.Events);
         Assert.Single(run.W.CallsOf("reportEvent"), c => (string)c.Args[0]! == "page_show");
     }
 }

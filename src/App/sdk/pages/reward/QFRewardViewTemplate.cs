@@ -9,9 +9,9 @@ namespace KZ.ZUZED;
 /// </summary>
 public static class QFRewardViewTemplate
 {
-    public static readonly Vector2 PanelSize = new(620, 600);
+    public static readonly Vector2 PanelSize = new(620, 540);
     /// <summary>Rows sit at fixed heights, so each row's position says where its fly-in starts.</summary>
-    public static readonly Vector2 CoinRowAt = new(0, 120), CashRowAt = new(0, 30), MoneyRowAt = new(0, -60);
+    public static readonly Vector2 CoinRowAt = new(0, 130), CashRowAt = new(0, 40), MoneyRowAt = new(0, -50);
 
     public static GameObject Build()
     {
@@ -22,25 +22,25 @@ public static class QFRewardViewTemplate
         var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize + new Vector2(0, 400), new Vector2(0, 40));
         popIn.gameObject.AddComponent<PopIn>();
 
-        var frame = SdkStyle.Popup(popIn, "", PanelSize, new Vector2(0, -120));
+        var frame = SdkStyle.Popup(popIn, "", PanelSize, new Vector2(0, -150));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "RewardTitle");
         var header = frame.Title.transform.Parent!.gameObject;
         view.debugBtn = header.AddComponent<Button>();
         view.debugBtn.targetGraphic = header.GetComponent<Image>();
         header.GetComponent<Image>()!.raycastTarget = true;
 
-        Prize(popIn, new Vector2(0, 290));
+        Prize(popIn, new Vector2(0, 250), size: 260);
 
         view.balanceContent = Row(frame.Body, "BalanceContent", SdkStyle.CoinIcon, CoinRowAt, out view.balanceTxt);
         view.bonusContent = Row(frame.Body, "BonusContent", SdkStyle.CashIcon, CashRowAt, out view.bonusTxt);
         view.moneyContent = Row(frame.Body, "MoneyContent", SdkStyle.CashIcon, MoneyRowAt, out view.moneyTxt);
 
-        var pulse = UIFactory.CreateRect(frame.Body, "DoublePulse", new Vector2(460, 128), new Vector2(0, -185));
+        var pulse = UIFactory.CreateRect(frame.Body, "DoublePulse", new Vector2(460, 128), new Vector2(0, -160));
         pulse.gameObject.AddComponent<IdleClip>().playOnStart = true;
         view.doubleBtn = SdkStyle.PlayButton(pulse, "DoubleBtn", "RewardDouble", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(460, 128));
         AdBadge(view.doubleBtn.transform);
         view.claimBtn = SdkStyle.PlayButton(frame.Body, "ClaimBtn", "Claim", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
-            new Vector2(400, 116), new Vector2(0, -185));
+            new Vector2(400, 116), new Vector2(0, -160));
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
         return root;
     }
