@@ -29,17 +29,15 @@ public static class PagesBench
         var host = new HeadlessHost();
         FrameworkScene.Build();
         SDKGamingBuilder.Build();
-        RewardPageTemplates.Register();
         host.StepFrames(3, Frame);
         var list = new DrawList();
 
-        var pages = new List<(string Name, string View, Action Open, Action Close)>();
-        foreach (var row in SDKResConfig.Instance?.uiConfig ?? [])
-            pages.Add((row.type.ToString(), row.view, () => SDKUIManager.Instance.ShowView(row.type, null), () => SDKUIManager.Instance.DestroyView(row.type)));
-        foreach (var row in SDKCommonResConfig.Instance?.uiConfig ?? [])
-            pages.Add((row.type.ToString(), row.view, () => SDKUIManager.Instance.ShowView(row.type, null), () => SDKUIManager.Instance.DestroyView(row.type)));
-        foreach (var row in SDKExtendsResConfig.Instance?.uiConfig ?? [])
-            pages.Add((row.type.ToString(), row.view, () => SDKUIManager.Instance.ShowView(row.type, null), () => SDKUIManager.Instance.DestroyView(row.type)));
+        // Every page type a registry names, by its settings asset or a feature's row.
+        var manager = SDKUIManager.Instance;
+        var pages = Registered<SceneType>(t => SDKResConfig.Instance?.GetConfig(t)?.view, t => manager.ShowView(t, null), manager.DestroyView)
+            .Concat(Registered<SceneCommonType>(t => SDKCommonResConfig.Instance?.GetConfig(t)?.view, t => manager.ShowView(t, null), manager.DestroyView))
+            .Concat(Registered<ExtendsSceneType>(t => SDKExtendsResConfig.Instance?.GetConfig(t)?.view, t => manager.ShowView(t, null), manager.DestroyView))
+            .ToList();
 
         var failed = 0;
         Console.WriteLine($"{"page",-28} {"open ms",9} {"close ms",9}   (median of {Measured}, goal ≤ {BudgetMs} ms each)");
@@ -76,6 +74,10 @@ public static class PagesBench
         }
         return failed == 0 ? 0 : 1;
     }
+
+    static IEnumerable<(string Name, string View, Action Open, Action Close)> Registered<TType>(Func<TType, string?> view,
+        Action<TType> open, Action<TType> close) where TType : struct, Enum =>
+        Enum.GetValues<TType>().Where(t => view(t) is not null).Select(t => (t.ToString(), view(t)!, (Action)(() => open(t)), (Action)(() => close(t))));
 
     static double Median(double[] values)
     {

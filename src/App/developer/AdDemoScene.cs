@@ -16,7 +16,6 @@ public static class AdDemoScene
     public static void Build()
     {
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
-        RewardPageTemplates.Register();
         var canvas = UIFactory.CreateCanvas("AdDemo", 0);
         UIFactory.CreateImage(canvas.transform, "Background", color: Color.TryParseHtml("#2B3A67", out var back) ? back : Color.black,
             raycastTarget: false).rectTransform!.Stretch();

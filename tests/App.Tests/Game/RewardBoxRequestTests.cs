@@ -24,7 +24,6 @@ public class RewardBoxRequestTests
         login.configDto.gameScenesMap.Openbox__bubble = 1;
         login.configDto.gameScenesMap.Openbox__level = 1;
         FrameConst.loginInfo = login;
-        RewardPageTemplates.Register();
         var lines = new List<string>();
         void OnLine(LogLine line) => lines.Add(line.Text);
         Log.LineLogged += OnLine;

@@ -25,15 +25,13 @@ public sealed class RewardPagesWorld : IDisposable
         Host = SdkWorld.Settings();
         Host.adValue = AdValue;
         Host.ad = new HostAdSettings { mode = mode, loadSeconds = 0.2f, countdownSeconds = 1, closeUnfinishedAfterSeconds = 0.5f, revenueReportSeconds = 60 };
-        JsonArray boxes = [.. PageWorld.DefaultSdkRows().Select(r => r!.DeepClone()),
-            PageWorld.Row("LevelBox", QFLevelBoxView.TemplatePath), PageWorld.Row("PopupBox", QFPopupBoxView.TemplatePath),
-            PageWorld.Row("BubbleBox", QFBubbleBoxView.TemplatePath, "Bottom"), PageWorld.Row("FloatBox", QFFloatBoxView.TemplatePath, "Bottom"),
-            PageWorld.Row("OfflineBox", QFOfflineBoxView.TemplatePath), PageWorld.Row("Log", QFLog.TemplatePath, "Top")];
-        Pages = new PageWorld(boxes, [PageWorld.Row("RewardView", QFRewardView.TemplatePath)], settings: Host);
+        // The popups' rows and these pages' templates come with every start of the SDK host object.
+        World = new PageTestWorld(Host);
+        // The debug log page, which the reward page's hidden switch opens.
+        SDKResConfig.FeatureRows.Add(new SDKUIConfig { type = SceneType.Log, view = QFLog.TemplatePath, showType = ShowType.Top });
         File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
             Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
         LanguagesTool.Reset();
-        RewardPageTemplates.Register();
         FrameConst.loginInfo = new LoginInfo { accountDto = { currency = "IDR", countryCode = "ID", symbol = "Rp" } };
         QFEWithdrawModel.Instance.ConfigV2Data = new WithdrawConfigV2Data
         {
@@ -46,7 +44,8 @@ public sealed class RewardPagesWorld : IDisposable
     }
 
     public HostAppSettings Host { get; }
-    public PageWorld Pages { get; }
+    public PageTestWorld World { get; }
+    public PageWorld Pages => World.World;
     public HeadlessHost Clock => Pages.Host;
     public PointerInjector Pointer { get; }
 
@@ -62,8 +61,9 @@ public sealed class RewardPagesWorld : IDisposable
         foreach (var name in switches) typeof(GameScenesMap).GetField(name)!.SetValue(map, 1);
     }
 
+    /// <summary>The view of an open page, one that is going at the end of the frame not counted.</summary>
     public T? Shown<T>() where T : Component =>
-        Pages.Sdk.Gaming!.gameObject.GetComponentsInChildren<T>().FirstOrDefault(v => !v.IsDestroyed);
+        World.Pages.UIRoot?.gameObject.GetComponentsInChildren<T>().FirstOrDefault(v => !v.IsDestroyed);
 
     public QFRewardView? RewardPage => Shown<QFRewardView>();
 
@@ -99,7 +99,7 @@ public sealed class RewardPagesWorld : IDisposable
 
     public void Dispose()
     {
-        Pages.Dispose();
+        World.Dispose();
         LanguagesTool.Reset();
         FrameConst.loginInfo = null;
     }

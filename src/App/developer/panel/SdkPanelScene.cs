@@ -20,7 +20,6 @@ public static class SdkPanelScene
     {
         PlatformUtil.Use(new PlatformUtilDefault());
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
-        RewardPageTemplates.Register();
         var canvas = UIFactory.CreateCanvas("SdkPanel", 0);
         var root = canvas.transform;
         UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();

@@ -17,7 +17,6 @@ public static class StartScene
         BurstTemplates.Register();
         FrameworkScene.Build();
         SDKGamingBuilder.Build();
-        RewardPageTemplates.Register();
         StartScreen.Build();
     }
 }

@@ -298,7 +298,6 @@ public class DailyCapTests
         using var run = new Bubbles.App.Tests.Sdk.Login.LoginWorld("{\"Openbox__bubble\":1}");
         run.ServerStartMs = 1_767_311_970_000L; // 23:59:30 on the server
         run.Login();
-        RewardPageTemplates.Register();
         EnterSDKConfigManager.Instance.AdGameCodeConfigs["Openbox__bubble"] =
             new QFGameSceneConfig { firstTimes = 1, lockTimes = 1, levelMaxPerDay = 2 };
         BubbleModel.Instance.currentLevel = 2;

@@ -13,7 +13,6 @@ public class LoginTests
     public void A_login_builds_the_state_in_its_order_once_the_settings_assets_have_loaded()
     {
         using var run = new LoginWorld(AllOn);
-        RewardPageTemplates.Register();
         var timeline = new List<string>();
         void OnLine(LogLine line)
         {

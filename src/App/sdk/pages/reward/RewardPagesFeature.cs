@@ -2,10 +2,15 @@ using Bubbles.Engine;
 
 namespace KZ.ZUZED;
 
-/// <summary>Registers the reward pages' pictures and templates under the paths their registry rows name.</summary>
-public static class RewardPageTemplates
+/// <summary>
+/// The reward result page and the box pages in the SDK: their pictures, their templates under the paths the popups'
+/// rows name, and the reward page's own row.
+/// </summary>
+public sealed class RewardPagesFeature : ISdkFeature
 {
-    public static void Register()
+    public void JoinSeams() { }
+
+    public void RegisterPages()
     {
         RewardArt.Register();
         Resources.RegisterTemplate(QFRewardView.TemplatePath, QFRewardViewTemplate.Build);
@@ -14,5 +19,6 @@ public static class RewardPageTemplates
         Resources.RegisterTemplate(QFBubbleBoxView.TemplatePath, QFBubbleBoxView.BuildTemplate);
         Resources.RegisterTemplate(QFFloatBoxView.TemplatePath, QFFloatBoxView.BuildTemplate);
         Resources.RegisterTemplate(QFOfflineBoxView.TemplatePath, QFOfflineBoxView.BuildTemplate);
+        SDKCommonResConfig.FeatureRows.Add(new SDKCommonUIConfig { type = SceneCommonType.RewardView, view = QFRewardView.TemplatePath });
     }
 }
