@@ -61,13 +61,7 @@ public sealed class QFBubbleBoxView : QFView
     public void OpenBox()
     {
         if (isLockView) return;
-        var model = BubbleModel.Instance;
-        if (ConfigManager.Instance.IsTimeToShowSceneAd(nameof(SceneType.BubbleBox)))
-        {
-            model.lastShowTime = Time.LocalNow();
-            model.currentLevel += 1;
-        }
-        else QFRewardView.ShowView(nameof(SceneType.BubbleBox), true, model.SceneConfig?.doubles == 1);
+        BoxRewards.OpenBoardBox(BubbleModel.Instance, SceneType.BubbleBox);
         Destroy();
     }
 

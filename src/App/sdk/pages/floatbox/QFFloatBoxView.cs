@@ -56,13 +56,7 @@ public sealed class QFFloatBoxView : QFView
 
     public void OpenBox()
     {
-        var model = FloatModel.Instance;
-        if (ConfigManager.Instance.IsTimeToShowSceneAd(nameof(SceneType.FloatBox)))
-        {
-            model.lastShowTime = Time.LocalNow();
-            model.currentLevel += 1;
-        }
-        else QFRewardView.ShowView(nameof(SceneType.FloatBox), true, model.SceneConfig?.doubles == 1);
+        BoxRewards.OpenBoardBox(FloatModel.Instance, SceneType.FloatBox);
         Destroy();
     }
 

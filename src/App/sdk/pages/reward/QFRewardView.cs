@@ -144,7 +144,7 @@ public sealed class QFRewardView : QFCommonView
         if (!adPath) ReportRewardGet(SDKReportEvent.reward_get, placement);
         ShowView(info, doubles);
         if (adPath) ReportRewardGet(SDKReportEvent.reward_get, placement);
-        PopupStamps.Granted(placement, adPath);
+        BoxRewards.Granted(placement, adPath);
     }
 
     /// <summary>A row of the page's seven-property reports; the properties not named are empty.</summary>
@@ -232,7 +232,7 @@ public sealed class QFRewardView : QFCommonView
         // The answer may come after the page has gone; the credit stands, there is only nothing to redraw.
         if (!IsDestroyed) SetUp();
         ReportRewardGet(SDKReportEvent.reward_double_get, adPlacement);
-        PopupStamps.Doubled(adPlacement);
+        BoxRewards.Doubled(adPlacement);
     }
 
     public void CloseView()

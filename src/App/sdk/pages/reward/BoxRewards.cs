@@ -1,10 +1,10 @@
 namespace KZ.ZUZED;
 
 /// <summary>
-/// What a granted reward does to the popup that led to it: the popup's last-show time is stamped and today's
-/// play count raised, by the reward's placement, which is the popup's page name.
+/// How a popup meets the reward page: a board box opening hands over to it, and a granted reward stamps the
+/// popup's last-show time and raises today's play count, by the reward's placement, which is the popup's page name.
 /// </summary>
-static class PopupStamps
+static class BoxRewards
 {
     /// <summary>A first grant: boxes played through the reward page's own ad, or the slot and scratch card that played theirs.</summary>
     public static void Granted(string placement, bool adPath)
@@ -29,6 +29,16 @@ static class PopupStamps
             case nameof(SceneType.FloatBox): Stamp(FloatModel.Instance, count: false); break;
             case nameof(SceneType.PopupBox): Stamp(PopupBoxModel.Instance, count: false); break;
         }
+    }
+
+    /// <summary>
+    /// A box on the board was opened: the scene-ad hook may take the opening (it shows its own ad and only the play
+    /// is counted here), otherwise the reward page plays its rewarded ad at the box's placement.
+    /// </summary>
+    public static void OpenBoardBox<T>(ViewModel<T> model, SceneType box) where T : ViewModel<T>, new()
+    {
+        if (ConfigManager.Instance.IsTimeToShowSceneAd(box.ToString())) Stamp(model, count: true);
+        else QFRewardView.ShowView(box.ToString(), true, model.SceneConfig?.doubles == 1);
     }
 
     static void Stamp<T>(ViewModel<T> model, bool count) where T : ViewModel<T>, new()
