@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
 using KZ;
@@ -144,6 +145,26 @@ public class BoxPageTests
 
         Assert.Null(w.Shown<QFFloatBoxView>());
         Assert.Equal("FloatBox", (string?)w.Pages.Sdk.LastCall("playAd").Args[1]);
+    }
+
+    [Theory]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    public void A_start_thirty_seconds_or_more_after_the_last_pause_offers_the_offline_box_with_its_three_gifts(int away, bool offered)
+    {
+        using var w = new RewardPagesWorld();
+        w.SwitchOn(nameof(GameScenesMap.Openbox__offline));
+        Settings.SetString(FrameConst.SDK_GAME_START_TIME, Start.ToString("G", CultureInfo.InvariantCulture));
+        Settings.SetString(FrameConst.SDK_GAME_PAUSE_TIME, Start.AddSeconds(-away).ToString("G", CultureInfo.InvariantCulture));
+
+        OfflineBoxModel.Instance.AutoShow(null);
+        w.Clock.StepFrames(2, RewardPagesWorld.Frame);
+
+        var box = w.Shown<QFOfflineBoxView>();
+        Assert.Equal(offered, box is not null);
+        if (box is null) return;
+        Assert.Equal([0, 1, 2], box.items.Select(i => i.index));
+        Assert.All(box.items, gift => Assert.True(gift.gameObject.activeInHierarchy && !gift.open!.activeSelf));
     }
 
     [Fact]
