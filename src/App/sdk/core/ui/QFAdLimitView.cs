@@ -60,10 +60,9 @@ public sealed class QFAdLimitView : QFView
         SdkStyle.DimLayer(root.transform);
         var frame = SdkStyle.Popup(root.transform, "", new Vector2(600, 580));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "AdLimitTitle");
-        var clock = SdkStyle.Picture(frame.Body, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(0, 150));
-        clock.gameObject.AddComponent<Spin>().degreesPerSecond = 40;
-        SdkStyle.Keyed(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(520, 120), position: new Vector2(0, 45)),
-            "AdLimitMessage");
+        SdkStyle.Picture(frame.Body, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(0, 160));
+        SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(540, 140),
+            position: new Vector2(0, 45))), "AdLimitMessage");
         SdkStyle.Keyed(SdkStyle.Label(frame.Body, "NextIn", "", SdkStyle.SmallSize, size: new Vector2(400, 40), position: new Vector2(0, -35)),
             "AdLimitNext");
         view.timeTex = SdkStyle.Label(frame.Body, "Time", "--:--:--", SdkStyle.AmountSize, SdkStyle.HeaderColor, size: new Vector2(400, 60),
