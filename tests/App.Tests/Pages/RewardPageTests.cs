@@ -262,6 +262,24 @@ public class RewardPageTests
             w.Reports("newuser_guide").Select(r => (string?)r["position_name"]));
     }
 
+    [Fact]
+    public void The_christmas_reward_runs_its_finish_and_keeps_the_page_s_placement_when_the_older_credit_answers_nothing()
+    {
+        using var w = new RewardPagesWorld();
+        QFRewardView.adPlacement = "LevelBox";
+        var finished = 0;
+
+        QFRewardView.ShowChristmasReward(() => finished++);
+        w.WatchAd();
+        w.Clock.StepFrames(3);
+
+        Assert.Equal(1, finished);
+        Assert.Equal("tree_reward", (string?)w.Pages.Sdk.LastCall("playAd").Args[1]);
+        Assert.Null(w.RewardPage);
+        Assert.Equal("LevelBox", QFRewardView.adPlacement);
+        Assert.Equal(0, Wallet.withdraw_available_usd_amount);
+    }
+
     static (string?, string?, string?) Row(System.Text.Json.Nodes.JsonObject report) =>
         ((string?)report["action_name"], (string?)report["position_name"], (string?)report["object_state"]);
 }
