@@ -205,7 +205,7 @@ public class RewardPageTests
     }
 
     [Fact]
-    public void A_locked_page_does_not_close_and_a_withdrawal_row_shows_the_offered_cash_out()
+    public void A_locked_page_does_not_close_and_an_offered_cash_out_opens_its_page_once_the_reward_page_closes()
     {
         using var w = new RewardPagesWorld();
         QFRewardView.ShowView(new QFWithdrawInfo { amount = 15000, type = QFWithdrawType.e_withdraw }, false);
@@ -217,12 +217,15 @@ public class RewardPageTests
         page.isLockView = true;
         w.Tap(page.claimBtn);
         Assert.Same(page, w.RewardPage);
+        Assert.Null(w.Shown<QFCashOutView>());
         page.isLockView = false;
         w.Tap(page.claimBtn);
-        w.Clock.Step();
+        w.Clock.StepFrames(3);
 
         Assert.Null(w.RewardPage);
         Assert.Null(QFRewardView.withdrawInfo);
+        // The account's currency has its own cash-out page.
+        Assert.IsType<QFWithdrawView_IDR>(w.Shown<QFCashOutView>());
     }
 
     [Theory]
