@@ -224,7 +224,8 @@ public class RewardPageTests
 
         Assert.Null(w.RewardPage);
         Assert.Null(QFRewardView.withdrawInfo);
-        // The account's currency has its own cash-out page.
+        // The account's currency has its own cash-out page, which opens once it has asked for the bound wallet.
+        w.RunUntil(() => w.Shown<QFCashOutView>() is not null);
         Assert.IsType<QFWithdrawView_IDR>(w.Shown<QFCashOutView>());
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Bubbles.App.Tests.Network;
 using Bubbles.App.Tests.Sdk;
 using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
@@ -22,6 +23,7 @@ public sealed class RewardPagesWorld : IDisposable
     public RewardPagesWorld(HostAdMode mode = HostAdMode.play)
     {
         var shippedRoot = Resources.DataRoot;
+        var shippedBackend = ClientBench.ShippedSettings();
         Host = SdkWorld.Settings();
         Host.adValue = AdValue;
         Host.ad = new HostAdSettings { mode = mode, loadSeconds = 0.2f, countdownSeconds = 1, closeUnfinishedAfterSeconds = 0.5f, revenueReportSeconds = 60 };
@@ -32,6 +34,8 @@ public sealed class RewardPagesWorld : IDisposable
         File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
             Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
         LanguagesTool.Reset();
+        // Nothing listens here: the backend's requests (the older credit, the bound-wallet lookup) fail at once.
+        BackendSettings.Current = shippedBackend.WithAllHosts("http://127.0.0.1:9");
         FrameConst.loginInfo = new LoginInfo { accountDto = { currency = "IDR", countryCode = "ID", symbol = "Rp" } };
         QFEWithdrawModel.Instance.ConfigV2Data = new WithdrawConfigV2Data
         {
@@ -84,6 +88,18 @@ public sealed class RewardPagesWorld : IDisposable
         Clock.StepFrames(4, Frame);
     }
 
+    /// <summary>Steps frames, with short real sleeps for requests on the loopback, until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"not done after {seconds} s");
+            Clock.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Lets an ad that fails or is closed early run its course.</summary>
     public void LetAdEnd() => Clock.StepSeconds(2f, Frame);
 
@@ -101,6 +117,7 @@ public sealed class RewardPagesWorld : IDisposable
     {
         World.Dispose();
         LanguagesTool.Reset();
+        BackendSettings.Reload();
         FrameConst.loginInfo = null;
     }
 }
