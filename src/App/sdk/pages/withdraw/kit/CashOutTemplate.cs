@@ -79,6 +79,9 @@ public static class CashOutTemplate
         var account = SdkStyle.Label(box.transform, "Account", "", SdkStyle.AmountSize, SdkStyle.TextDark);
         account.fontStyle = FontStyle.Bold;
         account.rectTransform!.Stretch(16, 16);
+        // Long addresses shrink to fit the box instead of running out of it.
+        account.resizeTextForBestFit = true;
+        account.resizeTextMinSize = SdkStyle.SmallSize - 6;
         var (send, back) = Buttons(panel.transform, "btn_send", "WithdrawSend", "btn_back", "WithdrawBack");
         return new CashOutConfirm(panel, account, send, back);
     }
@@ -111,10 +114,12 @@ public static class CashOutTemplate
     /// <summary>A small underlined-looking link under the buttons.</summary>
     public static Button Link(Transform parent, string name, string key, string[]? arguments = null)
     {
-        var link = UIFactory.CreateButton(parent, name, "", null, size: new Vector2(540, 56), position: new Vector2(0, ButtonsY - 90),
+        var link = UIFactory.CreateButton(parent, name, "", null, size: new Vector2(540, 56), position: new Vector2(0, ButtonsY + 95),
             fontSize: SdkStyle.SmallSize, color: Color.clear);
         var text = link.gameObject.GetComponentInChildren<Text>()!;
         text.color = SdkStyle.SecondaryColor;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = SdkStyle.SmallSize - 8;
         Keyed(text, key, arguments);
         return link;
     }
