@@ -18,6 +18,8 @@ internal sealed class CashOutWorld : IDisposable
     {
         var host = Sdk.SdkWorld.Settings();
         host.installedPackages = [.. installedApps];
+        // The backend takes the account's currency from the device's country, as the login does.
+        host.baseUser!["country"] = KZ.ZUZED.ZUZED.Currencys.FirstOrDefault(c => c.Value.Currency == currency).Key?.ToLowerInvariant() ?? "us";
         Host = host;
         World = new WithdrawWorld(currency, backendUrl, host, ShippedCommonRows());
         if (!storedEmail) FrameConst.loginInfo!.accountDto.email = "";

@@ -101,7 +101,8 @@ public abstract class QFWithdrawAccountView : QFCashOutView
         // A refusal other than "already bound" leaves the page on its confirm panel, so send can be pressed again.
         QFWithdrawUtils.BindAccount(account, organisation =>
         {
-            ShowConfirm();
+            // Only the panels: the confirm panel's own event went out when OK brought it up.
+            ShowPanel(sendBg);
             _accountInfo = account;
             if (_withdrawInfo is not null) _withdrawInfo.withdrawType = organisation;
             Submit();
