@@ -97,6 +97,7 @@ public class IdrCashOutPageTests
         world.Tap(page.btn_ovo);
         Assert.Equal((page.spr_unselect, page.spr_select), (page.img_dana!.sprite, page.img_ovo!.sprite));
         Assert.NotEqual(danaMark, page.img_select.sprite);
+        Assert.Equal("OVO", page.walletName!.text);
         world.Tap(page.btn_dana);
         Assert.Equal(danaMark, page.img_select.sprite);
         Assert.Equal("DANA", page._accountInfo!.withdrawType);

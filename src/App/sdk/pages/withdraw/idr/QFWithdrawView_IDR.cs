@@ -34,6 +34,8 @@ public sealed class QFWithdrawView_IDR : QFCashOutView
     public Image? img_select;
     public Sprite? spr_select;
     public Sprite? spr_unselect;
+    /// <summary>The chosen wallet's name beside its mark.</summary>
+    public Text? walletName;
 
     readonly AccountPattern _account1 = new("^08[0-9]{7,12}$");
     readonly AccountPattern _account2 = new("^8[0-9]{8,13}$");
@@ -84,6 +86,7 @@ public sealed class QFWithdrawView_IDR : QFCashOutView
         if (img_ovo is not null) img_ovo.sprite = type == Ovo ? spr_select : spr_unselect;
         if (img_dana is not null) img_dana.sprite = type == Dana ? spr_select : spr_unselect;
         if (img_select is not null && chosen.transform.Parent?.gameObject.GetComponent<Image>() is { } mark) img_select.sprite = mark.sprite;
+        if (walletName is not null) walletName.text = CashOutOrganisations.Of(type).DisplayName;
     }
 
     public void OnAccountOkClick()
@@ -165,6 +168,7 @@ public sealed class QFWithdrawView_IDR : QFCashOutView
         var (root, view, frame) = CashOutTemplate.Frame<QFWithdrawView_IDR>("Withdraw_IDR", Dana, height: 900);
         view.accountContent = frame.Content;
         view.img_select = frame.Mark;
+        view.walletName = frame.Name;
         view.spr_select = CashOutArt.Selected;
         view.spr_unselect = CashOutArt.Unselected;
 

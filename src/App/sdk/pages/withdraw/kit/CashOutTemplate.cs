@@ -4,7 +4,7 @@ using Bubbles.Engine;
 namespace KZ.ZUZED;
 
 /// <summary>The popup of a cash-out page: its scaled content, the panel's body and the organisation's mark.</summary>
-public readonly record struct CashOutFrame(GameObject Root, RectTransform Content, RectTransform Body, Image Mark);
+public readonly record struct CashOutFrame(GameObject Root, RectTransform Content, RectTransform Body, Image Mark, Text Name);
 
 /// <summary>An input panel: its prompt, the field, and OK and cancel.</summary>
 public readonly record struct CashOutInput(GameObject Panel, Text Prompt, InputField Field, Button Ok, Button Cancel);
@@ -49,7 +49,7 @@ public static class CashOutTemplate
         view.amountText = SdkStyle.Label(body, "Amount", "", SdkStyle.BodySize, SdkStyle.HeaderColor, TextAnchor.MiddleLeft,
             new Vector2(360, 50), new Vector2(50, top - 96));
         view.amountText.fontStyle = FontStyle.Bold;
-        return (root, view, new CashOutFrame(root, content, body, mark));
+        return (root, view, new CashOutFrame(root, content, body, mark, orgName));
     }
 
     /// <summary>A panel filling the body under the mark row.</summary>

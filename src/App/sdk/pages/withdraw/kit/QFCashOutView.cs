@@ -57,9 +57,13 @@ public abstract class QFCashOutView : QFCommonView
 
     protected static void ShowToast(string text) => QFToastView.Show(text, false, ToastSeconds);
 
-    /// <summary>Submits the request; the loading overlay is already up and the withdrawal flow hides it.</summary>
+    /// <summary>
+    /// Submits the request under the loading overlay, which the withdrawal flow hides when it answers. A binding
+    /// that came first has hidden it already, so it goes up again and no tap reaches the page meanwhile.
+    /// </summary>
     protected void Submit()
     {
+        ZUZEDCommon.ShowLoading();
         if (_withdrawInfo is null)
         {
             ZUZEDCommon.HideLoading();
