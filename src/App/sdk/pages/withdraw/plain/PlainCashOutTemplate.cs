@@ -6,10 +6,10 @@ namespace KZ.ZUZED;
 public static class PlainCashOutTemplate
 {
     public static (GameObject Root, T View, CashOutFrame Frame) Build<T>(string name, string organisation, string promptKey,
-        InputField.ContentType contentType, bool scaledIn = true) where T : QFWithdrawAccountView, new()
+        InputField.ContentType contentType, bool scaledIn = true, string hintKey = "WithdrawAccountHint") where T : QFWithdrawAccountView, new()
     {
         var (root, view, frame) = CashOutTemplate.Frame<T>(name, organisation, scaledIn: scaledIn);
-        var input = CashOutTemplate.Input(frame.Body, "inputBg", promptKey, "WithdrawAccountHint", contentType,
+        var input = CashOutTemplate.Input(frame.Body, "inputBg", promptKey, hintKey, contentType,
             [CashOutOrganisations.Of(organisation).DisplayName]);
         var confirm = CashOutTemplate.Confirm(frame.Body, "sendBg");
         view.emailContent = scaledIn ? frame.Content : null;

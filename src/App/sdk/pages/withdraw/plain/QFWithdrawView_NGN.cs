@@ -20,5 +20,6 @@ public sealed class QFWithdrawView_NGN : QFWithdrawAccountView
     public static void ShowView(QFWithdrawInfo info, Action? withdrawSuccess) { }
 
     public static GameObject BuildTemplate() =>
-        PlainCashOutTemplate.Build<QFWithdrawView_NGN>("Withdraw_NGN", CarrierBilling, "WithdrawPhonePrompt", InputField.ContentType.IntegerNumber).Root;
+        PlainCashOutTemplate.Build<QFWithdrawView_NGN>("Withdraw_NGN", CarrierBilling, "WithdrawPhonePrompt", InputField.ContentType.IntegerNumber,
+            hintKey: "WithdrawPhoneHint").Root;
 }

@@ -17,5 +17,6 @@ public sealed class QFWithdrawView_THB : QFWithdrawAccountView
         ShowView<QFWithdrawView_THB>(SceneCommonType.Withdraw_THB, TrueMoney, info, withdrawSuccess);
 
     public static GameObject BuildTemplate() =>
-        PlainCashOutTemplate.Build<QFWithdrawView_THB>("Withdraw_THB", TrueMoney, "WithdrawPhonePrompt", InputField.ContentType.IntegerNumber).Root;
+        PlainCashOutTemplate.Build<QFWithdrawView_THB>("Withdraw_THB", TrueMoney, "WithdrawPhonePrompt", InputField.ContentType.IntegerNumber,
+            hintKey: "WithdrawPhoneHint").Root;
 }
