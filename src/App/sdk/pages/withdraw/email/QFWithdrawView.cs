@@ -8,26 +8,15 @@ namespace KZ.ZUZED;
 /// the server, and is itself the page for every other currency, where the cash goes out to the player's e-mail
 /// address with the organisation "OTHER". Once an address is stored the page always opens on it.
 /// </summary>
-public sealed class QFWithdrawView : QFCashOutView
+public sealed class QFWithdrawView : QFTwoPanelCashOutView
 {
     public const string TemplatePath = "SDK/Withdraw";
     const string EmailSendEvent = "email_send";
 
-    public Transform? emailContent;
-    public GameObject? inputBg;
-    public GameObject? sendBg;
     public Image? intPutWithdrawType;
     public Image? sendWithdrawType;
-    public Button? btn_ok;
-    public Button? btn_cancel;
-    public Button? btn_send;
-    public Button? btn_back;
-    public Text? emailText;
-    public InputField? emailInput;
 
     readonly AccountPattern _regEmail = new(AccountPattern.Email);
-
-    protected override IEnumerable<GameObject?> Panels => [inputBg, sendBg];
 
     static AccountDto Account => FrameConst.loginInfo?.accountDto ?? new AccountDto();
 
@@ -130,18 +119,8 @@ public sealed class QFWithdrawView : QFCashOutView
 
     public static GameObject BuildTemplate()
     {
-        var (root, view, frame) = CashOutTemplate.Frame<QFWithdrawView>("Withdraw", CashOutOrganisations.Other);
-        var input = CashOutTemplate.Input(frame.Body, "inputBg", "WithdrawEmailPrompt", "WithdrawEmailHint", InputField.ContentType.EmailAddress);
-        var confirm = CashOutTemplate.Confirm(frame.Body, "sendBg");
-        view.emailContent = frame.Content;
-        view.inputBg = input.Panel;
-        view.sendBg = confirm.Panel;
-        view.emailInput = input.Field;
-        view.btn_ok = input.Ok;
-        view.btn_cancel = input.Cancel;
-        view.emailText = confirm.Account;
-        view.btn_send = confirm.Send;
-        view.btn_back = confirm.Back;
+        var (root, view, frame) = CashOutTemplate.TwoPanels<QFWithdrawView>("Withdraw", CashOutOrganisations.Other, "WithdrawEmailPrompt",
+            "WithdrawEmailHint", InputField.ContentType.EmailAddress);
         view.intPutWithdrawType = frame.Mark;
         view.sendWithdrawType = frame.Mark;
         return root;

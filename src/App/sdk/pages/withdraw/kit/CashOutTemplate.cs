@@ -52,6 +52,25 @@ public static class CashOutTemplate
         return (root, view, new CashOutFrame(root, content, body, mark, orgName));
     }
 
+    /// <summary>A page of the two panels, wired to its view; without growing in the view has no content transform.</summary>
+    public static (GameObject Root, T View, CashOutFrame Frame) TwoPanels<T>(string name, string organisation, string promptKey, string hintKey,
+        InputField.ContentType contentType, bool scaledIn = true, string[]? promptArguments = null) where T : QFTwoPanelCashOutView, new()
+    {
+        var (root, view, frame) = Frame<T>(name, organisation, scaledIn: scaledIn);
+        var input = Input(frame.Body, "inputBg", promptKey, hintKey, contentType, promptArguments);
+        var confirm = Confirm(frame.Body, "sendBg");
+        view.emailContent = scaledIn ? frame.Content : null;
+        view.inputBg = input.Panel;
+        view.sendBg = confirm.Panel;
+        view.emailInput = input.Field;
+        view.btn_ok = input.Ok;
+        view.btn_cancel = input.Cancel;
+        view.emailText = confirm.Account;
+        view.btn_send = confirm.Send;
+        view.btn_back = confirm.Back;
+        return (root, view, frame);
+    }
+
     /// <summary>A panel filling the body under the mark row.</summary>
     public static GameObject Panel(Transform body, string name, bool active = true)
     {

@@ -7,17 +7,8 @@ namespace KZ.ZUZED;
 /// the confirm panel shows it, and send binds it on the server (unless it is the bound one) and submits. A bound
 /// payee opens the page on the confirm panel, and back then closes it.
 /// </summary>
-public abstract class QFWithdrawAccountView : QFCashOutView
+public abstract class QFWithdrawAccountView : QFTwoPanelCashOutView
 {
-    public Transform? emailContent;
-    public GameObject? inputBg;
-    public GameObject? sendBg;
-    public Button? btn_ok;
-    public Button? btn_cancel;
-    public Button? btn_send;
-    public Button? btn_back;
-    public Text? emailText;
-    public InputField? emailInput;
     public QFAccountInfo? _accountInfo;
 
     /// <summary>The rule the trimmed input must meet.</summary>
@@ -28,8 +19,6 @@ public abstract class QFWithdrawAccountView : QFCashOutView
 
     /// <summary>Whether send takes any bound account, or only one whose payee is the confirmed text.</summary>
     protected virtual bool SendsWithAnyBoundAccount => false;
-
-    protected override IEnumerable<GameObject?> Panels => [inputBg, sendBg];
 
     protected override void Start()
     {
