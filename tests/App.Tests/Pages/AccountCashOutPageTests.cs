@@ -1,6 +1,6 @@
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The one-wallet cash-out pages (Thailand, Turkey, Nigeria, Russia, and the input of the Philippines and Brazil).</summary>
 public class AccountCashOutPageTests

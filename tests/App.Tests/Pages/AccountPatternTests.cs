@@ -1,7 +1,7 @@
 using Bubbles.Tests;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The account rules' guards: over-long input never reaches a pattern, and a runaway match gives up.</summary>
 public class AccountPatternTests

@@ -1,7 +1,7 @@
 using Bubbles.App.Tests.Network;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>A cash-out page against the real local backend: the welcome tier paid to a TrueMoney number bound on the page.</summary>
 public class CashOutBackendTests : IClassFixture<LocalBackendFixture>

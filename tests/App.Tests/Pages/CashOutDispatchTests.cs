@@ -1,6 +1,6 @@
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>Which cash-out page opens: by the account currency, or by the wallet bound on the server.</summary>
 public class CashOutDispatchTests
@@ -60,8 +60,8 @@ public class CashOutDispatchTests
     public void Without_a_page_template_nothing_opens_and_nothing_is_sent_for_it()
     {
         using var world = new CashOutWorld("USD");
-        var rows = KZ.ZUZED.SDKCommonResConfig.Instance!.uiConfig;
-        rows.RemoveAll(r => r.type == SceneCommonType.Withdraw);
+        // A registry row wins over the page's own; this one names no template.
+        SDKCommonResConfig.Instance!.uiConfig.Add(new SDKCommonUIConfig { type = SceneCommonType.Withdraw, view = "Test/Missing" });
 
         QFWithdrawView.ShowView(world.Request, null);
         world.World.Pages.Host.StepFrames(3);

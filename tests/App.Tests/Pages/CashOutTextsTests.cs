@@ -3,7 +3,7 @@ using Bubbles.Engine;
 using KZ;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The cash-out pages' texts: every key their templates bind is in the shipped sheet in all its languages, and shows.</summary>
 public class CashOutTextsTests

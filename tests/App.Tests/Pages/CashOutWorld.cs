@@ -4,10 +4,10 @@ using Bubbles.Engine.Platform;
 using Bubbles.HostApp;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>
-/// A withdrawal world with the shipped cash-out page rows, no stored e-mail unless asked, provider pages of its own,
+/// A withdrawal world with the cash-out pages registered, no stored e-mail unless asked, provider pages of its own,
 /// a backend that binds and pays unless a test scripts otherwise, and steps for a player: open, type, tap.
 /// </summary>
 internal sealed class CashOutWorld : IDisposable
@@ -21,7 +21,7 @@ internal sealed class CashOutWorld : IDisposable
         // The backend takes the account's currency from the device's country, as the login does.
         host.baseUser!["country"] = KZ.ZUZED.ZUZED.Currencys.FirstOrDefault(c => c.Value.Currency == currency).Key?.ToLowerInvariant() ?? "us";
         Host = host;
-        World = new WithdrawWorld(currency, backendUrl, host, ShippedCommonRows());
+        World = new WithdrawWorld(currency, backendUrl, host, new CashOutFeature());
         if (!storedEmail) FrameConst.loginInfo!.accountDto.email = "";
         File.WriteAllText(Path.Combine(Resources.DataRoot, "settings", "cashout.json"),
             new JsonObject { ["providerPages"] = new JsonObject { ["PAGBANK"] = SignUpPage, ["LAZADAPH"] = "file:///etc/passwd" } }.ToJsonString());
@@ -37,12 +37,6 @@ internal sealed class CashOutWorld : IDisposable
 
     /// <summary>The cash-out of the first tier, as the developer panel asks for it.</summary>
     public QFWithdrawInfo Request { get; } = new() { amount = 3.6, goodsId = "new_user", type = QFWithdrawType.new_user_envelope, id = 1 };
-
-    static JsonArray ShippedCommonRows()
-    {
-        var shipped = File.ReadAllText(Path.Combine(Resources.DataRoot, SDKCommonResConfig.AssetPath + ".json"));
-        return JsonNode.Parse(shipped)!["uiConfig"]!.AsArray().DeepClone().AsArray();
-    }
 
     /// <summary>The server's one bound wallet from now on.</summary>
     public void BindOnServer(string organisation, string account, string name = "") =>

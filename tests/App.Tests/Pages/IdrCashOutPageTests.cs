@@ -1,6 +1,6 @@
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The Indonesian cash-out page: DANA or OVO, the payee's name, and the leading 0 of DANA numbers.</summary>
 public class IdrCashOutPageTests

@@ -1,7 +1,7 @@
 using Bubbles.Engine;
 using KZ.ZUZED;
 
-namespace Bubbles.App.Tests.Withdraw;
+namespace Bubbles.App.Tests.Pages;
 
 /// <summary>The Brazilian and Philippine cash-out pages: the steps before the input while the wallet app is missing.</summary>
 public class WalletAppCashOutPageTests

@@ -12,6 +12,5 @@ public static class SdkPageTemplates
         Resources.RegisterTemplate(QFAdLimitView.TemplatePath, QFAdLimitView.BuildTemplate);
         Resources.RegisterTemplate(QFRateView.TemplatePath, QFRateView.BuildTemplate);
         Resources.RegisterTemplate(QFLog.TemplatePath, QFLogTemplate.Build);
-        CashOutPages.Register();
     }
 }
