@@ -5,25 +5,76 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// Resident memory of the game over 20 levels, each finished with a Windmill and followed by the next
-/// level, on a profile past the tutorial with Windmills to spare. Sampled when levels 5 and 20 start.
-/// Goals: at most 250 MB at level 20 and no growth from level 5 to 20 (within 10 MB). Needs a display.
+/// level, on a profile past the tutorial with Windmills to spare, sampled when levels 5 and 20 start; and
+/// of the bare raylib program after its 250 frames, in alternating runs of one invocation. Then one more
+/// game run against the backend in a process of its own, to show what the embedded backend costs.
+/// Goals: at level 20 at most 1.6 × the bare program (medians of 3 runs each), and at most 5 MB of growth
+/// from level 5 to 20. Needs a display.
 /// Run: dotnet run -c Release --project bench/Bench -- --memory
 /// </summary>
 public static class MemoryBench
 {
+    const int Runs = 3;
     const int Levels = 20;
     const int FirstSample = 5;
-    const double GoalMegabytes = 250;
-    const double AllowedGrowthMegabytes = 10;
+    const double GoalRatio = 1.6;
+    const double AllowedGrowthMegabytes = 5;
     const string Windmill = "tap 384 752", Next = "tap 225 418";
+    static readonly Regex BareDone = new("^drawn \\d+ frames");
+    static readonly Regex Listening = new("^Listening on (http://\\S+)");
+    static readonly Regex OwnAccount = new(Regex.Escape(Desktop.MemoryReport.Prefix) + ".*");
+
+    sealed record GameRun(ResidentMemory AtFirst, ResidentMemory AtLast, string? OwnAccount);
 
     public static int Run()
     {
-        if (!GameProcess.DisplayAvailable)
+        if (!BenchProcess.DisplayAvailable)
         {
             Console.Error.WriteLine("--memory needs a display (DISPLAY is not set)");
             return 2;
         }
+        var bare = new List<ResidentMemory>();
+        var game = new List<GameRun>();
+        for (var i = 0; i < Runs; i++)
+        {
+            bare.Add(RunBare());
+            Console.WriteLine($"bare run {i + 1}: {bare[^1].Total:F1} MB resident after its frames");
+            game.Add(RunGame(backendUrl: null));
+            Console.WriteLine($"game run {i + 1}: {game[^1].AtFirst.Total:F1} MB at level {FirstSample}, {game[^1].AtLast.Total:F1} MB at level {Levels}");
+        }
+        var alone = RunGameWithBackendAlone();
+        Console.WriteLine($"game against the backend in its own process: {alone.Total:F1} MB at level {Levels}");
+
+        var bareMedian = Statistics.Median(bare.Select(b => b.Total));
+        var lastMedian = Statistics.Median(game.Select(g => g.AtLast.Total));
+        var growth = Statistics.Median(game.Select(g => g.AtLast.Total - g.AtFirst.Total));
+        var ratio = lastMedian / bareMedian;
+        var typical = game.OrderBy(g => g.AtLast.Total).ElementAt(Runs / 2);
+        var typicalBare = bare.OrderBy(b => b.Total).ElementAt(Runs / 2);
+
+        Console.WriteLine();
+        Console.WriteLine($"{"where the memory is (MB)",-44} {"game",8} {"bare",8}");
+        foreach (var part in ResidentMemory.Order)
+            Console.WriteLine($"  {part,-42} {typical.AtLast.Part(part),8:F1} {typicalBare.Part(part),8:F1}");
+        Console.WriteLine($"  {"total",-42} {typical.AtLast.Total,8:F1} {typicalBare.Total,8:F1}");
+        Console.WriteLine($"the game's own account at level {Levels}: {typical.OwnAccount ?? "(no memory line)"}");
+        Console.WriteLine($"the embedded backend (web server, database and their heaps): {typical.AtLast.Total - alone.Total:+0.0;-0.0} MB");
+        Console.WriteLine();
+        Console.WriteLine($"resident memory at level {Levels}: {lastMedian:F1} MB, bare program {bareMedian:F1} MB, " +
+                          $"ratio {ratio:F2} (goal ≤ {GoalRatio}); {growth:+0.0;-0.0} MB from level {FirstSample} (allowed {AllowedGrowthMegabytes} MB)");
+        return ratio <= GoalRatio && growth <= AllowedGrowthMegabytes ? 0 : 1;
+    }
+
+    static ResidentMemory RunBare()
+    {
+        using var bare = BenchProcess.StartBare();
+        if (bare.WaitFor(BareDone, TimeSpan.FromSeconds(60)) is null)
+            throw new InvalidOperationException($"the bare program never finished its frames\n{bare.Output()}");
+        return bare.Resident();
+    }
+
+    static GameRun RunGame(string? backendUrl)
+    {
         var profile = Directory.CreateTempSubdirectory("bubbles-bench-").FullName;
         try
         {
@@ -32,27 +83,37 @@ public static class MemoryBench
                 """);
             var script = new StringBuilder("wait 3\n");
             for (var i = 0; i < Levels; i++) script.Append($"{Windmill}\nwait 2.3\n{Next}\nwait 1.4\n");
-            script.Append("wait 2\nquit\n");
-            using var game = GameProcess.Start(profile, script.ToString());
+            script.Append("memory\nwait 2\nquit\n");
+            using var game = BenchProcess.StartGame(profile, script.ToString(), backendUrl);
 
-            double Sample(int level)
+            ResidentMemory Sample(int level)
             {
                 var at = game.WaitFor(new Regex($"game_in.*\"level\":\"{level}\""), TimeSpan.FromSeconds(60));
                 if (at is null) throw new InvalidOperationException($"level {level} never started\n{game.Output()}");
                 // Let the new level's bubbles fall and the previous level's effects finish.
                 Thread.Sleep(1000);
-                var mb = game.ResidentMegabytes();
-                Console.WriteLine($"level {level}: {mb:F1} MB resident");
-                return mb;
+                return game.Resident();
             }
 
             var atFirst = Sample(FirstSample);
             var atLast = Sample(Levels);
-            var growth = atLast - atFirst;
-            Console.WriteLine($"resident memory: {atLast:F1} MB at level {Levels} (goal ≤ {GoalMegabytes} MB), " +
-                              $"{growth:+0.0;-0.0} MB from level {FirstSample} (allowed {AllowedGrowthMegabytes} MB)");
-            return atLast <= GoalMegabytes && growth <= AllowedGrowthMegabytes ? 0 : 1;
+            game.WaitFor(OwnAccount, TimeSpan.FromSeconds(10));
+            return new GameRun(atFirst, atLast, game.LineMatching(OwnAccount) is { } line ? OwnAccount.Match(line).Value : null);
         }
         finally { Directory.Delete(profile, recursive: true); }
+    }
+
+    static ResidentMemory RunGameWithBackendAlone()
+    {
+        var folder = Directory.CreateTempSubdirectory("bubbles-bench-backend-").FullName;
+        try
+        {
+            using var backend = BenchProcess.StartBackend(folder);
+            if (backend.WaitFor(Listening, TimeSpan.FromSeconds(30)) is null)
+                throw new InvalidOperationException($"the backend did not start\n{backend.Output()}");
+            var url = Listening.Match(backend.LineMatching(Listening)!).Groups[1].Value;
+            return RunGame(url).AtLast;
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

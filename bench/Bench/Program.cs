@@ -6,8 +6,9 @@ namespace Bubbles.Bench;
 /// Runs the benchmarks: `--draw` the window drawing comparison (needs a display), `--board` the frame
 /// cost of a full board with the main window (headless), `--recycle-list` the recycled list's
 /// allocations per scrolled frame, `--startup` the game's start-up to its main screen and `--memory` its
-/// resident memory over 20 levels (both run the game in a window), `--reply-limit` memory and frame time against
-/// hostile replies, otherwise the BenchmarkDotNet classes by filter:
+/// resident memory over 20 levels (both run the game in a window, beside the bare raylib program of
+/// bench/Bare), `--reply-limit` memory and frame time against hostile replies, otherwise the
+/// BenchmarkDotNet classes by filter:
 /// dotnet run -c Release --project bench/Bench -- --filter '*'
 /// </summary>
 public static class Program

@@ -4,44 +4,51 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// Start-up to an interactive main screen, from process start: the window, the loading bar, the login
-/// against the embedded backend and the main window with its first level (the level-in report). Each run
-/// starts on a fresh profile. Goal: a median of 5 runs of at most 1.5 s. Needs a display.
+/// against the embedded backend and the main window with its first level (the level-in report), each run
+/// on a fresh profile; against the bare raylib program's start to its first frame, in alternating runs of
+/// one invocation. Goal: (the game's time − the loading bar's fixed minimum) at most 3 × the bare
+/// program's, medians of 5 runs each. Needs a display.
 /// Run: dotnet run -c Release --project bench/Bench -- --startup
 /// </summary>
 public static class StartupBench
 {
     const int Runs = 5;
-    const double GoalSeconds = 1.5;
+    const double GoalRatio = 3;
     static readonly Regex MainScreen = new("game_in");
+    static readonly Regex BareOpen = new("^window open");
 
     public static int Run()
     {
-        if (!GameProcess.DisplayAvailable)
+        if (!BenchProcess.DisplayAvailable)
         {
             Console.Error.WriteLine("--startup needs a display (DISPLAY is not set)");
             return 2;
         }
-        var times = new List<double>();
+        var game = new List<double>();
+        var bare = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
+            using (var b = BenchProcess.StartBare())
+                bare.Add(b.WaitFor(BareOpen, TimeSpan.FromSeconds(30))?.TotalSeconds
+                         ?? throw new InvalidOperationException($"the bare window never opened\n{b.Output()}"));
             var profile = Directory.CreateTempSubdirectory("bubbles-bench-").FullName;
             try
             {
-                using var game = GameProcess.Start(profile);
-                var at = game.WaitFor(MainScreen, TimeSpan.FromSeconds(30));
-                if (at is null)
-                {
-                    Console.Error.WriteLine($"run {i + 1}: the main screen never came\n{game.Output()}");
-                    return 1;
-                }
-                times.Add(at.Value.TotalSeconds);
-                Console.WriteLine($"run {i + 1}: {at.Value.TotalSeconds:F2} s");
+                using var g = BenchProcess.StartGame(profile);
+                game.Add(g.WaitFor(MainScreen, TimeSpan.FromSeconds(30))?.TotalSeconds
+                         ?? throw new InvalidOperationException($"the main screen never came\n{g.Output()}"));
             }
             finally { Directory.Delete(profile, recursive: true); }
+            Console.WriteLine($"run {i + 1}: game {game[^1]:F2} s, bare window {bare[^1]:F2} s");
         }
-        times.Sort();
-        var median = times[Runs / 2];
-        Console.WriteLine($"start-up to the main screen: median {median:F2} s, min {times[0]:F2} s, max {times[^1]:F2} s (goal ≤ {GoalSeconds} s)");
-        return median <= GoalSeconds ? 0 : 1;
+        var gameMedian = Statistics.Median(game);
+        var bareMedian = Statistics.Median(bare);
+        var ownPart = gameMedian - KZ.Init.BarMinimumSeconds;
+        var ratio = ownPart / bareMedian;
+        Console.WriteLine($"start-up to the main screen: median {gameMedian:F2} s (min {game.Min():F2}, max {game.Max():F2}), " +
+                          $"{ownPart:F2} s beyond the loading bar's {KZ.Init.BarMinimumSeconds:F1} s minimum");
+        Console.WriteLine($"bare window to its first frame: median {bareMedian:F2} s (min {bare.Min():F2}, max {bare.Max():F2})");
+        Console.WriteLine($"ratio {ratio:F2} (goal ≤ {GoalRatio})");
+        return ratio <= GoalRatio ? 0 : 1;
     }
 }

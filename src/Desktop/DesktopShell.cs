@@ -105,7 +105,7 @@ public sealed class DesktopShell
             var host = new RealTimeHost(world, backend);
             if (script is not null)
             {
-                var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path));
+                var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
                 host.FrameDone += _ => runner.AfterFrame();
             }
             host.Run(_options.Frames);

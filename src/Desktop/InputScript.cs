@@ -4,7 +4,7 @@ using Bubbles.Engine.Raylib;
 
 namespace Bubbles.Desktop;
 
-public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Frames, Screenshot, Quit }
+public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Frames, Screenshot, Memory, Quit }
 
 /// <summary>One line of an input script.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, Vector2 Position = default, string Text = "", double Number = 0);
@@ -18,7 +18,8 @@ public sealed class ScriptException(string message) : Exception(message);
 /// press X Y        move X Y        release X Y
 /// key NAME         press and release a key (Enter, Escape, A, Digit1, Left, ...)
 /// type TEXT        type the rest of the line
-/// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)        quit
+/// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)
+/// memory           log what the program's memory holds        quit
 /// </code>
 /// </summary>
 public static class InputScript
@@ -46,6 +47,7 @@ public static class InputScript
                 "wait" => new ScriptCommand(number, ScriptVerb.Wait, Number: NonNegative(rest, number)),
                 "frames" => new ScriptCommand(number, ScriptVerb.Frames, Number: Math.Floor(NonNegative(rest, number))),
                 "screenshot" => new ScriptCommand(number, ScriptVerb.Screenshot, Text: Path.GetFullPath(Required(rest, number, "path"), baseFolder)),
+                "memory" => new ScriptCommand(number, ScriptVerb.Memory),
                 "quit" => new ScriptCommand(number, ScriptVerb.Quit),
                 _ => throw Bad(number, $"unknown command '{word}'"),
             });
@@ -87,14 +89,17 @@ public sealed class ScriptRunner
     readonly IReadOnlyList<ScriptCommand> _commands;
     readonly Func<IInputSink> _input;
     readonly Func<string, bool> _screenshot;
+    readonly Func<string> _memoryReport;
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     int _next;
     int _framesToSkip;
     double _resumeAt;
     Action? _releaseNextFrame;
 
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Func<IInputSink> input, Func<string, bool> screenshot)
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Func<IInputSink> input, Func<string, bool> screenshot,
+        Func<string>? memoryReport = null)
     {
+        _memoryReport = memoryReport ?? (() => MemoryReport.Line(null));
         _commands = commands;
         _input = input;
         _screenshot = screenshot;
@@ -153,6 +158,9 @@ public sealed class ScriptRunner
                 return _framesToSkip == 0;
             case ScriptVerb.Screenshot:
                 _screenshot(c.Text);
+                return true;
+            case ScriptVerb.Memory:
+                Bubbles.Engine.Log.Info(_memoryReport());
                 return true;
             default:
                 Bubbles.Engine.Application.Quit();

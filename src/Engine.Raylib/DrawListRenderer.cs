@@ -10,7 +10,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     readonly TextureCache _textures = new();
 
-    public int UploadedTextures => _textures.Count;
+    public (int Count, long Bytes) UploadedTextures => (_textures.Count, _textures.Bytes);
 
     public void Draw(DrawList list)
     {

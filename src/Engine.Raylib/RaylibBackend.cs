@@ -40,6 +40,9 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>How many textures the driver holds for the window, and their size.</summary>
+    public (int Count, long Bytes) UploadedTextures => _renderer.UploadedTextures;
+
     /// <summary>
     /// Opens the window, or returns null with the reason when there is no display (nothing of raylib
     /// has run then). buildFrame is asked for the draw list each time a frame is drawn.

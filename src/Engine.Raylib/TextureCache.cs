@@ -14,6 +14,7 @@ internal sealed class TextureCache : IDisposable
     {
         public GpuTexture Gpu;
         public int Version;
+        public long Bytes;
         public bool Smooth;
         public required WeakReference<EngineTexture> Source;
     }
@@ -22,6 +23,9 @@ internal sealed class TextureCache : IDisposable
     int _sinceSweep;
 
     public int Count => _entries.Count;
+
+    /// <summary>The driver's copies, at four bytes a pixel.</summary>
+    public long Bytes => _entries.Values.Sum(e => e.Bytes);
 
     public unsafe uint IdFor(EngineTexture texture)
     {
@@ -46,7 +50,7 @@ internal sealed class TextureCache : IDisposable
             gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        e = new Entry { Gpu = gpu, Version = texture.Version, Source = new WeakReference<EngineTexture>(texture) };
+        e = new Entry { Gpu = gpu, Version = texture.Version, Bytes = (long)texture.Width * texture.Height * 4, Source = new WeakReference<EngineTexture>(texture) };
         ApplyFilter(e, texture.Smooth);
         _entries[texture.Id] = e;
         return gpu.Id;

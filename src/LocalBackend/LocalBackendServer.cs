@@ -61,16 +61,20 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var db = new Database(options.DbPath);
         db.Initialise(clock.NowMs);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder with the core of Kestrel and routing: no settings files, no HTTPS set-up, no
+        // middleware this loopback server does not use.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.WebHost.UseKestrel(k =>
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.Listen(IPAddress.Loopback, options.Port);
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
             k.AddServerHeader = false;
         });
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, ProgramOwnedLifetime>();
         builder.Logging.ClearProviders();
         if (options.LogSink != null) builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
@@ -81,7 +85,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var state = new BackendState();
         new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
         new LegacyEndpoints(db, clock, settings.AdHeader, log).Map(app);
-        app.MapGet("/playable", () => Results.Content(PlayablePage.Html, "text/html; charset=utf-8"));
+        // A plain request delegate, as the other endpoints: no handler compiled from parameter binding at start.
+        app.MapGet("/playable", context =>
+        {
+            context.Response.ContentType = "text/html; charset=utf-8";
+            return context.Response.WriteAsync(PlayablePage.Html);
+        });
 
         await app.StartAsync();
         var server = new LocalBackendServer(app, db, clock, state, settings);

@@ -6,7 +6,8 @@ namespace Bubbles.EndToEnd.Tests;
 /// <summary>
 /// The game itself (the desktop program) in a real 450 × 800 window with the embedded backend: a fresh start
 /// played through two levels, a prop bought with the simulated ad, the settings window and its language
-/// switch, and a second start on the same profile; and a start against a backend that does not answer.
+/// switch, and a second start on the same profile; a start against a backend that does not answer; and a
+/// stop signal, which ends the program.
 /// Points are window pixels of the 720 × 1280 layout scaled by 0.625.
 /// </summary>
 public sealed class GameRunTests : IDisposable
@@ -149,4 +150,35 @@ public sealed class GameRunTests : IDisposable
         }
         Assert.DoesNotContain("UIMain", output);
     }
+
+    [Fact]
+    public void A_stop_signal_ends_the_game_not_only_its_embedded_backend()
+    {
+        ProbeRun.RequireDisplay();
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, Program), "--data-dir", _run.PathOf("profile") }) start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var listening = new ManualResetEventSlim();
+        void Watch(object _, System.Diagnostics.DataReceivedEventArgs e)
+        {
+            if (e.Data?.Contains("local backend listening") == true) listening.Set();
+        }
+        game.OutputDataReceived += Watch;
+        game.ErrorDataReceived += Watch;
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(listening.Wait(TimeSpan.FromSeconds(30)), "the game never started its backend");
+            Assert.Equal(0, Kill(game.Id, 15));
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game went on after SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
 }

@@ -41,6 +41,24 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void Memory_logs_the_program_s_own_account_of_its_memory_and_goes_on_in_the_same_frame()
+    {
+        var lines = new List<string>();
+        void Collect(Bubbles.Engine.LogLine l) { lock (lines) lines.Add(l.Text); }
+        Bubbles.Engine.Log.LineLogged += Collect;
+        try
+        {
+            var journal = new Journal();
+            var runner = new ScriptRunner(InputScript.Parse(["memory", "type x"], "/"), () => journal, _ => true);
+            runner.AfterFrame();
+            Assert.Equal(["0:type x"], journal.Events);
+        }
+        finally { Bubbles.Engine.Log.LineLogged -= Collect; }
+        var report = Assert.Single(lines, l => l.StartsWith(MemoryReport.Prefix, StringComparison.Ordinal));
+        Assert.Matches(@"managed heap \d+\.\d MB \(\d+\.\d MB committed\), 0 textures uploaded 0\.0 MB, of them \d+ glyph pages", report);
+    }
+
+    [Fact]
     public void Wait_holds_the_script_for_real_time()
     {
         var journal = new Journal();

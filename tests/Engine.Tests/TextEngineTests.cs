@@ -151,15 +151,26 @@ public sealed class TextEngineTests
         }
     }
 
-    [Fact]
-    public void A_font_whose_file_is_missing_falls_back_to_the_default_and_says_so_once()
+    [Theory]
+    [InlineData("missing", null)]
+    [InlineData("empty", "")]
+    [InlineData("not-a-font", "this is a text file, not a font")]
+    // A table directory claiming more tables than the file holds.
+    [InlineData("cut-short", "\u0000\u0001\u0000\u0000\u00ff\u00ff\u0000\u0000\u0000\u0000\u0000\u0000")]
+    public void A_font_whose_file_is_missing_or_damaged_falls_back_to_the_default_and_says_so_once(string name, string? content)
     {
         using var log = new LogCapture();
-        var broken = new Font("broken", Path.Combine(Path.GetTempPath(), "no-such-font.ttf"));
-        var first = Lay("Hi", font: broken);
-        Lay("Hi there", font: broken);
-        Assert.Equal(Lay("Hi").GlyphIds, first.GlyphIds);
-        Assert.Single(log.Errors, e => e.Text.Contains("no-such-font"));
+        var path = Path.Combine(Path.GetTempPath(), $"bubbles-font-{name}-{Guid.NewGuid():N}.ttf");
+        if (content is not null) File.WriteAllBytes(path, content.Select(c => (byte)c).ToArray());
+        try
+        {
+            var broken = new Font("broken", path);
+            var first = Lay("Hi", font: broken);
+            Lay("Hi there", font: broken);
+            Assert.Equal(Lay("Hi").GlyphIds, first.GlyphIds);
+            Assert.Single(log.Errors, e => e.Text.Contains(Path.GetFileName(path)));
+        }
+        finally { File.Delete(path); }
     }
 
     [Theory]

@@ -15,6 +15,17 @@ public class LegacyEndpointTests
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject());
     }
 
+    [Fact]
+    public async Task The_playable_page_is_served_as_utf8_html()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var response = await backend.Http.GetAsync("/playable");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("text/html", response.Content.Headers.ContentType!.MediaType);
+        Assert.Equal("utf-8", response.Content.Headers.ContentType.CharSet);
+        Assert.Contains("<h1>Bubble Blast</h1>", await response.Content.ReadAsStringAsync());
+    }
+
     public static TheoryData<string?> WrongAuthorizations => new()
     {
         null,

@@ -15,15 +15,19 @@ internal sealed class FontFace
     readonly StbTrueType.stbtt_fontinfo _stb;
     readonly Blob _blob;
 
-    FontFace(string path, byte[] bytes)
+    unsafe FontFace(string path)
     {
         FilePath = path;
         Id = ++_nextId;
-        // HarfBuzz reads the file from memory it does not own: a native copy that lives as long as the blob.
-        var native = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes.Length);
-        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, native, bytes.Length);
-        _blob = new Blob(native, bytes.Length, MemoryMode.ReadOnly, () => System.Runtime.InteropServices.Marshal.FreeHGlobal(native));
+        // One copy of the file for both libraries: HarfBuzz maps it read-only, stb reads the same pages.
+        if (!File.Exists(path)) throw new FileNotFoundException("no such font file", path);
+        _blob = Blob.FromFile(path);
+        if (_blob.Length == 0) throw new InvalidDataException("the font file is empty or unreadable");
         _blob.MakeImmutable();
+        if (!TableDirectoryFits(_blob.AsSpan())) throw new InvalidDataException("not a TrueType font");
+        _stb = new StbTrueType.stbtt_fontinfo();
+        fixed (byte* data = _blob.AsSpan())
+            if (StbTrueType.stbtt_InitFont(_stb, data, 0) == 0) throw new InvalidDataException("not a TrueType font");
         Face = new Face(_blob, 0);
         UnitsPerEm = Face.UnitsPerEm;
         Shaper = new HarfBuzzSharp.Font(Face);
@@ -32,7 +36,6 @@ internal sealed class FontFace
         Ascender = extents.Ascender / (float)UnitsPerEm;
         Descender = -extents.Descender / (float)UnitsPerEm;
         LineGap = extents.LineGap / (float)UnitsPerEm;
-        _stb = StbTrueType.CreateFont(bytes, 0) ?? throw new InvalidDataException("not a TrueType font");
     }
 
     public int Id { get; }
@@ -50,13 +53,33 @@ internal sealed class FontFace
 
     public bool HasGlyph(int codepoint) => Shaper.TryGetGlyph(codepoint, out var g) && g != 0;
 
+    /// <summary>
+    /// Whether the header and every table the directory names lie inside the file: the libraries read the
+    /// mapped file without bounds checks, so a damaged one must not reach them.
+    /// </summary>
+    static bool TableDirectoryFits(ReadOnlySpan<byte> file)
+    {
+        const int HeaderBytes = 12, RecordBytes = 16;
+        if (file.Length < HeaderBytes) return false;
+        var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || file.Length < HeaderBytes + tables * RecordBytes) return false;
+        for (var i = 0; i < tables; i++)
+        {
+            var record = file.Slice(HeaderBytes + i * RecordBytes, RecordBytes);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > file.Length) return false;
+        }
+        return true;
+    }
+
     /// <summary>The face of a file, loaded on first use; null (logged once) when it cannot be read.</summary>
     public static FontFace? For(string path)
     {
         lock (Loaded)
         {
             if (Loaded.TryGetValue(path, out var face)) return face;
-            try { face = new FontFace(path, File.ReadAllBytes(path)); }
+            try { face = new FontFace(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Log.Error($"font file {path} could not be loaded: {e.Message}");

@@ -12,7 +12,9 @@ internal readonly record struct AtlasGlyph(Texture2D? Page, int OffsetX, int Off
 /// </summary>
 internal sealed class GlyphAtlas
 {
-    public const int PageSize = 1024;
+    // Small pages, added as text needs them: each costs its size twice (the pixels here and the
+    // driver's copy), so a large page left mostly empty is memory for nothing.
+    public const int PageSize = 512;
     const int Padding = 1;
 
     readonly Dictionary<(int Face, uint Glyph, int Pixels), AtlasGlyph> _glyphs = new();

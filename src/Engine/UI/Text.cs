@@ -86,7 +86,12 @@ public class Text : Graphic
     TextRequest Request(Font f, int size, float maxWidth, float maxHeight, HorizontalWrapMode wrap, VerticalWrapMode vertical) =>
         // Alpha is left out so fades do not lay the text out again; it is applied per glyph.
         new(_text, f, size, color with { a = 1 }, alignment, supportRichText, maxWidth, maxHeight, wrap, vertical, lineSpacing,
-            fontStyle == FontStyle.Bold);
+            fontStyle == FontStyle.Bold, WindowPixelsPerUnit());
+
+    // Glyphs are rasterised at the size the window shows them, not at the canvas's reference size, so the
+    // glyph pages hold what is drawn. A world-space canvas has no fixed pixel size and keeps its units.
+    float WindowPixelsPerUnit() =>
+        canvas is { } c && c.rootCanvas.renderMode != RenderMode.WorldSpace ? c.scaleFactor : 1f;
 
     TextLayout LayoutFor(in TextRequest request)
     {

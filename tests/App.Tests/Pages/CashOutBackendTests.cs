@@ -33,4 +33,19 @@ public class CashOutBackendTests : IClassFixture<LocalBackendFixture>
         Assert.Equal((3.6, "THB", "TRUEMONEY"), (row.amount, row.currency, row.withdrawType));
         Assert.Equal(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
     }
+
+    [Fact]
+    public void The_developer_panel_asks_for_the_tier_without_tasks_in_the_account_currency()
+    {
+        using var world = new CashOutWorld("PHP", backendUrl: _backend.Server.BaseUrl);
+        var panel = new Bubbles.Engine.GameObject("Panel").AddComponent<ADController>();
+
+        panel.OpenWithdraw();
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+
+        var page = Assert.IsType<QFWithdrawView_PHP>(world.Shown<QFCashOutView>());
+        Assert.Equal((5.6, "new_user", 1, QFWithdrawType.new_user_envelope),
+            (page._withdrawInfo!.amount, page._withdrawInfo.goodsId, page._withdrawInfo.id, page._withdrawInfo.type));
+        Assert.Equal("₱5.6", page.amountText!.text);
+    }
 }

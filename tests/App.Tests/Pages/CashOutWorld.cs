@@ -19,9 +19,11 @@ internal sealed class CashOutWorld : IDisposable
         var host = Sdk.SdkWorld.Settings();
         host.installedPackages = [.. installedApps];
         // The backend takes the account's currency from the device's country, as the login does.
-        host.baseUser!["country"] = KZ.ZUZED.ZUZED.Currencys.FirstOrDefault(c => c.Value.Currency == currency).Key?.ToLowerInvariant() ?? "us";
+        var country = KZ.ZUZED.ZUZED.Currencys.FirstOrDefault(c => c.Value.Currency == currency);
+        host.baseUser!["country"] = country.Key?.ToLowerInvariant() ?? "us";
         Host = host;
         World = new WithdrawWorld(currency, backendUrl, host, new CashOutFeature());
+        if (country.Key is not null) FrameConst.loginInfo!.accountDto.symbol = country.Value.Symbol;
         if (!storedEmail) FrameConst.loginInfo!.accountDto.email = "";
         File.WriteAllText(Path.Combine(Resources.DataRoot, "settings", "cashout.json"),
             new JsonObject { ["providerPages"] = new JsonObject { ["PAGBANK"] = SignUpPage, ["LAZADAPH"] = "file:///etc/passwd" } }.ToJsonString());

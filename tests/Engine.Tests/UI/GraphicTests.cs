@@ -121,6 +121,26 @@ public class GraphicTests : UIScene
         Assert.All(text.BuildMesh().Vertices, v => Assert.Equal(0.3f, v.Color.a, 3));
     }
 
+    [Theory]
+    // The reference canvas is 720 wide: a 450-pixel window shows it at 0.625, a 1080-pixel one at 1.5.
+    [InlineData(RenderMode.ScreenSpaceCamera, 450, 0.625f)]
+    [InlineData(RenderMode.ScreenSpaceCamera, 1080, 1.5f)]
+    [InlineData(RenderMode.WorldSpace, 450, 1f)]
+    public void TextAsksForItsGlyphsAtTheSizeTheWindowShowsThem(RenderMode mode, int windowWidth, float pixelScale)
+    {
+        Screen.width = windowWidth;
+        Screen.height = windowWidth * 16 / 9;
+        var engine = new FakeTextEngine();
+        TextEngine.Current = engine;
+        var page = Canvas("Page", 0);
+        page.renderMode = mode;
+        page.PlaceRoot();
+        var text = UIFactory.CreateText(page.transform, "Title", "Hello", fontSize: 40, size: new Vector2(400, 60), font: new Font("Test", "none.ttf"));
+        text.BuildMesh();
+        Assert.Equal(pixelScale, engine.LastRequest!.Value.PixelScale, 3);
+        Assert.Equal(40, engine.LastRequest.Value.Size);
+    }
+
     [Fact]
     public void BestFitPicksTheLargestSizeThatFits()
     {

@@ -7,10 +7,12 @@ namespace Bubbles.Engine.Tests.UI;
 public sealed class FakeTextEngine : ITextEngine
 {
     public int Layouts { get; private set; }
+    public TextRequest? LastRequest { get; private set; }
 
     public TextLayout Layout(in TextRequest r)
     {
         Layouts++;
+        LastRequest = r;
         var advance = r.Size * 0.5f;
         var lineHeight = r.Size * r.LineSpacing;
         var lines = new List<string>();

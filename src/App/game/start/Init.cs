@@ -28,7 +28,10 @@ public sealed class Init : IComponent
 
     public bool isStar;
     public float starTime;
-    public float barTime = 1;
+    /// <summary>The loading bar fills over at least this long, however quickly the login answers.</summary>
+    public const float BarMinimumSeconds = 1;
+
+    public float barTime = BarMinimumSeconds;
     public bool isEnter;
 
     // Retry taps count only while the tip shows a failure, so taps during its hide queue no extra logins.

@@ -4,17 +4,18 @@ using System.Text.RegularExpressions;
 namespace Bubbles.Bench;
 
 /// <summary>
-/// The desktop game as a child process on its own profile folder, with its log read line by line as it
-/// comes, so a bench can time the moment a line appears and sample the process's resident memory then.
+/// A program of the bench's folder as a child process (the desktop game on its own profile folder, the
+/// bare reference program or the backend alone), with its output read line by line as it comes, so a
+/// bench can time the moment a line appears and sample the process's memory then.
 /// </summary>
-public sealed class GameProcess : IDisposable
+public sealed class BenchProcess : IDisposable
 {
     readonly Process _process;
     readonly Stopwatch _clock;
     readonly List<(TimeSpan At, string Line)> _lines = new();
     readonly object _gate = new();
 
-    GameProcess(Process process, Stopwatch clock)
+    BenchProcess(Process process, Stopwatch clock)
     {
         _process = process;
         _clock = clock;
@@ -26,23 +27,35 @@ public sealed class GameProcess : IDisposable
 
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Starts the game; the clock starts just before the process does.</summary>
-    public static GameProcess Start(string profile, string? script = null)
+    /// <summary>Starts the game on a profile folder; the clock starts just before the process does.</summary>
+    public static BenchProcess StartGame(string profile, string? script = null, string? backendUrl = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bubbles.dll"));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(profile);
+        var args = new List<string> { "--data-dir", profile };
         if (script is not null)
         {
             var file = Path.Combine(profile, "bench-script.txt");
             Directory.CreateDirectory(profile);
             File.WriteAllText(file, script);
-            start.ArgumentList.Add("--script");
-            start.ArgumentList.Add(file);
+            args.AddRange(["--script", file]);
         }
+        if (backendUrl is not null) args.AddRange(["--backend", backendUrl]);
+        return Start("Bubbles", args);
+    }
+
+    /// <summary>Starts the bare raylib program the game is measured against.</summary>
+    public static BenchProcess StartBare() => Start("Bare", []);
+
+    /// <summary>Starts the backend alone on a free port with its database in a folder.</summary>
+    public static BenchProcess StartBackend(string folder) =>
+        Start("LocalBackend", ["--port", "0", "--db", Path.Combine(folder, "backend.db")]);
+
+    static BenchProcess Start(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program + ".dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
-        return new GameProcess(Process.Start(start)!, clock);
+        return new BenchProcess(Process.Start(start)!, clock);
     }
 
     void Add(string? line)
@@ -73,13 +86,13 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Resident memory in MB, from the kernel's count of the process's pages.</summary>
-    public double ResidentMegabytes()
+    /// <summary>Resident memory in MB and where it lies, from the kernel's count of the process's pages.</summary>
+    public ResidentMemory Resident() => ResidentMemory.Of(_process.Id);
+
+    /// <summary>The first line matching the pattern, or null.</summary>
+    public string? LineMatching(Regex pattern)
     {
-        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024;
-        return double.NaN;
+        lock (_gate) return _lines.Select(l => l.Line).FirstOrDefault(pattern.IsMatch);
     }
 
     public string Output()
