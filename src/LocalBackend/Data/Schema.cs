@@ -109,6 +109,12 @@ internal static class Schema
             tier_id INTEGER NOT NULL REFERENCES ad_pot_tiers(id),
             day INTEGER NOT NULL,
             PRIMARY KEY(user_id, tier_id, day));
+        CREATE TABLE IF NOT EXISTS newcomer_claims(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            task_id INTEGER NOT NULL,
+            amount REAL NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, task_id));
         CREATE TABLE IF NOT EXISTS withdrawals(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER NOT NULL REFERENCES users(id),

@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>The newcomer plan: it starts on the player's first day, unlocks a day at a time and pays each task once.</summary>
+public class NewcomerTaskTests
+{
+    private const string Device = "device-newcomer-1";
+
+    private static async Task<JsonObject> Legacy(TestBackend backend, HttpMethod method, string path, string body = "")
+    {
+        using var request = new HttpRequestMessage(method, path);
+        request.Headers.TryAddWithoutValidation("Authorization", TestBackend.Settings.AdHeader);
+        if (method == HttpMethod.Post) request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        using var response = await backend.Http.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
+    private static Task<JsonObject> Plan(TestBackend backend) => Legacy(backend, HttpMethod.Get, "/api/newcomer_task");
+
+    private static Task<JsonObject> Take(TestBackend backend, int id) =>
+        Legacy(backend, HttpMethod.Post, "/api/newcomer_task/take", $"{{\"id\":{id}}}");
+
+    private static int PlanDay(JsonNode plan) =>
+        plan["duration"]!.GetValue<int>() - (int)(long.Parse(plan["leftTime"]!.GetValue<string>()) / 86400);
+
+    [Fact]
+    public async Task A_new_players_plan_starts_on_day_one_and_ends_with_code_100_after_seven_days()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+
+        var first = (await Plan(backend))["data"]!;
+        backend.Clock.Advance(TimeSpan.FromDays(2));
+        var third = (await Plan(backend))["data"]!;
+        backend.Clock.Advance(TimeSpan.FromDays(5));
+        var over = await Plan(backend);
+
+        Assert.Equal(1, PlanDay(first));
+        Assert.Equal(0, first.Number("amount"));
+        Assert.Equal(3, PlanDay(third));
+        Assert.Equal(100, over.Code());
+    }
+
+    [Fact]
+    public async Task A_claim_adds_its_amount_once_and_a_locked_days_task_is_refused()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+
+        var claim = await Take(backend, 11);
+        var again = await Take(backend, 11);
+        var tomorrow = await Take(backend, 21);
+        var unknown = await Take(backend, 999);
+        var plan = (await Plan(backend))["data"]!;
+
+        Assert.Equal(0, claim.Code());
+        Assert.NotEqual(0, again.Code());
+        Assert.NotEqual(0, tomorrow.Code());
+        Assert.NotEqual(0, unknown.Code());
+        var task = plan["taskList"]!.AsArray().Single(t => t!["id"]!.GetValue<int>() == 11)!;
+        Assert.Equal(1, task["taked"]!.GetValue<int>());
+        Assert.Equal(task.Number("amount"), plan.Number("amount"), 6);
+    }
+
+    [Fact]
+    public async Task Twenty_racing_claims_of_one_task_pay_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => Take(backend, 12))));
+        var plan = (await Plan(backend))["data"]!;
+
+        Assert.Single(replies, r => r.Code() == 0);
+        var task = plan["taskList"]!.AsArray().Single(t => t!["id"]!.GetValue<int>() == 12)!;
+        Assert.Equal(task.Number("amount"), plan.Number("amount"), 6);
+    }
+}
