@@ -47,6 +47,7 @@ public static class UIMainTemplate
     [
         ("IntegralWallBtn", "SdkOffers", "Texture/Icon/diamond", "btn_purple", -300),
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
+        ("NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", -97),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
     ];
@@ -170,7 +171,8 @@ public static class UIMainTemplate
             {
                 case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
                 case 1: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.OldInvited; break;
-                case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
+                case 2: NewcomerEntrance(entrance); break;
+                case 3: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
                 default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;
             }
             entrance.SetActive(false);
@@ -179,6 +181,19 @@ public static class UIMainTemplate
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playable.SetActive(false);
+    }
+
+    static void NewcomerEntrance(GameObject button)
+    {
+        var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
+        entrance.button = button.AddComponent<Button>();
+        entrance.button.targetGraphic = button.GetComponent<Image>();
+        // The plan's cash-out amount stands where the other buttons show their icon.
+        button.transform.Find("Icon")?.gameObject.SetActive(false);
+        entrance.moneyTxt = WindowStyle.Label(button.transform, "moneyTxt", "", new Vector2(SdkButtonSize.X - 8, 40), 28,
+            Color.FromBytes(0xFF, 0xE2, 0x7A), position: new Vector2(0, 11));
+        entrance.moneyTxt.fontStyle = FontStyle.Bold;
+        NewcomerWelfareTemplate.EntranceTips(button, entrance);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)

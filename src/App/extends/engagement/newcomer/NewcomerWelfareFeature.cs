@@ -2,10 +2,17 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The newcomer-welfare plan takes the player's task counts while it runs and tells its task page.</summary>
+/// <summary>The newcomer plan: it takes the player's task counts while it runs, and brings its popup and task page.</summary>
 public sealed class NewcomerWelfareFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.NewcomerCounts.Join(10, nameof(QFNewcomerWelfareTaskModel), Count);
+
+    public void RegisterPages()
+    {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.NewcomerWelfare, QFNewcomerWelfareView.TemplatePath, NewcomerWelfareTemplate.Intro);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.NewcomerWelfareTask, QFNewcomerWelfareTaskView.TemplatePath, NewcomerWelfareTemplate.TaskPage);
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.NewcomerWelfareTask, () => QFNewcomerWelfareTaskModel.Instance.Show(null));
+    }
 
     static void Count(PlayerInfo.NewcomerWelfareTaskType taskType, int count)
     {
