@@ -41,7 +41,7 @@ public static class NewcomerPlanFixture
     /// <summary>The older path answers every GET with the queue's next reply and records the posts.</summary>
     public static List<(string Path, string Body)> Serve(Queue<string> gets, Func<string, string>? post = null)
     {
-        var posts = new List<(string, string)>();
+        var posts = new List<(string Path, string Body)>();
         OlderRequestPath.Get = (_, ok, fail) =>
         {
             if (gets.Count == 0) fail("no reply");
