@@ -127,3 +127,57 @@ public class NewcomerPagesTests
     public void The_deadline_counts_days_hours_minutes_and_seconds_in_two_digits() =>
         Assert.Equal("02:03:00:00", QFNewcomerWelfareTaskView.Countdown(TimeSpan.FromHours(51)));
 }
+
+public class NewcomerEntranceTests
+{
+    /// <summary>An entrance with its two tips on the page test world's screen.</summary>
+    static QFNewcomerWelfareEntrance Entrance(PageTestWorld w)
+    {
+        var go = new Bubbles.Engine.GameObject("NewcomerWelfareBtn");
+        go.transform.SetParent(w.Pages.UIRoot!.transform);
+        var entrance = go.AddComponent<QFNewcomerWelfareEntrance>();
+        NewcomerWelfareTemplate.EntranceTips(go, entrance);
+        return entrance;
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(2, true)]
+    [InlineData(4, false)]
+    public void The_day_tip_shows_from_three_whole_days_left(int daysLeft, bool shown)
+    {
+        using var w = new PageTestWorld();
+        w.LogIn(s => s.newcomer_task = 1);
+        QFNewcomerWelfareEntrance.NewcomerWelfareGuide = 1;
+        NewcomerPlanFixture.Serve(new Queue<string>([NewcomerPlanFixture.Reply(daysLeft * 86400L + 100)]));
+        var entrance = Entrance(w);
+
+        entrance.FlushUI();
+
+        Assert.True(entrance.gameObject.activeSelf);
+        Assert.Equal(shown, entrance.day!.activeSelf);
+    }
+
+    [Fact]
+    public void The_claim_tip_follows_the_counters_and_the_countdown_ends_the_plan()
+    {
+        using var w = new PageTestWorld();
+        w.LogIn(s => s.newcomer_task = 1);
+        QFNewcomerWelfareEntrance.NewcomerWelfareGuide = 1;
+        NewcomerPlanFixture.Serve(new Queue<string>([NewcomerPlanFixture.Reply(1)]));
+        var entrance = Entrance(w);
+        entrance.FlushUI();
+        var tipBefore = entrance.des!.activeSelf;
+
+        for (var i = 0; i < 3; i++) PlayerInfo.AddNewcomerWelfareData(PlayerInfo.NewcomerWelfareTaskType.game_level, 1);
+        var tipAfter = entrance.des.activeSelf;
+        var tipText = entrance.desTxt!.text;
+        w.Host.StepSeconds(2);
+
+        Assert.False(tipBefore);
+        Assert.True(tipAfter);
+        Assert.EndsWith("$1.75", tipText);
+        Assert.False(entrance.gameObject.activeSelf);
+        Assert.Equal(-1, QFNewcomerWelfareEntrance.NewcomerWelfareGuide);
+    }
+}
