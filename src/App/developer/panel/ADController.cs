@@ -191,6 +191,9 @@ public sealed class ADController : Component
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
 
+    /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
+    public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
+
     public void OpenNoviceTask() => NoviceTaskModel.Instance.Show(new SDKDemoExtendsLifeListener("NoviceTask"));
 
     public void ShowNewUserReward() => QFNewUserRewardView.Show();

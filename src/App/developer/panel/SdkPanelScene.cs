@@ -81,7 +81,7 @@ public static class SdkPanelScene
             ("Report event", panel.ReportEvent), ("User profile", panel.ReportUserProfile), ("Sign-in", panel.OpenSignInView),
             ("Turntable", panel.OpenTurntable), ("Slot", panel.OpenSlot), ("Scratch card", panel.OpenScratchCard),
             ("Offline box", panel.OpenOfflineBox), ("Popup box", panel.OpenPopupBox), ("Float box", panel.OpenFloatBox),
-            ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
+            ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Newcomer tasks", panel.OpenNewcomerTasks), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView),

@@ -22,7 +22,7 @@ public static class NewcomerWelfareTemplate
         var (root, view, frame) = EWithdrawTemplate.Popup<QFNewcomerWelfareView>("NewcomerWelfare", "NewcomerIntroTitle");
         view.bg = frame.Panel.gameObject;
         SdkStyle.Picture(frame.Body, "Cash", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(140, 140), new Vector2(0, 120));
-        view.moneyTxt = SdkStyle.Label(frame.Body, "moneyTxt", "", 40, SdkStyle.DangerColor, size: new Vector2(520, 100), position: new Vector2(0, 0));
+        view.moneyTxt = SdkStyle.Label(frame.Body, "moneyTxt", "", 96, SdkStyle.DangerColor, size: new Vector2(520, 100), position: new Vector2(0, 0));
         view.moneyTxt.fontStyle = FontStyle.Bold;
         var des = SdkStyle.Label(frame.Body, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(520, 70), position: new Vector2(0, -74));
         SdkStyle.FitToBox(des);
@@ -41,14 +41,14 @@ public static class NewcomerWelfareTemplate
         var body = page.Body;
 
         // Balance card: the goal, the balance with its bar, the deadline and the cash-out.
-        var card = SdkStyle.Picture(body, "Card", SdkStyle.PanelSprite, CardColor, new Vector2(ContentWidth, 330)).rectTransform!;
+        var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), CardColor, new Vector2(ContentWidth, 330)).rectTransform!;
         Top(card, -20);
         var goal = SdkStyle.Label(card, "GoalTxt", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(360, 40), new Vector2(-130, 130));
         SdkStyle.Keyed(goal, "NewcomerGoal");
         view.TitileMoneyTxt = SdkStyle.Label(card, "TitileMoneyTxt", "", SdkStyle.AmountSize, SdkStyle.GoldColor, TextAnchor.MiddleRight,
-            new Vector2(240, 50), new Vector2(180, 130));
+            new Vector2(240, 64), new Vector2(180, 128));
         view.TitileMoneyTxt.fontStyle = FontStyle.Bold;
-        view.moneyTxt = SdkStyle.Label(card, "moneyTxt", "", 30, SdkStyle.TextLight, size: new Vector2(600, 80), position: new Vector2(0, 64));
+        view.moneyTxt = SdkStyle.Label(card, "moneyTxt", "", 56, SdkStyle.TextLight, size: new Vector2(600, 110), position: new Vector2(0, 62));
         view.moneyTxt.fontStyle = FontStyle.Bold;
         var barBack = UIFactory.CreateImage(card, "barbg", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), BarBack, new Vector2(580, 30), new Vector2(0, 0));
         view.bar = Filled(barBack.transform, "bar", SdkStyle.GoldColor, new Vector2(572, 22));
@@ -77,14 +77,18 @@ public static class NewcomerWelfareTemplate
         return root;
     }
 
+    /// <summary>
+    /// A day tab: its own face is the locked look (days after tomorrow), "lock" the open look laid over it and
+    /// "click" the selected look.
+    /// </summary>
     static GameObject Tab(Transform content)
     {
-        var tab = UIFactory.CreateImage(content, "itemBtn", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabColor, new Vector2(88, 100), raycastTarget: true);
+        var tab = UIFactory.CreateImage(content, "itemBtn", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabLocked, new Vector2(88, 100), raycastTarget: true);
         tab.gameObject.AddComponent<Button>().targetGraphic = tab;
         var layout = UIFactory.CreateStretched(tab.transform, "layout");
-        DayText(layout, SdkStyle.TextDark);
-        var locked = UIFactory.CreateImage(tab.transform, "lock", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabLocked, new Vector2(88, 100));
-        DayText(locked.transform, SdkStyle.TextLight);
+        DayText(layout, SdkStyle.TextLight);
+        var open = UIFactory.CreateImage(tab.transform, "lock", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabColor, new Vector2(88, 100));
+        DayText(open.transform, SdkStyle.TextDark);
         var click = UIFactory.CreateImage(tab.transform, "click", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite), SdkStyle.HeaderColor, new Vector2(88, 100));
         DayText(click.transform, SdkStyle.TextLight);
         click.gameObject.SetActive(false);
