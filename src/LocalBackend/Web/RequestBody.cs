@@ -84,8 +84,11 @@ internal sealed class RequestBody
         {
             if (values.Count != 1) throw BackendRefusal.BadRequest($"duplicate key '{key}'");
             var text = values[0] ?? "";
+            // Parsed back from its text so the number reads as the body's own numbers do.
             json[key] = int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
-                System.Globalization.CultureInfo.InvariantCulture, out var number) ? JsonValue.Create(number) : JsonValue.Create(text);
+                System.Globalization.CultureInfo.InvariantCulture, out var number)
+                ? JsonNode.Parse(number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : JsonValue.Create(text);
         }
         return new RequestBody(json);
     }
