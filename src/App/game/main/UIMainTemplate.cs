@@ -47,7 +47,7 @@ public static class UIMainTemplate
     [
         ("IntegralWallBtn", "SdkOffers", "Texture/Icon/diamond", "btn_purple", -300),
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
-        ("NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", -97),
+        ("NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 97),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
     ];
@@ -178,6 +178,7 @@ public static class UIMainTemplate
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);
         }
+        FriendRebateButton(row);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playable.SetActive(false);
@@ -194,6 +195,17 @@ public static class UIMainTemplate
             Color.FromBytes(0xFF, 0xE2, 0x7A), position: new Vector2(0, 11));
         entrance.moneyTxt.fontStyle = FontStyle.Bold;
         NewcomerWelfareTemplate.EntranceTips(button, entrance);
+    }
+
+    /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
+    static void FriendRebateButton(RectTransform row)
+    {
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -90);
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
+        var tap = entrance.AddComponent<Button>();
+        tap.targetGraphic = entrance.GetComponent<Image>();
+        tap.onClick.AddListener(() => QFFriendRebateModel.Instance.Show(null));
+        entrance.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)
