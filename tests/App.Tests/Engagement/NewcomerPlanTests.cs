@@ -51,7 +51,7 @@ public class NewcomerPlanTests
         Assert.Equal(14, kept.taskList.Count);
         Assert.Same(kept, Assert.Single(told));
         Assert.Same(kept, model.Plan);
-        Assert.Equal(["", "over", "unreadable plan"], failures);
+        Assert.Equal(["", "over", "the plan's time left is not a whole number"], failures);
         Assert.Equal(1, stateAfterCode3);
         Assert.Equal(-1, QFNewcomerWelfareEntrance.NewcomerWelfareGuide);
         Assert.Equal(-1, Bubbles.Engine.Settings.GetInt("NewcomerWelfareGuide"));

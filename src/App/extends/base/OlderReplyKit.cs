@@ -16,10 +16,14 @@ namespace KZ.ZUZEDExtends;
 public static class ExtendsReply
 {
     /// <summary>True with the record on code 0; otherwise false with the server's message or why the reply is unreadable.</summary>
-    public static bool TryRead<T>(string reply, out T data, out string msg) where T : class
+    public static bool TryRead<T>(string reply, out T data, out string msg) where T : class => TryRead(reply, out data, out msg, out _);
+
+    /// <summary>The same, with the reply's code (null when it has none that reads as a whole number).</summary>
+    public static bool TryRead<T>(string reply, out T data, out string msg, out int? replyCode) where T : class
     {
         data = null!;
         msg = "";
+        replyCode = null;
         JsonObject root;
         try
         {
@@ -41,6 +45,7 @@ public static class ExtendsReply
             msg = "the reply has no readable code";
             return false;
         }
+        replyCode = code;
         if (code != 0) return false;
         if (root["data"] is not { } node || node is JsonValue v && v.TryGetValue<string>(out var s) && s.Length == 0)
         {

@@ -14,18 +14,4 @@ public static class NewcomerMoney
     public static string Text(double amount) => Symbol + Number(amount);
 
     public static string Key(string key) => LanguagesTool.Ins.GetTextByKey(key);
-
-    /// <summary>A language text with its placeholders filled; a text whose braces do not fit keeps its placeholders raw.</summary>
-    public static string Format(string format, params object[] values)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, values);
-        }
-        catch (FormatException)
-        {
-            for (var i = 0; i < values.Length; i++) format = format.Replace("{" + i + "}", Convert.ToString(values[i], CultureInfo.InvariantCulture));
-            return format;
-        }
-    }
 }

@@ -46,7 +46,7 @@ public sealed class NewcomerWelfareTaskItem
     {
         var counter = NewcomerPlanRules.Counter(data);
         if (desTxt is not null) desTxt.text = data.title;
-        if (countTxt is not null) countTxt.text = NewcomerMoney.Format(countStr, Math.Min(counter, data.levels), data.levels);
+        if (countTxt is not null) countTxt.text = TextFormat.Safe(countStr, Math.Min(counter, data.levels), data.levels);
         if (bar is not null) bar.fillAmount = NewcomerPlanRules.Fill(data);
         if (rewardTxt is not null) rewardTxt.text = NewcomerMoney.Text(data.amount);
         var finished = NewcomerPlanRules.Finished(data);

@@ -20,7 +20,7 @@ public sealed class NewcomerWelfareTaskItemBtn
         lockGo = tab.transform.Find("lock")?.gameObject;
         selectGo = tab.transform.Find("click")?.gameObject;
         redPoint = tab.transform.Find("redPoint")?.gameObject;
-        var dayText = NewcomerMoney.Format(NewcomerMoney.Key("DayY"), position + 1);
+        var dayText = TextFormat.Safe(NewcomerMoney.Key("DayY"), position + 1);
         foreach (var path in new[] { "lock/dayTxt", "click/dayTxt", "layout/dayTxt" })
             if (tab.transform.Find(path)?.gameObject.GetComponent<Text>() is { } text) text.text = dayText;
         if (tab.GetComponent<Button>() is { } button)

@@ -90,13 +90,13 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
         }
         updateTime = plan.LeftSeconds;
         dayCount = (int)(plan.LeftSeconds / NewcomerPlanRules.SecondsPerDay);
-        if (moneyTxt is not null) moneyTxt.text = NewcomerMoney.Format(moneyStr, NewcomerMoney.Symbol, NewcomerMoney.Number(plan.withdrawAmount));
+        if (moneyTxt is not null) moneyTxt.text = TextFormat.Safe(moneyStr, NewcomerMoney.Symbol, NewcomerMoney.Number(plan.withdrawAmount));
         var dayTip = dayCount <= tipsDay;
         day?.SetActive(dayTip);
         if (dayTxt is not null)
         {
             dayTxt.gameObject.SetActive(dayTip);
-            dayTxt.text = NewcomerMoney.Format(NewcomerMoney.Key("Y days remaining"), dayCount);
+            dayTxt.text = TextFormat.Safe(NewcomerMoney.Key("Y days remaining"), dayCount);
         }
         RefreshClaimTip();
     }
@@ -110,7 +110,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
         if (desTxt is not null)
         {
             desTxt.gameObject.SetActive(sum > 0);
-            desTxt.text = NewcomerMoney.Format(NewcomerMoney.Key("Claim") + "{0}{1}", NewcomerMoney.Symbol, NewcomerMoney.Number(sum));
+            desTxt.text = TextFormat.Safe(NewcomerMoney.Key("Claim") + "{0}{1}", NewcomerMoney.Symbol, NewcomerMoney.Number(sum));
         }
     }
 

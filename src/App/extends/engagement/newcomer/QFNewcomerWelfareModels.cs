@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
 using KZ.ZUZED;
@@ -75,19 +74,12 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
     public void ReqConfig(Action<QFnewcomerTask>? success, Action<string>? fail) =>
         OlderRequestPath.Get(PlanPath, reply =>
         {
-            var data = OlderReply.Read(reply, out var code, out var message, out var problem);
-            if (data is null)
+            if (!ExtendsReply.TryRead<QFnewcomerTask>(reply, out var plan, out var message, out var code) || !plan.TryLeftSeconds(out _))
             {
-                if (code is null) message = problem;
+                if (code == 0) message = "the plan's time left is not a whole number";
                 Log.Warning(PlanFailLine + message);
                 if (code == PlanOverCode) QFNewcomerWelfareEntrance.NewcomerWelfareGuide = -1;
                 fail?.Invoke(message);
-                return;
-            }
-            if (ReadPlan(data) is not { } plan)
-            {
-                Log.Warning(PlanFailLine + "unreadable plan");
-                fail?.Invoke("unreadable plan");
                 return;
             }
             PlayerInfo.CheckInstalledCount();
@@ -96,29 +88,14 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
             success?.Invoke(plan);
         }, error => fail?.Invoke(error));
 
-    /// <summary>The plan, or null when it does not fit the record or its time left is not a whole number.</summary>
-    static QFnewcomerTask? ReadPlan(JsonNode data)
-    {
-        try
-        {
-            var plan = data.Deserialize<QFnewcomerTask>(JsonDefaults.Options);
-            return plan is not null && plan.TryLeftSeconds(out _) ? plan : null;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            return null;
-        }
-    }
-
     public void TakeNewcomerTask(int id, Action? success, Action<string>? fail) =>
-        OlderRequestPath.Post(TakePath, new JsonObject { ["id"] = id }.ToJsonString(), reply =>
+        OlderRequestPath.Post(TakePath, ExtendsBody.Compact(("id", id)), reply =>
         {
-            if (OlderReply.Read(reply, out var code, out var message, out var problem) is not null)
+            if (ExtendsReply.TryRead<JsonNode>(reply, out _, out var message, out var code) || code == 0)
             {
                 success?.Invoke();
                 return;
             }
-            if (code is null) message = problem;
             Log.Warning(TakeFailLine + message);
             fail?.Invoke(message);
         }, error => fail?.Invoke(error));

@@ -87,7 +87,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
 
     void DrawBalance()
     {
-        if (moneyTxt is not null) moneyTxt.text = NewcomerMoney.Format(moneyStr, NewcomerMoney.Symbol, NewcomerMoney.Number(task.amount));
+        if (moneyTxt is not null) moneyTxt.text = TextFormat.Safe(moneyStr, NewcomerMoney.Symbol, NewcomerMoney.Number(task.amount));
         if (TitileMoneyTxt is not null) TitileMoneyTxt.text = NewcomerMoney.Text(task.withdrawAmount);
         if (bar is not null) bar.fillAmount = ProgressFraction.Of(task.amount, task.withdrawAmount);
     }

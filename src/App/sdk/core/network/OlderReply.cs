@@ -9,19 +9,7 @@ internal static class OlderReply
     /// <summary>The reply's data on code 0; otherwise null with the reason (its message, or why it is unreadable).</summary>
     public static JsonNode? Data(string reply, out string problem)
     {
-        var data = Read(reply, out var code, out var message, out problem);
-        if (data is null && code is not null) problem = $"code {code}: {message}";
-        return data;
-    }
-
-    /// <summary>
-    /// The reply's data on code 0; otherwise null with its code and message (empty when absent), or with no code
-    /// and the reason when the reply cannot be read at all.
-    /// </summary>
-    public static JsonNode? Read(string reply, out int? code, out string message, out string problem)
-    {
-        code = null;
-        message = problem = "";
+        problem = "";
         try
         {
             if (JsonNode.Parse(reply) is not JsonObject root)
@@ -29,14 +17,12 @@ internal static class OlderReply
                 problem = "the reply is not a JSON object";
                 return null;
             }
-            code = root["code"]?.GetValue<int>();
-            message = root["msg"] is JsonValue msg && msg.TryGetValue<string>(out var text) ? text : "";
+            var code = root["code"]?.GetValue<int>();
             if (code == 0) return root["data"] ?? new JsonObject();
-            if (code is null) problem = "code missing";
+            problem = $"code {code?.ToString() ?? "missing"}: {(string?)root["msg"]}";
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            code = null;
             problem = "unreadable reply: " + e.Message;
         }
         return null;
