@@ -16,7 +16,7 @@ public sealed class QFFriendRebateView : QFExtendsView
     /// <summary>Outline of an active and an inactive claim button's text.</summary>
     public const string color1 = "#DB8120", color2 = "#616161";
     /// <summary>How long the invite overlay waits for the host's answer.</summary>
-    public const float InviteTimeout = 10;
+    public const float InviteTimeout = InviteShare.Timeout;
 
     public Text? DiamondTxt, MyIDTxt, RewardTxt, FriendCountTxt, InvitationCountTxt, Get, FriendRewardTxt, TodayTxt, CountDown;
     public Button? RankBtn, RuleBtn, CloseBtn, AdBtn, FriendBtn, InvitedBtn, RecordBtn;
@@ -29,7 +29,7 @@ public sealed class QFFriendRebateView : QFExtendsView
     public readonly RebateCountdown Countdown = new();
 
     /// <summary>Seconds left of the invite overlay's wait; negative while no invite is waiting.</summary>
-    float _inviteWait = -1;
+    readonly InviteShare _invite = new();
     bool _subscribed;
 
     static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
@@ -59,7 +59,7 @@ public sealed class QFFriendRebateView : QFExtendsView
     protected override void OnDestroy()
     {
         Unsubscribe();
-        EndInviteWait();
+        _invite.End();
     }
 
     void Unsubscribe()
@@ -130,7 +130,7 @@ public sealed class QFFriendRebateView : QFExtendsView
 
     protected override void Update()
     {
-        StepInviteWait(Time.deltaTime);
+        _invite.Step(Time.deltaTime);
         var before = Countdown.TimeLeft;
         if (Countdown.Step(Time.deltaTime)) Reload();
         if (Countdown.TimeLeft != before) WriteCountdown();
@@ -220,42 +220,7 @@ public sealed class QFFriendRebateView : QFExtendsView
         QFFriendRebateRecordModel.Instance.Show(null);
     }
 
-    /// <summary>
-    /// The share sheet under the overlay. The overlay comes down with the host's answer, when the bridge call
-    /// fails, or after <see cref="InviteTimeout"/> seconds without an answer, so it can never block the game.
-    /// </summary>
-    void OnInvite()
-    {
-        ZUZEDCommon.ShowLoading();
-        _inviteWait = InviteTimeout;
-        try
-        {
-            PlatformUtil.GetInstance().Invite(_ =>
-            {
-                SDKExtendsReport.TrackInviteClick();
-                EndInviteWait();
-            });
-        }
-        catch (Exception e)
-        {
-            Log.Warning("invite failed: " + e.Message);
-            EndInviteWait();
-        }
-    }
-
-    void StepInviteWait(float seconds)
-    {
-        if (_inviteWait < 0) return;
-        _inviteWait -= seconds;
-        if (_inviteWait <= 0) EndInviteWait();
-    }
-
-    void EndInviteWait()
-    {
-        if (_inviteWait < 0) return;
-        _inviteWait = -1;
-        ZUZEDCommon.HideLoading();
-    }
+    void OnInvite() => _invite.Open(SDKExtendsReport.TrackInviteClick);
 
     public void CloseView()
     {

@@ -1,0 +1,50 @@
+using Bubbles.Engine;
+using KZ.Platform;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// The host's share sheet under the loading overlay. The overlay comes down with the host's answer, when the bridge
+/// call fails, or after <see cref="Timeout"/> seconds without an answer, so it can never block the game. The page
+/// that owns it steps it every frame.
+/// </summary>
+public sealed class InviteShare
+{
+    public const float Timeout = 10;
+
+    float _wait = -1;
+
+    public void Open(Action answered)
+    {
+        ZUZEDCommon.ShowLoading();
+        _wait = Timeout;
+        try
+        {
+            PlatformUtil.GetInstance().Invite(_ =>
+            {
+                answered();
+                End();
+            });
+        }
+        catch (Exception e)
+        {
+            Log.Warning("invite failed: " + e.Message);
+            End();
+        }
+    }
+
+    public void Step(float seconds)
+    {
+        if (_wait < 0) return;
+        _wait -= seconds;
+        if (_wait <= 0) End();
+    }
+
+    public void End()
+    {
+        if (_wait < 0) return;
+        _wait = -1;
+        ZUZEDCommon.HideLoading();
+    }
+}
