@@ -193,6 +193,9 @@ public sealed class ADController : Component
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
 
+    /// <summary>The old invitations' rebate page, as its home entrance opens it.</summary>
+    public void OpenOldInvited() => QFOldInvitedModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OldInvited)));
+
     /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
     public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
 

@@ -170,7 +170,7 @@ public static class UIMainTemplate
             switch (i)
             {
                 case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
-                case 1: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.OldInvited; break;
+                case 1: OldInvitedTemplate.Entrance(entrance); break;
                 case 2: NewcomerEntrance(entrance); break;
                 case 3: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
                 default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;

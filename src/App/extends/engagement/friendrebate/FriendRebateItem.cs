@@ -19,6 +19,16 @@ public sealed class FriendRebateItem : Component
         gameObject.SetActive(true);
     }
 
+    /// <summary>The old invitations' form of the row: the id and the ads, with no coins.</summary>
+    public void ShowContent(OldInvitedAdRebates friend)
+    {
+        if (Id is not null) Id.text = Text("User ID") + ":" + friend.userId;
+        if (Number is not null) Number.text = Text("Number of Ads") + ": " + friend.num;
+        if (CountTxt is not null) CountTxt.transform.Parent?.Find("Coin")?.gameObject.SetActive(false);
+        CountTxt?.gameObject.SetActive(false);
+        gameObject.SetActive(true);
+    }
+
     /// <summary>The row as the template builds it: a soft band with the three texts and a coin before the amount.</summary>
     public static FriendRebateItem Build(Transform parent, float width)
     {

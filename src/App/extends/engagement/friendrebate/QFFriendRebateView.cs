@@ -89,8 +89,8 @@ public sealed class QFFriendRebateView : QFExtendsView
         SetClaimable(FriendBtn, !data.inviteCoinTake && data.inviteCoin > 0);
     }
 
-    /// <summary>An inactive claim button is greyed, its label in the inactive outline colour.</summary>
-    static void SetClaimable(Button? button, bool on)
+    /// <summary>An inactive claim button is greyed, its label in the inactive outline colour (the old invitations' claim too).</summary>
+    internal static void SetClaimable(Button? button, bool on)
     {
         if (button is null) return;
         button.interactable = on;

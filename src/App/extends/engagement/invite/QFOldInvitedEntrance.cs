@@ -3,8 +3,46 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The old-invited rewards entrance; shown while its switch is on.</summary>
+/// <summary>
+/// The old invitations' home entrance: shown while its switch is on; after the first visit it opens the page by
+/// itself once a run, otherwise it lights its badge when the cash can be withdrawn.
+/// </summary>
 public sealed class QFOldInvitedEntrance : Component, IHomeEntrance
 {
-    public void FlushUI() => gameObject.SetActive(ZUZEDExtends.SceneEntrance(ExtendsSceneType.OldInvited));
+    public EntranceGlow? light;
+    public GameObject? tips;
+    public Button? button;
+
+    protected override void Awake() => button?.onClick.AddListener(OnClick);
+
+    public void FlushUI()
+    {
+        var shown = ZUZEDExtends.SceneEntrance(ExtendsSceneType.OldInvited);
+        gameObject.SetActive(shown);
+        if (!shown) return;
+        SDKExtendsReport.Report("OldInvited_entrance_show", null);
+        var model = QFOldInvitedModel.Instance;
+        model.ReqConfig(config =>
+        {
+            if (!model.isShowPage && QFOldInvitedModel.HasShown == 1) model.Show(config, null);
+            else if (config.amount >= config.minAmount && !IsDestroyed) SetBadge(true);
+        }, null);
+    }
+
+    void OnClick()
+    {
+        SDKExtendsReport.Report("OldInvited_entrance_click", null);
+        QFOldInvitedModel.Instance.Show(null);
+        SetBadge(false);
+    }
+
+    void SetBadge(bool on)
+    {
+        if (light is not null)
+        {
+            light.gameObject.SetActive(on);
+            light.enabled = on;
+        }
+        tips?.SetActive(on);
+    }
 }
