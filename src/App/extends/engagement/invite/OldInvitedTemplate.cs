@@ -25,11 +25,11 @@ public static class OldInvitedTemplate
             new Vector2(540, 40), new Vector2(0, 420));
         view.InvitationCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "InvitationCountTxt", "", SdkStyle.BodySize, SdkStyle.TextDark,
             size: new Vector2(540, 50), position: new Vector2(0, 366)));
-        var card = SdkStyle.Picture(body, "Card", SdkStyle.DarkPanelSprite, SdkStyle.HeaderColor.WithAlpha(0.16f), new Vector2(540, 260), new Vector2(0, 200));
+        var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(540, 260), new Vector2(0, 200));
         view.InvitationTipsTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "InvitationTipsTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
-            size: new Vector2(360, 40), position: new Vector2(-70, 96)));
+            size: new Vector2(360, 56), position: new Vector2(-70, 96)));
         view.InvitationSingleRewardTxt = SdkStyle.Label(card.transform, "InvitationSingleRewardTxt", "", SdkStyle.BodySize, SdkStyle.HeaderColor,
-            TextAnchor.MiddleRight, new Vector2(150, 40), new Vector2(180, 96));
+            TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(180, 96));
         view.Get = SdkStyle.Label(card.transform, "Get", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.MiddleRight,
             new Vector2(200, 70), new Vector2(-140, 20));
         view.FriendRewardTxt = SdkStyle.Label(card.transform, "FriendRewardTxt", "", 56, SdkStyle.DangerColor, TextAnchor.MiddleLeft,
