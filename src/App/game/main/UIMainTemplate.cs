@@ -47,7 +47,6 @@ public static class UIMainTemplate
     [
         ("IntegralWallBtn", "SdkOffers", "Texture/Icon/diamond", "btn_purple", -300),
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
-        ("NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 97),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
     ];
@@ -171,21 +170,23 @@ public static class UIMainTemplate
             {
                 case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
                 case 1: OldInvitedTemplate.Entrance(entrance); break;
-                case 2: NewcomerEntrance(entrance); break;
-                case 3: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
+                case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
                 default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;
             }
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);
         }
         FriendRebateButton(row);
+        NewcomerEntrance(row);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playable.SetActive(false);
     }
 
-    static void NewcomerEntrance(GameObject button)
+    /// <summary>The newcomer plan's entrance, between the playable ad and the wallet; it shows while the plan runs.</summary>
+    static void NewcomerEntrance(RectTransform row)
     {
+        var button = SdkButton(row, "NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 97);
         var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
         entrance.button = button.AddComponent<Button>();
         entrance.button.targetGraphic = button.GetComponent<Image>();
@@ -195,6 +196,7 @@ public static class UIMainTemplate
             Color.FromBytes(0xFF, 0xE2, 0x7A), position: new Vector2(0, 11));
         entrance.moneyTxt.fontStyle = FontStyle.Bold;
         NewcomerWelfareTemplate.EntranceTips(button, entrance);
+        button.SetActive(false);
     }
 
     /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>

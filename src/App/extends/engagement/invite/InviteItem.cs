@@ -1,0 +1,32 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>One invited friend's row: his id behind the avatar and one line per game with his progress.</summary>
+public sealed class InviteItem : Component
+{
+    public Button? avatar_btn;
+    public Transform? task_content;
+    public GameObject? taskItem;
+    QFInviteTaskView? _taskView;
+    InviteFriendInfo _info = new();
+
+    protected override void Start() => avatar_btn?.onClick.AddListener(() => _taskView?.ShowUserId(_info.userId));
+
+    public void ShowContent(QFInviteTaskView page, InviteFriendInfo info)
+    {
+        _taskView = page;
+        _info = info;
+        gameObject.SetActive(true);
+        if (task_content is null || taskItem is null) return;
+        for (var i = task_content.ChildCount - 1; i >= 1; i--) EngineObject.Destroy(task_content.GetChild(i).gameObject);
+        foreach (var game in info.games)
+        {
+            var line = GameObject.Instantiate(taskItem, task_content);
+            line.SetActive(true);
+            if (line.transform.Find("des")?.gameObject.GetComponent<Text>() is { } des) des.text = game.title;
+            if (line.transform.Find("progress")?.gameObject.GetComponent<Text>() is { } progress)
+                progress.text = TextFormat.Safe("<color=#03AE07>{0}</color>/{1}", game.currentLevel, game.levels);
+        }
+    }
+}
