@@ -196,6 +196,9 @@ public sealed class ADController : Component
     /// <summary>The old invitations' rebate page, as its home entrance opens it.</summary>
     public void OpenOldInvited() => QFOldInvitedModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OldInvited)));
 
+    /// <summary>The invite task page, as its entrance opens it.</summary>
+    public void OpenInviteTask() => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask)));
+
     /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
     public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
 
