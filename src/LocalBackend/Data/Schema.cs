@@ -115,6 +115,12 @@ internal static class Schema
             amount REAL NOT NULL,
             created_ms INTEGER NOT NULL,
             PRIMARY KEY(user_id, task_id));
+        CREATE TABLE IF NOT EXISTS daily_task_claims(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            game_code TEXT NOT NULL,
+            day INTEGER NOT NULL,
+            amount REAL NOT NULL,
+            PRIMARY KEY(user_id, game_code, day));
         CREATE TABLE IF NOT EXISTS withdrawals(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER NOT NULL REFERENCES users(id),

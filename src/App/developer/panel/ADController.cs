@@ -199,6 +199,9 @@ public sealed class ADController : Component
     /// <summary>The invite task page, as its entrance opens it.</summary>
     public void OpenInviteTask() => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask)));
 
+    /// <summary>The daily tasks, which nothing else opens: the local backend serves the day's sample tasks.</summary>
+    public void OpenDailyTask() => DailyTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.DailyTask)));
+
     /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
     public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
 

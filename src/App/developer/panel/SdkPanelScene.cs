@@ -84,7 +84,7 @@ public static class SdkPanelScene
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Newcomer tasks", panel.OpenNewcomerTasks), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate), ("Old invited", panel.OpenOldInvited), ("Invite task", panel.OpenInviteTask),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate), ("Old invited", panel.OpenOldInvited), ("Invite task", panel.OpenInviteTask), ("Daily task", panel.OpenDailyTask),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
         ];
         foreach (var (label, click) in operations)

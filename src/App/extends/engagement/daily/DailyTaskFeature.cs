@@ -1,0 +1,15 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The daily tasks' page and entry view; only the developer panel opens them.</summary>
+public sealed class DailyTaskFeature : ISdkFeature
+{
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.DailyTask, QFDailyTaskView.TemplatePath, DailyTaskTemplate.Page);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.DailyTaskGuide, "Extends/DailyTaskGuide", DailyTaskTemplate.Guide);
+    }
+}
