@@ -30,14 +30,12 @@ public static class DailyTaskTemplate
         var marks = UIFactory.CreateRect(bar.transform, "lineItemContent", new Vector2(QFDailyTaskView.BarWidth, 24));
         marks.Pivot = new Vector2(0, 0.5f);
         marks.AnchoredPosition = new Vector2(-QFDailyTaskView.BarWidth / 2, 0);
-        UIFactory.CreateRect(marks, "Fixed", Vector2.Zero);
         view.lineItemContent = marks;
         view.lineItem = Mark(marks);
 
         var list = QFFriendRebateTemplate.List(body, "taskItemContent", new Vector2(Width, 800), Vector2.Zero);
         Top(list.Scroll.rectTransform!, -290);
         view.taskItemContent = list.Content;
-        UIFactory.CreateRect(list.Content, "Fixed", new Vector2(Width, 4));
         view.taskItem = Task(list.Content);
         return root;
     }

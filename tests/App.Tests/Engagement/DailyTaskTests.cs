@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace Bubbles.App.Tests.Engagement;
+
+public class DailyTaskTests
+{
+    static List<WithdrawAmount> Marks(params double[] amounts) =>
+        amounts.Select((a, i) => new WithdrawAmount { amount = a, id = i + 1 }).ToList();
+
+    [Theory]
+    [InlineData(150, new[] { 100.0, 200, 400 }, 0.5f)]
+    [InlineData(200, new[] { 100.0, 200, 400 }, 2f / 3)]
+    [InlineData(0, new[] { 100.0, 200, 400 }, 0f)]
+    [InlineData(500, new[] { 100.0, 200, 400 }, 1f)]
+    [InlineData(150, new[] { 100.0, 100, 400 }, 2f / 3 + 50f / 300 / 3)]
+    [InlineData(50, new[] { 100.0, 100 }, 0.25f)]
+    [InlineData(10, new double[0], 0f)]
+    public void The_bar_fills_a_share_per_reached_mark_and_a_part_of_the_next(double total, double[] marks, float fill) =>
+        Assert.Equal(fill, DailyTaskProgress.Fill(total, Marks(marks)), 4);
+
+    static string Reply(string total, params (string Code, int Level, int Levels, int Taken)[] tasks) => new JsonObject
+    {
+        ["code"] = 0,
+        ["data"] = new JsonObject
+        {
+            ["remainDays"] = 5, ["totalScore"] = total, ["withdrawType"] = "OTHER",
+            ["tasks"] = new JsonArray([.. tasks.Select(t => (JsonNode)new JsonObject
+            {
+                ["gameCode"] = t.Code, ["title"] = t.Code, ["levels"] = t.Levels, ["currentLevel"] = t.Level, ["amount"] = 50, ["taked"] = t.Taken,
+            })]),
+            ["withdrawAmounts"] = new JsonArray(new JsonObject { ["amount"] = 100, ["id"] = 1, ["status"] = 0 },
+                new JsonObject { ["amount"] = 200, ["id"] = 2, ["status"] = 0 }),
+        },
+    }.ToJsonString();
+
+    static QFDailyTaskView Open(PageTestWorld w, string reply, List<(string Path, string Body)> posts, string claim = "{\"code\":0}")
+    {
+        w.LogIn(_ => { });
+        OlderRequestPath.Post = (path, body, ok, _) =>
+        {
+            posts.Add((path, body));
+            ok(path == DailyTaskModel.StartPath ? reply : claim);
+        };
+        DailyTaskModel.Instance.Show(null);
+        w.Host.Step();
+        return w.Shown<QFDailyTaskView>()!;
+    }
+
+    static TaskItem Row(QFDailyTaskView page, int i) => page.taskItemContent!.GetChild(i + 1).gameObject.GetComponent<TaskItem>()!;
+
+    static LineItem Mark(QFDailyTaskView page, int i) => page.lineItemContent!.GetChild(i + 1).gameObject.GetComponent<LineItem>()!;
+
+    [Fact]
+    public void A_claim_posts_the_spaced_body_marks_the_row_finished_and_moves_the_bar()
+    {
+        using var w = new PageTestWorld();
+        var posts = new List<(string Path, string Body)>();
+        var page = Open(w, Reply("60.5", ("Slot", 7, 5, 0)), posts);
+
+        Assert.Equal(60.5, page._taskInfo.totalScore);
+        Assert.Contains("<color=\"#19D71E\">7</color>/5", Row(page, 0).taskTitle!.text);
+        Assert.False(Mark(page, 0).btn!.gameObject.activeSelf);
+        w.Tap(Row(page, 0).claimBtn!.gameObject);
+        w.Host.Step();
+
+        Assert.Equal((DailyTaskModel.FinishedPath, "{\"data\": {\"gameCode\": \"Slot\"}}"), posts[^1]);
+        Assert.Equal(1, page._taskInfo.tasks[0].taked);
+        Assert.False(Row(page, 0).claimBtn!.interactable);
+        Assert.Equal(110.5, page._taskInfo.totalScore);
+        Assert.True(Mark(page, 0).btn!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_refused_claim_leaves_the_row_claimable()
+    {
+        using var w = new PageTestWorld();
+        var page = Open(w, Reply("0", ("Slot", 5, 5, 0)), [], claim: "{\"code\":3,\"msg\":\"no\"}");
+
+        w.Tap(Row(page, 0).claimBtn!.gameObject);
+
+        Assert.Equal(0, page._taskInfo.tasks[0].taked);
+        Assert.True(Row(page, 0).claimBtn!.interactable);
+        Assert.Equal(0, page._taskInfo.totalScore);
+    }
+
+    [Theory]
+    [InlineData("login", true)]
+    [InlineData("Openbox__offline", true)]
+    [InlineData("lazada", true)]
+    [InlineData("Slot", false)]
+    [InlineData("LuckyWheel", false)]
+    public void Go_closes_the_page_for_the_board_tasks_and_does_nothing_for_the_others(string code, bool stays)
+    {
+        using var w = new PageTestWorld();
+        var page = Open(w, Reply("0", (code, 0, 3, 0)), []);
+
+        w.Tap(Row(page, 0).claimBtn!.gameObject);
+        w.Host.Step();
+
+        Assert.Equal(stays, w.Pages.IsShow(ExtendsSceneType.DailyTask));
+    }
+
+    [Fact]
+    public void A_page_opened_from_a_task_closes_the_daily_tasks_while_it_shows_and_reopens_them_after()
+    {
+        using var w = new PageTestWorld();
+        var posts = new List<(string Path, string Body)>();
+        var page = Open(w, Reply("0"), posts);
+        var listener = new DailyTaskListener(page);
+
+        listener.OnShow();
+        w.Host.Step();
+        var closed = !w.Pages.IsShow(ExtendsSceneType.DailyTask);
+        listener.OnDestroy();
+        w.Host.Step();
+
+        Assert.True(closed);
+        Assert.True(w.Pages.IsShow(ExtendsSceneType.DailyTask));
+        Assert.Equal(2, posts.Count(p => p.Path == DailyTaskModel.StartPath));
+    }
+}
