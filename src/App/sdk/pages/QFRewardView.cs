@@ -15,4 +15,7 @@ public class QFRewardView
 
     /// <summary>The page's close raises <see cref="onClose"/> through this.</summary>
     internal static void NotifyClose(Vector3 coinRow, Vector3 cashRow) => onClose?.Invoke(coinRow, cashRow);
+
+    // Stands in for the reward page until its page lands.
+    public static void ShowView(string adPlacement, bool isShowAd, bool isCanDouble) => Bubbles.Engine.Log.Info("reward page: " + adPlacement);
 }
