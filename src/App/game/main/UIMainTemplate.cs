@@ -187,6 +187,7 @@ public static class UIMainTemplate
         foreach (var (name, label, icon, button, page, x) in MiniGameButtons)
         {
             var entrance = SdkButton(row, name, label, icon, button, x);
+            entrance.AddComponent<ButtonCustom>().isOpenClickScale = true;
             entrance.AddComponent<QFEntrance>().sceneType = page;
             entrance.SetActive(false);
         }

@@ -29,12 +29,22 @@ public static class MiniGameArt
 
     static string Path(string kind, int i) => string.Format(CultureInfo.InvariantCulture, "Texture/MiniGame/{0}{1}", kind, i);
 
-    static readonly Lazy<(string Path, Sprite Sprite)[]> Painted = new(PaintAll);
+    static readonly Lazy<(string Path, Sprite Sprite)[]> Symbols = new(PaintSymbols);
+    static readonly Lazy<(string Path, Sprite Sprite)[]> ScratchPictures = new(PaintScratchPictures);
 
-    /// <summary>Registers the pictures (painting them on the first call of the run).</summary>
-    public static void Register()
+    /// <summary>Registers the symbols and their smeared copies (painting them on the first call of the run).</summary>
+    public static void RegisterSymbols() => Register(Symbols.Value);
+
+    /// <summary>Registers the symbols, the covers and the scratch coin.</summary>
+    public static void RegisterScratchCard()
     {
-        foreach (var (path, sprite) in Painted.Value) Resources.Register(path, sprite);
+        Register(Symbols.Value);
+        Register(ScratchPictures.Value);
+    }
+
+    static void Register((string Path, Sprite Sprite)[] pictures)
+    {
+        foreach (var (path, sprite) in pictures) Resources.Register(path, sprite);
     }
 
     static readonly Lazy<(string Path, Sprite Sprite)[]> EntranceIcons = new(() =>
@@ -51,7 +61,7 @@ public static class MiniGameArt
 
     public static Sprite? SpriteOf(string path) => Resources.TryLoad<Sprite>(path);
 
-    static (string, Sprite)[] PaintAll()
+    static (string, Sprite)[] PaintSymbols()
     {
         var list = new List<(string, Sprite)>();
         for (var i = 0; i < SymbolCount; i++)
@@ -61,9 +71,16 @@ public static class MiniGameArt
             var smeared = Smear(symbol, 22);
             list.Add((BlurredSymbol(i), Sprite.Create(smeared, default, smeared.name)));
         }
+        return list.ToArray();
+    }
+
+    static (string, Sprite)[] PaintScratchPictures()
+    {
+        var list = new List<(string, Sprite)>();
+        var pattern = PaintCoverPattern();
         for (var i = 0; i < CoverCount; i++)
         {
-            var cover = PaintCover(i);
+            var cover = TintCover(pattern, i);
             list.Add((Cover(i), Sprite.Create(cover, default, cover.name)));
         }
         var coin = PaintCoin();
@@ -172,28 +189,46 @@ public static class MiniGameArt
 
     static readonly string[] CoverTints = ["#C9CED6", "#D9C28A", "#C7B3E6", "#9FD3C7", "#E6B3B3", "#A9C4E8", "#D6D6A8", "#E0BFA0"];
 
-    /// <summary>A brushed-metal cover: every pixel fully opaque, so the cleared share counts over all of it.</summary>
-    static Texture2D PaintCover(int index)
+    /// <summary>The covers' grey pattern, painted once: brushed metal with sheen stripes and a ring of stars.</summary>
+    static Texture2D PaintCoverPattern()
     {
-        var (t, p) = Canvas(CoverWidth, CoverHeight, "cover" + index.ToString(CultureInfo.InvariantCulture));
-        var tint = Hex(CoverTints[index % CoverTints.Length]);
-        p.Clear(Darker(tint, 0.2f));
-        p.Fill(new RoundedRect(V(0, 0), V(CoverWidth, CoverHeight), 0), Paint.Linear(V(0, 0), V(CoverWidth, CoverHeight), Lighter(tint, 0.35f), tint, Darker(tint, 0.15f), Lighter(tint, 0.2f)), 0.5f);
-        // Diagonal sheen stripes and a ring of stars, so rubbing shows where it has been.
-        for (var k = -CoverHeight; k < CoverWidth; k += 46)
-            p.Fill(new Polygon(V(k, 0), V(k + 16, 0), V(k + 16 + CoverHeight, CoverHeight), V(k + CoverHeight, CoverHeight)), WhiteA(0.12f), 0.5f);
+        var (t, p) = Canvas(CoverWidth, CoverHeight, "cover");
+        var grey = Hex("#B8BCC4");
+        p.Clear(grey);
+        p.Fill(new RoundedRect(V(0, 0), V(CoverWidth, CoverHeight), 0),
+            Paint.Linear(V(0, 0), V(CoverWidth, CoverHeight), Lighter(grey, 0.45f), grey, Darker(grey, 0.12f), Lighter(grey, 0.3f)), 0.5f);
+        for (var k = -CoverHeight; k < CoverWidth; k += 60)
+            p.Fill(new Polygon(V(k, 0), V(k + 18, 0), V(k + 18 + CoverHeight, CoverHeight), V(k + CoverHeight, CoverHeight)), WhiteA(0.12f), 0.5f);
         var c = V(CoverWidth / 2f, CoverHeight / 2f);
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.PI / 4;
-            p.Fill(Polygon.Star(c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 140, 18, 8, 5), WhiteA(0.35f));
+            p.Fill(Polygon.Star(c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 140, 18, 8, 5), WhiteA(0.4f));
         }
-        p.Fill(new Circle(c, 70), Darker(tint, 0.1f).WithAlpha(1));
-        p.Fill(Polygon.Star(c, 52, 24, 5), Lighter(tint, 0.55f));
-        p.Stroke(new RoundedRect(V(6, 6), V(CoverWidth - 6, CoverHeight - 6), 18), 4, WhiteA(0.45f));
-        // The painter blends over what is there; the cover must stay opaque everywhere.
-        for (var i = 3; i < t.Pixels.Length; i += 4) t.Pixels[i] = 255;
+        p.Fill(new Circle(c, 70), Darker(grey, 0.12f));
+        p.Fill(Polygon.Star(c, 52, 24, 5), Lighter(grey, 0.6f));
+        p.Stroke(new RoundedRect(V(6, 6), V(CoverWidth - 6, CoverHeight - 6), 18), 4, WhiteA(0.5f));
         return t;
+    }
+
+    /// <summary>
+    /// One card's cover: the pattern multiplied by the card's tint, every pixel fully opaque, so the cleared share
+    /// counts over all of it.
+    /// </summary>
+    static Texture2D TintCover(Texture2D pattern, int index)
+    {
+        var tint = Hex(CoverTints[index % CoverTints.Length]);
+        var cover = new Texture2D(pattern.Width, pattern.Height, (byte[])pattern.Pixels.Clone()) { name = "cover" + index.ToString(CultureInfo.InvariantCulture) };
+        var px = cover.Pixels;
+        float r = tint.r * 1.25f, g = tint.g * 1.25f, b = tint.b * 1.25f;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = (byte)Math.Min(255, px[i] * r);
+            px[i + 1] = (byte)Math.Min(255, px[i + 1] * g);
+            px[i + 2] = (byte)Math.Min(255, px[i + 2] * b);
+            px[i + 3] = 255;
+        }
+        return cover;
     }
 
     /// <summary>The coin that rubs the cover, shown under the finger.</summary>

@@ -149,7 +149,9 @@ public sealed class EraseMask : Component, IPointerDownHandler, IDragHandler, IP
     public void CheckPoint(Vector2 screenPoint)
     {
         if (rectTransform is not { } rt) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPoint, SDKUIManager.Instance.UICamera, out var local);
+        // The page canvas's own camera maps the screen, as it did for the hit that brought the point here.
+        var camera = gameObject.GetComponentInParent<Canvas>()?.rootCanvas.EventCamera;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPoint, camera, out var local);
         ErasePixelPoint(ToPixels(rt, local));
     }
 

@@ -19,12 +19,14 @@ public static class ScratchCardTemplate
     public static GameObject Build()
     {
         // Painted when the page is first built, not at start.
-        MiniGameArt.Register();
+        MiniGameArt.RegisterScratchCard();
         var root = SdkStyle.PageRoot(nameof(SceneType.ScratchCard));
         var view = root.AddComponent<QFScratcherView>();
         SdkStyle.DimLayer(root.transform);
         var content = UIFactory.CreateStretched(root.transform, "Root");
-        var (frame, _) = MiniGameParts.Popup(content, "ScratchTitle", PanelSize, new Vector2(0, 10));
+        var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize, new Vector2(0, 10));
+        popIn.gameObject.AddComponent<PopIn>();
+        var (frame, _) = SdkStyle.KeyedPopup(popIn, "ScratchTitle", PanelSize, Vector2.Zero);
         var cards = UIFactory.CreateRect(frame.Body, "Cards", CardSize, new Vector2(0, 70));
 
         view.nextCard = Card(cards, "NextCard", new Vector2(0, 34));
@@ -107,7 +109,7 @@ public static class ScratchCardTemplate
         SdkStyle.FitToBox(view.tipsText);
         view.videoBtn = SdkStyle.PlayButton(panel.transform, "VideoBtn", "Unlock", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
             new Vector2(340, 110), new Vector2(0, -70));
-        MiniGameParts.AdMarker(view.videoBtn.transform);
+        SdkStyle.AdBadge(view.videoBtn.transform);
     }
 
     /// <summary>The hand that rubs to and fro over the cover until the first scratch.</summary>

@@ -27,17 +27,11 @@ public sealed class ScratcherCard : Component
         if (isAwardCard)
         {
             UpdateWinlayout();
-            StartRoutine(SpacingLater());
+            Tween.Sequence().AppendInterval(SpacingDelay).AppendCallback(() => SetSpacing(WinRowSpacing)).SetTarget(this);
             cardLayout?.Layout(cardId);
         }
         cardLayout?.ResetLayout();
         scratchers?.gameObject.SetActive(true);
-    }
-
-    System.Collections.IEnumerator SpacingLater()
-    {
-        yield return Wait.Seconds(SpacingDelay);
-        SetSpacing(WinRowSpacing);
     }
 
     public void BindEraseEvent(Action start, Action end, Action<double> progress)

@@ -17,12 +17,14 @@ public static class SlotTemplate
     public static GameObject Build()
     {
         // Painted when the page is first built, not at start.
-        MiniGameArt.Register();
+        MiniGameArt.RegisterSymbols();
         var root = SdkStyle.PageRoot(nameof(SceneType.Slot));
         var view = root.AddComponent<QFSlotView>();
         SdkStyle.DimLayer(root.transform);
         var content = UIFactory.CreateStretched(root.transform, "Root");
-        var (frame, title) = MiniGameParts.Popup(content, "SlotTitle", PanelSize, new Vector2(0, 20));
+        var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize, new Vector2(0, 20));
+        popIn.gameObject.AddComponent<PopIn>();
+        var (frame, title) = SdkStyle.KeyedPopup(popIn, "SlotTitle", PanelSize, Vector2.Zero);
         view.titleBtn = title;
 
         var cell = CellTemplate(root.transform);
@@ -45,7 +47,7 @@ public static class SlotTemplate
         idle.motion = IdleMotion.Pulse;
         idle.playOnStart = true;
         view.playBtn = SdkStyle.PlayButton(pulse, "PlayBtn", "Spin", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(420, 124));
-        view.videoObj = MiniGameParts.AdMarker(view.playBtn.transform);
+        view.videoObj = SdkStyle.AdBadge(view.playBtn.transform);
         view.backBtn = SdkStyle.CloseButton(frame.Panel);
         return root;
     }
