@@ -84,10 +84,11 @@ public static class ScratchCardTemplate
     {
         var cell = UIFactory.CreateRect(grid, "item" + index, new Vector2(CellSize, CellSize), position);
         var item = cell.gameObject.AddComponent<CardItem>();
-        var glow = SdkStyle.Picture(cell, "Glow", "Texture/Reward/glow", SdkStyle.GoldColor.WithAlpha(0.6f), new Vector2(CellSize * 1.5f, CellSize * 1.5f));
+        SdkStyle.Picture(cell, "Bg", SdkStyle.PanelSprite, Color.white, new Vector2(CellSize, CellSize));
+        // A winning cell turns gold under its symbol.
+        var glow = SdkStyle.Picture(cell, "Glow", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(CellSize + 8, CellSize + 8));
         glow.gameObject.SetActive(false);
         item.glow = glow.gameObject;
-        SdkStyle.Picture(cell, "Bg", SdkStyle.PanelSprite, Color.white, new Vector2(CellSize, CellSize));
         item.cardIcon = UIFactory.CreateImage(cell, "cardIcon", null, Color.white, new Vector2(104, 104), raycastTarget: false);
         item.cardIcon.preserveAspect = true;
         var ani = cell.gameObject.AddComponent<IdleClip>();
