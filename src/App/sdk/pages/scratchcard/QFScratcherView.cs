@@ -216,7 +216,6 @@ public sealed class QFScratcherView : QFView
         if (isLockView) return;
         Destroy();
         ReportEvent_pageQuitClick();
-        Model.lastShowTime = Time.LocalNow();
-        if (isClick && Model.IsShowInterstitialAd()) AdModel.Play(nameof(SceneType.ScratchCard), AdType.Interstitial, BannerType.size_smart, null);
+        Model.PageClosed(byPlayer: isClick);
     }
 }

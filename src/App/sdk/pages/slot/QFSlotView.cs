@@ -68,14 +68,7 @@ public sealed class QFSlotView : QFView
     /// <summary>The spin button: a tap sound always; then, unless busy or at today's cap, the ad and the spin.</summary>
     public void Play()
     {
-        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
-        if (isLockView) return;
-        Model.ReportEvent_spinClick();
-        if (Model.IsUpLimit())
-        {
-            QFToastView.ShowLimitTips();
-            return;
-        }
+        if (!Model.TakePlayTap(isLockView)) return;
         isLockView = true;
         if (!Model.IsAdPlay())
         {
@@ -134,8 +127,7 @@ public sealed class QFSlotView : QFView
         if (isLockView) return;
         Destroy();
         ReportEvent_pageQuitClick();
-        Model.lastShowTime = Time.LocalNow();
-        if (isClick && Model.IsShowInterstitialAd()) AdModel.Play(nameof(SceneType.Slot), AdType.Interstitial, BannerType.size_smart, null);
+        Model.PageClosed(byPlayer: isClick);
         AdModel.HideNative(gameObject.name);
     }
 
