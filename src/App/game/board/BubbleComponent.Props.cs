@@ -27,7 +27,7 @@ public sealed partial class BubbleComponent
         Data.UseProp1 += 1;
         ReportPropUse();
         downType = DownType.Elimination;
-        UIMainComponent.Instance?.SetBtnState();
+        PropFired?.Invoke();
         SoundComponent.Instance?.PlaySe(SoundClassify.SeType.BombProp, 1);
         DelayComponent.Instance?.DelayAction(() => Explode(target), BombFuse);
     }
@@ -60,7 +60,7 @@ public sealed partial class BubbleComponent
         Data.UseProp3 += 1;
         ReportPropUse();
         downType = DownType.Elimination;
-        UIMainComponent.Instance?.SetBtnState();
+        PropFired?.Invoke();
 
         brushCount = 0;
         _brushCount = 0;
@@ -130,14 +130,12 @@ public sealed partial class BubbleComponent
             () => Log.Info("<color=#737373>上报事件：skill_click 属性：" + JsonHelper.ToJson(values) + "</color>"), null);
     }
 
-    const int BombProp = 0, RefreshProp = 1, BrushProp = 2, WindmillProp = 3;
-
     static bool OnPropLevel => Data.Level == UIMainComponent.propLevel;
 
     /// <summary>Moves the prop lesson on after a Bomb tap.</summary>
     void BombGuideHook()
     {
-        if (OnPropLevel && NextLesson((RefreshProp, 2, 2), (BrushProp, 1, 3), (WindmillProp, 2, 5))) return;
+        if (OnPropLevel && NextLesson((Prop.Refresh, 2, 2), (Prop.Brush, 1, 3), (Prop.Windmill, 2, 5))) return;
         if (Data.GuideStep != -1) SetGuideStep(-1);
     }
 
@@ -150,18 +148,18 @@ public sealed partial class BubbleComponent
             return;
         }
         // With every other prop already shown, the brush step itself must end: its bubble is gone.
-        if (!NextLesson((RefreshProp, 2, 2), (BombProp, 1, 0), (WindmillProp, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
+        if (!NextLesson((Prop.Refresh, 2, 2), (Prop.Bomb, 1, 0), (Prop.Windmill, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
     }
 
     /// <summary>The first prop not yet shown takes its state and the tutorial its step; false when all were shown.</summary>
-    static bool NextLesson(params (int Prop, int State, int Step)[] lessons)
+    bool NextLesson(params (Prop Prop, int State, int Step)[] lessons)
     {
         var player = GamePlayerComponent.Instance;
         if (player is null) return false;
         foreach (var (prop, state, step) in lessons)
         {
-            if (player.GetPropGuideState(prop) != 0) continue;
-            player.SetPropGuideState(prop, state);
+            if (player.GetPropGuideState((int)prop) != 0) continue;
+            player.SetPropGuideState((int)prop, state);
             SetGuideStep(step);
             return true;
         }

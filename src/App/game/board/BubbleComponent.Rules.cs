@@ -125,7 +125,7 @@ public sealed partial class BubbleComponent
     {
         var (tip, sound) = ComboFor(c + 1);
         if (tip < 0) return;
-        UIMainComponent.Instance?.ShowTips(tip);
+        ComboScored?.Invoke(tip);
         SoundComponent.Instance?.PlaySe(sound, 1);
     }
 
@@ -167,7 +167,7 @@ public sealed partial class BubbleComponent
         if (bubbles.Count == 0)
         {
             inspectSwitch = false;
-            UIMainComponent.Instance?.Slot();
+            LevelCompleted?.Invoke();
             return;
         }
         if (HasTouchingPair())
@@ -209,13 +209,13 @@ public sealed partial class BubbleComponent
             Data.UseProp4 += 1;
             ReportPropUse();
         }
-        DelayComponent.Instance?.DelayAction(() => UIMainComponent.Instance?.Slot(), swept.Length * SweepInterval);
+        DelayComponent.Instance?.DelayAction(() => LevelCompleted?.Invoke(), swept.Length * SweepInterval);
         return true;
     }
 
-    static void SetGuideStep(int step)
+    void SetGuideStep(int step)
     {
         Data.GuideStep = step;
-        UIMainComponent.Instance?.SetGuideStep();
+        GuideStepStored?.Invoke();
     }
 }

@@ -112,7 +112,7 @@ public partial class UIMainComponent
     public Vector3? PropAnchor(int prop)
     {
         if (prop >= 0 && prop < poss.Count && poss[prop]) return poss[prop].Position;
-        var button = prop switch { 0 => BombBtn, 1 => RefreshBtn, 2 => BrushBtn, _ => WindmillBtn };
+        var button = PropBtn((Prop)Math.Clamp(prop, 0, Props.Length - 1));
         return button ? button!.transform.Position + PropAnchorLift : null;
     }
 
@@ -138,6 +138,22 @@ public partial class UIMainComponent
         if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
             SetGuideStep(7);
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
+    }
+
+    /// <summary>
+    /// After a prop that acts at once: a Refresh from stock ends its explanation, or on the lesson level shows the
+    /// next prop; a Windmill ends the Windmill step and arms the idle shake.
+    /// </summary>
+    void GuideAfterUse(Prop prop, bool fromStock, BubbleComponent board)
+    {
+        if (prop == Prop.Refresh)
+        {
+            if (fromStock) GuideAfterRefresh();
+            return;
+        }
+        if (Data.GuideStep != 5) return;
+        SetGuideStep(-1);
+        board.Dong();
     }
 
     /// <summary>After a Refresh from stock: the explanation ends, or on the lesson level the next prop is shown.</summary>
