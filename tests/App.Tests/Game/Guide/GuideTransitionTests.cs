@@ -56,14 +56,19 @@ public class GuideTransitionTests
         Assert.Equal(propsAfter, Data.PropGuide);
     }
 
-    [Fact]
-    public void An_entrance_already_tapped_changes_no_step_on_level_0()
+    [Theory]
+    // A second tap on the wallet entrance on level index 0 leaves another step alone but ends its own lit step.
+    [InlineData(12, 12)]
+    [InlineData(11, 11)]
+    [InlineData(14, -1)]
+    public void An_entrance_already_tapped_changes_no_other_step_on_level_0(int stepBefore, int stepAfter)
     {
         using var w = new GuideWorld(0, 14, eWallet: true);
         w.PassLevelStart();
         Data.CurrencyMallGuide = 1;
+        Data.GuideStep = stepBefore;
         w.Main.GuideSdkButton(2);
-        Assert.Equal(14, Data.GuideStep);
+        Assert.Equal(stepAfter, Data.GuideStep);
     }
 
     [Fact]
