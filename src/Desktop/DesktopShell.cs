@@ -61,6 +61,7 @@ public sealed class DesktopShell
 
     int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
     {
+        using var signals = new QuitSignals();
         var world = new World(new StopwatchClock())
         {
             Settings = new SettingsStore(Path.Combine(_options.DataDir, "settings.json")),
@@ -103,13 +104,14 @@ public sealed class DesktopShell
             world.StartScene(scenes.Choose(_options.Scene));
 
             var host = new RealTimeHost(world, backend);
+            host.FrameDone += _ => signals.AfterFrame();
             if (script is not null)
             {
                 var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
                 host.FrameDone += _ => runner.AfterFrame();
             }
             host.Run(_options.Frames);
-            Log.Info($"stopped after {host.FramesRun} frames");
+            Log.Info(signals.Received is { } signal ? $"stopped by {signal} after {host.FramesRun} frames" : $"stopped after {host.FramesRun} frames");
             if (_options.Screenshot is { } final) Screenshot(window, final);
             return ExitOk;
         }

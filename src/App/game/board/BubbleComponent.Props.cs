@@ -47,7 +47,7 @@ public sealed partial class BubbleComponent
         foreach (var o in bubbles.ToArray())
             if (o == target || caught.Contains(o)) o.Recycle(PopInterval, true);
         SetTouch(true);
-        DelayComponent.Instance?.DelayAction(Inspect, AfterPropDelay);
+        DelayComponent.Instance?.DelayAction(AfterPops, AfterPropDelay);
     }
 
     // ---------------------------------------------------------------- Brush
@@ -76,7 +76,7 @@ public sealed partial class BubbleComponent
         if (brushCount > 0) return;
         // Nothing to link to: the lock would never be lifted by an arrival.
         SetTouch(true);
-        Inspect();
+        AfterPops();
     }
 
     /// <summary>One link has arrived; with the last one every live bubble of the colour pops.</summary>
@@ -96,7 +96,7 @@ public sealed partial class BubbleComponent
         DelayComponent.Instance?.DelayAction(() =>
         {
             BrushGuideHook();
-            Inspect();
+            AfterPops();
         }, AfterPropDelay);
     }
 
@@ -113,6 +113,7 @@ public sealed partial class BubbleComponent
             b.bubbleType = (BubbleType)RandomSource.Range(0, 5);
             b.Init();
         }
+        Save();
     }
 
     // ---------------------------------------------------------------- report and tutorial hooks

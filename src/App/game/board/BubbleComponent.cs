@@ -118,6 +118,8 @@ public sealed partial class BubbleComponent : IComponent
         }
 
         isOver = false;
+        // Saved at once: a program killed before the first tap comes back to this very board.
+        Save();
         GameOverEnd?.Invoke();
     }
 
