@@ -137,6 +137,32 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void A_player_back_after_a_day_is_offered_the_offline_box_once()
+    {
+        ProbeRun.RequireDisplay();
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        var dayAgo = DateTime.Now.AddDays(-1).ToString("G", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(_run.PathOf("profile/settings.json"),
+            $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
+        var (exit, output) = _run.Run(Script("wait 3"));
+        Assert.True(exit == 0, output);
+        // Asked when the main screen opens; the login does not ask as well.
+        Assert.Single(Regex.Matches(output, "page OfflineBox would open"));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_how_to_quit_and_starts_nothing()
+    {
+        var (exit, output) = _run.Run(null, null, "--help");
+        Assert.True(exit == 0, output);
+        foreach (var option in new[] { "--data-dir", "--frames", "--headless", "--script", "--screenshot", "--scene", "--backend", "--window", "--help" })
+            Assert.Contains(option, output);
+        Assert.Contains("Ctrl+C", output);
+        Assert.DoesNotContain("local backend listening", output);
+        Assert.False(File.Exists(_run.PathOf("profile/settings.json")));
+    }
+
+    [Fact]
     public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
     {
         ProbeRun.RequireDisplay();
