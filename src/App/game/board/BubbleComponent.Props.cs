@@ -12,6 +12,8 @@ public sealed partial class BubbleComponent
     const float BombFuse = 1;
     const float LinkInterval = 0.05f;
     const float AfterPropDelay = 0.1f;
+    /// <summary>From the blast until its bursts have played out (a pop's delay and its burst).</summary>
+    const float BlastTime = 0.6f;
 
     public BubbleType _bubbleType;
     public int brushCount;
@@ -29,10 +31,13 @@ public sealed partial class BubbleComponent
         downType = DownType.Elimination;
         PropFired?.Invoke();
         SoundComponent.Instance?.PlaySe(SoundClassify.SeType.BombProp, 1);
-        DelayComponent.Instance?.DelayAction(() => Explode(target), BombFuse);
+        // The lesson goes by the level of the tap, even when the blast ends that level.
+        var lessonLevel = OnPropLevel;
+        DelayComponent.Instance?.DelayAction(() => Explode(target, lessonLevel), BombFuse);
+        BombFired?.Invoke();
     }
 
-    void Explode(Bubble target)
+    void Explode(Bubble target, bool onPropLevel)
     {
         var centre = target.GetPos();
         var caught = new HashSet<Bubble>(ReferenceEqualityComparer.Instance);
@@ -48,6 +53,8 @@ public sealed partial class BubbleComponent
             if (o == target || caught.Contains(o)) o.Recycle(PopInterval, true);
         SetTouch(true);
         DelayComponent.Instance?.DelayAction(AfterPops, AfterPropDelay);
+        // The lesson moves on once the blast has been seen: a mask falling earlier would dim it.
+        DelayComponent.Instance?.DelayAction(() => BombGuideHook(onPropLevel), BlastTime);
     }
 
     // ---------------------------------------------------------------- Brush
@@ -133,10 +140,10 @@ public sealed partial class BubbleComponent
 
     static bool OnPropLevel => Data.Level == UIMainComponent.propLevel;
 
-    /// <summary>Moves the prop lesson on after a Bomb tap.</summary>
-    void BombGuideHook()
+    /// <summary>Moves the prop lesson on after a Bomb's blast.</summary>
+    void BombGuideHook(bool onPropLevel)
     {
-        if (OnPropLevel && NextLesson((Prop.Refresh, 2, 2), (Prop.Brush, 1, 3), (Prop.Windmill, 2, 5))) return;
+        if (onPropLevel && NextLesson((Prop.Refresh, 2, 2), (Prop.Brush, 1, 3), (Prop.Windmill, 2, 5))) return;
         if (Data.GuideStep != -1) SetGuideStep(-1);
     }
 

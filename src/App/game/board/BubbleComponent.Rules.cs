@@ -44,7 +44,6 @@ public sealed partial class BubbleComponent
             case DownType.Bomb:
                 bubble.willElimination = true;
                 Bomb(bubble);
-                BombGuideHook();
                 break;
             default:
                 StartGroup(bubble);

@@ -169,6 +169,7 @@ public sealed partial class UIMainComponent : UI
             board.ComboScored += ShowTips;
             board.PropFired += SetBtnState;
             board.GuideStepStored += SetGuideStep;
+            board.BombFired += CloseGuide;
         }
         else if (!on && listenedBoard is { } old)
         {
@@ -180,6 +181,7 @@ public sealed partial class UIMainComponent : UI
             old.ComboScored -= ShowTips;
             old.PropFired -= SetBtnState;
             old.GuideStepStored -= SetGuideStep;
+            old.BombFired -= CloseGuide;
         }
     }
 
