@@ -340,6 +340,7 @@ public sealed partial class UIMainComponent : UI
         SetLv();
         Score?.SetActive(false);
         firework?.SetActive(false);
+        ShowDueOfferWallHint();
         BubbleComponent.Instance?.NewGame();
     }
 
