@@ -29,6 +29,8 @@ public sealed class PlatformSwitchTests : IDisposable
         LinkRecorded,
         /// <summary>The first start takes the system language: Korean.</summary>
         KoreanLanguage,
+        /// <summary>Hindi, which the device alone does not tell, comes from the host application's answer.</summary>
+        HindiFromTheHost,
     }
 
     [Theory]
@@ -41,6 +43,7 @@ public sealed class PlatformSwitchTests : IDisposable
     [InlineData("BUBBLES_NO_BROWSER", "1", null, Effect.LinkRecorded)]
     [InlineData(null, null, "{\"noBrowser\":true}", Effect.LinkRecorded)]
     [InlineData(null, null, "{\"language\":\"ko-KR\"}", Effect.KoreanLanguage)]
+    [InlineData("BUBBLES_LANGUAGE", "hi-IN", null, Effect.HindiFromTheHost)]
     public void A_switch_given_to_the_program_has_its_effect(string? variable, string? value, string? platformJson, Effect effect)
     {
         ProbeRun.RequireDisplay();
@@ -75,6 +78,9 @@ public sealed class PlatformSwitchTests : IDisposable
                 break;
             case Effect.LinkRecorded:
                 Assert.Contains("web address recorded, not opened", output);
+                break;
+            case Effect.HindiFromTheHost:
+                Assert.Contains("GetLanguagesAndCountry:hi-IN", output);
                 break;
             case Effect.KoreanLanguage:
                 var saved = JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
