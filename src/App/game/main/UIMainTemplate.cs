@@ -184,7 +184,8 @@ public static class UIMainTemplate
         var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
             position: new Vector2(x, 0));
         GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
-        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 10, 26), 20, TextWhite, position: new Vector2(0, -23))
+        // The label runs along the button's bottom edge, clear of its rounded corners.
+        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 24, 26), 20, TextWhite, position: new Vector2(0, -23))
             .fontStyle = FontStyle.Bold;
         return picture.gameObject;
     }
@@ -291,9 +292,10 @@ public static class UIMainTemplate
             new Vector2(0, 60), raycastTarget: false);
         WindowStyle.Label(panel.transform, "Title", "LevelComplete", new Vector2(500, 100), 50, TextDark, position: new Vector2(0, 110))
             .fontStyle = FontStyle.Bold;
-        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: new Vector2(300, 110),
+        var nextSize = new Vector2(300, 110);
+        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: nextSize,
             position: new Vector2(0, -90));
-        WindowStyle.Label(next.transform, "Text", "Next", new Vector2(260, 100), 48, TextWhite).fontStyle = FontStyle.Bold;
+        WindowStyle.Label(next.transform, "Text", "Next", WindowStyle.LabelRoom(nextSize), 48, TextWhite).fontStyle = FontStyle.Bold;
         score.gameObject.SetActive(false);
         refs.Set("Score", score.gameObject);
         refs.Set("NextGameBtn", next.gameObject);
