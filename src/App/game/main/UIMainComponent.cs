@@ -39,17 +39,13 @@ public sealed partial class UIMainComponent : UI
     public bool isReward;
     public Vector3 startPos = new(0, 258, 0);
 
-    static readonly Vector2 ReferenceSize = new(720, 1280);
-
     ObjectRefs? refs;
-    CanvasScaler? scaler;
     readonly Dictionary<Transform, Tween> pulses = new();
 
     protected override void Awake()
     {
         Instance = this;
         refs = GetComponent<ObjectRefs>();
-        scaler = GetComponent<CanvasScaler>();
         gameObject.AddComponent<UnsavedProgressNotice>();
         OnCreateRewards();
     }
@@ -62,17 +58,6 @@ public sealed partial class UIMainComponent : UI
         EventCenter.RemoveListener(EventName.Language, SetLanguage);
         DetachRewardListeners();
         ListenToBoard(false);
-    }
-
-    /// <summary>
-    /// The screen is laid out for a 9:16 phone: a window wider than that matches its height, so the jar, the
-    /// bars and the prop row keep their room and the extra width goes to the sides.
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (scaler is null || Screen.width <= 0 || Screen.height <= 0) return;
-        var wide = Screen.width * ReferenceSize.Y > Screen.height * ReferenceSize.X;
-        scaler.matchWidthOrHeight = wide || UIComponent.IsPad() ? 1 : 0;
     }
 
     /// <summary>The walls keep the template's heights; the floor follows the corners.</summary>
