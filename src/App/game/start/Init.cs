@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Platform;
-using KZ.Platform;
 using KZ.ZUZED;
 
 namespace KZ;
@@ -59,8 +58,6 @@ public sealed class Init : IComponent
 
     static void ChooseLanguage()
     {
-        // A language the device alone does not tell (Hindi, Malay, Filipino) is asked of the host application.
-        LanguagesTool.RequestLanguageAndCountry ??= answer => PlatformUtil.GetInstance().GetLanguagesAndCountry(reply => answer(reply));
         var stored = Data.LanguagesToolKey;
         if (stored != 0) LanguagesTool.Ins.ChangeLanguages(stored);
         else LanguagesTool.Ins.ChangeLanguages(DeviceLanguage.Current(), save: true);
