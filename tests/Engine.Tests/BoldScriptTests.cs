@@ -3,7 +3,13 @@ namespace Bubbles.Engine.Tests;
 /// <summary>Scripts whose font has no bold face of its own are still drawn bold where Latin is.</summary>
 public sealed class BoldScriptTests
 {
-    public BoldScriptTests() => Fonts.Install();
+    readonly ShapingTextEngine _engine;
+
+    public BoldScriptTests()
+    {
+        Fonts.Install();
+        _engine = new ShapingTextEngine();
+    }
 
     [Theory]
     [InlineData("설정")]      // Hangul
@@ -16,7 +22,7 @@ public sealed class BoldScriptTests
     }
 
     /// <summary>The glyph area the text takes in the atlas at 40 pixels: heavier strokes take wider boxes.</summary>
-    static float Ink(string text, bool bold) =>
-        TextEngine.Current!.Layout(new TextRequest(text, Fonts.Default, 40, Color.white, Bold: bold))
+    float Ink(string text, bool bold) =>
+        _engine.Layout(new TextRequest(text, Fonts.Default, 40, Color.white, Bold: bold))
             .Glyphs.Sum(g => g.Box.Width * g.Box.Height);
 }

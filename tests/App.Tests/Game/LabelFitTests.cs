@@ -9,23 +9,15 @@ namespace Bubbles.App.Tests.Game;
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
-    readonly ITextEngine? _engineBefore = TextEngine.Current;
-    readonly Font? _fontBefore = Text.defaultFont;
+    readonly RealText _text = new();
     readonly StartWorld _w = new();
 
-    public LabelFitTests()
-    {
-        Fonts.Install();
-        TextEngine.Current = new ShapingTextEngine();
-        Text.defaultFont = Fonts.Default;
-        _w.EnterGame();
-    }
+    public LabelFitTests() => _w.EnterGame();
 
     public void Dispose()
     {
         _w.Dispose();
-        TextEngine.Current = _engineBefore;
-        Text.defaultFont = _fontBefore;
+        _text.Dispose();
     }
 
     public static TheoryData<ECountryCode> Languages => new()

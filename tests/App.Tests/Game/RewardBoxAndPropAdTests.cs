@@ -36,36 +36,37 @@ public sealed class RewardBoxAndPropAdTests : IDisposable
     {
         using var w = BoardWorld.WithBoard(1, Pairs(16));
         var firsts = Enumerable.Range(0, 16).Select(i => w.Live[2 * i]).ToList();
+        // Every ask is answered on the box's listener: its page opens, or its opening fails.
         var asked = new List<string>();
-        void OnLine(LogLine line)
+        foreach (var (listener, page) in new[] { (w.Board.popBoxCallBack, "PopupBox"), (w.Board.bubbleCallBack, "BubbleBox"), (w.Board.floatCallBack, "FloatBox") })
         {
-            if (line.Text.StartsWith("page ", StringComparison.Ordinal) && line.Text.Contains(" would open now")) asked.Add(line.Text.Split(' ')[1]);
+            var own = listener.@event;
+            listener.@event = code =>
+            {
+                if (code is SDKCallBack.Failed or SDKCallBack.Opened) asked.Add(page);
+                own?.Invoke(code);
+            };
         }
         var firstAsk = new Dictionary<string, int>();
-        Log.LineLogged += OnLine;
-        try
+        for (var group = 1; group <= 12; group++)
         {
-            for (var group = 1; group <= 12; group++)
-            {
-                asked.Clear();
-                w.Tap(firsts[group - 1]);
-                foreach (var page in asked) firstAsk.TryAdd(page, group);
-                // Once past its threshold a box is asked for after every group: the stand-in page fails, nothing resets.
-                foreach (var page in firstAsk.Keys) Assert.Contains(page, asked);
-            }
-            Assert.Equal(new Dictionary<string, int> { ["BubbleBox"] = 5, ["FloatBox"] = 10, ["PopupBox"] = 11 }, firstAsk);
-
-            // Only a destroyed page of a box clears its counter; a failed one does not.
-            w.Board.bubbleCallBack.OnDestroy();
-            w.Board.floatCallBack.OnFail("");
-            w.Board.popBoxCallBack.OnHide();
-            Assert.Equal((0, 12, 12), (Data.BubbleBoxCount, Data.FloatBoxCount, Data.PopBox1Count));
-
             asked.Clear();
-            w.Tap(firsts[12]);
-            Assert.Equal(["PopupBox", "FloatBox"], asked);
+            w.Tap(firsts[group - 1]);
+            foreach (var page in asked) firstAsk.TryAdd(page, group);
+            // Once past its threshold a box is asked for after every group: an unbuilt page fails, nothing resets.
+            foreach (var page in firstAsk.Keys) Assert.Contains(page, asked);
         }
-        finally { Log.LineLogged -= OnLine; }
+        Assert.Equal(new Dictionary<string, int> { ["BubbleBox"] = 5, ["FloatBox"] = 10, ["PopupBox"] = 11 }, firstAsk);
+
+        // Only a destroyed page of a box clears its counter; a failed one does not.
+        w.Board.bubbleCallBack.OnDestroy();
+        w.Board.floatCallBack.OnFail("");
+        w.Board.popBoxCallBack.OnHide();
+        Assert.Equal((0, 12, 12), (Data.BubbleBoxCount, Data.FloatBoxCount, Data.PopBox1Count));
+
+        asked.Clear();
+        w.Tap(firsts[12]);
+        Assert.Equal(["PopupBox", "FloatBox"], asked);
     }
 
     static BoardWorld WorldWithAd(HostAdMode mode, params (float, float, int)[] board) =>
