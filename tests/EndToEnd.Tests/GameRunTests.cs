@@ -183,30 +183,9 @@ public sealed class GameRunTests : IDisposable
     public void A_stop_signal_ends_the_game_not_only_its_embedded_backend()
     {
         ProbeRun.RequireDisplay();
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, Program), "--data-dir", _run.PathOf("profile") }) start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var listening = new ManualResetEventSlim();
-        void Watch(object _, System.Diagnostics.DataReceivedEventArgs e)
-        {
-            if (e.Data?.Contains("local backend listening") == true) listening.Set();
-        }
-        game.OutputDataReceived += Watch;
-        game.ErrorDataReceived += Watch;
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            Assert.True(listening.Wait(TimeSpan.FromSeconds(30)), "the game never started its backend");
-            Assert.Equal(0, Kill(game.Id, 15));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game went on after SIGTERM");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        using var game = _run.Start(null);
+        game.WaitForOutput("local backend listening", TimeSpan.FromSeconds(30));
+        game.Signal("TERM");
+        game.WaitForExit(TimeSpan.FromSeconds(15));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int Kill(int pid, int signal);
 }
