@@ -147,8 +147,8 @@ public sealed class GameRunTests : IDisposable
         var (exit, output) = _run.Run(Script("wait 3"));
         Assert.True(exit == 0, output);
         // Asked when the main screen opens; the login does not ask as well.
-        // The page manager answers each ask: the page opens, or (not built) its opening fails.
-        Assert.Single(Regex.Matches(output, "OfflineBox (OnOpen|打开失败)"));
+        // The page manager answers each ask that passes the box's pacing: the page opens, or its opening fails.
+        Assert.Single(Regex.Matches(output, "OfflineBox (OnOpen|打开失败|could not open)"));
     }
 
     [Fact]
