@@ -20,7 +20,7 @@ public class LoginTests
             else if (line.Text.StartsWith("host: daily ad limit", StringComparison.Ordinal))
                 timeline.Add($"{line.Text} / stored {FrameConst.loginInfo is not null}");
             else if (line.Text == "刷新广告场景次数") timeline.Add($"daily reset / {FrameConst.loginInfo!.accountDto.currency}");
-            else if (line.Text.StartsWith("OfflineBox could not open", StringComparison.Ordinal)) timeline.Add("offline box");
+            else if (line.Text == "<color=#0000FF>OfflineBox OnOpen</color>") timeline.Add("offline box");
         }
         OlderRequestPath.Get = (path, _, fail) =>
         {
@@ -28,7 +28,8 @@ public class LoginTests
             fail("offline");
         };
         ConfigManager.ClientConfigRequest = (_, fail) => { timeline.Add("client configuration"); fail(""); };
-        // Away for an hour: the offline box opens by itself.
+        // Away for an hour, with the settings asking the login to offer it: the offline box opens by itself.
+        SDKConfig.Instance!.sceneCfg.isAutoPopOfflineBox = true;
         var start = DateTime.Parse(Settings.GetString(FrameConst.SDK_GAME_START_TIME), CultureInfo.InvariantCulture);
         Settings.SetString(FrameConst.SDK_GAME_PAUSE_TIME, start.AddHours(-1).ToString("G", CultureInfo.InvariantCulture));
         Assert.False(run.W.Gaming!.IsLoadResFinish);
