@@ -69,8 +69,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 64);
-        grid.spacing = new Vector2(14, 10);
+        grid.cellSize = new Vector2(220, 60);
+        grid.spacing = new Vector2(14, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -83,8 +83,10 @@ public static class SdkPanelScene
             ("Offline box", panel.OpenOfflineBox), ("Popup box", panel.OpenPopupBox), ("Float box", panel.OpenFloatBox),
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Newcomer tasks", panel.OpenNewcomerTasks), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
-            ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate), ("Old invited", panel.OpenOldInvited), ("Invite task", panel.OpenInviteTask), ("Daily task", panel.OpenDailyTask),
+            ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("E-wallet", panel.OpenEWithdraw),
+            ("Friend rebate", panel.OpenFriendRebate), ("Old invited", panel.OpenOldInvited), ("Invite task", panel.OpenInviteTask),
+            ("Daily task", panel.OpenDailyTask),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
         ];
         foreach (var (label, click) in operations)
