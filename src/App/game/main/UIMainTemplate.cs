@@ -185,7 +185,7 @@ public static class UIMainTemplate
     /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
     static void FriendRebateButton(RectTransform row)
     {
-        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -90);
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -97);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
         var tap = entrance.AddComponent<Button>();
         tap.targetGraphic = entrance.GetComponent<Image>();

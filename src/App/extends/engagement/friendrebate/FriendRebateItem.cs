@@ -22,7 +22,7 @@ public sealed class FriendRebateItem : Component
     /// <summary>The row as the template builds it: a soft band with the three texts and a coin before the amount.</summary>
     public static FriendRebateItem Build(Transform parent, float width)
     {
-        var band = SdkStyle.Picture(parent, "Item", SdkStyle.DarkPanelSprite, SdkStyle.HeaderColor.WithAlpha(0.18f), new Vector2(width, 76));
+        var band = QFFriendRebateTemplate.Band(parent, "Item", new Vector2(width, 76));
         var item = band.gameObject.AddComponent<FriendRebateItem>();
         item.Id = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Id", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleLeft,
             size: new Vector2(width * 0.36f, 60), position: new Vector2(-width * 0.3f, 0)));
