@@ -136,7 +136,7 @@ public sealed class QFFriendRebateRankView : QFExtendsView
         SdkStyle.Label(band.transform, "UseId", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(240, 60),
             new Vector2(-40, 0));
         var ads = SdkStyle.Label(band.transform, "AdsCount", "", SdkStyle.BodySize, SdkStyle.HeaderColor, TextAnchor.MiddleRight,
-            new Vector2(140, 60), new Vector2(180, 0));
+            new Vector2(120, 60), new Vector2(170, 0));
         ads.fontStyle = FontStyle.Bold;
         return band.gameObject;
     }
