@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Particles;
+using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
 namespace KZ;
@@ -34,11 +35,9 @@ public static class UIMainTemplate
     static readonly Color TextWhite = Color.white;
     static readonly Color TextDark = Color.FromBytes(0x23, 0x3A, 0x5E);
 
-    static readonly (string Key, string Icon, string Button)[] Props =
-    [
-        ("BombBtn", "bomb", "btn_red"), ("RefreshBtn", "refresh", "btn_green"),
-        ("BrushBtn", "brush", "btn_purple"), ("WindmillBtn", "windmill", "btn_blue"),
-    ];
+    /// <summary>Each prop button's icon and face, in <see cref="Prop"/> order.</summary>
+    static readonly (string Icon, string Button)[] PropArt =
+        [("bomb", "btn_red"), ("refresh", "btn_green"), ("brush", "btn_purple"), ("windmill", "btn_blue")];
 
     static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
 
@@ -49,6 +48,12 @@ public static class UIMainTemplate
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
+    ];
+    /// <summary>The mini-games' entrances, either side of the playable ad.</summary>
+    static readonly (string Name, string Label, string Icon, string Button, SceneType Page, float X)[] MiniGameButtons =
+    [
+        ("SlotBtn", "SdkSlot", MiniGameArt.SlotEntrance, "btn_red", SceneType.Slot, -98),
+        ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
     const int CoinIcons = 6;
@@ -176,16 +181,27 @@ public static class UIMainTemplate
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);
         }
+        MiniGameArt.RegisterEntranceIcons();
+        foreach (var (name, label, icon, button, page, x) in MiniGameButtons)
+        {
+            var entrance = SdkButton(row, name, label, icon, button, x);
+            entrance.AddComponent<ButtonCustom>().isOpenClickScale = true;
+            entrance.AddComponent<QFEntrance>().sceneType = page;
+            entrance.SetActive(false);
+        }
         FriendRebateButton(row);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playable.SetActive(false);
     }
 
-    /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
+    /// <summary>
+    /// The friend rebate's entrance, heading the left column under the full top row; a tap opens the friend rebate.
+    /// </summary>
     static void FriendRebateButton(RectTransform row)
     {
-        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -97);
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
+        entrance.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-300, -SdkRowHeight);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
         var tap = entrance.AddComponent<Button>();
         tap.targetGraphic = entrance.GetComponent<Image>();
@@ -198,7 +214,8 @@ public static class UIMainTemplate
         var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
             position: new Vector2(x, 0));
         GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
-        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 10, 26), 20, TextWhite, position: new Vector2(0, -23))
+        // The label runs along the button's bottom edge, clear of its rounded corners.
+        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 24, 26), 20, TextWhite, position: new Vector2(0, -23))
             .fontStyle = FontStyle.Bold;
         return picture.gameObject;
     }
@@ -242,18 +259,19 @@ public static class UIMainTemplate
         row.AnchorMax = new Vector2(0.5f, 0);
         row.Pivot = new Vector2(0.5f, 0);
         row.AnchoredPosition = new Vector2(0, 14);
-        var stocks = new Text[Props.Length];
-        for (var i = 0; i < Props.Length; i++)
+        for (var i = 0; i < main.Props.Length; i++)
         {
-            var (key, icon, button) = Props[i];
+            var prop = main.Props[i];
+            var key = prop.Part;
+            var (icon, button) = PropArt[i];
             var image = UIFactory.CreateImage(row, key, GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(140, 124),
                 position: new Vector2(-255 + 170 * i, 0));
             UIFactory.CreateImage(image.transform, "Icon", GameTemplates.Sprite("Texture/Prop/" + icon), size: new Vector2(84, 84),
                 position: new Vector2(0, 4), raycastTarget: false);
             var badge = UIFactory.CreateImage(image.transform, "Count", GameTemplates.Sprite("Texture/UI/badge"), size: new Vector2(50, 50),
                 position: new Vector2(54, 48), raycastTarget: false);
-            stocks[i] = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
-            stocks[i].fontStyle = FontStyle.Bold;
+            prop.StockText = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
+            prop.StockText.fontStyle = FontStyle.Bold;
             var tvBg = UIFactory.CreateRect(image.transform, "TvBg", new Vector2(76, 40), new Vector2(-40, 48));
             var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/btn_gray"), size: new Vector2(76, 40), raycastTarget: false);
             WindowStyle.Label(tv.transform, "Text", "AdBadge", new Vector2(70, 36), 24, TextWhite).fontStyle = FontStyle.Bold;
@@ -262,10 +280,6 @@ public static class UIMainTemplate
             // Where the tutorial puts this prop's description: above the button, clear of the row.
             main.poss.Add(UIFactory.CreateRect(row, "Des" + i, Vector2.Zero, new Vector2(-255 + 170 * i, 190)));
         }
-        main.BombTxt = stocks[0];
-        main.RefreshTxt = stocks[1];
-        main.BrushTxt = stocks[2];
-        main.WindmillTxt = stocks[3];
     }
 
     static GameObject ComboTips(Transform root)
@@ -308,9 +322,10 @@ public static class UIMainTemplate
             new Vector2(0, 60), raycastTarget: false);
         WindowStyle.Label(panel.transform, "Title", "LevelComplete", new Vector2(500, 100), 50, TextDark, position: new Vector2(0, 110))
             .fontStyle = FontStyle.Bold;
-        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: new Vector2(300, 110),
+        var nextSize = new Vector2(300, 110);
+        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: nextSize,
             position: new Vector2(0, -90));
-        WindowStyle.Label(next.transform, "Text", "Next", new Vector2(260, 100), 48, TextWhite).fontStyle = FontStyle.Bold;
+        WindowStyle.Label(next.transform, "Text", "Next", WindowStyle.LabelRoom(nextSize), 48, TextWhite).fontStyle = FontStyle.Bold;
         score.gameObject.SetActive(false);
         refs.Set("Score", score.gameObject);
         refs.Set("NextGameBtn", next.gameObject);
