@@ -196,10 +196,11 @@ public static class UIMainTemplate
         playable.SetActive(false);
     }
 
-    /// <summary>The newcomer plan's entrance, between the playable ad and the wallet; it shows while the plan runs.</summary>
+    /// <summary>The newcomer plan's entrance, heading the right column under the full top row; it shows while the plan runs.</summary>
     static void NewcomerEntrance(RectTransform row)
     {
-        var button = SdkButton(row, "NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 97);
+        var button = SdkButton(row, "NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 300);
+        button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, -SdkRowHeight);
         var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
         entrance.button = button.AddComponent<Button>();
         entrance.button.targetGraphic = button.GetComponent<Image>();
@@ -212,10 +213,13 @@ public static class UIMainTemplate
         button.SetActive(false);
     }
 
-    /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
+    /// <summary>
+    /// The friend rebate's entrance, heading the left column under the full top row; a tap opens the friend rebate.
+    /// </summary>
     static void FriendRebateButton(RectTransform row)
     {
-        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -90);
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
+        entrance.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-300, -SdkRowHeight);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
         var tap = entrance.AddComponent<Button>();
         tap.targetGraphic = entrance.GetComponent<Image>();

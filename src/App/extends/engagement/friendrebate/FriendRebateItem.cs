@@ -32,8 +32,7 @@ public sealed class FriendRebateItem : Component
     /// <summary>The row as the template builds it: a soft band with the three texts and a coin before the amount.</summary>
     public static FriendRebateItem Build(Transform parent, float width)
     {
-        // A light band tinted over the panel picture, so the dark texts stay readable.
-        var band = UIFactory.CreateImage(parent, "Item", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(width, 76));
+        var band = QFFriendRebateTemplate.Band(parent, "Item", new Vector2(width, 76));
         var item = band.gameObject.AddComponent<FriendRebateItem>();
         item.Id = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Id", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleLeft,
             size: new Vector2(width * 0.36f, 60), position: new Vector2(-width * 0.3f, 0)));

@@ -126,7 +126,7 @@ public sealed class QFFriendRebateRankView : QFExtendsView
     /// <summary>One row: a trophy or the rank, the friend's id and his ads.</summary>
     static GameObject Row(Transform parent)
     {
-        var band = SdkStyle.Picture(parent, "item", SdkStyle.DarkPanelSprite, SdkStyle.HeaderColor.WithAlpha(0.18f), new Vector2(520, 76));
+        var band = QFFriendRebateTemplate.Band(parent, "item", new Vector2(520, 76));
         for (var t = 0; t < 3; t++)
             SdkStyle.Picture(band.transform, "Trophy" + (t + 1), FriendRebateArt.Trophies[t], SdkStyle.GoldColor, new Vector2(60, 60),
                 new Vector2(-210, 0)).gameObject.SetActive(false);
@@ -136,7 +136,7 @@ public sealed class QFFriendRebateRankView : QFExtendsView
         SdkStyle.Label(band.transform, "UseId", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(240, 60),
             new Vector2(-40, 0));
         var ads = SdkStyle.Label(band.transform, "AdsCount", "", SdkStyle.BodySize, SdkStyle.HeaderColor, TextAnchor.MiddleRight,
-            new Vector2(140, 60), new Vector2(180, 0));
+            new Vector2(120, 60), new Vector2(170, 0));
         ads.fontStyle = FontStyle.Bold;
         return band.gameObject;
     }

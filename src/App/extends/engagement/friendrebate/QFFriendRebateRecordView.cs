@@ -78,8 +78,7 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
         var list = QFFriendRebateTemplate.List(frame.Body, "List", new Vector2(540, 840), new Vector2(0, 0));
         view.ScrollRectControl = list.Control;
         view.RecordItemContent = list.Content;
-        var band = SdkStyle.Picture(list.Content, "RecordItem", SdkStyle.DarkPanelSprite, SdkStyle.HeaderColor.WithAlpha(0.18f),
-            new Vector2(520, 96));
+        var band = QFFriendRebateTemplate.Band(list.Content, "RecordItem", new Vector2(520, 96));
         SdkStyle.Label(band.transform, "Type", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(300, 44),
             new Vector2(-90, 18)).fontStyle = FontStyle.Bold;
         SdkStyle.Label(band.transform, "Time", "", SdkStyle.SmallSize - 4, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,

@@ -67,7 +67,7 @@ public static class QFFriendRebateTemplate
     /// <summary>A claim card: its keyed caption, the amount beside a coin, and the claim button (its label is the child "Text").</summary>
     static Text Card(Transform body, string name, string captionKey, Vector2 at, out Button? claim)
     {
-        var card = SdkStyle.Picture(body, name, SdkStyle.DarkPanelSprite, SdkStyle.HeaderColor.WithAlpha(0.16f), new Vector2(280, 230), at);
+        var card = Band(body, name, new Vector2(280, 230), at);
         var caption = SdkStyle.Label(card.transform, "Caption", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(260, 40),
             position: new Vector2(0, 84));
         SdkStyle.Keyed(SdkStyle.FitToBox(caption), captionKey);
@@ -89,12 +89,22 @@ public static class QFFriendRebateTemplate
         return button;
     }
 
+    /// <summary>A soft warm band on the page's panel: the panel's own sprite, tinted.</summary>
+    public static Image Band(Transform parent, string name, Vector2 size, Vector2? at = null)
+    {
+        var band = SdkStyle.Picture(parent, name, SdkStyle.PanelSprite, BandColor, size, at);
+        band.color = BandColor;
+        return band;
+    }
+
+    public static readonly Color BandColor = Color.TryParseHtml("#FFE0B8", out var c) ? c : Color.white;
+
     /// <summary>A vertical list that grows with its rows and asks for more when a drag ends at its bottom.</summary>
     public static (ScrollRect Scroll, QFScrollRectControl Control, RectTransform Content) List(Transform parent, string name, Vector2 size,
         Vector2 at)
     {
         var scroll = UIFactory.CreateScrollView(parent, name, size, position: at);
-        scroll.gameObject.GetComponent<Image>()!.color = SdkStyle.HeaderColor.WithAlpha(0.06f);
+        scroll.gameObject.GetComponent<Image>()!.color = SdkStyle.HeaderColor.WithAlpha(0.08f);
         var control = scroll.gameObject.AddComponent<QFScrollRectControl>();
         var content = scroll.content!;
         var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
