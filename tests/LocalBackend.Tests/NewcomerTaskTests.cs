@@ -7,19 +7,10 @@ public class NewcomerTaskTests
 {
     private const string Device = "device-newcomer-1";
 
-    private static async Task<JsonObject> Legacy(TestBackend backend, HttpMethod method, string path, string body = "")
-    {
-        using var request = new HttpRequestMessage(method, path);
-        request.Headers.TryAddWithoutValidation("Authorization", TestBackend.Settings.AdHeader);
-        if (method == HttpMethod.Post) request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
-        using var response = await backend.Http.SendAsync(request);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
-
-    private static Task<JsonObject> Plan(TestBackend backend) => Legacy(backend, HttpMethod.Get, "/api/newcomer_task");
+    private static Task<JsonObject> Plan(TestBackend backend) => backend.LegacyAsync(HttpMethod.Get, "/api/newcomer_task");
 
     private static Task<JsonObject> Take(TestBackend backend, int id) =>
-        Legacy(backend, HttpMethod.Post, "/api/newcomer_task/take", $"{{\"id\":{id}}}");
+        backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", $"{{\"id\":{id}}}");
 
     private static int PlanDay(JsonNode plan) =>
         plan["duration"]!.GetValue<int>() - (int)(long.Parse(plan["leftTime"]!.GetValue<string>()) / 86400);

@@ -74,6 +74,16 @@ internal sealed class TestBackend : IAsyncDisposable
         return PostAsync(path, body);
     }
 
+    /// <summary>A request of the older plain-JSON path with the shared authorization; the reply envelope.</summary>
+    public async Task<JsonObject> LegacyAsync(HttpMethod method, string path, string body = "")
+    {
+        using var request = new HttpRequestMessage(method, path);
+        request.Headers.TryAddWithoutValidation("Authorization", Settings.AdHeader);
+        if (method == HttpMethod.Post) request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+        using var response = await Http.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
     public async Task<string> PostRawAsync(string path, string body)
     {
         using var response = await Http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));

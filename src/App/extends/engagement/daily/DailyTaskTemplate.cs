@@ -16,7 +16,7 @@ public static class DailyTaskTemplate
         view.closeBtn = page.Back;
         var body = page.Body;
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(Width, 250));
-        Top(card.rectTransform!, -20);
+        PageLayout.HangFromTop(card.rectTransform!, -20);
         var days = SdkStyle.Label(card.transform, "remainDaysLabel", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft,
             new Vector2(400, 44), new Vector2(-100, 90));
         SdkStyle.Keyed(days, "DailyTaskDaysLeft");
@@ -34,7 +34,7 @@ public static class DailyTaskTemplate
         view.lineItem = Mark(marks);
 
         var list = QFFriendRebateTemplate.List(body, "taskItemContent", new Vector2(Width, 800), Vector2.Zero);
-        Top(list.Scroll.rectTransform!, -290);
+        PageLayout.HangFromTop(list.Scroll.rectTransform!, -290);
         view.taskItemContent = list.Content;
         view.taskItem = Task(list.Content);
         return root;
@@ -84,9 +84,4 @@ public static class DailyTaskTemplate
         return root;
     }
 
-    static void Top(RectTransform rect, float y)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(0, y);
-    }
 }

@@ -15,7 +15,7 @@ public static class InviteTaskTemplate
         view.closeBtn = page.Back;
         var body = page.Body;
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(Width, 260));
-        Top(card.rectTransform!, -20);
+        PageLayout.HangFromTop(card.rectTransform!, -20);
         view.inviteTargetText = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "inviteTargetText", "", SdkStyle.BodySize, SdkStyle.TextDark,
             size: new Vector2(600, 50), position: new Vector2(0, 90)));
         var back = UIFactory.CreateImage(card.transform, "sliderBg", color: SdkStyle.SecondaryColor, size: new Vector2(560, 28), position: new Vector2(0, 30));
@@ -31,7 +31,7 @@ public static class InviteTaskTemplate
         view.withdrawImg = withdraw.gameObject.GetComponent<Image>();
 
         var list = QFFriendRebateTemplate.List(body, "InviteItemContent", new Vector2(Width, 640), new Vector2(0, -140));
-        Top(list.Scroll.rectTransform!, -300);
+        PageLayout.HangFromTop(list.Scroll.rectTransform!, -300);
         view.scrollControl = list.Control;
         view.InviteItemContent = list.Content;
         view.InviteItem = Row(list.Content);
@@ -66,9 +66,4 @@ public static class InviteTaskTemplate
         return row.gameObject;
     }
 
-    static void Top(RectTransform rect, float y)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(0, y);
-    }
 }

@@ -66,7 +66,7 @@ public sealed class QFInviteTaskView : QFExtendsView
         var progress = ProgressFraction.Of(info.inviteCompleted - info.inviteTarget * info.taked, info.inviteTarget);
         if (slider is not null) slider.fillAmount = progress;
         isCanWithDraw = progress >= 1;
-        if (withdrawImg is not null) withdrawImg.color = isCanWithDraw ? SdkStyle.PrimaryColor : SdkStyle.SecondaryColor;
+        QFFriendRebateView.SetClaimable(withdraw, isCanWithDraw);
     }
 
     void AddFriends(IEnumerable<InviteFriendInfo> friends)

@@ -42,7 +42,7 @@ public static class NewcomerWelfareTemplate
 
         // Balance card: the goal, the balance with its bar, the deadline and the cash-out.
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), CardColor, new Vector2(ContentWidth, 330)).rectTransform!;
-        Top(card, -20);
+        PageLayout.HangFromTop(card, -20);
         var goal = SdkStyle.Label(card, "GoalTxt", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(360, 40), new Vector2(-130, 130));
         SdkStyle.Keyed(goal, "NewcomerGoal");
         view.TitileMoneyTxt = SdkStyle.Label(card, "TitileMoneyTxt", "", SdkStyle.AmountSize, SdkStyle.GoldColor, TextAnchor.MiddleRight,
@@ -58,14 +58,14 @@ public static class NewcomerWelfareTemplate
 
         // Day tabs.
         view.itemBtnSR = UIFactory.CreateScrollView(body, "itemBtnSR", new Vector2(ContentWidth, 110), vertical: false, horizontal: true);
-        Top(view.itemBtnSR.rectTransform!, -370);
+        PageLayout.HangFromTop(view.itemBtnSR.rectTransform!, -370);
         view.itemBtnsContent = view.itemBtnSR.content!;
         UIFactory.AddHorizontalLayout(view.itemBtnsContent.gameObject, 8, fitWidth: true);
         view.itemBtn = Tab(view.itemBtnsContent);
 
         // Rows of the selected day.
         view.itemSR = UIFactory.CreateScrollView(body, "itemSR", new Vector2(ContentWidth, 640));
-        Top(view.itemSR.rectTransform!, -500);
+        PageLayout.HangFromTop(view.itemSR.rectTransform!, -500);
         view.itemContent = view.itemSR.content!;
         UIFactory.AddVerticalLayout(view.itemContent.gameObject, 12, fitHeight: true);
         view.item = Row(view.itemContent);
@@ -137,11 +137,6 @@ public static class NewcomerWelfareTemplate
         return fill;
     }
 
-    static void Top(RectTransform rect, float y)
-    {
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(0, y);
-    }
 
     /// <summary>The home entrance's two tips: the days left over the button, what can be claimed under it.</summary>
     public static void EntranceTips(GameObject button, QFNewcomerWelfareEntrance entrance)

@@ -12,7 +12,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
     const string GuideKey = "NewcomerWelfareGuide";
     public const string moneyStr = "<size=15>{0}</size>{1}";
     public const int tipsDay = 3;
-    public const float tragetTime = 0.5f;
+    public const float tragetTime = HalfSecondTicks.Tick;
 
     public static QFNewcomerWelfareEntrance? instance;
 
@@ -32,7 +32,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
     public Text? desTxt;
     public Button? button;
 
-    float _time;
+    readonly HalfSecondTicks _ticks = new();
     public float updateTime;
     public int dayCount;
     public QFnewcomerTask? task;
@@ -124,9 +124,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
     protected override void Update()
     {
         if (!QFNewcomerWelfareModel.isStar) return;
-        _time += Time.deltaTime;
-        if (_time < tragetTime) return;
-        _time = 0;
+        if (!_ticks.Step(Time.deltaTime)) return;
         updateTime -= tragetTime;
         if (updateTime > 0) return;
         gameObject.SetActive(false);

@@ -14,7 +14,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
 {
     public const string TemplatePath = "Extends/NewcomerWelfareTask";
     public const string moneyStr = "<size=50>{0}</size>{1}";
-    public const float tragetTime = 0.5f;
+    public const float tragetTime = HalfSecondTicks.Tick;
     const int Tabs = 7;
 
     public static QFNewcomerWelfareTaskView? Instance;
@@ -36,7 +36,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
     public GameObject? toast;
     public Text? toastTxt;
 
-    float _time;
+    readonly HalfSecondTicks _ticks = new();
     public float updateTime;
     public int dayCount;
     public int nowIndex = -1;
@@ -213,9 +213,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
     protected override void Update()
     {
         if (!QFNewcomerWelfareModel.isStar) return;
-        _time += Time.deltaTime;
-        if (_time < tragetTime) return;
-        _time = 0;
+        if (!_ticks.Step(Time.deltaTime)) return;
         updateTime -= tragetTime;
         DrawTime();
     }

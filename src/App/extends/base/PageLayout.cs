@@ -1,0 +1,30 @@
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>Placing the parts of a full page's body: hung from the top edge, centred, their own top edge at y.</summary>
+public static class PageLayout
+{
+    public static void HangFromTop(RectTransform rect, float y)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);
+        rect.AnchoredPosition = new Vector2(0, y);
+    }
+}
+
+/// <summary>A countdown that steps in half-second ticks, as the plan's entrance and task page count.</summary>
+public sealed class HalfSecondTicks
+{
+    public const float Tick = 0.5f;
+    float _gathered;
+
+    /// <summary>Gathers frame time; true once a whole tick has gathered (the rest starts again from 0).</summary>
+    public bool Step(float seconds)
+    {
+        _gathered += seconds;
+        if (_gathered < Tick) return false;
+        _gathered = 0;
+        return true;
+    }
+}
