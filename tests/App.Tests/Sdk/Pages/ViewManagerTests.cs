@@ -159,10 +159,11 @@ public class ViewManagerTests
 
         // A common type no page registers.
         Assert.Null(w.Pages.ShowView((SceneCommonType)99, listener, -1));
-        w.Pages.ShowView(ExtendsSceneType.DailyTask, listener);
+        // And an extension type no feature registers.
+        w.Pages.ShowView((ExtendsSceneType)99, listener);
 
         Assert.Equal(["OnFail:config is null", "OnFail:config is null"], listener.Events);
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), l => l.Contains("DailyTask 打开失败，请检查 ZUZED->拓展资源配置"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), l => l.Contains("99 打开失败，请检查 ZUZED->拓展资源配置"));
     }
 
     [Fact]
