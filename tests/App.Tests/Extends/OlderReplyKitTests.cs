@@ -9,9 +9,10 @@ public class OlderReplyKitTests
 {
     sealed class Sample
     {
-        public double amount;
-        public int count;
-        public bool taken;
+        // Filled by the reader; the defaults are what an empty text leaves.
+        public double amount = 0;
+        public int count = 0;
+        public bool taken = false;
         public string name = "";
         public List<int> items = new();
         public Inner inner = new();
@@ -19,7 +20,7 @@ public class OlderReplyKitTests
 
     sealed class Inner
     {
-        public long left;
+        public long left = 0;
     }
 
     public static TheoryData<string, bool, string> Replies() => new()

@@ -38,6 +38,8 @@ public partial class CoreDirectionTests
             var reply = OlderReply.Data<int>(body);
             Init();
             var model = new QFAdBonusPoolModel();
+            enum Page { QFDailyTaskModel = 2, Other = 3 }
+                FriendRebate = 8,
             """;
         var used = TypeNamesUsed(code);
         Assert.Contains("QFEWithdrawModel", used);
@@ -47,6 +49,9 @@ public partial class CoreDirectionTests
         Assert.Contains("QFAdBonusPoolModel", used);
         Assert.DoesNotContain("Data", used);
         Assert.DoesNotContain("Init", used);
+        // An enum value that shares a feature type's name declares a value, not the type.
+        Assert.DoesNotContain("QFDailyTaskModel", used);
+        Assert.DoesNotContain("FriendRebate", used);
     }
 
     static IEnumerable<(string Path, string Code)> Sources(string folder) =>
@@ -58,12 +63,22 @@ public partial class CoreDirectionTests
 
     /// <summary>
     /// Identifiers that may name a type: not a member after a dot, not a method declared or called (a name before
-    /// its argument list, unless it follows "new"). Using and namespace lines and namespace prefixes go first.
+    /// its argument list, unless it follows "new"), not an enum value declared with its number. Using and namespace
+    /// lines and namespace prefixes go first.
     /// </summary>
     static string[] TypeNamesUsed(string code)
     {
         var body = Qualifier().Replace(UsingOrNamespace().Replace(WithoutCommentsAndTexts(code), ""), "");
-        return Identifier().Matches(body).Where(m => !IsMethodName(body, m)).Select(m => m.Value).Distinct().ToArray();
+        return Identifier().Matches(body).Where(m => !IsMethodName(body, m) && !IsValueDeclared(body, m)).Select(m => m.Value)
+            .Distinct().ToArray();
+    }
+
+    /// <summary>"Name = 8" opening a line or following "{" or ",": an enum value, which a type name never is.</summary>
+    static bool IsValueDeclared(string body, Match name)
+    {
+        var i = name.Index - 1;
+        while (i >= 0 && body[i] is ' ' or '\t') i--;
+        return (i < 0 || body[i] is '\n' or '{' or ',') && EnumValue().IsMatch(body, name.Index + name.Length);
     }
 
     static bool IsMethodName(string body, Match name) =>
@@ -93,6 +108,9 @@ public partial class CoreDirectionTests
 
     [GeneratedRegex(@"\G(?:<[\w\s,.<>?\[\]]*>)?\s*\(")]
     private static partial Regex MethodArguments();
+
+    [GeneratedRegex(@"\G[ \t]*=[ \t]*-?\d")]
+    private static partial Regex EnumValue();
 
     [GeneratedRegex(@"\bKZ(?:\.(?:ZUZEDExtends|ZUZED|QFExtends|Network|Platform))?\.")]
     private static partial Regex Qualifier();

@@ -6,7 +6,7 @@ namespace KZ.ZUZEDExtends;
 /// The friend rebate's main page: its data (one page of invited friends), further pages and the two claims, all on
 /// the older request path under the loading overlay.
 /// </summary>
-public sealed class QFFriendRebateModel : ViewModel<QFFriendRebateModel>
+public sealed class QFFriendRebateModel : LoadingViewModel<QFFriendRebateModel>
 {
     public const string CoinStartPath = "/api/invitation_ad/coin_start";
     public const string TakeCoinPath = "/api/invitation_ad/take_coin";
@@ -15,7 +15,6 @@ public sealed class QFFriendRebateModel : ViewModel<QFFriendRebateModel>
     const string FetchFailed = "<color=#FF0000>查询邀请用户看广告主界面配置失败</color> 返回结果=";
     const string ClaimFailed = "<color=#FF0000>好友回扣领取失败</color> 返回结果=";
 
-    public bool isLoading = true;
     /// <summary>The page of the last main fetch, asked for again by <see cref="ReqStar"/>.</summary>
     public int pageNum;
     public int pageSize = 1;
@@ -28,18 +27,6 @@ public sealed class QFFriendRebateModel : ViewModel<QFFriendRebateModel>
         pageNum = 1;
         pageSize = 10;
         ShowWhenSwitchedOn(ExtendsSceneType.FriendRebate, listener);
-    }
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
     }
 
     public override void ReqStar(Action? success, Action? fail)
@@ -75,29 +62,15 @@ public sealed class QFFriendRebateRuleModel : ViewModel<QFFriendRebateRuleModel>
 }
 
 /// <summary>The leaderboard of invited friends by ads watched; it opens whatever the switch says once its first page came.</summary>
-public sealed class QFFriendRebateRankModel : ViewModel<QFFriendRebateRankModel>
+public sealed class QFFriendRebateRankModel : LoadingViewModel<QFFriendRebateRankModel>
 {
     public const string RankPath = "/api/invitation_ad/rank";
     public const string FetchFailed = "<color=#FF0000>邀请用户看广告排行</color> 返回结果=";
 
     public int pageSize = 20;
-    public bool isLoading = true;
-
     public List<InvitedTotalAds> Rows => commonData as List<InvitedTotalAds> ?? new();
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.FriendRebateRank, listener);
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
-    }
 
     public override void ReqStar(Action? success, Action? fail)
     {
@@ -117,29 +90,16 @@ public sealed class QFFriendRebateRankModel : ViewModel<QFFriendRebateRankModel>
 }
 
 /// <summary>The record of coins received from friends, twenty to a page.</summary>
-public sealed class QFFriendRebateRecordModel : ViewModel<QFFriendRebateRecordModel>
+public sealed class QFFriendRebateRecordModel : LoadingViewModel<QFFriendRebateRecordModel>
 {
     public const string RecordPath = "/api/invitation_ad/coin_record";
     const string FetchFailed = "<color=#FF0000>获取提现记录失败</color> 返回结果=";
 
-    public bool isLoading = true;
-    public int pageSize = 20;
+        public int pageSize = 20;
 
     public FriendRebateRecords? Data => commonData as FriendRebateRecords;
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.FriendRebateRecord, listener);
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
-    }
 
     /// <summary>The first page, without the overlay (a failure still takes down one another request put up).</summary>
     public override void ReqStar(Action? success, Action? fail) =>

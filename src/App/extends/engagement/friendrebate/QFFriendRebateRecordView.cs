@@ -45,21 +45,11 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
         if (row.transform.Find(child)?.gameObject.GetComponent<Text>() is { } label) label.text = text;
     }
 
-    void NextPage()
+    void NextPage() => Paging.Next<FriendRebateRecords>(QFFriendRebateRecordModel.Instance.ReqPage, data => data.coinRecordList.Count, data =>
     {
-        if (!Paging.HasNextPage)
-        {
-            Log.Info("好友奖金池没有下一页");
-            return;
-        }
-        if (Paging.Begin() is not { } page) return;
-        QFFriendRebateRecordModel.Instance.ReqPage(page, data =>
-        {
-            Paging.Received(data.coinRecordList.Count);
-            if (IsDestroyed) return;
-            foreach (var record in data.coinRecordList) AddRow(record);
-        }, Paging.Failed);
-    }
+        if (IsDestroyed) return;
+        foreach (var record in data.coinRecordList) AddRow(record);
+    });
 
     public void CloseView()
     {

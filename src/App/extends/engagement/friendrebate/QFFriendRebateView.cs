@@ -157,21 +157,11 @@ public sealed class QFFriendRebateView : QFExtendsView
 
     // ---------------------------------------------------------------- paging
 
-    void NextPage()
+    void NextPage() => Paging.Next<FriendRebate>(QFFriendRebateModel.Instance.ReqPage, data => data.invitedAdRebates.Count, data =>
     {
-        if (!Paging.HasNextPage)
-        {
-            Log.Info("好友奖金池没有下一页");
-            return;
-        }
-        if (Paging.Begin() is not { } page) return;
-        QFFriendRebateModel.Instance.ReqPage(page, data =>
-        {
-            Paging.Received(data.invitedAdRebates.Count);
-            if (IsDestroyed) return;
-            foreach (var friend in data.invitedAdRebates) AddFriendItem(friend);
-        }, Paging.Failed);
-    }
+        if (IsDestroyed) return;
+        foreach (var friend in data.invitedAdRebates) AddFriendItem(friend);
+    });
 
     // ---------------------------------------------------------------- claims
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bubbles.Engine;
 
 namespace KZ.ZUZEDExtends;
 
@@ -28,6 +29,25 @@ public sealed class RebatePaging
         InFlight = false;
         HasNextPage = rows > FullPageRows;
         if (rows > 0) NextPage++;
+    }
+
+    /// <summary>
+    /// A drag ended at the list's bottom: the next page is asked for when one is expected (otherwise the debug line
+    /// says so), its rows counted and handed to <paramref name="append"/>.
+    /// </summary>
+    public void Next<TReply>(Action<int, Action<TReply>, Action> ask, Func<TReply, int> rows, Action<TReply> append)
+    {
+        if (!HasNextPage)
+        {
+            Log.Info("好友奖金池没有下一页");
+            return;
+        }
+        if (Begin() is not { } page) return;
+        ask(page, reply =>
+        {
+            Received(rows(reply));
+            append(reply);
+        }, Failed);
     }
 
     /// <summary>A failed request: the same page is asked for again next time.</summary>
