@@ -4,7 +4,7 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>The old invitations' rebate page: its cash and friends fetched over the older path.</summary>
-public sealed class QFOldInvitedModel : ViewModel<QFOldInvitedModel>
+public sealed class QFOldInvitedModel : LoadingViewModel<QFOldInvitedModel>
 {
     public const string WithdrawStartPath = "/api/invitation_ad/withdraw_start";
     const string FailLine = "<color=#FF0000>查询邀请用户看广告主界面配置失败</color> 返回结果=";
@@ -12,7 +12,6 @@ public sealed class QFOldInvitedModel : ViewModel<QFOldInvitedModel>
 
     /// <summary>Set when the page starts, for the rest of the run: the entrance's own opening happens once a run.</summary>
     public bool isShowPage;
-    public bool isLoading = true;
 
     /// <summary>1 once the page has been seen; from then on the entrance opens it by itself once a run.</summary>
     public static int HasShown
@@ -34,18 +33,6 @@ public sealed class QFOldInvitedModel : ViewModel<QFOldInvitedModel>
         if (!TakeOpening(ExtendsSceneType.OldInvited, ExtendsSceneType.OldInvited, listener)) return;
         commonData = config;
         ShowView();
-    }
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
     }
 
     public override void ReqStar(Action? success, Action? fail)
