@@ -28,8 +28,8 @@ public sealed class QFFriendRebateView : QFExtendsView
     public readonly RebatePaging Paging = new();
     public readonly RebateCountdown Countdown = new();
 
-    /// <summary>Seconds left of the invite overlay's wait; negative while no invite is waiting.</summary>
-    float _inviteWait = -1;
+    /// <summary>Seconds left of the invite overlay's wait, while an invite waits for its answer.</summary>
+    float? _inviteWait;
     bool _subscribed;
 
     static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
@@ -235,15 +235,15 @@ public sealed class QFFriendRebateView : QFExtendsView
 
     void StepInviteWait(float seconds)
     {
-        if (_inviteWait < 0) return;
-        _inviteWait -= seconds;
+        if (_inviteWait is not { } left) return;
+        _inviteWait = left - seconds;
         if (_inviteWait <= 0) EndInviteWait();
     }
 
     void EndInviteWait()
     {
-        if (_inviteWait < 0) return;
-        _inviteWait = -1;
+        if (_inviteWait is null) return;
+        _inviteWait = null;
         ZUZEDCommon.HideLoading();
     }
 
