@@ -238,4 +238,44 @@ public class FriendRebateTests
         world.Pages.Host.StepFrames(2);
         Assert.DoesNotContain(page, EventListeners.Targets(typeof(PlayerInfo), "scoreSyncListener"));
     }
+
+    /// <summary>A host application that takes every call and never answers one.</summary>
+    sealed class SilentHost : Bubbles.Engine.INativeHost
+    {
+        public object? CurrentActivity => null;
+        public object? CallStatic(string className, string method, params object?[] args) => null;
+    }
+
+    /// <summary>A host application whose calls all fail.</summary>
+    sealed class ThrowingHost : Bubbles.Engine.INativeHost
+    {
+        public object? CurrentActivity => null;
+        public object? CallStatic(string className, string method, params object?[] args) => throw new MissingMethodException(method);
+    }
+
+    [Fact]
+    public void The_invite_overlay_comes_down_when_the_share_fails_or_after_ten_seconds_without_an_answer()
+    {
+        using var world = World();
+        var page = Open(world);
+        var host = Bubbles.Engine.NativeBridge.Host;
+        try
+        {
+            Bubbles.Engine.NativeBridge.Host = new ThrowingHost();
+            page.InvitedBtn!.onClick.Invoke();
+            world.Pages.Host.StepFrames(3);
+            Assert.False(world.OverlayShown);
+
+            Bubbles.Engine.NativeBridge.Host = new SilentHost();
+            page.InvitedBtn.onClick.Invoke();
+            world.Pages.Host.StepFrames(95, 0.1f);
+            Assert.True(world.OverlayShown);
+            world.Pages.Host.StepFrames(10, 0.1f);
+            Assert.False(world.OverlayShown);
+        }
+        finally
+        {
+            Bubbles.Engine.NativeBridge.Host = host;
+        }
+    }
 }

@@ -228,7 +228,7 @@ public class FailingBridgeTests
         { "reportUserProfile", (p, cb) => p.ReportUserProfile(null, cb), "0" },
         { "playAd", (p, cb) => p.PlayAd("LevelBox", "0", "size_32050", cb), "loadFail" },
         { "getLanguagesAndCountry", (p, cb) => p.GetLanguagesAndCountry(cb), null },
-        { "share", (p, cb) => p.Invite(cb), null },
+        { "share", (p, cb) => p.Invite(cb), "0" },
         { "openGame", (p, cb) => p.OpenGame("a", "b", "c", cb), null },
         { "openWithdraw", (p, cb) => p.OpenWithdraw("a", cb), null },
     };

@@ -13,7 +13,8 @@ public sealed class InviteShare
 {
     public const float Timeout = 10;
 
-    float _wait = -1;
+    /// <summary>Seconds left of the wait, while an invite waits for its answer.</summary>
+    float? _wait;
 
     public void Open(Action answered)
     {
@@ -36,15 +37,15 @@ public sealed class InviteShare
 
     public void Step(float seconds)
     {
-        if (_wait < 0) return;
-        _wait -= seconds;
+        if (_wait is not { } left) return;
+        _wait = left - seconds;
         if (_wait <= 0) End();
     }
 
     public void End()
     {
-        if (_wait < 0) return;
-        _wait = -1;
+        if (_wait is null) return;
+        _wait = null;
         ZUZEDCommon.HideLoading();
     }
 }

@@ -214,16 +214,15 @@ public static class UIMainTemplate
     }
 
     /// <summary>
-    /// The friend rebate's entrance, heading the left column under the full top row; a tap opens the friend rebate.
+    /// The friend rebate's entrance, heading the left column under the full top row.
     /// </summary>
     static void FriendRebateButton(RectTransform row)
     {
         var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
         entrance.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-300, -SdkRowHeight);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
-        var tap = entrance.AddComponent<Button>();
-        tap.targetGraphic = entrance.GetComponent<Image>();
-        tap.onClick.AddListener(() => QFFriendRebateModel.Instance.Show(null));
+        // The entrance opens its feature on a tap of its own button.
+        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
         entrance.SetActive(false);
     }
 

@@ -1,9 +1,8 @@
-using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The friend rebate's four pages: their pictures, templates and registry rows.</summary>
+/// <summary>The friend rebate's four pages (their pictures, templates and registry rows) and its home entrance's opening.</summary>
 public sealed class FriendRebateFeature : ISdkFeature
 {
     public void JoinSeams() { }
@@ -11,15 +10,11 @@ public sealed class FriendRebateFeature : ISdkFeature
     public void RegisterPages()
     {
         FriendRebateArt.Register();
-        Page(ExtendsSceneType.FriendRebate, QFFriendRebateView.TemplatePath, QFFriendRebateTemplate.Build);
-        Page(ExtendsSceneType.FriendRebateRank, QFFriendRebateRankView.TemplatePath, QFFriendRebateRankView.BuildTemplate);
-        Page(ExtendsSceneType.FriendRebateRecord, QFFriendRebateRecordView.TemplatePath, QFFriendRebateRecordView.BuildTemplate);
-        Page(ExtendsSceneType.FriendRebateRule, QFFriendRebateRuleView.TemplatePath, QFFriendRebateRuleView.BuildTemplate);
-    }
-
-    static void Page(ExtendsSceneType type, string path, Func<GameObject> build)
-    {
-        Resources.RegisterTemplate(path, build);
-        SDKExtendsResConfig.FeatureRows.Add(new SDKExtendsUIConfig { type = type, view = path });
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.FriendRebate, () => QFFriendRebateModel.Instance.Show(null));
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.FriendRebate, QFFriendRebateView.TemplatePath, QFFriendRebateTemplate.Build);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.FriendRebateRank, QFFriendRebateRankView.TemplatePath, QFFriendRebateRankView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.FriendRebateRecord, QFFriendRebateRecordView.TemplatePath,
+            QFFriendRebateRecordView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.FriendRebateRule, QFFriendRebateRuleView.TemplatePath, QFFriendRebateRuleView.BuildTemplate);
     }
 }

@@ -10,7 +10,7 @@ namespace KZ.ZUZEDExtends;
 /// the countdown to the server's reset (which reloads the page), the invited friends with paging, and the invite,
 /// leaderboard, record and rules buttons.
 /// </summary>
-public sealed class QFFriendRebateView : QFExtendsView
+public sealed class QFFriendRebateView : QFExtendsView, IFriendRebateGuidePage
 {
     public const string TemplatePath = "SDK/Extends/FriendRebate";
     /// <summary>Outline of an active and an inactive claim button's text.</summary>
@@ -26,9 +26,8 @@ public sealed class QFFriendRebateView : QFExtendsView
 
     public FriendRebate _FriendRebate = new();
     public readonly RebatePaging Paging = new();
-    public readonly RebateCountdown Countdown = new();
+    public readonly RebateCountdown ResetClock = new();
 
-    /// <summary>Seconds left of the invite overlay's wait; negative while no invite is waiting.</summary>
     readonly InviteShare _invite = new();
     bool _subscribed;
 
@@ -54,7 +53,20 @@ public sealed class QFFriendRebateView : QFExtendsView
         Fill();
         RebuildFriends();
         StartCountdown();
+        QFGuideView_FriendRebate.ShowView(this);
     }
+
+    // What the page's guide lifts, one part after another.
+    public Component Page => this;
+    public Button? InviteButton => InvitedBtn;
+    public GameObject? ListArea => ScrollRectControl?.gameObject;
+    public GameObject? FriendCountArea => FriendCountTxt?.gameObject;
+    public GameObject? TodayAmount => RewardTxt?.transform.Parent?.Parent?.gameObject;
+    public GameObject? Countdown => CountDown?.gameObject;
+    public GameObject? TodayText => TodayTxt?.gameObject;
+
+    public GameObject? AddSampleRow(string userId, int adCount, double amount) =>
+        AddRow(new InvitedAdRebates { userId = userId, num = adCount, coin = amount });
 
     protected override void OnDestroy()
     {
@@ -100,11 +112,14 @@ public sealed class QFFriendRebateView : QFExtendsView
     }
 
     /// <summary>Adds one friend's row under the list (also the tutorial's sample row).</summary>
-    public void AddFriendItem(InvitedAdRebates friend)
+    public void AddFriendItem(InvitedAdRebates friend) => AddRow(friend);
+
+    GameObject? AddRow(InvitedAdRebates friend)
     {
-        if (Item is null || ItemP is null) return;
+        if (Item is null || ItemP is null) return null;
         var row = GameObject.Instantiate(Item, ItemP, false);
         row.GetComponent<FriendRebateItem>()?.ShowContent(friend);
+        return row;
     }
 
     void RebuildFriends()
@@ -118,22 +133,22 @@ public sealed class QFFriendRebateView : QFExtendsView
 
     void StartCountdown()
     {
-        Countdown.Restart(_FriendRebate.timeLeft);
+        ResetClock.Restart(_FriendRebate.timeLeft);
         WriteCountdown();
         if (RewardTxt is not null) RewardTxt.text = _FriendRebate.adCoin.ToCurrencyString(true);
     }
 
     void WriteCountdown()
     {
-        if (CountDown is not null) CountDown.text = RebateCountdown.Text(Countdown.TimeLeft);
+        if (CountDown is not null) CountDown.text = RebateCountdown.Text(ResetClock.TimeLeft);
     }
 
     protected override void Update()
     {
         _invite.Step(Time.deltaTime);
-        var before = Countdown.TimeLeft;
-        if (Countdown.Step(Time.deltaTime)) Reload();
-        if (Countdown.TimeLeft != before) WriteCountdown();
+        var before = ResetClock.TimeLeft;
+        if (ResetClock.Step(Time.deltaTime)) Reload();
+        if (ResetClock.TimeLeft != before) WriteCountdown();
     }
 
     /// <summary>The countdown ran out: the first page again, with the claims the server has reset.</summary>
@@ -151,7 +166,7 @@ public sealed class QFFriendRebateView : QFExtendsView
             Paging.Restart();
         }, () =>
         {
-            if (!IsDestroyed) Countdown.ReloadFailed();
+            if (!IsDestroyed) ResetClock.ReloadFailed();
         });
     }
 

@@ -25,6 +25,8 @@ public sealed class PlatformUtilAndroid : PlatformUtil
         ["reportEvent"] = "0",
         ["reportUserProfile"] = "0",
         ["playAd"] = "loadFail",
+        // A share sheet that never opened: the page waiting under its overlay hears the failure.
+        ["share"] = "0",
     };
 
     static object? Activity => NativeBridge.Host?.CurrentActivity;
