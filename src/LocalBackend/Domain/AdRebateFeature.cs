@@ -6,7 +6,8 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The older path's credit of a finished rewarded ad to a reward scene (the Christmas reward): the latest ad the
-/// ad network reported and no scene has claimed yet is credited once, at the rebate rate, to the cash-out balance.
+/// ad network reported and no scene has claimed yet is credited once, at the rebate rate, to the cash-out balance;
+/// a spin of the new wheel boosts it by the drawn sector.
 /// </summary>
 internal static class AdRebateFeature
 {
@@ -25,6 +26,7 @@ internal static class AdRebateFeature
         s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
             ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
         var credit = Money.ToMicros(Money.FromMicros(play.ValueMicros) * terms.AdRebateRate);
+        if (gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, credit, nowMs);
         Ledger.Credit(s, user.Id, Accounts.Cash, credit, "ad_rebate_" + gameCode, nowMs);
         return new JsonObject
         {
