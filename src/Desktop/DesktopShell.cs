@@ -50,6 +50,8 @@ public sealed class DesktopShell
         Application.PersistentDataPath = _options.DataDir;
         Directory.CreateDirectory(_options.DataDir);
         Log.OpenFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
+        // The profile's platform.json and the BUBBLES_* switches (country, notch, tablet, browser) apply to the whole run.
+        PlatformInfo.Configure(PlatformOptions.Load(_options.DataDir));
         try { return RunWorld(registerScenes, script); }
         finally { Log.CloseFile(); }
     }

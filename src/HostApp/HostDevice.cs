@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 
 namespace Bubbles.HostApp;
 
@@ -52,6 +53,7 @@ public sealed class HostDevice(HostAppSettings settings, HostAnswers answers)
     {
         var user = settings.baseUser?.DeepClone().AsObject() ?? new JsonObject();
         user["device_id"] = settings.deviceId;
+        if (PlatformInfo.Options.Country is { } country) user["country"] = country;
         user["gaid"] = settings.advertisingId;
         return user.ToJsonString(JsonDefaults.Options);
     }

@@ -28,14 +28,19 @@ public class PlatformTests : IDisposable
     public void EnvironmentOverridesTheDataFolderFile_AndBadValuesAreLoggedAndIgnored()
     {
         File.WriteAllText(Path.Combine(_dataDir, PlatformOptions.FileName),
-            """{"language":"th-TH","culture":"de-DE","tablet":true,"notch":"80,40","deviceModel":"Bench PC"}""");
+            """{"language":"th-TH","culture":"de-DE","tablet":true,"notch":"80,40","deviceModel":"Bench PC","country":"th"}""");
 
         var fromFile = PlatformOptions.Load(_dataDir, Env());
-        var overridden = PlatformOptions.Load(_dataDir, Env(("BUBBLES_LANGUAGE", "ko-KR"), ("BUBBLES_TABLET", "0"), ("BUBBLES_NOTCH", "lots")));
+        var overridden = PlatformOptions.Load(_dataDir, Env(("BUBBLES_LANGUAGE", "ko-KR"), ("BUBBLES_TABLET", "0"), ("BUBBLES_NOTCH", "lots"),
+            ("BUBBLES_COUNTRY", "BR")));
+        var badCountry = PlatformOptions.Load(_dataDir, Env(("BUBBLES_COUNTRY", "Brazil")));
 
-        Assert.Equal(new PlatformOptions { Language = "th-TH", Culture = "de-DE", Tablet = true, Notch = new SafeAreaInsets(80, 40, 0, 0), DeviceModel = "Bench PC" }, fromFile);
-        Assert.Equal(fromFile with { Language = "ko-KR", Tablet = false }, overridden);
+        Assert.Equal(new PlatformOptions { Language = "th-TH", Culture = "de-DE", Tablet = true, Notch = new SafeAreaInsets(80, 40, 0, 0), DeviceModel = "Bench PC",
+            Country = "TH" }, fromFile);
+        Assert.Equal(fromFile with { Language = "ko-KR", Tablet = false, Country = "BR" }, overridden);
+        Assert.Equal("TH", badCountry.Country);
         Assert.Single(_log.Errors, e => e.Text.Contains("BUBBLES_NOTCH"));
+        Assert.Single(_log.Errors, e => e.Text.Contains("BUBBLES_COUNTRY"));
     }
 
     [Fact]

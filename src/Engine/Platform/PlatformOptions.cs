@@ -40,6 +40,7 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
 /// <item><term>BUBBLES_NOTCH / "notch"</term><description>1 (a typical phone) or "top,bottom[,left,right]" pixels kept out of the safe area</description></item>
 /// <item><term>BUBBLES_DEVICE_MODEL / "deviceModel"</term><description>the device model text</description></item>
 /// <item><term>BUBBLES_NO_BROWSER / "noBrowser"</term><description>1 or true: record web addresses instead of opening them</description></item>
+/// <item><term>BUBBLES_COUNTRY / "country"</term><description>the player's country as two letters ("TH", "BR"): the device description reports it, so the login takes its currency</description></item>
 /// </list>
 /// A value that cannot be read is logged and ignored.
 /// </summary>
@@ -53,6 +54,8 @@ public sealed record PlatformOptions
     public SafeAreaInsets? Notch { get; init; }
     public string? DeviceModel { get; init; }
     public bool NoBrowser { get; init; }
+    /// <summary>Two upper-case letters, or null to keep the device description's own country.</summary>
+    public string? Country { get; init; }
 
     /// <summary>The shape of platform.json (all members optional).</summary>
     sealed class FileForm
@@ -63,6 +66,7 @@ public sealed record PlatformOptions
         public string? notch { get; init; }
         public string? deviceModel { get; init; }
         public bool? noBrowser { get; init; }
+        public string? country { get; init; }
     }
 
     /// <summary>Reads the file in a data folder (absent is fine) and the process environment.</summary>
@@ -78,6 +82,7 @@ public sealed record PlatformOptions
         if (Env("BUBBLES_NOTCH") is { } notch) o = o with { Notch = Insets(notch, "BUBBLES_NOTCH", o.Notch) };
         if (Env("BUBBLES_DEVICE_MODEL") is { } model) o = o with { DeviceModel = model };
         if (Env("BUBBLES_NO_BROWSER") is { } noBrowser) o = o with { NoBrowser = Flag(noBrowser, "BUBBLES_NO_BROWSER") };
+        if (Env("BUBBLES_COUNTRY") is { } country) o = o with { Country = CountryCode(country, "BUBBLES_COUNTRY", o.Country) };
         return o;
     }
 
@@ -101,6 +106,7 @@ public sealed record PlatformOptions
             Notch = Insets(f.notch, $"{FileName} notch", null),
             DeviceModel = Blank(f.deviceModel),
             NoBrowser = f.noBrowser ?? false,
+            Country = CountryCode(f.country, $"{FileName} country", null),
         };
     }
 
@@ -116,6 +122,15 @@ public sealed record PlatformOptions
                 Log.Error($"{what}: '{value}' is not 1/0 or true/false; taken as off");
                 return false;
         }
+    }
+
+    static string? CountryCode(string? value, string what, string? fallback)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return fallback;
+        var code = value.Trim().ToUpperInvariant();
+        if (code.Length == 2 && code.All(char.IsAsciiLetterUpper)) return code;
+        Log.Error($"{what}: '{value}' is not a two-letter country code; ignored");
+        return fallback;
     }
 
     static SafeAreaInsets? Insets(string? value, string what, SafeAreaInsets? fallback)

@@ -23,7 +23,7 @@ internal sealed class WithdrawWorld : IDisposable
 
     readonly ScriptedHttpServer? _server;
 
-    public WithdrawWorld(string currency = "IDR", string? backendUrl = null, HostAppSettings? host = null)
+    public WithdrawWorld(string currency = "IDR", string? backendUrl = null, HostAppSettings? host = null, params ISdkFeature[] features)
     {
         var shippedRoot = Resources.DataRoot;
         var settings = ClientBench.ShippedSettings();
@@ -32,7 +32,7 @@ internal sealed class WithdrawWorld : IDisposable
             _server = new ScriptedHttpServer { Reply = Answer };
             backendUrl = _server.BaseUrl;
         }
-        Test = new PageTestWorld(host);
+        Test = new PageTestWorld(host, features);
         File.Copy(Path.Combine(shippedRoot, LanguagesTool.LanguagesSheetPath + ".json"),
             Path.Combine(Resources.DataRoot, LanguagesTool.LanguagesSheetPath + ".json"));
         LanguagesTool.Reset();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
+using KZ.Network;
 using KZ.Platform;
 using KZ.ZUZEDExtends;
 
@@ -188,6 +189,37 @@ public sealed class ADController : Component
     public void OpenNoviceTask() => NoviceTaskModel.Instance.Show(new SDKDemoExtendsLifeListener("NoviceTask"));
 
     public void ShowNewUserReward() => QFNewUserRewardView.Show();
+
+    /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
+    public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
+
+    /// <summary>The same cash-out, on the page of the wallet bound on the server.</summary>
+    public void OpenWithdrawByWallet() =>
+        WithFirstFreeTier(info => QFWithdrawView.ShowViewByWithdrawType(info, () => Log.Info("cash-out paid: " + info.goodsId)));
+
+    static void WithFirstFreeTier(Action<QFWithdrawInfo> open)
+    {
+        ZUZEDCommon.ShowLoading();
+        KZUserService.GetWithdrawConfig(config =>
+        {
+            ZUZEDCommon.HideLoading();
+            var tier = config?.item_list?.FirstOrDefault(t => t.withdraw_task_list is not { Length: > 0 });
+            if (tier is null)
+            {
+                Log.Info("<color=#FF0000>提现配置</color> no withdrawal tier without tasks");
+                return;
+            }
+            open(new QFWithdrawInfo
+            {
+                // Rounded so the product reads as the amount the tier names (0.1 x 56 = 5.6, not 5.6000000000000005).
+                amount = Math.Round(tier.usd_amount * config!.rate, 6), goodsId = tier.code ?? "", type = QFWithdrawType.new_user_envelope, id = tier.id,
+            });
+        }, message =>
+        {
+            ZUZEDCommon.HideLoading();
+            Log.Info("<color=#FF0000>提现配置</color> 返回结果=" + message);
+        });
+    }
 
     // ---------------------------------------------------------------- counters
 

@@ -6,12 +6,16 @@ namespace KZ;
 public abstract class KeyedText : Component
 {
     public string LanguageKey = "";
+    /// <summary>Values for the text's placeholders {0}, {1}, ...; none leaves the text as the sheet has it.</summary>
+    public string[] Arguments = [];
 
     /// <summary>Sets the object's text, when it has one, to the key's text in the current language.</summary>
     protected void ShowText()
     {
         var target = GetComponent<Text>();
-        if (target is not null) target.text = LanguagesTool.Ins.GetTextByKey(LanguageKey);
+        if (target is null) return;
+        var text = LanguagesTool.Ins.GetTextByKey(LanguageKey);
+        target.text = Arguments.Length == 0 ? text : TextFormat.Safe(text, Arguments);
     }
 }
 

@@ -4,14 +4,17 @@ using KZ.ZUZED;
 namespace KZ.Platform;
 
 /// <summary>
-/// Sample data of the editor bridge that is not login settings: the advertising id it reports. Kept as data so no
-/// id is written into code; a missing or damaged file gives an empty id, with the error logged.
+/// Sample data of the editor bridge that is not login settings: the advertising id it reports and the apps it
+/// counts as installed. Kept as data so no id is written into code; a missing or damaged file gives an empty id
+/// and no apps, with the error logged.
 /// </summary>
 public sealed class EditorBridgeSettings
 {
     public const string AssetPath = "settings/editorbridge";
 
     public string advertisingId = "";
+    /// <summary>Package names the installed-app question answers yes for.</summary>
+    public List<string> installedPackages = new();
 
     public static EditorBridgeSettings Load()
     {

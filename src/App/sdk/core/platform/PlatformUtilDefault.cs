@@ -123,7 +123,7 @@ public sealed class PlatformUtilDefault : PlatformUtil
 
     public override void HideBanner() => Log.Info("hideBanner");
 
-    public override bool IsInstalled(string packageName) => false;
+    public override bool IsInstalled(string packageName) => _settings.Value.installedPackages.Contains(packageName);
 
     public override float GetFirstAdEcpm() => 0;
 
@@ -140,7 +140,7 @@ public sealed class PlatformUtilDefault : PlatformUtil
         {
             ["ad_campaign"] = "",
             ["channel"] = editor.channel,
-            ["country"] = editor.country,
+            ["country"] = PlatformInfo.Options.Country ?? editor.country,
             ["device_id"] = DeviceId(editor),
             ["first_date"] = "2023-03-10T16:36:00.206+0800",
             ["is_first_install"] = false,

@@ -97,8 +97,7 @@ public sealed class QFRateView : QFCommonView
     public void CloseView()
     {
         if (isLockView) return;
-        if (SDKUIManager.Instance.GetCommonView(sceneType) == gameObject) Destroy();
-        else EngineObject.Destroy(gameObject);
+        DestroyOwnPage();
     }
 
     public static GameObject BuildTemplate()
