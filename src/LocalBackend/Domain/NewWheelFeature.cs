@@ -11,6 +11,8 @@ namespace Bubbles.LocalBackend.Domain;
 internal static class NewWheelFeature
 {
     public const string GameCode = "new_lucky_wheel";
+    /// <summary>What a spin without a reported ad boosts: 0.01 USD.</summary>
+    public const long FreeStakeMicros = 10_000;
     const int ConfigId = 1;
     const int CoinKind = 1;
     const int CashKind = 2;

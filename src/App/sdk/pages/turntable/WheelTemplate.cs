@@ -44,7 +44,7 @@ public static class WheelTemplate
         bg.fillClockwise = true;
         var container = UIFactory.CreateRect(bg.transform, "Container", new Vector2(Diameter));
         var icon = SdkStyle.Picture(container, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(70, 70), new Vector2(0, Diameter * 0.3f));
-        var amount = SdkStyle.Label(container, "Amount", "", 34, SdkStyle.TextDark, size: new Vector2(150, 44), position: new Vector2(0, Diameter * 0.4f));
+        var amount = SdkStyle.Label(container, "Amount", "", 34, SdkStyle.TextDark, size: new Vector2(160, 60), position: new Vector2(0, Diameter * 0.4f));
         amount.fontStyle = FontStyle.Bold;
         bg.gameObject.SetActive(false);
         return new SectorParts(bg.gameObject, bg, container, icon, amount);
