@@ -48,7 +48,7 @@ public sealed partial class QFSignInView
         SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight).rectTransform!.Stretch();
         UIFactory.CreateImage(ribbon.transform, "Image", size: new Vector2(24, 24), position: new Vector2(50, 0));
         SdkStyle.Picture(card.transform, "coinIcon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(72, 72), new Vector2(0, 8));
-        var amount = SdkStyle.Label(card.transform, "amountText", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(130, 36),
+        var amount = SdkStyle.Label(card.transform, "amountText", "", SdkStyle.SmallSize, SdkStyle.TextLight, size: new Vector2(130, 36),
             position: new Vector2(0, -64));
         amount.fontStyle = FontStyle.Bold;
         var mask = UIFactory.CreateImage(card.transform, "mask", color: new Color(0, 0, 0, 0.45f), size: new Vector2(140, 200));
