@@ -137,6 +137,33 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
+    public void A_player_back_after_a_day_is_offered_the_offline_box_once()
+    {
+        ProbeRun.RequireDisplay();
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        var dayAgo = DateTime.Now.AddDays(-1).ToString("G", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(_run.PathOf("profile/settings.json"),
+            $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
+        var (exit, output) = _run.Run(Script("wait 3"));
+        Assert.True(exit == 0, output);
+        // Asked when the main screen opens; the login does not ask as well.
+        // The page manager answers each ask that passes the box's pacing: the page opens, or its opening fails.
+        Assert.Single(Regex.Matches(output, "OfflineBox (OnOpen|打开失败|could not open)"));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_how_to_quit_and_starts_nothing()
+    {
+        var (exit, output) = _run.Run(null, null, "--help");
+        Assert.True(exit == 0, output);
+        foreach (var option in new[] { "--data-dir", "--frames", "--headless", "--script", "--screenshot", "--scene", "--backend", "--window", "--help" })
+            Assert.Contains(option, output);
+        Assert.Contains("Ctrl+C", output);
+        Assert.DoesNotContain("local backend listening", output);
+        Assert.False(File.Exists(_run.PathOf("profile/settings.json")));
+    }
+
+    [Fact]
     public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
     {
         ProbeRun.RequireDisplay();
@@ -156,30 +183,9 @@ public sealed class GameRunTests : IDisposable
     public void A_stop_signal_ends_the_game_not_only_its_embedded_backend()
     {
         ProbeRun.RequireDisplay();
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, Program), "--data-dir", _run.PathOf("profile") }) start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var listening = new ManualResetEventSlim();
-        void Watch(object _, System.Diagnostics.DataReceivedEventArgs e)
-        {
-            if (e.Data?.Contains("local backend listening") == true) listening.Set();
-        }
-        game.OutputDataReceived += Watch;
-        game.ErrorDataReceived += Watch;
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            Assert.True(listening.Wait(TimeSpan.FromSeconds(30)), "the game never started its backend");
-            Assert.Equal(0, Kill(game.Id, 15));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game went on after SIGTERM");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        using var game = _run.Start(null);
+        game.WaitForOutput("local backend listening", TimeSpan.FromSeconds(30));
+        game.Signal("TERM");
+        game.WaitForExit(TimeSpan.FromSeconds(15));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int Kill(int pid, int signal);
 }
