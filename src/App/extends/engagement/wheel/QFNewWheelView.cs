@@ -130,21 +130,8 @@ public sealed partial class QFNewWheelView : QFExtendsView
             GameStart();
             return;
         }
-        var earned = false;
         var adType = string.IsNullOrEmpty(SDKConfig.Instance?.loginConfig.applovinConfig.rewardUnitId2) ? AdType.reward : AdType.reward2;
-        AdModel.Play(Placement, adType, BannerType.size_smart, new Dictionary<adCallbackType, Action>
-        {
-            [adCallbackType.loadShow] = () => { },
-            [adCallbackType.loadFail] = Unlock,
-            [adCallbackType.willShowFail] = Unlock,
-            [adCallbackType.playFinish] = () => earned = true,
-            [adCallbackType.rewardFinish] = () => earned = true,
-            [adCallbackType.close] = () =>
-            {
-                if (earned) GameStart();
-                else Unlock();
-            },
-        });
+        AdModel.PlayRewarded(Placement, adType, GameStart, Unlock);
     }
 
     void Unlock()

@@ -64,20 +64,7 @@ public sealed class QFTurntableView : QFView
             return;
         }
         isLockView = true;
-        var rewarded = false;
-        AdModel.Play(Placement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
-        {
-            [adCallbackType.loadShow] = () => { },
-            [adCallbackType.loadFail] = Unlock,
-            [adCallbackType.willShowFail] = Unlock,
-            [adCallbackType.playFinish] = () => rewarded = true,
-            [adCallbackType.rewardFinish] = () => rewarded = true,
-            [adCallbackType.close] = () =>
-            {
-                if (rewarded) GameStart();
-                else Unlock();
-            },
-        });
+        AdModel.PlayRewarded(Placement, AdType.reward, GameStart, Unlock);
     }
 
     void Unlock()
