@@ -39,7 +39,7 @@ public sealed class QFBannerItem : Component
     protected override void OnEnable()
     {
         bannerItem = ConfigManager.Instance.bannerItem;
-        if (bannerItem is { type: QFOtherItemType.Nimbrel }
+        if (bannerItem is { type: KZ.ZUZED.QFOtherItemType.Nimbrel }
             || (bannerItem is OKSpin { home.Placement: { } placement } && PlatformUtil.GetInstance().IsOKSpinReady(placement)))
             Draw(bannerItem);
         else gameObject.SetActive(false);
@@ -108,7 +108,7 @@ public sealed class QFBannerItem : Component
                 outgoing.AnchoredPosition = new Vector2(SlotWidth, 0);
                 showCount++;
                 Load(outgoing, images[(showCount + 1) % images.Length]);
-                SDKExtendsReport.Report("Integral_Wall_Other_show", Properties(nameof(QFOtherItemType.Nimbrel), images.Length));
+                SDKExtendsReport.Report("Integral_Wall_Other_show", Properties(nameof(KZ.ZUZED.QFOtherItemType.Nimbrel), images.Length));
             });
     }
 

@@ -26,7 +26,6 @@ public sealed class QFTurntablePointer : Component
     public void Kick()
     {
         pointerParticle?.Play();
-        this.KillTweens();
         transform.KillTweens();
         Tween.Sequence()
             .Append(transform.TweenLocalRotate(20, 0.2f).SetEase(Ease.OutQuart))
