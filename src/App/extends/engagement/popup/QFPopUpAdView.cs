@@ -23,7 +23,6 @@ public sealed class QFPopUpAdView : QFExtendsView
     public Sprite? btn_img_en;
     public Sprite? btn_img_id;
     public Sprite? btn_img_br;
-    public RectTransform? panel;
 
     QFPopUpAdConfig? _row;
 
@@ -36,11 +35,6 @@ public sealed class QFPopUpAdView : QFExtendsView
     protected override void Start()
     {
         _row = QFPopUpAdModel.Instance.popUpAdConfig;
-        if (panel is not null)
-        {
-            panel.LocalScale = new Vector3(0.7f);
-            panel.TweenScale(1, 0.25f).SetEase(Ease.OutBack);
-        }
         if (close is not null)
         {
             close.transform.LocalScale = Vector3.Zero;
@@ -97,7 +91,7 @@ public sealed class QFPopUpAdView : QFExtendsView
         var view = root.AddComponent<QFPopUpAdView>();
         SdkStyle.DimLayer(root.transform);
         var panel = SdkStyle.Picture(root.transform, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 900), raycastTarget: true);
-        view.panel = panel.rectTransform;
+        panel.gameObject.AddComponent<PopIn>();
         view.img = UIFactory.CreateImage(panel.transform, "Img", color: Color.white, size: new Vector2(560, 700), position: new Vector2(0, 70));
         view.btn_img_en = SdkStyle.SpriteAt(SdkStyle.PrimaryButtonSprite);
         view.btn_img_id = SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite);
@@ -112,7 +106,7 @@ public sealed class QFPopUpAdView : QFExtendsView
         var label = SdkStyle.Label(install.transform, "Text", "", SdkStyle.ButtonSize, SdkStyle.TextLight);
         label.fontStyle = FontStyle.Bold;
         label.rectTransform!.Stretch(left: 16, right: 16);
-        label.gameObject.AddComponent<LanguageTool>().LanguageKey = InstallKey;
+        SdkStyle.Keyed(label, InstallKey);
         view.close = SdkStyle.CloseButton(panel.rectTransform!);
         return root;
     }

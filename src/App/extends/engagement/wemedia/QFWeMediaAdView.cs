@@ -47,6 +47,7 @@ public sealed class QFWeMediaAdView : QFExtendsView
         var view = root.AddComponent<QFWeMediaAdView>();
         SdkStyle.DimLayer(root.transform);
         var panel = SdkStyle.Picture(root.transform, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 800), raycastTarget: true);
+        panel.gameObject.AddComponent<PopIn>();
         view.img = UIFactory.CreateImage(panel.transform, "Img", color: Color.white, size: new Vector2(560, 760), raycastTarget: true);
         view.open = view.img.gameObject.AddComponent<Button>();
         view.open.targetGraphic = view.img;

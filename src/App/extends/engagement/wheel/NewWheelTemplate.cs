@@ -13,12 +13,13 @@ public sealed partial class QFNewWheelView
         var view = root.AddComponent<QFNewWheelView>();
         SdkStyle.DimLayer(root.transform);
         var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
+        page.gameObject.AddComponent<PopIn>();
 
         var ribbon = SdkStyle.Picture(page, "Title", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 470));
         var title = SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         title.fontStyle = FontStyle.Bold;
         title.rectTransform!.Stretch(left: 20, right: 20);
-        title.gameObject.AddComponent<LanguageTool>().LanguageKey = "NewWheelTitle";
+        SdkStyle.Keyed(title, "NewWheelTitle");
 
         var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
         view.itemParent = wheel.ItemParent;

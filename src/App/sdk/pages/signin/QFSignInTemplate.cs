@@ -16,6 +16,7 @@ public sealed partial class QFSignInView
         SdkStyle.DimLayer(root.transform);
         var page = SdkStyle.Picture(root.transform, "Root", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(680, 760), raycastTarget: true)
             .rectTransform!;
+        page.gameObject.AddComponent<PopIn>();
         var ribbon = SdkStyle.Picture(page, "titleImage", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(560, 96), new Vector2(0, 330));
         var title = SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         title.fontStyle = FontStyle.Bold;

@@ -100,6 +100,7 @@ public sealed class QFTurntableView : QFView
         var view = root.AddComponent<QFTurntableView>();
         SdkStyle.DimLayer(root.transform);
         var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
+        page.gameObject.AddComponent<PopIn>();
         var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
         (view.itemParent, view.textParent, view.light) = (wheel.ItemParent, wheel.TextParent, wheel.Light);
         var sector = WheelTemplate.Sector(wheel.ItemParent);

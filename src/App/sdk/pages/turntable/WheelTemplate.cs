@@ -62,7 +62,7 @@ public static class WheelTemplate
         var label = SdkStyle.Label(play.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         label.fontStyle = FontStyle.Bold;
         label.rectTransform!.Stretch(left: 24, right: 24);
-        label.gameObject.AddComponent<LanguageTool>().LanguageKey = "Spin";
+        SdkStyle.Keyed(label, "Spin");
         return (spins, button, AdBadge(play.transform));
     }
 
