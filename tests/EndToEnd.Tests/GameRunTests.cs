@@ -16,6 +16,8 @@ public sealed class GameRunTests : IDisposable
     static readonly (int X, int Y) Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
     static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
     static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
+    /// <summary>On the e-wallet page: its first-visit guide's new-user cash-out, that cash-out page's cancel, and the page's back button.</summary>
+    static readonly (int X, int Y) NewUserCashOut = (330, 288), CashOutCancel = (137, 558), WalletBack = (38, 37);
     static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587);
 
     readonly ProbeRun _run = new(Program);
@@ -119,7 +121,9 @@ public sealed class GameRunTests : IDisposable
         ProbeRun.RequireDisplay();
         _run.RunToTheEnd(Script(
             "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
-            Tap(WalletEntrance), "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
+            // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
+            Tap(WalletEntrance), "wait 2", Shoot("e-wallet.png"), Tap(NewUserCashOut), "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
+            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -127,6 +131,8 @@ public sealed class GameRunTests : IDisposable
         Assert.False(Blue(wallet.At(225, 76)), "the tutorial does not dim the top bar");
         Assert.True(wallet.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) > 0.2, "the wallet entrance is not lit");
         Assert.True(wallet.Share(170, 230, 250, 15, Cream) > 0.5, "no description below the wallet");
+        Assert.True(new Shot(_run.PathOf("e-wallet.png")).Share(90, 0, 240, 60, c => c.R > c.B + 30 && c.R > c.G) > 0.5,
+            "the wallet entrance did not open the e-wallet page");
         var pool = new Shot(_run.PathOf("step-pool.png"));
         Assert.True(pool.Share(PoolEntrance.X - 15, PoolEntrance.Y - 10, 30, 20, c => c.R > 180 && c.R > c.B + 40) > 0.3,
             "the bonus pool entrance is not lit");

@@ -21,7 +21,8 @@ public static class SdkPanelScene
     {
         PlatformUtil.Use(new PlatformUtilDefault());
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
-        var canvas = UIFactory.CreateCanvas("SdkPanel", 0);
+        // Under every SDK page, but on an ordered layer, so the guides can open over its buttons.
+        var canvas = UIFactory.CreateCanvas("SdkPanel", 1);
         var root = canvas.transform;
         UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
@@ -87,7 +88,8 @@ public static class SdkPanelScene
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Pop-up ad", panel.OpenPopUpAd),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("E-wallet", panel.OpenEWithdraw),
+            ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide), ("Pop-up ad", panel.OpenPopUpAd),
             ("Banner", panel.ShowBanner), ("Social popup", panel.OpenWeMedia), ("Marquee", panel.RunMarquee),
             ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
         ];

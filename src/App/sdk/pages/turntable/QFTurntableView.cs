@@ -55,14 +55,7 @@ public sealed class QFTurntableView : QFView
 
     public void PlayClick()
     {
-        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
-        if (isLockView) return;
-        Model.ReportEvent_spinClick();
-        if (Model.IsUpLimit())
-        {
-            QFToastView.ShowLimitTips();
-            return;
-        }
+        if (!Model.TakePlayTap(isLockView)) return;
         isLockView = true;
         AdModel.PlayRewarded(Placement, AdType.reward, GameStart, Unlock);
     }
