@@ -73,8 +73,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 52);
-        grid.spacing = new Vector2(14, 8);
+        grid.cellSize = new Vector2(220, 46);
+        grid.spacing = new Vector2(14, 6);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
