@@ -13,7 +13,7 @@ public sealed class QFOPActivityView : Component
     public Image? img;
     public string _clickUrl = "";
 
-    protected override void Awake() => open?.onClick.AddListener(OnOpen);
+    protected override void Awake() => open?.onClick.AddListener(OnOpenClick);
 
     public void RestConfig(WeMedia config)
     {
@@ -22,7 +22,7 @@ public sealed class QFOPActivityView : Component
         SDKExtendsReport.Report("WeMedia_show", null);
     }
 
-    void OnOpen()
+    public void OnOpenClick()
     {
         SDKExtendsReport.Report("WeMedia_click", null);
         UrlOpener.Open(_clickUrl);
