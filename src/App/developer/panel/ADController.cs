@@ -215,6 +215,26 @@ public sealed class ADController : Component
 
     Button? FirstButton => feature?.gameObject.GetComponentInChildren<Button>();
 
+    public void OpenOperational() => QFOperationalModel.Instance.Show(new SDKDemoExtendsLifeListener("Operational"));
+
+    public void OpenQuestion() => QFQuestionViewModel.Instance.Show(new SDKDemoExtendsLifeListener("Question"));
+
+    /// <summary>The gift-card form with the first withdrawal tier as its prize, as a mall would hand it over.</summary>
+    public void OpenConfirmInformation() => WithFirstFreeTier(info =>
+    {
+        QFConfirmInformationModel.Instance.SetShowType(PointsMallEnum.GiftCard, info, () => Log.Info("gift card sent: " + info.goodsId));
+        QFConfirmInformationModel.Instance.Show(new SDKDemoExtendsLifeListener("ConfirmInformation"));
+    });
+
+    /// <summary>The announcement popup with a fixture text, since the configuration of this system carries none.</summary>
+    public void OpenAnnounce()
+    {
+        EnterSDKConfigManager.Instance.announceConfig ??= new QFAnnounceConfig { popUpAnnounce = new() { content = FixtureAnnouncement } };
+        QFAnnounceModel.Instance.Show(new SDKDemoExtendsLifeListener("Announce"));
+    }
+
+    const string FixtureAnnouncement = "Weekend event: every level box pays double coins until Sunday midnight. Good luck!";
+
     static void WithFirstFreeTier(Action<QFWithdrawInfo> open)
     {
         ZUZEDCommon.ShowLoading();

@@ -25,8 +25,11 @@ public static class SdkPanelScene
         var root = canvas.transform;
         UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
-        SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(680, 60),
-            position: new Vector2(0, 600)).fontStyle = FontStyle.Bold;
+        // Left of the hub's entrance in the top-right corner.
+        var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(560, 60),
+            position: new Vector2(-60, 600));
+        title.fontStyle = FontStyle.Bold;
+        SdkStyle.FitToBox(title);
 
         panel.prdidInput = Field(root, "prdid", 530);
         panel.versionInput = Field(root, "version", 460);
@@ -50,6 +53,23 @@ public static class SdkPanelScene
         panel.adBonusAnim = FlyIcon(root, "AdBonusAnim", SdkStyle.CashIcon);
 
         panel.feature = Buttons(root, panel);
+        HubEntrance(root);
+    }
+
+    /// <summary>The operations hub's home entrance: a round button in the top-right corner, shown while its switch is on.</summary>
+    static void HubEntrance(Transform root)
+    {
+        var button = UIFactory.CreateButton(root, "OperationalEntrance", "", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite),
+            size: new Vector2(96, 96), position: new Vector2(300, 600), color: SdkStyle.GoldColor);
+        SdkStyle.Picture(button.transform, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(52, 52), new Vector2(0, 12));
+        var label = button.gameObject.GetComponentInChildren<Text>()!;
+        label.fontSize = 18;
+        label.color = SdkStyle.TextLight;
+        label.fontStyle = FontStyle.Bold;
+        label.rectTransform!.Stretch(bottom: 4, top: 62);
+        SdkStyle.Keyed(SdkStyle.FitToBox(label), "OperationalTitle");
+        button.gameObject.AddComponent<KZ.ZUZEDExtends.QFExtendsEntrance>().sceneType = KZ.ZUZEDExtends.ExtendsSceneType.Operational;
+        button.gameObject.SetActive(false);
     }
 
     static InputField Field(Transform root, string name, float y)
@@ -69,8 +89,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 64);
-        grid.spacing = new Vector2(14, 10);
+        grid.cellSize = new Vector2(220, 56);
+        grid.spacing = new Vector2(14, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -85,7 +105,8 @@ public static class SdkPanelScene
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Ops hub", panel.OpenOperational),
+            ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation), ("Announcement", panel.OpenAnnounce),
         ];
         foreach (var (label, click) in operations)
         {
