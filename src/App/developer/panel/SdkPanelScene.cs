@@ -105,8 +105,9 @@ public static class SdkPanelScene
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Ops hub", panel.OpenOperational),
-            ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation), ("Announcement", panel.OpenAnnounce),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate),
+            ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
+            ("Announcement", panel.OpenAnnounce),
         ];
         foreach (var (label, click) in operations)
         {
