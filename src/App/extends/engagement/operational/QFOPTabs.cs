@@ -118,17 +118,15 @@ public sealed class QFOPRedeemView : Component
             return;
         }
         ZUZEDCommon.ShowLoading();
-        var body = new JsonObject { ["data"] = new JsonObject { ["redeemCode"] = code } }.ToJsonString();
-        OlderRequestPath.Post(RedeemPath, body, Answered, Failed);
+        OlderRequestPath.Post(RedeemPath, ExtendsBody.Data(("redeemCode", code)), Answered, Failed);
     }
 
     void Answered(string reply)
     {
         ZUZEDCommon.HideLoading();
-        var redeemed = OlderReply.Data<QFOPRedeemModel>(reply, out var problem);
-        if (redeemed is null || redeemed.result != 1)
+        if (!ExtendsReply.TryRead<QFOPRedeemModel>(reply, out var redeemed, out var msg) || redeemed.result != 1)
         {
-            if (redeemed is null) Log.Warning($"{RedeemPath} refused: {problem}");
+            Log.Warning($"{RedeemPath} not redeemed: {msg}");
             Toast("Redemption_Error");
             return;
         }
