@@ -39,18 +39,18 @@ public class PageModelTests
     public void Without_a_built_page_both_families_fail_as_the_page_manager_answers()
     {
         using var w = new PageWorld();
-        Switches(s => s.Slot = s.announce = 1);
+        Switches(s => s.Slot = s.pop_up_ad = 1);
         var popup = new RecordingListener();
         var feature = new RecordingListener();
 
         SlotModel.Instance.Show(popup);
-        QFAnnounceModel.Instance.Show(feature);
+        QFPopUpAdModel.Instance.Show(feature);
 
-        // The popups register their rows before their templates are built; the announcement has no row.
+        // The popups register their rows before their templates are built; the pop-up ad has no row.
         Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("Announce 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("PopUpAd 打开失败"));
     }
 
     [Fact]
