@@ -84,8 +84,8 @@ public static class EWithdrawTemplate
         var count = SdkStyle.Label(row, "Count", "", SdkStyle.AmountSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(400, 56), new Vector2(-100, 20));
         count.fontStyle = FontStyle.Bold;
         count.resizeTextForBestFit = true;
-        var chip = SdkStyle.Picture(row, "State", SdkStyle.PanelSprite, SdkStyle.SecondaryColor, new Vector2(190, 58), new Vector2(210, 0)).rectTransform!;
-        var state = SdkStyle.Label(chip, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight);
+        var chip = UIFactory.CreateImage(row, "State", null, Color.white, new Vector2(190, 58), new Vector2(210, 0)).rectTransform!;
+        var state = SdkStyle.Label(chip, "Text", "", SdkStyle.SmallSize, SdkStyle.TextDark);
         state.fontStyle = FontStyle.Bold;
         state.resizeTextForBestFit = true;
         state.rectTransform!.Stretch(10, 10, 4, 4);
@@ -193,10 +193,10 @@ public static class EWithdrawTemplate
 
     static Button HeaderButton(Transform header, string name, string key)
     {
-        var button = SdkStyle.SecondaryButton(header, name, "", new Vector2(150, 72));
+        var button = SdkStyle.SecondaryButton(header, name, "", new Vector2(170, 72));
         var rt = button.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.AnchoredPosition = new Vector2(-96, 0);
+        rt.AnchoredPosition = new Vector2(-100, 0);
         Keyed(button, key);
         return button;
     }

@@ -89,11 +89,15 @@ public sealed class QFEWithdrawRecordView : QFExtendsView
             SetText(row, "Count", "+" + bean.currency + bean.amount.ToCurrencyString(true));
             var (key, colour) = EWithdrawRecordStatus.Of(bean.transferStatus);
             var state = SetText(row, "State", EWithdrawTexts.Text(key));
-            if (state?.transform.Parent?.gameObject.GetComponent<Image>() is { } chip)
+            if (state is null) continue;
+            if (!Color.TryParseHtml(colour, out var c))
             {
-                if (Color.TryParseHtml(colour, out var c)) chip.color = c;
-                else Log.Error("record status colour '" + colour + "' does not parse");
+                Log.Error("record status colour '" + colour + "' does not parse");
+                continue;
             }
+            // The status in its colour on a chip of a light tint of it.
+            state.color = c;
+            if (state.transform.Parent?.gameObject.GetComponent<Image>() is { } chip) chip.color = new Color(c.r, c.g, c.b, 0.18f);
         }
     }
 

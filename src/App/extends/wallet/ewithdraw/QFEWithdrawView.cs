@@ -214,7 +214,7 @@ public sealed partial class QFEWithdrawView : QFExtendsView
         Report("点击", "输入金额");
         if (cashInputPlaceHole is null) return;
         var (tip, normal) = Tip(text);
-        cashInputPlaceHole.text = tip;
+        cashInputPlaceHole.text = EWithdrawTexts.Shown(tip);
         cashInputPlaceHole.color = normal ? colorTips : Hex(ErrorColour);
     }
 
