@@ -32,12 +32,9 @@ public static class EWithdrawChecks
     /// <summary>Shown before the amount cut back, in diamonds.</summary>
     public const string DiamondTag = "<quad name=\"diamond\" width=30 offset=-2></quad>";
 
-    static string Symbol => FrameConst.loginInfo?.accountDto.symbol ?? new AccountDto().symbol;
-
     static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
 
-    /// <summary>Money text of a cash amount with the account's symbol.</summary>
-    static string Money(double cash) => Symbol + cash.ToCurrencyString(true);
+    static string Money(double cash) => AccountMoney.Text(cash);
 
     /// <summary>
     /// Runs the checks on the typed cash amount (account-currency culture). A cut-back lowers the device's balance
