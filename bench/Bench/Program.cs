@@ -7,8 +7,8 @@ namespace Bubbles.Bench;
 /// cost of a full board with the main window (headless), `--recycle-list` the recycled list's
 /// allocations per scrolled frame, `--startup` the game's start-up to its main screen and `--memory` its
 /// resident memory over 20 levels (both run the game in a window, beside the bare raylib program of
-/// bench/Bare), `--reply-limit` memory and frame time against hostile replies, otherwise the
-/// BenchmarkDotNet classes by filter:
+/// bench/Bare), `--reply-limit` memory and frame time against hostile replies, `--pages` the opening and
+/// closing cost of every registered page, otherwise the BenchmarkDotNet classes by filter:
 /// dotnet run -c Release --project bench/Bench -- --filter '*'
 /// </summary>
 public static class Program
@@ -24,6 +24,7 @@ public static class Program
             case "--startup": return StartupBench.Run();
             case "--memory": return MemoryBench.Run();
             case "--reply-limit": return ReplyLimitBench.Run();
+            case "--pages": return PagesBench.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

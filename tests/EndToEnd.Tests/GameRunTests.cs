@@ -16,6 +16,7 @@ public sealed class GameRunTests : IDisposable
     static readonly (int X, int Y) Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
     static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
     static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
+    static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587);
 
     readonly ProbeRun _run = new(Program);
 
@@ -58,7 +59,7 @@ public sealed class GameRunTests : IDisposable
         var script = Script(
             "wait 3", Shoot("main.png"),
             // The first Windmill press explains the prop, the second sweeps the board.
-            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("complete.png"),
+            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"), Tap(LevelBoxNoThanks), "wait 0.5", Shoot("complete.png"),
             Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
             // One press explains the Refresh, three use the stock, the fifth offers the ad.
             Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
@@ -79,7 +80,7 @@ public sealed class GameRunTests : IDisposable
 
         Assert.True(new Shot(_run.PathOf("complete.png")).Share(120, 280, 210, 40, Cream) > 0.5, "no level-complete panel");
         Assert.Matches("game_pass.*\"level\":\"1\"", output);
-        Assert.Contains("LevelBox could not open", output);
+        Assert.True(new Shot(_run.PathOf("levelbox.png")).Share(LevelBoxGift.X + 15, LevelBoxGift.Y - 15, 40, 30, Red) > 0.4, "no level box");
         Assert.Matches("game_in.*\"level\":\"1\"", output);
         Assert.True(new Shot(_run.PathOf("banner.png")).Share(120, 250, 210, 40, Cream) > 0.5, "no new-level banner");
 

@@ -43,6 +43,7 @@ public class RewardBoxRequestTests
         // Four refusals by the count before the first show, then the fifth request reaches the page manager.
         Assert.Equal(4, lines.Count(l => l.StartsWith("<color=#FF0000>BubbleBox</color> 配置首次间隔出现时机", StringComparison.Ordinal)));
         Assert.Equal(["{\"page_name\":\"bubblebox\"}", "{\"page_name\":\"levelbox\"}"], w.Reports("page_show"));
-        Assert.Contains(lines, l => l.StartsWith("LevelBox could not open", StringComparison.Ordinal));
+        Assert.True(SDKUIManager.Instance.IsShow(SceneType.BubbleBox));
+        Assert.True(SDKUIManager.Instance.IsShow(SceneType.LevelBox));
     }
 }

@@ -178,10 +178,15 @@ public sealed class ADController : Component
     public void OpenOfflineBox() => OfflineBoxModel.Instance.Show(null);
     public void OpenPopupBox() => PopupBoxModel.Instance.ShowWithoutLoading(new SDKDemoLifeListener("PopupBox"));
 
-    public void OpenFloatBox() => FloatModel.Instance.Show(
-        [new Vector3(-4, 0, 0), new Vector3(-1.5f, 2, 0), new Vector3(0.5f, 0, 0), new Vector3(2.24f, 1, 0), new Vector3(4, 0, 0)], null);
+    /// <summary>The float box along its page's own path across the screen.</summary>
+    public void OpenFloatBox() => FloatModel.Instance.Show(null);
 
     public void OpenBubbleBox() => BubbleModel.Instance.Show(new Vector3(0, 1, 0), null);
+
+    public void OpenLevelBox() => LevelBoxModel.Instance.Show(new SDKDemoLifeListener("LevelBox"));
+
+    /// <summary>The reward page after a rewarded ad, with the doubling offer, as a level box hands over.</summary>
+    public void OpenRewardView() => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true);
 
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));

@@ -83,6 +83,7 @@ public static class SdkPanelScene
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView),
         ];
         foreach (var (label, click) in operations)
         {

@@ -7,5 +7,21 @@ public sealed class QFEntrance : Component, IHomeEntrance
 {
     public SceneType sceneType;
 
+    protected override void Awake()
+    {
+        GetComponent<Button>()?.onClick.AddListener(OpenView);
+        FlushUI();
+    }
+
     public void FlushUI() => gameObject.SetActive(ZUZED.SceneEntrance(sceneType));
+
+    public void OpenView()
+    {
+        switch (sceneType)
+        {
+            case SceneType.Slot: SlotModel.Instance.Show(null); break;
+            case SceneType.Turntable: TurntableModel.Instance.Show(null); break;
+            case SceneType.ScratchCard: ScratchCardModel.Instance.Show(null); break;
+        }
+    }
 }

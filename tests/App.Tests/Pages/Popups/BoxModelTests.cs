@@ -312,8 +312,7 @@ public class DailyCapTests
         Assert.Equal(["OnFail:"], capped.Events);
         Assert.Contains("<color=#FF0000>BubbleBox</color> 已达到单日可玩上限，每日可玩上限次数：<color=#FF0000>2</color>", run.W.Texts(LogLevel.Debug));
         Assert.Equal(0, BubbleModel.Instance.currentLevel);
-        // The shipped registry names the page, whose template is not built yet.
-        Assert.Equal(["OnFail:view is invalid"], nextDay.Events);
+        Assert.Equal(["OnShow", "OnOpen"], nextDay.Events);
         Assert.Single(run.W.CallsOf("reportEvent"), c => (string)c.Args[0]! == "page_show");
     }
 }

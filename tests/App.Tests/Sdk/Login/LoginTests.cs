@@ -20,7 +20,7 @@ public class LoginTests
             else if (line.Text.StartsWith("host: daily ad limit", StringComparison.Ordinal))
                 timeline.Add($"{line.Text} / stored {FrameConst.loginInfo is not null}");
             else if (line.Text == "刷新广告场景次数") timeline.Add($"daily reset / {FrameConst.loginInfo!.accountDto.currency}");
-            else if (line.Text.StartsWith("OfflineBox could not open", StringComparison.Ordinal)) timeline.Add("offline box");
+            else if (line.Text == "<color=#0000FF>OfflineBox OnOpen</color>") timeline.Add("offline box");
         }
         OlderRequestPath.Get = (path, _, fail) =>
         {

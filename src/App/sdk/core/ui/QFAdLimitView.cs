@@ -58,14 +58,18 @@ public sealed class QFAdLimitView : QFView
         var root = SdkStyle.PageRoot("AdLimit");
         var view = root.AddComponent<QFAdLimitView>();
         SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "Daily limit", new Vector2(600, 560));
-        SdkStyle.Label(frame.Body, "Message", "You have watched all of today's reward videos.\nCome back tomorrow!", SdkStyle.BodySize,
-            size: new Vector2(520, 160), position: new Vector2(0, 90));
-        SdkStyle.Label(frame.Body, "NextIn", "Next ads in", SdkStyle.SmallSize, size: new Vector2(400, 40), position: new Vector2(0, -10));
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(600, 580));
+        SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "AdLimitTitle");
+        SdkStyle.Picture(frame.Body, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(0, 160));
+        SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(540, 140),
+            position: new Vector2(0, 45))), "AdLimitMessage");
+        SdkStyle.Keyed(SdkStyle.Label(frame.Body, "NextIn", "", SdkStyle.SmallSize, size: new Vector2(400, 40), position: new Vector2(0, -35)),
+            "AdLimitNext");
         view.timeTex = SdkStyle.Label(frame.Body, "Time", "--:--:--", SdkStyle.AmountSize, SdkStyle.HeaderColor, size: new Vector2(400, 60),
-            position: new Vector2(0, -60));
+            position: new Vector2(0, -85));
         view.timeTex.fontStyle = FontStyle.Bold;
-        view.close = SdkStyle.PrimaryButton(frame.Body, "Ok", "OK", position: new Vector2(0, -150));
+        view.close = SdkStyle.PrimaryButton(frame.Body, "Ok", "", position: new Vector2(0, -175));
+        SdkStyle.Keyed(view.close.gameObject.GetComponentInChildren<Text>()!, "OK");
         return root;
     }
 }

@@ -92,6 +92,39 @@ public static class SdkStyle
         return new PopupFrame(panel, titleText, body);
     }
 
+    /// <summary>Shows the text of a language key, again whenever the player picks another language.</summary>
+    public static Text Keyed(Text text, string key)
+    {
+        text.gameObject.AddComponent<LanguageTool>().LanguageKey = key;
+        return text;
+    }
+
+    /// <summary>Shrinks the text in longer languages so it stays inside its box.</summary>
+    public static Text FitToBox(Text text)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = Math.Min(text.fontSize, 18);
+        return text;
+    }
+
+    /// <summary>A big play button with a keyed bold label, pressed down by the framework's press scale.</summary>
+    public static ButtonCustom PlayButton(Transform parent, string name, string key, string spritePath, Color fallback, Vector2 size,
+        Vector2? position = null)
+    {
+        var sprite = SpriteAt(spritePath);
+        var image = UIFactory.CreateImage(parent, name, sprite, sprite is null ? fallback : Color.white, size, position, raycastTarget: true);
+        var button = image.gameObject.AddComponent<ButtonCustom>();
+        button.targetGraphic = image;
+        button.isOpenClickScale = true;
+        var text = Label(image.transform, "Text", "", TitleSize, TextLight);
+        text.fontStyle = FontStyle.Bold;
+        text.rectTransform!.Stretch(left: 16, right: 16);
+        FitToBox(text);
+        Keyed(text, key);
+        return button;
+    }
+
     public static Button PrimaryButton(Transform parent, string name, string label, Vector2? size = null, Vector2? position = null) =>
         StyledButton(parent, name, label, PrimaryButtonSprite, PrimaryColor, size, position);
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>The twin box pages' template fields.</summary>
+public abstract class QFChestBoxPage : QFView
+{
+    public const string IdleClipName = "popupBoxIdle";
+
+    public Button? boxBtn, boxTextBtn, noThanksBtn;
+    public GameObject? openBox;
+    public IdleClip? boxAni;
+}
+
+/// <summary>
+/// The twin box pages (level box, popup box): a tap on the box or its label squeezes it open and hands over to the
+/// reward page; the no-thanks button refuses it. Any close restarts the box's interval.
+/// </summary>
+public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : ViewModel<TModel>, new()
+{
+    static TModel Model => ViewModel<TModel>.Instance;
+
+    /// <summary>Where the box's interstitial plays when it is refused.</summary>
+    protected abstract string Placement { get; }
+
+    /// <summary>The reward page with the rewarded ad of this box.</summary>
+    protected abstract void OpenReward();
+
+    protected override void Awake()
+    {
+        boxBtn?.onClick.AddListener(OpenBox);
+        boxTextBtn?.onClick.AddListener(OpenBox);
+        noThanksBtn?.onClick.AddListener(() => ClosePage(refused: true));
+        AdModel.ShowNative(gameObject.name, null);
+    }
+
+    public void OpenBox()
+    {
+        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
+        if (isLockView) return;
+        Model.ReportEvent_spinClick();
+        if (Model.IsUpLimit())
+        {
+            QFToastView.ShowLimitTips();
+            return;
+        }
+        isLockView = true;
+        boxAni?.Stop(IdleClipName);
+        if (boxBtn is null)
+        {
+            Opened();
+            return;
+        }
+        var box = boxBtn.transform;
+        Tween.Sequence()
+            .Append(box.TweenScale(1.05f, 0.2f))
+            .Append(box.TweenScale(0.7f, 0.3f))
+            .Append(box.TweenScale(1.2f, 0.3f))
+            .AppendCallback(Opened)
+            .SetTarget(box);
+    }
+
+    void Opened()
+    {
+        openBox?.SetActive(true);
+        OpenReward();
+        if (boxBtn is not null) TweenManager.Kill(boxBtn.transform);
+        isLockView = false;
+        ClosePage(refused: false);
+    }
+
+    public void ClosePage(bool refused)
+    {
+        if (isLockView) return;
+        if (boxBtn is not null) TweenManager.Kill(boxBtn.transform);
+        Destroy();
+        Model.lastShowTime = Time.LocalNow();
+        if (refused)
+        {
+            ReportEvent_buttomClickCancel();
+            if (Model.IsShowInterstitialAd()) AdModel.Play(Placement, AdType.Interstitial, BannerType.size_smart, null);
+        }
+        AdModel.HideNative(gameObject.name);
+    }
+}
