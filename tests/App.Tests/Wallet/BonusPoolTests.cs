@@ -155,4 +155,22 @@ public class BonusPoolTests
         w.World.Pages.Host.StepFrames(5);
         Assert.DoesNotContain(w.World.Sent, s => s.Path == "/api/withdraw_record/get");
     }
+
+    [Fact]
+    public void The_pages_record_button_opens_the_bonus_pools_own_records()
+    {
+        using var w = new PoolWorld();
+        w.World.Replies["/api/withdraw_record/get"] = _ => WithdrawWorld.Envelope(new JsonObject
+        {
+            ["total"] = 1,
+            ["content"] = new JsonArray(new JsonObject { ["amount"] = 1.5, ["currency"] = "$", ["create_time"] = 0, ["status"] = 2 }),
+        });
+        var page = w.Open(Info());
+
+        w.World.Test.Tap(page.recordBtn!.gameObject);
+        w.World.RunUntil(() => w.World.Test.Shown<QFBonusPoolRecordView>() is not null);
+
+        Assert.Equal(ExtendsSceneType.BonusPoolRecord, w.World.Test.Shown<QFBonusPoolRecordView>()!.sceneType);
+        Assert.Single(w.World.Test.Shown<QFBonusPoolRecordView>()!.withdrawRecord!.beanList);
+    }
 }

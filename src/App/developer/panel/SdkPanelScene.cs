@@ -68,8 +68,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 70);
-        grid.spacing = new Vector2(14, 12);
+        grid.cellSize = new Vector2(220, 62);
+        grid.spacing = new Vector2(14, 10);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -83,7 +83,8 @@ public static class SdkPanelScene
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet),
-            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView),
+            ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Saving pot", panel.OpenSavingPot),
+            ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
         ];
         foreach (var (label, click) in operations)
         {

@@ -22,9 +22,14 @@ public sealed class QFBonusPoolRecordModel : ViewModel<QFBonusPoolRecordModel>
         QFWithdrawUtils.GetWithdrawRecord(type, Open, null);
     }
 
-    /// <summary>Records at hand, without fetching.</summary>
-    public void Show(QFInvitationAdWithdrawRecord record)
+    /// <summary>Records at hand, without fetching. A bare <c>Show(null)</c> lands here, and means the bonus pool's own records.</summary>
+    public void Show(QFInvitationAdWithdrawRecord? record)
     {
+        if (record is null)
+        {
+            Show((SDKViewLifeListener?)null);
+            return;
+        }
         if (!TakeOpening(ExtendsSceneType.DailyBonusRecord, null, null)) return;
         Open(record);
     }

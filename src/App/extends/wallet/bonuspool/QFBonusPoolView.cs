@@ -9,6 +9,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFBonusPoolView : QFExtendsView
 {
     public const string TemplatePath = "UI/BonusPool";
+    static readonly Color CardColor = new(1f, 0.9f, 0.74f);
 
     public Button? closeBtn, helpBtn, withdrawBtn, tipBtn, recordBtn;
     public Text? todayCoin, todayAmount, tomorrowCoin, tomorrowAmount;
@@ -110,10 +111,10 @@ public sealed class QFBonusPoolView : QFExtendsView
 
     static (Text Coin, Text Amount, Button? Tip) Card(Transform parent, string name, string captionKey, Vector2 position, bool withTip)
     {
-        var card = SdkStyle.Picture(parent, name, SdkStyle.DarkPanelSprite, new Color(0.3f, 0.2f, 0.1f, 0.15f), new Vector2(560, 190), position);
+        var card = UIFactory.CreateImage(parent, name, null, CardColor, new Vector2(560, 190), position, raycastTarget: false);
         SdkStyle.Keyed(SdkStyle.Label(card.transform, "Caption", "", SdkStyle.SmallSize, size: new Vector2(480, 40), position: new Vector2(0, 65)), captionKey);
         var coin = SdkStyle.CoinRow(card.transform, "Coin", SdkStyle.CoinIcon, "0", new Vector2(0, 10), 300).Amount;
-        var amount = SdkStyle.Label(card.transform, "Amount", "", SdkStyle.AmountSize, SdkStyle.GoldColor, size: new Vector2(480, 56), position: new Vector2(0, -55));
+        var amount = SdkStyle.Label(card.transform, "Amount", "", SdkStyle.AmountSize, SdkStyle.GoldColor, size: new Vector2(480, 64), position: new Vector2(0, -55));
         amount.fontStyle = FontStyle.Bold;
         Button? tip = withTip ? SdkStyle.CornerButton(card.rectTransform!, "tipBtn", "!", left: false) : null;
         return (coin, amount, tip);

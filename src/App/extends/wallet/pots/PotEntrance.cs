@@ -130,8 +130,9 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public static T Dress<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
     {
         var pot = entrance.AddComponent<T>();
-        pot.bonusTxt = SdkStyle.Label(entrance.transform, "bonusTxt", "", 18, Color.white, size: new Vector2(size.X, 22),
-            position: new Vector2(0, -size.Y / 2 + 2));
+        var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.45f), new Vector2(size.X - 8, 22),
+            new Vector2(0, -3), raycastTarget: false);
+        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(size.X - 8, 30));
         pot.bonusTxt.fontStyle = FontStyle.Bold;
         var panel = UIFactory.CreateImage(entrance.transform, "timePanel", null, new Color(0, 0, 0, 0.55f), new Vector2(size.X + 8, 26),
             new Vector2(0, -size.Y / 2 - 16), raycastTarget: false);

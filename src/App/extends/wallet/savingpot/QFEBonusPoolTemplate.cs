@@ -20,7 +20,7 @@ public static class QFEBonusPoolTemplate
         view.questionBtn = SdkStyle.CornerButton(frame.Panel, "questionBtn", "?", left: true);
 
         SdkStyle.Picture(frame.Body, "Jar", "Texture/Game/jar", SdkStyle.GoldColor, new Vector2(170, 170), new Vector2(0, 200));
-        view.cashText = SdkStyle.Label(frame.Body, "cashText", "", 64, SdkStyle.TextDark, size: new Vector2(520, 84), position: new Vector2(0, 60));
+        view.cashText = SdkStyle.Label(frame.Body, "cashText", "", 60, SdkStyle.TextDark, size: new Vector2(520, 100), position: new Vector2(0, 60));
         view.cashText.fontStyle = FontStyle.Bold;
         var full = SdkStyle.Picture(frame.Body, "fullObj", SdkStyle.DarkPanelSprite, SdkStyle.DangerColor, new Vector2(120, 44), new Vector2(170, 130));
         SdkStyle.Keyed(SdkStyle.Label(full.transform, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight, size: new Vector2(120, 44)), "e_bonus_full");

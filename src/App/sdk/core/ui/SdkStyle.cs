@@ -162,7 +162,7 @@ public static class SdkStyle
             fontSize: ButtonSize, color: SpriteAt(GoldButtonSprite) is null ? GoldColor : Color.white);
         var rt = button.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(left ? 0 : 1, 1);
-        rt.AnchoredPosition = new Vector2(left ? 16 + 32 : -16 - 32, -16 - 32);
+        rt.AnchoredPosition = new Vector2(left ? 12 : -12, -12);
         if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.color = TextLight;
