@@ -208,6 +208,19 @@ public sealed class ADController : Component
     public void OpenWithdrawByWallet() =>
         WithFirstFreeTier(info => QFWithdrawView.ShowViewByWithdrawType(info, () => Log.Info("cash-out paid: " + info.goodsId)));
 
+    public void OpenEWithdraw() => QFEWithdrawModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdraw"));
+
+    /// <summary>The forced button guide on the panel's first button, whose press closes it.</summary>
+    public void OpenButtonGuide() => QFGuideView_ButtonClick.ShowView(FirstButton, isForce: true, isMask: true);
+
+    /// <summary>The plain hand guide, which no page type opens, pulsing over the panel's first button.</summary>
+    public void OpenHandGuide()
+    {
+        if (FirstButton is { } button) QFGuideStepsView.OpenOver<QFGuideView>(QFGuideView.TemplatePath, button)?.ShowOnButton(button);
+    }
+
+    Button? FirstButton => feature?.gameObject.GetComponentInChildren<Button>();
+
     static void WithFirstFreeTier(Action<QFWithdrawInfo> open)
     {
         ZUZEDCommon.ShowLoading();

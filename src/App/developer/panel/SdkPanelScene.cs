@@ -20,7 +20,8 @@ public static class SdkPanelScene
     {
         PlatformUtil.Use(new PlatformUtilDefault());
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
-        var canvas = UIFactory.CreateCanvas("SdkPanel", 0);
+        // Under every SDK page, but on an ordered layer, so the guides can open over its buttons.
+        var canvas = UIFactory.CreateCanvas("SdkPanel", 1);
         var root = canvas.transform;
         UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
@@ -68,8 +69,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 62);
-        grid.spacing = new Vector2(14, 10);
+        grid.cellSize = new Vector2(220, 56);
+        grid.spacing = new Vector2(14, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -82,7 +83,8 @@ public static class SdkPanelScene
             ("Offline box", panel.OpenOfflineBox), ("Popup box", panel.OpenPopupBox), ("Float box", panel.OpenFloatBox),
             ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
-            ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet),
+            ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
+            ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Saving pot", panel.OpenSavingPot),
             ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
         ];

@@ -55,7 +55,14 @@ public sealed partial class UIMainComponent
     void HookSdkButtons()
     {
         for (var i = 0; i < sdkBtns.Count; i++)
-            monoEvent?.AddClickTriggerNoTween(sdkBtns[i], GuideSdkButton, i);
+            monoEvent?.AddClickTriggerNoTween(sdkBtns[i], OnSdkButton, i);
+    }
+
+    /// <summary>The tutorial hears the tap first; a generic entrance then opens its feature.</summary>
+    void OnSdkButton(int index)
+    {
+        GuideSdkButton(index);
+        if (sdkBtns[index] && sdkBtns[index].GetComponent<QFExtendsEntrance>() is { } entrance) entrance.OpenView();
     }
 
     /// <summary>

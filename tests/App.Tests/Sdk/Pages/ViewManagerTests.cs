@@ -157,7 +157,8 @@ public class ViewManagerTests
         using var w = World();
         var listener = new RecordingListener();
 
-        Assert.Null(w.Pages.ShowView(SceneCommonType.GuideView_EWithdraw, listener, -1));
+        // A common type no page registers.
+        Assert.Null(w.Pages.ShowView((SceneCommonType)99, listener, -1));
         w.Pages.ShowView(ExtendsSceneType.DailyTask, listener);
 
         Assert.Equal(["OnFail:config is null", "OnFail:config is null"], listener.Events);

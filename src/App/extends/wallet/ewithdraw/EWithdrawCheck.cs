@@ -32,9 +32,9 @@ public static class EWithdrawChecks
     /// <summary>Shown before the amount cut back, in diamonds.</summary>
     public const string DiamondTag = "<quad name=\"diamond\" width=30 offset=-2></quad>";
 
-    static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
+    static string Text(string key) => EWithdrawTexts.Text(key);
 
-    static string Money(double cash) => AccountMoney.Text(cash);
+    static string Money(double cash) => EWithdrawTexts.Money(cash);
 
     /// <summary>
     /// Runs the checks on the typed cash amount (account-currency culture). A cut-back lowers the device's balance

@@ -1,9 +1,22 @@
+using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The e-wallet's part in the daily reset: the saving pot takes the pot grown for today, which starts again at 0.</summary>
+/// <summary>
+/// The e-wallet: its part in the daily reset (the saving pot takes the pot grown for today, which starts again at
+/// 0), its pages (the wallet, its records, the tips of a cut-back and the rules) and its home entrance's opening.
+/// </summary>
 public sealed class EWithdrawFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(70, nameof(QFEWithdrawModel), () => QFEWithdrawModel.Instance.RollSavingPot());
+
+    public void RegisterPages()
+    {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdraw, QFEWithdrawView.TemplatePath, EWithdrawTemplate.Wallet);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdrawRecord, QFEWithdrawRecordView.TemplatePath, QFEWithdrawRecordView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdrawTips, QFEWithdrawTipsView.TemplatePath, QFEWithdrawTipsView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdrawRule, QFEWithdrawRuleView.TemplatePath, QFEWithdrawRuleView.BuildTemplate);
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.EWithdraw, () => QFEWithdrawModel.Instance.Show(null));
+    }
 }

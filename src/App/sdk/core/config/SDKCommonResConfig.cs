@@ -17,6 +17,13 @@ public sealed class SDKCommonResConfig
     /// <summary>Rows the common pages register from their own folders.</summary>
     public static readonly FeaturePageRows<SceneCommonType, SDKCommonUIConfig> FeatureRows = new(row => row.type);
 
+    /// <summary>A common page of a feature: its template under the path and the row that names it.</summary>
+    public static void RegisterPage(SceneCommonType type, string path, Func<Bubbles.Engine.GameObject> build)
+    {
+        Bubbles.Engine.Resources.RegisterTemplate(path, build);
+        FeatureRows.Add(new SDKCommonUIConfig { type = type, view = path });
+    }
+
     public SDKCommonUIConfig? GetConfig(SceneCommonType type) => uiConfig.FirstOrDefault(row => row.type == type) ?? FeatureRows.Find(type);
 }
 

@@ -20,6 +20,13 @@ public sealed class SDKExtendsResConfig
     /// <summary>Rows the extension features register from their own folders.</summary>
     public static readonly FeaturePageRows<ExtendsSceneType, SDKExtendsUIConfig> FeatureRows = new(row => row.type);
 
+    /// <summary>A feature's page: its template under the path and the row that names it.</summary>
+    public static void RegisterPage(ExtendsSceneType type, string path, Func<Bubbles.Engine.GameObject> build)
+    {
+        Bubbles.Engine.Resources.RegisterTemplate(path, build);
+        FeatureRows.Add(new SDKExtendsUIConfig { type = type, view = path });
+    }
+
     /// <summary>The first registered page of the type; null when the type has no page.</summary>
     public SDKExtendsUIConfig? GetConfig(ExtendsSceneType type) =>
         uiConfig.FirstOrDefault(row => row.type == type) ?? FeatureRows.Find(type);

@@ -1,0 +1,52 @@
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>One quick amount of the e-wallet page: its cash in the account currency and its price in diamonds.</summary>
+public sealed class EWithdrawMoneyItem : Component
+{
+    public Button? bg;
+    public Text? cash;
+    public Text? cost;
+    public Action? clickAction;
+
+    protected override void Awake() => bg?.onClick.AddListener(() => clickAction?.Invoke());
+
+    public void Show(double cashUsd, double rate, Action? click)
+    {
+        clickAction = click;
+        if (cash is not null) cash.text = EWithdrawTexts.Symbol + (cashUsd * rate).ToCurrencyString(true);
+        if (cost is not null) cost.text = (cashUsd * QFEWithdrawModel.Instance.DiamondShowRate).ToCurrencyString(false);
+    }
+}
+
+/// <summary>The e-wallet pages' shared texts: the account's symbol, money texts and language lookups.</summary>
+public static class EWithdrawTexts
+{
+    public static string Symbol => AccountMoney.Symbol;
+
+    public static string Currency => (FrameConst.loginInfo?.accountDto.currency ?? "").ToUpperInvariant();
+
+    public static string Money(double cash) => AccountMoney.Text(cash);
+
+    public static string Text(string key) => SdkStyle.Text(key);
+
+    /// <summary>
+    /// A message as a text widget shows it: the inline diamond tag the messages carry becomes a diamond sign,
+    /// since the widgets draw no inline pictures.
+    /// </summary>
+    public static string Shown(string message) => message.Replace(EWithdrawChecks.DiamondTag, "\u25C6");
+
+    /// <summary>
+    /// An amount as the amount field takes it: a plain number of the parse culture, cut to cents (whole units for
+    /// IDR), so the text reads back as the same amount (display texts carry suffixes such as "1.3K").
+    /// </summary>
+    public static string FieldText(double cash)
+    {
+        var decimals = Currency == "IDR" ? 0 : 2;
+        var scale = (decimal)Math.Pow(10, decimals);
+        var cut = double.IsFinite(cash) && Math.Abs(cash) < 7.9e25 ? (double)(Math.Truncate((decimal)cash * scale) / scale) : 0;
+        return cut.ToDoubleString(true);
+    }
+}

@@ -1,0 +1,70 @@
+using KZ.Platform;
+using Bubbles.Engine;
+using KZ.Network;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The e-wallet page's one-time new-user cash-out and what follows it: the records, a rewarded ad, the close guide.</summary>
+public sealed partial class QFEWithdrawView
+{
+    const string RecordGuideName = "CurrencyMall_Record";
+    const string RecordPlacement = "提现页_提现记录";
+
+    /// <summary>The first tier without tasks whose daily and total quotas both have room; none without a rate.</summary>
+    public static WithdrawItemData? NewUserItem(WithdrawConfigData? config) =>
+        config is { rate: > 0 } ? config.item_list?.FirstOrDefault(item =>
+            item.day_user_count < item.day_user_limit && item.total_user_count < item.total_user_limit
+            && item.withdraw_task_list is not { Length: > 0 }) : null;
+
+    void AskNewUserItem() => KZUserService.GetWithdrawConfig(config =>
+    {
+        if (!this || NewUserItem(config) is not { } item) return;
+        var rate = config!.rate;
+        newUserBtn?.gameObject.SetActive(true);
+        QFGuideView_EWithdraw.ShowView(this);
+        if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + (item.usd_amount * rate).ToCurrencyString(true);
+        newUserBtn?.onClick.AddListener(() => NewUserCashOut(item, rate));
+    }, null);
+
+    void NewUserCashOut(WithdrawItemData item, double rate) =>
+        QFWithdrawView.ShowViewByWithdrawType(new QFWithdrawInfo
+        {
+            amount = item.usd_amount * rate, goodsId = item.code ?? "", type = QFWithdrawType.custom_withdraw, id = item.id,
+            withdrawType = "", payIcon = "",
+        }, NewUserPaid);
+
+    void NewUserPaid()
+    {
+        if (!this) return;
+        newUserBtn?.gameObject.SetActive(false);
+        if (QFGuideBaseView.HasShown(RecordGuideName)) return;
+        SDKReport.Report(Event.newuser_guide, "曝光", RecordPlacement, null, null, null, null, null);
+        QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_withdraw, new ViewLifeListener(PlayAfterRecords));
+    }
+
+    /// <summary>After the records close: a rewarded ad whose reward is credited, then the guide to the close button.</summary>
+    void PlayAfterRecords()
+    {
+        PlatformUtil.GetInstance().SetAdTips(EWithdrawTexts.Text("newuser_ad_tips"));
+        var rewarded = false;
+        AdModel.Play(RecordPlacement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
+        {
+            [adCallbackType.loadShow] = () => { },
+            [adCallbackType.loadFail] = () => { },
+            [adCallbackType.playFinish] = () => rewarded = true,
+            [adCallbackType.rewardFinish] = () => rewarded = true,
+            [adCallbackType.close] = () =>
+            {
+                PlatformUtil.GetInstance().SetAdTips("");
+                if (rewarded) AdRebateModel.ReqFinished(_ => { });
+                if (!this) return;
+                WaitToDo(() =>
+                {
+                    QFGuideView_ButtonClick.ShowView(closeBtn, isForce: true, isMask: true);
+                    SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐入口", null, null, null, null, null);
+                }, 0.1f);
+            },
+        });
+    }
+}

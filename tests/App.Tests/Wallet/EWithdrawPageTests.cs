@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using KZ;
+using KZ.Network;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+using Store = Bubbles.Engine.Settings;
+
+namespace Bubbles.App.Tests.Wallet;
+
+/// <summary>The e-wallet page: its texts and quick amounts, the live tip, the withdrawal's toasts, the first-visit guide and the records.</summary>
+public class EWithdrawPageTests
+{
+    sealed class WalletWorld : IDisposable
+    {
+        public WalletWorld(string currency = "THB", string symbol = "฿", double rate = 36, JsonArray? tiers = null, int timesLeft = 3,
+            double available = 0.5)
+        {
+            World = new WithdrawWorld(currency, null, null, new GuideFeature(), new CashOutFeature());
+            FrameConst.loginInfo!.accountDto.symbol = symbol;
+            WithdrawWorld.Switches(m => m.e_withdraw = 1);
+            World.Replies["/api/withdraw_config_v2/get"] = _ => WithdrawWorld.Envelope(new JsonObject
+            {
+                ["withdraw_min_usd_limit"] = 0.5, ["withdraw_max_usd_limit"] = 1.0, ["withdraw_times_day_limit"] = timesLeft,
+                ["today_withdraw_times"] = 0, ["today_withdraw_usd_total"] = 0.2, ["saving_pot_min_usd_limit"] = 0.3,
+                ["saving_pot_max_usd_limit"] = 1.0, ["withdraw_rate"] = 0.5, ["saving_pot_rate"] = 0.1, ["rate"] = rate,
+                ["currency"] = currency, ["withdraw_available_usd_amount"] = available, ["saving_pot_available_usd_amount"] = 0.0,
+                ["next_day_saving_pot_available_usd_amount"] = 0.0,
+            });
+            World.Replies["/api/withdraw_config/get"] = _ => WithdrawWorld.Envelope(new JsonObject { ["rate"] = rate, ["item_list"] = tiers ?? new JsonArray() });
+        }
+
+        public WithdrawWorld World { get; }
+
+        public QFEWithdrawView Open()
+        {
+            QFEWithdrawModel.Instance.Show(null);
+            World.RunUntil(() => World.Test.Shown<QFEWithdrawView>() is { } page && World.Sent.Any(s => s.Path == "/api/withdraw_config/get"));
+            World.Pages.Host.StepSeconds(0.3f);
+            return World.Test.Shown<QFEWithdrawView>()!;
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    static JsonObject Tier(int id, int dayCount = 0, int dayLimit = 10, int totalCount = 0, int totalLimit = 10, bool tasks = false) => new()
+    {
+        ["id"] = id, ["code"] = "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = dayLimit, ["day_user_count"] = dayCount,
+        ["total_user_limit"] = totalLimit, ["total_user_count"] = totalCount,
+        ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["code"] = "ad" }) : null,
+    };
+
+    [Theory]
+    [InlineData("en-US", "THB", 36, 1.0)]
+    [InlineData("th-TH", "THB", 36, 0.03)]
+    [InlineData("tr-TR", "TRY", 32.5, 0.05)]
+    [InlineData("pt-BR", "BRL", 5.0, 2.0)]
+    [InlineData("pt-BR", "USD", 1300, 1.0)]
+    [InlineData("en-US", "IDR", 16000, 2.0)]
+    [InlineData("th-TH", "IDR", 16250, 0.1)]
+    [InlineData("en-US", "IDR", 1_234_567.8, 1)]
+    public void Amount_fills_read_back_as_the_same_amount_in_every_culture(string culture, string currency, double rate, double usd)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        FrameConst.loginInfo = new LoginInfo { accountDto = { currency = currency } };
+        try
+        {
+            var cash = usd * rate;
+            var text = EWithdrawTexts.FieldText(cash);
+            Assert.True(text.TryParseToDouble(true, out var back), text);
+            var expected = currency == "IDR" ? Math.Truncate(cash) : Math.Truncate(cash * 100) / 100;
+            Assert.Equal(expected, back, 6);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            FrameConst.loginInfo = null;
+        }
+    }
+
+    [Fact]
+    public void The_page_shows_the_balance_the_times_left_and_three_rows_of_quick_amounts_that_fill_the_field()
+    {
+        using var wallet = new WalletWorld();
+        var page = wallet.Open();
+
+        Assert.Equal("฿18", page.cashText!.text);
+        Assert.Equal("5K", page.diamondText!.text);
+        Assert.Equal(TextFormat.Safe(WithdrawWorld.Text("e_day_times"), "3"), page.limitText!.text);
+        Assert.Same(page.icon_truemoney, page.withdrawIcon!.sprite);
+        var rows = Enumerable.Range(0, page.templateContent!.ChildCount).Select(page.templateContent.GetChild).Where(r => r.gameObject.activeSelf).ToList();
+        Assert.Equal(3, rows.Count);
+        Assert.Equal(["฿0.36", "฿0.72", "฿1.08", "฿1.8", "฿36", "฿72"],
+            rows.SelectMany(r => new[] { 0, 1 }.Select(i => r.GetChild(i).gameObject.GetComponent<EWithdrawMoneyItem>()!.cash!.text)));
+
+        wallet.World.Test.Tap(rows[2].GetChild(0).gameObject);
+
+        Assert.Equal("36", page.cashInputField!.text);
+        Assert.Contains(wallet.World.Reports("e_withdrawal"), r => (string?)r["position_name"] == "快捷输入" && (string?)r["object_state"] == "4");
+    }
+
+    [Theory]
+    [InlineData("IDR", new[] { 0.002, 0.005, 0.01, 0.1, 1, 2 })]
+    [InlineData("idr", new[] { 0.002, 0.005, 0.01, 0.1, 1, 2 })]
+    [InlineData("BRL", new[] { 0.01, 0.02, 0.03, 0.05, 1, 2 })]
+    public void Indonesian_accounts_get_the_smaller_quick_amounts_whatever_the_case(string currency, double[] amounts)
+    {
+        FrameConst.loginInfo = new LoginInfo { accountDto = { currency = currency } };
+        try { Assert.Equal(amounts, EWithdrawTexts.Currency == "IDR" ? QFEWithdrawView.IdrQuickAmounts : QFEWithdrawView.QuickAmounts); }
+        finally { FrameConst.loginInfo = null; }
+    }
+
+    public static TheoryData<string, string?, string> Attempts() => new()
+    {
+        // why, typed amount (THB at 36, minimum 0.5 USD, balance 0.5 USD, 0.8 USD left today), toast key
+        { "nothing typed", "", "e_enter_amount_toast" },
+        { "no number: a lone point", ".", "e_enter_amount_toast" },
+        { "no number: a minus", "-", "e_enter_amount_toast" },
+        { "below the minimum", "17", "e_greater_than_toast" },
+        { "above the balance", "19", "e_insufficient_num_toast" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attempts))]
+    public void A_refused_withdrawal_is_a_toast_and_nothing_is_sent(string _, string? typed, string toastKey)
+    {
+        using var wallet = new WalletWorld();
+        var page = wallet.Open();
+        page.cashInputField!.text = typed ?? "";
+
+        wallet.World.Test.Tap(page.withdrawBtn!.gameObject);
+
+        Assert.StartsWith(WithdrawWorld.Text(toastKey).Split('{')[0], wallet.World.ToastText);
+        Assert.DoesNotContain(wallet.World.Sent, s => s.Path is "/api/user_wallet/get" or "/api/withdraw_record_v2/add");
+    }
+
+    [Fact]
+    public void With_no_times_left_the_times_toast_comes_first_even_for_an_empty_field()
+    {
+        using var wallet = new WalletWorld(timesLeft: 0);
+        var page = wallet.Open();
+
+        wallet.World.Test.Tap(page.withdrawBtn!.gameObject);
+
+        Assert.Equal(WithdrawWorld.Text("e_insufficient_num_toast"), wallet.World.ToastText);
+    }
+
+    public static TheoryData<string, string, bool> Tips() => new()
+    {
+        // typed amount, tip key, normal colour
+        { "", "e_withdraw_tips", true },
+        { "abc", "e_withdraw_tips", true },
+        { "10", "e_greater_than", false },
+        { "19", "e_insufficient_balance", false },
+        { "18", "e_consume", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tips))]
+    public void The_tip_under_the_field_follows_what_is_typed(string typed, string key, bool normal)
+    {
+        using var wallet = new WalletWorld();
+        var page = wallet.Open();
+
+        page.cashInputField!.text = typed;
+
+        Assert.StartsWith(WithdrawWorld.Text(key).Split('{')[0], page.cashInputPlaceHole!.text);
+        Assert.Equal(normal, page.cashInputPlaceHole.color == page.colorTips);
+    }
+
+    [Fact]
+    public void A_passed_withdrawal_goes_to_the_cash_out_page_and_its_payment_uses_up_a_time()
+    {
+        using var wallet = new WalletWorld();
+        var page = wallet.Open();
+        page.cashInputField!.text = "18";
+
+        wallet.World.Test.Tap(page.withdrawBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFCashOutView>() is not null);
+
+        var cashOut = wallet.World.Test.Shown<QFCashOutView>()!;
+        Assert.Equal((18.0, QFWithdrawType.e_withdraw, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+    }
+
+    [Fact]
+    public void The_first_visit_guide_lifts_the_new_user_cash_out_passes_the_press_on_and_never_shows_again()
+    {
+        using var wallet = new WalletWorld(tiers: [Tier(1, tasks: true), Tier(2, dayCount: 10), Tier(3)]);
+        var page = wallet.Open();
+
+        var guide = wallet.World.Test.Shown<QFGuideView_EWithdraw>();
+        Assert.NotNull(guide);
+        Assert.True(page.newUserBtn!.gameObject.activeSelf);
+        Assert.Equal("฿ 3.6", page.newUserCashText!.text);
+        Assert.True(page.guideBg!.GetComponent<Bubbles.Engine.Canvas>()!.sortingOrder > page.GetComponent<Bubbles.Engine.Canvas>()!.sortingOrder);
+
+        wallet.World.Test.Tap(page.newUserBtn.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFCashOutView>() is not null);
+
+        Assert.Null(wallet.World.Test.Shown<QFGuideView_EWithdraw>());
+        Assert.Equal(1, Store.GetInt("had_show_GuideView_EWithdraw"));
+        Assert.Null(page.guideBg.GetComponent<Bubbles.Engine.Canvas>());
+        Assert.Null(page.withdrawLine!.GetComponent<Bubbles.Engine.Canvas>());
+        var cashOut = wallet.World.Test.Shown<QFCashOutView>()!;
+        Assert.Equal(("tier3", QFWithdrawType.custom_withdraw, 3), (cashOut._withdrawInfo!.goodsId, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        Assert.Single(wallet.World.Reports("newuser_guide"), r => (string?)r["position_name"] == "提现页_新人专属");
+
+        page.Destroy();
+        cashOut.gameObject.SetActive(false);
+        wallet.World.Pages.Host.Step();
+        wallet.Open();
+        Assert.Null(wallet.World.Test.Shown<QFGuideView_EWithdraw>());
+    }
+
+    public static TheoryData<JsonArray?, double, bool> NewUserItems() => new()
+    {
+        { new JsonArray(Tier(1, tasks: true)), 36, false },
+        { new JsonArray(Tier(1, dayCount: 10)), 36, false },
+        { new JsonArray(Tier(1, totalCount: 10)), 36, false },
+        { new JsonArray(Tier(1)), 0, false },
+        { new JsonArray(Tier(1, tasks: true), Tier(2)), 36, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewUserItems))]
+    public void The_new_user_item_is_the_first_task_free_tier_with_room_in_both_quotas(JsonArray? tiers, double rate, bool found)
+    {
+        var config = Bubbles.Engine.JsonDefaults.Deserialize<WithdrawConfigData>(new JsonObject { ["rate"] = rate, ["item_list"] = tiers }.ToJsonString());
+        var item = QFEWithdrawView.NewUserItem(config);
+        Assert.Equal(found, item is not null);
+        if (found) Assert.Equal(2, item!.id);
+    }
+
+    [Fact]
+    public void The_record_page_lists_each_withdrawal_with_its_status_in_its_colour()
+    {
+        using var wallet = new WalletWorld();
+        int[] statuses = [-1, -2, 0, 1, 2, 3, 4];
+        wallet.World.Replies["/api/withdraw_record_v2/get"] = _ => WithdrawWorld.Envelope(new JsonObject
+        {
+            ["total"] = statuses.Length,
+            ["content"] = new JsonArray(statuses.Select((s, i) => (JsonNode)new JsonObject
+            {
+                ["amount"] = 36.0, ["currency"] = "THB", ["create_time"] = 1_700_000_000_000L + i * 1000, ["status"] = s, ["target_org"] = "TRUEMONEY",
+            }).ToArray()),
+        });
+        var page = wallet.Open();
+
+        wallet.World.Test.Tap(page.recordBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFEWithdrawRecordView>() is not null);
+
+        var records = wallet.World.Test.Shown<QFEWithdrawRecordView>()!;
+        var rows = Enumerable.Range(1, records.RecordItemContent!.ChildCount - 1).Select(i => records.RecordItemContent.GetChild(i)).ToList();
+        Assert.Equal(statuses.Length, rows.Count);
+        string State(int i) => rows[i].Find("State")!.gameObject.GetComponentInChildren<Bubbles.Engine.Text>()!.text;
+        Assert.Equal(["failed", "failed", "under review", "under review", "under review", "Success", "under review"],
+            statuses.Select((_, i) => State(i)).Select(t => WithdrawWorld.Text("failed") == t ? "failed" : WithdrawWorld.Text("Success") == t ? "Success" : "under review"));
+        Assert.Equal("+THB36", rows[0].Find("Count")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text);
+        Assert.Equal("2023-11-14 22:13:20", rows[0].Find("Time")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text);
+        Assert.Equal(EWithdrawRecordStatus.FailedColour, "#FF4B4B");
+        Assert.NotNull(wallet.World.Test.Shown<QFGuideView_ButtonClick>());
+    }
+
+    [Fact]
+    public void A_cut_back_opens_the_tips_and_closing_them_tells_the_player_the_balance_is_short()
+    {
+        using var wallet = new WalletWorld(available: 0.5);
+        var page = wallet.Open();
+        // The device holds more than the server's copy: the attempt cuts it back first.
+        QFEWithdrawModel.Instance.withdraw_available_usd_amount = 0.6;
+        page.configV2Data!.withdraw_available_usd_amount = 0.5;
+        page.cashInputField!.text = "21";
+
+        wallet.World.Test.Tap(page.withdrawBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFEWithdrawTipsView>() is not null);
+        var tips = wallet.World.Test.Shown<QFEWithdrawTipsView>()!;
+        Assert.Contains("1K", tips.tip2Text!.text);
+        Assert.Equal(0.5, QFEWithdrawModel.Instance.withdraw_available_usd_amount, 9);
+
+        wallet.World.Test.Tap(tips.close!.gameObject);
+        wallet.World.Pages.Host.Step();
+
+        Assert.Equal(WithdrawWorld.Text("e_insufficient_num_toast"), wallet.World.ToastText);
+        Assert.Equal("", page.cashInputField.text);
+        Assert.Equal("฿18", page.cashText!.text);
+    }
+}
