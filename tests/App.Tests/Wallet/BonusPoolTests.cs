@@ -124,7 +124,7 @@ public class BonusPoolTests
     public void The_two_record_schemes_read_each_status(int status, string poolKey, string poolColour, string otherKey, string otherColour)
     {
         Assert.Equal(new RecordStatusLook(poolKey, poolColour), RecordStatus.BonusPool(status));
-        Assert.Equal(new RecordStatusLook(otherKey, otherColour), RecordStatus.Others(status));
+        Assert.Equal((otherKey, otherColour), EWithdrawRecordStatus.Of(status));
     }
 
     [Fact]

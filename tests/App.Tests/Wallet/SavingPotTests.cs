@@ -17,7 +17,7 @@ public class SavingPotTests
     {
         public PotWorld(double serverToday = 0, double growing = 0.1, double min = 0.3, double max = 1, double rate = 16000)
         {
-            World = new WithdrawWorld("IDR", null, null, new SavingPotFeature(), new CashOutFeature());
+            World = new WithdrawWorld("IDR", null, null, new CashOutFeature());
             Server = new JsonObject
             {
                 ["withdraw_min_usd_limit"] = 0.5, ["withdraw_max_usd_limit"] = 10.0, ["withdraw_times_day_limit"] = 3,
@@ -189,10 +189,14 @@ public class SavingPotTests
         var page = w.OpenPage();
 
         page.OnWithdrawClick();
-        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+        w.World.RunUntil(() => w.World.Test.Shown<QFEWithdrawTipsView>() is not null);
 
         Assert.Equal(0.30, Wallet.saving_pot_available_usd_amount, 9);
-        Assert.Equal(TextFormat.Safe(WithdrawWorld.Text("e_deducted_toast_1"), AccountMoney.Text(0.01 * 16000)), w.World.ToastText);
+        Assert.Equal(TextFormat.Safe(WithdrawWorld.Text("e_deducted_toast_1"), AccountMoney.Text(0.01 * 16000)), QFEWithdrawTipsModel.Instance.text);
+        Assert.Null(w.World.Test.Shown<QFCashOutView>());
+
+        w.World.Test.Shown<QFEWithdrawTipsView>()!.Destroy();
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
         Assert.Equal(QFWithdrawType.e_bonus_pool, w.World.Test.Shown<QFCashOutView>()!._withdrawInfo!.type);
     }
 

@@ -6,24 +6,17 @@ namespace KZ.ZUZEDExtends;
 public readonly record struct RecordStatusLook(string Key, string Colour);
 
 /// <summary>
-/// The two status schemes of the record pages: the bonus pool's shared page (0, 1, 5 under review, 2 paid, 3, 4
-/// failed, others blank) and every other record page (-1, -2 failed, 3 paid, others under review).
+/// The bonus pool's status scheme (0, 1, 5 under review, 2 paid, 3, 4 failed, others blank), in the chip colours
+/// of the other record pages, whose scheme is <see cref="EWithdrawRecordStatus"/>.
 /// </summary>
 public static class RecordStatus
 {
     public static RecordStatusLook BonusPool(int status) => status switch
     {
-        0 or 1 or 5 => new("under review", "#C070DB"),
-        2 => new("Success", "#5ED823"),
-        3 or 4 => new("failed", "#FF4B4B"),
+        0 or 1 or 5 => new("under review", EWithdrawRecordStatus.ReviewColour),
+        2 => new("Success", EWithdrawRecordStatus.SuccessColour),
+        3 or 4 => new("failed", EWithdrawRecordStatus.FailedColour),
         _ => new("", "#FFFFFF"),
-    };
-
-    public static RecordStatusLook Others(int status) => status switch
-    {
-        -1 or -2 => new("failed", "#FF4B4B"),
-        3 => new("Success", "#5ED823"),
-        _ => new("under review", "#C070DB"),
     };
 
     /// <summary>The look on a text: its key's text (none for a blank key) and its colour; a colour that does not parse keeps the text's own.</summary>

@@ -151,17 +151,12 @@ public sealed class QFEBonusPoolView : QFExtendsView
         OpenPotRecords();
     }
 
-    // The e-wallet's record, tips and guide pages are not in this build yet: the records and the guide log that
-    // they are missing, and the cut-back's tips show as a toast before the withdrawal goes on.
-    static void OpenPotRecords() => Log.Warning("the e-wallet record page is not available; the saving pot's records cannot open");
+    static void OpenPotRecords() => QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_bonus_pool, null);
 
-    void ShowCutBackTips(string message)
-    {
-        QFToastView.Show(message);
-        AfterCutBack();
-    }
+    /// <summary>The e-wallet's tips page explains the cut-back; when it closes the withdrawal goes on (the e-wallet page's listener does the same).</summary>
+    void ShowCutBackTips(string message) => QFEWithdrawTipsModel.Instance.Show(message, new QFEWithdrawView.ViewLifeListener(AfterCutBack));
 
-    static void ShowCloseGuide() => Log.Warning("the saving pot's close-button guide is not available");
+    void ShowCloseGuide() => QFGuideView_AdBonusPool.ShowView(closeBtn);
 
     static void SetText(Text? text, string value)
     {
