@@ -89,3 +89,55 @@ internal static class MaterialsFeature
     [LegacyRoute("GET", "/v1/materials/get")]
     public static object[] Placements() => [];
 }
+
+/// <summary>
+/// The new-user red envelope, once per user: a cash envelope paid through the new-user withdrawal, or a coin
+/// envelope whose coins are credited once. A player who has had it gets code -1: no envelope any more.
+/// </summary>
+internal static class NewUserEnvelopeFeature
+{
+    public const int NoEnvelope = -1;
+    private const string CoinReason = "envelope_coin";
+
+    [LegacyRoute("POST", "/api/new_user_envelope")]
+    public static JsonObject Envelope(Session s, User user, Terms terms, long nowMs)
+    {
+        if (Taken(s, user.Id)) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        var currency = Currency.For(s, user.Country);
+        var coins = terms.EnvelopeRewardType != 1;
+        return new JsonObject
+        {
+            // Sent as text, as the service sends it.
+            ["cash"] = (coins ? terms.EnvelopeCoins : currency.ToLocal(Money.ToMicros(terms.WelcomeCashUsd)))
+                .ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["currency"] = currency.Code,
+            ["withdrawType"] = "",
+            ["withdrawTypeIcon"] = "",
+            ["video"] = 0,
+            ["rewardType"] = terms.EnvelopeRewardType,
+            // Players whose first ad paid below 0.5 may not take it.
+            ["ecpmItems"] = new JsonArray(
+                new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
+                new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 }),
+        };
+    }
+
+    /// <summary>Credits the coin envelope's coins once, in the request's one transaction.</summary>
+    [LegacyRoute("POST", "/api/new_user_envelope/take_coin")]
+    public static JsonObject TakeCoin(Session s, User user, Terms terms, long nowMs)
+    {
+        if (terms.EnvelopeRewardType == 1) throw BackendRefusal.Refused("the new-user envelope pays cash, not coins");
+        if (Taken(s, user.Id)) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(terms.EnvelopeCoins), CoinReason, nowMs);
+        return new JsonObject
+        {
+            ["addCoin"] = terms.EnvelopeCoins,
+            ["coin"] = Money.FromMicros(Ledger.Balance(s, user.Id, Accounts.GameCoin)),
+        };
+    }
+
+    private static bool Taken(Session s, long userId) =>
+        s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r", ("$u", userId), ("$r", CoinReason)) > 0
+        || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = 'new_user'",
+            ("$u", userId), ("$k", Withdrawals.Tier)) > 0;
+}

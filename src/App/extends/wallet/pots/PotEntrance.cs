@@ -126,13 +126,14 @@ public abstract class PotEntrance : Component, IHomeEntrance
         if (timeTex?.transform.Parent is { } panel) panel.gameObject.SetActive(on);
     }
 
-    /// <summary>Dresses a home button as a pot entrance: its amount under the label and a countdown panel beneath.</summary>
+    /// <summary>Dresses a home button as a pot entrance: its amount in a corner badge and a countdown panel beneath.</summary>
     public static T Dress<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
     {
         var pot = entrance.AddComponent<T>();
-        var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.45f), new Vector2(size.X - 8, 22),
-            new Vector2(0, -3), raycastTarget: false);
-        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(size.X - 8, 30));
+        // A badge over the top-right corner, clear of the icon and the label.
+        var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.6f), new Vector2(64, 24),
+            new Vector2(size.X / 2 - 20, size.Y / 2 - 6), raycastTarget: false);
+        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(64, 30));
         pot.bonusTxt.fontStyle = FontStyle.Bold;
         var panel = UIFactory.CreateImage(entrance.transform, "timePanel", null, new Color(0, 0, 0, 0.55f), new Vector2(size.X + 8, 26),
             new Vector2(0, -size.Y / 2 - 16), raycastTarget: false);
