@@ -14,9 +14,30 @@ public sealed record DesktopOptions
     public string? Backend { get; init; }
     /// <summary>The window's opening size in pixels; null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>--help: print <see cref="Help"/> and stop.</summary>
+    public bool HelpAsked { get; init; }
 
     public const string Usage =
-        "usage: Bubbles [--data-dir DIR] [--frames N] [--headless] [--script FILE] [--screenshot PATH] [--scene NAME] [--backend URL] [--window WxH]";
+        "usage: Bubbles [--data-dir DIR] [--frames N] [--headless] [--script FILE] [--screenshot PATH] [--scene NAME] [--backend URL] [--window WxH] [--help]";
+
+    public const string Help = Usage + """
+
+
+        Options:
+          --data-dir DIR     profile folder: settings, logs, analytics, caches, the local backend's database
+                             (default: the user's local data folder, ~/.local/share/Bubbles on Linux)
+          --frames N         stop after N frames, as a window close would
+          --headless         run without a window (no screenshots either)
+          --script FILE      scripted input, one command a line (see the README)
+          --screenshot PATH  save the last frame as PNG when the program stops
+          --scene NAME       start in another scene: start (the game, the default), board, ad-demo,
+                             level-editor, word-editor, sdk-panel, showcase
+          --backend URL      talk to another backend instead of starting the embedded one
+          --window WxH       open the window at W×H pixels (default 450x800)
+          --help             print this text
+
+        Close the window, press Ctrl+C or send SIGTERM to quit; the board is saved either way.
+        """;
 
     /// <summary>Reads the arguments; null (after printing the usage) when they are wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args)
@@ -37,6 +58,7 @@ public sealed record DesktopOptions
                     "--scene" => o with { Scene = Next() },
                     "--backend" => o with { Backend = Next() },
                     "--window" => o with { Window = ParseSize(Next()) },
+                    "--help" or "-h" => o with { HelpAsked = true },
                     _ => throw new ArgumentException($"unknown option {args[i]}"),
                 };
             }

@@ -50,10 +50,23 @@ public sealed class DesktopShell
         Application.PersistentDataPath = _options.DataDir;
         Directory.CreateDirectory(_options.DataDir);
         Log.OpenFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
-        // The profile's platform.json and the BUBBLES_* switches (country, notch, tablet, browser) apply to the whole run.
-        PlatformInfo.Configure(PlatformOptions.Load(_options.DataDir));
+        ApplyPlatformSwitches(_options.DataDir);
         try { return RunWorld(registerScenes, script); }
         finally { Log.CloseFile(); }
+    }
+
+    /// <summary>
+    /// The documented switches (environment variables over "platform.json" in the profile folder) for the whole
+    /// run: the simulated notch and tablet, the country, the system language, the number and date format, and
+    /// recorded instead of opened links.
+    /// </summary>
+    static void ApplyPlatformSwitches(string dataDir)
+    {
+        var platform = PlatformOptions.Load(dataDir);
+        PlatformInfo.Configure(platform);
+        ProcessCulture.Apply(platform);
+        KZ.DeviceInfo.SimulateTablet = platform.Tablet;
+        if (platform.Notch is { } notch) Log.Info($"simulated safe-area insets {notch}");
     }
 
     static WindowOptions WindowFor(DesktopOptions options) =>
@@ -61,6 +74,7 @@ public sealed class DesktopShell
 
     int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
     {
+        using var signals = new QuitSignals();
         var world = new World(new StopwatchClock())
         {
             Settings = new SettingsStore(Path.Combine(_options.DataDir, "settings.json")),
@@ -103,13 +117,14 @@ public sealed class DesktopShell
             world.StartScene(scenes.Choose(_options.Scene));
 
             var host = new RealTimeHost(world, backend);
+            host.FrameDone += _ => signals.AfterFrame();
             if (script is not null)
             {
                 var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
                 host.FrameDone += _ => runner.AfterFrame();
             }
             host.Run(_options.Frames);
-            Log.Info($"stopped after {host.FramesRun} frames");
+            Log.Info(signals.Received is { } signal ? $"stopped by {signal} after {host.FramesRun} frames" : $"stopped after {host.FramesRun} frames");
             if (_options.Screenshot is { } final) Screenshot(window, final);
             return ExitOk;
         }

@@ -6,6 +6,11 @@ public static class Program
     {
         var options = DesktopOptions.Parse(args);
         if (options is null) return DesktopShell.ExitUsage;
+        if (options.HelpAsked)
+        {
+            Console.WriteLine(DesktopOptions.Help);
+            return DesktopShell.ExitOk;
+        }
         var services = new GameServices(options);
         try
         {

@@ -49,7 +49,8 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     /// </summary>
     public static RaylibBackend? TryOpen(WindowOptions options, Func<DrawList> buildFrame, IInputSink input, out string? problem)
     {
-        problem = DisplayCheck.Problem();
+        using var check = DisplayCheck.Run();
+        problem = check.Problem;
         if (problem is not null) return null;
         try
         {

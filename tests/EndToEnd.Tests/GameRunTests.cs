@@ -16,6 +16,8 @@ public sealed class GameRunTests : IDisposable
     static readonly (int X, int Y) Windmill = (384, 752), Refresh = (172, 752), Next = (225, 418);
     static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
     static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
+    /// <summary>On the e-wallet page: its first-visit guide's new-user cash-out, that cash-out page's cancel, and the page's back button.</summary>
+    static readonly (int X, int Y) NewUserCashOut = (330, 288), CashOutCancel = (137, 558), WalletBack = (38, 37);
     static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587);
 
     readonly ProbeRun _run = new(Program);
@@ -119,7 +121,9 @@ public sealed class GameRunTests : IDisposable
         ProbeRun.RequireDisplay();
         _run.RunToTheEnd(Script(
             "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
-            Tap(WalletEntrance), "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
+            // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
+            Tap(WalletEntrance), "wait 2", Shoot("e-wallet.png"), Tap(NewUserCashOut), "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
+            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -127,6 +131,8 @@ public sealed class GameRunTests : IDisposable
         Assert.False(Blue(wallet.At(225, 76)), "the tutorial does not dim the top bar");
         Assert.True(wallet.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) > 0.2, "the wallet entrance is not lit");
         Assert.True(wallet.Share(170, 230, 250, 15, Cream) > 0.5, "no description below the wallet");
+        Assert.True(new Shot(_run.PathOf("e-wallet.png")).Share(90, 0, 240, 60, c => c.R > c.B + 30 && c.R > c.G) > 0.5,
+            "the wallet entrance did not open the e-wallet page");
         var pool = new Shot(_run.PathOf("step-pool.png"));
         Assert.True(pool.Share(PoolEntrance.X - 15, PoolEntrance.Y - 10, 30, 20, c => c.R > 180 && c.R > c.B + 40) > 0.3,
             "the bonus pool entrance is not lit");
@@ -134,6 +140,33 @@ public sealed class GameRunTests : IDisposable
         var bubble = new Shot(_run.PathOf("step-bubble.png"));
         Assert.True(bubble.Share(20, 500, 270, 50, Cream) > 0.4, "no description of the bubble step");
         Assert.True(bubble.Share(30, 250, 390, 430, Red) > 0.02, "no bubble lit in the hole");
+    }
+
+    [Fact]
+    public void A_player_back_after_a_day_is_offered_the_offline_box_once()
+    {
+        ProbeRun.RequireDisplay();
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        var dayAgo = DateTime.Now.AddDays(-1).ToString("G", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(_run.PathOf("profile/settings.json"),
+            $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
+        var (exit, output) = _run.Run(Script("wait 3"));
+        Assert.True(exit == 0, output);
+        // Asked when the main screen opens; the login does not ask as well.
+        // The page manager answers each ask that passes the box's pacing: the page opens, or its opening fails.
+        Assert.Single(Regex.Matches(output, "OfflineBox (OnOpen|打开失败|could not open)"));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_how_to_quit_and_starts_nothing()
+    {
+        var (exit, output) = _run.Run(null, null, "--help");
+        Assert.True(exit == 0, output);
+        foreach (var option in new[] { "--data-dir", "--frames", "--headless", "--script", "--screenshot", "--scene", "--backend", "--window", "--help" })
+            Assert.Contains(option, output);
+        Assert.Contains("Ctrl+C", output);
+        Assert.DoesNotContain("local backend listening", output);
+        Assert.False(File.Exists(_run.PathOf("profile/settings.json")));
     }
 
     [Fact]
@@ -156,30 +189,9 @@ public sealed class GameRunTests : IDisposable
     public void A_stop_signal_ends_the_game_not_only_its_embedded_backend()
     {
         ProbeRun.RequireDisplay();
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, Program), "--data-dir", _run.PathOf("profile") }) start.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var listening = new ManualResetEventSlim();
-        void Watch(object _, System.Diagnostics.DataReceivedEventArgs e)
-        {
-            if (e.Data?.Contains("local backend listening") == true) listening.Set();
-        }
-        game.OutputDataReceived += Watch;
-        game.ErrorDataReceived += Watch;
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
-        {
-            Assert.True(listening.Wait(TimeSpan.FromSeconds(30)), "the game never started its backend");
-            Assert.Equal(0, Kill(game.Id, 15));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game went on after SIGTERM");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        using var game = _run.Start(null);
+        game.WaitForOutput("local backend listening", TimeSpan.FromSeconds(30));
+        game.Signal("TERM");
+        game.WaitForExit(TimeSpan.FromSeconds(15));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int Kill(int pid, int signal);
 }

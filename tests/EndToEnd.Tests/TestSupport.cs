@@ -43,7 +43,25 @@ public sealed class ProbeRun : IDisposable
         return stdout + stderr;
     }
 
+    /// <summary>Writes a script and starts the program with it, without waiting: to be signalled or killed.</summary>
+    public RunningProgram Start(string? script, IDictionary<string, string?>? environment = null, params string[] extra) =>
+        new(Process.Start(StartInfo(script, environment, extra))!);
+
     (int Exit, string Stdout, string Stderr) Execute(string? script, IDictionary<string, string?>? environment, string[] extra)
+    {
+        using var process = Process.Start(StartInfo(script, environment, extra))!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"{_program} did not finish within 90 s: {stderr.Result.Trim()}{LastLines(stdout.Result)}");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    ProcessStartInfo StartInfo(string? script, IDictionary<string, string?>? environment, string[] extra)
     {
         var args = new List<string> { Path.Combine(AppContext.BaseDirectory, _program), "--data-dir", PathOf("profile") };
         if (script is not null)
@@ -58,16 +76,7 @@ public sealed class ProbeRun : IDisposable
             foreach (var (k, v) in environment)
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"{_program} did not finish within 90 s: {stderr.Result.Trim()}{LastLines(stdout.Result)}");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     /// <summary>The end of a long program output, where the reason for a failure usually is.</summary>
@@ -87,6 +96,71 @@ public sealed class ProbeRun : IDisposable
     {
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+    }
+}
+
+/// <summary>A started program whose output is gathered as it comes; it can be waited for and sent signals.</summary>
+public sealed class RunningProgram : IDisposable
+{
+    readonly Process _process;
+    readonly System.Text.StringBuilder _output = new();
+
+    public RunningProgram(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    /// <summary>Waits until the output holds the text; fails the test when the program ends or the time runs out first.</summary>
+    public void WaitForOutput(string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited) Assert.Fail($"the program ended before printing '{text}':\n{Output}");
+            if (watch.Elapsed > timeout) Assert.Fail($"no '{text}' within {timeout.TotalSeconds} s:\n{Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Sends a signal by name ("INT", "TERM", "KILL") through the system's kill command.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Waits for the end; the exit code and everything printed.</summary>
+    public (int Exit, string Output) WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"the program did not finish within {timeout.TotalSeconds} s:\n{Output}");
+        }
+        _process.WaitForExit(); // lets the output readers drain
+        return (_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
     }
 }
 

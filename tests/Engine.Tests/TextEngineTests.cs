@@ -9,7 +9,8 @@ public sealed class TextEngineTests
     public TextEngineTests()
     {
         Fonts.Install();
-        _engine = TextEngine.Current!;
+        // An engine of its own: other test classes swap the current one while these run.
+        _engine = new ShapingTextEngine();
     }
 
     TextLayout Lay(string text, float maxWidth = float.PositiveInfinity, TextAnchor anchor = TextAnchor.UpperLeft,

@@ -17,12 +17,15 @@ public static class Application
 
     public static bool RunInBackground { get; set; } = true;
 
+    static volatile bool _quitRequested;
+
     /// <summary>True once something asked the program to stop; the host ends the loop after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => _quitRequested;
 
-    public static void Quit() => QuitRequested = true;
+    /// <summary>Safe from any thread (a signal handler asks from its own).</summary>
+    public static void Quit() => _quitRequested = true;
 
-    internal static void ResetQuit() => QuitRequested = false;
+    internal static void ResetQuit() => _quitRequested = false;
 
     static string DefaultDataPath()
     {

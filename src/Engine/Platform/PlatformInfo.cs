@@ -63,19 +63,21 @@ public static class Cultures
 }
 
 /// <summary>
-/// The process culture, set once at start-up: the OS culture unless the "culture" override names
-/// another. Numbers in files and on the wire are invariant regardless; this culture only shapes
-/// what is shown (money formats, dates).
+/// The process cultures, set once at start-up: formats follow the OS culture unless the "culture" override
+/// names another; the user-interface culture is the system language (<see cref="PlatformInfo.SystemCulture"/>),
+/// which the game reads as the device's language (configure <see cref="PlatformInfo"/> first). Numbers in files and on the wire are invariant regardless;
+/// the format culture only shapes what is shown (money formats, dates).
 /// </summary>
 public static class ProcessCulture
 {
     public static CultureInfo Apply(PlatformOptions options)
     {
         var culture = (options.Culture is { } name ? Cultures.TryGet(name, "process culture") : null) ?? PlatformInfo.OsCulture;
+        var language = PlatformInfo.SystemCulture;
         CultureInfo.DefaultThreadCurrentCulture = culture;
-        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = language;
         CultureInfo.CurrentCulture = culture;
-        CultureInfo.CurrentUICulture = culture;
+        CultureInfo.CurrentUICulture = language;
         Log.Info($"culture: {(culture.Name.Length > 0 ? culture.Name : "invariant")}, system language {PlatformInfo.SystemLanguage}");
         return culture;
     }

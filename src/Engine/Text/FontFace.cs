@@ -10,6 +10,7 @@ namespace Bubbles.Engine.Typesetting;
 internal sealed class FontFace
 {
     static readonly Dictionary<string, FontFace?> Loaded = new(StringComparer.Ordinal);
+    static readonly Dictionary<FontFace, FontFace> EmboldenedTwins = new();
     static int _nextId;
 
     readonly StbTrueType.stbtt_fontinfo _stb;
@@ -38,8 +39,26 @@ internal sealed class FontFace
         LineGap = extents.LineGap / (float)UnitsPerEm;
     }
 
+    /// <summary>The same outlines drawn bold by thickening: a face of its own id, so its glyphs are cached apart.</summary>
+    FontFace(FontFace regular)
+    {
+        FilePath = regular.FilePath;
+        Id = ++_nextId;
+        Emboldened = true;
+        _stb = regular._stb;
+        _blob = regular._blob;
+        Face = regular.Face;
+        Shaper = regular.Shaper;
+        UnitsPerEm = regular.UnitsPerEm;
+        Ascender = regular.Ascender;
+        Descender = regular.Descender;
+        LineGap = regular.LineGap;
+    }
+
     public int Id { get; }
     public string FilePath { get; }
+    /// <summary>Drawn bold by thickening the regular outlines: the file has no bold face of its own.</summary>
+    public bool Emboldened { get; }
     public Face Face { get; }
     public HarfBuzzSharp.Font Shaper { get; }
     public int UnitsPerEm { get; }
@@ -90,6 +109,17 @@ internal sealed class FontFace
         }
     }
 
+    /// <summary>The face of a file drawn bold by thickening (for a script whose font has no bold face); shares the file's mapping.</summary>
+    public static FontFace? EmboldenedFor(string path)
+    {
+        if (For(path) is not { } regular) return null;
+        lock (Loaded)
+        {
+            if (!EmboldenedTwins.TryGetValue(regular, out var twin)) EmboldenedTwins[regular] = twin = new FontFace(regular);
+            return twin;
+        }
+    }
+
     /// <summary>Rasterises one glyph at an em size in pixels: coverage bytes and the box relative to the pen on the baseline (Y down).</summary>
     public unsafe GlyphBitmap Rasterise(uint glyph, float pixelSize)
     {
@@ -101,8 +131,29 @@ internal sealed class FontFace
         var coverage = new byte[w * h];
         fixed (byte* p = coverage)
             StbTrueType.stbtt_MakeGlyphBitmap(_stb, p, w, h, w, scale, scale, (int)glyph);
-        return new GlyphBitmap(x0, y0, w, h, coverage);
+        var bitmap = new GlyphBitmap(x0, y0, w, h, coverage);
+        return Emboldened ? Embolden(bitmap, pixelSize) : bitmap;
     }
+
+    /// <summary>Strokes as thick as a bold face's: each pixel takes the strongest coverage within a few pixels to its left.</summary>
+    static GlyphBitmap Embolden(GlyphBitmap b, float pixelSize)
+    {
+        var reach = Math.Max(1, (int)MathF.Round(pixelSize * EmboldenShare));
+        var w = b.Width + reach;
+        var coverage = new byte[w * b.Height];
+        for (var y = 0; y < b.Height; y++)
+        for (var x = 0; x < w; x++)
+        {
+            byte strongest = 0;
+            for (var k = Math.Max(0, x - reach); k <= Math.Min(b.Width - 1, x); k++)
+                strongest = Math.Max(strongest, b.Coverage[y * b.Width + k]);
+            coverage[y * w + x] = strongest;
+        }
+        return new GlyphBitmap(b.OffsetX, b.OffsetY, w, b.Height, coverage);
+    }
+
+    /// <summary>How much wider a synthetic bold stroke is, as a share of the em.</summary>
+    const float EmboldenShare = 0.045f;
 }
 
 /// <summary>A glyph's coverage bitmap and where it sits relative to the pen (pixels, Y down).</summary>

@@ -173,8 +173,9 @@ public sealed class ShapingTextEngine : ITextEngine
         }
         foreach (var f in fonts)
         {
-            var file = (bold && f.BoldFace is { } b ? b : f).FilePath;
-            if (FontFace.For(file) is { } face && !faces.Contains(face)) faces.Add(face);
+            // A script without a bold face of its own is thickened, so it stands as bold as the Latin beside it.
+            var face = bold && f.BoldFace is { } b ? FontFace.For(b.FilePath) : bold && !f.Bold ? FontFace.EmboldenedFor(f.FilePath) : FontFace.For(f.FilePath);
+            if (face is not null && !faces.Contains(face)) faces.Add(face);
         }
         chain = faces.ToArray();
         _chains[(font, bold)] = chain;

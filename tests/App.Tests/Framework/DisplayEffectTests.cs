@@ -8,24 +8,13 @@ namespace Bubbles.App.Tests.Framework;
 /// <summary>The text mesh effects, inline pictures, polygon touch areas and UI particles, on the real text engine.</summary>
 public sealed class DisplayEffectTests : IDisposable
 {
-    readonly ITextEngine? _engine = TextEngine.Current;
-    readonly Font? _font = Text.defaultFont;
+    readonly RealText _text = new();
     readonly TestScene _scene = new();
-
-    public DisplayEffectTests()
-    {
-        Fonts.Install();
-        TextEngine.Current = Shaping.Value;
-        Text.defaultFont = Fonts.Default;
-    }
-
-    static readonly Lazy<ShapingTextEngine> Shaping = new(() => new ShapingTextEngine());
 
     public void Dispose()
     {
         _scene.Dispose();
-        TextEngine.Current = _engine;
-        Text.defaultFont = _font;
+        _text.Dispose();
     }
 
     static Text NewText(string content, TextAnchor alignment = TextAnchor.UpperLeft)

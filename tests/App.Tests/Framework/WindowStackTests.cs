@@ -153,18 +153,31 @@ public class WindowStackTests
     }
 
     [Theory]
-    [InlineData(false, 0f)]
-    [InlineData(true, 1f)]
-    public void Canvas_scaling_matches_width_on_a_phone_and_height_on_a_tablet(bool tablet, float match)
+    [InlineData(false, 450, 800, 0f)]
+    [InlineData(true, 450, 800, 1f)]
+    // A window wider than the 9:16 layout scales by its height, so its popups keep the main screen's proportions.
+    [InlineData(false, 800, 600, 1f)]
+    [InlineData(false, 768, 1024, 1f)]
+    [InlineData(false, 450, 1000, 0f)]
+    public void Canvas_scaling_matches_width_on_a_phone_and_height_on_a_tablet_or_a_wide_window(bool tablet, int width, int height, float match)
     {
         using var scene = new TestScene();
         DeviceInfo.SimulateTablet = tablet;
+        Screen.width = width;
+        Screen.height = height;
+        try
+        {
+            var scaler = scene.Push(_UIType.UIMain).GetComponent<CanvasScaler>()!;
 
-        var scaler = scene.Push(_UIType.UIMain).GetComponent<CanvasScaler>()!;
-
-        Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.uiScaleMode);
-        Assert.Equal(new System.Numerics.Vector2(720, 1280), scaler.referenceResolution);
-        Assert.Equal(match, scaler.matchWidthOrHeight);
+            Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.uiScaleMode);
+            Assert.Equal(new System.Numerics.Vector2(720, 1280), scaler.referenceResolution);
+            Assert.Equal(match, scaler.matchWidthOrHeight);
+        }
+        finally
+        {
+            Screen.width = 450;
+            Screen.height = 800;
+        }
     }
 
     [Theory]

@@ -96,6 +96,27 @@ public sealed class GameWindowTests : IDisposable
         finally { EventCenter.RemoveListener(EventName.Language, count); }
     }
 
+    [Theory]
+    // Stored Chinese has no entry of its own: one is added, so the button does not read "EN".
+    [InlineData(ECountryCode.ZH, true, "ZH", 14)]
+    // Nothing stored, Hindi from the host's reply.
+    [InlineData(ECountryCode.IN, false, "IN", 13)]
+    // Spanish of Mexico is the "ES" entry.
+    [InlineData(ECountryCode.MX, true, "ES", 13)]
+    public void The_language_button_names_the_language_in_use(ECountryCode inUse, bool stored, string caption, int options)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)inUse);
+        Settings.SetInt(LanguagesTool.LanguagesKey, stored ? (int)inUse : 0);
+        var pause = Pause();
+        Assert.Equal(caption, pause.dropdown!.captionText!.text);
+        Assert.Equal(options, pause.dropdown.options.Count);
+
+        // Choosing the added entry keeps that language.
+        pause.dropdown.value = 0;
+        pause.dropdown.value = pause.dropdown.options.FindIndex(o => o.text == caption);
+        Assert.Equal(inUse is ECountryCode.MX ? ECountryCode.AR : inUse, LanguagesTool.Ins.eCountryCode);
+    }
+
     [Fact]
     public void Choosing_a_language_applies_stores_and_announces_it()
     {

@@ -93,4 +93,40 @@ public sealed class MainRewardWiringTests
         }
         finally { FrameConst.loginInfo = null; }
     }
+
+    [Fact]
+    public void The_offer_wall_hint_waits_for_the_level_complete_panel_to_close_and_comes_once()
+    {
+        LoggedIn(s => s.coin_wall = 1);
+        try
+        {
+            // The offer wall also needs an advertising id.
+            using var world = new BoardWorld(host: new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" }, prepare: () =>
+            {
+                Data.Newcomer = 1;
+                Data.GuideStep = -1;
+                Data.Level = 2;
+                Data.PropGuide = "2,2,2,2";
+            });
+            world.StepSeconds(1.5f);
+            var hand = world.Main.OfferWallHand!;
+
+            world.Main.WindmillBtnOnClick();
+            world.StepSeconds(3);
+            Assert.True(world.Main.Score!.activeSelf);
+            Assert.Equal(1, Settings.GetInt("IntegralWallGuide"));
+            Assert.False(hand.activeSelf, "the hint is drawn under the level-complete panel");
+
+            world.Main.NextGameBtnOnClick();
+            Assert.True(hand.activeSelf);
+
+            hand.SetActive(false);
+            world.StepSeconds(1.5f);
+            world.Main.WindmillBtnOnClick();
+            world.StepSeconds(3);
+            world.Main.NextGameBtnOnClick();
+            Assert.False(hand.activeSelf);
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
 }

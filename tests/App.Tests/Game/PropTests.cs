@@ -127,11 +127,17 @@ public class PropTests
         using var w = new BoardWorld(prepare: () =>
         {
             Data.Level = UIMainComponent.propLevel;
-            Data.PropGuide = before;
-            Data.GuideStep = 1;
+            Data.PropGuide = "2,2,2,2";
+            Data.GuideStep = -1;
         });
+        w.StepSeconds(1.2f); // past the level start, which would start a lesson of its own
+        var states = before.Split(',');
+        for (var i = 0; i < 4; i++) GamePlayerComponent.Instance!.SetPropGuideState(i, int.Parse(states[i], System.Globalization.CultureInfo.InvariantCulture));
+        Data.GuideStep = 1;
         w.Board.downType = DownType.Bomb;
         w.Board.OnClick(w.Live[0]);
+        Assert.Equal(1, Data.GuideStep); // the lesson waits for the blast
+        w.StepSeconds(2);
 
         Assert.Equal(step, Data.GuideStep);
         Assert.Equal(after, Data.PropGuide);

@@ -58,6 +58,8 @@ public class SaveRestoreTests
     {
         using var w = new BoardWorld();
         GamePlayerComponent.Instance!.isInit = false;
+        // The level build has saved its board; what follows is about focus alone.
+        Data.Bubbles = "";
         w.Host.World.NotifyFocus(false);
         Assert.Equal("", Data.Bubbles);
 
@@ -68,6 +70,32 @@ public class SaveRestoreTests
         Data.Bubbles = "";
         w.Host.World.NotifyQuit();
         Assert.StartsWith("[{\"posX\":", Data.Bubbles);
+    }
+
+    static int SavedCount() => Data.Bubbles.Length == 0 ? 0 : System.Text.RegularExpressions.Regex.Matches(Data.Bubbles, "\"posX\"").Count;
+
+    [Fact]
+    public void Without_a_focus_loss_the_board_is_saved_when_a_level_is_built_when_a_tap_settles_and_when_the_level_completes()
+    {
+        using var w = BoardWorld.WithBoard(1, BoardWorld.Row(1, 1, 2, 3, 3, 3));
+        GamePlayerComponent.Instance!.isInit = false; // no focus-loss saves in this test
+
+        w.Tap(w.Live[0]);
+        w.StepSeconds(1.5f);
+        Assert.Equal(4, w.Live.Count);
+        Assert.Equal(4, SavedCount());
+
+        w.Main.RefreshBtnOnClick();
+        Assert.Equal(w.Live.Select(b => (int)b.bubbleType), SavedBoard.Read(Data.Bubbles)!.Select(r => r._color));
+
+        var level = Data.Level;
+        w.Main.WindmillBtnOnClick();
+        w.StepSeconds(1);
+        Assert.Equal(level + 1, Data.Level);
+        Assert.Equal("", Data.Bubbles);
+
+        w.Main.NextGameBtnOnClick();
+        Assert.Equal(BubbleComponent.BubblesPerLevel, SavedCount());
     }
 
     public static TheoryData<string, string> DamagedBoards => new()

@@ -74,7 +74,8 @@ public class LoginStateTests
         Assert.Equal("1.0.1.0", config.SDK_VERSION);
         Assert.Equal("bubble-desktop", config.loginConfig.prdid);
         Assert.False(config.loginConfig.isDebug);
-        Assert.True(config.sceneCfg.isAutoPopOfflineBox);
+        // The game asks for the offline box itself when its main screen opens; the login must not ask as well.
+        Assert.False(config.sceneCfg.isAutoPopOfflineBox);
         Assert.Same(config, SDKConfig.Instance);
     }
 

@@ -10,7 +10,7 @@ public sealed class UIComponent : IComponent
 {
     const string GuideName = UIType.UIGuide;
     const string MainName = UIType.UIMain;
-    static readonly System.Numerics.Vector2 ReferenceResolution = new(720, 1280);
+    public static readonly System.Numerics.Vector2 ReferenceResolution = new(720, 1280);
 
     public static UIComponent? instance;
 
@@ -184,7 +184,10 @@ public sealed class UIComponent : IComponent
         if (maskCanvas) maskCanvas!.sortingOrder = order;
     }
 
-    /// <summary>Screen space through the window camera, scaled from 720 x 1280 by width, or by height on a tablet.</summary>
+    /// <summary>
+    /// Screen space through the window camera, scaled from 720 x 1280 by width, or by height on a tablet and in a
+    /// window wider than the layout, so popups keep the main screen's proportions (<see cref="ScreenShapeMatch"/>).
+    /// </summary>
     void PrepareCanvas(Canvas canvas)
     {
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
@@ -192,6 +195,7 @@ public sealed class UIComponent : IComponent
         var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.gameObject.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = IsPad() ? 1 : 0;
+        scaler.matchWidthOrHeight = ScreenShapeMatch.MatchFor(Screen.width, Screen.height);
+        if (canvas.GetComponent<ScreenShapeMatch>() is null) canvas.gameObject.AddComponent<ScreenShapeMatch>();
     }
 }

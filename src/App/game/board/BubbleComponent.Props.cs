@@ -12,6 +12,8 @@ public sealed partial class BubbleComponent
     const float BombFuse = 1;
     const float LinkInterval = 0.05f;
     const float AfterPropDelay = 0.1f;
+    /// <summary>From the blast until its bursts have played out (a pop's delay and its burst).</summary>
+    const float BlastTime = 0.6f;
 
     public BubbleType _bubbleType;
     public int brushCount;
@@ -27,12 +29,15 @@ public sealed partial class BubbleComponent
         Data.UseProp1 += 1;
         ReportPropUse();
         downType = DownType.Elimination;
-        UIMainComponent.Instance?.SetBtnState();
+        PropFired?.Invoke();
         SoundComponent.Instance?.PlaySe(SoundClassify.SeType.BombProp, 1);
-        DelayComponent.Instance?.DelayAction(() => Explode(target), BombFuse);
+        // The lesson goes by the level of the tap, even when the blast ends that level.
+        var lessonLevel = OnPropLevel;
+        DelayComponent.Instance?.DelayAction(() => Explode(target, lessonLevel), BombFuse);
+        BombFired?.Invoke();
     }
 
-    void Explode(Bubble target)
+    void Explode(Bubble target, bool onPropLevel)
     {
         var centre = target.GetPos();
         var caught = new HashSet<Bubble>(ReferenceEqualityComparer.Instance);
@@ -47,7 +52,9 @@ public sealed partial class BubbleComponent
         foreach (var o in bubbles.ToArray())
             if (o == target || caught.Contains(o)) o.Recycle(PopInterval, true);
         SetTouch(true);
-        DelayComponent.Instance?.DelayAction(Inspect, AfterPropDelay);
+        DelayComponent.Instance?.DelayAction(AfterPops, AfterPropDelay);
+        // The lesson moves on once the blast has been seen: a mask falling earlier would dim it.
+        DelayComponent.Instance?.DelayAction(() => BombGuideHook(onPropLevel), BlastTime);
     }
 
     // ---------------------------------------------------------------- Brush
@@ -60,7 +67,7 @@ public sealed partial class BubbleComponent
         Data.UseProp3 += 1;
         ReportPropUse();
         downType = DownType.Elimination;
-        UIMainComponent.Instance?.SetBtnState();
+        PropFired?.Invoke();
 
         brushCount = 0;
         _brushCount = 0;
@@ -76,7 +83,7 @@ public sealed partial class BubbleComponent
         if (brushCount > 0) return;
         // Nothing to link to: the lock would never be lifted by an arrival.
         SetTouch(true);
-        Inspect();
+        AfterPops();
     }
 
     /// <summary>One link has arrived; with the last one every live bubble of the colour pops.</summary>
@@ -96,7 +103,7 @@ public sealed partial class BubbleComponent
         DelayComponent.Instance?.DelayAction(() =>
         {
             BrushGuideHook();
-            Inspect();
+            AfterPops();
         }, AfterPropDelay);
     }
 
@@ -113,6 +120,7 @@ public sealed partial class BubbleComponent
             b.bubbleType = (BubbleType)RandomSource.Range(0, 5);
             b.Init();
         }
+        Save();
     }
 
     // ---------------------------------------------------------------- report and tutorial hooks
@@ -130,14 +138,12 @@ public sealed partial class BubbleComponent
             () => Log.Info("<color=#737373>上报事件：skill_click 属性：" + JsonHelper.ToJson(values) + "</color>"), null);
     }
 
-    const int BombProp = 0, RefreshProp = 1, BrushProp = 2, WindmillProp = 3;
-
     static bool OnPropLevel => Data.Level == UIMainComponent.propLevel;
 
-    /// <summary>Moves the prop lesson on after a Bomb tap.</summary>
-    void BombGuideHook()
+    /// <summary>Moves the prop lesson on after a Bomb's blast.</summary>
+    void BombGuideHook(bool onPropLevel)
     {
-        if (OnPropLevel && NextLesson((RefreshProp, 2, 2), (BrushProp, 1, 3), (WindmillProp, 2, 5))) return;
+        if (onPropLevel && NextLesson((Prop.Refresh, 2, 2), (Prop.Brush, 1, 3), (Prop.Windmill, 2, 5))) return;
         if (Data.GuideStep != -1) SetGuideStep(-1);
     }
 
@@ -150,18 +156,18 @@ public sealed partial class BubbleComponent
             return;
         }
         // With every other prop already shown, the brush step itself must end: its bubble is gone.
-        if (!NextLesson((RefreshProp, 2, 2), (BombProp, 1, 0), (WindmillProp, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
+        if (!NextLesson((Prop.Refresh, 2, 2), (Prop.Bomb, 1, 0), (Prop.Windmill, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
     }
 
     /// <summary>The first prop not yet shown takes its state and the tutorial its step; false when all were shown.</summary>
-    static bool NextLesson(params (int Prop, int State, int Step)[] lessons)
+    bool NextLesson(params (Prop Prop, int State, int Step)[] lessons)
     {
         var player = GamePlayerComponent.Instance;
         if (player is null) return false;
         foreach (var (prop, state, step) in lessons)
         {
-            if (player.GetPropGuideState(prop) != 0) continue;
-            player.SetPropGuideState(prop, state);
+            if (player.GetPropGuideState((int)prop) != 0) continue;
+            player.SetPropGuideState((int)prop, state);
             SetGuideStep(step);
             return true;
         }

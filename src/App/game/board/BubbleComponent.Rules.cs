@@ -44,7 +44,6 @@ public sealed partial class BubbleComponent
             case DownType.Bomb:
                 bubble.willElimination = true;
                 Bomb(bubble);
-                BombGuideHook();
                 break;
             default:
                 StartGroup(bubble);
@@ -114,7 +113,7 @@ public sealed partial class BubbleComponent
         AddFration(n - 1);
         var firstLevel = Data.Level == 0;
         inspectDTime = firstLevel ? 0.1f : 2.5f;
-        DelayComponent.Instance?.DelayAction(Inspect, (n - 1) * PopInterval + (firstLevel ? 0 : 1));
+        DelayComponent.Instance?.DelayAction(AfterPops, (n - 1) * PopInterval + (firstLevel ? 0 : 1));
 
         Data.EliminateCount += 1;
         if (Data.NewGuide == 0 && Data.EliminateCount == 1) Data.NewGuide = 1;
@@ -125,7 +124,7 @@ public sealed partial class BubbleComponent
     {
         var (tip, sound) = ComboFor(c + 1);
         if (tip < 0) return;
-        UIMainComponent.Instance?.ShowTips(tip);
+        ComboScored?.Invoke(tip);
         SoundComponent.Instance?.PlaySe(sound, 1);
     }
 
@@ -152,6 +151,23 @@ public sealed partial class BubbleComponent
 
     public void PopupBox() => PopupBoxModel.Instance.Show(popBoxCallBack);
 
+    /// <summary>
+    /// The pops of a tap or a prop have played out: the board is saved, so a killed program loses at most this
+    /// tap, and the end-of-level check is armed.
+    /// </summary>
+    void AfterPops()
+    {
+        Save();
+        Inspect();
+    }
+
+    /// <summary>The board is cleared; it is saved empty before the level number moves on, so the two always agree.</summary>
+    void CompleteLevel()
+    {
+        Save();
+        LevelCompleted?.Invoke();
+    }
+
     /// <summary>Arms the end-of-level check unless the level is over, it is armed, or more than 30 bubbles are left.</summary>
     public void Inspect()
     {
@@ -167,7 +183,7 @@ public sealed partial class BubbleComponent
         if (bubbles.Count == 0)
         {
             inspectSwitch = false;
-            UIMainComponent.Instance?.Slot();
+            CompleteLevel();
             return;
         }
         if (HasTouchingPair())
@@ -209,13 +225,13 @@ public sealed partial class BubbleComponent
             Data.UseProp4 += 1;
             ReportPropUse();
         }
-        DelayComponent.Instance?.DelayAction(() => UIMainComponent.Instance?.Slot(), swept.Length * SweepInterval);
+        DelayComponent.Instance?.DelayAction(CompleteLevel, swept.Length * SweepInterval);
         return true;
     }
 
-    static void SetGuideStep(int step)
+    void SetGuideStep(int step)
     {
         Data.GuideStep = step;
-        UIMainComponent.Instance?.SetGuideStep();
+        GuideStepStored?.Invoke();
     }
 }

@@ -30,8 +30,22 @@ public sealed partial class BubbleComponent : IComponent
     public readonly List<_Bubble> _Bubbles = new();
     public readonly List<int> ids = new();
 
-    public Action? GameOverStart;
-    public Action? GameOverEnd;
+    /// <summary>A sweep has started: the level is over and the prop buttons stop taking taps.</summary>
+    public event Action? GameOverStart;
+    /// <summary>A level has been built.</summary>
+    public event Action? GameOverEnd;
+    /// <summary>A level is on the board (built or restored): time for its banner.</summary>
+    public event Action? LevelStarted;
+    /// <summary>The board is cleared: the level is completed.</summary>
+    public event Action? LevelCompleted;
+    /// <summary>A group big enough for a combo tip popped; the tip's index (0 … 2).</summary>
+    public event Action<int>? ComboScored;
+    /// <summary>A prop was fired: its stock and the tap mode changed.</summary>
+    public event Action? PropFired;
+    /// <summary>A Bomb was fired: its fuse burns and the blast follows; a tutorial mask must not dim it.</summary>
+    public event Action? BombFired;
+    /// <summary>The board stored a new tutorial step, to be shown.</summary>
+    public event Action? GuideStepStored;
 
     // Layout: rows of `index` from (x, y), `_x` apart before jitter, rows `_y` apart.
     public float x = -270;
@@ -78,7 +92,7 @@ public sealed partial class BubbleComponent : IComponent
     public void NewGame()
     {
         Data.EliminateCount = 0;
-        UIMainComponent.Instance?.ShowNewLevel();
+        LevelStarted?.Invoke();
         foreach (var b in bubbles.ToArray()) b.Recycle(0, false);
         bubbles.Clear();
 
@@ -106,6 +120,8 @@ public sealed partial class BubbleComponent : IComponent
         }
 
         isOver = false;
+        // Saved at once: a program killed before the first tap comes back to this very board.
+        Save();
         GameOverEnd?.Invoke();
     }
 
@@ -180,7 +196,7 @@ public sealed partial class BubbleComponent : IComponent
         }
         bubbles.Clear();
         foreach (var record in saved) Add().Recovery(record);
-        UIMainComponent.Instance?.ShowNewLevel();
+        LevelStarted?.Invoke();
     }
 
     // ---------------------------------------------------------------- board access

@@ -51,8 +51,8 @@ public partial class UIMainComponent
             case 2: Highlight(RefreshBtn); break;
             case 3: Highlight(BrushBtn); break;
             case 5: Highlight(WindmillBtn); break;
-            case 1:
-            case 4: Highlight(BubbleComponent.Instance?.GetBubble(-1)); break;
+            case 1: HighlightPropTarget(Prop.Bomb); break;
+            case 4: HighlightPropTarget(Prop.Brush); break;
             case 12: Highlight(HowToPlayTarget()); break;
             case 7 when Extends.SceneEntrance(ExtendsSceneType.OldInvited):
                 if (SdkButton(1)?.transform.Parent is RectTransform row) LayoutRebuilder.ForceRebuildLayoutImmediate(row);
@@ -95,6 +95,26 @@ public partial class UIMainComponent
         canvas = guide.TargetCanvas;
     }
 
+    /// <summary>
+    /// A bubble to bomb or brush. The step waits for the prop's use, so the prop's tap mode must be armed: after a
+    /// restart it is not, and the highlighted bubble would take an ordinary tap that never moves the step on.
+    /// </summary>
+    void HighlightPropTarget(Prop prop)
+    {
+        var button = Props[(int)prop];
+        if (BubbleComponent.Instance is not { } board || button.Mode is not { } mode || button.Stock <= 0)
+        {
+            CloseGuide();
+            return;
+        }
+        if (board.downType != mode)
+        {
+            board.downType = mode;
+            SetBtnState();
+        }
+        Highlight(board.GetBubble(-1));
+    }
+
     /// <summary>Bubble 10 of the board, or its last live bubble when the board holds fewer.</summary>
     static Bubble? HowToPlayTarget()
     {
@@ -112,7 +132,7 @@ public partial class UIMainComponent
     public Vector3? PropAnchor(int prop)
     {
         if (prop >= 0 && prop < poss.Count && poss[prop]) return poss[prop].Position;
-        var button = prop switch { 0 => BombBtn, 1 => RefreshBtn, 2 => BrushBtn, _ => WindmillBtn };
+        var button = PropBtn((Prop)Math.Clamp(prop, 0, Props.Length - 1));
         return button ? button!.transform.Position + PropAnchorLift : null;
     }
 
@@ -138,6 +158,22 @@ public partial class UIMainComponent
         if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
             SetGuideStep(7);
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) SetGuideStep();
+    }
+
+    /// <summary>
+    /// After a prop that acts at once: a Refresh from stock ends its explanation, or on the lesson level shows the
+    /// next prop; a Windmill ends the Windmill step and arms the idle shake.
+    /// </summary>
+    void GuideAfterUse(Prop prop, bool fromStock, BubbleComponent board)
+    {
+        if (prop == Prop.Refresh)
+        {
+            if (fromStock) GuideAfterRefresh();
+            return;
+        }
+        if (Data.GuideStep != 5) return;
+        SetGuideStep(-1);
+        board.Dong();
     }
 
     /// <summary>After a Refresh from stock: the explanation ends, or on the lesson level the next prop is shown.</summary>
@@ -175,27 +211,31 @@ public partial class UIMainComponent
                 SetGuideStep(-1);
                 break;
             case 2:
-                if (Data.CurrencyMallGuide == 0)
-                {
-                    Data.CurrencyMallGuide = 1;
-                    if (Data.Level == 0) SetGuideStep(16);
-                }
-                EndStrandedStep(step, 14);
+                if (!LeadOn(Data.CurrencyMallGuide == 0, () => Data.CurrencyMallGuide = 1, 16)) EndStrandedStep(step, 14);
                 break;
             case 3:
-                if (Data.EBonusPoolsGuide == 0)
-                {
-                    Data.EBonusPoolsGuide = 1;
-                    if (Data.Level == 0) SetGuideStep(12);
-                }
-                EndStrandedStep(step, 16);
+                if (!LeadOn(Data.EBonusPoolsGuide == 0, () => Data.EBonusPoolsGuide = 1, 12)) EndStrandedStep(step, 16);
                 break;
         }
     }
 
-    /// <summary>The e-wallet steps lead on only on the first level; anywhere else their tap ends the tutorial.</summary>
+    /// <summary>An entrance's first tap sets its flag and, on the first level, stores the next step; true when it stored one.</summary>
+    static bool LeadOn(bool firstTap, Action setFlag, int nextStep)
+    {
+        if (!firstTap) return false;
+        setFlag();
+        if (Data.Level != 0) return false;
+        SetGuideStep(nextStep);
+        return true;
+    }
+
+    /// <summary>
+    /// A tap on the lit entrance that does not lead on ends the tutorial: on a later level, or on the first level
+    /// when the entrance was already tapped (during the level banner, before the gift), where the step would
+    /// otherwise stay lit for good.
+    /// </summary>
     static void EndStrandedStep(int stepAtTap, int entranceStep)
     {
-        if (stepAtTap == entranceStep && Data.Level != 0) SetGuideStep(-1);
+        if (stepAtTap == entranceStep) SetGuideStep(-1);
     }
 }

@@ -20,10 +20,9 @@ public sealed partial class UIMainComponent : UI
 
     public static UIMainComponent? Instance;
 
-    public GameObject? PauseBtn, BombBtn, RefreshBtn, BrushBtn, WindmillBtn;
-    public GameObject? BombBtnTV, RefreshBtnTV, BrushBtnTV, WindmillBtnTV;
-    // Set in the template.
-    public Text? BombTxt, RefreshTxt, BrushTxt, WindmillTxt;
+    public GameObject? PauseBtn;
+    /// <summary>The prop buttons in <see cref="Prop"/> order.</summary>
+    public readonly PropButton[] Props = PropButton.All();
     public GameObject? NextGameBtn, Score, firework;
     public Text? LvTxt, LvDesTxt;
     public GameObject? Tipss;
@@ -40,17 +39,13 @@ public sealed partial class UIMainComponent : UI
     public bool isReward;
     public Vector3 startPos = new(0, 258, 0);
 
-    static readonly Vector2 ReferenceSize = new(720, 1280);
-
     ObjectRefs? refs;
-    CanvasScaler? scaler;
     readonly Dictionary<Transform, Tween> pulses = new();
 
     protected override void Awake()
     {
         Instance = this;
         refs = GetComponent<ObjectRefs>();
-        scaler = GetComponent<CanvasScaler>();
         gameObject.AddComponent<UnsavedProgressNotice>();
         OnCreateRewards();
     }
@@ -62,17 +57,7 @@ public sealed partial class UIMainComponent : UI
         if (ReferenceEquals(Instance, this)) Instance = null;
         EventCenter.RemoveListener(EventName.Language, SetLanguage);
         DetachRewardListeners();
-    }
-
-    /// <summary>
-    /// The screen is laid out for a 9:16 phone: a window wider than that matches its height, so the jar, the
-    /// bars and the prop row keep their room and the extra width goes to the sides.
-    /// </summary>
-    protected override void LateUpdate()
-    {
-        if (scaler is null || Screen.width <= 0 || Screen.height <= 0) return;
-        var wide = Screen.width * ReferenceSize.Y > Screen.height * ReferenceSize.X;
-        scaler.matchWidthOrHeight = wide || UIComponent.IsPad() ? 1 : 0;
+        ListenToBoard(false);
     }
 
     /// <summary>The walls keep the template's heights; the floor follows the corners.</summary>
@@ -100,21 +85,19 @@ public sealed partial class UIMainComponent : UI
 
         firework = Part("firework");
         PauseBtn = Part("PauseBtn");
-        BombBtn = Part("BombBtn");
-        RefreshBtn = Part("RefreshBtn");
-        BrushBtn = Part("BrushBtn");
-        WindmillBtn = Part("WindmillBtn");
-        BombBtnTV = Badge(BombBtn);
-        RefreshBtnTV = Badge(RefreshBtn);
-        BrushBtnTV = Badge(BrushBtn);
-        WindmillBtnTV = Badge(WindmillBtn);
+        foreach (var prop in Props)
+        {
+            prop.Button = Part(prop.Part);
+            prop.Badge = prop.Button?.transform.Find("TvBg/Tv")?.gameObject;
+        }
         NextGameBtn = Part("NextGameBtn");
 
         monoEvent?.AddClickTrigger(PauseBtn, PauseBtnOnClick, true);
-        monoEvent?.AddClickTrigger(BombBtn, BombBtnOnClick, true);
-        monoEvent?.AddClickTrigger(RefreshBtn, RefreshBtnOnClick, true);
-        monoEvent?.AddClickTrigger(BrushBtn, BrushBtnOnClick, true);
-        monoEvent?.AddClickTrigger(WindmillBtn, WindmillBtnOnClick, true);
+        foreach (var prop in Props)
+        {
+            var which = prop.Prop;
+            monoEvent?.AddClickTrigger(prop.Button, () => PropButtonOnClick(which), true);
+        }
         monoEvent?.AddClickTrigger(NextGameBtn, NextGameBtnOnClick, true);
 
         LvTxt = refs?.Get<Text>("LvTxt");
@@ -145,8 +128,7 @@ public sealed partial class UIMainComponent : UI
         else
         {
             if (Data.GuideStep == -1) board.Dong();
-            board.GameOverStart = () => SetPropButtonsTakeTaps(false);
-            board.GameOverEnd = () => SetPropButtonsTakeTaps(true);
+            ListenToBoard(true);
         }
         HookSdkButtons();
         board?.Recovery();
@@ -157,13 +139,54 @@ public sealed partial class UIMainComponent : UI
 
     GameObject? Part(string key) => refs?.GetObject(key);
 
-    static GameObject? Badge(GameObject? button) => button?.transform.Find("TvBg/Tv")?.gameObject;
+    /// <summary>The board this window listens to; its events drive the level flow, the prop row and the tutorial.</summary>
+    BubbleComponent? listenedBoard;
+
+    void ListenToBoard(bool on)
+    {
+        if (on && listenedBoard is null && BubbleComponent.Instance is { } board)
+        {
+            listenedBoard = board;
+            board.GameOverStart += StopPropTaps;
+            board.GameOverEnd += TakePropTaps;
+            board.LevelStarted += ShowNewLevel;
+            board.LevelCompleted += Slot;
+            board.ComboScored += ShowTips;
+            board.PropFired += SetBtnState;
+            board.GuideStepStored += SetGuideStep;
+            board.BombFired += CloseGuide;
+        }
+        else if (!on && listenedBoard is { } old)
+        {
+            listenedBoard = null;
+            old.GameOverStart -= StopPropTaps;
+            old.GameOverEnd -= TakePropTaps;
+            old.LevelStarted -= ShowNewLevel;
+            old.LevelCompleted -= Slot;
+            old.ComboScored -= ShowTips;
+            old.PropFired -= SetBtnState;
+            old.GuideStepStored -= SetGuideStep;
+            old.BombFired -= CloseGuide;
+        }
+    }
+
+    void StopPropTaps() => SetPropButtonsTakeTaps(false);
+
+    void TakePropTaps() => SetPropButtonsTakeTaps(true);
 
     void SetPropButtonsTakeTaps(bool on)
     {
-        foreach (var button in new[] { BombBtn, RefreshBtn, BrushBtn, WindmillBtn })
-            if (button?.GetComponent<Image>() is { } picture) picture.raycastTarget = on;
+        foreach (var prop in Props)
+            if (prop.Button?.GetComponent<Image>() is { } picture) picture.raycastTarget = on;
     }
+
+    /// <summary>The button of a prop.</summary>
+    public GameObject? PropBtn(Prop prop) => Props[(int)prop].Button;
+
+    public GameObject? BombBtn => PropBtn(Prop.Bomb);
+    public GameObject? RefreshBtn => PropBtn(Prop.Refresh);
+    public GameObject? BrushBtn => PropBtn(Prop.Brush);
+    public GameObject? WindmillBtn => PropBtn(Prop.Windmill);
 
     // ---------------------------------------------------------------- texts
 
@@ -185,19 +208,12 @@ public sealed partial class UIMainComponent : UI
     /// <summary>Stock counts, watch-an-ad badges (stock 0 or less) and the pulse of the selected Bomb or Brush.</summary>
     public void SetBtnState()
     {
-        SetStock(BombTxt, BombBtnTV, Data.BombCount);
-        SetStock(RefreshTxt, RefreshBtnTV, Data.RefreshCount);
-        SetStock(BrushTxt, BrushBtnTV, Data.BrushCount);
-        SetStock(WindmillTxt, WindmillBtnTV, Data.WindmillCount);
         var mode = BubbleComponent.Instance?.downType ?? DownType.Elimination;
-        Pulse(BombBtn, mode == DownType.Bomb);
-        Pulse(BrushBtn, mode == DownType.Brush);
-    }
-
-    static void SetStock(Text? text, GameObject? badge, int stock)
-    {
-        if (text) text!.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        badge?.SetActive(stock <= 0);
+        foreach (var prop in Props)
+        {
+            prop.ShowStock();
+            if (prop.Mode is { } armed) Pulse(prop.Button, mode == armed);
+        }
     }
 
     /// <summary>Pulses a selected button, or stops it at scale 1; the press feedback's own tweens give way.</summary>
@@ -215,111 +231,57 @@ public sealed partial class UIMainComponent : UI
 
     public void PauseBtnOnClick() => UIComponent.instance?.Add<UI>(_UIType.UIPause);
 
-    public void BombBtnOnClick()
+    /// <summary>
+    /// A tap on a prop button. At stock 0 a rewarded ad offers a refill (refused for a prop that acts at once
+    /// while the board is locked); the first tap explains the prop; then an arming prop toggles its tap mode
+    /// and any other acts at once, taking one from the stock.
+    /// </summary>
+    public void BombBtnOnClick() => PropButtonOnClick(Prop.Bomb);
+    public void RefreshBtnOnClick() => PropButtonOnClick(Prop.Refresh);
+    public void BrushBtnOnClick() => PropButtonOnClick(Prop.Brush);
+    public void WindmillBtnOnClick() => PropButtonOnClick(Prop.Windmill);
+
+    public void PropButtonOnClick(Prop which)
     {
         var player = GamePlayerComponent.Instance;
         var board = BubbleComponent.Instance;
         if (player is null || board is null) return;
-        if (Data.BombCount <= 0)
+        var prop = Props[(int)which];
+        if (prop.Stock <= 0)
         {
-            OfferPropAd("Bomb", () => { Data.BombCount = 1; SetBtnState(); });
+            if (prop.Mode is not null) OfferPropAd(prop.AdPlacement, () => { prop.Stock = 1; SetBtnState(); });
+            else if (BubbleComponent.canProp) OfferPropAd(prop.AdPlacement, () => UseAtOnce(prop, board, fromStock: false));
             return;
         }
-        var state = player.GetPropGuideState(0);
+        var slot = (int)which;
+        var state = player.GetPropGuideState(slot);
         if (state == 0)
         {
-            player.SetPropGuideState(0, 1);
-            SetGuideStep(0);
+            player.SetPropGuideState(slot, prop.ExplainedState);
+            SetGuideStep(prop.ExplainStep);
             return;
         }
-        board.downType = board.downType == DownType.Bomb ? DownType.Elimination : DownType.Bomb;
+        if (prop.Mode is not { } mode)
+        {
+            UseAtOnce(prop, board, fromStock: true);
+            return;
+        }
+        board.downType = board.downType == mode ? DownType.Elimination : mode;
         SetBtnState();
         if (state != 1) return;
-        player.SetPropGuideState(0, 2);
-        SetGuideStep(1);
+        player.SetPropGuideState(slot, 2);
+        SetGuideStep(prop.ExplainStep + 1);
     }
 
-    public void RefreshBtnOnClick()
+    /// <summary>A Refresh or a Windmill; a Windmill on a level that is already over is refused, and then takes no stock.</summary>
+    void UseAtOnce(PropButton prop, BubbleComponent board, bool fromStock)
     {
-        var player = GamePlayerComponent.Instance;
-        var board = BubbleComponent.Instance;
-        if (player is null || board is null) return;
-        if (Data.RefreshCount <= 0)
-        {
-            if (BubbleComponent.canProp) OfferPropAd("Refresh", () => UseRefresh(board, takeStock: false));
-            return;
-        }
-        if (player.GetPropGuideState(1) == 0)
-        {
-            player.SetPropGuideState(1, 1);
-            SetGuideStep(2);
-            return;
-        }
-        UseRefresh(board, takeStock: true);
-        GuideAfterRefresh();
-    }
-
-    void UseRefresh(BubbleComponent board, bool takeStock)
-    {
-        board.Refresh();
+        if (prop.Prop == Prop.Windmill && !board.Windmill(false)) return;
+        if (prop.Prop == Prop.Refresh) board.Refresh();
         board.downType = DownType.Elimination;
-        if (takeStock) Data.RefreshCount -= 1;
+        if (fromStock) prop.Stock -= 1;
         SetBtnState();
-    }
-
-    public void BrushBtnOnClick()
-    {
-        var player = GamePlayerComponent.Instance;
-        var board = BubbleComponent.Instance;
-        if (player is null || board is null) return;
-        if (Data.BrushCount <= 0)
-        {
-            OfferPropAd("Brush", () => { Data.BrushCount = 1; SetBtnState(); });
-            return;
-        }
-        var state = player.GetPropGuideState(2);
-        if (state == 0)
-        {
-            player.SetPropGuideState(2, 1);
-            SetGuideStep(3);
-            return;
-        }
-        board.downType = board.downType == DownType.Brush ? DownType.Elimination : DownType.Brush;
-        SetBtnState();
-        if (state != 1) return;
-        player.SetPropGuideState(2, 2);
-        SetGuideStep(4);
-    }
-
-    public void WindmillBtnOnClick()
-    {
-        var player = GamePlayerComponent.Instance;
-        var board = BubbleComponent.Instance;
-        if (player is null || board is null) return;
-        if (Data.WindmillCount <= 0)
-        {
-            if (BubbleComponent.canProp) OfferPropAd("Windmill", () => UseWindmill(board, takeStock: false));
-            return;
-        }
-        if (player.GetPropGuideState(3) == 0)
-        {
-            player.SetPropGuideState(3, 2);
-            SetGuideStep(5);
-            return;
-        }
-        UseWindmill(board, takeStock: true);
-    }
-
-    /// <summary>A Windmill on a level that is already over is refused, and then takes no stock.</summary>
-    void UseWindmill(BubbleComponent board, bool takeStock)
-    {
-        if (!board.Windmill(false)) return;
-        board.downType = DownType.Elimination;
-        if (takeStock) Data.WindmillCount -= 1;
-        SetBtnState();
-        if (Data.GuideStep != 5) return;
-        SetGuideStep(-1);
-        board.Dong();
+        GuideAfterUse(prop.Prop, fromStock, board);
     }
 
     /// <summary>The rewarded ad that refills a prop at stock 0: granted on its close only after it finished.</summary>
@@ -363,6 +325,7 @@ public sealed partial class UIMainComponent : UI
         SetLv();
         Score?.SetActive(false);
         firework?.SetActive(false);
+        ShowDueOfferWallHint();
         BubbleComponent.Instance?.NewGame();
     }
 

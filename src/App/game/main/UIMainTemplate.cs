@@ -34,11 +34,9 @@ public static class UIMainTemplate
     static readonly Color TextWhite = Color.white;
     static readonly Color TextDark = Color.FromBytes(0x23, 0x3A, 0x5E);
 
-    static readonly (string Key, string Icon, string Button)[] Props =
-    [
-        ("BombBtn", "bomb", "btn_red"), ("RefreshBtn", "refresh", "btn_green"),
-        ("BrushBtn", "brush", "btn_purple"), ("WindmillBtn", "windmill", "btn_blue"),
-    ];
+    /// <summary>Each prop button's icon and face, in <see cref="Prop"/> order.</summary>
+    static readonly (string Icon, string Button)[] PropArt =
+        [("bomb", "btn_red"), ("refresh", "btn_green"), ("brush", "btn_purple"), ("windmill", "btn_blue")];
 
     static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
 
@@ -188,7 +186,8 @@ public static class UIMainTemplate
         var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
             position: new Vector2(x, 0));
         GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
-        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 10, 26), 20, TextWhite, position: new Vector2(0, -23))
+        // The label runs along the button's bottom edge, clear of its rounded corners.
+        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 24, 26), 20, TextWhite, position: new Vector2(0, -23))
             .fontStyle = FontStyle.Bold;
         return picture.gameObject;
     }
@@ -232,18 +231,19 @@ public static class UIMainTemplate
         row.AnchorMax = new Vector2(0.5f, 0);
         row.Pivot = new Vector2(0.5f, 0);
         row.AnchoredPosition = new Vector2(0, 14);
-        var stocks = new Text[Props.Length];
-        for (var i = 0; i < Props.Length; i++)
+        for (var i = 0; i < main.Props.Length; i++)
         {
-            var (key, icon, button) = Props[i];
+            var prop = main.Props[i];
+            var key = prop.Part;
+            var (icon, button) = PropArt[i];
             var image = UIFactory.CreateImage(row, key, GameTemplates.Sprite("Texture/UI/" + button), size: new Vector2(140, 124),
                 position: new Vector2(-255 + 170 * i, 0));
             UIFactory.CreateImage(image.transform, "Icon", GameTemplates.Sprite("Texture/Prop/" + icon), size: new Vector2(84, 84),
                 position: new Vector2(0, 4), raycastTarget: false);
             var badge = UIFactory.CreateImage(image.transform, "Count", GameTemplates.Sprite("Texture/UI/badge"), size: new Vector2(50, 50),
                 position: new Vector2(54, 48), raycastTarget: false);
-            stocks[i] = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
-            stocks[i].fontStyle = FontStyle.Bold;
+            prop.StockText = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
+            prop.StockText.fontStyle = FontStyle.Bold;
             var tvBg = UIFactory.CreateRect(image.transform, "TvBg", new Vector2(76, 40), new Vector2(-40, 48));
             var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/btn_gray"), size: new Vector2(76, 40), raycastTarget: false);
             WindowStyle.Label(tv.transform, "Text", "AdBadge", new Vector2(70, 36), 24, TextWhite).fontStyle = FontStyle.Bold;
@@ -252,10 +252,6 @@ public static class UIMainTemplate
             // Where the tutorial puts this prop's description: above the button, clear of the row.
             main.poss.Add(UIFactory.CreateRect(row, "Des" + i, Vector2.Zero, new Vector2(-255 + 170 * i, 190)));
         }
-        main.BombTxt = stocks[0];
-        main.RefreshTxt = stocks[1];
-        main.BrushTxt = stocks[2];
-        main.WindmillTxt = stocks[3];
     }
 
     static GameObject ComboTips(Transform root)
@@ -298,9 +294,10 @@ public static class UIMainTemplate
             new Vector2(0, 60), raycastTarget: false);
         WindowStyle.Label(panel.transform, "Title", "LevelComplete", new Vector2(500, 100), 50, TextDark, position: new Vector2(0, 110))
             .fontStyle = FontStyle.Bold;
-        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: new Vector2(300, 110),
+        var nextSize = new Vector2(300, 110);
+        var next = UIFactory.CreateImage(panel.transform, "NextGameBtn", GameTemplates.Sprite("Texture/UI/btn_green"), size: nextSize,
             position: new Vector2(0, -90));
-        WindowStyle.Label(next.transform, "Text", "Next", new Vector2(260, 100), 48, TextWhite).fontStyle = FontStyle.Bold;
+        WindowStyle.Label(next.transform, "Text", "Next", WindowStyle.LabelRoom(nextSize), 48, TextWhite).fontStyle = FontStyle.Bold;
         score.gameObject.SetActive(false);
         refs.Set("Score", score.gameObject);
         refs.Set("NextGameBtn", next.gameObject);

@@ -5,13 +5,15 @@ namespace KZ;
 
 /// <summary>
 /// Opens the hole of a guide mask over a target and eases it in each frame: a circle shrinking from 150
-/// units wider than its final radius, or a rectangle from 150 units wider and taller. It writes the
-/// values the mask draws from into the mask's material.
+/// units wider than its final radius, or a rectangle from 30 units wider and taller (from 150 a hole at a
+/// screen corner opened as a quarter of the screen). It writes the values the mask draws from into the
+/// mask's material.
 /// </summary>
 public sealed class GuideMaskComponent : IComponent
 {
     const float Margin = 25;
     const float StartExtra = 150;
+    const float RectangleStartExtra = 30;
     const float SmoothTime = 0.4f;
 
     public static GuideMaskComponent? Instance;
@@ -64,7 +66,7 @@ public sealed class GuideMaskComponent : IComponent
     public void InitMaskToFang(Canvas canvas, GameObject maskObject, RectTransform target, Vector3 position)
     {
         var size = target.rect.Size;
-        OpenRectangle(maskObject, size * 0.5f, size * 0.5f + new Vector2(StartExtra), WordToCanvasPos(canvas, position));
+        OpenRectangle(maskObject, size * 0.5f, size * 0.5f + new Vector2(RectangleStartExtra), WordToCanvasPos(canvas, position));
     }
 
     /// <summary>A rectangle hole of a given full size around a centre already in canvas units.</summary>

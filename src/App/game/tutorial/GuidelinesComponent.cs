@@ -41,6 +41,8 @@ public sealed class GuidelinesComponent : UI
     Canvas? targetC;
     RectTransform? lastTarget;
     Vector3 handPictureHome;
+    /// <summary>1: the hand points from the lower right of its target; -1: mirrored, from the lower left.</summary>
+    float handSide = 1;
 
     protected override void Awake()
     {
@@ -90,7 +92,28 @@ public sealed class GuidelinesComponent : UI
 
         lastTarget = target;
         radius = HandOffset;
-        if (hand) hand!.transform.Position = target.Position + new Vector3(radius, -radius, 0);
+        if (!hand) return;
+        PlaceHand(target, 1);
+        // A target at the right edge would push the hand off the screen: it points from the other side.
+        if (canvas && HandArea().XMax > canvas!.gameObject.EnsureRectTransform().rect.XMax) PlaceHand(target, -1);
+    }
+
+    void PlaceHand(RectTransform target, float side)
+    {
+        handSide = side;
+        hand!.transform.Position = target.Position + new Vector3(side * radius, -radius, 0);
+        hand.transform.LocalScale = new Vector3(side, 1, 1);
+    }
+
+    /// <summary>Where the hand picture can be during its bob, in canvas units.</summary>
+    Rect HandArea()
+    {
+        var centre = GuideMaskComponent.WordToCanvasPos(canvas!, hand!.transform.Position) + new Vector2(handSide * handPictureHome.X, handPictureHome.Y);
+        var halfHand = (handPicture as RectTransform)?.rect.Size / 2 ?? Vector2.Zero;
+        var min = centre - halfHand;
+        var max = centre + halfHand;
+        var bob = new Vector2(handSide * BobReach.X, BobReach.Y);
+        return Rect.FromMinMax(Vector2.Min(min, min + bob), Vector2.Max(max, max + bob));
     }
 
     void Bob()
@@ -163,14 +186,7 @@ public sealed class GuidelinesComponent : UI
             var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
             yield return Rect.FromMinMax(min - new Vector2(HoleReach), max + new Vector2(HoleReach));
         }
-        if (hand && handPicture && hand!.activeSelf)
-        {
-            var centre = GuideMaskComponent.WordToCanvasPos(canvas!, hand.transform.Position) + new Vector2(handPictureHome.X, handPictureHome.Y);
-            var halfHand = (handPicture as RectTransform)?.rect.Size / 2 ?? Vector2.Zero;
-            var min = centre - halfHand;
-            var max = centre + halfHand;
-            yield return Rect.FromMinMax(Vector2.Min(min, min + BobReach), Vector2.Max(max, max + BobReach));
-        }
+        if (hand && handPicture && hand!.activeSelf) yield return HandArea();
     }
 
     static Vector3? DescriptionAnchor(int step, Bubble? bubble)

@@ -31,10 +31,18 @@ public static class WindowStyle
     public static Image Button(Transform parent, string name, string key, string colour, Color fallback, Vector2 size, Vector2 position)
     {
         var button = GameArt.Image(parent, name, "Texture/UI/btn_" + colour, fallback, size, position, raycastTarget: true);
-        var label = Label(button.transform, "Text", key, size - new Vector2(40, 16), ButtonTextSize, Color.white);
+        var label = Label(button.transform, "Text", key, LabelRoom(size), ButtonTextSize, Color.white);
         label.fontStyle = FontStyle.Bold;
+        // One line: a long word shrinks rather than breaking in two.
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
         return button;
     }
+
+    /// <summary>
+    /// The room for a rounded button's label: its round ends (about half its height each) stay clear, so a long
+    /// word in any language shrinks inside the face instead of touching or crossing its edges.
+    /// </summary>
+    public static Vector2 LabelRoom(Vector2 buttonSize) => new(buttonSize.X - MathF.Max(40, buttonSize.Y), buttonSize.Y - 16);
 
     /// <summary>The round close button at the panel's top-right corner.</summary>
     public static Image CloseButton(Transform panel, string name)

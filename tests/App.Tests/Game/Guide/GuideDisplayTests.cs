@@ -43,9 +43,13 @@ public class GuideDisplayTests
         Assert.Equal(guide.sortingOrder + 10, lifted.sortingOrder);
         Assert.Equal(guide.sortingOrder + 15, guide.handC!.sortingOrder);
         Assert.Equal(maskMode, guide.mask!.material!.GetFloat(MaskMaterial.MaskMode));
+        // The hand points from the lower right, or mirrored from the lower left where the right edge is near.
         var handOffset = guide.hand!.transform.Position - target.transform.Position;
-        Assert.Equal(0.3f, handOffset.X, 3);
+        Assert.Equal(0.3f, MathF.Abs(handOffset.X), 3);
         Assert.Equal(-0.3f, handOffset.Y, 3);
+        var screen = WorldBounds(guide.GetComponent<Canvas>()!.rectTransform!);
+        var hand = WorldBounds((RectTransform)guide.handPicture!);
+        Assert.True(hand.Min.X >= screen.Min.X - 0.001f && hand.Max.X <= screen.Max.X + 0.001f, $"step {step}: the hand leaves the screen");
 
         GameObject?[] boxes = [guide.pos1, guide.pos2, guide.pos3, guide.pos4];
         for (var i = 0; i < 4; i++) Assert.Equal(i + 1 == box, boxes[i]!.activeSelf);

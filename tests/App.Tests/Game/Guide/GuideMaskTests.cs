@@ -47,7 +47,7 @@ public class GuideMaskTests
     }
 
     [Fact]
-    public void The_rectangle_eases_from_150_larger_to_the_targets_own_half_size()
+    public void The_rectangle_eases_from_30_larger_to_the_targets_own_half_size()
     {
         using var w = new GuideWorld(0, -1, "2,2,2,2", eWallet: true);
         w.PassLevelStart();
@@ -62,8 +62,8 @@ public class GuideMaskTests
         var half = (hi - lo) / 2;
         Assert.Equal(1, material.GetFloat(MaskMaterial.MaskMode));
         var start = material.GetVector(MaskMaterial.RectangleSize);
-        Assert.Equal(half.X + 150, start.X, 0);
-        Assert.Equal(half.Y + 150, start.Y, 0);
+        Assert.Equal(half.X + 30, start.X, 0);
+        Assert.Equal(half.Y + 30, start.Y, 0);
 
         w.World.StepSeconds(2);
         var size = material.GetVector(MaskMaterial.RectangleSize);

@@ -56,14 +56,19 @@ public class GuideTransitionTests
         Assert.Equal(propsAfter, Data.PropGuide);
     }
 
-    [Fact]
-    public void An_entrance_already_tapped_changes_no_step_on_level_0()
+    [Theory]
+    // A second tap on the wallet entrance on level index 0 leaves another step alone but ends its own lit step.
+    [InlineData(12, 12)]
+    [InlineData(11, 11)]
+    [InlineData(14, -1)]
+    public void An_entrance_already_tapped_changes_no_other_step_on_level_0(int stepBefore, int stepAfter)
     {
         using var w = new GuideWorld(0, 14, eWallet: true);
         w.PassLevelStart();
         Data.CurrencyMallGuide = 1;
+        Data.GuideStep = stepBefore;
         w.Main.GuideSdkButton(2);
-        Assert.Equal(14, Data.GuideStep);
+        Assert.Equal(stepAfter, Data.GuideStep);
     }
 
     [Fact]
@@ -95,8 +100,8 @@ public class GuideTransitionTests
         w.World.Pointer.Tap(w.Main.BombBtn!);                // Bomb mode
         steps.Add(Data.GuideStep);
         w.World.Tap(w.Main.guideBubble!);                   // the highlighted bubble is bombed
+        w.World.StepSeconds(2);                             // the next step waits for the blast
         steps.Add(Data.GuideStep);
-        w.World.StepSeconds(1.5f);
         w.World.Pointer.Tap(w.Main.RefreshBtn!);
         steps.Add(Data.GuideStep);
         w.World.Pointer.Tap(w.Main.BrushBtn!);
@@ -109,6 +114,27 @@ public class GuideTransitionTests
 
         Assert.Equal([0, 1, 2, 3, 4, 5, -1], steps);
         Assert.Equal("2,2,2,2", Data.PropGuide);
+    }
+
+    [Fact]
+    public void The_bomb_lesson_lifts_its_mask_for_the_blast_and_lights_the_next_prop_after_it()
+    {
+        using var w = new GuideWorld(2, 11, "0,0,0,0");
+        w.PassLevelStart();
+        w.World.Pointer.Tap(w.Main.BombBtn!);
+        Assert.Equal(1, Data.GuideStep);
+
+        w.World.Tap(w.Main.guideBubble!);
+        w.World.Host.Step();
+        Assert.Null(w.Guide);                     // the fuse burns undimmed
+        w.World.StepSeconds(1.3f);
+        Assert.Null(w.Guide);                     // and so does the blast
+        Assert.Equal(1, Data.GuideStep);
+
+        w.World.StepSeconds(0.5f);
+        Assert.Equal(2, Data.GuideStep);
+        Assert.NotNull(w.Guide);
+        Assert.Same(w.Main.RefreshBtn, w.Main.canvas!.gameObject);
     }
 
     static void Raise(GuideWorld w, GuideEvent e)
@@ -127,6 +153,7 @@ public class GuideTransitionTests
             case GuideEvent.BombFired:
                 w.Board.downType = DownType.Bomb;
                 w.World.Tap(w.Board.bubbles[5]);
+                w.World.StepSeconds(2); // the fuse and the blast
                 break;
             case GuideEvent.BrushStrokeEnd:
                 w.Board.downType = DownType.Brush;

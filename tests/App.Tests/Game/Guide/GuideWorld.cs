@@ -11,7 +11,7 @@ namespace Bubbles.App.Tests.Game.Guide;
 public sealed class GuideWorld : IDisposable
 {
     public GuideWorld(int level = 1, int step = 11, string props = "0,0,0,0", bool eWallet = false, bool oldInvited = false,
-        string? savedBoard = null)
+        string? savedBoard = null, bool giftTaken = true, Action? prepare = null)
     {
         FrameConst.loginInfo = new LoginInfo
         {
@@ -22,9 +22,10 @@ public sealed class GuideWorld : IDisposable
             Data.Level = level;
             Data.GuideStep = step;
             Data.PropGuide = props;
-            // The gift is taken, so the newcomer window (whatever template another test left) never covers the board.
-            Data.Newcomer = 1;
+            // Unless asked otherwise the gift is taken, so the newcomer window never covers the board.
+            Data.Newcomer = giftTaken ? 1 : 0;
             if (savedBoard is not null) Data.Bubbles = savedBoard;
+            prepare?.Invoke();
         });
         AddSdkButtons(World.Main);
     }
@@ -36,6 +37,26 @@ public sealed class GuideWorld : IDisposable
 
     /// <summary>Lets the level start (1 s after the banner) run.</summary>
     public void PassLevelStart() => World.StepSeconds(1.2f);
+
+    /// <summary>The object the guide has lifted above its mask; none when no guide window is open.</summary>
+    public GameObject? Lit => Guide is not null && Main.canvas ? Main.canvas!.gameObject : null;
+
+    /// <summary>
+    /// Taps whatever the guide lights, as a player would, until no guide window is left or the taps run out;
+    /// returns the steps stored after each tap.
+    /// </summary>
+    public List<int> FollowTheGuide(int maxTaps = 12)
+    {
+        var steps = new List<int>();
+        for (var i = 0; i < maxTaps && Lit is { } target; i++)
+        {
+            World.Pointer.Tap(target);
+            // Long enough for a bomb's fuse, a brush stroke and the pops that follow.
+            World.StepSeconds(3);
+            steps.Add(Data.GuideStep);
+        }
+        return steps;
+    }
 
     /// <summary>Puts the tutorial into a state without showing it.</summary>
     public void SetState(int step, string props)

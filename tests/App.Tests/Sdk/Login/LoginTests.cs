@@ -28,7 +28,8 @@ public class LoginTests
             fail("offline");
         };
         ConfigManager.ClientConfigRequest = (_, fail) => { timeline.Add("client configuration"); fail(""); };
-        // Away for an hour: the offline box opens by itself.
+        // Away for an hour, with the settings asking the login to offer it: the offline box opens by itself.
+        SDKConfig.Instance!.sceneCfg.isAutoPopOfflineBox = true;
         var start = DateTime.Parse(Settings.GetString(FrameConst.SDK_GAME_START_TIME), CultureInfo.InvariantCulture);
         Settings.SetString(FrameConst.SDK_GAME_PAUSE_TIME, start.AddHours(-1).ToString("G", CultureInfo.InvariantCulture));
         Assert.False(run.W.Gaming!.IsLoadResFinish);

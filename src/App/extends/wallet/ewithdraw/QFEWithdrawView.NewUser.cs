@@ -10,6 +10,7 @@ public sealed partial class QFEWithdrawView
 {
     const string RecordGuideName = "CurrencyMall_Record";
     const string RecordPlacement = "提现页_提现记录";
+    const string NewUserRewardPlacement = "新人礼包";
 
     /// <summary>The first tier without tasks whose daily and total quotas both have room; none without a rate.</summary>
     public static WithdrawItemData? NewUserItem(WithdrawConfigData? config) =>
@@ -43,7 +44,7 @@ public sealed partial class QFEWithdrawView
         QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_withdraw, new ViewLifeListener(PlayAfterRecords));
     }
 
-    /// <summary>After the records close: a rewarded ad whose reward is credited, then the guide to the close button.</summary>
+    /// <summary>After the records close: a rewarded ad whose reward is credited and shown, then the guide to the close button.</summary>
     void PlayAfterRecords()
     {
         PlatformUtil.GetInstance().SetAdTips(EWithdrawTexts.Text("newuser_ad_tips"));
@@ -57,7 +58,11 @@ public sealed partial class QFEWithdrawView
             [adCallbackType.close] = () =>
             {
                 PlatformUtil.GetInstance().SetAdTips("");
-                if (rewarded) AdRebateModel.ReqFinished(_ => { });
+                // The reward page shows only a positive grant.
+                if (rewarded) AdRebateModel.ReqFinished(info =>
+                {
+                    if (info.addCoin > 0) QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement);
+                });
                 if (!this) return;
                 WaitToDo(() =>
                 {

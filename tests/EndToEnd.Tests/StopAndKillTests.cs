@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// The game ended from outside: Ctrl+C and SIGTERM end it the way a window close does, board saved; a SIGKILL
+/// after a few taps loses at most the last one, and the next start shows the level and the board that belong together.
+/// </summary>
+public sealed class StopAndKillTests : IDisposable
+{
+    const string Program = "Bubbles.dll";
+    static readonly TimeSpan StartUp = TimeSpan.FromSeconds(40);
+    readonly ProbeRun _run = new(Program);
+
+    public void Dispose() => _run.Dispose();
+
+    JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
+
+    static string[] Colours(string board) => Regex.Matches(board, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray();
+
+    static double[] Heights(string board) =>
+        Regex.Matches(board, "\"posY\":(-?[\\d.E+-]+)").Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>A player past the tutorial on level index 2; optionally with a saved board.</summary>
+    void Seed(string? board = null)
+    {
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        var saved = board is null ? "" : $",\"Bubbles\":{{\"s\":{JsonSerializer.Serialize(board)}}}";
+        File.WriteAllText(_run.PathOf("profile/settings.json"),
+            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}" + saved + "}");
+    }
+
+    /// <summary>Two rows of bubbles high in the jar, so they have fallen by the time the program is stopped.</summary>
+    static string HighBoard() =>
+        "[" + string.Join(",", Enumerable.Range(0, 16).Select(i => string.Format(CultureInfo.InvariantCulture,
+            "{{\"posX\":{0},\"posY\":{1},\"posZ\":0,\"_color\":{2},\"_box\":0}}", -270 + 80 * (i % 8), 250 + 80 * (i / 8), i % 5))) + "]";
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_signal_ends_the_game_like_a_window_close_with_the_board_saved(string signal)
+    {
+        ProbeRun.RequireDisplay();
+        var seeded = HighBoard();
+        Seed(seeded);
+        using var game = _run.Start("wait 60\nquit\n");
+        game.WaitForOutput("game_in", StartUp);
+        Thread.Sleep(2000); // the restored bubbles fall
+
+        game.Signal(signal);
+        var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(exit == 0, output);
+        Assert.Contains($"stopped by SIG{signal}", output);
+        var board = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
+        Assert.Equal(Colours(seeded), Colours(board));
+        // Only the quit's save can have written where the bubbles fell to.
+        Assert.True(Heights(board).Average() < Heights(seeded).Average() - 100, $"the board was not saved on the way out: {board}");
+    }
+
+    [Fact]
+    public void A_kill_after_a_few_taps_restores_the_level_and_the_board_that_belong_together()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        var taps = from y in new[] { 470, 550, 630 } from x in new[] { 70, 150, 230, 310, 390 } select $"tap {x} {y}\nwait 0.15";
+        using (var game = _run.Start("wait 3\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
+        {
+            game.WaitForOutput("screenshot saved to", StartUp);
+            game.Signal("KILL");
+            game.WaitForExit(TimeSpan.FromSeconds(20));
+        }
+        var saved = SavedSettings();
+        var level = saved.GetProperty("Level").GetProperty("i").GetInt32();
+        var board = saved.GetProperty("Bubbles").GetProperty("s").GetString()!;
+        var colours = Colours(board);
+        Assert.Equal(2, level);
+        Assert.InRange(colours.Length, 1, 74); // the taps' pops were saved, not only the level's build
+
+        var (exit, output) = _run.Run("wait 3\nquit\n");
+        Assert.True(exit == 0, output);
+        Assert.Matches($"game_in.*\"level\":\"{level}\"", output);
+        Assert.Equal(colours, Colours(SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!));
+    }
+}
