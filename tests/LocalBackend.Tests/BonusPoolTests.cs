@@ -74,3 +74,52 @@ public class BonusPoolTests
         Assert.Equal(409, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 1))).Code());
     }
 }
+
+/// <summary>The new-user envelope on the older path: offered until taken, its coins credited once under racing takes.</summary>
+public class NewUserEnvelopeTests
+{
+    private const string Device = "device-envelope-01";
+
+    private static async Task<JsonObject> Post(TestBackend backend, string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent("") };
+        request.Headers.TryAddWithoutValidation("Authorization", TestBackend.Settings.AdHeader);
+        using var response = await backend.Http.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
+    [Fact]
+    public async Task The_envelope_is_offered_with_its_cash_as_text_and_no_more_once_a_coin_envelope_was_taken()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+
+        var offer = await Post(backend, "/api/new_user_envelope");
+        Assert.Equal(0, offer["code"]!.GetValue<int>());
+        Assert.Equal("0.1", offer["data"]!["cash"]!.GetValue<string>());
+        // A cash envelope has no coins to take.
+        Assert.Equal(409, (await Post(backend, "/api/new_user_envelope/take_coin"))["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task Twenty_racing_coin_takes_credit_the_envelope_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        // The business terms live in the database: this one pays coins.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES('envelope_reward_type', '2')";
+            command.ExecuteNonQuery();
+        }
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => Post(backend, "/api/new_user_envelope/take_coin"))));
+
+        var taken = Assert.Single(replies, r => r["code"]!.GetValue<int>() == 0);
+        Assert.Equal(500, taken["data"]!.Number("addCoin"), 6);
+        Assert.All(replies.Where(r => r != taken), r => Assert.Equal(-1, r["code"]!.GetValue<int>()));
+        Assert.Equal(-1, (await Post(backend, "/api/new_user_envelope"))["code"]!.GetValue<int>());
+    }
+}
