@@ -197,6 +197,12 @@ public sealed class ADController : Component
 
     public void ShowNewUserReward() => QFNewUserRewardView.Show();
 
+    public void OpenSavingPot() => QFEBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdrawBonusPool"));
+
+    public void OpenBonusPool() => QFBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPool"));
+
+    public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
+
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
     public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
 

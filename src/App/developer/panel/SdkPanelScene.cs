@@ -106,6 +106,7 @@ public static class SdkPanelScene
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("E-wallet", panel.OpenEWithdraw),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate),
+            ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
             ("Announcement", panel.OpenAnnounce),
         ];

@@ -47,6 +47,7 @@ public static class UIMainTemplate
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
+        ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", -98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
     const int CoinIcons = 6;
@@ -169,7 +170,8 @@ public static class UIMainTemplate
                 case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
                 case 1: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.OldInvited; break;
                 case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
-                default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;
+                case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
+                default: PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize); break;
             }
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);

@@ -26,6 +26,8 @@ public class PageModelTests
         Assert.Equal(["first.OnFail:"], first.Events);
 
         Switches(s => s.new_user_envelope = 1);
+        // The envelope the model fetches before it opens, answered at once.
+        KZ.ZUZED.OlderRequestPath.Post = (_, _, ok, _) => ok("{\"code\":0,\"data\":{\"cash\":1,\"rewardType\":1}}");
         NoviceTaskModel.Instance.Show(first);
         NoviceTaskModel.Instance.Show(second);
 
