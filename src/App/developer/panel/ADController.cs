@@ -241,6 +241,16 @@ public sealed class ADController : Component
         QFAnnounceModel.Instance.Show(new SDKDemoExtendsLifeListener("Announce"));
     }
 
+    /// <summary>The credit-card page, which no page type names, with a fixture card; its records are the backend's.</summary>
+    public void OpenCreditCard()
+    {
+        QFCreditCardView.creditCardInfo ??= new QFCreditCardInfo
+        {
+            amount = "$25.00", cardNumber = "5300 1234 5678 9012", cvc = "123", expiry = "2029-08-01", ppCardId = "fixture",
+        };
+        CreditCardFeature.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+    }
+
     const string FixtureAnnouncement = "Weekend event: every level box pays double coins until Sunday midnight. Good luck!";
 
     static void WithFirstFreeTier(Action<QFWithdrawInfo> open)

@@ -108,7 +108,7 @@ public static class SdkPanelScene
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Friend rebate", panel.OpenFriendRebate),
             ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
-            ("Announcement", panel.OpenAnnounce),
+            ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
         ];
         foreach (var (label, click) in operations)
         {
