@@ -89,10 +89,11 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 56);
-        grid.spacing = new Vector2(14, 8);
+        // Four columns, so every operation fits above the window's bottom edge.
+        grid.cellSize = new Vector2(165, 56);
+        grid.spacing = new Vector2(8, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 3;
+        grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
         (string Label, Action Click)[] operations =
         [
@@ -114,7 +115,9 @@ public static class SdkPanelScene
         {
             var button = UIFactory.CreateButton(area, label, label, SdkStyle.SpriteAt("Texture/UI/btn_blue"), click, fontSize: 26,
                 color: SdkStyle.SpriteAt("Texture/UI/btn_blue") is null ? ButtonColour : Color.white);
-            button.gameObject.GetComponentInChildren<Text>()!.color = Color.white;
+            var text = button.gameObject.GetComponentInChildren<Text>()!;
+            text.color = Color.white;
+            SdkStyle.FitToBox(text);
         }
         return area;
     }
