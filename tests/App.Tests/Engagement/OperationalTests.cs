@@ -94,6 +94,29 @@ public class OperationalTests
     }
 
     [Fact]
+    public void The_help_tab_shares_the_daily_mail_limit_and_its_answer_panel_mails_the_questions_address()
+    {
+        using var world = new HubWorld();
+        QFOperationalModel.Instance.showType = QFOperationalModel.OPType.QA;
+        var tab = world.Open().questionObj!.GetComponent<QFOPQAView>()!;
+
+        tab.OpenAnswer(4);
+        tab.SendMall();
+        for (var i = 0; i < 5; i++)
+        {
+            world.World.Pages.Host.StepSeconds(SupportMail.GuardSeconds + 0.1f);
+            tab.OpenAnswer(5);
+        }
+
+        var mails = world.World.Pages.Sdk.CallsOf("composeEmail").Select(c => (string)c.Args[1]!).ToList();
+        Assert.True(tab.AnswerObj!.activeSelf);
+        Assert.Equal(WithdrawWorld.Text("Question4Q"), tab.questionText!.text);
+        Assert.Equal(5, mails.Count);
+        Assert.Equal(SupportMail.Addresses.supportMailAddressQ4, mails[0]);
+        Assert.Equal(WithdrawWorld.Text("QuestionToast"), world.World.ToastText);
+    }
+
+    [Fact]
     public void The_activity_link_opens_only_as_a_web_address()
     {
         using var world = new HubWorld();

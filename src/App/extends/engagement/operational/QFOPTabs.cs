@@ -83,9 +83,7 @@ public sealed class QFOPQAView : Component
     public void SetAnswer(int index)
     {
         questionIndex = index;
-        if (questionText is not null) questionText.text = SupportMail.QuestionText(index);
-        if (desText is not null) desText.text = SupportMail.AnswerText(index);
-        if (mailText is not null) mailText.text = SupportMail.ForQuestion(index);
+        SupportMail.FillAnswer(index, questionText, desText, mailText);
     }
 
     public void SendMall() => SupportMail.Compose(this, () => showingEmail, on => showingEmail = on, SupportMail.ForQuestion(questionIndex));

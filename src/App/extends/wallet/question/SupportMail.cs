@@ -59,7 +59,11 @@ public static class SupportMail
         setGuard(false);
     }
 
-    public static string QuestionText(int index) => LanguagesTool.Ins.GetTextByKey("Question" + index + "Q");
-
-    public static string AnswerText(int index) => LanguagesTool.Ins.GetTextByKey("Answer" + index + "A");
+    /// <summary>Fills an answer panel for a question: its question and answer texts and the address to write to.</summary>
+    public static void FillAnswer(int index, Text? question, Text? answer, Text? address)
+    {
+        if (question is not null) question.text = LanguagesTool.Ins.GetTextByKey("Question" + index + "Q");
+        if (answer is not null) answer.text = LanguagesTool.Ins.GetTextByKey("Answer" + index + "A");
+        if (address is not null) address.text = ForQuestion(index);
+    }
 }
