@@ -6,6 +6,8 @@ namespace KZ.ZUZED;
 /// <summary>The three credit-card pages' templates and their part in the SDK; no page type names them.</summary>
 public sealed class CreditCardFeature : ISdkFeature
 {
+    const int PageOrder = 100;
+
     public void JoinSeams() { }
 
     public void RegisterPages()
@@ -19,7 +21,10 @@ public sealed class CreditCardFeature : ISdkFeature
     public static T? Open<T>(string templatePath) where T : Component
     {
         if (Resources.Load<GameObject>(templatePath) is not { } template || SDKUIManager.Instance.UIRoot is not { } root) return null;
-        return GameObject.Instantiate(template, root).GetComponent<T>();
+        var page = GameObject.Instantiate(template, root);
+        // Over the screen it opens on, in the band the view manager gives its pages.
+        if (page.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = PageOrder;
+        return page.GetComponent<T>();
     }
 }
 

@@ -115,16 +115,25 @@ public sealed class QFCreditCardView : QFCommonView
     /// <summary>The first-claim guide: the card is lifted over the guide's dim layer and becomes its claim button.</summary>
     public void ShowGuideView()
     {
-        guideView?.SetActive(true);
+        var order = gameObject.GetComponent<Canvas>()?.sortingOrder ?? 0;
+        if (guideView is not null)
+        {
+            guideView.SetActive(true);
+            UIFactory.Lift(guideView, order + 1);
+        }
         if (cardObj is null) return;
-        UIFactory.Lift(cardObj, 2);
+        UIFactory.Lift(cardObj, order + 2);
         _cardButton ??= cardObj.AddComponent<Button>();
         _cardButton.onClick.AddListener(GetNewUserEnvelope);
     }
 
     public void HideGuideView()
     {
-        guideView?.SetActive(false);
+        if (guideView is not null)
+        {
+            guideView.SetActive(false);
+            UIFactory.Unlift(guideView);
+        }
         if (cardObj is null) return;
         UIFactory.Unlift(cardObj);
         if (_cardButton is not null) EngineObject.Destroy(_cardButton);
