@@ -23,7 +23,10 @@ public sealed class GameServices : IAsyncDisposable
         if (baseUrl is null)
         {
             var db = Path.Combine(Application.PersistentDataPath, "localbackend.db");
-            _backend = LocalBackendServer.StartAsync(0, db).GetAwaiter().GetResult();
+            var offset = Bubbles.Engine.Platform.PlatformInfo.Options.ClockOffset;
+            var time = offset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(offset);
+            _backend = LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = db, Time = time }).GetAwaiter().GetResult();
+            if (offset != TimeSpan.Zero) Log.Info($"the backend's clock runs {offset.TotalHours} h ahead");
             baseUrl = _backend.BaseUrl;
             Log.Info($"local backend listening on {baseUrl}");
         }
@@ -40,4 +43,10 @@ public sealed class GameServices : IAsyncDisposable
     {
         if (_backend is not null) await _backend.DisposeAsync();
     }
+}
+
+/// <summary>The machine's clock moved by a fixed offset: the developer's clock-offset setting.</summary>
+sealed class ShiftedTime(TimeSpan offset) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
 }

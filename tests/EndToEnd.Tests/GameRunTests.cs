@@ -17,7 +17,7 @@ public sealed class GameRunTests : IDisposable
     static readonly (int X, int Y) Pause = (37, 40), AdClose = (412, 37), Language = (312, 419), Turkish = (312, 614), PauseClose = (397, 140);
     static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
     /// <summary>On the e-wallet page: its first-visit guide's new-user cash-out, that cash-out page's cancel, and the page's back button.</summary>
-    static readonly (int X, int Y) NewUserCashOut = (330, 288), CashOutCancel = (137, 558), WalletBack = (38, 37);
+    static readonly (int X, int Y) NewUserCashOut = (330, 288), CashOutCancel = (137, 558), WalletBack = (38, 37), PotClose = (412, 163);
     static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587);
 
     readonly ProbeRun _run = new(Program);
@@ -123,7 +123,8 @@ public sealed class GameRunTests : IDisposable
             "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
             // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
             Tap(WalletEntrance), "wait 2", Shoot("e-wallet.png"), Tap(NewUserCashOut), "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
-            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 1", Shoot("step-bubble.png")));
+            // The saving pot's entrance opens its page, whose close leads on to the bubble step.
+            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 2", Tap(PotClose), "wait 1", Shoot("step-bubble.png")));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.

@@ -40,6 +40,7 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
 /// <item><term>BUBBLES_NOTCH / "notch"</term><description>1 (a typical phone) or "top,bottom[,left,right]" pixels kept out of the safe area</description></item>
 /// <item><term>BUBBLES_DEVICE_MODEL / "deviceModel"</term><description>the device model text</description></item>
 /// <item><term>BUBBLES_NO_BROWSER / "noBrowser"</term><description>1 or true: record web addresses instead of opening them</description></item>
+/// <item><term>BUBBLES_CLOCK_OFFSET / "clockOffset"</term><description>hours (may be fractional or negative) the embedded backend's clock, and so the SDK's synced clock, runs ahead: to see midnight countdowns, day changes and once-a-day openings on the desktop</description></item>
 /// <item><term>BUBBLES_COUNTRY / "country"</term><description>the player's country as two letters ("TH", "BR"): the device description reports it, so the login takes its currency</description></item>
 /// </list>
 /// A value that cannot be read is logged and ignored.
@@ -56,6 +57,8 @@ public sealed record PlatformOptions
     public bool NoBrowser { get; init; }
     /// <summary>Two upper-case letters, or null to keep the device description's own country.</summary>
     public string? Country { get; init; }
+    /// <summary>How far the embedded backend's clock runs ahead of the machine's; zero unless a developer moves it.</summary>
+    public TimeSpan ClockOffset { get; init; }
 
     /// <summary>The shape of platform.json (all members optional).</summary>
     sealed class FileForm
@@ -67,6 +70,7 @@ public sealed record PlatformOptions
         public string? deviceModel { get; init; }
         public bool? noBrowser { get; init; }
         public string? country { get; init; }
+        public string? clockOffset { get; init; }
     }
 
     /// <summary>Reads the file in a data folder (absent is fine) and the process environment.</summary>
@@ -83,6 +87,7 @@ public sealed record PlatformOptions
         if (Env("BUBBLES_DEVICE_MODEL") is { } model) o = o with { DeviceModel = model };
         if (Env("BUBBLES_NO_BROWSER") is { } noBrowser) o = o with { NoBrowser = Flag(noBrowser, "BUBBLES_NO_BROWSER") };
         if (Env("BUBBLES_COUNTRY") is { } country) o = o with { Country = CountryCode(country, "BUBBLES_COUNTRY", o.Country) };
+        if (Env("BUBBLES_CLOCK_OFFSET") is { } offset) o = o with { ClockOffset = Hours(offset, "BUBBLES_CLOCK_OFFSET", o.ClockOffset) };
         return o;
     }
 
@@ -107,6 +112,7 @@ public sealed record PlatformOptions
             DeviceModel = Blank(f.deviceModel),
             NoBrowser = f.noBrowser ?? false,
             Country = CountryCode(f.country, $"{FileName} country", null),
+            ClockOffset = Hours(f.clockOffset, $"{FileName} clockOffset", TimeSpan.Zero),
         };
     }
 
@@ -130,6 +136,17 @@ public sealed record PlatformOptions
         var code = value.Trim().ToUpperInvariant();
         if (code.Length == 2 && code.All(char.IsAsciiLetterUpper)) return code;
         Log.Error($"{what}: '{value}' is not a two-letter country code; ignored");
+        return fallback;
+    }
+
+    /// <summary>Hours as invariant number text; at most ten years either way.</summary>
+    static TimeSpan Hours(string? value, string what, TimeSpan fallback)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return fallback;
+        if (double.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
+            && double.IsFinite(hours) && Math.Abs(hours) <= 24 * 3660)
+            return TimeSpan.FromHours(hours);
+        Log.Error($"{what}: '{value}' is not a number of hours; ignored");
         return fallback;
     }
 

@@ -51,6 +51,7 @@ internal static class SampleData
             ("$potMin", Money.ToMicros(0.2)), ("$potMax", Money.ToMicros(2)));
         SeedOfferwall(s);
         SeedAdPot(s);
+        SeedRedeemCodes(s);
 
         foreach (var (key, value) in Terms.Defaults)
             s.Execute("INSERT INTO meta(key, value) VALUES($k, $v)", ("$k", key), ("$v", value));
@@ -81,6 +82,14 @@ internal static class SampleData
                 ("$tier", t.Tier), ("$code", t.Code), ("$name", t.Name), ("$event", t.Event), ("$dist", t.Dist),
                 ("$sort", i));
         }
+    }
+
+    /// <summary>Promo codes for the operations hub, worth cash-out coins; the last one grants nothing but the thanks.</summary>
+    private static void SeedRedeemCodes(Session s)
+    {
+        (string Code, double Usd)[] codes = [("BUBBLE2026", 0.05), ("WELCOME", 0.02), ("THANKYOU", 0)];
+        foreach (var c in codes)
+            s.Execute("INSERT INTO redeem_codes(code, usd_micros) VALUES($c, $usd)", ("$c", c.Code), ("$usd", Money.ToMicros(c.Usd)));
     }
 
     private static void SeedOfferwall(Session s)

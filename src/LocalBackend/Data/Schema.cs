@@ -137,6 +137,13 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals(user_id, kind, day);
+        CREATE TABLE IF NOT EXISTS redeem_codes(
+            code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
+        CREATE TABLE IF NOT EXISTS redeem_claims(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            code TEXT NOT NULL REFERENCES redeem_codes(code),
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, code));
         CREATE TABLE IF NOT EXISTS friend_invitees(
             user_id INTEGER NOT NULL REFERENCES users(id),
             friend_code TEXT NOT NULL,

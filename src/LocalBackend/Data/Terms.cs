@@ -13,14 +13,18 @@ internal sealed record Terms(
     int CoinTakeDayLimit,
     int BonusCoinRate,
     double BonusMinAmount,
-    double AdRebateRate)
+    double AdRebateRate,
+    double BonusPoolAdUsd,
+    int EnvelopeRewardType,
+    double EnvelopeCoins)
 {
     public static readonly (string Key, string Value)[] Defaults =
     [
         ("daily_ad_limit", "20"), ("welcome_cash_usd", "0.1"), ("offerwall_lowest_usd", "0.5"),
         ("ad_pot_lowest_usd", "0.05"), ("coin_display_rate", "1"), ("coin_take_amount", "10"),
         ("coin_take_day_limit", "20"), ("bonus_coin_rate", "100"), ("bonus_min_amount", "1"),
-        ("ad_rebate_rate", "0.5"),
+        ("ad_rebate_rate", "0.5"), ("bonus_pool_ad_usd", "0.25"),
+        ("envelope_reward_type", "1"), ("envelope_coins", "500"),
     ];
 
     public static Terms Load(Session s)
@@ -32,6 +36,7 @@ internal sealed record Terms(
         int I(string key) => int.Parse(Raw(key), CultureInfo.InvariantCulture);
         return new Terms(I("daily_ad_limit"), D("welcome_cash_usd"), D("offerwall_lowest_usd"), D("ad_pot_lowest_usd"),
             D("coin_display_rate"), D("coin_take_amount"), I("coin_take_day_limit"), I("bonus_coin_rate"),
-            D("bonus_min_amount"), D("ad_rebate_rate"));
+            D("bonus_min_amount"), D("ad_rebate_rate"), D("bonus_pool_ad_usd"),
+            I("envelope_reward_type"), D("envelope_coins"));
     }
 }

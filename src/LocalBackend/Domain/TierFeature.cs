@@ -30,14 +30,16 @@ internal static class TierFeature
         };
     }
 
+    /// <summary>A cash-out of a tier by its code; one without a code draws on yesterday's bonus pool.</summary>
     [EncipheredRoute("/api/withdraw_record/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
         var id = r.Body.RequireInt("withdraw_config_id");
-        var code = r.Body.RequireString("code");
+        var code = r.Body.RequireString("code", allowEmpty: true);
         var amount = r.Body.RequireAmount("amount");
         var currencyCode = r.Body.RequireString("currency");
         var payout = PayeeFeature.ReadPayout(r);
+        if (code.Length == 0) return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
 
         var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
         if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
@@ -83,9 +85,10 @@ internal static class TierFeature
         ];
     }
 
+    /// <summary>The general records: the tiers' and the bonus pool's withdrawals, newest first.</summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
-        Withdrawals.List(s, r.User.Id, Withdrawals.Tier, Paging.From(r.Body));
+        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool], Paging.From(r.Body));
 
     private static List<Tier> Tiers(Session s) =>
         s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",

@@ -12,6 +12,7 @@ internal static class Withdrawals
     public const string EPot = "e_pot";
     public const string Offerwall = "offerwall";
     public const string AdPot = "ad_pot";
+    public const string BonusPool = "bonus_pool";
 
     /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
     public const int StatusPaid = 2;
@@ -30,25 +31,35 @@ internal static class Withdrawals
         return RecordNo(kind, id);
     }
 
-    public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => new()
+    public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => List(s, userId, [kind], paging);
+
+    /// <summary>The records of several kinds together, newest first.</summary>
+    public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging)
     {
-        total = (int)s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", userId), ("$k", kind)),
-        content = s.Query("""
-            SELECT id, withdraw_config_id, currency, amount, usd_micros, created_ms, status, target_org
-            FROM withdrawals WHERE user_id = $u AND kind = $k ORDER BY id DESC LIMIT $l OFFSET $o
-            """, r => new WithdrawRecordItemData
-            {
-                id = (int)r.GetInt64(0),
-                record_no = RecordNo(kind, r.GetInt64(0)),
-                withdraw_config_id = r.GetInt32(1),
-                currency = r.GetString(2),
-                amount = r.GetDouble(3),
-                usd_amount = Money.FromMicros(r.GetInt64(4)),
-                create_time = r.GetInt64(5),
-                status = r.GetInt32(6),
-                target_org = r.GetString(7),
-            }, ("$u", userId), ("$k", kind), ("$l", paging.Limit), ("$o", paging.Offset)),
-    };
+        // The kinds are this class's constants; each still travels as a parameter.
+        var names = string.Join(", ", kinds.Select((_, i) => "$k" + i.ToString(CultureInfo.InvariantCulture)));
+        var kindParameters = kinds.Select((kind, i) => ("$k" + i.ToString(CultureInfo.InvariantCulture), (object?)kind));
+        (string, object?)[] Parameters(params (string, object?)[] more) => [("$u", userId), .. kindParameters, .. more];
+        return new WithdrawRecordData
+        {
+            total = (int)s.Long($"SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind IN ({names})", Parameters()),
+            content = s.Query($"""
+                SELECT id, withdraw_config_id, currency, amount, usd_micros, created_ms, status, target_org, kind
+                FROM withdrawals WHERE user_id = $u AND kind IN ({names}) ORDER BY id DESC LIMIT $l OFFSET $o
+                """, r => new WithdrawRecordItemData
+                {
+                    id = (int)r.GetInt64(0),
+                    record_no = RecordNo(r.GetString(8), r.GetInt64(0)),
+                    withdraw_config_id = r.GetInt32(1),
+                    currency = r.GetString(2),
+                    amount = r.GetDouble(3),
+                    usd_amount = Money.FromMicros(r.GetInt64(4)),
+                    create_time = r.GetInt64(5),
+                    status = r.GetInt32(6),
+                    target_org = r.GetString(7),
+                }, Parameters(("$l", paging.Limit), ("$o", paging.Offset))),
+        };
+    }
 
     public static int CountToday(Session s, long userId, string kind, long today) =>
         (int)s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",

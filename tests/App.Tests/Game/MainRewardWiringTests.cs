@@ -82,14 +82,14 @@ public sealed class MainRewardWiringTests
     [Fact]
     public void At_level_index_0_the_offer_wall_stays_hidden_and_the_entrances_follow_their_switches()
     {
-        LoggedIn(s => { s.coin_wall = 1; s.old_invited = 1; s.e_withdraw = 0; s.e_bonus_pool = 1; });
+        LoggedIn(s => { s.coin_wall = 1; s.old_invited = 1; s.e_withdraw = 0; s.e_bonus_pool = 1; s.bonus_pool = 0; s.Balance = 1; });
         try
         {
             using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
             world.StepSeconds(0.5f);
             var buttons = world.Main.sdkBtns;
-            Assert.Equal(4, buttons.Count);
-            Assert.Equal([false, true, false, true], buttons.Select(b => b.activeSelf).ToArray());
+            Assert.Equal(5, buttons.Count);
+            Assert.Equal([false, true, false, true, false], buttons.Select(b => b.activeSelf).ToArray());
         }
         finally { FrameConst.loginInfo = null; }
     }

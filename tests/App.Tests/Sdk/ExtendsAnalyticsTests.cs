@@ -47,7 +47,8 @@ public class ExtendsAnalyticsTests
         ]);
 
         Assert.Equal("Test/First", SDKExtendsResConfig.Instance!.GetConfig(ExtendsSceneType.EWithdraw)!.view);
-        Assert.Null(SDKExtendsResConfig.Instance.GetConfig(ExtendsSceneType.BonusPool));
+        // A type no feature registers a page for.
+        Assert.Null(SDKExtendsResConfig.Instance.GetConfig(ExtendsSceneType.DailyTask));
     }
 
     [Fact]

@@ -223,6 +223,12 @@ public sealed class ADController : Component
     public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
     public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));
 
+    public void OpenSavingPot() => QFEBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdrawBonusPool"));
+
+    public void OpenBonusPool() => QFBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPool"));
+
+    public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
+
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
     public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
 
@@ -242,6 +248,36 @@ public sealed class ADController : Component
     }
 
     Button? FirstButton => feature?.gameObject.GetComponentInChildren<Button>();
+
+    public void OpenOperational() => QFOperationalModel.Instance.Show(new SDKDemoExtendsLifeListener("Operational"));
+
+    public void OpenQuestion() => QFQuestionViewModel.Instance.Show(new SDKDemoExtendsLifeListener("Question"));
+
+    /// <summary>The gift-card form with the first withdrawal tier as its prize, as a mall would hand it over.</summary>
+    public void OpenConfirmInformation() => WithFirstFreeTier(info =>
+    {
+        QFConfirmInformationModel.Instance.SetShowType(PointsMallEnum.GiftCard, info, () => Log.Info("gift card sent: " + info.goodsId));
+        QFConfirmInformationModel.Instance.Show(new SDKDemoExtendsLifeListener("ConfirmInformation"));
+    });
+
+    /// <summary>The announcement popup with a fixture text, since the configuration of this system carries none.</summary>
+    public void OpenAnnounce()
+    {
+        EnterSDKConfigManager.Instance.announceConfig ??= new QFAnnounceConfig { popUpAnnounce = new() { content = FixtureAnnouncement } };
+        QFAnnounceModel.Instance.Show(new SDKDemoExtendsLifeListener("Announce"));
+    }
+
+    /// <summary>The credit-card page, which no page type names, with a fixture card; its records are the backend's.</summary>
+    public void OpenCreditCard()
+    {
+        QFCreditCardView.creditCardInfo ??= new QFCreditCardInfo
+        {
+            amount = "$25.00", cardNumber = "5300 1234 5678 9012", cvc = "123", expiry = "2029-08-01", ppCardId = "fixture",
+        };
+        CreditCardFeature.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+    }
+
+    const string FixtureAnnouncement = "Weekend event: every level box pays double coins until Sunday midnight. Good luck!";
 
     static void WithFirstFreeTier(Action<QFWithdrawInfo> open)
     {

@@ -26,8 +26,11 @@ public static class SdkPanelScene
         var root = canvas.transform;
         UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
-        SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(680, 60),
-            position: new Vector2(0, 600)).fontStyle = FontStyle.Bold;
+        // Left of the hub's entrance in the top-right corner.
+        var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(560, 60),
+            position: new Vector2(-60, 600));
+        title.fontStyle = FontStyle.Bold;
+        SdkStyle.FitToBox(title);
 
         panel.prdidInput = Field(root, "prdid", 530);
         panel.versionInput = Field(root, "version", 460);
@@ -54,6 +57,23 @@ public static class SdkPanelScene
         // Promotion strips of the home screen, shown when their fixtures are given.
         QFNoticeTips.Build(root, 640, new Vector2(0, 125));
         QFBannerItem.Build(root, new Vector2(0, 560), new Vector2(QFBannerItem.SlotWidth, 160));
+        HubEntrance(root);
+    }
+
+    /// <summary>The operations hub's home entrance: a round button in the top-right corner, shown while its switch is on.</summary>
+    static void HubEntrance(Transform root)
+    {
+        var button = UIFactory.CreateButton(root, "OperationalEntrance", "", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite),
+            size: new Vector2(96, 96), position: new Vector2(300, 600), color: SdkStyle.GoldColor);
+        SdkStyle.Picture(button.transform, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(52, 52), new Vector2(0, 12));
+        var label = button.gameObject.GetComponentInChildren<Text>()!;
+        label.fontSize = 18;
+        label.color = SdkStyle.TextLight;
+        label.fontStyle = FontStyle.Bold;
+        label.rectTransform!.Stretch(bottom: 4, top: 62);
+        SdkStyle.Keyed(SdkStyle.FitToBox(label), "OperationalTitle");
+        button.gameObject.AddComponent<KZ.ZUZEDExtends.QFExtendsEntrance>().sceneType = KZ.ZUZEDExtends.ExtendsSceneType.Operational;
+        button.gameObject.SetActive(false);
     }
 
     static InputField Field(Transform root, string name, float y)
@@ -73,10 +93,11 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 46);
-        grid.spacing = new Vector2(14, 6);
+        // Four columns, so every operation fits above the window's bottom edge.
+        grid.cellSize = new Vector2(165, 56);
+        grid.spacing = new Vector2(8, 8);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 3;
+        grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
         (string Label, Action Click)[] operations =
         [
@@ -94,12 +115,17 @@ public static class SdkPanelScene
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide), ("Pop-up ad", panel.OpenPopUpAd),
             ("Banner", panel.ShowBanner), ("Social popup", panel.OpenWeMedia), ("Marquee", panel.RunMarquee),
             ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
+            ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
+            ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
+            ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
         ];
         foreach (var (label, click) in operations)
         {
             var button = UIFactory.CreateButton(area, label, label, SdkStyle.SpriteAt("Texture/UI/btn_blue"), click, fontSize: 24,
                 color: SdkStyle.SpriteAt("Texture/UI/btn_blue") is null ? ButtonColour : Color.white);
-            button.gameObject.GetComponentInChildren<Text>()!.color = Color.white;
+            var text = button.gameObject.GetComponentInChildren<Text>()!;
+            text.color = Color.white;
+            SdkStyle.FitToBox(text);
         }
         return area;
     }

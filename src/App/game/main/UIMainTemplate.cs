@@ -48,6 +48,7 @@ public static class UIMainTemplate
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
+        ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", -98),
     ];
     /// <summary>The mini-games' entrances, either side of the playable ad.</summary>
     static readonly (string Name, string Label, string Icon, string Button, SceneType Page, float X)[] MiniGameButtons =
@@ -176,7 +177,8 @@ public static class UIMainTemplate
                 case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
                 case 1: OldInvitedTemplate.Entrance(entrance); break;
                 case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
-                default: main.BonusPoolEntrance = entrance.AddComponent<QFEBonusPoolEntrance>(); break;
+                case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
+                default: PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize); break;
             }
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);

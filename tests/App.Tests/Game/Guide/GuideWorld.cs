@@ -15,7 +15,7 @@ public sealed class GuideWorld : IDisposable
     {
         FrameConst.loginInfo = new LoginInfo
         {
-            configDto = { gameScenesMap = { e_withdraw = eWallet ? 1 : 0, e_bonus_pool = eWallet ? 1 : 0, old_invited = oldInvited ? 1 : 0 } },
+            configDto = { gameScenesMap = { e_withdraw = eWallet ? 1 : 0, e_bonus_pool = eWallet ? 1 : 0, Balance = eWallet ? 1 : 0, old_invited = oldInvited ? 1 : 0 } },
         };
         World = new BoardWorld(zeroGravity: savedBoard is not null, prepare: () =>
         {

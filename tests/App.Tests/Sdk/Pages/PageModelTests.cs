@@ -26,6 +26,8 @@ public class PageModelTests
         Assert.Equal(["first.OnFail:"], first.Events);
 
         Switches(s => s.new_user_envelope = 1);
+        // The envelope the model fetches before it opens, answered at once.
+        KZ.ZUZED.OlderRequestPath.Post = (_, _, ok, _) => ok("{\"code\":0,\"data\":{\"cash\":1,\"rewardType\":1}}");
         NoviceTaskModel.Instance.Show(first);
         NoviceTaskModel.Instance.Show(second);
 
@@ -39,20 +41,20 @@ public class PageModelTests
     public void Without_a_built_page_both_families_fail_as_the_page_manager_answers()
     {
         using var w = new PageWorld();
-        Switches(s => s.Slot = s.announce = 1);
+        Switches(s => s.Slot = s.pop_up_ad = 1);
         // The slot's row stands, but what its path builds is no page.
         Resources.RegisterTemplate(QFSlotView.TemplatePath, () => new GameObject("NotAPage"));
         var popup = new RecordingListener();
         var feature = new RecordingListener();
 
         SlotModel.Instance.Show(popup);
-        QFAnnounceModel.Instance.Show(feature);
+        QFPopUpAdModel.Instance.Show(feature);
 
-        // The announcement has no row at all.
+        // The pop-up ad has no row at all.
         Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("Announce 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("PopUpAd 打开失败"));
     }
 
     [Fact]

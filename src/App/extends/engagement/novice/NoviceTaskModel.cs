@@ -1,10 +1,164 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Bubbles.Engine;
+using KZ.Platform;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The novice task: its switch opens the new-user reward page.</summary>
+/// <summary>
+/// The novice gift: the new-user envelope fetched from the backend, refused to players whose first ad paid in a
+/// closed eCPM band, its coins taken at once for a coin envelope, and then the envelope page.
+/// </summary>
 public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
 {
-    public override void Show(SDKViewLifeListener? listener) =>
-        ShowWhenSwitchedOn(ExtendsSceneType.NoviceTaskReward, listener);
+    const string EnvelopePath = "/api/new_user_envelope";
+    const string TakeCoinPath = "/api/new_user_envelope/take_coin";
+    const string FailLine = "<color=#FF0000>查询新人任务配置失败</color> 返回结果=";
+    const string ShowFailEvent = "novice_task_page_show_fail";
+
+    /// <summary>Whether requests show the loading overlay.</summary>
+    public bool isLoading = true;
+
+    public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.NoviceTaskReward, listener);
+
+    public void ShowWithLoading(SDKViewLifeListener? listener)
+    {
+        isLoading = true;
+        Show(listener);
+    }
+
+    public void ShowWithoutLoading(SDKViewLifeListener? listener)
+    {
+        isLoading = false;
+        Show(listener);
+    }
+
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        SetReqCallBack(success, fail);
+        if (isLoading) ZUZEDCommon.ShowLoading();
+        ReqNewUserEnvelope(envelope =>
+        {
+            ZUZEDCommon.HideLoading();
+            var ecpm = PlatformUtil.GetInstance().GetFirstAdEcpm();
+            if (envelope.ClosingBand(ecpm) is not null)
+            {
+                Log.Info(TextFormat.Safe("<color=#FF0000>新人红包对应{0}配置为关</color>", ecpm.ToString(CultureInfo.InvariantCulture)));
+                ReqFailCallback();
+                SDKExtendsReport.Report("novice_task_page_hide",
+                    new Dictionary<string, string?> { ["ecpm"] = ecpm.ToString("0.######", CultureInfo.InvariantCulture) });
+                return;
+            }
+            if (envelope.IsCash)
+            {
+                Open(envelope);
+                return;
+            }
+            ReqCoin(addCoin =>
+            {
+                if (addCoin > 0)
+                {
+                    envelope.cash = addCoin;
+                    Open(envelope);
+                    return;
+                }
+                ReportShowFail("-3", "");
+                ReqFailCallback();
+            });
+        }, (code, msg) =>
+        {
+            ZUZEDCommon.HideLoading();
+            ReqFailCallback();
+            ReportShowFail(code.ToString(CultureInfo.InvariantCulture), msg);
+        });
+    }
+
+    void Open(QFNewUserAmount envelope)
+    {
+        commonData = envelope;
+        ReqSuccessCallback();
+    }
+
+    /// <summary>Asks for the envelope; a refusal gives the server's code and message, a failed transport -2.</summary>
+    public void ReqNewUserEnvelope(Action<QFNewUserAmount>? success, Action<int, string>? fail) =>
+        OlderRequestPath.Post(EnvelopePath, "", reply =>
+        {
+            var data = OlderReply.Envelope(reply, out var code, out var msg);
+            if (code != 0)
+            {
+                Log.Warning(FailLine + msg);
+                fail?.Invoke(code, msg);
+                return;
+            }
+            if (ReadEnvelope(data) is not { } envelope)
+            {
+                Log.Warning(FailLine + "unreadable envelope");
+                fail?.Invoke(-2, "unreadable envelope");
+                return;
+            }
+            success?.Invoke(envelope);
+        }, error =>
+        {
+            Log.Warning(FailLine + error);
+            fail?.Invoke(-2, error);
+        });
+
+    /// <summary>Takes the coin envelope's coins: the coins granted, or -1 when the take failed.</summary>
+    public void ReqCoin(Action<double>? success)
+    {
+        if (isLoading) ZUZEDCommon.ShowLoading();
+        OlderRequestPath.Post(TakeCoinPath, "", reply =>
+        {
+            ZUZEDCommon.HideLoading();
+            var data = OlderReply.Envelope(reply, out var code, out var msg);
+            if (code != 0 || !Number(data?["addCoin"], out var addCoin) || !Number(data?["coin"], out var coin))
+            {
+                if (code == 0) (code, msg) = (-2, "unreadable coins");
+                Log.Warning(FailLine + msg);
+                ReportShowFail(code.ToString(CultureInfo.InvariantCulture), msg);
+                success?.Invoke(-1);
+                return;
+            }
+            if (addCoin > 0) PlayerInfo.UpdateScore(coin);
+            success?.Invoke(addCoin);
+        }, error =>
+        {
+            ZUZEDCommon.HideLoading();
+            Log.Warning(FailLine + error);
+            ReportShowFail("-2", error);
+            success?.Invoke(-1);
+        });
+    }
+
+    /// <summary>The envelope, its cash read as a number whether sent as one or as invariant text; null when it does not read.</summary>
+    static QFNewUserAmount? ReadEnvelope(JsonNode? data)
+    {
+        if (data is not JsonObject envelope || !Number(envelope["cash"], out var cash)) return null;
+        envelope = envelope.DeepClone().AsObject();
+        envelope["cash"] = cash;
+        try
+        {
+            return envelope.Deserialize<QFNewUserAmount>(JsonDefaults.Options);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A number sent as a JSON number or as invariant text.</summary>
+    static bool Number(JsonNode? node, out double value)
+    {
+        value = 0;
+        if (node is not JsonValue v) return false;
+        if (v.TryGetValue(out double number)) value = number;
+        else if (!(v.TryGetValue(out string? text)
+                   && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value))) return false;
+        return double.IsFinite(value);
+    }
+
+    static void ReportShowFail(string code, string msg) =>
+        SDKExtendsReport.Report(ShowFailEvent, new Dictionary<string, string?> { ["error_code"] = code, ["error_msg"] = msg });
 }

@@ -3,38 +3,77 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The daily bonus pool; its wallet record is also the player's cash-out counter. Its page joins later.</summary>
+/// <summary>The daily bonus pool; its wallet record is also the player's cash-out counter.</summary>
 public sealed class QFBonusPoolModel : ViewModel<QFBonusPoolModel>
 {
     const string CoinInfoPath = "/api/ad_rebate/coin_info";
 
-    /// <summary>Told every fetched wallet record.</summary>
+    /// <summary>Told every fetched wallet record, and the record of a withdrawal.</summary>
     public event Action<QFAdRebateCoinInfo>? infoSyncListener;
 
-    /// <summary>Fetches the wallet record over the older request path; code 0 passes it on, anything else runs fail when given.</summary>
-    public void ReqConfig(Action<QFAdRebateCoinInfo>? success, Action? fail) =>
+    internal void NotifyInfo(QFAdRebateCoinInfo record) => infoSyncListener?.Invoke(record);
+
+    /// <summary>Fetches the wallet record over the older request path; code 0 passes it on, anything else runs fail with the message.</summary>
+    public void ReqConfig(Action<QFAdRebateCoinInfo>? success, Action<string>? fail) =>
         OlderRequestPath.Get(CoinInfoPath, reply =>
         {
             var record = OlderReply.Data<QFAdRebateCoinInfo>(reply, out var problem);
             if (record is null)
             {
                 Log.Warning($"{CoinInfoPath} failed: {problem}");
-                fail?.Invoke();
+                fail?.Invoke(problem);
                 return;
             }
             success?.Invoke(record);
-            infoSyncListener?.Invoke(record);
+            NotifyInfo(record);
         }, error =>
         {
             Log.Warning($"{CoinInfoPath} failed: {error}");
-            fail?.Invoke();
+            fail?.Invoke(error);
         });
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.BonusPool, listener);
 
-    public override void ReqStar(Action? success, Action? fail) => ReqConfig(record =>
+    /// <summary>Opens the page on a record already at hand, without fetching.</summary>
+    public void Show(QFAdRebateCoinInfo info, SDKViewLifeListener? listener)
     {
-        commonData = record;
-        success?.Invoke();
-    }, fail);
+        if (!TakeOpening(ExtendsSceneType.BonusPool, ExtendsSceneType.BonusPool, listener)) return;
+        commonData = info;
+        ShowView();
+    }
+
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        SetReqCallBack(success, fail);
+        ZUZEDCommon.ShowLoading();
+        ReqConfig(record =>
+        {
+            ZUZEDCommon.HideLoading();
+            commonData = record;
+            ReqSuccessCallback();
+        }, _ =>
+        {
+            ZUZEDCommon.HideLoading();
+            ReqFailCallback();
+        });
+    }
+}
+
+/// <summary>The bonus pool's rules, with the smallest withdrawal the page was opened with.</summary>
+public sealed class QFBonusPoolRuleModel : ViewModel<QFBonusPoolRuleModel>
+{
+    /// <summary>In the local currency.</summary>
+    public double minAmount;
+
+    public override void Show(SDKViewLifeListener? listener)
+    {
+        if (!TakeOpening(ExtendsSceneType.BonusPoolRule, ExtendsSceneType.BonusPoolRule, listener)) return;
+        ShowView();
+    }
+
+    public void Show(double minAmount, SDKViewLifeListener? listener)
+    {
+        this.minAmount = minAmount;
+        Show(listener);
+    }
 }

@@ -3,8 +3,50 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The credit-card entrance; the feature is not offered, so it stays hidden.</summary>
+/// <summary>
+/// The credit-card entrance on the main screen. The feature is not offered, so the entrance always hides itself; its
+/// click opens the card page only for an account with an e-mail address.
+/// </summary>
 public sealed class QFCreditCardEntrance : Component, IHomeEntrance
 {
+    protected override void Start()
+    {
+        GetComponent<Button>()?.onClick.AddListener(OpenCreditCardGift);
+        FlushUI();
+    }
+
     public void FlushUI() => gameObject.SetActive(false);
+
+    public void OpenCreditCardGift()
+    {
+        if ((FrameConst.loginInfo?.accountDto.email ?? "").Length > 0) QFCreditCardView.ShowView();
+    }
+
+    public void OpenCreditCardMask() { }
+}
+
+/// <summary>Holds the card guide's action; nothing in the system assigns it.</summary>
+public sealed class QFCreaditCardEntranceModle
+{
+    static QFCreaditCardEntranceModle? _instance;
+
+    public static QFCreaditCardEntranceModle Instance => _instance ??= new QFCreaditCardEntranceModle();
+
+    public Action? QFCreaditCardEntranceGuide;
+}
+
+/// <summary>Runs the card guide's action when the page it listens to is destroyed in guide mode; nothing creates it.</summary>
+public sealed class CreditCardMaskListener(bool isGuide) : SDKViewLifeListener
+{
+    readonly bool _isGuide = isGuide;
+
+    public override void OnShow() { }
+    public override void OnOpen() { }
+    public override void OnFail(string reason) { }
+    public override void OnHide() { }
+
+    public override void OnDestroy()
+    {
+        if (_isGuide) QFCreaditCardEntranceModle.Instance.QFCreaditCardEntranceGuide?.Invoke();
+    }
 }

@@ -24,13 +24,13 @@ public sealed class EWithdrawMoneyItem : Component
 /// <summary>The e-wallet pages' shared texts: the account's symbol, money texts and language lookups.</summary>
 public static class EWithdrawTexts
 {
-    public static string Symbol => FrameConst.loginInfo?.accountDto.symbol ?? new AccountDto().symbol;
+    public static string Symbol => AccountMoney.Symbol;
 
     public static string Currency => (FrameConst.loginInfo?.accountDto.currency ?? "").ToUpperInvariant();
 
-    public static string Money(double cash) => Symbol + cash.ToCurrencyString(true);
+    public static string Money(double cash) => AccountMoney.Text(cash);
 
-    public static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
+    public static string Text(string key) => SdkStyle.Text(key);
 
     /// <summary>
     /// A message as a text widget shows it: the inline diamond tag the messages carry becomes a diamond sign,

@@ -18,6 +18,9 @@ public sealed class EnterSDKConfigManager
     public Action<QFEnterSdkConfig>? onFinish;
     QFEnterSdkConfig? _qfEnterSdkConfig;
 
+    /// <summary>The announcements the built configuration carries: none in this system, so only tests give one.</summary>
+    public QFAnnounceConfig? announceConfig;
+
     /// <summary>Server-given pacing by game code name; nothing fills it, so the built-in table applies.</summary>
     public readonly Dictionary<string, QFGameSceneConfig> AdGameCodeConfigs = new();
 
@@ -41,7 +44,7 @@ public sealed class EnterSDKConfigManager
     public void GetConfig(Action<QFEnterSdkConfig>? finish)
     {
         if (finish is not null) onFinish += finish;
-        var config = new QFEnterSdkConfig { needCustomCoin = 0, dailyAdLimit = BuiltInDailyAdLimit };
+        var config = new QFEnterSdkConfig { needCustomCoin = 0, dailyAdLimit = BuiltInDailyAdLimit, announceConfig = announceConfig };
         Supplement?.Invoke(config);
         _qfEnterSdkConfig = config;
         var waiters = onFinish;

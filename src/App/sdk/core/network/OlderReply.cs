@@ -28,6 +28,30 @@ internal static class OlderReply
         return null;
     }
 
+    /// <summary>
+    /// The envelope's code (0 = success) and message (empty when absent) with its data; an unreadable reply reads
+    /// as code -2, like a failed transport, with the reason as its message.
+    /// </summary>
+    public static JsonNode? Envelope(string reply, out int code, out string msg)
+    {
+        try
+        {
+            if (JsonNode.Parse(reply) is JsonObject root && root["code"] is JsonValue value && value.TryGetValue(out int read))
+            {
+                code = read;
+                msg = root["msg"] is JsonValue m && m.TryGetValue(out string? text) ? text : "";
+                return root["data"];
+            }
+            msg = "the reply has no code";
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            msg = "unreadable reply: " + e.Message;
+        }
+        code = -2;
+        return null;
+    }
+
     /// <summary>The data read as a record; null (with the reason) when the reply failed or the data does not fit.</summary>
     public static T? Data<T>(string reply, out string problem) where T : class
     {

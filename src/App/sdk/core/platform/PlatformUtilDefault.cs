@@ -81,8 +81,9 @@ public sealed class PlatformUtilDefault : PlatformUtil
 
     public override int GetVersionCode() => VersionCode(Editor.cversion);
 
+    /// <summary>Logs the mail without its body, which may carry what the player wrote.</summary>
     public override void SendEmail(string addresses, string title, string text) =>
-        Log.Info("<color=#FF0000>发送邮件</color>" + addresses + " " + title + " " + text);
+        Log.Info("<color=#FF0000>发送邮件</color>" + addresses + " " + title + " (" + text.Length + " characters)");
 
     /// <summary>Keeps the limit; the played count is taken over once per synced day, or whenever it is not positive.</summary>
     public override void SetAdLimitConfig(int dailyAdLimit, int userDailyAdNum)

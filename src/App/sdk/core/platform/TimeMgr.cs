@@ -73,7 +73,7 @@ public sealed class TimeMgr
         return now.DayOfYear != install.DayOfYear;
     }
 
-    DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone);
+    public DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), LocalZone);
 
     static void Reset() => _instance = null;
 }

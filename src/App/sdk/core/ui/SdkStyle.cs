@@ -181,6 +181,36 @@ public static class SdkStyle
         return button;
     }
 
+    /// <summary>A small round button with a short label ("?") in a top corner of the parent.</summary>
+    public static Button CornerButton(Transform parent, string name, string label, bool left)
+    {
+        var button = UIFactory.CreateButton(parent, name, label, SpriteAt(GoldButtonSprite), size: new Vector2(64, 64),
+            fontSize: ButtonSize, color: SpriteAt(GoldButtonSprite) is null ? GoldColor : Color.white);
+        var rt = button.rectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(left ? 0 : 1, 1);
+        rt.AnchoredPosition = new Vector2(left ? 12 : -12, -12);
+        if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            text.color = TextLight;
+            text.fontStyle = FontStyle.Bold;
+        }
+        return button;
+    }
+
+    /// <summary>A secondary action drawn as a text link; its label is the key's text.</summary>
+    public static Button LinkButton(Transform parent, string name, string key, Vector2? position = null)
+    {
+        var button = UIFactory.CreateButton(parent, name, "", null, size: new Vector2(300, 56), position: position, fontSize: BodySize,
+            color: new Color(0, 0, 0, 0));
+        if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            text.color = HeaderColor;
+            text.fontStyle = FontStyle.Bold;
+            Keyed(text, key);
+        }
+        return button;
+    }
+
     /// <summary>An icon (coin or cash) with an amount to its right, centred on the position.</summary>
     public static CoinRow CoinRow(Transform parent, string name, string iconPath, string amount, Vector2? position = null, float width = 360)
     {
@@ -193,6 +223,18 @@ public static class SdkStyle
         text.rectTransform!.Stretch(left: 72);
         return new CoinRow(root, icon, text);
     }
+
+    /// <summary>Binds a text to a key of the sheet (with values for its placeholders); the text is set when the page starts.</summary>
+    public static Text Keyed(Text text, string key, string[]? arguments = null)
+    {
+        var keyed = text.gameObject.AddComponent<LanguageText>();
+        keyed.LanguageKey = key;
+        keyed.Arguments = arguments ?? [];
+        return text;
+    }
+
+    /// <summary>The key's text in the current language.</summary>
+    public static string Text(string key) => LanguagesTool.Ins.GetTextByKey(key);
 
     static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
 }

@@ -161,10 +161,5 @@ public static class CashOutTemplate
     }
 
     /// <summary>Binds a text to a key of the sheet (with values for its placeholders); the text is set when the page starts.</summary>
-    public static void Keyed(Text text, string key, string[]? arguments = null)
-    {
-        var keyed = text.gameObject.AddComponent<LanguageText>();
-        keyed.LanguageKey = key;
-        keyed.Arguments = arguments ?? [];
-    }
+    public static void Keyed(Text text, string key, string[]? arguments = null) => SdkStyle.Keyed(text, key, arguments);
 }

@@ -1,0 +1,16 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The operations hub and the announcement popup in the SDK; the hub opens from its home entrance.</summary>
+public sealed class OperationalFeature : ISdkFeature
+{
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.Operational, QFOperationalView.TemplatePath, QFOperationalView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.Announce, QFAnnounceView.TemplatePath, QFAnnounceView.BuildTemplate);
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.Operational, () => QFOperationalModel.Instance.Show(null));
+    }
+}

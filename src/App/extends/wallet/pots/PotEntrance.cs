@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// The home-screen entrance of a pot (saving pot, bonus pool): shown while its page's switch is on and the reward
+/// layer is not off, clickable only while <c>Balance</c> is 1, with the pot's amount and, while the pot cannot be
+/// withdrawn yet, a countdown to midnight stepped every 0.8 s. Its page opens by itself at most once a day.
+/// </summary>
+public abstract class PotEntrance : Component, IHomeEntrance
+{
+    public const float StepSeconds = 0.8f;
+    const string EntranceShowEvent = "bonus_pool_entrance_show";
+
+    public Button? button;
+    public Text? bonusTxt;
+    /// <summary>The countdown; its parent is the countdown panel.</summary>
+    public Text? timeTex;
+    public float time;
+    public float targetTime = StepSeconds;
+    /// <summary>Seconds left to midnight; 0 = no countdown.</summary>
+    public double updateTime;
+
+    bool _subscribed;
+
+    /// <summary>The page the entrance opens; its switch decides whether the entrance shows.</summary>
+    protected abstract ExtendsSceneType Page { get; }
+
+    /// <summary>The local time the countdown runs to midnight of, and whose day of the year counts.</summary>
+    protected virtual DateTime Now => TimeMgr.Instance.NowTime;
+
+    protected abstract void Clicked();
+
+    /// <summary>Hides the countdown and fetches the pot's figures; the reply restarts the countdown.</summary>
+    protected abstract void Refresh();
+
+    /// <summary>Whether the countdown runs: the pot's figures are in and it cannot be withdrawn yet.</summary>
+    protected abstract bool CountsDown { get; }
+
+    /// <summary>Opens the page without asking whether it is the day's first time.</summary>
+    protected abstract void OpenPage();
+
+    protected abstract void Subscribe(bool on);
+
+    protected override void Awake()
+    {
+        button ??= gameObject.GetComponent<Button>() ?? gameObject.AddComponent<Button>();
+        button.onClick.AddListener(Clicked);
+    }
+
+    protected override void Start() => FlushUI();
+
+    public void FlushUI()
+    {
+        if (FrameConst.loginInfo is not { } login) return;
+        var balance = login.configDto.gameScenesMap.Balance;
+        if (button is not null) button.interactable = false;
+        switch (balance)
+        {
+            case 2:
+                SDKExtendsReport.Report(EntranceShowEvent, null);
+                break;
+            case 1:
+                if (button is not null) button.interactable = true;
+                SDKExtendsReport.Report(EntranceShowEvent, null);
+                break;
+            default:
+                gameObject.SetActive(false);
+                break;
+        }
+        var shown = ZUZEDExtends.SceneEntrance(Page) && balance != 0;
+        gameObject.SetActive(shown);
+        if (!shown) return;
+        ShowPanel(false);
+        Refresh();
+    }
+
+    protected override void OnEnable() => SetSubscribed(true);
+
+    protected override void OnDisable() => SetSubscribed(false);
+
+    protected override void OnDestroy() => SetSubscribed(false);
+
+    void SetSubscribed(bool on)
+    {
+        if (_subscribed == on) return;
+        _subscribed = on;
+        Subscribe(on);
+    }
+
+    /// <summary>Runs to the next midnight while the pot cannot be withdrawn; otherwise stops and hides the panel.</summary>
+    public void RestartCountdown()
+    {
+        time = 0;
+        updateTime = CountsDown ? MidnightClock.SecondsToMidnight(Now) : 0;
+        ShowPanel(updateTime > 0);
+        if (updateTime > 0 && timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
+    }
+
+    protected override void Update()
+    {
+        if (updateTime <= 0) return;
+        time += Time.deltaTime;
+        if (time < targetTime) return;
+        time = 0;
+        updateTime -= StepSeconds;
+        if (timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
+        if (updateTime > 0) return;
+        updateTime = 86400;
+        AutoOpen();
+    }
+
+    /// <summary>The day's one automatic opening; the day of the year is shared by every pot's entrance.</summary>
+    public void AutoOpen()
+    {
+        if (!MidnightClock.TakeDay(Now)) return;
+        OpenPage();
+        SDKExtendsReport.Report("bonus_pool_auto_pageshow", null);
+    }
+
+    void ShowPanel(bool on)
+    {
+        if (timeTex?.transform.Parent is { } panel) panel.gameObject.SetActive(on);
+    }
+
+    /// <summary>Dresses a home button as a pot entrance: its amount in a corner badge and a countdown panel beneath.</summary>
+    public static T Dress<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
+    {
+        var pot = entrance.AddComponent<T>();
+        // A badge over the top-right corner, clear of the icon and the label.
+        var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.6f), new Vector2(64, 24),
+            new Vector2(size.X / 2 - 20, size.Y / 2 - 6), raycastTarget: false);
+        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(64, 30));
+        pot.bonusTxt.fontStyle = FontStyle.Bold;
+        var panel = UIFactory.CreateImage(entrance.transform, "timePanel", null, new Color(0, 0, 0, 0.55f), new Vector2(size.X + 8, 26),
+            new Vector2(0, -size.Y / 2 - 16), raycastTarget: false);
+        pot.timeTex = SdkStyle.Label(panel.transform, "timeTex", "", 18, Color.white, size: new Vector2(size.X + 8, 26));
+        panel.gameObject.SetActive(false);
+        return pot;
+    }
+}
+
+/// <summary>Midnight countdowns and the once-a-day automatic opening that every pot's entrance and page share.</summary>
+public static class MidnightClock
+{
+    /// <summary>Day of the year of the last automatic opening of any pot.</summary>
+    public const string LastShowKey = "last_bonus_pool_show";
+
+    public static double SecondsToMidnight(DateTime now) => (now.Date.AddDays(1) - now).TotalSeconds;
+
+    /// <summary>"hh:mm:ss" of the seconds left (never below zero).</summary>
+    public static string Text(double seconds) =>
+        TimeSpan.FromSeconds(Math.Max(0, Math.Min(seconds, 86399.999))).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>True once per day of the year: stores the day and answers whether it was not stored yet.</summary>
+    public static bool TakeDay(DateTime now)
+    {
+        var today = now.DayOfYear;
+        if (Settings.GetInt(LastShowKey) == today) return false;
+        Settings.SetInt(LastShowKey, today);
+        return true;
+    }
+}

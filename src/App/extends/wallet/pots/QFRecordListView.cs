@@ -1,0 +1,77 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.QFExtends;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// A withdrawal-record page: one row per record under the row template (the content's first child, kept hidden),
+/// with its time, its amount and its status as the page's scheme reads it.
+/// </summary>
+public abstract class QFRecordListView : QFExtendsView
+{
+    public Button? close;
+    /// <summary>The row template, with the children "Time", "Count" and "State".</summary>
+    public GameObject? RecordItem;
+    public Transform? RecordItemContent;
+
+    protected abstract RecordStatusLook StatusOf(int transferStatus);
+
+    protected override void Awake() => close?.onClick.AddListener(OnCloseClick);
+
+    void OnCloseClick()
+    {
+        if (isLockView) return;
+        Destroy();
+    }
+
+    /// <summary>Replaces every row but the template with the record's entries, in order.</summary>
+    protected void ShowRecords(QFInvitationAdWithdrawRecord? record)
+    {
+        if (RecordItemContent is null || RecordItem is null) return;
+        for (var i = RecordItemContent.ChildCount - 1; i >= 1; i--) EngineObject.Destroy(RecordItemContent.GetChild(i).gameObject);
+        var entries = record?.beanList ?? [];
+        foreach (var entry in entries)
+        {
+            var row = GameObject.Instantiate(RecordItem, RecordItemContent);
+            row.SetActive(true);
+            SetChild(row, "Time", entry.ctime);
+            SetChild(row, "Count", "+" + entry.currency + entry.amount.ToCurrencyString(true));
+            if (row.transform.Find("State")?.gameObject.GetComponent<Text>() is { } state) RecordStatus.Apply(state, StatusOf(entry.transferStatus));
+        }
+        if (RecordItemContent.rectTransform is { } content) content.SizeDelta = new Vector2(content.SizeDelta.X, RowHeight * entries.Count + 8);
+    }
+
+    static void SetChild(GameObject row, string name, string text)
+    {
+        if (row.transform.Find(name)?.gameObject.GetComponent<Text>() is { } label) label.text = text;
+    }
+
+    const float RowHeight = 76;
+
+    /// <summary>The page: a titled panel with a scrolling list of rows of time, amount and status chip.</summary>
+    public static GameObject BuildTemplate<TView>(string name, string titleKey) where TView : QFRecordListView, new()
+    {
+        var root = SdkStyle.PageRoot(name);
+        var view = root.AddComponent<TView>();
+        SdkStyle.DimLayer(root.transform);
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 900));
+        SdkStyle.Keyed(frame.Title, titleKey);
+        view.close = SdkStyle.CloseButton(frame.Panel);
+        var scroll = UIFactory.CreateScrollView(frame.Body, "List", new Vector2(596, 740));
+        var content = scroll.content!;
+        UIFactory.AddVerticalLayout(content.gameObject, spacing: 4);
+        view.RecordItemContent = content;
+        var row = UIFactory.CreateImage(content, "RecordItem", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), new Color(1, 1, 1, 0.12f),
+            new Vector2(588, RowHeight - 4));
+        SdkStyle.Label(row.transform, "Time", "", 22, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(250, 60), new Vector2(-150, 0));
+        var count = SdkStyle.Label(row.transform, "Count", "", 28, SdkStyle.TextDark, TextAnchor.MiddleCenter, new Vector2(170, 60), new Vector2(60, 0));
+        count.fontStyle = FontStyle.Bold;
+        var state = SdkStyle.Label(row.transform, "State", "", 22, Color.white, TextAnchor.MiddleRight, new Vector2(140, 60), new Vector2(216, 0));
+        state.fontStyle = FontStyle.Bold;
+        row.gameObject.SetActive(false);
+        view.RecordItem = row.gameObject;
+        return root;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.QFExtends;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>A plain rule page of a money feature: a titled text and a close button that does nothing while the page is busy.</summary>
+public class QFRuleView : QFExtendsView
+{
+    public Button? close;
+    public Text? body;
+
+    protected override void Awake() => close?.onClick.AddListener(OnCloseClick);
+
+    void OnCloseClick()
+    {
+        if (isLockView) return;
+        Destroy();
+    }
+
+    /// <summary>The page with the title's and the body's keys; the body's text is set when the page starts.</summary>
+    public static GameObject BuildTemplate<TView>(string name, string titleKey, string bodyKey) where TView : QFRuleView, new()
+    {
+        var root = SdkStyle.PageRoot(name);
+        var view = root.AddComponent<TView>();
+        SdkStyle.DimLayer(root.transform);
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 700));
+        SdkStyle.Keyed(frame.Title, titleKey);
+        view.close = SdkStyle.CloseButton(frame.Panel);
+        view.body = SdkStyle.Label(frame.Body, "body", "", SdkStyle.BodySize, alignment: TextAnchor.UpperLeft);
+        view.body.rectTransform!.Stretch();
+        if (bodyKey.Length > 0) SdkStyle.Keyed(view.body, bodyKey);
+        return root;
+    }
+}

@@ -1,0 +1,30 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The saving pot's page: it opens on the e-wallet configuration fetched for it.</summary>
+public sealed class QFEBonusPoolModel : ViewModel<QFEBonusPoolModel>
+{
+    public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.EWithdrawBonusPool, listener);
+
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        ZUZEDCommon.ShowLoading();
+        QFEWithdrawModel.Instance.ReqConfig(config =>
+        {
+            ZUZEDCommon.HideLoading();
+            commonData = config;
+            success?.Invoke();
+        }, () =>
+        {
+            ZUZEDCommon.HideLoading();
+            fail?.Invoke();
+        });
+    }
+}
+
+/// <summary>The saving pot's rules: a plain page, open whatever the switches say.</summary>
+public sealed class QFEBonusPoolRuleModel : ViewModel<QFEBonusPoolRuleModel>
+{
+    public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.EBonusPoolRule, listener);
+}

@@ -1,0 +1,165 @@
+using KZ.Network;
+using System.Globalization;
+using Bubbles.Engine;
+using KZ.QFExtends;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// The saving pot's page: today's pot once both the device and the server hold the minimum, withdrawn whole;
+/// otherwise the pot growing for tomorrow with the time left until it becomes today's. Neither is shown above the
+/// pot's maximum.
+/// </summary>
+public sealed class QFEBonusPoolView : QFExtendsView
+{
+    public const string GuideKey = "had_show_GuideView_AdBonusPool";
+    const float GuideDelay = 6;
+
+    public Button? closeBtn, recordBtn, withdrawBtn, questionBtn;
+    public Text? cashText, withdrawBtnText, tipText1, tipText2;
+    public Image? withdrawBtnBg;
+    public Sprite? canWithdraw, cannotWithdraw;
+    public GameObject? fullObj;
+    public WithdrawConfigV2Data? configV2Data;
+    public string withdrawStr = "", tip2Str = "";
+    public float time;
+    public float targetTime = 1;
+    public double updateTime;
+    /// <summary>Seconds until the close-button guide; -1 = none.</summary>
+    public double guideUpdateTime = -1;
+
+    static QFEWithdrawModel Wallet => QFEWithdrawModel.Instance;
+
+    protected override void Start()
+    {
+        configV2Data = QFEBonusPoolModel.Instance.commonData as WithdrawConfigV2Data;
+        FillPage();
+        closeBtn?.onClick.AddListener(OnCloseClick);
+        recordBtn?.onClick.AddListener(OnRecordClick);
+        withdrawBtn?.onClick.AddListener(OnWithdrawClick);
+        questionBtn?.onClick.AddListener(() => QFEBonusPoolRuleModel.Instance.Show(null));
+        if (Settings.GetInt(GuideKey) == 1) return;
+        guideUpdateTime = GuideDelay;
+        SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐弹窗", "", "", "", "", "");
+    }
+
+    /// <summary>Both the server's and the device's pot have reached the minimum.</summary>
+    public bool IsCanWithdraw() =>
+        configV2Data is { } config
+        && config.saving_pot_available_usd_amount >= config.saving_pot_min_usd_limit
+        && Wallet.saving_pot_available_usd_amount >= config.saving_pot_min_usd_limit;
+
+    public void FillPage()
+    {
+        if (configV2Data is not { } config) return;
+        var withdrawable = IsCanWithdraw();
+        var pot = withdrawable ? Wallet.saving_pot_available_usd_amount : Wallet.next_day_saving_pot_available_usd_amount;
+        SDKReport.Report(Event.prize_pool, "曝光", "提现按钮", withdrawable ? "待提现" : "未完成", "",
+            pot.ToString(CultureInfo.InvariantCulture), "", "");
+        var full = pot >= config.saving_pot_max_usd_limit;
+        fullObj?.SetActive(full);
+        if (full) pot = config.saving_pot_max_usd_limit;
+        if (cashText is not null) cashText.text = AccountMoney.Text(pot * config.rate);
+        time = 0;
+        updateTime = MidnightClock.SecondsToMidnight(TimeMgr.Instance.NowTime);
+        var left = MidnightClock.Text(updateTime);
+        if (withdrawBtn is not null) withdrawBtn.interactable = withdrawable;
+        if (withdrawBtnBg is not null) withdrawBtnBg.sprite = withdrawable ? canWithdraw : cannotWithdraw;
+        if (withdrawable)
+        {
+            if (withdrawBtnText is not null) withdrawBtnText.text = SdkStyle.Text("Withdraw");
+            tip2Str = SdkStyle.Text("bonus_tips_finish_2");
+            SetText(tipText2, TextFormat.Safe(tip2Str, left));
+            SetText(tipText1, TextFormat.Safe(SdkStyle.Text("e_bonus_withdraw_tip"), cashText?.text ?? ""));
+        }
+        else
+        {
+            withdrawStr = SdkStyle.Text("e_withdrawable");
+            SetText(withdrawBtnText, TextFormat.Safe(withdrawStr, left));
+            SetText(tipText2, "");
+            SetText(tipText1, SdkStyle.Text("e_bonus_watch_video_tip"));
+        }
+    }
+
+    protected override void Update()
+    {
+        if (updateTime > 0)
+        {
+            time += Time.deltaTime;
+            if (time >= targetTime)
+            {
+                time = 0;
+                updateTime -= 1;
+                var left = MidnightClock.Text(updateTime);
+                if (tip2Str.Length > 0) SetText(tipText2, TextFormat.Safe(tip2Str, left));
+                else SetText(withdrawBtnText, TextFormat.Safe(withdrawStr, left));
+            }
+        }
+        if (guideUpdateTime <= 0) return;
+        guideUpdateTime -= Time.deltaTime;
+        if (guideUpdateTime >= 0) return;
+        guideUpdateTime = -1;
+        ShowCloseGuide();
+    }
+
+    public void OnWithdrawClick()
+    {
+        if (configV2Data is not { } config || !IsCanWithdraw()) return;
+        var local = Wallet.saving_pot_available_usd_amount;
+        SDKReport.Report(Event.prize_pool, "点击", "提现按钮", "待提现", "", local.ToString(CultureInfo.InvariantCulture), "", "");
+        guideUpdateTime = -1;
+        var server = config.saving_pot_available_usd_amount;
+        if (local - server > Wallet.AllowMistake)
+        {
+            Log.Info("作弊核减");
+            Wallet.saving_pot_available_usd_amount = server;
+            var key = IsCanWithdraw() ? "e_deducted_toast_1" : "e_deducted_toast_2";
+            ShowCutBackTips(TextFormat.Safe(SdkStyle.Text(key), AccountMoney.Text((local - server) * config.rate)));
+            return;
+        }
+        var info = new QFWithdrawInfo { amount = local, type = QFWithdrawType.e_bonus_pool, id = 1, withdrawType = "", payIcon = "" };
+        QFWithdrawView.ShowViewByWithdrawType(info, () =>
+        {
+            config.saving_pot_available_usd_amount = 0;
+            Wallet.saving_pot_available_usd_amount = 0;
+            if (!IsDestroyed) FillPage();
+        });
+    }
+
+    /// <summary>After the cut-back's tips: the withdrawal goes on when the pot still holds the minimum.</summary>
+    void AfterCutBack()
+    {
+        if (IsDestroyed) return;
+        if (IsCanWithdraw()) OnWithdrawClick();
+        FillPage();
+    }
+
+    void OnCloseClick()
+    {
+        if (isLockView) return;
+        Destroy();
+        ReportEvent_pageQuitClick();
+        if (Settings.GetInt(GuideKey) == 1) return;
+        Settings.SetInt(GuideKey, 1);
+        SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_继续游戏", "", "", "", "", "");
+    }
+
+    void OnRecordClick()
+    {
+        guideUpdateTime = -1;
+        OpenPotRecords();
+    }
+
+    static void OpenPotRecords() => QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_bonus_pool, null);
+
+    /// <summary>The e-wallet's tips page explains the cut-back; when it closes the withdrawal goes on (the e-wallet page's listener does the same).</summary>
+    void ShowCutBackTips(string message) => QFEWithdrawTipsModel.Instance.Show(message, new QFEWithdrawView.ViewLifeListener(AfterCutBack));
+
+    void ShowCloseGuide() => QFGuideView_AdBonusPool.ShowView(closeBtn);
+
+    static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.text = value;
+    }
+}

@@ -1,0 +1,18 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The saving pot's page and its rule page.</summary>
+public sealed class SavingPotFeature : ISdkFeature
+{
+    public const string RulePath = "UI/EBonusPoolRule";
+
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        PotPages.Register(ExtendsSceneType.EWithdrawBonusPool, QFEBonusPoolTemplate.Path, QFEBonusPoolTemplate.Build);
+        PotPages.Register(ExtendsSceneType.EBonusPoolRule, RulePath,
+            () => QFRuleView.BuildTemplate<QFRuleView>("EBonusPoolRule", "e_bonus_rule_title", "e_bonus_rule"));
+    }
+}

@@ -1,0 +1,9 @@
+namespace KZ.ZUZED;
+
+/// <summary>Money texts as the player reads them: the account's currency symbol, then the adjusted money text.</summary>
+public static class AccountMoney
+{
+    public static string Symbol => FrameConst.loginInfo?.accountDto.symbol ?? new AccountDto().symbol;
+
+    public static string Text(double amount) => Symbol + amount.ToCurrencyString(true);
+}

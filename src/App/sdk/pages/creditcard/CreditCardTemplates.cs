@@ -1,0 +1,140 @@
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>The three credit-card pages' templates and their part in the SDK; no page type names them.</summary>
+public sealed class CreditCardFeature : ISdkFeature
+{
+    const int PageOrder = 100;
+
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        Resources.RegisterTemplate(QFCreditCardView.TemplatePath, CreditCardTemplates.Card);
+        Resources.RegisterTemplate(QFCreditCardMaskView.TemplatePath, CreditCardTemplates.Mask);
+        Resources.RegisterTemplate(QFCreditCardGiftView.TemplatePath, CreditCardTemplates.Gift);
+    }
+
+    /// <summary>A page made from its template under the SDK's page root, as a developer tool or a test opens it.</summary>
+    public static T? Open<T>(string templatePath) where T : Component
+    {
+        if (Resources.Load<GameObject>(templatePath) is not { } template || SDKUIManager.Instance.UIRoot is not { } root) return null;
+        var page = GameObject.Instantiate(template, root);
+        // Over the screen it opens on, in the band the view manager gives its pages.
+        if (page.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = PageOrder;
+        return page.GetComponent<T>();
+    }
+}
+
+public static class CreditCardTemplates
+{
+    static readonly Color CardColor = Color.FromBytes(0x2B, 0x3A, 0x67);
+
+    public static GameObject Card()
+    {
+        var root = SdkStyle.PageRoot("CreditCard");
+        var view = root.AddComponent<QFCreditCardView>();
+        SdkStyle.DimLayer(root.transform);
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 1000));
+        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        var card = SdkStyle.Picture(frame.Body, "card", SdkStyle.DarkPanelSprite, CardColor, new Vector2(560, 320), new Vector2(0, 250));
+        card.color = CardColor;
+        view.cardObj = card.gameObject;
+        view.labBalance = CardLine(card.transform, "labBalance", SdkStyle.AmountSize, 100);
+        view.labCardNumber = CardLine(card.transform, "labCardNumber", SdkStyle.BodySize, 20);
+        view.labDeadLine = CardLine(card.transform, "labDeadLine", SdkStyle.SmallSize, -60);
+        view.labCVV = CardLine(card.transform, "labCVV", SdkStyle.SmallSize, -110);
+        view.btn_card_number = UIFactory.CreateButton(card.transform, "btn_card_number", "", null, size: new Vector2(520, 60),
+            position: new Vector2(0, 20), color: Color.clear);
+        view.success = Mark(SdkStyle.PrimaryColor);
+        view.fail = Mark(SdkStyle.DangerColor);
+        view.underReview = Mark(SdkStyle.GoldColor);
+        view.BillItemContent = UIFactory.CreateRect(frame.Body, "BillItemContent", new Vector2(580, 360), new Vector2(0, -140));
+        var list = UIFactory.AddVerticalLayout(view.BillItemContent.gameObject, spacing: 8);
+        list.childAlignment = TextAnchor.UpperCenter;
+        view.BillItem = BillRow(view.BillItemContent);
+        view.btn_kf = SdkStyle.SecondaryButton(frame.Body, "btn_kf", "", new Vector2(300, 80), new Vector2(0, -360));
+        SdkStyle.Keyed(SdkStyle.FitToBox(view.btn_kf.gameObject.GetComponentInChildren<Text>()!), "QuestionWrite");
+        view.mask = SdkStyle.DimLayer(frame.Body, "mask").gameObject;
+        view.guideView = SdkStyle.DimLayer(root.transform, "guideView").gameObject;
+        view.guideView.SetActive(false);
+        view.btn_close = SdkStyle.CloseButton(frame.Panel);
+        return root;
+    }
+
+    static Text CardLine(Transform card, string name, int size, float y)
+    {
+        var text = SdkStyle.Label(card, name, "", size, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(500, 56), new Vector2(0, y));
+        text.fontStyle = FontStyle.Bold;
+        return text;
+    }
+
+    /// <summary>A round status mark of one colour.</summary>
+    static Sprite Mark(Color colour)
+    {
+        const int size = 36;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - size / 2f + 0.5f;
+                var dy = y - size / 2f + 0.5f;
+                if (dx * dx + dy * dy > size * size / 4f) continue;
+                var i = (y * size + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(colour.r * 255), (byte)(colour.g * 255), (byte)(colour.b * 255), 255);
+            }
+        return Sprite.Create(new Texture2D(size, size, rgba) { name = "mark" }, default, "mark");
+    }
+
+    static GameObject BillRow(Transform parent)
+    {
+        var row = SdkStyle.Picture(parent, "BillItem", SdkStyle.PanelSprite, Color.white, new Vector2(580, 70));
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = 70;
+        SdkStyle.Label(row.transform, "data", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleLeft, size: new Vector2(260, 60), position: new Vector2(-140, 0));
+        SdkStyle.Label(row.transform, "dollar", "", SdkStyle.SmallSize, SdkStyle.HeaderColor, TextAnchor.MiddleRight, new Vector2(200, 60), new Vector2(110, 0));
+        UIFactory.CreateImage(row.transform, "status", size: new Vector2(36, 36), position: new Vector2(250, 0), raycastTarget: false);
+        return row.gameObject;
+    }
+
+    public static GameObject Mask()
+    {
+        var root = SdkStyle.PageRoot("CreditCardMask");
+        var view = root.AddComponent<QFCreditCardMaskView>();
+        SdkStyle.DimLayer(root.transform);
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 720));
+        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        view.txts = new GameObject[4];
+        for (var i = 0; i < view.txts.Length; i++)
+        {
+            var line = SdkStyle.Label(frame.Body, "txt" + i, "", SdkStyle.BodySize, size: new Vector2(540, 70), position: new Vector2(0, 200 - i * 80));
+            SdkStyle.Keyed(SdkStyle.FitToBox(line), "CreditCardLine" + i);
+            view.txts[i] = line.gameObject;
+        }
+        view.btn_close_mask = UIFactory.CreateBlocker(root.transform, "btn_close_mask", Color.clear).gameObject.AddComponent<Button>();
+        view.btn_claim = SdkStyle.PrimaryButton(frame.Body, "btn_claim", "", position: new Vector2(0, -200));
+        SdkStyle.Keyed(SdkStyle.FitToBox(view.btn_claim.gameObject.GetComponentInChildren<Text>()!), "Claim");
+        view.btn_close = SdkStyle.CloseButton(frame.Panel);
+        return root;
+    }
+
+    public static GameObject Gift()
+    {
+        var root = SdkStyle.PageRoot("CreditCardGift");
+        var view = root.AddComponent<QFCreditCardGiftView>();
+        SdkStyle.DimLayer(root.transform);
+        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 640));
+        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        view.GiftView = UIFactory.CreateStretched(frame.Body, "GiftView").gameObject;
+        SdkStyle.Picture(view.GiftView.transform, "Gift", RewardArt.Gift, SdkStyle.DangerColor, new Vector2(200, 200), new Vector2(0, 90));
+        view.btnClaim = SdkStyle.PrimaryButton(view.GiftView.transform, "btnClaim", "", position: new Vector2(0, -160));
+        SdkStyle.Keyed(SdkStyle.FitToBox(view.btnClaim.gameObject.GetComponentInChildren<Text>()!), "Claim");
+        view.EmailInputView = UIFactory.CreateStretched(frame.Body, "EmailInputView").gameObject;
+        view.emailInput = CashOutTemplate.Field(view.EmailInputView.transform, "emailInput", "WithdrawEmailHint", InputField.ContentType.Standard, 60);
+        view.btnBind = SdkStyle.PrimaryButton(view.EmailInputView.transform, "btnBind", "", position: new Vector2(0, -160));
+        SdkStyle.Keyed(SdkStyle.FitToBox(view.btnBind.gameObject.GetComponentInChildren<Text>()!), "WithdrawOk");
+        view.btnClose = SdkStyle.CloseButton(frame.Panel);
+        return root;
+    }
+}
