@@ -41,20 +41,20 @@ public class PageModelTests
     public void Without_a_built_page_both_families_fail_as_the_page_manager_answers()
     {
         using var w = new PageWorld();
-        Switches(s => s.Slot = s.pop_up_ad = 1);
+        Switches(s => s.Slot = s.ad_bonus_pool = 1);
         // The slot's row stands, but what its path builds is no page.
         Resources.RegisterTemplate(QFSlotView.TemplatePath, () => new GameObject("NotAPage"));
         var popup = new RecordingListener();
         var feature = new RecordingListener();
 
         SlotModel.Instance.Show(popup);
-        QFPopUpAdModel.Instance.Show(feature);
+        KZ.ZUZEDExtends.QFAdBonusPoolModel.Instance.Show(feature);
 
-        // The pop-up ad has no row at all.
+        // The ad bonus pool has no row at all.
         Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("PopUpAd 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("AdBonusPool 打开失败"));
     }
 
     [Fact]
