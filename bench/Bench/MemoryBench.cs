@@ -19,7 +19,7 @@ public static class MemoryBench
     const int FirstSample = 5;
     const double GoalRatio = 1.6;
     const double AllowedGrowthMegabytes = 5;
-    const string Windmill = "tap 384 752", Next = "tap 225 418";
+    const string Windmill = "tap 384 752", NoThanks = "tap 225 587", Next = "tap 225 418";
     static readonly Regex BareDone = new("^drawn \\d+ frames");
     static readonly Regex Listening = new("^Listening on (http://\\S+)");
     static readonly Regex OwnAccount = new(Regex.Escape(Desktop.MemoryReport.Prefix) + ".*");
@@ -82,7 +82,8 @@ public static class MemoryBench
                 { "GuideStep": { "i": -1 }, "Newcomer": { "i": 1 }, "BoxReward": { "s": "2,2,2,2" }, "SDKBtnGuideStep": { "i": 1 }, "WindmillCount": { "i": 1000 } }
                 """);
             var script = new StringBuilder("wait 3\n");
-            for (var i = 0; i < Levels; i++) script.Append($"{Windmill}\nwait 2.3\n{Next}\nwait 1.4\n");
+            // The level gift offers its "No, thanks" a few seconds after the level-complete panel.
+            for (var i = 0; i < Levels; i++) script.Append($"{Windmill}\nwait 6\n{NoThanks}\nwait 1\n{Next}\nwait 1.4\n");
             script.Append("memory\nwait 2\nquit\n");
             using var game = BenchProcess.StartGame(profile, script.ToString(), backendUrl);
 
