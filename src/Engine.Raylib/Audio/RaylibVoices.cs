@@ -5,24 +5,35 @@ using static Raylib_cs.Raylib;
 
 namespace Bubbles.Engine.Raylib.Audio;
 
-/// <summary>A playback on the device; its clock decides when it is over.</summary>
+/// <summary>
+/// A playback on the device; its clock decides when it is over. Its owner keeps the voice after the
+/// back-end has released the native sound, so every call on a released voice does nothing: raylib
+/// would write into freed memory.
+/// </summary>
 abstract class RaylibVoice(PlaybackClock clock) : IAudioVoice
 {
     protected PlaybackClock Clock { get; } = clock;
+    bool _released;
 
     public bool IsPlaying => Clock.IsPlaying;
     public bool IsPaused => Clock.IsPaused;
     public float Time => Clock.Time;
     public bool Finished => Clock.IsFinished;
 
-    public abstract float Volume { set; }
+    public float Volume
+    {
+        set
+        {
+            if (!_released) ApplyVolume(value);
+        }
+    }
 
     public float Pitch
     {
         set
         {
             Clock.Pitch = value;
-            ApplyPitch(PlaybackClock.ClampPitch(value));
+            if (!_released) ApplyPitch(PlaybackClock.ClampPitch(value));
         }
     }
 
@@ -30,14 +41,14 @@ abstract class RaylibVoice(PlaybackClock clock) : IAudioVoice
 
     public void Pause()
     {
-        if (Finished) return;
+        if (Finished || _released) return;
         Clock.Pause();
         OnPause();
     }
 
     public void Resume()
     {
-        if (Finished) return;
+        if (Finished || _released) return;
         Clock.Resume();
         OnResume();
     }
@@ -46,7 +57,17 @@ abstract class RaylibVoice(PlaybackClock clock) : IAudioVoice
 
     public abstract void Start();
     public virtual void Update() { }
-    public abstract void Release();
+
+    /// <summary>Frees the native playback, once.</summary>
+    public void Release()
+    {
+        if (_released) return;
+        _released = true;
+        OnRelease();
+    }
+
+    protected abstract void OnRelease();
+    protected abstract void ApplyVolume(float volume);
     protected abstract void ApplyPitch(float pitch);
     protected abstract void OnPause();
     protected abstract void OnResume();
@@ -57,7 +78,7 @@ sealed class SoundVoice(Sound sound, PlaybackClock clock) : RaylibVoice(clock)
 {
     readonly Sound _alias = LoadSoundAlias(sound);
 
-    public override float Volume { set => SetSoundVolume(_alias, value); }
+    protected override void ApplyVolume(float volume) => SetSoundVolume(_alias, volume);
     protected override void ApplyPitch(float pitch) => SetSoundPitch(_alias, pitch);
     public override void Start() => PlaySound(_alias);
     protected override void OnPause() => PauseSound(_alias);
@@ -69,7 +90,7 @@ sealed class SoundVoice(Sound sound, PlaybackClock clock) : RaylibVoice(clock)
         if (Clock.Loop && Clock.IsPlaying && !IsSoundPlaying(_alias)) PlaySound(_alias);
     }
 
-    public override void Release()
+    protected override void OnRelease()
     {
         StopSound(_alias);
         UnloadSoundAlias(_alias);
@@ -96,7 +117,7 @@ sealed unsafe class StreamVoice : RaylibVoice
         _chunk = (float*)NativeMemory.AllocZeroed((nuint)(ChunkFrames * clip.channels * sizeof(float)));
     }
 
-    public override float Volume { set => SetAudioStreamVolume(_stream, value); }
+    protected override void ApplyVolume(float volume) => SetAudioStreamVolume(_stream, volume);
     public override bool Loop { set { base.Loop = value; _loop = value; } }
     protected override void ApplyPitch(float pitch) => SetAudioStreamPitch(_stream, pitch);
     protected override void OnPause() => PauseAudioStream(_stream);
@@ -144,7 +165,7 @@ sealed unsafe class StreamVoice : RaylibVoice
         chunk.Slice(written * channels).Clear();
     }
 
-    public override void Release()
+    protected override void OnRelease()
     {
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);
