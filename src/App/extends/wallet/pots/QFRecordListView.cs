@@ -57,11 +57,7 @@ public abstract class QFRecordListView : QFExtendsView
     /// <summary>The page: a titled panel with a scrolling list of rows of time, amount and status chip.</summary>
     public static GameObject BuildTemplate<TView>(string name, string titleKey, bool withType = false) where TView : QFRecordListView, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<TView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 900));
-        SdkStyle.Keyed(frame.Title, titleKey);
+        var (root, view, frame) = SdkStyle.PopupPage<TView>(name, titleKey, new Vector2(660, 900));
         view.close = SdkStyle.CloseButton(frame.Panel);
         var scroll = UIFactory.CreateScrollView(frame.Body, "List", new Vector2(596, 740));
         var content = scroll.content!;
