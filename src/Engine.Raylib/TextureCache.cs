@@ -5,8 +5,8 @@ using GpuTexture = Raylib_cs.Texture2D;
 namespace Bubbles.Engine.Raylib;
 
 /// <summary>
-/// The GPU copies of engine textures, by texture id: uploaded on first use, re-uploaded when the
-/// texture's version changes, and released once the engine texture has been collected.
+/// The GPU copies of engine textures, by texture id: uploaded on first use, updated when the texture's
+/// version changes (only its changed region), and released once the engine texture has been collected.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     readonly Dictionary<int, Entry> _entries = new();
+    byte[] _scratch = [];
     int _sinceSweep;
 
     public int Count => _entries.Count;
@@ -33,13 +34,14 @@ internal sealed class TextureCache : IDisposable
         {
             if (e.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(e.Gpu, p);
+                Update(e.Gpu, texture);
                 e.Version = texture.Version;
             }
             if (e.Smooth != texture.Smooth) ApplyFilter(e, texture.Smooth);
             return e.Gpu.Id;
         }
         GpuTexture gpu;
+        texture.TakeChangedRegion();
         fixed (byte* p = texture.Pixels)
         {
             var image = new Raylib_cs.Image
@@ -54,6 +56,24 @@ internal sealed class TextureCache : IDisposable
         ApplyFilter(e, texture.Smooth);
         _entries[texture.Id] = e;
         return gpu.Id;
+    }
+
+    /// <summary>Uploads the texture's changed region: the whole picture, or its rows packed into a scratch buffer.</summary>
+    unsafe void Update(GpuTexture gpu, EngineTexture texture)
+    {
+        var region = texture.TakeChangedRegion();
+        if (region.IsEmpty || (region.Width == texture.Width && region.Height == texture.Height))
+        {
+            fixed (byte* p = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(gpu, p);
+            return;
+        }
+        var rowBytes = region.Width * 4;
+        var size = rowBytes * region.Height;
+        if (_scratch.Length < size) _scratch = new byte[size];
+        for (var row = 0; row < region.Height; row++)
+            Buffer.BlockCopy(texture.Pixels, ((region.Y + row) * texture.Width + region.X) * 4, _scratch, row * rowBytes, rowBytes);
+        fixed (byte* p = _scratch)
+            Raylib_cs.Raylib.UpdateTextureRec(gpu, new Rectangle(region.X, region.Y, region.Width, region.Height), p);
     }
 
     static void ApplyFilter(Entry e, bool smooth)

@@ -11,7 +11,7 @@ public class SoundCatalogTests
     public static TheoryData<string> Names => new(
         "Boom", "Boom1", "BombProp", "refreshProp", "cool", "crazy", "nice", "Button", "electricity", "GameAward",
         "BGM", "InitBgm",
-        "GameCancel", "GameEnsure", "GameScratchComplete", "GameScratching", "GameSettle", "GameSlotStop", "GameWheel", "OnlineShopReward");
+        "GameCancel", "GameEnsure", "GameScratchComplete", "GameScratching", "GameSettle", "GameSlotStop", "GameSlotSpin", "GameWheel", "OnlineShopReward");
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -1,8 +1,16 @@
 namespace Bubbles.Engine;
 
+/// <summary>A rectangle of texture pixels (row 0 at the top); empty when either side is 0.</summary>
+public readonly record struct PixelRegion(int X, int Y, int Width, int Height)
+{
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+}
+
 /// <summary>
 /// A picture kept in main memory as RGBA bytes (row 0 at the top). The drawing back-end uploads it
-/// on first use and again whenever <see cref="Version"/> changes.
+/// on first use and again whenever <see cref="Version"/> changes: only the region changed since its last
+/// upload, so a picture drawn every frame costs no upload while nothing changes and a small one while a
+/// small part of it does.
 /// </summary>
 public sealed class Texture2D : Asset
 {
@@ -29,7 +37,32 @@ public sealed class Texture2D : Asset
     /// <summary>Smooth (bilinear) sampling; off for pixel-exact pictures.</summary>
     public bool Smooth { get; set; } = true;
 
-    public void MarkChanged() => Version++;
+    // The changed region since the back-end last took it, as exclusive bounds; none while x0 >= x1.
+    int _x0, _y0, _x1, _y1;
+
+    /// <summary>The whole picture changed.</summary>
+    public void MarkChanged() => MarkChanged(new PixelRegion(0, 0, Width, Height));
+
+    /// <summary>A part of the picture changed; parts outside the picture are ignored.</summary>
+    public void MarkChanged(PixelRegion region)
+    {
+        var x0 = Math.Max(0, region.X);
+        var y0 = Math.Max(0, region.Y);
+        var x1 = Math.Min(Width, region.X + region.Width);
+        var y1 = Math.Min(Height, region.Y + region.Height);
+        if (x0 >= x1 || y0 >= y1) return;
+        if (_x0 >= _x1) (_x0, _y0, _x1, _y1) = (x0, y0, x1, y1);
+        else (_x0, _y0, _x1, _y1) = (Math.Min(_x0, x0), Math.Min(_y0, y0), Math.Max(_x1, x1), Math.Max(_y1, y1));
+        Version++;
+    }
+
+    /// <summary>The region changed since the last call (the union of every change), then forgets it.</summary>
+    public PixelRegion TakeChangedRegion()
+    {
+        var region = _x0 >= _x1 ? default : new PixelRegion(_x0, _y0, _x1 - _x0, _y1 - _y0);
+        _x0 = _x1 = 0;
+        return region;
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -19,6 +19,8 @@ public class Image : Graphic, IFillTarget
     float _fillAmount = 1;
 
     public Sprite? sprite { get; set; }
+    /// <summary>Draws the sprite through this material (a grey version); none draws it as it is.</summary>
+    public Material? material { get; set; }
     /// <summary>Tiled draws as simple: the game has no tiled pictures.</summary>
     public Type type { get; set; } = Type.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
@@ -53,7 +55,7 @@ public class Image : Graphic, IFillTarget
     protected override void OnPopulateMesh(UIMesh mesh)
     {
         var r = rectTransform!.rect;
-        var texture = sprite?.texture;
+        var texture = DrawnTexture(sprite?.texture);
         var (uv0, uv1) = SpriteUv();
         switch (type)
         {
@@ -68,6 +70,8 @@ public class Image : Graphic, IFillTarget
                 break;
         }
     }
+
+    Texture2D? DrawnTexture(Texture2D? texture) => texture is not null && material is not null ? material.TextureFor(texture) : texture;
 
     /// <summary>Texture coordinates of the sprite's lower-left and upper-right corners.</summary>
     (Vector2 LowerLeft, Vector2 UpperRight) SpriteUv()
@@ -95,7 +99,7 @@ public class Image : Graphic, IFillTarget
     void AddSliced(UIMesh mesh, Rect r)
     {
         var s = sprite!;
-        var t = s.texture;
+        var t = DrawnTexture(s.texture)!;
         var sr = s.rect;
         var b = s.border; // left, bottom, right, top in pixels
         var ppu = pixelsPerUnit;

@@ -129,4 +129,24 @@ public sealed class MainRewardWiringTests
         }
         finally { FrameConst.loginInfo = null; }
     }
+
+    [Fact]
+    public void The_mini_games_entrances_follow_their_switches_and_a_tap_opens_the_slot()
+    {
+        LoggedIn(s => { s.Slot = 1; s.LuckyScratch = 0; });
+        try
+        {
+            using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
+            world.StepSeconds(0.5f);
+            var slot = world.Main.transform.FindDeep("SlotBtn")!.gameObject;
+            var scratch = world.Main.transform.FindDeep("ScratchCardBtn")!.gameObject;
+            Assert.Equal((true, false), (slot.activeSelf, scratch.activeSelf));
+
+            world.Pointer.Tap(slot);
+            world.StepSeconds(0.2f);
+
+            Assert.True(SDKUIManager.Instance.IsShow(SceneType.Slot));
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
 }

@@ -129,6 +129,17 @@ public static class SoundCatalog
     static SampleBuffer SlotStop(SampleBuffer b) => Bell(b
         .Add(new Tone { Frequency = 180, EndFrequency = 90, Duration = 0.04f, Envelope = Envelope.Pluck(0.12f), Gain = 0.8f }), Pitch.Of("A5"), 0.03f, 0.4f, 0.6f);
 
+    /// <summary>The reels' ratchet: clicks that start fast and space out as the reels slow down over four seconds.</summary>
+    static SampleBuffer SlotSpin(SampleBuffer b)
+    {
+        var gap = 0.04f;
+        for (float at = 0, n = 0; at < 4.1f; at += gap, gap *= 1.045f, n++)
+            b.Add(new Tone { Wave = Waveform.Square, Filter = FilterMode.LowPass, Cutoff = 3200, Frequency = n % 2 == 0 ? 1400 : 1150, Duration = 0.006f,
+                Envelope = Envelope.Pluck(0.025f), Gain = 0.35f }, at)
+             .Add(new Tone { Frequency = 260, EndFrequency = 180, Duration = 0.01f, Envelope = Envelope.Pluck(0.03f), Gain = 0.3f }, at);
+        return b;
+    }
+
     static SampleBuffer Tick(SampleBuffer b) => b
         .Add(new Tone { Wave = Waveform.Square, Filter = FilterMode.LowPass, Cutoff = 5000, Frequency = 2200, Duration = 0.008f, Envelope = Envelope.Pluck(0.03f), Gain = 0.4f })
         .Add(new Tone { Frequency = 900, Duration = 0.01f, Envelope = Envelope.Pluck(0.04f), Gain = 0.4f });
@@ -208,6 +219,7 @@ public static class SoundCatalog
         Effect("GameScratching", 0.3f, Scratch),
         Effect("GameSettle", 0.6f, b => Bell(Bell(b, Pitch.Of("B5"), 0f, 0.35f, 0.6f), Pitch.Of("E6"), 0.1f, 0.45f, 0.7f)),
         Effect("GameSlotStop", 0.5f, SlotStop),
+        Effect("GameSlotSpin", 4.3f, SlotSpin),
         Effect("GameWheel", 0.1f, Tick),
         Effect("OnlineShopReward", 0.5f, b => Bell(Bell(b, Pitch.Of("B5"), 0f, 0.15f, 0.5f), Pitch.Of("E6"), 0.07f, 0.4f, 0.8f)),
         Music("BGM", GameLoop()),

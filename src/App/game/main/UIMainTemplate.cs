@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Particles;
+using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
 namespace KZ;
@@ -48,6 +49,12 @@ public static class UIMainTemplate
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
         ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", -98),
+    ];
+    /// <summary>The mini-games' entrances, either side of the playable ad.</summary>
+    static readonly (string Name, string Label, string Icon, string Button, SceneType Page, float X)[] MiniGameButtons =
+    [
+        ("SlotBtn", "SdkSlot", MiniGameArt.SlotEntrance, "btn_red", SceneType.Slot, -98),
+        ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
     const int CoinIcons = 6;
@@ -175,6 +182,14 @@ public static class UIMainTemplate
             }
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);
+        }
+        MiniGameArt.RegisterEntranceIcons();
+        foreach (var (name, label, icon, button, page, x) in MiniGameButtons)
+        {
+            var entrance = SdkButton(row, name, label, icon, button, x);
+            entrance.AddComponent<ButtonCustom>().isOpenClickScale = true;
+            entrance.AddComponent<QFEntrance>().sceneType = page;
+            entrance.SetActive(false);
         }
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bubbles.Engine;
 
 namespace KZ.ZUZED;
 
@@ -46,6 +47,27 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
 
     /// <summary>3 at today's cap, else 2 (a play needs an ad).</summary>
     public int GetSpinStatus() => IsUpLimit() ? 3 : IsAdPlay() ? 2 : 1;
+
+    /// <summary>
+    /// A tap on the popup's play or open button: the tap sound always; nothing more while the page is busy; then the
+    /// click is reported and, at today's cap, the limit toast shown. True when the play may go on.
+    /// </summary>
+    public bool TakePlayTap(bool pageBusy)
+    {
+        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
+        if (pageBusy) return false;
+        ReportEvent_spinClick();
+        if (!IsUpLimit()) return true;
+        QFToastView.ShowLimitTips();
+        return false;
+    }
+
+    /// <summary>The popup's page has closed: the close is stamped and, when the player closed it and the cap allows, an interstitial follows at the page's placement.</summary>
+    public void PageClosed(bool byPlayer)
+    {
+        lastShowTime = Time.LocalNow();
+        if (byPlayer && IsShowInterstitialAd()) AdModel.Play(sceneType.ToString(), AdType.Interstitial, BannerType.size_smart, null);
+    }
 
     public bool IsTimeToShow() => pacing.IsTimeToShow(sceneType.ToString(), currentLevel);
 

@@ -42,13 +42,15 @@ public class PageModelTests
     {
         using var w = new PageWorld();
         Switches(s => s.Slot = s.announce = 1);
+        // The slot's row stands, but what its path builds is no page.
+        Resources.RegisterTemplate(QFSlotView.TemplatePath, () => new GameObject("NotAPage"));
         var popup = new RecordingListener();
         var feature = new RecordingListener();
 
         SlotModel.Instance.Show(popup);
         QFAnnounceModel.Instance.Show(feature);
 
-        // The popups register their rows before their templates are built; the announcement has no row.
+        // The announcement has no row at all.
         Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));

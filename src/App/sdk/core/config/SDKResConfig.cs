@@ -65,4 +65,6 @@ public enum SoundName
     GameSlotStop = 6,
     GameWheel = 7,
     OnlineShopReward = 8,
+    /// <summary>The slot's reels turning, from the first reel's start to the last one's stop.</summary>
+    GameSlotSpin = 9,
 }

@@ -125,6 +125,32 @@ public static class SdkStyle
         return button;
     }
 
+    /// <summary>A popup with a keyed title whose band is also a button (the hidden debug switches listen on it).</summary>
+    public static (PopupFrame Frame, Button Title) KeyedPopup(Transform parent, string titleKey, Vector2 size, Vector2? position = null)
+    {
+        var frame = Popup(parent, "", size, position);
+        Keyed(FitToBox(frame.Title), titleKey);
+        var header = frame.Title.transform.Parent!.gameObject;
+        header.GetComponent<Image>()!.raycastTarget = true;
+        var title = header.AddComponent<Button>();
+        title.targetGraphic = header.GetComponent<Image>();
+        return (frame, title);
+    }
+
+    /// <summary>The red "AD" tag in a button's top-right corner: this action plays a rewarded ad first.</summary>
+    public static GameObject AdBadge(Transform button)
+    {
+        var badge = Picture(button, "AdBadge", DarkPanelSprite, DangerColor, new Vector2(76, 44));
+        var rt = badge.rectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.AnchoredPosition = new Vector2(-24, -6);
+        var label = Label(rt, "Text", "", SmallSize, TextLight);
+        label.fontStyle = FontStyle.Bold;
+        label.rectTransform!.Stretch();
+        Keyed(label, "AdBadge");
+        return badge.gameObject;
+    }
+
     public static Button PrimaryButton(Transform parent, string name, string label, Vector2? size = null, Vector2? position = null) =>
         StyledButton(parent, name, label, PrimaryButtonSprite, PrimaryColor, size, position);
 

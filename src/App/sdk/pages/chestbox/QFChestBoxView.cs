@@ -21,9 +21,6 @@ public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : Vie
 {
     static TModel Model => ViewModel<TModel>.Instance;
 
-    /// <summary>Where the box's interstitial plays when it is refused.</summary>
-    protected abstract string Placement { get; }
-
     /// <summary>The reward page with the rewarded ad of this box.</summary>
     protected abstract void OpenReward();
 
@@ -37,14 +34,7 @@ public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : Vie
 
     public void OpenBox()
     {
-        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
-        if (isLockView) return;
-        Model.ReportEvent_spinClick();
-        if (Model.IsUpLimit())
-        {
-            QFToastView.ShowLimitTips();
-            return;
-        }
+        if (!Model.TakePlayTap(isLockView)) return;
         isLockView = true;
         boxAni?.Stop(IdleClipName);
         if (boxBtn is null)
@@ -75,12 +65,8 @@ public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : Vie
         if (isLockView) return;
         if (boxBtn is not null) TweenManager.Kill(boxBtn.transform);
         Destroy();
-        Model.lastShowTime = Time.LocalNow();
-        if (refused)
-        {
-            ReportEvent_buttomClickCancel();
-            if (Model.IsShowInterstitialAd()) AdModel.Play(Placement, AdType.Interstitial, BannerType.size_smart, null);
-        }
+        if (refused) ReportEvent_buttomClickCancel();
+        Model.PageClosed(byPlayer: refused);
         AdModel.HideNative(gameObject.name);
     }
 }

@@ -5,8 +5,6 @@ public sealed class QFLevelBoxView : QFChestBoxView<LevelBoxModel>
 {
     public const string TemplatePath = "SDK/LevelBox";
 
-    protected override string Placement => nameof(SceneType.LevelBox);
-
     protected override void OpenReward() => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true);
 
     public static Bubbles.Engine.GameObject BuildTemplate() =>

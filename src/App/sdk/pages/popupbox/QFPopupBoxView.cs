@@ -5,8 +5,6 @@ public sealed class QFPopupBoxView : QFChestBoxView<PopupBoxModel>
 {
     public const string TemplatePath = "SDK/PopupBox";
 
-    protected override string Placement => nameof(SceneType.PopupBox);
-
     protected override void OpenReward()
     {
         var model = PopupBoxModel.Instance;

@@ -22,12 +22,8 @@ public static class QFRewardViewTemplate
         var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize + new Vector2(0, 400), new Vector2(0, 40));
         popIn.gameObject.AddComponent<PopIn>();
 
-        var frame = SdkStyle.Popup(popIn, "", PanelSize, new Vector2(0, -150));
-        SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "RewardTitle");
-        var header = frame.Title.transform.Parent!.gameObject;
-        view.debugBtn = header.AddComponent<Button>();
-        view.debugBtn.targetGraphic = header.GetComponent<Image>();
-        header.GetComponent<Image>()!.raycastTarget = true;
+        var (frame, title) = SdkStyle.KeyedPopup(popIn, "RewardTitle", PanelSize, new Vector2(0, -150));
+        view.debugBtn = title;
 
         Prize(popIn, new Vector2(0, 250), size: 260);
 
@@ -38,7 +34,7 @@ public static class QFRewardViewTemplate
         var pulse = UIFactory.CreateRect(frame.Body, "DoublePulse", new Vector2(460, 128), new Vector2(0, -160));
         pulse.gameObject.AddComponent<IdleClip>().playOnStart = true;
         view.doubleBtn = SdkStyle.PlayButton(pulse, "DoubleBtn", "RewardDouble", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(460, 128));
-        AdBadge(view.doubleBtn.transform);
+        SdkStyle.AdBadge(view.doubleBtn.transform);
         view.claimBtn = SdkStyle.PlayButton(frame.Body, "ClaimBtn", "Claim", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
             new Vector2(400, 116), new Vector2(0, -160));
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
@@ -70,18 +66,6 @@ public static class QFRewardViewTemplate
         row.Amount.color = SdkStyle.GoldColor;
         amount = row.Amount;
         return band.gameObject;
-    }
-
-    static void AdBadge(Transform button)
-    {
-        var badge = SdkStyle.Picture(button, "AdBadge", SdkStyle.DarkPanelSprite, SdkStyle.DangerColor, new Vector2(76, 44));
-        var rt = badge.rectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
-        rt.AnchoredPosition = new Vector2(-24, -6);
-        var label = SdkStyle.Label(rt, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight);
-        label.fontStyle = FontStyle.Bold;
-        label.rectTransform!.Stretch();
-        SdkStyle.Keyed(label, "AdBadge");
     }
 }
 

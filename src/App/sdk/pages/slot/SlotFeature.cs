@@ -1,0 +1,14 @@
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>The slot page in the SDK: the page's template under the path the popups' row names.</summary>
+public sealed class SlotFeature : ISdkFeature
+{
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        Resources.RegisterTemplate(QFSlotView.TemplatePath, SlotTemplate.Build);
+    }
+}
