@@ -130,6 +130,26 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals(user_id, kind, day);
+        CREATE TABLE IF NOT EXISTS friend_invitees(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            friend_code TEXT NOT NULL,
+            ads INTEGER NOT NULL,
+            coin REAL NOT NULL,
+            sort INTEGER NOT NULL,
+            PRIMARY KEY(user_id, friend_code));
+        CREATE TABLE IF NOT EXISTS friend_rebate_claims(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            coin_type TEXT NOT NULL,
+            day INTEGER NOT NULL,
+            PRIMARY KEY(user_id, coin_type, day));
+        CREATE TABLE IF NOT EXISTS friend_rebate_records(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            friend_code TEXT NOT NULL,
+            change_coin REAL NOT NULL,
+            operate TEXT NOT NULL,
+            created_ms INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS friend_rebate_records_by_user ON friend_rebate_records(user_id, created_ms);
         """;
 
     public static void Create(Session session) => session.Execute(Sql);

@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Web;
 using Bubbles.LocalBackend.Wire;
 
 namespace Bubbles.LocalBackend.Domain;
@@ -32,16 +34,24 @@ internal static class OfferwallFeature
         if (r.Body.RequireInt("offerwall_config_id") != ConfigId)
             throw BackendRefusal.BadRequest("unknown offerwall_config_id");
         var code = r.Body.RequireString("offerwall_task_code");
-        var task = Tasks(s, r.User.Id, r.Today).FirstOrDefault(t => t.code == code)
+        var usd = ClaimFinished(s, r.User.Id, null, code, r.Today, r.NowMs);
+        Ledger.Credit(s, r.User.Id, Accounts.Offerwall, Money.ToMicros(usd), "offerwall_task", r.NowMs);
+        return code;
+    }
+
+    /// <summary>
+    /// Marks a finished, unclaimed task claimed (of the app <paramref name="pkg"/> when given) and answers its cash;
+    /// refuses anything else. The caller's transaction makes the check and the mark one step.
+    /// </summary>
+    public static double ClaimFinished(Session s, long userId, string? pkg, string code, long today, long nowMs)
+    {
+        var task = Tasks(s, userId, today).FirstOrDefault(t => t.code == code && (pkg is null || t.dist_pkg_name == pkg))
                    ?? throw BackendRefusal.BadRequest("unknown offerwall_task_code");
         if (task.status == Claimed) throw BackendRefusal.Refused("task already claimed");
         if (task.status != Finished) throw BackendRefusal.Refused("task is not finished");
-
         s.Execute("INSERT INTO offerwall_claims(user_id, task_code, created_ms) VALUES($u, $c, $t)",
-            ("$u", r.User.Id), ("$c", code), ("$t", r.NowMs));
-        var usd = Money.ToMicros(task.usd_amount);
-        Ledger.Credit(s, r.User.Id, Accounts.Offerwall, usd, "offerwall_task", r.NowMs);
-        return code;
+            ("$u", userId), ("$c", code), ("$t", nowMs));
+        return task.usd_amount;
     }
 
     /// <summary>Pays out the whole offer-wall balance once it has reached the lowest amount.</summary>
@@ -86,5 +96,29 @@ internal static class OfferwallFeature
                 : NotStarted;
             return t;
         }).ToList();
+    }
+}
+
+/// <summary>The offer wall's coin claim on the plain-JSON path, for a wall that pays coins instead of cash.</summary>
+internal static class CoinWallFeature
+{
+    /// <summary>
+    /// Pays a finished task of the app once, as coins worth its cash; the amounts go out as text, as the wall's
+    /// coin claim reads them.
+    /// </summary>
+    [LegacyRoute("POST", "/api/coin_wall/take")]
+    public static JsonObject Take(Session s, User user, Terms terms, long nowMs, RequestBody body)
+    {
+        var data = body.RequireObject("data");
+        var prdId = data.RequireString("prdId", allowEmpty: true);
+        var taskId = data.RequireString("taskId");
+        var usd = OfferwallFeature.ClaimFinished(s, user.Id, prdId, taskId, Clock.DayOf(nowMs), nowMs);
+        var coins = Math.Round(Currency.For(s, user.Country).ToLocal(Money.ToMicros(usd)) * terms.BonusCoinRate, 6);
+        var coin = FriendRebateFeature.CreditCoins(s, user, terms, coins, "coin_wall_task", nowMs);
+        return new JsonObject
+        {
+            ["addCoin"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["coin"] = coin.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 }

@@ -47,7 +47,7 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
         LegacyEnvelope envelope;
         try
         {
-            var body = await ReadBody(context.Request);
+            var body = method == "GET" ? RequestBody.FromQuery(context.Request.Query) : await ReadBody(context.Request);
             var nowMs = clock.NowMs;
             var data = db.Write(s =>
             {

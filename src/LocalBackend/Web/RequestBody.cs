@@ -73,6 +73,26 @@ internal sealed class RequestBody
         }
     }
 
+    /// <summary>
+    /// A GET's query as a body: a value that is a whole number in the invariant form reads as a number, any other
+    /// as a text; a key given twice is refused.
+    /// </summary>
+    public static RequestBody FromQuery(IQueryCollection query)
+    {
+        var json = new JsonObject();
+        foreach (var (key, values) in query)
+        {
+            if (values.Count != 1) throw BackendRefusal.BadRequest($"duplicate key '{key}'");
+            var text = values[0] ?? "";
+            // Parsed back from its text so the number reads as the body's own numbers do.
+            json[key] = int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
+                System.Globalization.CultureInfo.InvariantCulture, out var number)
+                ? JsonNode.Parse(number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : JsonValue.Create(text);
+        }
+        return new RequestBody(json);
+    }
+
     public string RequireString(string key, bool allowEmpty = false)
     {
         var value = OptionalString(key) ?? throw Missing(key);

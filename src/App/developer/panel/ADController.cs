@@ -188,6 +188,8 @@ public sealed class ADController : Component
     /// <summary>The reward page after a rewarded ad, with the doubling offer, as a level box hands over.</summary>
     public void OpenRewardView() => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true);
 
+    public void OpenFriendRebate() => QFFriendRebateModel.Instance.Show(new SDKDemoExtendsLifeListener("FriendRebate"));
+
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
 

@@ -87,6 +87,7 @@ public static class SdkPanelScene
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Saving pot", panel.OpenSavingPot),
             ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
+            ("Friend rebate", panel.OpenFriendRebate),
         ];
         foreach (var (label, click) in operations)
         {

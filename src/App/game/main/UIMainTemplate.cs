@@ -191,9 +191,21 @@ public static class UIMainTemplate
             entrance.AddComponent<QFEntrance>().sceneType = page;
             entrance.SetActive(false);
         }
+        FriendRebateButton(row);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playable.SetActive(false);
+    }
+
+    /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
+    static void FriendRebateButton(RectTransform row)
+    {
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -97);
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
+        var tap = entrance.AddComponent<Button>();
+        tap.targetGraphic = entrance.GetComponent<Image>();
+        tap.onClick.AddListener(() => QFFriendRebateModel.Instance.Show(null));
+        entrance.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// The friend rebate's main page: a popup with the player's coins and id on top, the two claim cards (friends' ads
+/// with the countdown, invitations), the friend counts, the list of invited friends, the big invite button and the
+/// leaderboard, record and rules buttons along the bottom.
+/// </summary>
+public static class QFFriendRebateTemplate
+{
+    public static readonly Vector2 PanelSize = new(660, 1120);
+    const float ListWidth = 580;
+
+    public static GameObject Build()
+    {
+        var root = SdkStyle.PageRoot("FriendRebate");
+        var view = root.AddComponent<QFFriendRebateView>();
+        SdkStyle.DimLayer(root.transform);
+        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var pop = UIFactory.CreateStretched(content, "Root");
+        pop.gameObject.AddComponent<PopIn>();
+        var frame = SdkStyle.Popup(pop, "", PanelSize);
+        SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateTitle");
+        var body = frame.Body;
+
+        view.MyIDTxt = SdkStyle.Label(body, "MyIDTxt", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,
+            new Vector2(300, 40), new Vector2(-140, 460));
+        var coins = SdkStyle.CoinRow(body, "Diamond", SdkStyle.CoinIcon, "0", new Vector2(170, 460), 230);
+        view.DiamondTxt = coins.Amount;
+
+        view.RewardTxt = Card(body, "AdCard", "FriendRebateFriendsAds", new Vector2(-148, 290), out view.AdBtn);
+        view.TodayTxt = SdkStyle.Label(body, "TodayTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(280, 36),
+            position: new Vector2(-148, 160));
+        view.CountDown = SdkStyle.Label(body, "CountDown", "00:00:00", SdkStyle.SmallSize, SdkStyle.DangerColor, size: new Vector2(280, 36),
+            position: new Vector2(-148, 160));
+        view.CountDown.fontStyle = FontStyle.Bold;
+        view.FriendRewardTxt = Card(body, "InviteCard", "FriendRebateInvitation", new Vector2(148, 290), out view.FriendBtn);
+        view.Get = SdkStyle.Label(body, "Get", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(280, 36),
+            position: new Vector2(148, 160));
+
+        view.FriendCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "FriendCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
+            TextAnchor.MiddleLeft, new Vector2(290, 44), new Vector2(-145, 105)));
+        view.InvitationCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "InvitationCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
+            TextAnchor.MiddleRight, new Vector2(290, 44), new Vector2(145, 105)));
+
+        var list = List(body, "Friends", new Vector2(ListWidth, 380), new Vector2(0, -110));
+        view.ScrollRectControl = list.Control;
+        view.ItemP = list.Content;
+        var item = FriendRebateItem.Build(list.Content, ListWidth - 20);
+        item.gameObject.SetActive(false);
+        view.Item = item.gameObject;
+
+        var invite = UIFactory.CreateRect(body, "InvitePulse", new Vector2(420, 100), new Vector2(0, -360));
+        invite.gameObject.AddComponent<IdleClip>().playOnStart = true;
+        view.InvitedBtn = SdkStyle.PlayButton(invite, "InvitedBtn", "FriendRebateInvite", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
+            new Vector2(420, 100));
+        view.RankBtn = SmallButton(body, "RankBtn", "FriendRebateRank", new Vector2(-196, -456));
+        view.RecordBtn = SmallButton(body, "RecordBtn", "FriendRebateRecord", new Vector2(0, -456));
+        view.RuleBtn = SmallButton(body, "RuleBtn", "FriendRebateRules", new Vector2(196, -456));
+        view.CloseBtn = SdkStyle.CloseButton(frame.Panel, "CloseBtn");
+        return root;
+    }
+
+    /// <summary>A claim card: its keyed caption, the amount beside a coin, and the claim button (its label is the child "Text").</summary>
+    static Text Card(Transform body, string name, string captionKey, Vector2 at, out Button? claim)
+    {
+        var card = Band(body, name, new Vector2(280, 230), at);
+        var caption = SdkStyle.Label(card.transform, "Caption", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(260, 40),
+            position: new Vector2(0, 84));
+        SdkStyle.Keyed(SdkStyle.FitToBox(caption), captionKey);
+        var amount = SdkStyle.CoinRow(card.transform, "Amount", SdkStyle.CoinIcon, "0", new Vector2(0, 24), 200);
+        amount.Amount.color = SdkStyle.HeaderColor;
+        amount.Amount.fontSize = 44;
+        claim = SdkStyle.PlayButton(card.transform, "Btn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(210, 76),
+            new Vector2(0, -62));
+        claim.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = SdkStyle.ButtonSize;
+        return amount.Amount;
+    }
+
+    static Button SmallButton(Transform body, string name, string key, Vector2 at)
+    {
+        var button = SdkStyle.SecondaryButton(body, name, "", new Vector2(180, 64), at);
+        var label = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        label.fontSize = SdkStyle.SmallSize;
+        SdkStyle.Keyed(SdkStyle.FitToBox(label), key);
+        return button;
+    }
+
+    /// <summary>A soft warm band on the page's panel: the panel's own sprite, tinted.</summary>
+    public static Image Band(Transform parent, string name, Vector2 size, Vector2? at = null)
+    {
+        var band = SdkStyle.Picture(parent, name, SdkStyle.PanelSprite, BandColor, size, at);
+        band.color = BandColor;
+        return band;
+    }
+
+    public static readonly Color BandColor = Color.TryParseHtml("#FFE0B8", out var c) ? c : Color.white;
+
+    /// <summary>A vertical list that grows with its rows and asks for more when a drag ends at its bottom.</summary>
+    public static (ScrollRect Scroll, QFScrollRectControl Control, RectTransform Content) List(Transform parent, string name, Vector2 size,
+        Vector2 at)
+    {
+        var scroll = UIFactory.CreateScrollView(parent, name, size, position: at);
+        scroll.gameObject.GetComponent<Image>()!.color = SdkStyle.HeaderColor.WithAlpha(0.08f);
+        var control = scroll.gameObject.AddComponent<QFScrollRectControl>();
+        var content = scroll.content!;
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 8;
+        layout.padding = new RectOffset(0, 0, 8, 8);
+        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return (scroll, control, content);
+    }
+}
