@@ -103,8 +103,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
     public void ReqAdRebateInfo(Action<QFWithdrawPage?>? finish) =>
         OlderRequestPath.Get(PagePath, reply =>
         {
-            var page = OlderReply.Data<QFWithdrawPage>(reply, out var problem);
-            if (page is null)
+            if (!ExtendsReply.TryRead<QFWithdrawPage>(reply, out var page, out var problem))
             {
                 Log.Warning("<color=#FF0000>查询提现页界面配置失败</color> 返回结果=" + problem);
                 finish?.Invoke(null);
@@ -122,8 +121,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
     public void Sign(Action<int, bool>? success) =>
         OlderRequestPath.Get(SignPath, reply =>
         {
-            var sign = OlderReply.Data<RebateSign>(reply, out var problem);
-            if (sign is null)
+            if (!ExtendsReply.TryRead<RebateSign>(reply, out var sign, out var problem))
             {
                 Log.Warning("<color=#FF0000>签到失败</color> 返回结果=" + problem);
                 return;
