@@ -203,10 +203,13 @@ public static class UIMainTemplate
         playable.SetActive(false);
     }
 
-    /// <summary>The friend rebate's entrance, between the invitation and the playable ad; a tap opens the friend rebate.</summary>
+    /// <summary>
+    /// The friend rebate's entrance, heading the left column under the full top row; a tap opens the friend rebate.
+    /// </summary>
     static void FriendRebateButton(RectTransform row)
     {
-        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -97);
+        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
+        entrance.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-300, -SdkRowHeight);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
         var tap = entrance.AddComponent<Button>();
         tap.targetGraphic = entrance.GetComponent<Image>();
