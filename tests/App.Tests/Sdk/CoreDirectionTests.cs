@@ -38,6 +38,10 @@ public partial class CoreDirectionTests
             var reply = OlderReply.Data<int>(body);
             Init();
             var model = new QFAdBonusPoolModel();
+            enum Pages
+            {
+                FriendRebate = 8,
+            }
             """;
         var used = TypeNamesUsed(code);
         Assert.Contains("QFEWithdrawModel", used);
@@ -47,6 +51,7 @@ public partial class CoreDirectionTests
         Assert.Contains("QFAdBonusPoolModel", used);
         Assert.DoesNotContain("Data", used);
         Assert.DoesNotContain("Init", used);
+        Assert.DoesNotContain("FriendRebate", used);
     }
 
     static IEnumerable<(string Path, string Code)> Sources(string folder) =>
@@ -58,11 +63,13 @@ public partial class CoreDirectionTests
 
     /// <summary>
     /// Identifiers that may name a type: not a member after a dot, not a method declared or called (a name before
-    /// its argument list, unless it follows "new"). Using and namespace lines and namespace prefixes go first.
+    /// its argument list, unless it follows "new"). Using and namespace lines, enum member declarations with their
+    /// values and namespace prefixes go first.
     /// </summary>
     static string[] TypeNamesUsed(string code)
     {
-        var body = Qualifier().Replace(UsingOrNamespace().Replace(WithoutCommentsAndTexts(code), ""), "");
+        // An enum member of the core may share a feature type's name: declaring the member names no type.
+        var body = Qualifier().Replace(EnumMember().Replace(UsingOrNamespace().Replace(WithoutCommentsAndTexts(code), ""), ""), "");
         return Identifier().Matches(body).Where(m => !IsMethodName(body, m)).Select(m => m.Value).Distinct().ToArray();
     }
 
@@ -96,6 +103,9 @@ public partial class CoreDirectionTests
 
     [GeneratedRegex(@"\bKZ(?:\.(?:ZUZEDExtends|ZUZED|QFExtends|Network|Platform))?\.")]
     private static partial Regex Qualifier();
+
+    [GeneratedRegex(@"^[ \t]*\w+[ \t]*=[ \t]*-?\d+[ \t]*,?[ \t]*$", RegexOptions.Multiline)]
+    private static partial Regex EnumMember();
 
     [GeneratedRegex(@"^[ \t]*(?:global\s+)?(?:using|namespace)\b[^\n]*", RegexOptions.Multiline)]
     private static partial Regex UsingOrNamespace();
