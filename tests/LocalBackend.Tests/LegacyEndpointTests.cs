@@ -151,6 +151,35 @@ public class LegacyEndpointTests
         Assert.Equal(11, info.Number("coin"), 6);
     }
 
+    [Fact]
+    public async Task A_wheel_spin_lands_on_a_served_sector_and_pays_its_boost_of_the_ad_rebate()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var header = TestBackend.Settings.AdHeader;
+        await backend.PostAsync("/api/config", "device-legacy-1", "US");
+        var sectors = (await Send(backend, HttpMethod.Get, "/api/ad_rebate/wheel_info", header)).Reply["data"]!["wheelRewards"]!.AsArray();
+        Assert.Equal(8, sectors.Count);
+        backend.Server.CreditAdValue("device-legacy-1", 0.02); // a rebate of 0.01 USD, 1 coin
+
+        var spin = (await Send(backend, HttpMethod.Post, "/api/ad_rebate/finished", header, """{"data":{"gameCode":"new_lucky_wheel"}}""")).Reply;
+
+        Assert.Equal(0, spin["code"]!.GetValue<int>());
+        var won = spin["data"]!;
+        var sector = sectors.Single(x => x!.Number("id") == won.Number("wheelId"))!;
+        var rate = sector.Number("rate");
+        if (sector.Number("type") == 1)
+        {
+            Assert.Equal(rate, won.Number("addCoin"), 6);
+            Assert.Equal(0, won.Number("withdrawAmount"));
+        }
+        else
+        {
+            Assert.Equal(0, won.Number("addCoin"));
+            Assert.Equal(0.01 * rate, won.Number("withdrawAmount"), 6);
+        }
+        Assert.Equal(10 + rate, won.Number("coin"), 6);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{}")]

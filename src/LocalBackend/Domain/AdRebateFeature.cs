@@ -6,7 +6,8 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The older path's credit of a finished rewarded ad to a reward scene (the Christmas reward): the latest ad the
-/// ad network reported and no scene has claimed yet is credited once, at the rebate rate, to the cash-out balance.
+/// ad network reported and no scene has claimed yet is credited once, at the rebate rate, to the cash-out balance;
+/// a spin of the new wheel boosts it by the drawn sector.
 /// </summary>
 internal static class AdRebateFeature
 {
@@ -20,11 +21,14 @@ internal static class AdRebateFeature
             SELECT id, value_micros FROM ad_plays p
             WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
             ORDER BY id DESC LIMIT 1
-            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id))
-            ?? throw BackendRefusal.Refused("no finished ad to rebate");
+            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id));
+        // A wheel spin may be free (or its ad's value not reported yet); it then boosts the wheel's own stake.
+        if (play is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, NewWheelFeature.FreeStakeMicros, nowMs);
+        if (play is null) throw BackendRefusal.Refused("no finished ad to rebate");
         s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
             ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
         var credit = Money.ToMicros(Money.FromMicros(play.ValueMicros) * terms.AdRebateRate);
+        if (gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, credit, nowMs);
         Ledger.Credit(s, user.Id, Accounts.Cash, credit, "ad_rebate_" + gameCode, nowMs);
         return new JsonObject
         {

@@ -118,6 +118,8 @@ public class HostObjectTests
         Assert.False(banner.activeSelf); // no home placement configured yet
 
         ConfigManager.Instance.homeItem = new OKSpinPlacement { Placement = "home-1" };
+        // The carousel hides itself again when it has nothing to show, so it is given a link item.
+        ConfigManager.Instance.bannerItem = new Nimbrel { type = QFOtherItemType.Nimbrel };
         w.Host.World.Messages.Post(SDKGaming.ObjectName, nameof(SDKGaming.OnOkSpinReady), "wall-2");
         w.Host.Step();
         Assert.False(banner.activeSelf);

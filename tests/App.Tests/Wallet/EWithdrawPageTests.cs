@@ -14,9 +14,9 @@ public class EWithdrawPageTests
     sealed class WalletWorld : IDisposable
     {
         public WalletWorld(string currency = "THB", string symbol = "฿", double rate = 36, JsonArray? tiers = null, int timesLeft = 3,
-            double available = 0.5)
+            double available = 0.5, Bubbles.HostApp.HostAppSettings? host = null)
         {
-            World = new WithdrawWorld(currency, null, null, new GuideFeature(), new CashOutFeature());
+            World = new WithdrawWorld(currency, null, host, new GuideFeature(), new CashOutFeature());
             FrameConst.loginInfo!.accountDto.symbol = symbol;
             WithdrawWorld.Switches(m => m.e_withdraw = 1);
             World.Replies["/api/withdraw_config_v2/get"] = _ => WithdrawWorld.Envelope(new JsonObject
@@ -211,6 +211,41 @@ public class EWithdrawPageTests
         wallet.World.Pages.Host.Step();
         wallet.Open();
         Assert.Null(wallet.World.Test.Shown<QFGuideView_EWithdraw>());
+    }
+
+    [Fact]
+    public void A_paid_new_user_cash_out_shows_the_records_then_a_rewarded_ad_then_the_guide_to_the_close_button()
+    {
+        var host = Bubbles.App.Tests.Sdk.SdkWorld.Settings();
+        host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        using var wallet = new WalletWorld(tiers: [Tier(3)], host: host);
+        QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
+        wallet.World.Replies["/api/user_wallet/add"] = _ => WithdrawWorld.Envelope(new JsonObject());
+        wallet.World.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope("W1");
+        var page = wallet.Open();
+        wallet.World.RunUntil(() => page.newUserBtn!.gameObject.activeSelf);
+
+        wallet.World.Test.Tap(page.newUserBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFWithdrawView_THB>() is not null);
+        var cashOut = wallet.World.Test.Shown<QFWithdrawView_THB>()!;
+        cashOut.emailInput!.text = "0812345678";
+        wallet.World.Test.Tap(cashOut.btn_ok!.gameObject);
+        wallet.World.Test.Tap(cashOut.btn_send!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFEWithdrawRecordView>() is not null);
+
+        Assert.False(page.newUserBtn.gameObject.activeSelf);
+        var records = wallet.World.Test.Shown<QFEWithdrawRecordView>()!;
+        wallet.World.Pages.Host.StepSeconds(0.3f);
+        wallet.World.Test.Tap(records.close!.gameObject);
+        // The player closes the ad once its reward is earned.
+        wallet.World.RunUntil(() => wallet.World.Pages.Sdk.Texts(Bubbles.Engine.LogLevel.Debug).Any(t => t.EndsWith("|rewardFinish")));
+        Bubbles.Engine.GameObject.Find(Bubbles.HostApp.HostAdOverlay.ObjectName)!.GetComponent<Bubbles.HostApp.HostAdOverlay>()!.Close();
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFGuideView_ButtonClick>() is { } guide && guide.guideButton == page.closeBtn);
+
+        var tips = wallet.World.Pages.Sdk.CallsOf("setAdTips").Select(c => (string?)c.Args[0]).ToList();
+        Assert.Equal([WithdrawWorld.Text("newuser_ad_tips"), ""], tips);
+        Assert.Contains(wallet.World.Reports("newuser_guide"), r => (string?)r["position_name"] == "游戏页_存钱罐入口");
+        Assert.Equal(1, Store.GetInt("had_show_GuideView_CurrencyMall_Record"));
     }
 
     public static TheoryData<JsonArray?, double, bool> NewUserItems() => new()

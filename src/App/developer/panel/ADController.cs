@@ -203,6 +203,20 @@ public sealed class ADController : Component
 
     public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
 
+    // Pages whose configuration the server never delivers, opened on the panel's own fixtures.
+    public void OpenPopUpAd() => PeripheryFixtures.PopUpAd(new SDKDemoLifeListener("PopUpAd"));
+    public void ShowBanner() => PeripheryFixtures.ClientConfiguration();
+    public void OpenWeMedia()
+    {
+        PeripheryFixtures.ClientConfiguration();
+        QFWeMediaAdModel.Instance.Show(new SDKDemoLifeListener("WeMedia"));
+    }
+    public void RunMarquee() => PeripheryFixtures.Marquee();
+    /// <summary>The server grants the new wheel no switch; the panel opens it past the switch.</summary>
+    public void OpenNewWheel() => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel"));
+    public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
+    public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));
+
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
     public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
 

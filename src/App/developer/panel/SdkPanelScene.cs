@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubbles.Engine;
 using KZ.Platform;
+using KZ.ZUZEDExtends;
 
 namespace KZ.ZUZED;
 
@@ -50,6 +51,9 @@ public static class SdkPanelScene
         panel.adBonusAnim = FlyIcon(root, "AdBonusAnim", SdkStyle.CashIcon);
 
         panel.feature = Buttons(root, panel);
+        // Promotion strips of the home screen, shown when their fixtures are given.
+        QFNoticeTips.Build(root, 640, new Vector2(0, 125));
+        QFBannerItem.Build(root, new Vector2(0, 560), new Vector2(QFBannerItem.SlotWidth, 160));
     }
 
     static InputField Field(Transform root, string name, float y)
@@ -69,8 +73,8 @@ public static class SdkPanelScene
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(220, 56);
-        grid.spacing = new Vector2(14, 8);
+        grid.cellSize = new Vector2(220, 48);
+        grid.spacing = new Vector2(14, 6);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 3;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -88,10 +92,13 @@ public static class SdkPanelScene
             ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("Saving pot", panel.OpenSavingPot),
             ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
             ("Friend rebate", panel.OpenFriendRebate),
+            ("Pop-up ad", panel.OpenPopUpAd), ("Banner", panel.ShowBanner), ("Social popup", panel.OpenWeMedia),
+            ("Marquee", panel.RunMarquee), ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout),
+            ("Sign-in layout", panel.OpenSignInLayout),
         ];
         foreach (var (label, click) in operations)
         {
-            var button = UIFactory.CreateButton(area, label, label, SdkStyle.SpriteAt("Texture/UI/btn_blue"), click, fontSize: 26,
+            var button = UIFactory.CreateButton(area, label, label, SdkStyle.SpriteAt("Texture/UI/btn_blue"), click, fontSize: 24,
                 color: SdkStyle.SpriteAt("Texture/UI/btn_blue") is null ? ButtonColour : Color.white);
             button.gameObject.GetComponentInChildren<Text>()!.color = Color.white;
         }

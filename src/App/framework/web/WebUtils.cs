@@ -44,7 +44,7 @@ public sealed class WebUtils : Component
     /// <summary>Whether the cache holds a file for the address (its folder is created on the way).</summary>
     public bool isExists(string url) => !string.IsNullOrEmpty(url) && PathTools.CacheFileExists(url);
 
-    /// <summary>Loads a <see cref="Sprite"/>, a <see cref="Texture2D"/> or an <see cref="AudioClip"/>; the action gets it, or null on any failure.</summary>
+    /// <summary>Loads a <see cref="Sprite"/>, a <see cref="Texture2D"/>, an <see cref="AnimatedPicture"/> or an <see cref="AudioClip"/>; the action gets it, or null on any failure.</summary>
     public void Load<T>(string? url, Action<T?>? endAction) where T : class
     {
         if (string.IsNullOrEmpty(url))
@@ -68,6 +68,7 @@ public sealed class WebUtils : Component
         var cached = PathTools.CacheFileExists(url);
         var request = HttpRequest.Get(cached ? PathTools.GetLoadPath(url) : url);
         request.AllowFileAddresses = cached;
+        if (typeof(T) == typeof(AnimatedPicture)) request.MaxReplyBytes = AnimatedPicture.MaxBytes;
         yield return request.Send();
 
         if (!request.Succeeded)
@@ -141,12 +142,13 @@ public sealed class WebUtils : Component
     static string AudioFormatOf(string address) => PathTools.GetSuffix(address).Contains("ogg") ? "ogg" : "mp3";
 
     static bool HasDecoder<T>(byte[] bytes, string address) =>
-        IsPicture<T>() || (typeof(T) == typeof(AudioClip) && AudioDecoders.HasDecoder(bytes, AudioFormatOf(address)));
+        IsPicture<T>() || typeof(T) == typeof(AnimatedPicture) || (typeof(T) == typeof(AudioClip) && AudioDecoders.HasDecoder(bytes, AudioFormatOf(address)));
 
     static T? Decode<T>(byte[] bytes, string address) where T : class
     {
         var name = PathTools.GetFileName(address);
         if (typeof(T) == typeof(AudioClip)) return AudioDecoders.Decode(name, bytes, AudioFormatOf(address)) as T;
+        if (typeof(T) == typeof(AnimatedPicture)) return AnimatedPicture.TryDecode(bytes, name) as T;
         if (!IsPicture<T>()) return null;
         var texture = PictureDecoder.TryDecode(bytes, name);
         if (texture is null) return null;

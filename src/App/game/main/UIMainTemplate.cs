@@ -199,7 +199,9 @@ public static class UIMainTemplate
         }
         FriendRebateButton(row);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
-        main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
+        var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
+        playableEntrance.btn = playable.AddComponent<Button>();
+        playableEntrance.hand = HintHand(playable.transform);
         playable.SetActive(false);
     }
 
@@ -229,10 +231,14 @@ public static class UIMainTemplate
     }
 
     /// <summary>The one-time hint on the offer-wall button: a hand pointing up at it from inside the jar's empty top.</summary>
-    static void OfferWallHand(Transform button)
+    static void OfferWallHand(Transform button) => HintHand(button);
+
+    /// <summary>A hidden hand under a button's right half, pointing up at it.</summary>
+    static GameObject HintHand(Transform button)
     {
         var hand = GameArt.Image(button, "tipsHand", "Texture/Game/hand", Color.white, new Vector2(64, 64), new Vector2(34, -62));
         hand.gameObject.SetActive(false);
+        return hand.gameObject;
     }
 
     static RectTransform TopAnchored(Transform parent, string name, Vector2 size, float y, bool stretch)

@@ -6,9 +6,10 @@ namespace KZ.ZUZED;
 /// <summary>
 /// When one reward popup may open: requests before its first show, requests between later shows, seconds since
 /// its last show on the device clock and today's cap. The counters live for the run only; today's count is the
-/// caller's, kept in the settings store.
+/// caller's, kept in the settings store. A scene that does not wait for its first show opens on any request
+/// before it instead of refusing it.
 /// </summary>
-public sealed class ScenePacing
+public sealed class ScenePacing(bool waitsForFirstTimes = true)
 {
     /// <summary>The scene's pacing, replaced on every request; absent means no pacing at all.</summary>
     public QFGameSceneConfig? SceneConfig;
@@ -36,7 +37,7 @@ public sealed class ScenePacing
         _firstOpenTimes++;
         _OpenTimes++;
         if (config is null) return Shown();
-        if (_firstOpenTimes < config.firstTimes)
+        if (waitsForFirstTimes && _firstOpenTimes < config.firstTimes)
         {
             Refuse("<color=#FF0000>{0}</color> 配置首次间隔出现时机：<color=#FF0000>{1}</color> 当前打开次数：<color=#FF0000>{2}</color>",
                 scene, config.firstTimes, _firstOpenTimes);

@@ -37,6 +37,9 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
 
     public abstract void Show(SDKViewLifeListener? listener);
 
+    /// <summary>Finishes a play on the server; no reward popup sends one here, so neither action runs.</summary>
+    public virtual void ReqFinished(Action? success, Action? fail) { }
+
     public virtual bool IsUpLimit() => pacing.IsUpLimit(currentLevel);
 
     /// <summary>The sign-in day reported with a click; none for the other popups.</summary>

@@ -1,9 +1,16 @@
+using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The new lucky wheel's part in the daily reset: today's plays go back to 0.</summary>
+/// <summary>The new lucky wheel's page, and its part in the daily reset: today's spins go back to 0.</summary>
 public sealed class NewWheelFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(47, nameof(QFNewWheelModel), () => QFNewWheelModel.Instance.currentLevel = 0);
+
+    public void RegisterPages()
+    {
+        Resources.RegisterTemplate(QFNewWheelView.TemplatePath, QFNewWheelView.BuildTemplate);
+        SDKExtendsResConfig.FeatureRows.Add(new SDKExtendsUIConfig { type = ExtendsSceneType.NewLuckyWheel, view = QFNewWheelView.TemplatePath });
+    }
 }

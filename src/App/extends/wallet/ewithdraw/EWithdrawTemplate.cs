@@ -130,17 +130,17 @@ public static class EWithdrawTemplate
         view.symbolText = SdkStyle.Label(amount, "symbolText", "", SdkStyle.AmountSize, SdkStyle.TextDark, size: new Vector2(90, 80), position: new Vector2(-280, 0));
         view.symbolText.fontStyle = FontStyle.Bold;
         view.cashInputField = UIFactory.CreateInputField(amount, "cashInputField", "", InputField.ContentType.DecimalNumber,
-            new Vector2(380, 72), new Vector2(-20, 0), SdkStyle.AmountSize);
+            new Vector2(350, 72), new Vector2(-40, 0), SdkStyle.AmountSize);
         if (view.cashInputField.placeholder is Text hint) CashOutTemplate.Keyed(hint, "EWalletEnterAmount");
-        view.allCashBtn = SdkStyle.SecondaryButton(amount, "allCashBtn", "", new Vector2(140, 68), new Vector2(250, 0));
+        view.allCashBtn = SdkStyle.SecondaryButton(amount, "allCashBtn", "", new Vector2(170, 68), new Vector2(235, 0));
         Keyed(view.allCashBtn, "EWalletAll");
         view.cashInputPlaceHole = SdkStyle.Label(body, "cashInputPlaceHole", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft);
         view.cashInputPlaceHole.resizeTextForBestFit = true;
         var tip = view.cashInputPlaceHole.rectTransform!;
-        PlaceTop(tip, new Vector2(ContentWidth, 48), -496);
+        PlaceTop(tip, new Vector2(ContentWidth, 48), -522);
 
         // Quick amounts, rows of two made from the row template.
-        var grid = Top(body, "templateContent", new Vector2(ContentWidth, 372), -550);
+        var grid = Top(body, "templateContent", new Vector2(ContentWidth, 372), -578);
         var rows = grid.gameObject.AddComponent<VerticalLayoutGroup>();
         rows.spacing = 12;
         rows.childControlHeight = false;
@@ -149,7 +149,7 @@ public static class EWithdrawTemplate
         view.templateItem = QuickAmountRow(grid).gameObject;
 
         view.withdrawBtn = SdkStyle.PrimaryButton(body, "withdrawBtn", "", new Vector2(520, 108));
-        PlaceTop(view.withdrawBtn.rectTransform!, new Vector2(520, 108), -946);
+        PlaceTop(view.withdrawBtn.rectTransform!, new Vector2(520, 108), -972);
         Keyed(view.withdrawBtn, "EWalletCashOut");
         return root;
     }

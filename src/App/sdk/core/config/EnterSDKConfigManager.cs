@@ -32,10 +32,17 @@ public sealed class EnterSDKConfigManager
         [nameof(GameCode.LuckyScratch)] = (0, 0, 0),
     };
 
+    /// <summary>
+    /// Adds what the server would deliver but this backend never does (pop-up rows, announcements) to each built
+    /// configuration; set only by tests and the developer panel, forgotten with the SDK's other statics.
+    /// </summary>
+    public Action<QFEnterSdkConfig>? Supplement;
+
     public void GetConfig(Action<QFEnterSdkConfig>? finish)
     {
         if (finish is not null) onFinish += finish;
         var config = new QFEnterSdkConfig { needCustomCoin = 0, dailyAdLimit = BuiltInDailyAdLimit };
+        Supplement?.Invoke(config);
         _qfEnterSdkConfig = config;
         var waiters = onFinish;
         onFinish = null;

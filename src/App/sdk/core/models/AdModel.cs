@@ -66,6 +66,29 @@ public static class AdModel
     public static bool isShowNative;
 
     /// <summary>
+    /// A rewarded ad at the smart banner size whose close runs <paramref name="rewarded"/> once the ad has played to
+    /// its reward; a failed load, a failed show or a close before the reward run <paramref name="unrewarded"/>.
+    /// </summary>
+    public static void PlayRewarded(string adPlacement, AdType adType, Action rewarded, Action? unrewarded = null)
+    {
+        var earned = false;
+        var missed = unrewarded ?? (() => { });
+        Play(adPlacement, adType, BannerType.size_smart, new Dictionary<adCallbackType, Action>
+        {
+            [adCallbackType.loadShow] = () => { },
+            [adCallbackType.loadFail] = missed,
+            [adCallbackType.willShowFail] = missed,
+            [adCallbackType.playFinish] = () => earned = true,
+            [adCallbackType.rewardFinish] = () => earned = true,
+            [adCallbackType.close] = () =>
+            {
+                if (earned) rewarded();
+                else missed();
+            },
+        });
+    }
+
+    /// <summary>
     /// Plays an ad. The host may answer the play's call many times, once per event; each answer hides
     /// the loading page and runs (and removes) the caller's action for that event.
     /// </summary>

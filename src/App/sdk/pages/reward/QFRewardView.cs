@@ -63,7 +63,7 @@ public sealed class QFRewardView : QFCommonView
     public static void ShowView(string adPlacement, bool isShowAd, bool isCanDouble)
     {
         QFRewardView.adPlacement = adPlacement;
-        if (isShowAd) PlayRewarded(adPlacement, () => Credit(AdRebateModel.ReqFinished, info => Granted(adPlacement, isCanDouble, info, adPath: true)));
+        if (isShowAd) AdModel.PlayRewarded(adPlacement, AdType.reward, () => Credit(AdRebateModel.ReqFinished, info => Granted(adPlacement, isCanDouble, info, adPath: true)));
         else Credit(AdRebateModel.ReqFinished, info => Granted(adPlacement, isCanDouble, info, adPath: false));
     }
 
@@ -98,7 +98,7 @@ public sealed class QFRewardView : QFCommonView
     public static void ShowChristmasReward(Action? rewardFinish)
     {
         const string placement = "tree_reward";
-        PlayRewarded(placement, () => Credit(AdRebateModel.ReqChristmas, info =>
+        AdModel.PlayRewarded(placement, AdType.reward, () => Credit(AdRebateModel.ReqChristmas, info =>
         {
             rewardFinish?.Invoke();
             if (info.addCoin <= 0) return;
@@ -108,24 +108,6 @@ public sealed class QFRewardView : QFCommonView
     }
 
     static void Open() => SDKUIManager.Instance.ShowView(SceneCommonType.RewardView, null);
-
-    /// <summary>A rewarded ad whose close, once it has played to its reward, runs <paramref name="rewarded"/>.</summary>
-    static void PlayRewarded(string placement, Action rewarded)
-    {
-        var finished = false;
-        AdModel.Play(placement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
-        {
-            [adCallbackType.loadShow] = () => { },
-            [adCallbackType.loadFail] = () => { },
-            [adCallbackType.willShowFail] = () => { },
-            [adCallbackType.playFinish] = () => finished = true,
-            [adCallbackType.rewardFinish] = () => finished = true,
-            [adCallbackType.close] = () =>
-            {
-                if (finished) rewarded();
-            },
-        });
-    }
 
     /// <summary>The credit under the loading overlay, which is down again before the answer is read.</summary>
     static void Credit(Action<Action<AdRebateInfo>?> request, Action<AdRebateInfo> answer)
@@ -219,7 +201,7 @@ public sealed class QFRewardView : QFCommonView
     }
 
     /// <summary>A second rewarded ad at the page's placement; its grant is added to both rows once.</summary>
-    public void DoublesClick() => PlayRewarded(adPlacement, () => Credit(AdRebateModel.ReqFinished, Doubled));
+    public void DoublesClick() => AdModel.PlayRewarded(adPlacement, AdType.reward, () => Credit(AdRebateModel.ReqFinished, Doubled));
 
     void Doubled(AdRebateInfo info)
     {

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The new lucky wheel's page: a title ribbon, the wheel with its pointer, the free-spins text and the spin button.</summary>
+public sealed partial class QFNewWheelView
+{
+    public static GameObject BuildTemplate()
+    {
+        var root = SdkStyle.PageRoot("NewLuckyWheel");
+        var view = root.AddComponent<QFNewWheelView>();
+        SdkStyle.DimLayer(root.transform);
+        var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
+        page.gameObject.AddComponent<PopIn>();
+
+        var ribbon = SdkStyle.Picture(page, "Title", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 470));
+        var title = SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
+        title.fontStyle = FontStyle.Bold;
+        title.rectTransform!.Stretch(left: 20, right: 20);
+        SdkStyle.Keyed(title, "NewWheelTitle");
+
+        var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
+        view.itemParent = wheel.ItemParent;
+        view.textParent = wheel.TextParent;
+        view.light = wheel.Light;
+        view.pointer = wheel.Pointer;
+        var item = WheelTemplate.Attach<QFNewWheelItem>(WheelTemplate.Sector(wheel.ItemParent));
+        item.icons = [SdkStyle.SpriteAt(SdkStyle.CoinIcon), SdkStyle.SpriteAt(SdkStyle.CashIcon)];
+        view.itemOri = item;
+        (view.currentText, view.playBtn, view.isAdTips) = WheelTemplate.SpinControls(page);
+        view.backBtn = SdkStyle.CloseButton(page);
+        return root;
+    }
+}

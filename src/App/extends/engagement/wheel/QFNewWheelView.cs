@@ -1,0 +1,252 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.QFExtends;
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>
+/// The new lucky wheel's page: the server's sectors laid out round the wheel, a spin after a rewarded ad (or
+/// free), the wheel turning at least four times to the sector the server drew, and the prize handed to the reward
+/// page. The page closes itself once its allowance of spins is used.
+/// </summary>
+public sealed partial class QFNewWheelView : QFExtendsView
+{
+    public const string TemplatePath = "Extends/NewLuckyWheel";
+    public const string Placement = "NewLuckyWheel";
+    public const float SpinSeconds = 4;
+    public const float GameEndDelay = 1.1f;
+
+    public Button? backBtn;
+    public ButtonCustom? playBtn;
+    public QFNewWheelItem? itemOri;
+    public Transform? itemParent;
+    public Transform? textParent;
+    public QFTurntablePointer? pointer;
+    public Image? light;
+    public GameObject? isAdTips;
+    public Text? currentText;
+    public readonly List<QFNewWheelItem> items = new();
+    /// <summary>The next spin needs no ad.</summary>
+    public bool isHideAds;
+    /// <summary>Spins made on this page.</summary>
+    public int playTimes;
+    /// <summary>Spins allowed on this page; -1 until first computed.</summary>
+    public int levelMaxPerRound = -1;
+
+    /// <summary>Draws the landing offset within a sector; a test may fix it.</summary>
+    public static Func<int, int, int> Offset = (min, max) => new Random().Next(min, max + 1);
+
+    static QFNewWheelModel Model => QFNewWheelModel.Instance;
+
+    protected override void Awake()
+    {
+        backBtn?.onClick.AddListener(() => CloseView(true));
+        playBtn?.onClick.AddListener(PlayClick);
+        if (playBtn is not null) playBtn.isOpenClickScale = true;
+    }
+
+    protected override void Start()
+    {
+        if (backBtn is not null)
+        {
+            backBtn.transform.LocalScale = Vector3.Zero;
+            backBtn.transform.TweenScale(1, 0.5f).SetDelay(3);
+        }
+        // No play-button tutorial is built, so no spin is free for it.
+        if (!Model.isPlay) isHideAds = false;
+        isAdTips?.SetActive(!isHideAds);
+        Layout();
+        BlinkLight();
+        SDKExtendsReport.Report("NewWheel_page_show", ConfigProperty());
+        if (Model.isPlay)
+        {
+            playBtn?.gameObject.SetActive(false);
+            Model.isPlay = false;
+            isHideAds = true;
+            PlayClick();
+        }
+    }
+
+    /// <summary>Lays the sectors out anew; the sectors and texts of an earlier layout are removed first.</summary>
+    public void Layout()
+    {
+        UpdateBtn();
+        foreach (var item in items)
+        {
+            if (item.awardText) EngineObject.Destroy(item.awardText!.gameObject);
+            EngineObject.Destroy(item.gameObject);
+        }
+        items.Clear();
+        var sectors = Model.ItemConfig?.wheelRewards ?? [];
+        if (itemOri is null || itemParent is null || sectors.Count == 0) return;
+        var angle = 360f / sectors.Count;
+        if (pointer is not null) pointer.sectorAngle = angle;
+        for (var i = 0; i < sectors.Count; i++)
+        {
+            var copy = GameObject.Instantiate(itemOri.gameObject, itemParent);
+            copy.SetActive(true);
+            copy.transform.SetAsFirstSibling();
+            var item = copy.GetComponent<QFNewWheelItem>()!;
+            item.Layout(angle, i, sectors[i]);
+            item.awardText?.transform.SetParent(textParent, worldPositionStays: true);
+            items.Add(item);
+        }
+    }
+
+    /// <summary>Computes the allowance once; closes the page when it is used, else shows the free-spins text and the button.</summary>
+    public void UpdateBtn()
+    {
+        if (levelMaxPerRound == -1)
+        {
+            var config = Model.SceneConfig;
+            var allowance = config is null || config.levelMaxPerRound == -1 ? 999 : config.levelMaxPerRound;
+            if (config is { levelMaxPerDay: >= 0 }) allowance = Math.Min(allowance, config.levelMaxPerDay - Model.currentLevel);
+            levelMaxPerRound = Math.Max(0, allowance);
+        }
+        if (playTimes > 0 && playTimes >= levelMaxPerRound)
+        {
+            CloseView(false);
+            return;
+        }
+        if (currentText is not null)
+            currentText.text = levelMaxPerRound < 2
+                ? ""
+                : LanguagesTool.Ins.GetTextByKey("Freetimes") + TextFormat.Safe(":{0}/{1}", playTimes, levelMaxPerRound);
+        playBtn?.gameObject.SetActive(true);
+    }
+
+    public void PlayClick()
+    {
+        AudioManager.Instance?.SoundPlay(nameof(SoundName.GameEnsure), 1);
+        if (isLockView) return;
+        SDKExtendsReport.Report("NewWheel_spin_click", ConfigProperty());
+        isLockView = true;
+        if (isHideAds)
+        {
+            isHideAds = false;
+            GameStart();
+            return;
+        }
+        var adType = string.IsNullOrEmpty(SDKConfig.Instance?.loginConfig.applovinConfig.rewardUnitId2) ? AdType.reward : AdType.reward2;
+        AdModel.PlayRewarded(Placement, adType, GameStart, Unlock);
+    }
+
+    void Unlock()
+    {
+        if (this) isLockView = false;
+    }
+
+    void GameStart() => Model.ReqFinished(Play, _ =>
+    {
+        if (!this) return;
+        Layout();
+        isLockView = false;
+    });
+
+    /// <summary>Turns the wheel to the sector the server drew, then hands the prize out.</summary>
+    public void Play(QFNewWheelReward reward)
+    {
+        if (!this) return;
+        SDKReport.Report("lucky_wheel_play", null);
+        foreach (var item in items) item.ResetColor();
+        var won = items.FindLastIndex(item => item.data?.id == reward.wheelId);
+        if (won < 0 || itemParent is null)
+        {
+            Log.Error("not find awardid->" + reward.wheelId);
+            isLockView = false;
+            Layout();
+            return;
+        }
+        if (pointer is not null) pointer.enabled = true;
+        StopLight();
+        var target = TargetAngle(items.Count, won, Offset);
+        var wheel = itemParent;
+        // From within the last turn, so every spin turns forward through at least four whole turns.
+        var start = wheel.LocalEulerAngles.Z % 360;
+        wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = start };
+        var winner = items[won];
+        Tween.Value(start, target, SpinSeconds, z =>
+            {
+                wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = z };
+                pointer?.Follow(z);
+            })
+            .SetEase(OutCirc)
+            .SetTarget(wheel)
+            .OnComplete(() => Landed(winner, reward));
+    }
+
+    /// <summary>
+    /// The wheel's final angle for sector <paramref name="won"/> of <paramref name="count"/>: four turns back to the
+    /// sector, off its middle by a whole number of degrees that keeps 2° from either border.
+    /// </summary>
+    public static float TargetAngle(int count, int won, Func<int, int, int> offset)
+    {
+        var angle = 360f / count;
+        var half = (int)angle / 2;
+        // Sectors under 4° leave no room either side of the middle.
+        var r = half < 2 ? 0 : offset(2 - half, half - 2);
+        return -1440 - angle * won + r;
+    }
+
+    static float OutCirc(float t) => MathF.Sqrt(1 - (t - 1) * (t - 1));
+
+    void Landed(QFNewWheelItem winner, QFNewWheelReward reward)
+    {
+        if (!this) return;
+        if (light is not null) light.color = Color.white;
+        itemParent?.KillTweens();
+        winner.AwardEffect();
+        var info = winner.data;
+        SDKGaming.instance?.StartRoutine(GameEnd(reward, info));
+        BlinkLight();
+        if (pointer is not null) pointer.enabled = false;
+    }
+
+    /// <summary>Runs on the SDK host object, so the prize is handed out even when the page has gone.</summary>
+    IEnumerator GameEnd(QFNewWheelReward reward, QFNewWheelInfo? sector)
+    {
+        yield return Wait.Seconds(GameEndDelay);
+        var page = this ? this : null;
+        if (page is not null) page.isLockView = false;
+        NewWheelPayout.Pay(reward, sector, Model.SceneConfig?.doubles == 1);
+        Model.currentLevel += 1;
+        if (page is null) yield break;
+        page.isAdTips?.SetActive(!page.isHideAds);
+        page.playTimes += 1;
+        page.UpdateBtn();
+    }
+
+    public void CloseView(bool isClick)
+    {
+        if (isLockView) return;
+        Destroy();
+        ReportEvent_pageQuitClick();
+        Model.Closed();
+        if (!isClick) return;
+        SDKExtendsReport.Report("NewWheel_page_quit", ConfigProperty());
+        if (Model.IsShowInterstitialAd()) AdModel.Play(Placement, AdType.Interstitial, BannerType.size_smart, null);
+    }
+
+    static Dictionary<string, string?> ConfigProperty() => new()
+    {
+        ["configId"] = (Model.ItemConfig?.id ?? 0).ToString(CultureInfo.InvariantCulture),
+    };
+
+    void BlinkLight()
+    {
+        if (light is null) return;
+        light.KillTweens();
+        light.color = Color.white;
+        light.TweenFade(0.25f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetTarget(light);
+    }
+
+    void StopLight()
+    {
+        if (light is null) return;
+        light.KillTweens();
+        light.color = Color.white;
+    }
+}

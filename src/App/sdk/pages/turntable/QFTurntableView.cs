@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Bubbles.Engine;
+
+namespace KZ.ZUZED;
+
+/// <summary>
+/// The older lucky wheel: the awards of the model's configuration round the wheel, and a spin after a rewarded
+/// ad. Its model never lets it open, and its spin request has no body, so a spin stays locked.
+/// </summary>
+public sealed class QFTurntableView : QFView
+{
+    public const string TemplatePath = "SDK/Turntable";
+    public const string Placement = "Turntable";
+
+    public Button? backBtn;
+    public Text? currentText;
+    public ButtonCustom? playBtn;
+    public GameObject? videoObj;
+    public QFTurntableItem? itemOri;
+    public Transform? itemParent;
+    public Transform? textParent;
+    public Image? light;
+    public readonly List<QFTurntableItem> items = new();
+    public int playTimes;
+    public int levelMaxPerRound = -1;
+
+    static TurntableModel Model => TurntableModel.Instance;
+
+    protected override void Awake()
+    {
+        backBtn?.onClick.AddListener(CloseView);
+        playBtn?.onClick.AddListener(PlayClick);
+        if (playBtn is not null) playBtn.isOpenClickScale = true;
+    }
+
+    protected override void Start() => Layout();
+
+    public void Layout()
+    {
+        var awards = Model.config?.awards ?? [];
+        if (itemOri is null || itemParent is null || awards.Count == 0) return;
+        var angle = 360f / awards.Count;
+        for (var i = 0; i < awards.Count; i++)
+        {
+            var copy = GameObject.Instantiate(itemOri.gameObject, itemParent);
+            copy.SetActive(true);
+            copy.transform.SetAsFirstSibling();
+            var item = copy.GetComponent<QFTurntableItem>()!;
+            item.Layout(angle, i, awards[i]);
+            item.awardText?.transform.SetParent(textParent, worldPositionStays: true);
+            items.Add(item);
+        }
+    }
+
+    public void PlayClick()
+    {
+        if (!Model.TakePlayTap(isLockView)) return;
+        isLockView = true;
+        AdModel.PlayRewarded(Placement, AdType.reward, GameStart, Unlock);
+    }
+
+    void Unlock()
+    {
+        if (this) isLockView = false;
+    }
+
+    public void GameStart() => Model.ReqFinished(Play, Unlock);
+
+    /// <summary>The spin itself; the model never answers, so nothing turns.</summary>
+    public void Play() { }
+
+    public void UpdateBtn() { }
+
+    /// <summary>Never started: the settlement after a spin.</summary>
+    public IEnumerator GameEnd()
+    {
+        yield return Wait.Seconds(1);
+        isLockView = false;
+        playTimes += 1;
+    }
+
+    public void CloseView()
+    {
+        if (isLockView) return;
+        Destroy();
+        ReportEvent_pageQuitClick();
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var root = SdkStyle.PageRoot("Turntable");
+        var view = root.AddComponent<QFTurntableView>();
+        SdkStyle.DimLayer(root.transform);
+        var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
+        page.gameObject.AddComponent<PopIn>();
+        var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
+        (view.itemParent, view.textParent, view.light) = (wheel.ItemParent, wheel.TextParent, wheel.Light);
+        var sector = WheelTemplate.Sector(wheel.ItemParent);
+        sector.Amount.fontSize = 30;
+        view.itemOri = WheelTemplate.Attach<QFTurntableItem>(sector);
+        (view.currentText, view.playBtn, view.videoObj) = WheelTemplate.SpinControls(page);
+        view.backBtn = SdkStyle.CloseButton(page);
+        return root;
+    }
+}

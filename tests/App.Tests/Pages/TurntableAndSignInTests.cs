@@ -1,0 +1,68 @@
+using System.Numerics;
+using Bubbles.App.Tests.Sdk.Pages;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Pages;
+
+/// <summary>The older lucky wheel and the sign-in pages lay out their configuration; their models keep them shut.</summary>
+public sealed class TurntableAndSignInTests : IDisposable
+{
+    readonly RewardPagesWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    static List<JQAward> Awards(int count) =>
+        Enumerable.Range(0, count).Select(i => new JQAward { id = (i + 1).ToString(), sysCode = "coin", amount = 100 * (i + 1) }).ToList();
+
+    [Theory]
+    [InlineData(8, 45, 0.75f)]
+    [InlineData(6, 60, 1f)]
+    public void The_wheel_turns_each_sector_to_its_angle_and_shrinks_small_ones(int count, float angle, float scale)
+    {
+        TurntableModel.Instance.config = new JQTurntableConfig { awards = Awards(count) };
+        var view = _world.Open<QFTurntableView>(SceneType.Turntable);
+        Assert.Equal(count, view.items.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var item = view.items[i];
+            Assert.Equal((i + 0.5f) * angle, item.transform.LocalEulerAngles.Z, 3);
+            Assert.Equal(angle / 360, item.bgImage!.fillAmount, 4);
+            Assert.Equal(new Vector3(scale, scale, 1), item.iconImage!.transform.LocalScale);
+            Assert.Equal(i % 2 == 1 ? item.yColor : item.xColor, item.bgImage.color);
+            Assert.Equal(i % 2 == 1 ? item.yTextColor : item.xTextColor, item.awardText!.color);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 0, new[] { true, true, true, false, false, false, false }, 3, true)]
+    [InlineData(3, 1, new[] { true, true, true, true, false, false, false }, -1, false)]
+    [InlineData(0, 0, new[] { false, false, false, false, false, false, false }, 0, true)]
+    public void Sign_in_days_show_signed_framed_or_plain(int day, int checkedToday, bool[] signed, int framed, bool claimShown)
+    {
+        SignInModel.Instance.config = new JQSignConfig { currentDay = day, checkedToday = checkedToday, awards = Awards(7) };
+        var view = _world.Open<QFSignInView>(SceneType.SignIn);
+        for (var i = 0; i < QFSignInView.Days; i++)
+        {
+            var item = view.items[i];
+            Assert.Equal(signed[i], item.mask!.gameObject.activeSelf);
+            Assert.Equal(signed[i], item.signedIcon!.gameObject.activeSelf);
+            Assert.Equal(i == framed, item.signEffect!.gameObject.activeSelf);
+        }
+        Assert.Equal(claimShown, view.getBtn!.gameObject.activeSelf);
+        Assert.Equal("Day 5", view.items[4].dayText!.text);
+    }
+
+    [Fact]
+    public void In_normal_play_both_models_refuse()
+    {
+        var wheel = new RecordingListener();
+        var signIn = new RecordingListener();
+        TurntableModel.Instance.Show(wheel);
+        SignInModel.Instance.Show(signIn);
+        _world.Clock.StepFrames(2);
+        Assert.Equal(["OnFail:"], wheel.Events);
+        Assert.Equal(["OnFail:"], signIn.Events);
+        Assert.Null(_world.Shown<QFTurntableView>());
+        Assert.Null(_world.Shown<QFSignInView>());
+    }
+}
