@@ -123,3 +123,33 @@ public class NewUserEnvelopeTests
         Assert.Equal(-1, (await Post(backend, "/api/new_user_envelope"))["code"]!.GetValue<int>());
     }
 }
+
+/// <summary>The points mall's page data and its daily sign-in on the older path.</summary>
+public class PointsMallBackendTests
+{
+    private static async Task<JsonObject> Get(TestBackend backend, string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.TryAddWithoutValidation("Authorization", TestBackend.Settings.AdHeader);
+        using var response = await backend.Http.SendAsync(request);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+    }
+
+    [Fact]
+    public async Task The_sign_in_counts_once_a_day_and_the_page_says_whether_today_is_signed()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-mall-01", "US");
+        Assert.False((await Get(backend, "/api/ad_rebate/V1"))["data"]!["sign"]!.GetValue<bool>());
+
+        Assert.Equal(1, (await Get(backend, "/api/ad_rebate/sign"))["data"]!["day"]!.GetValue<int>());
+        var again = await Get(backend, "/api/ad_rebate/sign");
+        Assert.Equal("sign in repeat", again["msg"]!.GetValue<string>());
+        var page = (await Get(backend, "/api/ad_rebate/V1"))["data"]!;
+        Assert.True(page["sign"]!.GetValue<bool>());
+        Assert.Equal(3, page["withdrawItems"]!.AsArray().Count);
+
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(2, (await Get(backend, "/api/ad_rebate/sign"))["data"]!["day"]!.GetValue<int>());
+    }
+}

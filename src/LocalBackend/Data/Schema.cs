@@ -58,6 +58,11 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL,
             PRIMARY KEY(user_id, day));
+        CREATE TABLE IF NOT EXISTS rebate_signs(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            day INTEGER NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, day));
         CREATE TABLE IF NOT EXISTS withdraw_tiers(
             id INTEGER PRIMARY KEY,
             code TEXT NOT NULL UNIQUE,

@@ -141,3 +141,54 @@ internal static class NewUserEnvelopeFeature
         || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = 'new_user'",
             ("$u", userId), ("$k", Withdrawals.Tier)) > 0;
 }
+
+/// <summary>
+/// The points mall's page data on the older path: the cash-out balance in the pool's coins, the day's sign-in,
+/// and the withdrawal tiers as money items; and the daily sign-in, once a day.
+/// </summary>
+internal static class PointsMallFeature
+{
+    [LegacyRoute("GET", "/api/ad_rebate/V1")]
+    public static JsonObject Page(Session s, User user, Terms terms, long nowMs)
+    {
+        var currency = Currency.For(s, user.Country);
+        var cash = Ledger.Balance(s, user.Id, Accounts.Cash);
+        var items = new JsonArray();
+        foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers ORDER BY id",
+                     r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3))))
+            items.Add(new JsonObject
+            {
+                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.ToLocal(usd), ["amount_usd"] = Money.FromMicros(usd),
+                ["maxWithdrawTimes"] = totalLimit,
+                ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, id, null),
+                ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = new JsonArray(), ["title"] = code,
+            });
+        return new JsonObject
+        {
+            ["amount"] = currency.ToLocal(cash),
+            ["coin"] = BonusPoolFeature.Coins(s, user, terms, cash),
+            ["sign"] = SignedOn(s, user.Id, Clock.DayOf(nowMs)),
+            ["withdrawItems"] = items,
+            ["withdrawType"] = "", ["withdrawTypeIcon"] = "",
+            ["rate"] = terms.BonusCoinRate,
+            ["exchange"] = currency.Rate,
+        };
+    }
+
+    /// <summary>Signs the day in: the answer is the number of days signed so far; a second time the same day is refused.</summary>
+    [LegacyRoute("GET", "/api/ad_rebate/sign")]
+    public static JsonObject Sign(Session s, User user, long nowMs)
+    {
+        var added = s.Execute("INSERT OR IGNORE INTO rebate_signs(user_id, day, created_ms) VALUES($u, $d, $t)",
+            ("$u", user.Id), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
+        if (added == 0) throw BackendRefusal.Refused("sign in repeat");
+        return new JsonObject
+        {
+            ["day"] = (int)s.Long("SELECT COUNT(*) FROM rebate_signs WHERE user_id = $u", ("$u", user.Id)),
+            ["signResult"] = true,
+        };
+    }
+
+    private static bool SignedOn(Session s, long userId, long day) =>
+        s.Long("SELECT COUNT(*) FROM rebate_signs WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day)) > 0;
+}

@@ -211,6 +211,6 @@ public class SavingPotTests
         w.World.Pages.Host.StepFrames(5);
 
         Assert.Null(w.World.Test.Shown<QFCashOutView>());
-        Assert.Empty(w.World.Reports("prize_pool").Where(r => r["action_name"]?.GetValue<string>() == "点击"));
+        Assert.DoesNotContain(w.World.Reports("prize_pool"), r => r["action_name"]?.GetValue<string>() == "点击");
     }
 }

@@ -48,7 +48,7 @@ public static class UIMainTemplate
         ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
         ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
         ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
-        ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", -98),
+        ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", 300),
     ];
     /// <summary>The mini-games' entrances, either side of the playable ad.</summary>
     static readonly (string Name, string Label, string Icon, string Button, SceneType Page, float X)[] MiniGameButtons =
@@ -57,6 +57,8 @@ public static class UIMainTemplate
         ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
+    /// <summary>Below a button of the row and its countdown panel.</summary>
+    const float PotColumnY = -118;
     const int CoinIcons = 6;
 
     public static GameObject Build()
@@ -178,7 +180,11 @@ public static class UIMainTemplate
                 case 1: OldInvitedTemplate.Entrance(entrance); break;
                 case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
                 case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
-                default: PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize); break;
+                default:
+                    // The row is full: the bonus pool heads the right-hand column, under the saving pot and its countdown.
+                    entrance.rectTransform!.AnchoredPosition = new Vector2(x, PotColumnY);
+                    PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize);
+                    break;
             }
             entrance.SetActive(false);
             main.sdkBtns.Add(entrance);

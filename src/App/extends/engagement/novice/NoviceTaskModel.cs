@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Bubbles.Engine;
 using KZ.Platform;
 using KZ.ZUZED;
@@ -85,20 +83,20 @@ public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
     public void ReqNewUserEnvelope(Action<QFNewUserAmount>? success, Action<int, string>? fail) =>
         OlderRequestPath.Post(EnvelopePath, "", reply =>
         {
-            var data = OlderReply.Envelope(reply, out var code, out var msg);
+            OlderReply.Envelope(reply, out var code, out var msg);
+            QFNewUserAmount? envelope = null;
+            if (code == 0)
+            {
+                if (ExtendsReply.TryRead<QFNewUserAmount>(reply, out var read, out msg)) envelope = read;
+                else code = -2;
+            }
             if (code != 0)
             {
                 Log.Warning(FailLine + msg);
                 fail?.Invoke(code, msg);
                 return;
             }
-            if (ReadEnvelope(data) is not { } envelope)
-            {
-                Log.Warning(FailLine + "unreadable envelope");
-                fail?.Invoke(-2, "unreadable envelope");
-                return;
-            }
-            success?.Invoke(envelope);
+            success?.Invoke(envelope!);
         }, error =>
         {
             Log.Warning(FailLine + error);
@@ -112,17 +110,22 @@ public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
         OlderRequestPath.Post(TakeCoinPath, "", reply =>
         {
             ZUZEDCommon.HideLoading();
-            var data = OlderReply.Envelope(reply, out var code, out var msg);
-            if (code != 0 || !Number(data?["addCoin"], out var addCoin) || !Number(data?["coin"], out var coin))
+            OlderReply.Envelope(reply, out var code, out var msg);
+            CoinTake? take = null;
+            if (code == 0)
             {
-                if (code == 0) (code, msg) = (-2, "unreadable coins");
+                if (ExtendsReply.TryRead<CoinTake>(reply, out var read, out msg)) take = read;
+                else code = -2;
+            }
+            if (code != 0)
+            {
                 Log.Warning(FailLine + msg);
                 ReportShowFail(code.ToString(CultureInfo.InvariantCulture), msg);
                 success?.Invoke(-1);
                 return;
             }
-            if (addCoin > 0) PlayerInfo.UpdateScore(coin);
-            success?.Invoke(addCoin);
+            if (take!.addCoin > 0) PlayerInfo.UpdateScore(take.coin);
+            success?.Invoke(take.addCoin);
         }, error =>
         {
             ZUZEDCommon.HideLoading();
@@ -132,33 +135,13 @@ public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
         });
     }
 
-    /// <summary>The envelope, its cash read as a number whether sent as one or as invariant text; null when it does not read.</summary>
-    static QFNewUserAmount? ReadEnvelope(JsonNode? data)
-    {
-        if (data is not JsonObject envelope || !Number(envelope["cash"], out var cash)) return null;
-        envelope = envelope.DeepClone().AsObject();
-        envelope["cash"] = cash;
-        try
-        {
-            return envelope.Deserialize<QFNewUserAmount>(JsonDefaults.Options);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>A number sent as a JSON number or as invariant text.</summary>
-    static bool Number(JsonNode? node, out double value)
-    {
-        value = 0;
-        if (node is not JsonValue v) return false;
-        if (v.TryGetValue(out double number)) value = number;
-        else if (!(v.TryGetValue(out string? text)
-                   && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value))) return false;
-        return double.IsFinite(value);
-    }
-
     static void ReportShowFail(string code, string msg) =>
         SDKExtendsReport.Report(ShowFailEvent, new Dictionary<string, string?> { ["error_code"] = code, ["error_msg"] = msg });
+
+    /// <summary>The coin envelope's take: the coins granted and the new balance.</summary>
+    sealed class CoinTake
+    {
+        public double addCoin { get; set; }
+        public double coin { get; set; }
+    }
 }

@@ -17,8 +17,7 @@ public sealed class QFBonusPoolModel : ViewModel<QFBonusPoolModel>
     public void ReqConfig(Action<QFAdRebateCoinInfo>? success, Action<string>? fail) =>
         OlderRequestPath.Get(CoinInfoPath, reply =>
         {
-            var record = OlderReply.Data<QFAdRebateCoinInfo>(reply, out var problem);
-            if (record is null)
+            if (!ExtendsReply.TryRead<QFAdRebateCoinInfo>(reply, out var record, out var problem))
             {
                 Log.Warning($"{CoinInfoPath} failed: {problem}");
                 fail?.Invoke(problem);

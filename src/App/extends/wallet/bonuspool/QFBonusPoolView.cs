@@ -94,11 +94,7 @@ public sealed class QFBonusPoolView : QFExtendsView
     /// <summary>Two cards, today's withdrawable bonus and tomorrow's, each in coins and cash; the withdraw button under them.</summary>
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("BonusPool");
-        var view = root.AddComponent<QFBonusPoolView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(640, 820));
-        SdkStyle.Keyed(frame.Title, "SdkBonusPool");
+        var (root, view, frame) = SdkStyle.PopupPage<QFBonusPoolView>("BonusPool", "SdkBonusPool", new Vector2(640, 820));
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
         view.helpBtn = SdkStyle.CornerButton(frame.Panel, "helpBtn", "?", left: true);
         (view.todayCoin, view.todayAmount, view.tipBtn) = Card(frame.Body, "Today", "bonus_pool_today", new Vector2(0, 190), withTip: true);

@@ -43,15 +43,8 @@ public static class EWithdrawTemplate
         return (root, view, new FullPageParts(back, title, body));
     }
 
-    public static (GameObject Root, T View, PopupFrame Frame) Popup<T>(string name, string titleKey) where T : QFExtendsView, new()
-    {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<T>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 520));
-        CashOutTemplate.Keyed(frame.Title, titleKey);
-        return (root, view, frame);
-    }
+    public static (GameObject Root, T View, PopupFrame Frame) Popup<T>(string name, string titleKey) where T : QFExtendsView, new() =>
+        SdkStyle.PopupPage<T>(name, titleKey, new Vector2(620, 520));
 
     /// <summary>A button's label by language key.</summary>
     public static void Keyed(Button button, string key)

@@ -39,11 +39,15 @@ public abstract class QFRecordListView : QFExtendsView
             SetChild(row, "Time", entry.ctime);
             SetChild(row, "Count", "+" + entry.currency + entry.amount.ToCurrencyString(true));
             if (row.transform.Find("State")?.gameObject.GetComponent<Text>() is { } state) RecordStatus.Apply(state, StatusOf(entry.transferStatus));
+            FillRow(row, entry);
         }
         if (RecordItemContent.rectTransform is { } content) content.SizeDelta = new Vector2(content.SizeDelta.X, RowHeight * entries.Count + 8);
     }
 
-    static void SetChild(GameObject row, string name, string text)
+    /// <summary>A page's own cells of a row, after the shared ones.</summary>
+    protected virtual void FillRow(GameObject row, QFInvitationAdWithdrawRecord_beanList entry) { }
+
+    protected static void SetChild(GameObject row, string name, string text)
     {
         if (row.transform.Find(name)?.gameObject.GetComponent<Text>() is { } label) label.text = text;
     }
@@ -51,13 +55,9 @@ public abstract class QFRecordListView : QFExtendsView
     const float RowHeight = 76;
 
     /// <summary>The page: a titled panel with a scrolling list of rows of time, amount and status chip.</summary>
-    public static GameObject BuildTemplate<TView>(string name, string titleKey) where TView : QFRecordListView, new()
+    public static GameObject BuildTemplate<TView>(string name, string titleKey, bool withType = false) where TView : QFRecordListView, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<TView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 900));
-        SdkStyle.Keyed(frame.Title, titleKey);
+        var (root, view, frame) = SdkStyle.PopupPage<TView>(name, titleKey, new Vector2(660, 900));
         view.close = SdkStyle.CloseButton(frame.Panel);
         var scroll = UIFactory.CreateScrollView(frame.Body, "List", new Vector2(596, 740));
         var content = scroll.content!;
@@ -66,7 +66,9 @@ public abstract class QFRecordListView : QFExtendsView
         var row = UIFactory.CreateImage(content, "RecordItem", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), new Color(1, 1, 1, 0.12f),
             new Vector2(588, RowHeight - 4));
         SdkStyle.Label(row.transform, "Time", "", 22, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(250, 60), new Vector2(-150, 0));
-        var count = SdkStyle.Label(row.transform, "Count", "", 28, SdkStyle.TextDark, TextAnchor.MiddleCenter, new Vector2(170, 60), new Vector2(60, 0));
+        var count = SdkStyle.Label(row.transform, "Count", "", 28, SdkStyle.TextDark, TextAnchor.MiddleCenter, new Vector2(170, 60),
+            new Vector2(withType ? 20 : 60, 0));
+        if (withType) SdkStyle.Label(row.transform, "Type", "", 20, SdkStyle.TextDark, TextAnchor.MiddleCenter, new Vector2(100, 60), new Vector2(130, 0));
         count.fontStyle = FontStyle.Bold;
         var state = SdkStyle.Label(row.transform, "State", "", 22, Color.white, TextAnchor.MiddleRight, new Vector2(140, 60), new Vector2(216, 0));
         state.fontStyle = FontStyle.Bold;

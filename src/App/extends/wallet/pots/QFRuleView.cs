@@ -22,11 +22,7 @@ public class QFRuleView : QFExtendsView
     /// <summary>The page with the title's and the body's keys; the body's text is set when the page starts.</summary>
     public static GameObject BuildTemplate<TView>(string name, string titleKey, string bodyKey) where TView : QFRuleView, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<TView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 700));
-        SdkStyle.Keyed(frame.Title, titleKey);
+        var (root, view, frame) = SdkStyle.PopupPage<TView>(name, titleKey, new Vector2(620, 700));
         view.close = SdkStyle.CloseButton(frame.Panel);
         view.body = SdkStyle.Label(frame.Body, "body", "", SdkStyle.BodySize, alignment: TextAnchor.UpperLeft);
         view.body.rectTransform!.Stretch();

@@ -11,11 +11,7 @@ public static class QFEBonusPoolTemplate
 
     public static GameObject Build()
     {
-        var root = SdkStyle.PageRoot("EWithdrawBonusPool");
-        var view = root.AddComponent<QFEBonusPoolView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 780));
-        SdkStyle.Keyed(frame.Title, "SdkSavingPot");
+        var (root, view, frame) = SdkStyle.PopupPage<QFEBonusPoolView>("EWithdrawBonusPool", "SdkSavingPot", new Vector2(620, 780));
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
         view.questionBtn = SdkStyle.CornerButton(frame.Panel, "questionBtn", "?", left: true);
 

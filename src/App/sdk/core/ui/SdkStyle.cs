@@ -224,6 +224,17 @@ public static class SdkStyle
         return new CoinRow(root, icon, text);
     }
 
+    /// <summary>A page template made of one popup over the dim layer, titled by a language key, with its view added.</summary>
+    public static (GameObject Root, T View, PopupFrame Frame) PopupPage<T>(string name, string titleKey, Vector2 size) where T : Component, new()
+    {
+        var root = PageRoot(name);
+        var view = root.AddComponent<T>();
+        DimLayer(root.transform);
+        var frame = Popup(root.transform, "", size);
+        Keyed(frame.Title, titleKey);
+        return (root, view, frame);
+    }
+
     /// <summary>Binds a text to a key of the sheet (with values for its placeholders); the text is set when the page starts.</summary>
     public static Text Keyed(Text text, string key, string[]? arguments = null)
     {
