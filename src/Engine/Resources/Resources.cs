@@ -69,6 +69,15 @@ public static class Resources
     /// <summary>Like Load, but silent when absent (for optional resources).</summary>
     public static T? TryLoad<T>(string path) where T : class => Find(path, typeof(T)) as T;
 
+    /// <summary>The asset at a path, made and registered there on first use (pictures painted on demand).</summary>
+    public static T LoadOrRegister<T>(string path, Func<T> make) where T : class
+    {
+        if (TryLoad<T>(path) is { } found) return found;
+        var made = make();
+        Register(path, made);
+        return made;
+    }
+
     /// <summary>All registered assets of type T whose path lies directly in a folder.</summary>
     public static List<T> LoadAll<T>(string folder) where T : class
     {

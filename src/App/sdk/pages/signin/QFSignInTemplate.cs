@@ -62,18 +62,12 @@ public sealed partial class QFSignInView
     }
 
     /// <summary>A green disc with a white tick: a signed day.</summary>
-    static Sprite Tick
+    static Sprite Tick => Resources.LoadOrRegister(TickPath, () =>
     {
-        get
-        {
-            if (Resources.TryLoad<Sprite>(TickPath) is { } sprite) return sprite;
-            var texture = new Texture2D(96, 96) { name = "tick" };
-            new Painter(texture)
-                .Fill(new Circle(new Vector2(48), 46), Paint.Linear(new Vector2(48, 2), new Vector2(48, 94), Color.FromRgba32(0x5BE07AFF), Color.FromRgba32(0x1E9E3EFF)))
-                .Fill(new Capsules(12, new Vector2(26, 50), new Vector2(42, 66), new Vector2(72, 32)), Color.white);
-            sprite = Sprite.Create(texture, name: "tick");
-            Resources.Register(TickPath, sprite);
-            return sprite;
-        }
-    }
+        var texture = new Texture2D(96, 96) { name = "tick" };
+        new Painter(texture)
+            .Fill(new Circle(new Vector2(48), 46), Paint.Linear(new Vector2(48, 2), new Vector2(48, 94), Color.FromRgba32(0x5BE07AFF), Color.FromRgba32(0x1E9E3EFF)))
+            .Fill(new Capsules(12, new Vector2(26, 50), new Vector2(42, 66), new Vector2(72, 32)), Color.white);
+        return Sprite.Create(texture, name: "tick");
+    });
 }

@@ -61,16 +61,13 @@ public static class WheelArt
 
     static IShape Ring(Vector2 centre, float outer, float inner) => Shape.Subtract(new Circle(centre, outer), new Circle(centre, inner));
 
-    static Sprite Get(string path, int size, Action<Painter> paint)
+    static Sprite Get(string path, int size, Action<Painter> paint) => Resources.LoadOrRegister(path, () =>
     {
-        if (Resources.TryLoad<Sprite>(path) is { } sprite) return sprite;
         var name = path[(path.LastIndexOf('/') + 1)..];
         var texture = new Texture2D(size, size) { name = name };
         paint(new Painter(texture));
-        sprite = Sprite.Create(texture, name: name);
-        Resources.Register(path, sprite);
-        return sprite;
-    }
+        return Sprite.Create(texture, name: name);
+    });
 
     static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
 }

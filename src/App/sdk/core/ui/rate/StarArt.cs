@@ -14,13 +14,11 @@ internal static class StarArt
     public static Sprite Lit => Get(LitPath, "#FFD23F", "#F29A0E");
     public static Sprite Grey => Get(GreyPath, "#D5D8DE", "#A4A9B4");
 
-    static Sprite Get(string path, string light, string dark)
+    static Sprite Get(string path, string light, string dark) => Resources.LoadOrRegister(path, () =>
     {
-        if (Resources.TryLoad<Sprite>(path) is { } sprite) return sprite;
-        sprite = Sprite.Create(Paint(Hex(light), Hex(dark), path[(path.LastIndexOf('/') + 1)..]), name: path[(path.LastIndexOf('/') + 1)..]);
-        Resources.Register(path, sprite);
-        return sprite;
-    }
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        return Sprite.Create(Paint(Hex(light), Hex(dark), name), name: name);
+    });
 
     static Texture2D Paint(Color light, Color dark, string name)
     {

@@ -22,14 +22,11 @@ internal static class CashOutArt
     public static Sprite Selected => Get(Atlas + "select", () => new Art(PaintRing(true)));
     public static Sprite Unselected => Get(Atlas + "unselect", () => new Art(PaintRing(false)));
 
-    static Sprite Get(string path, Func<Art> paint)
+    static Sprite Get(string path, Func<Art> paint) => Resources.LoadOrRegister(path, () =>
     {
-        if (Resources.TryLoad<Sprite>(path) is { } sprite) return sprite;
         var art = paint();
-        sprite = Sprite.Create(art.Texture, art.Border, path[(path.LastIndexOf('/') + 1)..]);
-        Resources.Register(path, sprite);
-        return sprite;
-    }
+        return Sprite.Create(art.Texture, art.Border, path[(path.LastIndexOf('/') + 1)..]);
+    });
 
     static Texture2D PaintMark(Color colour, MarkGlyph glyph, string name)
     {
