@@ -57,8 +57,8 @@ public static class UIMainTemplate
         ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
-    /// <summary>Below a button of the row and its countdown panel.</summary>
-    const float PotColumnY = -118;
+    /// <summary>The side columns' first button stands below a button of the row and its countdown panel.</summary>
+    const float ColumnTop = -HomeColumn.Pitch + 40;
     const int CoinIcons = 6;
 
     public static GameObject Build()
@@ -170,6 +170,8 @@ public static class UIMainTemplate
     static void SdkRow(RectTransform top, UIMainComponent main)
     {
         var row = TopAnchored(top, "SdkBtns", new Vector2(720, SdkRowHeight), -TopBarHeight, stretch: false);
+        var left = HomeColumn.Build(row, HomeColumn.Left, -300, SdkButtonSize, ColumnTop);
+        var right = HomeColumn.Build(row, HomeColumn.Right, 300, SdkButtonSize, ColumnTop);
         for (var i = 0; i < SdkButtons.Length; i++)
         {
             var (name, label, icon, button, x) = SdkButtons[i];
@@ -182,7 +184,7 @@ public static class UIMainTemplate
                 case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
                 default:
                     // The row is full: the bonus pool heads the right-hand column, under the saving pot and its countdown.
-                    entrance.rectTransform!.AnchoredPosition = new Vector2(x, PotColumnY);
+                    HomeColumn.Add(right, entrance);
                     PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize);
                     break;
             }
@@ -197,8 +199,8 @@ public static class UIMainTemplate
             entrance.AddComponent<QFEntrance>().sceneType = page;
             entrance.SetActive(false);
         }
-        FriendRebateButton(row);
-        NewcomerEntrance(row);
+        FriendRebateButton(row, left);
+        NewcomerEntrance(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playableEntrance.btn = playable.AddComponent<Button>();
@@ -206,11 +208,11 @@ public static class UIMainTemplate
         playable.SetActive(false);
     }
 
-    /// <summary>The newcomer plan's entrance, heading the right column under the full top row; it shows while the plan runs.</summary>
-    static void NewcomerEntrance(RectTransform row)
+    /// <summary>The newcomer plan's entrance in the right column; it shows while the plan runs.</summary>
+    static void NewcomerEntrance(RectTransform row, RectTransform column)
     {
         var button = SdkButton(row, "NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 300);
-        button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, -SdkRowHeight);
+        HomeColumn.Add(column, button);
         var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
         entrance.button = button.AddComponent<Button>();
         entrance.button.targetGraphic = button.GetComponent<Image>();
@@ -223,13 +225,11 @@ public static class UIMainTemplate
         button.SetActive(false);
     }
 
-    /// <summary>
-    /// The friend rebate's entrance, heading the left column under the full top row.
-    /// </summary>
-    static void FriendRebateButton(RectTransform row)
+    /// <summary>The friend rebate's entrance, heading the left column.</summary>
+    static void FriendRebateButton(RectTransform row, RectTransform column)
     {
         var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
-        entrance.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-300, -SdkRowHeight);
+        HomeColumn.Add(column, entrance);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
         // The entrance opens its feature on a tap of its own button.
         entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
