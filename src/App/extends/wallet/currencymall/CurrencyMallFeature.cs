@@ -25,6 +25,7 @@ public sealed class CurrencyMallFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.CurrencyMall, QFCurrencyMallView.TemplatePath, QFCurrencyMallView.BuildTemplate);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.CurrencyMallRecord, QFCurrencyMallRecordView.TemplatePath, QFCurrencyMallRecordView.BuildTemplate);
         ExtendsEntranceOpeners.Register(ExtendsSceneType.CurrencyMall, () => QFCurrencyMallModel.Instance.Show(null));
     }

@@ -98,7 +98,7 @@ public sealed class SdkGuide : IComponent
                 convertBtnC = Lift(At(gos, 3));
                 Say(0, "When there are enough");
                 PointHand(At(gos, 3), Vector3.Zero, 0);
-                if (hand && At(poss, 0) is { } box) box.transform.Position = hand!.transform.Position + new Vector3(0, 0.6f, 0);
+                if (hand && At(poss, 0) is { } box) box.transform.Position = hand!.transform.Position + SceneOffset(new Vector3(0, 0.6f, 0));
                 break;
             case 3:
                 Step = Finished;
@@ -204,13 +204,23 @@ public sealed class SdkGuide : IComponent
         hand!.transform.Rotation = angle;
     }
 
-    /// <summary>Puts the object at the tutorial's own point carried through the target's transform, plus the offset; its depth stays.</summary>
+    /// <summary>
+    /// Puts the object at the target's place plus the offset, given in scene units of 128 canvas units (a camera of
+    /// half-height 5 over the 1280-unit-high reference); its depth stays.
+    /// </summary>
     void Place(GameObject? obj, GameObject? target, Vector3 offset)
     {
         if (!obj || !target) return;
-        var own = transform.Position;
-        var at = target!.transform.TransformPoint(new Vector2(own.X, own.Y));
-        obj!.transform.Position = new Vector3(at.X + offset.X, at.Y + offset.Y, obj.transform.Position.Z + offset.Z);
+        var at = target!.transform.Position;
+        obj!.transform.Position = new Vector3(at.X, at.Y, obj.transform.Position.Z) + SceneOffset(offset);
+    }
+
+    const float CanvasUnitsPerSceneUnit = 128;
+
+    Vector3 SceneOffset(Vector3 offset)
+    {
+        var perCanvasUnit = transform.LossyScale.Y;
+        return new Vector3(offset.X, offset.Y, 0) * CanvasUnitsPerSceneUnit * perCanvasUnit;
     }
 
     void After(float seconds, Action action)
@@ -227,4 +237,69 @@ public sealed class SdkGuide : IComponent
 
     static T? At<T>(List<T?> list, int index) where T : EngineObject =>
         index < list.Count && list[index] is { } item && item ? item : null;
+
+    // ---------------------------------------------------------------- template
+
+    static readonly Color BoxColor = new(1, 0.97f, 0.9f, 1);
+
+    /// <summary>
+    /// The tutorial over a mall page: its own canvas with a dim that takes the taps beneath it, the two text boxes,
+    /// the next button and the hand (each on a canvas of its own), and the look step's clear tap blocker.
+    /// <paramref name="steps"/> are the objects of the steps in the order of <see cref="gos"/>; the blocker fills slot 2.
+    /// </summary>
+    public static SdkGuide Build(GameObject pageRoot, QFCurrencyMallView page, GameObject?[] steps)
+    {
+        var rect = UIFactory.CreateStretched(pageRoot.transform, "SdkGuide");
+        var own = rect.gameObject.AddComponent<Canvas>();
+        own.overrideSorting = true;
+        rect.gameObject.AddComponent<GraphicRaycaster>();
+        SdkStyle.DimLayer(rect, "Dim");
+        var guide = rect.gameObject.AddComponent<SdkGuide>();
+        guide.canvas = pageRoot.GetComponent<Canvas>();
+        guide.qFCurrencyMallView = page;
+
+        var blocker = UIFactory.CreateBlocker(rect, "LookMask", Color.clear);
+        OwnCanvas(blocker.gameObject);
+        blocker.gameObject.SetActive(false);
+        guide.gos.AddRange(steps);
+        while (guide.gos.Count < 3) guide.gos.Add(null);
+        guide.gos[2] = blocker.gameObject;
+
+        // The convert tip stands above its point, the coins tip hangs below its own.
+        guide.poss.Add(Box(rect, "ConvertTip", new Vector2(0.5f, 0), out var convertText));
+        guide.dess.Add(convertText);
+        var coinsTip = Box(rect, "CoinsTip", new Vector2(0.5f, 1), out var coinsText);
+        guide.poss.Add(coinsTip);
+        guide.dess.Add(coinsText);
+
+        // The next button goes with the coins tip, under it.
+        var next = SdkStyle.PrimaryButton(coinsTip.transform, "nextBtn", "", new Vector2(260, 90), new Vector2(0, -130));
+        EWithdrawTemplate.Keyed(next, "Next");
+        OwnCanvas(next.gameObject);
+        guide.nextBtn = next.gameObject;
+
+        var hand = SdkStyle.Picture(rect, "hand", KZ.ZUZED.GuideTemplate.HandSprite, SdkStyle.GoldColor, new Vector2(96, 96)).rectTransform!;
+        hand.Pivot = new Vector2(0.2f, 0.85f);
+        OwnCanvas(hand.gameObject);
+        hand.gameObject.SetActive(false);
+        guide.hand = hand.gameObject;
+        return guide;
+    }
+
+    static GameObject Box(RectTransform parent, string name, Vector2 pivot, out Text text)
+    {
+        var box = SdkStyle.Picture(parent, name, SdkStyle.PanelSprite, BoxColor, new Vector2(560, 130));
+        box.rectTransform!.Pivot = pivot;
+        text = SdkStyle.Label(box.transform, "Text", "", SdkStyle.BodySize, SdkStyle.TextDark);
+        text.rectTransform!.Stretch(left: 24, right: 24, top: 12, bottom: 12);
+        text.resizeTextForBestFit = true;
+        box.gameObject.SetActive(false);
+        return box.gameObject;
+    }
+
+    static void OwnCanvas(GameObject target)
+    {
+        target.AddComponent<Canvas>().overrideSorting = true;
+        target.AddComponent<GraphicRaycaster>();
+    }
 }
