@@ -105,6 +105,11 @@ public sealed class SdkGuide : IComponent
                 PointHand(At(gos, 4), Vector3.Zero, 0);
                 closeBtnC = Lift(At(gos, 4));
                 break;
+            case 4 when At(gos, 5) is not { activeInHierarchy: true }:
+                // The card button is not on the page (any more): nothing to point at, so on to the close button.
+                Step = 3;
+                Guide();
+                break;
             case 4:
                 PointHand(At(gos, 5), new Vector3(0, 0.15f, 0), CardHandAngle);
                 cardbtnC = Lift(At(gos, 5));
@@ -139,11 +144,11 @@ public sealed class SdkGuide : IComponent
         if (Step != 2) return;
         PutBack(At(gos, 3));
         At(poss, 0)?.SetActive(false);
-        Step = ShowsCardStep() ? 4 : 3;
+        Step = ShowsCardStep() && At(gos, 5) is { activeInHierarchy: true } ? 4 : 3;
         Guide();
     }
 
-    /// <summary>The card step is for dollar accounts whose money features are fully on.</summary>
+    /// <summary>The card step is for dollar accounts whose money features are fully on, while the card button shows.</summary>
     static bool ShowsCardStep() => FrameConst.loginInfo is { } login
         && (login.accountDto.currency ?? "").ToUpperInvariant() == "USD"
         && login.configDto.gameScenesMap.Balance == 1;
