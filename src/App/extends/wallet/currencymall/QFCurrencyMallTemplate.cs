@@ -47,7 +47,7 @@ public sealed partial class QFCurrencyMallView
     {
         var card = UIFactory.CreateRect(body, "Card", new Vector2(ContentWidth, CardHeight));
         PageLayout.HangFromTop(card, -20);
-        SdkStyle.Picture(card, "Bg", SdkStyle.PanelSprite, CardColor, new Vector2(ContentWidth, CardHeight)).rectTransform!.Stretch();
+        UIFactory.CreateImage(card, "Bg", SdkStyle.SpriteAt(SdkStyle.PanelSprite), CardColor, new Vector2(ContentWidth, CardHeight)).rectTransform!.Stretch();
         var caption = SdkStyle.Label(card, "Caption", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(420, 40), new Vector2(-90, 80));
         SdkStyle.Keyed(caption, "CurrencyMallCoins");
         var coins = UIFactory.CreateRect(card, "Coins", new Vector2(460, 84), new Vector2(-70, 18));
