@@ -5,7 +5,8 @@ namespace KZ.ZUZEDExtends;
 /// <summary>A goods cell: its name, its cash and its picture from the item's address (a placeholder until it arrives).</summary>
 public sealed class GoodsGroupItem : BaseMallTaskGroupItem
 {
-    public Text? name;
+    /// <summary>The goods' name text (the cell's object keeps its own name).</summary>
+    public new Text? name;
     public Text? cash;
     public Image? icon;
     public Sprite? loadSprite;

@@ -7,21 +7,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFCurrencyMallRecordModel : ViewModel<QFCurrencyMallRecordModel>
 {
     /// <summary>No switch is asked; a page already open refuses and nothing is fetched.</summary>
-    public void Show(QFWithdrawType sysCodes, SDKViewLifeListener? listener)
-    {
-        this.listener = listener;
-        if (ViewIsShow(ExtendsSceneType.CurrencyMallRecord))
-        {
-            listener?.OnFail("");
-            return;
-        }
-        sceneType = ExtendsSceneType.CurrencyMallRecord;
-        QFWithdrawUtils.GetWithdrawRecord(sysCodes, record =>
-        {
-            commonData = record;
-            ShowView();
-        }, () => listener?.OnFail(""));
-    }
+    public void Show(QFWithdrawType sysCodes, SDKViewLifeListener? listener) => ShowRecordsOf(ExtendsSceneType.CurrencyMallRecord, sysCodes, listener);
 
     /// <summary>The bonus pool's records on their own page, under its switch; a failed fetch tells nobody.</summary>
     public override void Show(SDKViewLifeListener? listener)

@@ -128,20 +128,6 @@ public sealed partial class QFCurrencyMallView
         }));
     }
 
-    /// <summary>Hears the record page; its destruction runs <see cref="onClose"/>.</summary>
-    public sealed class RecordLifeListener(Action? onClose) : SDKViewLifeListener
-    {
-        public Action? onClose = onClose;
-
-        public override void OnOpen() { }
-        public override void OnShow() { }
-        public override void OnFail(string reason) { }
-        public override void OnHide() => Log.Debug("QFCurrencyMallView.RecordLifeListener OnHide");
-
-        public override void OnDestroy()
-        {
-            Log.Debug("QFCurrencyMallView.RecordLifeListener OnDestroy");
-            onClose?.Invoke();
-        }
-    }
+    /// <summary>Hears the record page; its destruction runs its close action.</summary>
+    public sealed class RecordLifeListener(Action? onClose) : ClosingLifeListener("QFCurrencyMallView.RecordLifeListener", onClose);
 }
