@@ -52,6 +52,24 @@ public class ConcurrencyTests
         AssertLedgerNeverNegative(backend, "cash");
     }
 
+    [Fact]
+    public async Task Twenty_identical_sign_ins_count_once_a_day_and_the_rest_say_repeat()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/user/login", Device);
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/user_sign_in_record/sign_in", body))));
+
+        var envelopes = replies.Select(backend.ReadEnvelope).ToList();
+        var signed = Assert.Single(envelopes, e => e.Code() == 200);
+        Assert.Equal(1, signed["data"]!.GetValue<int>());
+        Assert.All(envelopes.Where(e => e.Code() != 200), e => Assert.Equal("sign in repeat", e["msg"]!.GetValue<string>()));
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(2, (await backend.PostAsync("/api/user_sign_in_record/sign_in", Device))["data"]!.GetValue<int>());
+    }
+
     /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>
     private static double DebitsOf(TestBackend backend, string account, string reason)
     {

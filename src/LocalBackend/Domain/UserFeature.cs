@@ -60,13 +60,16 @@ internal static class UserFeature
         };
     }
 
+    /// <summary>The refusal of a second sign-in on one day, which the client reads as "signed already".</summary>
+    public const string SignInRepeat = "sign in repeat";
+
     /// <summary>Once per day; the answer is the number of days signed in so far.</summary>
     [EncipheredRoute("/api/user_sign_in_record/sign_in")]
     public static int SignIn(Session s, CoreRequest r)
     {
         var added = s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)",
             ("$u", r.User.Id), ("$d", r.Today), ("$t", r.NowMs));
-        if (added == 0) throw BackendRefusal.Refused("already signed in today");
+        if (added == 0) throw BackendRefusal.Refused(SignInRepeat);
         return TaskEvents.Progress(s, r.User.Id, TaskEvents.SignIn, r.Today);
     }
 }

@@ -34,15 +34,38 @@ public sealed class MainRewardWiringTests
     }
 
     [Fact]
-    public void The_wallet_listener_writes_the_coin_counter_and_a_closed_window_listens_no_more()
+    public void The_game_coin_wallet_writes_the_coin_counter_and_a_closed_window_listens_no_more()
     {
         using var world = new BoardWorld();
-        QFEWithdrawModel.Instance.NotifyScore(12.5, 3);
+        QFCurrencyMallModel.GameCoin = 0.00125;
+        Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
+        QFEWithdrawModel.Instance.NotifyScore(99, 3);
         Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
         GameObject.Destroy(world.Main.gameObject);
         world.Host.Step();
-        Assert.DoesNotContain(world.Main, EventListeners.Targets(QFEWithdrawModel.Instance, nameof(QFEWithdrawModel.ScoreSyncListener)));
+        Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFCurrencyMallModel), nameof(QFCurrencyMallModel.scoreSyncListener)));
         Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFRewardView), nameof(QFRewardView.onClose)));
+    }
+
+    [Fact]
+    public void Credited_coins_count_the_counter_up_from_the_old_balance_to_the_new()
+    {
+        using var world = new BoardWorld();
+        QFCurrencyMallModel.GameCoin = 0.01;
+        var shown = new List<string>();
+
+        world.Main.FlyCoin(0.01);
+        shown.Add(world.Main.coinText!.text);
+        for (var i = 0; i < 60; i++)
+        {
+            world.Host.Step();
+            if (shown[^1] != world.Main.coinText.text) shown.Add(world.Main.coinText.text);
+        }
+
+        Assert.Equal(100.0.ToCurrencyString(true), shown[0]);
+        Assert.Equal(200.0.ToCurrencyString(true), shown[^1]);
+        Assert.True(shown.Count > 2, "the counter jumped instead of counting up: " + string.Join(", ", shown));
+        Assert.Equal(0.02, QFCurrencyMallModel.GameCoin, 9);
     }
 
     [Theory]

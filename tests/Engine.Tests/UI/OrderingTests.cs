@@ -105,6 +105,34 @@ public class OrderingTests : UIScene
     }
 
     [Fact]
+    public void ACanvasAddedAtRunTimeTakesItsOwnPlaceAndMovesWithItsOrder()
+    {
+        var page = Canvas("Page", 100);
+        var clicks = 0;
+        var play = UIFactory.CreateButton(page.transform, "Play", onClick: () => clicks++);
+        var dim = Canvas("Dim", 105);
+        var blocker = UIFactory.CreateBlocker(dim.transform);
+        blocker.color = B;
+        Pointer.Tap(Centre.X, Centre.Y);
+        Assert.Equal(0, clicks);
+
+        // Lifted above the dim while the game runs: it draws over it and takes the tap.
+        var own = play.gameObject.AddComponent<Canvas>();
+        own.overrideSorting = true;
+        own.sortingOrder = 106;
+        play.gameObject.AddComponent<GraphicRaycaster>();
+        Pointer.Tap(Centre.X, Centre.Y);
+        Assert.Equal(1, clicks);
+        Assert.Equal(B, DrawnColours(Draw())[^2]);
+
+        // Put back under the dim, keeping its canvas: the dim takes the taps again.
+        own.sortingOrder = 101;
+        Pointer.Tap(Centre.X, Centre.Y);
+        Assert.Equal(1, clicks);
+        Assert.Equal(B, DrawnColours(Draw())[^1]);
+    }
+
+    [Fact]
     public void MasksClipDrawingAndTaps()
     {
         var page = Canvas("Page", 0);

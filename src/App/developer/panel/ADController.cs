@@ -238,6 +238,8 @@ public sealed class ADController : Component
 
     public void OpenEWithdraw() => QFEWithdrawModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdraw"));
 
+    public void OpenCurrencyMall() => QFCurrencyMallModel.Instance.Show(new SDKDemoExtendsLifeListener("CurrencyMall"));
+
     /// <summary>The forced button guide on the panel's first button, whose press closes it.</summary>
     public void OpenButtonGuide() => QFGuideView_ButtonClick.ShowView(FirstButton, isForce: true, isMask: true);
 

@@ -94,8 +94,8 @@ public static class SdkPanelScene
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         // Four columns, so every operation fits above the window's bottom edge.
-        grid.cellSize = new Vector2(165, 56);
-        grid.spacing = new Vector2(8, 8);
+        grid.cellSize = new Vector2(165, 50);
+        grid.spacing = new Vector2(8, 6);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -117,7 +117,7 @@ public static class SdkPanelScene
             ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
             ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
-            ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
+            ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
         ];
         foreach (var (label, click) in operations)
         {

@@ -40,6 +40,26 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
 
     public void DestroyView() => SDKUIManager.Instance.DestroyView(sceneType);
 
+    /// <summary>
+    /// A record page: the records of one withdrawal kind, fetched just before the page opens. No switch is asked; a
+    /// page already open refuses and nothing is fetched. A refusal or a failed fetch tells the listener <c>OnFail("")</c>.
+    /// </summary>
+    protected void ShowRecordsOf(ExtendsSceneType page, QFWithdrawType kind, SDKViewLifeListener? listener)
+    {
+        this.listener = listener;
+        if (ViewIsShow(page))
+        {
+            listener?.OnFail("");
+            return;
+        }
+        sceneType = page;
+        QFWithdrawUtils.GetWithdrawRecord(kind, record =>
+        {
+            commonData = record;
+            ShowView();
+        }, () => listener?.OnFail(""));
+    }
+
     public override bool ViewIsShow(ExtendsSceneType type) => SDKUIManager.Instance.IsShow(type);
 
     protected override bool SwitchedOn(ExtendsSceneType type) => ZUZEDExtends.SceneEntrance(type);

@@ -26,4 +26,7 @@ public static class TextFormat
             return text;
         }
     }
+
+    /// <summary>A server text made safe for a rich-text label: its angle brackets become look-alikes, so it carries no markup.</summary>
+    public static string Unmarked(string? text) => (text ?? "").Replace('<', '\u2039').Replace('>', '\u203A');
 }

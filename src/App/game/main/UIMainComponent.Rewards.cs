@@ -39,8 +39,9 @@ public sealed partial class UIMainComponent
     {
         if (_rewardListenersAttached) return;
         _rewardListenersAttached = true;
-        QFEWithdrawModel.Instance.ScoreSyncListener += CurrencyUpdate;
+        QFCurrencyMallModel.scoreSyncListener += CurrencyUpdate;
         QFRewardView.onClose += OnRewardViewClose;
+        CurrencyUpdate(QFCurrencyMallModel.GameCoin * QFCurrencyMallModel.GameCoinShowRate);
     }
 
     // The window lives for the run; dropping the handlers on destroy only matters when a world is rebuilt (tests, scene reloads).
@@ -48,7 +49,7 @@ public sealed partial class UIMainComponent
     {
         if (!_rewardListenersAttached) return;
         _rewardListenersAttached = false;
-        QFEWithdrawModel.Instance.ScoreSyncListener -= CurrencyUpdate;
+        QFCurrencyMallModel.scoreSyncListener -= CurrencyUpdate;
         QFRewardView.onClose -= OnRewardViewClose;
     }
 
@@ -82,9 +83,13 @@ public sealed partial class UIMainComponent
         Data.WeMedia = 0;
     }
 
-    public void CurrencyUpdate(double amount, double potAmount)
+    /// <summary>
+    /// The coin counter shows the game coins the board and the SDK credit (coins × their show rate), which the
+    /// currency mall spends; the e-wallet's own balance shows on its page.
+    /// </summary>
+    public void CurrencyUpdate(double shownCoins)
     {
-        if (coinText) coinText!.text = amount.ToCurrencyString(true);
+        if (coinText) coinText!.text = shownCoins.ToCurrencyString(true);
     }
 
     /// <summary>The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin.</summary>
@@ -95,12 +100,18 @@ public sealed partial class UIMainComponent
         if (adBonus != Vector3.Zero && bonusText) ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, null);
     }
 
-    /// <summary>Credits game coins (the newcomer gift, a level reward) and plays every coin icon's flight.</summary>
+    /// <summary>Credits game coins (the newcomer gift, a level reward) and plays every coin icon's flight to the counter.</summary>
     public void FlyCoin(double addCoin)
     {
         var old = QFCurrencyMallModel.GameCoin;
         QFCurrencyMallModel.GameCoin = old + addCoin;
-        GamePlayerComponent.Instance?.DynamicDigital(0.3f, addCoin, old + addCoin, null, null);
+        // The counter counts up from the old balance rather than jumping to the new one.
+        var showRate = QFCurrencyMallModel.GameCoinShowRate;
+        if (GamePlayerComponent.Instance is { } player)
+        {
+            CurrencyUpdate(old * showRate);
+            player.DynamicDigital(0.3f, addCoin, old + addCoin, coins => CurrencyUpdate(coins * showRate), null);
+        }
         foreach (var fly in coinFlys)
             if (fly) fly.Show();
     }

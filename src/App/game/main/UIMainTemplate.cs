@@ -225,12 +225,19 @@ public static class UIMainTemplate
         button.SetActive(false);
     }
 
-    /// <summary>The friend rebate's entrance, heading the left column.</summary>
+    /// <summary>The left column: the friend rebate, then the currency mall.</summary>
     static void FriendRebateButton(RectTransform row, RectTransform column)
     {
-        var entrance = SdkButton(row, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", -300);
+        ColumnEntrance(row, column, "FriendRebateBtn", "SdkFriends", "btn_yellow", ExtendsSceneType.FriendRebate);
+        ColumnEntrance(row, column, "CurrencyMallBtn", "SdkCurrencyMall", "btn_green", ExtendsSceneType.CurrencyMall);
+    }
+
+    /// <summary>A generic entrance, next in its column.</summary>
+    static void ColumnEntrance(RectTransform row, RectTransform column, string name, string label, string button, ExtendsSceneType type)
+    {
+        var entrance = SdkButton(row, name, label, "Texture/Icon/coin", button, -300);
         HomeColumn.Add(column, entrance);
-        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.FriendRebate;
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = type;
         // The entrance opens its feature on a tap of its own button.
         entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
         entrance.SetActive(false);

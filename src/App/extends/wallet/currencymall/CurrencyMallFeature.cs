@@ -3,8 +3,8 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The currency mall's part in the login: the daily reset clears today's sign-in, and the counters step tells the
-/// game-coin balance again and, where the backend keeps it, takes the backend's balance.
+/// The currency mall: its part in the login (the daily reset clears today's sign-in; the counters step tells the
+/// game-coin balance again and, where the backend keeps it, takes the backend's balance), its pages and its entrance.
 /// </summary>
 public sealed class CurrencyMallFeature : ISdkFeature
 {
@@ -21,5 +21,12 @@ public sealed class CurrencyMallFeature : ISdkFeature
                 if (coin > 0) QFCurrencyMallModel.GameCoin = coin;
             });
         }));
+    }
+
+    public void RegisterPages()
+    {
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.CurrencyMall, QFCurrencyMallView.TemplatePath, QFCurrencyMallView.BuildTemplate);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.CurrencyMallRecord, QFCurrencyMallRecordView.TemplatePath, QFCurrencyMallRecordView.BuildTemplate);
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.CurrencyMall, () => QFCurrencyMallModel.Instance.Show(null));
     }
 }

@@ -1,11 +1,13 @@
 using Bubbles.Engine;
+using KZ.Network;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The currency mall: the player's game-coin balance and its display rates, today's sign-in flag and the game
-/// level the mall knows. Its page joins later.
+/// The currency mall: the player's game-coin wallet in the settings store (the game, the SDK and the mall all read
+/// and write it), the mall's page data built from the server's withdrawal configuration and the invitation count,
+/// and the mall's daily sign-in.
 /// </summary>
 public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
 {
@@ -13,11 +15,24 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     const string ShowRateKey = "QF_SDK_GAME_COIN_SHOW_RATE";
     const string CoinRateKey = "QF_SDK_GAME_COIN_RATE";
     const string IsSignKey = "QF_SDK_GAME_IS_SIGN";
+    /// <summary>The backend's answer to a second sign-in on one day.</summary>
+    public const string SignRepeat = "sign in repeat";
 
     /// <summary>Told the shown balance (coins × show rate) after every store of the balance.</summary>
     public static event Action<double>? scoreSyncListener;
 
+    /// <summary>Local currency units per US dollar by account country, for when the server gives no rate.</summary>
+    public static readonly IReadOnlyDictionary<string, double> CurrenciesRate = new Dictionary<string, double>
+    {
+        ["CN"] = 7, ["ID"] = 15000, ["BR"] = 5, ["TR"] = 15, ["TH"] = 30, ["PH"] = 50, ["KR"] = 1300,
+    };
+
     static QFCurrencyMallModel() => SdkStatics.Join(() => scoreSyncListener = null);
+
+    /// <summary>Mall items of the new-user kind that can still be withdrawn; refilled by the mall page.</summary>
+    public List<WithdrawItems> newUserWithdrawItems = new();
+    /// <summary>The title of the level task of the debug item and of the fixed tiers.</summary>
+    public string levelTips = "level";
 
     public static double GameCoin
     {
@@ -35,11 +50,21 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         set => StoredNumber.Set(ShowRateKey, value);
     }
 
-    /// <summary>Coins added per step by the integration panel.</summary>
+    /// <summary>Game coins per mall coin; the integration panel also adds this many coins per step.</summary>
     public static double GameCoinRate
     {
         get => StoredNumber.Get(CoinRateKey, 1);
         set => StoredNumber.Set(CoinRateKey, value);
+    }
+
+    /// <summary>The mall's coin figure. A rate of 0 or less would divide the balance away, so it counts as 1.</summary>
+    public static double MallCoin
+    {
+        get
+        {
+            var rate = GameCoinRate;
+            return GameCoin / (rate > 0 ? rate : 1);
+        }
     }
 
     public static int GameLevel
@@ -48,11 +73,89 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         set => PlayerInfo.GameLevel = value;
     }
 
-    /// <summary>Today's sign-in: 1 signed; cleared by the login's daily reset.</summary>
+    /// <summary>Today's sign-in is done when this is 1; cleared by the login's daily reset.</summary>
     public static int IsSign
     {
+        get => Settings.GetInt(IsSignKey);
         set => Settings.SetInt(IsSignKey, value);
     }
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.CurrencyMall, listener);
+
+    public void Show(int level)
+    {
+        SetGameInfo(level);
+        Show(null);
+    }
+
+    public void SetGameInfo(int level) => GameLevel = level;
+
+    /// <summary>The page data, with the coin figure taken when the fetch starts.</summary>
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        ZUZEDCommon.ShowLoading();
+        var coin = MallCoin;
+        ReqCustomWithdrawInfo(GameCoin, GameLevel, page =>
+        {
+            ZUZEDCommon.HideLoading();
+            if (page is null)
+            {
+                fail?.Invoke();
+                return;
+            }
+            page.amount = coin * page.exchange;
+            page.coin = coin;
+            commonData = page;
+            success?.Invoke();
+        });
+    }
+
+    /// <summary>The configuration, then the invitation count, then the page data; null when either request fails.</summary>
+    public void ReqCustomWithdrawInfo(double gameCoin, int gameLevel, Action<QFWithdrawPage?> finish)
+    {
+        void Failed(string error)
+        {
+            Log.Warning("<color=#FF0000>查询自定义提现页界面配置失败</color> 返回结果=" + error);
+            finish(null);
+        }
+
+        KZUserService.GetWithdrawConfig(config =>
+            KZUserService.GetInviteList(invites => dealOnWithdrawConfigResponse(invites.total, config, finish), Failed), Failed);
+    }
+
+    /// <summary>
+    /// Builds the page data from a configuration reply. A server rate also makes the configuration's currency the
+    /// account's, which every later page and the cash-out dispatch see; a blank currency would send every later
+    /// cash-out to the e-mail page, so only a given one replaces it.
+    /// </summary>
+    public void dealOnWithdrawConfigResponse(int inviteNum, WithdrawConfigData config, Action<QFWithdrawPage?> finish)
+    {
+        var account = FrameConst.loginInfo?.accountDto;
+        if (config.rate > 0 && !string.IsNullOrWhiteSpace(config.currency) && account is not null) account.currency = config.currency;
+        var exchange = CurrencyMallPage.Exchange(config.rate, account?.countryCode);
+        var debug = SDKConfig.Instance?.loginConfig.isDebug == true;
+        finish(CurrencyMallPage.Build(config, inviteNum, exchange, IsSign == 1, debug, levelTips));
+    }
+
+    /// <summary>Today's sign-in: true when it counted, false when the backend says today is signed already.</summary>
+    public void Sign(Action<bool>? success, Action? fail)
+    {
+        ZUZEDCommon.ShowLoading();
+        KZUserService.SignIn(_ =>
+        {
+            IsSign = 1;
+            ZUZEDCommon.HideLoading();
+            success?.Invoke(true);
+        }, error =>
+        {
+            ZUZEDCommon.HideLoading();
+            if (error == SignRepeat)
+            {
+                IsSign = 1;
+                success?.Invoke(false);
+                return;
+            }
+            fail?.Invoke();
+        });
+    }
 }

@@ -9,21 +9,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFEWithdrawRecordModel : ViewModel<QFEWithdrawRecordModel>
 {
     /// <summary>The e-wallet's or the saving pot's records; no switch is asked, a page already open refuses.</summary>
-    public void Show(QFWithdrawType type, SDKViewLifeListener? listener)
-    {
-        this.listener = listener;
-        if (ViewIsShow(ExtendsSceneType.EWithdrawRecord))
-        {
-            listener?.OnFail("");
-            return;
-        }
-        sceneType = ExtendsSceneType.EWithdrawRecord;
-        QFWithdrawUtils.GetWithdrawRecord(type, record =>
-        {
-            commonData = record;
-            ShowView();
-        }, () => listener?.OnFail(""));
-    }
+    public void Show(QFWithdrawType type, SDKViewLifeListener? listener) => ShowRecordsOf(ExtendsSceneType.EWithdrawRecord, type, listener);
 
     /// <summary>The bonus pool's records on their own page, while its switch is on.</summary>
     public override void Show(SDKViewLifeListener? listener)

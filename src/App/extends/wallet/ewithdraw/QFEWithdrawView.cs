@@ -35,20 +35,7 @@ public sealed partial class QFEWithdrawView : QFExtendsView
     static QFEWithdrawModel Wallet => QFEWithdrawModel.Instance;
 
     /// <summary>The page's follow-up pages tell it when they close.</summary>
-    public sealed class ViewLifeListener(Action? onClose) : SDKViewLifeListener
-    {
-        public override void OnShow() { }
-        public override void OnOpen() { }
-        public override void OnFail(string reason) { }
-
-        public override void OnHide() => Log.Debug("QFEWithdrawView.ViewLifeListener OnHide");
-
-        public override void OnDestroy()
-        {
-            Log.Debug("QFEWithdrawView.ViewLifeListener OnDestroy");
-            onClose?.Invoke();
-        }
-    }
+    public sealed class ViewLifeListener(Action? onClose) : ClosingLifeListener("QFEWithdrawView.ViewLifeListener", onClose);
 
     protected override void Start()
     {

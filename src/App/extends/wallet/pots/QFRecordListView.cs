@@ -44,6 +44,14 @@ public abstract class QFRecordListView : QFExtendsView
         if (RecordItemContent.rectTransform is { } content) content.SizeDelta = new Vector2(content.SizeDelta.X, RowHeight * entries.Count + 8);
     }
 
+    /// <summary>The first visit of a withdrawal-record page (the flag the cash-out pages share) points at its close button.</summary>
+    protected void GuideCloseOnFirstVisit()
+    {
+        if (QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.RecordName)) return;
+        QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.RecordName);
+        QFGuideView_ButtonClick.ShowView(close, isForce: true, isMask: false);
+    }
+
     /// <summary>A page's own cells of a row, after the shared ones.</summary>
     protected virtual void FillRow(GameObject row, QFInvitationAdWithdrawRecord_beanList entry) { }
 

@@ -146,7 +146,22 @@ public static class KZService
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
+            // A refusal carries no data of the success's shape (a null where a number goes); its code and message still count.
+            if (RefusalOf<T>(text) is { } refusal) return refusal;
             problem = "the reply is not an envelope: " + e.Message;
+            return null;
+        }
+    }
+
+    static ResponseBase<T>? RefusalOf<T>(string text)
+    {
+        try
+        {
+            var envelope = JsonSerializer.Deserialize<ResponseBase<JsonElement?>>(text, WireJson.Replies);
+            return envelope is { code: not 200 } ? new ResponseBase<T> { code = envelope.code, msg = envelope.msg } : null;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
             return null;
         }
     }

@@ -1,0 +1,200 @@
+using System.Text.Json.Nodes;
+using Bubbles.Engine;
+using KZ;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace Bubbles.App.Tests.Wallet;
+
+/// <summary>The currency mall page on a scripted server: its conversion checks, the hand-over and the first-visit tutorial.</summary>
+public class CurrencyMallPageTests
+{
+    static QFCurrencyMallModel Mall => QFCurrencyMallModel.Instance;
+
+    /// <summary>A newcomer tier without tasks, one with an ad task and a sign-in task, and the display tiers.</summary>
+    static JsonObject Config() => new()
+    {
+        ["rate"] = 1, ["currency"] = "USD",
+        ["item_list"] = new JsonArray(
+            new JsonObject
+            {
+                ["id"] = 1, ["code"] = "new_user", ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = 0,
+                ["total_user_limit"] = 1, ["total_user_count"] = 0, ["withdraw_task_list"] = new JsonArray(),
+            },
+            new JsonObject
+            {
+                ["id"] = 2, ["code"] = "cash_1", ["usd_amount"] = 1.0, ["day_user_limit"] = 1, ["day_user_count"] = 0,
+                ["total_user_limit"] = 10, ["total_user_count"] = 0,
+                ["withdraw_task_list"] = new JsonArray(
+                    new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch 20 videos", ["dist_amount"] = 20, ["now_amount"] = 3 },
+                    new JsonObject { ["event"] = "sign_in", ["name"] = "Sign in", ["dist_amount"] = 2, ["now_amount"] = 0 }),
+            }),
+    };
+
+    sealed class MallWorld : IDisposable
+    {
+        public MallWorld(double coins, int guideStep = SdkGuide.Finished, int balanceSwitch = 0)
+        {
+            World = new WithdrawWorld("USD");
+            World.Replies["/api/withdraw_config/get"] = _ => WithdrawWorld.Envelope(Config());
+            World.Replies["/api/user/invite_list"] = _ => WithdrawWorld.Envelope(new JsonObject { ["total"] = 0 });
+            WithdrawWorld.Switches(m =>
+            {
+                m.custom_withdraw = 1;
+                m.Balance = balanceSwitch;
+            });
+            QFCurrencyMallModel.GameCoin = coins;
+            Data.CurrencyMallGuideStep = guideStep;
+            // The first-cash-out guide of the cash-out pages is done; only this page's own tutorial runs.
+            QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
+            // The start-up object's services the tutorial wires its taps and times its steps with.
+            var start = new GameObject("Start");
+            start.AddComponent<PointerEventComponent>();
+            start.AddComponent<DelayComponent>();
+        }
+
+        public WithdrawWorld World { get; }
+        public PageTestWorld Test => World.Test;
+
+        public QFCurrencyMallView Open()
+        {
+            Mall.Show(null);
+            World.RunUntil(() => Test.Shown<QFCurrencyMallView>() is not null);
+            return Test.Shown<QFCurrencyMallView>()!;
+        }
+
+        public void Select(QFCurrencyMallView page, int position)
+        {
+            Test.Tap(page.GroupItemList[position].bg!.gameObject);
+            World.Pages.Host.StepFrames(2);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    public static TheoryData<string, double, int, string> Refusals() => new()
+    {
+        // why, game coins, cell, the message's key
+        { "short of the balance: the balance comes first", 0.05, 0, "WithdrawToast2" },
+        { "ads still to watch", 5, 1, "WithdrawToast" },
+        { "a display tier with unmet tasks: the tasks come before the display check", 5000, 2, "WithdrawToast" },
+        { "short of a display tier's price", 5, 2, "WithdrawToast2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Convert_checks_the_balance_the_count_the_tasks_and_display_tiers_in_that_order(string _, double coins, int cell, string key)
+    {
+        using var w = new MallWorld(coins);
+        var page = w.Open();
+        if (cell != 0) w.Select(page, cell);
+
+        w.Test.Tap(page.convertBtn!.gameObject);
+
+        Assert.True(page.toast!.Showing);
+        Assert.Equal(WithdrawWorld.Text(key), page.toastText!.text);
+        Assert.Null(w.Test.Shown<QFWithdrawView>());
+    }
+
+    [Fact]
+    public void A_short_balance_shows_only_the_first_task_and_a_met_one_leads_on_to_the_first_unmet()
+    {
+        using var w = new MallWorld(0.5);
+        var page = w.Open();
+        w.Select(page, 1);
+        Assert.Equal(["Watch 20 videos"], page.taskInfoItemList.Where(r => r.gameObject.activeSelf).Select(r => r.taskInfo!.text.Split(':')[0]));
+
+        w.Select(page, 1); // a second press closes the panel
+        Assert.False(page.taskInfo!.activeSelf);
+        Assert.False(page.convertBtn!.interactable);
+    }
+
+    [Fact]
+    public void A_met_money_item_goes_to_the_cash_out_page_of_the_accounts_currency()
+    {
+        using var w = new MallWorld(0.2);
+        var page = w.Open();
+        Assert.Equal(0, page.infoIndex); // the first cell is selected when the page opens
+
+        w.Test.Tap(page.convertBtn!.gameObject);
+        w.World.Pages.Host.StepFrames(3);
+
+        Assert.True(w.Test.Shown<QFWithdrawView>() is { } cashOut && cashOut.gameObject.activeInHierarchy);
+        Assert.False(page.toast!.Showing);
+    }
+
+    static SdkGuide Tutorial(MallWorld w, QFCurrencyMallView page)
+    {
+        var guide = page.gameObject.GetComponentInChildren<SdkGuide>(includeInactive: true)!;
+        w.World.RunUntil(() => guide.order != 0 || !guide.gameObject.activeSelf);
+        return guide;
+    }
+
+    static int Order(GameObject? target) => target!.GetComponent<Canvas>()!.sortingOrder;
+
+    [Theory]
+    [InlineData(0, new[] { 0, 1, 2, 3 })]
+    [InlineData(1, new[] { 0, 1, 2, 4, 3 })] // a dollar account with its money features on, while the card button shows
+    public void The_tutorial_walks_its_steps_on_a_fresh_store_and_stays_finished(int balanceSwitch, int[] steps)
+    {
+        using var w = new MallWorld(0.05, guideStep: 0, balanceSwitch: balanceSwitch);
+        var page = w.Open();
+        page.creditCardBtn!.gameObject.SetActive(true);
+        var guide = Tutorial(w, page);
+        var seen = new List<int> { Data.CurrencyMallGuideStep };
+
+        Assert.True(guide.nextBtn!.activeSelf);
+        Assert.Equal(guide.order + 6, Order(guide.gos[0]));
+        w.Test.Tap(guide.nextBtn);
+        seen.Add(Data.CurrencyMallGuideStep);
+        Assert.True(guide.gos[2]!.activeSelf);
+        Assert.Equal(guide.order + 1, Order(guide.gos[0])); // put back: the canvas stays, just above the page
+
+        w.World.RunUntil(() => Data.CurrencyMallGuideStep != 1);
+        seen.Add(Data.CurrencyMallGuideStep);
+        Assert.Equal(guide.order + 6, Order(page.convertBtn!.gameObject));
+        w.Test.Tap(page.convertBtn.gameObject);
+        if (Data.CurrencyMallGuideStep == 4)
+        {
+            seen.Add(4);
+            w.Test.Tap(page.creditCardBtn.gameObject);
+        }
+        // The close step is stored finished as soon as it shows.
+        seen.Add(Data.CurrencyMallGuideStep == SdkGuide.Finished && guide.hand!.activeSelf ? 3 : -99);
+        Assert.Equal(steps, seen);
+
+        w.Test.Tap(page.close!.gameObject);
+        w.World.Pages.Host.StepFrames(2);
+        Assert.Null(w.Test.Shown<QFCurrencyMallView>());
+        var again = w.Open();
+        Assert.False(Tutorial(w, again).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_page_closed_during_the_look_step_opens_at_it_again_and_goes_on_from_there()
+    {
+        using var w = new MallWorld(0.05, guideStep: 0);
+        var page = w.Open();
+        w.Test.Tap(Tutorial(w, page).nextBtn!);
+        page.CloseView();
+        w.World.Pages.Host.StepFrames(90); // past the look's second
+        Assert.Equal(1, Data.CurrencyMallGuideStep);
+
+        var again = w.Open();
+        var guide = Tutorial(w, again);
+        Assert.True(guide.gos[2]!.activeSelf);
+        Assert.Equal(guide.order + 6, Order(again.FirstCell));
+        w.World.RunUntil(() => Data.CurrencyMallGuideStep == 2);
+        Assert.True(guide.hand!.activeSelf);
+    }
+
+    [Fact]
+    public void The_look_step_with_no_cell_to_lift_still_moves_on()
+    {
+        using var w = new MallWorld(0.05, guideStep: 1);
+        var page = w.Open();
+        foreach (var cell in page.GroupItemList) cell.gameObject.SetActive(false);
+        Tutorial(w, page);
+        w.World.RunUntil(() => Data.CurrencyMallGuideStep == 2);
+    }
+}
