@@ -26,4 +26,10 @@ public static class TextFormat
             return text;
         }
     }
+
+    /// <summary>
+    /// Outside text made safe for a rich-text label: its angle brackets become their full-width forms, so a name
+    /// such as "&lt;color=red&gt;" shows as written instead of styling the text around it.
+    /// </summary>
+    public static string Literal(string? text) => (text ?? "").Replace('<', '\uFF1C').Replace('>', '\uFF1E');
 }
