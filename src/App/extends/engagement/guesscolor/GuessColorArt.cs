@@ -21,6 +21,7 @@ public static class GuessColorArt
     static readonly Lazy<Texture2D[]> Faces = new(() => Enumerable.Range(1, Cards).Select(PaintFace).ToArray());
     static readonly Lazy<Sprite[]> FaceSprites = new(() => Faces.Value.Select(t => Sprite.Create(t, default, t.name)).ToArray());
     static readonly Lazy<Sprite> Back = new(() => Sprite.Create(PaintBack(), default, "guess_back"));
+    static readonly Lazy<Sprite> Cover = new(() => Sprite.Create(PaintCover(), default, "guess_cover"));
     static readonly Lazy<Sprite[]> Numbers = new(() => Enumerable.Range(0, 4).Select(n => Sprite.Create(PaintNumber(n), default, "guess_num" + n)).ToArray());
 
     public static void RegisterEntranceIcon() => Resources.LoadOrRegister(EntranceIcon, () => FaceSprites.Value[1]);
@@ -31,6 +32,9 @@ public static class GuessColorArt
     public static Sprite[] FaceSpriteList => FaceSprites.Value;
 
     public static Sprite CardBack => Back.Value;
+
+    /// <summary>The golden cover over the drawn card, card-shaped, with a question mark.</summary>
+    public static Sprite CardCover => Cover.Value;
 
     /// <summary>The countdown numbers, number n at n.</summary>
     public static Sprite[] NumberSprites => Numbers.Value;
@@ -85,6 +89,20 @@ public static class GuessColorArt
         p.Fill(new Circle(V(W / 2f, H / 2f), 34), Hex("#FFD23F"));
         p.Fill(Suit(4, V(W / 2f, H / 2f), 20), Hex("#E23B3B"));
         Specular(p, V(60, 40), V(40, 10), -0.4f, 0.35f);
+        return t;
+    }
+
+    static Texture2D PaintCover()
+    {
+        var (t, p) = Canvas(W, H, "guess_cover");
+        var body = new RoundedRect(V(6, 6), V(W - 6, H - 6), 22);
+        p.Fill(body, Paint.Linear(V(0, 0), V(0, H), Hex("#FFE27A"), Hex("#F2A614")));
+        p.Stroke(new RoundedRect(V(18, 18), V(W - 18, H - 18), 14), 4, WhiteA(0.8f));
+        var c = V(W / 2f, H / 2f);
+        p.Fill(new Capsules(18, c + V(-26, -34), c + V(-14, -52), c + V(14, -52), c + V(28, -34), c + V(26, -16), c + V(0, 2), c + V(0, 18)),
+            Hex("#B86A00"));
+        p.Fill(new Circle(c + V(0, 50), 11), Hex("#B86A00"));
+        Specular(p, V(60, 40), V(40, 10), -0.4f, 0.45f);
         return t;
     }
 

@@ -25,7 +25,7 @@ public sealed partial class QFGuessColorView
         var body = frame.Body;
 
         Reveal(body, view);
-        view.rewardText = SdkStyle.Label(body, "rewardText", "", 56, SdkStyle.DangerColor, size: new Vector2(560, 80), position: new Vector2(0, 40));
+        view.rewardText = SdkStyle.Label(body, "rewardText", "", 56, SdkStyle.DangerColor, size: new Vector2(560, 90), position: new Vector2(0, 40));
         view.rewardText.fontStyle = FontStyle.Bold;
         var tips = SdkStyle.Label(body, "tipsObj", "", SdkStyle.BodySize, SdkStyle.TextDark, size: new Vector2(580, 50), position: new Vector2(0, -30));
         SdkStyle.FitToBox(SdkStyle.Keyed(tips, "GuessColorTips"));
@@ -41,9 +41,7 @@ public sealed partial class QFGuessColorView
         var stage = UIFactory.CreateRect(body, "Stage", BigCard, new Vector2(0, 260));
         stage.gameObject.AddComponent<RectMask2D>();
         view.rewardTexture = UIFactory.CreateStretched(stage, "rewardTexture").gameObject.AddComponent<RawImage>();
-        view.mask = SdkStyle.Picture(stage, "mask", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, BigCard);
-        var question = SdkStyle.Label(view.mask.transform, "Text", "?", 120, SdkStyle.TextLight);
-        question.fontStyle = FontStyle.Bold;
+        view.mask = UIFactory.CreateImage(stage, "mask", GuessColorArt.CardCover, Color.white, BigCard, raycastTarget: false);
         view.jokerImg = UIFactory.CreateImage(stage, "jokerImg", GuessColorArt.CardBack, Color.white, BigCard, raycastTarget: false);
         view.numImg = UIFactory.CreateImage(stage, "numImg", GuessColorArt.NumberSprites[3], Color.white.WithAlpha(0), new Vector2(128, 128),
             raycastTarget: false);

@@ -8,8 +8,8 @@ namespace KZ.ZUZEDExtends;
 public sealed partial class QFDailyBonusView
 {
     static readonly Color EnvelopeRed = new(0.9f, 0.22f, 0.2f);
+    static readonly Color EnvelopeFlap = new(0.78f, 0.14f, 0.14f);
     static readonly Color CardColor = new(1f, 0.9f, 0.74f);
-    static readonly Color[] MedalColours = [SdkStyle.GoldColor, new(0.75f, 0.78f, 0.84f), new(0.85f, 0.55f, 0.3f)];
 
     public static GameObject BuildTemplate()
     {
@@ -32,32 +32,32 @@ public sealed partial class QFDailyBonusView
         view.noThanksBtn = SdkStyle.CloseButton(frame.Panel, "noThanksBtn");
         var body = frame.Body;
 
-        var hero = UIFactory.CreateImage(body, "Total", null, CardColor, new Vector2(576, 210), new Vector2(0, 290), raycastTarget: false);
+        var hero = UIFactory.CreateImage(body, "Total", null, CardColor, new Vector2(576, 210), new Vector2(0, 310), raycastTarget: false);
         SdkStyle.Picture(hero.transform, "Icon", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(-200, 10));
         SdkStyle.Keyed(SdkStyle.Label(hero.transform, "Caption", "", SdkStyle.SmallSize, size: new Vector2(380, 40), position: new Vector2(50, 55)),
             "DailyBonusTotal");
-        view.totalBonus = SdkStyle.Label(hero.transform, "totalBonus", "", 56, SdkStyle.GoldColor, size: new Vector2(380, 72), position: new Vector2(50, 0));
+        view.totalBonus = SdkStyle.Label(hero.transform, "totalBonus", "", 56, SdkStyle.GoldColor, size: new Vector2(380, 86), position: new Vector2(50, 0));
         view.totalBonus.fontStyle = FontStyle.Bold;
         view.rankText = SdkStyle.Label(hero.transform, "rankText", "", SdkStyle.SmallSize, size: new Vector2(540, 40), position: new Vector2(0, -70));
         SdkStyle.FitToBox(view.rankText);
 
-        var board = UIFactory.CreateImage(body, "Ranks", null, Color.white.WithAlpha(0.9f), new Vector2(576, 300), new Vector2(0, 20), raycastTarget: false);
+        var board = UIFactory.CreateImage(body, "Ranks", null, Color.white.WithAlpha(0.9f), new Vector2(576, 300), new Vector2(0, 40), raycastTarget: false);
         var heading = SdkStyle.Label(board.transform, "Heading", "", SdkStyle.BodySize, SdkStyle.HeaderColor, size: new Vector2(520, 50), position: new Vector2(0, 115));
         heading.fontStyle = FontStyle.Bold;
         SdkStyle.Keyed(heading, "DailyBonusTop");
         for (var i = 0; i < view.otherRankText.Length; i++)
         {
             var y = 45 - i * 72;
-            var medal = SdkStyle.Picture(board.transform, "Medal" + (i + 1), "Texture/UI/badge", MedalColours[i], new Vector2(52, 52), new Vector2(-240, y));
-            medal.color = MedalColours[i];
-            var place = SdkStyle.Label(medal.transform, "Place", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Color.white);
+            var medal = UIFactory.CreateImage(board.transform, "Medal" + (i + 1), DailyBonusArt.Medal(i + 1), Color.white, new Vector2(52, 52),
+                new Vector2(-240, y), raycastTarget: false);
+            var place = SdkStyle.Label(medal.transform, "Place", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, SdkStyle.TextDark);
             place.fontStyle = FontStyle.Bold;
             view.otherRankText[i] = SdkStyle.Label(board.transform, "otherRankText" + i, "", 30, SdkStyle.TextDark, TextAnchor.MiddleLeft,
                 new Vector2(440, 56), new Vector2(30, y));
             SdkStyle.FitToBox(view.otherRankText[i]!);
         }
 
-        view.todayBonusText = SdkStyle.Label(body, "todayBonusText", "", SdkStyle.BodySize, size: new Vector2(560, 50), position: new Vector2(0, -180));
+        view.todayBonusText = SdkStyle.Label(body, "todayBonusText", "", SdkStyle.BodySize, size: new Vector2(560, 50), position: new Vector2(0, -160));
         SdkStyle.FitToBox(view.todayBonusText);
         view.withdrawBtn = KeyedButton(SdkStyle.PrimaryButton(body, "withdrawBtn", "", new Vector2(420, 100), new Vector2(0, -270)), "Withdraw");
         view.recordBtn = SdkStyle.LinkButton(body, "recordBtn", "Record", new Vector2(0, -365));
@@ -71,7 +71,7 @@ public sealed partial class QFDailyBonusView
         view.bonusRewardObj = frame.Panel.gameObject;
         view.bonusCloseBtn = SdkStyle.CloseButton(frame.Panel, "bonusCloseBtn");
         QFRewardViewTemplate.Prize(frame.Body, new Vector2(0, 110), SdkStyle.CashIcon, 160);
-        view.bonusAmountText = SdkStyle.Label(frame.Body, "bonusAmountText", "", 64, SdkStyle.GoldColor, size: new Vector2(520, 84), position: new Vector2(0, -90));
+        view.bonusAmountText = SdkStyle.Label(frame.Body, "bonusAmountText", "", 64, SdkStyle.GoldColor, size: new Vector2(520, 100), position: new Vector2(0, -90));
         view.bonusAmountText.fontStyle = FontStyle.Bold;
         view.bonusWithdrawBtn = KeyedButton(SdkStyle.PrimaryButton(frame.Body, "bonusWithdrawBtn", "", new Vector2(420, 100), new Vector2(0, -210)), "Withdraw");
     }
@@ -82,7 +82,8 @@ public sealed partial class QFDailyBonusView
         panel.color = EnvelopeRed;
         panel.gameObject.AddComponent<PopIn>();
         view.noviceObj = panel.gameObject;
-        var flap = UIFactory.CreateImage(panel.transform, "Flap", null, new Color(0.78f, 0.14f, 0.14f), new Vector2(600, 180), new Vector2(0, 310), raycastTarget: false);
+        var flap = SdkStyle.Picture(panel.transform, "Flap", SdkStyle.PanelSprite, EnvelopeFlap, new Vector2(600, 190), new Vector2(0, 305));
+        flap.color = EnvelopeFlap;
         var title = SdkStyle.Label(flap.transform, "Title", "", SdkStyle.TitleSize, SdkStyle.GoldColor, size: new Vector2(540, 80));
         title.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(title);
@@ -90,7 +91,7 @@ public sealed partial class QFDailyBonusView
         var light = SdkStyle.Picture(panel.transform, "light", RewardArt.Rays, SdkStyle.GoldColor.WithAlpha(0.35f), new Vector2(440, 440), new Vector2(0, 40));
         view.light = light.transform;
         SdkStyle.Picture(panel.transform, "Icon", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(150, 150), new Vector2(0, 90));
-        view.amountText = SdkStyle.Label(panel.transform, "amountText", "", 68, SdkStyle.GoldColor, size: new Vector2(520, 90), position: new Vector2(0, -50));
+        view.amountText = SdkStyle.Label(panel.transform, "amountText", "", 68, SdkStyle.GoldColor, size: new Vector2(520, 104), position: new Vector2(0, -50));
         view.amountText.fontStyle = FontStyle.Bold;
         var withdraw = SdkStyle.PlayButton(panel.transform, "noviceWithdrawBtn", "NoviceRewardWithdraw", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor,
             new Vector2(440, 110), new Vector2(0, -200));

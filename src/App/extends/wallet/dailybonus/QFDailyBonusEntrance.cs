@@ -79,8 +79,8 @@ public sealed class QFDailyBonusEntrance : PotEntrance
     public static QFDailyBonusEntrance Dress(GameObject button, Vector2 size)
     {
         var entrance = WithCountdown<QFDailyBonusEntrance>(button, size);
-        entrance.tips = UIFactory.CreateImage(button.transform, "tips", null, SdkStyle.DangerColor, new Vector2(22, 22),
-            new Vector2(size.X / 2 - 8, size.Y / 2 - 8), raycastTarget: false).gameObject;
+        entrance.tips = SdkStyle.Picture(button.transform, "tips", "Texture/UI/badge", SdkStyle.DangerColor, new Vector2(24, 24),
+            new Vector2(size.X / 2 - 8, size.Y / 2 - 8)).gameObject;
         entrance.tips.SetActive(false);
         return entrance;
     }

@@ -31,6 +31,9 @@ public sealed partial class QFDailyBonusView : QFExtendsView
     /// <summary>The envelope panel was shown on this page.</summary>
     public bool isNoviceShow;
 
+    /// <summary>The hand pointing at the panel's button; it only points, so the page closes it.</summary>
+    QFGuideView_ButtonClick? _guide;
+
     static string Symbol => AccountMoney.Symbol;
 
     protected override void Start()
@@ -67,6 +70,7 @@ public sealed partial class QFDailyBonusView : QFExtendsView
 
     void ShowPanels(QFDailyBonusConfigModel record)
     {
+        CloseGuide();
         var envelope = ZUZEDExtends.SceneEntrance(ExtendsSceneType.NoviceTask) && record.isTakeEnvelope == 0;
         noviceObj?.SetActive(envelope);
         if (envelope)
@@ -74,7 +78,7 @@ public sealed partial class QFDailyBonusView : QFExtendsView
             bonusRewardObj?.SetActive(false);
             bonusObj?.SetActive(false);
             isNoviceShow = true;
-            QFGuideView_ButtonClick.ShowView(noviceWithdrawBtn, false, true);
+            _guide = QFGuideView_ButtonClick.ShowView(noviceWithdrawBtn, false, true);
             return;
         }
         QFGuideView_DailyBonus.ShowView((gameObject.GetComponent<Canvas>()?.sortingOrder ?? 0) + 1);
@@ -95,7 +99,19 @@ public sealed partial class QFDailyBonusView : QFExtendsView
             todayBonusText?.gameObject.SetActive(false);
             target = bonusWithdrawBtn;
         }
-        if (record.IsWithdrawable) QFGuideView_ButtonClick.ShowView(target, false, true);
+        if (record.IsWithdrawable) _guide = QFGuideView_ButtonClick.ShowView(target, false, true);
+    }
+
+    void CloseGuide()
+    {
+        if (_guide) _guide!.CloseView();
+        _guide = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        CloseGuide();
+        base.OnDestroy();
     }
 
     void PrepareEnvelope()
