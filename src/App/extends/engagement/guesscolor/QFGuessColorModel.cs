@@ -21,22 +21,8 @@ public sealed class QFGuessColorModel : ViewModel<QFGuessColorModel>
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.GuessColor, listener);
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(config =>
-        {
-            HideLoading();
-            ItemConfig = config;
-            commonData = config;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchForPage<QFGuessColorConfigs>(ReqConfig, success, fail, config => ItemConfig = config);
 
     public void ReqConfig(Action<QFGuessColorConfigs>? success, Action<string>? fail) =>
         OlderRequestPath.Get(ConfigPath, reply => Read(reply, ConfigFailLine, success, fail), error => Failed(ConfigFailLine, error, fail));

@@ -25,11 +25,8 @@ public sealed partial class QFDailyBonusView
 
     static void BonusPage(Transform root, QFDailyBonusView view)
     {
-        var frame = SdkStyle.Popup(root, "", new Vector2(640, 980));
-        SdkStyle.Keyed(frame.Title, "DailyBonusTitle");
-        frame.Panel.gameObject.AddComponent<PopIn>();
+        var frame = Panel(root, "DailyBonusTitle", new Vector2(640, 980), "noThanksBtn", out view.noThanksBtn);
         view.bonusObj = frame.Panel.gameObject;
-        view.noThanksBtn = SdkStyle.CloseButton(frame.Panel, "noThanksBtn");
         var body = frame.Body;
 
         var hero = UIFactory.CreateImage(body, "Total", null, CardColor, new Vector2(576, 210), new Vector2(0, 310), raycastTarget: false);
@@ -65,11 +62,8 @@ public sealed partial class QFDailyBonusView
 
     static void BonusReward(Transform root, QFDailyBonusView view)
     {
-        var frame = SdkStyle.Popup(root, "", new Vector2(600, 720));
-        SdkStyle.Keyed(frame.Title, "DailyBonusToday");
-        frame.Panel.gameObject.AddComponent<PopIn>();
+        var frame = Panel(root, "DailyBonusToday", new Vector2(600, 720), "bonusCloseBtn", out view.bonusCloseBtn);
         view.bonusRewardObj = frame.Panel.gameObject;
-        view.bonusCloseBtn = SdkStyle.CloseButton(frame.Panel, "bonusCloseBtn");
         QFRewardViewTemplate.Prize(frame.Body, new Vector2(0, 110), SdkStyle.CashIcon, 160);
         view.bonusAmountText = SdkStyle.Label(frame.Body, "bonusAmountText", "", 64, SdkStyle.GoldColor, size: new Vector2(520, 100), position: new Vector2(0, -90));
         view.bonusAmountText.fontStyle = FontStyle.Bold;
@@ -99,6 +93,16 @@ public sealed partial class QFDailyBonusView
         var noThanks = SdkStyle.LinkButton(panel.transform, "noNoviceThanksBtn", "NoviceRewardNoThanks", new Vector2(0, -320));
         if (noThanks.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.color = Color.white.WithAlpha(0.8f);
         view.noNoviceThanksBtn = noThanks;
+    }
+
+    /// <summary>One of the page's popups: titled, popping in, with its close button.</summary>
+    static PopupFrame Panel(Transform root, string titleKey, Vector2 size, string closeName, out Button? close)
+    {
+        var frame = SdkStyle.Popup(root, "", size);
+        SdkStyle.Keyed(frame.Title, titleKey);
+        frame.Panel.gameObject.AddComponent<PopIn>();
+        close = SdkStyle.CloseButton(frame.Panel, closeName);
+        return frame;
     }
 
     static Button KeyedButton(Button button, string key)

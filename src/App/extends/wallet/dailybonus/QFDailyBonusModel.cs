@@ -57,19 +57,5 @@ public sealed class QFDailyBonusModel : ViewModel<QFDailyBonusModel>
         ShowView();
     }
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(record =>
-        {
-            HideLoading();
-            commonData = record;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) => FetchForPage<QFDailyBonusConfigModel>(ReqConfig, success, fail);
 }
