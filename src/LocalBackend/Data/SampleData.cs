@@ -52,6 +52,8 @@ internal static class SampleData
         SeedOfferwall(s);
         SeedAdPot(s);
         SeedRedeemCodes(s);
+        SeedDailyBonusRanks(s);
+        SeedGuessColorHouse(s);
 
         foreach (var (key, value) in Terms.Defaults)
             s.Execute("INSERT INTO meta(key, value) VALUES($k, $v)", ("$k", key), ("$v", value));
@@ -90,6 +92,23 @@ internal static class SampleData
         (string Code, double Usd)[] codes = [("BUBBLE2026", 0.05), ("WELCOME", 0.02), ("THANKYOU", 0)];
         foreach (var c in codes)
             s.Execute("INSERT INTO redeem_codes(code, usd_micros) VALUES($c, $usd)", ("$c", c.Code), ("$usd", Money.ToMicros(c.Usd)));
+    }
+
+    /// <summary>The daily bonus's leaders, names as players chose them (one of them has a one-letter name).</summary>
+    private static void SeedDailyBonusRanks(Session s)
+    {
+        (int Rank, string Name, double Usd)[] ranks =
+            [(1, "Somchai_88", 48.6), (2, "Rizky", 41.25), (3, "Ana Beatriz", 37.9), (4, "J", 30.4), (5, "Linh", 26.75)];
+        foreach (var r in ranks)
+            s.Execute("INSERT INTO daily_bonus_ranks VALUES($rank, $name, $usd)", ("$rank", r.Rank), ("$name", r.Name), ("$usd", Money.ToMicros(r.Usd)));
+    }
+
+    /// <summary>The cards the guess-the-suit table drew before the player arrived, oldest first.</summary>
+    private static void SeedGuessColorHouse(Session s)
+    {
+        int[] results = [3, 1, 4, 4, 2];
+        for (var i = 0; i < results.Length; i++)
+            s.Execute("INSERT INTO guess_color_house VALUES($seq, $result)", ("$seq", i + 1), ("$result", results[i]));
     }
 
     private static void SeedOfferwall(Session s)

@@ -169,6 +169,25 @@ internal static class Schema
             operate TEXT NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS friend_rebate_records_by_user ON friend_rebate_records(user_id, created_ms);
+        CREATE TABLE IF NOT EXISTS daily_bonus_ranks(
+            rank INTEGER PRIMARY KEY,
+            name TEXT NOT NULL,
+            total_usd_micros INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS guess_color_house(
+            seq INTEGER PRIMARY KEY,
+            result INTEGER NOT NULL CHECK(result BETWEEN 1 AND 4));
+        CREATE TABLE IF NOT EXISTS guess_color_plays(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            day INTEGER NOT NULL,
+            choose INTEGER NOT NULL,
+            result INTEGER NOT NULL,
+            reward_type INTEGER NOT NULL,
+            cash REAL NOT NULL,
+            cash_usd_micros INTEGER NOT NULL,
+            prize_taken INTEGER NOT NULL,
+            created_ms INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS guess_color_plays_by_user ON guess_color_plays(user_id, day);
         """;
 
     public static void Create(Session session) => session.Execute(Sql);

@@ -103,24 +103,27 @@ internal static class NewUserEnvelopeFeature
     public static JsonObject Envelope(Session s, User user, Terms terms, long nowMs)
     {
         if (Taken(s, user.Id)) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
-        var currency = Currency.For(s, user.Country);
-        var coins = terms.EnvelopeRewardType != 1;
         return new JsonObject
         {
             // Sent as text, as the service sends it.
-            ["cash"] = (coins ? terms.EnvelopeCoins : currency.ToLocal(Money.ToMicros(terms.WelcomeCashUsd)))
-                .ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["currency"] = currency.Code,
+            ["cash"] = Amount(s, user, terms).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["currency"] = Currency.For(s, user.Country).Code,
             ["withdrawType"] = "",
             ["withdrawTypeIcon"] = "",
             ["video"] = 0,
             ["rewardType"] = terms.EnvelopeRewardType,
-            // Players whose first ad paid below 0.5 may not take it.
-            ["ecpmItems"] = new JsonArray(
-                new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
-                new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 }),
+            ["ecpmItems"] = EcpmBands(),
         };
     }
+
+    /// <summary>Players whose first ad paid below 0.5 may not take the envelope.</summary>
+    public static JsonArray EcpmBands() => new(
+        new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
+        new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 });
+
+    /// <summary>A cash envelope is the newcomer's withdrawal tier, paid from the welcome credit; a coin envelope pays these coins.</summary>
+    public static double Amount(Session s, User user, Terms terms) =>
+        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).ToLocal(Money.ToMicros(terms.WelcomeCashUsd)) : terms.EnvelopeCoins;
 
     /// <summary>Credits the coin envelope's coins once, in the request's one transaction.</summary>
     [LegacyRoute("POST", "/api/new_user_envelope/take_coin")]
@@ -136,7 +139,7 @@ internal static class NewUserEnvelopeFeature
         };
     }
 
-    private static bool Taken(Session s, long userId) =>
+    public static bool Taken(Session s, long userId) =>
         s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r", ("$u", userId), ("$r", CoinReason)) > 0
         || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = 'new_user'",
             ("$u", userId), ("$k", Withdrawals.Tier)) > 0;

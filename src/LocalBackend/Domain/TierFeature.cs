@@ -8,6 +8,9 @@ internal static class TierFeature
 {
     private sealed record Tier(int Id, string Code, long UsdMicros, int DayLimit, int TotalLimit);
 
+    /// <summary>The newcomer's one-time tier, which the cash envelope pays.</summary>
+    private const string NewUserTier = "new_user";
+
     [EncipheredRoute("/api/withdraw_config/get")]
     public static WithdrawConfigData Config(Session s, CoreRequest r)
     {
@@ -30,7 +33,11 @@ internal static class TierFeature
         };
     }
 
-    /// <summary>A cash-out of a tier by its code; one without a code draws on yesterday's bonus pool.</summary>
+    /// <summary>
+    /// A cash-out of a tier by its code. One without a code pays the first claim it matches exactly: today's daily
+    /// bonus, an open guess-the-suit prize, the newcomer's envelope (its tier, by id); else it draws on yesterday's
+    /// bonus pool, whose refusals answer.
+    /// </summary>
     [EncipheredRoute("/api/withdraw_record/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
@@ -39,15 +46,29 @@ internal static class TierFeature
         var amount = r.Body.RequireAmount("amount");
         var currencyCode = r.Body.RequireString("currency");
         var payout = PayeeFeature.ReadPayout(r);
-        if (code.Length == 0) return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
+        if (code.Length > 0)
+        {
+            var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
+            if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
+            return PayTier(s, r, tier, amount, currencyCode, payout);
+        }
+        var currency = Currency.For(s, r.User.Country);
+        if (currencyCode == currency.Code)
+        {
+            var claimed = DailyBonusFeature.TryWithdraw(s, r, amount, currency, payout) ?? GuessColorFeature.TryWithdraw(s, r, amount, currency, payout);
+            if (claimed is not null) return claimed;
+            if (Tiers(s).FirstOrDefault(t => t.Id == id && t.Code == NewUserTier) is { } envelope && Matches(amount, currency.ToLocal(envelope.UsdMicros))
+                && !NewUserEnvelopeFeature.Taken(s, r.User.Id))
+                return PayTier(s, r, envelope, amount, currencyCode, payout);
+        }
+        return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
+    }
 
-        var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
-        if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
+    private static string PayTier(Session s, CoreRequest r, Tier tier, double amount, string currencyCode, Payout payout)
+    {
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
-        var expected = currency.ToLocal(tier.UsdMicros);
-        if (Math.Abs(amount - expected) > Math.Max(1e-6, expected * 1e-6))
-            throw BackendRefusal.BadRequest("amount does not match the withdrawal tier");
+        if (!Matches(amount, currency.ToLocal(tier.UsdMicros))) throw BackendRefusal.BadRequest("amount does not match the withdrawal tier");
         if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
             throw BackendRefusal.Refused("the tasks of this tier are not done");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, r.Today) >= tier.DayLimit)
@@ -61,6 +82,8 @@ internal static class TierFeature
         Ledger.Debit(s, r.User.Id, Accounts.Cash, tier.UsdMicros, "withdraw", r.NowMs);
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
+
+    private static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
 
     /// <summary>
     /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;
@@ -85,10 +108,10 @@ internal static class TierFeature
         ];
     }
 
-    /// <summary>The general records: the tiers' and the bonus pool's withdrawals, newest first.</summary>
+    /// <summary>The general records: the tiers', the bonus pool's, the daily bonus's and the guess-the-suit prizes' withdrawals, newest first.</summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
-        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool], Paging.From(r.Body));
+        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool, Withdrawals.DailyBonus, Withdrawals.GuessColor], Paging.From(r.Body));
 
     private static List<Tier> Tiers(Session s) =>
         s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",

@@ -13,6 +13,8 @@ internal static class Withdrawals
     public const string Offerwall = "offerwall";
     public const string AdPot = "ad_pot";
     public const string BonusPool = "bonus_pool";
+    public const string DailyBonus = "daily_bonus";
+    public const string GuessColor = "guess_color";
 
     /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
     public const int StatusPaid = 2;
@@ -68,6 +70,11 @@ internal static class Withdrawals
     public static long UsdToday(Session s, long userId, string kind, long today) =>
         s.Long("SELECT COALESCE(SUM(usd_micros), 0) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",
             ("$u", userId), ("$k", kind), ("$d", today));
+
+    /// <summary>The local amounts of one kind paid so far, summed.</summary>
+    public static double Total(Session s, long userId, string kind) =>
+        s.Query("SELECT COALESCE(SUM(amount), 0) FROM withdrawals WHERE user_id = $u AND kind = $k", r => r.GetDouble(0),
+            ("$u", userId), ("$k", kind)).Single();
 
     public static int CountOfConfig(Session s, long userId, string kind, int configId, long? day) =>
         (int)s.Long("""

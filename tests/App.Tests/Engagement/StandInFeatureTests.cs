@@ -11,7 +11,7 @@ public class StandInFeatureTests
     {
         using var w = new PageTestWorld(new StandInFeature());
         var listener = new Sdk.Pages.RecordingListener();
-        w.LogIn(s => s.guess_color = 1);
+        w.LogIn(s => s.christmas = 1);
 
         StandInModel.Instance.Show(listener);
         w.Host.Step();

@@ -19,7 +19,7 @@ public class FetchThenShowTests
         public string? reply;
         public int fetches;
 
-        public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.GuessColor, listener);
+        public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.ChristmasReward, listener);
 
         public override void ReqStar(Action? success, Action? fail)
         {
@@ -61,7 +61,7 @@ public class FetchThenShowTests
 
     static PageWorld World(bool registered = true)
     {
-        var world = new PageWorld(extendsRows: registered ? [PageWorld.ExtendsRow(ExtendsSceneType.GuessColor, Template)] : new JsonArray());
+        var world = new PageWorld(extendsRows: registered ? [PageWorld.ExtendsRow(ExtendsSceneType.ChristmasReward, Template)] : new JsonArray());
         Resources.RegisterTemplate(Template, () =>
         {
             var canvas = UIFactory.CreateCanvas("Fetched");
@@ -69,13 +69,13 @@ public class FetchThenShowTests
             return canvas.gameObject;
         });
         var login = new LoginInfo();
-        login.configDto.gameScenesMap.guess_color = 1;
+        login.configDto.gameScenesMap.christmas = 1;
         FrameConst.loginInfo = login;
         return world;
     }
 
     static int PageShows(PageWorld w) =>
-        w.Sdk.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "page_show" && (string)c.Args[1]! == "{\"page_name\":\"GuessColor\"}");
+        w.Sdk.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "page_show" && (string)c.Args[1]! == "{\"page_name\":\"ChristmasReward\"}");
 
     [Fact]
     public void The_page_reads_the_fetched_data_and_the_show_is_reported_before_it_opens()
@@ -87,7 +87,7 @@ public class FetchThenShowTests
 
         model.Show(listener);
 
-        var page = w.Pages.GetExtendsView(ExtendsSceneType.GuessColor)!.GetComponent<FetchedPage>()!;
+        var page = w.Pages.GetExtendsView(ExtendsSceneType.ChristmasReward)!.GetComponent<FetchedPage>()!;
         Assert.Equal("wallet of the day", page.dataWhenAwoken);
         Assert.Equal(["OnShow", "OnOpen"], listener.Events);
         Assert.Equal(1, listener.PageShowsAtShow);
@@ -105,7 +105,7 @@ public class FetchThenShowTests
         model.Show(listener);
 
         Assert.Equal(["OnFail:"], listener.Events);
-        Assert.False(w.Pages.IsShow(ExtendsSceneType.GuessColor));
+        Assert.False(w.Pages.IsShow(ExtendsSceneType.ChristmasReward));
         Assert.Equal(0, PageShows(w));
         Assert.Equal("yesterday's wallet", model.commonData);
     }
@@ -114,7 +114,7 @@ public class FetchThenShowTests
     public void With_the_switch_off_nothing_is_fetched()
     {
         using var w = World();
-        FrameConst.loginInfo!.configDto.gameScenesMap.guess_color = 2;
+        FrameConst.loginInfo!.configDto.gameScenesMap.christmas = 2;
         var listener = new OrderListener(() => PageShows(w));
 
         FetchingModel.Instance.Show(listener);
@@ -135,6 +135,6 @@ public class FetchThenShowTests
 
         Assert.Equal(["OnFail:config is null"], listener.Events);
         Assert.Equal(1, PageShows(w));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("GuessColor 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("ChristmasReward 打开失败"));
     }
 }

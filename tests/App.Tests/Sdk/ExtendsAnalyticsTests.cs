@@ -48,7 +48,7 @@ public class ExtendsAnalyticsTests
 
         Assert.Equal("Test/First", SDKExtendsResConfig.Instance!.GetConfig(ExtendsSceneType.EWithdraw)!.view);
         // A type no feature registers a page for.
-        Assert.Null(SDKExtendsResConfig.Instance.GetConfig(ExtendsSceneType.GuessColor));
+        Assert.Null(SDKExtendsResConfig.Instance.GetConfig(ExtendsSceneType.ChristmasReward));
     }
 
     [Fact]

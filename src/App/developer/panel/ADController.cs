@@ -227,6 +227,10 @@ public sealed class ADController : Component
 
     public void OpenBonusPool() => QFBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPool"));
 
+    public void OpenDailyBonus() => QFDailyBonusModel.Instance.Show(new SDKDemoExtendsLifeListener("DailyBonus"));
+
+    public void OpenGuessColor() => QFGuessColorModel.Instance.Show(new SDKDemoExtendsLifeListener("GuessColor"));
+
     public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
 
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>

@@ -31,6 +31,29 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         ReqStar(ShowView, () => listener?.OnFail(""));
     }
 
+    /// <summary>
+    /// The usual fetch before a page opens: the loading overlay while <paramref name="fetch"/> runs; its record is
+    /// handed to <paramref name="keep"/> and becomes <see cref="commonData"/> before the success action, and a
+    /// failure runs the fail action.
+    /// </summary>
+    protected void FetchForPage<TRecord>(Action<Action<TRecord>?, Action<string>?> fetch, Action? success, Action? fail,
+        Action<TRecord>? keep = null)
+    {
+        SetReqCallBack(success, fail);
+        ShowLoading();
+        fetch(record =>
+        {
+            HideLoading();
+            keep?.Invoke(record);
+            commonData = record;
+            ReqSuccessCallback();
+        }, _ =>
+        {
+            HideLoading();
+            ReqFailCallback();
+        });
+    }
+
     /// <summary>Reports the page shown, then asks the page manager; the report goes out even when no page is registered.</summary>
     public override void ShowView()
     {

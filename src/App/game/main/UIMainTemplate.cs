@@ -200,7 +200,9 @@ public static class UIMainTemplate
             entrance.SetActive(false);
         }
         FriendRebateButton(row, left);
+        GuessColorButton(row, left);
         NewcomerEntrance(row, right);
+        DailyBonusButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playableEntrance.btn = playable.AddComponent<Button>();
@@ -240,6 +242,26 @@ public static class UIMainTemplate
         entrance.AddComponent<QFExtendsEntrance>().sceneType = type;
         // The entrance opens its feature on a tap of its own button.
         entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
+        entrance.SetActive(false);
+    }
+
+    /// <summary>Guess the suit's entrance in the left column.</summary>
+    static void GuessColorButton(RectTransform row, RectTransform column)
+    {
+        GuessColorArt.RegisterEntranceIcon();
+        var entrance = SdkButton(row, "GuessColorBtn", "SdkGuessColor", GuessColorArt.EntranceIcon, "btn_purple", -300);
+        HomeColumn.Add(column, entrance);
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.GuessColor;
+        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
+        entrance.SetActive(false);
+    }
+
+    /// <summary>The daily bonus's icon in the right column.</summary>
+    static void DailyBonusButton(RectTransform row, RectTransform column)
+    {
+        var entrance = SdkButton(row, "DailyBonusBtn", "SdkDailyBonus", "Texture/Icon/cash", "btn_green", 300);
+        HomeColumn.Add(column, entrance);
+        QFDailyBonusEntrance.Dress(entrance, SdkButtonSize);
         entrance.SetActive(false);
     }
 

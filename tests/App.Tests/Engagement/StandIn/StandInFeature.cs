@@ -12,7 +12,7 @@ namespace Bubbles.App.Tests.Engagement.StandIn;
 /// </summary>
 public sealed class StandInModel : KZ.ZUZEDExtends.ViewModel<StandInModel>
 {
-    public const ExtendsSceneType Page = ExtendsSceneType.GuessColor;
+    public const ExtendsSceneType Page = ExtendsSceneType.ChristmasReward;
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(Page, listener);
 

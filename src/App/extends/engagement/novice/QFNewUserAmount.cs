@@ -16,21 +16,8 @@ public sealed class QFNewUserAmount
 
     public bool IsCash => rewardType == 1;
 
-    /// <summary>
-    /// The first band the first ad's eCPM falls in that closes the envelope, or null. No ad yet (0) or no bands
-    /// never close it; a band holds from its minimum up to (not including) its maximum, a negative maximum
-    /// being none; bands that let the player take it are passed over.
-    /// </summary>
-    public QFNewUserEcpmItem? ClosingBand(double ecpm)
-    {
-        if (!(ecpm > 0)) return null;
-        foreach (var band in ecpmItems)
-        {
-            if (band is null || ecpm < band.minECPM || (ecpm >= band.maxECPM && band.maxECPM >= 0)) continue;
-            if (band.canTake == 0) return band;
-        }
-        return null;
-    }
+    /// <summary>The first band the first ad's eCPM falls in that closes the envelope, or null.</summary>
+    public QFNewUserEcpmItem? ClosingBand(double ecpm) => QFNewUserEcpmItem.Closing(ecpmItems, ecpm).FirstOrDefault();
 }
 
 /// <summary>One eCPM band of the envelope.</summary>
@@ -42,4 +29,19 @@ public sealed class QFNewUserEcpmItem
     /// <summary>0 = players in this band may not take the envelope.</summary>
     public int canTake;
     public int id;
+
+    /// <summary>
+    /// Every band the first ad's eCPM falls in that closes the envelope, in list order. No ad yet (0) or no bands
+    /// never close it; a band holds from its minimum up to (not including) its maximum, a negative maximum being
+    /// none; bands that let the player take it are passed over.
+    /// </summary>
+    public static IEnumerable<QFNewUserEcpmItem> Closing(IEnumerable<QFNewUserEcpmItem?>? bands, double ecpm)
+    {
+        if (!(ecpm > 0) || bands is null) yield break;
+        foreach (var band in bands)
+        {
+            if (band is null || ecpm < band.minECPM || (ecpm >= band.maxECPM && band.maxECPM >= 0)) continue;
+            if (band.canTake == 0) yield return band;
+        }
+    }
 }

@@ -67,22 +67,8 @@ public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
     /// <summary>Marks the page's close on the device clock for the pacing interval.</summary>
     public void Closed() => _pacing.lastShowTime = Time.LocalNow();
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(config =>
-        {
-            HideLoading();
-            ItemConfig = config;
-            commonData = config;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchForPage<QFNewWheelConfigs>(ReqConfig, success, fail, config => ItemConfig = config);
 
     public void ReqConfig(Action<QFNewWheelConfigs>? success, Action<string>? fail)
     {

@@ -41,21 +41,7 @@ public sealed class QFBonusPoolModel : ViewModel<QFBonusPoolModel>
         ShowView();
     }
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ZUZEDCommon.ShowLoading();
-        ReqConfig(record =>
-        {
-            ZUZEDCommon.HideLoading();
-            commonData = record;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            ZUZEDCommon.HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) => FetchForPage<QFAdRebateCoinInfo>(ReqConfig, success, fail);
 }
 
 /// <summary>The bonus pool's rules, with the smallest withdrawal the page was opened with.</summary>

@@ -45,6 +45,14 @@ public abstract class PotEntrance : Component, IHomeEntrance
 
     protected abstract void Subscribe(bool on);
 
+    /// <summary>Where the day of the last automatic opening is stored.</summary>
+    protected virtual string LastShowKey => MidnightClock.LastShowKey;
+
+    protected virtual string AutoShowEvent => "bonus_pool_auto_pageshow";
+
+    /// <summary>Told whether the countdown now runs (after the panel was shown or hidden for it).</summary>
+    protected virtual void CountdownChanged(bool running) { }
+
     protected override void Awake()
     {
         button ??= gameObject.GetComponent<Button>() ?? gameObject.AddComponent<Button>();
@@ -53,7 +61,7 @@ public abstract class PotEntrance : Component, IHomeEntrance
 
     protected override void Start() => FlushUI();
 
-    public void FlushUI()
+    public virtual void FlushUI()
     {
         if (FrameConst.loginInfo is not { } login) return;
         var balance = login.configDto.gameScenesMap.Balance;
@@ -98,6 +106,7 @@ public abstract class PotEntrance : Component, IHomeEntrance
         updateTime = CountsDown ? MidnightClock.SecondsToMidnight(Now) : 0;
         ShowPanel(updateTime > 0);
         if (updateTime > 0 && timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
+        CountdownChanged(updateTime > 0);
     }
 
     protected override void Update()
@@ -113,15 +122,15 @@ public abstract class PotEntrance : Component, IHomeEntrance
         AutoOpen();
     }
 
-    /// <summary>The day's one automatic opening; the day of the year is shared by every pot's entrance.</summary>
+    /// <summary>The day's one automatic opening; the pots' entrances share their stored day.</summary>
     public void AutoOpen()
     {
-        if (!MidnightClock.TakeDay(Now)) return;
+        if (!MidnightClock.TakeDay(Now, LastShowKey)) return;
         OpenPage();
-        SDKExtendsReport.Report("bonus_pool_auto_pageshow", null);
+        SDKExtendsReport.Report(AutoShowEvent, null);
     }
 
-    void ShowPanel(bool on)
+    protected void ShowPanel(bool on)
     {
         if (timeTex?.transform.Parent is { } panel) panel.gameObject.SetActive(on);
     }
@@ -129,12 +138,19 @@ public abstract class PotEntrance : Component, IHomeEntrance
     /// <summary>Dresses a home button as a pot entrance: its amount in a corner badge and a countdown panel beneath.</summary>
     public static T Dress<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
     {
-        var pot = entrance.AddComponent<T>();
+        var pot = WithCountdown<T>(entrance, size);
         // A badge over the top-right corner, clear of the icon and the label.
         var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.6f), new Vector2(64, 24),
             new Vector2(size.X / 2 - 20, size.Y / 2 - 6), raycastTarget: false);
         pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(64, 30));
         pot.bonusTxt.fontStyle = FontStyle.Bold;
+        return pot;
+    }
+
+    /// <summary>The entrance on a home button with only the countdown panel beneath it.</summary>
+    public static T WithCountdown<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
+    {
+        var pot = entrance.AddComponent<T>();
         var panel = UIFactory.CreateImage(entrance.transform, "timePanel", null, new Color(0, 0, 0, 0.55f), new Vector2(size.X + 8, 26),
             new Vector2(0, -size.Y / 2 - 16), raycastTarget: false);
         pot.timeTex = SdkStyle.Label(panel.transform, "timeTex", "", 18, Color.white, size: new Vector2(size.X + 8, 26));
@@ -155,12 +171,12 @@ public static class MidnightClock
     public static string Text(double seconds) =>
         TimeSpan.FromSeconds(Math.Max(0, Math.Min(seconds, 86399.999))).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
 
-    /// <summary>True once per day of the year: stores the day and answers whether it was not stored yet.</summary>
-    public static bool TakeDay(DateTime now)
+    /// <summary>True once per day of the year: stores the day under the key and answers whether it was not stored yet.</summary>
+    public static bool TakeDay(DateTime now, string key = LastShowKey)
     {
         var today = now.DayOfYear;
-        if (Settings.GetInt(LastShowKey) == today) return false;
-        Settings.SetInt(LastShowKey, today);
+        if (Settings.GetInt(key) == today) return false;
+        Settings.SetInt(key, today);
         return true;
     }
 }

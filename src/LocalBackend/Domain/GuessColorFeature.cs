@@ -1,0 +1,115 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Web;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>
+/// Guess the suit: a few free plays a day and a limited number after ads, each drawn here. A right guess pays
+/// wallet coins (credited to the cash-out balance), game coins, or cash kept as a prize to withdraw once; a
+/// player's very first play is a right guess, so a newcomer sees how a prize is paid.
+/// </summary>
+internal static class GuessColorFeature
+{
+    public const int Cards = 4;
+    public const int FreeTimes = 2;
+    public const int DayLimit = 12;
+    public const int HistoryLength = 8;
+    public const long CoinPrizeUsdMicros = 50_000;
+    public const long CashPrizeUsdMicros = 100_000;
+    public const double GameCoinPrize = 50;
+    public const int Wrong = 0, WalletCoins = 1, Cash = 2, GameCoins = 3;
+
+    [LegacyRoute("GET", "/api/guess_color")]
+    public static JsonObject Config(Session s, User user, long nowMs) => new()
+    {
+        ["freeTimes"] = FreeTimes,
+        ["playTimes"] = PlaysToday(s, user.Id, Clock.DayOf(nowMs)),
+        ["rewardHistory"] = new JsonArray(History(s, user.Id).Select(r => (JsonNode)r).ToArray()),
+    };
+
+    /// <summary>One play of card "chooseIndex" (1 to 4), drawn and paid in the request's one transaction.</summary>
+    [LegacyRoute("POST", "/api/guess_color/play")]
+    public static JsonObject Play(Session s, User user, Terms terms, long nowMs, RequestBody body)
+    {
+        var choose = body.RequireObject("data").RequireInt("chooseIndex");
+        if (choose is < 1 or > Cards) throw BackendRefusal.BadRequest("chooseIndex must be 1 to 4");
+        var today = Clock.DayOf(nowMs);
+        if (PlaysToday(s, user.Id, today) >= DayLimit) throw BackendRefusal.Refused("no more plays today");
+        var first = s.Long("SELECT COUNT(*) FROM guess_color_plays WHERE user_id = $u", ("$u", user.Id)) == 0;
+        var result = first ? choose : RandomNumberGenerator.GetInt32(1, Cards + 1);
+        var kind = result != choose ? Wrong : first ? WalletCoins : PrizeKind(RandomNumberGenerator.GetInt32(100));
+
+        var currency = Currency.For(s, user.Country);
+        double addCoin = 0, cash = 0;
+        long cashUsd = 0;
+        switch (kind)
+        {
+            case WalletCoins:
+                Ledger.Credit(s, user.Id, Accounts.Cash, CoinPrizeUsdMicros, "guess_color", nowMs);
+                addCoin = BonusPoolFeature.Coins(s, user, terms, CoinPrizeUsdMicros);
+                break;
+            case GameCoins:
+                Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(GameCoinPrize), "guess_color", nowMs);
+                addCoin = GameCoinPrize;
+                break;
+            case Cash:
+                cashUsd = CashPrizeUsdMicros;
+                cash = currency.ToLocal(cashUsd);
+                break;
+        }
+        s.Execute("""
+            INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash, cash_usd_micros, prize_taken, created_ms)
+            VALUES($u, $d, $c, $r, $k, $cash, $usd, 0, $t)
+            """, ("$u", user.Id), ("$d", today), ("$c", choose), ("$r", result), ("$k", kind), ("$cash", cash), ("$usd", cashUsd), ("$t", nowMs));
+        return new JsonObject
+        {
+            ["addBonus"] = 0,
+            ["addCoin"] = addCoin,
+            ["bonus"] = 0,
+            ["coin"] = BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
+            ["rate"] = terms.BonusCoinRate,
+            ["result"] = result,
+            ["rewardType"] = kind,
+            ["wheelId"] = 0,
+            ["withdrawAmount"] = cash,
+        };
+    }
+
+    /// <summary>
+    /// Pays the oldest open cash prize of exactly this amount and marks it taken; null (nothing done) when there
+    /// is none, so another claim may answer. In the request's one transaction, so each prize pays once.
+    /// </summary>
+    public static string? TryWithdraw(Session s, CoreRequest r, double amount, Currency currency, Payout payout)
+    {
+        var prize = s.Query("""
+            SELECT id, cash, cash_usd_micros FROM guess_color_plays
+            WHERE user_id = $u AND reward_type = $k AND prize_taken = 0 AND ABS(cash - $a) <= MAX(1e-6, cash * 1e-6)
+            ORDER BY id LIMIT 1
+            """, row => (Id: row.GetInt64(0), Cash: row.GetDouble(1), Usd: row.GetInt64(2)),
+            ("$u", r.User.Id), ("$k", Cash), ("$a", amount)).FirstOrDefault();
+        if (prize.Id == 0) return null;
+        s.Execute("UPDATE guess_color_plays SET prize_taken = 1 WHERE id = $id", ("$id", prize.Id));
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.GuessColor, 1, currency, prize.Cash, prize.Usd, payout, r.NowMs);
+    }
+
+    /// <summary>Seven in ten right guesses pay wallet coins, the rest game coins or cash.</summary>
+    private static int PrizeKind(int ticket) => ticket < 70 ? WalletCoins : ticket < 85 ? GameCoins : Cash;
+
+    private static int PlaysToday(Session s, long userId, long today) =>
+        (int)s.Long("SELECT COUNT(*) FROM guess_color_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", today));
+
+    /// <summary>The last results, oldest first: the house's earlier draws make up a newcomer's short history.</summary>
+    private static List<int> History(Session s, long userId)
+    {
+        var own = s.Query("SELECT result FROM guess_color_plays WHERE user_id = $u ORDER BY id DESC LIMIT $n",
+            r => r.GetInt32(0), ("$u", userId), ("$n", HistoryLength));
+        own.Reverse();
+        var house = s.Query("SELECT result FROM guess_color_house ORDER BY seq DESC LIMIT $n", r => r.GetInt32(0),
+            ("$n", HistoryLength - own.Count));
+        house.Reverse();
+        return [.. house, .. own];
+    }
+}
