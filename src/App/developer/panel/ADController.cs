@@ -219,6 +219,8 @@ public sealed class ADController : Component
     }
     public void RunMarquee() => PeripheryFixtures.Marquee();
     /// <summary>The server grants the new wheel no switch; the panel opens it past the switch.</summary>
+    public void OpenChristmas() => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask)));
+
     public void OpenNewWheel() => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel"));
     public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
     public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));

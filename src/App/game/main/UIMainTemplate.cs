@@ -200,6 +200,7 @@ public static class UIMainTemplate
             entrance.SetActive(false);
         }
         FriendRebateButton(row, left);
+        ChristmasButton(row, left);
         NewcomerEntrance(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
@@ -234,6 +235,15 @@ public static class UIMainTemplate
         // The entrance opens its feature on a tap of its own button.
         entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
         entrance.SetActive(false);
+    }
+
+    /// <summary>The tree task's entrance in the left column, under the friend rebate.</summary>
+    static void ChristmasButton(RectTransform row, RectTransform column)
+    {
+        var button = SdkButton(row, "ChristmasBtn", "SdkChristmas", ChristmasArt.Tree, "btn_green", -300);
+        HomeColumn.Add(column, button);
+        QFChristmasTaskEntrance.Dress(button);
+        button.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)
