@@ -52,6 +52,23 @@ public class ConcurrencyTests
         AssertLedgerNeverNegative(backend, "cash");
     }
 
+    [Fact]
+    public async Task Twenty_identical_box_credits_for_one_reported_ad_pay_it_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+        backend.Server.CreditAdValue(Device, 0.02); // a rebate of 0.01 USD: 1 coin at 100 coins a dollar
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}"""))));
+
+        var paid = Assert.Single(replies, r => r.Code() == 0);
+        Assert.Equal(1, paid["data"]!.Number("addCoin"), 6);
+        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(409, r.Code()));
+        var info = await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info");
+        Assert.Equal(paid["data"]!.Number("coin"), info["data"]!.Number("coin"), 6);
+        Assert.Equal(0.01, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
+    }
     /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>
     private static double DebitsOf(TestBackend backend, string account, string reason)
     {

@@ -94,8 +94,8 @@ public static class SdkPanelScene
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         // Four columns, so every operation fits above the window's bottom edge.
-        grid.cellSize = new Vector2(165, 56);
-        grid.spacing = new Vector2(8, 8);
+        grid.cellSize = new Vector2(165, 48);
+        grid.spacing = new Vector2(8, 6);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;

@@ -26,7 +26,8 @@ public sealed partial class QFChristmasTaskView
 
         var lead = SdkStyle.Label(panel, "RewardTitle", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(560, 40), position: new Vector2(0, 430));
         SdkStyle.Keyed(SdkStyle.FitToBox(lead), "ChristmasRewardTitle");
-        view.rewardText = SdkStyle.Label(panel, "RewardText", "", 60, SdkStyle.HeaderColor, size: new Vector2(560, 76), position: new Vector2(0, 378));
+        view.rewardText = SdkStyle.FitToBox(SdkStyle.Label(panel, "RewardText", "", 56, SdkStyle.HeaderColor, size: new Vector2(560, 90),
+            position: new Vector2(0, 376)));
         view.rewardText.fontStyle = FontStyle.Bold;
 
         var sky = SdkStyle.Picture(panel, "Sky", SdkStyle.DarkPanelSprite, Night, new Vector2(616, 600), new Vector2(0, 30));

@@ -17,9 +17,11 @@ public sealed class QFChristmasTaskEntrance : Component, IHomeEntrance
 
     static QFChristmasTaskModel Model => QFChristmasTaskModel.Instance;
 
-    protected override void Awake() => button?.onClick.AddListener(OnClick);
-
-    protected override void Start() => FlushUI();
+    protected override void Start()
+    {
+        button?.onClick.AddListener(OnClick);
+        FlushUI();
+    }
 
     protected override void OnEnable() => Model.ShakeTimeUpdate += ShakesEarned;
 
