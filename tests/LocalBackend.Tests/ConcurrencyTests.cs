@@ -53,6 +53,29 @@ public class ConcurrencyTests
     }
 
     [Fact]
+    public async Task Twenty_identical_new_user_envelope_cash_outs_without_a_code_pay_the_envelope_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/user/login", Device);
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
+        {
+            b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = 0.1; b["currency"] = "USD";
+            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "a@example.com"; b["fullname"] = "";
+        }).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))));
+
+        Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
+        var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
+        Assert.Equal(1, records["total"]!.GetValue<int>());
+        Assert.Equal(-0.1, DebitsOf(backend, "cash", "withdraw"), 6);
+        var envelope = await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope");
+        Assert.Equal(-1, envelope.Code());
+        AssertLedgerNeverNegative(backend, "cash");
+    }
+
+    [Fact]
     public async Task Twenty_identical_box_credits_for_one_reported_ad_pay_it_once()
     {
         await using var backend = await TestBackend.StartAsync();

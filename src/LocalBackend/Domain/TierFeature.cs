@@ -30,7 +30,7 @@ internal static class TierFeature
         };
     }
 
-    /// <summary>A cash-out of a tier by its code; one without a code draws on yesterday's bonus pool.</summary>
+    /// <summary>A cash-out of a tier by its code; one without a code is the new-user envelope's or draws on yesterday's bonus pool.</summary>
     [EncipheredRoute("/api/withdraw_record/add")]
     public static string Withdraw(Session s, CoreRequest r)
     {
@@ -39,7 +39,14 @@ internal static class TierFeature
         var amount = r.Body.RequireAmount("amount");
         var currencyCode = r.Body.RequireString("currency");
         var payout = PayeeFeature.ReadPayout(r);
-        if (code.Length == 0) return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
+        if (code.Length == 0)
+        {
+            // The new-user envelope's cash-out comes without a code too: while the envelope is open and the amount is
+            // its cash, it is the newcomer's tier; anything else without a code is yesterday's bonus pool.
+            if (!NewUserEnvelopeFeature.IsCashOutOf(s, r.User, r.Terms, amount)) return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
+            code = NewUserEnvelopeFeature.TierCode;
+            id = Tiers(s).FirstOrDefault(t => t.Code == code)?.Id ?? throw BackendRefusal.Refused("no newcomer tier to pay the envelope");
+        }
 
         var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
         if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");

@@ -118,7 +118,7 @@ public static class SdkPanelScene
             ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
-            ("Christmas", panel.OpenChristmas),
+            ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
         ];
         foreach (var (label, click) in operations)
         {

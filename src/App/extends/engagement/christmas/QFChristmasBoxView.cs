@@ -109,7 +109,7 @@ public sealed class QFChristmasBoxView : QFExtendsView
         view.Sprites = ChristmasArt.Boxes.Select(SdkStyle.SpriteAt).ToArray();
 
         var hint = SdkStyle.Label(content, "Hint", "", SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(560, 50), position: new Vector2(0, -260));
-        SdkStyle.Keyed(SdkStyle.FitToBox(hint), "ChristmasBoxHint");
+        SdkStyle.Keyed(SdkStyle.FitToBox(hint), "TapBoxHint");
         view.noThanksBtn = ChestBoxTemplate.NoThanksButton(content, new Vector2(0, -380));
         return root;
     }
