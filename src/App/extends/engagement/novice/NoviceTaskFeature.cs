@@ -2,11 +2,14 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The novice gift box page; nothing in the product opens it (the developer panel does).</summary>
+/// <summary>The novice gift box page and its title pictures; nothing in the product opens it (the developer panel does).</summary>
 public sealed class NoviceTaskFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
-    public void RegisterPages() =>
+    public void RegisterPages()
+    {
+        NoviceArt.Register();
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.NoviceTask, QFNoviceTaskView.TemplatePath, QFNoviceTaskView.BuildTemplate);
+    }
 }

@@ -30,7 +30,11 @@ public sealed class QFNoviceTaskView : QFExtendsView
         if (title is not null)
         {
             var picture = LanguagesTool.Ins.eCountryCode == ECountryCode.ID ? titleImgId : titleImgEn;
-            if (picture is not null) title.sprite = picture;
+            if (picture is not null)
+            {
+                title.sprite = picture;
+                title.SetNativeSize();
+            }
         }
         if (openBox is not null) openBox.LocalScale = Vector3.Zero;
         SDKExtendsReport.Report("novice_task_page_show", null);
@@ -88,9 +92,9 @@ public sealed class QFNoviceTaskView : QFExtendsView
         var popIn = UIFactory.CreateRect(content, "PopIn", new Vector2(640, 900), new Vector2(0, 40));
         popIn.gameObject.AddComponent<PopIn>();
 
-        view.titleImgEn = SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite);
-        view.titleImgId = SdkStyle.SpriteAt("Texture/UI/btn_red") ?? view.titleImgEn;
-        view.title = SdkStyle.Picture(popIn, "Title", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 360));
+        view.titleImgEn = SdkStyle.SpriteAt(NoviceArt.TitleEn);
+        view.titleImgId = SdkStyle.SpriteAt(NoviceArt.TitleId);
+        view.title = SdkStyle.Picture(popIn, "Title", NoviceArt.TitleEn, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 360));
         var label = SdkStyle.Label(view.title.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         label.fontStyle = FontStyle.Bold;
         label.rectTransform!.Stretch(left: 24, right: 24);
