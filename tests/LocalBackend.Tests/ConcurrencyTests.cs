@@ -32,35 +32,18 @@ public class ConcurrencyTests
         Assert.Equal(-1.2, DebitsOf(backend, "e_wallet", "withdraw"), 6);
     }
 
-    [Fact]
-    public async Task Twenty_identical_newcomer_withdrawals_pay_once()
+    /// <summary>The newcomer tier by its code, and the new-user envelope's cash-out, which comes without one.</summary>
+    [Theory]
+    [InlineData("new_user", "PAYPAL")]
+    [InlineData("", "OTHER")]
+    public async Task Twenty_identical_newcomer_withdrawals_pay_once(string code, string organisation)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/user/login", Device);
         var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
         {
-            b["withdraw_config_id"] = 1; b["code"] = "new_user"; b["amount"] = 0.1; b["currency"] = "USD";
-            b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
-        }).ToJsonString());
-
-        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
-            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))));
-
-        Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
-        var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
-        Assert.Equal(1, records["total"]!.GetValue<int>());
-        AssertLedgerNeverNegative(backend, "cash");
-    }
-
-    [Fact]
-    public async Task Twenty_identical_new_user_envelope_cash_outs_without_a_code_pay_the_envelope_once()
-    {
-        await using var backend = await TestBackend.StartAsync();
-        await backend.PostAsync("/api/user/login", Device);
-        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
-        {
-            b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = 0.1; b["currency"] = "USD";
-            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "a@example.com"; b["fullname"] = "";
+            b["withdraw_config_id"] = 1; b["code"] = code; b["amount"] = 0.1; b["currency"] = "USD";
+            b["payment_method"] = "WALLET"; b["target_org"] = organisation; b["account_no"] = "a@example.com"; b["fullname"] = "A";
         }).ToJsonString());
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
@@ -70,8 +53,8 @@ public class ConcurrencyTests
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
         Assert.Equal(-0.1, DebitsOf(backend, "cash", "withdraw"), 6);
-        var envelope = await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope");
-        Assert.Equal(-1, envelope.Code());
+        // Paid once, the envelope is gone too.
+        Assert.Equal(-1, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
         AssertLedgerNeverNegative(backend, "cash");
     }
 

@@ -38,6 +38,26 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         SDKUIManager.Instance.ShowView(sceneType, listener);
     }
 
+    /// <summary>
+    /// The usual start request: the loading overlay stays up while <paramref name="fetch"/> runs; its answer becomes
+    /// the page's data before the success action runs, and a failure runs the fail action, the overlay down first.
+    /// </summary>
+    protected void FetchUnderLoading<TData>(Action? success, Action? fail, Action<Action<TData>, Action> fetch)
+    {
+        SetReqCallBack(success, fail);
+        ShowLoading();
+        fetch(data =>
+        {
+            HideLoading();
+            commonData = data;
+            ReqSuccessCallback();
+        }, () =>
+        {
+            HideLoading();
+            ReqFailCallback();
+        });
+    }
+
     public void DestroyView() => SDKUIManager.Instance.DestroyView(sceneType);
 
     public override bool ViewIsShow(ExtendsSceneType type) => SDKUIManager.Instance.IsShow(type);

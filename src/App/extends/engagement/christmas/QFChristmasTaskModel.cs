@@ -94,21 +94,8 @@ public sealed class QFChristmasTaskModel : ViewModel<QFChristmasTaskModel>
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.ChristmasTask, listener);
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(config =>
-        {
-            HideLoading();
-            commonData = config;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchUnderLoading<QFChristmasConfigModel>(success, fail, (ok, failed) => ReqConfig(ok, _ => failed()));
 
     /// <summary>
     /// Fetches the configuration: its text sits in the reply's data.config, with the record under its own

@@ -67,22 +67,12 @@ public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
     /// <summary>Marks the page's close on the device clock for the pacing interval.</summary>
     public void Closed() => _pacing.lastShowTime = Time.LocalNow();
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(config =>
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchUnderLoading<QFNewWheelConfigs>(success, fail, (ok, failed) => ReqConfig(config =>
         {
-            HideLoading();
             ItemConfig = config;
-            commonData = config;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+            ok(config);
+        }, _ => failed()));
 
     public void ReqConfig(Action<QFNewWheelConfigs>? success, Action<string>? fail)
     {
