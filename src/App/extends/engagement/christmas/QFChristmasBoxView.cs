@@ -61,10 +61,7 @@ public sealed class QFChristmasBoxView : QFExtendsView
         var box = boxBtn.transform;
         TweenManager.Kill(box);
         SDKExtendsReport.Report("tree_reward_click", new());
-        Tween.Sequence()
-            .Append(box.TweenScale(1.05f, 0.2f))
-            .Append(box.TweenScale(0.7f, 0.3f))
-            .Append(box.TweenScale(1.2f, 0.3f))
+        QFChestBoxPage.Squeeze(box)
             .SetTarget(box)
             .OnComplete(() =>
             {

@@ -57,11 +57,7 @@ public sealed class QFNoviceTaskView : QFExtendsView
             return;
         }
         var box = boxBtn;
-        var sequence = Tween.Sequence()
-            .Append(box.TweenScale(1.05f, 0.2f))
-            .Append(box.TweenScale(0.7f, 0.3f))
-            .Append(box.TweenScale(1.2f, 0.3f))
-            .Append(box.TweenScale(0f, 0.3f));
+        var sequence = QFChestBoxPage.Squeeze(box).Append(box.TweenScale(0f, 0.3f));
         if (openBox is not null) sequence.Append(openBox.TweenScale(1f, 0.3f));
         sequence.AppendInterval(OpenedSeconds).AppendCallback(Opened).SetTarget(box);
     }
