@@ -32,15 +32,18 @@ public class ConcurrencyTests
         Assert.Equal(-1.2, DebitsOf(backend, "e_wallet", "withdraw"), 6);
     }
 
-    [Fact]
-    public async Task Twenty_identical_newcomer_withdrawals_pay_once()
+    /// <summary>The newcomer tier by its code, and the new-user envelope's cash-out, which comes without one.</summary>
+    [Theory]
+    [InlineData("new_user", "PAYPAL")]
+    [InlineData("", "OTHER")]
+    public async Task Twenty_identical_newcomer_withdrawals_pay_once(string code, string organisation)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/user/login", Device);
         var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
         {
-            b["withdraw_config_id"] = 1; b["code"] = "new_user"; b["amount"] = 0.1; b["currency"] = "USD";
-            b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            b["withdraw_config_id"] = 1; b["code"] = code; b["amount"] = 0.1; b["currency"] = "USD";
+            b["payment_method"] = "WALLET"; b["target_org"] = organisation; b["account_no"] = "a@example.com"; b["fullname"] = "A";
         }).ToJsonString());
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
@@ -49,6 +52,9 @@ public class ConcurrencyTests
         Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
+        Assert.Equal(-0.1, DebitsOf(backend, "cash", "withdraw"), 6);
+        // Paid once, the envelope is gone too.
+        Assert.Equal(-1, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
         AssertLedgerNeverNegative(backend, "cash");
     }
 
@@ -68,6 +74,23 @@ public class ConcurrencyTests
         Assert.All(envelopes.Where(e => e.Code() != 200), e => Assert.Equal("sign in repeat", e["msg"]!.GetValue<string>()));
         backend.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(2, (await backend.PostAsync("/api/user_sign_in_record/sign_in", Device))["data"]!.GetValue<int>());
+    }
+
+    public async Task Twenty_identical_box_credits_for_one_reported_ad_pay_it_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+        backend.Server.CreditAdValue(Device, 0.02); // a rebate of 0.01 USD: 1 coin at 100 coins a dollar
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}"""))));
+
+        var paid = Assert.Single(replies, r => r.Code() == 0);
+        Assert.Equal(1, paid["data"]!.Number("addCoin"), 6);
+        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(409, r.Code()));
+        var info = await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info");
+        Assert.Equal(paid["data"]!.Number("coin"), info["data"]!.Number("coin"), 6);
+        Assert.Equal(0.01, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
     }
 
     /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>

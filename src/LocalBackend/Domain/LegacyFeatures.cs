@@ -97,6 +97,8 @@ internal static class MaterialsFeature
 internal static class NewUserEnvelopeFeature
 {
     public const int NoEnvelope = -1;
+    /// <summary>The withdrawal tier a cash envelope is paid through.</summary>
+    public const string TierCode = "new_user";
     private const string CoinReason = "envelope_coin";
 
     [LegacyRoute("POST", "/api/new_user_envelope")]
@@ -141,8 +143,8 @@ internal static class NewUserEnvelopeFeature
 
     public static bool Taken(Session s, long userId) =>
         s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r", ("$u", userId), ("$r", CoinReason)) > 0
-        || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = 'new_user'",
-            ("$u", userId), ("$k", Withdrawals.Tier)) > 0;
+        || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = $c",
+            ("$u", userId), ("$k", Withdrawals.Tier), ("$c", TierCode)) > 0;
 }
 
 /// <summary>

@@ -8,8 +8,6 @@ internal static class TierFeature
 {
     private sealed record Tier(int Id, string Code, long UsdMicros, int DayLimit, int TotalLimit);
 
-    /// <summary>The newcomer's one-time tier, which the cash envelope pays.</summary>
-    private const string NewUserTier = "new_user";
 
     [EncipheredRoute("/api/withdraw_config/get")]
     public static WithdrawConfigData Config(Session s, CoreRequest r)
@@ -57,7 +55,7 @@ internal static class TierFeature
         {
             var claimed = DailyBonusFeature.TryWithdraw(s, r, amount, currency, payout) ?? GuessColorFeature.TryWithdraw(s, r, amount, currency, payout);
             if (claimed is not null) return claimed;
-            if (Tiers(s).FirstOrDefault(t => t.Id == id && t.Code == NewUserTier) is { } envelope && Matches(amount, currency.ToLocal(envelope.UsdMicros))
+            if (Tiers(s).FirstOrDefault(t => t.Id == id && t.Code == NewUserEnvelopeFeature.TierCode) is { } envelope && Matches(amount, currency.ToLocal(envelope.UsdMicros))
                 && !NewUserEnvelopeFeature.Taken(s, r.User.Id))
                 return PayTier(s, r, envelope, amount, currencyCode, payout);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Bubbles.App.Tests.Sdk.Pages;
+using KZ;
 using KZ.ZUZEDExtends;
 
 namespace Bubbles.App.Tests.Engagement;
@@ -104,5 +105,34 @@ public class NoviceTaskTests
         Assert.Contains("OnFail:", w.Listener.Events);
         Assert.Equal(["409"], w.FailCodes);
         Assert.False(w.World.OverlayShown);
+    }
+
+    [Theory]
+    [InlineData(ECountryCode.ID, true)]
+    [InlineData(ECountryCode.EN, false)]
+    public void The_gift_box_opens_once_and_hands_the_fetched_envelope_to_its_page(ECountryCode country, bool indonesianTitle)
+    {
+        using var w = new PageTestWorld();
+        w.LogIn(s => s.new_user_envelope = 1);
+        KZ.LanguagesTool.Ins.ChangeLanguages((int)country);
+        var envelope = new QFNewUserAmount { cash = 2.5, rewardType = 1 };
+        Model.commonData = envelope;
+        w.Pages.ShowView(ExtendsSceneType.NoviceTask, null);
+        w.Host.StepFrames(2);
+        var box = w.Shown<QFNoviceTaskView>()!;
+        Assert.NotSame(box.titleImgEn, box.titleImgId);
+        Assert.Same(indonesianTitle ? box.titleImgId : box.titleImgEn, box.title!.sprite);
+
+        w.Tap(box.root!.gameObject);
+        Assert.True(box.isLockView);
+        box.OpenBox();
+        w.Host.StepSeconds(1.5f, 0.05f);
+        Assert.Null(w.Shown<QFNoviceTaskRewardView>());
+        Assert.Equal(1f, box.openBox!.LocalScale.X, 3);
+        w.Host.StepSeconds(1.2f, 0.05f);
+
+        Assert.True(box.IsDestroyed);
+        Assert.Same(envelope, QFNoviceTaskRewardView.withdrawAmount);
+        Assert.NotNull(w.Shown<QFNoviceTaskRewardView>());
     }
 }

@@ -219,6 +219,13 @@ public sealed class ADController : Component
     }
     public void RunMarquee() => PeripheryFixtures.Marquee();
     /// <summary>The server grants the new wheel no switch; the panel opens it past the switch.</summary>
+    /// <summary>The novice gift box, which nothing in the product opens: the envelope is fetched as the novice task does, then the box shows.</summary>
+    public void OpenNoviceGiftBox() => NoviceTaskModel.Instance.ReqStar(
+        () => SDKUIManager.Instance.ShowView(ExtendsSceneType.NoviceTask, new SDKDemoLifeListener(nameof(ExtendsSceneType.NoviceTask))),
+        () => Log.Info("novice gift box: no envelope to open"));
+
+    public void OpenChristmas() => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask)));
+
     public void OpenNewWheel() => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel"));
     public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
     public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));

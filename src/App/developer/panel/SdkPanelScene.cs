@@ -94,7 +94,7 @@ public static class SdkPanelScene
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         // Four columns, so every operation fits above the window's bottom edge.
-        grid.cellSize = new Vector2(165, 50);
+        grid.cellSize = new Vector2(165, 48);
         grid.spacing = new Vector2(8, 6);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
@@ -119,6 +119,7 @@ public static class SdkPanelScene
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
+            ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
         ];
         foreach (var (label, click) in operations)
         {

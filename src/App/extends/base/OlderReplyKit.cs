@@ -52,6 +52,32 @@ public static class ExtendsReply
             msg = "the reply has no data";
             return false;
         }
+        if (TryReadRecord(node, out data, out var problem)) return true;
+        msg = problem;
+        return false;
+    }
+
+    /// <summary>A JSON text (a record nested in a reply as text) read as the record, as leniently as a reply's data.</summary>
+    public static bool TryReadRecord<T>(string json, out T data, out string msg) where T : class
+    {
+        data = null!;
+        try
+        {
+            if (JsonNode.Parse(json) is { } node) return TryReadRecord(node, out data, out msg);
+            msg = "the record is empty";
+            return false;
+        }
+        catch (JsonException e)
+        {
+            msg = "unreadable record: " + e.Message;
+            return false;
+        }
+    }
+
+    static bool TryReadRecord<T>(JsonNode node, out T data, out string msg) where T : class
+    {
+        data = null!;
+        msg = "";
         try
         {
             var read = Blank(node.DeepClone()).Deserialize<T>(JsonDefaults.Options);

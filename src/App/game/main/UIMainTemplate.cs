@@ -199,8 +199,8 @@ public static class UIMainTemplate
             entrance.AddComponent<QFEntrance>().sceneType = page;
             entrance.SetActive(false);
         }
-        FriendRebateButton(row, left);
-        GuessColorButton(row, left);
+        LeftColumnEntrances(row, left);
+        ChristmasButton(row, left);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
@@ -227,31 +227,23 @@ public static class UIMainTemplate
         button.SetActive(false);
     }
 
-    /// <summary>The left column: the friend rebate, then the currency mall.</summary>
-    static void FriendRebateButton(RectTransform row, RectTransform column)
+    /// <summary>The left column's plain entrances: the friend rebate, the currency mall, guess the suit.</summary>
+    static void LeftColumnEntrances(RectTransform row, RectTransform column)
     {
-        ColumnEntrance(row, column, "FriendRebateBtn", "SdkFriends", "btn_yellow", ExtendsSceneType.FriendRebate);
-        ColumnEntrance(row, column, "CurrencyMallBtn", "SdkCurrencyMall", "btn_green", ExtendsSceneType.CurrencyMall);
+        ColumnEntrance(row, column, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", ExtendsSceneType.FriendRebate);
+        ColumnEntrance(row, column, "CurrencyMallBtn", "SdkCurrencyMall", "Texture/Icon/coin", "btn_green", ExtendsSceneType.CurrencyMall);
+        GuessColorArt.RegisterEntranceIcon();
+        ColumnEntrance(row, column, "GuessColorBtn", "SdkGuessColor", GuessColorArt.EntranceIcon, "btn_purple", ExtendsSceneType.GuessColor);
     }
 
     /// <summary>A generic entrance, next in its column.</summary>
-    static void ColumnEntrance(RectTransform row, RectTransform column, string name, string label, string button, ExtendsSceneType type)
+    static void ColumnEntrance(RectTransform row, RectTransform column, string name, string label, string icon, string button,
+        ExtendsSceneType type)
     {
-        var entrance = SdkButton(row, name, label, "Texture/Icon/coin", button, -300);
+        var entrance = SdkButton(row, name, label, icon, button, -300);
         HomeColumn.Add(column, entrance);
         entrance.AddComponent<QFExtendsEntrance>().sceneType = type;
         // The entrance opens its feature on a tap of its own button.
-        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
-        entrance.SetActive(false);
-    }
-
-    /// <summary>Guess the suit's entrance in the left column.</summary>
-    static void GuessColorButton(RectTransform row, RectTransform column)
-    {
-        GuessColorArt.RegisterEntranceIcon();
-        var entrance = SdkButton(row, "GuessColorBtn", "SdkGuessColor", GuessColorArt.EntranceIcon, "btn_purple", -300);
-        HomeColumn.Add(column, entrance);
-        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.GuessColor;
         entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
         entrance.SetActive(false);
     }
@@ -263,6 +255,15 @@ public static class UIMainTemplate
         HomeColumn.Add(column, entrance);
         QFDailyBonusEntrance.Dress(entrance, SdkButtonSize);
         entrance.SetActive(false);
+    }
+
+    /// <summary>The tree task's entrance in the left column, under the friend rebate.</summary>
+    static void ChristmasButton(RectTransform row, RectTransform column)
+    {
+        var button = SdkButton(row, "ChristmasBtn", "SdkChristmas", ChristmasArt.Tree, "btn_green", -300);
+        HomeColumn.Add(column, button);
+        QFChristmasTaskEntrance.Dress(button);
+        button.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)

@@ -73,13 +73,7 @@ public static class OldInvitedTemplate
         var entrance = button.AddComponent<QFOldInvitedEntrance>();
         entrance.button = button.AddComponent<Button>();
         entrance.button.targetGraphic = button.GetComponent<Image>();
-        var glow = UIFactory.CreateImage(button.transform, "light", color: SdkStyle.GoldColor.WithAlpha(0.35f), size: new Vector2(110, 94));
-        glow.transform.SetAsFirstSibling();
-        entrance.light = glow.gameObject.AddComponent<EntranceGlow>();
-        glow.gameObject.SetActive(false);
-        var badge = UIFactory.CreateImage(button.transform, "new", color: SdkStyle.DangerColor, size: new Vector2(22, 22), position: new Vector2(40, 32));
-        entrance.tips = badge.gameObject;
-        badge.gameObject.SetActive(false);
+        (entrance.light, entrance.tips) = EntranceGlow.Dress(button);
         return entrance;
     }
 }

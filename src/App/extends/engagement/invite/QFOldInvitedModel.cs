@@ -35,21 +35,8 @@ public sealed class QFOldInvitedModel : LoadingViewModel<QFOldInvitedModel>
         ShowView();
     }
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(config =>
-        {
-            HideLoading();
-            commonData = config;
-            ReqSuccessCallback();
-        }, () =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchForPage<OldInvitedConfig>((ok, failed) => ReqConfig(ok, () => failed?.Invoke("")), success, fail);
 }
 
 /// <summary>The old invitations' rules: opened at once while the switch is on.</summary>

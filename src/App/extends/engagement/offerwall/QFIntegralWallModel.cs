@@ -29,21 +29,8 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
         Show((SDKViewLifeListener?)null);
     }
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ShowLoading();
-        ReqConfig(cards =>
-        {
-            HideLoading();
-            commonData = cards;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchForPage<QFIntegralItemInt[]>(ReqConfig, success, fail);
 
     /// <summary>Fetches and converts the configuration; the cards go to success, the error text to fail.</summary>
     public void ReqConfig(Action<QFIntegralItemInt[]>? success, Action<string>? fail) =>

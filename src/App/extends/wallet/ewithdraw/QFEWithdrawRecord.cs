@@ -1,6 +1,4 @@
-using System.Numerics;
 using Bubbles.Engine;
-using KZ.QFExtends;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
@@ -38,60 +36,33 @@ public static class EWithdrawRecordStatus
     };
 }
 
-/// <summary>The record page: one row per withdrawal with its time, amount and status chip.</summary>
-public sealed class QFEWithdrawRecordView : QFExtendsView
+/// <summary>The e-wallet's record page: the shared record list on a full page, each status on a chip of a light tint of its colour.</summary>
+public sealed class QFEWithdrawRecordView : QFRecordListView
 {
     public const string TemplatePath = "Extends/EWithdrawRecord";
     const string RecordGuideName = "CurrencyMall_Record";
 
     public QFInvitationAdWithdrawRecord? withdrawRecord;
-    public Button? close;
-    public GameObject? RecordItem;
-    public Transform? RecordItemContent;
+
+    protected override RecordStatusLook StatusOf(int transferStatus)
+    {
+        var (key, colour) = EWithdrawRecordStatus.Of(transferStatus);
+        return new RecordStatusLook(key, colour);
+    }
 
     protected override void Start()
     {
         withdrawRecord = QFEWithdrawRecordModel.Instance.commonData as QFInvitationAdWithdrawRecord;
-        close?.onClick.AddListener(() =>
-        {
-            if (!isLockView) Destroy();
-        });
-        FillRows();
+        ShowRecords(withdrawRecord);
         if (QFGuideBaseView.HasShown(RecordGuideName)) return;
         QFGuideBaseView.SetShown(RecordGuideName);
         QFGuideView_ButtonClick.ShowView(close, isForce: true, isMask: false);
     }
 
-    void FillRows()
+    protected override void FillRow(GameObject row, QFInvitationAdWithdrawRecord_beanList entry)
     {
-        if (RecordItem is null || RecordItemContent is null) return;
-        for (var i = RecordItemContent.ChildCount - 1; i >= 1; i--) EngineObject.Destroy(RecordItemContent.GetChild(i).gameObject);
-        RecordItem.SetActive(false);
-        foreach (var bean in withdrawRecord?.beanList ?? [])
-        {
-            var row = GameObject.Instantiate(RecordItem, RecordItemContent);
-            row.SetActive(true);
-            SetText(row, "Time", bean.ctime);
-            SetText(row, "Count", "+" + bean.currency + bean.amount.ToCurrencyString(true));
-            var (key, colour) = EWithdrawRecordStatus.Of(bean.transferStatus);
-            var state = SetText(row, "State", EWithdrawTexts.Text(key));
-            if (state is null) continue;
-            if (!Color.TryParseHtml(colour, out var c))
-            {
-                Log.Error("record status colour '" + colour + "' does not parse");
-                continue;
-            }
-            // The status in its colour on a chip of a light tint of it.
-            state.color = c;
-            if (state.transform.Parent?.gameObject.GetComponent<Image>() is { } chip) chip.color = new Color(c.r, c.g, c.b, 0.18f);
-        }
-    }
-
-    static Text? SetText(GameObject row, string child, string text)
-    {
-        var found = row.transform.Find(child)?.gameObject.GetComponentInChildren<Text>();
-        if (found is not null) found.text = text;
-        return found;
+        if (row.transform.Find("State") is not { } chip || chip.gameObject.GetComponent<Image>() is not { } image) return;
+        if (chip.gameObject.GetComponentInChildren<Text>() is { } state) image.color = state.color.WithAlpha(0.18f);
     }
 
     public static GameObject BuildTemplate()
@@ -101,6 +72,7 @@ public sealed class QFEWithdrawRecordView : QFExtendsView
         var (content, item) = EWithdrawTemplate.RecordList(page.Body);
         view.RecordItemContent = content;
         view.RecordItem = item;
+        item.SetActive(false);
         return root;
     }
 }

@@ -7,7 +7,8 @@ namespace KZ.ZUZEDExtends;
 
 /// <summary>
 /// A withdrawal-record page: one row per record under the row template (the content's first child, kept hidden),
-/// with its time, its amount and its status as the page's scheme reads it.
+/// with its time, its amount and its status as the page's scheme reads it. The bonus pool's, the points mall's and
+/// the e-wallet's record pages are all this list.
 /// </summary>
 public abstract class QFRecordListView : QFExtendsView
 {
@@ -38,7 +39,8 @@ public abstract class QFRecordListView : QFExtendsView
             row.SetActive(true);
             SetChild(row, "Time", entry.ctime);
             SetChild(row, "Count", "+" + entry.currency + entry.amount.ToCurrencyString(true));
-            if (row.transform.Find("State")?.gameObject.GetComponent<Text>() is { } state) RecordStatus.Apply(state, StatusOf(entry.transferStatus));
+            // The status is the "State" text itself or the text on a "State" chip.
+            if (row.transform.Find("State")?.gameObject.GetComponentInChildren<Text>() is { } state) RecordStatus.Apply(state, StatusOf(entry.transferStatus));
             FillRow(row, entry);
         }
         if (RecordItemContent.rectTransform is { } content) content.SizeDelta = new Vector2(content.SizeDelta.X, RowHeight * entries.Count + 8);

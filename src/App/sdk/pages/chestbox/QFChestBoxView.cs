@@ -11,6 +11,12 @@ public abstract class QFChestBoxPage : QFView
     public Button? boxBtn, boxTextBtn, noThanksBtn;
     public GameObject? openBox;
     public IdleClip? boxAni;
+
+    /// <summary>A box being opened: it swells a little, squeezes and bursts larger (0.8 s in all); more steps may follow.</summary>
+    public static Sequence Squeeze(Transform box) => Tween.Sequence()
+        .Append(box.TweenScale(1.05f, 0.2f))
+        .Append(box.TweenScale(0.7f, 0.3f))
+        .Append(box.TweenScale(1.2f, 0.3f));
 }
 
 /// <summary>
@@ -43,10 +49,7 @@ public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : Vie
             return;
         }
         var box = boxBtn.transform;
-        Tween.Sequence()
-            .Append(box.TweenScale(1.05f, 0.2f))
-            .Append(box.TweenScale(0.7f, 0.3f))
-            .Append(box.TweenScale(1.2f, 0.3f))
+        Squeeze(box)
             .AppendCallback(Opened)
             .SetTarget(box);
     }

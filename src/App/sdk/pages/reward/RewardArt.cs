@@ -34,12 +34,15 @@ public static class RewardArt
 
     static Sprite Make(Texture2D texture, string name) => Sprite.Create(texture, default, name);
 
-    static Texture2D PaintGift(bool open)
+    /// <summary>A wrapped box in other paper and ribbon colours (the seasonal boxes), painted on each call.</summary>
+    public static Sprite PaintedGift(string name, string paper, string ribbon) => Make(PaintGift(false, name, paper, ribbon), name);
+
+    static Texture2D PaintGift(bool open, string? name = null, string paper = "#F2483E", string ribbon = "#FFD23F")
     {
         const int s = 160;
-        var (t, p) = Canvas(s, s, open ? "gift_open" : "gift");
-        var red = Hex("#F2483E");
-        var gold = Hex("#FFD23F");
+        var (t, p) = Canvas(s, s, name ?? (open ? "gift_open" : "gift"));
+        var red = Hex(paper);
+        var gold = Hex(ribbon);
         p.Shadow(new Ellipse(V(80, 150), V(56, 7)), Hex("#000000", 0.3f), 5);
         if (open)
         {

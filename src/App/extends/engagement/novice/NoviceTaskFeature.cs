@@ -1,0 +1,15 @@
+using KZ.ZUZED;
+
+namespace KZ.ZUZEDExtends;
+
+/// <summary>The novice gift box page and its title pictures; nothing in the product opens it (the developer panel does).</summary>
+public sealed class NoviceTaskFeature : ISdkFeature
+{
+    public void JoinSeams() { }
+
+    public void RegisterPages()
+    {
+        NoviceArt.Register();
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.NoviceTask, QFNoviceTaskView.TemplatePath, QFNoviceTaskView.BuildTemplate);
+    }
+}
