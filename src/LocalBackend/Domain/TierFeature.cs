@@ -8,7 +8,6 @@ internal static class TierFeature
 {
     private sealed record Tier(int Id, string Code, long UsdMicros, int DayLimit, int TotalLimit);
 
-
     [EncipheredRoute("/api/withdraw_config/get")]
     public static WithdrawConfigData Config(Session s, CoreRequest r)
     {

@@ -74,8 +74,8 @@ public class FetchThenShowTests
         return world;
     }
 
-    static int PageShows(PageWorld w) =>
-        w.Sdk.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "page_show" && (string)c.Args[1]! == "{\"page_name\":\"ChristmasReward\"}");
+    static int PageShows(PageWorld w, ExtendsSceneType page = ExtendsSceneType.ChristmasReward) =>
+        w.Sdk.CallsOf("reportEvent").Count(c => (string)c.Args[0]! == "page_show" && (string)c.Args[1]! == $"{{\"page_name\":\"{page}\"}}");
 
     [Fact]
     public void The_page_reads_the_fetched_data_and_the_show_is_reported_before_it_opens()
@@ -128,13 +128,16 @@ public class FetchThenShowTests
     public void Without_a_registry_row_the_show_is_still_reported_and_the_page_manager_refuses()
     {
         using var w = World(registered: false);
-        FetchingModel.Instance.reply = "data";
-        var listener = new OrderListener(() => PageShows(w));
+        // A value outside the enum: no feature can have registered a page for it.
+        var unbuilt = (ExtendsSceneType)9999;
+        var listener = new OrderListener(() => PageShows(w, unbuilt));
+        var model = FetchingModel.Instance;
+        (model.sceneType, model.listener) = (unbuilt, listener);
 
-        FetchingModel.Instance.Show(listener);
+        model.ShowView();
 
         Assert.Equal(["OnFail:config is null"], listener.Events);
-        Assert.Equal(1, PageShows(w));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("ChristmasReward 打开失败"));
+        Assert.Equal(1, PageShows(w, unbuilt));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("9999 打开失败"));
     }
 }

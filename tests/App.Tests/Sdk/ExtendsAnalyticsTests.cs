@@ -47,8 +47,8 @@ public class ExtendsAnalyticsTests
         ]);
 
         Assert.Equal("Test/First", SDKExtendsResConfig.Instance!.GetConfig(ExtendsSceneType.EWithdraw)!.view);
-        // A type no feature registers a page for.
-        Assert.Null(SDKExtendsResConfig.Instance.GetConfig(ExtendsSceneType.ChristmasReward));
+        // A value outside the enum, which no feature can register a page for.
+        Assert.Null(SDKExtendsResConfig.Instance.GetConfig((ExtendsSceneType)9999));
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public sealed class StandInFeature : ISdkFeature
     public void RegisterPages()
     {
         Resources.RegisterTemplate(StandInView.TemplatePath, StandInView.BuildTemplate);
-        SDKExtendsResConfig.FeatureRows.Add(new SDKExtendsUIConfig { type = StandInModel.Page, view = StandInView.TemplatePath });
+        // The product has its own page of this type; a settings row wins over feature rows, as it would for a real override.
+        SDKExtendsResConfig.Instance!.uiConfig.Insert(0, new SDKExtendsUIConfig { type = StandInModel.Page, view = StandInView.TemplatePath });
     }
 }
