@@ -94,8 +94,8 @@ public static class SdkPanelScene
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         // Four columns, so every operation fits above the window's bottom edge.
-        grid.cellSize = new Vector2(165, 50);
-        grid.spacing = new Vector2(8, 6);
+        grid.cellSize = new Vector2(165, 46);
+        grid.spacing = new Vector2(8, 5);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -119,6 +119,7 @@ public static class SdkPanelScene
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
+            ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask),
         ];
         foreach (var (label, click) in operations)
         {

@@ -201,6 +201,7 @@ public static class UIMainTemplate
         }
         FriendRebateButton(row, left);
         GuessColorButton(row, left);
+        OnlineShopButton(row, left);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
@@ -263,6 +264,15 @@ public static class UIMainTemplate
         HomeColumn.Add(column, entrance);
         QFDailyBonusEntrance.Dress(entrance, SdkButtonSize);
         entrance.SetActive(false);
+    }
+
+    /// <summary>The gift activity's entrance in the left column, under the friend rebate's.</summary>
+    static void OnlineShopButton(RectTransform row, RectTransform column)
+    {
+        var button = SdkButton(row, "OnlineShopBtn", "OnlineShopEntrance", RewardArt.Gift, "btn_purple", -300);
+        HomeColumn.Add(column, button);
+        OnlineShopTemplate.Entrance(button);
+        button.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)

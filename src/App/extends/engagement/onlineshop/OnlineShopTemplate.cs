@@ -190,8 +190,8 @@ public static class OnlineShopTemplate
     {
         var (panel, frame) = Overlay(root, "rewardView", "OnlineShopRewardTitle", new Vector2(620, 760));
         view.rewardView = panel;
-        var glow = SdkStyle.Picture(frame.Body, "Glow", BadgeSprite, SdkStyle.GoldColor, new Vector2(230, 230), new Vector2(0, 190));
-        glow.color = SdkStyle.GoldColor.WithAlpha(0.35f);
+        SdkStyle.Picture(frame.Body, "Rays", RewardArt.Rays, SdkStyle.GoldColor.WithAlpha(0.35f), new Vector2(300, 300), new Vector2(0, 190));
+        SdkStyle.Picture(frame.Body, "Glow", RewardArt.Glow, SdkStyle.GoldColor.WithAlpha(0.4f), new Vector2(240, 240), new Vector2(0, 190));
         view.rewardIcon = UIFactory.CreateImage(frame.Body, "rewardIcon", size: new Vector2(180, 180), position: new Vector2(0, 190));
         view.rewardIcon.preserveAspect = true;
         view._rewardName = SdkStyle.Label(frame.Body, "_rewardName", "", SdkStyle.AmountSize, SdkStyle.TextDark, size: new Vector2(540, 56), position: new Vector2(0, 58));
