@@ -11,8 +11,9 @@ namespace KZ.ZUZEDExtends;
 /// </summary>
 public static class OnlineShopTemplate
 {
-    static readonly Color CardColor = Color.FromBytes(0xFF, 0x5E, 0x8A);
-    static readonly Color BarBack = Color.FromBytes(0x7A, 0x1F, 0x3E);
+    static readonly Color CardColor = Color.white;
+    static readonly Color IconBack = Color.FromBytes(0xFF, 0xE9, 0xC7);
+    static readonly Color BarBack = Color.FromBytes(0x5A, 0x3A, 0x22);
     static readonly Color BarFill = Color.FromBytes(0xFF, 0xE0, 0x4A);
     static readonly Color SlotColor = Color.white;
     static readonly Color RowBarBack = Color.FromBytes(0xE3, 0xDA, 0xD0);
@@ -63,14 +64,24 @@ public static class OnlineShopTemplate
         SdkStyle.Keyed(SdkStyle.FitToBox(label), "OnlineShopChoose");
     }
 
+    static Text Resized(Button button, int size)
+    {
+        var label = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        label.fontSize = size;
+        return label;
+    }
+
     public static GameObject TaskPage()
     {
         var (root, view, page) = EWithdrawTemplate.FullPage<QFOnlineShopGiftTaskView>("OnlineShopGiftTask", "OnlineShopTitle");
         view.closeBtn = page.Back;
         view.ruleBtn = SdkStyle.CornerButton(page.Title.transform.Parent!, "ruleBtn", "?", left: false);
+        var ruleRt = view.ruleBtn.rectTransform!;
+        ruleRt.AnchorMin = ruleRt.AnchorMax = new Vector2(1, 0.5f);
+        ruleRt.AnchoredPosition = new Vector2(-60, 0);
         GiftCard(page.Body, view);
         Rows(page.Body, view);
-        var particle = UIFactory.CreateImage(root.transform, "green", SdkStyle.SpriteAt(BadgeSprite), ParticleColor, new Vector2(30, 30), raycastTarget: false);
+        var particle = UIFactory.CreateImage(root.transform, "green", SdkStyle.SpriteAt(RewardArt.Glow), ParticleColor, new Vector2(48, 48), raycastTarget: false);
         particle.gameObject.SetActive(false);
         view.green = particle.gameObject;
         RulePanel(root.transform, view);
@@ -84,22 +95,22 @@ public static class OnlineShopTemplate
     {
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), CardColor, new Vector2(ContentWidth, 420)).rectTransform!;
         PageLayout.HangFromTop(card, -16);
-        var frame = SdkStyle.Picture(card, "IconBg", SdkStyle.PanelSprite, SlotColor, new Vector2(200, 200), new Vector2(-210, 88));
-        frame.color = SlotColor;
+        var frame = SdkStyle.Picture(card, "IconBg", SdkStyle.PanelSprite, IconBack, new Vector2(200, 200), new Vector2(-210, 88));
+        frame.color = IconBack;
         var icon = UIFactory.CreateImage(frame.transform, "giftIcon", size: new Vector2(180, 180));
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         icon.gameObject.SetActive(false);
         view.giftIcons.Add(icon);
-        view.giftName = SdkStyle.Label(card, "giftName", "", SdkStyle.AmountSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(400, 60), new Vector2(110, 150));
+        view.giftName = SdkStyle.Label(card, "giftName", "", SdkStyle.AmountSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(400, 60), new Vector2(110, 150));
         view.giftName.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(view.giftName);
-        view.countDown = SdkStyle.Label(card, "countDown", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(400, 40), new Vector2(110, 96));
+        view.countDown = SdkStyle.Label(card, "countDown", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft, new Vector2(400, 40), new Vector2(110, 96));
         SdkStyle.FitToBox(view.countDown);
-        view.progress = SdkStyle.Label(card, "progress", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(400, 40), new Vector2(110, 50));
+        view.progress = SdkStyle.Label(card, "progress", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(400, 40), new Vector2(110, 50));
         SdkStyle.FitToBox(view.progress);
-        view.infoBtn = SdkStyle.SecondaryButton(card, "infoBtn", "", new Vector2(260, 64), new Vector2(140, -6));
-        EWithdrawTemplate.Keyed(view.infoBtn, "OnlineShopInfo");
+        view.infoBtn = SdkStyle.SecondaryButton(card, "infoBtn", "", new Vector2(260, 64), new Vector2(90, -6));
+        SdkStyle.Keyed(SdkStyle.FitToBox(Resized(view.infoBtn, SdkStyle.SmallSize)), "OnlineShopInfo");
 
         var barBack = UIFactory.CreateImage(card, "barBg", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), BarBack, new Vector2(640, 40), new Vector2(0, -110));
         var fill = UIFactory.CreateImage(barBack.transform, "bar", color: BarFill, size: new Vector2(QFOnlineShopGiftTaskView.HeadSpan, 28), position: new Vector2(-6, 0));
@@ -110,21 +121,24 @@ public static class OnlineShopTemplate
         var head = UIFactory.CreateImage(barBack.transform, "head", SdkStyle.SpriteAt(BadgeSprite), SdkStyle.GoldColor, new Vector2(56, 56),
             new Vector2(QFOnlineShopGiftTaskView.HeadLeft, -3), raycastTarget: false);
         view.head = head.transform;
-        view.barValue = SdkStyle.Label(card, "barValue", "", SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(300, 50), position: new Vector2(0, -164));
+        view.barValue = SdkStyle.Label(card, "barValue", "", SdkStyle.BodySize, SdkStyle.HeaderColor, size: new Vector2(300, 50), position: new Vector2(0, -164));
         view.barValue.fontStyle = FontStyle.Bold;
     }
 
     static void Rows(RectTransform body, QFOnlineShopGiftTaskView view)
     {
         var container = UIFactory.CreateRect(body, "task", new Vector2(ContentWidth, 4 * 160));
-        PageLayout.HangFromTop(container, -452);
+        PageLayout.HangFromTop(container, -456);
+        // Rows without a stage close up, so the rows shown stand together under the card.
+        var layout = UIFactory.AddVerticalLayout(container.gameObject, 12);
+        layout.childAlignment = TextAnchor.UpperCenter;
         view.task = container;
         for (var r = 0; r < QFOnlineShopGiftTaskView.Kinds.Length; r++) Row(container, r);
     }
 
     static void Row(RectTransform container, int r)
     {
-        var row = SdkStyle.Picture(container, "Item" + r, SdkStyle.PanelSprite, SlotColor, new Vector2(ContentWidth, 148), new Vector2(0, 240 - 160 * r)).rectTransform!;
+        var row = SdkStyle.Picture(container, "Item" + r, SdkStyle.PanelSprite, SlotColor, new Vector2(ContentWidth, 148)).rectTransform!;
         var des = SdkStyle.Label(row, "Des", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(330, 44), new Vector2(-135, 36));
         des.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(des);
