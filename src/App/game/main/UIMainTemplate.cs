@@ -201,7 +201,7 @@ public static class UIMainTemplate
         }
         FriendRebateButton(row, left);
         GuessColorButton(row, left);
-        OnlineShopButton(row, left);
+        OnlineShopButton(row, left, main);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
@@ -267,11 +267,11 @@ public static class UIMainTemplate
     }
 
     /// <summary>The gift activity's entrance in the left column, under the friend rebate's.</summary>
-    static void OnlineShopButton(RectTransform row, RectTransform column)
+    static void OnlineShopButton(RectTransform row, RectTransform column, UIMainComponent main)
     {
         var button = SdkButton(row, "OnlineShopBtn", "OnlineShopEntrance", RewardArt.Gift, "btn_purple", -300);
         HomeColumn.Add(column, button);
-        OnlineShopTemplate.Entrance(button);
+        main.OnlineShopEntrance = OnlineShopTemplate.Entrance(button);
         button.SetActive(false);
     }
 
