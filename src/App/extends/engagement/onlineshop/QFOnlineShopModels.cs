@@ -1,4 +1,3 @@
-using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
@@ -24,15 +23,7 @@ public sealed class QFOnlineShopGiftTaskModel : ViewModel<QFOnlineShopGiftTaskMo
     public override void Show(SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.OnlineShopGiftTaskView, ExtendsSceneType.OnlineShopGiftTaskView, listener)) return;
-        ReqConfig(_ =>
-        {
-            HideLoading();
-            ShowView();
-        }, _ =>
-        {
-            HideLoading();
-            listener?.OnFail("");
-        });
+        ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
     }
 
     public override void ReqStar(Action? success, Action? fail) { }
@@ -59,15 +50,7 @@ public sealed class QFOnlineShopGiftSelectionModel : ViewModel<QFOnlineShopGiftS
             return;
         }
         ShowLoading();
-        ReqConfig(_ =>
-        {
-            HideLoading();
-            ShowView();
-        }, _ =>
-        {
-            HideLoading();
-            listener?.OnFail("");
-        });
+        ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
     }
 
     public override void ReqStar(Action? success, Action? fail) { }
