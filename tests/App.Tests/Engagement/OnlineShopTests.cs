@@ -9,9 +9,9 @@ public class OnlineShopTests
 {
     const string Shop = OnlineShopService.ShopPath;
 
-    static (PageTestWorld World, OnlineShopFixture Server) World(JsonObject shop)
+    static (PageTestWorld World, OnlineShopFixture Server) World(JsonObject shop, Bubbles.HostApp.HostAppSettings? host = null)
     {
-        var w = new PageTestWorld();
+        var w = new PageTestWorld(host);
         w.LogIn(s => s.online_shop = 1);
         var server = new OnlineShopFixture();
         server.Replies[Shop] = _ => OnlineShopFixture.Ok(shop.DeepClone());
@@ -337,6 +337,35 @@ public class OnlineShopTests
         Assert.Equal("Ann \"A\" Lee", sent["name"]!.GetValue<string>());
         Assert.Equal(256, sent["address"]!.GetValue<string>().Length);
         Assert.True(Shown(page.rewardView));
+    }
+
+    [Fact]
+    public void A_sign_in_is_earned_with_a_rewarded_ad_and_the_row_counts_the_days_signed_in()
+    {
+        var host = Sdk.SdkWorld.Settings();
+        host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        var (w, server) = World(OnlineShopFixture.Shop(stages: [OnlineShopFixture.Stage(201, "sign_in", 2, 3)]), host);
+        using var _ = w;
+        server.Replies[OnlineShopService.SignPath] = _ => OnlineShopFixture.Ok(new JsonObject { ["signDays"] = 3, ["signLeftTime"] = 3600 });
+        var page = OpenTask(w);
+        var row = page.rows[1]!;
+
+        // The ad stand-in is ready once its mediation has started.
+        w.Host.StepFrames(3);
+        w.Tap(row.GoBtn!.gameObject);
+        var beforeTheAd = server.Sent(OnlineShopService.SignPath);
+        // The stand-in's ad loads and counts down its reward; then the player closes it.
+        w.Host.StepSeconds(1);
+        GameObject.Find(Bubbles.HostApp.HostAdOverlay.ObjectName)!.GetComponent<Bubbles.HostApp.HostAdOverlay>()!.Close();
+        w.Host.StepFrames(3);
+
+        Assert.Equal(0, beforeTheAd);
+        Assert.Single(w.Sdk.CallsOf("playAd"), c => c.Args.Contains(nameof(ExtendsSceneType.OnlineShopGiftSelection)));
+        Assert.Equal("", server.LastBody(OnlineShopService.SignPath));
+        Assert.Equal("3/3", row.Value!.text);
+        Assert.True(Shown(row.ClaimBtn));
+        Assert.False(Shown(row.GoBtn) || page.RowInFlight(1));
+        Assert.Equal(3600, page.signInTotalTime);
     }
 
     [Theory]
