@@ -92,6 +92,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
             return context.Response.WriteAsync(PlayablePage.Html);
         });
 
+        GoodsPictures.Map(app);
+
         await app.StartAsync();
         var server = new LocalBackendServer(app, db, clock, state, settings);
         log.LogInformation("listening on {Url}, database {Db}", server.BaseUrl, Path.GetFileName(options.DbPath));

@@ -46,11 +46,11 @@ public sealed class GameRunTests : IDisposable
 
     JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
 
-    /// <summary>A profile whose player has taken the newcomer gift and finished the tutorial (both have tests of their own).</summary>
+    /// <summary>A profile whose player has taken the newcomer gift, finished the tutorial and seen the gift selection (each has tests of its own).</summary>
     void SeedPastTheTutorial()
     {
         Directory.CreateDirectory(_run.PathOf("profile"));
-        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1}}");
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class GameRunTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         var dayAgo = DateTime.Now.AddDays(-1).ToString("G", System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(_run.PathOf("profile/settings.json"),
-            $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
+            $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"OnlineShopGiftSelection\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
         var (exit, output) = _run.Run(Script("wait 3"));
         Assert.True(exit == 0, output);
         // Asked when the main screen opens; the login does not ask as well.

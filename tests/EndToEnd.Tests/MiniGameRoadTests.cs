@@ -31,7 +31,7 @@ public sealed class MiniGameRoadTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         Directory.CreateDirectory(_run.PathOf("profile"));
-        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1}}");
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         return _run.RunToTheEnd(string.Join('\n', ["wait 4", .. steps, "quit"]) + "\n");
     }
 

@@ -37,7 +37,7 @@ public sealed class RewardRoadTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         Directory.CreateDirectory(_run.PathOf("profile"));
-        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1}}");
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
             "wait 3", Shoot("main.png"),
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"),

@@ -188,6 +188,21 @@ internal static class Schema
             prize_taken INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS guess_color_plays_by_user ON guess_color_plays(user_id, day);
+        CREATE TABLE IF NOT EXISTS online_shop_state(
+            user_id INTEGER PRIMARY KEY REFERENCES users(id),
+            goods_id INTEGER,
+            game_level INTEGER NOT NULL DEFAULT 0,
+            sign_days INTEGER NOT NULL DEFAULT 0,
+            last_sign_day INTEGER NOT NULL DEFAULT -1,
+            taked INTEGER NOT NULL DEFAULT 0,
+            name TEXT NOT NULL DEFAULT '',
+            phone TEXT NOT NULL DEFAULT '',
+            address TEXT NOT NULL DEFAULT '');
+        CREATE TABLE IF NOT EXISTS online_shop_claims(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            task_id INTEGER NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, task_id));
         """;
 
     public static void Create(Session session) => session.Execute(Sql);

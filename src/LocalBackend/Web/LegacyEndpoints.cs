@@ -47,7 +47,8 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
         LegacyEnvelope envelope;
         try
         {
-            var body = method == "GET" ? RequestBody.FromQuery(context.Request.Query) : await ReadBody(context.Request);
+            var body = (method == "GET" ? RequestBody.FromQuery(context.Request.Query) : await ReadBody(context.Request))
+                .CameTo($"{context.Request.Scheme}://{context.Request.Host}");
             var nowMs = clock.NowMs;
             var data = db.Write(s =>
             {

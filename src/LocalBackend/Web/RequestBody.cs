@@ -17,6 +17,15 @@ internal sealed class RequestBody
 
     private RequestBody(JsonObject json) => _json = json;
 
+    /// <summary>"http://host:port" the request came to, for addresses the reply hands back; empty when unknown.</summary>
+    public string Origin { get; private set; } = "";
+
+    public RequestBody CameTo(string origin)
+    {
+        Origin = origin;
+        return this;
+    }
+
     public static RequestBody Parse(string text)
     {
         JsonNode? node;

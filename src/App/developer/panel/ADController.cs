@@ -205,6 +205,13 @@ public sealed class ADController : Component
     /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
     public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
 
+    /// <summary>The gift activity's selection popup and task page, as its home entrance opens them.</summary>
+    public void OpenOnlineShopSelection() =>
+        QFOnlineShopGiftSelectionModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OnlineShopGiftSelection)));
+
+    public void OpenOnlineShopTask() =>
+        QFOnlineShopGiftTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OnlineShopGiftTaskView)));
+
     public void OpenNoviceTask() => NoviceTaskModel.Instance.Show(new SDKDemoExtendsLifeListener("NoviceTask"));
 
     public void ShowNewUserReward() => QFNewUserRewardView.Show();

@@ -94,8 +94,8 @@ public static class SdkPanelScene
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         // Four columns, so every operation fits above the window's bottom edge.
-        grid.cellSize = new Vector2(165, 48);
-        grid.spacing = new Vector2(8, 6);
+        grid.cellSize = new Vector2(165, 46);
+        grid.spacing = new Vector2(8, 5);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
@@ -120,6 +120,7 @@ public static class SdkPanelScene
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
             ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
+            ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask),
         ];
         foreach (var (label, click) in operations)
         {

@@ -90,4 +90,18 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
     public void ShowLoading() => ZUZEDCommon.ShowLoading();
 
     public void HideLoading() => ZUZEDCommon.HideLoading();
+
+    /// <summary>A fetch behind the loading page has answered: the loading page comes down and the page opens.</summary>
+    protected void LoadedThenShow()
+    {
+        HideLoading();
+        ShowView();
+    }
+
+    /// <summary>A fetch behind the loading page has failed: the loading page comes down and the listener hears <c>OnFail("")</c>.</summary>
+    protected void LoadFailed()
+    {
+        HideLoading();
+        listener?.OnFail("");
+    }
 }

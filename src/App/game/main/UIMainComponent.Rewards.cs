@@ -25,6 +25,8 @@ public sealed partial class UIMainComponent
     /// <summary>Description anchors of the props, in the order Bomb, Refresh, Brush, Windmill.</summary>
     public List<Transform> poss = new();
     public QFPlayableAdEntrance? PlayableAdEntrance;
+    /// <summary>The gift activity's entrance, which opens its gift selection by itself the first time it shows.</summary>
+    public QFOnlineShopEntrance? OnlineShopEntrance;
     public QFEBonusPoolEntrance? BonusPoolEntrance;
 
     bool _rewardListenersAttached;
@@ -67,13 +69,14 @@ public sealed partial class UIMainComponent
     }
 
     /// <summary>
-    /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall
-    /// and the playable ad wait for the tutorial (<see cref="ShowSDKButton"/>).
+    /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall,
+    /// the playable ad and the gift activity (whose selection would cover the tutorial) wait for the tutorial
+    /// (<see cref="ShowSDKButton"/>).
     /// </summary>
     void FlushEntrances() => HomeEntrances.FlushAll(transform, entrance => !WaitsForTutorial(entrance));
 
     bool WaitsForTutorial(IHomeEntrance entrance) =>
-        ReferenceEquals(entrance, PlayableAdEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
+        ReferenceEquals(entrance, PlayableAdEntrance) || ReferenceEquals(entrance, OnlineShopEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
 
     /// <summary>At most once a day, and never before the tutorial has shown its first step.</summary>
     void OfferWeMedia()
@@ -120,6 +123,7 @@ public sealed partial class UIMainComponent
     public void ShowSDKButton()
     {
         if (PastTutorial && PlayableAdEntrance) PlayableAdEntrance!.ShowPlayableAd();
+        if (PastTutorial && OnlineShopEntrance) OnlineShopEntrance!.FlushUI();
         if (DelayComponent.Instance is { } delay) delay.DelayAction(ShowOfferWall, SdkButtonDelay);
         else ShowOfferWall();
     }

@@ -200,9 +200,10 @@ public static class UIMainTemplate
             entrance.SetActive(false);
         }
         LeftColumnEntrances(row, left);
-        ChristmasButton(row, left);
+        OnlineShopButton(row, left, main);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
+        ChristmasButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playableEntrance.btn = playable.AddComponent<Button>();
@@ -257,12 +258,21 @@ public static class UIMainTemplate
         entrance.SetActive(false);
     }
 
-    /// <summary>The tree task's entrance in the left column, under the friend rebate.</summary>
+    /// <summary>The tree task's entrance in the right column, under the daily bonus.</summary>
     static void ChristmasButton(RectTransform row, RectTransform column)
     {
         var button = SdkButton(row, "ChristmasBtn", "SdkChristmas", ChristmasArt.Tree, "btn_green", -300);
         HomeColumn.Add(column, button);
         QFChristmasTaskEntrance.Dress(button);
+        button.SetActive(false);
+    }
+
+    /// <summary>The gift activity's entrance in the left column, under the friend rebate's.</summary>
+    static void OnlineShopButton(RectTransform row, RectTransform column, UIMainComponent main)
+    {
+        var button = SdkButton(row, "OnlineShopBtn", "OnlineShopEntrance", RewardArt.Gift, "btn_purple", -300);
+        HomeColumn.Add(column, button);
+        main.OnlineShopEntrance = OnlineShopTemplate.Entrance(button);
         button.SetActive(false);
     }
 
