@@ -52,8 +52,9 @@ public sealed class AdBonusTask
     {
         if (IsComplete) return true;
         if (!QFAdBonusPoolModel.IsCanWithdraw(pot)) return false;
+        // A tier never collected has no finish day (0), which on 1 January would read as yesterday.
         var day = FinishDay(id);
-        return day == today || day == today - 1;
+        return day > 0 && (day == today || day == today - 1);
     }
 
     /// <summary>The mall cell of the tier; its tasks are the tier's own objects.</summary>

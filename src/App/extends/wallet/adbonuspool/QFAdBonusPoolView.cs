@@ -29,8 +29,14 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     public double _updateTime;
     /// <summary>Seconds before the first-visit guide opens; -1 when none is pending.</summary>
     public double guideUpdateTime = -1;
-    /// <summary>The tier cells in rows of three and the panel under the selected cell's row.</summary>
-    public readonly MallGrid grid = new();
+    /// <summary>The list holding the rows of cells and the panel.</summary>
+    public Transform? Content;
+    /// <summary>The inline panel under the selected cell's row.</summary>
+    public GameObject? taskInfo;
+    /// <summary>Pointers from the panel to the selected column.</summary>
+    public GameObject?[] arrows = [];
+    /// <summary>The tier cells in rows of three and the panel under the selected cell's row; made when the page object is.</summary>
+    public MallGrid grid = new();
     /// <summary>The first row of cells, also the template of further rows.</summary>
     public GameObject? moneyGroup;
     public readonly List<GameObject> moneyRows = new();
@@ -51,11 +57,11 @@ public sealed class QFAdBonusPoolView : QFExtendsView
 
     static QFAdBonusPoolModel Model => QFAdBonusPoolModel.Instance;
 
-    public GameObject? taskInfo => grid.taskInfo;
-
     public int infoIndex => grid.infoIndex;
 
     bool Withdrawable => QFAdBonusPoolModel.IsCanWithdraw(info);
+
+    protected override void Awake() => grid = new MallGrid { Content = Content, taskInfo = taskInfo, arrows = arrows };
 
     protected override void Start()
     {
