@@ -22,8 +22,9 @@ public sealed class AdBonusMoneyItem : BaseMallTaskGroupItem
         UIFactory.CreateImage(face, "bgIcon", MallArt.NormalReward, Color.white,
             new Vector2(MallKitTemplate.CellWidth - 16, MallKitTemplate.CellHeight - 70), new Vector2(0, 27));
         SdkStyle.Picture(face, "icon", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(110, 110), new Vector2(0, 30));
-        cell.des = SdkStyle.Label(face, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(MallKitTemplate.CellWidth - 20, 32),
-            position: new Vector2(0, 92));
+        cell.des = SdkStyle.Label(face, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(MallKitTemplate.CellWidth - 20, 40),
+            position: new Vector2(0, 90));
+        cell.des.fontStyle = FontStyle.Bold;
         cell.cash = MallKitTemplate.CashLabel(face);
     }
 }

@@ -92,10 +92,7 @@ public sealed class AdBonusTaskItem : Component
 
     protected override void Update()
     {
-        if (_updateTime <= 0) return;
-        _time += Time.deltaTime;
-        if (_time < targetTime) return;
-        _time = 0;
+        if (_updateTime <= 0 || !MidnightClock.StepDone(ref _time, targetTime)) return;
         _updateTime -= 1;
         SetCaption(Clock(_updateTime));
         if (_updateTime > 0) return;

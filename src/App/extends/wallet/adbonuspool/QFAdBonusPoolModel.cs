@@ -67,31 +67,17 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.AdBonusPool, listener);
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        SetReqCallBack(success, fail);
-        ZUZEDExtends.ShowLoading();
-        ReqConfig(pot =>
-        {
-            ZUZEDExtends.HideLoading();
-            commonData = pot;
-            ReqSuccessCallback();
-        }, _ =>
-        {
-            ZUZEDExtends.HideLoading();
-            ReqFailCallback();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) => FetchForPage<SavingPotData>(ReqConfig, success, fail);
 
     /// <summary>Fetches the pot, keeps the server's rate and lets the mirror grow to the pot's figures.</summary>
-    public void ReqConfig(Action<SavingPotData> success, Action<string>? fail) => KZSavingPotService.GetSavingPot(pot =>
+    public void ReqConfig(Action<SavingPotData>? success, Action<string>? fail) => KZSavingPotService.GetSavingPot(pot =>
     {
         // The local figures follow the dollar figures, whatever the server sent in them.
         pot.available_amount = pot.available_usd_amount * pot.rate;
         pot.collect_amount = pot.collect_usd_amount * pot.rate;
         AdBonusCoinRate = (float)pot.rate;
         Collections.Settle(pot);
-        success(pot);
+        success?.Invoke(pot);
         NotifyInfo(pot);
         GrowMirror(pot);
     }, fail);

@@ -11,7 +11,7 @@ namespace KZ.ZUZEDExtends;
 public static class QFAdBonusPoolTemplate
 {
     const float HeaderHeight = 56;
-    static readonly Vector2 PageSize = new(712, 1180);
+    static readonly Vector2 PageSize = new(680, 1140);
 
     public static GameObject Build()
     {
@@ -30,10 +30,10 @@ public static class QFAdBonusPoolTemplate
         view.withdrawBtn = SdkStyle.PrimaryButton(top, "withdrawBtn", "", new Vector2(360, 92), new Vector2(0, 270));
         SdkStyle.Keyed(SdkStyle.FitToBox(view.withdrawBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true)!), "Withdraw");
         view.tip2Text = SdkStyle.FitToBox(SdkStyle.Label(top, "tip2Text", "", SdkStyle.SmallSize, SdkStyle.DangerColor,
-            size: new Vector2(600, 40), position: new Vector2(0, 200)));
-        view.recordBtn = SdkStyle.LinkButton(top, "recordBtn", "Record", new Vector2(0, 150));
+            size: new Vector2(600, 40), position: new Vector2(0, 208)));
+        view.recordBtn = SdkStyle.LinkButton(top, "recordBtn", "Record", new Vector2(0, 158));
 
-        var list = UIFactory.CreateScrollView(frame.Panel, "Tiers", new Vector2(MallKitTemplate.RowWidth + 20, 660), position: new Vector2(0, -240));
+        var list = UIFactory.CreateScrollView(frame.Panel, "Tiers", new Vector2(MallKitTemplate.RowWidth + 10, 630), position: new Vector2(0, -235));
         list.gameObject.GetComponent<Image>()!.color = new Color(0, 0, 0, 0);
         var content = list.content!;
         UIFactory.AddVerticalLayout(content.gameObject, 14, fitHeight: true).childAlignment = TextAnchor.UpperCenter;

@@ -14,7 +14,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFAdBonusPoolView : QFExtendsView
 {
     public const string TemplatePath = "UI/AdBonusPool";
-    public const string GuideKey = QFEBonusPoolView.GuideKey;
+    public const string GuideKey = PotCloseGuide.GuideKey;
     const double GuideDelay = 6;
 
     public RectTransform? RootView;
@@ -75,7 +75,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         InitTaskInfo();
         FlushTodayWithdraw();
         SDKReport.Report(Event.prize_pool, "曝光", "主页", "", "", "", "", "");
-        if (Settings.GetInt(GuideKey) == 1) return;
+        if (PotCloseGuide.Done) return;
         guideUpdateTime = GuideDelay;
         SDKReport.Report(Event.newuser_guide, "曝光", "存钱罐_主页", "", "", "", "", "");
     }
@@ -241,16 +241,11 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     protected override void Update()
     {
         _invite.Step(Time.deltaTime);
-        if (_updateTime > 0)
+        if (_updateTime > 0 && MidnightClock.StepDone(ref _time, targetTime))
         {
-            _time += Time.deltaTime;
-            if (_time >= targetTime)
-            {
-                _time = 0;
-                _updateTime -= 1;
-                SetText(tip2Text, TextFormat.Safe(tips2, MidnightClock.Text(_updateTime)));
-                if (_conditionTipsViewHolder is not null) ShowConditionTip();
-            }
+            _updateTime -= 1;
+            SetText(tip2Text, TextFormat.Safe(tips2, MidnightClock.Text(_updateTime)));
+            if (_conditionTipsViewHolder is not null) ShowConditionTip();
         }
         if (guideUpdateTime <= 0) return;
         guideUpdateTime -= Time.deltaTime;
@@ -311,15 +306,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
 
     static void OpenRecords() => QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.ad_bonus_pool, null);
 
-    public void CloseView()
-    {
-        if (isLockView) return;
-        Destroy();
-        ReportEvent_pageQuitClick();
-        if (Settings.GetInt(GuideKey) == 1) return;
-        Settings.SetInt(GuideKey, 1);
-        SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_继续游戏", "", "", "", "", "");
-    }
+    public void CloseView() => PotCloseGuide.Close(this);
 
     /// <summary>Reloads the pot and rebuilds the tiers, keeping the selected cell; a failure keeps what is shown.</summary>
     public void FlushData()
