@@ -110,6 +110,18 @@ public class AdBonusPoolTests
     }
 
     [Fact]
+    public void The_mirrors_value_is_read_at_the_floats_own_precision()
+    {
+        using var w = new PoolWorld();
+        QFAdBonusPoolModel.AdBonusCoinYesterday = 0;
+        QFAdBonusPoolModel.AdBonusCoinToday = 0.02f;
+        QFAdBonusPoolModel.AdBonusCoinRate = 1;
+
+        // Money text truncates: the float's double (0.0199999996) would read "0.01".
+        Assert.Equal("0.02", QFAdBonusPoolModel.AdBonusCoinValue.ToCurrencyString(false));
+    }
+
+    [Fact]
     public void A_reload_while_a_tier_is_in_flight_posts_nothing_new_and_adds_the_amount_once()
     {
         using var gate = new ManualResetEventSlim();
