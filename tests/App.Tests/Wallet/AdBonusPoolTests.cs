@@ -264,6 +264,23 @@ public class AdBonusPoolTests
         Assert.StartsWith(WithdrawWorld.Text("bonus_tips_withdraw").Split("{0}")[0], page.ConditionTipsView.text);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void On_the_first_visit_the_close_guide_opens_after_six_seconds_unless_another_tier_is_pressed(bool pressSecond, bool guided)
+    {
+        using var w = new PoolWorld(null, AdTier(1, 0.02, done: 0), AdTier(2, 0.03, done: 0));
+        Store.SetInt(QFAdBonusPoolView.GuideKey, 0);
+        var page = w.OpenPage();
+        if (pressSecond) w.World.Test.Tap(page.grid.GroupItemList[1].bg!.gameObject);
+
+        w.World.Pages.Host.StepSeconds(6.5f, 0.1f);
+
+        Assert.Equal(guided, w.World.Test.Shown<QFGuideView_AdBonusPool>() is not null);
+        page.CloseView();
+        Assert.Equal(1, Store.GetInt(QFAdBonusPoolView.GuideKey));
+    }
+
     [Fact]
     public void A_rewarded_ad_rests_the_tiers_ad_button_for_a_minute_on_the_clock_and_its_end_reloads_the_pot()
     {

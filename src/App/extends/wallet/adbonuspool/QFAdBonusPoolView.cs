@@ -251,8 +251,9 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         guideUpdateTime -= Time.deltaTime;
         if (guideUpdateTime >= 0) return;
         guideUpdateTime = -1;
+        // The page comes back to the screen's middle height (where it was opened) before the guide points at it.
         if (RootView is null) ShowGuide();
-        else RootView.TweenMoveY(0, 0.1f).OnComplete(ShowGuide);
+        else RootView.TweenAnchorPos(RootView.AnchoredPosition with { Y = 0 }, 0.1f).OnComplete(ShowGuide);
     }
 
     void ShowGuide()
