@@ -449,6 +449,19 @@ public class AdBonusPoolTests
         Assert.Equal(((float)available, 0.1f), (QFAdBonusPoolModel.AdBonusCoinYesterday, QFAdBonusPoolModel.AdBonusCoinToday));
         Assert.Equal(AccountMoney.Text(QFAdBonusPoolModel.AdBonusCoinValue), entrance.bonusTxt!.text);
     }
+
+    [Fact]
+    public void A_press_on_the_home_button_opens_the_pot()
+    {
+        using var w = new PoolWorld(null, AdTier(1, 0.02, done: 0));
+        var entrance = PotEntrance.Dress<QFAdBonusPoolEntrance>(new GameObject("AdBonusPoolBtn"), new Vector2(96, 80));
+        w.World.RunUntil(() => entrance._info is not null);
+
+        entrance.button!.onClick.Invoke();
+        w.World.RunUntil(() => w.Page is not null);
+
+        Assert.Single(w.Page!._tasks);
+    }
 }
 
 /// <summary>The pot page against the real local backend: three ads complete the first tier, which the page collects by itself.</summary>
