@@ -76,6 +76,7 @@ public class ConcurrencyTests
         Assert.Equal(2, (await backend.PostAsync("/api/user_sign_in_record/sign_in", Device))["data"]!.GetValue<int>());
     }
 
+    [Fact]
     public async Task Twenty_identical_box_credits_for_one_reported_ad_pay_it_once()
     {
         await using var backend = await TestBackend.StartAsync();
