@@ -76,6 +76,7 @@ public class ConcurrencyTests
         Assert.Equal(2, (await backend.PostAsync("/api/user_sign_in_record/sign_in", Device))["data"]!.GetValue<int>());
     }
 
+    [Fact]
     public async Task Twenty_identical_box_credits_for_one_reported_ad_pay_it_once()
     {
         await using var backend = await TestBackend.StartAsync();
@@ -91,6 +92,48 @@ public class ConcurrencyTests
         var info = await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info");
         Assert.Equal(paid["data"]!.Number("coin"), info["data"]!.Number("coin"), 6);
         Assert.Equal(0.01, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
+    }
+
+    [Fact]
+    public async Task Twenty_identical_tier_collections_credit_the_tier_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        for (var i = 0; i < 3; i++) backend.Server.CreditAdValue(Device, 0.01);
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device)
+            .Also(b => { b["saving_pot_config_id"] = 1; b["saving_pot_config_code"] = "pot_3"; }).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/saving_pot_collect/add", body))));
+
+        var codes = replies.Select(r => backend.ReadEnvelope(r).Code()).ToList();
+        Assert.Single(codes, 200);
+        Assert.All(codes.Where(c => c != 200), c => Assert.Equal(409, c));
+        var pot = (await backend.PostAsync("/api/saving_pot/get", Device)).Data();
+        Assert.Equal(0.02, pot.Number("collect_usd_amount"), 6);
+        Assert.Equal(0.02, DebitsOf(backend, "ad_pot_collect", "ad_pot_collect"), 6);
+    }
+
+    [Fact]
+    public async Task Twenty_identical_pot_withdrawals_pay_once_and_never_more_than_the_pot()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        // Two tiers make the pot's lowest amount of 0.05 dollars.
+        for (var i = 0; i < 6; i++) backend.Server.CreditAdValue(Device, 0.01);
+        await backend.PostAsync("/api/saving_pot_collect/add", Device, "US", ("saving_pot_config_id", 1), ("saving_pot_config_code", "pot_3"));
+        await backend.PostAsync("/api/saving_pot_collect/add", Device, "US", ("saving_pot_config_id", 2), ("saving_pot_config_code", "pot_6"));
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        await backend.PostAsync("/api/user_wallet/add", Device, "US", ("payment_method", "WALLET"),
+            ("target_org", "GCASH"), ("account_no", "09170000001"), ("fullname", "Ana"));
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).ToJsonString());
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/saving_pot_withdraw/add", body))));
+
+        Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
+        var records = (await backend.PostAsync("/api/saving_pot_withdraw/get", Device)).Data();
+        Assert.Equal(1, records["total"]!.GetValue<int>());
+        Assert.Equal(-0.05, DebitsOf(backend, "ad_pot_available", "withdraw"), 6);
+        AssertLedgerNeverNegative(backend, "ad_pot_available");
     }
 
     /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>

@@ -301,4 +301,24 @@ public class WithdrawalTests
         Assert.True(after["available_received"]!.GetValue<bool>());
         Assert.Equal(0, after.Number("available_usd_amount"));
     }
+
+    [Fact]
+    public async Task The_top_pot_tier_also_needs_an_invited_friend()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        for (var i = 0; i < 10; i++) backend.Server.CreditAdValue(Device, 0.01);
+        Task<JsonObject> CollectTop() => backend.PostAsync("/api/saving_pot_collect/add", Device, "US",
+            ("saving_pot_config_id", 3), ("saving_pot_config_code", "pot_10"));
+
+        var alone = await CollectTop();
+        var before = (await backend.PostAsync("/api/saving_pot/get", Device)).Data()["saving_pot_config_list"]![2]!;
+        var me = (await backend.PostAsync("/api/user/login", Device)).Data();
+        await backend.PostAsync("/api/user/login", "device-friend-01", "US", ("from_invite_code", me["invite_code"]!.GetValue<string>()));
+        var withFriend = await CollectTop();
+
+        Assert.Equal((409, 200), (alone.Code(), withFriend.Code()));
+        var tasks = before["task_list"]!.AsArray();
+        Assert.Equal(["reward_count", "invite_user"], tasks.Select(t => t!["event"]!.GetValue<string>()));
+        Assert.Equal((10, 0), (tasks[0]!["now_amount"]!.GetValue<int>(), tasks[1]!["now_amount"]!.GetValue<int>()));
+    }
 }

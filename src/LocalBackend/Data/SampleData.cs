@@ -140,5 +140,7 @@ internal static class SampleData
         foreach (var t in tiers)
             s.Execute("INSERT INTO ad_pot_tiers VALUES($id, $code, $usd, $ads)",
                 ("$id", t.Id), ("$code", t.Code), ("$usd", Money.ToMicros(t.Usd)), ("$ads", t.Ads));
+        // The top tier also asks for one invited friend.
+        s.Execute("INSERT INTO ad_pot_tier_invites VALUES(3, 1)");
     }
 }

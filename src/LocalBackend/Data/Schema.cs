@@ -109,6 +109,9 @@ internal static class Schema
             code TEXT NOT NULL UNIQUE,
             usd_micros INTEGER NOT NULL,
             ads_today INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS ad_pot_tier_invites(
+            tier_id INTEGER PRIMARY KEY REFERENCES ad_pot_tiers(id),
+            invites INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS ad_pot_collects(
             user_id INTEGER NOT NULL REFERENCES users(id),
             tier_id INTEGER NOT NULL REFERENCES ad_pot_tiers(id),

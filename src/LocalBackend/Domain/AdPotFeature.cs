@@ -11,6 +11,8 @@ internal static class AdPotFeature
 {
     // Tier states: not yet reached, ready to collect, collected today.
     private const int Pending = 0, Collectable = 1, Collected = 2;
+    // The task kinds the client knows: rewarded ads watched today, friends invited.
+    private const string AdTask = "reward_count", InviteTask = "invite_user";
 
     [EncipheredRoute("/api/saving_pot/get")]
     public static SavingPotData Get(Session s, CoreRequest r)
@@ -27,7 +29,7 @@ internal static class AdPotFeature
             collect_amount = currency.ToLocal(collect),
             rate = currency.Rate,
             available_received = Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0,
-            saving_pot_config_list = Tiers(s, r.User.Id, r.Today),
+            saving_pot_config_list = Tiers(s, r.User, r.Today),
         };
     }
 
@@ -36,7 +38,7 @@ internal static class AdPotFeature
     {
         var id = r.Body.RequireInt("saving_pot_config_id");
         var code = r.Body.RequireString("saving_pot_config_code");
-        var tier = Tiers(s, r.User.Id, r.Today).FirstOrDefault(t => t.id == id)
+        var tier = Tiers(s, r.User, r.Today).FirstOrDefault(t => t.id == id)
                    ?? throw BackendRefusal.BadRequest("unknown saving_pot_config_id");
         if (tier.code != code) throw BackendRefusal.BadRequest("saving_pot_config_code does not belong to the tier");
         if (tier.status == Collected) throw BackendRefusal.Refused("tier already collected today");
@@ -68,27 +70,36 @@ internal static class AdPotFeature
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.AdPot, Paging.From(r.Body));
 
-    private static List<SavingPotItemData> Tiers(Session s, long userId, long today)
+    private static List<SavingPotItemData> Tiers(Session s, User user, long today)
     {
-        var adsToday = TaskEvents.AdsToday(s, userId, today);
+        var adsToday = TaskEvents.AdsToday(s, user.Id, today);
+        var invited = (int)s.Long("SELECT COUNT(*) FROM users WHERE from_invite_code = $c", ("$c", user.InviteCode));
         var collected = s.Query("SELECT tier_id FROM ad_pot_collects WHERE user_id = $u AND day = $d",
-            r => r.GetInt32(0), ("$u", userId), ("$d", today)).ToHashSet();
-        return s.Query("SELECT id, code, usd_micros, ads_today FROM ad_pot_tiers ORDER BY id",
-                r => (Id: r.GetInt32(0), Code: r.GetString(1), Usd: r.GetInt64(2), Ads: r.GetInt32(3)))
-            .Select(t => new SavingPotItemData
+            r => r.GetInt32(0), ("$u", user.Id), ("$d", today)).ToHashSet();
+        return s.Query("""
+                SELECT t.id, t.code, t.usd_micros, t.ads_today, COALESCE(i.invites, 0)
+                FROM ad_pot_tiers t LEFT JOIN ad_pot_tier_invites i ON i.tier_id = t.id ORDER BY t.id
+                """,
+                r => (Id: r.GetInt32(0), Code: r.GetString(1), Usd: r.GetInt64(2), Ads: r.GetInt32(3), Invites: r.GetInt32(4)))
+            .Select(t =>
             {
-                id = t.Id,
-                code = t.Code,
-                usd_amount = Money.FromMicros(t.Usd),
-                status = collected.Contains(t.Id) ? Collected : adsToday >= t.Ads ? Collectable : Pending,
-                task_list =
-                [
-                    new SavingPotItemTaskData
-                    {
-                        code = "ads_today_" + t.Ads, name = $"Watch {t.Ads} videos today", @event = TaskEvents.RewardAdToday,
-                        dist_amount = t.Ads, now_amount = Math.Min(adsToday, t.Ads), status = adsToday >= t.Ads ? 1 : 0,
-                    },
-                ],
+                List<SavingPotItemTaskData> tasks = [Task(AdTask, "ads_today_" + t.Ads, $"Watch {t.Ads} videos today", t.Ads, adsToday)];
+                if (t.Invites > 0) tasks.Add(Task(InviteTask, "invites_" + t.Invites, $"Invite {t.Invites} friend", t.Invites, invited));
+                var done = tasks.All(task => task.status == 1);
+                return new SavingPotItemData
+                {
+                    id = t.Id,
+                    code = t.Code,
+                    usd_amount = Money.FromMicros(t.Usd),
+                    status = collected.Contains(t.Id) ? Collected : done ? Collectable : Pending,
+                    task_list = tasks,
+                };
             }).ToList();
     }
+
+    private static SavingPotItemTaskData Task(string taskEvent, string code, string name, int target, int progress) => new()
+    {
+        code = code, name = name, @event = taskEvent, dist_amount = target, now_amount = Math.Min(progress, target),
+        status = progress >= target ? 1 : 0,
+    };
 }

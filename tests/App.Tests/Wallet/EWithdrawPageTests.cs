@@ -189,8 +189,10 @@ public class EWithdrawPageTests
         using var wallet = new WalletWorld(tiers: [Tier(1, tasks: true), Tier(2, dayCount: 10), Tier(3)]);
         var page = wallet.Open();
 
-        var guide = wallet.World.Test.Shown<QFGuideView_EWithdraw>();
-        Assert.NotNull(guide);
+        // The guide comes with the new-user tiers' reply, which may still be on its way over the loopback; its hand
+        // takes the press a moment after it opens.
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFGuideView_EWithdraw>() is not null);
+        wallet.World.Pages.Host.StepSeconds(0.3f);
         Assert.True(page.newUserBtn!.gameObject.activeSelf);
         Assert.Equal("฿ 3.6", page.newUserCashText!.text);
         Assert.True(page.guideBg!.GetComponent<Bubbles.Engine.Canvas>()!.sortingOrder > page.GetComponent<Bubbles.Engine.Canvas>()!.sortingOrder);

@@ -245,6 +245,8 @@ public sealed class ADController : Component
 
     public void OpenGuessColor() => QFGuessColorModel.Instance.Show(new SDKDemoExtendsLifeListener("GuessColor"));
 
+    public void OpenAdBonusPool() => QFAdBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("AdBonusPool"));
+
     public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
 
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>

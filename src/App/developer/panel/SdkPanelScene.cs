@@ -115,7 +115,7 @@ public static class SdkPanelScene
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide), ("Pop-up ad", panel.OpenPopUpAd),
             ("Banner", panel.ShowBanner), ("Social popup", panel.OpenWeMedia), ("Marquee", panel.RunMarquee),
             ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
-            ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord),
+            ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord), ("Ad bonus pot", panel.OpenAdBonusPool),
             ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),

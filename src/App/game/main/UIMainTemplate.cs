@@ -203,6 +203,7 @@ public static class UIMainTemplate
         OnlineShopButton(row, left, main);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
+        AdBonusPoolButton(row, right);
         ChristmasButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
@@ -226,6 +227,15 @@ public static class UIMainTemplate
         entrance.moneyTxt.fontStyle = FontStyle.Bold;
         NewcomerWelfareTemplate.EntranceTips(button, entrance);
         button.SetActive(false);
+    }
+
+    /// <summary>The ad bonus pot's entrance in the right column, under the daily bonus.</summary>
+    static void AdBonusPoolButton(RectTransform row, RectTransform column)
+    {
+        var entrance = SdkButton(row, "AdBonusPoolBtn", "SdkAdBonus", "Texture/Icon/cash", "btn_green", 300);
+        HomeColumn.Add(column, entrance);
+        PotEntrance.Dress<QFAdBonusPoolEntrance>(entrance, SdkButtonSize);
+        entrance.SetActive(false);
     }
 
     /// <summary>The left column's plain entrances: the friend rebate, the currency mall, guess the suit.</summary>

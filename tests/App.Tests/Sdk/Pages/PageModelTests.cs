@@ -41,20 +41,31 @@ public class PageModelTests
     public void Without_a_built_page_both_families_fail_as_the_page_manager_answers()
     {
         using var w = new PageWorld();
-        Switches(s => s.Slot = s.ad_bonus_pool = 1);
+        Switches(s => s.Slot = 1);
         // The slot's row stands, but what its path builds is no page.
         Resources.RegisterTemplate(QFSlotView.TemplatePath, () => new GameObject("NotAPage"));
         var popup = new RecordingListener();
         var feature = new RecordingListener();
 
         SlotModel.Instance.Show(popup);
-        KZ.ZUZEDExtends.QFAdBonusPoolModel.Instance.Show(feature);
+        UnregisteredPageModel.Instance.Show(feature);
 
-        // The ad bonus pool has no row at all.
+        // No page type of that value has a row at all.
         Assert.Equal(["OnFail:view is invalid"], popup.Events);
         Assert.Equal(["OnFail:config is null"], feature.Events);
         Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.StartsWith("Slot could not open", StringComparison.Ordinal));
-        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("AdBonusPool 打开失败"));
+        Assert.Contains(w.Sdk.Texts(LogLevel.Error), t => t.Contains("None 打开失败"));
+    }
+
+    /// <summary>A feature model opening a page type that never has a registry row.</summary>
+    sealed class UnregisteredPageModel : KZ.ZUZEDExtends.ViewModel<UnregisteredPageModel>
+    {
+        public override void Show(SDKViewLifeListener? listener)
+        {
+            this.listener = listener;
+            sceneType = ExtendsSceneType.None;
+            ShowView();
+        }
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The ad bonus pot's part in the daily reset: today's coins become yesterday's, today starts at 0.</summary>
+/// <summary>The ad bonus pot: its page, tips and rules, and its part in the daily reset (today's coins become yesterday's).</summary>
 public sealed class AdBonusPoolFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(60, nameof(QFAdBonusPoolModel), () =>
@@ -10,4 +10,11 @@ public sealed class AdBonusPoolFeature : ISdkFeature
         QFAdBonusPoolModel.AdBonusCoinYesterday = QFAdBonusPoolModel.AdBonusCoinToday;
         QFAdBonusPoolModel.AdBonusCoinToday = 0;
     });
+
+    public void RegisterPages()
+    {
+        PotPages.Register(ExtendsSceneType.AdBonusPool, QFAdBonusPoolView.TemplatePath, QFAdBonusPoolTemplate.Build);
+        PotPages.Register(ExtendsSceneType.AdBonusPoolTips, QFAdBonusPoolTipsView.TemplatePath, QFAdBonusPoolTipsView.BuildTemplate);
+        PotPages.Register(ExtendsSceneType.AdBonusPoolRule, QFAdBonusPoolRuleView.TemplatePath, QFAdBonusPoolRuleView.BuildTemplate);
+    }
 }

@@ -82,8 +82,11 @@ public static class MallKitTemplate
         return cash;
     }
 
-    /// <summary>The task panel under a content list: arrows over the three columns, the condition rows stacked under them.</summary>
-    public static MallPanelParts TaskPanel(Transform content, string name = "taskInfo")
+    /// <summary>
+    /// The task panel under a content list: arrows over the three columns, the condition rows stacked under them;
+    /// <paramref name="rowTemplate"/> makes a page's own kind of row in place of the malls' condition row.
+    /// </summary>
+    public static MallPanelParts TaskPanel(Transform content, string name = "taskInfo", Func<Transform, GameObject>? rowTemplate = null)
     {
         var panel = UIFactory.CreateRect(content, name, new Vector2(RowWidth, 120));
         var bg = SdkStyle.Picture(panel, "bg", SdkStyle.PanelSprite, PanelColor, new Vector2(RowWidth, 100)).rectTransform!;
@@ -104,7 +107,7 @@ public static class MallKitTemplate
         rows.AnchoredPosition = new Vector2(0, -(ArrowHeight + 11));
         var stack = UIFactory.AddVerticalLayout(rows.gameObject, 8, fitHeight: true);
         stack.childForceExpandHeight = false;
-        var template = ConditionRow(rows);
+        var template = (rowTemplate ?? ConditionRow)(rows);
         template.SetActive(false);
         // The template stays out of the stack's height.
         template.transform.SetParent(panel, false);

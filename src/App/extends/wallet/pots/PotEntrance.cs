@@ -111,10 +111,7 @@ public abstract class PotEntrance : Component, IHomeEntrance
 
     protected override void Update()
     {
-        if (updateTime <= 0) return;
-        time += Time.deltaTime;
-        if (time < targetTime) return;
-        time = 0;
+        if (updateTime <= 0 || !MidnightClock.StepDone(ref time, targetTime)) return;
         updateTime -= StepSeconds;
         if (timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
         if (updateTime > 0) return;
@@ -170,6 +167,15 @@ public static class MidnightClock
     /// <summary>"hh:mm:ss" of the seconds left (never below zero).</summary>
     public static string Text(double seconds) =>
         TimeSpan.FromSeconds(Math.Max(0, Math.Min(seconds, 86399.999))).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>Gathers the frame's time; true, with the gathered time cleared, once it reaches a step of the countdown.</summary>
+    public static bool StepDone(ref float gathered, float step)
+    {
+        gathered += Time.deltaTime;
+        if (gathered < step) return false;
+        gathered = 0;
+        return true;
+    }
 
     /// <summary>True once per day of the year: stores the day under the key and answers whether it was not stored yet.</summary>
     public static bool TakeDay(DateTime now, string key = LastShowKey)

@@ -13,7 +13,7 @@ namespace KZ.ZUZEDExtends;
 /// </summary>
 public sealed class QFEBonusPoolView : QFExtendsView
 {
-    public const string GuideKey = "had_show_GuideView_AdBonusPool";
+    public const string GuideKey = PotCloseGuide.GuideKey;
     const float GuideDelay = 6;
 
     public Button? closeBtn, recordBtn, withdrawBtn, questionBtn;
@@ -39,7 +39,7 @@ public sealed class QFEBonusPoolView : QFExtendsView
         recordBtn?.onClick.AddListener(OnRecordClick);
         withdrawBtn?.onClick.AddListener(OnWithdrawClick);
         questionBtn?.onClick.AddListener(() => QFEBonusPoolRuleModel.Instance.Show(null));
-        if (Settings.GetInt(GuideKey) == 1) return;
+        if (PotCloseGuide.Done) return;
         guideUpdateTime = GuideDelay;
         SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐弹窗", "", "", "", "", "");
     }
@@ -135,15 +135,7 @@ public sealed class QFEBonusPoolView : QFExtendsView
         FillPage();
     }
 
-    void OnCloseClick()
-    {
-        if (isLockView) return;
-        Destroy();
-        ReportEvent_pageQuitClick();
-        if (Settings.GetInt(GuideKey) == 1) return;
-        Settings.SetInt(GuideKey, 1);
-        SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_继续游戏", "", "", "", "", "");
-    }
+    void OnCloseClick() => PotCloseGuide.Close(this);
 
     void OnRecordClick()
     {
