@@ -21,11 +21,14 @@ public static class PictureDecoder
         try
         {
             using (var header = new MemoryStream(bytes, writable: false))
-                if (ImageInfo.FromStream(header) is not { Width: > 0 and <= MaxSide, Height: > 0 and <= MaxSide })
+            {
+                if (ImageInfo.FromStream(header) is not { } info) return null;
+                if (info.Width > MaxSide || info.Height > MaxSide)
                 {
-                    Log.Error($"picture {name} is not readable or larger than {MaxSide} pixels a side; it is not shown");
+                    Log.Error($"picture {name} is {info.Width} x {info.Height}, larger than {MaxSide} pixels a side; it is not shown");
                     return null;
                 }
+            }
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Width <= 0 || image.Height <= 0) return null;
             return new Texture2D(image.Width, image.Height, image.Data) { name = name };

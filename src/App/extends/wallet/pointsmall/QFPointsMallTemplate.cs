@@ -90,8 +90,7 @@ public static class QFPointsMallTemplate
         view.noviceWithdrawBtn = SdkStyle.PrimaryButton(panel, "noviceWithdrawBtn", "", new Vector2(210, 84), new Vector2(205, -28));
         view.noviceWithdrawBtnText = view.noviceWithdrawBtn.gameObject.GetComponentInChildren<Text>();
         if (view.noviceWithdrawBtnText is not null) view.noviceWithdrawBtnText.resizeTextForBestFit = true;
-        view.lockBtn = UIFactory.CreateButton(panel, "lockBtn", "\u2605", size: new Vector2(56, 56), position: new Vector2(290, 70),
-            color: SdkStyle.GoldColor);
+        view.lockBtn = UIFactory.CreateButton(panel, "lockBtn", null, MallArt.Lock, size: new Vector2(52, 52), position: new Vector2(290, 70));
 
         var note = UIFactory.CreateImage(panel, "tipsObj", null, SdkStyle.ToastColor, new Vector2(Width - 40, 64), new Vector2(0, -82)).rectTransform!;
         var noteText = SdkStyle.Label(note, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(460, 56), new Vector2(-80, 0));
@@ -153,6 +152,7 @@ public static class QFPointsMallTemplate
         if (button.gameObject.GetComponentInChildren<Text>() is { } label)
         {
             label.color = SdkStyle.TextDark;
+            label.rectTransform!.Stretch(12, 12, 6, 6);
             label.fontStyle = FontStyle.Bold;
             label.resizeTextForBestFit = true;
             SdkStyle.Keyed(label, key);

@@ -299,18 +299,7 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
     public void SignClick(Action<int, bool>? success)
     {
         SDKExtendsReport.Report("Points_Mall_clockin_click", null);
-        var rewarded = false;
-        AdModel.Play(Placement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>
-        {
-            [adCallbackType.loadShow] = () => { },
-            [adCallbackType.loadFail] = () => { },
-            [adCallbackType.playFinish] = () => rewarded = true,
-            [adCallbackType.rewardFinish] = () => rewarded = true,
-            [adCallbackType.close] = () =>
-            {
-                if (rewarded) Model.Sign((day, signResult) => Signed(day, signResult, success));
-            },
-        });
+        AdModel.PlayRewarded(Placement, AdType.reward, () => Model.Sign((day, signResult) => Signed(day, signResult, success)));
     }
 
     void Signed(int day, bool signResult, Action<int, bool>? success)
