@@ -157,7 +157,10 @@ public static class QFPointsMallTemplate
             label.resizeTextForBestFit = true;
             SdkStyle.Keyed(label, key);
         }
-        var select = UIFactory.CreateImage(button.transform, "Select", null, SdkStyle.HeaderColor, new Vector2(150, 8), new Vector2(0, -(TabsHeight - 16) / 2 + 8));
+        // The chosen tab is filled in the header's colour behind its label.
+        var select = UIFactory.CreateImage(button.transform, "Select", SdkStyle.SpriteAt(SdkStyle.PanelSprite), SdkStyle.HeaderColor, new Vector2(200, TabsHeight - 16));
+        select.rectTransform!.Stretch();
+        select.transform.SetAsFirstSibling();
         select.gameObject.SetActive(false);
         return (button, select.gameObject);
     }
