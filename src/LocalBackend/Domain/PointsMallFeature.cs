@@ -86,8 +86,7 @@ internal static class PointsMallFeature
         if (goods.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
-        var expected = currency.ToLocal(goods.UsdMicros);
-        if (Math.Abs(amount - expected) > Math.Max(1e-6, expected * 1e-6)) throw BackendRefusal.BadRequest("amount does not match the item");
+        if (!TierFeature.Matches(amount, currency.ToLocal(goods.UsdMicros))) throw BackendRefusal.BadRequest("amount does not match the item");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null) >= goods.TotalLimit)
             throw BackendRefusal.Refused("limit of this item reached");
         Ledger.Debit(s, r.User.Id, Accounts.Cash, goods.UsdMicros, "mall_goods", r.NowMs);

@@ -82,7 +82,8 @@ internal static class TierFeature
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
 
-    private static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
+    /// <summary>Whether an amount sent is the expected one, within rounding.</summary>
+    internal static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
 
     /// <summary>
     /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;

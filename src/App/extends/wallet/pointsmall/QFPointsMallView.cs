@@ -11,7 +11,7 @@ namespace KZ.ZUZEDExtends;
 /// checks in order to the cash-out page or the e-mail form, the new-user envelope's panel, the sign-in after an ad,
 /// and the record, rule, e-mail and credit-card buttons.
 /// </summary>
-public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePage
+public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePage
 {
     public const string TemplatePath = "Extends/PointsMall";
     public const string Placement = "PointsMall";
@@ -23,27 +23,6 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
     const int NoviceResetType = 3;
 
     public RectTransform? pointMallRect;
-    public Button? close, convertBtn, recordBtn, question;
-    public Button? MoneyBtn, GiftBtn, GoodsBtn;
-    public Button? creditCardBtn, sendEmailBtn;
-    public GameObject?[] arrows = [];
-    public GameObject? taskInfo;
-    public MallToast? toast;
-    public Transform? Content;
-    public Transform? taskGroupContent;
-    public Text? money, cash, toastText;
-    public GameObject? moneyGroup, cardGroup, goodsGroup;
-    public GameObject? taskInfoItem;
-    public ScrollRect? body;
-    public GameObject? MoneyBtnSelect, GiftBtnSelect, GoodsBtnSelect;
-    public readonly List<GameObject> moneyGroupList = new(), cardGroupList = new(), goodsGroupList = new();
-    public PointsMallEnum _pointsMallEnum = PointsMallEnum.None;
-    public QFWithdrawPage? QFWithdrawPage;
-    public int GameLevel;
-    /// <summary>Today's rewarded ads as the page tracks them; -1 until a condition supplies the count.</summary>
-    public int adNumDaily = -1;
-    public WithdrawItems[] withdrawItemDates = [];
-    public readonly List<WithdrawItems> moneyDatas = new(), cardDatas = new(), goodsDatas = new();
     public QFInvitationAdWithdrawRecord? _withdrawRecord;
     public GameObject? withdrawRecordGuideHand, withdrawRecordGuideHand_creditcard;
     public GameObject? noviceObj, maskObj, tipsObj;
@@ -52,18 +31,7 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
     /// <summary>The body's top edge below the head, without and with the novice panel.</summary>
     public float bodyTop, bodyTopWithNovice;
 
-    /// <summary>The grid of the current tab and the task panel's place.</summary>
-    public readonly MallGrid grid = new();
-    /// <summary>The task panel's condition rows.</summary>
-    public readonly MallTaskPanel taskPanel = new();
-
     static QFPointsMallModel Model => QFPointsMallModel.Instance;
-
-    public List<BaseMallTaskGroupItem> GroupItemList => grid.GroupItemList;
-    public List<PointsMallTaskInfoItem> taskInfoItemList => taskPanel.taskInfoItemList;
-    public int infoIndex => grid.infoIndex;
-    public int _showIndex => grid.showIndex;
-    public bool isShowInfo => grid.isShowInfo;
 
     /// <summary>The mall's points in cash: the page's amount.</summary>
     double Amount
@@ -77,21 +45,12 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
 
     protected override void Start()
     {
-        grid.Content = Content;
-        grid.taskInfo = taskInfo;
-        grid.arrows = arrows;
-        grid.convertBtn = convertBtn;
-        taskPanel.taskInfo = taskInfo;
-        taskPanel.Content = Content;
-        taskPanel.taskGroupContent = taskGroupContent;
-        taskPanel.taskInfoItem = taskInfoItem;
-        taskPanel.margin = MallKitTemplate.PanelMargin;
-
+        ConnectKit();
         NoviceStart();
         GameLevel = PlayerInfo.GameLevel;
         QFWithdrawPage = Model.commonData as QFWithdrawPage;
         withdrawItemDates = QFWithdrawPage?.withdrawItems?.ToArray() ?? [];
-        SortItems();
+        SortItems(Model.newUserWithdrawItems);
         WireButtons();
         ShowCreditCard();
         RefreshHead();
@@ -118,47 +77,6 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         PlayerInfo.scoreSyncListener -= DiamondCurrencyUpdate;
     }
 
-    void SortItems()
-    {
-        Model.newUserWithdrawItems.Clear();
-        foreach (var item in withdrawItemDates)
-        {
-            if (item.resetType == NoviceResetType && MallGrid.HasWithdrawalsLeft(item)) Model.newUserWithdrawItems.Add(item);
-            (item.type switch { 3 => goodsDatas, 2 => cardDatas, 1 => moneyDatas, _ => null })?.Add(item);
-        }
-    }
-
-    void WireButtons()
-    {
-        close?.onClick.AddListener(CloseView);
-        recordBtn?.onClick.AddListener(CatatanBtnClick);
-        convertBtn?.onClick.AddListener(ConvertBtnClick);
-        question?.onClick.AddListener(QuestionClick);
-        creditCardBtn?.onClick.AddListener(OnCreditClick);
-        sendEmailBtn?.onClick.AddListener(OnSendEmail);
-        Tab(MoneyBtn, "Points_Mall_money_click", PointsMallEnum.Money, true);
-        Tab(GiftBtn, "Points_Mall_giftcard_click", PointsMallEnum.GiftCard, cardDatas.Count > 0);
-        Tab(GoodsBtn, "Points_Mall_goods_click", PointsMallEnum.Goods, goodsDatas.Count > 0);
-    }
-
-    void Tab(Button? button, string eventName, PointsMallEnum tab, bool shown)
-    {
-        if (button is null) return;
-        button.onClick.AddListener(() =>
-        {
-            SDKExtendsReport.Report(eventName, null);
-            TapsBtnClick(tab);
-        });
-        button.gameObject.SetActive(shown);
-    }
-
-    /// <summary>The record button shows; the credit-card button stays hidden.</summary>
-    public void ShowCreditCard()
-    {
-        recordBtn?.gameObject.SetActive(true);
-        creditCardBtn?.gameObject.SetActive(false);
-    }
-
     public void RefreshHead()
     {
         if (money is not null) money.text = "x" + (QFWithdrawPage?.coin ?? 0).ToCurrencyString(true);
@@ -174,79 +92,14 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         RefreshHead();
     }
 
-    // ---------------------------------------------------------------- tabs and grid
+    // ---------------------------------------------------------------- conditions
 
-    public void TapsBtnClick(PointsMallEnum tab)
+    public override void RefreshTaskInfo(int showIndex)
     {
-        if (tab == _pointsMallEnum) return;
-        grid.infoIndex = -1;
-        grid.isShowInfo = false;
-        MoneyBtnSelect?.SetActive(tab == PointsMallEnum.Money);
-        GiftBtnSelect?.SetActive(tab == PointsMallEnum.GiftCard);
-        GoodsBtnSelect?.SetActive(tab == PointsMallEnum.Goods);
-        _pointsMallEnum = tab;
-        InitPointsMallContent(tab);
-        if (GroupItemList.Count == 0 || !GroupItemList[0].gameObject.activeSelf) taskInfo?.SetActive(false);
-        else GroupItemList[0].clickAction?.Invoke();
-        if (body is not null) body.verticalNormalizedPosition = 1;
-        ShowCreditCard();
-    }
-
-    /// <summary>Sets the tab and lays it out again; nothing calls it.</summary>
-    public void RefreshPointsMallContent(PointsMallEnum tab)
-    {
-        _pointsMallEnum = tab;
-        InitPointsMallContent(tab);
-    }
-
-    List<WithdrawItems> ItemsOf(PointsMallEnum tab) => tab switch
-    {
-        PointsMallEnum.GiftCard => cardDatas,
-        PointsMallEnum.Goods => goodsDatas,
-        _ => moneyDatas,
-    };
-
-    public void InitPointsMallContent(PointsMallEnum tab)
-    {
-        var (rows, template) = tab switch
-        {
-            PointsMallEnum.GiftCard => (cardGroupList, cardGroup),
-            PointsMallEnum.Goods => (goodsGroupList, goodsGroup),
-            _ => (moneyGroupList, moneyGroup),
-        };
-        if (template is null) return;
-        grid.Lay(ItemsOf(tab), rows, template, [moneyGroupList, cardGroupList, goodsGroupList], OpenCell);
-    }
-
-    void OpenCell(int position)
-    {
-        grid.showIndex = position;
-        TaskItemInit(position, GroupItemList[position].itemIndex);
-        RefreshTaskInfo(position);
-        RefreshTaskBtnState(position);
-    }
-
-    public void TaskItemInit(int showIndex, int index) => grid.Select(showIndex, index);
-
-    public void RefreshTaskBtnState(int showIndex) => grid.MarkOnly(showIndex);
-
-    public void ShowTaskInfo() => taskInfo?.SetActive(true);
-
-    WithdrawItems? SelectedItem
-    {
-        get
-        {
-            var items = _pointsMallEnum == PointsMallEnum.None ? null : ItemsOf(_pointsMallEnum);
-            return items is not null && infoIndex >= 0 && infoIndex < items.Count ? items[infoIndex] : null;
-        }
-    }
-
-    public void RefreshTaskInfo(int showIndex)
-    {
-        var item = SelectedItem;
+        var item = Selected;
         var sign = QFWithdrawPage?.sign ?? false;
         var isShort = item is not null && MallConvertCheck.IsBalanceShort(item, Amount);
-        taskPanel.Fill(item, sign, isShort, Condition);
+        panel.Fill(item, sign, isShort, Condition);
     }
 
     MallCondition Condition(Tasks task)
@@ -314,11 +167,11 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
 
     // ---------------------------------------------------------------- convert
 
-    public void ConvertBtnClick()
+    public override void ConvertBtnClick()
     {
         SDKExtendsReport.Report("Points_Mall_claim_click", null);
         var tab = _pointsMallEnum;
-        if (SelectedItem is not { } item) return;
+        if (Selected is not { } item) return;
         var verdict = MallConvertCheck.Check(item, Amount, GameLevel);
         if (!verdict.Passed)
         {
@@ -344,9 +197,6 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         QFConfirmInformationModel.Instance.SetShowType(tab, info, succeeded);
         QFConfirmInformationModel.Instance.Show(null);
     }
-
-    /// <summary>The message box with a text for its five seconds.</summary>
-    public void ShowToast(string text) => toast?.Show(text);
 
     void ConvertSucceeded(WithdrawItems item, PointsMallEnum tab, Tasks? dailyAds)
     {
@@ -377,7 +227,7 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         }
         _withdrawRecord = null;
         if (IsDestroyed) return;
-        RefreshConvert(item, ItemsOf(tab));
+        RefreshConvert(item, TabOf(tab).Items);
     }
 
     static void PlayNoviceAd() => AdModel.Play(NovicePlacement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>());
@@ -400,7 +250,7 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
 
     // ---------------------------------------------------------------- buttons
 
-    public void CatatanBtnClick()
+    public override void CatatanBtnClick()
     {
         SDKExtendsReport.Report("Points_Mall_record_click", null);
         DismissGuideHand(withdrawRecordGuideHand);
@@ -412,7 +262,7 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         else QFPointsMallRecordModel.Instance.Show(null);
     }
 
-    public void OnCreditClick()
+    public override void OnCreditClick()
     {
         DismissGuideHand(withdrawRecordGuideHand_creditcard);
         QFCreditCardView.ShowView();
@@ -425,15 +275,15 @@ public sealed partial class QFPointsMallView : QFExtendsView, IPointsMallGuidePa
         hand.SetActive(false);
     }
 
-    public void OnSendEmail() => QFQuestionViewModel.Instance.Show(null);
+    public override void OnSendEmail() => QFQuestionViewModel.Instance.Show(null);
 
-    public void QuestionClick()
+    public override void QuestionClick()
     {
         SDKExtendsReport.Report("Points_Mall_rule_click", null);
         QFPointsMallRuleViewModel.Instance.Show(null);
     }
 
-    public void CloseView()
+    public override void CloseView()
     {
         if (isLockView) return;
         Destroy();
