@@ -93,6 +93,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         });
 
         GoodsPictures.Map(app);
+        PictureFiles.Map(app);
 
         await app.StartAsync();
         var server = new LocalBackendServer(app, db, clock, state, settings);

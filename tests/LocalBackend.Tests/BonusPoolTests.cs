@@ -127,7 +127,7 @@ public class NewUserEnvelopeTests
 /// <summary>The points mall's page data and its daily sign-in on the older path.</summary>
 public class PointsMallBackendTests
 {
-    private static async Task<JsonObject> Get(TestBackend backend, string path)
+    internal static async Task<JsonObject> Get(TestBackend backend, string path)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, path);
         request.Headers.TryAddWithoutValidation("Authorization", TestBackend.Settings.AdHeader);
@@ -147,7 +147,7 @@ public class PointsMallBackendTests
         Assert.Equal("sign in repeat", again["msg"]!.GetValue<string>());
         var page = (await Get(backend, "/api/ad_rebate/V1"))["data"]!;
         Assert.True(page["sign"]!.GetValue<bool>());
-        Assert.Equal(3, page["withdrawItems"]!.AsArray().Count);
+        Assert.Equal(3, page["withdrawItems"]!.AsArray().Count(item => item!["type"]!.GetValue<int>() == 1));
 
         backend.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(2, (await Get(backend, "/api/ad_rebate/sign"))["data"]!["day"]!.GetValue<int>());

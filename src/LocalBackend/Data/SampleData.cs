@@ -44,6 +44,7 @@ internal static class SampleData
         s.Execute("INSERT INTO sqlite_sequence(name, seq) VALUES('users', 10000)");
 
         SeedWithdrawTiers(s);
+        SeedMallGoods(s);
         s.Execute("""
             INSERT INTO e_wallet_config VALUES(1, $min, $max, 3, $potMin, $potMax, 0.5, 0.1)
             """,
@@ -84,6 +85,25 @@ internal static class SampleData
                 ("$tier", t.Tier), ("$code", t.Code), ("$name", t.Name), ("$event", t.Event), ("$dist", t.Dist),
                 ("$sort", i));
         }
+    }
+
+    /// <summary>The points mall's gift cards and goods, each unlocked at a game level; their ids follow the tiers' far apart.</summary>
+    private static void SeedMallGoods(Session s)
+    {
+        (int Id, string Code, int Kind, string Title, double Usd, int Total, int Level, string Picture)[] goods =
+        [
+            (101, "card_game_1", PointsMallFeature.GiftCard, "Game card", 1, 3, 5, "card_game_1.png"),
+            (102, "card_shop_5", PointsMallFeature.GiftCard, "Shopping card", 5, 2, 20, "card_shop_5.png"),
+            (103, "card_music_10", PointsMallFeature.GiftCard, "Music card", 10, 1, 40, "card_music_10.png"),
+            (201, "goods_gift_box", PointsMallFeature.Goods, "Surprise gift box", 3, 2, 10, "goods_gift_box.png"),
+            (202, "goods_plush", PointsMallFeature.Goods, "Bubble bear plush", 8, 1, 25, "goods_plush.png"),
+            (203, "goods_earbuds", PointsMallFeature.Goods, "Wireless earbuds", 20, 1, 60, "goods_earbuds.png"),
+            (204, "goods_power_bank", PointsMallFeature.Goods, "Power bank", 15, 1, 50, "goods_power_bank.png"),
+        ];
+        foreach (var g in goods)
+            s.Execute("INSERT INTO mall_goods VALUES($id, $code, $kind, $title, $usd, $total, $level, $pic)",
+                ("$id", g.Id), ("$code", g.Code), ("$kind", g.Kind), ("$title", g.Title), ("$usd", Money.ToMicros(g.Usd)),
+                ("$total", g.Total), ("$level", g.Level), ("$pic", g.Picture));
     }
 
     /// <summary>Promo codes for the operations hub, worth cash-out coins; the last one grants nothing but the thanks.</summary>

@@ -69,6 +69,15 @@ internal static class Schema
             usd_micros INTEGER NOT NULL,
             day_user_limit INTEGER NOT NULL,
             total_user_limit INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS mall_goods(
+            id INTEGER PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            kind INTEGER NOT NULL,
+            title TEXT NOT NULL,
+            usd_micros INTEGER NOT NULL,
+            total_user_limit INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            picture TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS withdraw_tasks(
             tier_id INTEGER NOT NULL REFERENCES withdraw_tiers(id),
             code TEXT NOT NULL,

@@ -45,7 +45,9 @@ internal static class TierFeature
         var payout = PayeeFeature.ReadPayout(r);
         if (code.Length > 0)
         {
-            var tier = Tiers(s).FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("unknown withdraw_config_id");
+            var tier = Tiers(s).FirstOrDefault(t => t.Id == id);
+            if (tier is null && PointsMallFeature.IsGoods(s, id)) return PointsMallFeature.WithdrawGoods(s, r, id, code, amount, currencyCode, payout);
+            if (tier is null) throw BackendRefusal.BadRequest("unknown withdraw_config_id");
             if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
             return PayTier(s, r, tier, amount, currencyCode, payout);
         }
@@ -80,7 +82,8 @@ internal static class TierFeature
         return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
 
-    private static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
+    /// <summary>Whether an amount sent is the expected one, within rounding.</summary>
+    internal static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
 
     /// <summary>
     /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;
@@ -105,10 +108,10 @@ internal static class TierFeature
         ];
     }
 
-    /// <summary>The general records: the tiers', the bonus pool's, the daily bonus's and the guess-the-suit prizes' withdrawals, newest first.</summary>
+    /// <summary>The general records: the tiers', the bonus pool's, the daily bonus's, the guess-the-suit prizes' and the mall goods' withdrawals, newest first.</summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
-        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool, Withdrawals.DailyBonus, Withdrawals.GuessColor], Paging.From(r.Body));
+        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool, Withdrawals.DailyBonus, Withdrawals.GuessColor, Withdrawals.MallGoods], Paging.From(r.Body));
 
     private static List<Tier> Tiers(Session s) =>
         s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",

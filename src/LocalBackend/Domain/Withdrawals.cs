@@ -15,6 +15,7 @@ internal static class Withdrawals
     public const string BonusPool = "bonus_pool";
     public const string DailyBonus = "daily_bonus";
     public const string GuessColor = "guess_color";
+    public const string MallGoods = "mall_goods";
 
     /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
     public const int StatusPaid = 2;

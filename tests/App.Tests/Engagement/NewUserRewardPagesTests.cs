@@ -11,7 +11,8 @@ public class NewUserRewardPagesTests
     sealed class GiftWorld : IDisposable
     {
         public readonly WithdrawWorld World = new("USD", features: [new NewcomerPagesFeature(), new CashOutFeature()]);
-        public int MallOpenings;
+        /// <summary>The points mall's page requests: each is an opening of the mall.</summary>
+        public int MallOpenings => World.Sent.Count(s => s.Path == "/api/ad_rebate/V1");
 
         public GiftWorld()
         {
@@ -19,10 +20,12 @@ public class NewUserRewardPagesTests
             {
                 s.Balance = 1;
                 s.new_user_envelope = 1;
+                s.ad_rebate = 1;
             });
             FrameConst.loginInfo!.accountDto.symbol = "$";
             PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { rate = 10000 };
-            ExtendsEntranceOpeners.Register(ExtendsSceneType.PointsMall, () => MallOpenings++);
+            // The mall's page request goes to the scripted backend, where it is counted.
+            KZ.Network.SdkBackend.Attach(null);
         }
 
         public QFNoviceTaskRewardView Envelope(QFNewUserAmount envelope)
@@ -77,7 +80,7 @@ public class NewUserRewardPagesTests
         Assert.Equal(Vector3.Zero, page.noThanksBtn!.transform.LocalScale);
         Assert.Equal(300d.ToCurrencyString(true), page.amountText!.text);
         page.Withdraw();
-        world.World.Pages.Host.StepFrames(2);
+        world.World.RunUntil(() => world.MallOpenings > 0);
 
         Assert.Equal(1, world.MallOpenings);
         Assert.Null(world.Page<QFNoviceTaskRewardView>());

@@ -31,6 +31,8 @@ public class PointsMallTests
                 });
             World.Replies["/api/new_user_envelope"] = _ => WithdrawWorld.Envelope(new JsonObject { ["cash"] = "500", ["rewardType"] = 1 }, envelopeCode, "no");
             PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { rate = 100 };
+            // The page's record guide was dismissed, so only the model's own lookups reach the backend.
+            Settings.SetInt("PointsMall_ShowRecordGuide", 1);
         }
 
         public WithdrawWorld World { get; }

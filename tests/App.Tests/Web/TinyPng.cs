@@ -7,6 +7,9 @@ namespace Bubbles.App.Tests.Web;
 /// <summary>Writes a solid-colour RGBA picture as PNG bytes, for serving pictures in tests.</summary>
 static class TinyPng
 {
+    /// <summary>A small file whose header claims the given size, with only one row of pixels behind it.</summary>
+    public static byte[] Claiming(int width, int height) => Write(width, height, new byte[1 + 4]);
+
     public static byte[] Solid(int width, int height, byte r, byte g, byte b)
     {
         var raw = new MemoryStream();
@@ -15,8 +18,13 @@ static class TinyPng
             raw.WriteByte(0);
             for (var x = 0; x < width; x++) raw.Write([r, g, b, 255]);
         }
+        return Write(width, height, raw.ToArray());
+    }
+
+    static byte[] Write(int width, int height, byte[] rows)
+    {
         var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) raw.WriteTo(z);
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(rows);
 
         var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);

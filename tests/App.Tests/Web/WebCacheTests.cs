@@ -169,6 +169,8 @@ public class WebCacheTests
         { "error page as a picture", "/sale.png", 200, "<html><body>503 try later</body></html>"u8.ToArray() },
         { "cut-off picture", "/half.png", 200, RedPng[..(RedPng.Length / 2)] },
         { "server error", "/gone.png", 500, RedPng },
+        { "a small file claiming huge dimensions", "/huge.png", 200, TinyPng.Claiming(60000, 60000) },
+        { "a picture beyond the download cap", "/heavy.png", 200, [.. RedPng, .. new byte[PictureDecoder.MaxBytes]] },
     };
 
     [Theory]

@@ -273,6 +273,8 @@ public sealed class ADController : Component
 
     public void OpenOperational() => QFOperationalModel.Instance.Show(new SDKDemoExtendsLifeListener("Operational"));
 
+    public void OpenPointsMall() => QFPointsMallModel.Instance.Show(new SDKDemoExtendsLifeListener("PointsMall"));
+
     public void OpenQuestion() => QFQuestionViewModel.Instance.Show(new SDKDemoExtendsLifeListener("Question"));
 
     /// <summary>The gift-card form with the first withdrawal tier as its prize, as a mall would hand it over.</summary>

@@ -120,7 +120,7 @@ public static class SdkPanelScene
             ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Coin mall", panel.OpenCurrencyMall),
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
             ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
-            ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask),
+            ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask), ("Points mall", panel.OpenPointsMall),
         ];
         foreach (var (label, click) in operations)
         {

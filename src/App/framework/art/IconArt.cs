@@ -59,7 +59,15 @@ internal static class IconArt
     {
         var (t, p) = Canvas(S, S, name);
         GroundShadow(p, 88, 24);
-        Vector2 tl = V(28, 24), tr = V(68, 24), l = V(12, 40), r = V(84, 40), ml = V(36, 40), mr = V(60, 40), bottom = V(48, 84);
+        Gem(p, V(48, 48), 1);
+        return new Art(t);
+    }
+
+    /// <summary>The cut diamond of the diamond icon, centred where given, at a scale of its 96-unit drawing.</summary>
+    public static void Gem(Painter p, Vector2 centre, float scale)
+    {
+        Vector2 P(float x, float y) => centre + scale * V(x - 48, y - 48);
+        Vector2 tl = P(28, 24), tr = P(68, 24), l = P(12, 40), r = P(84, 40), ml = P(36, 40), mr = P(60, 40), bottom = P(48, 84);
         var gem = new Polygon(tl, tr, r, bottom, l);
         p.Shadow(gem, Hex("#0B3E73", 0.35f), 3, V(0, 2));
         p.Fill(new Polygon(tl, ml, l), Hex("#9FEBFF"));
@@ -69,9 +77,8 @@ internal static class IconArt
         p.Fill(new Polygon(ml, mr, bottom), Hex("#7FDDFB"));
         p.Fill(new Polygon(mr, r, bottom), Hex("#1C7CC8"));
         p.Stroke(gem, 2.5f, Hex("#0F5B9A"));
-        p.Fill(Polygon.Star(V(34, 30), 7, 1.8f, 4), WhiteA(0.95f));
-        p.Fill(Polygon.Star(V(62, 56), 4, 1.2f, 4), WhiteA(0.7f));
-        return new Art(t);
+        p.Fill(Polygon.Star(P(34, 30), 7 * scale, 1.8f * scale, 4), WhiteA(0.95f));
+        p.Fill(Polygon.Star(P(62, 56), 4 * scale, 1.2f * scale, 4), WhiteA(0.7f));
     }
 
     public static Art Bomb(string name)

@@ -69,6 +69,7 @@ public sealed class WebUtils : Component
         var request = HttpRequest.Get(cached ? PathTools.GetLoadPath(url) : url);
         request.AllowFileAddresses = cached;
         if (typeof(T) == typeof(AnimatedPicture)) request.MaxReplyBytes = AnimatedPicture.MaxBytes;
+        else if (IsPicture<T>()) request.MaxReplyBytes = PictureDecoder.MaxBytes;
         yield return request.Send();
 
         if (!request.Succeeded)

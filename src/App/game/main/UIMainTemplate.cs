@@ -205,6 +205,7 @@ public static class UIMainTemplate
         DailyBonusButton(row, right);
         AdBonusPoolButton(row, right);
         ChristmasButton(row, right);
+        PointsMallButton(row, right);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playableEntrance.btn = playable.AddComponent<Button>();
@@ -284,6 +285,17 @@ public static class UIMainTemplate
         HomeColumn.Add(column, button);
         main.OnlineShopEntrance = OnlineShopTemplate.Entrance(button);
         button.SetActive(false);
+    }
+
+    /// <summary>The points mall's entrance in the right column, with its glow and badge for the first paid newcomer cash-out.</summary>
+    static void PointsMallButton(RectTransform row, RectTransform column)
+    {
+        var entrance = SdkButton(row, "PointsMallBtn", "SdkPointsMall", "Texture/Icon/diamond", "btn_purple", 300);
+        HomeColumn.Add(column, entrance);
+        EntranceGlow.Dress(entrance);
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.PointsMall;
+        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
+        entrance.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)

@@ -24,7 +24,7 @@ public sealed partial class QFCurrencyMallView
         return item.resetType == DisplayOnly ? SdkStyle.Text(MallConvertCheck.NoneLeft) : null;
     }
 
-    public void ConvertBtnClick()
+    public override void ConvertBtnClick()
     {
         SDKExtendsReport.Report("Points_Mall_claim_click", null);
         if (Selected is not { } item || QFWithdrawPage is not { } page) return;

@@ -19,6 +19,7 @@ public static class MallArt
     public static Sprite DiamondPile => Get("diamonds_more", PaintPile);
     public static Sprite PictureLoading => Get("picture_loading", PaintLoading);
     public static Sprite Arrow => Get("arrow", PaintArrow);
+    public static Sprite Lock => Get("lock", PaintLock);
 
     static Sprite Get(string name, Func<Texture2D> paint) => Resources.LoadOrRegister(Atlas + name, () => Sprite.Create(paint(), default, name));
 
@@ -38,29 +39,13 @@ public static class MallArt
         return t;
     }
 
-    static void Gem(Painter p, Vector2 at, float scale)
-    {
-        Vector2 P(float x, float y) => at + scale * V(x - 48, y - 48);
-        Vector2 tl = P(28, 24), tr = P(68, 24), l = P(12, 40), r = P(84, 40), ml = P(36, 40), mr = P(60, 40), bottom = P(48, 84);
-        var gem = new Polygon(tl, tr, r, bottom, l);
-        p.Shadow(gem, Hex("#0B3E73", 0.35f), 3, V(0, 2));
-        p.Fill(new Polygon(tl, ml, l), Hex("#9FEBFF"));
-        p.Fill(new Polygon(tl, tr, mr, ml), Hex("#D8FAFF"));
-        p.Fill(new Polygon(tr, r, mr), Hex("#5FD0F5"));
-        p.Fill(new Polygon(l, ml, bottom), Hex("#2FA6E6"));
-        p.Fill(new Polygon(ml, mr, bottom), Hex("#7FDDFB"));
-        p.Fill(new Polygon(mr, r, bottom), Hex("#1C7CC8"));
-        p.Stroke(gem, 2.5f, Hex("#0F5B9A"));
-        p.Fill(Polygon.Star(P(34, 30), 7 * scale, 1.8f * scale, 4), WhiteA(0.95f));
-    }
-
     static Texture2D PaintPile()
     {
         var (t, p) = Canvas(160, 160, "diamonds_more");
         p.Shadow(new Ellipse(V(80, 146), V(62, 8)), Hex("#000000", 0.25f), 5);
-        Gem(p, V(44, 96), 0.9f);
-        Gem(p, V(116, 96), 0.9f);
-        Gem(p, V(80, 64), 1.1f);
+        IconArt.Gem(p, V(44, 96), 0.9f);
+        IconArt.Gem(p, V(116, 96), 0.9f);
+        IconArt.Gem(p, V(80, 64), 1.1f);
         return t;
     }
 
@@ -71,6 +56,18 @@ public static class MallArt
         p.Fill(card, Paint.Linear(V(0, 4), V(0, 116), Hex("#EEF1F6"), Hex("#D9DEE8")));
         p.Fill(new Polygon(V(24, 96), V(62, 50), V(90, 82), V(108, 64), V(136, 96)), Hex("#B7BFCE"));
         p.Fill(new Circle(V(112, 36), 11), Hex("#C8CFDB"));
+        return t;
+    }
+
+    static Texture2D PaintLock()
+    {
+        var (t, p) = Canvas(64, 64, "lock");
+        p.Fill(new Arc(V(32, 28), 13, MathF.PI, MathF.PI * 2, 6), Hex("#C9D1DC"));
+        var body = new RoundedRect(V(12, 28), V(52, 60), 8);
+        p.Fill(body, Paint.Linear(V(0, 28), V(0, 60), Hex("#FFD85A"), Hex("#E69A06")));
+        p.Stroke(body, 2, Hex("#A85F00"));
+        p.Fill(new Circle(V(32, 42), 5), Hex("#7A4A00"));
+        p.Fill(new RoundedRect(V(30, 44), V(34, 53), 2), Hex("#7A4A00"));
         return t;
     }
 

@@ -81,13 +81,15 @@ public sealed class QFPointsMallRuleView : QFRuleView
     protected override void Start() => SDKExtendsReport.Report("Points_Mall_rule_page_show", null);
 }
 
-/// <summary>The points mall's record and rule pages; the mall page itself is another feature's.</summary>
+/// <summary>The points mall: its page, opened from its home entrance, and its record and rule pages.</summary>
 public sealed class PointsMallFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
     public void RegisterPages()
     {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.PointsMall, () => QFPointsMallModel.Instance.Show(null));
+        PotPages.Register(ExtendsSceneType.PointsMall, QFPointsMallView.TemplatePath, QFPointsMallTemplate.Build);
         PotPages.Register(ExtendsSceneType.PointsMallRecord, QFPointsMallRecordView.TemplatePath,
             () => QFRecordListView.BuildTemplate<QFPointsMallRecordView>("PointsMallRecord", "Record", withType: true));
         PotPages.Register(ExtendsSceneType.PointsMallRule, QFPointsMallRuleView.TemplatePath,

@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Web;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>
+/// The points mall on the older path: the cash-out balance in the pool's coins, the day's sign-in, the withdrawal
+/// tiers as money items with their tasks as conditions, and the gift cards and goods with their pictures; the
+/// daily sign-in, once a day; and the conversion of a gift card or a goods item, paid from the cash-out balance.
+/// </summary>
+internal static class PointsMallFeature
+{
+    public const int GiftCard = 2;
+    public const int Goods = 3;
+
+    [LegacyRoute("GET", "/api/ad_rebate/V1")]
+    public static JsonObject Page(Session s, User user, Terms terms, long nowMs, RequestBody body)
+    {
+        var currency = Currency.For(s, user.Country);
+        var cash = Ledger.Balance(s, user.Id, Accounts.Cash);
+        var today = Clock.DayOf(nowMs);
+        var items = new JsonArray();
+        foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers ORDER BY id",
+                     r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3))))
+            items.Add(new JsonObject
+            {
+                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.ToLocal(usd), ["amount_usd"] = Money.FromMicros(usd),
+                ["maxWithdrawTimes"] = totalLimit,
+                ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, id, null),
+                ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today),
+                ["title"] = code,
+            });
+        var pictures = body.Origin + PictureFiles.Route;
+        foreach (var goods in AllGoods(s))
+            items.Add(new JsonObject
+            {
+                ["id"] = goods.Id, ["goodsId"] = goods.Code, ["amount"] = currency.ToLocal(goods.UsdMicros), ["amount_usd"] = Money.FromMicros(goods.UsdMicros),
+                ["maxWithdrawTimes"] = goods.TotalLimit,
+                ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.MallGoods, goods.Id, null),
+                ["image"] = pictures + goods.Picture,
+                ["type"] = goods.Kind, ["resetType"] = 2, ["unCheck"] = 0, ["title"] = goods.Title,
+                ["tasks"] = new JsonArray(Condition("level", "Reach level " + goods.Level, 0, goods.Level)),
+            });
+        return new JsonObject
+        {
+            ["amount"] = currency.ToLocal(cash),
+            ["coin"] = BonusPoolFeature.Coins(s, user, terms, cash),
+            ["sign"] = SignedOn(s, user.Id, today),
+            ["withdrawItems"] = items,
+            ["withdrawType"] = "", ["withdrawTypeIcon"] = "",
+            ["rate"] = terms.BonusCoinRate,
+            ["exchange"] = currency.Rate,
+        };
+    }
+
+    /// <summary>
+    /// Signs the day in, which also counts as the day's sign-in of the withdrawal tasks: the answer is the number of
+    /// days signed in so far; a second time the same day is refused.
+    /// </summary>
+    [LegacyRoute("GET", "/api/ad_rebate/sign")]
+    public static JsonObject Sign(Session s, User user, long nowMs)
+    {
+        var day = Clock.DayOf(nowMs);
+        var added = s.Execute("INSERT OR IGNORE INTO rebate_signs(user_id, day, created_ms) VALUES($u, $d, $t)",
+            ("$u", user.Id), ("$d", day), ("$t", nowMs));
+        if (added == 0) throw BackendRefusal.Refused("sign in repeat");
+        s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)", ("$u", user.Id), ("$d", day), ("$t", nowMs));
+        return new JsonObject
+        {
+            ["day"] = TaskEvents.Progress(s, user.Id, TaskEvents.SignIn, day),
+            ["signResult"] = true,
+        };
+    }
+
+    public static bool IsGoods(Session s, int id) => s.Long("SELECT COUNT(*) FROM mall_goods WHERE id = $i", ("$i", id)) > 0;
+
+    /// <summary>
+    /// A gift card or goods item: its code and price must be the item's, its withdrawals must not be used up, and the
+    /// cash-out balance must cover it; checked and paid in the request's one transaction, so it pays once.
+    /// </summary>
+    public static string WithdrawGoods(Session s, CoreRequest r, int id, string code, double amount, string currencyCode, Payout payout)
+    {
+        var goods = AllGoods(s).First(g => g.Id == id);
+        if (goods.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
+        var currency = Currency.For(s, r.User.Country);
+        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
+        if (!TierFeature.Matches(amount, currency.ToLocal(goods.UsdMicros))) throw BackendRefusal.BadRequest("amount does not match the item");
+        if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null) >= goods.TotalLimit)
+            throw BackendRefusal.Refused("limit of this item reached");
+        Ledger.Debit(s, r.User.Id, Accounts.Cash, goods.UsdMicros, "mall_goods", r.NowMs);
+        return Withdrawals.Add(s, r.User.Id, Withdrawals.MallGoods, goods.Id, currency, amount, goods.UsdMicros, payout, r.NowMs);
+    }
+
+    private sealed record MallGoods(int Id, string Code, int Kind, string Title, long UsdMicros, int TotalLimit, int Level, string Picture);
+
+    private static List<MallGoods> AllGoods(Session s) =>
+        s.Query("SELECT id, code, kind, title, usd_micros, total_user_limit, level, picture FROM mall_goods ORDER BY id",
+            r => new MallGoods(r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt64(4), r.GetInt32(5), r.GetInt32(6), r.GetString(7)));
+
+    /// <summary>The tier's withdrawal tasks as the mall's conditions: sign-ins, today's ads, or any other count.</summary>
+    private static JsonArray TierConditions(Session s, long userId, int tierId, long today)
+    {
+        var conditions = new JsonArray();
+        foreach (var (name, taskEvent, target) in s.Query("SELECT name, event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort",
+                     r => (r.GetString(0), r.GetString(1), r.GetInt32(2)), ("$t", tierId)))
+        {
+            var code = taskEvent switch
+            {
+                TaskEvents.SignIn => "sign",
+                TaskEvents.RewardAdToday => "adNumDaily",
+                _ => "adNum",
+            };
+            conditions.Add(Condition(code, name, TaskEvents.Progress(s, userId, taskEvent, today), target));
+        }
+        return conditions;
+    }
+
+    private static JsonObject Condition(string code, string title, int current, int target) => new()
+    {
+        ["gameCode"] = code, ["title"] = title, ["currentLevel"] = current, ["levels"] = target, ["amount"] = 0, ["taked"] = 0,
+    };
+
+    private static bool SignedOn(Session s, long userId, long day) =>
+        s.Long("SELECT COUNT(*) FROM rebate_signs WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day)) > 0;
+}

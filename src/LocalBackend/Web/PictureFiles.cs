@@ -1,0 +1,29 @@
+using System.Text.RegularExpressions;
+
+namespace Bubbles.LocalBackend.Web;
+
+/// <summary>
+/// The pictures this backend hands out (the mall's gift cards and goods), served from the files beside the program.
+/// Only a plain lower-case PNG name is looked up, so a request never reaches outside the folder.
+/// </summary>
+internal static partial class PictureFiles
+{
+    public const string Route = "/pictures/";
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Pictures");
+
+    [GeneratedRegex("^[a-z0-9_]{1,64}\\.png$")]
+    private static partial Regex PlainName();
+
+    public static void Map(WebApplication app) => app.MapGet(Route + "{name}", context =>
+    {
+        var name = context.Request.RouteValues["name"] as string ?? "";
+        var path = Path.Combine(Folder, name);
+        if (!PlainName().IsMatch(name) || !File.Exists(path))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+        context.Response.ContentType = "image/png";
+        return context.Response.SendFileAsync(path);
+    });
+}
