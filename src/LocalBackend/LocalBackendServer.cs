@@ -92,7 +92,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
             return context.Response.WriteAsync(PlayablePage.Html);
         });
 
-        GoodsPictures.Map(app);
         PictureFiles.Map(app);
 
         await app.StartAsync();

@@ -38,7 +38,7 @@ public class OnlineShopTests
         var goods = (await backend.LegacyAsync(HttpMethod.Get, "/api/online_shop/goods"))["data"]!["goodsList"]!.AsArray();
         var picture = await backend.Http.GetAsync(new Uri(goods[0]!["image"]!.GetValue<string>()).PathAndQuery);
         var bytes = await picture.Content.ReadAsByteArrayAsync();
-        var missing = await backend.Http.GetAsync("/online_shop/pictures/gift_99.png");
+        var missing = await backend.Http.GetAsync("/pictures/gift_99.png");
 
         Assert.Null(activity["goods"]);
         Assert.Equal(0, activity.Number("curProgress"));

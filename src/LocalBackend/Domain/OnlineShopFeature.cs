@@ -200,7 +200,7 @@ internal static class OnlineShopFeature
         ["type"] = 1,
     };
 
-    private static string PictureBase(RequestBody body) => body.Origin + GoodsPictures.RoutePrefix;
+    private static string PictureBase(RequestBody body) => body.Origin + PictureFiles.Route;
 
     /// <summary>The activity runs for a week from the start of the player's first day.</summary>
     private static long EndMs(User user) => (Clock.DayOf(user.CreatedMs) + ActivityDays) * DayMs;

@@ -11,19 +11,14 @@ public static class BackendSettingsLoader
     /// Looks for data/settings/backend.json in the working folder and in the program's folder and their parents,
     /// so both `dotnet run` from the repository and a built assembly find the repository's file.
     /// </summary>
-    public static string? FindDefaultFile() => Find(RelativePath, File.Exists);
-
-    /// <summary>A folder of the repository's data (such as "data/online_shop"), found the same way; null when there is none.</summary>
-    public static string? FindDataFolder(string relativePath) => Find(relativePath, Directory.Exists);
-
-    private static string? Find(string relativePath, Func<string, bool> exists)
+    public static string? FindDefaultFile()
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, relativePath);
-                if (exists(candidate)) return candidate;
+                var candidate = Path.Combine(dir.FullName, RelativePath);
+                if (File.Exists(candidate)) return candidate;
             }
         }
         return null;
