@@ -32,6 +32,8 @@ public sealed partial class QFNewWheelView
         (view.currentText, view.playBtn, view.isAdTips) = WheelTemplate.SpinControls(page);
         view.backBtn = SdkStyle.CloseButton(page);
         view.recordBtn = SdkStyle.LinkButton(page, "recordBtn", "Record", new Vector2(0, -505));
+        // Light on the dim layer, where the link's usual orange reads poorly.
+        view.recordBtn.gameObject.GetComponentInChildren<Text>()!.color = SdkStyle.TextLight;
         view.withdrawRecordGuideHand = RecordHand(view.recordBtn.transform);
         return root;
     }
