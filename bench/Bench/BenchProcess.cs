@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Bubbles.Bench;
@@ -27,6 +28,13 @@ public sealed class BenchProcess : IDisposable
 
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>
+    /// The game's own build folder (src/Desktop's output of the same configuration), so the bench runs what a player
+    /// runs: the assemblies compiled ahead of time there and its runtime settings, not the bench's plain copies.
+    /// </summary>
+    public static string GameFolder { get; } = typeof(BenchProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .First(a => a.Key == "GameFolder").Value!;
+
     /// <summary>Starts the game on a profile folder; the clock starts just before the process does.</summary>
     public static BenchProcess StartGame(string profile, string? script = null, string? backendUrl = null)
     {
@@ -39,20 +47,22 @@ public sealed class BenchProcess : IDisposable
             args.AddRange(["--script", file]);
         }
         if (backendUrl is not null) args.AddRange(["--backend", backendUrl]);
-        return Start("Bubbles", args);
+        return Start(Path.Combine(GameFolder, "Bubbles.dll"), args);
     }
 
     /// <summary>Starts the bare raylib program the game is measured against.</summary>
-    public static BenchProcess StartBare() => Start("Bare", []);
+    public static BenchProcess StartBare() => Start(BenchProgram("Bare"), []);
 
     /// <summary>Starts the backend alone on a free port with its database in a folder.</summary>
     public static BenchProcess StartBackend(string folder) =>
-        Start("LocalBackend", ["--port", "0", "--db", Path.Combine(folder, "backend.db")]);
+        Start(BenchProgram("LocalBackend"), ["--port", "0", "--db", Path.Combine(folder, "backend.db")]);
+
+    static string BenchProgram(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
 
     static BenchProcess Start(string program, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program + ".dll"));
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         return new BenchProcess(Process.Start(start)!, clock);

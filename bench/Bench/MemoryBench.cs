@@ -87,9 +87,12 @@ public static class MemoryBench
             script.Append("memory\nwait 2\nquit\n");
             using var game = BenchProcess.StartGame(profile, script.ToString(), backendUrl);
 
+            var sampled = 0;
             ResidentMemory Sample(int level)
             {
-                var at = game.WaitFor(new Regex($"game_in.*\"level\":\"{level}\""), TimeSpan.FromSeconds(60));
+                // A level takes about 9 s of script; a busy machine gets twice that.
+                var at = game.WaitFor(new Regex($"game_in.*\"level\":\"{level}\""), TimeSpan.FromSeconds(60 + 20 * (level - sampled)));
+                sampled = level;
                 if (at is null) throw new InvalidOperationException($"level {level} never started\n{game.Output()}");
                 // Let the new level's bubbles fall and the previous level's effects finish.
                 Thread.Sleep(1000);

@@ -61,7 +61,7 @@ public sealed record ResidentMemory(double Total, IReadOnlyDictionary<string, do
         if (path.Contains("/dri/", StringComparison.Ordinal) || DriverNames.Any(d => name.StartsWith(d, StringComparison.Ordinal))) return Drivers;
         if (path.Contains("/Microsoft.AspNetCore.App/", StringComparison.Ordinal) || name.Contains("sqlite", StringComparison.OrdinalIgnoreCase)) return Backend;
         if (path.Contains("/Microsoft.NETCore.App/", StringComparison.Ordinal) || path.Contains("doublemapper", StringComparison.Ordinal)) return Runtime;
-        if (path.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal)) return Program;
+        if (path.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) || path.StartsWith(BenchProcess.GameFolder, StringComparison.Ordinal)) return Program;
         return Other;
     }
 }

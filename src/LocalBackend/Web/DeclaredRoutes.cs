@@ -1,31 +1,42 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Bubbles.LocalBackend.Web;
 
 /// <summary>
 /// The routes the domain features declare on their handlers, so a feature's endpoints live in its own file. Each
-/// handler is called through a compiled delegate that hands it the arguments it takes, matched by type.
+/// handler takes the arguments it names, matched by type among those its route hands over.
 /// </summary>
 internal static class DeclaredRoutes
 {
-    public static IReadOnlyList<(TRoute Route, THandler Handler)> Find<TRoute, THandler>()
-        where TRoute : Attribute where THandler : Delegate
-    {
-        var invoke = typeof(THandler).GetMethod(nameof(Action.Invoke))!;
-        var arguments = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        return typeof(DeclaredRoutes).Assembly.GetTypes()
+    /// <summary>Every handler marked with <typeparamref name="TRoute"/>; <paramref name="offered"/> are the types its route hands over, in order.</summary>
+    public static IReadOnlyList<(TRoute Route, DeclaredHandler Handler)> Find<TRoute>(params Type[] offered) where TRoute : Attribute =>
+        typeof(DeclaredRoutes).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            .SelectMany(m => m.GetCustomAttributes<TRoute>().Select(route => (route, Compile<THandler>(m, arguments, invoke.ReturnType))))
+            .SelectMany(m => m.GetCustomAttributes<TRoute>().Select(route => (route, DeclaredHandler.For(m, offered))))
             .ToArray();
-    }
+}
 
-    static THandler Compile<THandler>(MethodInfo handler, ParameterExpression[] arguments, Type result) where THandler : Delegate
+/// <summary>
+/// One declared handler, called through reflection rather than through code generated for it at start: the backend
+/// starts without compiling a delegate per route, and a request costs a reflected call, far below its database work.
+/// </summary>
+internal sealed class DeclaredHandler
+{
+    readonly MethodInfo _method;
+    readonly int[] _picks;
+
+    DeclaredHandler(MethodInfo method, int[] picks) => (_method, _picks) = (method, picks);
+
+    public static DeclaredHandler For(MethodInfo method, Type[] offered) => new(method, method.GetParameters()
+        .Select(p => Array.IndexOf(offered, p.ParameterType) is var at and >= 0 ? at : throw new InvalidOperationException(
+            $"{method.DeclaringType!.Name}.{method.Name} takes a {p.ParameterType.Name}, which its route does not hand over"))
+        .ToArray());
+
+    /// <summary>Calls the handler with the arguments it names, from those of the route's types in order; its exceptions pass unwrapped.</summary>
+    public object? Call(params object?[] offered)
     {
-        var passed = handler.GetParameters().Select(p => arguments.FirstOrDefault(a => a.Type == p.ParameterType)
-            ?? throw new InvalidOperationException(
-                $"{handler.DeclaringType!.Name}.{handler.Name} takes a {p.ParameterType.Name}, which its route does not hand over"));
-        Expression call = Expression.Call(handler, passed);
-        return Expression.Lambda<THandler>(Expression.Convert(call, result), arguments).Compile();
+        var arguments = new object?[_picks.Length];
+        for (var i = 0; i < _picks.Length; i++) arguments[i] = offered[_picks[i]];
+        return _method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, arguments, null);
     }
 }

@@ -15,8 +15,8 @@ namespace Bubbles.LocalBackend.Web;
 internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Clock clock, BackendState state, ILogger log)
 {
     /// <summary>The handlers the domain features mark with <see cref="EncipheredRouteAttribute"/>, by path.</summary>
-    public static readonly IReadOnlyList<(string Path, Func<Session, CoreRequest, object?> Handler)> Routes =
-        DeclaredRoutes.Find<EncipheredRouteAttribute, Func<Session, CoreRequest, object?>>()
+    public static readonly IReadOnlyList<(string Path, DeclaredHandler Handler)> Routes =
+        DeclaredRoutes.Find<EncipheredRouteAttribute>(typeof(Session), typeof(CoreRequest))
             .Select(r => (r.Route.Path, r.Handler)).OrderBy(r => r.Path, StringComparer.Ordinal).ToArray();
 
     public void Map(WebApplication app)
@@ -25,7 +25,7 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
             app.MapPost(path, (HttpContext context) => Handle(context, path, handler));
     }
 
-    private async Task Handle(HttpContext context, string path, Func<Session, CoreRequest, object?> handler)
+    private async Task Handle(HttpContext context, string path, DeclaredHandler handler)
     {
         var device = "";
         Envelope envelope;
@@ -40,7 +40,7 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
             {
                 var terms = Terms.Load(s);
                 var user = Users.Enter(s, device, country, nowMs, terms);
-                return handler(s, new CoreRequest(user, body, nowMs, terms, baseUrl));
+                return handler.Call(s, new CoreRequest(user, body, nowMs, terms, baseUrl));
             });
             envelope = Envelope.Of(ResultCodes.Success, "success", data);
             log.LogInformation("POST {Path} device {Device}: {Code}", path, LogMask.DeviceId(device), envelope.code);

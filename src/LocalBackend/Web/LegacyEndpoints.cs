@@ -16,8 +16,8 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
 {
 
     /// <summary>The handlers the domain features mark with <see cref="LegacyRouteAttribute"/>.</summary>
-    public static readonly IReadOnlyList<(LegacyRouteAttribute Route, Func<Session, User, Terms, long, RequestBody, object?> Handler)> Routes =
-        DeclaredRoutes.Find<LegacyRouteAttribute, Func<Session, User, Terms, long, RequestBody, object?>>();
+    public static readonly IReadOnlyList<(LegacyRouteAttribute Route, DeclaredHandler Handler)> Routes =
+        DeclaredRoutes.Find<LegacyRouteAttribute>(typeof(Session), typeof(User), typeof(Terms), typeof(long), typeof(RequestBody));
 
     private readonly byte[] _authorization = Encoding.UTF8.GetBytes(authorization);
 
@@ -31,7 +31,7 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
         }
     }
 
-    private async Task Handle(HttpContext context, string method, Func<Session, User, Terms, long, RequestBody, object?> handler)
+    private async Task Handle(HttpContext context, string method, DeclaredHandler handler)
     {
         var path = context.Request.Path.Value;
         context.Response.ContentType = "application/json; charset=utf-8";
@@ -53,7 +53,7 @@ internal sealed class LegacyEndpoints(Database db, Clock clock, string authoriza
             var data = db.Write(s =>
             {
                 var user = Users.LastSeen(s) ?? throw new BackendRefusal(ResultCodes.NotFound, "no user has logged in");
-                return handler(s, user, Terms.Load(s), nowMs, body);
+                return handler.Call(s, user, Terms.Load(s), nowMs, body);
             });
             envelope = LegacyEnvelope.Of(ResultCodes.LegacySuccess, "success", data);
             log.LogInformation("{Method} {Path}: {Code}", method, path, envelope.code);

@@ -18,6 +18,8 @@ public sealed class NewWheelTests : IDisposable
 
     public NewWheelTests()
     {
+        // The record hand has tests of its own; here its fetch would hold the loading page over the spin button.
+        Settings.SetInt(QFNewWheelView.RecordGuideKey, 1);
         OlderRequestPath.Get = (path, reply, fail) =>
         {
             if (path == QFNewWheelModel.ConfigPath) reply(Reply(Config(8)).ToJsonString());

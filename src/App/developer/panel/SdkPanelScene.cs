@@ -23,9 +23,9 @@ public static class SdkPanelScene
         if (SDKGaming.instance is null || SDKGaming.instance.IsDestroyed) SDKGamingBuilder.Build();
         // Under every SDK page, but on an ordered layer, so the guides can open over its buttons.
         var canvas = UIFactory.CreateCanvas("SdkPanel", 1);
-        var root = canvas.transform;
-        UIFactory.CreateImage(root, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
+        UIFactory.CreateImage(canvas.transform, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
+        var root = ScrollingFrame(canvas.transform);
         // Left of the hub's entrance in the top-right corner.
         var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(560, 60),
             position: new Vector2(-60, 600));
@@ -60,6 +60,21 @@ public static class SdkPanelScene
         HubEntrance(root);
     }
 
+    /// <summary>
+    /// The panel's reference frame (the canvas's full height at its reference width) at the top of a page that scrolls
+    /// vertically, so a short or wide window reaches every field and button; the page grows with the button grid.
+    /// </summary>
+    static RectTransform ScrollingFrame(Transform canvas)
+    {
+        var scroll = UIFactory.CreateScrollView(canvas, "Scroll", Vector2.Zero);
+        scroll.rectTransform!.Stretch();
+        scroll.gameObject.GetComponent<Image>()!.color = new Color(0, 0, 0, 0);
+        var frame = UIFactory.CreateRect(scroll.content!, "Panel", UIFactory.ReferenceResolution);
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 1);
+        frame.AnchoredPosition = Vector2.Zero;
+        return frame;
+    }
+
     /// <summary>The operations hub's home entrance: a round button in the top-right corner, shown while its switch is on.</summary>
     static void HubEntrance(Transform root)
     {
@@ -89,11 +104,24 @@ public static class SdkPanelScene
         return icon;
     }
 
+    /// <summary>Sizes the grid to its rows and the scrolling page to the frame or the grid's bottom, whichever is lower.</summary>
+    static void FitPageTo(RectTransform area, GridLayoutGroup grid, int buttons)
+    {
+        var rows = (buttons + grid.constraintCount - 1) / grid.constraintCount;
+        var height = rows * (grid.cellSize.Y + grid.spacing.Y) - grid.spacing.Y;
+        area.SizeDelta = new Vector2(area.SizeDelta.X, height);
+        const float margin = 24;
+        var frame = (RectTransform)area.Parent!;
+        var gridBottom = frame.SizeDelta.Y / 2 - area.AnchoredPosition.Y + height + margin;
+        var page = (RectTransform)frame.Parent!;
+        page.SizeDelta = new Vector2(page.SizeDelta.X, MathF.Max(frame.SizeDelta.Y, gridBottom));
+    }
+
     static RectTransform Buttons(Transform root, ADController panel)
     {
-        var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 720), new Vector2(0, -260));
+        var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 0), new Vector2(0, 100));
+        area.Pivot = new Vector2(0.5f, 1);
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
-        // Four columns, so every operation fits above the window's bottom edge.
         grid.cellSize = new Vector2(165, 46);
         grid.spacing = new Vector2(8, 5);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
@@ -130,6 +158,7 @@ public static class SdkPanelScene
             text.color = Color.white;
             SdkStyle.FitToBox(text);
         }
+        FitPageTo(area, grid, operations.Length);
         return area;
     }
 }

@@ -12,7 +12,6 @@ namespace KZ.ZUZEDExtends;
 public class QFExtendsEntrance : Component, IHomeEntrance
 {
     const string NewUserRewardGuideKey = "had_new_user_reward_guide";
-    const int PaidStatus = 2;
 
     public ExtendsSceneType sceneType;
     public EntranceGlow? light;
@@ -76,7 +75,7 @@ public class QFExtendsEntrance : Component, IHomeEntrance
         if (Settings.GetInt(NewUserRewardGuideKey) == 1) return;
         QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.new_user_envelope, record =>
         {
-            if (record.beanList is not { Count: > 0 } rows || rows[0].transferStatus != PaidStatus) return;
+            if (record.beanList is not { Count: > 0 } rows || rows[0].transferStatus != QFInvitationAdWithdrawRecord_beanList.Paid) return;
             Settings.SetInt(NewUserRewardGuideKey, 1);
             if (this) SetBadge(true);
         }, null);

@@ -27,7 +27,7 @@ sealed class PanelBench : IDisposable
     public ADController Panel => GameObject.Find("SdkPanel")!.GetComponent<ADController>()!;
     public IEnumerable<string> Lines => Login.W.Lines.Select(l => l.Text);
 
-    public void Press(string button) => new PointerInjector(Host).Tap(GameObject.Find("SdkPanel/Feature/" + button)!);
+    public void Press(string button) => new PointerInjector(Host).Tap(GameObject.Find("SdkPanel/Scroll/Viewport/Content/Panel/Feature/" + button)!);
 
     public void Dispose()
     {

@@ -4,7 +4,7 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The new lucky wheel's page: a title ribbon, the wheel with its pointer, the free-spins text and the spin button.</summary>
+/// <summary>The new lucky wheel's page: a title ribbon, the wheel with its pointer, the free-spins text, the spin button and the record link.</summary>
 public sealed partial class QFNewWheelView
 {
     public static GameObject BuildTemplate()
@@ -31,6 +31,18 @@ public sealed partial class QFNewWheelView
         view.itemOri = item;
         (view.currentText, view.playBtn, view.isAdTips) = WheelTemplate.SpinControls(page);
         view.backBtn = SdkStyle.CloseButton(page);
+        view.recordBtn = SdkStyle.LinkButton(page, "recordBtn", "Record", new Vector2(0, -505));
+        // Light on the dim layer, where the link's usual orange reads poorly.
+        view.recordBtn.gameObject.GetComponentInChildren<Text>()!.color = SdkStyle.TextLight;
+        view.withdrawRecordGuideHand = RecordHand(view.recordBtn.transform);
         return root;
+    }
+
+    /// <summary>A hidden hand beside the record link's text, pointing up at it.</summary>
+    static GameObject RecordHand(Transform recordBtn)
+    {
+        var hand = SdkStyle.Picture(recordBtn, "guideHand", KZ.ZUZED.GuideTemplate.HandSprite, SdkStyle.GoldColor, new Vector2(80, 80), new Vector2(110, -36));
+        hand.gameObject.SetActive(false);
+        return hand.gameObject;
     }
 }

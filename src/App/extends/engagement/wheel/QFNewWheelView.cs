@@ -18,6 +18,8 @@ public sealed partial class QFNewWheelView : QFExtendsView
     public const string Placement = "NewLuckyWheel";
     public const float SpinSeconds = 4;
     public const float GameEndDelay = 1.1f;
+    /// <summary>Stored once the player has followed the hand to the records.</summary>
+    public const string RecordGuideKey = "NewWheel_ShowRecordGuide";
 
     public Button? backBtn;
     public ButtonCustom? playBtn;
@@ -28,6 +30,9 @@ public sealed partial class QFNewWheelView : QFExtendsView
     public Image? light;
     public GameObject? isAdTips;
     public Text? currentText;
+    public Button? recordBtn;
+    /// <summary>Points at the record button while one of the records has been paid.</summary>
+    public GameObject? withdrawRecordGuideHand;
     public readonly List<QFNewWheelItem> items = new();
     /// <summary>The next spin needs no ad.</summary>
     public bool isHideAds;
@@ -35,6 +40,8 @@ public sealed partial class QFNewWheelView : QFExtendsView
     public int playTimes;
     /// <summary>Spins allowed on this page; -1 until first computed.</summary>
     public int levelMaxPerRound = -1;
+    /// <summary>The records fetched for the hand, handed to the record page on the next record tap.</summary>
+    QFInvitationAdWithdrawRecord? _withdrawRecord;
 
     /// <summary>Draws the landing offset within a sector; a test may fix it.</summary>
     public static Func<int, int, int> Offset = (min, max) => new Random().Next(min, max + 1);
@@ -45,6 +52,7 @@ public sealed partial class QFNewWheelView : QFExtendsView
     {
         backBtn?.onClick.AddListener(() => CloseView(true));
         playBtn?.onClick.AddListener(PlayClick);
+        recordBtn?.onClick.AddListener(OnRecordClick);
         if (playBtn is not null) playBtn.isOpenClickScale = true;
     }
 
@@ -68,6 +76,43 @@ public sealed partial class QFNewWheelView : QFExtendsView
             isHideAds = true;
             PlayClick();
         }
+        CheckShowRecordGuide();
+    }
+
+    /// <summary>Until the hand has been followed once, the wheel's records are fetched, and a paid one brings the hand out.</summary>
+    void CheckShowRecordGuide()
+    {
+        if (Settings.HasKey(RecordGuideKey)) return;
+        QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.new_lucky_wheel, record =>
+        {
+            if (!this) return;
+            _withdrawRecord = record;
+            if (record.beanList.Any(row => row.transferStatus == QFInvitationAdWithdrawRecord_beanList.Paid)) ShowRecordHand();
+        }, null);
+    }
+
+    void ShowRecordHand()
+    {
+        if (withdrawRecordGuideHand is null) return;
+        withdrawRecordGuideHand.SetActive(true);
+        GuidePulse.Start(withdrawRecordGuideHand.transform);
+    }
+
+    /// <summary>Opens the shared record page, with the records already fetched when there are any; the hand goes for good.</summary>
+    public void OnRecordClick()
+    {
+        if (isLockView) return;
+        if (withdrawRecordGuideHand is { activeSelf: true })
+        {
+            Settings.SetInt(RecordGuideKey, 1);
+            withdrawRecordGuideHand.SetActive(false);
+        }
+        if (_withdrawRecord is { } record)
+        {
+            _withdrawRecord = null;
+            QFBonusPoolRecordModel.Instance.Show(record);
+        }
+        else QFBonusPoolRecordModel.Instance.Show(QFWithdrawType.new_lucky_wheel);
     }
 
     /// <summary>Lays the sectors out anew; the sectors and texts of an earlier layout are removed first.</summary>

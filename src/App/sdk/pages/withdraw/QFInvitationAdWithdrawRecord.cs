@@ -14,6 +14,9 @@ public sealed class QFInvitationAdWithdrawRecord_beanList
     public string currency = "";
     /// <summary>"yyyy-MM-dd HH:mm:ss".</summary>
     public string ctime = "";
+    /// <summary>The payout's transfer status when the money has been sent.</summary>
+    public const int Paid = 2;
+
     /// <summary>The server's status code of the payout.</summary>
     public int transferStatus;
     /// <summary>The payment organisation.</summary>
