@@ -17,6 +17,8 @@ internal static class OfferwallFeature
     public static OfferwallData Config(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
+        var tasks = Tasks(s, r.User.Id, r.Today);
+        foreach (var task in tasks) task.image_url = PictureFiles.Address(r.BaseUrl, task.image_url);
         return new OfferwallData
         {
             lowest_amount = r.Terms.OfferwallLowestUsd,
@@ -24,7 +26,7 @@ internal static class OfferwallFeature
             offerwall_config_id = ConfigId,
             rate = currency.Rate,
             currency = currency.Code,
-            task_list = Tasks(s, r.User.Id, r.Today),
+            task_list = tasks,
         };
     }
 
