@@ -106,11 +106,8 @@ public sealed class QFIntegralWallItem : Component
         }
         if (row.btn is null) return;
         if (row.btn.targetGraphic is Image face && sprite is not null) face.sprite = sprite;
-        if (row.caption is not null)
-        {
-            row.caption.text = SdkStyle.Text(key);
-            row.caption.color = colour;
-        }
+        if (row.caption is not null) row.caption.text = SdkStyle.Text(key);
+        if (row.captionOutline is not null) row.captionOutline.effectColor = colour;
         row.btn.onClick.RemoveAllListeners();
         switch (state)
         {
@@ -253,6 +250,7 @@ public sealed class QFIntegralWallItem : Component
 public sealed class IntegralWallTaskRow : Component
 {
     public Text? Text, des, progress, caption;
+    public TextOutline? captionOutline;
     public Image? icon;
     public Button? btn;
     public QFIntegralItemTask? task;

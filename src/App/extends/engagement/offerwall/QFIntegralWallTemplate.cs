@@ -11,7 +11,7 @@ namespace KZ.ZUZEDExtends;
 public static class QFIntegralWallTemplate
 {
     const float ContentWidth = 660, CardWidth = 640, RowWidth = 608;
-    static readonly Color BalanceColor = Color.FromBytes(0x2E, 0x9D, 0x5B);
+    static readonly Color BalanceColor = Color.white;
     static readonly Color CardColor = Color.white;
     static readonly Color RowColor = Color.FromBytes(0xFF, 0xF4, 0xE2);
     static readonly Color PictureBack = Color.FromBytes(0xE8, 0xE1, 0xF5);
@@ -30,14 +30,15 @@ public static class QFIntegralWallTemplate
         PageLayout.HangFromTop(balance, -20);
         view.WithdrawObj = balance.gameObject;
         SdkStyle.Picture(balance, "Cash", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(88, 88), new Vector2(-262, 58));
-        view.CanWithdrawTxt = SdkStyle.Label(balance, "CanWithdrawTxt", "", 46, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(500, 70), new Vector2(50, 66));
+        view.CanWithdrawTxt = SdkStyle.Label(balance, "CanWithdrawTxt", "", 46, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(500, 70), new Vector2(50, 66));
         view.CanWithdrawTxt.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(view.CanWithdrawTxt);
-        view.TotalWithdrawTxt = SdkStyle.Label(balance, "TotalWithdrawTxt", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft,
+        view.TotalWithdrawTxt = SdkStyle.Label(balance, "TotalWithdrawTxt", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,
             new Vector2(500, 40), new Vector2(50, 14));
         SdkStyle.FitToBox(view.TotalWithdrawTxt);
         view.withdrawBtn = SdkStyle.PlayButton(balance, "withdrawBtn", "Withdraw", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor,
             new Vector2(340, 92), new Vector2(-120, -64));
+        TextOutline.Add(view.withdrawBtn.transform.Find("Text")!.gameObject.GetComponent<Text>()!, Color.clear);
         view.recordBtn = SdkStyle.SecondaryButton(balance, "recordBtn", "", new Vector2(200, 80), new Vector2(190, -64));
         EWithdrawTemplate.Keyed(view.recordBtn, "Record");
 
@@ -111,6 +112,7 @@ public static class QFIntegralWallTemplate
         row.caption.fontStyle = FontStyle.Bold;
         row.caption.rectTransform!.Stretch(left: 10, right: 10);
         SdkStyle.FitToBox(row.caption);
+        row.captionOutline = TextOutline.Add(row.caption, Color.clear);
         face.gameObject.SetActive(false);
         return face.gameObject;
     }

@@ -194,8 +194,7 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
         var open = Config.amount >= Config.minAmount;
         withdrawBtn.interactable = open;
         var outline = Color.TryParseHtml(open ? color1 : color2, out var c) ? c : Color.gray;
-        foreach (var label in withdrawBtn.transform.Find("Text")?.gameObject.GetComponentsInChildren<Text>(includeInactive: true) ?? [])
-            label.color = outline;
+        if (withdrawBtn.transform.Find("Text")?.gameObject.GetComponent<TextOutline>() is { } edge) edge.effectColor = outline;
         if (withdrawBtn.targetGraphic is Image face) face.color = open ? Color.white : new Color(0.7f, 0.7f, 0.7f, 1);
         if (open) SDKExtendsReport.Report(SDKExtendsReportEvent.Integral_Wall_withdraw_show, null);
     }
