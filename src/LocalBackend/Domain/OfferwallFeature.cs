@@ -18,7 +18,9 @@ internal static class OfferwallFeature
     {
         var currency = Currency.For(s, r.User.Country);
         var tasks = Tasks(s, r.User.Id, r.Today);
-        foreach (var task in tasks) task.image_url = PictureFiles.Address(r.BaseUrl, task.image_url);
+        // The seeded pictures are names of this server's picture files.
+        foreach (var task in tasks)
+            if (task.image_url.Length > 0 && !task.image_url.Contains("://")) task.image_url = r.BaseUrl + PictureFiles.Route + task.image_url;
         return new OfferwallData
         {
             lowest_amount = r.Terms.OfferwallLowestUsd,

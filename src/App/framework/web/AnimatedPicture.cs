@@ -11,7 +11,7 @@ public sealed class AnimatedPicture
 {
     public const long MaxBytes = 8 * 1024 * 1024;
     public const int MaxFrames = 200;
-    public const int MaxSide = PictureDecoder.MaxSide;
+    public const int MaxSide = 2048;
     /// <summary>All frames' pixels together.</summary>
     public const long MaxPixels = 32L * 1024 * 1024;
     /// <summary>Delays under this are taken as it, as browsers do.</summary>
