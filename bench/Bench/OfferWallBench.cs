@@ -20,14 +20,7 @@ public static class OfferWallBench
 
     public static int Run()
     {
-        Log.WriteToConsole = false;
-        Fonts.Install();
-        SpriteCatalog.RegisterAll();
-        SoundCatalog.RegisterAll();
-        var host = new HeadlessHost();
-        FrameworkScene.Build();
-        SDKGamingBuilder.Build();
-        host.StepFrames(3, Frame);
+        var host = SdkBenchHost.Start(Frame);
 
         var model = QFIntegralWallModel.Instance;
         model.integralWallConfig = QFIntegralWallModel.Convert(Fixture(), _ => false);
