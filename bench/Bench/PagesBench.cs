@@ -26,14 +26,7 @@ public static class PagesBench
 
     public static int Run()
     {
-        Log.WriteToConsole = false;
-        Fonts.Install();
-        SpriteCatalog.RegisterAll();
-        SoundCatalog.RegisterAll();
-        var host = new HeadlessHost();
-        FrameworkScene.Build();
-        SDKGamingBuilder.Build();
-        host.StepFrames(3, Frame);
+        var host = SdkBenchHost.Start(Frame);
         var list = new DrawList();
 
         // Every page type a registry names, by its settings asset or a feature's row.

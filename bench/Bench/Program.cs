@@ -8,7 +8,7 @@ namespace Bubbles.Bench;
 /// allocations per scrolled frame, `--startup` the game's start-up to its main screen and `--memory` its
 /// resident memory over 20 levels (both run the game in a window, beside the bare raylib program of
 /// bench/Bare), `--reply-limit` memory and frame time against hostile replies, `--pages` the opening and
-/// closing cost of every registered page, `--scratch` one rub step of the scratch card's brush, otherwise the BenchmarkDotNet classes by filter:
+/// closing cost of every registered page, `--scratch` one rub step of the scratch card's brush, `--offer-wall` the offer wall's allocations per scrolled frame, otherwise the BenchmarkDotNet classes by filter:
 /// dotnet run -c Release --project bench/Bench -- --filter '*'
 /// </summary>
 public static class Program
@@ -26,6 +26,7 @@ public static class Program
             case "--reply-limit": return ReplyLimitBench.Run();
             case "--pages": return PagesBench.Run();
             case "--scratch": return ScratchBench.Run();
+            case "--offer-wall": return OfferWallBench.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

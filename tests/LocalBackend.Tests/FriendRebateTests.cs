@@ -108,11 +108,11 @@ public class FriendRebateTests
         string Body(string prdId, string taskId) =>
             new JsonObject { ["data"] = new JsonObject { ["prdId"] = prdId, ["taskId"] = taskId } }.ToJsonString();
 
-        var unfinished = await Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("", "watch_3"));
+        var unfinished = await Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("com.example.puzzlegarden", "watch_3"));
         for (var i = 0; i < 3; i++) backend.Server.CreditAdValue(Device, 0.01);
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
-            .Select(_ => Task.Run(() => Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("", "watch_3")))));
-        var wrongApp = await Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("com.example.puzzlegarden", "watch_3"));
+            .Select(_ => Task.Run(() => Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("com.example.puzzlegarden", "watch_3")))));
+        var wrongApp = await Send(backend, HttpMethod.Post, "/api/coin_wall/take", Body("com.example.wordriver", "watch_3"));
 
         Assert.Equal(409, unfinished["code"]!.GetValue<int>());
         var paid = Assert.Single(replies, r => r["code"]!.GetValue<int>() == 0)["data"]!;

@@ -70,7 +70,7 @@ public sealed class GameObject : EngineObject
         if (now != wasActiveInHierarchy) World.Current.ChangeActive(this, now);
     }
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ListView<Component> Components => new(ComponentList);
 
     /// <summary>Adds a component, or returns the one of that exact type already there.</summary>
     public T AddComponent<T>() where T : Component, new()

@@ -28,7 +28,7 @@ public class Transform : Component
     }
 
     public int ChildCount => ChildList.Count;
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ListView<Transform> Children => new(ChildList);
     public Transform GetChild(int index) => ChildList[index];
 
     public Transform Root

@@ -36,7 +36,9 @@ public sealed partial class World
     Component[] _snapshot = [];
     bool _snapshotDirty;
     readonly List<EngineObject> _destroyQueue = new();
-    readonly List<Component> _pendingStart = new();
+    List<Component> _pendingStart = new();
+    // The batch being started; swapped with the pending list, so components that wait (inactive ones) cost no array a frame.
+    List<Component> _startBatch = new();
     readonly SortedDictionary<FrameStage, List<(int Order, Action Run)>> _systems = new();
     readonly Dictionary<FrameStage, Action[]> _systemSnapshots = new();
     int _buildingTemplate;
@@ -126,7 +128,8 @@ public sealed partial class World
     void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
+        var batch = _pendingStart;
+        (_pendingStart, _startBatch) = (_startBatch, batch);
         _pendingStart.Clear();
         foreach (var c in batch)
         {
@@ -153,7 +156,9 @@ public sealed partial class World
         foreach (var c in Snapshot())
         {
             if (!c.Started || !c.isActiveAndEnabled || !wants(c)) continue;
-            Guard(() => call(c), c, what);
+            // Caught here rather than through Guard: a closure per component per frame would be garbage every frame.
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
         }
     }
 

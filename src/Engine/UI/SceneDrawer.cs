@@ -8,6 +8,8 @@ namespace Bubbles.Engine;
 /// </summary>
 public static class SceneDrawer
 {
+    [ThreadStatic] static FrameItems? _frame;
+
     /// <summary>Clears the list and draws the frame into it.</summary>
     public static void Draw(DrawList list)
     {
@@ -17,7 +19,7 @@ public static class SceneDrawer
         list.ClearColor = main?.backgroundColor ?? Color.black;
         var world = main is null ? ViewMapping.Orthographic(Vector2.Zero, 5) : main.Mapping;
 
-        foreach (var item in UIFrame.Build())
+        foreach (var item in UIFrame.Build(_frame ??= new FrameItems()))
         {
             if (item.Renderer is { } r)
             {

@@ -14,6 +14,38 @@ internal sealed class SortedItem
     public bool Raycastable;
     public ViewMapping Mapping;
     public readonly List<DrawnGraphic> Graphics = new();
+
+    public void Reset()
+    {
+        (Canvas, Renderer, Layer, Order, HierarchyIndex, Raycastable, Mapping) = (null, null, 0, 0, 0, false, default);
+        Graphics.Clear();
+    }
+}
+
+/// <summary>
+/// The entries of one frame's drawing order, kept by their reader (the drawer, the event system) and refilled each
+/// frame: entries and their lists are reused, so a frame allocates nothing once the scene's size is reached.
+/// </summary>
+internal sealed class FrameItems
+{
+    readonly List<SortedItem> _pool = new();
+    int _used;
+
+    public List<SortedItem> Items { get; } = new();
+
+    public void Clear()
+    {
+        Items.Clear();
+        _used = 0;
+    }
+
+    public SortedItem Rent()
+    {
+        if (_used == _pool.Count) _pool.Add(new SortedItem());
+        var item = _pool[_used++];
+        item.Reset();
+        return item;
+    }
 }
 
 /// <summary>
@@ -51,23 +83,29 @@ public static class UIFrame
         foreach (var child in go.transform.Children) PlaceCanvases(child.gameObject);
     }
 
-    /// <summary>Everything drawn this frame, bottom first.</summary>
-    internal static List<SortedItem> Build()
+    static readonly Comparison<SortedItem> DrawingOrder = (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
+    };
+
+    /// <summary>Everything drawn this frame, bottom first, in a list of its own.</summary>
+    internal static List<SortedItem> Build() => Build(new FrameItems());
+
+    /// <summary>Everything drawn this frame, bottom first, refilling the reader's entries.</summary>
+    internal static List<SortedItem> Build(FrameItems frame)
     {
         PrepareLayout();
-        var items = new List<SortedItem>();
+        frame.Clear();
         var index = 0;
-        foreach (var root in World.Current.Roots) Visit(root, null, items, ref index);
-        items.Sort((a, b) =>
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
-        });
-        return items;
+        var roots = World.Current.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], null, frame, ref index);
+        frame.Items.Sort(DrawingOrder);
+        return frame.Items;
     }
 
-    static void Visit(GameObject go, Context? ctx, List<SortedItem> items, ref int index)
+    static void Visit(GameObject go, Context? ctx, FrameItems frame, ref int index)
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         var hierarchyIndex = index++;
@@ -79,16 +117,14 @@ public static class UIFrame
             var raycaster = go.GetComponent<GraphicRaycaster>() is { enabled: true };
             if (ctx is null || canvas.overrideSorting)
             {
-                var item = new SortedItem
-                {
-                    Canvas = canvas,
-                    Layer = SortingLayers.ValueOf(canvas.sortingLayerName),
-                    Order = canvas.sortingOrder,
-                    HierarchyIndex = hierarchyIndex,
-                    Raycastable = raycaster || (ctx?.Item.Raycastable ?? false),
-                    Mapping = ctx?.Item.Mapping ?? canvas.Mapping,
-                };
-                items.Add(item);
+                var item = frame.Rent();
+                item.Canvas = canvas;
+                item.Layer = SortingLayers.ValueOf(canvas.sortingLayerName);
+                item.Order = canvas.sortingOrder;
+                item.HierarchyIndex = hierarchyIndex;
+                item.Raycastable = raycaster || (ctx?.Item.Raycastable ?? false);
+                item.Mapping = ctx?.Item.Mapping ?? canvas.Mapping;
+                frame.Items.Add(item);
                 ctx = new Context(item, ctx?.Clip, ctx?.Alpha ?? 1, ctx?.Blocks ?? true);
             }
             else if (raycaster && !ctx.Value.Item.Raycastable)
@@ -99,13 +135,14 @@ public static class UIFrame
 
         for (var i = 0; i < components.Count; i++)
             if (components[i] is ISortedRenderer r and Component { enabled: true, IsDestroyed: false })
-                items.Add(new SortedItem
-                {
-                    Renderer = r,
-                    Layer = SortingLayers.ValueOf(r.sortingLayerName),
-                    Order = r.sortingOrder,
-                    HierarchyIndex = hierarchyIndex,
-                });
+            {
+                var item = frame.Rent();
+                item.Renderer = r;
+                item.Layer = SortingLayers.ValueOf(r.sortingLayerName);
+                item.Order = r.sortingOrder;
+                item.HierarchyIndex = hierarchyIndex;
+                frame.Items.Add(item);
+            }
 
         var childCtx = ctx;
         if (ctx is { } c0)
@@ -138,7 +175,7 @@ public static class UIFrame
             childCtx = new Context(c0.Item, clip, alpha, blocks);
         }
 
-        foreach (var child in go.transform.Children) Visit(child.gameObject, childCtx, items, ref index);
+        foreach (var child in go.transform.Children) Visit(child.gameObject, childCtx, frame, ref index);
     }
 
     internal static Rect Intersect(Rect a, Rect b)

@@ -85,7 +85,16 @@ public sealed class UIMesh
         p.Vertices.Add(b);
         p.Vertices.Add(c);
         p.Vertices.Add(d);
-        p.Indices.AddRange([s, s + 1, s + 2, s, s + 2, s + 3]);
+        // One index at a time: a collection expression here would allocate an array per quad, every frame.
+        AddTriangle(p.Indices, s, s + 1, s + 2);
+        AddTriangle(p.Indices, s, s + 2, s + 3);
+    }
+
+    static void AddTriangle(List<int> indices, int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
     }
 
     /// <summary>The vertex at a place in the order of <see cref="Vertices"/>.</summary>
@@ -124,7 +133,7 @@ public sealed class UIMesh
         var p = PartFor(texture);
         var s = p.Vertices.Count;
         foreach (var v in polygon) p.Vertices.Add(v);
-        for (var i = 1; i + 1 < polygon.Length; i++) p.Indices.AddRange([s, s + i, s + i + 1]);
+        for (var i = 1; i + 1 < polygon.Length; i++) AddTriangle(p.Indices, s, s + i, s + i + 1);
     }
 
     Vertex[] _transformed = new Vertex[64];

@@ -66,7 +66,9 @@ public readonly struct ViewMapping
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var c in rt.GetWorldCorners())
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        foreach (var c in corners)
         {
             var w = WorldToWindow(c);
             min = Vector2.Min(min, w);

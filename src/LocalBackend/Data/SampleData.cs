@@ -133,23 +133,35 @@ internal static class SampleData
 
     private static void SeedOfferwall(Session s)
     {
-        (string Code, string Name, string Event, int Dist, double Usd)[] tasks =
+        // Four apps; their links show each attribution service, with and without a query of their own.
+        (string Pkg, string Link, string Picture)[] apps =
         [
-            ("watch_3", "Watch 3 videos", TaskEvents.RewardAd, 3, 0.2),
-            ("sign_2", "Sign in on 2 days", TaskEvents.SignIn, 2, 0.3),
-            ("install_puzzle", "Install Puzzle Garden and open it", TaskEvents.Install, 1, 0.5),
+            ("com.example.puzzlegarden", "https://app.adjust.com/pg7x2k1", "offerwall_puzzlegarden.png"),
+            ("com.example.wordriver", "https://wordriver.onelink.me/Wr4d?af_sub1=wall", "offerwall_wordriver.png"),
+            ("com.example.farmstory", "https://example.com/farmstory", "offerwall_farmstory.png"),
+            ("com.example.cityrunner", "https://app.adjust.com/cr9q3?campaign_src=ow", "offerwall_cityrunner.png"),
+        ];
+        (string Code, int App, string Name, string Event, int Dist, double Usd)[] tasks =
+        [
+            ("watch_3", 0, "Watch 3 videos", TaskEvents.RewardAd, 3, 0.2),
+            ("install_puzzle", 0, "Install Puzzle Garden and open it", TaskEvents.Install, 1, 0.5),
+            ("word_open", 1, "Open Word River today", TaskEvents.Login, 1, 0.05),
+            ("sign_2", 1, "Sign in on 2 days", TaskEvents.SignIn, 2, 0.3),
+            ("farm_install", 2, "Install Farm Story", TaskEvents.Install, 1, 0.4),
+            ("farm_ads", 2, "Watch 10 videos today", TaskEvents.RewardAdToday, 10, 0.3),
+            ("city_open", 3, "Open City Runner", TaskEvents.Login, 1, 0.1),
+            ("city_ads", 3, "Watch 20 videos", TaskEvents.RewardAd, 20, 0.8),
         ];
         for (var i = 0; i < tasks.Length; i++)
         {
             var t = tasks[i];
+            var app = apps[t.App];
             s.Execute("""
                 INSERT INTO offerwall_tasks VALUES($code, $name, $pkg, $cls, $url, $img, $sort, $event, 0, $dist, $usd)
                 """,
-                ("$code", t.Code), ("$name", t.Name),
-                ("$pkg", t.Event == TaskEvents.Install ? "com.example.puzzlegarden" : ""),
-                ("$cls", t.Event == TaskEvents.Install ? "com.example.puzzlegarden.MainActivity" : ""),
-                ("$url", t.Event == TaskEvents.Install ? "https://example.com/puzzlegarden" : ""),
-                ("$img", ""), ("$sort", i), ("$event", t.Event), ("$dist", t.Dist), ("$usd", Money.ToMicros(t.Usd)));
+                ("$code", t.Code), ("$name", t.Name), ("$pkg", app.Pkg), ("$cls", app.Pkg + ".MainActivity"),
+                ("$url", app.Link), ("$img", app.Picture), ("$sort", i), ("$event", t.Event), ("$dist", t.Dist),
+                ("$usd", Money.ToMicros(t.Usd)));
         }
     }
 

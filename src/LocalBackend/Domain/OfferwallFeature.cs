@@ -17,6 +17,10 @@ internal static class OfferwallFeature
     public static OfferwallData Config(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
+        var tasks = Tasks(s, r.User.Id, r.Today);
+        // The seeded pictures are names of this server's picture files.
+        foreach (var task in tasks)
+            if (task.image_url.Length > 0 && !task.image_url.Contains("://")) task.image_url = r.BaseUrl + PictureFiles.Route + task.image_url;
         return new OfferwallData
         {
             lowest_amount = r.Terms.OfferwallLowestUsd,
@@ -24,7 +28,7 @@ internal static class OfferwallFeature
             offerwall_config_id = ConfigId,
             rate = currency.Rate,
             currency = currency.Code,
-            task_list = Tasks(s, r.User.Id, r.Today),
+            task_list = tasks,
         };
     }
 

@@ -3,7 +3,8 @@ using Bubbles.LocalBackend.Data;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
-/// Task kinds the backend can measure itself, from what it records: rewarded ads (all time or today) and sign-in days.
+/// Task kinds the backend can measure itself, from what it records: rewarded ads (all time or today), sign-in days and
+/// having logged in (done for any player who asks).
 /// Other kinds (an app install) are reported by partners this stand-in does not have, so they stay at 0.
 /// </summary>
 internal static class TaskEvents
@@ -12,12 +13,14 @@ internal static class TaskEvents
     public const string RewardAdToday = "reward_ad_today";
     public const string SignIn = "sign_in";
     public const string Install = "install";
+    public const string Login = "login";
 
     public static int Progress(Session s, long userId, string taskEvent, long today) => taskEvent switch
     {
         RewardAd => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
         RewardAdToday => AdsToday(s, userId, today),
         SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
+        Login => 1,
         _ => 0,
     };
 

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Bubbles.LocalBackend.Web;
 
 /// <summary>
-/// The pictures this backend hands out (the mall's gift cards and goods, the gift activity's gifts), served from the files beside the program.
+/// The pictures this backend hands out (the mall's gift cards and goods, the gift activity's gifts, the offer wall's apps), served from the files beside the program.
 /// Only a plain lower-case PNG name is looked up, so a request never reaches outside the folder.
 /// </summary>
 internal static partial class PictureFiles

@@ -148,9 +148,9 @@ public class IntegralWallBackendTests : IClassFixture<LocalBackendFixture>
         var app = cards!.OfType<QFIntegralItem>().First(c => c.tasks.Any(t => t.id == "watch_3"));
         var task = app.tasks.Single(t => t.id == "watch_3");
         var answers = new List<string>();
-        wall.ClaimTask(app, task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
+        wall.ClaimCash(task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
         world.RunUntil(() => answers.Count == 1);
-        wall.ClaimTask(app, task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
+        wall.ClaimCash(task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
         world.RunUntil(() => answers.Count == 2);
 
         Assert.Contains(cards!.OfType<QFIntegralItem>(), c => c.prdId == "com.example.puzzlegarden");

@@ -190,6 +190,15 @@ public sealed class ADController : Component
 
     public void OpenFriendRebate() => QFFriendRebateModel.Instance.Show(new SDKDemoExtendsLifeListener("FriendRebate"));
 
+    public void OpenIntegralWall() => QFIntegralWallModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWall)));
+
+    /// <summary>The offer wall's home popup for the first app of the served wall, as the home entrance offers it once a run.</summary>
+    public void OpenIntegralWallHome() => QFIntegralWallModel.Instance.ReqConfig(cards =>
+    {
+        if (cards.OfType<QFIntegralItem>().FirstOrDefault() is { } card)
+            QFIntegralWallHomeModel.Instance.Show(card, new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWallHome)));
+    }, null);
+
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
 

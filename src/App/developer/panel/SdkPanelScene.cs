@@ -149,6 +149,7 @@ public static class SdkPanelScene
             ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
             ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
             ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask), ("Points mall", panel.OpenPointsMall),
+            ("Offer wall", panel.OpenIntegralWall), ("Wall popup", panel.OpenIntegralWallHome),
         ];
         foreach (var (label, click) in operations)
         {

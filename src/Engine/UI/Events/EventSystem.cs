@@ -124,7 +124,9 @@ public class EventSystem : Component
         return p;
     }
 
-    List<SortedItem> Frame() => _frame ??= UIFrame.Build();
+    readonly FrameItems _frameItems = new();
+
+    List<SortedItem> Frame() => _frame ??= UIFrame.Build(_frameItems);
 
     RaycastResult RaycastFirst(Vector2 screen)
     {

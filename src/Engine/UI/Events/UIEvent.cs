@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Bubbles.Engine;
 
 /// <summary>
@@ -19,16 +21,26 @@ public abstract class UIEventBase<TDelegate> : ICopyable where TDelegate : Deleg
     public void RemoveListener(TDelegate listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>Runs each callback over a snapshot; a failing one is logged and the rest still run.</summary>
-    protected void InvokeEach(Action<TDelegate> call)
+    /// <summary>
+    /// The callbacks as they are now, in a pooled array (events such as a scroll fire every frame, and a callback may
+    /// add or remove listeners); hand it back through <see cref="Release"/>.
+    /// </summary>
+    protected TDelegate[] Snapshot(out int count)
     {
-        if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
-        {
-            try { call(l); }
-            catch (Exception e) { Log.Exception(e, $"event listener {l.Method.Name}"); }
-        }
+        count = _listeners.Count;
+        var snapshot = ArrayPool<TDelegate>.Shared.Rent(count);
+        _listeners.CopyTo(snapshot);
+        return snapshot;
     }
+
+    protected static void Release(TDelegate[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<TDelegate>.Shared.Return(snapshot);
+    }
+
+    /// <summary>A failing callback is logged and the rest still run.</summary>
+    protected static void Failed(Exception e, Delegate listener) => Log.Exception(e, $"event listener {listener.Method.Name}");
 
     public object CopyFor(CloneMap map)
     {
@@ -48,10 +60,36 @@ public abstract class UIEventBase<TDelegate> : ICopyable where TDelegate : Deleg
 
 public class UIEvent : UIEventBase<Action>
 {
-    public void Invoke() => InvokeEach(l => l());
+    public void Invoke()
+    {
+        if (listenerCount == 0) return;
+        var listeners = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                try { listeners[i](); }
+                catch (Exception e) { Failed(e, listeners[i]); }
+            }
+        }
+        finally { Release(listeners, count); }
+    }
 }
 
 public class UIEvent<T> : UIEventBase<Action<T>>
 {
-    public void Invoke(T value) => InvokeEach(l => l(value));
+    public void Invoke(T value)
+    {
+        if (listenerCount == 0) return;
+        var listeners = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                try { listeners[i](value); }
+                catch (Exception e) { Failed(e, listeners[i]); }
+            }
+        }
+        finally { Release(listeners, count); }
+    }
 }

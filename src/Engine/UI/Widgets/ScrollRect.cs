@@ -228,7 +228,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (content is null) { _contentBounds = default; return; }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var corner in content.GetWorldCorners())
+        Span<Vector2> corners = stackalloc Vector2[4];
+        content.GetWorldCorners(corners);
+        foreach (var corner in corners)
         {
             var p = view.InverseTransformPoint(corner);
             min = Vector2.Min(min, p);

@@ -113,7 +113,7 @@ public sealed class QFBannerItem : Component
     }
 
     /// <summary>A "gif" address plays in the slot's animated image, any other in its still image.</summary>
-    static void Load(RectTransform slot, string url)
+    public static void Load(Transform slot, string url)
     {
         var still = slot.Find("banner")?.GetComponent<Image>();
         var animated = slot.Find("banner_gif")?.GetComponent<Image>();

@@ -2,7 +2,10 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The offer wall's part of its home entrance: the badge and home popup on a flush, the acknowledgement on a tap.</summary>
+/// <summary>
+/// The offer wall's three pages (the wall, the home popup and the rules) and its part of the home entrance: the badge
+/// and home popup on a flush, the acknowledgement on a tap.
+/// </summary>
 public sealed class OfferWallFeature : ISdkFeature
 {
     public void JoinSeams()
@@ -23,5 +26,13 @@ public sealed class OfferWallFeature : ISdkFeature
             IntegralWallEntranceTips.Acknowledge(entrance.itemDic);
             entrance.SetBadge(false);
         });
+    }
+
+    public void RegisterPages()
+    {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.IntegralWall, () => QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null));
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.IntegralWall, QFIntegralWallView.TemplatePath, QFIntegralWallTemplate.Wall);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.IntegralWallHome, QFIntegralWallHomeView.TemplatePath, QFIntegralWallTemplate.Home);
+        SDKExtendsResConfig.RegisterPage(ExtendsSceneType.IntegralWallRule, QFIntegralWallRuleView.TemplatePath, QFIntegralWallTemplate.Rule);
     }
 }

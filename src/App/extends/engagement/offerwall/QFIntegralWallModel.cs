@@ -95,22 +95,17 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
         };
     }
 
-    /// <summary>
-    /// Claims a finished task: the cash claim of the core backend while the wall pays cash (the row's amount is
-    /// what was claimed), else the coin claim of the older path (the coins added). Either failure is logged.
-    /// </summary>
-    public void ClaimTask(QFIntegralItem item, QFIntegralItemTask task, Action<double> success, Action? fail)
-    {
-        if (integralWallConfig.rewardType == QFIntegralWallConfig.PaysCash)
-            KZOfferwallService.AddOfferwallCollect(integralWallConfig.offerwallConfigId, task.id, _ => success(task.amount), error =>
-            {
-                Log.Warning(ClaimFailed + error);
-                fail?.Invoke();
-            });
-        else
-            ExtendsRequest.Post<CoinWallClaim>(CoinWallTakePath, ExtendsBody.Data(("prdId", item.prdId), ("taskId", task.id)), ClaimFailed,
-                claim => success(claim.addCoin), fail);
-    }
+    /// <summary>The cash claim of a finished task on the core backend; success gets the row's amount, a failure is logged.</summary>
+    public void ClaimCash(QFIntegralItemTask task, Action<double> success, Action? fail) =>
+        KZOfferwallService.AddOfferwallCollect(integralWallConfig.offerwallConfigId, task.id, _ => success(task.amount), error =>
+        {
+            Log.Warning(ClaimFailed + error);
+            fail?.Invoke();
+        });
+
+    /// <summary>The coin claim of a finished task on the older path, for a wall that pays coins; a failure is logged.</summary>
+    public static void ClaimCoins(string prdId, string taskId, Action<CoinWallClaim> success, Action? fail) =>
+        ExtendsRequest.Post(CoinWallTakePath, ExtendsBody.Data(("prdId", prdId), ("taskId", taskId)), ClaimFailed, success, fail);
 
     /// <summary>The cash-out of the wall's whole withdrawable balance.</summary>
     public QFWithdrawInfo WithdrawInfo() =>
