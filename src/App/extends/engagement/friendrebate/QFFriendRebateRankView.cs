@@ -105,9 +105,7 @@ public sealed class QFFriendRebateRankView : QFExtendsView
     {
         var root = SdkStyle.PageRoot("FriendRebateRank");
         var view = root.AddComponent<QFFriendRebateRankView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
-        content.gameObject.AddComponent<PopIn>();
+        var content = SdkStyle.DimmedPopIn(root.transform);
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 1000));
         view.title = SdkStyle.FitToBox(frame.Title);
         view.rankHeader = SdkStyle.Label(frame.Body, "Rank", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,

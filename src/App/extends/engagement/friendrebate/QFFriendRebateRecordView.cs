@@ -60,9 +60,7 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
     {
         var root = SdkStyle.PageRoot("FriendRebateRecord");
         var view = root.AddComponent<QFFriendRebateRecordView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
-        content.gameObject.AddComponent<PopIn>();
+        var content = SdkStyle.DimmedPopIn(root.transform);
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 1000));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateRecord");
         var list = QFFriendRebateTemplate.List(frame.Body, "List", new Vector2(540, 840), new Vector2(0, 0));

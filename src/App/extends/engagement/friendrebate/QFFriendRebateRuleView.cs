@@ -36,9 +36,7 @@ public sealed class QFFriendRebateRuleView : QFExtendsView
     {
         var root = SdkStyle.PageRoot("FriendRebateRule");
         var view = root.AddComponent<QFFriendRebateRuleView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
-        content.gameObject.AddComponent<PopIn>();
+        var content = SdkStyle.DimmedPopIn(root.transform);
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 940));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateRules");
         var texts = new Text[6];

@@ -135,9 +135,7 @@ public static class QFIntegralWallTemplate
     {
         var root = SdkStyle.PageRoot("IntegralWallHome");
         var view = root.AddComponent<QFIntegralWallHomeView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
-        content.gameObject.AddComponent<PopIn>();
+        var content = SdkStyle.DimmedPopIn(root.transform);
         var panel = SdkStyle.Picture(content, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(620, 820), raycastTarget: true).rectTransform!;
         view.img = UIFactory.CreateImage(panel, "img", color: PictureBack, size: new Vector2(560, 420), position: new Vector2(0, 90));
         view.title_en = IntegralWallArt.Titles[0];
@@ -163,9 +161,7 @@ public static class QFIntegralWallTemplate
     {
         var root = SdkStyle.PageRoot("IntegralWallRule");
         var view = root.AddComponent<QFIntegralWallRuleView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
-        content.gameObject.AddComponent<PopIn>();
+        var content = SdkStyle.DimmedPopIn(root.transform);
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 600));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "IntegralWallRuleTitle");
         view.des0 = SdkStyle.Label(frame.Body, "des0", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.UpperLeft, new Vector2(540, 170), new Vector2(0, 110));

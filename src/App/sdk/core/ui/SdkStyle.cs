@@ -77,6 +77,15 @@ public static class SdkStyle
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null, Vector2? position = null) =>
         UIFactory.CreateText(parent, name, text, fontSize, color ?? TextDark, alignment, size, position);
 
+    /// <summary>The dim layer and, over it, the stretched "Root" that pops in as the page opens; the page builds into the root.</summary>
+    public static RectTransform DimmedPopIn(Transform page)
+    {
+        DimLayer(page);
+        var content = UIFactory.CreateStretched(page, "Root");
+        content.gameObject.AddComponent<PopIn>();
+        return content;
+    }
+
     /// <summary>A centred panel with a title band; the body area lies under the title.</summary>
     public static PopupFrame Popup(Transform parent, string title, Vector2 size, Vector2? position = null)
     {
