@@ -60,8 +60,8 @@ public sealed class BannerTests : IDisposable
         Assert.Equal("2", (string?)slide["showIndex"]);
         Assert.Equal("Nimbrel", (string?)slide["bannerType"]);
         Assert.Equal("home", (string?)slide["showPos"]);
-        // Slot 0 waits on the right with the third picture.
-        Assert.Equal("http://127.0.0.1:9/c.png", LoadUtils.loadingImage.Keys.FirstOrDefault(k => k.EndsWith("c.png")));
+        // Slot 0 waits on the right with the third picture (asked for; the address answers nothing, sooner or later).
+        Assert.Equal("http://127.0.0.1:9/c.png", LoadUtils.AskedFor(_banner.items[0].Find("banner")!.GetComponent<Image>()!));
     }
 
     [Fact]

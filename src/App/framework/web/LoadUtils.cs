@@ -75,7 +75,10 @@ public static class LoadUtils
         finish?.Invoke();
     }
 
-    static bool StillWants(Image image, string url) => lastAsked.TryGetValue(image, out var last) && last == url;
+    static bool StillWants(Image image, string url) => AskedFor(image) == url;
+
+    /// <summary>The address an image last asked for, whether or not its picture has come.</summary>
+    internal static string? AskedFor(Image image) => lastAsked.TryGetValue(image, out var last) ? last : null;
 
     /// <summary>Plays the clip at an address on the source: downloaded for http, else the clip at <paramref name="befor"/> + its name up to the first '.'.</summary>
     public static void SetAudio(string? url, AudioSource? audio, string befor)
