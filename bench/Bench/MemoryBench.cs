@@ -79,7 +79,7 @@ public static class MemoryBench
         try
         {
             File.WriteAllText(Path.Combine(profile, "settings.json"), """
-                { "GuideStep": { "i": -1 }, "Newcomer": { "i": 1 }, "BoxReward": { "s": "2,2,2,2" }, "SDKBtnGuideStep": { "i": 1 }, "WindmillCount": { "i": 1000 } }
+                { "GuideStep": { "i": -1 }, "Newcomer": { "i": 1 }, "BoxReward": { "s": "2,2,2,2" }, "SDKBtnGuideStep": { "i": 1 }, "WindmillCount": { "i": 1000 }, "OnlineShopGiftSelection": { "i": 1 } }
                 """);
             var script = new StringBuilder("wait 3\n");
             // The level gift offers its "No, thanks" a few seconds after the level-complete panel.
