@@ -103,9 +103,12 @@ public sealed class DesktopShell
             Fonts.Install();
             KZ.SpriteCatalog.RegisterAll();
             KZ.SoundCatalog.RegisterAll();
-            _ = KZ.SoundCatalog.WarmUp();
             RaylibAudioDecoders.Register();
-            AudioOutput.Install(world, window is null ? new SilentAudioBackend() : RaylibAudioBackend.CreateOrSilent());
+            var audio = window is null ? new SilentAudioBackend() : RaylibAudioBackend.CreateOrSilent();
+            AudioOutput.Install(world, audio);
+            // Rendered ahead so a first play does not stall a frame; without an audio device nothing plays,
+            // and the clips' samples (some 6 MB) would only take memory.
+            if (audio is not SilentAudioBackend) _ = KZ.SoundCatalog.WarmUp();
             if (window is not null)
             {
                 Clipboard.Backend = new RaylibClipboard();

@@ -48,9 +48,9 @@ internal sealed class DrawListRenderer : IDisposable
     // sharing an edge (a b c, a c d) as the quad a b c d, a lone triangle as the quad a b c c.
     static void DrawBatch(DrawBatch batch, uint texture)
     {
-        var vertices = batch.Vertices;
-        var indices = batch.Indices;
-        var count = indices.Count - indices.Count % 3;
+        ReadOnlySpan<Vertex> vertices = batch.Vertices;
+        ReadOnlySpan<int> indices = batch.Indices;
+        var count = indices.Length - indices.Length % 3;
         for (var start = 0; start < count;)
         {
             var end = Math.Min(count, start + ChunkVertices);

@@ -8,20 +8,37 @@ public readonly record struct Vertex(Vector2 Position, Vector2 Uv, Color Color);
 /// <summary>A run of triangles sharing one texture and one clip rectangle.</summary>
 public sealed class DrawBatch
 {
+    readonly DrawList _owner;
+
+    internal DrawBatch(DrawList owner) => _owner = owner;
+
     public Texture2D Texture { get; internal set; } = Texture2D.White;
     /// <summary>Clip in window pixels (Y down), or null for none.</summary>
     public Rect? Clip { get; internal set; }
-    public List<Vertex> Vertices { get; } = new();
-    public List<int> Indices { get; } = new();
+    internal int VertexStart { get; set; }
+    internal int VertexCount { get; set; }
+    internal int IndexStart { get; set; }
+    internal int IndexCount { get; set; }
+
+    /// <summary>This batch's share of the frame's vertices, valid until the list is added to or cleared.</summary>
+    public ArraySegment<Vertex> Vertices => _owner.VerticesOf(this);
+
+    /// <summary>Indices into <see cref="Vertices"/>, three a triangle.</summary>
+    public ArraySegment<int> Indices => _owner.IndicesOf(this);
 }
 
 /// <summary>
 /// What a frame draws, in order: the scene walks its canvases and renderers and appends triangles
-/// here; the window back-end only has to draw the batches as given. Reused frame to frame.
+/// here; the window back-end only has to draw the batches as given. Reused frame to frame: the batches
+/// share one vertex and one index buffer, so the memory held is that of the largest frame, not of every
+/// batch slot at its own largest.
 /// </summary>
 public sealed class DrawList
 {
     readonly List<DrawBatch> _batches = new();
+    Vertex[] _vertices = new Vertex[1024];
+    int[] _indices = new int[1536];
+    int _vertexCount, _indexCount;
     readonly Stack<Rect> _clips = new();
     int _used;
 
@@ -35,11 +52,8 @@ public sealed class DrawList
 
     public void Clear()
     {
-        foreach (var b in _batches)
-        {
-            b.Vertices.Clear();
-            b.Indices.Clear();
-        }
+        _vertexCount = 0;
+        _indexCount = 0;
         _used = 0;
         _clips.Clear();
     }
@@ -59,9 +73,25 @@ public sealed class DrawList
     public void AddTriangles(Texture2D? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
     {
         var batch = BatchFor(texture ?? Texture2D.White);
-        var start = batch.Vertices.Count;
-        foreach (var v in vertices) batch.Vertices.Add(v);
-        foreach (var i in indices) batch.Indices.Add(start + i);
+        EnsureRoom(ref _vertices, _vertexCount + vertices.Length);
+        EnsureRoom(ref _indices, _indexCount + indices.Length);
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        var first = batch.VertexCount;
+        var target = _indices.AsSpan(_indexCount, indices.Length);
+        for (var k = 0; k < indices.Length; k++) target[k] = first + indices[k];
+        _vertexCount += vertices.Length;
+        _indexCount += indices.Length;
+        batch.VertexCount += vertices.Length;
+        batch.IndexCount += indices.Length;
+    }
+
+    internal ArraySegment<Vertex> VerticesOf(DrawBatch b) => new(_vertices, b.VertexStart, b.VertexCount);
+
+    internal ArraySegment<int> IndicesOf(DrawBatch b) => new(_indices, b.IndexStart, b.IndexCount);
+
+    static void EnsureRoom<T>(ref T[] buffer, int needed)
+    {
+        if (needed > buffer.Length) Array.Resize(ref buffer, Math.Max(needed, buffer.Length * 2));
     }
 
     /// <summary>Adds a quad given its corners clockwise from top-left, with a UV rectangle (u0,v0 top-left to u1,v1).</summary>
@@ -89,10 +119,14 @@ public sealed class DrawList
             var last = _batches[_used - 1];
             if (ReferenceEquals(last.Texture, texture) && last.Clip == clip) return last;
         }
-        if (_used == _batches.Count) _batches.Add(new DrawBatch());
+        if (_used == _batches.Count) _batches.Add(new DrawBatch(this));
         var b = _batches[_used++];
         b.Texture = texture;
         b.Clip = clip;
+        b.VertexStart = _vertexCount;
+        b.IndexStart = _indexCount;
+        b.VertexCount = 0;
+        b.IndexCount = 0;
         return b;
     }
 

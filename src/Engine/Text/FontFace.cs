@@ -20,10 +20,8 @@ internal sealed class FontFace
     {
         FilePath = path;
         Id = ++_nextId;
-        // One copy of the file for both libraries: HarfBuzz maps it read-only, stb reads the same pages.
-        if (!File.Exists(path)) throw new FileNotFoundException("no such font file", path);
-        _blob = Blob.FromFile(path);
-        if (_blob.Length == 0) throw new InvalidDataException("the font file is empty or unreadable");
+        // One copy of the file for both libraries, mapped read-only: HarfBuzz shapes from it, stb reads the same pages.
+        _blob = MappedFontFile.Map(path);
         _blob.MakeImmutable();
         if (!TableDirectoryFits(_blob.AsSpan())) throw new InvalidDataException("not a TrueType font");
         _stb = new StbTrueType.stbtt_fontinfo();
