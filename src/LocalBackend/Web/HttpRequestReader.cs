@@ -17,6 +17,9 @@ internal sealed class HttpFault(int status, string reason) : Exception(reason)
 /// </summary>
 internal sealed partial class HttpRequestReader(Stream stream, HttpLimits limits)
 {
+    private static readonly byte[] HeadEnd = "\r\n\r\n"u8.ToArray();
+    private static readonly byte[] LineEnd = "\r\n"u8.ToArray();
+
     private readonly byte[] _buffer = new byte[limits.HeadBytes];
     private readonly CancellationTokenSource _timeout = new();
     private int _start;
@@ -151,40 +154,35 @@ internal sealed partial class HttpRequestReader(Stream stream, HttpLimits limits
         return total > limits.BodyBytes ? ([], true) : (body.ToArray(), false);
     }
 
-    /// <summary>The head up to its blank line, as ASCII text; null at a clean end of the stream before it began.</summary>
-    private async Task<string?> ReadHead()
+    /// <summary>The head up to its blank line, as text; null at a clean end of the stream before it began.</summary>
+    private Task<string?> ReadHead() =>
+        ReadTo(HeadEnd, (431, "request head too large"), limits.IdleTimeout);
+
+    /// <summary>One CRLF-ended line of a chunked body, within the head limit.</summary>
+    private async Task<string> ReadLine() =>
+        await ReadTo(LineEnd, (400, "chunk line too long"), limits.ReadTimeout)
+        ?? throw new EndOfStreamException();
+
+    /// <summary>
+    /// The text before <paramref name="delimiter"/>, which is taken too; null at the end of the stream before any of it.
+    /// Refused with <paramref name="tooLong"/> when the buffer fills without it. The first wait may last <paramref name="firstWait"/>, every later one the read timeout.
+    /// </summary>
+    private async Task<string?> ReadTo(byte[] delimiter, (int Status, string Reason) tooLong, TimeSpan firstWait)
     {
         while (true)
         {
-            var end = _buffer.AsSpan(_start, _end - _start).IndexOf("\r\n\r\n"u8);
+            var end = _buffer.AsSpan(_start, _end - _start).IndexOf(delimiter);
             if (end >= 0)
             {
                 // Latin-1 keeps every byte one character, so nothing outside ASCII can pose as a delimiter.
-                var head = Encoding.Latin1.GetString(_buffer, _start, end);
-                _start += end + 4;
-                return head;
+                var text = Encoding.Latin1.GetString(_buffer, _start, end);
+                _start += end + delimiter.Length;
+                return text;
             }
-            if (_end - _start >= _buffer.Length) throw new HttpFault(431, "request head too large");
+            if (_end - _start >= _buffer.Length) throw new HttpFault(tooLong.Status, tooLong.Reason);
             var began = _end > _start;
-            if (await Fill(began ? limits.ReadTimeout : limits.IdleTimeout) == 0)
+            if (await Fill(began ? limits.ReadTimeout : firstWait) == 0)
                 return began ? throw new EndOfStreamException() : null;
-        }
-    }
-
-    /// <summary>One CRLF-ended line of a chunked body, within the head limit.</summary>
-    private async Task<string> ReadLine()
-    {
-        while (true)
-        {
-            var end = _buffer.AsSpan(_start, _end - _start).IndexOf("\r\n"u8);
-            if (end >= 0)
-            {
-                var line = Encoding.Latin1.GetString(_buffer, _start, end);
-                _start += end + 2;
-                return line;
-            }
-            if (_end - _start >= _buffer.Length) throw new HttpFault(400, "chunk line too long");
-            if (await Fill(limits.ReadTimeout) == 0) throw new EndOfStreamException();
         }
     }
 
