@@ -117,6 +117,23 @@ public class HttpServerTests
     }
 
     [Fact]
+    public async Task A_client_that_waits_for_leave_to_send_its_body_gets_it()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/config")
+        {
+            Content = new StringContent(backend.Cipher.Encrypt(TestBackend.BaseUser("device-expect").ToJsonString())),
+        };
+        request.Headers.ExpectContinue = true;
+        using var http = new HttpClient(new SocketsHttpHandler { Expect100ContinueTimeout = TimeSpan.FromMinutes(1) })
+            { BaseAddress = new Uri(backend.Server.BaseUrl) };
+
+        using var reply = await http.SendAsync(request).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(200, backend.ReadEnvelope(await reply.Content.ReadAsStringAsync()).Code());
+    }
+
+    [Fact]
     public async Task Chunked_bodies_are_decoded_within_the_same_limit()
     {
         await using var backend = await TestBackend.StartAsync();

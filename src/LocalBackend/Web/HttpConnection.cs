@@ -12,10 +12,10 @@ internal sealed class HttpConnection(Socket socket, Router router, HttpLimits li
 {
     public async Task RunAsync()
     {
-        await using var stream = new NetworkStream(socket, ownsSocket: false);
-        var reader = new HttpRequestReader(stream, limits);
         try
         {
+            await using var stream = new NetworkStream(socket, ownsSocket: false);
+            using var reader = new HttpRequestReader(stream, limits);
             while (true)
             {
                 HttpRequest? request;
@@ -38,8 +38,7 @@ internal sealed class HttpConnection(Socket socket, Router router, HttpLimits li
             }
             await CloseGently();
         }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException
-                                      or EndOfStreamException)
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
             // The client went away, stalled past the timeout, or the server is stopping: nothing is left to answer.
         }

@@ -13,9 +13,10 @@ internal sealed class HttpFault(int status, string reason) : Exception(reason)
 /// <summary>
 /// Reads HTTP/1.x requests one after another from a connection's stream: the head within its limit, then a body by
 /// Content-Length or chunked, within the body limit. Every wait for bytes has a timeout. Input it cannot read
-/// safely raises <see cref="HttpFault"/>; a stall or a vanished client ends the connection.
+/// safely raises <see cref="HttpFault"/>; a stall or a vanished client ends the connection. Replies go out through
+/// <see cref="Write"/>, under the same timeout.
 /// </summary>
-internal sealed partial class HttpRequestReader(Stream stream, HttpLimits limits)
+internal sealed partial class HttpRequestReader(Stream stream, HttpLimits limits) : IDisposable
 {
     private static readonly byte[] HeadEnd = "\r\n\r\n"u8.ToArray();
     private static readonly byte[] LineEnd = "\r\n"u8.ToArray();
@@ -224,4 +225,6 @@ internal sealed partial class HttpRequestReader(Stream stream, HttpLimits limits
         _end += read;
         return read;
     }
+
+    public void Dispose() => _timeout.Dispose();
 }
