@@ -55,7 +55,9 @@ internal sealed class HttpServer : IAsyncDisposable
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
                 if (_stopping.IsCancellationRequested) return;
-                // A connection reset before it was taken is the client's affair; the listener serves on.
+                // A connection reset before it was taken is the client's affair; the listener serves on, after a
+                // pause in case the fault lasts (no file handles left), so the loop does not spin.
+                await Task.Delay(50);
                 continue;
             }
             socket.NoDelay = true;
