@@ -58,7 +58,7 @@ public static class MemoryBench
             Console.WriteLine($"  {part,-42} {typical.AtLast.Part(part),8:F1} {typicalBare.Part(part),8:F1}");
         Console.WriteLine($"  {"total",-42} {typical.AtLast.Total,8:F1} {typicalBare.Total,8:F1}");
         Console.WriteLine($"the game's own account at level {Levels}: {typical.OwnAccount ?? "(no memory line)"}");
-        Console.WriteLine($"the embedded backend (web server, database and their heaps): {typical.AtLast.Total - alone.Total:+0.0;-0.0} MB");
+        Console.WriteLine($"the embedded backend (its HTTP server, database and their heaps): {typical.AtLast.Total - alone.Total:+0.0;-0.0} MB");
         Console.WriteLine();
         Console.WriteLine($"resident memory at level {Levels}: {lastMedian:F1} MB, bare program {bareMedian:F1} MB, " +
                           $"ratio {ratio:F2} (goal ≤ {GoalRatio}); {growth:+0.0;-0.0} MB from level {FirstSample} (allowed {AllowedGrowthMegabytes} MB)");

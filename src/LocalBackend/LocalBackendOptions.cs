@@ -1,4 +1,5 @@
 using Bubbles.LocalBackend.Settings;
+using Bubbles.LocalBackend.Web;
 
 namespace Bubbles.LocalBackend;
 
@@ -13,4 +14,6 @@ public sealed class LocalBackendOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>When set, log lines go here instead of the console.</summary>
     public Action<string>? LogSink { get; init; }
+    /// <summary>Sizes and timeouts of requests; tests shorten the timeouts.</summary>
+    internal HttpLimits Limits { get; init; } = new();
 }

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using Bubbles.LocalBackend.Crypto;
 using Bubbles.LocalBackend.Data;
@@ -6,8 +5,6 @@ using Bubbles.LocalBackend.Domain;
 using Bubbles.LocalBackend.Logging;
 using Bubbles.LocalBackend.Settings;
 using Bubbles.LocalBackend.Web;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace Bubbles.LocalBackend;
 
@@ -17,23 +14,20 @@ namespace Bubbles.LocalBackend;
 /// </summary>
 public sealed class LocalBackendServer : IAsyncDisposable
 {
-    private const long MaxBodyBytes = 256 * 1024;
-
-    private readonly WebApplication _app;
+    private readonly HttpServer _http;
     private readonly Database _db;
     private readonly Clock _clock;
     private readonly BackendState _state;
 
-    private LocalBackendServer(WebApplication app, Database db, Clock clock, BackendState state, BackendSettings settings)
+    private LocalBackendServer(HttpServer http, Database db, Clock clock, BackendState state, BackendSettings settings)
     {
-        _app = app;
+        _http = http;
         _db = db;
         _clock = clock;
         _state = state;
         Settings = settings;
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.First().TrimEnd('/');
-        Port = new Uri(BaseUrl).Port;
+        Port = http.Port;
+        BaseUrl = $"http://127.0.0.1:{Port}";
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
@@ -53,7 +47,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public static Task<LocalBackendServer> StartAsync(int port, string dbPath) =>
         StartAsync(new LocalBackendOptions { Port = port, DbPath = dbPath });
 
-    public static async Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
+    public static Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
     {
         var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();
         BackendSettingsLoader.Validate(settings);
@@ -61,43 +55,19 @@ public sealed class LocalBackendServer : IAsyncDisposable
         var db = new Database(options.DbPath);
         db.Initialise(clock.NowMs);
 
-        // The empty builder with the core of Kestrel and routing: no settings files, no HTTPS set-up, no
-        // middleware this loopback server does not use.
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
-        {
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
-        {
-            k.Listen(IPAddress.Loopback, options.Port);
-            k.Limits.MaxRequestBodySize = MaxBodyBytes;
-            k.AddServerHeader = false;
-        });
-        builder.Services.AddRoutingCore();
-        builder.Services.AddSingleton<IHostLifetime, ProgramOwnedLifetime>();
-        builder.Logging.ClearProviders();
-        if (options.LogSink != null) builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
-        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-
-        var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Bubbles.LocalBackend");
+        var log = new BackendLog(options.LogSink);
         var state = new BackendState();
-        new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
-        new LegacyEndpoints(db, clock, settings.AdHeader, log).Map(app);
-        // A plain request delegate, as the other endpoints: no handler compiled from parameter binding at start.
-        app.MapGet("/playable", context =>
-        {
-            context.Response.ContentType = "text/html; charset=utf-8";
-            return context.Response.WriteAsync(PlayablePage.Html);
-        });
+        var router = new Router();
+        new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(router);
+        new LegacyEndpoints(db, clock, settings.AdHeader, log).Map(router);
+        router.Map("GET", "/playable", _ => HttpResponse.Text("text/html; charset=utf-8", PlayablePage.Html));
+        PictureFiles.Map(router);
 
-        PictureFiles.Map(app);
-
-        await app.StartAsync();
-        var server = new LocalBackendServer(app, db, clock, state, settings);
-        log.LogInformation("listening on {Url}, database {Db}", server.BaseUrl, Path.GetFileName(options.DbPath));
-        return server;
+        var http = new HttpServer(options.Port, router, options.Limits, log);
+        http.Start();
+        var server = new LocalBackendServer(http, db, clock, state, settings);
+        log.Info($"listening on {server.BaseUrl}, database {Path.GetFileName(options.DbPath)}");
+        return Task.FromResult(server);
     }
 
     /// <summary>
@@ -134,12 +104,11 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// <summary>Sets a feature switch for the following configuration replies; false when there is no such switch.</summary>
     public bool SetSwitch(string name, int value) => _db.Write(s => Switches.Set(s, name, value));
 
-    public Task StopAsync() => _app.StopAsync();
+    public Task StopAsync() => _http.StopAsync();
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await _http.StopAsync();
         // Pooled connections keep the file open; release them so the file can be moved or deleted.
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Bubbles.LocalBackend.Crypto;
 using Bubbles.LocalBackend.Settings;
+using Bubbles.LocalBackend.Web;
 
 namespace Bubbles.LocalBackend.Tests;
 
@@ -14,9 +15,12 @@ internal sealed class TestBackend : IAsyncDisposable
 {
     public static readonly BackendSettings Settings = BackendSettingsLoader.LoadDefault();
 
+    private readonly HttpLimits _limits;
+
     private TestBackend(LocalBackendServer server, string folder, string dbPath, ManualClock clock,
-        ConcurrentQueue<string> logs)
+        ConcurrentQueue<string> logs, HttpLimits limits)
     {
+        _limits = limits;
         Server = server;
         Folder = folder;
         DbPath = dbPath;
@@ -33,14 +37,15 @@ internal sealed class TestBackend : IAsyncDisposable
     public HttpClient Http { get; private set; }
     public DesCbcCipher Cipher { get; } = new(Settings.DesKey, Settings.DesIv);
 
-    public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null)
+    public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null, HttpLimits? limits = null)
     {
+        limits ??= new HttpLimits();
         folder ??= Directory.CreateTempSubdirectory("localbackend-").FullName;
         clock ??= new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
         var logs = new ConcurrentQueue<string>();
         var dbPath = Path.Combine(folder, "backend.db");
-        var server = await Start(dbPath, clock, logs);
-        return new TestBackend(server, folder, dbPath, clock, logs);
+        var server = await Start(dbPath, clock, logs, limits);
+        return new TestBackend(server, folder, dbPath, clock, logs, limits);
     }
 
     /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
@@ -48,7 +53,7 @@ internal sealed class TestBackend : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        Server = await Start(DbPath, Clock, Logs);
+        Server = await Start(DbPath, Clock, Logs, _limits);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
 
@@ -111,7 +116,7 @@ internal sealed class TestBackend : IAsyncDisposable
         }
     }
 
-    private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs) =>
+    private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs, HttpLimits limits) =>
         LocalBackendServer.StartAsync(new LocalBackendOptions
         {
             Port = 0,
@@ -119,6 +124,7 @@ internal sealed class TestBackend : IAsyncDisposable
             Settings = Settings,
             Time = clock,
             LogSink = logs.Enqueue,
+            Limits = limits,
         });
 }
 

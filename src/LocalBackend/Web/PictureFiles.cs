@@ -14,16 +14,12 @@ internal static partial class PictureFiles
     [GeneratedRegex("^[a-z0-9_]{1,64}\\.png$")]
     private static partial Regex PlainName();
 
-    public static void Map(WebApplication app) => app.MapGet(Route + "{name}", context =>
+    public static void Map(Router router) => router.MapFolder("GET", Route, request =>
     {
-        var name = context.Request.RouteValues["name"] as string ?? "";
+        var name = request.Path[Route.Length..];
         var path = Path.Combine(Folder, name);
-        if (!PlainName().IsMatch(name) || !File.Exists(path))
-        {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
-            return Task.CompletedTask;
-        }
-        context.Response.ContentType = "image/png";
-        return context.Response.SendFileAsync(path);
+        return PlainName().IsMatch(name) && File.Exists(path)
+            ? new HttpResponse(200, "image/png", File.ReadAllBytes(path))
+            : HttpResponse.Empty(404);
     });
 }

@@ -1,0 +1,22 @@
+namespace Bubbles.LocalBackend.Logging;
+
+/// <summary>
+/// The backend's log: one line per event, to the embedding program's sink when it gave one, else to the console.
+/// Callers mask personal values first (see <see cref="LogMask"/>).
+/// </summary>
+internal sealed class BackendLog(Action<string>? sink)
+{
+    private const string Category = "Bubbles.LocalBackend";
+
+    public void Info(string message) => Write("Information", "info", message);
+
+    public void Warn(string message) => Write("Warning", "warn", message);
+
+    public void Error(string message) => Write("Error", "fail", message);
+
+    private void Write(string level, string shortLevel, string message)
+    {
+        if (sink != null) sink($"{level}: {Category}: {message}");
+        else Console.WriteLine($"{shortLevel}: {Category}[0] {message}");
+    }
+}
