@@ -97,7 +97,21 @@ public sealed class BenchProcess : IDisposable
     }
 
     /// <summary>Resident memory in MB and where it lies, from the kernel's count of the process's pages.</summary>
-    public ResidentMemory Resident() => ResidentMemory.Of(_process.Id);
+    /// <summary>
+    /// The resident memory the process holds over a moment: the median of samples 200 ms apart. A frame that
+    /// draws much (the level-complete effects) makes the software renderer take 20-45 MB of scratch for a few
+    /// hundred milliseconds; one sample can land on such a frame. The highest sample is kept to be shown.
+    /// </summary>
+    public (ResidentMemory Settled, double Highest) Resident(int samples = 9)
+    {
+        var taken = new List<ResidentMemory>();
+        for (var i = 0; i < samples; i++)
+        {
+            if (i > 0) Thread.Sleep(200);
+            taken.Add(ResidentMemory.Of(_process.Id));
+        }
+        return (taken.OrderBy(m => m.Total).ElementAt(samples / 2), taken.Max(m => m.Total));
+    }
 
     /// <summary>The first line matching the pattern, or null.</summary>
     public string? LineMatching(Regex pattern)

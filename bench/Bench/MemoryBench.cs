@@ -5,7 +5,8 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// Resident memory of the game over 20 levels, each finished with a Windmill and followed by the next
-/// level, on a profile past the tutorial with Windmills to spare, sampled when levels 5 and 20 start; and
+/// level, on a profile past the tutorial with Windmills to spare, sampled (the median of nine samples over
+/// 1.6 s) a second after levels 5 and 20 start; and
 /// of the bare raylib program after its 250 frames, in alternating runs of one invocation. Then one more
 /// game run against the backend in a process of its own, to show what the embedded backend costs.
 /// Goals: at level 20 at most 1.6 × the bare program (medians of 3 runs each), and at most 5 MB of growth
@@ -24,7 +25,7 @@ public static class MemoryBench
     static readonly Regex Listening = new("^Listening on (http://\\S+)");
     static readonly Regex OwnAccount = new(Regex.Escape(Desktop.MemoryReport.Prefix) + ".*");
 
-    sealed record GameRun(ResidentMemory AtFirst, ResidentMemory AtLast, string? OwnAccount);
+    sealed record GameRun(ResidentMemory AtFirst, ResidentMemory AtLast, double HighestAtLast, string? OwnAccount);
 
     public static int Run()
     {
@@ -37,10 +38,11 @@ public static class MemoryBench
         var game = new List<GameRun>();
         for (var i = 0; i < Runs; i++)
         {
-            bare.Add(RunBare());
-            Console.WriteLine($"bare run {i + 1}: {bare[^1].Total:F1} MB resident after its frames");
+            var (settled, highest) = RunBare();
+            bare.Add(settled);
+            Console.WriteLine($"bare run {i + 1}: {settled.Total:F1} MB resident after its frames (highest sample {highest:F1})");
             game.Add(RunGame(backendUrl: null));
-            Console.WriteLine($"game run {i + 1}: {game[^1].AtFirst.Total:F1} MB at level {FirstSample}, {game[^1].AtLast.Total:F1} MB at level {Levels}");
+            Console.WriteLine($"game run {i + 1}: {game[^1].AtFirst.Total:F1} MB at level {FirstSample}, {game[^1].AtLast.Total:F1} MB at level {Levels} (highest sample {game[^1].HighestAtLast:F1})");
         }
         var alone = RunGameWithBackendAlone();
         Console.WriteLine($"game against the backend in its own process: {alone.Total:F1} MB at level {Levels}");
@@ -65,7 +67,7 @@ public static class MemoryBench
         return ratio <= GoalRatio && growth <= AllowedGrowthMegabytes ? 0 : 1;
     }
 
-    static ResidentMemory RunBare()
+    static (ResidentMemory Settled, double Highest) RunBare()
     {
         using var bare = BenchProcess.StartBare();
         if (bare.WaitFor(BareDone, TimeSpan.FromSeconds(60)) is null)
@@ -83,12 +85,14 @@ public static class MemoryBench
                 """);
             var script = new StringBuilder("wait 3\n");
             // The level gift offers its "No, thanks" a few seconds after the level-complete panel.
-            for (var i = 0; i < Levels; i++) script.Append($"{Windmill}\nwait 6\n{NoThanks}\nwait 1\n{Next}\nwait 1.4\n");
+            // The sampled levels get a longer rest after they start, so their samples fall before the next Windmill.
+            for (var i = 0; i < Levels; i++)
+                script.Append($"{Windmill}\nwait 6\n{NoThanks}\nwait 1\n{Next}\nwait {(i + 1 is FirstSample or Levels ? "3.5" : "1.4")}\n");
             script.Append("memory\nwait 2\nquit\n");
             using var game = BenchProcess.StartGame(profile, script.ToString(), backendUrl);
 
             var sampled = 0;
-            ResidentMemory Sample(int level)
+            (ResidentMemory Settled, double Highest) Sample(int level)
             {
                 // A level takes about 9 s of script; a busy machine gets twice that.
                 var at = game.WaitFor(new Regex($"game_in.*\"level\":\"{level}\""), TimeSpan.FromSeconds(60 + 20 * (level - sampled)));
@@ -99,10 +103,10 @@ public static class MemoryBench
                 return game.Resident();
             }
 
-            var atFirst = Sample(FirstSample);
-            var atLast = Sample(Levels);
+            var atFirst = Sample(FirstSample).Settled;
+            var (atLast, highest) = Sample(Levels);
             game.WaitFor(OwnAccount, TimeSpan.FromSeconds(10));
-            return new GameRun(atFirst, atLast, game.LineMatching(OwnAccount) is { } line ? OwnAccount.Match(line).Value : null);
+            return new GameRun(atFirst, atLast, highest, game.LineMatching(OwnAccount) is { } line ? OwnAccount.Match(line).Value : null);
         }
         finally { Directory.Delete(profile, recursive: true); }
     }
