@@ -262,6 +262,22 @@ public static class UIFactory
         return group;
     }
 
+    /// <summary>
+    /// Adds a vertical layout that stacks its children at their own sizes (neither sized nor stretched by it),
+    /// aligned as given, and fits the target's height to the stack: a scrolling list's content.
+    /// </summary>
+    public static VerticalLayoutGroup AddFittedColumn(GameObject target, float spacing, TextAnchor alignment, RectOffset? padding = null)
+    {
+        var group = target.AddComponent<VerticalLayoutGroup>();
+        group.spacing = spacing;
+        if (padding != null) group.padding = padding;
+        group.childAlignment = alignment;
+        group.childControlWidth = group.childControlHeight = false;
+        group.childForceExpandWidth = group.childForceExpandHeight = false;
+        target.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return group;
+    }
+
     /// <summary>Adds a horizontal layout that lines the children up from the left.</summary>
     public static HorizontalLayoutGroup AddHorizontalLayout(GameObject target, float spacing = 0, bool fitWidth = false, bool controlChildWidth = false)
     {

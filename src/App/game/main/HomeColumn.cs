@@ -37,14 +37,9 @@ public static class HomeColumn
         scroll.movementType = ScrollRect.MovementType.Clamped;
 
         var content = scroll.content!;
-        var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        stack.childControlWidth = stack.childControlHeight = false;
-        stack.childForceExpandWidth = stack.childForceExpandHeight = false;
-        stack.spacing = Pitch - buttonSize.Y;
-        stack.childAlignment = side > 0 ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
         var outer = (int)(OuterEdge - MathF.Abs(x) - buttonSize.X / 2);
-        stack.padding = side > 0 ? new RectOffset(0, outer, (int)TopRoom, 0) : new RectOffset(outer, 0, (int)TopRoom, 0);
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        UIFactory.AddFittedColumn(content.gameObject, Pitch - buttonSize.Y, side > 0 ? TextAnchor.UpperRight : TextAnchor.UpperLeft,
+            side > 0 ? new RectOffset(0, outer, (int)TopRoom, 0) : new RectOffset(outer, 0, (int)TopRoom, 0));
         return content;
     }
 

@@ -107,13 +107,7 @@ public static class QFFriendRebateTemplate
         scroll.gameObject.GetComponent<Image>()!.color = SdkStyle.HeaderColor.WithAlpha(0.08f);
         var control = scroll.gameObject.AddComponent<QFScrollRectControl>();
         var content = scroll.content!;
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 8;
-        layout.padding = new RectOffset(0, 0, 8, 8);
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        UIFactory.AddFittedColumn(content.gameObject, 8, TextAnchor.UpperCenter, new RectOffset(0, 0, 8, 8));
         return (scroll, control, content);
     }
 }

@@ -120,12 +120,7 @@ public sealed partial class QFCurrencyMallView
         area.OffsetMax = new Vector2((ContentWidth + 20) / 2, -top);
         view.body = scroll;
         var content = scroll.content!;
-        var stack = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        stack.spacing = 16;
-        stack.childAlignment = TextAnchor.UpperCenter;
-        stack.childControlHeight = stack.childControlWidth = false;
-        stack.childForceExpandHeight = stack.childForceExpandWidth = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        UIFactory.AddFittedColumn(content.gameObject, 16, TextAnchor.UpperCenter);
         view.Content = content;
         var parts = MallKitTemplate.TaskPanel(content);
         view.taskInfo = parts.Panel;

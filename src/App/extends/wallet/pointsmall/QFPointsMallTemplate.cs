@@ -125,13 +125,7 @@ public static class QFPointsMallTemplate
         scroll.horizontal = false;
         view.body = scroll;
         var content = scroll.content!;
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 14;
-        layout.padding = new RectOffset(0, 0, 12, 24);
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childControlWidth = layout.childControlHeight = false;
-        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        UIFactory.AddFittedColumn(content.gameObject, 14, TextAnchor.UpperCenter, new RectOffset(0, 0, 12, 24));
         view.Content = content;
 
         // Row templates live outside the content, so only the rows made from them are laid out.
