@@ -21,6 +21,22 @@ public class BoxPageTests
     static int ButtonClicks(RewardPagesWorld w) => w.Reports("buttom_click").Count;
 
     [Fact]
+    public void A_native_ad_under_the_level_box_and_then_the_reward_page_raises_each_page_s_root()
+    {
+        using var w = new RewardPagesWorld();
+        KZ.Platform.PlatformUtil.Use(new KZ.Platform.PlatformUtilDefault());
+        AdModel.isShowNative = true;
+        var box = w.Open<QFLevelBoxView>(SceneType.LevelBox);
+        w.Clock.StepFrames(2, RewardPagesWorld.Frame);
+        Assert.Equal(QFChestBoxPage.NativeAdRoom, ((RectTransform)box.transform.Find("Root")!).OffsetMin);
+
+        w.Pages.Pages.ShowView(SceneCommonType.RewardView, null);
+        w.Clock.StepFrames(3, RewardPagesWorld.Frame);
+        var reward = w.RewardPage!;
+        Assert.Equal(QFRewardView.NativeAdRoom, ((RectTransform)reward.transform.Find("Root")!).OffsetMin);
+    }
+
+    [Fact]
     public void The_level_box_squeezes_open_locked_then_hands_over_to_a_doubling_reward_page()
     {
         using var w = new RewardPagesWorld();

@@ -34,6 +34,31 @@ public sealed class TurntableAndSignInTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void The_pointer_kicks_when_a_border_peg_runs_into_it_while_it_is_enabled(bool enabled, int kicks)
+    {
+        TurntableModel.Instance.config = new JQTurntableConfig { awards = Awards(8) };
+        var view = _world.Open<QFTurntableView>(SceneType.Turntable);
+        Assert.Equal(8, view.itemParent!.Children.Count(c => c.gameObject.name == QFTurntablePointer.BallName));
+        var pointer = view.gameObject.GetComponentInChildren<QFTurntablePointer>()!;
+        pointer.enabled = enabled;
+
+        // A slow turn over the borders at 22.5° and 67.5°; a kick swings the pointer out to 20° and back.
+        var swings = 0;
+        var out_ = false;
+        for (var z = 0; z <= 100; z++)
+        {
+            view.itemParent.LocalEulerAngles = new Vector3(0, 0, z);
+            _world.Clock.StepFrames(1, RewardPagesWorld.Frame);
+            var swung = pointer.transform.LocalEulerAngles.Z is > 5 and < 90;
+            if (swung && !out_) swings++;
+            out_ = swung;
+        }
+        Assert.Equal(kicks, swings);
+    }
+
+    [Theory]
     [InlineData(3, 0, new[] { true, true, true, false, false, false, false }, 3, true)]
     [InlineData(3, 1, new[] { true, true, true, true, false, false, false }, -1, false)]
     [InlineData(0, 0, new[] { false, false, false, false, false, false, false }, 0, true)]

@@ -27,8 +27,10 @@ public static class CustomCoinModel
                 Fail("/api/custom_coin/take", problem, finish);
                 return;
             }
+            // The reply's own rate first; one it lacks falls back to the rate the mall already shows.
+            var rate = data.displayRate > 0 ? data.displayRate : KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoinShowRate;
             KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin = data.coin;
-            finish(data.addCoin * KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoinShowRate);
+            finish(data.addCoin * rate);
         }, error => Fail("/api/custom_coin/take", error, finish));
 
     static void Fail(string path, string reason, Action<double> finish)

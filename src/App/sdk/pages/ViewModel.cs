@@ -81,9 +81,12 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
     /// <see cref="PageModel{T,TType}.ReqStar"/> decides, and a refusal there tells the listener <c>OnFail("")</c>.
     /// An opened page reports to the listener only through the page manager.
     /// </summary>
-    protected void Request(SDKViewLifeListener? listener)
+    protected void Request(SDKViewLifeListener? listener) => Request(sceneType, listener);
+
+    /// <summary>The request for a model whose page becomes its <see cref="PageModel{T,TType}.sceneType"/> only once the switch lets it through.</summary>
+    protected void Request(SceneType page, SDKViewLifeListener? listener)
     {
-        if (TakeOpening(sceneType, sceneType, listener)) ReqStar(null, () => listener?.OnFail(""));
+        if (TakeOpening(page, page, listener)) ReqStar(null, () => listener?.OnFail(""));
     }
 
     /// <summary>
@@ -130,6 +133,16 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
     protected override bool SwitchedOn(SceneType type) => ZUZED.SceneEntrance(type);
 
     public void DestroyView() => SDKUIManager.Instance.DestroyView(sceneType);
+
+    /// <summary>The body of a play request for the model's game code, as the server's older play endpoints read it.</summary>
+    public string GetReqParam() =>
+        "{\"data\": {\"gameCode\": \"" + FrameConst.gameCodeMap.GetValueOrDefault(sceneType) + "\"}}";
+
+    /// <summary>The settlement after a play; the reward popups settle through the reward page, so there is nothing to do here.</summary>
+    public void ShowSettlement() { }
+
+    /// <summary>Syncs the coins after a play; the e-wallet credit does that on the device, so there is nothing to do here.</summary>
+    public void SyncCoin() { }
 
     /// <summary>"page_show" with the scene's analytics page name.</summary>
     public void ReportEvent_pageShow(SceneType scene) => PageEvents.Report("page_show", PageName(scene));

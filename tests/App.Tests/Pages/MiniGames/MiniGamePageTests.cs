@@ -311,4 +311,46 @@ public class MiniGamePageTests
         Assert.True(page.currentCard!.scratchers!.isLock);
         Assert.Equal("0", (string?)Assert.Single(w.Reports("scratch_buttom_click"))["is_sucessful"]);
     }
+
+    [Fact]
+    public void The_card_swap_brings_the_back_card_forward_locked_and_turns_the_old_one_into_the_back_place()
+    {
+        using var w = World();
+        var page = OpenScratch(w, Plays(3));
+        var (front, back) = (page.currentCard!, page.nextCard!);
+        var backIndex = front.transform.GetSiblingIndex();
+
+        page.SettlementComplete();
+        Assert.True(page.isLockView);
+        w.Tap(page.videoBtn); // busy: no ad
+        // First the old front card turns away alone.
+        w.Clock.StepSeconds(0.3f, Frame);
+        Assert.InRange(front.transform.LocalEulerAngles.Z, 30, 90);
+        Assert.Equal(page.currentCardPos, front.transform.LocalPosition);
+        w.Clock.StepSeconds(0.9f, Frame);
+
+        Assert.False(page.isLockView);
+        Assert.Equal(0, w.AdsAsked);
+        Assert.Same(back, page.currentCard);
+        Assert.Same(front, page.nextCard);
+        Assert.Equal((1, 2), (page.curCardIndex, page.nextCardIndex));
+        Assert.Equal(backIndex, back.transform.GetSiblingIndex());
+        Assert.Equal((page.currentCardPos, Vector3.One), (back.transform.LocalPosition, back.transform.LocalScale));
+        Assert.Equal((page.nextCardPos, new Vector3(0.92f, 0.92f, 0.92f)), (front.transform.LocalPosition, front.transform.LocalScale));
+        Assert.Equal(0, front.transform.LocalEulerAngles.Z % 360, 1);
+        // The new front card waits for its unlocking ad; the back card shows the card after it.
+        Assert.True(back.scratchers!.isLock);
+        Assert.Equal((1, 2), (back.cardId, front.cardId));
+        Assert.Equal("2", page.cardsLeftText!.text);
+    }
+
+    [Fact]
+    public void The_slot_s_game_start_spins_the_reels_as_the_spin_does()
+    {
+        using var w = World();
+        var page = OpenSlot(w, Plays(1));
+        page.GameStart();
+        w.Clock.StepSeconds(5f, Frame);
+        Assert.All(new[] { page.match1!, page.match2!, page.match3! }, reel => Assert.Equal(0f, Centre(reel, 4)));
+    }
 }

@@ -290,6 +290,52 @@ public class BoxModelTests
     }
 }
 
+public class PopupBaseTests
+{
+    [Theory]
+    [InlineData(SceneType.Slot, "Slot")]
+    [InlineData(SceneType.ScratchCard, "LuckyScratch")]
+    [InlineData(SceneType.BubbleBox, "Openbox__bubble")]
+    public void The_play_request_body_names_the_model_s_game_code(SceneType scene, string code)
+    {
+        using var w = new PageWorld();
+        var model = SlotModel.Instance;
+        model.sceneType = scene;
+        Assert.Equal("{\"data\": {\"gameCode\": \"" + code + "\"}}", model.GetReqParam());
+    }
+
+    [Fact]
+    public void The_wheel_model_stands_for_no_page_until_a_request_gets_past_the_switch()
+    {
+        using var w = new PageWorld();
+        FrameConst.loginInfo = new LoginInfo();
+        TurntableModel.Instance.Show(null);
+        Assert.Equal(SceneType.None, TurntableModel.Instance.sceneType);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":0,\"data\":{\"coin\":7,\"displayRate\":50,\"addCoin\":3}}", 150, 7)]
+    [InlineData("{\"code\":0,\"data\":{\"coin\":7,\"addCoin\":3}}", 30, 7)]
+    [InlineData("{\"code\":1,\"msg\":\"no more coins today\"}", 0, 2)]
+    public void A_coin_take_answers_the_added_coins_at_the_reply_s_own_rate_first(string reply, double answer, double coins)
+    {
+        using var w = new PageWorld();
+        var kept = OlderRequestPath.Post;
+        try
+        {
+            KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoinShowRate = 10;
+            KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin = 2;
+            OlderRequestPath.Post = (_, _, success, _) => success(reply);
+            double? heard = null;
+            CustomCoinModel.ReqAddCoin(added => heard = added);
+            Assert.Equal(answer, heard);
+            Assert.Equal(coins, KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin);
+            Assert.Equal(10, KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoinShowRate);
+        }
+        finally { OlderRequestPath.Post = kept; }
+    }
+}
+
 public class DailyCapTests
 {
     [Fact]

@@ -30,10 +30,7 @@ public sealed class QFNewcomerWelfareView : QFExtendsView
         var plan = QFNewcomerWelfareTaskModel.Instance.Plan;
         if (moneyTxt is not null)
             moneyTxt.text = TextFormat.Safe(moneyStr, NewcomerMoney.Symbol, NewcomerMoney.Number(plan?.initAmount ?? 0));
-        AdModel.ShowNative(gameObject.name, shown =>
-        {
-            if (shown && !IsDestroyed && transform.Find("Root") is RectTransform root) root.OffsetMin = new System.Numerics.Vector2(0, 350);
-        });
+        ShowNativeWithRoom(gameObject.name, new System.Numerics.Vector2(0, 350));
     }
 
     void OnConfirm()

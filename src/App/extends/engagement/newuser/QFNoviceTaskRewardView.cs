@@ -41,10 +41,7 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
         if (noThanksBtn is not null) noThanksBtn.transform.LocalScale = envelope.IsCash ? Vector3.One : Vector3.Zero;
         if (light is not null) NewcomerGift.TurnForever(light);
         SDKExtendsReport.Report("novice_task_page_show", null);
-        AdModel.ShowNative(NativeName, shown =>
-        {
-            if (shown && !IsDestroyed && transform.Find("Root") is RectTransform root) root.OffsetMin = NativeAdRoom;
-        });
+        ShowNativeWithRoom(NativeName, NativeAdRoom);
     }
 
     /// <summary>

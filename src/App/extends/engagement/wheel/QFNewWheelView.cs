@@ -128,7 +128,7 @@ public sealed partial class QFNewWheelView : QFExtendsView
         var sectors = Model.ItemConfig?.wheelRewards ?? [];
         if (itemOri is null || itemParent is null || sectors.Count == 0) return;
         var angle = 360f / sectors.Count;
-        if (pointer is not null) pointer.sectorAngle = angle;
+        WheelTemplate.Pegs(itemParent, sectors.Count);
         for (var i = 0; i < sectors.Count; i++)
         {
             var copy = GameObject.Instantiate(itemOri.gameObject, itemParent);
@@ -213,11 +213,7 @@ public sealed partial class QFNewWheelView : QFExtendsView
         var start = wheel.LocalEulerAngles.Z % 360;
         wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = start };
         var winner = items[won];
-        Tween.Value(start, target, SpinSeconds, z =>
-            {
-                wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = z };
-                pointer?.Follow(z);
-            })
+        Tween.Value(start, target, SpinSeconds, z => wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = z })
             .SetEase(OutCirc)
             .SetTarget(wheel)
             .OnComplete(() => Landed(winner, reward));

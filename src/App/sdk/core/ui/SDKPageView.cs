@@ -25,6 +25,16 @@ public abstract class SDKPageView<TType> : Component where TType : struct, Enum
 
     public void ReportEvent_buttomClickCancel() => PageEvents.Report("buttom_click_cancel", AnalyticsName);
 
+    /// <summary>
+    /// Asks for a native ad under <paramref name="entrance"/>; once one shows, the page's "Root" makes room for it by
+    /// raising its lower edge to <paramref name="lowerOffset"/>.
+    /// </summary>
+    protected void ShowNativeWithRoom(string entrance, System.Numerics.Vector2 lowerOffset) =>
+        AdModel.ShowNative(entrance, shown =>
+        {
+            if (shown && !IsDestroyed && transform.Find("Root") is RectTransform root) root.OffsetMin = lowerOffset;
+        });
+
     /// <summary>The page's name in analytics: its type's own name unless the family maps it.</summary>
     protected virtual string? AnalyticsName => sceneType.ToString();
 }

@@ -4,7 +4,7 @@ using Bubbles.Engine;
 namespace KZ.ZUZED;
 
 /// <summary>
-/// The twin box pages' look: a ribbon title, the gift box glowing in turning rays and bouncing as it waits, the big
+/// The twin box pages' look: a panel under a ribbon title, the gift box glowing in turning rays and bouncing as it waits, the big
 /// open button under it and a small no-thanks button that fades in late.
 /// </summary>
 public static class ChestBoxTemplate
@@ -17,6 +17,8 @@ public static class ChestBoxTemplate
         var content = UIFactory.CreateStretched(root.transform, "Root");
         var popIn = UIFactory.CreateRect(content, "PopIn", new Vector2(640, 900), new Vector2(0, 40));
         popIn.gameObject.AddComponent<PopIn>();
+        // A panel of its own, so the screen under the dim (the level-complete panel) never shows through.
+        SdkStyle.Picture(popIn, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 820), new Vector2(0, -10), raycastTarget: true);
 
         var ribbon = SdkStyle.Picture(popIn, "Ribbon", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 360));
         var title = SdkStyle.Label(ribbon.transform, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight);

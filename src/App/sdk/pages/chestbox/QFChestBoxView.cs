@@ -7,6 +7,8 @@ namespace KZ.ZUZED;
 public abstract class QFChestBoxPage : QFView
 {
     public const string IdleClipName = "popupBoxIdle";
+    /// <summary>How far "Root" rises when a native ad shows under the box.</summary>
+    public static readonly Vector2 NativeAdRoom = new(0, 150);
 
     public Button? boxBtn, boxTextBtn, noThanksBtn;
     public GameObject? openBox;
@@ -35,7 +37,7 @@ public abstract class QFChestBoxView<TModel> : QFChestBoxPage where TModel : Vie
         boxBtn?.onClick.AddListener(OpenBox);
         boxTextBtn?.onClick.AddListener(OpenBox);
         noThanksBtn?.onClick.AddListener(() => ClosePage(refused: true));
-        AdModel.ShowNative(gameObject.name, null);
+        ShowNativeWithRoom(gameObject.name, NativeAdRoom);
     }
 
     public void OpenBox()

@@ -15,6 +15,8 @@ public sealed class QFRewardView : QFCommonView
     public const string NewUserPlacement = "新人礼包";
     const float CloseDelay = 3f;
     const float CloseGrow = 0.5f;
+    /// <summary>How far "Root" rises when a native ad shows under the page.</summary>
+    public static readonly System.Numerics.Vector2 NativeAdRoom = new(0, 150);
 
     static QFRewardView() => SdkStatics.Join(Reset);
 
@@ -152,7 +154,7 @@ public sealed class QFRewardView : QFCommonView
         claimBtn?.gameObject.SetActive(!isCanDouble);
         doubleBtn?.gameObject.SetActive(isCanDouble);
         ShowCloseButtonLate();
-        AdModel.ShowNative(gameObject.name, null);
+        ShowNativeWithRoom(gameObject.name, NativeAdRoom);
     }
 
     static void ShowRow(GameObject? row, Text? text, bool shown, Func<string> amount)

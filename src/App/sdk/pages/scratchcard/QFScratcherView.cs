@@ -17,6 +17,8 @@ public sealed class QFScratcherView : QFView
     public const string FingerGuideKey = "ScratcherFingerGuide";
     /// <summary>Seconds the winning cells play before the reward page.</summary>
     public const float AwardShowTime = 1f;
+    const float SwapStepSeconds = 0.5f;
+    const float BackCardScale = 0.92f;
     const float GuidePassSeconds = 2f;
     const int GuideResolution = 10;
 
@@ -203,6 +205,41 @@ public sealed class QFScratcherView : QFView
         if (playTimes < levelMaxPerRound) Layout();
         else CloseView(false);
         QFRewardView.ShowView(nameof(SceneType.ScratchCard), false, MiniGamePlay.SceneConfigOf(Model).doubles == 1);
+    }
+
+    /// <summary>
+    /// The card swap: the back card comes to the front, locked, while the old front card turns away and shrinks
+    /// into the back place; then the back card takes the next card and the page is ready again.
+    /// </summary>
+    public void SettlementComplete()
+    {
+        if (currentCard is null || nextCard is null) return;
+        isLockView = true;
+        var comingNext = nextCardIndex + 1 > totalCardNum - 1 ? 0 : nextCardIndex + 1;
+        curCardIndex = nextCardIndex;
+        nextCardIndex = comingNext;
+        (currentCard, nextCard) = (nextCard, currentCard);
+        var (front, back) = (currentCard, nextCard);
+        CurCardUpdate(curCardIndex, true);
+        Tween.Sequence()
+            .Append(back.transform.TweenLocalRotate(90, SwapStepSeconds))
+            .AppendCallback(() => front.transform.SetSiblingIndex(back.transform.GetSiblingIndex()))
+            .Append(front.transform.TweenScale(1, SwapStepSeconds))
+            .Join(front.transform.TweenLocalMove(currentCardPos, SwapStepSeconds))
+            .Join(back.transform.TweenScale(BackCardScale, SwapStepSeconds))
+            .Join(back.transform.TweenLocalRotate(0, SwapStepSeconds))
+            .Join(back.transform.TweenLocalMove(nextCardPos, SwapStepSeconds))
+            .SetTarget(transform)
+            .OnComplete(() =>
+            {
+                TweenManager.Kill(front.transform);
+                TweenManager.Kill(back.transform);
+                NextCardUpdate(nextCardIndex);
+                UpdateLockView();
+                front.SetCurCardEraseLock(Model.IsUpLimit() || Model.IsAdPlay());
+                UpdateLeftCard();
+                isLockView = false;
+            });
     }
 
     public void ReportEvent_scratchButtomClick(bool success) =>

@@ -88,6 +88,9 @@ public sealed class QFSlotView : QFView
         if (!IsDestroyed) isLockView = false;
     }
 
+    /// <summary>The spin under its other name.</summary>
+    public void GameStart() => StartScroll();
+
     /// <summary>All three reels on the drawn award; the last one's stop leads to the reward.</summary>
     public void StartScroll()
     {

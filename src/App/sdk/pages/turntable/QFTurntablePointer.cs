@@ -4,25 +4,21 @@ using Bubbles.Engine.Particles;
 namespace KZ.ZUZED;
 
 /// <summary>
-/// The wheel's pointer: it kicks aside and clicks each time a sector border passes under it while it is enabled
-/// (while the wheel turns). The wheel reports its angle; a border is every <see cref="sectorAngle"/> degrees.
+/// The wheel's pointer: a trigger at its tip. Each time one of the wheel's "ball" pegs (one on every sector
+/// border, turning with the wheel) runs into it while it is enabled, it kicks aside and clicks.
 /// </summary>
-public sealed class QFTurntablePointer : Component
+public sealed class QFTurntablePointer : Component, ITriggerHandler
 {
-    public ParticleSystem? pointerParticle;
-    public float sectorAngle = 45;
-    int _lastBorder = int.MinValue;
+    public const string BallName = "ball";
 
-    /// <summary>The wheel's current angle; a new border under the pointer kicks it.</summary>
-    public void Follow(float wheelAngle)
+    public ParticleSystem? pointerParticle;
+
+    public void OnTriggerEnter2D(Collider2D other)
     {
-        if (!enabled || sectorAngle <= 0) return;
-        var border = (int)MathF.Floor(wheelAngle / sectorAngle);
-        if (_lastBorder != int.MinValue && border != _lastBorder) Kick();
-        _lastBorder = border;
+        if (other.gameObject.name == BallName) Kick();
     }
 
-    /// <summary>What touching a border does: particles, a quick 20° swing and back, the wheel's click.</summary>
+    /// <summary>What touching a peg does: particles, a quick 20° swing and back, the wheel's click.</summary>
     public void Kick()
     {
         pointerParticle?.Play();
@@ -33,6 +29,4 @@ public sealed class QFTurntablePointer : Component
             .SetTarget(transform);
         AudioManager.Instance?.SoundPlay(nameof(SoundName.GameWheel), 1);
     }
-
-    protected override void OnDisable() => _lastBorder = int.MinValue;
 }

@@ -20,7 +20,9 @@ public sealed class QFTurntableView : QFView
     public QFTurntableItem? itemOri;
     public Transform? itemParent;
     public Transform? textParent;
+    public Material? grayMat = Material.Grey;
     public Image? light;
+    public IdleClip? lightAni;
     public readonly List<QFTurntableItem> items = new();
     public int playTimes;
     public int levelMaxPerRound = -1;
@@ -41,6 +43,7 @@ public sealed class QFTurntableView : QFView
         var awards = Model.config?.awards ?? [];
         if (itemOri is null || itemParent is null || awards.Count == 0) return;
         var angle = 360f / awards.Count;
+        WheelTemplate.Pegs(itemParent, awards.Count);
         for (var i = 0; i < awards.Count; i++)
         {
             var copy = GameObject.Instantiate(itemOri.gameObject, itemParent);
@@ -77,6 +80,7 @@ public sealed class QFTurntableView : QFView
     {
         yield return Wait.Seconds(1);
         isLockView = false;
+        Model.ShowSettlement();
         playTimes += 1;
     }
 
@@ -96,6 +100,8 @@ public sealed class QFTurntableView : QFView
         page.gameObject.AddComponent<PopIn>();
         var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
         (view.itemParent, view.textParent, view.light) = (wheel.ItemParent, wheel.TextParent, wheel.Light);
+        view.lightAni = wheel.Light.gameObject.AddComponent<IdleClip>();
+        (view.lightAni.clip, view.lightAni.motion, view.lightAni.playOnStart) = ("lightAni", IdleMotion.Pulse, true);
         var sector = WheelTemplate.Sector(wheel.ItemParent);
         sector.Amount.fontSize = 30;
         view.itemOri = WheelTemplate.Attach<QFTurntableItem>(sector);

@@ -14,6 +14,10 @@ public readonly record struct SectorParts(GameObject Root, Image Background, Rec
 public static class WheelTemplate
 {
     public const float Diameter = 560;
+    const float PointerY = Diameter / 2 + 12;
+    // The pointer's tip, below its round head, and the ring the border pegs turn on, through that tip.
+    static readonly Vector2 TipOffset = new(0, -44);
+    const float PegRadius = 10;
 
     public static WheelParts Wheel(Transform parent, Vector2 position)
     {
@@ -25,13 +29,39 @@ public static class WheelTemplate
         var light = UIFactory.CreateImage(wheel, "Light", WheelArt.Light, Color.white, new Vector2(Diameter + 80));
         UIFactory.CreateImage(wheel, "Hub", WheelArt.Hub, Color.white, new Vector2(120, 120));
         var pointerImage = UIFactory.CreateImage(wheel, "Pointer", WheelArt.Pointer, Color.white, new Vector2(84, 84),
-            new Vector2(0, Diameter / 2 + 12));
+            new Vector2(0, PointerY));
         var rt = pointerImage.rectTransform!;
         // It swings about its round head, above the tip.
         rt.Pivot = new Vector2(0.5f, 0.62f);
+        // A body that only feels the pegs: no gravity, no sleep (the pegs move, it does not), turned only by its swing.
+        var body = pointerImage.gameObject.AddComponent<Rigidbody2D>();
+        (body.gravityScale, body.freezeRotation, body.sleepMode) = (0, true, RigidbodySleepMode2D.NeverSleep);
+        var tip = pointerImage.gameObject.AddComponent<CircleCollider2D>();
+        (tip.radius, tip.offset, tip.isTrigger) = (PegRadius, TipOffset, true);
         var pointer = pointerImage.gameObject.AddComponent<QFTurntablePointer>();
         pointer.enabled = false;
         return new WheelParts(wheel, itemParent, textParent, light, pointer);
+    }
+
+    /// <summary>
+    /// One "ball" peg on each border of <paramref name="count"/> sectors, on the turning part of the wheel, on the
+    /// ring that passes through the pointer's tip; earlier pegs go.
+    /// </summary>
+    public static void Pegs(Transform itemParent, int count)
+    {
+        foreach (var old in itemParent.Children.Where(c => c.gameObject.name == QFTurntablePointer.BallName).ToList())
+            EngineObject.Destroy(old.gameObject);
+        if (count <= 0) return;
+        var ring = PointerY + TipOffset.Y;
+        var angle = 360f / count;
+        for (var k = 0; k < count; k++)
+        {
+            // Sector k spans (k ± 0.5) × angle, counter-clockwise from the top.
+            var a = (k + 0.5f) * angle * MathF.PI / 180;
+            var peg = UIFactory.CreateRect(itemParent, QFTurntablePointer.BallName, new Vector2(PegRadius * 2),
+                new Vector2(-MathF.Sin(a), MathF.Cos(a)) * ring);
+            peg.gameObject.AddComponent<CircleCollider2D>().radius = PegRadius;
+        }
     }
 
     /// <summary>A hidden sector template under the container: a radial fill from the top, clockwise, with its icon and text mid-sector.</summary>
