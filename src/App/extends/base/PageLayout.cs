@@ -6,6 +6,15 @@ namespace KZ.ZUZEDExtends;
 /// <summary>Placing the parts of a full page's body: hung from the top edge, centred, their own top edge at y.</summary>
 public static class PageLayout
 {
+    const float NotchOffset = 55;
+
+    /// <summary>On a screen with a top inset (a notch or status bar) the page's child at the path moves down clear of it.</summary>
+    public static void ClearNotch(Transform page, string path)
+    {
+        if ((int)(Screen.height - Screen.safeArea.YMax) != 0 && page.Find(path) is RectTransform root)
+            root.OffsetMax = new Vector2(0, -NotchOffset);
+    }
+
     public static void HangFromTop(RectTransform rect, float y)
     {
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1);

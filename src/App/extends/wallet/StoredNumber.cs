@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bubbles.Engine;
+using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
@@ -23,7 +24,8 @@ internal static class StoredNumber
             Log.Error($"{key} not stored: {value.ToString(CultureInfo.InvariantCulture)} is not an amount");
             return false;
         }
-        Settings.SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+        // The unadjusted amount text: a decimal point whatever the device, so the store reads back anywhere.
+        Settings.SetString(key, value.ToDoubleString(false));
         return true;
     }
 }

@@ -9,6 +9,7 @@ public sealed class DailyTaskFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.DailyTask, () => DailyTaskModel.Instance.Show(null));
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.DailyTask, QFDailyTaskView.TemplatePath, DailyTaskTemplate.Page);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.DailyTaskGuide, "Extends/DailyTaskGuide", DailyTaskTemplate.Guide);
     }

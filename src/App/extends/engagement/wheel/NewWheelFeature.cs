@@ -10,6 +10,7 @@ public sealed class NewWheelFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.NewLuckyWheel, () => QFNewWheelModel.Instance.Show(null));
         Resources.RegisterTemplate(QFNewWheelView.TemplatePath, QFNewWheelView.BuildTemplate);
         SDKExtendsResConfig.FeatureRows.Add(new SDKExtendsUIConfig { type = ExtendsSceneType.NewLuckyWheel, view = QFNewWheelView.TemplatePath });
     }

@@ -13,6 +13,7 @@ public sealed class AdBonusPoolFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.AdBonusPool, () => QFAdBonusPoolModel.Instance.Show(null));
         PotPages.Register(ExtendsSceneType.AdBonusPool, QFAdBonusPoolView.TemplatePath, QFAdBonusPoolTemplate.Build);
         PotPages.Register(ExtendsSceneType.AdBonusPoolTips, QFAdBonusPoolTipsView.TemplatePath, QFAdBonusPoolTipsView.BuildTemplate);
         PotPages.Register(ExtendsSceneType.AdBonusPoolRule, QFAdBonusPoolRuleView.TemplatePath, QFAdBonusPoolRuleView.BuildTemplate);

@@ -305,7 +305,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         QFAdBonusPoolRuleModel.Instance.Show(null);
     }
 
-    static void OpenRecords() => QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.ad_bonus_pool, null);
+    static void OpenRecords() => QFCurrencyMallRecordModel.Instance.Show(QFWithdrawType.ad_bonus_pool, null);
 
     public void CloseView() => PotCloseGuide.Close(this);
 

@@ -17,6 +17,7 @@ public sealed class BonusPoolFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        ExtendsEntranceOpeners.Register(ExtendsSceneType.BonusPool, () => QFBonusPoolModel.Instance.Show(null));
         PotPages.Register(ExtendsSceneType.BonusPool, QFBonusPoolView.TemplatePath, QFBonusPoolView.BuildTemplate);
         PotPages.Register(ExtendsSceneType.BonusPoolRule, QFBonusPoolRuleView.TemplatePath,
             () => QFRuleView.BuildTemplate<QFBonusPoolRuleView>("BonusPoolRule", "SdkBonusPool", ""));

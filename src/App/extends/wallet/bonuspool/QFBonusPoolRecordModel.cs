@@ -59,6 +59,6 @@ public sealed class QFBonusPoolRecordView : QFRecordListView
     protected override void Start()
     {
         withdrawRecord = QFBonusPoolRecordModel.Instance.commonData as QFInvitationAdWithdrawRecord;
-        ShowRecords(withdrawRecord);
+        RefreshView(withdrawRecord);
     }
 }

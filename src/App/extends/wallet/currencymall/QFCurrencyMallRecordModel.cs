@@ -40,8 +40,16 @@ public sealed class QFCurrencyMallRecordView : QFRecordListView
     protected override void Start()
     {
         _withdrawRecord = QFCurrencyMallRecordModel.Instance.commonData as QFInvitationAdWithdrawRecord;
-        ShowRecords(_withdrawRecord);
+        RefreshView();
         GuideCloseOnFirstVisit();
+    }
+
+    public void RefreshView() => RefreshView(_withdrawRecord);
+
+    protected override void ApplyStatus(Text state, RecordStatusLook look)
+    {
+        state.text = SdkStyle.Text(look.Key);
+        state.color = String2Color(look.Colour);
     }
 
     public static GameObject BuildTemplate() => BuildTemplate<QFCurrencyMallRecordView>("CurrencyMallRecord", "CurrencyMallRecordTitle");

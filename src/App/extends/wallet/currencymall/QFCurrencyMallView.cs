@@ -13,7 +13,6 @@ namespace KZ.ZUZEDExtends;
 public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuidePage
 {
     public const string TemplatePath = "Extends/CurrencyMall";
-    const float NotchOffset = 55;
     static readonly HashSet<string> AdCountCodes = ["reward_count", "adNum"];
 
     public VerticalLayoutGroup? taskGroupContentVL;
@@ -21,8 +20,7 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
 
     protected override void Start()
     {
-        if ((int)(Screen.height - Screen.safeArea.YMax) != 0 && transform.Find("Root/PointsMall") is RectTransform root)
-            root.OffsetMax = new Vector2(0, -NotchOffset);
+        PageLayout.ClearNotch(transform, "Root/PointsMall");
         GameLevel = PlayerInfo.GameLevel;
         QFWithdrawPage = QFCurrencyMallModel.Instance.commonData as QFWithdrawPage ?? new QFWithdrawPage();
         withdrawItemDates = (QFWithdrawPage.withdrawItems ?? []).ToArray();
@@ -147,15 +145,6 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
         if (isLockView) return;
         Destroy();
         ReportEvent_pageQuitClick();
-    }
-
-    /// <summary>Runs the action once after the given seconds, while the page lives.</summary>
-    public void WaitToDo(Action? action, float seconds) => StartRoutine(WaitThen(action, seconds));
-
-    static System.Collections.IEnumerator WaitThen(Action? action, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        action?.Invoke();
     }
 
     // ---------------------------------------------------------------- what the guides see

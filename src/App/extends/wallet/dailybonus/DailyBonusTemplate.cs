@@ -49,9 +49,13 @@ public sealed partial class QFDailyBonusView
                 new Vector2(-240, y), raycastTarget: false);
             var place = SdkStyle.Label(medal.transform, "Place", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28, SdkStyle.TextDark);
             place.fontStyle = FontStyle.Bold;
-            view.otherRankText[i] = SdkStyle.Label(board.transform, "otherRankText" + i, "", 30, SdkStyle.TextDark, TextAnchor.MiddleLeft,
-                new Vector2(440, 56), new Vector2(30, y));
-            SdkStyle.FitToBox(view.otherRankText[i]!);
+            var name = view.otherRankText[i] = SdkStyle.Label(board.transform, "otherRankText" + i, "", 30, SdkStyle.TextDark, TextAnchor.MiddleLeft,
+                new Vector2(240, 56), new Vector2(-90, y));
+            SdkStyle.FitToBox(name);
+            var amount = SdkStyle.Label(name.transform, QFDailyBonusView.RankAmountName, "", 30, SdkStyle.TextDark, TextAnchor.MiddleRight,
+                new Vector2(220, 56), new Vector2(250, 0));
+            amount.fontStyle = FontStyle.Bold;
+            SdkStyle.FitToBox(amount);
         }
 
         view.todayBonusText = SdkStyle.Label(body, "todayBonusText", "", SdkStyle.BodySize, size: new Vector2(560, 50), position: new Vector2(0, -160));

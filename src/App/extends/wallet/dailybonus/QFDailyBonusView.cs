@@ -53,8 +53,17 @@ public sealed partial class QFDailyBonusView : QFExtendsView
         string.Format(CultureInfo.InvariantCulture, "<color=\"" + RankColour + "\">{0:0.#}%</color>", record.RankPercent));
 
     /// <summary>One ranking row: the masked name (escaped, as the label reads rich text) and the player's total.</summary>
+    /// <summary>The child of a ranking row's label that holds the total.</summary>
+    public const string RankAmountName = "Amount";
+
     public static string RankRow(QFDailBonusRankModel row) =>
-        "ID" + TextFormat.Unmarked(QFDailBonusRankModel.Masked(row.name)) + ":" + Symbol + row.dailyBonusTotalAmount.ToCurrencyString(true);
+        "ID" + TextFormat.Unmarked(QFDailBonusRankModel.Masked(row.name)) + ":" + RankAmount(row);
+
+    /// <summary>The row as the board shows it: the masked name in one column, the total right-aligned in the next.</summary>
+    public static (string Name, string Amount) RankColumns(QFDailBonusRankModel row) =>
+        ("ID " + TextFormat.Unmarked(QFDailBonusRankModel.Masked(row.name)), RankAmount(row));
+
+    static string RankAmount(QFDailBonusRankModel row) => Symbol + row.dailyBonusTotalAmount.ToCurrencyString(true);
 
     public void Fill()
     {
@@ -64,7 +73,12 @@ public sealed partial class QFDailyBonusView : QFExtendsView
         SetText(rankText, RankLine(record));
         SetText(todayBonusText, SdkStyle.Text("Withdrawal Today") + ": <color=\"" + TodayColour + "\">" + today + "</color>");
         var top = record.TopRanks(otherRankText.Length);
-        for (var i = 0; i < otherRankText.Length; i++) SetText(otherRankText[i], i < top.Count ? RankRow(top[i]) : "");
+        for (var i = 0; i < otherRankText.Length; i++)
+        {
+            var (name, amount) = i < top.Count ? RankColumns(top[i]) : ("", "");
+            SetText(otherRankText[i], name);
+            SetText(otherRankText[i]?.transform.Find(RankAmountName)?.gameObject.GetComponent<Text>(), amount);
+        }
         ShowPanels(record);
     }
 
@@ -194,6 +208,13 @@ public sealed partial class QFDailyBonusView : QFExtendsView
     }
 
     static void FollowUpAd(string placement) => AdModel.Play(placement, AdType.reward, BannerType.size_smart, null);
+
+    /// <summary>A further way out of the envelope: its close event, then the usual close.</summary>
+    public void OnNoThanksBtnClick()
+    {
+        SDKExtendsReport.Report("novice_task_withdraw_close", null);
+        CloseByQuit();
+    }
 
     void CloseByQuit()
     {

@@ -53,7 +53,7 @@ public sealed class QFEWithdrawRecordView : QFRecordListView
     protected override void Start()
     {
         withdrawRecord = QFEWithdrawRecordModel.Instance.commonData as QFInvitationAdWithdrawRecord;
-        ShowRecords(withdrawRecord);
+        RefreshView(withdrawRecord);
         if (QFGuideBaseView.HasShown(RecordGuideName)) return;
         QFGuideBaseView.SetShown(RecordGuideName);
         QFGuideView_ButtonClick.ShowView(close, isForce: true, isMask: false);

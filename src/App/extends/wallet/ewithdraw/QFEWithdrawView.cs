@@ -223,16 +223,6 @@ public sealed partial class QFEWithdrawView : QFExtendsView
 
     static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.red;
 
-    // ---------------------------------------------------------------- timed actions
-
-    public void WaitToDo(Action? action, float seconds) => StartRoutine(WaitThen(action, seconds));
-
-    static IEnumerator WaitThen(Action? action, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        action?.Invoke();
-    }
-
     internal static void Report(string action, string position, string? state = null) =>
         SDKReport.Report(Event.e_withdrawal, action, position, state, null, null, null, null);
 }

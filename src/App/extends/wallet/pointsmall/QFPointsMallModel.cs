@@ -33,7 +33,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
     public override void Show(SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.PointsMall, ExtendsSceneType.PointsMall, listener)) return;
-        ReqStar(null, null);
+        ReqStar(ShowView, () => listener?.OnFail(""));
     }
 
     public void Show(int level)
@@ -44,6 +44,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
 
     public void SetGameLevel(int level) => PlayerInfo.GameLevel = level;
 
+    /// <summary>The page data into commonData, then (once the new-user envelope is decided) success; any failure runs fail.</summary>
     public override void ReqStar(Action? success, Action? fail)
     {
         ZUZEDCommon.ShowLoading();
@@ -52,20 +53,20 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
             ZUZEDCommon.HideLoading();
             if (page is null)
             {
-                listener?.OnFail("");
+                fail?.Invoke();
                 return;
             }
             commonData = page;
-            OpenWithEnvelope();
+            DecideEnvelope(success, fail);
         });
     }
 
-    /// <summary>Opens the page once it is known whether the new-user envelope is on offer.</summary>
-    void OpenWithEnvelope()
+    /// <summary>Whether the new-user envelope is on offer, asked only until a first newcomer record has been seen.</summary>
+    void DecideEnvelope(Action? success, Action? fail)
     {
         if (newUserAmount is not null || Settings.GetInt(HadNewUserRewardKey) == 1)
         {
-            ShowView();
+            success?.Invoke();
             return;
         }
         QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.new_user_envelope, record =>
@@ -74,14 +75,14 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
             {
                 newUserRecord = record.beanList[0];
                 if (newUserRecord.transferStatus is 2 or 3 or 4) Settings.SetInt(HadNewUserRewardKey, 1);
-                ShowView();
+                success?.Invoke();
                 return;
             }
-            AskEnvelope();
-        }, () => listener?.OnFail(""));
+            AskEnvelope(success, fail);
+        }, fail);
     }
 
-    void AskEnvelope()
+    void AskEnvelope(Action? success, Action? fail)
     {
         ZUZEDCommon.ShowLoading();
         NoviceTaskModel.Instance.ReqNewUserEnvelope(envelope =>
@@ -90,12 +91,12 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
             // Without a wallet rate the cash stays as the server sent it.
             if (PlayerInfo.PlayerWithdrawInfo is { rate: > 0 } wallet) envelope.cash /= wallet.rate;
             newUserAmount = envelope;
-            ShowView();
+            success?.Invoke();
         }, (code, _) =>
         {
             ZUZEDCommon.HideLoading();
-            if (code == NoEnvelope) ShowView();
-            else listener?.OnFail("");
+            if (code == NoEnvelope) success?.Invoke();
+            else fail?.Invoke();
         });
     }
 

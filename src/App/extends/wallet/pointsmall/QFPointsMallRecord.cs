@@ -56,7 +56,13 @@ public sealed class QFPointsMallRecordView : QFRecordListView
     {
         SDKExtendsReport.Report("Points_Mall_record_page_show", null);
         _withdrawRecord = QFPointsMallRecordModel.Instance.commonData as QFInvitationAdWithdrawRecord;
-        ShowRecords(_withdrawRecord);
+        RefreshView(_withdrawRecord);
+    }
+
+    protected override void ApplyStatus(Text state, RecordStatusLook look)
+    {
+        state.text = SdkStyle.Text(look.Key);
+        state.color = String2Color(look.Colour);
     }
 
     protected override void FillRow(GameObject row, QFInvitationAdWithdrawRecord_beanList entry) =>

@@ -47,6 +47,7 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
     {
         ConnectKit();
         NoviceStart();
+        PageLayout.ClearNotch(transform, "Root");
         GameLevel = PlayerInfo.GameLevel;
         QFWithdrawPage = Model.commonData as QFWithdrawPage;
         withdrawItemDates = QFWithdrawPage?.withdrawItems?.ToArray() ?? [];
@@ -290,7 +291,10 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         ReportEvent_pageQuitClick();
     }
 
-    /// <summary>Until the record guide was dismissed: both guide hands once a cash-out of the mall has been paid.</summary>
+    /// <summary>
+    /// Until the record guide was dismissed: the guide hands once a cash-out of the mall has been paid, each only over a
+    /// button that shows (the credit-card button is hidden, and a hand over it would point at the record button).
+    /// </summary>
     public void CheckShowRecordGuide()
     {
         if (Settings.HasKey(RecordGuideKey)) return;
@@ -299,8 +303,8 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
             if (IsDestroyed) return;
             _withdrawRecord = record;
             if (!record.beanList.Any(entry => entry.transferStatus == 2)) return;
-            withdrawRecordGuideHand?.SetActive(true);
-            withdrawRecordGuideHand_creditcard?.SetActive(true);
+            withdrawRecordGuideHand?.SetActive(recordBtn is { gameObject.activeSelf: true });
+            withdrawRecordGuideHand_creditcard?.SetActive(creditCardBtn is { gameObject.activeSelf: true });
         }, null, false);
     }
 

@@ -16,19 +16,21 @@ public abstract class QFRecordListView : QFExtendsView
     /// <summary>The row template, with the children "Time", "Count" and "State".</summary>
     public GameObject? RecordItem;
     public Transform? RecordItemContent;
+    /// <summary>Says that there is nothing to list, in place of a blank panel.</summary>
+    public GameObject? emptyNote;
 
     protected abstract RecordStatusLook StatusOf(int transferStatus);
 
-    protected override void Awake() => close?.onClick.AddListener(OnCloseClick);
+    protected override void Awake() => close?.onClick.AddListener(CloseView);
 
-    void OnCloseClick()
+    public void CloseView()
     {
         if (isLockView) return;
         Destroy();
     }
 
     /// <summary>Replaces every row but the template with the record's entries, in order.</summary>
-    protected void ShowRecords(QFInvitationAdWithdrawRecord? record)
+    protected void RefreshView(QFInvitationAdWithdrawRecord? record)
     {
         if (RecordItemContent is null || RecordItem is null) return;
         for (var i = RecordItemContent.ChildCount - 1; i >= 1; i--) EngineObject.Destroy(RecordItemContent.GetChild(i).gameObject);
@@ -40,9 +42,10 @@ public abstract class QFRecordListView : QFExtendsView
             SetChild(row, "Time", entry.ctime);
             SetChild(row, "Count", "+" + entry.currency + entry.amount.ToCurrencyString(true));
             // The status is the "State" text itself or the text on a "State" chip.
-            if (row.transform.Find("State")?.gameObject.GetComponentInChildren<Text>() is { } state) RecordStatus.Apply(state, StatusOf(entry.transferStatus));
+            if (row.transform.Find("State")?.gameObject.GetComponentInChildren<Text>() is { } state) ApplyStatus(state, StatusOf(entry.transferStatus));
             FillRow(row, entry);
         }
+        emptyNote?.SetActive(entries.Count == 0);
         if (RecordItemContent.rectTransform is { } content) content.SizeDelta = new Vector2(content.SizeDelta.X, RowHeight * entries.Count + 8);
     }
 
@@ -52,6 +55,17 @@ public abstract class QFRecordListView : QFExtendsView
         if (QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.RecordName)) return;
         QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.RecordName);
         QFGuideView_ButtonClick.ShowView(close, isForce: true, isMask: false);
+    }
+
+    /// <summary>The status text and its colour; a colour that does not parse keeps the text's own unless the page says otherwise.</summary>
+    protected virtual void ApplyStatus(Text state, RecordStatusLook look) => RecordStatus.Apply(state, look);
+
+    /// <summary>An HTML colour; one that does not parse is logged and gives the zero colour (fully transparent black).</summary>
+    public static Color String2Color(string html)
+    {
+        if (Color.TryParseHtml(html, out var colour)) return colour;
+        Log.Error($"record status colour '{html}' does not parse");
+        return default;
     }
 
     /// <summary>A page's own cells of a row, after the shared ones.</summary>
@@ -73,6 +87,10 @@ public abstract class QFRecordListView : QFExtendsView
         var content = scroll.content!;
         UIFactory.AddVerticalLayout(content.gameObject, spacing: 4);
         view.RecordItemContent = content;
+        var empty = SdkStyle.Label(frame.Body, "emptyNote", "", SdkStyle.BodySize, SdkStyle.SecondaryColor, size: new Vector2(560, 60));
+        SdkStyle.Keyed(empty, "RecordsEmpty");
+        empty.gameObject.SetActive(false);
+        view.emptyNote = empty.gameObject;
         var row = UIFactory.CreateImage(content, "RecordItem", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), new Color(1, 1, 1, 0.12f),
             new Vector2(588, RowHeight - 4));
         SdkStyle.Label(row.transform, "Time", "", 22, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(250, 60), new Vector2(-150, 0));

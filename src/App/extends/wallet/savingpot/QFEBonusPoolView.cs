@@ -31,6 +31,9 @@ public sealed class QFEBonusPoolView : QFExtendsView
 
     static QFEWithdrawModel Wallet => QFEWithdrawModel.Instance;
 
+    /// <summary>Hears the tips page this page opens; its close runs the action given.</summary>
+    public sealed class ViewLifeListener(Action? onClose) : ClosingLifeListener("QFEBonusPoolView.ViewLifeListener", onClose);
+
     protected override void Start()
     {
         configV2Data = QFEBonusPoolModel.Instance.commonData as WithdrawConfigV2Data;
@@ -76,6 +79,8 @@ public sealed class QFEBonusPoolView : QFExtendsView
         else
         {
             withdrawStr = SdkStyle.Text("e_withdrawable");
+            // A pot just withdrawn is no longer "expires if not withdrawn": the countdown belongs to the button now.
+            tip2Str = "";
             SetText(withdrawBtnText, TextFormat.Safe(withdrawStr, left));
             SetText(tipText2, "");
             SetText(tipText1, SdkStyle.Text("e_bonus_watch_video_tip"));
@@ -145,8 +150,8 @@ public sealed class QFEBonusPoolView : QFExtendsView
 
     static void OpenPotRecords() => QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_bonus_pool, null);
 
-    /// <summary>The e-wallet's tips page explains the cut-back; when it closes the withdrawal goes on (the e-wallet page's listener does the same).</summary>
-    void ShowCutBackTips(string message) => QFEWithdrawTipsModel.Instance.Show(message, new QFEWithdrawView.ViewLifeListener(AfterCutBack));
+    /// <summary>The e-wallet's tips page explains the cut-back; when it closes the withdrawal goes on.</summary>
+    void ShowCutBackTips(string message) => QFEWithdrawTipsModel.Instance.Show(message, new ViewLifeListener(AfterCutBack));
 
     void ShowCloseGuide() => QFGuideView_AdBonusPool.ShowView(closeBtn);
 

@@ -9,6 +9,15 @@ namespace KZ.ZUZED;
 /// </summary>
 public abstract class SDKPageView<TType> : Component where TType : struct, Enum
 {
+    /// <summary>Runs the action once after the given seconds; the wait ends with the page.</summary>
+    public void WaitToDo(Action? action, float seconds) => StartRoutine(WaitThen(action, seconds));
+
+    static System.Collections.IEnumerator WaitThen(Action? action, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        action?.Invoke();
+    }
+
     public SDKViewLifeListener? listener;
     public TType sceneType;
     public bool isLockView;
