@@ -42,6 +42,27 @@ public sealed class TextEngineTests
     }
 
     [Fact]
+    public void A_quad_tag_sets_its_picture_inline_at_its_width_and_an_unknown_one_keeps_only_its_place()
+    {
+        var texture = new Texture2D(40, 20);
+        Resources.Register("Test/InlinePicture", Sprite.Create(texture));
+        TextPictures.Register("pic", "Test/InlinePicture");
+        var plain = Lay("ab");
+
+        var withPicture = Lay("a<quad name=\"pic\" width=30 offset=-2></quad>b");
+        var unknown = Lay("a<quad name=\"nobody\" width=30></quad>b");
+
+        var picture = Assert.Single(withPicture.Glyphs, g => g.Atlas == texture);
+        Assert.Equal((30f, 15f), (picture.Box.Width, picture.Box.Height));
+        Assert.Equal(plain.PreferredSize.X + 30, withPicture.PreferredSize.X, 0.5f);
+        Assert.True(picture.Box.X > withPicture.Glyphs[0].Box.X && picture.Box.XMax < withPicture.Glyphs[^1].Box.X + 0.5f);
+        Assert.Equal(2, unknown.Glyphs.Count);
+        Assert.Equal(withPicture.PreferredSize.X, unknown.PreferredSize.X, 0.5f);
+        // Without rich text the tag is ordinary text.
+        Assert.DoesNotContain(Lay("a<quad name=\"pic\" width=30>b", rich: false).Glyphs, g => g.Atlas == texture);
+    }
+
+    [Fact]
     public void Thai_marks_stack_above_each_other_on_their_consonant()
     {
         const string thai = "ที่นี่น้ำ";

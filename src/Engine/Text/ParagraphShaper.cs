@@ -63,7 +63,7 @@ internal sealed class ParagraphShaper
         {
             if (i < chars.Length && SameRun(chars[runStart], chars[i], styled)) continue;
             var runEnd = i < chars.Length ? chars[i].Index : end;
-            paragraph.Runs.Add(ShapeRun(text, chars[runStart], runEnd, styled.Styles[chars[runStart].Index].Size, paragraph));
+            paragraph.Runs.Add(ShapeRun(styled, chars[runStart], runEnd, styled.Styles[chars[runStart].Index].Size, paragraph));
             runStart = i;
         }
         return paragraph;
@@ -164,12 +164,14 @@ internal sealed class ParagraphShaper
         }
     }
 
+    // A picture stands alone in its run, so its width is its own.
     static bool SameRun(in CharInfo a, in CharInfo b, StyledText styled) =>
-        a.Face == b.Face && a.Script == b.Script && a.Rtl == b.Rtl &&
+        styled.Styles[a.Index].Picture is null && styled.Styles[b.Index].Picture is null && a.Face == b.Face && a.Script == b.Script && a.Rtl == b.Rtl &&
         styled.Styles[a.Index].Size == styled.Styles[b.Index].Size;
 
-    ShapedRun ShapeRun(string text, in CharInfo first, int end, float size, ShapedParagraph paragraph)
+    ShapedRun ShapeRun(StyledText styled, in CharInfo first, int end, float size, ShapedParagraph paragraph)
     {
+        var text = styled.Text;
         var run = new ShapedRun { Start = first.Index, End = end, RightToLeft = first.Rtl };
         var face = first.Face;
         if (face is null) return run;
@@ -188,6 +190,7 @@ internal sealed class ParagraphShaper
             var cluster = (int)infos[i].Cluster;
             var g = new ShapedGlyph(infos[i].Codepoint, face, size, cluster,
                 positions[i].XAdvance * scale, positions[i].XOffset * scale, positions[i].YOffset * scale);
+            if (cluster < styled.Styles.Length && styled.Styles[cluster].Picture is { } picture) g = g with { Advance = picture.Width, OffsetX = 0, OffsetY = 0 };
             run.Glyphs.Add(g);
             var local = cluster - paragraph.Start;
             if (local < 0 || local >= paragraph.ClusterWidths.Length) continue;

@@ -2,8 +2,15 @@ using System.Globalization;
 
 namespace Bubbles.Engine.Typesetting;
 
-/// <summary>How one stretch of text is drawn.</summary>
-internal readonly record struct TextStyle(Color Color, bool Bold, float Size);
+/// <summary>How one stretch of text is drawn; a picture stands in for its one placeholder character.</summary>
+internal readonly record struct TextStyle(Color Color, bool Bold, float Size, InlinePicture? Picture = null);
+
+/// <summary>A named picture set inline: its width in layout units, raised (positive) or lowered by the offset.</summary>
+internal sealed record InlinePicture(string Name, float Width, float Offset)
+{
+    /// <summary>The character that holds a picture's place in the plain text.</summary>
+    public const char Placeholder = '\uFFFC';
+}
 
 /// <summary>Plain text with the style of every UTF-16 unit.</summary>
 internal sealed class StyledText
@@ -21,7 +28,9 @@ internal sealed class StyledText
 /// <summary>
 /// Reads the markup a label may carry: &lt;color=#RRGGBB[AA]&gt; or &lt;color=name&gt;, &lt;b&gt;,
 /// &lt;size=N&gt;, &lt;i&gt; (accepted, drawn upright: there is no italic face) and their closing
-/// tags. Anything else that looks like a tag, and a closing tag with nothing open, is ordinary text.
+/// tags, and &lt;quad name=N width=W offset=O&gt; (a picture registered in <see cref="TextPictures"/>, set
+/// inline; its &lt;/quad&gt; is optional). Anything else that looks like a tag, and a closing tag with nothing
+/// open, is ordinary text.
 /// </summary>
 internal static class RichText
 {
@@ -43,7 +52,7 @@ internal static class RichText
         var styles = new List<TextStyle>(source.Length);
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
-        int bold = 0, italic = 0;
+        int bold = 0, italic = 0, quads = 0;
 
         TextStyle Current() => new(
             colors.Count > 0 ? colors.Peek() : baseStyle.Color,
@@ -57,6 +66,14 @@ internal static class RichText
             if (rich && ch == '<')
             {
                 var close = source.IndexOf('>', i + 1);
+                if (close > i && Picture(source.AsSpan(i + 1, close - i - 1)) is { } picture)
+                {
+                    text.Append(InlinePicture.Placeholder);
+                    styles.Add(Current() with { Picture = picture });
+                    quads++;
+                    i = close;
+                    continue;
+                }
                 if (close > i && ApplyTag(source.AsSpan(i + 1, close - i - 1)))
                 {
                     i = close;
@@ -78,6 +95,7 @@ internal static class RichText
                 case "/i": return Pop(ref italic);
                 case "/color": return colors.TryPop(out _);
                 case "/size": return sizes.TryPop(out _);
+                case "/quad": return Pop(ref quads);
             }
             if (tag.StartsWith("color=") && TryColor(Unquote(tag["color=".Length..]), out var c))
             {
@@ -93,6 +111,25 @@ internal static class RichText
             }
             return false;
         }
+    }
+
+    /// <summary>A quad tag's picture: a name and a positive width are needed; the offset defaults to 0.</summary>
+    static InlinePicture? Picture(ReadOnlySpan<char> tag)
+    {
+        if (!tag.StartsWith("quad ")) return null;
+        string? name = null;
+        float width = 0, offset = 0;
+        foreach (var part in tag[5..].ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = part.IndexOf('=');
+            if (eq <= 0) continue;
+            var key = part[..eq];
+            var value = Unquote(part.AsSpan(eq + 1)).ToString();
+            if (key == "name") name = value;
+            else if (key == "width") float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out width);
+            else if (key == "offset") float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out offset);
+        }
+        return name is { Length: > 0 } && width > 0 && float.IsFinite(width) && float.IsFinite(offset) ? new InlinePicture(name, width, offset) : null;
     }
 
     static bool Pop(ref int depth)

@@ -101,7 +101,9 @@ public sealed class ShapingTextEngine : ITextEngine
             {
                 layout.PenPositions.Add(x + g.OffsetX);
                 layout.GlyphIds.Add(g.Id);
-                AddQuad(layout, g, offsetX + x + g.OffsetX, baseline - g.OffsetY, pixelScale, styled.Styles[g.Cluster].Color, i);
+                var style = styled.Styles[g.Cluster];
+                if (style.Picture is { } picture) AddPicture(layout, picture, offsetX + x, baseline, line.Size, style.Color, i);
+                else AddQuad(layout, g, offsetX + x + g.OffsetX, baseline - g.OffsetY, pixelScale, style.Color, i);
             }
         }
         return layout;
@@ -116,6 +118,18 @@ public sealed class ShapingTextEngine : ITextEngine
         var k = g.Size / pixels;
         var box = new Rect(penX + entry.OffsetX * k, baseline + entry.OffsetY * k, entry.Width * k, entry.Height * k);
         layout.Glyphs.Add(new GlyphQuad(box, entry.Uv0, entry.Uv1, entry.Page, color, line));
+    }
+
+    /// <summary>A picture in its own colours (the text's alpha only), its width as given, centred on the lower-case letters.</summary>
+    static void AddPicture(TextLayout layout, InlinePicture picture, float penX, float baseline, float size, Color color, int line)
+    {
+        if (TextPictures.Find(picture.Name) is not { texture: { Width: > 0, Height: > 0 } atlas } sprite || sprite.rect.Width <= 0) return;
+        var height = picture.Width * sprite.rect.Height / sprite.rect.Width;
+        var middle = baseline - size * 0.3f - picture.Offset;
+        var box = new Rect(penX, middle - height / 2, picture.Width, height);
+        var uv0 = new Vector2(sprite.rect.X / atlas.Width, sprite.rect.Y / atlas.Height);
+        var uv1 = new Vector2(sprite.rect.XMax / atlas.Width, sprite.rect.YMax / atlas.Height);
+        layout.Glyphs.Add(new GlyphQuad(box, uv0, uv1, atlas, Color.white with { a = color.a }, line));
     }
 
     /// <summary>Puts a line's glyphs in visual order: runs reordered by direction, glyphs of each run already visual.</summary>

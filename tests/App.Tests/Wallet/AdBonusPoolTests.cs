@@ -143,7 +143,7 @@ public class AdBonusPoolTests
         Assert.Equal(1, w.SentTo(CollectPath));
         // The pot held 0.1 collected today; the tier added 0.02 to it, once.
         Assert.Equal(0.12f, QFAdBonusPoolModel.AdBonusCoinToday, 6);
-        Assert.Equal(new DateTime(2026, 3, 10).DayOfYear, AdBonusTask.FinishDay(1));
+        Assert.Equal(new DateTime(2026, 3, 10).DayOfYear, QFAdBonusPoolView.GetFinishTaskDay(1));
 
         // Once the server shows the tier collected it is never posted again.
         ((JsonObject)w.Pot["saving_pot_config_list"]![0]!)["status"] = AdBonusTask.CollectedStatus;
@@ -189,7 +189,7 @@ public class AdBonusPoolTests
         {
             id = 7, status = 1, task_list = [new SavingPotItemTaskData { @event = AdBonusTaskItem.AdTask, dist_amount = 3, now_amount = complete ? 3 : 2 }],
         }, Rate);
-        if (collectedOn > 0) AdBonusTask.SetFinishDay(7, collectedOn);
+        if (collectedOn > 0) QFAdBonusPoolView.SetFinishTaskDay(7, collectedOn);
 
         Assert.Equal(finished, tier.ShowsFinished(pot, today));
     }

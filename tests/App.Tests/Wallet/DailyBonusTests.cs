@@ -93,6 +93,10 @@ public class DailyBonusTests
         Assert.Equal(reported, w.World.Reports("novice_task_page_hide").Select(r => r["ecpm"]!.GetValue<string>()));
     }
 
+    /// <summary>A ranking row as the board shows it: its name column and its total column.</summary>
+    internal static string RankRow(QFDailyBonusView page, int i) =>
+        page.otherRankText[i]!.text + "|" + page.otherRankText[i]!.transform.Find(QFDailyBonusView.RankAmountName)!.gameObject.GetComponent<Text>()!.text;
+
     sealed class BonusWorld : IDisposable
     {
         public BonusWorld(string? backendUrl = null)
@@ -146,8 +150,9 @@ public class DailyBonusTests
 
         Assert.Equal("$" + 2d.ToCurrencyString(true), page.totalBonus!.text);
         Assert.Contains("98.7%", page.rankText!.text);
-        Assert.Equal(["ID12**78:$" + 48.6.ToCurrencyString(true), "IDAn**iz:$" + 37.9.ToCurrencyString(true), ""],
-            page.otherRankText.Select(t => t!.text));
+        // The name and the total stand in columns of their own.
+        Assert.Equal(["ID 12**78|$" + 48.6.ToCurrencyString(true), "ID An**iz|$" + 37.9.ToCurrencyString(true), "|"],
+            Enumerable.Range(0, 3).Select(i => DailyBonusTests.RankRow(page, i)));
         Assert.False(page.withdrawBtn!.gameObject.activeSelf);
     }
 
@@ -245,8 +250,8 @@ public class DailyBonusBackendTests : IClassFixture<LocalBackendFixture>
 
         Assert.True(page.noviceObj!.activeSelf);
         Assert.False(page.bonusObj!.activeSelf);
-        Assert.Equal("IDSo**88:RM" + (48.6 * 4.7).ToCurrencyString(true), page.otherRankText[0]!.text);
-        Assert.StartsWith("IDRi**ky:RM", page.otherRankText[1]!.text);
+        Assert.Equal("ID So**88|RM" + (48.6 * 4.7).ToCurrencyString(true), DailyBonusTests.RankRow(page, 0));
+        Assert.StartsWith("ID Ri**ky|RM", DailyBonusTests.RankRow(page, 1));
         Assert.Equal("RM" + (0.2 * 4.7).ToCurrencyString(true), page.bonusAmountText!.text);
     }
 }

@@ -13,7 +13,7 @@ public sealed class AdBonusTask
     /// <summary>A rewarded-ad task waits this long after an ad before the next one.</summary>
     public const int AdCoolDownSeconds = 60;
 
-    const string FinishDayKey = "is_finish_task_";
+    public const string FinishDayKey = "is_finish_task_";
     const string AdTimeKey = "User_Ad_Time_";
 
     /// <summary>In the local currency.</summary>
@@ -53,7 +53,7 @@ public sealed class AdBonusTask
         if (IsComplete) return true;
         if (!QFAdBonusPoolModel.IsCanWithdraw(pot)) return false;
         // A tier never collected has no finish day (0), which on 1 January would read as yesterday.
-        var day = FinishDay(id);
+        var day = QFAdBonusPoolView.GetFinishTaskDay(id);
         return day > 0 && (day == today || day == today - 1);
     }
 
@@ -63,11 +63,6 @@ public sealed class AdBonusTask
         id = id, goodsId = code, amount = amount, maxWithdrawTimes = 1, withdrawTimes = 0, type = 1, resetType = 2, unCheck = 0,
         image = "", title = "", tasks = tasks.ToList(),
     };
-
-    /// <summary>Day of the year the tier was last collected; 0 when never.</summary>
-    public static int FinishDay(int tierId) => Settings.GetInt(FinishDayKey + tierId.ToString(CultureInfo.InvariantCulture));
-
-    public static void SetFinishDay(int tierId, int day) => Settings.SetInt(FinishDayKey + tierId.ToString(CultureInfo.InvariantCulture), day);
 
     /// <summary>End of the tier's ad cool-down in seconds since 1970 of the synced clock; -1 (none) when unset or unreadable.</summary>
     public static long AdCoolDownEnd(int tierId)

@@ -11,6 +11,16 @@ public sealed class QFAdBonusPoolEntrance : PotEntrance
 {
     public SavingPotData? _info;
 
+    // The pot entrances share one countdown; these are its parts under this button's own names.
+    public float _time { get => time; set => time = value; }
+    public double _updateTime { get => updateTime; set => updateTime = value; }
+
+    /// <summary>Counts down to midnight while the pot cannot be withdrawn by its dollar figure, else hides the countdown.</summary>
+    public void ResetTime() => RestartCountdown();
+
+    /// <summary>The day's one automatic opening (shared with the other pots' buttons).</summary>
+    public void AutoShow() => AutoOpen();
+
     protected override ExtendsSceneType Page => ExtendsSceneType.AdBonusPool;
 
     protected override void Clicked() => OpenBonusPool();
@@ -27,7 +37,7 @@ public sealed class QFAdBonusPoolEntrance : PotEntrance
             if (IsDestroyed) return;
             UpdateInfo(pot);
             // The synced time itself, not turned into local time, marks the first day.
-            if (TimeMgr.Instance.IsFirstDay(AdBonusTask.NowSeconds, 0)) AutoOpen();
+            if (TimeMgr.Instance.IsFirstDay(AdBonusTask.NowSeconds, 0)) AutoShow();
         }, null);
     }
 
@@ -36,7 +46,7 @@ public sealed class QFAdBonusPoolEntrance : PotEntrance
     public void UpdateInfo(SavingPotData pot)
     {
         _info = pot;
-        RestartCountdown();
+        ResetTime();
     }
 
     public void UpdateCoin(double value)

@@ -114,7 +114,7 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
             tier.taked = 1;
             pot.collect_amount += tier.amount;
             pot.collect_usd_amount += tier.amountUsd;
-            AdBonusTask.SetFinishDay(tier.id, TimeMgr.Instance.NowTime.DayOfYear);
+            QFAdBonusPoolView.SetFinishTaskDay(tier.id, TimeMgr.Instance.NowTime.DayOfYear);
             GrowMirror(pot);
             ZUZEDExtends.HideLoading();
             collected();

@@ -67,13 +67,9 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     {
         info = Model.commonData as SavingPotData;
         InitTaskInfoList();
-        SetText(tip2Text, "");
-        closeBtn?.onClick.AddListener(CloseView);
-        withdrawBtn?.onClick.AddListener(Withdraw);
-        recordBtn?.onClick.AddListener(OnRecordView);
-        questionBtn?.onClick.AddListener(OnQuestionView);
-        InitTaskInfo();
-        FlushTodayWithdraw();
+        InitView();
+        InitListener();
+        InitData();
         SDKReport.Report(Event.prize_pool, "曝光", "主页", "", "", "", "", "");
         if (PotCloseGuide.Done) return;
         guideUpdateTime = GuideDelay;
@@ -97,6 +93,29 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         QFRewardView.onClose -= OnRewardViewClose;
         _invite.End();
     }
+
+    public void InitView() => SetText(tip2Text, "");
+
+    public void InitListener()
+    {
+        closeBtn?.onClick.AddListener(CloseView);
+        withdrawBtn?.onClick.AddListener(Withdraw);
+        recordBtn?.onClick.AddListener(OnRecordView);
+        questionBtn?.onClick.AddListener(OnQuestionView);
+    }
+
+    /// <summary>The tiers' cells (collecting complete tiers) and the pot's figures.</summary>
+    public void InitData()
+    {
+        InitTaskInfo();
+        FlushTodayWithdraw();
+    }
+
+    /// <summary>Day of the year the tier was last collected; 0 when never.</summary>
+    public static int GetFinishTaskDay(int id) => Settings.GetInt(AdBonusTask.FinishDayKey + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static void SetFinishTaskDay(int id, int day) =>
+        Settings.SetInt(AdBonusTask.FinishDayKey + id.ToString(System.Globalization.CultureInfo.InvariantCulture), day);
 
     public void InitTaskInfoList() => _tasks = info is { } pot ? AdBonusTask.ListOf(pot) : new List<AdBonusTask>();
 
@@ -142,8 +161,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         _showIndex = position;
         var index = grid.GroupItemList[position].itemIndex;
         TaskItemInit(position, index);
-        RefreshTaskInfo(position);
-        RefreshTaskBtnState(position);
+        ShowTaskInfo();
         var tier = index < _tasks.Count ? _tasks[index] : null;
         SDKReport.Report(Event.prize_pool, "曝光", "任务栏", Withdrawable ? "待提现" : "未完成", "任务栏" + tier?.id, "", "", "");
     }
@@ -159,6 +177,13 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     }
 
     public void RefreshTaskBtnState(int showIndex) => grid.MarkOnly(showIndex);
+
+    /// <summary>The selected cell's panel filled and every other cell's marker off.</summary>
+    public void ShowTaskInfo()
+    {
+        RefreshTaskInfo(_showIndex);
+        RefreshTaskBtnState(_showIndex);
+    }
 
     public void RefreshTaskInfo(int showIndex)
     {
@@ -191,7 +216,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
                 if (tier.tasks[i].currentLevel < tier.tasks[i].levels) break;
             }
         }
-        FitPanel();
+        StartRoutine(De());
     }
 
     AdBonusTaskItem? TaskRow(int i)
@@ -201,6 +226,14 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         var made = GameObject.Instantiate(taskInfoItem, taskGroupContent).GetComponent<AdBonusTaskItem>();
         if (made is not null) taskInfoItemList.Add(made);
         return made;
+    }
+
+    /// <summary>The layout routine: the panel fits its rows at once, and again a frame later once the rows have laid themselves out.</summary>
+    System.Collections.IEnumerator De()
+    {
+        FitPanel();
+        yield return null;
+        if (!IsDestroyed) FitPanel();
     }
 
     /// <summary>The panel takes the height of its header and rows.</summary>
@@ -319,8 +352,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
             if (IsDestroyed) return;
             info = pot;
             InitTaskInfoList();
-            InitTaskInfo();
-            FlushTodayWithdraw();
+            InitData();
         }, _ => ZUZEDExtends.HideLoading());
     }
 

@@ -29,8 +29,9 @@ public sealed record EWithdrawCheck(EWithdrawStep Step, double Cash, string Mess
 /// </summary>
 public static class EWithdrawChecks
 {
+    public const string DiamondName = "diamond";
     /// <summary>Shown before the amount cut back, in diamonds.</summary>
-    public const string DiamondTag = "<quad name=\"diamond\" width=30 offset=-2></quad>";
+    public const string DiamondTag = "<quad name=\"" + DiamondName + "\" width=30 offset=-2></quad>";
 
     static string Text(string key) => EWithdrawTexts.Text(key);
 

@@ -13,6 +13,8 @@ public sealed class EWithdrawFeature : ISdkFeature
 
     public void RegisterPages()
     {
+        // The messages' inline diamond tag draws the page's own diamond.
+        TextPictures.Register(EWithdrawChecks.DiamondName, EWithdrawTemplate.DiamondIcon);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdraw, QFEWithdrawView.TemplatePath, EWithdrawTemplate.Wallet);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdrawRecord, QFEWithdrawRecordView.TemplatePath, QFEWithdrawRecordView.BuildTemplate);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.EWithdrawTips, QFEWithdrawTipsView.TemplatePath, QFEWithdrawTipsView.BuildTemplate);

@@ -33,12 +33,6 @@ public static class EWithdrawTexts
     public static string Text(string key) => SdkStyle.Text(key);
 
     /// <summary>
-    /// A message as a text widget shows it: the inline diamond tag the messages carry becomes a diamond sign,
-    /// since the widgets draw no inline pictures.
-    /// </summary>
-    public static string Shown(string message) => message.Replace(EWithdrawChecks.DiamondTag, "\u25C6");
-
-    /// <summary>
     /// An amount as the amount field takes it: a plain number of the parse culture, cut to cents (whole units for
     /// IDR), so the text reads back as the same amount (display texts carry suffixes such as "1.3K").
     /// </summary>

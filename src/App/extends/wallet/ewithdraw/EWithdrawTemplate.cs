@@ -19,7 +19,7 @@ public static class EWithdrawTemplate
     static readonly Color PageColor = Color.FromBytes(0xFF, 0xF1, 0xDC);
     static readonly Color CardColor = Color.FromBytes(0x5B, 0x3C, 0xC4);
     static readonly Color CellColor = Color.white;
-    const string DiamondIcon = "Texture/Icon/diamond";
+    public const string DiamondIcon = "Texture/Icon/diamond";
 
     public static (GameObject Root, T View, FullPageParts Page) FullPage<T>(string name, string titleKey) where T : QFExtendsView, new()
     {

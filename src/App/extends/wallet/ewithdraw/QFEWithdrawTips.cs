@@ -28,7 +28,7 @@ public sealed class QFEWithdrawTipsView : QFExtendsView
 
     protected override void Start()
     {
-        if (tip2Text is not null) tip2Text.text = EWithdrawTexts.Shown(QFEWithdrawTipsModel.Instance.text);
+        if (tip2Text is not null) tip2Text.text = QFEWithdrawTipsModel.Instance.text;
         close?.onClick.AddListener(() =>
         {
             if (!isLockView) Destroy();

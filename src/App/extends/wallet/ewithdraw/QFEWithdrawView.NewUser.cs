@@ -22,11 +22,18 @@ public sealed partial class QFEWithdrawView
     {
         if (!this || NewUserItem(config) is not { } item) return;
         var rate = config!.rate;
-        newUserBtn?.gameObject.SetActive(true);
+        ShowNewUserStrip(true);
         QFGuideView_EWithdraw.ShowView(this);
         if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + (item.usd_amount * rate).ToCurrencyString(true);
         newUserBtn?.onClick.AddListener(() => NewUserCashOut(item, rate));
     }, null);
+
+    /// <summary>The new-user button and the strip it stands on show together: no empty card without an item to claim.</summary>
+    void ShowNewUserStrip(bool show)
+    {
+        newUserBtn?.gameObject.SetActive(show);
+        guideBg?.SetActive(show);
+    }
 
     void NewUserCashOut(WithdrawItemData item, double rate) =>
         QFWithdrawView.ShowViewByWithdrawType(new QFWithdrawInfo
@@ -38,7 +45,7 @@ public sealed partial class QFEWithdrawView
     void NewUserPaid()
     {
         if (!this) return;
-        newUserBtn?.gameObject.SetActive(false);
+        ShowNewUserStrip(false);
         if (QFGuideBaseView.HasShown(RecordGuideName)) return;
         SDKReport.Report(Event.newuser_guide, "曝光", RecordPlacement, null, null, null, null, null);
         QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_withdraw, new ViewLifeListener(PlayAfterRecords));
@@ -58,11 +65,7 @@ public sealed partial class QFEWithdrawView
             [adCallbackType.close] = () =>
             {
                 PlatformUtil.GetInstance().SetAdTips("");
-                // The reward page shows only a positive grant.
-                if (rewarded) AdRebateModel.ReqFinished(info =>
-                {
-                    if (info.addCoin > 0) QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement);
-                });
+                if (rewarded) AdRebateModel.ReqFinished(info => QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement));
                 if (!this) return;
                 WaitToDo(() =>
                 {

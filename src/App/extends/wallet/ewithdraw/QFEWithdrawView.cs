@@ -40,7 +40,7 @@ public sealed partial class QFEWithdrawView : QFExtendsView
     protected override void Start()
     {
         configV2Data = Wallet.ConfigV2Data;
-        newUserBtn?.gameObject.SetActive(false);
+        ShowNewUserStrip(false);
         if (withdrawIcon is not null) withdrawIcon.sprite = PaymentIcon(EWithdrawTexts.Currency);
         RefreshTexts();
         closeBtn?.onClick.AddListener(OnCloseClick);
@@ -49,7 +49,7 @@ public sealed partial class QFEWithdrawView : QFExtendsView
         withdrawBtn?.onClick.AddListener(OnWithdrawClick);
         allCashBtn?.onClick.AddListener(OnAllCashClick);
         cashInputField?.onValueChanged.AddListener(OnAmountChanged);
-        OnAmountChanged(cashInputField?.text ?? "");
+        ShowTip(cashInputField?.text ?? "");
         BuildQuickAmounts();
         AskNewUserItem();
         Report("曝光", "提现页");
@@ -199,9 +199,14 @@ public sealed partial class QFEWithdrawView : QFExtendsView
     void OnAmountChanged(string text)
     {
         Report("点击", "输入金额");
+        ShowTip(text);
+    }
+
+    void ShowTip(string text)
+    {
         if (cashInputPlaceHole is null) return;
         var (tip, normal) = Tip(text);
-        cashInputPlaceHole.text = EWithdrawTexts.Shown(tip);
+        cashInputPlaceHole.text = tip;
         cashInputPlaceHole.color = normal ? colorTips : Hex(ErrorColour);
     }
 
