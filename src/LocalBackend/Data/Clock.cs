@@ -5,5 +5,7 @@ internal sealed class Clock(TimeProvider time)
 {
     public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public static long DayOf(long ms) => ms / 86_400_000;
+    public const long DayMs = 86_400_000;
+
+    public static long DayOf(long ms) => ms / DayMs;
 }

@@ -1,6 +1,9 @@
 namespace Bubbles.LocalBackend.Data;
 
-/// <summary>The tables, created when missing. Amounts are integer millionths (see <see cref="Money"/>).</summary>
+/// <summary>
+/// The tables, created when missing. Balances are integer millionths (see <see cref="Money"/>); what a player is
+/// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins).
+/// </summary>
 internal static class Schema
 {
     private const string Sql = """
@@ -129,14 +132,14 @@ internal static class Schema
         CREATE TABLE IF NOT EXISTS newcomer_claims(
             user_id INTEGER NOT NULL REFERENCES users(id),
             task_id INTEGER NOT NULL,
-            amount REAL NOT NULL,
+            amount INTEGER NOT NULL,
             created_ms INTEGER NOT NULL,
             PRIMARY KEY(user_id, task_id));
         CREATE TABLE IF NOT EXISTS daily_task_claims(
             user_id INTEGER NOT NULL REFERENCES users(id),
             game_code TEXT NOT NULL,
             day INTEGER NOT NULL,
-            amount REAL NOT NULL,
+            amount INTEGER NOT NULL,
             PRIMARY KEY(user_id, game_code, day));
         CREATE TABLE IF NOT EXISTS withdrawals(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -154,6 +157,19 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals(user_id, kind, day);
+        CREATE TABLE IF NOT EXISTS entitlements(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            feature TEXT NOT NULL,
+            ref TEXT NOT NULL,
+            period INTEGER NOT NULL,
+            unit TEXT NOT NULL,
+            amount INTEGER NOT NULL CHECK(amount > 0),
+            status TEXT NOT NULL CHECK(status IN ('offered', 'paid')),
+            withdrawal_id INTEGER REFERENCES withdrawals(id),
+            offered_ms INTEGER NOT NULL,
+            paid_ms INTEGER,
+            UNIQUE(user_id, feature, ref, period));
         CREATE TABLE IF NOT EXISTS redeem_codes(
             code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
         CREATE TABLE IF NOT EXISTS redeem_claims(
@@ -165,14 +181,9 @@ internal static class Schema
             user_id INTEGER NOT NULL REFERENCES users(id),
             friend_code TEXT NOT NULL,
             ads INTEGER NOT NULL,
-            coin REAL NOT NULL,
+            coin INTEGER NOT NULL,
             sort INTEGER NOT NULL,
             PRIMARY KEY(user_id, friend_code));
-        CREATE TABLE IF NOT EXISTS friend_rebate_claims(
-            user_id INTEGER NOT NULL REFERENCES users(id),
-            coin_type TEXT NOT NULL,
-            day INTEGER NOT NULL,
-            PRIMARY KEY(user_id, coin_type, day));
         CREATE TABLE IF NOT EXISTS friend_rebate_records(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER NOT NULL REFERENCES users(id),

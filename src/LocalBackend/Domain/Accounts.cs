@@ -3,7 +3,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>The balances a user holds; every one is a row of balances with its history in the ledger.</summary>
 internal static class Accounts
 {
-    /// <summary>Cash-out balance the withdrawal tiers draw on (US dollars).</summary>
+    /// <summary>Cash-out balance the withdrawal tiers draw on, in millionths of the account currency (<see cref="CashAccount"/>).</summary>
     public const string Cash = "cash";
     /// <summary>E-wallet available balance (US dollars).</summary>
     public const string EWallet = "e_wallet";

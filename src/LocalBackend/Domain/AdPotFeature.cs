@@ -24,10 +24,10 @@ internal static class AdPotFeature
         {
             lowest_amount = r.Terms.AdPotLowestUsd,
             available_usd_amount = Money.FromMicros(available),
-            available_amount = currency.ToLocal(available),
+            available_amount = currency.Wire(currency.MinorOf(available)),
             collect_usd_amount = Money.FromMicros(collect),
-            collect_amount = currency.ToLocal(collect),
-            rate = currency.Rate,
+            collect_amount = currency.Wire(currency.MinorOf(collect)),
+            rate = (double)currency.Rate,
             available_received = Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0,
             saving_pot_config_list = Tiers(s, r.User, r.Today),
         };
@@ -58,12 +58,7 @@ internal static class AdPotFeature
         var available = Ledger.Balance(s, r.User.Id, Accounts.AdPotAvailable);
         if (available <= 0 || available < Money.ToMicros(r.Terms.AdPotLowestUsd))
             throw BackendRefusal.Refused("the pot is below the lowest amount");
-        var payout = Payees.Require(s, r.User.Id);
-        var currency = Currency.For(s, r.User.Country);
-
-        Ledger.Debit(s, r.User.Id, Accounts.AdPotAvailable, available, "withdraw", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.AdPot, 1, currency, currency.ToLocal(available), available,
-            payout, r.NowMs);
+        return Withdrawals.PayBalance(s, r, Withdrawals.AdPot, Accounts.AdPotAvailable, available, Payees.Require(s, r.User.Id));
     }
 
     [EncipheredRoute("/api/saving_pot_withdraw/get")]
@@ -73,7 +68,7 @@ internal static class AdPotFeature
     private static List<SavingPotItemData> Tiers(Session s, User user, long today)
     {
         var adsToday = TaskEvents.AdsToday(s, user.Id, today);
-        var invited = (int)s.Long("SELECT COUNT(*) FROM users WHERE from_invite_code = $c", ("$c", user.InviteCode));
+        var invited = InvitedFriends.Count(s, user);
         var collected = s.Query("SELECT tier_id FROM ad_pot_collects WHERE user_id = $u AND day = $d",
             r => r.GetInt32(0), ("$u", user.Id), ("$d", today)).ToHashSet();
         return s.Query("""

@@ -22,18 +22,18 @@ internal static class AdRebateFeature
             WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
             ORDER BY id DESC LIMIT 1
             """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id));
-        // A wheel spin may be free (or its ad's value not reported yet); it then boosts the wheel's own stake.
-        if (play is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, NewWheelFeature.FreeStakeMicros, nowMs);
+        // The wheel's first spin is free; it then boosts the wheel's own stake.
+        if (play is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.FreeSpin(s, user, terms, nowMs);
         if (play is null) throw BackendRefusal.Refused("no finished ad to rebate");
         s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
             ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
         var credit = Money.ToMicros(Money.FromMicros(play.ValueMicros) * terms.AdRebateRate);
         if (gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, credit, nowMs);
-        Ledger.Credit(s, user.Id, Accounts.Cash, credit, "ad_rebate_" + gameCode, nowMs);
+        var local = CashAccount.CreditUsd(s, user, credit, "ad_rebate_" + gameCode, nowMs);
         return new JsonObject
         {
-            ["addCoin"] = BonusPoolFeature.Coins(s, user, terms, credit),
-            ["coin"] = BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
+            ["addCoin"] = CashAccount.Coins(terms, local),
+            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
         };
     }
 }

@@ -2,14 +2,42 @@ using Bubbles.LocalBackend.Data;
 
 namespace Bubbles.LocalBackend.Domain;
 
-/// <summary>The account currency of a country and its units per US dollar; countries not listed pay in dollars.</summary>
-internal sealed record Currency(string Code, double Rate)
+/// <summary>
+/// The account currency of a country, its units per US dollar and the places of its smallest unit; countries not
+/// listed pay in dollars. Conversions run in decimal, so 0.10 USD is 1600 IDR and 3.6 THB, never 3.5999….
+/// </summary>
+internal sealed record Currency(string Code, decimal Rate)
 {
-    public static readonly Currency Dollar = new("USD", 1);
+    public static readonly Currency Dollar = new("USD", 1m);
+
+    // ISO 4217 minor units; every other currency here has cents.
+    private static readonly HashSet<string> WholeUnits = ["JPY", "KRW", "VND"];
 
     public static Currency For(Session s, string country) =>
         s.Single("SELECT currency, rate FROM currencies WHERE country = $c",
-            r => new Currency(r.GetString(0), r.GetDouble(1)), ("$c", country)) ?? Dollar;
+            r => new Currency(r.GetString(0), ToDecimal(r.GetDouble(1))), ("$c", country)) ?? Dollar;
 
-    public double ToLocal(long usdMicros) => Math.Round(Money.FromMicros(usdMicros) * Rate, 6);
+    /// <summary>Places after the decimal point of the smallest unit.</summary>
+    public int Places => WholeUnits.Contains(Code) ? 0 : 2;
+
+    private decimal MinorPerUnit => Places == 0 ? 1m : 100m;
+
+    /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
+    public long MinorOf(long usdMicros) =>
+        (long)Math.Round(LocalOf(usdMicros) * MinorPerUnit, 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>Millionths of this currency from US-dollar millionths.</summary>
+    public long LocalMicrosOf(long usdMicros) => (long)Math.Round(usdMicros * Rate, 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>Millionths of this currency from its smallest units.</summary>
+    public long LocalMicrosOfMinor(long minor) => (long)(minor * Money.Scale / MinorPerUnit);
+
+    /// <summary>An amount in smallest units as the wire's number: 360 THB cents is 3.6.</summary>
+    public double Wire(long minor) => (double)(minor / MinorPerUnit);
+
+    private decimal LocalOf(long usdMicros) => usdMicros * Rate / Money.Scale;
+
+    /// <summary>A rate as stored (REAL) back to the decimal it was written as.</summary>
+    private static decimal ToDecimal(double rate) => decimal.Parse(rate.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -24,8 +24,8 @@ internal static class DailyBonusFeature
     {
         var today = Clock.DayOf(nowMs);
         var currency = Currency.For(s, user.Country);
-        var total = Withdrawals.Total(s, user.Id, Withdrawals.DailyBonus);
-        var totalUsd = currency.Rate > 0 ? total / currency.Rate : 0;
+        var total = currency.Wire(Entitlements.Total(s, user.Id, Feature, paidOnly: true));
+        var totalUsd = currency.Rate > 0 ? total / (double)currency.Rate : 0;
         var envelopeTaken = NewUserEnvelopeFeature.Taken(s, user.Id);
         return new JsonObject
         {
@@ -34,14 +34,14 @@ internal static class DailyBonusFeature
             ["newUserEnvelopeAmount"] = NewUserEnvelopeFeature.Amount(s, user, terms),
             ["isTakeBonus"] = TakenToday(s, user.Id, today) ? 1 : 0,
             ["bonusVideo"] = 0,
-            ["dailyBonusAmount"] = currency.ToLocal(TodayUsd(s, user.Id, today)),
+            ["dailyBonusAmount"] = currency.Wire(currency.MinorOf(TodayUsd(s, user.Id, today))),
             ["dailyBonusTotalAmount"] = total,
-            ["minWithdrawAmount"] = currency.ToLocal(MinUsdMicros),
+            ["minWithdrawAmount"] = currency.Wire(currency.MinorOf(MinUsdMicros)),
             ["myRank"] = Math.Round(0.35 + 0.6 * totalUsd / (totalUsd + RankScaleUsd), 4),
             ["rankList"] = new JsonArray(s.Query("SELECT rank, name, total_usd_micros FROM daily_bonus_ranks ORDER BY rank",
                 r => (JsonNode)new JsonObject
                 {
-                    ["dailyBonusTotalAmount"] = currency.ToLocal(r.GetInt64(2)), ["name"] = r.GetString(1), ["rank"] = r.GetInt32(0),
+                    ["dailyBonusTotalAmount"] = currency.Wire(currency.MinorOf(r.GetInt64(2))), ["name"] = r.GetString(1), ["rank"] = r.GetInt32(0),
                 }).ToArray()),
             ["curTime"] = nowMs / 1000,
             // Days change at UTC midnight here, not at the device's.
@@ -51,21 +51,23 @@ internal static class DailyBonusFeature
         };
     }
 
+    public const string Feature = "daily_bonus";
+
     /// <summary>
-    /// Pays today's share when the amount is exactly it, it reached the minimum and it was not taken today; null
-    /// (nothing done) for any other amount, so another claim may answer. Checked and recorded in the request's
-    /// one transaction, so it pays once.
+    /// Pays today's share once it reached the minimum, once a day: the server's figure, offered and paid in the
+    /// request's one transaction, so racing copies find it paid.
     /// </summary>
-    public static string? TryWithdraw(Session s, CoreRequest r, double amount, Currency currency, Payout payout)
+    public static string CashOut(Session s, CoreRequest r, Payout payout)
     {
         var usd = TodayUsd(s, r.User.Id, r.Today);
-        var expected = currency.ToLocal(usd);
-        if (usd < MinUsdMicros || TakenToday(s, r.User.Id, r.Today) || Math.Abs(amount - expected) > Math.Max(1e-6, expected * 1e-6)) return null;
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.DailyBonus, 1, currency, expected, usd, payout, r.NowMs);
+        if (usd < MinUsdMicros) throw BackendRefusal.Refused("today's daily bonus has not reached the minimum");
+        var currency = Currency.For(s, r.User.Country);
+        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, currency.MinorOf(usd), r.NowMs);
+        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.DailyBonus, 1, payout);
     }
 
     private static long TodayUsd(Session s, long userId, long today) =>
         BaseUsdMicros + PerAdUsdMicros * s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", today));
 
-    private static bool TakenToday(Session s, long userId, long today) => Withdrawals.CountToday(s, userId, Withdrawals.DailyBonus, today) > 0;
+    private static bool TakenToday(Session s, long userId, long today) => Entitlements.Find(s, userId, Feature, "1", today) is { Paid: true };
 }

@@ -26,7 +26,7 @@ internal static class EWalletFeature
             saving_pot_max_usd_limit = Money.FromMicros(t.PotMaxUsd),
             withdraw_rate = t.WithdrawRate,
             saving_pot_rate = t.SavingPotRate,
-            rate = currency.Rate,
+            rate = (double)currency.Rate,
             currency = currency.Code,
             withdraw_available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.EWallet)),
             saving_pot_available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.EPotToday)),
@@ -43,9 +43,10 @@ internal static class EWalletFeature
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
         if (!(amount > 0)) throw BackendRefusal.BadRequest("amount must be above 0");
-        // So small that not a millionth of a dollar is left: no balance can be debited with it.
-        var usd = Money.ToMicros(amount / currency.Rate);
-        if (usd <= 0) throw BackendRefusal.BadRequest("amount is less than a millionth of a dollar");
+        // The typed amount to the currency's smallest unit, then to dollar millionths, in decimal.
+        var minor = (long)Math.Round((decimal)amount * (currency.Places == 0 ? 1 : 100), 0, MidpointRounding.AwayFromZero);
+        var usd = (long)Math.Round(currency.LocalMicrosOfMinor(minor) / currency.Rate, 0, MidpointRounding.AwayFromZero);
+        if (usd <= 0) throw BackendRefusal.BadRequest("amount is less than the currency's smallest unit");
 
         var t = LoadTerms(s);
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today) >= t.TimesPerDay)
@@ -55,8 +56,7 @@ internal static class EWalletFeature
             throw BackendRefusal.Refused("amount is above what is left of today's limit");
         var payout = Payees.Require(s, r.User.Id);
 
-        Ledger.Debit(s, r.User.Id, Accounts.EWallet, usd, "withdraw", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.EWallet, 1, currency, amount, usd, payout, r.NowMs);
+        return Withdrawals.PayBalance(s, r, Withdrawals.EWallet, Accounts.EWallet, usd, payout);
     }
 
     /// <summary>Pays out the whole of today's pot once it has reached the minimum.</summary>
@@ -66,11 +66,7 @@ internal static class EWalletFeature
         var t = LoadTerms(s);
         var pot = Ledger.Balance(s, r.User.Id, Accounts.EPotToday);
         if (pot <= 0 || pot < t.PotMinUsd) throw BackendRefusal.Refused("the saving pot has not reached the minimum");
-        var payout = Payees.Require(s, r.User.Id);
-        var currency = Currency.For(s, r.User.Country);
-
-        Ledger.Debit(s, r.User.Id, Accounts.EPotToday, pot, "withdraw", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.EPot, 1, currency, currency.ToLocal(pot), pot, payout, r.NowMs);
+        return Withdrawals.PayBalance(s, r, Withdrawals.EPot, Accounts.EPotToday, pot, Payees.Require(s, r.User.Id));
     }
 
     [EncipheredRoute("/api/withdraw_record_v2/get")]

@@ -14,12 +14,13 @@ namespace Bubbles.LocalBackend.Domain;
 internal static class FriendRebateFeature
 {
     public const string FriendAd = "friend_ad", FriendInvite = "friend_invite";
+    public const string Feature = "friend_rebate";
     /// <summary>Coins the invitations pay each day.</summary>
-    public const double InviteCoin = 50;
+    public const long InviteCoin = 50;
     public const int NeedAdNum = 3;
     public const int FriendCount = 45, RecordCount = 25;
     /// <summary>Today's coins from the friends who watched ads: twelve of them, 120 coins in all.</summary>
-    private static readonly double[] TodayCoins = [18, 15, 14, 12, 11, 10, 9, 8, 8, 7, 5, 3];
+    private static readonly long[] TodayCoins = [18, 15, 14, 12, 11, 10, 9, 8, 8, 7, 5, 3];
 
     [LegacyRoute("GET", "/api/invitation_ad/coin_start")]
     public static JsonObject CoinStart(Session s, User user, long nowMs, RequestBody body)
@@ -29,7 +30,7 @@ internal static class FriendRebateFeature
         var day = Clock.DayOf(nowMs);
         var friends = s.Query("""
             SELECT friend_code, ads, coin FROM friend_invitees WHERE user_id = $u AND coin > 0 ORDER BY sort LIMIT $l OFFSET $o
-            """, r => new JsonObject { ["coin"] = r.GetDouble(2), ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) },
+            """, r => new JsonObject { ["coin"] = r.GetInt64(2), ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) },
             ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
         return new JsonObject
         {
@@ -88,66 +89,20 @@ internal static class FriendRebateFeature
         };
         if (Claimed(s, user.Id, coinType, day)) throw BackendRefusal.Refused("already claimed today");
         if (coins <= 0) throw BackendRefusal.Refused("nothing to claim");
-        s.Execute("INSERT INTO friend_rebate_claims(user_id, coin_type, day) VALUES($u, $t, $d)",
-            ("$u", user.Id), ("$t", coinType), ("$d", day));
+        Entitlements.Grant(s, user.Id, Feature, coinType, day, Entitlements.Coin, coins, null, nowMs);
         s.Execute("""
             INSERT INTO friend_rebate_records(user_id, friend_code, change_coin, operate, created_ms) VALUES($u, '', $c, $o, $t)
             """, ("$u", user.Id), ("$c", coins), ("$o", coinType), ("$t", nowMs));
-        return new JsonObject { ["addCoin"] = coins, ["coin"] = CreditCoins(s, user, terms, coins, "friend_rebate", nowMs) };
+        return new JsonObject { ["addCoin"] = coins, ["coin"] = CashAccount.CreditCoins(s, user, terms, coins, Feature, nowMs) };
     }
 
-    /// <summary>The old invitations' cash: what the rewarded invitations earned.</summary>
-    [LegacyRoute("GET", "/api/invitation_ad/withdraw_start")]
-    public static JsonObject WithdrawStart(Session s, User user, long nowMs)
-    {
-        Seed(s, user.Id, nowMs);
-        var friends = s.Query("SELECT friend_code, ads FROM friend_invitees WHERE user_id = $u ORDER BY sort LIMIT 3",
-            r => (JsonNode)new JsonObject { ["amount"] = 5.0 / 3, ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) }, ("$u", user.Id));
-        return new JsonObject
-        {
-            ["amount"] = 5.0, ["minAmount"] = 5.0, ["invitedUserNum"] = FriendCount, ["yesterdayInviteNum"] = 3,
-            ["rewardInviteNum"] = friends.Count, ["singleInviteAmount"] = 5.0 / 3, ["needAdNum"] = NeedAdNum,
-            ["invitedAdRebates"] = new JsonArray([.. friends]),
-        };
-    }
-
-    /// <summary>The invitation task: three friends to invite, with the games they played.</summary>
-    [LegacyRoute("POST", "/api/invitation")]
-    public static JsonObject Invitation(Session s, User user, long nowMs, RequestBody body)
-    {
-        Seed(s, user.Id, nowMs);
-        var (page, size) = Page(body.RequireObject("data"), "pageNo", "pageSize");
-        var friends = s.Query("SELECT friend_code, ads FROM friend_invitees WHERE user_id = $u ORDER BY sort LIMIT $l OFFSET $o",
-            r => (JsonNode)new JsonObject
-            {
-                ["userId"] = r.GetString(0),
-                ["games"] = new JsonArray(new JsonObject { ["title"] = "Watch ads", ["levels"] = NeedAdNum, ["currentLevel"] = Math.Min(NeedAdNum, r.GetInt32(1)) }),
-            }, ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
-        return new JsonObject
-        {
-            ["inviteTarget"] = 3, ["inviteCompleted"] = 4, ["canTakeNum"] = 0, ["taked"] = 1,
-            ["award"] = new JsonObject { ["amount"] = 1.0, ["coinRuleName"] = "Invite 3 friends", ["sysIcon"] = "" },
-            ["friendInviteds"] = new JsonArray([.. friends.Take(12)]),
-        };
-    }
-
-    /// <summary>Adds coins to the cash-out balance (coins are local currency times the coin rate) and answers the new coin count.</summary>
-    public static double CreditCoins(Session s, User user, Terms terms, double coins, string reason, long nowMs)
-    {
-        var currency = Currency.For(s, user.Country);
-        var usd = coins / terms.BonusCoinRate / currency.Rate;
-        Ledger.Credit(s, user.Id, Accounts.Cash, Money.ToMicros(usd), reason, nowMs);
-        return BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash));
-    }
-
-    private static double AdCoin(Session s, long userId) =>
-        s.Query("SELECT COALESCE(SUM(coin), 0) FROM friend_invitees WHERE user_id = $u", r => r.GetDouble(0), ("$u", userId)).Single();
+    private static long AdCoin(Session s, long userId) =>
+        s.Long("SELECT COALESCE(SUM(coin), 0) FROM friend_invitees WHERE user_id = $u", ("$u", userId));
 
     private static bool Claimed(Session s, long userId, string coinType, long day) =>
-        s.Long("SELECT COUNT(*) FROM friend_rebate_claims WHERE user_id = $u AND coin_type = $t AND day = $d",
-            ("$u", userId), ("$t", coinType), ("$d", day)) > 0;
+        Entitlements.Find(s, userId, Feature, coinType, day) is { Paid: true };
 
-    private static (int Page, int Size) Page(RequestBody body, string pageKey, string sizeKey)
+    public static (int Page, int Size) Page(RequestBody body, string pageKey, string sizeKey)
     {
         var page = body.OptionalInt(pageKey, 1);
         var size = body.OptionalInt(sizeKey, 10);
@@ -156,7 +111,7 @@ internal static class FriendRebateFeature
     }
 
     /// <summary>The player's sample friends and coin record, made once.</summary>
-    private static void Seed(Session s, long userId, long nowMs)
+    public static void Seed(Session s, long userId, long nowMs)
     {
         if (s.Long("SELECT COUNT(*) FROM friend_invitees WHERE user_id = $u", ("$u", userId)) > 0) return;
         for (var i = 0; i < FriendCount; i++)

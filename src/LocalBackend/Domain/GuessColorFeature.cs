@@ -8,7 +8,7 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// Guess the suit: a few free plays a day and a limited number after ads, each drawn here. A right guess pays
-/// wallet coins (credited to the cash-out balance), game coins, or cash kept as a prize to withdraw once; a
+/// wallet coins (credited to the cash-out balance), game coins, or cash owed as a prize to withdraw once; a
 /// player's very first play is a right guess, so a newcomer sees how a prize is paid.
 /// </summary>
 internal static class GuessColorFeature
@@ -48,8 +48,7 @@ internal static class GuessColorFeature
         switch (kind)
         {
             case WalletCoins:
-                Ledger.Credit(s, user.Id, Accounts.Cash, CoinPrizeUsdMicros, "guess_color", nowMs);
-                addCoin = BonusPoolFeature.Coins(s, user, terms, CoinPrizeUsdMicros);
+                addCoin = CashAccount.Coins(terms, CashAccount.CreditUsd(s, user, CoinPrizeUsdMicros, "guess_color", nowMs));
                 break;
             case GameCoins:
                 Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(GameCoinPrize), "guess_color", nowMs);
@@ -57,42 +56,28 @@ internal static class GuessColorFeature
                 break;
             case Cash:
                 cashUsd = CashPrizeUsdMicros;
-                cash = currency.ToLocal(cashUsd);
+                cash = currency.Wire(currency.MinorOf(cashUsd));
                 break;
         }
-        s.Execute("""
+        var playId = s.Long("""
             INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash, cash_usd_micros, prize_taken, created_ms)
             VALUES($u, $d, $c, $r, $k, $cash, $usd, 0, $t)
+            RETURNING id
             """, ("$u", user.Id), ("$d", today), ("$c", choose), ("$r", result), ("$k", kind), ("$cash", cash), ("$usd", cashUsd), ("$t", nowMs));
+        // A cash prize is owed until the wheel's cash-out pays it.
+        if (kind == Cash) Prizes.Offer(s, user, Prizes.GuessColor, playId, currency.MinorOf(cashUsd), nowMs);
         return new JsonObject
         {
             ["addBonus"] = 0,
             ["addCoin"] = addCoin,
             ["bonus"] = 0,
-            ["coin"] = BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
+            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             ["rate"] = terms.BonusCoinRate,
             ["result"] = result,
             ["rewardType"] = kind,
             ["wheelId"] = 0,
             ["withdrawAmount"] = cash,
         };
-    }
-
-    /// <summary>
-    /// Pays the oldest open cash prize of exactly this amount and marks it taken; null (nothing done) when there
-    /// is none, so another claim may answer. In the request's one transaction, so each prize pays once.
-    /// </summary>
-    public static string? TryWithdraw(Session s, CoreRequest r, double amount, Currency currency, Payout payout)
-    {
-        var prize = s.Query("""
-            SELECT id, cash, cash_usd_micros FROM guess_color_plays
-            WHERE user_id = $u AND reward_type = $k AND prize_taken = 0 AND ABS(cash - $a) <= MAX(1e-6, cash * 1e-6)
-            ORDER BY id LIMIT 1
-            """, row => (Id: row.GetInt64(0), Cash: row.GetDouble(1), Usd: row.GetInt64(2)),
-            ("$u", r.User.Id), ("$k", Cash), ("$a", amount)).FirstOrDefault();
-        if (prize.Id == 0) return null;
-        s.Execute("UPDATE guess_color_plays SET prize_taken = 1 WHERE id = $id", ("$id", prize.Id));
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.GuessColor, 1, currency, prize.Cash, prize.Usd, payout, r.NowMs);
     }
 
     /// <summary>Seven in ten right guesses pay wallet coins, the rest game coins or cash.</summary>

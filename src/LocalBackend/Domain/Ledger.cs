@@ -47,6 +47,9 @@ internal static class Ledger
         (int)s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r AND day = $d",
             ("$u", userId), ("$r", reason), ("$d", today));
 
+    public static int CountEver(Session s, long userId, string reason) =>
+        (int)s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r", ("$u", userId), ("$r", reason));
+
     private static void Record(Session s, long userId, string account, long delta, string reason, long nowMs) =>
         s.Execute("""
             INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES($u, $a, $m, $r, $d, $t)

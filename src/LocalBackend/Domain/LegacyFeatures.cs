@@ -40,7 +40,7 @@ internal static class BonusPoolFeature
         var today = Clock.DayOf(nowMs);
         return new AdRebateCoinInfo
         {
-            coin = Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash)),
+            coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             take = TakenToday(s, user.Id, today) ? 1 : 0,
             todayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today)),
             yesterdayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today - 1)),
@@ -53,25 +53,25 @@ internal static class BonusPoolFeature
     }
 
     /// <summary>
-    /// Pays yesterday's pool whole: the amount must be that pool in local currency, at least the minimum, and not
-    /// taken yet today. Checked and recorded in the request's one transaction, so it pays once.
+    /// Pays yesterday's pool whole, once a day, from the minimum: the server's figure, whatever amount the request
+    /// shows. Offered and paid in the request's one transaction, so racing copies find it paid.
     /// </summary>
-    public static string Withdraw(Session s, CoreRequest r, double amount, string currencyCode, Payout payout)
+    public static string Withdraw(Session s, CoreRequest r, Payout payout)
     {
         var currency = Currency.For(s, r.User.Country);
-        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
         if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused("yesterday's bonus was already withdrawn today");
-        var pool = PoolOf(s, r.User.Id, r.Terms, r.Today - 1);
-        var expected = currency.ToLocal(pool);
-        if (pool <= 0 || expected < r.Terms.BonusMinAmount) throw BackendRefusal.Refused("yesterday's bonus has not reached the minimum");
-        if (Math.Abs(amount - expected) > Math.Max(1e-6, expected * 1e-6))
-            throw BackendRefusal.BadRequest("amount does not match yesterday's bonus");
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.BonusPool, 1, currency, expected, pool, payout, r.NowMs);
+        var pool = currency.MinorOf(PoolOf(s, r.User.Id, r.Terms, r.Today - 1));
+        if (pool <= 0 || currency.Wire(pool) < r.Terms.BonusMinAmount)
+            throw BackendRefusal.Refused("yesterday's bonus has not reached the minimum");
+        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, pool, r.NowMs);
+        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.BonusPool, 1, payout);
     }
 
-    /// <summary>An amount of the cash-out balance in the pool's coins: local currency times the coin rate.</summary>
+    public const string Feature = "bonus_pool";
+
+    /// <summary>A dollar amount in the pool's coins: the local amount times the coin rate.</summary>
     public static double Coins(Session s, User user, Terms terms, long usdMicros) =>
-        Math.Round(Currency.For(s, user.Country).ToLocal(usdMicros) * terms.BonusCoinRate, 6);
+        CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOf(usdMicros));
 
     /// <summary>The pool of one day in US-dollar micros: the day's finished ads times the dividend per ad.</summary>
     private static long PoolOf(Session s, long userId, Terms terms, long day) =>
@@ -91,24 +91,32 @@ internal static class MaterialsFeature
 }
 
 /// <summary>
-/// The new-user red envelope, once per user: a cash envelope paid through the new-user withdrawal, or a coin
-/// envelope whose coins are credited once. A player who has had it gets code -1: no envelope any more.
+/// The new-user red envelope, once per user: a cash envelope paid through the newcomer's withdrawal tier, or a coin
+/// envelope whose coins are credited once. Either is one entitlement, offered when the envelope is shown. A player
+/// who has had it gets code -1: no envelope any more.
 /// </summary>
 internal static class NewUserEnvelopeFeature
 {
     public const int NoEnvelope = -1;
     /// <summary>The withdrawal tier a cash envelope is paid through.</summary>
     public const string TierCode = "new_user";
+    public const string Feature = "new_user_envelope";
     private const string CoinReason = "envelope_coin";
 
+    /// <summary>
+    /// The envelope on offer. Its cash goes out in the pool's coins (the local amount times the wallet rate), the
+    /// unit the points mall divides by that rate, so a 0.1 envelope shows and pays 0.1.
+    /// </summary>
     [LegacyRoute("POST", "/api/new_user_envelope")]
     public static JsonObject Envelope(Session s, User user, Terms terms, long nowMs)
     {
-        if (Taken(s, user.Id)) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        var offer = Offer(s, user, terms, nowMs);
+        if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        var cash = offer.Unit == Entitlements.Coin ? offer.Amount : CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount));
         return new JsonObject
         {
             // Sent as text, as the service sends it.
-            ["cash"] = Amount(s, user, terms).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["cash"] = cash.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["currency"] = Currency.For(s, user.Country).Code,
             ["withdrawType"] = "",
             ["withdrawTypeIcon"] = "",
@@ -123,26 +131,43 @@ internal static class NewUserEnvelopeFeature
         new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
         new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 });
 
-    /// <summary>A cash envelope is the newcomer's withdrawal tier, paid from the welcome credit; a coin envelope pays these coins.</summary>
+    /// <summary>The cash envelope in the account currency (the daily bonus's page shows it so), or the coin envelope's coins.</summary>
     public static double Amount(Session s, User user, Terms terms) =>
-        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).ToLocal(Money.ToMicros(terms.WelcomeCashUsd)) : terms.EnvelopeCoins;
+        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms)) : terms.EnvelopeCoins;
 
     /// <summary>Credits the coin envelope's coins once, in the request's one transaction.</summary>
     [LegacyRoute("POST", "/api/new_user_envelope/take_coin")]
     public static JsonObject TakeCoin(Session s, User user, Terms terms, long nowMs)
     {
         if (terms.EnvelopeRewardType == 1) throw BackendRefusal.Refused("the new-user envelope pays cash, not coins");
-        if (Taken(s, user.Id)) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
-        Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(terms.EnvelopeCoins), CoinReason, nowMs);
+        var offer = Offer(s, user, terms, nowMs);
+        if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        Entitlements.MarkPaid(s, offer, null, nowMs);
+        Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(offer.Amount), CoinReason, nowMs);
         return new JsonObject
         {
-            ["addCoin"] = terms.EnvelopeCoins,
+            ["addCoin"] = offer.Amount,
             ["coin"] = Money.FromMicros(Ledger.Balance(s, user.Id, Accounts.GameCoin)),
         };
     }
 
+    /// <summary>The cash envelope's cash-out, by whichever page: pays the newcomer tier for the envelope's entitlement.</summary>
+    public static string CashOut(Session s, CoreRequest r, Payout payout)
+    {
+        if (r.Terms.EnvelopeRewardType != 1) throw BackendRefusal.Refused("the new-user envelope pays coins, not cash");
+        var offer = Entitlements.RequireOpen(Offer(s, r.User, r.Terms, r.NowMs), Feature);
+        return TierFeature.PayNewcomerTier(s, r, offer, payout);
+    }
+
     public static bool Taken(Session s, long userId) =>
-        s.Long("SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r", ("$u", userId), ("$r", CoinReason)) > 0
-        || s.Long("SELECT COUNT(*) FROM withdrawals w JOIN withdraw_tiers t ON t.id = w.withdraw_config_id WHERE w.user_id = $u AND w.kind = $k AND t.code = $c",
-            ("$u", userId), ("$k", Withdrawals.Tier), ("$c", TierCode)) > 0;
+        Entitlements.Find(s, userId, Feature, TierCode, Entitlements.Once) is { Paid: true };
+
+    private static Entitlement Offer(Session s, User user, Terms terms, long nowMs) =>
+        terms.EnvelopeRewardType == 1
+            ? Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, Currency.For(s, user.Country).Code, CashMinor(s, user, terms), nowMs)
+            : Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, Entitlements.Coin, (long)terms.EnvelopeCoins, nowMs);
+
+    /// <summary>The newcomer tier's amount in the account currency, which the welcome credit covers.</summary>
+    private static long CashMinor(Session s, User user, Terms terms) =>
+        Currency.For(s, user.Country).MinorOf(s.Long("SELECT usd_micros FROM withdraw_tiers WHERE code = $c", ("$c", TierCode)));
 }

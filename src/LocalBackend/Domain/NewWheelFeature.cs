@@ -14,6 +14,7 @@ internal static class NewWheelFeature
     /// <summary>What a spin without a reported ad boosts: 0.01 USD.</summary>
     public const long FreeStakeMicros = 10_000;
     const int ConfigId = 1;
+    const string CoinReason = "ad_rebate_" + GameCode;
     const int CoinKind = 1;
     const int CashKind = 2;
 
@@ -41,23 +42,51 @@ internal static class NewWheelFeature
         }).ToArray()),
     };
 
-    /// <summary>Draws a sector by weight and credits the ad's rebate boosted by its rate.</summary>
+    /// <summary>
+    /// Only a player's first spin is free (the play-button tutorial's); every later one needs a finished ad not yet
+    /// rebated, else it is refused.
+    /// </summary>
+    public static JsonObject FreeSpin(Session s, User user, Terms terms, long nowMs)
+    {
+        var spun = Ledger.CountEver(s, user.Id, CoinReason) > 0 || Entitlements.Of(s, user.Id, Prizes.Wheel).Count > 0;
+        if (spun) throw BackendRefusal.Refused("no finished ad to rebate: only the first spin is free");
+        return Spin(s, user, terms, FreeStakeMicros, nowMs);
+    }
+
+    /// <summary>
+    /// Draws a sector by weight and boosts the ad's rebate by its rate: a coin sector credits the cash-out balance,
+    /// a cash sector offers the amount as a prize to cash out once.
+    /// </summary>
     public static JsonObject Spin(Session s, User user, Terms terms, long rebateMicros, long nowMs)
     {
         var sector = Draw(RandomNumberGenerator.GetInt32(Sectors.Sum(x => x.Weight)));
-        var prize = Money.ToMicros(Money.FromMicros(rebateMicros) * sector.Rate);
-        Ledger.Credit(s, user.Id, Accounts.Cash, prize, "ad_rebate_" + GameCode, nowMs);
-        var coins = BonusPoolFeature.Coins(s, user, terms, Ledger.Balance(s, user.Id, Accounts.Cash));
+        var usd = (long)Math.Round(rebateMicros * sector.Rate, MidpointRounding.AwayFromZero);
+        double addCoin = 0, cash = 0;
+        var currency = Currency.For(s, user.Country);
+        if (sector.Type == CashKind && currency.MinorOf(usd) > 0)
+        {
+            var prizeId = s.Long("SELECT COUNT(*) FROM entitlements WHERE user_id = $u AND feature = $f", ("$u", user.Id), ("$f", Prizes.Wheel)) + 1;
+            cash = currency.Wire(Prizes.Offer(s, user, Prizes.Wheel, prizeId, currency.MinorOf(usd), nowMs).Amount);
+        }
+        else
+            addCoin = CashAccount.Coins(terms, CashAccount.CreditUsd(s, user, usd, CoinReason, nowMs));
         return new JsonObject
         {
             ["wheelId"] = sector.Id,
-            ["addCoin"] = sector.Type == CoinKind ? BonusPoolFeature.Coins(s, user, terms, prize) : 0,
-            ["withdrawAmount"] = sector.Type == CashKind ? Money.FromMicros(prize) : 0,
-            ["coin"] = coins,
+            ["addCoin"] = addCoin,
+            ["withdrawAmount"] = cash,
+            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             ["bonus"] = 0,
             ["addBonus"] = 0,
         };
     }
+
+    /// <summary>Spins on one day: coin credits and cash prizes of the wheel.</summary>
+    public static int SpinsOn(Session s, long userId, long day) =>
+        (int)s.Long("""
+            SELECT (SELECT COUNT(*) FROM ledger WHERE user_id = $u AND reason = $r AND day = $d)
+                 + (SELECT COUNT(*) FROM entitlements WHERE user_id = $u AND feature = $f AND offered_ms >= $from AND offered_ms < $to)
+            """, ("$u", userId), ("$r", CoinReason), ("$d", day), ("$f", Prizes.Wheel), ("$from", day * Clock.DayMs), ("$to", (day + 1) * Clock.DayMs));
 
     private static Sector Draw(int ticket)
     {

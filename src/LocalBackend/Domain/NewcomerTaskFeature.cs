@@ -6,25 +6,29 @@ using Bubbles.LocalBackend.Web;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
-/// The newcomer plan: seven days from the start of the player's first day, each day unlocking a few tasks. The
-/// device counts the progress; a claim adds the task's amount to the plan balance once, checked and written in
-/// the request's one transaction. Once the plan's time is up the plan answers code 100.
+/// The newcomer plan: seven days from the start of the player's first day, each day unlocking a few tasks, in the
+/// account currency. The device counts level and ad progress; invitations count this backend's invited friends.
+/// A claim adds the task's amount to the plan balance once, and the claim that lifts the balance to the goal
+/// offers the plan's one cash-out, in the same transaction. Once the plan's time is up it answers code 100.
 /// </summary>
 internal static class NewcomerTaskFeature
 {
     public const int PlanOver = 100;
+    public const string Feature = "newcomer_task";
+    private const string PlanRef = "plan";
     private const int Duration = 7;
     private const long DayMs = 86_400_000;
-    private const double WithdrawAmount = 1.0;
+    private const long GoalUsdMicros = 1_000_000;
 
-    private sealed record PlanTask(int Id, int Day, string GameCode, int Levels, double Amount, string Title);
+    private sealed record PlanTask(int Id, int Day, string GameCode, int Levels, long UsdMicros, string Title);
 
+    // Levels and ads alone reach the goal by the last day (14 x 0.08); invitations bring it a day sooner.
     private static readonly PlanTask[] Tasks = Enumerable.Range(1, Duration).SelectMany(day => new[]
     {
-        new PlanTask(day * 10 + 1, day, "game_level", 3 * day, 0.05, $"Pass {3 * day} levels"),
-        new PlanTask(day * 10 + 2, day, "ad_num", 2 * day, 0.05, $"Watch {2 * day} videos"),
-        new PlanTask(day * 10 + 3, day, day % 2 == 0 ? "invite" : "install", 1, 0.04,
-            day % 2 == 0 ? "Invite 1 friend" : "Install 1 app"),
+        new PlanTask(day * 10 + 1, day, "game_level", 3 * day, 80_000, $"Pass {3 * day} levels"),
+        new PlanTask(day * 10 + 2, day, "ad_num", 2 * day, 80_000, $"Watch {2 * day} videos"),
+        new PlanTask(day * 10 + 3, day, day % 2 == 0 ? "invite" : "install", day % 2 == 0 ? day / 2 : 1, 20_000,
+            day % 2 == 0 ? $"Invite {day / 2} friends" : "Install 1 app"),
     }).ToArray();
 
     [LegacyRoute("GET", "/api/newcomer_task")]
@@ -32,13 +36,14 @@ internal static class NewcomerTaskFeature
     {
         var leftMs = PlanEndMs(user) - nowMs;
         if (leftMs <= 0) throw new BackendRefusal(PlanOver, "the newcomer plan is over");
+        var currency = Currency.For(s, user.Country);
         var claimed = Claimed(s, user);
-        var invited = (int)s.Long("SELECT COUNT(*) FROM users WHERE from_invite_code = $c", ("$c", user.InviteCode));
+        var invited = InvitedFriends.Count(s, user);
         var tasks = new JsonArray();
         foreach (var task in Tasks)
             tasks.Add(new JsonObject
             {
-                ["amount"] = task.Amount,
+                ["amount"] = currency.Wire(currency.MinorOf(task.UsdMicros)),
                 ["currentLevel"] = task.GameCode == "invite" ? invited : 0,
                 ["day"] = task.Day,
                 ["gameCode"] = task.GameCode,
@@ -48,16 +53,16 @@ internal static class NewcomerTaskFeature
                 ["title"] = task.Title,
                 ["video"] = 0,
             });
+        var goal = currency.Wire(currency.MinorOf(GoalUsdMicros));
         return new JsonObject
         {
-            ["amount"] = Math.Round(claimed.Values.Sum(), 6),
-            ["initAmount"] = WithdrawAmount,
+            ["amount"] = currency.Wire(claimed.Values.Sum()),
+            ["initAmount"] = goal,
             ["leftTime"] = (leftMs / 1000).ToString(CultureInfo.InvariantCulture),
             ["duration"] = Duration,
             ["taskList"] = tasks,
-            // The plan's cash-out goes out as a general cash-out of tier 1, which keeps no mark of the plan.
-            ["withdraw"] = 0,
-            ["withdrawAmount"] = WithdrawAmount,
+            ["withdraw"] = Entitlements.Find(s, user.Id, Feature, PlanRef, Entitlements.Once) is { Paid: true } ? 1 : 0,
+            ["withdrawAmount"] = goal,
         };
     }
 
@@ -72,15 +77,27 @@ internal static class NewcomerTaskFeature
         var day = Duration - (int)(leftMs / DayMs);
         if (task.Day > day) throw BackendRefusal.Refused("the task's day has not come yet");
         if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused("the task is claimed already");
+        if (task.GameCode == "invite" && InvitedFriends.Count(s, user) < task.Levels) throw BackendRefusal.Refused("not enough friends have joined yet");
+        var currency = Currency.For(s, user.Country);
         s.Execute("INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES($u, $t, $a, $n)",
-            ("$u", user.Id), ("$t", id), ("$a", task.Amount), ("$n", nowMs));
-        return new JsonObject { ["amount"] = Math.Round(Claimed(s, user).Values.Sum(), 6) };
+            ("$u", user.Id), ("$t", id), ("$a", currency.MinorOf(task.UsdMicros)), ("$n", nowMs));
+        var balance = Claimed(s, user).Values.Sum();
+        var goal = currency.MinorOf(GoalUsdMicros);
+        if (balance >= goal) Entitlements.Offer(s, user.Id, Feature, PlanRef, Entitlements.Once, currency.Code, goal, nowMs);
+        return new JsonObject { ["amount"] = currency.Wire(balance) };
+    }
+
+    /// <summary>The plan's one cash-out of its goal, once the balance has reached it.</summary>
+    public static string CashOut(Session s, CoreRequest r, Payout payout)
+    {
+        var offer = Entitlements.RequireOpen(Entitlements.Find(s, r.User.Id, Feature, PlanRef, Entitlements.Once), Feature);
+        return Withdrawals.Pay(s, r, offer, Withdrawals.Newcomer, 1, payout);
     }
 
     /// <summary>The plan runs from the start of the player's first day.</summary>
     private static long PlanEndMs(User user) => Clock.DayOf(user.CreatedMs) * DayMs + Duration * DayMs;
 
-    private static Dictionary<int, double> Claimed(Session s, User user) =>
+    private static Dictionary<int, long> Claimed(Session s, User user) =>
         s.Query("SELECT task_id, amount FROM newcomer_claims WHERE user_id = $u",
-            r => (Id: r.GetInt32(0), Amount: r.GetDouble(1)), ("$u", user.Id)).ToDictionary(c => c.Id, c => c.Amount);
+            r => (Id: r.GetInt32(0), Amount: r.GetInt64(1)), ("$u", user.Id)).ToDictionary(c => c.Id, c => c.Amount);
 }

@@ -23,10 +23,11 @@ internal static class OfferwallFeature
             if (task.image_url.Length > 0 && !task.image_url.Contains("://")) task.image_url = r.BaseUrl + PictureFiles.Route + task.image_url;
         return new OfferwallData
         {
-            lowest_amount = r.Terms.OfferwallLowestUsd,
+            // In the account currency: the page compares it with the local balance as it stands.
+            lowest_amount = currency.Wire(currency.MinorOf(Money.ToMicros(r.Terms.OfferwallLowestUsd))),
             available_usd_amount = Money.FromMicros(Ledger.Balance(s, r.User.Id, Accounts.Offerwall)),
             offerwall_config_id = ConfigId,
-            rate = currency.Rate,
+            rate = (double)currency.Rate,
             currency = currency.Code,
             task_list = tasks,
         };
@@ -65,12 +66,7 @@ internal static class OfferwallFeature
         var balance = Ledger.Balance(s, r.User.Id, Accounts.Offerwall);
         if (balance <= 0 || balance < Money.ToMicros(r.Terms.OfferwallLowestUsd))
             throw BackendRefusal.Refused("balance is below the lowest amount");
-        var payout = Payees.Require(s, r.User.Id);
-        var currency = Currency.For(s, r.User.Country);
-
-        Ledger.Debit(s, r.User.Id, Accounts.Offerwall, balance, "withdraw", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.Offerwall, ConfigId, currency, currency.ToLocal(balance),
-            balance, payout, r.NowMs);
+        return Withdrawals.PayBalance(s, r, Withdrawals.Offerwall, Accounts.Offerwall, balance, Payees.Require(s, r.User.Id));
     }
 
     [EncipheredRoute("/api/offerwall_withdraw/get")]
@@ -117,8 +113,9 @@ internal static class CoinWallFeature
         var prdId = data.RequireString("prdId", allowEmpty: true);
         var taskId = data.RequireString("taskId");
         var usd = OfferwallFeature.ClaimFinished(s, user.Id, prdId, taskId, Clock.DayOf(nowMs), nowMs);
-        var coins = Math.Round(Currency.For(s, user.Country).ToLocal(Money.ToMicros(usd)) * terms.BonusCoinRate, 6);
-        var coin = FriendRebateFeature.CreditCoins(s, user, terms, coins, "coin_wall_task", nowMs);
+        var local = CashAccount.CreditUsd(s, user, Money.ToMicros(usd), "coin_wall_task", nowMs);
+        var coins = CashAccount.Coins(terms, local);
+        var coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id));
         return new JsonObject
         {
             ["addCoin"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -19,14 +19,14 @@ internal static class PointsMallFeature
     public static JsonObject Page(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var currency = Currency.For(s, user.Country);
-        var cash = Ledger.Balance(s, user.Id, Accounts.Cash);
+        var cash = CashAccount.Balance(s, user.Id);
         var today = Clock.DayOf(nowMs);
         var items = new JsonArray();
         foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers ORDER BY id",
                      r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3))))
             items.Add(new JsonObject
             {
-                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.ToLocal(usd), ["amount_usd"] = Money.FromMicros(usd),
+                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.Wire(currency.MinorOf(usd)), ["amount_usd"] = Money.FromMicros(usd),
                 ["maxWithdrawTimes"] = totalLimit,
                 ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, id, null),
                 ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today),
@@ -36,7 +36,7 @@ internal static class PointsMallFeature
         foreach (var goods in AllGoods(s))
             items.Add(new JsonObject
             {
-                ["id"] = goods.Id, ["goodsId"] = goods.Code, ["amount"] = currency.ToLocal(goods.UsdMicros), ["amount_usd"] = Money.FromMicros(goods.UsdMicros),
+                ["id"] = goods.Id, ["goodsId"] = goods.Code, ["amount"] = currency.Wire(currency.MinorOf(goods.UsdMicros)), ["amount_usd"] = Money.FromMicros(goods.UsdMicros),
                 ["maxWithdrawTimes"] = goods.TotalLimit,
                 ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.MallGoods, goods.Id, null),
                 ["image"] = pictures + goods.Picture,
@@ -45,13 +45,13 @@ internal static class PointsMallFeature
             });
         return new JsonObject
         {
-            ["amount"] = currency.ToLocal(cash),
-            ["coin"] = BonusPoolFeature.Coins(s, user, terms, cash),
+            ["amount"] = CashAccount.Local(cash),
+            ["coin"] = CashAccount.Coins(terms, cash),
             ["sign"] = SignedOn(s, user.Id, today),
             ["withdrawItems"] = items,
             ["withdrawType"] = "", ["withdrawTypeIcon"] = "",
             ["rate"] = terms.BonusCoinRate,
-            ["exchange"] = currency.Rate,
+            ["exchange"] = (double)currency.Rate,
         };
     }
 
@@ -80,17 +80,17 @@ internal static class PointsMallFeature
     /// A gift card or goods item: its code and price must be the item's, its withdrawals must not be used up, and the
     /// cash-out balance must cover it; checked and paid in the request's one transaction, so it pays once.
     /// </summary>
-    public static string WithdrawGoods(Session s, CoreRequest r, int id, string code, double amount, string currencyCode, Payout payout)
+    public static string WithdrawGoods(Session s, CoreRequest r, int id, string code, Payout payout)
     {
         var goods = AllGoods(s).First(g => g.Id == id);
         if (goods.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
         var currency = Currency.For(s, r.User.Country);
-        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
-        if (!TierFeature.Matches(amount, currency.ToLocal(goods.UsdMicros))) throw BackendRefusal.BadRequest("amount does not match the item");
-        if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null) >= goods.TotalLimit)
-            throw BackendRefusal.Refused("limit of this item reached");
-        Ledger.Debit(s, r.User.Id, Accounts.Cash, goods.UsdMicros, "mall_goods", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.MallGoods, goods.Id, currency, amount, goods.UsdMicros, payout, r.NowMs);
+        var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null);
+        if (paid >= goods.TotalLimit) throw BackendRefusal.Refused("limit of this item reached");
+        var offer = Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods, goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Entitlements.Once, currency.Code, currency.MinorOf(goods.UsdMicros), r.NowMs);
+        CashAccount.DebitUsd(s, r.User, goods.UsdMicros, "mall_goods", r.NowMs);
+        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Withdrawals.MallGoods), Withdrawals.MallGoods, goods.Id, payout);
     }
 
     private sealed record MallGoods(int Id, string Code, int Kind, string Title, long UsdMicros, int TotalLimit, int Level, string Picture);

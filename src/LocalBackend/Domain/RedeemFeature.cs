@@ -20,8 +20,8 @@ internal static class RedeemFeature
         var claimed = seeded is not null && s.Execute("INSERT OR IGNORE INTO redeem_claims(user_id, code, created_ms) VALUES($u, $c, $t)",
             ("$u", user.Id), ("$c", code), ("$t", nowMs)) == 1;
         if (!claimed) return Answer(0, 0);
-        if (seeded!.UsdMicros > 0) Ledger.Credit(s, user.Id, Accounts.Cash, seeded.UsdMicros, "redeem_" + code, nowMs);
-        return Answer(1, BonusPoolFeature.Coins(s, user, terms, seeded.UsdMicros));
+        var credited = seeded!.UsdMicros > 0 ? CashAccount.CreditUsd(s, user, seeded.UsdMicros, "redeem_" + code, nowMs) : 0;
+        return Answer(1, CashAccount.Coins(terms, credited));
     }
 
     static JsonObject Answer(int result, double coins) => new() { ["addCoin"] = coins, ["addBonus"] = 0, ["result"] = result, ["type"] = 0 };

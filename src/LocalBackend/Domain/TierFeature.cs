@@ -14,7 +14,7 @@ internal static class TierFeature
         var currency = Currency.For(s, r.User.Country);
         return new WithdrawConfigData
         {
-            rate = currency.Rate,
+            rate = (double)currency.Rate,
             currency = currency.Code,
             item_list = Tiers(s).Select(t => new WithdrawItemData
             {
@@ -31,43 +31,44 @@ internal static class TierFeature
     }
 
     /// <summary>
-    /// A cash-out of a tier by its code. One without a code pays the first claim it matches exactly: today's daily
-    /// bonus, an open guess-the-suit prize, the newcomer's envelope (its tier, by id); else it draws on yesterday's
-    /// bonus pool, whose refusals answer.
+    /// A tier by its id and code: its tasks done, its limits not used up, drawn from the cash-out balance. Each
+    /// withdrawal is its own entitlement, offered and paid in the request's transaction; the newcomer's one-time
+    /// tier is the new-user envelope's entitlement, however the client reaches it.
     /// </summary>
-    [EncipheredRoute("/api/withdraw_record/add")]
-    public static string Withdraw(Session s, CoreRequest r)
+    public static string Withdraw(Session s, CoreRequest r, int id, string code, Payout payout)
     {
-        var id = r.Body.RequireInt("withdraw_config_id");
-        var code = r.Body.RequireString("code", allowEmpty: true);
-        var amount = r.Body.RequireAmount("amount");
-        var currencyCode = r.Body.RequireString("currency");
-        var payout = PayeeFeature.ReadPayout(r);
-        if (code.Length > 0)
-        {
-            var tier = Tiers(s).FirstOrDefault(t => t.Id == id);
-            if (tier is null && PointsMallFeature.IsGoods(s, id)) return PointsMallFeature.WithdrawGoods(s, r, id, code, amount, currencyCode, payout);
-            if (tier is null) throw BackendRefusal.BadRequest("unknown withdraw_config_id");
-            if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
-            return PayTier(s, r, tier, amount, currencyCode, payout);
-        }
-        var currency = Currency.For(s, r.User.Country);
-        if (currencyCode == currency.Code)
-        {
-            var claimed = DailyBonusFeature.TryWithdraw(s, r, amount, currency, payout) ?? GuessColorFeature.TryWithdraw(s, r, amount, currency, payout);
-            if (claimed is not null) return claimed;
-            if (Tiers(s).FirstOrDefault(t => t.Id == id && t.Code == NewUserEnvelopeFeature.TierCode) is { } envelope && Matches(amount, currency.ToLocal(envelope.UsdMicros))
-                && !NewUserEnvelopeFeature.Taken(s, r.User.Id))
-                return PayTier(s, r, envelope, amount, currencyCode, payout);
-        }
-        return BonusPoolFeature.Withdraw(s, r, amount, currencyCode, payout);
+        var tier = Tiers(s).FirstOrDefault(t => t.Id == id);
+        if (tier is null && PointsMallFeature.IsGoods(s, id)) return PointsMallFeature.WithdrawGoods(s, r, id, code, payout);
+        if (tier is null) throw BackendRefusal.BadRequest("unknown withdraw_config_id");
+        if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
+        if (tier.Code == NewUserEnvelopeFeature.TierCode) return NewUserEnvelopeFeature.CashOut(s, r, payout);
+        return PayTier(s, r, tier, payout);
     }
 
-    private static string PayTier(Session s, CoreRequest r, Tier tier, double amount, string currencyCode, Payout payout)
+    public const string Feature = "tier";
+
+    private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout)
     {
+        CheckTier(s, r, tier, payout);
         var currency = Currency.For(s, r.User.Country);
-        if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
-        if (!Matches(amount, currency.ToLocal(tier.UsdMicros))) throw BackendRefusal.BadRequest("amount does not match the withdrawal tier");
+        var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null);
+        var offer = Entitlements.Offer(s, r.User.Id, Feature, tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs);
+        CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
+        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.Tier, tier.Id, payout);
+    }
+
+    /// <summary>The newcomer's tier (no tasks, once), paid for the envelope's entitlement.</summary>
+    public static string PayNewcomerTier(Session s, CoreRequest r, Entitlement offer, Payout payout)
+    {
+        var tier = Tiers(s).First(t => t.Code == NewUserEnvelopeFeature.TierCode);
+        CheckTier(s, r, tier, payout);
+        CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
+        return Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
+    }
+
+    private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
+    {
         if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
             throw BackendRefusal.Refused("the tasks of this tier are not done");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, r.Today) >= tier.DayLimit)
@@ -77,13 +78,7 @@ internal static class TierFeature
         // A one-time tier (the newcomer's gift) is once per payee account too, not once per new device.
         if (tier.TotalLimit == 1 && Withdrawals.CountToAccount(s, Withdrawals.Tier, tier.Id, payout) > 0)
             throw BackendRefusal.Refused("this one-time tier was already paid to this account");
-
-        Ledger.Debit(s, r.User.Id, Accounts.Cash, tier.UsdMicros, "withdraw", r.NowMs);
-        return Withdrawals.Add(s, r.User.Id, Withdrawals.Tier, tier.Id, currency, amount, tier.UsdMicros, payout, r.NowMs);
     }
-
-    /// <summary>Whether an amount sent is the expected one, within rounding.</summary>
-    internal static bool Matches(double amount, double expected) => Math.Abs(amount - expected) <= Math.Max(1e-6, expected * 1e-6);
 
     /// <summary>
     /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;
@@ -100,7 +95,7 @@ internal static class TierFeature
                 businessCode = Accounts.Cash,
                 amounts = Tiers(s).Select(t => new LegacyWithdrawAmount
                 {
-                    amount = currency.ToLocal(t.UsdMicros),
+                    amount = currency.Wire(currency.MinorOf(t.UsdMicros)),
                     id = t.Id,
                     status = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, t.Id, null) >= t.TotalLimit ? 1 : 0,
                 }).ToList(),
@@ -108,10 +103,10 @@ internal static class TierFeature
         ];
     }
 
-    /// <summary>The general records: the tiers', the bonus pool's, the daily bonus's, the guess-the-suit prizes' and the mall goods' withdrawals, newest first.</summary>
+    /// <summary>The general records: every withdrawal of the general cash-out, newest first.</summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
-        Withdrawals.List(s, r.User.Id, [Withdrawals.Tier, Withdrawals.BonusPool, Withdrawals.DailyBonus, Withdrawals.GuessColor, Withdrawals.MallGoods], Paging.From(r.Body));
+        Withdrawals.List(s, r.User.Id, Withdrawals.General, Paging.From(r.Body));
 
     private static List<Tier> Tiers(Session s) =>
         s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",

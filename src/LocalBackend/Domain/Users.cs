@@ -71,7 +71,7 @@ internal static class Users
             VALUES($d, $c, $country, $t, $t, $day)
             """, ("$d", deviceId), ("$c", code), ("$country", country), ("$t", nowMs), ("$day", Clock.DayOf(nowMs)));
         var user = Find(s, deviceId)!;
-        Ledger.Credit(s, user.Id, Accounts.Cash, Money.ToMicros(terms.WelcomeCashUsd), "welcome", nowMs);
+        CashAccount.CreditUsd(s, user, Money.ToMicros(terms.WelcomeCashUsd), "welcome", nowMs);
         return user;
     }
 

@@ -16,14 +16,57 @@ internal static class Withdrawals
     public const string DailyBonus = "daily_bonus";
     public const string GuessColor = "guess_color";
     public const string MallGoods = "mall_goods";
+    public const string Wheel = "new_lucky_wheel";
+    public const string DailyTask = "daily_task";
+    public const string Newcomer = "newcomer_task";
+    public const string OldInvited = "old_invited";
+    public const string Invitation = "invitation";
+
+    /// <summary>The kinds paid through the general cash-out, listed together in its records.</summary>
+    public static readonly string[] General = [Tier, BonusPool, DailyBonus, GuessColor, MallGoods, Wheel, DailyTask, Newcomer, OldInvited, Invitation];
 
     /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
     public const int StatusPaid = 2;
 
     public static string Add(Session s, long userId, string kind, int configId, Currency currency, double amount,
-        long usdMicros, Payout payout, long nowMs)
+        long usdMicros, Payout payout, long nowMs) =>
+        RecordNo(kind, Insert(s, userId, kind, configId, currency, amount, usdMicros, payout, nowMs));
+
+    /// <summary>
+    /// Pays an open entitlement in the account currency: one withdrawal record of exactly its amount, and the
+    /// entitlement marked paid with it, in the caller's transaction.
+    /// </summary>
+    public static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout)
     {
-        var id = s.Long("""
+        var currency = Currency.For(s, r.User.Country);
+        if (offer.Unit != currency.Code)
+            throw BackendRefusal.Refused($"this reward is owed in {offer.Unit}, not in the account's {currency.Code}");
+        var usdMicros = currency.Rate > 0 ? (long)Math.Round(currency.LocalMicrosOfMinor(offer.Amount) / currency.Rate, 0, MidpointRounding.AwayFromZero) : 0;
+        var id = Insert(s, r.User.Id, kind, configId, currency, currency.Wire(offer.Amount), usdMicros, payout, r.NowMs);
+        Entitlements.MarkPaid(s, offer, id, r.NowMs);
+        return RecordNo(kind, id);
+    }
+
+    /// <summary>
+    /// Pays dollar millionths out of one balance (the e-wallet's, a pot's, the offer wall's), chosen by the endpoint:
+    /// the debit, the withdrawal of their amount in the account currency and an entitlement offered and paid with
+    /// it, in the caller's transaction.
+    /// </summary>
+    public static string PayBalance(Session s, CoreRequest r, string kind, string account, long usdMicros, Payout payout)
+    {
+        var currency = Currency.For(s, r.User.Country);
+        var minor = currency.MinorOf(usdMicros);
+        if (minor <= 0) throw BackendRefusal.Refused("the amount is less than the currency's smallest unit");
+        Ledger.Debit(s, r.User.Id, account, usdMicros, "withdraw", r.NowMs);
+        var id = Insert(s, r.User.Id, kind, 1, currency, currency.Wire(minor), usdMicros, payout, r.NowMs);
+        var sequence = s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", r.User.Id), ("$k", kind));
+        Entitlements.Grant(s, r.User.Id, kind, sequence.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code, minor, id, r.NowMs);
+        return RecordNo(kind, id);
+    }
+
+    private static long Insert(Session s, long userId, string kind, int configId, Currency currency, double amount,
+        long usdMicros, Payout payout, long nowMs) =>
+        s.Long("""
             INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount, usd_micros, status, target_org,
                 payment_method, account_no, fullname, day, created_ms)
             VALUES($u, $k, $c, $cur, $a, $usd, $st, $org, $pm, $acc, $name, $d, $t)
@@ -31,8 +74,6 @@ internal static class Withdrawals
             """, ("$u", userId), ("$k", kind), ("$c", configId), ("$cur", currency.Code), ("$a", amount),
             ("$usd", usdMicros), ("$st", StatusPaid), ("$org", payout.TargetOrg), ("$pm", payout.PaymentMethod),
             ("$acc", payout.AccountNo), ("$name", payout.Fullname), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
-        return RecordNo(kind, id);
-    }
 
     public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => List(s, userId, [kind], paging);
 
@@ -71,11 +112,6 @@ internal static class Withdrawals
     public static long UsdToday(Session s, long userId, string kind, long today) =>
         s.Long("SELECT COALESCE(SUM(usd_micros), 0) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",
             ("$u", userId), ("$k", kind), ("$d", today));
-
-    /// <summary>The local amounts of one kind paid so far, summed.</summary>
-    public static double Total(Session s, long userId, string kind) =>
-        s.Query("SELECT COALESCE(SUM(amount), 0) FROM withdrawals WHERE user_id = $u AND kind = $k", r => r.GetDouble(0),
-            ("$u", userId), ("$k", kind)).Single();
 
     public static int CountOfConfig(Session s, long userId, string kind, int configId, long? day) =>
         (int)s.Long("""

@@ -52,7 +52,7 @@ public class LocalBackendFlowTests : IClassFixture<LocalBackendFixture>
 
         bench.Run<WalletData>((ok, f) => KZUserService.AddUserWallet("WALLET", "GCASH", account, name, ok, f)).SingleSuccess();
         var wallet = bench.Run<WalletData>(KZUserService.GetUserWallet).SingleSuccess();
-        bench.Run<string>((ok, f) => KZUserService.Withdraw(1, "none", 0.1, "PHP", "WALLET", "GCASH", account, name, ok, f));
+        bench.Run<string>((ok, f) => KZUserService.Withdraw(1, "none", 0.1, "PHP", "WALLET", "GCASH", account, name, "custom_withdraw", ok, f));
 
         Assert.Equal((account, name, "GCASH"), (wallet.account_no, wallet.fullname, wallet.target_org));
         var log = bench.AllLogText();

@@ -54,7 +54,7 @@ public class ServiceRequestTests
         ["Config"] = Op<ConfigData>(KZConfigService.Config),
         ["Login"] = Op<LoginData>((ok, f) => KZUserService.Login("INV1", ok, f)),
         ["GetWithdrawConfig"] = Op<WithdrawConfigData>(KZUserService.GetWithdrawConfig),
-        ["Withdraw"] = Op<string>((ok, f) => KZUserService.Withdraw(3, "T1", 0.5, "PHP", "WALLET", "GCASH", "09171234567", "Ana Cruz", ok, f)),
+        ["Withdraw"] = Op<string>((ok, f) => KZUserService.Withdraw(3, "T1", 0.5, "PHP", "WALLET", "GCASH", "09171234567", "Ana Cruz", "custom_withdraw", ok, f)),
         ["AddUserWallet"] = Op<WalletData>((ok, f) => KZUserService.AddUserWallet("WALLET", "GCASH", "09171234567", "Ana Cruz", ok, f)),
         ["GetUserWallet"] = Op<WalletData>(KZUserService.GetUserWallet),
         ["GetWithdrawRecord"] = Op<WithdrawRecordData>(KZUserService.GetWithdrawRecord),

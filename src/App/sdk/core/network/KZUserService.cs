@@ -9,11 +9,16 @@ public static class KZUserService
     public static void GetWithdrawConfig(Action<WithdrawConfigData>? success, Action<string>? fail) =>
         ServiceCall.Send(KZService.CoreHost, "/api/withdraw_config/get", success, fail);
 
+    /// <summary>
+    /// The general cash-out. "type" (the withdrawal type's name) follows the other keys: many rewards share
+    /// "withdraw_config_id" 1 and an empty code, and the type is what tells the backend which one is cashed out.
+    /// </summary>
     public static void Withdraw(int withdrawConfigId, string code, double amount, string currency, string paymentMethod,
-        string targetOrg, string accountNo, string fullname, Action<string>? success, Action<string>? fail) =>
+        string targetOrg, string accountNo, string fullname, string type, Action<string>? success, Action<string>? fail) =>
         ServiceCall.Send(KZService.CoreHost, "/api/withdraw_record/add", success, fail,
             ("withdraw_config_id", withdrawConfigId), ("code", code), ("amount", amount), ("currency", currency),
-            ("payment_method", paymentMethod), ("target_org", targetOrg), ("account_no", accountNo), ("fullname", fullname));
+            ("payment_method", paymentMethod), ("target_org", targetOrg), ("account_no", accountNo), ("fullname", fullname),
+            ("type", type));
 
     public static void AddUserWallet(string paymentMethod, string targetOrg, string accountNo, string fullname,
         Action<WalletData>? success, Action<string>? fail) =>

@@ -54,7 +54,7 @@ public static partial class QFWithdrawUtils
         var fullname = payee is { payeeName.Length: > 0 } ? payee.payeeName : "";
         var paymentMethod = organisation == "OTHER" ? "OTHER" : "WALLET";
         KZUserService.Withdraw(info.id, info.goodsId ?? "", info.amount, AccountCurrency, paymentMethod, organisation,
-            accountNo, fullname, succeeded, failed);
+            accountNo, fullname, info.type.ToString(), succeeded, failed);
     }
 
     static void Succeeded(QFWithdrawInfo info, Action<bool>? finish)

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Bubbles.LocalBackend.Data;
+
+namespace Bubbles.LocalBackend.Domain;
+
+/// <summary>One thing a player is owed: what grants it, the id the client sends back, its amount and whether it is paid.</summary>
+internal sealed record Entitlement(long Id, string Feature, string Ref, long Period, string Unit, long Amount, bool Paid);
+
+/// <summary>
+/// The ledger of what each player is owed. A feature records its offer in the transaction of the claim that earns
+/// it; a cash-out finds exactly one offer from what its request names (never from its amount) and pays it once:
+/// the status moves offered to paid in the cash-out's own transaction, so racing copies find it paid.
+/// </summary>
+internal static class Entitlements
+{
+    /// <summary>The unit of coin grants; every other unit is a currency code, counted in its smallest unit.</summary>
+    public const string Coin = "COIN";
+    /// <summary>The period of an offer made once for good (a daily offer's period is its day).</summary>
+    public const long Once = 0;
+
+    private const string Columns = "id, feature, ref, period, unit, amount, status";
+
+    /// <summary>Records the offer unless it is already there; answers the one recorded.</summary>
+    public static Entitlement Offer(Session s, long userId, string feature, string reference, long period, string unit,
+        long amount, long nowMs)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        s.Execute("""
+            INSERT OR IGNORE INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+            VALUES($u, $f, $r, $p, $unit, $a, 'offered', $t)
+            """, ("$u", userId), ("$f", feature), ("$r", reference), ("$p", period), ("$unit", unit), ("$a", amount),
+            ("$t", nowMs));
+        return Find(s, userId, feature, reference, period)!;
+    }
+
+    /// <summary>A grant paid as it is made (coins credited at once, a balance paid out): offered and paid in one step.</summary>
+    public static Entitlement Grant(Session s, long userId, string feature, string reference, long period, string unit,
+        long amount, long? withdrawalId, long nowMs)
+    {
+        var offer = Offer(s, userId, feature, reference, period, unit, amount, nowMs);
+        if (offer.Paid) throw BackendRefusal.Refused(AlreadyPaid(feature));
+        MarkPaid(s, offer, withdrawalId, nowMs);
+        return offer with { Paid = true };
+    }
+
+    public static Entitlement? Find(Session s, long userId, string feature, string reference, long period) =>
+        s.Single($"SELECT {Columns} FROM entitlements WHERE user_id = $u AND feature = $f AND ref = $r AND period = $p",
+            Map, ("$u", userId), ("$f", feature), ("$r", reference), ("$p", period));
+
+    /// <summary>The newest offer of a feature still open, whatever its id (for features whose cash-out names no id).</summary>
+    public static Entitlement? NewestOpen(Session s, long userId, IReadOnlyList<string> features) =>
+        s.Single($"""
+            SELECT {Columns} FROM entitlements
+            WHERE user_id = $u AND status = 'offered' AND feature IN ({string.Join(", ", features.Select((_, i) => "$f" + i.ToString(CultureInfo.InvariantCulture)))})
+            ORDER BY id DESC LIMIT 1
+            """, Map, [("$u", userId), .. features.Select((f, i) => ("$f" + i.ToString(CultureInfo.InvariantCulture), (object?)f))]);
+
+    /// <summary>The open offer a cash-out names, or the refusal that says why there is none.</summary>
+    public static Entitlement RequireOpen(Entitlement? found, string feature) => found switch
+    {
+        null => throw BackendRefusal.Refused(NothingOwed(feature)),
+        { Paid: true } => throw BackendRefusal.Refused(AlreadyPaid(feature)),
+        _ => found,
+    };
+
+    /// <summary>Marks the offer paid; a copy that lost the race finds it paid and is refused.</summary>
+    public static void MarkPaid(Session s, Entitlement offer, long? withdrawalId, long nowMs)
+    {
+        var changed = s.Execute("""
+            UPDATE entitlements SET status = 'paid', withdrawal_id = $w, paid_ms = $t WHERE id = $id AND status = 'offered'
+            """, ("$w", withdrawalId), ("$t", nowMs), ("$id", offer.Id));
+        if (changed != 1) throw BackendRefusal.Refused(AlreadyPaid(offer.Feature));
+    }
+
+    /// <summary>Sum of a feature's amounts for one user: offered and paid, or paid only.</summary>
+    public static long Total(Session s, long userId, string feature, bool paidOnly) =>
+        s.Long("SELECT COALESCE(SUM(amount), 0) FROM entitlements WHERE user_id = $u AND feature = $f AND ($p = 0 OR status = 'paid')",
+            ("$u", userId), ("$f", feature), ("$p", paidOnly ? 1 : 0));
+
+    public static List<Entitlement> Of(Session s, long userId, string feature, long? period = null) =>
+        s.Query($"SELECT {Columns} FROM entitlements WHERE user_id = $u AND feature = $f AND ($p IS NULL OR period = $p) ORDER BY id",
+            Map, ("$u", userId), ("$f", feature), ("$p", period));
+
+    public static string NothingOwed(string feature) => $"nothing of {feature} is owed to this player";
+
+    public static string AlreadyPaid(string feature) => $"this {feature} reward was already paid";
+
+    private static Entitlement Map(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4), r.GetInt64(5), r.GetString(6) == "paid");
+}
