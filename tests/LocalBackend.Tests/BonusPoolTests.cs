@@ -22,6 +22,7 @@ public class BonusPoolTests
         {
             b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = amount; b["currency"] = "USD";
             b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            b["type"] = "bonus_pool";
         }).ToJsonString());
 
     [Fact]
@@ -42,10 +43,8 @@ public class BonusPoolTests
         Assert.Equal(0, tomorrow.Number("todayBonus"), 6);
         Assert.Equal(100, tomorrow.Number("yesterdayBonus"), 6);
 
-        var wrong = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 0.5)));
-        Assert.NotEqual(200, wrong.Code());
-
-        var body = Withdrawal(backend, 1);
+        // The amount a page shows is not what decides the payment: the pool owed is paid whole.
+        var body = Withdrawal(backend, 0.5);
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
             .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))));
 
@@ -96,7 +95,8 @@ public class NewUserEnvelopeTests
 
         var offer = await Post(backend, "/api/new_user_envelope");
         Assert.Equal(0, offer["code"]!.GetValue<int>());
-        Assert.Equal("0.1", offer["data"]!["cash"]!.GetValue<string>());
+        // In the pool's coins, which the points mall divides by its rate of 100: a 0.1 envelope.
+        Assert.Equal("10", offer["data"]!["cash"]!.GetValue<string>());
         // A cash envelope has no coins to take.
         Assert.Equal(409, (await Post(backend, "/api/new_user_envelope/take_coin"))["code"]!.GetValue<int>());
     }

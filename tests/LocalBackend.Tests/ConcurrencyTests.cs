@@ -44,6 +44,7 @@ public class ConcurrencyTests
         {
             b["withdraw_config_id"] = 1; b["code"] = code; b["amount"] = 0.1; b["currency"] = "USD";
             b["payment_method"] = "WALLET"; b["target_org"] = organisation; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            b["type"] = "new_user_envelope";
         }).ToJsonString());
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)

@@ -8,11 +8,12 @@ public class DailyBonusGuessColorTests
 {
     private const string Device = "device-daily-01";
 
-    private static string Withdrawal(TestBackend backend, double amount) =>
+    private static string Withdrawal(TestBackend backend, double amount, string type) =>
         backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
         {
             b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = amount; b["currency"] = "USD";
             b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            b["type"] = type;
         }).ToJsonString());
 
     private static async Task<JsonObject[]> Race(TestBackend backend, Func<Task<JsonObject>> request) =>
@@ -46,12 +47,13 @@ public class DailyBonusGuessColorTests
         Assert.Equal(0.2, first.Number("dailyBonusAmount"), 6);
         Assert.Equal(0.5, first.Number("minWithdrawAmount"), 6);
         Assert.Equal(["Somchai_88", "Rizky", "Ana Beatriz", "J", "Linh"], first["rankList"]!.AsArray().Select(r => r!["name"]!.GetValue<string>()));
-        // Below the minimum, the share is no claim: the withdrawal falls to the bonus pool, which refuses it.
-        Assert.NotEqual(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 0.2))).Code());
+        // Below the minimum, the share is not owed yet, and the refusal says so.
+        var early = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 0.2, "daily_bonus")));
+        Assert.Equal((409, "today's daily bonus has not reached the minimum"), (early.Code(), early.Msg()));
 
         for (var i = 0; i < 6; i++) backend.Server.CreditAdValue(Device, 0.002);
         Assert.Equal(0.5, (await DailyBonus(backend)).Number("dailyBonusAmount"), 6);
-        var body = Withdrawal(backend, 0.5);
+        var body = Withdrawal(backend, 0.5, "daily_bonus");
         var replies = await Race(backend, async () => backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", body)));
 
         Assert.Single(replies, r => r.Code() == 200);
@@ -70,7 +72,7 @@ public class DailyBonusGuessColorTests
         await backend.PostAsync("/api/config", Device, "US");
         var amount = (await DailyBonus(backend)).Number("newUserEnvelopeAmount");
 
-        var body = Withdrawal(backend, amount);
+        var body = Withdrawal(backend, amount, "new_user_envelope");
         var replies = await Race(backend, async () => backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", body)));
 
         Assert.Single(replies, r => r.Code() == 200);
@@ -122,12 +124,12 @@ public class DailyBonusGuessColorTests
         Assert.Equal(12, plays.Count(p => p.Code() == 0));
         Assert.Equal(12, (await backend.LegacyAsync(HttpMethod.Get, "/api/guess_color"))["data"]!["playTimes"]!.GetValue<int>());
 
-        // A cash prize as a play would leave it, worth 0.25 dollars.
+        // A cash prize as a play would leave it owed, worth 0.25 dollars.
         Sql(backend, """
-            INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash, cash_usd_micros, prize_taken, created_ms)
-            SELECT id, 0, 1, 1, 2, 0.25, 250000, 0, 0 FROM users
+            INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+            SELECT id, 'guess_color', '999', 0, 'USD', 25, 'offered', 0 FROM users
             """);
-        var body = Withdrawal(backend, 0.25);
+        var body = Withdrawal(backend, 0.25, "new_lucky_wheel");
         var replies = await Race(backend, async () => backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", body)));
 
         Assert.Single(replies, r => r.Code() == 200);

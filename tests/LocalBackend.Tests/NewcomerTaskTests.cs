@@ -68,28 +68,3 @@ public class NewcomerTaskTests
         Assert.Equal(task.Number("amount"), plan.Number("amount"), 6);
     }
 }
-
-/// <summary>The day's small tasks: each pays once a day into the running total, and the marks follow the total.</summary>
-public class DailyTaskTests
-{
-    [Fact]
-    public async Task A_task_pays_once_a_day_and_a_reached_mark_can_be_cashed_out()
-    {
-        await using var backend = await TestBackend.StartAsync();
-        await backend.PostAsync("/api/config", "device-daily-1");
-        const string body = "{\"data\": {\"gameCode\": \"invitation\"}}";
-
-        var first = await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", body);
-        var again = await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", body);
-        var start = (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/start"))["data"]!;
-        backend.Clock.Advance(TimeSpan.FromDays(1));
-        var nextDay = await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", body);
-
-        Assert.Equal(0, first.Code());
-        Assert.NotEqual(0, again.Code());
-        Assert.Equal("1", start["totalScore"]!.GetValue<string>());
-        Assert.Equal(1, start["tasks"]!.AsArray().Single(t => t!["gameCode"]!.GetValue<string>() == "invitation")!["taked"]!.GetValue<int>());
-        Assert.Equal(1, start["withdrawAmounts"]![0]!["status"]!.GetValue<int>());
-        Assert.Equal(0, nextDay.Code());
-    }
-}

@@ -1,0 +1,190 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// What a player is owed, from the claim that earns it to its one payment: each cash-out names its reward by type,
+/// twenty identical copies race, one pays exactly the amount owed in the account currency and the rest are refused
+/// with the reason.
+/// </summary>
+public class EntitlementTests
+{
+    private const string Device = "device-owed-01";
+
+    private static string CashOut(TestBackend backend, string type, int id = 1, string code = "", double amount = 0, string country = "US",
+        string currency = "USD") =>
+        backend.Cipher.Encrypt(TestBackend.BaseUser(Device, country).Also(b =>
+        {
+            b["withdraw_config_id"] = id; b["code"] = code; b["amount"] = amount; b["currency"] = currency;
+            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
+            b["type"] = type;
+        }).ToJsonString());
+
+    /// <summary>Races twenty copies; answers the one payment's envelope and the refusals' messages.</summary>
+    private static async Task<(JsonObject Paid, List<string> Refusals)> Race(TestBackend backend, string path, string body)
+    {
+        var replies = (await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => backend.PostRawAsync(path, body)))))
+            .Select(backend.ReadEnvelope).ToList();
+        var paid = Assert.Single(replies, r => r.Code() == 200);
+        Assert.All(replies.Where(r => r.Code() != 200), r => Assert.Equal(409, r.Code()));
+        return (paid, replies.Where(r => r.Code() != 200).Select(r => r.Msg()).ToList());
+    }
+
+    /// <summary>The entitlements of a feature as (amount, status, unit), oldest first.</summary>
+    internal static List<(long Amount, string Status, string Unit)> Owed(TestBackend backend, string feature)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT amount, status, unit FROM entitlements WHERE feature = $f ORDER BY id";
+        command.Parameters.AddWithValue("$f", feature);
+        using var reader = command.ExecuteReader();
+        var rows = new List<(long, string, string)>();
+        while (reader.Read()) rows.Add((reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
+        return rows;
+    }
+
+    private static async Task<JsonNode> Records(TestBackend backend, string country = "US") =>
+        (await backend.PostAsync("/api/withdraw_record/get", Device, country)).Data()["content"]!;
+
+    [Fact]
+    public async Task Daily_task_progress_comes_from_play_and_a_reached_mark_is_cashed_out_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        Task<JsonObject> Claim(string code) => backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", "{\"data\": {\"gameCode\": \"" + code + "\"}}");
+
+        var early = await Claim("Checkin");
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
+        for (var i = 0; i < 5; i++) backend.Server.CreditAdValue(Device, 0.01); // a simulated friend joins
+        foreach (var code in new[] { "Checkin", "login", "invitation" }) Assert.Equal(0, (await Claim(code)).Code());
+        var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/start"))["data"]!;
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "daily_task", id: 2, country: "TH", currency: "THB"));
+        var beyond = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "daily_task", id: 3, country: "TH", currency: "THB")));
+
+        Assert.Equal((409, "the task is not done yet"), (early.Code(), early.Msg()));
+        // 18 + 18 + 36 baht reach the marks of 36 and 72 baht, not the one of 90.
+        Assert.Equal("72", page["totalScore"]!.GetValue<string>());
+        Assert.Equal([1, 1, 0], page["withdrawAmounts"]!.AsArray().Select(m => m!["status"]!.GetValue<int>()));
+        Assert.All(refusals, m => Assert.Equal("this daily_task reward was already paid", m));
+        Assert.Equal((409, "nothing of daily_task is owed to this player"), (beyond.Code(), beyond.Msg()));
+        Assert.Equal([(3600L, "offered", "THB"), (7200L, "paid", "THB")], Owed(backend, "daily_task"));
+        var record = Assert.Single((await Records(backend, "TH")).AsArray());
+        Assert.Equal((72.0, "THB"), (record!.Number("amount"), record["currency"]!.GetValue<string>()));
+    }
+
+    [Fact]
+    public async Task The_newcomer_plan_reaches_its_goal_with_levels_and_ads_and_pays_it_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "ID");
+        for (var day = 1; day <= 7; day++)
+        {
+            foreach (var kind in new[] { 1, 2 })
+                Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", "{\"id\":" + (day * 10 + kind) + "}")).Code());
+            if (day < 7) backend.Clock.Advance(TimeSpan.FromDays(1));
+        }
+        var plan = (await backend.LegacyAsync(HttpMethod.Get, "/api/newcomer_task"))["data"]!;
+        Assert.Equal((17920.0, 16000.0, 0), (plan.Number("amount"), plan.Number("withdrawAmount"), plan["withdraw"]!.GetValue<int>()));
+
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "newcomer_task", amount: 16000, country: "ID", currency: "IDR"));
+
+        Assert.All(refusals, m => Assert.Equal("this newcomer_task reward was already paid", m));
+        Assert.Equal(1, (await backend.LegacyAsync(HttpMethod.Get, "/api/newcomer_task"))["data"]!["withdraw"]!.GetValue<int>());
+        Assert.Equal([(1_600_000L, "paid", "IDR")], Owed(backend, "newcomer_task"));
+    }
+
+    [Fact]
+    public async Task The_old_invitations_pay_their_five_dollars_once_and_then_show_nothing_owed()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        var before = (await backend.LegacyAsync(HttpMethod.Get, "/api/invitation_ad/withdraw_start"))["data"]!;
+
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "old_invited", amount: 5));
+        var after = (await backend.LegacyAsync(HttpMethod.Get, "/api/invitation_ad/withdraw_start"))["data"]!;
+
+        Assert.Equal((5.0, 5.0, 5), (before.Number("amount"), before.Number("minAmount"), before["rewardInviteNum"]!.GetValue<int>()));
+        Assert.All(refusals, m => Assert.Equal("this old_invited reward was already paid", m));
+        Assert.Equal((0.0, 0), (after.Number("amount"), after["rewardInviteNum"]!.GetValue<int>()));
+        Assert.Equal([(500L, "paid", "USD")], Owed(backend, "old_invited"));
+    }
+
+    [Fact]
+    public async Task Three_joined_friends_complete_an_invite_stage_whose_award_is_paid_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        Task<JsonObject> Task() => backend.LegacyAsync(HttpMethod.Post, "/api/invitation", """{"data":{"pageNo":1,"pageSize":10}}""");
+        var none = (await Task())["data"]!;
+        for (var i = 0; i < 15; i++) backend.Server.CreditAdValue(Device, 0.01);
+        var stage = (await Task())["data"]!;
+
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "invitation", id: -1, amount: 1));
+        var after = (await Task())["data"]!;
+
+        Assert.Equal((0, 0), (none["inviteCompleted"]!.GetValue<int>(), none["canTakeNum"]!.GetValue<int>()));
+        Assert.Equal((3, 1, 0), (stage["inviteCompleted"]!.GetValue<int>(), stage["canTakeNum"]!.GetValue<int>(), stage["taked"]!.GetValue<int>()));
+        Assert.All(refusals, m => Assert.Equal("this invitation reward was already paid", m));
+        Assert.Equal((0, 1), (after["canTakeNum"]!.GetValue<int>(), after["taked"]!.GetValue<int>()));
+    }
+
+    [Fact]
+    public async Task Only_the_first_wheel_spin_is_free_and_a_later_one_needs_a_finished_ad()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        const string spin = """{"data":{"gameCode":"new_lucky_wheel"}}""";
+
+        var free = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+        var again = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+        backend.Server.CreditAdValue(Device, 0.02);
+        var afterAd = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+
+        Assert.Equal((0, 409, 0), (free.Code(), again.Code(), afterAd.Code()));
+        Assert.Equal("no finished ad to rebate: only the first spin is free", again.Msg());
+    }
+
+    [Fact]
+    public async Task A_cash_out_that_names_no_reward_is_refused_with_the_reason()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var untyped = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "")));
+        var wheel = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "new_lucky_wheel")));
+        var pool = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "bonus_pool")));
+
+        Assert.Equal((400, "the cash-out names no reward: type is missing"), (untyped.Code(), untyped.Msg()));
+        Assert.Equal((409, "nothing of new_lucky_wheel is owed to this player"), (wheel.Code(), wheel.Msg()));
+        Assert.Equal((409, "yesterday's bonus has not reached the minimum"), (pool.Code(), pool.Msg()));
+        Assert.Empty((await Records(backend)).AsArray());
+    }
+
+    /// <summary>Coins and the newcomer's 0.10 dollars in each currency: nothing gained or lost on the way.</summary>
+    [Theory]
+    [InlineData("US", "USD", 0.1, 10L)]
+    [InlineData("ID", "IDR", 1600.0, 160_000L)]
+    [InlineData("TH", "THB", 3.6, 360L)]
+    [InlineData("TR", "TRY", 3.2, 320L)]
+    [InlineData("BR", "BRL", 0.5, 50L)]
+    [InlineData("PH", "PHP", 5.6, 560L)]
+    public async Task Fifty_coins_and_ten_cents_arrive_exactly_in_every_currency(string country, string currency, double tenCents, long minor)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, country);
+        var coinsBefore = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
+
+        var take = (await backend.LegacyAsync(HttpMethod.Post, "/api/invitation_ad/take_coin", """{"data":{"coinType":"friend_invite"}}"""))["data"]!;
+        var coinsAfter = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
+        var paid = await backend.PostAsync("/api/withdraw_record/add", Device, country, ("withdraw_config_id", 1), ("code", ""),
+            ("amount", 0), ("currency", currency), ("payment_method", "OTHER"), ("target_org", "OTHER"), ("account_no", "me@example.com"),
+            ("fullname", ""), ("type", "new_user_envelope"));
+
+        Assert.Equal((50.0, 50.0), (take.Number("addCoin"), coinsAfter - coinsBefore));
+        Assert.Equal(200, paid.Code());
+        Assert.Equal([(50L, "paid", "COIN")], Owed(backend, "friend_rebate"));
+        Assert.Equal([(minor, "paid", currency)], Owed(backend, "new_user_envelope"));
+        var record = Assert.Single((await Records(backend, country)).AsArray())!;
+        Assert.Equal((tenCents, currency), (record.Number("amount"), record["currency"]!.GetValue<string>()));
+    }
+}
