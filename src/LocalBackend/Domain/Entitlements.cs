@@ -13,8 +13,9 @@ internal sealed record Entitlement(long Id, string Feature, string Ref, long Per
 /// </summary>
 internal static class Entitlements
 {
-    /// <summary>The unit of coin grants; every other unit is a currency code, counted in its smallest unit.</summary>
+    /// <summary>The units of coin grants and of goods sent by post; every other unit is a currency code, counted in its smallest unit.</summary>
     public const string Coin = "COIN";
+    public const string Gift = "GIFT";
     /// <summary>The period of an offer made once for good (a daily offer's period is its day).</summary>
     public const long Once = 0;
 

@@ -17,6 +17,8 @@ internal static class OnlineShopFeature
     /// <summary>Longer entries are refused, as the form caps them.</summary>
     private const int MaxEntry = 256;
 
+    public const string Feature = "online_shop";
+
     private sealed record Gift(int Id, string Title, double Amount);
 
     private sealed record Stage(int Id, string Kind, int Series, int Levels, double AddProgress, string Title);
@@ -119,7 +121,7 @@ internal static class OnlineShopFeature
 
     /// <summary>Claims the gift once its progress is whole, for the receiver given; a second claim keeps the first receiver.</summary>
     [LegacyRoute("POST", "/api/online_shop/goods_take")]
-    public static JsonObject GoodsTake(Session s, User user, RequestBody body)
+    public static JsonObject GoodsTake(Session s, User user, long nowMs, RequestBody body)
     {
         var data = body.RequireObject("data");
         var (address, name, phone) = (Entry(data, "address"), Entry(data, "name"), Entry(data, "phone"));
@@ -129,6 +131,8 @@ internal static class OnlineShopFeature
         if (Progress(Claimed(s, user)) < 1) throw BackendRefusal.Refused("the gift is not complete yet");
         s.Execute("UPDATE online_shop_state SET taked = 1, name = $n, phone = $p, address = $a WHERE user_id = $u",
             ("$n", name), ("$p", phone), ("$a", address), ("$u", user.Id));
+        Entitlements.Grant(s, user.Id, Feature, state.GoodsId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Entitlements.Once, Entitlements.Gift, 1, null, nowMs);
         return new JsonObject();
     }
 
@@ -171,7 +175,7 @@ internal static class OnlineShopFeature
 
     private static int Count(Session s, User user, State state, string kind) => kind switch
     {
-        "invite" => (int)s.Long("SELECT COUNT(*) FROM users WHERE from_invite_code = $c", ("$c", user.InviteCode)),
+        "invite" => InvitedFriends.Count(s, user),
         "sign_in" => state.SignDays,
         "game_level" => state.GameLevel,
         _ => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", user.Id)),

@@ -103,8 +103,11 @@ public class EmailCashOutPageTests
 
         Assert.Equal("ana.silva@example.com", new AccountDto().email);
         Assert.Equal("""{"page_name":"new_user_envelope"}""", Assert.Single(world.World.Reports("email_send")).ToJsonString());
+        // The address is bound as the payee first, as the wallet pages bind theirs.
+        Assert.Equal([("/api/user_wallet/add", """{"payment_method":"WALLET","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":""}""")],
+            world.Requests("/api/user_wallet/add"));
         Assert.Equal([("/api/withdraw_record/add",
-            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"USD","payment_method":"OTHER","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":""}""")],
+            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"USD","payment_method":"OTHER","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":"","type":"new_user_envelope"}""")],
             world.Requests("/api/withdraw_record/add"));
         Assert.Equal(1, world.Paid);
         Assert.Equal(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);

@@ -108,7 +108,14 @@ public sealed class QFWithdrawView : QFTwoPanelCashOutView
             SDKExtendsReport.Report(EmailSendEvent, new Dictionary<string, string?> { ["page_name"] = _withdrawInfo?.type.ToString() });
         }
         if (_withdrawInfo is not null) _withdrawInfo.withdrawType = CashOutOrganisations.Other;
-        Submit();
+        // The balances that pay to the bound account (e-wallet, pots, offer wall) need the address bound on the
+        // server too, as the wallet pages bind theirs; "existed" counts as bound.
+        var payee = new QFAccountInfo
+        {
+            withdrawType = CashOutOrganisations.Other,
+            exts = new QFWithdrawUserInfo { payeeAccount = account.email, payeeName = "" },
+        };
+        QFWithdrawUtils.BindAccount(payee, _ => Submit(), null);
     }
 
     public void OnBackClick()
