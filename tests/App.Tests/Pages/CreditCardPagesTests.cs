@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
@@ -9,16 +11,132 @@ public class CreditCardPagesTests
 {
     sealed class CardWorld : IDisposable
     {
-        public readonly WithdrawWorld World = new("USD", features: new CreditCardFeature());
+        public readonly WithdrawWorld World = new("USD", features: [new CreditCardFeature(), new CashOutFeature()]);
 
         public T Open<T>(string path) where T : Component
         {
-            var page = CreditCardFeature.Open<T>(path)!;
+            var page = SDKUIManager.Instance.ShowTemplatePage<T>(path)!;
             World.Pages.Host.StepFrames(2);
             return page;
         }
 
+        public void Tap(GameObject? target)
+        {
+            new PointerInjector(World.Pages.Host).Tap(target!);
+            World.Pages.Host.StepFrames(2);
+        }
+
+        /// <summary>A backend that gives a cash envelope once, pays it, and from then on lists it as a card withdrawal.</summary>
+        public void ServeEnvelopeAndCard()
+        {
+            KZ.Network.SdkBackend.Attach(null);
+            var paid = false;
+            World.Replies["/api/new_user_envelope"] = _ => new JsonObject
+            {
+                ["code"] = paid ? -1 : 0, ["msg"] = "",
+                ["data"] = new JsonObject { ["cash"] = "5.6", ["currency"] = "USD", ["rewardType"] = 1, ["video"] = 0 },
+            }.ToJsonString();
+            World.Replies["/api/withdraw_record/add"] = _ =>
+            {
+                paid = true;
+                return WithdrawWorld.Envelope("W1");
+            };
+            World.Replies["/api/withdraw_record/get"] = _ => WithdrawWorld.Envelope(new JsonObject
+            {
+                ["content"] = paid
+                    ? new JsonArray(new JsonObject
+                    {
+                        ["amount"] = 5.6, ["currency"] = "USD", ["create_time"] = 1_767_312_000_000L, ["status"] = 3, ["target_org"] = "CreditCard",
+                    })
+                    : new JsonArray(),
+            });
+        }
+
+        public int Sent(string path) => World.Sent.Count(r => r.Path == path);
+
         public void Dispose() => World.Dispose();
+    }
+
+    [Fact]
+    public void The_first_claim_guide_takes_the_card_tap_fetches_the_envelope_cashes_it_out_and_lists_the_card_withdrawal()
+    {
+        using var world = new CardWorld();
+        world.ServeEnvelopeAndCard();
+        KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 5.6, rewardType = 1 };
+        var page = world.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+        var order = page.GetComponent<Canvas>()!.sortingOrder;
+        Assert.Equal((order + 1, order + 2, order + 3),
+            (page.guideCanvas!.sortingOrder, page.cardObj!.GetComponent<Canvas>()!.sortingOrder, page.handCanvas!.sortingOrder));
+        Assert.True(page.handCanvas.gameObject.activeInHierarchy);
+
+        // Where the hand points, on the card.
+        world.Tap(page.handCanvas.gameObject);
+        world.World.RunUntil(() => world.Sent("/api/new_user_envelope") == 1);
+        world.World.RunUntil(() => SDKUIManager.Instance.UIRoot!.gameObject
+            .GetComponentsInChildren<QFWithdrawView>().Any(v => !v.IsDestroyed && v.sendBg!.activeSelf));
+        var cashOut = SDKUIManager.Instance.UIRoot!.gameObject.GetComponentsInChildren<QFWithdrawView>().First(v => !v.IsDestroyed);
+        Assert.Equal((5.6, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        world.Tap(cashOut.btn_send!.gameObject);
+        world.World.RunUntil(() => page.billList.Count == 1);
+
+        Assert.Equal(1, world.Sent("/api/withdraw_record/add"));
+        Assert.False(page.guideView.activeSelf);
+        Assert.Null(KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount);
+        Assert.Single(world.World.Reports("novice_task_withdraw_success"));
+        var row = page.scrollGridVertical!.cellList.Single(c => c.activeSelf);
+        Assert.Equal("2026-01-02 00:00:00", row.transform.Find("data")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("+USD 5.6", row.transform.Find("dollar")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Same(page.success, row.transform.Find("status")!.gameObject.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void The_close_button_stays_above_the_guide_s_dim_and_leaves_the_page()
+    {
+        using var world = new CardWorld();
+        world.ServeEnvelopeAndCard();
+        var page = world.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+
+        world.Tap(page.btn_close!.gameObject);
+
+        Assert.True(page.IsDestroyed);
+        Assert.Equal(0, world.Sent("/api/new_user_envelope"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Without_a_card_the_card_request_fetches_the_envelope_and_says_whether_the_reveal_is_due(int revealed, bool due)
+    {
+        using var world = new CardWorld();
+        world.ServeEnvelopeAndCard();
+        QFCreditCardView.CreditCardEntranceGuide = revealed;
+        QFCreditCardView.CardInfoRequest = answer => answer(null);
+        (bool Due, QFNewUserAmount? Amount)? heard = null;
+
+        QFCreditCardView.ShowView((guideDue, amount) => heard = (guideDue, amount));
+        Assert.True(world.World.OverlayShown);
+        world.World.RunUntil(() => heard is not null);
+
+        Assert.Equal((due, 5.6), (heard!.Value.Due, heard.Value.Amount!.cash));
+        Assert.False(world.World.OverlayShown);
+    }
+
+    [Fact]
+    public void A_card_in_the_answer_is_kept_and_asks_for_no_envelope()
+    {
+        using var world = new CardWorld();
+        var card = new QFCreditCardInfo { cardNumber = "5300" };
+        QFCreditCardView.CardInfoRequest = answer => answer(card);
+        var told = false;
+
+        QFCreditCardView.ShowView((_, _) => told = true);
+        world.World.Pages.Host.StepFrames(3);
+
+        Assert.Same(card, QFCreditCardView.creditCardInfo);
+        Assert.False(told);
+        Assert.Equal(0, world.Sent("/api/new_user_envelope"));
     }
 
     [Theory]

@@ -307,8 +307,44 @@ public sealed class ADController : Component
         {
             amount = "$25.00", cardNumber = "5300 1234 5678 9012", cvc = "123", expiry = "2029-08-01", ppCardId = "fixture",
         };
-        CreditCardFeature.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+        SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath);
     }
+
+    /// <summary>
+    /// The card request answered without a card: the new-user envelope is fetched and the first-withdrawal reveal
+    /// opens with it, in guide mode while it has never been closed.
+    /// </summary>
+    public void OpenCreditCardReveal()
+    {
+        QFCreditCardView.CardInfoRequest = answer => answer(null);
+        QFCreditCardView.ShowView((guideDue, amount) =>
+        {
+            QFCreditCardMaskView.Init(guideDue, amount);
+            SDKUIManager.Instance.ShowTemplatePage<QFCreditCardMaskView>(QFCreditCardMaskView.TemplatePath);
+        });
+    }
+
+    public void OpenCreditCardGift() => SDKUIManager.Instance.ShowTemplatePage<QFCreditCardGiftView>(QFCreditCardGiftView.TemplatePath);
+
+    /// <summary>Native ads on or off; this bridge answers every native ad as shown, so the pages that make room for one rise.</summary>
+    public void SwitchNativeAds()
+    {
+        AdModel.isShowNative = !AdModel.isShowNative;
+        QFToastView.Show("native ads " + (AdModel.isShowNative ? "on" : "off"), false, 2);
+    }
+
+    /// <summary>The first free tier on the Nigerian or Russian cash-out page, which no page type opens, with the account bound for its organisation.</summary>
+    public void OpenWithdrawNgn() => OpenAccountPage<QFWithdrawView_NGN>(QFWithdrawView_NGN.TemplatePath, QFWithdrawView_NGN.CarrierBilling);
+
+    public void OpenWithdrawRub() => OpenAccountPage<QFWithdrawView_RUB>(QFWithdrawView_RUB.TemplatePath, QFWithdrawView_RUB.YooMoney);
+
+    static void OpenAccountPage<T>(string templatePath, string organisation) where T : QFWithdrawAccountView =>
+        WithFirstFreeTier(info => QFWithdrawUtils.GetAccountInfo(organisation, account =>
+        {
+            if (SDKUIManager.Instance.ShowTemplatePage<T>(templatePath) is not { } page) return;
+            page.Serve(info, () => Log.Info("cash-out paid: " + info.goodsId));
+            page.ShowEmail(account);
+        }));
 
     const string FixtureAnnouncement = "Weekend event: every level box pays double coins until Sunday midnight. Good luck!";
 

@@ -30,6 +30,7 @@ public sealed class SDKUIManager
     Transform? uiRoot;
     Camera? uiCamera;
     readonly int _sortingOrder = 100;
+    readonly List<GameObject> untypedPages = new();
     readonly int _bottomSortingOrder = 10;
     readonly int _topSortingOrder = 1000;
     readonly Dictionary<string, DateTime> viewOpenDateTime = new();
@@ -233,10 +234,30 @@ public sealed class SDKUIManager
     public GameObject? GetCommonView(SceneCommonType type) => commonViewDic.Pages.GetValueOrDefault(type);
     public GameObject? GetExtendsView(ExtendsSceneType type) => extendsViewDic.Pages.GetValueOrDefault(type);
 
-    /// <summary>Ten per registered page of the three families, shown or hidden; a float box does not count.</summary>
+    /// <summary>
+    /// A page that no page type names (opened by a developer tool or a test), made from its template in the free band
+    /// at the order the next page would get, and counted like a registered page while it lasts, so later pages open
+    /// above it; null without a template.
+    /// </summary>
+    public T? ShowTemplatePage<T>(string templatePath) where T : Component
+    {
+        if (Resources.Load<GameObject>(templatePath) is not { } template || UIRoot is null)
+        {
+            Log.Error("no page template " + templatePath);
+            return null;
+        }
+        var order = _sortingOrder + GetViewCount();
+        var page = GameObject.Instantiate(template, UIRoot);
+        if (page.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = order;
+        untypedPages.Add(page);
+        return page.GetComponent<T>();
+    }
+
+    /// <summary>Ten per registered page of the three families, shown or hidden, and per page opened from its template; a float box does not count.</summary>
     public int GetViewCount()
     {
-        var pages = viewDic.Pages.Count + commonViewDic.Pages.Count + extendsViewDic.Pages.Count;
+        untypedPages.RemoveAll(p => p.IsDestroyed);
+        var pages = viewDic.Pages.Count + commonViewDic.Pages.Count + extendsViewDic.Pages.Count + untypedPages.Count;
         if (viewDic.Pages.ContainsKey(SceneType.FloatBox)) pages--;
         return 10 * pages;
     }

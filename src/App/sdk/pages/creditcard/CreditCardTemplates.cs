@@ -6,8 +6,6 @@ namespace KZ.ZUZED;
 /// <summary>The three credit-card pages' templates and their part in the SDK; no page type names them.</summary>
 public sealed class CreditCardFeature : ISdkFeature
 {
-    const int PageOrder = 100;
-
     public void JoinSeams() { }
 
     public void RegisterPages()
@@ -15,16 +13,6 @@ public sealed class CreditCardFeature : ISdkFeature
         Resources.RegisterTemplate(QFCreditCardView.TemplatePath, CreditCardTemplates.Card);
         Resources.RegisterTemplate(QFCreditCardMaskView.TemplatePath, CreditCardTemplates.Mask);
         Resources.RegisterTemplate(QFCreditCardGiftView.TemplatePath, CreditCardTemplates.Gift);
-    }
-
-    /// <summary>A page made from its template under the SDK's page root, as a developer tool or a test opens it.</summary>
-    public static T? Open<T>(string templatePath) where T : Component
-    {
-        if (Resources.Load<GameObject>(templatePath) is not { } template || SDKUIManager.Instance.UIRoot is not { } root) return null;
-        var page = GameObject.Instantiate(template, root);
-        // Over the screen it opens on, in the band the view manager gives its pages.
-        if (page.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = PageOrder;
-        return page.GetComponent<T>();
     }
 }
 
@@ -39,7 +27,9 @@ public static class CreditCardTemplates
         SdkStyle.DimLayer(root.transform);
         var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 1000));
         SdkStyle.Keyed(frame.Title, "CreditCardTitle");
-        var card = SdkStyle.Picture(frame.Body, "card", SdkStyle.DarkPanelSprite, CardColor, new Vector2(560, 320), new Vector2(0, 250));
+        // A hit target, so the first-claim guide's button on it takes the tap.
+        var card = SdkStyle.Picture(frame.Body, "card", SdkStyle.DarkPanelSprite, CardColor, new Vector2(560, 320), new Vector2(0, 250),
+            raycastTarget: true);
         card.color = CardColor;
         view.cardObj = card.gameObject;
         view.labBalance = CardLine(card.transform, "labBalance", SdkStyle.AmountSize, 100);
@@ -52,16 +42,33 @@ public static class CreditCardTemplates
         view.fail = Mark(SdkStyle.DangerColor);
         view.underReview = Mark(SdkStyle.GoldColor);
         view.BillItemContent = UIFactory.CreateRect(frame.Body, "BillItemContent", new Vector2(580, 360), new Vector2(0, -140));
-        var list = UIFactory.AddVerticalLayout(view.BillItemContent.gameObject, spacing: 8);
-        list.childAlignment = TextAnchor.UpperCenter;
+        view.scrollGridVertical = view.BillItemContent.gameObject.AddComponent<QFScrollGridVertical>();
+        view.scrollGridVertical.spacing = 8;
         view.BillItem = BillRow(view.BillItemContent);
         view.btn_kf = SdkStyle.SecondaryButton(frame.Body, "btn_kf", "", new Vector2(300, 80), new Vector2(0, -360));
         SdkStyle.Keyed(SdkStyle.FitToBox(view.btn_kf.gameObject.GetComponentInChildren<Text>()!), "QuestionWrite");
         view.mask = SdkStyle.DimLayer(frame.Body, "mask").gameObject;
         view.guideView = SdkStyle.DimLayer(root.transform, "guideView").gameObject;
+        (view.guideCanvas, view.handCanvas) = GuideLayers(view.guideView);
         view.guideView.SetActive(false);
         view.btn_close = SdkStyle.CloseButton(frame.Panel);
         return root;
+    }
+
+    /// <summary>The guide's own dim layer (blocking taps to the page under it) and, inside it, the pulsing hand on a layer of its own.</summary>
+    static (Canvas Guide, Canvas Hand) GuideLayers(GameObject guideView)
+    {
+        var guide = guideView.AddComponent<Canvas>();
+        guide.overrideSorting = true;
+        guideView.AddComponent<GraphicRaycaster>();
+        var hand = SdkStyle.Picture(guideView.transform, "hand", GuideTemplate.HandSprite, SdkStyle.GoldColor, new Vector2(110, 110));
+        // The fingertip is the hand's top-left corner.
+        hand.rectTransform!.Pivot = new Vector2(0.2f, 0.85f);
+        var pulse = hand.gameObject.AddComponent<IdleClip>();
+        (pulse.clip, pulse.motion, pulse.playOnStart) = ("guideHand", IdleMotion.Pulse, true);
+        var handCanvas = hand.gameObject.AddComponent<Canvas>();
+        handCanvas.overrideSorting = true;
+        return (guide, handCanvas);
     }
 
     static Text CardLine(Transform card, string name, int size, float y)

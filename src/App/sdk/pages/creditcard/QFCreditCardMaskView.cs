@@ -62,6 +62,7 @@ public sealed class QFCreditCardMaskView : QFCommonView
             SDKExtendsReport.Report("credit_card_novice_withdraw_success", null);
             SDKExtendsAFReport.Report("novice_task_withdraw_success", null);
             if (amount?.video == 1) NewcomerGift.PlayGiftAd();
+            QFPointsMallModel.Instance.newUserAmount = null;
         });
         CloseView();
     }

@@ -15,10 +15,11 @@ public sealed class QFCreditCardView : QFCommonView
 {
     public const string TemplatePath = "SDK/CreditCard";
     public const string GuideKey = "CreditCardEntranceGuide";
+    static readonly Vector2 HandOnCard = new(160, -90);
 
     public static QFCreditCardInfo? creditCardInfo;
 
-    static QFCreditCardView() => SdkStatics.Join(() => creditCardInfo = null);
+    static QFCreditCardView() => SdkStatics.Join(() => (creditCardInfo, CardInfoRequest) = (null, NoAnswer));
 
     public Button? btn_close, btn_card_number, btn_kf;
     public Text? labBalance, labCardNumber, labDeadLine, labCVV;
@@ -26,9 +27,20 @@ public sealed class QFCreditCardView : QFCommonView
     public GameObject? BillItem;
     public RectTransform? BillItemContent;
     public List<QFInvitationAdWithdrawRecord_beanList> billList = new();
+    public QFScrollGridVertical? scrollGridVertical;
     public GameObject? mask;
     public GameObject? guideView, cardObj;
+    /// <summary>The guide's dim layer and its hand's layer, ordered above the page when the guide shows.</summary>
+    public Canvas? guideCanvas, handCanvas;
     public Button? _cardButton;
+
+    /// <summary>
+    /// The card-information request. It has no body and nothing answers it in this system; a developer tool or a
+    /// test may answer it (a card, or null for none).
+    /// </summary>
+    public static Action<Action<QFCreditCardInfo?>> CardInfoRequest = NoAnswer;
+
+    static void NoAnswer(Action<QFCreditCardInfo?> answer) { }
 
     public static int CreditCardEntranceGuide
     {
@@ -36,16 +48,48 @@ public sealed class QFCreditCardView : QFCommonView
         set => Settings.SetInt(GuideKey, value);
     }
 
-    /// <summary>Asks for the card; the request has no body and nothing answers it in this system.</summary>
-    public static void ShowView() => GetCreditCardInfo();
+    /// <summary>Asks for the card; an answer with a card is kept.</summary>
+    public static void ShowView() => CardInfoRequest(Keep);
 
-    static void GetCreditCardInfo() { }
+    /// <summary>
+    /// Asks for the card; without one, fetches the new-user envelope under the loading overlay and tells
+    /// <paramref name="failCallBack"/> whether the first-withdrawal reveal is still due, with the envelope (none when
+    /// the envelope request fails).
+    /// </summary>
+    public static void ShowView(Action<bool, QFNewUserAmount?> failCallBack) => CardInfoRequest(card =>
+    {
+        if (card is not null)
+        {
+            Keep(card);
+            return;
+        }
+        ZUZEDCommon.ShowLoading();
+        NoviceTaskModel.Instance.ReqNewUserEnvelope(amount =>
+        {
+            ZUZEDCommon.HideLoading();
+            failCallBack(CreditCardEntranceGuide == 0, amount);
+        }, (_, _) =>
+        {
+            ZUZEDCommon.HideLoading();
+            failCallBack(false, null);
+        });
+    });
+
+    static void Keep(QFCreditCardInfo? card)
+    {
+        if (card is not null) creditCardInfo = card;
+    }
 
     protected override void Start()
     {
         btn_close?.onClick.AddListener(CloseView);
         btn_card_number?.onClick.AddListener(OnCardNumberClick);
         btn_kf?.onClick.AddListener(OnSendEmail);
+        if (scrollGridVertical is not null)
+        {
+            scrollGridVertical.tempCell = BillItem;
+            scrollGridVertical.AddCellListener(OnCellUpdate);
+        }
         BillItem?.SetActive(false);
         mask?.SetActive(false);
         UpdateView();
@@ -68,25 +112,16 @@ public sealed class QFCreditCardView : QFCommonView
     {
         if (IsDestroyed) return;
         billList = CardRecords.CardRows(record);
-        FillRows();
+        scrollGridVertical?.SetCellCount(billList.Count);
         if (billList.Count == 0) ShowGuideView();
         else if (creditCardInfo is null) mask?.SetActive(true);
     }, null, true);
 
-    void FillRows()
+    /// <summary>Fills a recycled row with the card withdrawal it now stands for.</summary>
+    public void OnCellUpdate(QFScrollGridCell gridCell)
     {
-        if (BillItemContent is null || BillItem is null) return;
-        foreach (var old in BillItemContent.Children.Where(c => c.gameObject != BillItem).ToList()) EngineObject.Destroy(old.gameObject);
-        foreach (var row in billList)
-        {
-            var cell = GameObject.Instantiate(BillItem, BillItemContent);
-            cell.SetActive(true);
-            OnCellUpdate(cell, row);
-        }
-    }
-
-    public void OnCellUpdate(GameObject cell, QFInvitationAdWithdrawRecord_beanList row)
-    {
+        if (billList.ElementAtOrDefault(gridCell.index) is not { } row) return;
+        var cell = gridCell.gameObject;
         SetText(cell.transform.Find("data")?.gameObject.GetComponent<Text>(), row.ctime);
         SetText(cell.transform.Find("dollar")?.gameObject.GetComponent<Text>(), "+" + row.currency + " " + row.amount.ToCurrencyString(true));
         if (cell.transform.Find("status")?.gameObject.GetComponent<Image>() is { } status)
@@ -112,28 +147,34 @@ public sealed class QFCreditCardView : QFCommonView
 
     public void OnSendEmail() => QFQuestionViewModel.Instance.Show(null);
 
-    /// <summary>The first-claim guide: the card is lifted over the guide's dim layer and becomes its claim button.</summary>
+    /// <summary>
+    /// The first-claim guide: its dim layer over the page, the card lifted over the dim as its claim button, and the
+    /// hand's layer over the card, pointing at it. The close button stays above the dim, so the page can be left.
+    /// </summary>
     public void ShowGuideView()
     {
         var order = gameObject.GetComponent<Canvas>()?.sortingOrder ?? 0;
-        if (guideView is not null)
-        {
-            guideView.SetActive(true);
-            UIFactory.Lift(guideView, order + 1);
-        }
+        guideView?.SetActive(true);
+        if (guideCanvas is not null) guideCanvas.sortingOrder = order + 1;
+        if (btn_close is not null && btn_close.gameObject.GetComponent<Canvas>() is null) UIFactory.Lift(btn_close.gameObject, order + 2);
         if (cardObj is null) return;
-        UIFactory.Lift(cardObj, order + 2);
-        _cardButton ??= cardObj.AddComponent<Button>();
-        _cardButton.onClick.AddListener(GetNewUserEnvelope);
+        if (cardObj.GetComponent<Canvas>() is null) UIFactory.Lift(cardObj, order + 2);
+        if (_cardButton is null)
+        {
+            _cardButton = cardObj.AddComponent<Button>();
+            _cardButton.targetGraphic = cardObj.GetComponent<Image>();
+            _cardButton.onClick.AddListener(GetNewUserEnvelope);
+        }
+        if (handCanvas is null) return;
+        handCanvas.sortingOrder = order + 3;
+        // The fingertip on the card's empty lower right, clear of its number and dates.
+        handCanvas.transform.Position = new Vector3(cardObj.transform.TransformPoint(HandOnCard), 0);
     }
 
     public void HideGuideView()
     {
-        if (guideView is not null)
-        {
-            guideView.SetActive(false);
-            UIFactory.Unlift(guideView);
-        }
+        guideView?.SetActive(false);
+        if (btn_close is not null) UIFactory.Unlift(btn_close.gameObject);
         if (cardObj is null) return;
         UIFactory.Unlift(cardObj);
         if (_cardButton is not null) EngineObject.Destroy(_cardButton);
@@ -156,6 +197,7 @@ public sealed class QFCreditCardView : QFCommonView
         {
             SDKExtendsReport.Report("novice_task_withdraw_success", null);
             SDKExtendsAFReport.Report("novice_task_withdraw_success", null);
+            QFPointsMallModel.Instance.newUserAmount = null;
             if (!IsDestroyed)
             {
                 HideGuideView();
