@@ -60,6 +60,28 @@ public class NewUserRewardPagesTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void A_paid_cash_envelope_reports_clears_the_mall_s_envelope_closes_and_plays_its_ad_when_asked(int video, int ads)
+    {
+        using var world = new GiftWorld();
+        world.World.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope("W1");
+        var envelope = new QFNewUserAmount { cash = 5000, rewardType = 1, video = video };
+        QFPointsMallModel.Instance.newUserAmount = envelope;
+        var page = world.Envelope(envelope);
+
+        world.World.Test.Tap(page.withdrawBtn!.gameObject);
+        world.World.RunUntil(() => world.World.Test.Shown<QFWithdrawView>() is { IsDestroyed: false } shown && shown.sendBg!.activeSelf);
+        world.World.Test.Tap(world.World.Test.Shown<QFWithdrawView>()!.btn_send!.gameObject);
+        world.World.RunUntil(() => world.Page<QFNoviceTaskRewardView>() is null);
+
+        Assert.Single(world.World.Reports("novice_task_withdraw_success"));
+        Assert.Single(world.World.Pages.Sdk.CallsOf("reportAFEvent"), c => (string?)c.Args[1] == "novice_task_withdraw_success");
+        Assert.Null(QFPointsMallModel.Instance.newUserAmount);
+        Assert.Equal(ads, world.World.Pages.Sdk.CallsOf("playAd").Count(c => (string?)c.Args[1] == "NoviceTask"));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-1)]
     public void Without_a_usable_rate_the_cash_is_shown_whole(int rate)

@@ -20,6 +20,8 @@ public sealed class NewWheelTests : IDisposable
     {
         // The record hand has tests of its own; here its fetch would hold the loading page over the spin button.
         Settings.SetInt(QFNewWheelView.RecordGuideKey, 1);
+        // The play-button tutorial is done, so every spin asks for its ad.
+        KZ.ZUZED.QFGuideBaseView.SetShown("NewWheel");
         OlderRequestPath.Get = (path, reply, fail) =>
         {
             if (path == QFNewWheelModel.ConfigPath) reply(Reply(Config(8)).ToJsonString());
@@ -56,6 +58,15 @@ public sealed class NewWheelTests : IDisposable
         QFNewWheelModel.Instance.OpenPaced(null);
         _world.Clock.StepFrames(2, RewardPagesWorld.Frame);
         return _world.Shown<QFNewWheelView>() ?? throw new InvalidOperationException("the wheel did not open");
+    }
+
+    [Fact]
+    public void While_the_play_button_tutorial_is_due_for_a_player_without_cash_the_first_spin_needs_no_ad()
+    {
+        KZ.ZUZED.QFGuideBaseView.SetShown("NewWheel", false);
+        var page = Open();
+        Assert.True(page.isHideAds);
+        Assert.False(page.isAdTips!.activeSelf);
     }
 
     public static TheoryData<int, float> Wheels => new() { { 8, 20 }, { 6, 28 }, { 12, 13 }, { 2, 178 } };

@@ -324,6 +324,13 @@ public sealed class ADController : Component
         });
     }
 
+    public void OpenFriendRebateGuide() => GuideOpeners.FriendRebate();
+    public void OpenOldInvitedGuide() => GuideOpeners.OldInvited();
+    public void OpenNewWheelGuide() => GuideOpeners.NewWheel();
+    public void OpenIntegralWallGuide() => GuideOpeners.IntegralWall();
+    public void OpenPointsMallGuide() => GuideOpeners.PointsMall();
+    public void OpenPointsMallNewUserGuide() => GuideOpeners.PointsMallNewUser();
+
     public void OpenCreditCardGift() => SDKUIManager.Instance.ShowTemplatePage<QFCreditCardGiftView>(QFCreditCardGiftView.TemplatePath);
 
     /// <summary>Native ads on or off; this bridge answers every native ad as shown, so the pages that make room for one rise.</summary>

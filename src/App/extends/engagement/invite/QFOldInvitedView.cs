@@ -9,7 +9,7 @@ namespace KZ.ZUZEDExtends;
 /// The old invitations' page: how many invitations earned a reward, the cash per invitation and in all, the friends
 /// with the ads they watched, and the claim that cashes the whole amount out once it reaches the minimum.
 /// </summary>
-public sealed class QFOldInvitedView : QFExtendsView
+public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
 {
     public const string TemplatePath = "Extends/OldInvited";
 
@@ -39,7 +39,18 @@ public sealed class QFOldInvitedView : QFExtendsView
             MyIDTxt.text = Text("User ID") + ":" + (FrameConst.loginInfo?.accountDto.userId.ToString(CultureInfo.InvariantCulture) ?? "");
         Fill();
         RebuildFriends();
+        QFGuideView_OldInvited.ShowView(this);
     }
+
+    // What the page's guide points at, and the amounts its texts name.
+    public Component Page => this;
+    public Button? InviteButton => InvitedBtn;
+    public Button? FriendButton => FriendBtn;
+    public double SingleInviteAmount => InvitedRebate.singleInviteAmount;
+    public int NeededAdCount => InvitedRebate.needAdNum;
+
+    public GameObject? AddSampleRow(string userId, int adCount, double amount) =>
+        AddFriendItem(new OldInvitedAdRebates { userId = userId, num = adCount, amount = amount });
 
     protected override void Update() => _invite.Step(Time.deltaTime);
 
@@ -67,10 +78,12 @@ public sealed class QFOldInvitedView : QFExtendsView
         foreach (var friend in InvitedRebate.invitedAdRebates) AddFriendItem(friend);
     }
 
-    public void AddFriendItem(OldInvitedAdRebates friend)
+    public GameObject? AddFriendItem(OldInvitedAdRebates friend)
     {
-        if (ItemP is null || Item is null) return;
-        GameObject.Instantiate(Item, ItemP).GetComponent<FriendRebateItem>()?.ShowContent(friend);
+        if (ItemP is null || Item is null) return null;
+        var row = GameObject.Instantiate(Item, ItemP);
+        row.GetComponent<FriendRebateItem>()?.ShowContent(friend);
+        return row;
     }
 
     /// <summary>The whole amount goes out as one cash-out; once it succeeds the page shows nothing left to claim.</summary>

@@ -80,6 +80,8 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
     {
         SDKExtendsReport.Report("novice_task_withdraw_success", null);
         SDKExtendsAFReport.Report("novice_task_withdraw_success", null);
+        // Paid: the points mall no longer offers this envelope.
+        QFPointsMallModel.Instance.newUserAmount = null;
         if (!IsDestroyed) CloseView();
         if (envelope.video == 1) NewcomerGift.PlayGiftAd();
     }

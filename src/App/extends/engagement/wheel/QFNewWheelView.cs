@@ -12,7 +12,7 @@ namespace KZ.ZUZEDExtends;
 /// free), the wheel turning at least four times to the sector the server drew, and the prize handed to the reward
 /// page. The page closes itself once its allowance of spins is used.
 /// </summary>
-public sealed partial class QFNewWheelView : QFExtendsView
+public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
 {
     public const string TemplatePath = "Extends/NewLuckyWheel";
     public const string Placement = "NewLuckyWheel";
@@ -48,6 +48,9 @@ public sealed partial class QFNewWheelView : QFExtendsView
 
     static QFNewWheelModel Model => QFNewWheelModel.Instance;
 
+    public Component Page => this;
+    public Button? PlayButton => playBtn;
+
     protected override void Awake()
     {
         backBtn?.onClick.AddListener(() => CloseView(true));
@@ -63,8 +66,8 @@ public sealed partial class QFNewWheelView : QFExtendsView
             backBtn.transform.LocalScale = Vector3.Zero;
             backBtn.transform.TweenScale(1, 0.5f).SetDelay(3);
         }
-        // No play-button tutorial is built, so no spin is free for it.
-        if (!Model.isPlay) isHideAds = false;
+        // The first spin is free while the play-button tutorial is due.
+        if (!Model.isPlay) isHideAds = QFGuideView_NewWheel.ShowView(this);
         isAdTips?.SetActive(!isHideAds);
         Layout();
         BlinkLight();

@@ -75,11 +75,17 @@ public abstract class QFGuideBaseView : QFCommonView
         button.onClick = guided;
     }
 
-    /// <summary>Puts the hand over a target, keeping the hand's own depth.</summary>
+    /// <summary>Points the hand at a target, keeping the hand's own depth.</summary>
     protected static void PointAt(Transform? hand, Transform? target, System.Numerics.Vector2 offset = default)
     {
         if (hand is null || target is null || target.IsDestroyed) return;
-        var at = target.Position;
+        var at = new System.Numerics.Vector2(target.Position.X, target.Position.Y);
+        // The fingertip near the target's right edge, below its middle: the hand then lies beside its label, not on it.
+        if (target is RectTransform box)
+        {
+            var r = box.rect;
+            at = box.TransformPoint(new System.Numerics.Vector2(r.XMax - MathF.Min(24, r.Width / 4), r.Center.Y - r.Height / 5));
+        }
         hand.Position = new System.Numerics.Vector3(at.X, at.Y, hand.Position.Z);
         if (offset != default && hand is RectTransform rt) rt.AnchoredPosition += offset;
     }
