@@ -14,6 +14,12 @@ public sealed class LocalBackendOptions
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>When set, log lines go here instead of the console.</summary>
     public Action<string>? LogSink { get; init; }
-    /// <summary>Sizes and timeouts of requests; tests shorten the timeouts.</summary>
+    /// <summary>Sizes, timeouts and the connection cap; tests shorten the timeouts.</summary>
     internal HttpLimits Limits { get; init; } = new();
+}
+
+/// <summary>The machine's clock moved by a fixed offset: the developer's clock-offset setting.</summary>
+public sealed class ShiftedTime(TimeSpan offset) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Bubbles.LocalBackend.Crypto;
 using Bubbles.LocalBackend.Data;
@@ -5,28 +6,37 @@ using Bubbles.LocalBackend.Domain;
 using Bubbles.LocalBackend.Logging;
 using Bubbles.LocalBackend.Settings;
 using Bubbles.LocalBackend.Web;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Bubbles.LocalBackend;
 
 /// <summary>
-/// The game's backend on 127.0.0.1, with its state in one SQLite file. Started in-process by the desktop program
-/// and by tests, or on its own through Program.
+/// The game's backend on 127.0.0.1 (Kestrel), with its state in one SQLite file. The desktop program runs it in a
+/// process of its own (Program); tests start it in theirs.
 /// </summary>
 public sealed class LocalBackendServer : IAsyncDisposable
 {
-    private readonly HttpServer _http;
+    private readonly WebApplication _app;
+    private readonly DatabaseLock _lock;
     private readonly Database _db;
-    private readonly Clock _clock;
+    private readonly HostCalls _host;
     private readonly BackendState _state;
 
-    private LocalBackendServer(HttpServer http, Database db, Clock clock, BackendState state, BackendSettings settings)
+    private LocalBackendServer(WebApplication app, DatabaseLock dbLock, Database db, HostCalls host, BackendState state,
+        BackendSettings settings)
     {
-        _http = http;
+        _app = app;
+        _lock = dbLock;
         _db = db;
-        _clock = clock;
+        _host = host;
         _state = state;
         Settings = settings;
-        Port = http.Port;
+        Port = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
         BaseUrl = $"http://127.0.0.1:{Port}";
     }
 
@@ -47,27 +57,67 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public static Task<LocalBackendServer> StartAsync(int port, string dbPath) =>
         StartAsync(new LocalBackendOptions { Port = port, DbPath = dbPath });
 
-    public static Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
+    /// <summary>Starts serving; <see cref="DatabaseInUseException"/> when another backend holds the file.</summary>
+    public static async Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
     {
         var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();
         BackendSettingsLoader.Validate(settings);
-        var clock = new Clock(options.Time);
-        var db = new Database(options.DbPath);
-        db.Initialise(clock.NowMs);
+        var dbLock = DatabaseLock.Take(options.DbPath);
+        try
+        {
+            var clock = new Clock(options.Time);
+            var db = new Database(options.DbPath);
+            db.Initialise(clock.NowMs);
 
-        var log = new BackendLog(options.LogSink);
-        var state = new BackendState();
-        var router = new Router();
-        new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(router);
-        new LegacyEndpoints(db, clock, settings.AdHeader, log).Map(router);
-        router.Map("GET", "/playable", _ => HttpResponse.Text("text/html; charset=utf-8", PlayablePage.Html));
-        PictureFiles.Map(router);
+            var log = new BackendLog(options.LogSink);
+            var app = Build(options.Port, options.Limits, log);
+            var state = new BackendState();
+            var host = new HostCalls(db, clock);
+            var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), log);
+            new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
+            new LegacyEndpoints(db, clock, replies).Map(app);
+            new HostEndpoints(host, replies).Map(app);
+            RequestDelegate playable = context => RequestText.WriteAsync(context, "text/html; charset=utf-8", PlayablePage.Html);
+            app.MapGet("/playable", playable);
+            PictureFiles.Map(app);
 
-        var http = new HttpServer(options.Port, router, options.Limits, log);
-        http.Start();
-        var server = new LocalBackendServer(http, db, clock, state, settings);
-        log.Info($"listening on {server.BaseUrl}, database {Path.GetFileName(options.DbPath)}");
-        return Task.FromResult(server);
+            await app.StartAsync();
+            var server = new LocalBackendServer(app, dbLock, db, host, state, settings);
+            log.Info($"listening on {server.BaseUrl}, database {Path.GetFileName(options.DbPath)}");
+            return server;
+        }
+        catch
+        {
+            dbLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The empty builder with the cores of Kestrel and routing: no settings files, no HTTPS, no middleware this
+    /// loopback server does not use; Kestrel's limits where its defaults do not fit a server for one player.
+    /// </summary>
+    private static WebApplication Build(int port, HttpLimits limits, BackendLog log)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = limits.BodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = limits.HeadBytes;
+            k.Limits.RequestHeadersTimeout = limits.HeadTimeout;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinBodyBytesPerSecond, limits.MinRateGrace);
+            k.Limits.KeepAliveTimeout = limits.IdleTimeout;
+            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = 0;
+        });
+        builder.Services.AddRoutingCore();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new BackendLoggerProvider(log));
+        // Kestrel warns once per refused connection: a flood would flood the log too.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        return builder.Build();
     }
 
     /// <summary>
@@ -77,13 +127,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public string GetLoginJson(string deviceId, string? country = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
-        var nowMs = _clock.NowMs;
-        var answer = _db.Write(s =>
-        {
-            var user = Users.Enter(s, deviceId, country, nowMs, Terms.Load(s));
-            return UserFeature.LoginAnswer(s, user, Clock.DayOf(nowMs));
-        });
-        return JsonSerializer.Serialize(answer, Envelope.Options);
+        return JsonSerializer.Serialize(_host.Login(deviceId, country), Envelope.Options);
     }
 
     /// <summary>Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it.</summary>
@@ -92,24 +136,20 @@ public sealed class LocalBackendServer : IAsyncDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
         if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
             throw new ArgumentOutOfRangeException(nameof(adValueUsd), "an ad's value is a finite amount of 0 or more");
-        var nowMs = _clock.NowMs;
-        _db.Write(s =>
-        {
-            var user = Users.Enter(s, deviceId, null, nowMs, Terms.Load(s));
-            EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, nowMs);
-            return 0;
-        });
+        _host.CreditAdValue(deviceId, adValueUsd);
     }
 
     /// <summary>Sets a feature switch for the following configuration replies; false when there is no such switch.</summary>
     public bool SetSwitch(string name, int value) => _db.Write(s => Switches.Set(s, name, value));
 
-    public Task StopAsync() => _http.StopAsync();
+    public Task StopAsync() => _app.StopAsync();
 
     public async ValueTask DisposeAsync()
     {
-        await _http.StopAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
         // Pooled connections keep the file open; release them so the file can be moved or deleted.
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _lock.Dispose();
     }
 }

@@ -1,12 +1,17 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Bubbles.LocalBackend;
+using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Settings;
 
-// Runs the backend on its own: dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE]
+// Runs the backend on its own:
+//   dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]
+const string Usage = "usage: LocalBackend [--port N] [--db FILE] [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]";
 int? port = null;
 var dbPath = Path.Combine("profile", "localbackend.db");
 string? settingsPath = null;
+var clockOffset = TimeSpan.Zero;
+var exitWithParent = false;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -24,10 +29,18 @@ for (var i = 0; i < args.Length; i++)
             settingsPath = value;
             i++;
             break;
+        case "--clock-offset" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
+                                   && Math.Abs(hours) <= 24 * 3650:
+            clockOffset = TimeSpan.FromHours(hours);
+            i++;
+            break;
+        case "--exit-with-parent":
+            exitWithParent = true;
+            break;
         default:
             Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'");
-            Console.Error.WriteLine("usage: LocalBackend [--port N] [--db FILE] [--settings FILE]");
-            return 2;
+            Console.Error.WriteLine(Usage);
+            return BackendExit.Usage;
     }
 }
 
@@ -39,28 +52,50 @@ try
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return BackendExit.Usage;
 }
 
-await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
+LocalBackendServer server;
+try
 {
-    Port = port ?? settings.DefaultPort,
-    DbPath = dbPath,
-    Settings = settings,
-});
-// The one line a parent process waits for to learn the address.
-Console.WriteLine($"Listening on {server.BaseUrl}");
+    server = await LocalBackendServer.StartAsync(new LocalBackendOptions
+    {
+        Port = port ?? settings.DefaultPort,
+        DbPath = dbPath,
+        Settings = settings,
+        Time = clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(clockOffset),
+    });
+}
+catch (DatabaseInUseException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return BackendExit.DatabaseInUse;
+}
+catch (IOException e)
+{
+    // A port that is taken, a folder that cannot be made.
+    Console.Error.WriteLine($"the backend cannot start: {e.Message}");
+    return BackendExit.CannotStart;
+}
 
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+await using (server)
 {
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
-{
-    c.Cancel = true;
-    stop.TrySetResult();
-});
-await stop.Task;
-return 0;
+    // The one line a parent process waits for to learn the address.
+    Console.WriteLine($"Listening on {server.BaseUrl}");
+    if (clockOffset != TimeSpan.Zero) Console.WriteLine($"info: Bubbles.LocalBackend[0] the clock runs {clockOffset.TotalHours} h ahead");
+
+    var stop = new TaskCompletionSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.TrySetResult();
+    };
+    using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+    {
+        c.Cancel = true;
+        stop.TrySetResult();
+    });
+    if (exitWithParent) ParentWatch.Start(stop);
+    await stop.Task;
+}
+return BackendExit.Ok;

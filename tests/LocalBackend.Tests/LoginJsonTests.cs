@@ -38,6 +38,27 @@ public class LoginJsonTests
     }
 
     [Fact]
+    public async Task The_host_logs_in_and_reports_ad_revenue_over_HTTP_with_the_shared_authorization()
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var login = await backend.LegacyAsync(HttpMethod.Post, "/host/login", """{"device_id":"device-host-1","country":"TH"}""");
+        var revenue = await backend.LegacyAsync(HttpMethod.Post, "/host/ad_revenue", """{"device_id":"device-host-1","value":0.02}""");
+        var negative = await backend.LegacyAsync(HttpMethod.Post, "/host/ad_revenue", """{"device_id":"device-host-1","value":-1}""");
+        using var stranger = await backend.Http.PostAsync("/host/ad_revenue", new StringContent("""{"device_id":"device-host-1","value":5}"""));
+
+        Assert.Equal(0, login.Code());
+        Assert.Equal(JsonNode.Parse(backend.Server.GetLoginJson("device-host-1"))!["user_code"]!.GetValue<string>(),
+            login["data"]!["user_code"]!.GetValue<string>());
+        Assert.Equal(0, revenue.Code());
+        Assert.Equal(400, negative.Code());
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, stranger.StatusCode);
+        Assert.Equal(1, JsonNode.Parse(backend.Server.GetLoginJson("device-host-1"))!["today_reward_ad_count"]!.GetValue<int>());
+        var config = (await backend.PostAsync("/api/withdraw_config/get", new JsonObject { ["device_id"] = "device-host-1" })).Data();
+        Assert.Equal("THB", config["currency"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task Login_json_never_holds_the_answers_separator()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -22,6 +22,23 @@ internal sealed class RawConnection : IDisposable
 
     public void Send(string text) => _stream.Write(Encoding.Latin1.GetBytes(text));
 
+    /// <summary>Sends the text; false when the server has already cut the connection.</summary>
+    public bool TrySend(string text)
+    {
+        try
+        {
+            Send(text);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Without waiting: whether the server has answered or closed, either of which ends the request.</summary>
+    public bool HasEnded() => _pending.Length > 0 || _client.Client.Poll(0, SelectMode.SelectRead);
+
     /// <summary>Tells the server nothing more will come.</summary>
     public void EndSending() => _client.Client.Shutdown(SocketShutdown.Send);
 

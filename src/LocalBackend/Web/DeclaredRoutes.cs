@@ -27,6 +27,9 @@ internal sealed class DeclaredHandler
 
     DeclaredHandler(MethodInfo method, int[] picks) => (_method, _picks) = (method, picks);
 
+    /// <summary>The feature that declares the handler (its class), which groups its routes.</summary>
+    public string Feature => _method.DeclaringType!.Name;
+
     public static DeclaredHandler For(MethodInfo method, Type[] offered) => new(method, method.GetParameters()
         .Select(p => Array.IndexOf(offered, p.ParameterType) is var at and >= 0 ? at : throw new InvalidOperationException(
             $"{method.DeclaringType!.Name}.{method.Name} takes a {p.ParameterType.Name}, which its route does not hand over"))

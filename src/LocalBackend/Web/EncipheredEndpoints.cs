@@ -17,27 +17,36 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
         DeclaredRoutes.Find<EncipheredRouteAttribute>(typeof(Session), typeof(CoreRequest))
             .Select(r => (r.Route.Path, r.Handler)).OrderBy(r => r.Path, StringComparer.Ordinal).ToArray();
 
-    public void Map(Router router)
+    /// <summary>One route group per feature, each path answered by POST.</summary>
+    public void Map(IEndpointRouteBuilder app)
     {
-        foreach (var (path, handler) in Routes)
-            router.Map("POST", path, request => Handle(request, path, handler));
+        foreach (var feature in Routes.GroupBy(r => r.Handler.Feature))
+        {
+            var group = app.MapGroup("").WithGroupName(feature.Key);
+            foreach (var (path, handler) in feature)
+            {
+                RequestDelegate serve = context => Handle(context, path, handler);
+                group.MapPost(path, serve);
+            }
+        }
     }
 
-    private HttpResponse Handle(HttpRequest request, string path, DeclaredHandler handler)
+    private async Task Handle(HttpContext context, string path, DeclaredHandler handler)
     {
         var device = "";
         Envelope envelope;
         try
         {
-            var body = ReadBody(request);
+            var body = ReadBody(await RequestText.ReadAsync(context));
             device = body.RequireString("device_id");
             var country = body.OptionalString("country");
             var nowMs = clock.NowMs;
+            var origin = RequestText.Origin(context);
             var data = db.Write(s =>
             {
                 var terms = Terms.Load(s);
                 var user = Users.Enter(s, device, country, nowMs, terms);
-                return handler.Call(s, new CoreRequest(user, body, nowMs, terms, request.Origin));
+                return handler.Call(s, new CoreRequest(user, body, nowMs, terms, origin));
             });
             envelope = Envelope.Of(ResultCodes.Success, "success", data);
             log.Info($"POST {path} device {LogMask.DeviceId(device)}: {envelope.code}");
@@ -47,32 +56,32 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
             envelope = Envelope.Of(refusal.Code, refusal.Message);
             log.Warn($"POST {path} device {LogMask.DeviceId(device)}: {refusal.Code} {refusal.Message}");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not (OperationCanceledException or BadHttpRequestException or IOException))
         {
             envelope = Envelope.Of(ResultCodes.ServerError, "internal error");
             log.Error($"POST {path} device {LogMask.DeviceId(device)}: failed with {e.GetType().Name}: {e.Message}");
         }
-        return Reply(envelope);
+        await Reply(context, envelope);
     }
 
-    private RequestBody ReadBody(HttpRequest request)
+    private RequestBody ReadBody(string? text)
     {
-        if (request.BodyTooLarge) throw BackendRefusal.BadRequest("body is too large");
+        if (text == null) throw BackendRefusal.BadRequest("body is too large");
         // Some clients send the Base64 text as a JSON string; the quotes are not part of it.
-        var text = request.BodyText().Replace("\"", "").Trim();
+        text = text.Replace("\"", "").Trim();
         if (text.Length == 0) throw BackendRefusal.BadRequest("empty body");
         if (!cipher.TryDecrypt(text, out var plain)) throw BackendRefusal.BadRequest("body could not be deciphered");
         return RequestBody.Parse(plain);
     }
 
-    private HttpResponse Reply(Envelope envelope)
+    private Task Reply(HttpContext context, Envelope envelope)
     {
         var json = envelope.ToJson();
         return state.ReplyStyle switch
         {
-            ReplyStyle.Plain => HttpResponse.Text("application/json; charset=utf-8", json),
-            ReplyStyle.QuotedEnciphered => HttpResponse.Text("application/json; charset=utf-8", "\"" + cipher.Encrypt(json) + "\""),
-            _ => HttpResponse.Text("text/plain; charset=utf-8", cipher.Encrypt(json)),
+            ReplyStyle.Plain => RequestText.WriteAsync(context, "application/json; charset=utf-8", json),
+            ReplyStyle.QuotedEnciphered => RequestText.WriteAsync(context, "application/json; charset=utf-8", "\"" + cipher.Encrypt(json) + "\""),
+            _ => RequestText.WriteAsync(context, "text/plain; charset=utf-8", cipher.Encrypt(json)),
         };
     }
 }

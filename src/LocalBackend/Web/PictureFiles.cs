@@ -14,12 +14,20 @@ internal static partial class PictureFiles
     [GeneratedRegex("^[a-z0-9_]{1,64}\\.png$")]
     private static partial Regex PlainName();
 
-    public static void Map(Router router) => router.MapFolder("GET", Route, request =>
+    public static void Map(IEndpointRouteBuilder app)
     {
-        var name = request.Path[Route.Length..];
-        var path = Path.Combine(Folder, name);
-        return PlainName().IsMatch(name) && File.Exists(path)
-            ? new HttpResponse(200, "image/png", File.ReadAllBytes(path))
-            : HttpResponse.Empty(404);
-    });
+        RequestDelegate serve = async context =>
+        {
+            var name = context.Request.RouteValues["name"] as string ?? "";
+            var path = Path.Combine(Folder, name);
+            if (!PlainName().IsMatch(name) || !File.Exists(path))
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            context.Response.ContentType = "image/png";
+            await context.Response.SendFileAsync(path, context.RequestAborted);
+        };
+        app.MapGet(Route + "{name}", serve);
+    }
 }

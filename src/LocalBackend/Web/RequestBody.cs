@@ -86,13 +86,13 @@ internal sealed class RequestBody
     /// A GET's query as a body: a value that is a whole number in the invariant form reads as a number, any other
     /// as a text; a key given twice is refused.
     /// </summary>
-    public static RequestBody FromQuery(QueryString query)
+    public static RequestBody FromQuery(IQueryCollection query)
     {
         var json = new JsonObject();
-        foreach (var (key, values) in query.Entries)
+        foreach (var (key, values) in query)
         {
             if (values.Count != 1) throw BackendRefusal.BadRequest($"duplicate key '{key}'");
-            var text = values[0];
+            var text = values[0] ?? "";
             // Parsed back from its text so the number reads as the body's own numbers do.
             json[key] = int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
                 System.Globalization.CultureInfo.InvariantCulture, out var number)

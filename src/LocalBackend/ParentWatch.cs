@@ -1,0 +1,33 @@
+namespace Bubbles.LocalBackend;
+
+/// <summary>The exit statuses of the backend's own program.</summary>
+public static class BackendExit
+{
+    public const int Ok = 0;
+    public const int Usage = 2;
+    public const int CannotStart = 3;
+    public const int DatabaseInUse = 75;
+}
+
+/// <summary>
+/// Ends the backend with the program that started it: the parent holds the write end of the backend's standard
+/// input and never writes, so the end of that input means the parent is gone (also when it was killed, since the
+/// system closes a dead process's files).
+/// </summary>
+internal static class ParentWatch
+{
+    public static void Start(TaskCompletionSource stop) => new Thread(() =>
+    {
+        try
+        {
+            using var input = Console.OpenStandardInput();
+            var scrap = new byte[256];
+            while (input.Read(scrap, 0, scrap.Length) > 0) { }
+        }
+        catch (IOException)
+        {
+            // A broken input is a parent gone too.
+        }
+        stop.TrySetResult();
+    }) { IsBackground = true, Name = "parent watch" }.Start();
+}

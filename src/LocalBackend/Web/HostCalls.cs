@@ -1,0 +1,59 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Domain;
+using Bubbles.LocalBackend.Wire;
+
+namespace Bubbles.LocalBackend.Web;
+
+/// <summary>
+/// What the host application's own services ask of the backend, outside the SDK's endpoints: the device's login
+/// (the user made on first use of the device id) and the ad network's revenue report of a finished rewarded ad.
+/// </summary>
+internal sealed class HostCalls(Database db, Clock clock)
+{
+    public const string LoginPath = "/host/login";
+    public const string AdRevenuePath = "/host/ad_revenue";
+
+    /// <summary>The login answer: the user's code, invitation code and today's rewarded-ad count.</summary>
+    public LoginData Login(string deviceId, string? country)
+    {
+        var nowMs = clock.NowMs;
+        return db.Write(s =>
+        {
+            var user = Users.Enter(s, deviceId, country, nowMs, Terms.Load(s));
+            return UserFeature.LoginAnswer(s, user, Clock.DayOf(nowMs));
+        });
+    }
+
+    /// <summary>Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it.</summary>
+    public void CreditAdValue(string deviceId, double adValueUsd)
+    {
+        if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
+            throw BackendRefusal.BadRequest("an ad's value is a finite amount of 0 or more");
+        var nowMs = clock.NowMs;
+        db.Write(s =>
+        {
+            var user = Users.Enter(s, deviceId, null, nowMs, Terms.Load(s));
+            EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, nowMs);
+            return 0;
+        });
+    }
+}
+
+/// <summary>
+/// The host calls over HTTP, as the plain path speaks (see <see cref="PlainJsonReplies"/>). Login:
+/// {"device_id","country"} answers the login JSON as data; ad revenue: {"device_id","value"} (US dollars).
+/// </summary>
+internal sealed class HostEndpoints(HostCalls calls, PlainJsonReplies replies)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        var group = app.MapGroup("").WithGroupName("Host");
+        group.MapPost(HostCalls.LoginPath, replies.Serve(body =>
+            calls.Login(body.RequireString("device_id"), body.OptionalString("country"))));
+        group.MapPost(HostCalls.AdRevenuePath, replies.Serve(body =>
+        {
+            calls.CreditAdValue(body.RequireString("device_id"), body.RequireAmount("value"));
+            return null;
+        }));
+    }
+}
