@@ -16,6 +16,8 @@ public sealed class DesktopShell
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
+    /// <summary>Another game runs on the same profile folder.</summary>
+    public const int ExitProfileInUse = 75;
 
     readonly DesktopOptions _options;
     readonly DrawList _frame = new();

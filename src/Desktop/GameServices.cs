@@ -1,52 +1,65 @@
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 using Bubbles.HostApp;
-using Bubbles.LocalBackend;
 using KZ.Network;
+using KZ.Platform;
 
 namespace Bubbles.Desktop;
 
 /// <summary>
-/// What the game talks to outside itself: the embedded local backend (unless --backend names another)
-/// and the host-application stand-in, attached to the SDK's bridge and backend client.
+/// What the game talks to outside itself, all over HTTP: the local backend, in a process of its own (unless
+/// --backend names another), and the host-application stand-in, whose login and ad revenue go to that backend.
 /// </summary>
-public sealed class GameServices : IAsyncDisposable
+public sealed class GameServices : IDisposable
 {
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+
     readonly DesktopOptions _options;
-    LocalBackendServer? _backend;
+    BackendProcess? _backend;
+    BackendHostServices? _host;
 
     public GameServices(DesktopOptions options) => _options = options;
 
-    /// <summary>Starts the backend and installs the host stand-in; runs once the world exists.</summary>
+    /// <summary>Starts the local backend, so it comes up while the window opens; nothing when --backend names one.</summary>
+    public void StartBackend()
+    {
+        if (_options.Backend is not null) return;
+        var offset = PlatformOptions.Load(_options.DataDir).ClockOffset;
+        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset);
+    }
+
+    /// <summary>Attaches the SDK's client and the host stand-in to the backend; runs once the world exists.</summary>
     public void Install(World world)
     {
-        var baseUrl = _options.Backend;
-        if (baseUrl is null)
-        {
-            var db = Path.Combine(Application.PersistentDataPath, "localbackend.db");
-            var offset = Bubbles.Engine.Platform.PlatformInfo.Options.ClockOffset;
-            var time = offset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(offset);
-            _backend = LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = db, Time = time }).GetAwaiter().GetResult();
-            if (offset != TimeSpan.Zero) Log.Info($"the backend's clock runs {offset.TotalHours} h ahead");
-            baseUrl = _backend.BaseUrl;
-            Log.Info($"local backend listening on {baseUrl}");
-        }
-        else Log.Info($"using the backend at {baseUrl}");
-
+        var baseUrl = _options.Backend ?? LocalAddress();
         SdkBackend.Attach(baseUrl);
         var bridge = SdkHostSetup.Install(world);
-        if (_backend is null) return;
-        LocalBackendLogin.Attach(bridge, _backend.GetLoginJson);
-        bridge.Ads.RevenueReport = _backend.CreditAdValue;
+        if (baseUrl is null) return;
+        Log.Info($"the backend is at {baseUrl}");
+        _host = new BackendHostServices(baseUrl, BackendSettings.Current?.AdHeader ?? "");
+        _host.Attach(bridge);
+        PlatformUtilDefault.RevenueReport = _host.ReportAdRevenueAsync;
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>The local backend's address; null (the login then fails with its retry) when it did not come up.</summary>
+    string? LocalAddress()
     {
-        if (_backend is not null) await _backend.DisposeAsync();
+        if (_backend is null) return null;
+        try
+        {
+            return _backend.WaitForAddress(StartTimeout);
+        }
+        catch (Exception e) when (e is BackendStartException or TimeoutException)
+        {
+            Log.Error($"the local backend is not serving: {e.Message}");
+            return null;
+        }
     }
-}
 
-/// <summary>The machine's clock moved by a fixed offset: the developer's clock-offset setting.</summary>
-sealed class ShiftedTime(TimeSpan offset) : TimeProvider
-{
-    public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
+    public void Dispose()
+    {
+        PlatformUtilDefault.RevenueReport = null;
+        _host?.Dispose();
+        _backend?.Dispose();
+    }
 }

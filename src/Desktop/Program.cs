@@ -1,3 +1,5 @@
+using Bubbles.LocalBackend.Data;
+
 namespace Bubbles.Desktop;
 
 public static class Program
@@ -11,14 +13,16 @@ public static class Program
             Console.WriteLine(DesktopOptions.Help);
             return DesktopShell.ExitOk;
         }
-        var services = new GameServices(options);
-        try
+        // One game per profile: two would write one settings file and one database with two views of them.
+        using var profile = ExclusiveFileLock.TryTake(Path.Combine(options.DataDir, "bubbles.lock"));
+        if (profile is null)
         {
-            return new DesktopShell(options) { Configure = services.Install }.Run(DeveloperScenes.Register);
+            Console.Error.WriteLine($"Bubbles is already running on the profile {options.DataDir}; " +
+                                    "close that game first, or start this one with another --data-dir.");
+            return DesktopShell.ExitProfileInUse;
         }
-        finally
-        {
-            services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        using var services = new GameServices(options);
+        services.StartBackend();
+        return new DesktopShell(options) { Configure = services.Install }.Run(DeveloperScenes.Register);
     }
 }

@@ -24,6 +24,4 @@ public sealed class HostAdSettings
     public float countdownSeconds = 5f;
     /// <summary>With <see cref="HostAdMode.closeUnfinished"/>: how long the ad shows before it closes itself.</summary>
     public float closeUnfinishedAfterSeconds = 2f;
-    /// <summary>How long after a rewarded ad closes the ad network reports its revenue to the backend.</summary>
-    public float revenueReportSeconds = 3f;
 }

@@ -5,21 +5,24 @@ namespace Bubbles.HostApp;
 /// <summary>
 /// The host's ad mediation, simulated: a play shows the ad overlay and answers its events in the
 /// order a real play reports them (loadShow, playFinish, rewardFinish, close), or loadFail, or the
-/// daily limit, as the settings and the limit handed over at login say.
+/// daily limit, as the settings and the limit handed over at login say. Each ad earns its own value.
 /// </summary>
 public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 {
+    readonly HostAdValues _values = new(settings.adValues, settings.adValue);
+    double _currentValue = settings.adValue ?? 0;
+
     public bool BannerShown { get; private set; }
     public int DailyAdLimit { get; private set; }
     public int UserDailyAdNum { get; private set; }
     public string AdTips { get; private set; } = "";
 
     /// <summary>
-    /// Where the ad network reports the revenue of each finished rewarded ad (device id, value in US dollars), as
-    /// it reports to the backend in production: some seconds after the ad closed, off the main thread. The
-    /// backend's copy of the e-wallet grows by it, so the device's own credit of the ad is not cut back later.
+    /// Where the ad network reports the revenue of each finished rewarded ad (device id, value in US dollars). The
+    /// ad's close is answered once the report is, so the reward flow after the ad reads a backend that knows the
+    /// ad (its e-wallet, today's ad count, the ad tasks); a report that fails is logged and the flow goes on.
     /// </summary>
-    public Action<string, double>? RevenueReport { get; set; }
+    public Func<string, double, Task>? RevenueReport { get; set; }
 
     /// <summary>The ad on screen (or loading), if any.</summary>
     public HostAdOverlay? Overlay { get; private set; }
@@ -42,7 +45,11 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         }
         var overlay = HostAdOverlay.Open(placement, settings.ad);
         Overlay = overlay;
-        overlay.Shown += () => answers.Send(callId, "loadShow");
+        overlay.Shown += () =>
+        {
+            _currentValue = _values.Next();
+            answers.Send(callId, "loadShow");
+        };
         var earned = false;
         overlay.Finished += () =>
         {
@@ -52,29 +59,25 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
             earned = true;
             answers.Send(callId, "rewardFinish");
         };
-        overlay.Closed += _ =>
+        overlay.Closed += finished =>
         {
-            answers.Send(callId, "close");
             if (ReferenceEquals(Overlay, overlay)) Overlay = null;
-            if (earned) ReportRevenue();
+            if (earned && RevenueReport is { } report) _ = CloseAfterReport(report, _currentValue, callId);
+            else answers.Send(callId, "close");
         };
     }
 
-    void ReportRevenue()
+    async Task CloseAfterReport(Func<string, double, Task> report, double value, string callId)
     {
-        if (RevenueReport is not { } report) return;
-        var (device, value) = (settings.deviceId, settings.adValue);
-        Task.Delay(TimeSpan.FromSeconds(Math.Max(0, settings.ad.revenueReportSeconds))).ContinueWith(_ =>
+        try
         {
-            try
-            {
-                report(device, value);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"host: the revenue of the ad could not be reported: {e.Message}");
-            }
-        }, TaskScheduler.Default);
+            await report(settings.deviceId, value);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"host: the revenue of the ad could not be reported: {e.Message}");
+        }
+        answers.Send(callId, "close");
     }
 
     public void InitApplovinMax() => Log.Info("host: ad mediation started");
@@ -96,5 +99,6 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 
     public float GetFirstAdEcpm() => settings.firstAdEcpm;
 
-    public double GetCurrentAdValue() => settings.adValue;
+    /// <summary>The value of the ad shown last (the fixed value, or 0, before the first).</summary>
+    public double GetCurrentAdValue() => _currentValue;
 }

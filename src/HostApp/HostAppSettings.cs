@@ -11,7 +11,9 @@ public sealed class HostAppSettings
     public string deviceId = "";
     public string advertisingId = "";
     public int versionCode = 1;
-    public double adValue;
+    /// <summary>A fixed value for every ad (US dollars); absent, each ad's value is drawn from <see cref="adValues"/>.</summary>
+    public double? adValue;
+    public HostAdValueSettings adValues = new();
     public float firstAdEcpm;
     public bool okSpinReady;
     /// <summary>The simulated ad: its mode (play, loadFail, adLimit, closeUnfinished) and timings.</summary>

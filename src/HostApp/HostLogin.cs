@@ -4,23 +4,30 @@ using Bubbles.Engine;
 
 namespace Bubbles.HostApp;
 
-/// <summary>The host's login: asks the login source for the device's user and answers "1|json" or "0".</summary>
+/// <summary>
+/// The host's login: asks the login source for the device's user and answers "1|json" or "0", when the source has
+/// answered (the answer reaches the program as a message, whichever thread it came on).
+/// </summary>
 public sealed class HostLogin(HostAppSettings settings, HostAnswers answers)
 {
     /// <summary>Gives the login JSON of the user on a device, or null when the login fails.</summary>
-    public Func<string, string?> LoginSource { get; set; } = _ => settings.sampleLogin?.ToJsonString(JsonDefaults.Options);
+    public Func<string, Task<string?>> LoginSource { get; set; } = _ => Task.FromResult(settings.sampleLogin?.ToJsonString(JsonDefaults.Options));
 
     public void SdkInit(string loginConfigJson, string callId)
     {
         // The login settings carry ad-mediation keys: their size is logged, never their content.
         Log.Info($"host: sdkInit with {loginConfigJson.Length} characters of login settings");
-        answers.Send(callId, Login());
+        _ = AnswerSdkInit(callId);
     }
 
+    async Task AnswerSdkInit(string callId) => answers.Send(callId, await Login());
+
     /// <summary>Answers a fresh login as login state: the account part only, the server part stays empty.</summary>
-    public void LoginAgain(string callId)
+    public void LoginAgain(string callId) => _ = AnswerLoginAgain(callId);
+
+    async Task AnswerLoginAgain(string callId)
     {
-        var answer = Login();
+        var answer = await Login();
         if (answer == "0") { answers.Send(callId, answer); return; }
         var login = JsonNode.Parse(answer[2..])!.AsObject();
         var account = new JsonObject
@@ -34,10 +41,10 @@ public sealed class HostLogin(HostAppSettings settings, HostAnswers answers)
         answers.Send(callId, "1|" + new JsonObject { ["accountDto"] = account }.ToJsonString(JsonDefaults.Options));
     }
 
-    string Login()
+    async Task<string> Login()
     {
         string? json;
-        try { json = LoginSource(settings.deviceId); }
+        try { json = await LoginSource(settings.deviceId); }
         catch (Exception e)
         {
             Log.Error($"host: login of device {LogMask.Id(settings.deviceId)} failed: {e.Message}");

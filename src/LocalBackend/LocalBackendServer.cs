@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Bubbles.LocalBackend;
@@ -22,12 +23,12 @@ namespace Bubbles.LocalBackend;
 public sealed class LocalBackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly DatabaseLock _lock;
+    private readonly ExclusiveFileLock _lock;
     private readonly Database _db;
     private readonly HostCalls _host;
     private readonly BackendState _state;
 
-    private LocalBackendServer(WebApplication app, DatabaseLock dbLock, Database db, HostCalls host, BackendState state,
+    private LocalBackendServer(WebApplication app, ExclusiveFileLock dbLock, Database db, HostCalls host, BackendState state,
         BackendSettings settings)
     {
         _app = app;
@@ -62,7 +63,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     {
         var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();
         BackendSettingsLoader.Validate(settings);
-        var dbLock = DatabaseLock.Take(options.DbPath);
+        var dbLock = ExclusiveFileLock.ForDatabase(options.DbPath);
         try
         {
             var clock = new Clock(options.Time);
@@ -113,6 +114,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
             k.Limits.MaxConcurrentUpgradedConnections = 0;
         });
         builder.Services.AddRoutingCore();
+        // A stop lets requests in flight finish for a moment only: the game that stops it is going away.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new BackendLoggerProvider(log));
         // Kestrel warns once per refused connection: a flood would flood the log too.

@@ -7,6 +7,7 @@ namespace Bubbles.EndToEnd.Tests;
 /// <summary>
 /// The game ended from outside: Ctrl+C and SIGTERM end it the way a window close does, board saved; a SIGKILL
 /// after a few taps loses at most the last one, and the next start shows the level and the board that belong together.
+/// However the game ends, its backend process ends with it; a second game on the same profile is refused.
 /// </summary>
 public sealed class StopAndKillTests : IDisposable
 {
@@ -47,12 +48,14 @@ public sealed class StopAndKillTests : IDisposable
         Seed(seeded);
         using var game = _run.Start("wait 60\nquit\n");
         game.WaitForOutput("game_in", StartUp);
+        var backend = Assert.Single(game.Children());
         Thread.Sleep(2000); // the restored bubbles fall
 
         game.Signal(signal);
         var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(20));
 
         Assert.True(exit == 0, output);
+        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the game");
         Assert.Contains($"stopped by SIG{signal}", output);
         var board = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(Colours(seeded), Colours(board));
@@ -69,8 +72,10 @@ public sealed class StopAndKillTests : IDisposable
         using (var game = _run.Start("wait 3\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
         {
             game.WaitForOutput("screenshot saved to", StartUp);
+            var backend = Assert.Single(game.Children());
             game.Signal("KILL");
             game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the killed game");
         }
         var saved = SavedSettings();
         var level = saved.GetProperty("Level").GetProperty("i").GetInt32();
@@ -83,5 +88,20 @@ public sealed class StopAndKillTests : IDisposable
         Assert.True(exit == 0, output);
         Assert.Matches($"game_in.*\"level\":\"{level}\"", output);
         Assert.Equal(colours, Colours(SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_profile_says_so_and_exits_with_its_own_status()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        using var first = _run.Start("wait 60\nquit\n");
+        first.WaitForOutput("game_in", StartUp);
+
+        var (exit, output) = _run.Run("quit\n");
+
+        Assert.Equal(Desktop.DesktopShell.ExitProfileInUse, exit);
+        Assert.Contains("already running on the profile", output);
+        Assert.Single(first.Children());
     }
 }

@@ -137,6 +137,9 @@ public sealed class RunningProgram : IDisposable
         }
     }
 
+    /// <summary>The ids of the processes the program started (the local backend), from the system's process table.</summary>
+    public IReadOnlyList<int> Children() => ProcessTable.ChildrenOf(_process.Id);
+
     /// <summary>Sends a signal by name ("INT", "TERM", "KILL") through the system's kill command.</summary>
     public void Signal(string name)
     {
@@ -161,6 +164,47 @@ public sealed class RunningProgram : IDisposable
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+    }
+}
+
+/// <summary>What /proc says of processes: who started whom, and who still runs.</summary>
+public static class ProcessTable
+{
+    public static IReadOnlyList<int> ChildrenOf(int parent) =>
+        Directory.EnumerateDirectories("/proc")
+            .Select(d => int.TryParse(Path.GetFileName(d), out var pid) ? pid : 0)
+            .Where(pid => pid > 0 && Stat(pid) is { } stat && stat.Parent == parent)
+            .ToArray();
+
+    /// <summary>Whether the process runs (one that has ended but not yet been reaped does not).</summary>
+    public static bool IsRunning(int pid) => Stat(pid) is { } stat && stat.State != 'Z' && stat.State != 'X';
+
+    /// <summary>Waits until none of the processes runs; false when some still do at the deadline.</summary>
+    public static bool AllEnd(IEnumerable<int> pids, TimeSpan within)
+    {
+        var watch = Stopwatch.StartNew();
+        var left = pids.ToList();
+        while ((left = left.Where(IsRunning).ToList()).Count > 0)
+        {
+            if (watch.Elapsed > within) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    static (char State, int Parent)? Stat(int pid)
+    {
+        try
+        {
+            // "pid (name) state ppid ...": the name may hold spaces and parentheses, so read after the last ')'.
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (fields[0][0], int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
     }
 }
 

@@ -276,7 +276,7 @@ public sealed class IntegralWallAdClaimTests
     public void A_row_with_a_video_claims_only_after_a_rewarded_ad(HostAdMode mode, bool claims)
     {
         var host = SdkWorld.Settings();
-        host.ad = new HostAdSettings { mode = mode, loadSeconds = 0, countdownSeconds = 0.1f, closeUnfinishedAfterSeconds = 0, revenueReportSeconds = 0 };
+        host.ad = new HostAdSettings { mode = mode, loadSeconds = 0, countdownSeconds = 0.1f, closeUnfinishedAfterSeconds = 0 };
         using var world = new WithdrawWorld(currency: "USD", host: host);
         WithdrawWorld.Switches(s => s.coin_wall = 1);
         world.Replies["/api/offerwall_config/get"] = _ => WithdrawWorld.Envelope(new JsonObject

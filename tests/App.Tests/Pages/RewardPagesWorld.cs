@@ -26,7 +26,7 @@ public sealed class RewardPagesWorld : IDisposable
         var shippedBackend = ClientBench.ShippedSettings();
         Host = SdkWorld.Settings();
         Host.adValue = AdValue;
-        Host.ad = new HostAdSettings { mode = mode, loadSeconds = 0.2f, countdownSeconds = 1, closeUnfinishedAfterSeconds = 0.5f, revenueReportSeconds = 60 };
+        Host.ad = new HostAdSettings { mode = mode, loadSeconds = 0.2f, countdownSeconds = 1, closeUnfinishedAfterSeconds = 0.5f };
         // The popups' rows and these pages' templates come with every start of the SDK host object.
         World = new PageTestWorld(Host);
         // The debug log page, which the reward page's hidden switch opens.

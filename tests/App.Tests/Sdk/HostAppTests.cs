@@ -21,7 +21,7 @@ public class HostAppTests
     {
         using var w = new SdkWorld();
         string? askedFor = null;
-        w.Native.Login.LoginSource = device => { askedFor = device; return "{\"user_code\":\"5\"}"; };
+        w.Native.Login.LoginSource = device => { askedFor = device; return Task.FromResult<string?>("{\"user_code\":\"5\"}"); };
 
         Assert.Equal(["1|{\"user_code\":\"5\"}"], Login(w));
         Assert.Equal(SdkWorld.DeviceId, askedFor);
@@ -32,7 +32,7 @@ public class HostAppTests
     {
         using var w = new SdkWorld();
         const string invite = "INV8K2M9Q4";
-        w.Native.Login.LoginSource = _ => $$"""{"user_code":"5","invite_code":"{{invite}}"}""";
+        w.Native.Login.LoginSource = _ => Task.FromResult<string?>($$"""{"user_code":"5","invite_code":"{{invite}}"}""");
 
         Assert.Contains(invite, Assert.Single(Login(w)));
         w.Gaming!.SDKCallBack(w.Gaming.bindCallBack(_ => { }) + $$"""|1|{"inviteCode":"{{invite}}","from_invite_code":"{{invite}}"}""");
@@ -56,7 +56,7 @@ public class HostAppTests
     public void A_login_source_without_a_user_answers_0(Func<string, string?> source)
     {
         using var w = new SdkWorld();
-        w.Native.Login.LoginSource = source;
+        w.Native.Login.LoginSource = device => Task.FromResult(source(device));
         Assert.Equal(["0"], Login(w));
         Assert.NotEmpty(w.Texts(LogLevel.Error));
     }

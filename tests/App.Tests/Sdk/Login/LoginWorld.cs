@@ -60,6 +60,21 @@ public sealed class LoginWorld : IDisposable
         W.Host.StepFrames(frames);
     }
 
+    /// <summary>Logs in and runs frames until the login has succeeded or failed, for a host that answers from another thread.</summary>
+    public void LoginAndWait(TimeSpan timeout)
+    {
+        var before = Successes.Count + Failures;
+        ZUZED.SDKInit(Successes.Add, () => Failures++, true);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Successes.Count + Failures == before)
+        {
+            if (clock.Elapsed > timeout) Assert.Fail($"the login had no outcome after {timeout.TotalSeconds} s");
+            W.Host.Step();
+            Thread.Sleep(1);
+        }
+        W.Host.StepFrames(3);
+    }
+
     /// <summary>The sdk_login reports sent, by their is_successful value.</summary>
     public IEnumerable<string> LoginReports() => W.CallsOf("reportEvent")
         .Where(c => (string)c.Args[0]! == "sdk_login")

@@ -31,26 +31,70 @@ public class AdPlayTests
     [InlineData(HostAdMode.play, AdType.reward, 1)]
     [InlineData(HostAdMode.play, AdType.Interstitial, 0)]
     [InlineData(HostAdMode.closeUnfinished, AdType.reward, 0)]
-    public void The_ad_network_reports_the_revenue_of_a_finished_rewarded_ad_once_after_it_closed(HostAdMode mode, AdType type, int reports)
+    public void A_finished_rewarded_ad_reports_its_revenue_once_and_its_close_waits_for_the_answer(HostAdMode mode, AdType type, int reports)
     {
-        var settings = Host(mode);
-        settings.ad.revenueReportSeconds = 0.05f;
-        using var w = new PageWorld(settings: settings);
-        var reported = new System.Collections.Concurrent.ConcurrentQueue<(string, double)>();
-        w.Sdk.Native.Ads.RevenueReport = (device, value) => reported.Enqueue((device, value));
+        using var w = new PageWorld(settings: Host(mode));
+        var reported = new List<(string, double)>();
+        var answer = new TaskCompletionSource();
+        w.Sdk.Native.Ads.RevenueReport = (device, value) =>
+        {
+            reported.Add((device, value));
+            return answer.Task;
+        };
         if (type == AdType.Interstitial) FrameConst.loginInfo = new LoginInfo { configDto = { gameScenesMap = { interstitial_ad = 1 } } };
+        var heard = new List<string>();
 
-        AdModel.Play("LevelBox", type, BannerType.size_smart, null);
+        AdModel.Play("LevelBox", type, BannerType.size_smart, Recording(heard));
         w.Host.StepSeconds(4.5f, Frame);
-        var closedBefore = reported.Count;
+        var beforeClose = reported.Count;
         if (w.Sdk.Native.Ads.Overlay is { IsFinished: true } overlay) new PointerInjector(w.Host).Tap(overlay.CloseButton!.gameObject);
         w.Host.StepFrames(3);
-        Thread.Sleep(400);
+        var closedBeforeAnswer = heard.Contains("close");
+        answer.SetResult();
+        w.Host.StepFrames(3);
 
-        Assert.Equal(0, closedBefore);
-        Assert.Equal(Enumerable.Repeat((SdkWorld.DeviceId, 0.25), reports), reported);
+        Assert.Equal(0, beforeClose);
+        Assert.Equal(reports, reported.Count);
+        Assert.All(reported, r => Assert.Equal((SdkWorld.DeviceId, 0.25), r));
+        Assert.Equal(reports == 0, closedBeforeAnswer);
+        Assert.Contains("close", heard);
         FrameConst.loginInfo = null;
     }
+
+    [Fact]
+    public void Each_ad_earns_a_value_drawn_from_a_seeded_spread_and_a_failed_report_still_closes_the_ad()
+    {
+        var settings = Host(HostAdMode.play);
+        settings.adValue = null;
+        using var w = new PageWorld(settings: settings);
+        var reported = new List<double>();
+        w.Sdk.Native.Ads.RevenueReport = (_, value) =>
+        {
+            reported.Add(value);
+            return reported.Count == 2 ? Task.FromException(new HttpRequestException("backend down")) : Task.CompletedTask;
+        };
+        var read = new List<double>();
+
+        for (var i = 0; i < 4; i++)
+        {
+            var heard = new List<string>();
+            AdModel.Play("LevelBox", AdType.reward, BannerType.size_smart, Recording(heard));
+            w.Host.StepSeconds(4.5f, Frame);
+            new PointerInjector(w.Host).Tap(w.Sdk.Native.Ads.Overlay!.CloseButton!.gameObject);
+            w.Host.StepFrames(3);
+            Assert.Equal("close", heard[^1]);
+            read.Add(PlatformUtilGetCurrent());
+        }
+
+        var again = new HostAdValues(settings.adValues, null);
+        Assert.Equal(Enumerable.Range(0, 4).Select(_ => again.Next()), reported);
+        Assert.Equal(reported, read);
+        Assert.True(reported.Distinct().Count() > 1, "every ad earned the same");
+        Assert.All(reported, v => Assert.InRange(v, settings.adValues.min, settings.adValues.max));
+        Assert.All(reported, v => Assert.Equal(v, Math.Round(v, 6)));
+    }
+
+    static double PlatformUtilGetCurrent() => KZ.Platform.PlatformUtil.GetInstance().GetCurrentAdValue();
 
     [Theory]
     [MemberData(nameof(Plays))]

@@ -26,6 +26,12 @@ public sealed class PlatformUtilDefault : PlatformUtil
     /// <summary>While set, every base user carries a freshly made device id (the integration panel's new-account switch).</summary>
     public static bool IsNewUser;
 
+    /// <summary>
+    /// Where a simulated rewarded ad's revenue is reported (device id, US dollars), as the ad network reports it to
+    /// the backend; the ad's close is answered once the report is. The desktop program points it at its backend.
+    /// </summary>
+    public static Func<string, double, Task>? RevenueReport;
+
     readonly Lazy<EditorBridgeSettings> _settings = new(EditorBridgeSettings.Load);
 
     static EditorConfig Editor => SDKConfig.Instance?.loginConfig.editorConfig ?? new EditorConfig();
@@ -58,8 +64,22 @@ public sealed class PlatformUtilDefault : PlatformUtil
         }
         callback(nameof(adCallbackType.loadShow));
         callback(nameof(adCallbackType.playFinish));
+        if (rewarded && RevenueReport is { } report && SDKGaming.instance is { IsDestroyed: false } host)
+            host.StartRoutine(CloseAfter(report(DeviceId(Editor), SampleAdValue), callback));
+        else Close(rewarded, callback);
+    }
+
+    static void Close(bool rewarded, Action<string> callback)
+    {
         callback(nameof(adCallbackType.close));
         if (rewarded) Settings.SetInt(UserDailyAdNumKey, Settings.GetInt(UserDailyAdNumKey) + 1);
+    }
+
+    static System.Collections.IEnumerator CloseAfter(Task report, Action<string> callback)
+    {
+        while (!report.IsCompleted) yield return null;
+        if (report.Exception is { } failed) Log.Warning("the ad's revenue could not be reported: " + failed.GetBaseException().Message);
+        Close(true, callback);
     }
 
     public override void ReportEvent(string eventName, Dictionary<string, string?>? values, Action<string> callback) => callback("1");

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Bubbles.HostApp;
+
+/// <summary>
+/// The host application's own services at the backend, over HTTP as against a real server: the device's login and
+/// the ad network's revenue report. Every failure is an exception with a message the caller logs.
+/// </summary>
+public sealed class BackendHostServices : IDisposable
+{
+    public const string LoginPath = "/host/login";
+    public const string AdRevenuePath = "/host/ad_revenue";
+
+    readonly HttpClient _http;
+
+    /// <param name="baseUrl">"http://host:port" of the backend.</param>
+    /// <param name="authorization">The value the backend's plain-JSON endpoints ask for in "Authorization".</param>
+    public BackendHostServices(string baseUrl, string authorization)
+    {
+        _http = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(15) };
+        _http.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", authorization);
+    }
+
+    /// <summary>Logs the bridge's device in at the backend and reports its rewarded ads there.</summary>
+    public void Attach(KZNativeBridge bridge)
+    {
+        bridge.Login.LoginSource = async device => await LoginAsync(device, Country(bridge));
+        bridge.Ads.RevenueReport = ReportAdRevenueAsync;
+    }
+
+    /// <summary>The login JSON of the device's user (made on first use of the device id).</summary>
+    public async Task<string> LoginAsync(string deviceId, string? country)
+    {
+        var body = new JsonObject { ["device_id"] = deviceId };
+        if (country is not null) body["country"] = country;
+        var data = await PostAsync(LoginPath, body);
+        return data is JsonObject login ? login.ToJsonString() : throw new HttpRequestException("the login answer holds no user");
+    }
+
+    /// <summary>A finished rewarded ad of the given value (US dollars), credited by the backend.</summary>
+    public Task ReportAdRevenueAsync(string deviceId, double valueUsd) =>
+        PostAsync(AdRevenuePath, new JsonObject { ["device_id"] = deviceId, ["value"] = valueUsd });
+
+    async Task<JsonNode?> PostAsync(string path, JsonObject body)
+    {
+        using var content = new StringContent(body.ToJsonString(), Encoding.UTF8);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        using var reply = await _http.PostAsync(path, content);
+        var text = await reply.Content.ReadAsStringAsync();
+        JsonNode? envelope;
+        try { envelope = JsonNode.Parse(text); }
+        catch (System.Text.Json.JsonException) { envelope = null; }
+        var code = envelope?["code"]?.GetValueKind() == System.Text.Json.JsonValueKind.Number ? envelope["code"]!.GetValue<int>() : -1;
+        if (code != 0)
+            throw new HttpRequestException(string.Format(CultureInfo.InvariantCulture, "{0} answered HTTP {1}, code {2}: {3}",
+                path, (int)reply.StatusCode, code, envelope?["msg"]?.ToString() ?? "no envelope"));
+        return envelope!["data"];
+    }
+
+    /// <summary>The device's country as the base user gives it; null when it gives none.</summary>
+    static string? Country(KZNativeBridge bridge)
+    {
+        try
+        {
+            return JsonNode.Parse(bridge.Device.GetBaseUser())?["country"]?.GetValue<string>() is { Length: > 0 } country ? country : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}
