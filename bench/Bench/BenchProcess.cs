@@ -6,7 +6,7 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// A program of the bench's folder as a child process (the desktop game on its own profile folder, the
-/// bare reference program or the backend alone), with its output read line by line as it comes, so a
+/// bare reference program), with its output read line by line as it comes, so a
 /// bench can time the moment a line appears and sample the process's memory then.
 /// </summary>
 public sealed class BenchProcess : IDisposable
@@ -36,7 +36,7 @@ public sealed class BenchProcess : IDisposable
         .First(a => a.Key == "GameFolder").Value!;
 
     /// <summary>Starts the game on a profile folder; the clock starts just before the process does.</summary>
-    public static BenchProcess StartGame(string profile, string? script = null, string? backendUrl = null)
+    public static BenchProcess StartGame(string profile, string? script = null)
     {
         var args = new List<string> { "--data-dir", profile };
         if (script is not null)
@@ -46,16 +46,11 @@ public sealed class BenchProcess : IDisposable
             File.WriteAllText(file, script);
             args.AddRange(["--script", file]);
         }
-        if (backendUrl is not null) args.AddRange(["--backend", backendUrl]);
         return Start(Path.Combine(GameFolder, "Bubbles.dll"), args);
     }
 
     /// <summary>Starts the bare raylib program the game is measured against.</summary>
     public static BenchProcess StartBare() => Start(BenchProgram("Bare"), []);
-
-    /// <summary>Starts the backend alone on a free port with its database in a folder.</summary>
-    public static BenchProcess StartBackend(string folder) =>
-        Start(BenchProgram("LocalBackend"), ["--port", "0", "--db", Path.Combine(folder, "backend.db")]);
 
     static string BenchProgram(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");
 
@@ -102,15 +97,38 @@ public sealed class BenchProcess : IDisposable
     /// draws much (the level-complete effects) makes the software renderer take 20-45 MB of scratch for a few
     /// hundred milliseconds; one sample can land on such a frame. The highest sample is kept to be shown.
     /// </summary>
-    public (ResidentMemory Settled, double Highest) Resident(int samples = 9)
+    public (ResidentMemory Settled, double Highest) Resident(int samples = 9) => Resident(_process.Id, samples);
+
+    /// <summary>The same for the process this one started (the game's local backend).</summary>
+    public (ResidentMemory Settled, double Highest) ResidentOfChild(int samples = 9) =>
+        Resident(ChildId() ?? throw new InvalidOperationException("the program has started no process"), samples);
+
+    static (ResidentMemory Settled, double Highest) Resident(int pid, int samples)
     {
         var taken = new List<ResidentMemory>();
         for (var i = 0; i < samples; i++)
         {
             if (i > 0) Thread.Sleep(200);
-            taken.Add(ResidentMemory.Of(_process.Id));
+            taken.Add(ResidentMemory.Of(pid));
         }
         return (taken.OrderBy(m => m.Total).ElementAt(samples / 2), taken.Max(m => m.Total));
+    }
+
+    /// <summary>The first process whose parent is this one, from /proc; null when there is none.</summary>
+    int? ChildId()
+    {
+        foreach (var folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), out var pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                if (stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] == _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    return pid;
+            }
+            catch (IOException) { }
+        }
+        return null;
     }
 
     /// <summary>The first line matching the pattern, or null.</summary>

@@ -4,7 +4,7 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// A process's resident memory in MB, taken apart by what its pages map (/proc/PID/smaps): the graphics and
-/// sound drivers, the .NET runtime with the code it compiled, the embedded backend's database
+/// sound drivers, the .NET runtime with the code it compiled, the backend's web server and database
 /// libraries, the program's own libraries, and the anonymous heaps (managed heap, native allocations and the
 /// driver's texture copies, which the kernel cannot tell apart).
 /// </summary>
@@ -12,7 +12,7 @@ public sealed record ResidentMemory(double Total, IReadOnlyDictionary<string, do
 {
     public const string Drivers = "graphics and sound drivers";
     public const string Runtime = ".NET runtime, framework and compiled code";
-    public const string Backend = "database libraries";
+    public const string Backend = "web server and database libraries";
     public const string Program = "the program's own libraries";
     public const string Heaps = "heaps (managed, native, driver textures)";
     public const string Other = "other system libraries";
@@ -59,7 +59,7 @@ public sealed record ResidentMemory(double Total, IReadOnlyDictionary<string, do
         var name = Path.GetFileName(path);
         if (path.Length == 0 || path.StartsWith('[')) return Heaps;
         if (path.Contains("/dri/", StringComparison.Ordinal) || DriverNames.Any(d => name.StartsWith(d, StringComparison.Ordinal))) return Drivers;
-        if (name.Contains("sqlite", StringComparison.OrdinalIgnoreCase)) return Backend;
+        if (path.Contains("/Microsoft.AspNetCore.App/", StringComparison.Ordinal) || name.Contains("sqlite", StringComparison.OrdinalIgnoreCase)) return Backend;
         if (path.Contains("/Microsoft.NETCore.App/", StringComparison.Ordinal) || path.Contains("doublemapper", StringComparison.Ordinal)) return Runtime;
         if (path.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) || path.StartsWith(BenchProcess.GameFolder, StringComparison.Ordinal)) return Program;
         return Other;

@@ -4,16 +4,16 @@ namespace Bubbles.Bench;
 
 /// <summary>
 /// Start-up to an interactive main screen, from process start: the window, the loading bar, the login
-/// against the embedded backend and the main window with its first level (the level-in report), each run
+/// against the local backend (its own process, started at once) and the main window with its first level (the level-in report), each run
 /// on a fresh profile; against the bare raylib program's start to its first frame, in alternating runs of
-/// one invocation. Goal: (the game's time − the loading bar's fixed minimum) at most 3 × the bare
+/// one invocation. Goal: (the game's time − the loading bar's fixed minimum) at most 2 × the bare
 /// program's, medians of 5 runs each. Needs a display.
 /// Run: dotnet run -c Release --project bench/Bench -- --startup
 /// </summary>
 public static class StartupBench
 {
     const int Runs = 5;
-    const double GoalRatio = 3;
+    const double GoalRatio = 2;
     static readonly Regex MainScreen = new("game_in");
     static readonly Regex BareOpen = new("^window open");
 

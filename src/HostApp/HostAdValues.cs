@@ -5,18 +5,19 @@ namespace Bubbles.HostApp;
 /// log-normal spread around a typical rewarded-video value (a few dollars per thousand views), the way real ads
 /// differ from one to the next. Seeded, so a run's sequence of values is the same every time.
 /// </summary>
-public sealed class HostAdValues(HostAdValueSettings settings, double? fixedValue)
+public sealed class HostAdValues(HostAppSettings host)
 {
-    readonly Random _random = new(settings.seed);
+    readonly HostAdValueSettings _spread = host.adValues;
+    readonly Random _random = new(host.adValues.seed);
 
     /// <summary>The next ad's value, in whole millionths of a dollar, as ad networks report revenue.</summary>
     public double Next()
     {
-        if (fixedValue is { } value) return value;
+        if (host.adValue is { } value) return value;
         // Box-Muller: a standard normal draw from two uniform ones.
         var normal = Math.Sqrt(-2 * Math.Log(1 - _random.NextDouble())) * Math.Cos(2 * Math.PI * _random.NextDouble());
-        var drawn = settings.median * Math.Exp(settings.sigma * normal);
-        return Math.Round(Math.Clamp(drawn, settings.min, settings.max), 6);
+        var drawn = _spread.median * Math.Exp(_spread.sigma * normal);
+        return Math.Round(Math.Clamp(drawn, _spread.min, _spread.max), 6);
     }
 }
 

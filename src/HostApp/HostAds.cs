@@ -9,8 +9,8 @@ namespace Bubbles.HostApp;
 /// </summary>
 public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 {
-    readonly HostAdValues _values = new(settings.adValues, settings.adValue);
-    double _currentValue = settings.adValue ?? 0;
+    readonly HostAdValues _values = new(settings);
+    double? _shownValue;
 
     public bool BannerShown { get; private set; }
     public int DailyAdLimit { get; private set; }
@@ -47,7 +47,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         Overlay = overlay;
         overlay.Shown += () =>
         {
-            _currentValue = _values.Next();
+            _shownValue = _values.Next();
             answers.Send(callId, "loadShow");
         };
         var earned = false;
@@ -62,7 +62,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         overlay.Closed += finished =>
         {
             if (ReferenceEquals(Overlay, overlay)) Overlay = null;
-            if (earned && RevenueReport is { } report) _ = CloseAfterReport(report, _currentValue, callId);
+            if (earned && RevenueReport is { } report) _ = CloseAfterReport(report, GetCurrentAdValue(), callId);
             else answers.Send(callId, "close");
         };
     }
@@ -99,6 +99,6 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
 
     public float GetFirstAdEcpm() => settings.firstAdEcpm;
 
-    /// <summary>The value of the ad shown last (the fixed value, or 0, before the first).</summary>
-    public double GetCurrentAdValue() => _currentValue;
+    /// <summary>The value of the ad shown last: the fixed value when the settings give one, else the drawn one (0 before the first).</summary>
+    public double GetCurrentAdValue() => settings.adValue ?? _shownValue ?? 0;
 }

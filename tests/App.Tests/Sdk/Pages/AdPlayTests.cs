@@ -86,7 +86,7 @@ public class AdPlayTests
             read.Add(PlatformUtilGetCurrent());
         }
 
-        var again = new HostAdValues(settings.adValues, null);
+        var again = new HostAdValues(settings);
         Assert.Equal(Enumerable.Range(0, 4).Select(_ => again.Next()), reported);
         Assert.Equal(reported, read);
         Assert.True(reported.Distinct().Count() > 1, "every ad earned the same");
