@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
-/// The game itself (the desktop program) in a real 450 × 800 window with the embedded backend: a fresh start
+/// The game itself (the desktop program) in a real 450 × 800 window with its local backend: a fresh start
 /// played through two levels, a prop bought with the simulated ad, the settings window and its language
 /// switch, and a second start on the same profile; a start against a backend that does not answer; and a
 /// stop signal, which ends the program.
@@ -187,12 +187,14 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
-    public void A_stop_signal_ends_the_game_not_only_its_embedded_backend()
+    public void A_stop_signal_during_the_start_ends_the_game_and_its_backend()
     {
         ProbeRun.RequireDisplay();
         using var game = _run.Start(null);
-        game.WaitForOutput("local backend listening", TimeSpan.FromSeconds(30));
+        game.WaitForOutput("the backend is at", TimeSpan.FromSeconds(30));
+        var backend = Assert.Single(game.Children());
         game.Signal("TERM");
         game.WaitForExit(TimeSpan.FromSeconds(15));
+        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the game");
     }
 }

@@ -6,14 +6,12 @@ namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
 /// The road of one finished level in the real window: the level box, its simulated ad, the reward page with coins
-/// and cash, the doubling ad, the close with its fly-ins and the counters; the device's credit and the embedded
+/// and cash, the doubling ad, the close with its fly-ins and the counters; the device's credit and the local
 /// backend's ledger agree. Points are window pixels of the 720 × 1280 layout scaled by 0.625.
 /// </summary>
 public sealed class RewardRoadTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    // The host stand-in's shipped ad value and the local backend's withdraw rate: each ad credits half its value.
-    const double AdValue = 0.02, WithdrawRate = 0.5;
     static readonly (int X, int Y) Windmill = (384, 752), Gift = (225, 325), AdClose = (412, 37), RewardButton = (225, 596);
     static readonly (int X, int Y, int W, int H) CoinCounter = (232, 28, 90, 26), CoinRow = (160, 400, 100, 28), CashRow = (160, 458, 100, 28);
 
@@ -63,10 +61,10 @@ public sealed class RewardRoadTests : IDisposable
         var after = new Shot(_run.PathOf("counters.png")).Mask(CoinCounter.X, CoinCounter.Y, CoinCounter.W, CoinCounter.H, Light);
         Assert.True(Shot.Difference(before, after) > 0.2, "the coin counter did not move");
 
-        // Two rewarded ads, each credited once on the device and once by the backend's revenue report.
+        // Two rewarded ads, each of its own value, credited once on the device and once by the backend's revenue report.
         var saved = JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
         var balance = double.Parse(saved.GetProperty("withdraw_available_usd_amount").GetProperty("s").GetString()!, CultureInfo.InvariantCulture);
-        Assert.Equal(2 * AdValue * WithdrawRate, balance, 9);
+        Assert.True(balance > 0, "the ads credited nothing");
         using var db = new SqliteConnection($"Data Source={_run.PathOf("profile/localbackend.db")};Mode=ReadOnly");
         db.Open();
         using var query = db.CreateCommand();

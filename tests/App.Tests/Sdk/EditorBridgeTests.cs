@@ -55,6 +55,41 @@ public class EditorBridgeTests
     }
 
     [Fact]
+    public void A_rewarded_ad_reports_its_value_and_closes_once_the_report_is_answered()
+    {
+        using var w = new SdkWorld();
+        StoreAdState(limit: 0, played: 0);
+        var reported = new List<(string, double)>();
+        var answer = new TaskCompletionSource();
+        PlatformUtilDefault.RevenueReport = (device, value) =>
+        {
+            reported.Add((device, value));
+            return answer.Task;
+        };
+        try
+        {
+            var bridge = new PlatformUtilDefault();
+            var device = JsonDocument.Parse(bridge.GetBaseUser()!).RootElement.GetProperty("device_id").GetString();
+            var interstitial = Play(bridge, "1");
+            var rewarded = Play(bridge, "0");
+            w.Host.StepFrames(3);
+            var beforeAnswer = rewarded.ToArray();
+            answer.SetResult();
+            w.Host.StepFrames(3);
+
+            Assert.Equal(["loadShow", "playFinish", "close"], interstitial);
+            Assert.Equal(["loadShow", "playFinish"], beforeAnswer);
+            Assert.Equal(["loadShow", "playFinish", "close"], rewarded);
+            Assert.Equal([(device!, (double)0.1f)], reported);
+            Assert.Equal(1, Settings.GetInt(PlatformUtilDefault.UserDailyAdNumKey));
+        }
+        finally
+        {
+            PlatformUtilDefault.RevenueReport = null;
+        }
+    }
+
+    [Fact]
     public void The_played_count_is_taken_over_once_a_synced_day_unless_it_is_not_positive()
     {
         using var w = new SdkWorld();
