@@ -1,0 +1,338 @@
+using Bubbles.LocalBackend;
+using KZ.Network;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.App.Tests.Pages;
+
+/// <summary>
+/// Every cash reward from its offer to its one payment, through the client's own models, requests, cash-out pages and
+/// withdrawal flow against a fresh local backend, for a dollar account (the e-mail page), a Thai and an Indonesian
+/// one: the account's page pays the amount owed in its currency, the ledger holds exactly that one payment, and a
+/// second cash-out of the same reward is refused.
+/// </summary>
+public class FeatureCashOutEndToEndTests : IAsyncLifetime
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("cash-e2e-").FullName;
+    readonly MovableClock _clock = new();
+    LocalBackendServer _server = null!;
+    CashOutWorld _world = null!;
+
+    string DbPath => Path.Combine(_folder, "backend.db");
+
+    public async Task InitializeAsync() =>
+        _server = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = DbPath, Time = _clock, LogSink = _ => { } });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    sealed class MovableClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    /// <summary>Runs a client request to its answer and hands back what it delivered.</summary>
+    T Ask<T>(Action<Action<T>, Action> request) where T : class
+    {
+        T? answer = null;
+        var failed = false;
+        request(a => answer = a, () => failed = true);
+        _world.World.RunUntil(() => answer is not null || failed);
+        Assert.False(failed, "the request failed");
+        return answer!;
+    }
+
+    void Post(string path, string body)
+    {
+        string? reply = null;
+        OlderRequestPath.Post(path, body, r => reply = r, e => reply = "failed: " + e);
+        _world.World.RunUntil(() => reply is not null);
+        Assert.Contains("\"code\":0", reply);
+    }
+
+    void Ads(int count)
+    {
+        for (var i = 0; i < count; i++) _server.CreditAdValue(WithdrawWorld.DeviceId, 0.1);
+    }
+
+    void NextDay() => _clock.Now = _clock.Now.AddDays(1);
+
+    /// <summary>Each reward: how the player earns it through the client, and the cash-out its page hands over.</summary>
+    public static TheoryData<string, string> Features()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var feature in new[] { "daily_task", "newcomer_task", "old_invited", "invitation", "daily_bonus", "bonus_pool",
+                     "new_user_envelope", "mall_tier", "e_wallet", "e_pot", "ad_pot", "offerwall" })
+            foreach (var currency in new[] { "USD", "THB", "IDR" })
+                data.Add(feature, currency);
+        return data;
+    }
+
+    QFWithdrawInfo Earn(string feature)
+    {
+        switch (feature)
+        {
+            case "daily_task":
+            {
+                Ask<string>((ok, f) => KZUserService.SignIn(_ => ok(""), _ => f()));
+                Ads(5); // a simulated friend joins
+                foreach (var code in new[] { "Checkin", "login", "invitation" }) Post(DailyTaskModel.FinishedPath, DailyTaskModel.FinishedBody(code));
+                var page = Ask<JQData_DailyTask>((ok, f) => ExtendsRequest.Post(DailyTaskModel.StartPath, "", "", ok, f));
+                var mark = page.withdrawAmounts.Last(m => m.status == 1);
+                return new QFWithdrawInfo { amount = mark.amount, type = QFWithdrawType.daily_task, id = mark.id, withdrawType = page.withdrawType };
+            }
+            case "newcomer_task":
+            {
+                for (var day = 1; day <= 7; day++)
+                {
+                    foreach (var kind in new[] { 1, 2 })
+                        Ask<string>((ok, f) => QFNewcomerWelfareTaskModel.Instance.TakeNewcomerTask(day * 10 + kind, () => ok(""), _ => f()));
+                    if (day < 7) NextDay();
+                }
+                var plan = Ask<QFnewcomerTask>((ok, f) => QFNewcomerWelfareTaskModel.Instance.ReqConfig(ok, _ => f()));
+                Assert.True(plan.amount >= plan.withdrawAmount);
+                return new QFWithdrawInfo { amount = plan.withdrawAmount, type = QFWithdrawType.newcomer_task, id = 1 };
+            }
+            case "old_invited":
+            {
+                var offer = Ask<OldInvitedConfig>((ok, f) => QFOldInvitedModel.Instance.ReqConfig(ok, f));
+                return new QFWithdrawInfo { amount = offer.amount, type = QFWithdrawType.old_invited, id = 1 };
+            }
+            case "invitation":
+            {
+                Ads(15);
+                var task = Ask<JQData_Invite>((ok, f) => InviteTaskModel.Instance.ReqPage(1, ok, f));
+                Assert.Equal(1, task.canTakeNum);
+                return new QFWithdrawInfo { amount = task.award!.amount, type = QFWithdrawType.invitation, id = -1 };
+            }
+            case "daily_bonus":
+            {
+                Ads(6);
+                var bonus = Ask<QFDailyBonusConfigModel>((ok, f) => ExtendsRequest.Post("/api/daily_bonus", "", "", ok, f));
+                return new QFWithdrawInfo { amount = bonus.dailyBonusAmount, type = QFWithdrawType.daily_bonus, id = 1 };
+            }
+            case "bonus_pool":
+            {
+                Ads(4);
+                NextDay();
+                var pool = Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
+                return new QFWithdrawInfo { amount = pool.yesterdayBonus / pool.rate, type = QFWithdrawType.bonus_pool, id = 1 };
+            }
+            case "new_user_envelope":
+            {
+                PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f)));
+                Ask<string>((ok, f) => QFPointsMallModel.Instance.ReqStar(() => ok(""), f));
+                var envelope = QFPointsMallModel.Instance.newUserAmount!;
+                return new QFWithdrawInfo { amount = envelope.cash, type = QFWithdrawType.new_user_envelope, id = 1 };
+            }
+            case "mall_tier":
+            {
+                var mall = Ask<QFWithdrawPage>((ok, f) => QFPointsMallModel.Instance.ReqAdRebateInfo(p => { if (p is null) f(); else ok(p); }));
+                var tier = mall.withdrawItems!.First(i => i.goodsId == "new_user");
+                return new QFWithdrawInfo { amount = tier.amount, goodsId = tier.goodsId, type = QFWithdrawType.ad_rebate, id = tier.id };
+            }
+            case "e_wallet":
+            {
+                Ads(20); // 0.1 x 0.5 a play: one dollar, withdrawn whole
+                var wallet = Ask<WithdrawConfigV2Data>((ok, f) => KZWithdrawV2Service.GetWithdrawConfigV2(ok, _ => f()));
+                return new QFWithdrawInfo { amount = wallet.withdraw_available_usd_amount * wallet.rate, type = QFWithdrawType.e_withdraw, id = 1 };
+            }
+            case "e_pot":
+            {
+                Ads(20); // 0.1 x 0.1 a play into tomorrow's pot
+                NextDay();
+                var wallet = Ask<WithdrawConfigV2Data>((ok, f) => KZWithdrawV2Service.GetWithdrawConfigV2(ok, _ => f()));
+                return new QFWithdrawInfo { amount = wallet.saving_pot_available_usd_amount * wallet.rate, type = QFWithdrawType.e_bonus_pool, id = 1 };
+            }
+            case "ad_pot":
+            {
+                Ads(10);
+                foreach (var (id, code) in new[] { (1, "pot_3"), (2, "pot_6"), (3, "pot_10") })
+                    Ask<string>((ok, f) => KZSavingPotService.AddSavingPotCollect(id, code, ok, _ => f()));
+                NextDay();
+                var pot = Ask<SavingPotData>((ok, f) => KZSavingPotService.GetSavingPot(ok, _ => f()));
+                return new QFWithdrawInfo { amount = pot.available_amount, type = QFWithdrawType.ad_bonus_pool, id = 1 };
+            }
+            case "offerwall":
+            {
+                Ads(10);
+                foreach (var code in new[] { "watch_3", "word_open", "farm_ads" })
+                    Ask<string>((ok, f) => KZOfferwallService.AddOfferwallCollect(1, code, ok, _ => f()));
+                var wall = Ask<OfferwallData>((ok, f) => KZOfferwallService.GeOfferwallConfig(ok, _ => f()));
+                Assert.True(wall.available_usd_amount * wall.rate >= wall.lowest_amount);
+                return new QFWithdrawInfo { amount = wall.available_usd_amount * wall.rate, type = QFWithdrawType.coin_wall, id = 1 };
+            }
+            default: throw new ArgumentOutOfRangeException(nameof(feature));
+        }
+    }
+
+    /// <summary>What each reward owes, in the account currency's smallest unit.</summary>
+    static long Owed(string feature, string currency)
+    {
+        var usdCents = feature switch
+        {
+            "daily_task" => 200, "newcomer_task" => 100, "old_invited" => 500, "invitation" => 100, "daily_bonus" => 50,
+            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "offerwall" => 55,
+            _ => throw new ArgumentOutOfRangeException(nameof(feature)),
+        };
+        return usdCents * currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
+    }
+
+    /// <summary>Types a payee on the account's own page (the e-mail page for a dollar account) and sends.</summary>
+    void PayOnTheAccountsPage(string currency)
+    {
+        var world = _world;
+        switch (world.Shown<QFCashOutView>())
+        {
+            case QFWithdrawView_IDR idr:
+                world.Type(idr.accountInput, "081234567890");
+                world.Type(idr.nameInput, "Budi Santoso");
+                world.Tap(idr.account_btn_ok);
+                world.TapAndWait(idr.account_btn_send, world.Closed<QFWithdrawView_IDR>);
+                break;
+            case QFWithdrawView_THB thb:
+                world.Type(thb.emailInput, "0812345678");
+                world.Tap(thb.btn_ok);
+                world.TapAndWait(thb.btn_send, world.Closed<QFWithdrawView_THB>);
+                break;
+            case QFWithdrawView email:
+                world.Type(email.emailInput, "ana.silva@example.com");
+                world.Tap(email.btn_ok);
+                world.TapAndWait(email.btn_send, world.Closed<QFWithdrawView>);
+                break;
+            case var other:
+                Assert.Fail($"unexpected cash-out page {other?.GetType().Name} for {currency}");
+                break;
+        }
+    }
+
+    List<(long Amount, string Unit)> PaidEntitlements(string feature)
+    {
+        using var connection = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT amount, unit FROM entitlements WHERE feature = $f AND status = 'paid'";
+        command.Parameters.AddWithValue("$f", feature);
+        using var reader = command.ExecuteReader();
+        var rows = new List<(long, string)>();
+        while (reader.Read()) rows.Add((reader.GetInt64(0), reader.GetString(1)));
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Features))]
+    public void A_reward_is_offered_cashed_out_on_the_accounts_page_paid_once_and_a_second_try_is_refused(string feature, string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        // The first request makes the fresh profile's user on the backend.
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+
+        var info = Earn(feature);
+        var paid = 0;
+        QFWithdrawView.ShowViewByWithdrawType(info, () => paid++);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        bool? second = null;
+        QFWithdrawUtils.Withdraw(info, ok => second = ok);
+        world.World.RunUntil(() => second is not null);
+        var records = Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecords(new HashSet<QFWithdrawType> { info.type }, ok, f, false));
+
+        Assert.Equal(1, paid);
+        Assert.False(second);
+        // The mall's newcomer tier is the new-user envelope's one entitlement.
+        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(feature == "mall_tier" ? "new_user_envelope" : feature));
+        var row = Assert.Single(records.beanList, r => r.amount == Owed(feature, currency) / 100.0);
+        Assert.Equal(currency, row.currency);
+    }
+
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    [InlineData("IDR")]
+    public void A_cash_prize_of_the_new_wheel_is_paid_once(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        // The draw is the server's: spin (the first free, then each after a finished ad) until a cash sector comes.
+        QFNewWheelReward? prize = null;
+        for (var spin = 0; spin < 200 && prize is null; spin++)
+        {
+            if (spin > 0) Ads(1);
+            var reward = Ask<QFNewWheelReward>((ok, f) => ExtendsRequest.Post("/api/ad_rebate/finished", "{\"data\":{\"gameCode\":\"new_lucky_wheel\"}}", "", ok, f));
+            if (reward.withdrawAmount > 0) prize = reward;
+        }
+        Assert.NotNull(prize);
+        var info = new QFWithdrawInfo { amount = prize.withdrawAmount, type = QFWithdrawType.new_lucky_wheel, id = 1, withdrawType = "Paypal" };
+
+        var paid = 0;
+        QFWithdrawView.ShowView(info, () => paid++);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        bool? second = null;
+        QFWithdrawUtils.Withdraw(info, ok => second = ok);
+        world.World.RunUntil(() => second is not null);
+
+        Assert.Equal((1, false), (paid, second));
+        Assert.Equal([((long)Math.Round(prize.withdrawAmount * 100), currency)], PaidEntitlements("new_lucky_wheel"));
+    }
+
+    QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
+
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    [InlineData("IDR")]
+    public void The_friend_rebates_fifty_coins_arrive_whole_once_a_day(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var before = Wallet().coin;
+
+        var claim = Ask<FriendClaim>((ok, f) => QFFriendRebateModel.Instance.ReqClaim(FriendRebateCoins, ok, f));
+        var again = false;
+        QFFriendRebateModel.Instance.ReqClaim(FriendRebateCoins, _ => { }, () => again = true);
+        world.World.RunUntil(() => again);
+
+        Assert.Equal((50.0, 50.0), (claim.addCoin, Wallet().coin - before));
+        Assert.Equal([(50L, "COIN")], PaidEntitlements("friend_rebate"));
+    }
+
+    const string FriendRebateCoins = "friend_invite";
+
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    [InlineData("IDR")]
+    public void The_online_shop_gift_reaches_its_delivery_form_from_play_and_is_sent_once(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var gift = Ask<OnlineShopItem>((ok, f) => OnlineShopService.Goods(ok, _ => f()));
+        Ask<string>((ok, f) => OnlineShopService.Choose(gift.goodsList[0].id, () => ok(""), _ => f()));
+        Ads(20); // four simulated friends join
+        Ask<QFOnlineShop>((ok, f) => OnlineShopService.Shop(30, ok, _ => f()));
+        for (var day = 0; day < 7; day++)
+        {
+            Ask<OnlinesShopSignIn>((ok, f) => OnlineShopService.Sign(ok, _ => f()));
+            if (day < 6) NextDay(); // the activity's seventh day is its last
+        }
+        foreach (var stage in new[] { 101, 102, 201, 202, 301, 302, 401, 402 })
+            Ask<OnlineShopUpdateTask>((ok, f) => OnlineShopService.TakeTask(stage, ok, _ => f()));
+        var receiver = new AddressInfo { name = "Ana Silva", phone = "0812345678", address = "1 Bubble Road" };
+        Ask<string>((ok, f) => OnlineShopService.TakeGoods(receiver, () => ok(""), _ => f()));
+        Ask<string>((ok, f) => OnlineShopService.TakeGoods(receiver, () => ok(""), _ => f()));
+
+        Assert.Equal(1, Ask<QFOnlineShop>((ok, f) => OnlineShopService.Shop(30, ok, _ => f())).taked);
+        Assert.Equal([(1L, "GIFT")], PaidEntitlements("online_shop"));
+    }
+}
