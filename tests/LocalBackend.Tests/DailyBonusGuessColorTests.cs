@@ -130,9 +130,12 @@ public class DailyBonusGuessColorTests
             SELECT id, 'guess_color', '999', 0, 'USD', 25, 'offered', 0 FROM users
             """);
         var body = Withdrawal(backend, 0.25, "new_lucky_wheel");
+        // The plays may have drawn cash prizes of their own: each open prize is paid once, newest first.
+        var open = EntitlementTests.Owed(backend, "guess_color").Count;
         var replies = await Race(backend, async () => backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", body)));
 
-        Assert.Single(replies, r => r.Code() == 200);
+        Assert.Equal(open, replies.Count(r => r.Code() == 200));
+        Assert.All(EntitlementTests.Owed(backend, "guess_color"), e => Assert.Equal("paid", e.Status));
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Single(records["content"]!.AsArray(), r => r!.Number("amount") == 0.25);
     }

@@ -171,13 +171,15 @@ public class LegacyEndpointTests
         {
             Assert.Equal(rate, won.Number("addCoin"), 6);
             Assert.Equal(0, won.Number("withdrawAmount"));
+            Assert.Equal(10 + rate, won.Number("coin"), 6);
         }
         else
         {
+            // A cash prize is owed to cash out, not added to the coins.
             Assert.Equal(0, won.Number("addCoin"));
             Assert.Equal(0.01 * rate, won.Number("withdrawAmount"), 6);
+            Assert.Equal(10, won.Number("coin"), 6);
         }
-        Assert.Equal(10 + rate, won.Number("coin"), 6);
     }
 
     [Theory]
