@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using KZ.QFExtends;
 using KZ.ZUZEDExtends;
 
 namespace KZ.ZUZED;
@@ -30,14 +31,15 @@ public static class GuideOpeners
 
     /// <summary>Opens the page, and once it is up lays the guide just above it, wired to it before the guide starts.</summary>
     static void Over<TPage, TGuide>(ExtendsSceneType type, Action<SDKViewLifeListener> open, string templatePath, Action<TGuide, TPage> wire)
-        where TPage : Component where TGuide : QFGuideBaseView =>
-        open(new ThenListener(type.ToString(), () =>
+        where TPage : QFExtendsView where TGuide : QFGuideBaseView =>
+        open(new ThenListener(type.ToString(), listener =>
         {
-            if (SDKUIManager.Instance.GetExtendsView(type)?.GetComponent<TPage>() is not { } page) return;
-            if (QFGuideStepsView.OpenOver<TGuide>(templatePath, page) is { } guide) wire(guide, page);
+            // The page that this opening made: the one that carries this listener.
+            var page = SDKUIManager.Instance.UIRoot?.gameObject.GetComponentsInChildren<TPage>().FirstOrDefault(p => p.listener == listener);
+            if (page is not null && QFGuideStepsView.OpenOver<TGuide>(templatePath, page) is { } guide) wire(guide, page);
         }));
 
-    sealed class ThenListener(string type, Action then) : SDKDemoLifeListener(type)
+    sealed class ThenListener(string type, Action<SDKViewLifeListener> then) : SDKDemoLifeListener(type)
     {
         bool _done;
 
@@ -46,7 +48,7 @@ public static class GuideOpeners
             base.OnOpen();
             if (_done) return;
             _done = true;
-            then();
+            then(this);
         }
     }
 }

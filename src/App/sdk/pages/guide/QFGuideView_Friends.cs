@@ -90,7 +90,8 @@ public sealed class QFGuideView_FriendRebate : QFGuideStepsView
         }
     }
 
-    public static GameObject BuildTemplate() => Build<QFGuideView_FriendRebate>("GuideView_FriendRebate");
+    // Above the friend list, which the first steps lift.
+    public static GameObject BuildTemplate() => Build<QFGuideView_FriendRebate>("GuideView_FriendRebate", 300);
 }
 
 /// <summary>The invited-friends page's two-step guide: the invite button, then the friend button.</summary>

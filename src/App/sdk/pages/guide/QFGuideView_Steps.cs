@@ -94,11 +94,13 @@ public abstract class QFGuideStepsView : QFGuideBaseView
         return copy.GetComponent<T>();
     }
 
-    protected static GameObject Build<T>(string name) where T : QFGuideStepsView, new() =>
+    /// <summary>The template; <paramref name="textY"/> is where the text box stands in the steps that name no place.</summary>
+    protected static GameObject Build<T>(string name, float textY = 0) where T : QFGuideStepsView, new() =>
         GuideTemplate.Build<T>(name, (view, parts) =>
         {
             view.guideHand = parts.Hand;
             view.guideTextBg = parts.TextBg;
+            parts.TextBg.AnchoredPosition = new Vector2(0, textY);
             view.guideText = parts.Text;
             // A tap anywhere on the dim leads on.
             view.nextButton = parts.Mask.gameObject.AddComponent<Button>();
