@@ -254,4 +254,28 @@ public class GuideStepTests
         Assert.True(QFGuideBaseView.HasShown("PointsMall_NewUser"));
         Assert.Null(world.Shown<QFGuideView_PointsMall_NewUser>());
     }
+
+    [Fact]
+    public void The_panel_lays_the_invited_friends_guide_over_the_page_it_opens_with_the_backend_s_data()
+    {
+        using var w = new PageTestWorld();
+        w.LogIn(s => s.old_invited = 1);
+        OlderRequestPath.Get = (_, ok, _) => ok(new System.Text.Json.Nodes.JsonObject
+        {
+            ["code"] = 0,
+            ["data"] = new System.Text.Json.Nodes.JsonObject { ["singleInviteAmount"] = 1.5, ["needAdNum"] = 40 },
+        }.ToJsonString());
+
+        GuideOpeners.OldInvited();
+        w.Host.StepFrames(3);
+        w.Host.StepSeconds(0.3f);
+
+        var page = w.Shown<QFOldInvitedView>()!;
+        var guide = w.Shown<QFGuideView_OldInvited>()!;
+        Assert.Same(page, guide.rebateView);
+        Assert.True(guide.GetComponent<Canvas>()!.sortingOrder > page.GetComponent<Canvas>()!.sortingOrder);
+        // The template row and the three sample friends.
+        Assert.Equal(4, page.ItemP!.ChildCount);
+        Assert.True(Lifted(page.InvitedBtn!.gameObject));
+    }
 }
