@@ -1,3 +1,4 @@
+using Bubbles.App.Tests.Network;
 using System.Text.Json.Nodes;
 using Bubbles.App.Tests.Sdk.Pages;
 using Bubbles.Engine;
@@ -277,5 +278,41 @@ public class CreditCardPagesTests
         }
 
         Assert.Equal(1, runs);
+    }
+}
+
+/// <summary>The card's first claim against the real local backend.</summary>
+public class CreditCardBackendTests : IClassFixture<LocalBackendFixture>
+{
+    readonly LocalBackendFixture _backend;
+
+    public CreditCardBackendTests(LocalBackendFixture backend) => _backend = backend;
+
+    [Fact]
+    public void The_card_s_first_claim_is_paid_once_and_a_second_tap_finds_no_envelope()
+    {
+        using var world = new CashOutWorld("USD", storedEmail: true, backendUrl: _backend.Server.BaseUrl);
+        new CreditCardFeature().RegisterPages();
+        KZ.Network.SdkBackend.Attach(null);
+        // The older path serves the player who last came in.
+        _backend.Server.CreditAdValue(WithdrawWorld.DeviceId, 0);
+        var page = SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath)!;
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+
+        world.Tap(page.handCanvas);
+        world.World.RunUntil(() => world.Shown<QFWithdrawView>() is { } shown && shown.sendBg!.activeSelf);
+        world.TapAndWait(world.Shown<QFWithdrawView>()!.btn_send, world.Closed<QFWithdrawView>);
+        QFInvitationAdWithdrawRecord? record = null;
+        QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.new_user_envelope, r => record = r, null);
+        world.World.RunUntil(() => record is not null);
+
+        Assert.Single(record!.beanList);
+        Assert.Single(world.World.Reports("novice_task_withdraw_success"));
+        // Paid: the backend has no envelope left, so the card's guide leads nowhere.
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+        world.Tap(page.handCanvas);
+        world.World.RunUntil(() => !world.World.OverlayShown);
+        Assert.Null(world.Shown<QFWithdrawView>());
+        Assert.Single(world.World.Reports("novice_task_withdraw_success"));
     }
 }
