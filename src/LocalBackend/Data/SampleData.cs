@@ -71,12 +71,14 @@ internal static class SampleData
             s.Execute("INSERT INTO withdraw_tiers VALUES($id, $code, $usd, $day, $total)",
                 ("$id", t.Id), ("$code", t.Code), ("$usd", Money.ToMicros(t.Usd)), ("$day", t.Day), ("$total", t.Total));
 
+        // The mall walks a tier's tasks up to the first unmet one, so the sign-in comes first and shows at once; the ad
+        // tasks carry the mall's own ad-count code, which its convert answers with the ads still to watch.
         (int Tier, string Code, string Name, string Event, int Dist)[] tasks =
         [
-            (2, "ads_20", "Watch 20 videos", TaskEvents.RewardAd, 20),
             (2, "sign_2", "Sign in on 2 days", TaskEvents.SignIn, 2),
-            (3, "ads_100", "Watch 100 videos", TaskEvents.RewardAd, 100),
+            (2, "ads_20", "Watch 20 videos", TaskEvents.AdNum, 20),
             (3, "sign_7", "Sign in on 7 days", TaskEvents.SignIn, 7),
+            (3, "ads_100", "Watch 100 videos", TaskEvents.AdNum, 100),
         ];
         for (var i = 0; i < tasks.Length; i++)
         {

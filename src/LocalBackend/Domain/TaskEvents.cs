@@ -10,6 +10,8 @@ namespace Bubbles.LocalBackend.Domain;
 internal static class TaskEvents
 {
     public const string RewardAd = "reward_ad";
+    /// <summary>Rewarded ads of all time, under the code the currency mall reads as an ad count.</summary>
+    public const string AdNum = "adNum";
     public const string RewardAdToday = "reward_ad_today";
     public const string SignIn = "sign_in";
     public const string Install = "install";
@@ -17,7 +19,7 @@ internal static class TaskEvents
 
     public static int Progress(Session s, long userId, string taskEvent, long today) => taskEvent switch
     {
-        RewardAd => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
+        RewardAd or AdNum => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
         RewardAdToday => AdsToday(s, userId, today),
         SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
         Login => 1,

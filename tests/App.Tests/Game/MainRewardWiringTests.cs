@@ -154,6 +154,56 @@ public sealed class MainRewardWiringTests
     }
 
     [Fact]
+    public void The_home_offer_wall_entrance_shows_past_the_tutorial_and_lights_its_own_glow_and_badge()
+    {
+        LoggedIn(s => s.coin_wall = 1);
+        try
+        {
+            using var world = new BoardWorld(host: new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" }, prepare: () =>
+            {
+                Data.Newcomer = 1;
+                Data.GuideStep = -1;
+                Data.Level = 2;
+                Data.PropGuide = "2,2,2,2";
+            });
+            world.StepSeconds(1.5f);
+            var button = world.Main.sdkBtns[0];
+            var entrance = button.GetComponent<KZ.ZUZEDExtends.QFExtendsEntrance>()!;
+            Assert.True(button.activeSelf);
+            Assert.Contains(world.Reports("Integral_Wall_entrance_show"), _ => true);
+
+            entrance.itemDic = new Dictionary<string, int> { ["com.a"] = 2 };
+            entrance.showTips = true;
+            entrance.ShowTips();
+
+            Assert.True(button.transform.Find("new")!.gameObject.activeSelf);
+            var glow = button.transform.Find("light")!.gameObject;
+            Assert.True(glow.activeSelf && glow.GetComponent<KZ.ZUZEDExtends.EntranceGlow>()!.enabled);
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
+
+    [Fact]
+    public void The_main_screens_credit_card_entrance_is_hidden_by_every_refresh_of_the_entrances()
+    {
+        LoggedIn(s => s.ad_rebate = 1);
+        try
+        {
+            using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
+            world.StepSeconds(0.5f);
+            var button = world.Main.transform.FindDeep("CreditCardBtn")!.gameObject;
+            Assert.NotNull(button.GetComponent<KZ.ZUZEDExtends.QFCreditCardEntrance>());
+            Assert.False(button.activeSelf);
+
+            button.SetActive(true);
+            HomeEntrances.FlushAll(world.Main.transform);
+
+            Assert.False(button.activeSelf);
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
+
+    [Fact]
     public void The_mini_games_entrances_follow_their_switches_and_a_tap_opens_the_slot()
     {
         LoggedIn(s => { s.Slot = 1; s.LuckyScratch = 0; });

@@ -344,7 +344,7 @@ public class AdBonusPoolTests
         Assert.Equal(-1, page.taskInfoItemList.Single(r => r.gameObject.activeSelf)._updateTime);
     }
 
-    sealed class QuietShare(INativeHost inner, bool throws) : INativeHost
+    internal sealed class QuietShare(INativeHost inner, bool throws) : INativeHost
     {
         public object? CurrentActivity => inner.CurrentActivity;
 

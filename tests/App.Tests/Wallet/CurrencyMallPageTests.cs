@@ -33,10 +33,13 @@ public class CurrencyMallPageTests
 
     sealed class MallWorld : IDisposable
     {
-        public MallWorld(double coins, int guideStep = SdkGuide.Finished, int balanceSwitch = 0)
+        public MallWorld(double coins, int guideStep = SdkGuide.Finished, int balanceSwitch = 0, JsonObject? config = null)
         {
-            World = new WithdrawWorld("USD");
-            World.Replies["/api/withdraw_config/get"] = _ => WithdrawWorld.Envelope(Config());
+            // Quick simulated ads, for the sign-in's rewarded ad.
+            var host = Sdk.SdkWorld.Settings();
+            host.ad = new Bubbles.HostApp.HostAdSettings { loadSeconds = 0.1f, countdownSeconds = 0.2f };
+            World = new WithdrawWorld("USD", null, host);
+            World.Replies["/api/withdraw_config/get"] = _ => WithdrawWorld.Envelope((config ?? Config()).DeepClone());
             World.Replies["/api/user/invite_list"] = _ => WithdrawWorld.Envelope(new JsonObject { ["total"] = 0 });
             WithdrawWorld.Switches(m =>
             {
@@ -70,6 +73,60 @@ public class CurrencyMallPageTests
         }
 
         public void Dispose() => World.Dispose();
+    }
+
+    /// <summary>One money tier whose only task is of the given kind, not yet met.</summary>
+    static JsonObject OneTask(string @event, string name) => new()
+    {
+        ["rate"] = 1, ["currency"] = "USD",
+        ["item_list"] = new JsonArray(new JsonObject
+        {
+            ["id"] = 7, ["code"] = "cash_7", ["usd_amount"] = 0.5, ["day_user_limit"] = 1, ["day_user_count"] = 0,
+            ["total_user_limit"] = 10, ["total_user_count"] = 0,
+            ["withdraw_task_list"] = new JsonArray(new JsonObject { ["event"] = @event, ["name"] = name, ["dist_amount"] = 1, ["now_amount"] = 0 }),
+        }),
+    };
+
+    [Fact]
+    public void The_sign_in_row_plays_a_rewarded_ad_then_signs_in_and_shows_the_row_signed()
+    {
+        using var w = new MallWorld(5, config: OneTask("sign_in", "Sign in"));
+        w.World.Replies["/api/user_sign_in_record/sign_in"] = _ => WithdrawWorld.Envelope(JsonValue.Create(1));
+        var page = w.Open();
+        var row = page.taskInfoItemList.Single(r => r.gameObject.activeSelf);
+        Assert.True(row.taskBtn!.interactable);
+
+        w.Test.Tap(row.taskBtn.gameObject);
+        var ads = w.World.Pages.Sdk.Native.Ads;
+        w.World.RunUntil(() => ads.Overlay is { IsFinished: true });
+        w.Test.Tap(ads.Overlay!.CloseButton!.gameObject);
+        w.World.RunUntil(() => w.World.Sent.Any(s => s.Path == "/api/user_sign_in_record/sign_in") && !w.World.OverlayShown);
+        w.World.Pages.Host.StepFrames(2);
+
+        Assert.Single(w.World.Reports("Current_Mall_clockin_click"));
+        Assert.Equal(1, QFCurrencyMallModel.IsSign);
+        Assert.True(page.QFWithdrawPage!.sign);
+        Assert.Equal(1, page.moneyDatas[0].tasks![0].currentLevel);
+    }
+
+    [Fact]
+    public void The_invite_row_closes_the_mall_and_its_overlay_comes_down_after_the_time_out_though_the_page_is_gone()
+    {
+        using var w = new MallWorld(5, config: OneTask("invite", "Invite valid friends"));
+        var page = w.Open();
+        NativeBridge.Host = new AdBonusPoolTests.QuietShare(NativeBridge.Host!, throws: false);
+        var row = page.taskInfoItemList.Single(r => r.gameObject.activeSelf);
+
+        row.taskBtn!.onClick.Invoke();
+        w.World.Pages.Host.StepFrames(2);
+        Assert.Null(w.Test.Shown<QFCurrencyMallView>());
+        Assert.True(w.World.OverlayShown);
+        w.World.Pages.Host.StepSeconds(InviteShare.Timeout - 0.5f, 0.1f);
+        Assert.True(w.World.OverlayShown);
+        w.World.Pages.Host.StepSeconds(1f, 0.1f);
+
+        Assert.False(w.World.OverlayShown);
+        Assert.Single(w.World.Reports("Current_Mall_invite_click"));
     }
 
     public static TheoryData<string, double, int, string> Refusals() => new()
@@ -134,12 +191,12 @@ public class CurrencyMallPageTests
 
     [Theory]
     [InlineData(0, new[] { 0, 1, 2, 3 })]
-    [InlineData(1, new[] { 0, 1, 2, 4, 3 })] // a dollar account with its money features on, while the card button shows
+    [InlineData(1, new[] { 0, 1, 2, 4, 3 })] // a dollar account with its money features on: the card button is brought out
     public void The_tutorial_walks_its_steps_on_a_fresh_store_and_stays_finished(int balanceSwitch, int[] steps)
     {
         using var w = new MallWorld(0.05, guideStep: 0, balanceSwitch: balanceSwitch);
         var page = w.Open();
-        page.creditCardBtn!.gameObject.SetActive(true);
+        Assert.False(page.creditCardBtn!.gameObject.activeSelf);
         var guide = Tutorial(w, page);
         var seen = new List<int> { Data.CurrencyMallGuideStep };
 
@@ -154,10 +211,16 @@ public class CurrencyMallPageTests
         seen.Add(Data.CurrencyMallGuideStep);
         Assert.Equal(guide.order + 6, Order(page.convertBtn!.gameObject));
         w.Test.Tap(page.convertBtn.gameObject);
+        // The convert tap's message stands above the tutorial's dim.
+        Assert.True(page.toast!.Showing);
+        Assert.True(Order(page.toast.gameObject) > guide.order + 5);
         if (Data.CurrencyMallGuideStep == 4)
         {
             seen.Add(4);
+            Assert.True(page.creditCardBtn.gameObject.activeSelf);
+            Assert.Equal(guide.order + 6, Order(page.creditCardBtn.gameObject));
             w.Test.Tap(page.creditCardBtn.gameObject);
+            Assert.False(page.creditCardBtn.gameObject.activeSelf);
         }
         // The close step is stored finished as soon as it shows.
         seen.Add(Data.CurrencyMallGuideStep == SdkGuide.Finished && guide.hand!.activeSelf ? 3 : -99);

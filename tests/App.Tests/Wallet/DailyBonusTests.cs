@@ -119,6 +119,50 @@ public class DailyBonusTests
         public void Dispose() => World.Dispose();
     }
 
+    [Fact]
+    public void A_cash_envelope_goes_to_the_cash_out_page_and_once_paid_closes_with_its_reports()
+    {
+        using var w = new BonusWorld();
+        QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 0.1 };
+        var heard = new List<QFDailyBonusConfigModel>();
+        QFDailyBonusModel.Instance.infoSyncListener += heard.Add;
+        var page = w.Open(Record(isTakeEnvelope: 0));
+
+        w.World.Test.Tap(page.noviceWithdrawBtn!.gameObject);
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+        var cashOut = w.World.Test.Shown<QFCashOutView>()!;
+        Assert.Equal((QFWithdrawType.new_user_envelope, 1, 0.1), (cashOut._withdrawInfo!.type, cashOut._withdrawInfo.id, cashOut._withdrawInfo.amount));
+        Assert.Empty(w.World.Reports("novice_task_withdraw_success"));
+
+        // The cash-out page's success: what the page does once the envelope is paid.
+        cashOut._withdrawSuccess!();
+
+        Assert.Equal(1, page.configModel!.isTakeEnvelope);
+        Assert.False(page.noviceObj!.activeSelf);
+        Assert.Single(w.World.Reports("novice_task_withdraw_success"));
+        Assert.Contains(w.World.Pages.Sdk.CallsOf("reportAFEvent"), c => c.Args.Contains("novice_task_withdraw_success"));
+        Assert.Null(QFPointsMallModel.Instance.newUserAmount);
+        Assert.Same(page.configModel, Assert.Single(heard));
+        QFDailyBonusModel.Instance.infoSyncListener -= heard.Add;
+    }
+
+    [Theory]
+    [InlineData(300, 1)]
+    [InlineData(0, 0)]
+    public void A_coin_envelope_closes_only_when_coins_were_granted(double addCoin, int taken)
+    {
+        using var w = new BonusWorld();
+        w.World.Replies["/api/new_user_envelope/take_coin"] = _ => WithdrawWorld.Envelope(new JsonObject { ["addCoin"] = addCoin, ["coin"] = 900 }, 0);
+        var page = w.Open(Record(isTakeEnvelope: 0, envelopeRewardType: QFDailyBonusConfigModel.CoinEnvelope));
+
+        w.World.Test.Tap(page.noviceWithdrawBtn!.gameObject);
+        w.World.RunUntil(() => w.World.Sent.Any(s => s.Path == "/api/new_user_envelope/take_coin") && !w.World.OverlayShown);
+        w.World.Pages.Host.StepFrames(2);
+
+        Assert.Equal(taken, page.configModel!.isTakeEnvelope);
+        Assert.Null(w.World.Test.Shown<QFCashOutView>());
+    }
+
     public static TheoryData<string, int, int, double, string> Panels() => new()
     {
         // novice switch, isTakeEnvelope, today's bonus: the one panel shown
@@ -194,6 +238,39 @@ public class DailyBonusTests
         Assert.Equal(countsDown, entrance.updateTime > 0);
         Assert.Equal(countsDown, entrance.timeTex!.transform.Parent!.gameObject.activeSelf);
         Assert.Equal(!countsDown, entrance.tips!.activeSelf);
+    }
+
+    [Fact]
+    public void The_icon_opens_the_page_by_itself_once_a_day_from_the_second_day_of_use()
+    {
+        using var w = new BonusWorld();
+        var day = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+        w.World.Replies["/api/daily_bonus"] = _ =>
+        {
+            var record = Record();
+            record.curTime = day.ToUnixTimeSeconds();
+            return WithdrawWorld.Envelope(JsonNode.Parse(JsonSerializer.Serialize(record, new JsonSerializerOptions { IncludeFields = true })), 0);
+        };
+        var entrance = QFDailyBonusEntrance.Dress(new GameObject("DailyBonusBtn"), new Vector2(96, 80));
+        int Openings() => w.World.Reports("Dailybonus_auto_pageshow").Count;
+        void FlushOn(DateTimeOffset when)
+        {
+            day = when;
+            entrance.info = null;
+            entrance.FlushUI();
+            w.World.RunUntil(() => entrance.info is not null);
+            w.World.Pages.Host.StepFrames(3);
+        }
+        w.World.RunUntil(() => entrance.info is not null);
+
+        Assert.Equal(0, Openings());
+        FlushOn(day.AddDays(1));
+        Assert.Equal(1, Openings());
+        w.World.Test.Shown<QFDailyBonusView>()!.Destroy();
+        FlushOn(day.AddHours(2));
+        Assert.Equal(1, Openings());
+        FlushOn(day.AddDays(1));
+        Assert.Equal(2, Openings());
     }
 
     [Fact]

@@ -179,4 +179,62 @@ public class PointsMallPageTests
         Assert.False(row.taskBtn.gameObject.activeSelf);
         Assert.True(page.taskInfo!.activeSelf);
     }
+
+    public static TheoryData<int?, string?> NoviceRecords() => new()
+    {
+        // the first newcomer record's status (none: no record): the novice caption, or no panel
+        { null, null },
+        { 1, "sending" },
+        { 5, "sending" },
+        { -1, "failed" },
+        { -2, "failed" },
+        { 0, "under review" },
+        { 2, null },
+        { 3, null },
+        { 4, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoviceRecords))]
+    public void Without_an_envelope_to_claim_the_novice_panel_tells_how_the_newcomer_cash_out_stands(int? status, string? caption)
+    {
+        using var w = new PageWorld([Item(1)]);
+        QFPointsMallModel.Instance.newUserRecord = status is { } s ? new QFInvitationAdWithdrawRecord_beanList { transferStatus = s, amount = 0.1, currency = "$" } : null;
+        var page = w.Open();
+
+        Assert.Equal(caption is not null, page.noviceObj!.activeSelf);
+        if (caption is null) return;
+        Assert.Equal(WithdrawWorld.Text(caption), page.noviceWithdrawBtnText!.text);
+        Assert.True(page.tipsObj!.activeSelf);
+        Assert.False(page.maskObj!.activeSelf);
+    }
+
+    [Fact]
+    public void An_envelope_to_claim_is_offered_with_a_forced_guide_once_and_once_paid_the_panel_shows_it_under_review()
+    {
+        using var w = new PageWorld([Item(1)]);
+        QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 0.1, rewardType = 1 };
+        var page = w.Open();
+
+        Assert.True(page.noviceObj!.activeSelf);
+        Assert.Equal(WithdrawWorld.Text("Claim"), page.noviceWithdrawBtnText!.text);
+        Assert.Equal(AccountMoney.Text(0.1), page.amountText!.text);
+        Assert.True(page.maskObj!.activeSelf);
+        Assert.False(page.tipsObj!.activeSelf);
+        Assert.Single(w.World.Reports("point_novice_show"));
+
+        page.NoviceStart();
+        Assert.False(page.maskObj.activeSelf); // the forced guide comes once
+
+        page.noviceWithdrawBtn!.onClick.Invoke();
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+        var cashOut = w.World.Test.Shown<QFCashOutView>()!;
+        Assert.Equal((QFWithdrawType.new_user_envelope, 0.1), (cashOut._withdrawInfo!.type, cashOut._withdrawInfo.amount));
+        cashOut._withdrawSuccess!();
+
+        Assert.Null(QFPointsMallModel.Instance.newUserAmount);
+        Assert.Single(w.World.Reports("point_novice_withdraw_success"));
+        Assert.Equal(WithdrawWorld.Text("under review"), page.noviceWithdrawBtnText.text);
+        Assert.True(page.tipsObj.activeSelf);
+    }
 }

@@ -9,7 +9,7 @@ namespace KZ.ZUZEDExtends;
 /// The points mall lights a badge once the first newcomer cash-out is paid; the offer wall's badge and home popup
 /// come from the offer wall's own part (<see cref="ExtendsEntranceSeams"/>).
 /// </summary>
-public class QFExtendsEntrance : Component, IHomeEntrance
+public partial class QFExtendsEntrance : Component, IHomeEntrance
 {
     const string NewUserRewardGuideKey = "had_new_user_reward_guide";
 

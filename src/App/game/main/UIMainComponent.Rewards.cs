@@ -130,10 +130,12 @@ public sealed partial class UIMainComponent
 
     static bool PastTutorial => Data.GuideStep == -1 && Data.Level > 0;
 
+    /// <summary>Past the tutorial the offer wall's entrance refreshes itself (its show event, badge and home popup); before, it stays hidden.</summary>
     void ShowOfferWall()
     {
         if (sdkBtns.Count == 0 || !sdkBtns[0]) return;
-        sdkBtns[0].SetActive(PastTutorial && Extends.SceneEntrance(ExtendsSceneType.IntegralWall));
+        if (PastTutorial && sdkBtns[0].GetComponent<QFExtendsEntrance>() is { } entrance) entrance.FlushUI();
+        else sdkBtns[0].SetActive(false);
     }
 
     /// <summary>

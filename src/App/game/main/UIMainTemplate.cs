@@ -178,7 +178,7 @@ public static class UIMainTemplate
             var entrance = SdkButton(row, name, label, icon, button, x);
             switch (i)
             {
-                case 0: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall; OfferWallHand(entrance.transform); break;
+                case 0: OfferWallEntrance(entrance); break;
                 case 1: OldInvitedTemplate.Entrance(entrance); break;
                 case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
                 case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
@@ -200,6 +200,7 @@ public static class UIMainTemplate
             entrance.SetActive(false);
         }
         LeftColumnEntrances(row, left);
+        CreditCardButton(row, left);
         OnlineShopButton(row, left, main);
         NewcomerEntrance(row, right);
         DailyBonusButton(row, right);
@@ -246,6 +247,15 @@ public static class UIMainTemplate
         ColumnEntrance(row, column, "CurrencyMallBtn", "SdkCurrencyMall", "Texture/Icon/coin", "btn_green", ExtendsSceneType.CurrencyMall);
         GuessColorArt.RegisterEntranceIcon();
         ColumnEntrance(row, column, "GuessColorBtn", "SdkGuessColor", GuessColorArt.EntranceIcon, "btn_purple", ExtendsSceneType.GuessColor);
+    }
+
+    /// <summary>The credit-card entrance at the foot of the left column; it hides itself, so it leaves no gap.</summary>
+    static void CreditCardButton(RectTransform row, RectTransform column)
+    {
+        var button = SdkButton(row, "CreditCardBtn", "PointsMallCreditCard", "Texture/Icon/cash", "btn_purple", -300);
+        HomeColumn.Add(column, button);
+        button.AddComponent<Button>().targetGraphic = button.GetComponent<Image>();
+        button.AddComponent<QFCreditCardEntrance>();
     }
 
     /// <summary>A generic entrance, next in its column.</summary>
@@ -307,6 +317,14 @@ public static class UIMainTemplate
         WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 24, 26), 20, TextWhite, position: new Vector2(0, -23))
             .fontStyle = FontStyle.Bold;
         return picture.gameObject;
+    }
+
+    /// <summary>The offer wall's entrance with its glow and badge (new apps, changed tasks) and its one-time hint hand.</summary>
+    static void OfferWallEntrance(GameObject entrance)
+    {
+        EntranceGlow.Dress(entrance);
+        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall;
+        OfferWallHand(entrance.transform);
     }
 
     /// <summary>The one-time hint on the offer-wall button: a hand pointing up at it from inside the jar's empty top.</summary>

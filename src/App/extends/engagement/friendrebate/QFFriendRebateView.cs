@@ -145,7 +145,6 @@ public sealed class QFFriendRebateView : QFExtendsView, IFriendRebateGuidePage
 
     protected override void Update()
     {
-        _invite.Step(Time.deltaTime);
         var before = ResetClock.TimeLeft;
         if (ResetClock.Step(Time.deltaTime)) Reload();
         if (ResetClock.TimeLeft != before) WriteCountdown();

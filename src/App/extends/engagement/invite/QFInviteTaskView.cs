@@ -54,8 +54,6 @@ public sealed class QFInviteTaskView : QFExtendsView
         AddFriends(_info.friendInviteds);
     }
 
-    protected override void Update() => _invite.Step(Time.deltaTime);
-
     protected override void OnDestroy() => _invite.End();
 
     /// <summary>The progress counts the invitations since the last reward taken, over the target.</summary>

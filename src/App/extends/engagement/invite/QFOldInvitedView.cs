@@ -52,8 +52,6 @@ public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
     public GameObject? AddSampleRow(string userId, int adCount, double amount) =>
         AddFriendItem(new OldInvitedAdRebates { userId = userId, num = adCount, amount = amount });
 
-    protected override void Update() => _invite.Step(Time.deltaTime);
-
     protected override void OnDestroy() => _invite.End();
 
     public void Fill()

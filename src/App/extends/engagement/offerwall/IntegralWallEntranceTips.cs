@@ -33,7 +33,7 @@ public static class IntegralWallEntranceTips
     /// <summary>The next app to promote: the first in index order not promoted in this cycle, else the first again (a new cycle).</summary>
     public static (QFIntegralItem? Card, List<string> Shown) NextHomeCard(IEnumerable<QFIntegralItemInt> cards, IReadOnlyList<string> shown)
     {
-        var candidates = cards.OfType<QFIntegralItem>().Where(c => c.homeImage.Length > 0).OrderBy(c => c.index).ToList();
+        var candidates = HomeCards(cards);
         if (candidates.Count == 0) return (null, shown.ToList());
         var list = shown.ToList();
         var card = candidates.FirstOrDefault(c => !list.Contains(c.prdId));
@@ -46,29 +46,32 @@ public static class IntegralWallEntranceTips
         return (card, list);
     }
 
-    /// <summary>Fetches the apps and tells the entrance its counts and whether the badge is due; a failed fetch tells nothing.</summary>
-    public static void Refresh(Action<Dictionary<string, int>, bool> badge) =>
+    /// <summary>
+    /// Fetches the apps, preloads their home pictures, offers the home popup (never on the install day) and tells the
+    /// entrance its counts and whether the badge is due; a failed fetch tells nothing.
+    /// </summary>
+    public static void Refresh(QFExtendsEntrance entrance, Action<Dictionary<string, int>, bool> badge) =>
         QFIntegralWallModel.Instance.ReqConfig(cards =>
         {
             var (counts, due) = Badge(ReadCounts(), cards);
-            if (Settings.GetInt(InstallDayKey) != Time.LocalNow().DayOfYear) ShowHomeView(cards);
+            var promoted = HomeCards(cards);
+            foreach (var card in promoted) LoadUtils.SetImage(card.homeImage, null, "", null);
+            if (Settings.GetInt(InstallDayKey) != Time.LocalNow().DayOfYear && promoted.Count > 0 && entrance && !entrance.IsDestroyed)
+                entrance.ShowHomeView(promoted);
             badge(counts, due);
         }, null);
+
+    /// <summary>The apps with a home picture, in index order (a stable sort: equal indices keep the reply's order).</summary>
+    public static List<QFIntegralItem> HomeCards(IEnumerable<QFIntegralItemInt> cards) =>
+        cards.OfType<QFIntegralItem>().Where(c => c.homeImage.Length > 0).OrderBy(c => c.index).ToList();
 
     /// <summary>The tap while the badge was lit: the shown counts become the acknowledged ones.</summary>
     public static void Acknowledge(Dictionary<string, int> counts) => Settings.SetString(ConfigKey, JsonDefaults.Serialize(counts));
 
-    static void ShowHomeView(QFIntegralItemInt[] cards)
-    {
-        var home = QFIntegralWallHomeModel.Instance;
-        if (home.isShow) return;
-        var shown = JsonDefaults.Deserialize<List<string>>(Text(ShowListKey, "[]"), ShowListKey) ?? new();
-        var (card, list) = NextHomeCard(cards, shown);
-        if (card is null) return;
-        home.isShow = true;
-        Settings.SetString(ShowListKey, JsonDefaults.Serialize(list));
-        home.Show(card, null);
-    }
+    /// <summary>The apps promoted in this cycle, as stored; an empty list when none.</summary>
+    public static List<string> ReadShowList() => JsonDefaults.Deserialize<List<string>>(Text(ShowListKey, "[]"), ShowListKey) ?? new();
+
+    public static void StoreShowList(List<string> shown) => Settings.SetString(ShowListKey, JsonDefaults.Serialize(shown));
 
     static Dictionary<string, int> ReadCounts() =>
         JsonDefaults.Deserialize<Dictionary<string, int>>(Text(ConfigKey, "{}"), ConfigKey) ?? new();

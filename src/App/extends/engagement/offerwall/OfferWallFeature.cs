@@ -11,7 +11,7 @@ public sealed class OfferWallFeature : ISdkFeature
     public void JoinSeams()
     {
         ExtendsEntranceSeams.IntegralWallTips.Join(10, nameof(IntegralWallEntranceTips), entrance =>
-            IntegralWallEntranceTips.Refresh((counts, due) =>
+            IntegralWallEntranceTips.Refresh(entrance, (counts, due) =>
             {
                 // The reply may come after the home screen has gone.
                 if (!entrance || entrance.IsDestroyed) return;

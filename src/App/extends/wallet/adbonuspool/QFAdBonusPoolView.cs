@@ -273,7 +273,6 @@ public sealed class QFAdBonusPoolView : QFExtendsView
 
     protected override void Update()
     {
-        _invite.Step(Time.deltaTime);
         if (_updateTime > 0 && MidnightClock.StepDone(ref _time, targetTime))
         {
             _updateTime -= 1;

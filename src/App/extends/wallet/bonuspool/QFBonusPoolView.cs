@@ -94,14 +94,14 @@ public sealed class QFBonusPoolView : QFExtendsView
     /// <summary>Two cards, today's withdrawable bonus and tomorrow's, each in coins and cash; the withdraw button under them.</summary>
     public static GameObject BuildTemplate()
     {
-        var (root, view, frame) = SdkStyle.PopupPage<QFBonusPoolView>("BonusPool", "SdkBonusPool", new Vector2(640, 820));
+        var (root, view, frame) = SdkStyle.PopupPage<QFBonusPoolView>("BonusPool", "SdkBonusPool", new Vector2(640, 740));
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
         view.helpBtn = SdkStyle.CornerButton(frame.Panel, "helpBtn", "?", left: true);
-        (view.todayCoin, view.todayAmount, view.tipBtn) = Card(frame.Body, "Today", "bonus_pool_today", new Vector2(0, 190), withTip: true);
-        (view.tomorrowCoin, view.tomorrowAmount, _) = Card(frame.Body, "Tomorrow", "bonus_pool_tomorrow", new Vector2(0, -30), withTip: false);
-        view.withdrawBtn = SdkStyle.PrimaryButton(frame.Body, "withdrawBtn", "", new Vector2(420, 100), new Vector2(0, -190));
+        (view.todayCoin, view.todayAmount, view.tipBtn) = Card(frame.Body, "Today", "bonus_pool_today", new Vector2(0, 195), withTip: true);
+        (view.tomorrowCoin, view.tomorrowAmount, _) = Card(frame.Body, "Tomorrow", "bonus_pool_tomorrow", new Vector2(0, -25), withTip: false);
+        view.withdrawBtn = SdkStyle.PrimaryButton(frame.Body, "withdrawBtn", "", new Vector2(420, 100), new Vector2(0, -185));
         SdkStyle.Keyed(view.withdrawBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, "Withdraw");
-        view.recordBtn = SdkStyle.LinkButton(frame.Body, "recordBtn", "Record", new Vector2(0, -280));
+        view.recordBtn = SdkStyle.LinkButton(frame.Body, "recordBtn", "Record", new Vector2(0, -270));
         return root;
     }
 

@@ -1,19 +1,24 @@
 using Bubbles.Engine;
+using KZ.QFExtends;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The credit-card entrance on the main screen. The feature is not offered, so the entrance always hides itself; its
-/// click opens the card page only for an account with an e-mail address.
+/// The credit-card entrance on the main screen: an extension page class used as a plain button. The feature is not
+/// offered, so the entrance hides itself when it starts and whenever the home entrances are refreshed; its click
+/// opens the card page only for an account with an e-mail address.
 /// </summary>
-public sealed class QFCreditCardEntrance : Component, IHomeEntrance
+public sealed class QFCreditCardEntrance : QFExtendsView, IHomeEntrance
 {
-    protected override void Start()
-    {
-        GetComponent<Button>()?.onClick.AddListener(OpenCreditCardGift);
-        FlushUI();
-    }
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OpenCreditCardGift);
+
+    protected override void Start() => FlushUI();
+
+    // A button of the main screen, not an open page: the banner is left as it is.
+    protected override void OnEnable() { }
+
+    protected override void OnDisable() { }
 
     public void FlushUI() => gameObject.SetActive(false);
 

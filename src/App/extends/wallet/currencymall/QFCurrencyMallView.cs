@@ -33,8 +33,6 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
         QFGuideView_CurrencyMall.ShowView(this);
     }
 
-    protected override void Update() => _invite.Step(Time.deltaTime);
-
     public void RefreshHead()
     {
         if (money is not null) money.text = "x" + (QFCurrencyMallModel.GameCoin * QFCurrencyMallModel.GameCoinShowRate).ToCurrencyString(false);

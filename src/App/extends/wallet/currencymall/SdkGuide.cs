@@ -76,6 +76,7 @@ public sealed class SdkGuide : IComponent
     {
         order = canvas?.sortingOrder ?? 0;
         if (_canvas is not null) _canvas.sortingOrder = order + OwnLayer;
+        RaiseToast();
         switch (Step)
         {
             case Finished:
@@ -105,12 +106,14 @@ public sealed class SdkGuide : IComponent
                 PointHand(At(gos, 4), Vector3.Zero, 0);
                 closeBtnC = Lift(At(gos, 4));
                 break;
-            case 4 when At(gos, 5) is not { activeInHierarchy: true }:
-                // The card button is not on the page (any more): nothing to point at, so on to the close button.
+            case 4 when At(gos, 5) is null:
+                // A page without a card button: nothing to point at, so on to the close button.
                 Step = 3;
                 Guide();
                 break;
             case 4:
+                // The page keeps its card button hidden; this step brings it out to introduce it.
+                At(gos, 5)!.SetActive(true);
                 PointHand(At(gos, 5), new Vector3(0, 0.15f, 0), CardHandAngle);
                 cardbtnC = Lift(At(gos, 5));
                 break;
@@ -144,11 +147,11 @@ public sealed class SdkGuide : IComponent
         if (Step != 2) return;
         PutBack(At(gos, 3));
         At(poss, 0)?.SetActive(false);
-        Step = ShowsCardStep() && At(gos, 5) is { activeInHierarchy: true } ? 4 : 3;
+        Step = ShowsCardStep() && At(gos, 5) is not null ? 4 : 3;
         Guide();
     }
 
-    /// <summary>The card step is for dollar accounts whose money features are fully on, while the card button shows.</summary>
+    /// <summary>The card step is for dollar accounts whose money features are fully on.</summary>
     static bool ShowsCardStep() => FrameConst.loginInfo is { } login
         && (login.accountDto.currency ?? "").ToUpperInvariant() == "USD"
         && login.configDto.gameScenesMap.Balance == 1;
@@ -165,6 +168,7 @@ public sealed class SdkGuide : IComponent
     {
         if (Step != 4) return;
         PutBack(At(gos, 5));
+        At(gos, 5)?.SetActive(false);
         Step = 3;
         Guide();
     }
@@ -201,12 +205,31 @@ public sealed class SdkGuide : IComponent
         if (At(dess, box) is { } text) text.text = LanguagesTool.Ins.GetTextByKey(key);
     }
 
+    /// <summary>The page's message box stands above the dim, so a message the tapped object gives is read.</summary>
+    void RaiseToast()
+    {
+        if (qFCurrencyMallView?.toast?.gameObject is not { } box) return;
+        var own = box.GetComponent<Canvas>() ?? box.AddComponent<Canvas>();
+        own.overrideSorting = true;
+        own.sortingOrder = order + MaskLayer + 1;
+    }
+
     void PointHand(GameObject? target, Vector3 offset, float angle)
     {
         if (!hand) return;
         ShowAt(hand, handC, order + HandLayer);
         Place(hand, target, offset);
         hand!.transform.Rotation = angle;
+        KeepHandInside();
+    }
+
+    /// <summary>A hand that would hang below the window's bottom edge points down at its target from above instead.</summary>
+    void KeepHandInside()
+    {
+        if (hand?.transform is not RectTransform h || transform is not RectTransform page) return;
+        h.LocalScale = Vector3.One;
+        var bottom = page.InverseTransformPoint(h.TransformPoint(new System.Numerics.Vector2(0, h.rect.Y))).Y;
+        if (bottom < page.rect.Y) h.LocalScale = new Vector3(1, -1, 1);
     }
 
     /// <summary>

@@ -22,10 +22,12 @@ public class QFRuleView : QFExtendsView
     /// <summary>The page with the title's and the body's keys; the body's text is set when the page starts.</summary>
     public static GameObject BuildTemplate<TView>(string name, string titleKey, string bodyKey) where TView : QFRuleView, new()
     {
-        var (root, view, frame) = SdkStyle.PopupPage<TView>(name, titleKey, new Vector2(620, 700));
+        // Smaller than the pages that open it, so its close button stands clear of theirs.
+        var (root, view, frame) = SdkStyle.PopupPage<TView>(name, titleKey, new Vector2(600, 580));
         view.close = SdkStyle.CloseButton(frame.Panel);
         view.body = SdkStyle.Label(frame.Body, "body", "", SdkStyle.BodySize, alignment: TextAnchor.UpperLeft);
         view.body.rectTransform!.Stretch();
+        SdkStyle.FitToBox(view.body);
         if (bodyKey.Length > 0) SdkStyle.Keyed(view.body, bodyKey);
         return root;
     }
