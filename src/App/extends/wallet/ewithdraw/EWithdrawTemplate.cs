@@ -124,8 +124,11 @@ public static class EWithdrawTemplate
         view.newUserBtn = SdkStyle.PrimaryButton(strip, "newUserBtn", "", new Vector2(280, 84), new Vector2(170, 0));
         view.newUserCashText = view.newUserBtn.gameObject.GetComponentInChildren<Text>();
 
+        // The amount, its tip and the quick amounts stand under the strip, and move up into its place when it hides.
+        var form = Top(body, QFEWithdrawView.FormName, new Vector2(ContentWidth, 524), -426);
+        view.formRect = form;
         // The amount: symbol, field, all-cash, and the live tip under it.
-        var amount = Top(body, "Amount", new Vector2(ContentWidth, 88), -426);
+        var amount = Top(form, "Amount", new Vector2(ContentWidth, 88), 0);
         SdkStyle.Picture(amount, "Bg", SdkStyle.PanelSprite, Color.white, new Vector2(ContentWidth, 88)).rectTransform!.Stretch();
         view.symbolText = SdkStyle.Label(amount, "symbolText", "", SdkStyle.AmountSize, SdkStyle.TextDark, size: new Vector2(90, 80), position: new Vector2(-280, 0));
         view.symbolText.fontStyle = FontStyle.Bold;
@@ -134,13 +137,13 @@ public static class EWithdrawTemplate
         if (view.cashInputField.placeholder is Text hint) CashOutTemplate.Keyed(hint, "EWalletEnterAmount");
         view.allCashBtn = SdkStyle.SecondaryButton(amount, "allCashBtn", "", new Vector2(170, 68), new Vector2(235, 0));
         Keyed(view.allCashBtn, "EWalletAll");
-        view.cashInputPlaceHole = SdkStyle.Label(body, "cashInputPlaceHole", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft);
+        view.cashInputPlaceHole = SdkStyle.Label(form, "cashInputPlaceHole", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft);
         view.cashInputPlaceHole.resizeTextForBestFit = true;
         var tip = view.cashInputPlaceHole.rectTransform!;
-        PlaceTop(tip, new Vector2(ContentWidth, 48), -522);
+        PlaceTop(tip, new Vector2(ContentWidth, 48), -96);
 
         // Quick amounts, rows of two made from the row template.
-        var grid = Top(body, "templateContent", new Vector2(ContentWidth, 372), -578);
+        var grid = Top(form, "templateContent", new Vector2(ContentWidth, 372), -152);
         var rows = grid.gameObject.AddComponent<VerticalLayoutGroup>();
         rows.spacing = 12;
         rows.childControlHeight = false;

@@ -33,7 +33,13 @@ public sealed partial class QFEWithdrawView
     {
         newUserBtn?.gameObject.SetActive(show);
         guideBg?.SetActive(show);
+        // Without the strip the form below takes its place rather than leaving an empty band.
+        if (formRect is null || guideBg?.transform is not RectTransform strip) return;
+        _formTop ??= formRect.AnchoredPosition.Y;
+        formRect.AnchoredPosition = formRect.AnchoredPosition with { Y = show ? _formTop.Value : strip.AnchoredPosition.Y };
     }
+
+    float? _formTop;
 
     void NewUserCashOut(WithdrawItemData item, double rate) =>
         QFWithdrawView.ShowViewByWithdrawType(new QFWithdrawInfo

@@ -29,6 +29,9 @@ public sealed partial class QFEWithdrawView : QFExtendsView
     public Transform? templateContent;
     public GameObject? templateItem;
     public GameObject? withdrawLine, guideBg;
+    /// <summary>The amount, its tip and the quick amounts, under the new-user strip.</summary>
+    public RectTransform? formRect;
+    public const string FormName = "Form";
     public Color colorTips = SdkStyle.TextDark;
     public WithdrawConfigV2Data? configV2Data;
 
