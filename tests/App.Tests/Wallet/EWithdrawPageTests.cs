@@ -215,6 +215,27 @@ public class EWithdrawPageTests
         Assert.Null(wallet.World.Test.Shown<QFGuideView_EWithdraw>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_new_user_strip_shows_only_with_an_item_to_claim_and_the_amount_event_goes_out_only_on_a_change(bool offered)
+    {
+        using var wallet = new WalletWorld(tiers: offered ? [Tier(3)] : []);
+        QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
+        var page = wallet.Open();
+        wallet.World.Pages.Host.StepSeconds(0.3f);
+        int AmountEvents() => wallet.World.Reports("e_withdrawal").Count(r => (string?)r["position_name"] == "输入金额");
+
+        Assert.Equal(offered, page.guideBg!.activeSelf);
+        Assert.Equal(offered, page.newUserBtn!.gameObject.activeSelf);
+        // Without the strip the amount form stands where the strip would be.
+        Assert.Equal(offered, page.formRect!.AnchoredPosition.Y < ((RectTransform)page.guideBg.transform).AnchoredPosition.Y);
+        Assert.Equal(0, AmountEvents());
+
+        page.cashInputField!.text = "20";
+        Assert.Equal(1, AmountEvents());
+    }
+
     [Fact]
     public void A_paid_new_user_cash_out_shows_the_records_then_a_rewarded_ad_then_the_guide_to_the_close_button()
     {

@@ -201,6 +201,26 @@ public class SavingPotTests
     }
 
     [Fact]
+    public void After_a_withdrawal_the_page_counts_down_on_its_button_and_no_longer_says_the_pot_expires()
+    {
+        using var w = new PotWorld(serverToday: 0.3, growing: 0.05, min: 0.3);
+        PotWorld.Pots(today: 0.3, growing: 0.05);
+        var page = w.OpenPage();
+        Assert.NotEqual("", page.tipText2!.text);
+
+        page.OnWithdrawClick();
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+        w.World.Test.Shown<QFCashOutView>()!._withdrawSuccess!();
+        var button = page.withdrawBtnText!.text;
+        w.World.Pages.Host.StepSeconds(2.2f, 0.1f);
+
+        Assert.Equal(0, Wallet.saving_pot_available_usd_amount);
+        Assert.False(page.IsCanWithdraw());
+        Assert.Equal("", page.tipText2.text);
+        Assert.NotEqual(button, page.withdrawBtnText.text);
+    }
+
+    [Fact]
     public void The_withdraw_button_does_nothing_below_the_minimum()
     {
         using var w = new PotWorld(serverToday: 0.2, growing: 0.1);

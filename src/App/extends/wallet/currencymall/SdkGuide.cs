@@ -226,10 +226,7 @@ public sealed class SdkGuide : IComponent
     /// <summary>A hand that would hang below the window's bottom edge points down at its target from above instead.</summary>
     void KeepHandInside()
     {
-        if (hand?.transform is not RectTransform h || transform is not RectTransform page) return;
-        h.LocalScale = Vector3.One;
-        var bottom = page.InverseTransformPoint(h.TransformPoint(new System.Numerics.Vector2(0, h.rect.Y))).Y;
-        if (bottom < page.rect.Y) h.LocalScale = new Vector3(1, -1, 1);
+        if (hand?.transform is RectTransform h && transform is RectTransform page) HandPlacement.KeepInside(h, page);
     }
 
     /// <summary>

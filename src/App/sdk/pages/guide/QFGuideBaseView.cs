@@ -1,4 +1,3 @@
-using System.Collections;
 using Bubbles.Engine;
 
 namespace KZ.ZUZED;
@@ -88,15 +87,6 @@ public abstract class QFGuideBaseView : QFCommonView
         }
         hand.Position = new System.Numerics.Vector3(at.X, at.Y, hand.Position.Z);
         if (offset != default && hand is RectTransform rt) rt.AnchoredPosition += offset;
-    }
-
-    /// <summary>Runs the action after the given seconds, while the overlay lives.</summary>
-    public void WaitToDo(Action? action, float seconds) => StartRoutine(Wait(action, seconds));
-
-    static IEnumerator Wait(Action? action, float seconds)
-    {
-        yield return Bubbles.Engine.Wait.Seconds(seconds);
-        action?.Invoke();
     }
 
     /// <summary>Closes the overlay unless it is busy.</summary>

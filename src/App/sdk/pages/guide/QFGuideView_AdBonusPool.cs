@@ -25,6 +25,8 @@ public sealed class QFGuideView_AdBonusPool : QFGuideBaseView
         {
             ShowObject(guideHand?.gameObject, 2);
             PointAt(guideHand, guideButton?.transform);
+            // The close button sits in the popup's corner: the hand must not leave the window there.
+            if (guideHand is RectTransform hand && transform is RectTransform screen) HandPlacement.KeepInside(hand, screen);
             ShowButton(guideButton, () =>
             {
                 guideHand?.gameObject.SetActive(false);
