@@ -229,7 +229,7 @@ public class EWithdrawPageTests
         Assert.Equal(offered, page.guideBg!.activeSelf);
         Assert.Equal(offered, page.newUserBtn!.gameObject.activeSelf);
         // Without the strip the amount form stands where the strip would be.
-        Assert.Equal(offered, page.formRect!.AnchoredPosition.Y < ((RectTransform)page.guideBg.transform).AnchoredPosition.Y);
+        Assert.Equal(offered, page.formRect!.AnchoredPosition.Y < ((Bubbles.Engine.RectTransform)page.guideBg.transform).AnchoredPosition.Y);
         Assert.Equal(0, AmountEvents());
 
         page.cashInputField!.text = "20";
