@@ -117,21 +117,27 @@ public sealed class MainRewardWiringTests
         finally { FrameConst.loginInfo = null; }
     }
 
+    /// <summary>A player at level index 2 past the tutorial; the offer wall also needs an advertising id.</summary>
+    static BoardWorld PastTheTutorialWithAnAdvertisingId()
+    {
+        var world = new BoardWorld(host: new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" }, prepare: () =>
+        {
+            Data.Newcomer = 1;
+            Data.GuideStep = -1;
+            Data.Level = 2;
+            Data.PropGuide = "2,2,2,2";
+        });
+        world.StepSeconds(1.5f);
+        return world;
+    }
+
     [Fact]
     public void The_offer_wall_hint_waits_for_the_level_complete_panel_to_close_and_comes_once()
     {
         LoggedIn(s => s.coin_wall = 1);
         try
         {
-            // The offer wall also needs an advertising id.
-            using var world = new BoardWorld(host: new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" }, prepare: () =>
-            {
-                Data.Newcomer = 1;
-                Data.GuideStep = -1;
-                Data.Level = 2;
-                Data.PropGuide = "2,2,2,2";
-            });
-            world.StepSeconds(1.5f);
+            using var world = PastTheTutorialWithAnAdvertisingId();
             var hand = world.Main.OfferWallHand!;
 
             world.Main.WindmillBtnOnClick();
@@ -159,14 +165,7 @@ public sealed class MainRewardWiringTests
         LoggedIn(s => s.coin_wall = 1);
         try
         {
-            using var world = new BoardWorld(host: new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" }, prepare: () =>
-            {
-                Data.Newcomer = 1;
-                Data.GuideStep = -1;
-                Data.Level = 2;
-                Data.PropGuide = "2,2,2,2";
-            });
-            world.StepSeconds(1.5f);
+            using var world = PastTheTutorialWithAnAdvertisingId();
             var button = world.Main.sdkBtns[0];
             var entrance = button.GetComponent<KZ.ZUZEDExtends.QFExtendsEntrance>()!;
             Assert.True(button.activeSelf);

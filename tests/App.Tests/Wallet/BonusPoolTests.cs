@@ -109,30 +109,20 @@ public class BonusPoolTests
     public void The_entrance_opens_the_pool_by_itself_once_a_day_and_not_on_the_first_day_of_use()
     {
         using var w = new PoolWorld();
-        var day = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+        var day = DateTimeOffset.UnixEpoch;
         w.World.Replies["/api/ad_rebate/coin_info"] = _ => WithdrawWorld.Envelope(JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(
             Info(curTime: day.ToUnixTimeSeconds()), new System.Text.Json.JsonSerializerOptions { IncludeFields = true }))!, 0);
         var entrance = PotEntrance.Dress<QFBonusPoolEntrance>(new GameObject("DailyPoolBtn"), new Vector2(96, 80));
-        int Openings() => w.World.Reports("bonus_pool_auto_pageshow").Count;
-        void FlushOn(DateTimeOffset when)
+        w.World.RunUntil(() => entrance.info is not null);
+
+        DailyOpening.Check(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero), when =>
         {
             day = when;
             entrance.info = null;
             entrance.FlushUI();
             w.World.RunUntil(() => entrance.info is not null);
             w.World.Pages.Host.StepFrames(3);
-        }
-        w.World.RunUntil(() => entrance.info is not null);
-
-        Assert.Equal(0, Openings());
-        FlushOn(day.AddDays(1));
-        Assert.Equal(1, Openings());
-        Assert.NotNull(w.World.Test.Shown<QFBonusPoolView>());
-        w.World.Test.Shown<QFBonusPoolView>()!.Destroy();
-        FlushOn(day.AddHours(3));
-        Assert.Equal(1, Openings());
-        FlushOn(day.AddDays(1));
-        Assert.Equal(2, Openings());
+        }, () => w.World.Reports("bonus_pool_auto_pageshow").Count, () => w.World.Test.Shown<QFBonusPoolView>()!.Destroy());
     }
 
     public static TheoryData<int, string, string, string, string> Statuses() => new()

@@ -244,7 +244,7 @@ public class DailyBonusTests
     public void The_icon_opens_the_page_by_itself_once_a_day_from_the_second_day_of_use()
     {
         using var w = new BonusWorld();
-        var day = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+        var day = DateTimeOffset.UnixEpoch;
         w.World.Replies["/api/daily_bonus"] = _ =>
         {
             var record = Record();
@@ -252,25 +252,16 @@ public class DailyBonusTests
             return WithdrawWorld.Envelope(JsonNode.Parse(JsonSerializer.Serialize(record, new JsonSerializerOptions { IncludeFields = true })), 0);
         };
         var entrance = QFDailyBonusEntrance.Dress(new GameObject("DailyBonusBtn"), new Vector2(96, 80));
-        int Openings() => w.World.Reports("Dailybonus_auto_pageshow").Count;
-        void FlushOn(DateTimeOffset when)
+        w.World.RunUntil(() => entrance.info is not null);
+
+        DailyOpening.Check(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero), when =>
         {
             day = when;
             entrance.info = null;
             entrance.FlushUI();
             w.World.RunUntil(() => entrance.info is not null);
             w.World.Pages.Host.StepFrames(3);
-        }
-        w.World.RunUntil(() => entrance.info is not null);
-
-        Assert.Equal(0, Openings());
-        FlushOn(day.AddDays(1));
-        Assert.Equal(1, Openings());
-        w.World.Test.Shown<QFDailyBonusView>()!.Destroy();
-        FlushOn(day.AddHours(2));
-        Assert.Equal(1, Openings());
-        FlushOn(day.AddDays(1));
-        Assert.Equal(2, Openings());
+        }, () => w.World.Reports("Dailybonus_auto_pageshow").Count, () => w.World.Test.Shown<QFDailyBonusView>()!.Destroy());
     }
 
     [Fact]
