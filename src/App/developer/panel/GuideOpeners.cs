@@ -14,7 +14,9 @@ public static class GuideOpeners
         KZ.ZUZEDExtends.ExtendsSceneType.OldInvited, QFGuideView_OldInvited.TemplatePath, (guide, page) => guide.rebateView = page);
 
     public static void NewWheel() => GuideOverPage.Open<QFGuideView_NewWheel, INewWheelGuidePage>(
-        KZ.ZUZEDExtends.ExtendsSceneType.NewLuckyWheel, QFGuideView_NewWheel.TemplatePath, (guide, page) => guide.wheelView = page);
+        KZ.ZUZEDExtends.ExtendsSceneType.NewLuckyWheel, QFGuideView_NewWheel.TemplatePath, (guide, page) => guide.wheelView = page,
+        // Past its switch, which never lets the new wheel open, as the panel's own button opens it.
+        () => KZ.ZUZEDExtends.QFNewWheelModel.Instance.OpenPaced(null));
 
     public static void IntegralWall() => GuideOverPage.Open<QFGuideView_IntegralWall, IIntegralWallGuidePage>(
         KZ.ZUZEDExtends.ExtendsSceneType.IntegralWall, QFGuideView_IntegralWall.TemplatePath, (guide, page) => guide.integralWallView = page);

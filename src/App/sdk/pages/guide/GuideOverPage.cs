@@ -6,16 +6,18 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// Lays a guide that its page never opens over that page, for a developer tool: the page's feature opens it with the
-/// backend's data, and once it is up the guide opens just above it, wired to it before the guide starts.
+/// backend's data (through its entrance's opener unless another opening is given), and once it is up the guide opens
+/// just above it, wired to it before the guide starts.
 /// </summary>
 public static class GuideOverPage
 {
     const float GiveUpSeconds = 10;
 
-    public static void Open<TGuide, TPage>(ExtendsSceneType type, string templatePath, Action<TGuide, TPage> wire)
+    public static void Open<TGuide, TPage>(ExtendsSceneType type, string templatePath, Action<TGuide, TPage> wire, Action? open = null)
         where TGuide : QFGuideBaseView where TPage : class
     {
-        if (!ExtendsEntranceOpeners.Open(type))
+        open?.Invoke();
+        if (open is null && !ExtendsEntranceOpeners.Open(type))
         {
             Log.Warning($"no feature opens {type}; its guide has no page to lie over");
             return;
