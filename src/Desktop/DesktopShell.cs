@@ -115,11 +115,14 @@ public sealed class DesktopShell
             {
                 Clipboard.Backend = new RaylibClipboard();
                 ScreenCapture.Saver = window.SaveScreenshot;
+                ScreenCapture.PictureSaver = window.SavePicture;
             }
             Configure?.Invoke(world);
             var scenes = new SceneCatalog(world).Add(SceneCatalog.DefaultStart, ShowcaseScene.Build);
             registerScenes?.Invoke(scenes);
-            world.StartScene(scenes.Choose(_options.Scene));
+            var start = scenes.Choose(_options.Scene);
+            Application.isEditor = start != scenes.StartScene;
+            world.StartScene(start);
 
             var host = new RealTimeHost(world, backend);
             host.FrameDone += _ => signals.AfterFrame();

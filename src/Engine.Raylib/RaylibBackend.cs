@@ -119,6 +119,39 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         return saved;
     }
 
+    /// <summary>Draws a list into an off-screen texture of the list's size and saves it as PNG; false (logged) when it could not be written.</summary>
+    public bool SavePicture(DrawList list, string path)
+    {
+        if (_closed) return false;
+        var full = Path.GetFullPath(path);
+        var width = (int)list.ScreenSize.X;
+        var height = (int)list.ScreenSize.Y;
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"picture {full}: {e.Message}");
+            return false;
+        }
+        var target = LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            Log.Error($"picture {full}: no {width}x{height} drawing target could be made");
+            return false;
+        }
+        BeginTextureMode(target);
+        _renderer.Draw(list);
+        EndTextureMode();
+        var image = LoadImageFromTexture(target.Texture);
+        // Textures are stored bottom row first.
+        ImageFlipVertical(ref image);
+        var saved = ExportImage(image, full);
+        UnloadImage(image);
+        UnloadRenderTexture(target);
+        if (saved) Log.Info($"picture {width}x{height} saved to {full}");
+        else Log.Error($"picture {full} could not be written");
+        return saved;
+    }
+
     // Zero or less means unthrottled (benchmarks).
     void ApplyFrameRate()
     {

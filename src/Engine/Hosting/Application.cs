@@ -17,6 +17,12 @@ public static class Application
 
     public static bool RunInBackground { get; set; } = true;
 
+    /// <summary>
+    /// True when the program runs as a developer tool (a developer scene) rather than as the game: there the keyboard
+    /// and the mouse wheel stand in for touch gestures.
+    /// </summary>
+    public static bool isEditor { get; set; }
+
     static volatile bool _quitRequested;
 
     /// <summary>True once something asked the program to stop; the host ends the loop after the frame.</summary>

@@ -161,6 +161,61 @@ public class DisplayComponentTests
         Input.Reset();
     }
 
+    [Theory]
+    [InlineData(true, 1, 1.05f)]
+    [InlineData(false, 0, 1f)]
+    public void Keys_and_the_wheel_stand_in_for_fingers_only_in_a_developer_tool(bool editor, int moves, float distance)
+    {
+        var host = new HeadlessHost();
+        Application.isEditor = editor;
+        try
+        {
+            var touch = new GameObject("Board").AddComponent<TouchUtils>();
+            (touch.OpenMove, touch.OpenZoom) = (true, true);
+            var moved = 0;
+            touch.moveEvent = _ => moved++;
+            host.Step();
+
+            Input.InjectKeyDown(Key.Right);
+            Input.InjectScroll(new Vector2(0, 1));
+            host.Step();
+
+            Assert.Equal(moves, moved);
+            Assert.Equal(distance, touch.distance, 4);
+            Assert.Equal(editor ? 250 * HeadlessHost.DefaultFrame : 0, touch.x, 3);
+        }
+        finally
+        {
+            Application.isEditor = false;
+            Input.Reset();
+        }
+    }
+
+    [Fact]
+    public void In_a_developer_tool_touches_are_not_read()
+    {
+        var host = new HeadlessHost();
+        Application.isEditor = true;
+        try
+        {
+            var touch = new GameObject("Board").AddComponent<TouchUtils>();
+            touch.OpenZoom = true;
+            Input.InjectPointerDown(1, new Vector2(100, 100));
+            Input.InjectPointerDown(2, new Vector2(110, 100));
+            host.Step();
+            Input.InjectPointerMove(2, new Vector2(140, 100));
+            host.Step();
+
+            Assert.Equal(1f, touch.distance);
+            Assert.False(touch.isZooming);
+        }
+        finally
+        {
+            Application.isEditor = false;
+            Input.Reset();
+        }
+    }
+
     [Fact]
     public void Scene_paths_join_the_names_from_the_root()
     {
@@ -227,30 +282,75 @@ public class ScratchAndCaptureTests
     }
 
     [Theory]
-    [InlineData("cameraCapture.png", true)]
-    [InlineData("../outside.png", false)]
-    [InlineData("/tmp/x.png", false)]
-    [InlineData("", false)]
-    public void A_capture_goes_into_the_persistent_data_folder_only(string fileName, bool saved)
+    [InlineData("cameraCapture.png", 720, 1280, true)]
+    [InlineData("../outside.png", 720, 1280, false)]
+    [InlineData("/tmp/x.png", 720, 1280, false)]
+    [InlineData("", 720, 1280, false)]
+    [InlineData("cameraCapture.png", 0, 1280, false)]
+    [InlineData("cameraCapture.png", 720, 100000, false)]
+    public void A_capture_goes_into_the_persistent_data_folder_only_at_a_picture_size(string fileName, int width, int height, bool saved)
     {
         using var log = new LogCapture();
         var old = Application.PersistentDataPath;
         Application.PersistentDataPath = "/data/profile";
         var asked = new List<string>();
-        ScreenCapture.Saver = path => { asked.Add(path); return true; };
+        ScreenCapture.PictureSaver = (_, path) => { asked.Add(path); return true; };
         try
         {
             var host = new HeadlessHost();
+            new GameObject("Main").AddComponent<Camera>();
             var capture = new GameObject("Cam").AddComponent<CameraCapture>();
-            capture.fileName = fileName;
+            (capture.fileName, capture.width, capture.height) = (fileName, width, height);
 
             Assert.Equal(saved, capture.Capture());
             Assert.Equal(saved ? ["/data/profile/cameraCapture.png"] : [], asked);
+            if (!saved) Assert.NotEmpty(log.Errors);
         }
         finally
         {
-            ScreenCapture.Saver = null;
+            ScreenCapture.PictureSaver = null;
             Application.PersistentDataPath = old;
+        }
+    }
+
+    [Fact]
+    public void A_capture_draws_what_its_camera_sees_at_the_chosen_size_without_the_windows_canvases()
+    {
+        var host = new HeadlessHost();
+        (Screen.width, Screen.height) = (450, 800);
+        var camera = new GameObject("Main").AddComponent<Camera>();
+        camera.transform.Position = new Vector3(1, 0, 0);
+        camera.backgroundColor = Color.blue;
+        var sprite = new GameObject("Bubble").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(new Texture2D(64, 64));
+        sprite.transform.Position = new Vector3(1, 0, 0);
+        var overlay = UIFactory.CreateCanvas("Overlay", 10);
+        UIFactory.CreateImage(overlay.transform, "Box", color: Color.red, size: new Vector2(100, 100));
+        var seen = UIFactory.CreateCanvas("Seen", 5, camera);
+        UIFactory.CreateImage(seen.transform, "Box", color: Color.green, size: new Vector2(100, 100));
+        DrawList? drawn = null;
+        ScreenCapture.PictureSaver = (list, _) => { drawn = list; return true; };
+        try
+        {
+            var capture = camera.gameObject.AddComponent<CameraCapture>();
+            (capture.width, capture.height) = (200, 100);
+
+            Assert.True(capture.Capture());
+
+            Assert.Equal(new Vector2(200, 100), drawn!.ScreenSize);
+            Assert.Equal(Color.blue, drawn.ClearColor);
+            var colours = drawn.Batches.SelectMany(b => b.Vertices).Select(v => v.Color).Distinct().ToArray();
+            Assert.Contains(Color.green, colours);
+            Assert.DoesNotContain(Color.red, colours);
+            // The 450 x 800 view fitted into 200 x 100 at an eighth of its size, centred: the sprite's 0.64 units
+            // (80 window pixels a unit) are 6.4 pixels, centred where the camera looks.
+            var xs = drawn.Batches.SelectMany(b => b.Vertices).Where(v => v.Color == Color.white).Select(v => v.Position.X).ToArray();
+            Assert.Equal(6.4f, xs.Max() - xs.Min(), 2);
+            Assert.Equal(100f, (xs.Max() + xs.Min()) / 2, 2);
+        }
+        finally
+        {
+            ScreenCapture.PictureSaver = null;
         }
     }
 

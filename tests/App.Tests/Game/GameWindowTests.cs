@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Bubbles.Engine;
 using KZ;
+using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Game;
 
@@ -78,7 +79,9 @@ public sealed class GameWindowTests : IDisposable
     [Theory]
     [InlineData(8, 10)]   // AR is the "ES" entry
     [InlineData(3, 12)]
-    [InlineData(99, 0)]   // in no entry: the template's selection stays
+    [InlineData(9, 0)]    // MX is in no entry, though it reads Spanish: the template's selection stays
+    [InlineData(13, 0)]   // nor is ZH
+    [InlineData(99, 0)]
     public void The_drop_down_starts_at_the_saved_language_without_changing_it(int saved, int entry)
     {
         Settings.SetInt(LanguagesTool.LanguagesKey, saved);
@@ -94,27 +97,6 @@ public sealed class GameWindowTests : IDisposable
             Assert.Equal(0, events);
         }
         finally { EventCenter.RemoveListener(EventName.Language, count); }
-    }
-
-    [Theory]
-    // Stored Chinese has no entry of its own: one is added, so the button does not read "EN".
-    [InlineData(ECountryCode.ZH, true, "ZH", 14)]
-    // Nothing stored, Hindi from the host's reply.
-    [InlineData(ECountryCode.IN, false, "IN", 13)]
-    // Spanish of Mexico is the "ES" entry.
-    [InlineData(ECountryCode.MX, true, "ES", 13)]
-    public void The_language_button_names_the_language_in_use(ECountryCode inUse, bool stored, string caption, int options)
-    {
-        LanguagesTool.Ins.ChangeLanguages((int)inUse);
-        Settings.SetInt(LanguagesTool.LanguagesKey, stored ? (int)inUse : 0);
-        var pause = Pause();
-        Assert.Equal(caption, pause.dropdown!.captionText!.text);
-        Assert.Equal(options, pause.dropdown.options.Count);
-
-        // Choosing the added entry keeps that language.
-        pause.dropdown.value = 0;
-        pause.dropdown.value = pause.dropdown.options.FindIndex(o => o.text == caption);
-        Assert.Equal(inUse is ECountryCode.MX ? ECountryCode.AR : inUse, LanguagesTool.Ins.eCountryCode);
     }
 
     [Fact]
@@ -154,6 +136,26 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(UINewcomer.EWalletGuideStep, Data.GuideStep);
         Assert.False(_w.Stack.HaveUI(UIType.UINewcomer));
         Assert.Single(_w.Login.W.CallsOf("reportEvent"), c => (string)c.Args[0]! == "buttom_click");
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_level_reward_shows_its_coins_and_next_pays_them_and_starts_a_level_unless_from_a_box(bool fromBox, int levelsStarted)
+    {
+        var coinsBefore = KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin;
+        var started = 0;
+        BubbleComponent.Instance!.LevelStarted += () => started++;
+        var window = _w.Push<UISDKReward>(_UIType.UISDKReward);
+
+        window.Init(0.25, fromBox);
+
+        Assert.Equal((KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoinShowRate * 0.25).ToCurrencyString(true), window.CoinTxt!.text);
+        _taps.Tap(window.NextBtn!);
+        _w.Host.Step();
+        Assert.Equal(coinsBefore + 0.25, KZ.ZUZEDExtends.QFCurrencyMallModel.GameCoin, 6);
+        Assert.Equal(levelsStarted, started);
+        Assert.False(_w.Stack.HaveUI(UIType.UISDKReward));
     }
 
     public void Dispose() => _w.Dispose();

@@ -178,8 +178,11 @@ public sealed class ADController : Component
     public void OpenOfflineBox() => OfflineBoxModel.Instance.Show(null);
     public void OpenPopupBox() => PopupBoxModel.Instance.ShowWithoutLoading(new SDKDemoLifeListener("PopupBox"));
 
-    /// <summary>The float box along its page's own path across the screen.</summary>
-    public void OpenFloatBox() => FloatModel.Instance.Show(null);
+    /// <summary>The float box's flight across the screen, in world units.</summary>
+    public static readonly IReadOnlyList<Vector3> FloatBoxPath =
+        [new(-4, 0, 0), new(-1.5f, 2, 0), new(0.5f, 0, 0), new(2.24f, 1, 0), new(4, 0, 0)];
+
+    public void OpenFloatBox() => FloatModel.Instance.Show(FloatBoxPath.ToList(), null);
 
     public void OpenBubbleBox() => BubbleModel.Instance.Show(new Vector3(0, 1, 0), null);
 
@@ -427,7 +430,7 @@ public sealed class ADController : Component
         icon.KillTweens();
         icon.LocalScale = Vector3.One;
         icon.LocalPosition = from;
-        icon.TweenScale(0.5f, 1);
+        icon.TweenScale(0.5f, 1).SetEase(Ease.Linear);
         icon.TweenMove(target.transform.Position, 1).SetEase(Ease.Linear).OnComplete(() => icon.LocalScale = Vector3.Zero);
     }
 }

@@ -33,3 +33,6 @@ public sealed class SDKDemoExtendsLifeListener(string type) : SDKDemoLifeListene
         if (type == "sign_in") DailyTaskModel.Instance.ShowGuideView(null);
     }
 }
+
+/// <summary>The lines of <see cref="SDKDemoLifeListener"/>, for the friends' prize page; kept for integrators, as nothing here opens it.</summary>
+public sealed class FriendsPrizeLifeListener(string type) : SDKDemoLifeListener(type);

@@ -5,8 +5,10 @@ namespace KZ;
 
 /// <summary>
 /// Turns one-finger moves and two-finger pinches into move and zoom events about a target, raised
-/// late in the frame. On the desktop the arrow keys and the mouse wheel stand in for fingers.
-/// Pointer axes are finger movement in pixels × <see cref="PointerAxisPerPixel"/>.
+/// late in the frame. In a developer tool (<see cref="Application.isEditor"/>) the arrow keys and the
+/// mouse wheel stand in for fingers and touches are not read. Pointer axes are finger movement in
+/// pixels × <see cref="PointerAxisPerPixel"/>. Nothing turns the target, so the rotation switch, its
+/// event and its limits take no part.
 /// </summary>
 public sealed class TouchUtils : Component
 {
@@ -19,6 +21,9 @@ public sealed class TouchUtils : Component
     public float dis = 0.05f;
     public float minDistance = 1;
     public float maxDistance = 20;
+    public float tmp;
+    public float yMinLimit = -20;
+    public float yMaxLimit = 80;
     public float x;
     public float y;
     public bool OpenRota;
@@ -31,6 +36,8 @@ public sealed class TouchUtils : Component
     public Vector2 touchDeltaPosition;
     public Vector2 oldPosition1;
     public Vector2 oldPosition2;
+    public Vector3 tempPosition1;
+    public Vector3 tempPosition2;
     public bool isMoving;
     public bool isZooming;
     public bool isRota;
@@ -47,7 +54,11 @@ public sealed class TouchUtils : Component
     protected override void Update()
     {
         var dt = Time.deltaTime;
-        ReadDesktopStandIns(dt);
+        if (Application.isEditor)
+        {
+            ReadDesktopStandIns(dt);
+            return;
+        }
 
         var count = Input.touchCount;
         if (count >= 2)

@@ -76,34 +76,20 @@ public sealed class UIPauseComponent : UI
         }
         dropdown.ClearOptions();
         dropdown.AddOptions(languagesTips);
-        var entry = EntryOf(Settings.GetInt(LanguagesTool.LanguagesKey, 0));
-        // Nothing stored, or a language of no entry (the system's, or the host's reply): the button names what is shown.
-        if (entry < 0) entry = EntryOf((int)LanguagesTool.Ins.GetCountryCode());
-        if (entry < 0 && LanguagesTool.Ins.GetCountryCode() is var shown && shown != ECountryCode.NONE)
-        {
-            extraCode = (int)shown;
-            dropdown.AddOptions([shown.ToString()]);
-            entry = indexs.Length;
-        }
+        // The first entry of the stored code; a code of no entry leaves the template's selection.
+        var entry = Array.IndexOf(indexs, Settings.GetInt(LanguagesTool.LanguagesKey, 0));
         if (entry >= 0) dropdown.SetValueWithoutNotify(entry);
         // Attached only now, so the initial selection changes no language.
         dropdown.onValueChanged.AddListener(OnLanguageChosen);
     }
 
-    /// <summary>The entry of a language code; Spanish of any country is the "ES" entry; -1 for none.</summary>
-    int EntryOf(int code) =>
-        Array.IndexOf(indexs, code is (int)ECountryCode.MX or (int)ECountryCode.CO ? (int)ECountryCode.AR : code);
-
-    /// <summary>The code of the entry added for a language in use that has none of its own.</summary>
-    int? extraCode;
-
     void OnLanguageChosen(int entry)
     {
-        var code = entry >= 0 && entry < indexs.Length ? indexs[entry] : entry == indexs.Length ? extraCode : null;
-        if (code is null) return;
-        if (code != 0) LanguagesTool.Ins.ChangeLanguages(code.Value);
+        if (entry < 0 || entry >= indexs.Length) return;
+        var code = indexs[entry];
+        if (code != 0) LanguagesTool.Ins.ChangeLanguages(code);
         else LanguagesTool.Ins.ChangeLanguages(DeviceLanguage.Current(), save: true);
-        Data.LanguagesToolKey = code.Value;
+        Data.LanguagesToolKey = code;
         EventCenter.Dispatch(EventName.Language);
     }
 

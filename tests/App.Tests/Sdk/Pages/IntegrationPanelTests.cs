@@ -79,6 +79,49 @@ public class IntegrationPanelTests
     }
 
     [Fact]
+    public void The_float_box_flies_the_panels_five_point_path()
+    {
+        using var b = new PanelBench();
+
+        b.Press("Float box");
+
+        Assert.Equal(
+            [new(-4, 0, 0), new(-1.5f, 2, 0), new(0.5f, 0, 0), new(2.24f, 1, 0), new(4, 0, 0)],
+            FloatModel.Instance.paths!);
+    }
+
+    [Fact]
+    public void A_reward_fly_in_shrinks_and_moves_at_an_even_pace_and_vanishes_on_arrival()
+    {
+        using var b = new PanelBench();
+        var icon = b.Panel.diamondAnim!;
+        var from = new System.Numerics.Vector3(-100, 0, 0);
+
+        QFRewardView.NotifyClose(from, System.Numerics.Vector3.Zero);
+        b.Host.StepSeconds(0.5f, 0.05f);
+
+        Assert.Equal(0.75f, icon.LocalScale.X, 2);
+        b.Host.StepSeconds(0.6f, 0.05f);
+        Assert.Equal(System.Numerics.Vector3.Zero, icon.LocalScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, b.Panel.adBonusAnim!.LocalScale);
+    }
+
+    [Fact]
+    public void The_friends_prize_listener_logs_the_page_life_like_the_demo_listener()
+    {
+        using var b = new PanelBench();
+        var listener = new FriendsPrizeLifeListener("FriendsPrize");
+
+        listener.OnShow();
+        listener.OnFail("no network");
+        listener.OnDestroy();
+
+        Assert.Contains("FriendsPrize OnShow", b.Lines);
+        Assert.Contains("FriendsPrize打开失败，因为no network", b.Lines);
+        Assert.Contains("FriendsPrize OnDestroy", b.Lines);
+    }
+
+    [Fact]
     public void Changing_the_country_is_refused_without_a_login_and_without_a_country()
     {
         using var b = new PanelBench();
