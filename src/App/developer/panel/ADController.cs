@@ -382,6 +382,37 @@ public sealed class ADController : Component
         });
     }
 
+    // ---------------------------------------------------------------- developer tools
+
+    /// <summary>The camera picture's size: half the reference screen.</summary>
+    public const int CapturePictureWidth = 360, CapturePictureHeight = 640;
+    /// <summary>Game coins the level-reward window offers from the panel.</summary>
+    public const double LevelRewardCoins = 0.01;
+
+    public void ToggleDebugTool() => DebugTool.OpenOrClose();
+
+    /// <summary>What the scene's camera sees, as a picture of <see cref="CapturePictureWidth"/> x <see cref="CapturePictureHeight"/>.</summary>
+    public void CaptureCamera()
+    {
+        var capture = GetComponent<CameraCapture>() ?? AddComponent<CameraCapture>();
+        capture.captureCamera = UIComponent.instance?.Camera ?? Camera.main ?? Camera.allCameras.FirstOrDefault();
+        (capture.width, capture.height) = (CapturePictureWidth, CapturePictureHeight);
+        if (capture.Capture()) Log.Info("camera picture: " + capture.LastPath);
+    }
+
+    /// <summary>The game's level-reward window over the panel, on a window stack of its own when the scene has none.</summary>
+    public void OpenLevelReward()
+    {
+        FrameworkTemplates.Register();
+        GameWindowTemplates.Register();
+        var stack = UIComponent.instance ?? FrameworkScene.Build();
+        if (PointerEventComponent.Instance is null) AddComponent<PointerEventComponent>();
+        if (stack.Add<UISDKReward>(_UIType.UISDKReward) is not { } window) return;
+        window.Init(LevelRewardCoins, false);
+        // Game windows stand below the panel's canvas; this one is lifted over it.
+        if (window.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = 2;
+    }
+
     // ---------------------------------------------------------------- counters
 
     public void AddLevel()

@@ -152,6 +152,7 @@ public static class SdkPanelScene
             ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
             ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask), ("Points mall", panel.OpenPointsMall),
             ("Offer wall", panel.OpenIntegralWall), ("Wall popup", panel.OpenIntegralWallHome),
+            ("Debug overlay", panel.ToggleDebugTool), ("Camera picture", panel.CaptureCamera), ("Level reward", panel.OpenLevelReward),
         ];
         foreach (var (label, click) in operations)
         {

@@ -32,8 +32,8 @@ public partial class UIMainComponent
     public void SetGuideStep()
     {
         if (Data.First == 1) Data.First = 0;
-        // The last target goes back to drawing with the main window.
-        if (canvas) canvas!.overrideSorting = false;
+        // The last target goes back to just above the main window, under any window over it.
+        if (canvas) canvas!.sortingOrder = sortingOrder + 1;
         canvas = null;
         ShowSDKButton();
 

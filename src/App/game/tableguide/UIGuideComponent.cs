@@ -7,7 +7,7 @@ namespace KZ;
 /// The table guide's window: a talk box, a pointing hand (its "Handle" draws on a canvas of its own), a
 /// drag hint and a dimming mask with a hole. It is listed on the window stack under the guide's name.
 /// </summary>
-public sealed class UIGuideComponent : UI
+public sealed class UIGuideComponent : UI, ICanvasRaycastFilter
 {
     const int HandleOrder = 31000;
     const string TipsOneText = "Tap here to go on";
@@ -53,6 +53,15 @@ public sealed class UIGuideComponent : UI
         if (ReferenceEquals(Instance, this)) Instance = null;
         KillTweens();
     }
+
+    /// <summary>The window takes taps only while its talk box does; otherwise they reach what it points at.</summary>
+    public bool IsRaycastLocationValid(Vector2 point, Camera? camera) => isTouch;
+
+    // The table's steps present themselves through the operations below; these four have nothing of their own to do.
+    public void Init() { }
+    public void StarTween1() { }
+    public void ShowSlide() { }
+    public void CloseGuideView() { }
 
     // ---------------------------------------------------------------- talk
 
@@ -145,6 +154,8 @@ public sealed class UIGuideComponent : UI
     {
         KillTweens();
         if (!hand || !from || !to) return;
+        // Both ends where they are drawn, not where they stood before the last layout.
+        UIFrame.PrepareLayout();
         hand!.SetActive(true);
         hand.transform.Position = from!.transform.Position;
         var moving = hand.transform.TweenMove(to!.transform.Position, 1).SetEase(Ease.Linear);
@@ -152,6 +163,9 @@ public sealed class UIGuideComponent : UI
         sequence = Tween.Sequence().AppendInterval(0.5f).Append(moving).AppendInterval(1).SetLoops(-1, LoopType.Restart).SetTarget(hand.transform);
         sequence.SetEase(Ease.Linear);
     }
+
+    /// <summary>The same endless glide as <see cref="InitTween"/>.</summary>
+    public void StarTween2(GameObject? hand, GameObject? from, GameObject? to) => InitTween(hand, from, to);
 
     // ---------------------------------------------------------------- masks
 

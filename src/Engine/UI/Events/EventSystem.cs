@@ -289,6 +289,7 @@ public class EventSystem : Component
                 if (g.Clip is { } clip && !clip.Contains(window)) continue;
                 if (!Matrix3x2.Invert(g.LocalToWindow, out var toLocal)) continue;
                 if (!g.Graphic.IsRaycastLocationValid(Vector2.Transform(window, toLocal))) continue;
+                if (!FiltersLetThrough(g.Graphic.transform, screen, item.Canvas.EventCamera)) continue;
                 var world = item.Mapping.WindowToWorld(window);
                 results.Add(new RaycastResult(g.Graphic.gameObject, g.Graphic, item.Canvas, screen,
                     new Vector3(world, g.Graphic.transform.Position.Z), depth++, item.Layer, item.Order));
@@ -296,5 +297,18 @@ public class EventSystem : Component
             }
         }
         return results;
+    }
+
+    // Every raycast filter on the graphic's object and its parents must accept the point.
+    static bool FiltersLetThrough(Transform? t, Vector2 screen, Camera? camera)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var components = t.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ICanvasRaycastFilter { enabled: true } filter && !filter.IsRaycastLocationValid(screen, camera))
+                    return false;
+        }
+        return true;
     }
 }

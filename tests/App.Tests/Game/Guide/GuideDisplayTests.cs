@@ -86,14 +86,14 @@ public class GuideDisplayTests
         w.PassLevelStart();
         UIMainComponent.SetGuideStep(0);
         UIMainComponent.SetGuideStep(2);
-        Assert.False(w.Main.BombBtn!.GetComponent<Canvas>()!.overrideSorting);
+        Assert.Equal(w.Main.sortingOrder + 1, w.Main.BombBtn!.GetComponent<Canvas>()!.sortingOrder);
         Assert.True(w.Main.RefreshBtn!.GetComponent<Canvas>()!.overrideSorting);
 
         UIMainComponent.SetGuideStep(-1);
         w.World.Host.Step();
         Assert.Null(w.Guide);
         Assert.False(UIComponent.instance!.HaveUI(_UIType.UIGuide));
-        Assert.False(w.Main.RefreshBtn!.GetComponent<Canvas>()!.overrideSorting);
+        Assert.Equal(w.Main.sortingOrder + 1, w.Main.RefreshBtn!.GetComponent<Canvas>()!.sortingOrder);
         Assert.Equal(0, Data.First);
     }
 

@@ -122,6 +122,38 @@ public class IntegrationPanelTests
     }
 
     [Fact]
+    public void The_developer_tools_open_from_the_panel()
+    {
+        using var b = new PanelBench();
+        DrawList? picture = null;
+        ScreenCapture.PictureSaver = (list, _) => { picture = list; return true; };
+        try
+        {
+            // The tools are the grid's last row.
+            GameObject.Find("SdkPanel/Scroll")!.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0;
+            b.Host.Step();
+            b.Press("Debug overlay");
+            b.Press("Level reward");
+            b.Host.Step();
+            b.Press("Camera picture");
+
+            Assert.NotNull(GameObject.Find(nameof(DebugTool))?.GetComponent<DebugTool>());
+            Assert.Equal((QFCurrencyMallModel.GameCoinShowRate * ADController.LevelRewardCoins).ToCurrencyString(true),
+                UISDKReward.Instance!.CoinTxt!.text);
+            Assert.Equal(new System.Numerics.Vector2(ADController.CapturePictureWidth, ADController.CapturePictureHeight), picture!.ScreenSize);
+            Assert.NotEmpty(picture.Batches);
+
+            b.Press("Debug overlay");
+            b.Host.Step();
+            Assert.Null(GameObject.Find(nameof(DebugTool)));
+        }
+        finally
+        {
+            ScreenCapture.PictureSaver = null;
+        }
+    }
+
+    [Fact]
     public void Changing_the_country_is_refused_without_a_login_and_without_a_country()
     {
         using var b = new PanelBench();
