@@ -360,7 +360,7 @@ public class ScratchAndCaptureTests
         using var log = new LogCapture();
         var host = new HeadlessHost();
 
-        Assert.False(new GameObject("Cam").AddComponent<CameraCapture>().Capture());
+        Assert.False(new GameObject("Cam").AddComponent<Camera>().gameObject.AddComponent<CameraCapture>().Capture());
         Assert.NotEmpty(log.Warnings);
     }
 }

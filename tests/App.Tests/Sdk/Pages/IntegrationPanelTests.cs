@@ -125,6 +125,8 @@ public class IntegrationPanelTests
     public void The_developer_tools_open_from_the_panel()
     {
         using var b = new PanelBench();
+        // A window stack left by another test's world is not this scene's.
+        UIComponent.instance = null;
         DrawList? picture = null;
         ScreenCapture.PictureSaver = (list, _) => { picture = list; return true; };
         try
@@ -134,7 +136,7 @@ public class IntegrationPanelTests
             b.Host.Step();
             b.Press("Debug overlay");
             b.Press("Level reward");
-            b.Host.Step();
+            b.Host.StepSeconds(1);
             b.Press("Camera picture");
 
             Assert.NotNull(GameObject.Find(nameof(DebugTool))?.GetComponent<DebugTool>());
