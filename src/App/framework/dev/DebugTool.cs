@@ -210,10 +210,18 @@ public sealed class DebugTool : Component
         foreach (var which in new[] { Switches.Log, Switches.Error, Switches.Exception, Switches.Stack, Switches.Fps, Switches.Memory })
         {
             var toggle = UIFactory.CreateToggle(bar, which.ToString(), LabelOf(which), IsOn(which), new Vector2(100, 56));
+            // A compact check box, so six switches and the button share one row of the narrowest window.
+            if (toggle.targetGraphic?.rectTransform is { } box)
+            {
+                box.SizeDelta = new Vector2(32, 32);
+                box.AnchoredPosition = new Vector2(18, 0);
+            }
+            if (toggle.graphic?.rectTransform is { } check) check.SizeDelta = new Vector2(22, 22);
             if (toggle.gameObject.GetComponentInChildren<Text>() is { } label)
             {
                 label.color = Color.white;
                 label.fontSize = 20;
+                label.rectTransform!.Stretch(left: 38);
             }
             toggle.onValueChanged.AddListener(on => Set(which, on));
             _toggles[which] = toggle;
@@ -239,6 +247,7 @@ public sealed class DebugTool : Component
         Switches.Exception => "Exc",
         Switches.Memory => "Mem",
         Switches.Error => "Err",
+        Switches.Fps => "FPS",
         _ => which.ToString(),
     };
 }
