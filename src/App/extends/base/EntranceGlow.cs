@@ -16,14 +16,15 @@ public sealed class EntranceGlow : Component
 
     protected override void OnDisable() => transform.KillTweens();
 
-    /// <summary>A home button's glow "light" behind it and its red badge "new" in the top-right corner, both hidden.</summary>
+    /// <summary>A home button's round glow "light" behind it and its round red badge "new" in the top-right corner, both hidden.</summary>
     public static (EntranceGlow Light, GameObject Badge) Dress(GameObject button)
     {
-        var glow = UIFactory.CreateImage(button.transform, "light", color: SdkStyle.GoldColor.WithAlpha(0.35f), size: new Vector2(110, 94));
+        var glow = SdkStyle.Picture(button.transform, "light", RewardArt.Glow, SdkStyle.GoldColor.WithAlpha(0.35f), new Vector2(150, 150));
+        glow.color = SdkStyle.GoldColor.WithAlpha(0.8f);
         glow.transform.SetAsFirstSibling();
         var light = glow.gameObject.AddComponent<EntranceGlow>();
         glow.gameObject.SetActive(false);
-        var badge = UIFactory.CreateImage(button.transform, "new", color: SdkStyle.DangerColor, size: new Vector2(22, 22), position: new Vector2(40, 32));
+        var badge = SdkStyle.Picture(button.transform, "new", "Texture/UI/badge", SdkStyle.DangerColor, new Vector2(24, 24), new Vector2(40, 32));
         badge.gameObject.SetActive(false);
         return (light, badge.gameObject);
     }

@@ -43,8 +43,7 @@ public static class QFFriendRebateTemplate
 
         view.FriendCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "FriendCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
             TextAnchor.MiddleLeft, new Vector2(290, 44), new Vector2(-145, 105)));
-        view.InvitationCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "InvitationCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
-            TextAnchor.MiddleRight, new Vector2(290, 44), new Vector2(145, 105)));
+        view.InvitationCountTxt = CountPill(body, "InvitationCountTxt", new Vector2(290, 44), new Vector2(145, 105));
 
         var list = List(body, "Friends", new Vector2(ListWidth, 380), new Vector2(0, -110));
         view.ScrollRectControl = list.Control;
@@ -77,6 +76,7 @@ public static class QFFriendRebateTemplate
         claim = SdkStyle.PlayButton(card.transform, "Btn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(210, 76),
             new Vector2(0, -62));
         claim.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = SdkStyle.ButtonSize;
+        ClaimButtonLook.AddOutline(claim);
         return amount.Amount;
     }
 
@@ -89,6 +89,15 @@ public static class QFFriendRebateTemplate
         return button;
     }
 
+    /// <summary>
+    /// A label on a dark pill: the invitation counts are written in a pale yellow-green that only reads on a dark ground.
+    /// </summary>
+    public static Text CountPill(Transform parent, string name, Vector2 size, Vector2 at)
+    {
+        var pill = SdkStyle.Picture(parent, name + "Bg", "Texture/UI/panel_dark", PillColor, size, at);
+        return SdkStyle.FitToBox(SdkStyle.Label(pill.transform, name, "", SdkStyle.SmallSize, SdkStyle.TextLight, size: size - new Vector2(16, 4)));
+    }
+
     /// <summary>A soft warm band on the page's panel: the panel's own sprite, tinted.</summary>
     public static Image Band(Transform parent, string name, Vector2 size, Vector2? at = null)
     {
@@ -96,6 +105,8 @@ public static class QFFriendRebateTemplate
         band.color = BandColor;
         return band;
     }
+
+    static readonly Color PillColor = Color.TryParseHtml("#5A3A22", out var c) ? c : Color.black;
 
     public static readonly Color BandColor = Color.TryParseHtml("#FFE0B8", out var c) ? c : Color.white;
 

@@ -35,6 +35,7 @@ public sealed class QFFriendRebateView : QFExtendsView, IFriendRebateGuidePage
 
     protected override void Start()
     {
+        NotchOffset.Apply(transform, "Root/Root");
         PlayerInfo.scoreSyncListener += OnScore;
         _subscribed = true;
         _FriendRebate = QFFriendRebateModel.Instance.Data ?? new FriendRebate();
@@ -101,15 +102,7 @@ public sealed class QFFriendRebateView : QFExtendsView, IFriendRebateGuidePage
         SetClaimable(FriendBtn, !data.inviteCoinTake && data.inviteCoin > 0);
     }
 
-    /// <summary>An inactive claim button is greyed, its label in the inactive outline colour (the old invitations' claim too).</summary>
-    internal static void SetClaimable(Button? button, bool on)
-    {
-        if (button is null) return;
-        button.interactable = on;
-        if (button.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } label)
-            label.color = on ? SdkStyle.TextLight : (Color.TryParseHtml(color2, out var grey) ? grey : Color.gray);
-        if (button.targetGraphic is Image image) image.color = on ? Color.white : new Color(0.62f, 0.62f, 0.62f, 1);
-    }
+    void SetClaimable(Button? button, bool on) => ClaimButtonLook.Set(button, on, color1, color2);
 
     /// <summary>Adds one friend's row under the list (also the tutorial's sample row).</summary>
     public void AddFriendItem(InvitedAdRebates friend) => AddRow(friend);

@@ -5,6 +5,8 @@ namespace KZ.ZUZEDExtends;
 /// <summary>One invited friend's row: his id behind the avatar and one line per game with his progress.</summary>
 public sealed class InviteItem : Component
 {
+    public const float LineHeight = 32, LineGap = 4, RowPadding = 20;
+
     public Button? avatar_btn;
     public Transform? task_content;
     public GameObject? taskItem;
@@ -28,5 +30,16 @@ public sealed class InviteItem : Component
             if (line.transform.Find("progress")?.gameObject.GetComponent<Text>() is { } progress)
                 progress.text = TextFormat.Safe("<color=#03AE07>{0}</color>/{1}", game.currentLevel, game.levels);
         }
+    }
+
+    /// <summary>Grows the row (and its game lines' area) to hold every game line; the row's layout then lines up anew.</summary>
+    public void FitToGames()
+    {
+        if (gameObject.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.spacing = 1;
+        var games = _info.games.Count;
+        var needed = games * LineHeight + Math.Max(0, games - 1) * LineGap;
+        if (task_content is RectTransform lines && lines.SizeDelta.Y < needed) lines.SizeDelta = new System.Numerics.Vector2(lines.SizeDelta.X, needed);
+        if (transform is RectTransform row && row.SizeDelta.Y < needed + RowPadding)
+            row.SizeDelta = new System.Numerics.Vector2(row.SizeDelta.X, needed + RowPadding);
     }
 }

@@ -29,15 +29,24 @@ public static class InviteTaskTemplate
         EWithdrawTemplate.Keyed(withdraw, "WithdrawSend");
         view.withdraw = withdraw;
         view.withdrawImg = withdraw.gameObject.GetComponent<Image>();
+        view.sprite_withdraw = SdkStyle.SpriteAt(SdkStyle.PrimaryButtonSprite);
+        view.sprite_withdraw_grey = SdkStyle.SpriteAt("Texture/UI/btn_gray");
 
-        var list = QFFriendRebateTemplate.List(body, "InviteItemContent", new Vector2(Width, 640), new Vector2(0, -140));
-        PageLayout.HangFromTop(list.Scroll.rectTransform!, -300);
-        view.scrollControl = list.Control;
-        view.InviteItemContent = list.Content;
-        view.InviteItem = Row(list.Content);
+        var grid = UIFactory.CreateRect(body, "InviteItemContent", new Vector2(Width, 640));
+        PageLayout.HangFromTop(grid, -300);
+        grid.gameObject.AddComponent<Image>().color = SdkStyle.HeaderColor.WithAlpha(0.08f);
+        grid.gameObject.AddComponent<ScrollRect>();
+        grid.gameObject.AddComponent<QFScrollGridVertical>().spacing = 8;
+        view.scrollControl = grid.gameObject.AddComponent<QFScrollRectControl>();
+        view.InviteItemContent = grid;
+        view.InviteItem = Row(grid);
 
-        view.inviteBtn = SdkStyle.PlayButton(body, "inviteBtn", "FriendRebateInvite", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
-            new Vector2(420, 100), new Vector2(0, -500));
+        // The guide's hand stands where the invite button's holder is.
+        var holder = UIFactory.CreateRect(body, "inviteHolder", new Vector2(400, 100), new Vector2(-110, -500));
+        view.inviteBtn = SdkStyle.PlayButton(holder, "inviteBtn", "FriendRebateInvite", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
+            new Vector2(400, 100));
+        view.creditCardBtn = SdkStyle.SecondaryButton(body, "creditCardBtn", "", new Vector2(200, 84), new Vector2(215, -500));
+        EWithdrawTemplate.Keyed(view.creditCardBtn, "PointsMallCreditCard");
 
         var panel = UIFactory.CreateRect(root.transform, "userIdContent", new Vector2(520, 240));
         view.userIdContent = panel.gameObject;
@@ -46,19 +55,25 @@ public static class InviteTaskTemplate
         view.userIdText = SdkStyle.Label(bg.transform, "userIdText", "", SdkStyle.BodySize, SdkStyle.TextDark, size: new Vector2(480, 60), position: new Vector2(0, 40));
         view.userId_btn_ok = SdkStyle.PrimaryButton(bg.transform, "userId_btn_ok", "", new Vector2(200, 76), new Vector2(0, -60));
         EWithdrawTemplate.Keyed(view.userId_btn_ok, "OK");
+        Guide(root, view);
         return root;
     }
 
     static GameObject Row(Transform content)
     {
-        var row = UIFactory.CreateImage(content, "InviteItem", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.white, new Vector2(Width - 20, 120));
+        var row = UIFactory.CreateImage(content, "InviteItem", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.white, new Vector2(Width - 20, 124));
+        var layout = UIFactory.AddHorizontalLayout(row.gameObject, 0);
+        layout.childAlignment = TextAnchor.MiddleLeft;
+        layout.padding = new RectOffset(24, 0, 0, 0);
         var item = row.gameObject.AddComponent<InviteItem>();
-        item.avatar_btn = SdkStyle.SecondaryButton(row.transform, "avatar_btn", "ID", new Vector2(84, 84), new Vector2(-260, 0));
-        var lines = UIFactory.CreateRect(row.transform, "task_content", new Vector2(480, 100), new Vector2(50, 0));
-        UIFactory.AddVerticalLayout(lines.gameObject, 4);
-        var line = UIFactory.CreateRect(lines, "taskItem", new Vector2(480, 36));
-        SdkStyle.Label(line, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(340, 36), new Vector2(-70, 0));
-        SdkStyle.Label(line, "progress", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleRight, new Vector2(130, 36), new Vector2(175, 0));
+        item.avatar_btn = SdkStyle.SecondaryButton(row.transform, "avatar_btn", "ID", new Vector2(84, 84));
+        var lines = UIFactory.CreateRect(row.transform, "task_content", new Vector2(500, 3 * InviteItem.LineHeight + 2 * InviteItem.LineGap));
+        UIFactory.AddVerticalLayout(lines.gameObject, InviteItem.LineGap);
+        var line = UIFactory.CreateRect(lines, "taskItem", new Vector2(500, InviteItem.LineHeight));
+        SdkStyle.FitToBox(SdkStyle.Label(line, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft,
+            new Vector2(360, InviteItem.LineHeight), new Vector2(-60, 0)));
+        SdkStyle.Label(line, "progress", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleRight, new Vector2(130, InviteItem.LineHeight),
+            new Vector2(180, 0));
         line.gameObject.SetActive(false);
         row.gameObject.SetActive(false);
         item.task_content = lines;
@@ -66,4 +81,12 @@ public static class InviteTaskTemplate
         return row.gameObject;
     }
 
+    /// <summary>The guide's dim layer and its hand, hidden until a guide starts.</summary>
+    static void Guide(GameObject root, QFInviteTaskView view)
+    {
+        var dim = UIFactory.CreateBlocker(root.transform, "guideView", new Color(0, 0, 0, 0.6f));
+        view.guideView = dim.gameObject;
+        view.guideHand = SdkStyle.Picture(dim.transform, "guideHand", "Texture/Game/hand", Color.white, new Vector2(96, 96)).transform;
+        dim.gameObject.SetActive(false);
+    }
 }

@@ -23,8 +23,7 @@ public static class OldInvitedTemplate
 
         view.MyIDTxt = SdkStyle.Label(body, "MyIDTxt", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,
             new Vector2(540, 40), new Vector2(0, 420));
-        view.InvitationCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "InvitationCountTxt", "", SdkStyle.BodySize, SdkStyle.TextDark,
-            size: new Vector2(540, 50), position: new Vector2(0, 366)));
+        view.InvitationCountTxt = QFFriendRebateTemplate.CountPill(body, "InvitationCountTxt", new Vector2(540, 50), new Vector2(0, 366));
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(540, 260), new Vector2(0, 200));
         view.InvitationTipsTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "InvitationTipsTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
             size: new Vector2(360, 56), position: new Vector2(-70, 96)));
@@ -32,22 +31,28 @@ public static class OldInvitedTemplate
             TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(180, 96));
         view.Get = SdkStyle.Label(card.transform, "Get", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.MiddleRight,
             new Vector2(200, 70), new Vector2(-140, 20));
-        view.FriendRewardTxt = SdkStyle.Label(card.transform, "FriendRewardTxt", "", 56, SdkStyle.DangerColor, TextAnchor.MiddleLeft,
-            new Vector2(300, 80), new Vector2(110, 20));
+        view.FriendRewardTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "FriendRewardTxt", "", 56, SdkStyle.DangerColor,
+            TextAnchor.MiddleLeft, new Vector2(270, 80), new Vector2(95, 20)));
         view.FriendRewardTxt.fontStyle = FontStyle.Bold;
         view.FriendBtn = SdkStyle.PlayButton(card.transform, "FriendBtn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor,
             new Vector2(260, 80), new Vector2(0, -74));
+        ClaimButtonLook.AddOutline(view.FriendBtn);
         view.FriendCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "FriendCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
             TextAnchor.MiddleLeft, new Vector2(540, 44), new Vector2(0, 40)));
 
         var list = QFFriendRebateTemplate.List(body, "Friends", new Vector2(ListWidth, 360), new Vector2(0, -170));
+        view.ScrollRectControl = list.Control;
         view.ItemP = list.Content;
         var item = FriendRebateItem.Build(list.Content, ListWidth - 20);
         item.gameObject.SetActive(false);
         view.Item = item.gameObject;
 
         view.InvitedBtn = SdkStyle.PlayButton(body, "InvitedBtn", "FriendRebateInvite", SdkStyle.PrimaryButtonSprite, SdkStyle.PrimaryColor,
-            new Vector2(400, 96), new Vector2(0, -400));
+            new Vector2(360, 96), new Vector2(-80, -400));
+        view.RecordBtn = SdkStyle.SecondaryButton(body, "RecordBtn", "", new Vector2(150, 80), new Vector2(195, -400));
+        var record = view.RecordBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        record.fontSize = SdkStyle.SmallSize;
+        SdkStyle.Keyed(SdkStyle.FitToBox(record), "FriendRebateRecord");
         view.RuleBtn = SdkStyle.SecondaryButton(frame.Panel, "RuleBtn", "?", new Vector2(64, 64));
         var rule = view.RuleBtn.rectTransform!;
         rule.AnchorMin = rule.AnchorMax = new Vector2(0, 1);

@@ -6,24 +6,35 @@ namespace KZ.ZUZEDExtends;
 
 /// <summary>
 /// The invite task page: the target with the progress towards the next reward, the reward and its cash-out, and
-/// the invited friends with their games, a page at a time as the list reaches its bottom.
+/// the invited friends with their games in a recycling grid, a page at a time as the list reaches its bottom; the
+/// credit-card button, and a guide that points the hand at the invite button.
 /// </summary>
 public sealed class QFInviteTaskView : QFExtendsView
 {
     public const string TemplatePath = "Extends/InviteTask";
     public const int pageSize = InviteTaskModel.PageSize;
     const string NoNextPageLine = "邀请用户没有下一页";
+    /// <summary>A first friend with this many games or more lays out a filled row to size the grid's cells.</summary>
+    public const int TallRowGames = 4;
+    /// <summary>Where the sizing row waits, out of sight.</summary>
+    static readonly System.Numerics.Vector2 OutOfSight = new(10000, 10000);
 
     public Button? closeBtn, inviteBtn, creditCardBtn, withdraw;
     public Image? slider, withdrawImg;
     public Text? inviteTargetText, inviteReward;
+    public Sprite? sprite_withdraw, sprite_withdraw_grey;
     public GameObject? InviteItem;
     public Transform? InviteItemContent;
     public QFScrollRectControl? scrollControl;
     public bool isCanWithDraw;
     public readonly List<InviteFriendInfo> inviteds = new();
+    public QFScrollGridVertical? scrollGridVertical;
+    public GameObject? guideView;
+    public Transform? guideHand;
     public int _invitePage;
     public bool _hasNextPage;
+    public bool isGuideing;
+    public GameObject? guideTarget;
     public GameObject? userIdContent, userIdBg;
     public Button? userId_btn_ok;
     public Text? userIdText;
@@ -41,17 +52,60 @@ public sealed class QFInviteTaskView : QFExtendsView
     protected override void Start()
     {
         closeBtn?.onClick.AddListener(CloseView);
-        inviteBtn?.onClick.AddListener(() => _invite.Open(SDKExtendsReport.TrackInviteClick));
+        if (closeBtn is not null)
+        {
+            closeBtn.transform.LocalScale = System.Numerics.Vector3.Zero;
+            closeBtn.transform.TweenScale(1, 0.5f).SetDelay(3);
+        }
+        inviteBtn?.onClick.AddListener(OnInvite);
         withdraw?.onClick.AddListener(OnWithdraw);
-        creditCardBtn?.gameObject.SetActive(false);
+        creditCardBtn?.onClick.AddListener(QFCreditCardView.ShowView);
+        scrollGridVertical = InviteItemContent?.gameObject.GetComponent<QFScrollGridVertical>();
+        scrollGridVertical?.AddCellListener(FillCell);
         _info = InviteTaskModel.Instance.Data ?? new JQData_Invite();
         inviteds.Clear();
+        inviteds.AddRange(_info.friendInviteds);
         UpdateView(_info);
         _invitePage = 2;
         _hasNextPage = _info.friendInviteds.Count > 9;
         if (scrollControl is not null) scrollControl.OnBottom = NextPage;
         SDKExtendsReport.TrackInvitePageShow();
-        AddFriends(_info.friendInviteds);
+        StartGrid();
+    }
+
+    /// <summary>
+    /// The grid's cells take the row template's size; a first friend with many games first lays out a filled row out of
+    /// sight, whose grown size the cells then take.
+    /// </summary>
+    void StartGrid()
+    {
+        if (inviteds.Count == 0 || scrollGridVertical is null || InviteItem is null || InviteItemContent is null) return;
+        if (inviteds[0].games.Count < TallRowGames)
+        {
+            scrollGridVertical.tempCell = InviteItem;
+            scrollGridVertical.SetCellCount(inviteds.Count);
+            return;
+        }
+        var sizing = GameObject.Instantiate(InviteItem, InviteItemContent);
+        var row = sizing.GetComponent<InviteItem>();
+        row?.ShowContent(this, inviteds[0]);
+        if (sizing.transform is RectTransform rect) rect.AnchoredPosition = OutOfSight;
+        sizing.SetActive(true);
+        scrollGridVertical.tempCell = sizing;
+        StartRoutine(SizeTheGrid(row, scrollGridVertical));
+    }
+
+    System.Collections.IEnumerator SizeTheGrid(InviteItem? row, QFScrollGridVertical grid)
+    {
+        yield return Wait.Seconds(0.1f);
+        row?.FitToGames();
+        yield return Wait.Seconds(0.1f);
+        grid.SetCellCount(inviteds.Count);
+    }
+
+    void FillCell(QFScrollGridCell cell)
+    {
+        if (cell.index >= 0 && cell.index < inviteds.Count) cell.gameObject.GetComponent<InviteItem>()?.ShowContent(this, inviteds[cell.index]);
     }
 
     protected override void OnDestroy() => _invite.End();
@@ -64,17 +118,7 @@ public sealed class QFInviteTaskView : QFExtendsView
         var progress = ProgressFraction.Of(info.inviteCompleted - info.inviteTarget * info.taked, info.inviteTarget);
         if (slider is not null) slider.fillAmount = progress;
         isCanWithDraw = progress >= 1;
-        QFFriendRebateView.SetClaimable(withdraw, isCanWithDraw);
-    }
-
-    void AddFriends(IEnumerable<InviteFriendInfo> friends)
-    {
-        if (InviteItem is null || InviteItemContent is null) return;
-        foreach (var friend in friends)
-        {
-            inviteds.Add(friend);
-            GameObject.Instantiate(InviteItem, InviteItemContent).GetComponent<InviteItem>()?.ShowContent(this, friend);
-        }
+        if (withdrawImg is not null && (isCanWithDraw ? sprite_withdraw : sprite_withdraw_grey) is { } face) withdrawImg.sprite = face;
     }
 
     /// <summary>The next page while the last held more than nine friends; one request at a time.</summary>
@@ -100,7 +144,8 @@ public sealed class QFInviteTaskView : QFExtendsView
             }
             _hasNextPage = page.friendInviteds.Count > 9;
             _invitePage++;
-            AddFriends(page.friendInviteds);
+            inviteds.AddRange(page.friendInviteds);
+            scrollGridVertical?.SetCellCount(inviteds.Count);
         }, () =>
         {
             ZUZEDCommon.HideLoading();
@@ -123,6 +168,37 @@ public sealed class QFInviteTaskView : QFExtendsView
             info.canTakeNum--;
             if (!IsDestroyed) UpdateView(info);
         });
+    }
+
+    void OnInvite()
+    {
+        if (isGuideing) EndGuide();
+        _invite.Open(SDKExtendsReport.TrackInviteClick);
+    }
+
+    /// <summary>The hand pulses over the invite button, which stands above the guide's dim layer.</summary>
+    public void StartGuide()
+    {
+        if (inviteBtn is null) return;
+        isGuideing = true;
+        guideTarget = inviteBtn.gameObject;
+        guideView?.SetActive(true);
+        if (guideHand is not null)
+        {
+            if (inviteBtn.transform.Parent is { } holder) guideHand.Position = holder.Position;
+            guideHand.KillTweens();
+            guideHand.TweenScale(0.75f, 0.8f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+        UIFactory.Lift(inviteBtn.gameObject, (gameObject.GetComponentInParent<Canvas>()?.sortingOrder ?? 0) + 1);
+    }
+
+    public void EndGuide()
+    {
+        guideView?.SetActive(false);
+        guideHand?.KillTweens();
+        if (guideTarget is not null) UIFactory.Unlift(guideTarget);
+        isGuideing = false;
+        guideTarget = null;
     }
 
     public void ShowUserId(string userId)

@@ -12,12 +12,17 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
 {
     public const string TemplatePath = "Extends/OldInvited";
+    /// <summary>Outline of the claim button's text while it can claim, and while it cannot.</summary>
+    public const string color1 = "#33AD06", color2 = "#616161";
 
     public OldInvitedConfig InvitedRebate = new();
     public Text? MyIDTxt, FriendCountTxt, InvitationCountTxt, InvitationTipsTxt, InvitationSingleRewardTxt, Get, FriendRewardTxt;
-    public Button? RuleBtn, CloseBtn, FriendBtn, InvitedBtn;
+    public Button? RuleBtn, CloseBtn, FriendBtn, InvitedBtn, RecordBtn;
     public Transform? ItemP;
     public GameObject? Item;
+    public QFScrollRectControl? ScrollRectControl;
+    /// <summary>The list is the reply's single page, so the bottom of the list asks for nothing.</summary>
+    public bool _hasNextPage = true;
 
     readonly InviteShare _invite = new();
 
@@ -30,11 +35,14 @@ public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
         SDKExtendsReport.Report("OldInvited_page_show", null);
         QFOldInvitedModel.HasShown = 1;
         QFOldInvitedModel.Instance.isShowPage = true;
+        NotchOffset.Apply(transform, "Root/Root");
         InvitedRebate = QFOldInvitedModel.Instance.Config ?? new OldInvitedConfig();
         RuleBtn?.onClick.AddListener(OnRule);
         CloseBtn?.onClick.AddListener(CloseView);
         FriendBtn?.onClick.AddListener(OnClaim);
         InvitedBtn?.onClick.AddListener(() => _invite.Open(() => SDKExtendsReport.Report("OldInvited_invite_click", null)));
+        RecordBtn?.onClick.AddListener(OnRecord);
+        if (ScrollRectControl is not null) ScrollRectControl.OnBottom = () => { };
         if (MyIDTxt is not null)
             MyIDTxt.text = Text("User ID") + ":" + (FrameConst.loginInfo?.accountDto.userId.ToString(CultureInfo.InvariantCulture) ?? "");
         Fill();
@@ -65,7 +73,7 @@ public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
         if (InvitationSingleRewardTxt is not null) InvitationSingleRewardTxt.text = Money(data.singleInviteAmount);
         if (FriendCountTxt is not null) FriendCountTxt.text = TextFormat.Safe(Text("OldInvited_total_num"), data.invitedUserNum);
         var claimable = data.amount >= data.minAmount;
-        QFFriendRebateView.SetClaimable(FriendBtn, claimable);
+        ClaimButtonLook.Set(FriendBtn, claimable, color1, color2);
         if (claimable) SDKExtendsReport.Report("OldInvited_Claim_show", null);
     }
 
@@ -95,6 +103,13 @@ public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
             if (!IsDestroyed) Fill();
         });
         SDKExtendsReport.Report("OldInvited_Claim_click", null);
+    }
+
+    /// <summary>The withdrawal records of the old invitations' cash-outs.</summary>
+    void OnRecord()
+    {
+        SDKExtendsReport.Report("OldInvited_record_click", null);
+        QFBonusPoolRecordModel.Instance.Show(QFWithdrawType.old_invited);
     }
 
     void OnRule()

@@ -19,16 +19,20 @@ public static class NewcomerWelfareTemplate
 
     public static GameObject Intro()
     {
-        var (root, view, frame) = EWithdrawTemplate.Popup<QFNewcomerWelfareView>("NewcomerWelfare", "NewcomerIntroTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFNewcomerWelfareView>("NewcomerWelfare", "NewcomerIntroTitle", new Vector2(620, 620));
         view.bg = frame.Panel.gameObject;
-        SdkStyle.Picture(frame.Body, "Cash", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(140, 140), new Vector2(0, 120));
-        view.moneyTxt = SdkStyle.Label(frame.Body, "moneyTxt", "", 96, SdkStyle.DangerColor, size: new Vector2(520, 100), position: new Vector2(0, 0));
+        view.mask = root.transform.Find("Mask")?.gameObject;
+        SdkStyle.Picture(frame.Body, "Cash", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(110, 110), new Vector2(0, 175));
+        // The amount's line is as tall as its 96-point figures, or the text engine draws nothing of it.
+        view.moneyTxt = SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "moneyTxt", "", 96, SdkStyle.DangerColor, size: new Vector2(520, 150),
+            position: new Vector2(0, 45)));
         view.moneyTxt.fontStyle = FontStyle.Bold;
-        var des = SdkStyle.Label(frame.Body, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(520, 70), position: new Vector2(0, -74));
+        var des = SdkStyle.Label(frame.Body, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(520, 70), position: new Vector2(0, -70));
         SdkStyle.FitToBox(des);
         SdkStyle.Keyed(des, "NewcomerIntroDes");
-        view.withDrawBtn = SdkStyle.PrimaryButton(frame.Body, "withDrawBtn", "", position: new Vector2(0, -160));
+        view.withDrawBtn = SdkStyle.PrimaryButton(frame.Body, "withDrawBtn", "", position: new Vector2(0, -180));
         EWithdrawTemplate.Keyed(view.withDrawBtn, "NewcomerIntroStart");
+        view.hand = SdkStyle.Picture(view.withDrawBtn.transform, "hand", "Texture/Game/hand", Color.white, new Vector2(72, 72), new Vector2(110, -30)).gameObject;
         view.closeBtn = SdkStyle.CloseButton(frame.Panel);
         view.icon = SdkStyle.Picture(frame.Body, "icon", SdkStyle.CashIcon, SdkStyle.GoldColor, new Vector2(80, 80)).gameObject;
         return root;

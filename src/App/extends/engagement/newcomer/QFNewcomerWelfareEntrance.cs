@@ -63,7 +63,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
         instance ??= this;
         gameObject.SetActive(false);
         if (NewcomerWelfareGuide != 1) return;
-        QFNewcomerWelfareModel.isStar = false;
+        QFNewcomerWelfareModel.Instance.isStar = false;
         if (!ZUZEDExtends.SceneEntrance(ExtendsSceneType.NewcomerWelfareTask)) return;
         if (QFNewcomerWelfareTaskModel.Instance.Plan is { } plan) Decide(plan);
         else QFNewcomerWelfareTaskModel.Instance.ReqConfig(Decide, null);
@@ -76,7 +76,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
         RefreshData(plan);
         if (updateTime <= 0) return;
         gameObject.SetActive(true);
-        QFNewcomerWelfareModel.isStar = true;
+        QFNewcomerWelfareModel.Instance.isStar = true;
     }
 
     public void RefreshData(QFnewcomerTask plan)
@@ -123,7 +123,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
 
     protected override void Update()
     {
-        if (!QFNewcomerWelfareModel.isStar) return;
+        if (!QFNewcomerWelfareModel.Instance.isStar) return;
         if (!_ticks.Step(Time.deltaTime)) return;
         updateTime -= tragetTime;
         if (updateTime > 0) return;

@@ -8,9 +8,7 @@ namespace KZ.ZUZEDExtends;
 public sealed class QFNewcomerWelfareModel : ViewModel<QFNewcomerWelfareModel>
 {
     /// <summary>True while the home entrance holds a live plan; the countdowns run only then.</summary>
-    public static bool isStar;
-
-    static QFNewcomerWelfareModel() => SdkStatics.Join(() => isStar = false);
+    public bool isStar;
 
     public override void Show(SDKViewLifeListener? listener)
     {

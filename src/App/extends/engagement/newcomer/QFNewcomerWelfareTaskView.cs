@@ -212,7 +212,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
 
     protected override void Update()
     {
-        if (!QFNewcomerWelfareModel.isStar) return;
+        if (!QFNewcomerWelfareModel.Instance.isStar) return;
         if (!_ticks.Step(Time.deltaTime)) return;
         updateTime -= tragetTime;
         DrawTime();

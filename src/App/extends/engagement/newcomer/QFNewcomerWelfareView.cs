@@ -15,6 +15,9 @@ public sealed class QFNewcomerWelfareView : QFExtendsView
     public Button? withDrawBtn;
     public Button? closeBtn;
     public GameObject? icon;
+    // Parts of the popup's own look that code does not drive.
+    public GameObject? hand, mask;
+    public Text? _moneyTxt;
 
     protected override void Awake()
     {

@@ -54,6 +54,7 @@ public sealed class QFPopUpAdView : QFExtendsView
                 "BRL" => btn_img_br,
                 _ => btn_img_en,
             };
+            btn_img.SetNativeSize();
         }
         SDKExtendsReport.Report("PopupAd_show", RowProperties());
     }
@@ -93,11 +94,9 @@ public sealed class QFPopUpAdView : QFExtendsView
         var panel = SdkStyle.Picture(root.transform, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 900), raycastTarget: true);
         panel.gameObject.AddComponent<PopIn>();
         view.img = UIFactory.CreateImage(panel.transform, "Img", color: Color.white, size: new Vector2(560, 700), position: new Vector2(0, 70));
-        view.btn_img_en = SdkStyle.SpriteAt(SdkStyle.PrimaryButtonSprite);
-        view.btn_img_id = SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite);
-        view.btn_img_br = SdkStyle.SpriteAt("Texture/UI/btn_blue") ?? view.btn_img_en;
-        var install = UIFactory.CreateImage(panel.transform, "BtnImg", view.btn_img_en, view.btn_img_en is null ? SdkStyle.PrimaryColor : Color.white,
-            new Vector2(420, 110), new Vector2(0, -370), raycastTarget: true);
+        (view.btn_img_en, view.btn_img_id, view.btn_img_br) = (PopUpAdArt.English, PopUpAdArt.Indonesian, PopUpAdArt.Brazilian);
+        var install = UIFactory.CreateImage(panel.transform, "BtnImg", view.btn_img_en, Color.white,
+            new Vector2(PopUpAdArt.Width, PopUpAdArt.Height), new Vector2(0, -370), raycastTarget: true);
         view.btn_img = install;
         var button = install.gameObject.AddComponent<ButtonCustom>();
         button.targetGraphic = install;
