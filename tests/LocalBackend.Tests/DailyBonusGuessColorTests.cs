@@ -100,6 +100,20 @@ public class DailyBonusGuessColorTests
         Assert.Equal(1, again["playTimes"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task The_play_reply_carries_the_wallets_bonus_of_today_as_the_coin_info_does()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        for (var i = 0; i < 3; i++) backend.Server.CreditAdValue(Device, 0.002);
+        var info = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!;
+
+        var play = (await backend.LegacyAsync(HttpMethod.Post, "/api/guess_color/play", """{"data":{"chooseIndex":1}}"""))["data"]!;
+
+        Assert.True(info.Number("todayBonus") > 0);
+        Assert.Equal(info.Number("todayBonus"), play.Number("bonus"), 6);
+    }
+
     [Theory]
     [InlineData("""{"data":{"chooseIndex":0}}""")]
     [InlineData("""{"data":{"chooseIndex":5}}""")]

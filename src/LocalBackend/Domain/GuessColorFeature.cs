@@ -70,7 +70,7 @@ internal static class GuessColorFeature
         {
             ["addBonus"] = 0,
             ["addCoin"] = addCoin,
-            ["bonus"] = 0,
+            ["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs),
             ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             ["rate"] = terms.BonusCoinRate,
             ["result"] = result,

@@ -42,7 +42,7 @@ internal static class BonusPoolFeature
         {
             coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             take = TakenToday(s, user.Id, today) ? 1 : 0,
-            todayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today)),
+            todayBonus = TodayBonus(s, user, terms, nowMs),
             yesterdayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today - 1)),
             minAmount = terms.BonusMinAmount,
             rate = terms.BonusCoinRate,
@@ -68,6 +68,9 @@ internal static class BonusPoolFeature
     }
 
     public const string Feature = "bonus_pool";
+
+    /// <summary>Today's pool so far in the pool's coins: the `bonus` that replies carrying the wallet's totals send.</summary>
+    public static double TodayBonus(Session s, User user, Terms terms, long nowMs) => Coins(s, user, terms, PoolOf(s, user.Id, terms, Clock.DayOf(nowMs)));
 
     /// <summary>A dollar amount in the pool's coins: the local amount times the coin rate.</summary>
     public static double Coins(Session s, User user, Terms terms, long usdMicros) =>

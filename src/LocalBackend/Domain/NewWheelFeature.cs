@@ -76,7 +76,7 @@ internal static class NewWheelFeature
             ["addCoin"] = addCoin,
             ["withdrawAmount"] = cash,
             ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
-            ["bonus"] = 0,
+            ["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs),
             ["addBonus"] = 0,
         };
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using KZ.Network;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
@@ -119,5 +120,50 @@ public class DailyTaskTests
         Assert.True(closed);
         Assert.True(w.Pages.IsShow(ExtendsSceneType.DailyTask));
         Assert.Equal(2, posts.Count(p => p.Path == DailyTaskModel.StartPath));
+    }
+
+    [Theory]
+    [InlineData("Checkin", "daily_task_entrance")]
+    [InlineData("invitation", "invate_icon")]
+    [InlineData("Openbox__popup", "box1")]
+    [InlineData("LuckyWheel", "turntable_entrance")]
+    [InlineData("Slot", "slot_entrance")]
+    [InlineData("walk", null)]
+    public void A_row_takes_the_icon_of_its_kind_and_an_unknown_kind_keeps_the_templates(string code, string? sprite)
+    {
+        using var w = new PageTestWorld();
+        var page = Open(w, Reply("0", (code, 0, 3, 0)), []);
+        var template = page.taskItem!.GetComponent<TaskItem>()!.icon!.sprite;
+
+        var icon = Row(page, 0).icon!.sprite;
+
+        Assert.Same(sprite is null ? template : Bubbles.Engine.Resources.TryLoad<Bubbles.Engine.Sprite>(DailyTaskArt.Atlas + sprite), icon);
+        Assert.NotNull(icon);
+    }
+
+    [Fact]
+    public void A_reached_mark_cashes_out_its_amount_and_then_shows_its_done_sign_instead_of_its_button()
+    {
+        using var world = new WithdrawWorld("USD", null, null, new CashOutFeature(), new DailyTaskFeature());
+        world.Replies[DailyTaskModel.StartPath] = _ => Reply("150", ("Slot", 5, 5, 1));
+        world.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope("W1");
+        SdkBackend.Attach(null);
+        DailyTaskModel.Instance.Show(null);
+        world.RunUntil(() => world.Test.Shown<QFDailyTaskView>() is not null);
+        var page = world.Test.Shown<QFDailyTaskView>()!;
+        Assert.Equal((true, false), (Mark(page, 0).btn!.gameObject.activeSelf, Mark(page, 1).btn!.gameObject.activeSelf));
+
+        world.Test.Tap(Mark(page, 0).btn!.gameObject);
+        world.RunUntil(() => world.Test.Shown<QFWithdrawView>() is { IsDestroyed: false });
+        world.Test.Tap(world.Test.Shown<QFWithdrawView>()!.btn_send!.gameObject);
+        world.RunUntil(() => page._taskInfo.withdrawAmounts[0].status == 2);
+
+        var sent = world.Sent.Single(r => r.Path == "/api/withdraw_record/add").Body;
+        Assert.Equal((1, 100.0), (sent["withdraw_config_id"]!.GetValue<int>(), sent["amount"]!.GetValue<double>()));
+        var mark = Mark(page, 0);
+        Assert.False(mark.btn!.gameObject.activeSelf);
+        Assert.True(mark.icon!.transform.Find("done")!.gameObject.activeSelf);
+        Assert.False(mark.icon.transform.Find("lock")!.gameObject.activeSelf);
+        Assert.True(Mark(page, 1).icon!.transform.Find("lock")!.gameObject.activeSelf);
     }
 }

@@ -70,6 +70,24 @@ public class FriendRebateTests
         Assert.False(world.OverlayShown);
     }
 
+    [Fact]
+    public void On_a_notched_screen_the_page_moves_down_clear_of_the_notch()
+    {
+        var before = Screen.safeArea;
+        Screen.safeArea = new Rect(0, 0, Screen.width, Screen.height - 40);
+        try
+        {
+            using var world = World();
+            var page = Open(world);
+
+            Assert.Equal(new System.Numerics.Vector2(0, -55), ((RectTransform)page.transform.Find("Root/Root")!).OffsetMax);
+        }
+        finally
+        {
+            Screen.safeArea = before;
+        }
+    }
+
     public static TheoryData<double, bool, bool, bool> ClaimStates() => new()
     {
         // adCoin, adCoinTake, AdBtn interactable, countdown shown (else today's text)
@@ -89,8 +107,9 @@ public class FriendRebateTests
 
         Assert.Equal(active, page.AdBtn!.interactable);
         Assert.Equal((countdown, !countdown), (page.CountDown!.gameObject.activeSelf, page.TodayTxt!.gameObject.activeSelf));
-        var label = page.AdBtn.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-        Assert.Equal(active, label.color == SdkStyle.TextLight);
+        var outline = page.AdBtn.transform.Find("Text")!.gameObject.GetComponent<TextOutline>()!;
+        Assert.True(Color.TryParseHtml(active ? QFFriendRebateView.color1 : QFFriendRebateView.color2, out var expected));
+        Assert.Equal(expected, outline.effectColor);
     }
 
     [Fact]

@@ -93,6 +93,26 @@ public sealed class IntegralWallPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_partner_row_draws_after_the_cards_reports_its_showing_and_a_tap_opens_its_link_with_the_advertiser_id()
+    {
+        var opened = new Bubbles.Engine.Platform.RecordingLauncher();
+        Bubbles.Engine.Platform.UrlOpener.Launcher = opened;
+        var wall = Open();
+        const string link = "https://partner.example.com/go?x=1&a=77&b=2";
+        var cards = QFIntegralWallModel.Instance.Cards;
+        QFIntegralWallModel.Instance.commonData = cards.Append(new QFOtherItem { type = "Nimbrel", url = link }).ToArray();
+
+        wall.UpdateGames(true);
+        var partner = wall.GameItemContent!.GetChild(cards.Length + 1).gameObject;
+        partner.GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.Contains("OKSpin", partner.name);
+        Assert.Equal("offerwall", _world.Reports("Integral_Wall_Other_show").Single()["showPos"]!.GetValue<string>());
+        Assert.Equal([link], opened.Opened);
+        Assert.Equal("77", _world.Reports("Integral_Wall_Other_click").Single()["a_id"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void The_wall_draws_one_card_per_app_after_its_fixed_line_and_hides_an_app_whose_rows_are_all_claimed()
     {
         var wall = Open();

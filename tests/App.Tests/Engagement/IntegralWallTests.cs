@@ -148,9 +148,11 @@ public class IntegralWallBackendTests : IClassFixture<LocalBackendFixture>
         var app = cards!.OfType<QFIntegralItem>().First(c => c.tasks.Any(t => t.id == "watch_3"));
         var task = app.tasks.Single(t => t.id == "watch_3");
         var answers = new List<string>();
-        wall.ClaimCash(task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
+        void Paid() => answers.Add("paid " + task.amount);
+        void Refused() => answers.Add("refused");
+        KZ.ZUZEDExtends.QFIntegralWallModel.ClaimCash(wall.integralWallConfig.offerwallConfigId, task.id, Paid, Refused);
         world.RunUntil(() => answers.Count == 1);
-        wall.ClaimCash(task, amount => answers.Add("paid " + amount), () => answers.Add("refused"));
+        KZ.ZUZEDExtends.QFIntegralWallModel.ClaimCash(wall.integralWallConfig.offerwallConfigId, task.id, Paid, Refused);
         world.RunUntil(() => answers.Count == 2);
 
         Assert.Contains(cards!.OfType<QFIntegralItem>(), c => c.prdId == "com.example.puzzlegarden");

@@ -146,6 +146,27 @@ public sealed class NewWheelTests : IDisposable
         Assert.Single(_world.Reports("NewWheel_diamond_get"));
     }
 
+    [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 0.5, false)]
+    public void The_first_spin_is_free_while_the_play_buttons_tutorial_is_due(bool tutorialDone, double cashOutBalance, bool free)
+    {
+        QFGuideBaseView.SetShown("NewWheel", tutorialDone);
+        PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { coin = cashOutBalance };
+        var view = Open(8);
+        var markerAtOpening = view.isAdTips!.activeSelf;
+
+        _world.Tap(view.playBtn);
+        if (!free) _world.WatchAd();
+        _world.Clock.StepSeconds(QFNewWheelView.SpinSeconds + QFNewWheelView.GameEndDelay + 0.5f, RewardPagesWorld.Frame);
+
+        Assert.Equal(!free, markerAtOpening);
+        Assert.Equal(free ? 0 : 1, _world.AdsAsked);
+        Assert.Single(_spinBodies);
+        Assert.Equal(120, QFRewardView.rewardCoins);
+    }
+
     [Fact]
     public void A_cash_prize_offers_its_withdrawal_and_an_unknown_sector_unlocks_the_wheel()
     {

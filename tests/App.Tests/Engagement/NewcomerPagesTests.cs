@@ -28,6 +28,26 @@ public class NewcomerPagesTests
     static int[] States(QFNewcomerWelfareTaskView page) => page.TabsInUse.Select(t => t.state).ToArray();
 
     [Fact]
+    public void The_intro_starts_the_plan_and_draws_its_promised_amount_whole()
+    {
+        using var text = new RealText();
+        using var w = new PageTestWorld();
+        w.LogIn(s => s.newcomer_task = 1);
+        NewcomerPlanFixture.Serve(new Queue<string>([NewcomerPlanFixture.Reply(NewcomerPlanFixture.LeftOnDay(1))]));
+
+        QFNewcomerWelfareModel.Instance.Show(null);
+        w.Host.Step();
+        var intro = w.Shown<QFNewcomerWelfareView>()!;
+        var amount = intro.moneyTxt!;
+        amount.BuildMesh();
+
+        Assert.Equal(1, QFNewcomerWelfareEntrance.NewcomerWelfareGuide);
+        Assert.Equal("<size=70>$</size>1.5", amount.text);
+        // Every figure of "$1.5" is laid out: a line taller than its box would be cut away whole.
+        Assert.Equal(4, amount.meshGlyphs.Count(g => g.Box.Width > 0));
+    }
+
+    [Fact]
     public void On_day_one_today_opens_tomorrow_opens_locked_and_later_days_answer_unlock_tomorrow()
     {
         using var w = new PageTestWorld();

@@ -155,6 +155,25 @@ public class OperationalTests
         else Assert.Equal(new JsonObject { ["data"] = new JsonObject { ["redeemCode"] = code.Trim() } }.ToJsonString(), sent.Single().Body.ToJsonString());
     }
 
+    [Fact]
+    public void A_redemption_answered_after_the_hub_has_closed_still_pays_toasts_and_opens_the_reward_page()
+    {
+        using var world = new HubWorld();
+        world.World.Replies[QFOPRedeemView.RedeemPath] = _ => """{"code":0,"data":{"addCoin":5,"addBonus":0,"result":1}}""";
+        SdkBackend.Attach(null);
+        PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { coin = 10 };
+        var hub = world.Open();
+
+        world.Redeem(hub, "BUBBLE2026");
+        hub.CloseView(false);
+        world.World.RunUntil(() => world.World.Test.Shown<QFRewardView>() is not null);
+
+        Assert.True(hub.IsDestroyed);
+        Assert.Equal(WithdrawWorld.Text("Redemption_Success"), world.World.ToastText);
+        Assert.Equal((5.0, 15.0), (QFRewardView.rewardCoins, PlayerInfo.PlayerWithdrawInfo.coin));
+        Assert.False(world.World.OverlayShown);
+    }
+
     [Theory]
     [InlineData("""{"code":1,"msg":"code expired"}""", "Redemption_Error")]
     [InlineData("""{"code":1,"msg":""}""", "NetworkError")]

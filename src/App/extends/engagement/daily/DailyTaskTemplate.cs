@@ -14,6 +14,11 @@ public static class DailyTaskTemplate
         var (root, view, page) = EWithdrawTemplate.FullPage<QFDailyTaskView>("DailyTask", "DailyTaskTitle");
         root.transform.Find("Root")!.gameObject.AddComponent<QFViewAni>().viewType = ViewAniType.Scale_Outback;
         view.closeBtn = page.Back;
+        view.btn_credit = SdkStyle.SecondaryButton(page.Title.transform.Parent!, "btn_credit", "", new Vector2(120, 64));
+        var credit = view.btn_credit.rectTransform!;
+        credit.AnchorMin = credit.AnchorMax = new Vector2(1, 0.5f);
+        credit.AnchoredPosition = new Vector2(-76, 0);
+        EWithdrawTemplate.Keyed(view.btn_credit, "PointsMallCreditCard");
         var body = page.Body;
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(Width, 250));
         PageLayout.HangFromTop(card.rectTransform!, -20);
@@ -47,9 +52,12 @@ public static class DailyTaskTemplate
         var item = mark.gameObject.AddComponent<LineItem>();
         item.Line = UIFactory.CreateImage(mark, "Line", color: SdkStyle.TextLight, size: new Vector2(4, 30));
         item.moneyText = SdkStyle.Label(mark, "moneyText", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(110, 36), position: new Vector2(0, -40));
-        item.btn = SdkStyle.PrimaryButton(mark, "btn", "", new Vector2(100, 50), new Vector2(0, -80));
+        item.btn = SdkStyle.PrimaryButton(mark, "btn", "", new Vector2(96, 50), new Vector2(-6, -80));
         EWithdrawTemplate.Keyed(item.btn, "WithdrawSend");
-        item.icon = UIFactory.CreateImage(mark, "icon", color: SdkStyle.SecondaryColor, size: new Vector2(28, 28), position: new Vector2(0, -80)).gameObject;
+        var sign = UIFactory.CreateRect(mark, "icon", new Vector2(44, 44), new Vector2(0, -80));
+        UIFactory.CreateImage(sign, "lock", DailyTaskArt.Locked, Color.white, new Vector2(44, 44));
+        UIFactory.CreateImage(sign, "done", DailyTaskArt.Done, Color.white, new Vector2(44, 44)).gameObject.SetActive(false);
+        item.icon = sign.gameObject;
         mark.gameObject.SetActive(false);
         return mark.gameObject;
     }
@@ -58,7 +66,7 @@ public static class DailyTaskTemplate
     {
         var row = UIFactory.CreateImage(parent, "taskItem", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.white, new Vector2(Width - 20, 120));
         var item = row.gameObject.AddComponent<TaskItem>();
-        item.icon = SdkStyle.Picture(row.transform, "icon", "UI/Atlas/DailyTask/daily_task_entrance", SdkStyle.GoldColor, new Vector2(72, 72), new Vector2(-260, 0));
+        item.icon = UIFactory.CreateImage(row.transform, "icon", DailyTaskArt.IconOf("login"), Color.white, new Vector2(80, 80), new Vector2(-260, 0));
         item.taskTitle = SdkStyle.FitToBox(SdkStyle.Label(row.transform, "taskTitle", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft,
             new Vector2(330, 44), new Vector2(-30, 20)));
         item.moneyText = SdkStyle.Label(row.transform, "moneyText", "", SdkStyle.SmallSize, SdkStyle.HeaderColor, TextAnchor.MiddleLeft,

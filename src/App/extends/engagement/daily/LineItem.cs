@@ -3,7 +3,10 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>One cash-out mark on the bar: its amount, and its button while it can be cashed out (else its sign).</summary>
+/// <summary>
+/// One cash-out mark on the bar: its amount, and its button while it can be cashed out; else its sign, a lock until the
+/// total reaches it and a tick once it is cashed out.
+/// </summary>
 public sealed class LineItem : Component
 {
     public Image? Line;
@@ -21,6 +24,8 @@ public sealed class LineItem : Component
         _action = action;
         btn?.gameObject.SetActive(withdrawAmount.status == 1);
         icon?.SetActive(withdrawAmount.status != 1);
+        icon?.transform.Find("done")?.gameObject.SetActive(withdrawAmount.status == 2);
+        icon?.transform.Find("lock")?.gameObject.SetActive(withdrawAmount.status != 2);
         if (Line is not null) Line.enabled = showLine;
         if (moneyText is not null) moneyText.text = NewcomerMoney.Symbol + withdrawAmount.amount.ToCurrencyString(true);
     }

@@ -25,7 +25,7 @@ public sealed class QFDailyTaskView : QFExtendsView
     {
         _taskInfo = DailyTaskModel.Instance.Data ?? new JQData_DailyTask();
         closeBtn?.onClick.AddListener(CloseView);
-        btn_credit?.gameObject.SetActive(false);
+        btn_credit?.onClick.AddListener(OnCreditClick);
         UpdateView();
         SDKExtendsReport.Report("daily_task_page_show", null);
     }
@@ -110,6 +110,8 @@ public sealed class QFDailyTaskView : QFExtendsView
         _taskInfo.totalScore += task.amount;
         UpdateProgress();
     }
+
+    public void OnCreditClick() => QFCreditCardView.ShowView();
 
     public void CloseView()
     {

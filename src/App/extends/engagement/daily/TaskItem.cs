@@ -21,18 +21,25 @@ public sealed class TaskItem : Component
         _taskView = taskView;
         _info = info;
         if (moneyText is not null) moneyText.text = NewcomerMoney.Symbol + info.amount.ToCurrencyString(true);
+        if (icon is not null && DailyTaskArt.IconOf(info.gameCode) is { } picture)
+        {
+            icon.sprite = picture;
+            icon.color = Color.white;
+        }
         claimBtn?.onClick.RemoveAllListeners();
         if (info.taked == 1)
         {
-            DrawButton("", "Finished", SdkStyle.SecondaryColor, null);
+            DrawButton("", "Finished", GreyButton, null);
             if (claimBtn is not null) claimBtn.interactable = false;
         }
-        else if (info.currentLevel < info.levels) DrawButton("GO", null, SdkStyle.GoldColor, OnGoClick);
-        else DrawButton("", "Claim", SdkStyle.GoldColor, OnClaimClick);
+        else if (info.currentLevel < info.levels) DrawButton("GO", null, YellowButton, OnGoClick);
+        else DrawButton("", "Claim", YellowButton, OnClaimClick);
         if (taskTitle is not null) taskTitle.text = info.title + " <color=\"#19D71E\">" + info.currentLevel + "</color>/" + info.levels;
     }
 
-    void DrawButton(string progress, string? captionKey, Color background, Action? click)
+    const string GreyButton = "Texture/UI/btn_gray", YellowButton = "Texture/UI/btn_yellow";
+
+    void DrawButton(string progress, string? captionKey, string background, Action? click)
     {
         if (taskProgress is not null) taskProgress.text = progress;
         if (taskBtnText is not null)
@@ -40,7 +47,11 @@ public sealed class TaskItem : Component
             taskBtnText.gameObject.SetActive(captionKey is not null);
             if (captionKey is not null) taskBtnText.text = LanguagesTool.Ins.GetTextByKey(captionKey);
         }
-        if (claimBtnBg is not null) claimBtnBg.color = background;
+        if (claimBtnBg is not null && SdkStyle.SpriteAt(background) is { } face)
+        {
+            claimBtnBg.sprite = face;
+            claimBtnBg.color = Color.white;
+        }
         if (claimBtn is not null) claimBtn.interactable = click is not null;
         if (click is not null) claimBtn?.onClick.AddListener(click);
     }

@@ -41,6 +41,8 @@ public sealed partial class QFGuessColorView
         var stage = UIFactory.CreateRect(body, "Stage", BigCard, new Vector2(0, 260));
         stage.gameObject.AddComponent<RectMask2D>();
         view.rewardTexture = UIFactory.CreateStretched(stage, "rewardTexture").gameObject.AddComponent<RawImage>();
+        // Without a face a raw image draws plain white, which would show round the card back's corners.
+        view.rewardTexture.color = Color.clear;
         view.mask = UIFactory.CreateImage(stage, "mask", GuessColorArt.CardCover, Color.white, BigCard, raycastTarget: false);
         view.jokerImg = UIFactory.CreateImage(stage, "jokerImg", GuessColorArt.CardBack, Color.white, BigCard, raycastTarget: false);
         view.numImg = UIFactory.CreateImage(stage, "numImg", GuessColorArt.NumberSprites[3], Color.white.WithAlpha(0), new Vector2(128, 128),

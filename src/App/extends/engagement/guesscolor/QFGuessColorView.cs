@@ -136,6 +136,7 @@ public sealed partial class QFGuessColorView : QFExtendsView
         if (CardAt(pokersBig, reward.result) is { } face && rewardTexture is not null)
         {
             rewardTexture.texture = face;
+            rewardTexture.color = Color.white;
             jokerImg?.TweenFade(0, 0.3f).SetTarget(jokerImg);
         }
         else Log.Warning("guess colour: no card for result " + reward.result.ToString(CultureInfo.InvariantCulture));

@@ -40,6 +40,7 @@ public sealed class QFIntegralWallItem : Component
     public bool isWithdraw;
 
     readonly List<IntegralWallTaskRow> _rows = new();
+    int _offerwallConfigId;
 
     /// <summary>The rows drawn for the card's tasks, in order.</summary>
     public IReadOnlyList<IntegralWallTaskRow> Rows => _rows;
@@ -60,6 +61,7 @@ public sealed class QFIntegralWallItem : Component
     public void ShowContent(QFIntegralWallView wallView, int offerwallConfigId, QFIntegralItem item)
     {
         _wallView = wallView;
+        _offerwallConfigId = offerwallConfigId;
         integralItem = item;
         takedNumber = 0;
         _rows.Clear();
@@ -126,7 +128,7 @@ public sealed class QFIntegralWallItem : Component
         wall.PrepareTakeText(row.btn!.transform.Position);
         if (task.video != 1)
         {
-            OnClaim(row);
+            Claim(row);
             return;
         }
         wall.watchAd = true;
@@ -139,41 +141,51 @@ public sealed class QFIntegralWallItem : Component
             [adCallbackType.rewardFinish] = () => rewarded = true,
             [adCallbackType.close] = () =>
             {
-                if (rewarded) OnClaim(row);
+                if (rewarded) Claim(row);
                 // An ad closed before its reward claims nothing; the wall may refetch on focus again.
                 else wall.watchAd = false;
             },
         });
     }
 
-    /// <summary>Claims the row's task: cash while the wall pays cash (the balance grows by the row's amount), coins otherwise.</summary>
-    public void OnClaim(IntegralWallTaskRow row)
+    void Claim(IntegralWallTaskRow row)
     {
-        if (row.task is not { } task || integralItem is null) return;
+        if (row.task is { } task && integralItem is not null && row.btn is not null)
+            OnClaim(integralItem.prdId, _offerwallConfigId, task.id, task.amount, row.btn, row.progress, integralItem.tasks.Length);
+    }
+
+    /// <summary>
+    /// Claims the task of the row whose button is <paramref name="btn"/>: cash while the wall pays cash (the balance
+    /// grows by the amount), coins otherwise. Once <paramref name="taskCount"/> rows are claimed the card hides.
+    /// </summary>
+    public void OnClaim(string prdid, int offerwallConfigId, string taskId, double amount, Button btn, Text? progress, int taskCount)
+    {
+        if (_rows.FirstOrDefault(r => r.btn == btn && r.task?.id == taskId) is not { task: { } task } row) return;
         ZUZEDCommon.ShowLoading();
-        if (isWithdraw) OnCoinTake(row, task);
-        else OnPointTake(integralItem.prdId, task.id, claim =>
+        if (isWithdraw)
+            OnCoinTake(offerwallConfigId, taskId, () =>
+            {
+                Claimed(row, task, amount, taskCount);
+                if (_wallView is { IsDestroyed: false } wall) wall.UpdateWithdrawText(amount);
+            }, ClaimRefused);
+        else OnPointTake(prdid, taskId, claim =>
         {
             if (claim.addCoin > 0)
             {
                 PlayerInfo.UpdateScore(claim.coin);
                 QFRewardView.ShowView(claim.addCoin, 0, false, "");
             }
-            Claimed(row, task, claim.addCoin);
+            Claimed(row, task, claim.addCoin, taskCount);
         }, ClaimRefused);
     }
 
-    void OnCoinTake(IntegralWallTaskRow row, QFIntegralItemTask task) =>
-        QFIntegralWallModel.Instance.ClaimCash(task, amount =>
-        {
-            Claimed(row, task, amount);
-            if (_wallView is { IsDestroyed: false } wall) wall.UpdateWithdrawText(amount);
-        }, ClaimRefused);
+    public static void OnCoinTake(int offerwallConfigId, string taskId, Action success, Action? fail) =>
+        QFIntegralWallModel.ClaimCash(offerwallConfigId, taskId, success, fail);
 
     public static void OnPointTake(string prdid, string taskId, Action<CoinWallClaim> success, Action? fail) =>
         QFIntegralWallModel.ClaimCoins(prdid, taskId, success, fail);
 
-    void Claimed(IntegralWallTaskRow row, QFIntegralItemTask task, double amount)
+    void Claimed(IntegralWallTaskRow row, QFIntegralItemTask task, double amount, int taskCount)
     {
         if (_wallView is { } wall) wall.watchAd = false;
         ZUZEDCommon.HideLoading();
@@ -182,7 +194,7 @@ public sealed class QFIntegralWallItem : Component
         if (!IsDestroyed && !row.IsDestroyed)
         {
             Draw(row);
-            if (integralItem is not null && takedNumber >= integralItem.tasks.Length) gameObject.SetActive(false);
+            if (takedNumber >= taskCount) gameObject.SetActive(false);
         }
         SDKReport.Report(Event.offerwall, ClaimAction, "", "", "", task.id, amount.ToCurrencyString(true), "");
     }

@@ -96,8 +96,8 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
     }
 
     /// <summary>The cash claim of a finished task on the core backend; success gets the row's amount, a failure is logged.</summary>
-    public void ClaimCash(QFIntegralItemTask task, Action<double> success, Action? fail) =>
-        KZOfferwallService.AddOfferwallCollect(integralWallConfig.offerwallConfigId, task.id, _ => success(task.amount), error =>
+    public static void ClaimCash(int offerwallConfigId, string taskId, Action success, Action? fail) =>
+        KZOfferwallService.AddOfferwallCollect(offerwallConfigId, taskId, _ => success(), error =>
         {
             Log.Warning(ClaimFailed + error);
             fail?.Invoke();

@@ -23,7 +23,7 @@ public sealed class QFWeMediaAdView : QFExtendsView
         Settings.SetInt(ShowDayKey, Time.LocalNow().DayOfYear);
         close?.onClick.AddListener(OnClose);
         open?.onClick.AddListener(OnOpenClick);
-        _promotion = QFWeMediaAdModel.Instance.commonData as WeMedia;
+        _promotion = QFWeMediaAdModel.Instance.weMedia;
         if (!string.IsNullOrEmpty(_promotion?.ShowURL)) LoadUtils.SetImage(_promotion.ShowURL, img, "", null);
         SDKExtendsReport.Report("WeMedia_show", null);
     }
