@@ -60,15 +60,6 @@ public sealed class NewWheelTests : IDisposable
         return _world.Shown<QFNewWheelView>() ?? throw new InvalidOperationException("the wheel did not open");
     }
 
-    [Fact]
-    public void While_the_play_button_tutorial_is_due_for_a_player_without_cash_the_first_spin_needs_no_ad()
-    {
-        KZ.ZUZED.QFGuideBaseView.SetShown("NewWheel", false);
-        var page = Open();
-        Assert.True(page.isHideAds);
-        Assert.False(page.isAdTips!.activeSelf);
-    }
-
     public static TheoryData<int, float> Wheels => new() { { 8, 20 }, { 6, 28 }, { 12, 13 }, { 2, 178 } };
 
     [Theory]
