@@ -28,10 +28,6 @@ internal static class Withdrawals
     /// <summary>There is no payment provider behind this backend, so a withdrawal is paid as it is recorded.</summary>
     public const int StatusPaid = 2;
 
-    public static string Add(Session s, long userId, string kind, int configId, Currency currency, double amount,
-        long usdMicros, Payout payout, long nowMs) =>
-        RecordNo(kind, Insert(s, userId, kind, configId, currency, amount, usdMicros, payout, nowMs));
-
     /// <summary>
     /// Pays an open entitlement in the account currency: one withdrawal record of exactly its amount, and the
     /// entitlement marked paid with it, in the caller's transaction.
