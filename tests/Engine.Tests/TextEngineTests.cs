@@ -160,6 +160,35 @@ public sealed class TextEngineTests
         Assert.Equal(MathF.Max(Lay("aaa").PreferredSize.X, Lay("bbb").PreferredSize.X), layout.PreferredSize.X, 2);
     }
 
+    // Thai has no spaces between words: lines break between dictionary words, never inside one (the pieces listed);
+    // Korean breaks at its spaces only; an opening bracket stays with what follows it, a closing one with what precedes it.
+    [Theory]
+    [InlineData("ถอนเงินสำหรับผู้เล่นใหม่ ครั้งเดียว", "ถอน|เงิน|สำหรับ|ใหม่|ครั้ง|เดียว")]
+    [InlineData("คุณใช้สิทธิ์ครบแล้วสำหรับวันนี้ กลับมาใหม่พรุ่งนี้นะ!", "สิทธิ์|แล้ว|สำหรับ|กลับ|พรุ่ง|นะ!")]
+    [InlineData("전자지갑을 열어 현금을 받으세요", "전자지갑을|열어|현금을|받으세요")]
+    [InlineData("新人限定（1回限り）", "（1|り）")]
+    public void Lines_break_between_words_in_every_script(string text, string words)
+    {
+        var widest = words.Split('|').Max(w => Lay(w).PreferredSize.X);
+        for (var width = widest + 1; width < Lay(text).PreferredSize.X; width += 9)
+        {
+            var layout = Lay(text, maxWidth: width);
+            Assert.False(layout.BrokeInsideWord);
+            foreach (var word in words.Split('|'))
+            {
+                var at = text.IndexOf(word, StringComparison.Ordinal);
+                Assert.DoesNotContain(layout.LineStarts, start => start > at && start < at + word.Length);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_word_wider_than_its_box_is_broken_and_says_so()
+    {
+        Assert.True(Lay("Withdrawal", maxWidth: 60).BrokeInsideWord);
+        Assert.False(Lay("Withdraw now", maxWidth: 200).BrokeInsideWord);
+    }
+
     [Fact]
     public void Thai_lines_never_start_with_a_mark()
     {

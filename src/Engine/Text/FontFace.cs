@@ -133,25 +133,39 @@ internal sealed class FontFace
         return Emboldened ? Embolden(bitmap, pixelSize) : bitmap;
     }
 
-    /// <summary>Strokes as thick as a bold face's: each pixel takes the strongest coverage within a few pixels to its left.</summary>
+    /// <summary>
+    /// Strokes as thick as a bold face's: each pixel takes the strongest coverage within a few pixels to its left and a
+    /// few above, so horizontal strokes (most of a Chinese or Korean character) thicken as well as vertical ones.
+    /// </summary>
     static GlyphBitmap Embolden(GlyphBitmap b, float pixelSize)
     {
-        var reach = Math.Max(1, (int)MathF.Round(pixelSize * EmboldenShare));
-        var w = b.Width + reach;
-        var coverage = new byte[w * b.Height];
+        var across = Math.Max(1, (int)MathF.Round(pixelSize * EmboldenShare));
+        var down = Math.Max(1, (int)MathF.Round(pixelSize * EmboldenShare * 0.75f));
+        int w = b.Width + across, h = b.Height + down;
+        var wide = new byte[w * b.Height];
         for (var y = 0; y < b.Height; y++)
         for (var x = 0; x < w; x++)
         {
             byte strongest = 0;
-            for (var k = Math.Max(0, x - reach); k <= Math.Min(b.Width - 1, x); k++)
+            for (var k = Math.Max(0, x - across); k <= Math.Min(b.Width - 1, x); k++)
                 strongest = Math.Max(strongest, b.Coverage[y * b.Width + k]);
+            wide[y * w + x] = strongest;
+        }
+        var coverage = new byte[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            byte strongest = 0;
+            for (var k = Math.Max(0, y - down); k <= Math.Min(b.Height - 1, y); k++)
+                strongest = Math.Max(strongest, wide[k * w + x]);
             coverage[y * w + x] = strongest;
         }
-        return new GlyphBitmap(b.OffsetX, b.OffsetY, w, b.Height, coverage);
+        // Half the added height goes above, so the thickened glyph keeps its place on the line.
+        return new GlyphBitmap(b.OffsetX, b.OffsetY - down / 2, w, h, coverage);
     }
 
     /// <summary>How much wider a synthetic bold stroke is, as a share of the em.</summary>
-    const float EmboldenShare = 0.045f;
+    const float EmboldenShare = 0.05f;
 }
 
 /// <summary>A glyph's coverage bitmap and where it sits relative to the pen (pixels, Y down).</summary>

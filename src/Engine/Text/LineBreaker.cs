@@ -2,13 +2,16 @@ using System.Text;
 
 namespace Bubbles.Engine.Typesetting;
 
-/// <summary>A line of a paragraph: UTF-16 indices [Start, End), and the width without its trailing spaces.</summary>
-internal readonly record struct LineRange(int Start, int End, float Width);
+/// <summary>
+/// A line of a paragraph: UTF-16 indices [Start, End), the width without its trailing spaces, and whether it ends
+/// inside a word that alone was too wide.
+/// </summary>
+internal readonly record struct LineRange(int Start, int End, float Width, bool EndsInsideWord = false);
 
 /// <summary>
-/// Breaks a shaped paragraph into lines no wider than the box: at spaces first, between CJK
-/// characters and between Thai syllables when no space fits, and inside a word only when one word
-/// alone is too wide. Lines never break inside a shaped cluster.
+/// Breaks a shaped paragraph into lines no wider than the box: at spaces first, between Chinese and
+/// Japanese characters and between Thai words (by dictionary) when no space fits, and inside a word only
+/// when one word alone is too wide. Korean breaks at its spaces. Lines never break inside a shaped cluster.
 /// </summary>
 internal static class LineBreaker
 {
@@ -18,6 +21,7 @@ internal static class LineBreaker
     {
         var lines = new List<LineRange>();
         var i = p.Start;
+        var dictionary = wrap ? DictionaryBreaks.For(text, p.Start, p.End) : null;
         if (i == p.End)
         {
             lines.Add(new LineRange(i, i, 0));
@@ -28,19 +32,21 @@ internal static class LineBreaker
             var width = 0f;
             var lastBreak = -1;
             var end = p.End;
+            var insideWord = false;
             for (var j = i; j < p.End; j++)
             {
                 var local = j - p.Start;
-                if (j > i && CanBreakBefore(text, p, j)) lastBreak = j;
+                if (j > i && CanBreakBefore(text, p, j, dictionary)) lastBreak = j;
                 var w = p.ClusterWidths[local];
                 if (wrap && j > i && w > 0 && !char.IsWhiteSpace(text[j]) && width + w > maxWidth + Tolerance)
                 {
                     end = lastBreak > i ? lastBreak : j;
+                    insideWord = lastBreak <= i;
                     break;
                 }
                 width += w;
             }
-            lines.Add(new LineRange(i, end, VisibleWidth(text, p, i, end)));
+            lines.Add(new LineRange(i, end, VisibleWidth(text, p, i, end), insideWord));
             i = end;
             // A wrapped line does not start with the spaces it broke at.
             if (i < p.End && end != p.End)
@@ -63,19 +69,18 @@ internal static class LineBreaker
         return w;
     }
 
-    static bool CanBreakBefore(string text, ShapedParagraph p, int i)
+    static bool CanBreakBefore(string text, ShapedParagraph p, int i, HashSet<int>? dictionary)
     {
         if (!p.ClusterStarts[i - p.Start]) return false;
         var next = CodepointAt(text, i);
         var previous = CodepointBefore(text, i);
         if (IsSpace(next)) return false;
         if (IsSpace(previous)) return true;
-        if (Scripts.NoLineStart(next) || Scripts.IsMark(next)) return false;
-        var nextKind = Scripts.Classify(next);
-        var previousKind = Scripts.Classify(previous);
-        if (Scripts.IsIdeographic(nextKind) || Scripts.IsIdeographic(previousKind)) return true;
-        var previousIsThai = previous is >= 0x0E00 and <= 0x0E7F;
-        return previousIsThai && nextKind == ScriptKind.Thai && Scripts.ThaiBreakAllowed(previous, next);
+        if (Scripts.NoLineStart(next) || Scripts.NoLineEnd(previous) || Scripts.IsMark(next)) return false;
+        if (DictionaryBreaks.IsDictionaryScript(previous) || DictionaryBreaks.IsDictionaryScript(next))
+            return dictionary?.Contains(i) ?? (Scripts.Classify(previous) is ScriptKind.Thai or ScriptKind.Mark &&
+                                               Scripts.Classify(next) == ScriptKind.Thai && Scripts.ThaiBreakAllowed(previous, next));
+        return Scripts.BreaksBetweenLetters(Scripts.Classify(next)) || Scripts.BreaksBetweenLetters(Scripts.Classify(previous));
     }
 
     static bool IsSpace(int cp) => cp <= 0xFFFF && char.IsWhiteSpace((char)cp);

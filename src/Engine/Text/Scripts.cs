@@ -44,7 +44,8 @@ internal static class Scripts
     /// <summary>A strong class fixes the direction of its run; the others follow their neighbours.</summary>
     public static bool IsStrong(ScriptKind s) => s is not (ScriptKind.Neutral or ScriptKind.Mark or ScriptKind.Digit);
 
-    public static bool IsIdeographic(ScriptKind s) => s is ScriptKind.Cjk or ScriptKind.Kana or ScriptKind.Hangul;
+    /// <summary>Chinese and Japanese lines may break between any two characters; Korean is written with spaces and breaks at them.</summary>
+    public static bool BreaksBetweenLetters(ScriptKind s) => s is ScriptKind.Cjk or ScriptKind.Kana;
 
     public static HarfBuzzSharp.Script ToHarfBuzz(ScriptKind s) => s switch
     {
@@ -66,6 +67,9 @@ internal static class Scripts
         previous is not (>= 0x0E40 and <= 0x0E44) &&
         next is not (0x0E30 or 0x0E32 or 0x0E33 or 0x0E45 or 0x0E46 or 0x0E2F) &&
         !IsMark(next);
+
+    /// <summary>Opening brackets and quotes, which must not end a line.</summary>
+    public static bool NoLineEnd(int cp) => cp is '(' or '[' or '{' or '（' or '「' or '『' or '《' or '〈' or '【' or '“' or '‘';
 
     /// <summary>Punctuation that must not start a line (closing marks, CJK full stops and commas).</summary>
     public static bool NoLineStart(int cp) => cp is '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '}'

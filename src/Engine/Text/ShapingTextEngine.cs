@@ -62,7 +62,11 @@ public sealed class ShapingTextEngine : ITextEngine
             if (end < 0) end = text.Length;
             var paragraph = _shaper.Shape(styled, start, end, style => ChainFor(font, style.Bold));
             foreach (var range in LineBreaker.Break(text, paragraph, r.MaxWidth, wrap))
+            {
                 lines.Add(Place(styled, paragraph, range, size));
+                layout.LineStarts.Add(range.Start);
+                layout.BrokeInsideWord |= range.EndsInsideWord;
+            }
             start = end + 1;
         }
 

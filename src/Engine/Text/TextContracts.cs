@@ -59,6 +59,10 @@ public sealed class TextLayout
     /// <summary>Width and height the text occupies (before alignment inside the box).</summary>
     public Vector2 PreferredSize { get; set; }
     public int LineCount { get; set; }
+    /// <summary>Where each line starts: a UTF-16 index of the text without its rich-text tags.</summary>
+    public List<int> LineStarts { get; } = new();
+    /// <summary>A word alone was wider than the box, so a line broke inside it.</summary>
+    public bool BrokeInsideWord { get; set; }
     /// <summary>Glyph positions along the line in shaping order (for tests of shaping).</summary>
     public List<float> PenPositions { get; } = new();
     /// <summary>The font's glyph index of each entry of <see cref="PenPositions"/>.</summary>

@@ -101,7 +101,7 @@ public class Text : Graphic
         return _cachedLayout;
     }
 
-    /// <summary>The largest size from max down to min whose wrapped text fits the rect.</summary>
+    /// <summary>The largest size from max down to min whose wrapped text fits the rect with every word whole on its line.</summary>
     int BestFitSize(Rect r)
     {
         var f = EffectiveFont;
@@ -113,13 +113,27 @@ public class Text : Graphic
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            var size = TextEngine.Current.Layout(Request(f, mid, r.Width, float.PositiveInfinity, horizontalOverflow, VerticalWrapMode.Overflow)).PreferredSize;
-            if (size.X <= r.Width + 0.01f && size.Y <= r.Height + 0.01f) { best = mid; lo = mid + 1; }
+            var layout = TextEngine.Current.Layout(Request(f, mid, r.Width, float.PositiveInfinity, horizontalOverflow, VerticalWrapMode.Overflow));
+            var size = layout.PreferredSize;
+            if (size.X <= r.Width + 0.01f && size.Y <= r.Height + 0.01f && !layout.BrokeInsideWord) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         _bestFitFor = key;
         _bestFitSize = best;
         return best;
+    }
+
+    /// <summary>
+    /// The text laid out as drawn (at the size used after best fit, wrapped to the rect's width when it wraps) with
+    /// every line counted, none truncated: whether it fits its box. Null without a text engine, a font or a text.
+    /// </summary>
+    public TextLayout? DrawnLayout()
+    {
+        var f = EffectiveFont;
+        if (TextEngine.Current is null || f is null || _text.Length == 0) return null;
+        var r = rectTransform!.rect;
+        var size = resizeTextForBestFit ? BestFitSize(r) : fontSize;
+        return TextEngine.Current.Layout(Request(f, size, r.Width, float.PositiveInfinity, horizontalOverflow, VerticalWrapMode.Overflow));
     }
 
     /// <summary>

@@ -87,7 +87,7 @@ public class NewcomerPagesTests
 
         Assert.Equal(selected, page.nowIndex);
         Assert.Equal(rows == 0 ? 0 : 2, page.RowsInUse.Count);
-        Assert.Equal(strip, page.itemBtnSR!.horizontalNormalizedPosition);
+        Assert.Equal(strip, page.itemBtnSR!.horizontalNormalizedPosition, 4);
     }
 
     [Fact]

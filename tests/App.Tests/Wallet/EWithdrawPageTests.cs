@@ -236,8 +236,11 @@ public class EWithdrawPageTests
         Assert.Equal(1, AmountEvents());
     }
 
+    /// <summary>The reward page's close button has grown in by then.</summary>
+    const float QFRewardViewCloseShown = 3.6f;
+
     [Fact]
-    public void A_paid_new_user_cash_out_shows_the_records_then_a_rewarded_ad_then_the_guide_to_the_close_button()
+    public void A_paid_new_user_cash_out_shows_the_records_then_a_rewarded_ad_then_the_reward_then_the_guide_to_the_close_button()
     {
         var host = Bubbles.App.Tests.Sdk.SdkWorld.Settings();
         host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
@@ -263,6 +266,11 @@ public class EWithdrawPageTests
         // The player closes the ad once its reward is earned.
         wallet.World.RunUntil(() => wallet.World.Pages.Sdk.Texts(Bubbles.Engine.LogLevel.Debug).Any(t => t.EndsWith("|rewardFinish")));
         Bubbles.Engine.GameObject.Find(Bubbles.HostApp.HostAdOverlay.ObjectName)!.GetComponent<Bubbles.HostApp.HostAdOverlay>()!.Close();
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFRewardView>() is not null);
+        // The guide's hand waits for the reward page: shown with it, it would point through the popup.
+        wallet.World.Pages.Host.StepSeconds(QFRewardViewCloseShown);
+        Assert.Null(wallet.World.Test.Shown<QFGuideView_ButtonClick>());
+        wallet.World.Test.Tap(wallet.World.Test.Shown<QFRewardView>()!.closeBtn!.gameObject);
         wallet.World.RunUntil(() => wallet.World.Test.Shown<QFGuideView_ButtonClick>() is { } guide && guide.guideButton == page.closeBtn);
 
         var tips = wallet.World.Pages.Sdk.CallsOf("setAdTips").Select(c => (string?)c.Args[0]).ToList();

@@ -24,7 +24,7 @@ public sealed class EntranceGlow : Component
         glow.transform.SetAsFirstSibling();
         var light = glow.gameObject.AddComponent<EntranceGlow>();
         glow.gameObject.SetActive(false);
-        var badge = SdkStyle.Picture(button.transform, "new", "Texture/UI/badge", SdkStyle.DangerColor, new Vector2(24, 24), new Vector2(40, 32));
+        var badge = SdkStyle.Picture(button.transform, "new", SdkStyle.BadgeSprite, SdkStyle.DangerColor, new Vector2(24, 24), new Vector2(40, 32));
         badge.gameObject.SetActive(false);
         return (light, badge.gameObject);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Bubbles.Engine;
 using KZ.ZUZED;
@@ -38,6 +39,13 @@ public partial class UIMainComponent
         ShowSDKButton();
 
         var step = Data.GuideStep;
+        if (step >= 0 && SDKUIManager.Instance.AnyPopupShown())
+        {
+            // The tip and hand would show behind the popup: the step waits for it to close.
+            CloseGuide();
+            _guideWait ??= StartRoutine(ShowGuideWhenClear());
+            return;
+        }
         if (step >= 0)
         {
             BubbleModel.Instance.Remove();
@@ -64,6 +72,15 @@ public partial class UIMainComponent
                 break;
             default: CloseGuide(); break;
         }
+    }
+
+    Routine? _guideWait;
+
+    IEnumerator ShowGuideWhenClear()
+    {
+        while (SDKUIManager.Instance.AnyPopupShown()) yield return null;
+        _guideWait = null;
+        SetGuideStep();
     }
 
     void Highlight(GameObject? target, bool rectangle = false)

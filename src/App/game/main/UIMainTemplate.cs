@@ -57,6 +57,7 @@ public static class UIMainTemplate
         ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
     ];
     static readonly Vector2 SdkButtonSize = new(96, 80);
+    const int HomeLabelMinSize = 15;
     /// <summary>The side columns' first button stands below a button of the row and its countdown panel.</summary>
     const float ColumnTop = -HomeColumn.Pitch + 40;
     const int CoinIcons = 6;
@@ -313,9 +314,11 @@ public static class UIMainTemplate
         var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
             position: new Vector2(x, 0));
         GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
-        // The label runs along the button's bottom edge, clear of its rounded corners.
-        WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 24, 26), 20, TextWhite, position: new Vector2(0, -23))
-            .fontStyle = FontStyle.Bold;
+        // The label runs along the button's bottom edge, as wide as the button's straight part allows, and shrinks
+        // for long words no further than it can be read.
+        var text = WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 8, 26), 20, TextWhite, position: new Vector2(0, -23));
+        text.fontStyle = FontStyle.Bold;
+        text.resizeTextMinSize = HomeLabelMinSize;
         return picture.gameObject;
     }
 
@@ -334,6 +337,7 @@ public static class UIMainTemplate
     static GameObject HintHand(Transform button)
     {
         var hand = GameArt.Image(button, "tipsHand", "Texture/Game/hand", Color.white, new Vector2(64, 64), new Vector2(34, -62));
+        hand.gameObject.AddComponent<KZ.ZUZED.HintHand>();
         hand.gameObject.SetActive(false);
         return hand.gameObject;
     }

@@ -34,6 +34,7 @@ public static class GuideTemplate
         (window.pos4, window.des4) = Box(root.transform, "Des4");
 
         var hand = UIFactory.CreateRect(root.transform, "Hand", new Vector2(HandSize, HandSize));
+        hand.gameObject.AddComponent<KZ.ZUZED.GuideHand>();
         var handCanvas = hand.gameObject.AddComponent<Canvas>();
         handCanvas.overrideSorting = true;
         var picture = UIFactory.CreateImage(hand, "Icon", GameTemplates.Sprite("Texture/Game/hand"), Color.white,

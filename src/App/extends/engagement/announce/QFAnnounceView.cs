@@ -44,11 +44,7 @@ public sealed class QFAnnounceView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Announce");
-        var view = root.AddComponent<QFAnnounceView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(640, 760));
-        SdkStyle.Keyed(frame.Title, "AnnounceTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFAnnounceView>("Announce", "AnnounceTitle", new Vector2(640, 760));
         var box = UIFactory.CreateRect(frame.Body, "Text", new Vector2(560, 440), new Vector2(0, 70));
         view.des = SdkStyle.Label(box, "des", "", SdkStyle.BodySize, alignment: TextAnchor.UpperLeft);
         view.des.rectTransform!.Stretch();

@@ -15,12 +15,8 @@ public sealed partial class QFChristmasTaskView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("ChristmasTask");
-        var view = root.AddComponent<QFChristmasTaskView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFChristmasTaskView>("ChristmasTask");
         var frame = SdkStyle.Popup(content, "", PanelSize);
-        frame.Panel.gameObject.AddComponent<PopIn>();
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "ChristmasTitle");
         var panel = frame.Panel;
 
@@ -56,6 +52,7 @@ public sealed partial class QFChristmasTaskView
         view.shakeText.fontStyle = FontStyle.Bold;
 
         view.toast = ToastStrip.Build(panel, new Vector2(560, 96), new Vector2(0, -180));
+        SdkStyle.OnTopOfEverything(view.toast.gameObject);
         view.closeBtn = SdkStyle.CloseButton(panel);
         return root;
     }

@@ -82,10 +82,8 @@ public sealed class QFChristmasBoxView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("ChristmasReward");
-        var view = root.AddComponent<QFChristmasBoxView>();
-        view.mask = SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFChristmasBoxView>("ChristmasReward");
+        view.mask = root.transform.Find("Mask")!.gameObject.GetComponent<Image>();
         var ribbon = SdkStyle.Picture(content, "Ribbon", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 400));
         var title = SdkStyle.Label(ribbon.transform, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         title.fontStyle = FontStyle.Bold;

@@ -103,9 +103,7 @@ public sealed class QFFriendRebateRankView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("FriendRebateRank");
-        var view = root.AddComponent<QFFriendRebateRankView>();
-        var content = SdkStyle.DimmedPopIn(root.transform);
+        var (root, view, content) = SdkStyle.PopupRoot<QFFriendRebateRankView>("FriendRebateRank");
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 1000));
         view.title = SdkStyle.FitToBox(frame.Title);
         view.rankHeader = SdkStyle.Label(frame.Body, "Rank", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,

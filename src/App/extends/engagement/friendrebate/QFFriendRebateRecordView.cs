@@ -58,9 +58,7 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("FriendRebateRecord");
-        var view = root.AddComponent<QFFriendRebateRecordView>();
-        var content = SdkStyle.DimmedPopIn(root.transform);
+        var (root, view, content) = SdkStyle.PopupRoot<QFFriendRebateRecordView>("FriendRebateRecord");
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 1000));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateRecord");
         var list = QFFriendRebateTemplate.List(frame.Body, "List", new Vector2(540, 840), new Vector2(0, 0));

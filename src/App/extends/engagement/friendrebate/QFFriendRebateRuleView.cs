@@ -34,9 +34,7 @@ public sealed class QFFriendRebateRuleView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("FriendRebateRule");
-        var view = root.AddComponent<QFFriendRebateRuleView>();
-        var content = SdkStyle.DimmedPopIn(root.transform);
+        var (root, view, content) = SdkStyle.PopupRoot<QFFriendRebateRuleView>("FriendRebateRule");
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 940));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateRules");
         var texts = new Text[6];

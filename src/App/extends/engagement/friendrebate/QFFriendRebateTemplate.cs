@@ -16,12 +16,8 @@ public static class QFFriendRebateTemplate
 
     public static GameObject Build()
     {
-        var root = SdkStyle.PageRoot("FriendRebate");
-        var view = root.AddComponent<QFFriendRebateView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFFriendRebateView>("FriendRebate");
         var pop = UIFactory.CreateStretched(content, "Root");
-        pop.gameObject.AddComponent<PopIn>();
         var frame = SdkStyle.Popup(pop, "", PanelSize);
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "FriendRebateTitle");
         var body = frame.Body;

@@ -17,7 +17,6 @@ public sealed partial class QFGuessColorView
     public static GameObject BuildTemplate()
     {
         var (root, view, frame) = SdkStyle.PopupPage<QFGuessColorView>("GuessColor", "GuessColorTitle", new Vector2(680, 1120));
-        frame.Panel.gameObject.AddComponent<PopIn>();
         view.backBtn = SdkStyle.CloseButton(frame.Panel, "backBtn");
         view.pokersBig = GuessColorArt.FaceTextures;
         view.pokersSmall = GuessColorArt.FaceSpriteList;
@@ -63,6 +62,7 @@ public sealed partial class QFGuessColorView
         }
         view.chooseBtns = buttons;
         var hand = SdkStyle.Picture(body, "tipsHand", "Texture/Game/hand", Color.white, new Vector2(96, 96), new Vector2(-225, -230));
+        hand.gameObject.AddComponent<HintHand>();
         hand.gameObject.SetActive(false);
         view.tipsHand = hand.transform;
     }

@@ -11,12 +11,8 @@ public static class OldInvitedTemplate
 
     public static GameObject Page()
     {
-        var root = SdkStyle.PageRoot("OldInvited");
-        var view = root.AddComponent<QFOldInvitedView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFOldInvitedView>("OldInvited");
         var pop = UIFactory.CreateStretched(content, "Root");
-        pop.gameObject.AddComponent<PopIn>();
         var frame = SdkStyle.Popup(pop, "", new Vector2(640, 1040));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "OldInvitedTitle");
         var body = frame.Body;
@@ -28,7 +24,7 @@ public static class OldInvitedTemplate
         view.InvitationTipsTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "InvitationTipsTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
             size: new Vector2(360, 56), position: new Vector2(-70, 96)));
         view.InvitationSingleRewardTxt = SdkStyle.Label(card.transform, "InvitationSingleRewardTxt", "", SdkStyle.BodySize, SdkStyle.HeaderColor,
-            TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(180, 96));
+            TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(160, 96));
         view.Get = SdkStyle.Label(card.transform, "Get", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.MiddleRight,
             new Vector2(200, 70), new Vector2(-140, 20));
         view.FriendRewardTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "FriendRewardTxt", "", 56, SdkStyle.DangerColor,

@@ -23,11 +23,7 @@ public static class NewcomerGift
     public static (GameObject Root, T View, PopupFrame Frame, Transform Light, Text Amount) Build<T>(string name, string titleKey)
         where T : Component, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<T>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateRect(root.transform, "Root", new Vector2(620, 820));
-        content.gameObject.AddComponent<PopIn>();
+        var (root, view, content) = SdkStyle.PopupRoot<T>(name, new Vector2(620, 820));
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 760), new Vector2(0, -30));
         SdkStyle.Keyed(frame.Title, titleKey);
         var light = SdkStyle.Picture(frame.Body, "light", RewardArt.Rays, SdkStyle.GoldColor.WithAlpha(0.35f), new Vector2(420, 420), new Vector2(0, 130));

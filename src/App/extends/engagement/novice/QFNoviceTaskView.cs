@@ -81,12 +81,8 @@ public sealed class QFNoviceTaskView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var page = SdkStyle.PageRoot("NoviceTask");
-        var view = page.AddComponent<QFNoviceTaskView>();
-        SdkStyle.DimLayer(page.transform);
-        var content = UIFactory.CreateStretched(page.transform, "Root");
+        var (page, view, content) = SdkStyle.PopupRoot<QFNoviceTaskView>("NoviceTask");
         var popIn = UIFactory.CreateRect(content, "PopIn", new Vector2(640, 900), new Vector2(0, 40));
-        popIn.gameObject.AddComponent<PopIn>();
 
         view.titleImgEn = SdkStyle.SpriteAt(NoviceArt.TitleEn);
         view.titleImgId = SdkStyle.SpriteAt(NoviceArt.TitleId);

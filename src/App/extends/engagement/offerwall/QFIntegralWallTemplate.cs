@@ -133,9 +133,7 @@ public static class QFIntegralWallTemplate
 
     public static GameObject Home()
     {
-        var root = SdkStyle.PageRoot("IntegralWallHome");
-        var view = root.AddComponent<QFIntegralWallHomeView>();
-        var content = SdkStyle.DimmedPopIn(root.transform);
+        var (root, view, content) = SdkStyle.PopupRoot<QFIntegralWallHomeView>("IntegralWallHome");
         var panel = SdkStyle.Picture(content, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(620, 820), raycastTarget: true).rectTransform!;
         view.img = UIFactory.CreateImage(panel, "img", color: PictureBack, size: new Vector2(560, 420), position: new Vector2(0, 90));
         view.title_en = IntegralWallArt.Titles[0];
@@ -159,9 +157,7 @@ public static class QFIntegralWallTemplate
 
     public static GameObject Rule()
     {
-        var root = SdkStyle.PageRoot("IntegralWallRule");
-        var view = root.AddComponent<QFIntegralWallRuleView>();
-        var content = SdkStyle.DimmedPopIn(root.transform);
+        var (root, view, content) = SdkStyle.PopupRoot<QFIntegralWallRuleView>("IntegralWallRule");
         var frame = SdkStyle.Popup(content, "", new Vector2(620, 600));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "IntegralWallRuleTitle");
         view.des0 = SdkStyle.Label(frame.Body, "des0", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.UpperLeft, new Vector2(540, 170), new Vector2(0, 110));

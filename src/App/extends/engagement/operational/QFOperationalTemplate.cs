@@ -11,10 +11,9 @@ public sealed partial class QFOperationalView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Operational");
-        var view = root.AddComponent<QFOperationalView>();
-        UIFactory.CreateBlocker(root.transform, "Background", SdkStyle.PanelColor);
-        var header = SdkStyle.Picture(root.transform, "Header", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(720, 120));
+        var (root, view, page) = SdkStyle.FullPageRoot<QFOperationalView>("Operational");
+        UIFactory.CreateBlocker(page, "Background", SdkStyle.PanelColor);
+        var header = SdkStyle.Picture(page, "Header", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(720, 120));
         var headerRt = header.rectTransform!;
         headerRt.AnchorMin = new Vector2(0, 1);
         headerRt.AnchorMax = Vector2.One;
@@ -30,7 +29,7 @@ public sealed partial class QFOperationalView
         back.AnchoredPosition = new Vector2(60, 0);
         view.backBtn.gameObject.GetComponentInChildren<Text>()!.color = SdkStyle.TextLight;
 
-        var tabs = UIFactory.CreateRect(root.transform, "Tabs", new Vector2(700, 90), new Vector2(0, 470));
+        var tabs = UIFactory.CreateRect(page, "Tabs", new Vector2(700, 90), new Vector2(0, 470));
         var row = UIFactory.AddHorizontalLayout(tabs.gameObject, spacing: 10);
         row.childAlignment = TextAnchor.MiddleCenter;
         view.btnNormal = SdkStyle.SpriteAt(SdkStyle.SecondaryButtonSprite);
@@ -40,7 +39,7 @@ public sealed partial class QFOperationalView
         view.questionBtn = Tab(tabs, "questionBtn", "OPTabQA", view.btnNormal);
         view.redeemBtn = Tab(tabs, "redeemBtn", "OPTabRedeem", view.btnNormal);
 
-        var content = UIFactory.CreateRect(root.transform, "Content", new Vector2(660, 900), new Vector2(0, -40));
+        var content = UIFactory.CreateRect(page, "Content", new Vector2(660, 900), new Vector2(0, -40));
         view.activityObj = ActivityTab(content);
         view.announceObj = AnnounceTab(content);
         view.questionObj = QuestionTab(content);

@@ -88,11 +88,8 @@ public sealed class QFPopUpAdView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("PopUpAd");
-        var view = root.AddComponent<QFPopUpAdView>();
-        SdkStyle.DimLayer(root.transform);
-        var panel = SdkStyle.Picture(root.transform, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 900), raycastTarget: true);
-        panel.gameObject.AddComponent<PopIn>();
+        var (root, view, content) = SdkStyle.PopupRoot<QFPopUpAdView>("PopUpAd");
+        var panel = SdkStyle.Picture(content, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 900), raycastTarget: true);
         view.img = UIFactory.CreateImage(panel.transform, "Img", color: Color.white, size: new Vector2(560, 700), position: new Vector2(0, 70));
         (view.btn_img_en, view.btn_img_id, view.btn_img_br) = (PopUpAdArt.English, PopUpAdArt.Indonesian, PopUpAdArt.Brazilian);
         var install = UIFactory.CreateImage(panel.transform, "BtnImg", view.btn_img_en, Color.white,

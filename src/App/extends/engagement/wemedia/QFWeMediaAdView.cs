@@ -43,11 +43,8 @@ public sealed class QFWeMediaAdView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("WeMedia");
-        var view = root.AddComponent<QFWeMediaAdView>();
-        SdkStyle.DimLayer(root.transform);
-        var panel = SdkStyle.Picture(root.transform, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 800), raycastTarget: true);
-        panel.gameObject.AddComponent<PopIn>();
+        var (root, view, content) = SdkStyle.PopupRoot<QFWeMediaAdView>("WeMedia");
+        var panel = SdkStyle.Picture(content, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 800), raycastTarget: true);
         view.img = UIFactory.CreateImage(panel.transform, "Img", color: Color.white, size: new Vector2(560, 760), raycastTarget: true);
         view.open = view.img.gameObject.AddComponent<Button>();
         view.open.targetGraphic = view.img;

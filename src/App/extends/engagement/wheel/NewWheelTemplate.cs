@@ -9,11 +9,7 @@ public sealed partial class QFNewWheelView
 {
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("NewLuckyWheel");
-        var view = root.AddComponent<QFNewWheelView>();
-        SdkStyle.DimLayer(root.transform);
-        var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
-        page.gameObject.AddComponent<PopIn>();
+        var (root, view, page) = SdkStyle.PopupRoot<QFNewWheelView>("NewLuckyWheel", new Vector2(700, 1100));
 
         var ribbon = SdkStyle.Picture(page, "Title", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(520, 100), new Vector2(0, 470));
         var title = SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);

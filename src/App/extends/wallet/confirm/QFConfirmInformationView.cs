@@ -106,11 +106,7 @@ public sealed class QFConfirmInformationView : QFExtendsView
     /// <summary>A popup with the e-mail field, OK and close; the delivery fields stay in the template, hidden.</summary>
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("ConfirmInformation");
-        var view = root.AddComponent<QFConfirmInformationView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(640, 620));
-        SdkStyle.Keyed(frame.Title, "ConfirmInfoTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFConfirmInformationView>("ConfirmInformation", "ConfirmInfoTitle", new Vector2(640, 620));
         view.bg = frame.Panel;
         var prompt = SdkStyle.Label(frame.Body, "Prompt", "", SdkStyle.BodySize, size: new Vector2(560, 130), position: new Vector2(0, 130));
         SdkStyle.Keyed(SdkStyle.FitToBox(prompt), "ConfirmInfoPrompt");

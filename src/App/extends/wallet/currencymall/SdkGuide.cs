@@ -305,6 +305,7 @@ public sealed class SdkGuide : IComponent
 
         var hand = SdkStyle.Picture(rect, "hand", KZ.ZUZED.GuideTemplate.HandSprite, SdkStyle.GoldColor, new Vector2(96, 96)).rectTransform!;
         hand.Pivot = new Vector2(0.2f, 0.85f);
+        hand.gameObject.AddComponent<GuideHand>();
         OwnCanvas(hand.gameObject);
         hand.gameObject.SetActive(false);
         guide.hand = hand.gameObject;

@@ -23,9 +23,8 @@ public static class EWithdrawTemplate
 
     public static (GameObject Root, T View, FullPageParts Page) FullPage<T>(string name, string titleKey) where T : QFExtendsView, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<T>();
-        var page = UIFactory.CreateStretched(root.transform, "Root").gameObject.AddComponent<Image>();
+        var (root, view, content) = SdkStyle.FullPageRoot<T>(name);
+        var page = content.gameObject.AddComponent<Image>();
         page.color = PageColor;
         var header = Top(page.rectTransform!, "Header", new Vector2(0, HeaderHeight), 0, stretch: true);
         header.gameObject.AddComponent<Image>().color = SdkStyle.HeaderColor;

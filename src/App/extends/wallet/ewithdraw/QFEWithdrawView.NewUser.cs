@@ -57,7 +57,10 @@ public sealed partial class QFEWithdrawView
         QFEWithdrawRecordModel.Instance.Show(QFWithdrawType.e_withdraw, new ViewLifeListener(PlayAfterRecords));
     }
 
-    /// <summary>After the records close: a rewarded ad whose reward is credited and shown, then the guide to the close button.</summary>
+    /// <summary>
+    /// After the records close: a rewarded ad whose reward is credited and shown, then the guide to the close button
+    /// once the reward page is gone (its hand would otherwise point through the reward popup).
+    /// </summary>
     void PlayAfterRecords()
     {
         PlatformUtil.GetInstance().SetAdTips(EWithdrawTexts.Text("newuser_ad_tips"));
@@ -71,14 +74,29 @@ public sealed partial class QFEWithdrawView
             [adCallbackType.close] = () =>
             {
                 PlatformUtil.GetInstance().SetAdTips("");
-                if (rewarded) AdRebateModel.ReqFinished(info => QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement));
-                if (!this) return;
-                WaitToDo(() =>
+                if (rewarded) AdRebateModel.ReqFinished(info =>
                 {
-                    QFGuideView_ButtonClick.ShowView(closeBtn, isForce: true, isMask: true);
-                    SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐入口", null, null, null, null, null);
-                }, 0.1f);
+                    QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement);
+                    Action<System.Numerics.Vector3, System.Numerics.Vector3>? afterReward = null;
+                    afterReward = (_, _) =>
+                    {
+                        QFRewardView.onClose -= afterReward;
+                        GuideToClose();
+                    };
+                    QFRewardView.onClose += afterReward;
+                });
+                else GuideToClose();
             },
         });
+    }
+
+    void GuideToClose()
+    {
+        if (!this) return;
+        WaitToDo(() =>
+        {
+            QFGuideView_ButtonClick.ShowView(closeBtn, isForce: true, isMask: true);
+            SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐入口", null, null, null, null, null);
+        }, 0.1f);
     }
 }

@@ -147,6 +147,7 @@ public static class MallKitTemplate
         toast.toastText = SdkStyle.Label(box.transform, "toastText", "", SdkStyle.BodySize, SdkStyle.TextLight);
         toast.toastText.rectTransform!.Stretch(20, 20, 10, 10);
         toast.toastText.resizeTextForBestFit = true;
+        SdkStyle.OnTopOfEverything(box.gameObject);
         box.gameObject.SetActive(false);
         return toast;
     }

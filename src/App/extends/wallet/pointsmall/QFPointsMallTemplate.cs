@@ -62,7 +62,7 @@ public static class QFPointsMallTemplate
         EWithdrawTemplate.Keyed(view.recordBtn, "PointsMallRecords");
         view.creditCardBtn = SdkStyle.SecondaryButton(card, "creditCardBtn", "", new Vector2(190, 66), new Vector2(215, 52));
         EWithdrawTemplate.Keyed(view.creditCardBtn, "PointsMallCreditCard");
-        view.sendEmailBtn = SdkStyle.LinkButton(card, "sendEmailBtn", "PointsMallContact", new Vector2(215, -52));
+        view.sendEmailBtn = SdkStyle.LinkButton(card, "sendEmailBtn", "PointsMallContact", new Vector2(215, -52), width: 230);
         view.withdrawRecordGuideHand = Hand(card, "withdrawRecordGuideHand", new Vector2(270, 6));
         view.withdrawRecordGuideHand_creditcard = Hand(card, "withdrawRecordGuideHand_creditcard", new Vector2(160, 6));
     }
@@ -70,6 +70,7 @@ public static class QFPointsMallTemplate
     static GameObject Hand(RectTransform parent, string name, Vector2 at)
     {
         var hand = SdkStyle.Picture(parent, name, HandSprite, SdkStyle.GoldColor, new Vector2(84, 84), at);
+        hand.gameObject.AddComponent<HintHand>();
         hand.gameObject.SetActive(false);
         return hand.gameObject;
     }
@@ -146,7 +147,7 @@ public static class QFPointsMallTemplate
         if (button.gameObject.GetComponentInChildren<Text>() is { } label)
         {
             label.color = SdkStyle.TextDark;
-            label.rectTransform!.Stretch(12, 12, 6, 6);
+            label.rectTransform!.Stretch(20, 20, 6, 6);
             label.fontStyle = FontStyle.Bold;
             label.resizeTextForBestFit = true;
             SdkStyle.Keyed(label, key);

@@ -136,11 +136,13 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public static T Dress<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
     {
         var pot = WithCountdown<T>(entrance, size);
-        // A badge over the top-right corner, clear of the icon and the label.
-        var pill = UIFactory.CreateImage(entrance.transform, "bonusPill", null, new Color(0, 0, 0, 0.6f), new Vector2(64, 24),
-            new Vector2(size.X / 2 - 20, size.Y / 2 - 6), raycastTarget: false);
-        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 17, SdkStyle.GoldColor, size: new Vector2(64, 30));
+        // A rounded badge over the top-right corner, inside the button so it never reaches past the window's edge.
+        var pill = SdkStyle.Picture(entrance.transform, "bonusPill", SdkStyle.DarkPanelSprite, new Color(0, 0, 0, 0.6f), new Vector2(PillWidth, 28),
+            new Vector2(size.X / 2 - PillWidth / 2, size.Y / 2 - 4));
+        pot.bonusTxt = SdkStyle.Label(pill.transform, "bonusTxt", "", 18, SdkStyle.GoldColor);
+        pot.bonusTxt.rectTransform!.Stretch(left: 8, right: 8);
         pot.bonusTxt.fontStyle = FontStyle.Bold;
+        SmallFit(pot.bonusTxt);
         return pot;
     }
 
@@ -148,11 +150,22 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public static T WithCountdown<T>(GameObject entrance, Vector2 size) where T : PotEntrance, new()
     {
         var pot = entrance.AddComponent<T>();
-        var panel = UIFactory.CreateImage(entrance.transform, "timePanel", null, new Color(0, 0, 0, 0.55f), new Vector2(size.X + 8, 26),
-            new Vector2(0, -size.Y / 2 - 16), raycastTarget: false);
-        pot.timeTex = SdkStyle.Label(panel.transform, "timeTex", "", 18, Color.white, size: new Vector2(size.X + 8, 26));
+        var panel = SdkStyle.Picture(entrance.transform, "timePanel", SdkStyle.DarkPanelSprite, new Color(0, 0, 0, 0.55f), new Vector2(size.X, 28),
+            new Vector2(0, -size.Y / 2 - 16));
+        pot.timeTex = SdkStyle.Label(panel.transform, "timeTex", "", 18, Color.white);
+        pot.timeTex.rectTransform!.Stretch(left: 8, right: 8);
+        SmallFit(pot.timeTex);
         panel.gameObject.SetActive(false);
         return pot;
+    }
+
+    const float PillWidth = 88;
+
+    /// <summary>The home buttons' small figures shrink for long amounts (Rp24.000) rather than being cut.</summary>
+    static void SmallFit(Text text)
+    {
+        SdkStyle.FitToBox(text);
+        text.resizeTextMinSize = 12;
     }
 }
 

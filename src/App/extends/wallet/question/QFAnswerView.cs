@@ -56,11 +56,7 @@ public sealed class QFAnswerView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Answer");
-        var view = root.AddComponent<QFAnswerView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 820));
-        SdkStyle.Keyed(frame.Title, "AnswerTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFAnswerView>("Answer", "AnswerTitle", new Vector2(660, 820));
         AnswerPanel.Build(frame.Body, out view.questionText, out view.desText, out view.mailText, out view.sendMall);
         view.close = SdkStyle.CloseButton(frame.Panel);
         return root;

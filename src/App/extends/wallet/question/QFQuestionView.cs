@@ -47,11 +47,7 @@ public sealed class QFQuestionView : QFExtendsView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Question");
-        var view = root.AddComponent<QFQuestionView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 900));
-        SdkStyle.Keyed(frame.Title, "QuestionTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFQuestionView>("Question", "QuestionTitle", new Vector2(660, 900));
         var buttons = QuestionList.Build(frame.Body, 250);
         (view.q0, view.q1, view.q2, view.q3, view.q4, view.q5) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
         view.close = SdkStyle.CloseButton(frame.Panel);

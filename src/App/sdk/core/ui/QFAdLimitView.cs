@@ -55,11 +55,7 @@ public sealed class QFAdLimitView : QFView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("AdLimit");
-        var view = root.AddComponent<QFAdLimitView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(600, 580));
-        SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "AdLimitTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFAdLimitView>("AdLimit", "AdLimitTitle", new Vector2(600, 580));
         SdkStyle.Picture(frame.Body, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(0, 160));
         SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(540, 140),
             position: new Vector2(0, 45))), "AdLimitMessage");

@@ -40,10 +40,8 @@ public sealed class QFAdLoadView : QFView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("AdLoad");
-        var view = root.AddComponent<QFAdLoadView>();
-        SdkStyle.DimLayer(root.transform);
-        var box = SdkStyle.Picture(root.transform, "Box", SdkStyle.DarkPanelSprite, SdkStyle.ToastColor, new Vector2(360, 260));
+        var (root, view, content) = SdkStyle.PopupRoot<QFAdLoadView>("AdLoad");
+        var box = SdkStyle.Picture(content, "Box", SdkStyle.DarkPanelSprite, SdkStyle.ToastColor, new Vector2(360, 260));
         var icon = SdkStyle.Picture(box.transform, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(80, 80), new Vector2(0, 60));
         icon.gameObject.AddComponent<Spin>();
         view.text = SdkStyle.Label(box.transform, "Text", Caption, SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(320, 110),

@@ -35,6 +35,8 @@ public sealed class QFToastView : QFView
             Log.Warning("toast could not be shown: " + text);
             return;
         }
+        // Pages opened since the toast page came keep it under them otherwise.
+        SdkStyle.OnTopOfEverything(Instance.gameObject);
         Instance.strip?.PopUp(text, flag, seconds);
     }
 

@@ -253,6 +253,11 @@ public sealed class SDKUIManager
         return page.GetComponent<T>();
     }
 
+    /// <summary>Whether a popup page (one over the dim layer) is shown: anything pointed at under it would be hidden.</summary>
+    public bool AnyPopupShown() =>
+        viewDic.Pages.Values.Concat(commonViewDic.Pages.Values).Concat(extendsViewDic.Pages.Values).Concat(untypedPages)
+            .Any(page => !page.IsDestroyed && page.activeInHierarchy && page.transform.Find(SdkStyle.DimName) is not null);
+
     /// <summary>Ten per registered page of the three families, shown or hidden, and per page opened from its template; a float box does not count.</summary>
     public int GetViewCount()
     {

@@ -34,6 +34,8 @@ public static class SdkStyle
     public const int SmallSize = 26;
     public const int ButtonSize = 34;
     public const int AmountSize = 40;
+    /// <summary>The smallest size best fit may shrink a label to and still be read at 450×800.</summary>
+    public const int MinTextSize = 18;
 
     // Painted sprites, by registered path.
     public const string PanelSprite = "Texture/UI/panel";
@@ -42,10 +44,17 @@ public static class SdkStyle
     public const string SecondaryButtonSprite = "Texture/UI/btn_gray";
     public const string GoldButtonSprite = "Texture/UI/btn_yellow";
     public const string CloseSprite = "Texture/UI/close";
+    public const string BadgeSprite = "Texture/UI/badge";
     public const string CoinIcon = "Texture/Icon/coin";
     public const string CashIcon = "Texture/Icon/cash";
 
     public static readonly Vector2 ButtonSizeDefault = new(320, 96);
+
+    /// <summary>How far a button's label keeps in from its ends, clear of the rounded corners.</summary>
+    public const float ButtonLabelInset = 18;
+
+    /// <summary>How far a popup title keeps in from its band's ends, clear of the corner buttons over them.</summary>
+    const float CornerClearance = 60;
 
     /// <summary>A registered sprite, or null (quietly) while none is registered under the path.</summary>
     public static Sprite? SpriteAt(string path) => Resources.TryLoad<Sprite>(path);
@@ -70,18 +79,50 @@ public static class SdkStyle
         return canvas.gameObject;
     }
 
+    /// <summary>The sorting order toasts are drawn at: above every page, dim and guide, whatever opened after them.</summary>
+    public const int ToastSortingOrder = 30000;
+
+    /// <summary>Draws the object (a toast) on a layer of its own above every page and dim.</summary>
+    public static void OnTopOfEverything(GameObject target)
+    {
+        var canvas = target.GetComponent<Canvas>() ?? target.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ToastSortingOrder;
+    }
+
     /// <summary>A dim layer over the whole page that takes every tap beneath it.</summary>
-    public static Image DimLayer(Transform parent, string name = "Mask") => UIFactory.CreateBlocker(parent, name, DimColor);
+    public static Image DimLayer(Transform parent, string name = DimName) => UIFactory.CreateBlocker(parent, name, DimColor);
+
+    /// <summary>The name of a popup page's dim layer.</summary>
+    public const string DimName = "Mask";
 
     public static Text Label(Transform parent, string name, string text, int fontSize = BodySize, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? size = null, Vector2? position = null) =>
         UIFactory.CreateText(parent, name, text, fontSize, color ?? TextDark, alignment, size, position);
 
-    /// <summary>The dim layer and, over it, the stretched "Root" that pops in as the page opens; the page builds into the root.</summary>
-    public static RectTransform DimmedPopIn(Transform page)
+    /// <summary>
+    /// The call every popup page is made with: the page root with its view, the dim layer and, over it, the stretched
+    /// "Root" (stretched, or centred at the size given) that pops in each time the page opens; the page builds into the root.
+    /// </summary>
+    public static (GameObject Root, T View, RectTransform Content) PopupRoot<T>(string name, Vector2? size = null) where T : Component, new()
     {
-        DimLayer(page);
-        var content = UIFactory.CreateStretched(page, "Root");
+        var root = PageRoot(name);
+        var view = root.AddComponent<T>();
+        DimLayer(root.transform);
+        return (root, view, OpeningRoot(root.transform, size));
+    }
+
+    /// <summary>The call every full page is made with: the page root with its view and the stretched "Root" that pops in as it opens.</summary>
+    public static (GameObject Root, T View, RectTransform Content) FullPageRoot<T>(string name) where T : Component, new()
+    {
+        var root = PageRoot(name);
+        var view = root.AddComponent<T>();
+        return (root, view, OpeningRoot(root.transform));
+    }
+
+    static RectTransform OpeningRoot(Transform page, Vector2? size = null)
+    {
+        var content = size is { } s ? UIFactory.CreateRect(page, "Root", s) : UIFactory.CreateStretched(page, "Root");
         content.gameObject.AddComponent<PopIn>();
         return content;
     }
@@ -94,9 +135,10 @@ public static class SdkStyle
         var headerRt = header.rectTransform!;
         headerRt.AnchorMin = headerRt.AnchorMax = new Vector2(0.5f, 1);
         headerRt.AnchoredPosition = new Vector2(0, -10);
-        var titleText = Label(headerRt, "Title", title, TitleSize, TextLight);
+        var titleText = FitToBox(Label(headerRt, "Title", title, TitleSize, TextLight));
         titleText.fontStyle = FontStyle.Bold;
-        titleText.rectTransform!.Stretch();
+        // Clear of a close or help button in the panel's top corners.
+        titleText.rectTransform!.Stretch(left: CornerClearance, right: CornerClearance);
         var body = UIFactory.CreateStretched(panel, "Body", 32, 32, 32, 120);
         return new PopupFrame(panel, titleText, body);
     }
@@ -111,10 +153,18 @@ public static class SdkStyle
     /// <summary>Shrinks the text in longer languages so it stays inside its box.</summary>
     public static Text FitToBox(Text text)
     {
+        if (text.resizeTextForBestFit) return text;
         text.resizeTextForBestFit = true;
         text.resizeTextMaxSize = text.fontSize;
-        text.resizeTextMinSize = Math.Min(text.fontSize, 18);
+        text.resizeTextMinSize = Math.Min(text.fontSize, MinTextSize);
         return text;
+    }
+
+    /// <summary>A button's label clear of the button's rounded ends, shrunk (or given a second line) to fit in longer languages.</summary>
+    public static Text ButtonLabel(Text text)
+    {
+        text.rectTransform!.Stretch(left: ButtonLabelInset, right: ButtonLabelInset);
+        return FitToBox(text);
     }
 
     /// <summary>A big play button with a keyed bold label, pressed down by the framework's press scale.</summary>
@@ -128,8 +178,7 @@ public static class SdkStyle
         button.isOpenClickScale = true;
         var text = Label(image.transform, "Text", "", TitleSize, TextLight);
         text.fontStyle = FontStyle.Bold;
-        text.rectTransform!.Stretch(left: 16, right: 16);
-        FitToBox(text);
+        ButtonLabel(text);
         Keyed(text, key);
         return button;
     }
@@ -149,13 +198,15 @@ public static class SdkStyle
     /// <summary>The red "AD" tag in a button's top-right corner: this action plays a rewarded ad first.</summary>
     public static GameObject AdBadge(Transform button)
     {
-        var badge = Picture(button, "AdBadge", DarkPanelSprite, DangerColor, new Vector2(76, 44));
+        var badge = Picture(button, "AdBadge", DarkPanelSprite, DangerColor, new Vector2(120, 44));
         var rt = badge.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
-        rt.AnchoredPosition = new Vector2(-24, -6);
+        rt.AnchoredPosition = new Vector2(-44, -6);
         var label = Label(rt, "Text", "", SmallSize, TextLight);
         label.fontStyle = FontStyle.Bold;
-        label.rectTransform!.Stretch();
+        label.rectTransform!.Stretch(left: 14, right: 14);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        FitToBox(label);
         Keyed(label, "AdBadge");
         return badge.gameObject;
     }
@@ -174,6 +225,7 @@ public static class SdkStyle
         var text = button.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         text.color = TextLight;
         text.fontStyle = FontStyle.Bold;
+        ButtonLabel(text);
         return button;
     }
 
@@ -207,14 +259,15 @@ public static class SdkStyle
     }
 
     /// <summary>A secondary action drawn as a text link; its label is the key's text.</summary>
-    public static Button LinkButton(Transform parent, string name, string key, Vector2? position = null)
+    public static Button LinkButton(Transform parent, string name, string key, Vector2? position = null, float width = 300)
     {
-        var button = UIFactory.CreateButton(parent, name, "", null, size: new Vector2(300, 56), position: position, fontSize: BodySize,
+        var button = UIFactory.CreateButton(parent, name, "", null, size: new Vector2(width, 56), position: position, fontSize: BodySize,
             color: new Color(0, 0, 0, 0));
         if (button.gameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.color = HeaderColor;
             text.fontStyle = FontStyle.Bold;
+            FitToBox(text);
             Keyed(text, key);
         }
         return button;
@@ -234,13 +287,12 @@ public static class SdkStyle
     }
 
     /// <summary>A page template made of one popup over the dim layer, titled by a language key, with its view added.</summary>
-    public static (GameObject Root, T View, PopupFrame Frame) PopupPage<T>(string name, string titleKey, Vector2 size) where T : Component, new()
+    public static (GameObject Root, T View, PopupFrame Frame) PopupPage<T>(string name, string titleKey, Vector2 size, Vector2? position = null)
+        where T : Component, new()
     {
-        var root = PageRoot(name);
-        var view = root.AddComponent<T>();
-        DimLayer(root.transform);
-        var frame = Popup(root.transform, "", size);
-        Keyed(frame.Title, titleKey);
+        var (root, view, content) = PopupRoot<T>(name);
+        var frame = Popup(content, "", size, position);
+        Keyed(FitToBox(frame.Title), titleKey);
         return (root, view, frame);
     }
 

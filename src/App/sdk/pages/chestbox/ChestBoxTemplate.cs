@@ -11,12 +11,8 @@ public static class ChestBoxTemplate
 {
     public static GameObject Build<TView>(string name, string titleKey, Color tint) where TView : QFChestBoxPage, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<TView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<TView>(name);
         var popIn = UIFactory.CreateRect(content, "PopIn", new Vector2(640, 900), new Vector2(0, 40));
-        popIn.gameObject.AddComponent<PopIn>();
         // A panel of its own, so the screen under the dim (the level-complete panel) never shows through.
         SdkStyle.Picture(popIn, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(600, 820), new Vector2(0, -10), raycastTarget: true);
 

@@ -22,11 +22,7 @@ public static class CreditCardTemplates
 
     public static GameObject Card()
     {
-        var root = SdkStyle.PageRoot("CreditCard");
-        var view = root.AddComponent<QFCreditCardView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(660, 1000));
-        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFCreditCardView>("CreditCard", "CreditCardTitle", new Vector2(660, 1000));
         // A hit target, so the first-claim guide's button on it takes the tap.
         var card = SdkStyle.Picture(frame.Body, "card", SdkStyle.DarkPanelSprite, CardColor, new Vector2(560, 320), new Vector2(0, 250),
             raycastTarget: true);
@@ -107,11 +103,7 @@ public static class CreditCardTemplates
 
     public static GameObject Mask()
     {
-        var root = SdkStyle.PageRoot("CreditCardMask");
-        var view = root.AddComponent<QFCreditCardMaskView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 720));
-        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFCreditCardMaskView>("CreditCardMask", "CreditCardTitle", new Vector2(620, 720));
         view.txts = new GameObject[4];
         for (var i = 0; i < view.txts.Length; i++)
         {
@@ -128,11 +120,7 @@ public static class CreditCardTemplates
 
     public static GameObject Gift()
     {
-        var root = SdkStyle.PageRoot("CreditCardGift");
-        var view = root.AddComponent<QFCreditCardGiftView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "", new Vector2(620, 640));
-        SdkStyle.Keyed(frame.Title, "CreditCardTitle");
+        var (root, view, frame) = SdkStyle.PopupPage<QFCreditCardGiftView>("CreditCardGift", "CreditCardTitle", new Vector2(620, 640));
         view.GiftView = UIFactory.CreateStretched(frame.Body, "GiftView").gameObject;
         SdkStyle.Picture(view.GiftView.transform, "Gift", RewardArt.Gift, SdkStyle.DangerColor, new Vector2(200, 200), new Vector2(0, 90));
         view.btnClaim = SdkStyle.PrimaryButton(view.GiftView.transform, "btnClaim", "", position: new Vector2(0, -160));

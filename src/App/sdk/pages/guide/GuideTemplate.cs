@@ -25,6 +25,7 @@ public static class GuideTemplate
         var hand = SdkStyle.Picture(root.transform, "guideHand", HandSprite, SdkStyle.GoldColor, new Vector2(96, 96)).rectTransform!;
         // The fingertip is the hand's top-left corner, so the hand sits just below and right of what it points at.
         hand.Pivot = new Vector2(0.2f, 0.85f);
+        hand.gameObject.AddComponent<GuideHand>();
         hand.gameObject.SetActive(false);
         wire(view, new GuideParts(mask, textBg, text, hand));
         return root;

@@ -83,12 +83,8 @@ public sealed class QFOfflineBoxView : QFView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("OfflineBox");
-        var view = root.AddComponent<QFOfflineBoxView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFOfflineBoxView>("OfflineBox");
         var popIn = UIFactory.CreateRect(content, "PopIn", new Vector2(660, 820), new Vector2(0, 20));
-        popIn.gameObject.AddComponent<PopIn>();
         var frame = SdkStyle.Popup(popIn, "", new Vector2(660, 700));
         SdkStyle.Keyed(SdkStyle.FitToBox(frame.Title), "OfflineBoxTitle");
         var hint = SdkStyle.Label(frame.Body, "Hint", "", SdkStyle.BodySize, size: new Vector2(560, 90), position: new Vector2(0, 200));

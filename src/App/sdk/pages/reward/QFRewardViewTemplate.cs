@@ -15,12 +15,8 @@ public static class QFRewardViewTemplate
 
     public static GameObject Build()
     {
-        var root = SdkStyle.PageRoot("RewardView");
-        var view = root.AddComponent<QFRewardView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFRewardView>("RewardView");
         var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize + new Vector2(0, 400), new Vector2(0, 40));
-        popIn.gameObject.AddComponent<PopIn>();
 
         var (frame, title) = SdkStyle.KeyedPopup(popIn, "RewardTitle", PanelSize, new Vector2(0, -150));
         view.debugBtn = title;

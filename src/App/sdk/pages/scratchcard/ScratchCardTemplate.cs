@@ -20,12 +20,8 @@ public static class ScratchCardTemplate
     {
         // Painted when the page is first built, not at start.
         MiniGameArt.RegisterScratchCard();
-        var root = SdkStyle.PageRoot(nameof(SceneType.ScratchCard));
-        var view = root.AddComponent<QFScratcherView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFScratcherView>(nameof(SceneType.ScratchCard));
         var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize, new Vector2(0, 10));
-        popIn.gameObject.AddComponent<PopIn>();
         var (frame, _) = SdkStyle.KeyedPopup(popIn, "ScratchTitle", PanelSize, Vector2.Zero);
         var cards = UIFactory.CreateRect(frame.Body, "Cards", CardSize, new Vector2(0, 70));
 

@@ -11,16 +11,13 @@ public sealed partial class QFSignInView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("SignIn");
-        var view = root.AddComponent<QFSignInView>();
-        SdkStyle.DimLayer(root.transform);
-        var page = SdkStyle.Picture(root.transform, "Root", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(680, 760), raycastTarget: true)
-            .rectTransform!;
-        page.gameObject.AddComponent<PopIn>();
+        var (root, view, page) = SdkStyle.PopupRoot<QFSignInView>("SignIn", new Vector2(680, 760));
+        SdkStyle.Picture(page, "Panel", SdkStyle.PanelSprite, SdkStyle.PanelColor, new Vector2(680, 760), raycastTarget: true).rectTransform!.Stretch();
         var ribbon = SdkStyle.Picture(page, "titleImage", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(560, 96), new Vector2(0, 330));
         var title = SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.TitleSize, SdkStyle.TextLight);
         title.fontStyle = FontStyle.Bold;
         title.rectTransform!.Stretch(left: 20, right: 20);
+        SdkStyle.FitToBox(title);
 
         var layout = UIFactory.CreateRect(page, "ItemLayout", new Vector2(620, 440), new Vector2(0, 40));
         for (var i = 1; i <= Days; i++)

@@ -18,12 +18,8 @@ public static class SlotTemplate
     {
         // Painted when the page is first built, not at start.
         MiniGameArt.RegisterSymbols();
-        var root = SdkStyle.PageRoot(nameof(SceneType.Slot));
-        var view = root.AddComponent<QFSlotView>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateStretched(root.transform, "Root");
+        var (root, view, content) = SdkStyle.PopupRoot<QFSlotView>(nameof(SceneType.Slot));
         var popIn = UIFactory.CreateRect(content, "PopIn", PanelSize, new Vector2(0, 20));
-        popIn.gameObject.AddComponent<PopIn>();
         var (frame, title) = SdkStyle.KeyedPopup(popIn, "SlotTitle", PanelSize, Vector2.Zero);
         view.titleBtn = title;
 

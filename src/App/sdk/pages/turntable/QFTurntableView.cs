@@ -93,11 +93,7 @@ public sealed class QFTurntableView : QFView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Turntable");
-        var view = root.AddComponent<QFTurntableView>();
-        SdkStyle.DimLayer(root.transform);
-        var page = UIFactory.CreateRect(root.transform, "Root", new Vector2(700, 1100));
-        page.gameObject.AddComponent<PopIn>();
+        var (root, view, page) = SdkStyle.PopupRoot<QFTurntableView>("Turntable", new Vector2(700, 1100));
         var wheel = WheelTemplate.Wheel(page, new Vector2(0, 70));
         (view.itemParent, view.textParent, view.light) = (wheel.ItemParent, wheel.TextParent, wheel.Light);
         view.lightAni = wheel.Light.gameObject.AddComponent<IdleClip>();

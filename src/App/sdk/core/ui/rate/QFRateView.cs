@@ -102,10 +102,8 @@ public sealed class QFRateView : QFCommonView
 
     public static GameObject BuildTemplate()
     {
-        var root = SdkStyle.PageRoot("Rate");
-        var view = root.AddComponent<QFRateView>();
-        SdkStyle.DimLayer(root.transform);
-        var frame = SdkStyle.Popup(root.transform, "Rate us", new Vector2(620, 640));
+        var (root, view, content) = SdkStyle.PopupRoot<QFRateView>("Rate");
+        var frame = SdkStyle.Popup(content, "Rate us", new Vector2(620, 640));
         view.titleText = frame.Title;
         view.contentText = SdkStyle.Label(frame.Body, "Content", "", SdkStyle.BodySize, size: new Vector2(540, 150), position: new Vector2(0, 130));
         view.img_star = StarArt.Lit;

@@ -31,10 +31,8 @@ public static class CashOutTemplate
     public static (GameObject Root, T View, CashOutFrame Frame) Frame<T>(string name, string organisation, float height = 820,
         bool scaledIn = true) where T : QFCashOutView, new()
     {
-        var root = SdkStyle.PageRoot(name);
-        var view = root.AddComponent<T>();
-        SdkStyle.DimLayer(root.transform);
-        var content = UIFactory.CreateRect(root.transform, "Content", new Vector2(Width, height));
+        var (root, view, opening) = SdkStyle.PopupRoot<T>(name);
+        var content = UIFactory.CreateRect(opening, "Content", new Vector2(Width, height));
         if (scaledIn) content.LocalScale = Vector3.Zero;
         var popup = SdkStyle.Popup(content, "", new Vector2(Width, height));
         Keyed(popup.Title, "WithdrawTitle");
