@@ -41,9 +41,7 @@ public partial class UIMainComponent
         var step = Data.GuideStep;
         if (step >= 0 && SDKUIManager.Instance.AnyPopupShown())
         {
-            // The tip and hand would show behind the popup: the step waits for it to close.
-            CloseGuide();
-            _guideWait ??= StartRoutine(ShowGuideWhenClear());
+            WaitForPopups();
             return;
         }
         if (step >= 0)
@@ -75,6 +73,22 @@ public partial class UIMainComponent
     }
 
     Routine? _guideWait;
+
+    /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
+    protected override void LateUpdate()
+    {
+        if (_guideWait is null && GuidelinesComponent.Instance is not null && Data.GuideStep >= 0 && SDKUIManager.Instance.AnyPopupShown())
+            WaitForPopups();
+    }
+
+    /// <summary>The tip and hand would show behind a popup: the step is put away and shown again once every popup is closed.</summary>
+    void WaitForPopups()
+    {
+        if (canvas) canvas!.overrideSorting = false;
+        canvas = null;
+        CloseGuide();
+        _guideWait ??= StartRoutine(ShowGuideWhenClear());
+    }
 
     IEnumerator ShowGuideWhenClear()
     {
