@@ -87,19 +87,8 @@ public abstract class QFGuideBaseView : QFCommonView
         }
         hand.Position = new System.Numerics.Vector3(at.X, at.Y, hand.Position.Z);
         if (offset != default && hand is RectTransform rt) rt.AnchoredPosition += offset;
-        if (hand is RectTransform shown) KeepInsideWindow(shown);
-    }
-
-    /// <summary>Moves a hand that would reach past the window's edge back inside it.</summary>
-    public static void KeepInsideWindow(RectTransform hand)
-    {
-        if (hand.gameObject.GetComponentInParent<Canvas>()?.rootCanvas.transform is not RectTransform window) return;
-        var h = hand.GetWorldCorners();
-        var w = window.GetWorldCorners();
-        var (hMin, hMax) = (System.Numerics.Vector2.Min(h[0], h[2]), System.Numerics.Vector2.Max(h[0], h[2]));
-        var (wMin, wMax) = (System.Numerics.Vector2.Min(w[0], w[2]), System.Numerics.Vector2.Max(w[0], w[2]));
-        var shift = System.Numerics.Vector2.Max(wMin - hMin, System.Numerics.Vector2.Zero) + System.Numerics.Vector2.Min(wMax - hMax, System.Numerics.Vector2.Zero);
-        hand.Position += new System.Numerics.Vector3(shift, 0);
+        if (hand is RectTransform shown && shown.gameObject.GetComponentInParent<Canvas>()?.rootCanvas.transform is RectTransform window)
+            HandPlacement.KeepInside(shown, window);
     }
 
     /// <summary>Closes the overlay unless it is busy.</summary>
