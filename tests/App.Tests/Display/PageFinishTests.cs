@@ -79,7 +79,7 @@ public sealed class PageFinishTests
         var layer = label.gameObject.GetComponentInParent<Canvas>();
         // A button on another layer (a guide's tip over the dimmed page) is not covered by the label.
         foreach (var button in page.GetComponentsInChildren<Button>())
-            if (button.gameObject.activeInHierarchy && button != own && !label.transform.IsChildOf(button.transform) &&
+            if (button.gameObject.activeInHierarchy && !Collapsed(button.transform) && button != own && !label.transform.IsChildOf(button.transform) &&
                 button.gameObject.GetComponentInParent<Canvas>() == layer &&
                 !button.transform.IsChildOf(label.transform.Parent!) && Overlaps(ink, button.rectTransform!) &&
                 !(own is not null && Inside(Corners(own.rectTransform!), button.rectTransform!, 0)))

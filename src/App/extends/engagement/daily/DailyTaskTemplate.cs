@@ -14,11 +14,7 @@ public static class DailyTaskTemplate
         var (root, view, page) = EWithdrawTemplate.FullPage<QFDailyTaskView>("DailyTask", "DailyTaskTitle");
         root.transform.Find("Root")!.gameObject.AddComponent<QFViewAni>().viewType = ViewAniType.Scale_Outback;
         view.closeBtn = page.Back;
-        view.btn_credit = SdkStyle.SecondaryButton(page.Title.transform.Parent!, "btn_credit", "", new Vector2(120, 64));
-        var credit = view.btn_credit.rectTransform!;
-        credit.AnchorMin = credit.AnchorMax = new Vector2(1, 0.5f);
-        credit.AnchoredPosition = new Vector2(-76, 0);
-        EWithdrawTemplate.Keyed(view.btn_credit, "PointsMallCreditCard");
+        view.btn_credit = EWithdrawTemplate.HeaderButton(page.Title.transform.Parent!, "btn_credit", "PointsMallCreditCard");
         var body = page.Body;
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(Width, 250));
         PageLayout.HangFromTop(card.rectTransform!, -20);

@@ -186,7 +186,8 @@ public static class EWithdrawTemplate
         view.icon_lazada = CashOutArt.Mark(CashOutOrganisations.Of("LAZADAPH"));
     }
 
-    static Button HeaderButton(Transform header, string name, string key)
+    /// <summary>A full page's button at the header's right end, its label by language key.</summary>
+    public static Button HeaderButton(Transform header, string name, string key)
     {
         var button = SdkStyle.SecondaryButton(header, name, "", new Vector2(170, 72));
         var rt = button.rectTransform!;
