@@ -77,3 +77,38 @@ public class LevelBuildTests
         Assert.All(old, b => Assert.False(b.Sign!.activeSelf));
     }
 }
+
+public class IdleShakeTests
+{
+    /// <summary>Every second shake draw says yes; pushes are zero.</summary>
+    sealed class EveryOther : IRandomSource
+    {
+        int _draws;
+        public int ShakeDraws => _draws;
+        public int Range(int minInclusive, int maxExclusive) => maxExclusive == 10 ? (_draws++ % 2 == 0 ? 0 : 9) : minInclusive;
+        public float Range(float minInclusive, float maxInclusive) => 0;
+    }
+
+    [Fact]
+    public void Armed_twice_the_board_still_shakes_once_every_five_seconds_about_half_of_its_bubbles_for_a_quarter_second()
+    {
+        using var w = new BoardWorld(zeroGravity: true);
+        var random = new EveryOther();
+        RandomSource.Current = random;
+        int Pulled() => w.Live.Count(b => b.rigidbody2D!.gravityScale == 2);
+
+        w.Board.Dong();
+        w.Board.Dong();
+        w.StepSeconds(4.9f);
+        Assert.Equal(0, random.ShakeDraws);
+
+        w.StepSeconds(0.15f);
+        Assert.Equal(w.Live.Count, random.ShakeDraws);
+        Assert.Equal((w.Live.Count + 1) / 2, Pulled());
+        w.StepSeconds(0.3f);
+        Assert.Equal(0, Pulled());
+
+        w.StepSeconds(5f);
+        Assert.Equal(2 * w.Live.Count, random.ShakeDraws);
+    }
+}

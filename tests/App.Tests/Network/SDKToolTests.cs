@@ -68,6 +68,36 @@ public class SDKToolTests : IClassFixture<LocalBackendFixture>
         Assert.All(server.Requests.Where(r => r.Path != "/e"), r => Assert.Equal(bench.Settings.AdHeader, r.Header("Authorization")));
     }
 
+    [Fact]
+    public void A_ping_sends_one_bare_get_and_only_logs_its_reply()
+    {
+        using var server = new ScriptedHttpServer { Reply = _ => ScriptedReply.Ok("{\"code\":0}") };
+        using var bench = new ClientBench(server.BaseUrl);
+
+        SDKTool.PingUrl(server.BaseUrl + "/track/open?id=7");
+        bench.RunUntil(() => server.Requests.Count > 0);
+
+        var ping = Assert.Single(server.Requests);
+        Assert.Equal("/track/open?id=7", ping.Path);
+        Assert.Null(ping.Header("Authorization"));
+        bench.RunUntil(() => bench.AllLogText().Contains("{\"code\":0}"));
+    }
+
+    [Fact]
+    public void Invoke_runs_its_action_once_after_the_game_time_it_was_given()
+    {
+        using var bench = new ClientBench();
+        var runs = 0;
+        KZService.RoutineHost!.StartRoutine(SDKTool.Invoke(1f, () => runs++));
+
+        bench.Host.StepSeconds(0.9f, 0.05f);
+        Assert.Equal(0, runs);
+        bench.Host.StepSeconds(0.2f, 0.05f);
+        Assert.Equal(1, runs);
+        bench.Host.StepSeconds(2f, 0.05f);
+        Assert.Equal(1, runs);
+    }
+
     public static TheoryData<string, bool, string, string> Refusals() => new()
     {
         { "no login", false, "POST", SDKTool.NoLoginPost },

@@ -301,3 +301,63 @@ public class WebCacheTests
         Assert.Equal("hello", again);
     }
 }
+
+/// <summary>The loader's audio and sprite-sheet helpers, on the real resource registry and the real web cache.</summary>
+public class LoadUtilsAssetTests
+{
+    static byte[] Wav()
+    {
+        var samples = new short[64];
+        using var stream = new MemoryStream();
+        using (var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8); w.Write(samples.Length * 2);
+            foreach (var s in samples) w.Write(s);
+        }
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void A_clip_plays_from_the_resources_by_its_name_before_the_dot_or_from_the_web_for_an_address()
+    {
+        using var w = new WebWorld();
+        var local = new AudioClip("click", 1, 8000, new float[16]);
+        Resources.Register("Sound/click", local);
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+
+        LoadUtils.SetAudio("click.mp3", source, "Sound/");
+        Assert.Same(local, source.clip);
+
+        var url = w.Serve("/jingle.wav", Wav());
+        LoadUtils.SetAudio(url, source, "Sound/");
+        w.FramesUntil(() => source.clip != local);
+        Assert.Equal(64, source.clip!.samples);
+
+        LoadUtils.SetAudio("", source, "Sound/");
+        LoadUtils.SetAudio("nothing.mp3", source, "Sound/");
+        Assert.Equal(64, source.clip!.samples);
+    }
+
+    [Fact]
+    public void A_child_image_takes_the_named_sprite_of_its_folder_and_a_missing_folder_is_logged()
+    {
+        using var w = new WebWorld();
+        var icons = new[] { "gem", "coin", "star" }.Select(n =>
+        {
+            var sprite = Sprite.Create(new Texture2D(4, 4));
+            sprite.name = n;
+            Resources.Register("Texture/Sheet/" + n, sprite);
+            return sprite;
+        }).ToArray();
+        var image = w.NewImage();
+
+        LoadUtils.SetChildImage(image, "Texture/Sheet", "coin");
+        Assert.Same(icons[1], image.sprite);
+
+        LoadUtils.SetChildImage(image, "Texture/NoSuchSheet", "coin");
+        Assert.Same(icons[1], image.sprite);
+        Assert.Contains(w.Log.Errors, l => l.Text == "SetChildImage url error:Texture/NoSuchSheet");
+    }
+}
