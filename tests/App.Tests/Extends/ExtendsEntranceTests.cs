@@ -92,6 +92,23 @@ public class ExtendsEntranceTests
         Assert.False(wallet.Test.Pages.IsShow(ExtendsSceneType.GuessColor));
     }
 
+    [Theory]
+    [InlineData(ExtendsSceneType.BonusPool, "/api/ad_rebate/coin_info")]
+    [InlineData(ExtendsSceneType.AdBonusPool, "/api/saving_pot/get")]
+    public void A_generic_entrance_of_the_bonus_pool_or_the_ad_pot_opens_its_model(ExtendsSceneType type, string request)
+    {
+        using var wallet = new WithdrawWorld("THB");
+        WithdrawWorld.Switches(m =>
+        {
+            m.bonus_pool = 1;
+            m.ad_bonus_pool = 1;
+        });
+        var entrance = Entrance(type);
+
+        entrance.OpenView();
+        wallet.RunUntil(() => wallet.Sent.Any(s => s.Path == request));
+    }
+
     [Fact]
     public void The_points_mall_badge_lights_once_after_the_first_newcomer_cash_out_is_paid()
     {
