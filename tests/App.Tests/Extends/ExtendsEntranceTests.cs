@@ -103,6 +103,8 @@ public class ExtendsEntranceTests
             m.bonus_pool = 1;
             m.ad_bonus_pool = 1;
         });
+        // The bonus pool asks over the older path, which goes to the test's backend once attached.
+        SdkBackend.Attach(null);
         var entrance = Entrance(type);
 
         entrance.OpenView();
