@@ -8,11 +8,22 @@ public static class PageLayout
 {
     const float NotchOffset = 55;
 
-    /// <summary>On a screen with a top inset (a notch or status bar) the page's child at the path moves down clear of it.</summary>
-    public static void ClearNotch(Transform page, string path)
+    /// <summary>
+    /// On a screen with a top inset (a notch or status bar) the page's child at the path moves down clear of it; with a
+    /// fill colour the band it leaves is painted behind it, so no other page shows through.
+    /// </summary>
+    public static void ClearNotch(Transform page, string path, Color? fill = null)
     {
-        if ((int)(Screen.height - Screen.safeArea.YMax) != 0 && page.Find(path) is RectTransform root)
-            root.OffsetMax = new Vector2(0, -NotchOffset);
+        if ((int)(Screen.height - Screen.safeArea.YMax) == 0 || page.Find(path) is not RectTransform root) return;
+        root.OffsetMax = new Vector2(0, -NotchOffset);
+        if (fill is not { } colour) return;
+        var band = UIFactory.CreateStretched(page, "StatusBar");
+        band.AnchorMin = new Vector2(0, 1);
+        band.OffsetMin = new Vector2(0, -NotchOffset);
+        var image = band.gameObject.AddComponent<Image>();
+        image.color = colour;
+        image.raycastTarget = false;
+        band.SetAsFirstSibling();
     }
 
     public static void HangFromTop(RectTransform rect, float y)

@@ -24,11 +24,6 @@ public static class EWithdrawTemplate
     public static (GameObject Root, T View, FullPageParts Page) FullPage<T>(string name, string titleKey) where T : QFExtendsView, new()
     {
         var (root, view, content) = SdkStyle.FullPageRoot<T>(name);
-        // Behind the page, in the header's colour: what shows above "Root" once a notch moves it down.
-        var statusBar = UIFactory.CreateStretched(root.transform, "StatusBar").gameObject.AddComponent<Image>();
-        statusBar.color = SdkStyle.HeaderColor;
-        statusBar.raycastTarget = false;
-        statusBar.transform.SetAsFirstSibling();
         var page = content.gameObject.AddComponent<Image>();
         page.color = PageColor;
         var header = Top(page.rectTransform!, "Header", new Vector2(0, HeaderHeight), 0, stretch: true);

@@ -47,7 +47,7 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
     {
         ConnectKit();
         NoviceStart();
-        PageLayout.ClearNotch(transform, "Root");
+        PageLayout.ClearNotch(transform, "Root", SdkStyle.HeaderColor);
         GameLevel = PlayerInfo.GameLevel;
         QFWithdrawPage = Model.commonData as QFWithdrawPage;
         withdrawItemDates = QFWithdrawPage?.withdrawItems?.ToArray() ?? [];
