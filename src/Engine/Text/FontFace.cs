@@ -165,7 +165,7 @@ internal sealed class FontFace
     }
 
     /// <summary>How much wider a synthetic bold stroke is, as a share of the em.</summary>
-    const float EmboldenShare = 0.05f;
+    const float EmboldenShare = 0.07f;
 }
 
 /// <summary>A glyph's coverage bitmap and where it sits relative to the pen (pixels, Y down).</summary>
