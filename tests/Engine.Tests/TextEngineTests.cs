@@ -115,6 +115,7 @@ public sealed class TextEngineTests
     [InlineData("你好世界", "DroidSansFallbackFull")]
     [InlineData("こんにちは", "DroidSansFallbackFull")]
     [InlineData("설정", "NanumSquareR")]
+    [InlineData("≈", "DejaVuSans")]
     public void Characters_missing_from_the_default_face_come_from_the_fallback_that_has_them(string text, string fallback)
     {
         var cjk = Resources.Load<Font>("Res/Font/" + fallback)!;

@@ -3,7 +3,8 @@ namespace Bubbles.Engine;
 /// <summary>
 /// The bundled fonts as resources: every file data/fonts/NAME.ttf is "Res/Font/NAME", and the
 /// built-in "Arial" is Noto Sans with its bold face and the fallback chain Thai → Arabic →
-/// Devanagari → CJK → Korean (the CJK face has no Hangul). Any font a label asks for falls back through Arial's chain as well.
+/// Devanagari → CJK → symbols → Korean (the CJK face has no Hangul; the symbol face comes before
+/// Korean's, whose "≈" has no outline). Any font a label asks for falls back through Arial's chain as well.
 /// </summary>
 public static class Fonts
 {
@@ -47,7 +48,7 @@ public static class Fonts
         {
             BoldFace = latin?.BoldFace,
         };
-        foreach (var fallback in new[] { "NotoSansThai-Regular", "NotoSansArabic-Regular", "NotoSansDevanagari-Regular", "DroidSansFallbackFull", "NanumSquareR" })
+        foreach (var fallback in new[] { "NotoSansThai-Regular", "NotoSansArabic-Regular", "NotoSansDevanagari-Regular", "DroidSansFallbackFull", "DejaVuSans", "NanumSquareR" })
             if (byName.TryGetValue(fallback, out var f)) arial.Fallbacks.Add(f);
         Resources.Register(DefaultName, arial);
         _default = arial;

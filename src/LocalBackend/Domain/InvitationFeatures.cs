@@ -75,7 +75,7 @@ internal static class InviteTaskFeature
             r => (JsonNode)new JsonObject
             {
                 ["userId"] = r.GetString(0),
-                ["games"] = new JsonArray(new JsonObject { ["title"] = "Watch ads", ["levels"] = FriendRebateFeature.NeedAdNum, ["currentLevel"] = Math.Min(FriendRebateFeature.NeedAdNum, r.GetInt32(1)) }),
+                ["games"] = Games(r.GetInt32(1)),
             }, ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
         return new JsonObject
         {
@@ -85,6 +85,16 @@ internal static class InviteTaskFeature
             ["friendInviteds"] = new JsonArray([.. friends.Take(12)]),
         };
     }
+
+    /// <summary>A friend's progress in the game, read from the ads he has watched: the more ads, the further along.</summary>
+    private static JsonArray Games(int ads) => new(
+        Game("Watch ads", FriendRebateFeature.NeedAdNum, ads),
+        Game("Pass 10 levels", 10, ads / 3),
+        Game("Open 5 reward boxes", 5, ads / 6),
+        Game("Sign in 3 days", 3, ads / 10));
+
+    private static JsonObject Game(string title, int levels, int done) =>
+        new() { ["title"] = title, ["levels"] = levels, ["currentLevel"] = Math.Min(levels, done) };
 
     /// <summary>Pays the earliest completed stage not paid yet.</summary>
     public static string CashOut(Session s, CoreRequest r, Payout payout)

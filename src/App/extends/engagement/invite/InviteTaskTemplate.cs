@@ -62,18 +62,15 @@ public static class InviteTaskTemplate
     static GameObject Row(Transform content)
     {
         var row = UIFactory.CreateImage(content, "InviteItem", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.white, new Vector2(Width - 20, 124));
-        var layout = UIFactory.AddHorizontalLayout(row.gameObject, 0);
-        layout.childAlignment = TextAnchor.MiddleLeft;
-        layout.padding = new RectOffset(24, 0, 0, 0);
         var item = row.gameObject.AddComponent<InviteItem>();
-        item.avatar_btn = SdkStyle.SecondaryButton(row.transform, "avatar_btn", "ID", new Vector2(84, 84));
-        var lines = UIFactory.CreateRect(row.transform, "task_content", new Vector2(500, 3 * InviteItem.LineHeight + 2 * InviteItem.LineGap));
-        UIFactory.AddVerticalLayout(lines.gameObject, InviteItem.LineGap);
+        item.avatar_btn = SdkStyle.SecondaryButton(row.transform, "avatar_btn", "ID", new Vector2(84, 84), new Vector2(-258, 0));
+        var lines = UIFactory.CreateRect(row.transform, "task_content", new Vector2(500, 3 * InviteItem.LineHeight + 2 * InviteItem.LineGap),
+            new Vector2(50, 0));
         var line = UIFactory.CreateRect(lines, "taskItem", new Vector2(500, InviteItem.LineHeight));
         SdkStyle.FitToBox(SdkStyle.Label(line, "des", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleLeft,
             new Vector2(360, InviteItem.LineHeight), new Vector2(-60, 0)));
-        SdkStyle.Label(line, "progress", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleRight, new Vector2(130, InviteItem.LineHeight),
-            new Vector2(180, 0));
+        SdkStyle.FitToBox(SdkStyle.Label(line, "progress", "", SdkStyle.SmallSize, SdkStyle.TextDark, TextAnchor.MiddleRight,
+            new Vector2(130, InviteItem.LineHeight), new Vector2(180, 0)));
         line.gameObject.SetActive(false);
         row.gameObject.SetActive(false);
         item.task_content = lines;
