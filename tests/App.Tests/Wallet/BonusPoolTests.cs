@@ -115,14 +115,8 @@ public class BonusPoolTests
         var entrance = PotEntrance.Dress<QFBonusPoolEntrance>(new GameObject("DailyPoolBtn"), new Vector2(96, 80));
         w.World.RunUntil(() => entrance.info is not null);
 
-        DailyOpening.Check(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero), when =>
-        {
-            day = when;
-            entrance.info = null;
-            entrance.FlushUI();
-            w.World.RunUntil(() => entrance.info is not null);
-            w.World.Pages.Host.StepFrames(3);
-        }, () => w.World.Reports("bonus_pool_auto_pageshow").Count, () => w.World.Test.Shown<QFBonusPoolView>()!.Destroy());
+        DailyOpening.Check(w.World, when => day = when, () => { entrance.info = null; entrance.FlushUI(); }, () => entrance.info is not null,
+            () => w.World.Reports("bonus_pool_auto_pageshow").Count, () => w.World.Test.Shown<QFBonusPoolView>()!.Destroy());
     }
 
     public static TheoryData<int, string, string, string, string> Statuses() => new()

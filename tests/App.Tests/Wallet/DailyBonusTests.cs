@@ -254,14 +254,8 @@ public class DailyBonusTests
         var entrance = QFDailyBonusEntrance.Dress(new GameObject("DailyBonusBtn"), new Vector2(96, 80));
         w.World.RunUntil(() => entrance.info is not null);
 
-        DailyOpening.Check(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero), when =>
-        {
-            day = when;
-            entrance.info = null;
-            entrance.FlushUI();
-            w.World.RunUntil(() => entrance.info is not null);
-            w.World.Pages.Host.StepFrames(3);
-        }, () => w.World.Reports("Dailybonus_auto_pageshow").Count, () => w.World.Test.Shown<QFDailyBonusView>()!.Destroy());
+        DailyOpening.Check(w.World, when => day = when, () => { entrance.info = null; entrance.FlushUI(); }, () => entrance.info is not null,
+            () => w.World.Reports("Dailybonus_auto_pageshow").Count, () => w.World.Test.Shown<QFDailyBonusView>()!.Destroy());
     }
 
     [Fact]

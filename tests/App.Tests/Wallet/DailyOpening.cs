@@ -6,19 +6,31 @@ namespace Bubbles.App.Tests.Wallet;
 /// </summary>
 internal static class DailyOpening
 {
-    /// <param name="flushOn">refreshes the entrance with the server's clock at the given time, until its reply is in</param>
+    /// <param name="setDay">makes the server's clock answer the given time</param>
+    /// <param name="flush">forgets the entrance's record and refreshes it</param>
+    /// <param name="answered">the entrance holds a record again</param>
     /// <param name="openings">how many automatic openings were reported</param>
     /// <param name="closePage">closes the page an opening showed</param>
-    public static void Check(DateTimeOffset firstDay, Action<DateTimeOffset> flushOn, Func<int> openings, Action closePage)
+    public static void Check(WithdrawWorld world, Action<DateTimeOffset> setDay, Action flush, Func<bool> answered, Func<int> openings,
+        Action closePage)
     {
-        flushOn(firstDay);
+        var firstDay = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+        void FlushOn(DateTimeOffset when)
+        {
+            setDay(when);
+            flush();
+            world.RunUntil(answered);
+            world.Pages.Host.StepFrames(3);
+        }
+
+        FlushOn(firstDay);
         Assert.Equal(0, openings());
-        flushOn(firstDay.AddDays(1));
+        FlushOn(firstDay.AddDays(1));
         Assert.Equal(1, openings());
         closePage();
-        flushOn(firstDay.AddDays(1).AddHours(3));
+        FlushOn(firstDay.AddDays(1).AddHours(3));
         Assert.Equal(1, openings());
-        flushOn(firstDay.AddDays(2));
+        FlushOn(firstDay.AddDays(2));
         Assert.Equal(2, openings());
     }
 }
