@@ -57,6 +57,8 @@ public sealed class BenchProcess : IDisposable
     static BenchProcess Start(string program, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The bench times the lines the game logs as they come; a player's terminal shows only warnings and errors.
+        start.Environment["BUBBLES_LOG_LEVEL"] = "debug";
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();

@@ -30,6 +30,9 @@ public sealed class DesktopShell
     /// <summary>Makes the input sink for the world (window and script both feed it); by default the engine's input layer.</summary>
     public Func<World, IInputSink>? CreateInput { get; set; }
 
+    /// <summary>Runs once the options are known to be good, before the window opens: what takes a while to start starts here.</summary>
+    public Action? Starting { get; set; }
+
     /// <summary>Runs after the world exists and before the first scene starts: engine systems hook in here.</summary>
     public Action<World>? Configure { get; set; }
 
@@ -49,6 +52,7 @@ public sealed class DesktopShell
             }
         }
 
+        Log.ConsoleLevel = TerminalLevel();
         Application.PersistentDataPath = _options.DataDir;
         Directory.CreateDirectory(_options.DataDir);
         Log.OpenFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
@@ -71,6 +75,25 @@ public sealed class DesktopShell
         if (platform.Notch is { } notch) Log.Info($"simulated safe-area insets {notch}");
     }
 
+    /// <summary>
+    /// The terminal shows warnings and errors; BUBBLES_LOG_LEVEL (debug, info, warning or error) asks for another
+    /// least level, for a developer or a test that reads the log as it comes. The log file always has every line.
+    /// </summary>
+    static LogLevel TerminalLevel()
+    {
+        var asked = Environment.GetEnvironmentVariable("BUBBLES_LOG_LEVEL");
+        switch (asked?.ToLowerInvariant())
+        {
+            case null or "" or "warning" or "warn": return LogLevel.Warning;
+            case "debug": return LogLevel.Debug;
+            case "info": return LogLevel.Info;
+            case "error": return LogLevel.Error;
+            default:
+                Console.Error.WriteLine($"BUBBLES_LOG_LEVEL '{asked}' is not debug, info, warning or error; showing warnings and errors");
+                return LogLevel.Warning;
+        }
+    }
+
     static WindowOptions WindowFor(DesktopOptions options) =>
         options.Window is var (w, h) ? new WindowOptions { Width = w, Height = h } : new WindowOptions();
 
@@ -84,6 +107,15 @@ public sealed class DesktopShell
         world.MakeCurrent();
         var input = CreateInput?.Invoke(world) ?? new EngineInputSink();
         var drawFrame = DrawFrame ?? DrawScene;
+        var scenes = new SceneCatalog(world).Add(SceneCatalog.DefaultStart, ShowcaseScene.Build);
+        registerScenes?.Invoke(scenes);
+        if (_options.Scene is { } asked && !scenes.Names.Contains(asked))
+        {
+            Console.Error.WriteLine($"unknown scene '{asked}' (known: {string.Join(", ", scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+        Starting?.Invoke();
 
         RaylibBackend? window = null;
         IHostBackend backend;
@@ -118,19 +150,15 @@ public sealed class DesktopShell
                 ScreenCapture.PictureSaver = window.SavePicture;
             }
             Configure?.Invoke(world);
-            var scenes = new SceneCatalog(world).Add(SceneCatalog.DefaultStart, ShowcaseScene.Build);
-            registerScenes?.Invoke(scenes);
             var start = scenes.Choose(_options.Scene);
             Application.isEditor = start != scenes.StartScene;
             world.StartScene(start);
 
             var host = new RealTimeHost(world, backend);
             host.FrameDone += _ => signals.AfterFrame();
-            if (script is not null)
-            {
-                var runner = new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
-                host.FrameDone += _ => runner.AfterFrame();
-            }
+            using var runner = script is null ? null
+                : new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
+            if (runner is not null) host.FrameDone += _ => runner.AfterFrame();
             host.Run(_options.Frames);
             Log.Info(signals.Received is { } signal ? $"stopped by {signal} after {host.FramesRun} frames" : $"stopped after {host.FramesRun} frames");
             if (_options.Screenshot is { } final) Screenshot(window, final);

@@ -4,7 +4,7 @@ using Bubbles.Engine.Raylib;
 
 namespace Bubbles.Desktop;
 
-public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Frames, Screenshot, Memory, Quit }
+public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Await, Frames, Screenshot, Memory, Quit }
 
 /// <summary>One line of an input script.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, Vector2 Position = default, string Text = "", double Number = 0);
@@ -19,6 +19,7 @@ public sealed class ScriptException(string message) : Exception(message);
 /// key NAME         press and release a key (Enter, Escape, A, Digit1, Left, ...)
 /// type TEXT        type the rest of the line
 /// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)
+/// await TEXT       wait until the program logs a line holding TEXT (after what the previous await found)
 /// memory           log what the program's memory holds        quit
 /// </code>
 /// </summary>
@@ -45,6 +46,7 @@ public static class InputScript
                 "key" => new ScriptCommand(number, ScriptVerb.Key, Text: KeyNames.Canonical(rest) ?? throw Bad(number, $"unknown key '{rest}'")),
                 "type" => new ScriptCommand(number, ScriptVerb.Type, Text: Required(rest, number, "text")),
                 "wait" => new ScriptCommand(number, ScriptVerb.Wait, Number: NonNegative(rest, number)),
+                "await" => new ScriptCommand(number, ScriptVerb.Await, Text: Required(rest, number, "text")),
                 "frames" => new ScriptCommand(number, ScriptVerb.Frames, Number: Math.Floor(NonNegative(rest, number))),
                 "screenshot" => new ScriptCommand(number, ScriptVerb.Screenshot, Text: Path.GetFullPath(Required(rest, number, "path"), baseFolder)),
                 "memory" => new ScriptCommand(number, ScriptVerb.Memory),
@@ -82,10 +84,15 @@ public static class InputScript
 /// <summary>
 /// Plays a script between frames into the same input sink the mouse feeds. Every input command
 /// takes a frame of its own (a tap's release and a key's release come a frame after the press), so
-/// the scene sees each step as it would see a person's.
+/// the scene sees each step as it would see a person's. "await" steps follow the log, so a script keeps in step
+/// with the program however fast the machine runs it.
 /// </summary>
-public sealed class ScriptRunner
+public sealed class ScriptRunner : IDisposable
 {
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _logged = new();
+    readonly List<string> _lines = new();
+    int _linesSearched;
+    string? _awaiting;
     readonly IReadOnlyList<ScriptCommand> _commands;
     readonly Func<IInputSink> _input;
     readonly Func<string, bool> _screenshot;
@@ -103,6 +110,25 @@ public sealed class ScriptRunner
         _commands = commands;
         _input = input;
         _screenshot = screenshot;
+        if (commands.Any(c => c.Verb == ScriptVerb.Await)) Bubbles.Engine.Log.LineLogged += OnLine;
+    }
+
+    void OnLine(Bubbles.Engine.LogLine line) => _logged.Enqueue(line.Text);
+
+    public void Dispose() => Bubbles.Engine.Log.LineLogged -= OnLine;
+
+    /// <summary>Whether a line holding the awaited text came since the last one found; the search goes on from there.</summary>
+    bool AwaitedLineCame()
+    {
+        while (_logged.TryDequeue(out var text)) _lines.Add(text);
+        for (; _linesSearched < _lines.Count; _linesSearched++)
+            if (_lines[_linesSearched].Contains(_awaiting!, StringComparison.Ordinal))
+            {
+                _linesSearched++;
+                _awaiting = null;
+                return true;
+            }
+        return false;
     }
 
     public bool Finished => _next >= _commands.Count && _releaseNextFrame is null;
@@ -112,6 +138,7 @@ public sealed class ScriptRunner
     {
         if (_framesToSkip > 0 && --_framesToSkip > 0) return;
         if (_clock.Elapsed.TotalSeconds < _resumeAt) return;
+        if (_awaiting is not null && !AwaitedLineCame()) return;
         if (_releaseNextFrame is { } release)
         {
             _releaseNextFrame = null;
@@ -153,6 +180,9 @@ public sealed class ScriptRunner
             case ScriptVerb.Wait:
                 _resumeAt = _clock.Elapsed.TotalSeconds + c.Number;
                 return false;
+            case ScriptVerb.Await:
+                _awaiting = c.Text;
+                return AwaitedLineCame();
             case ScriptVerb.Frames:
                 _framesToSkip = (int)c.Number;
                 return _framesToSkip == 0;

@@ -22,7 +22,6 @@ public static class Program
             return DesktopShell.ExitProfileInUse;
         }
         using var services = new GameServices(options);
-        services.StartBackend();
-        return new DesktopShell(options) { Configure = services.Install }.Run(DeveloperScenes.Register);
+        return new DesktopShell(options) { Starting = services.StartBackend, Configure = services.Install }.Run(DeveloperScenes.Register);
     }
 }

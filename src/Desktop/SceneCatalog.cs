@@ -4,7 +4,7 @@ namespace Bubbles.Desktop;
 
 /// <summary>
 /// The scenes the program can start in: app code adds its scenes here (they are registered with the
-/// world too), and --scene NAME picks one; without it the start scene runs.
+/// world too), and --scene NAME picks one; without it the start scene runs, and an unknown name is refused.
 /// </summary>
 public sealed class SceneCatalog
 {
@@ -28,11 +28,6 @@ public sealed class SceneCatalog
         return this;
     }
 
-    /// <summary>The scene to start: the one asked for when it exists, else (with a logged error) the start scene.</summary>
-    public string Choose(string? requested)
-    {
-        if (requested is null || _names.Contains(requested)) return requested ?? StartScene;
-        Log.Error($"no scene named '{requested}' (known: {string.Join(", ", _names)}); starting '{StartScene}'");
-        return StartScene;
-    }
+    /// <summary>The scene to start: the one asked for (the shell refuses a name it does not know), else the start scene.</summary>
+    public string Choose(string? requested) => requested ?? StartScene;
 }

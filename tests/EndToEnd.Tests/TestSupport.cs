@@ -72,6 +72,8 @@ public sealed class ProbeRun : IDisposable
         args.AddRange(extra);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
+        // The tests read what the program logs as it comes; a player's terminal shows only warnings and errors.
+        start.Environment["BUBBLES_LOG_LEVEL"] = "debug";
         if (environment is not null)
             foreach (var (k, v) in environment)
                 if (v is null) start.Environment.Remove(k);

@@ -34,7 +34,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         try
         {
-            InitAudioDevice();
+            AlsaMessages.Silence();
+            // raylib's own warning of a missing device would be a second line saying what ours says.
+            SetTraceLogLevel(TraceLogLevel.Error);
+            try { InitAudioDevice(); }
+            finally { SetTraceLogLevel(TraceLogLevel.Warning); }
             if (IsAudioDeviceReady()) return new RaylibAudioBackend();
             Log.Warning("audio: no audio device; continuing without sound");
         }

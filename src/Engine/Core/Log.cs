@@ -8,10 +8,10 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public readonly record struct LogLine(LogLevel Level, string Text, string StackTrace, DateTime Time);
 
 /// <summary>
-/// The program's log: levelled lines (colour tags kept as written) to stderr and an optional file,
-/// plus a callback per line for in-app viewers. Safe to call from any thread.
+/// The program's log: levelled lines (colour tags kept as written) to an optional file and a callback per line
+/// for in-app viewers; the terminal (stderr) shows warnings and errors as plain single lines. Safe to call from any thread.
 /// </summary>
-public static class Log
+public static partial class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
@@ -25,6 +25,12 @@ public static class Log
 
     /// <summary>When false nothing goes to stderr (tests keep their output quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>
+    /// The least level the terminal shows: warnings and errors, one line each without markup, unless a developer
+    /// asks for more. The file and the listeners get every line as written.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     public static void OpenFile(string path)
     {
@@ -56,14 +62,22 @@ public static class Log
     public static void Exception(Exception e, string context) =>
         Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
 
-    public static void Write(LogLevel level, string text, string stackTrace = "")
+    public static void Write(LogLevel level, string text, string stackTrace = "") => Write(level, text, stackTrace, terminal: true);
+
+    /// <summary>
+    /// A trace line of the program's own at the level its design gives it: at that level in the file and for the
+    /// listeners (the in-app log page), never on the terminal, which shows what a desktop user needs.
+    /// </summary>
+    public static void Trace(LogLevel level, string text) => Write(level, text, "", terminal: false);
+
+    static void Write(LogLevel level, string text, string stackTrace, bool terminal)
     {
         if (level < MinimumLevel) return;
         var line = new LogLine(level, text, stackTrace, DateTime.Now);
         var formatted = $"{line.Time:HH:mm:ss.fff} [{Tag(level)}] {text}";
         lock (Gate)
         {
-            if (WriteToConsole) Console.Error.WriteLine(formatted);
+            if (WriteToConsole && terminal && level >= ConsoleLevel) Console.Error.WriteLine(ForTerminal(formatted));
             _file?.WriteLine(stackTrace.Length > 0 ? formatted + Environment.NewLine + stackTrace : formatted);
         }
         if (_inCallback) return;
@@ -72,6 +86,18 @@ public static class Log
         catch (Exception e) { lock (Gate) Console.Error.WriteLine($"log listener failed: {e.Message}"); }
         finally { _inCallback = false; }
     }
+
+    /// <summary>One line of plain text: colour and style tags left out, line breaks and control characters as spaces.</summary>
+    public static string ForTerminal(string text)
+    {
+        var plain = Markup().Replace(text, "");
+        var line = new StringBuilder(plain.Length);
+        foreach (var c in plain) line.Append(char.IsControl(c) ? ' ' : c);
+        return line.ToString();
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("</?(color|b|i|size|material|quad)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex Markup();
 
     static string Tag(LogLevel level) => level switch
     {

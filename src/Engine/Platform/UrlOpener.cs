@@ -25,6 +25,19 @@ public static class UrlOpener
         set => _launcher = value;
     }
 
+    /// <summary>
+    /// Raised with the reason when an address that may be opened could not be: there is no opener program, or
+    /// it gave up (no browser). The opener's own exit can raise it later, from another thread.
+    /// </summary>
+    public static event Action<string>? OpenFailed;
+
+    /// <summary>Logs why an address could not be opened and tells the listeners (the program shows a toast).</summary>
+    public static void ReportFailure(string reason)
+    {
+        Log.Warning(reason);
+        OpenFailed?.Invoke(reason);
+    }
+
     /// <summary>Opens an address; false (with a logged warning) when it is refused or cannot be launched.</summary>
     public static bool Open(string? address)
     {
@@ -65,17 +78,26 @@ public sealed class SystemBrowserLauncher : IUrlLauncher
         var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         start.ArgumentList.Add(address.AbsoluteUri);
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
-            Log.Info($"opened {address.Scheme}://{address.Host} in the browser");
-            return process is not null;
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"could not start {program} to open a web address: {e.Message}");
+            UrlOpener.ReportFailure($"could not start {program} to open a web address: {e.Message}");
             return false;
         }
+        if (process is null) return false;
+        Log.Info($"opened {address.Scheme}://{address.Host} in the browser");
+        // The opener hands the address to a browser and ends; a status other than 0 means none took it.
+        process.Exited += (_, _) =>
+        {
+            if (process.ExitCode != 0) UrlOpener.ReportFailure($"{program} could not open the web address (status {process.ExitCode})");
+            process.Dispose();
+        };
+        process.EnableRaisingEvents = true;
+        return true;
     }
 }
 

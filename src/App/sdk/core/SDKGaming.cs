@@ -63,6 +63,19 @@ public sealed class SDKGaming : Component
         PlatformUtil.GetInstance().InitApplovinMax();
         StartRoutine(Clocking());
         _center = new System.Numerics.Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        _world = World.Current;
+        Bubbles.Engine.Platform.UrlOpener.OpenFailed += OnLinkFailed;
+    }
+
+    World? _world;
+
+    /// <summary>A link the player tapped could not be opened: the toast says so (on the main thread; the opener may report late).</summary>
+    void OnLinkFailed(string reason) => _world?.Messages.Post(QFToastView.ShowLinkCannotOpen);
+
+    protected override void OnDestroy()
+    {
+        Bubbles.Engine.Platform.UrlOpener.OpenFailed -= OnLinkFailed;
+        base.OnDestroy();
     }
 
     // Both clocks' timers: the real-clock ones would otherwise never fire.

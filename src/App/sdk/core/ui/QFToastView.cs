@@ -43,6 +43,7 @@ public sealed class QFToastView : QFView
     public static void ShowLimitTips() => ShowKey("LimitTips", 2);
     public static void ShowEmailFail() => ShowKey("EmailFail", 2);
     public static void ShowNetworkError() => ShowKey("NetworkError", 2);
+    public static void ShowLinkCannotOpen() => ShowKey("LinkCannotOpen", 2);
     public static void ShowWithdrawSuccess() => ShowKey("WithdrawSuccessTips", 5);
     public static void ShowWithdrawLimit() => ShowKey("WithdrawLimitTips", 5);
     public static void ShowWithdrawFailed() => ShowKey("WithdrawFailedTips", 2);

@@ -22,7 +22,7 @@ public static class AdRebateModel
     public static void ReqFinished(Action<AdRebateInfo>? finish)
     {
         var reported = PlatformUtil.GetInstance().GetCurrentAdValue();
-        Log.Error("当前广告价值：" + reported.ToString(CultureInfo.InvariantCulture));
+        Log.Trace(LogLevel.Error, "当前广告价值：" + reported.ToString(CultureInfo.InvariantCulture));
         // A value the host should never report (negative, NaN, infinite) would lower the balances or spoil them for good.
         var adValue = double.IsFinite(reported) && reported > 0 ? reported : 0;
         var wallet = QFEWithdrawModel.Instance;

@@ -1,0 +1,45 @@
+using System.Text.RegularExpressions;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// What a player sees in the terminal the game was started from: warnings and errors only, each one plain line,
+/// while the profile's log file keeps every line at its own level, markup and all.
+/// </summary>
+public sealed class TerminalTests : IDisposable
+{
+    readonly ProbeRun _run = new("Bubbles.dll");
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void A_level_played_shows_only_warnings_and_errors_without_markup_while_the_log_file_holds_every_line()
+    {
+        ProbeRun.RequireDisplay();
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
+        // The Windmill sweeps the board; its first use may show its guide first, so it is tapped until the level passes.
+        var script = "await game_in\n" + string.Concat(Enumerable.Repeat("tap 384 752\nwait 1\n", 3)) + "await game_pass\nwait 2\nquit\n";
+
+        var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_LOG_LEVEL"] = null });
+
+        var terminal = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(terminal, line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(warn|error)\] ", line));
+        Assert.DoesNotContain(terminal, line => Regex.IsMatch(line, "</?(color|b|size)"));
+        var file = File.ReadAllText(_run.PathOf("profile/logs/bubbles.log"));
+        Assert.Contains("[debug] <color=", file);
+        Assert.Contains("game_pass", file);
+        Assert.Contains("[info] backend: POST /host/login", file);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_like_an_unknown_option()
+    {
+        var (exit, output) = _run.Run(null, null, "--scene", "no-such-scene");
+
+        Assert.Equal(Desktop.DesktopShell.ExitUsage, exit);
+        Assert.Contains("unknown scene 'no-such-scene'", output);
+        Assert.Contains("usage:", output);
+        Assert.False(File.Exists(_run.PathOf("profile/localbackend.db")), "a refused start still started the game");
+    }
+}
