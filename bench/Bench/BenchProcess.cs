@@ -99,7 +99,10 @@ public sealed class BenchProcess : IDisposable
     /// draws much (the level-complete effects) makes the software renderer take 20-45 MB of scratch for a few
     /// hundred milliseconds; one sample can land on such a frame. The highest sample is kept to be shown.
     /// </summary>
-    public (ResidentMemory Settled, double Highest) Resident(int samples = 9) => Resident(_process.Id, samples);
+    public (ResidentMemory Settled, double Highest) Resident(int samples = 9) =>
+        _process.HasExited
+            ? throw new InvalidOperationException($"the program ended (status {_process.ExitCode}) before it was sampled\n{Output()}")
+            : Resident(_process.Id, samples);
 
     /// <summary>The same for the process this one started (the game's local backend).</summary>
     public (ResidentMemory Settled, double Highest) ResidentOfChild(int samples = 9) =>

@@ -157,7 +157,8 @@ public sealed class DesktopShell
             var host = new RealTimeHost(world, backend);
             host.FrameDone += _ => signals.AfterFrame();
             using var runner = script is null ? null
-                : new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window));
+                : new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window),
+                    () => world.Clocks.UnscaledTime);
             if (runner is not null) host.FrameDone += _ => runner.AfterFrame();
             host.Run(_options.Frames);
             Log.Info(signals.Received is { } signal ? $"stopped by {signal} after {host.FramesRun} frames" : $"stopped after {host.FramesRun} frames");

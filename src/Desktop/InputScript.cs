@@ -18,7 +18,7 @@ public sealed class ScriptException(string message) : Exception(message);
 /// press X Y        move X Y        release X Y
 /// key NAME         press and release a key (Enter, Escape, A, Digit1, Left, ...)
 /// type TEXT        type the rest of the line
-/// wait SECONDS     frames N        screenshot PATH (relative to the script's folder)
+/// wait SECONDS     frames N        screenshot PATH (relative to the script's folder); waits count game time
 /// await TEXT       wait until the program logs a line holding TEXT (after what the previous await found)
 /// memory           log what the program's memory holds        quit
 /// </code>
@@ -97,15 +97,21 @@ public sealed class ScriptRunner : IDisposable
     readonly Func<IInputSink> _input;
     readonly Func<string, bool> _screenshot;
     readonly Func<string> _memoryReport;
-    readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    readonly Func<double> _now;
     int _next;
     int _framesToSkip;
     double _resumeAt;
     Action? _releaseNextFrame;
 
+    /// <param name="now">
+    /// The clock "wait" counts in seconds: the world's unscaled time, so a pause keeps pace with the game's own
+    /// timers (which lose time on frames longer than the clamp); real time when none is given.
+    /// </param>
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Func<IInputSink> input, Func<string, bool> screenshot,
-        Func<string>? memoryReport = null)
+        Func<string>? memoryReport = null, Func<double>? now = null)
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        _now = now ?? (() => watch.Elapsed.TotalSeconds);
         _memoryReport = memoryReport ?? (() => MemoryReport.Line(null));
         _commands = commands;
         _input = input;
@@ -137,7 +143,7 @@ public sealed class ScriptRunner : IDisposable
     public void AfterFrame()
     {
         if (_framesToSkip > 0 && --_framesToSkip > 0) return;
-        if (_clock.Elapsed.TotalSeconds < _resumeAt) return;
+        if (_now() < _resumeAt) return;
         if (_awaiting is not null && !AwaitedLineCame()) return;
         if (_releaseNextFrame is { } release)
         {
@@ -178,7 +184,7 @@ public sealed class ScriptRunner : IDisposable
                 input.TextTyped(c.Text);
                 return false;
             case ScriptVerb.Wait:
-                _resumeAt = _clock.Elapsed.TotalSeconds + c.Number;
+                _resumeAt = _now() + c.Number;
                 return false;
             case ScriptVerb.Await:
                 _awaiting = c.Text;

@@ -59,13 +59,13 @@ public sealed class GameRunTests : IDisposable
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
         var script = Script(
-            "wait 3", Shoot("main.png"),
+            "await game_in", "wait 1.5", Shoot("main.png"),
             // The first Windmill press explains the prop, the second sweeps the board.
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"), Tap(LevelBoxNoThanks), "wait 0.5", Shoot("complete.png"),
             Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
             // One press explains the Refresh, three use the stock, the fifth offers the ad.
             Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
-            Shoot("stock0.png"), Tap(Refresh), "wait 6.5", Shoot("ad.png"), Tap(AdClose), "wait 1",
+            Shoot("stock0.png"), Tap(Refresh), "await rewardFinish", Shoot("ad.png"), Tap(AdClose), "wait 1",
             Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
             Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
         var output = _run.RunToTheEnd(script);

@@ -37,11 +37,11 @@ public sealed class RewardRoadTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
-            "wait 3", Shoot("main.png"),
+            "await game_in", "wait 1.5", Shoot("main.png"),
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"),
-            Tap(Gift), "wait 2.5", Shoot("ad.png"), "wait 5", Tap(AdClose), "wait 1", Shoot("reward.png"),
+            Tap(Gift), "wait 2.5", Shoot("ad.png"), "await rewardFinish", Tap(AdClose), "wait 1", Shoot("reward.png"),
             "wait 3", Shoot("reward-close.png"),
-            Tap(RewardButton), "wait 7", Tap(AdClose), "wait 1.2", Shoot("doubled.png"),
+            Tap(RewardButton), "await rewardFinish", Tap(AdClose), "wait 1.2", Shoot("doubled.png"),
             Tap(RewardButton), "wait 0.5", Shoot("flyin.png"), "wait 4", Shoot("counters.png"), "quit") + "\n";
         var output = _run.RunToTheEnd(script);
 

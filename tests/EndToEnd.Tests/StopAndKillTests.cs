@@ -48,6 +48,9 @@ public sealed class StopAndKillTests : IDisposable
         Seed(seeded);
         using var game = _run.Start("wait 60\nquit\n");
         game.WaitForOutput("game_in", StartUp);
+        const int sigint = 2;
+        if (signal == "INT" && game.Ignores(sigint))
+            Assert.Fail("the game was started with SIGINT ignored, so Ctrl+C cannot be tried: start the tests where SIGINT is at its default");
         var backend = Assert.Single(game.Children());
         Thread.Sleep(2000); // the restored bubbles fall
 
@@ -69,7 +72,7 @@ public sealed class StopAndKillTests : IDisposable
         ProbeRun.RequireDisplay();
         Seed();
         var taps = from y in new[] { 470, 550, 630 } from x in new[] { 70, 150, 230, 310, 390 } select $"tap {x} {y}\nwait 0.15";
-        using (var game = _run.Start("wait 3\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
+        using (var game = _run.Start("await game_in\nwait 1\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
         {
             game.WaitForOutput("screenshot saved to", StartUp);
             var backend = Assert.Single(game.Children());

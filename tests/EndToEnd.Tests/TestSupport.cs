@@ -70,8 +70,10 @@ public sealed class ProbeRun : IDisposable
             args.AddRange(["--script", PathOf("script.txt")]);
         }
         args.AddRange(extra);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
+        // Started through env with SIGINT at its default: a test run started in the background (which ignores
+        // SIGINT, and a program keeps what it inherits) still gets a program that Ctrl+C ends.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT", "dotnet" }.Concat(args)) start.ArgumentList.Add(a);
         // The tests read what the program logs as it comes; a player's terminal shows only warnings and errors.
         start.Environment["BUBBLES_LOG_LEVEL"] = "debug";
         if (environment is not null)
@@ -139,6 +141,9 @@ public sealed class RunningProgram : IDisposable
         }
     }
 
+    /// <summary>Whether the program ignores a signal (by number), as the system's process table says.</summary>
+    public bool Ignores(int signal) => ProcessTable.Ignores(_process.Id, signal);
+
     /// <summary>The ids of the processes the program started (the local backend), from the system's process table.</summary>
     public IReadOnlyList<int> Children() => ProcessTable.ChildrenOf(_process.Id);
 
@@ -177,6 +182,13 @@ public static class ProcessTable
             .Select(d => int.TryParse(Path.GetFileName(d), out var pid) ? pid : 0)
             .Where(pid => pid > 0 && Stat(pid) is { } stat && stat.Parent == parent)
             .ToArray();
+
+    /// <summary>Whether the process ignores the signal: its bit in the SigIgn mask of /proc/PID/status.</summary>
+    public static bool Ignores(int pid, int signal)
+    {
+        var mask = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal))[7..].Trim();
+        return (ulong.Parse(mask, System.Globalization.NumberStyles.HexNumber) & (1UL << (signal - 1))) != 0;
+    }
 
     /// <summary>Whether the process runs (one that has ended but not yet been reaped does not).</summary>
     public static bool IsRunning(int pid) => Stat(pid) is { } stat && stat.State != 'Z' && stat.State != 'X';

@@ -73,4 +73,29 @@ public sealed class PlayableAdEntranceTests : IDisposable
         _world.Host.StepSeconds(1.5f);
         Assert.True(entrance.hand.activeSelf);
     }
+
+    [Fact]
+    public void A_tap_when_no_browser_can_be_opened_tells_the_player_in_a_toast()
+    {
+        var entrance = Entrance(1, Address, SdkWorld.AdId);
+        entrance.ShowPlayableAd();
+        _world!.Host.StepFrames(2);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        var empty = Directory.CreateTempSubdirectory("no-opener-").FullName;
+        UrlOpener.Launcher = new SystemBrowserLauncher();
+        Environment.SetEnvironmentVariable("PATH", empty);
+        try
+        {
+            _world.Tap(entrance.gameObject);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+            Directory.Delete(empty);
+        }
+        _world.Host.StepFrames(3);
+
+        Assert.Contains(_world.Sdk.Texts(LogLevel.Warning), t => t.StartsWith("could not start xdg-open", StringComparison.Ordinal));
+        Assert.Equal(KZ.LanguagesTool.Ins.GetTextByKey("LinkCannotOpen"), QFToastView.Instance?.contentText?.text);
+    }
 }

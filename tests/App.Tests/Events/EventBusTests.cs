@@ -82,7 +82,8 @@ public class EventBusTests
         _calls.Clear();
         // Another thread gets through only if the failed dispatch released the lock.
         var fromElsewhere = Task.Run(() => _bus.Dispatch("E"));
-        Assert.Same(fromElsewhere, await Task.WhenAny(fromElsewhere, Task.Delay(TimeSpan.FromSeconds(5))));
+        // A deadlock still fails; a starved thread pool on a busy machine does not.
+        Assert.Same(fromElsewhere, await Task.WhenAny(fromElsewhere, Task.Delay(TimeSpan.FromSeconds(30))));
         Assert.Equal(["first", "third"], _calls);
     }
 

@@ -229,9 +229,14 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
     {
         using var server = new ScriptedHttpServer();
         using var bench = new ClientBench(server.BaseUrl);
-        server.Reply = r => r.Path == "/slow"
-            ? new ScriptedReply(200, """{"data":1,"code":200}""", TimeSpan.FromMilliseconds(400))
-            : ScriptedReply.Ok("""{"data":2,"code":200}""");
+        // The slow reply waits until the fast one has been seen, so the order holds however slow the frames are.
+        using var slowMayAnswer = new ManualResetEventSlim(false);
+        server.Reply = r =>
+        {
+            if (r.Path != "/slow") return ScriptedReply.Ok("""{"data":2,"code":200}""");
+            slowMayAnswer.Wait(TimeSpan.FromSeconds(30));
+            return ScriptedReply.Ok("""{"data":1,"code":200}""");
+        };
         var slow = new Outcome<int>();
         var fast = new Outcome<int>();
 
@@ -239,6 +244,7 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         KZService.Post(server.BaseUrl + "/fast", "{}", fast.Success, fast.Fail);
         bench.RunUntil(() => fast.Done);
         Assert.False(slow.Done);
+        slowMayAnswer.Set();
         bench.RunUntil(() => slow.Done);
         bench.Host.StepFrames(3);
 
