@@ -33,35 +33,23 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
 
     private async Task Handle(HttpContext context, string path, DeclaredHandler handler)
     {
+        var text = await RequestText.ReadAsync(context);
+        var origin = RequestText.Origin(context);
         var device = "";
-        Envelope envelope;
-        try
+        var (code, msg, data) = RequestOutcome.Of(() =>
         {
-            var body = ReadBody(await RequestText.ReadAsync(context));
+            var body = ReadBody(text);
             device = body.RequireString("device_id");
             var country = body.OptionalString("country");
             var nowMs = clock.NowMs;
-            var origin = RequestText.Origin(context);
-            var data = db.Write(s =>
+            return db.Write(s =>
             {
                 var terms = Terms.Load(s);
                 var user = Users.Enter(s, device, country, nowMs, terms);
                 return handler.Call(s, new CoreRequest(user, body, nowMs, terms, origin));
             });
-            envelope = Envelope.Of(ResultCodes.Success, "success", data);
-            log.Info($"POST {path} device {LogMask.DeviceId(device)}: {envelope.code}");
-        }
-        catch (BackendRefusal refusal)
-        {
-            envelope = Envelope.Of(refusal.Code, refusal.Message);
-            log.Warn($"POST {path} device {LogMask.DeviceId(device)}: {refusal.Code} {refusal.Message}");
-        }
-        catch (Exception e) when (e is not (OperationCanceledException or BadHttpRequestException or IOException))
-        {
-            envelope = Envelope.Of(ResultCodes.ServerError, "internal error");
-            log.Error($"POST {path} device {LogMask.DeviceId(device)}: failed with {e.GetType().Name}: {e.Message}");
-        }
-        await Reply(context, envelope);
+        }, ResultCodes.Success, () => $"POST {path} device {LogMask.DeviceId(device)}", log);
+        await Reply(context, Envelope.Of(code, msg, data));
     }
 
     private RequestBody ReadBody(string? text)

@@ -25,27 +25,15 @@ internal sealed class PlainJsonReplies(SharedAuthorization authorization, Backen
             return;
         }
 
+        var text = HttpMethods.IsGet(method) ? null : await RequestText.ReadAsync(context);
         var who = "";
-        LegacyEnvelope envelope;
-        try
+        var (code, msg, data) = RequestOutcome.Of(() =>
         {
-            var body = (HttpMethods.IsGet(method) ? RequestBody.FromQuery(context.Request.Query) : ReadBody(await RequestText.ReadAsync(context)))
-                .CameTo(RequestText.Origin(context));
+            var body = (HttpMethods.IsGet(method) ? RequestBody.FromQuery(context.Request.Query) : ReadBody(text)).CameTo(RequestText.Origin(context));
             if (body.OptionalString("device_id") is { } device) who = " device " + LogMask.DeviceId(device);
-            envelope = LegacyEnvelope.Of(ResultCodes.LegacySuccess, "success", handle(body));
-            log.Info($"{method} {path}{who}: {envelope.code}");
-        }
-        catch (BackendRefusal refusal)
-        {
-            envelope = LegacyEnvelope.Of(refusal.Code, refusal.Message);
-            log.Warn($"{method} {path}{who}: {refusal.Code} {refusal.Message}");
-        }
-        catch (Exception e) when (e is not (OperationCanceledException or BadHttpRequestException or IOException))
-        {
-            envelope = LegacyEnvelope.Of(ResultCodes.ServerError, "internal error");
-            log.Error($"{method} {path}{who}: failed with {e.GetType().Name}: {e.Message}");
-        }
-        await RequestText.WriteAsync(context, Json, envelope.ToJson());
+            return handle(body);
+        }, ResultCodes.LegacySuccess, () => $"{method} {path}{who}", log);
+        await RequestText.WriteAsync(context, Json, LegacyEnvelope.Of(code, msg, data).ToJson());
     };
 
     private static RequestBody ReadBody(string? text)

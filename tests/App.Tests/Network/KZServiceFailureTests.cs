@@ -230,13 +230,10 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         using var server = new ScriptedHttpServer();
         using var bench = new ClientBench(server.BaseUrl);
         // The slow reply waits until the fast one has been seen, so the order holds however slow the frames are.
-        using var slowMayAnswer = new ManualResetEventSlim(false);
-        server.Reply = r =>
-        {
-            if (r.Path != "/slow") return ScriptedReply.Ok("""{"data":2,"code":200}""");
-            slowMayAnswer.Wait(TimeSpan.FromSeconds(30));
-            return ScriptedReply.Ok("""{"data":1,"code":200}""");
-        };
+        var slowMayAnswer = new TaskCompletionSource();
+        server.Reply = r => r.Path == "/slow"
+            ? new ScriptedReply(200, """{"data":1,"code":200}""", Hold: slowMayAnswer.Task)
+            : ScriptedReply.Ok("""{"data":2,"code":200}""");
         var slow = new Outcome<int>();
         var fast = new Outcome<int>();
 
@@ -244,7 +241,7 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         KZService.Post(server.BaseUrl + "/fast", "{}", fast.Success, fast.Fail);
         bench.RunUntil(() => fast.Done);
         Assert.False(slow.Done);
-        slowMayAnswer.Set();
+        slowMayAnswer.SetResult();
         bench.RunUntil(() => slow.Done);
         bench.Host.StepFrames(3);
 

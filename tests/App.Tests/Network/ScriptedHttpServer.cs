@@ -13,7 +13,8 @@ internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyList
 }
 
 /// <summary>What the server answers; a delay longer than the client's timeout makes a time-out.</summary>
-internal sealed record ScriptedReply(int Status, string Body, TimeSpan Delay = default)
+/// <summary>A scripted answer; it waits <paramref name="Delay"/>, then for <paramref name="Hold"/> when given, before it is sent.</summary>
+internal sealed record ScriptedReply(int Status, string Body, TimeSpan Delay = default, Task? Hold = null)
 {
     public static ScriptedReply Ok(string body) => new(200, body);
 }
@@ -59,6 +60,7 @@ internal sealed class ScriptedHttpServer : IDisposable
                 Requests.Enqueue(request);
                 var reply = Reply(request);
                 if (reply.Delay > TimeSpan.Zero) await Task.Delay(reply.Delay, _stop.Token);
+                if (reply.Hold is { } hold) await hold.WaitAsync(_stop.Token);
                 var body = reply.Status == 204 ? [] : Encoding.UTF8.GetBytes(reply.Body);
                 var head = $"HTTP/1.1 {reply.Status} Scripted\r\nContent-Type: text/plain; charset=utf-8\r\n" +
                            $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";

@@ -9,14 +9,16 @@ public class BackendLoginTests
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    static Task<LocalBackendServer> StartBackend(string dir) => LocalBackendServer.StartAsync(new LocalBackendOptions
+        { Port = 0, DbPath = Path.Combine(dir, "backend.db"), LogSink = _ => { } });
+
     [Fact]
     public async Task The_host_logs_the_device_in_at_the_backend_and_reports_its_ads_there()
     {
         var dir = Directory.CreateTempSubdirectory("backend-login-").FullName;
         try
         {
-            await using var backend = await LocalBackendServer.StartAsync(new LocalBackendOptions
-                { Port = 0, DbPath = Path.Combine(dir, "backend.db"), LogSink = _ => { } });
+            await using var backend = await StartBackend(dir);
             using var run = new LoginWorld();
             using var services = new BackendHostServices(backend.BaseUrl, backend.Settings.AdHeader);
             services.Attach(run.W.Native);
@@ -68,8 +70,7 @@ public class BackendLoginTests
         var dir = Directory.CreateTempSubdirectory("backend-login-").FullName;
         try
         {
-            await using var backend = await LocalBackendServer.StartAsync(new LocalBackendOptions
-                { Port = 0, DbPath = Path.Combine(dir, "backend.db"), LogSink = _ => { } });
+            await using var backend = await StartBackend(dir);
             using var run = new LoginWorld();
             using var services = new BackendHostServices(backend.BaseUrl, "Bearer wrong");
             services.Attach(run.W.Native);
