@@ -104,9 +104,9 @@ public sealed class BenchProcess : IDisposable
             ? throw new InvalidOperationException($"the program ended (status {_process.ExitCode}) before it was sampled\n{Output()}")
             : Resident(_process.Id, samples);
 
-    /// <summary>The same for the process this one started (the game's local backend).</summary>
+    /// <summary>The same for the game's local backend, the process of that program this one started.</summary>
     public (ResidentMemory Settled, double Highest) ResidentOfChild(int samples = 9) =>
-        Resident(ChildId() ?? throw new InvalidOperationException("the program has started no process"), samples);
+        Resident(ChildId(Desktop.BackendProcess.ProgramName) ?? throw new InvalidOperationException("the program has started no backend"), samples);
 
     static (ResidentMemory Settled, double Highest) Resident(int pid, int samples)
     {
@@ -119,8 +119,8 @@ public sealed class BenchProcess : IDisposable
         return (taken.OrderBy(m => m.Total).ElementAt(samples / 2), taken.Max(m => m.Total));
     }
 
-    /// <summary>The first process whose parent is this one, from /proc; null when there is none.</summary>
-    int? ChildId()
+    /// <summary>A process of the named program whose parent is this one, from /proc; null when there is none.</summary>
+    int? ChildId(string program)
     {
         foreach (var folder in Directory.EnumerateDirectories("/proc"))
         {
@@ -128,7 +128,8 @@ public sealed class BenchProcess : IDisposable
             try
             {
                 var stat = File.ReadAllText(Path.Combine(folder, "stat"));
-                if (stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] == _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                if (stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] == _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    && File.ReadAllText(Path.Combine(folder, "cmdline")).Contains(program, StringComparison.Ordinal))
                     return pid;
             }
             catch (IOException) { }

@@ -53,6 +53,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         var earned = false;
         overlay.Finished += () =>
         {
+            Log.Info($"host: the ad of {placement} has played to its end and can be closed");
             answers.Send(callId, "playFinish");
             if (!rewarded) return;
             UserDailyAdNum++;

@@ -65,7 +65,7 @@ public sealed class GameRunTests : IDisposable
             Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
             // One press explains the Refresh, three use the stock, the fifth offers the ad.
             Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
-            Shoot("stock0.png"), Tap(Refresh), "await rewardFinish", Shoot("ad.png"), Tap(AdClose), "wait 1",
+            Shoot("stock0.png"), Tap(Refresh), "await can be closed", Shoot("ad.png"), Tap(AdClose), "wait 1",
             Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
             Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
         var output = _run.RunToTheEnd(script);
