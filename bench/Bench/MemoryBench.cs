@@ -90,7 +90,8 @@ public static class MemoryBench
             // The sampled levels get a longer rest after they start, so their samples fall before the next Windmill.
             for (var i = 0; i < Levels; i++)
                 script.Append($"{Windmill}\nwait 6\n{NoThanks}\nwait 1\n{Next}\nwait {(i + 1 is FirstSample or Levels ? "3.5" : "1.4")}\n");
-            script.Append("memory\nwait 2\nquit\n");
+            // Room after the last level for both processes to be sampled before the script ends the game.
+            script.Append("wait 6\nmemory\nwait 2\nquit\n");
             using var game = BenchProcess.StartGame(profile, script.ToString());
 
             var sampled = 0;

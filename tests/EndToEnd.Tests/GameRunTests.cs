@@ -105,7 +105,7 @@ public sealed class GameRunTests : IDisposable
         var colours = Regex.Matches(board, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray();
         Assert.True(colours.Length > 30, "the board was not saved on close");
 
-        var output2 = _run.RunToTheEnd(Script("wait 3", Shoot("reopen.png")));
+        var output2 = _run.RunToTheEnd(Script("await game_in", "wait 1.5", Shoot("reopen.png")));
         Assert.Matches("game_in.*\"level\":\"1\"", output2);
         var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());

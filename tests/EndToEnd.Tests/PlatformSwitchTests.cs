@@ -54,7 +54,7 @@ public sealed class PlatformSwitchTests : IDisposable
         // Only the switch decides: no CI marker, no language or notch of the test machine's own.
         var environment = new Dictionary<string, string?> { ["CI"] = null, ["BUBBLES_LANGUAGE"] = null };
         if (variable is not null) environment[variable] = value;
-        var lines = new List<string> { "wait 3", $"screenshot {_run.PathOf("main.png")}" };
+        var lines = new List<string> { "await game_in", "wait 1.5", $"screenshot {_run.PathOf("main.png")}" };
         // The link is tapped only where it must not open a browser.
         if (effect == Effect.LinkRecorded) lines.AddRange([$"tap {Pause.X} {Pause.Y}", "wait 0.8", $"tap {Privacy.X} {Privacy.Y}", "wait 0.5"]);
         lines.Add("quit");
