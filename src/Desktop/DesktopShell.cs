@@ -18,6 +18,7 @@ public sealed class DesktopShell
     public const int ExitUsage = 64;
     /// <summary>Another game runs on the same profile folder.</summary>
     public const int ExitProfileInUse = 75;
+    public const string SettingsFileName = "settings.json";
 
     readonly DesktopOptions _options;
     readonly DrawList _frame = new();
@@ -54,11 +55,22 @@ public sealed class DesktopShell
 
         Log.ConsoleLevel = TerminalLevel();
         Application.PersistentDataPath = _options.DataDir;
-        Directory.CreateDirectory(_options.DataDir);
-        Log.OpenFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
+        PrivateFiles.KeepNewFilesPrivate();
+        PrivateFiles.SecureProfile(_options.DataDir, SettingsFileName);
+        OpenLogFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
         ApplyPlatformSwitches(_options.DataDir);
         try { return RunWorld(registerScenes, script); }
         finally { Log.CloseFile(); }
+    }
+
+    /// <summary>A log file that cannot be opened costs only the file: the lines still reach the terminal.</summary>
+    static void OpenLogFile(string path)
+    {
+        try { Log.OpenFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"the log file {path} cannot be opened ({e.Message}); logging to the terminal only");
+        }
     }
 
     /// <summary>
@@ -102,7 +114,7 @@ public sealed class DesktopShell
         using var signals = new QuitSignals();
         var world = new World(new StopwatchClock())
         {
-            Settings = new SettingsStore(Path.Combine(_options.DataDir, "settings.json")),
+            Settings = new SettingsStore(Path.Combine(_options.DataDir, SettingsFileName)),
         };
         world.MakeCurrent();
         var input = CreateInput?.Invoke(world) ?? new EngineInputSink();

@@ -33,7 +33,7 @@ public sealed class GameServices : IDisposable
     {
         var baseUrl = _options.Backend ?? LocalAddress();
         SdkBackend.Attach(baseUrl);
-        var bridge = SdkHostSetup.Install(world);
+        var bridge = SdkHostSetup.Install(world, ProfileDeviceIds.Apply(HostAppSettings.Load(), Application.PersistentDataPath));
         if (baseUrl is null) return;
         Log.Info($"the backend is at {baseUrl}");
         _host = new BackendHostServices(baseUrl, BackendSettings.Current?.AdHeader ?? "");

@@ -8,6 +8,7 @@ public sealed class HostAppSettings
 {
     public const string AssetPath = "settings/hostapp";
 
+    /// <summary>The ids are the profile's own (see <see cref="ProfileDeviceIds"/>); a settings file may fix them for tests.</summary>
     public string deviceId = "";
     public string advertisingId = "";
     public int versionCode = 1;

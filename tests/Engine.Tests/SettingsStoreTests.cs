@@ -97,6 +97,66 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(Assert.Single(_dir.GetFiles("settings.json.damaged-*")).FullName));
     }
 
+    [Theory]
+    [InlineData("nested 100 deep", 100)]
+    [InlineData("nested 100,000 deep", 100_000)]
+    public void An_entry_nested_however_deep_costs_only_itself(string what, int depth)
+    {
+        var deep = new string('[', depth) + new string(']', depth);
+        var content = "{\"Level\":{\"i\":37}," + $"\"Deep\":{{\"s\":{deep}}}," + GoodEntries + "}";
+        File.WriteAllText(File1, content);
+
+        var s = new SettingsStore(File1);
+
+        Assert.True((37, 1500, 42, "[1,2]") == (s.GetInt("Level"), s.GetInt("Coins"), s.GetInt("Day"), s.GetString("Bubbles")), what);
+        Assert.False(s.HasKey("Deep"));
+        Assert.Contains("'Deep'", Assert.Single(_log.Errors).Text);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("emptied")]
+    [InlineData("random bytes")]
+    public void A_damaged_file_falls_back_to_the_copy_the_last_save_replaced(string damage)
+    {
+        var s = new SettingsStore(File1);
+        s.SetInt("Level", 36);
+        s.Flush();
+        s.SetInt("Level", 37);
+        s.SetString("Bubbles", "[1,2]");
+        s.Flush();
+        var bytes = File.ReadAllBytes(File1);
+        File.WriteAllBytes(File1, damage switch
+        {
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "emptied" => [],
+            _ => Enumerable.Range(0, 300).Select(i => (byte)(i * 37 % 251)).ToArray(),
+        });
+
+        var reopened = new SettingsStore(File1);
+
+        Assert.Equal(36, reopened.GetInt("Level"));
+        Assert.Contains("previous good copy", Assert.Single(_log.Errors).Text);
+        Assert.Single(_dir.GetFiles("settings.json.damaged-*"));
+        reopened.SetInt("Level", 38);
+        reopened.Flush();
+        Assert.Equal(38, new SettingsStore(File1).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_stop_between_the_two_moves_of_a_save_reads_the_previous_copy()
+    {
+        var s = new SettingsStore(File1);
+        s.SetInt("Level", 36);
+        s.Flush();
+        s.SetInt("Level", 37);
+        s.Flush();
+        File.Delete(File1);
+
+        Assert.Equal(36, new SettingsStore(File1).GetInt("Level"));
+        Assert.Empty(_log.Errors);
+    }
+
     [Fact]
     public void A_text_too_long_to_write_is_left_out_with_a_logged_error_and_everything_else_is_saved()
     {

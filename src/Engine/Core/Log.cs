@@ -32,11 +32,13 @@ public static partial class Log
     /// </summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
+    /// <summary>Appends to <paramref name="path"/> from now on; throws (and logs to no file) when it cannot be opened.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
+            _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
@@ -74,7 +76,7 @@ public static partial class Log
     {
         if (level < MinimumLevel) return;
         var line = new LogLine(level, text, stackTrace, DateTime.Now);
-        var formatted = $"{line.Time:HH:mm:ss.fff} [{Tag(level)}] {text}";
+        var formatted = $"{line.Time:HH:mm:ss.fff} [{Tag(level)}] {LogText.Escape(text)}";
         lock (Gate)
         {
             if (WriteToConsole && terminal && level >= ConsoleLevel) Console.Error.WriteLine(ForTerminal(formatted));

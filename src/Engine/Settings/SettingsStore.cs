@@ -7,10 +7,11 @@ namespace Bubbles.Engine;
 /// <summary>
 /// The persistent key-value store: int, float and string values under string keys, held in memory
 /// and written as one JSON file. Writes go to a temporary file that is flushed to disk and renamed
-/// over the old one, so a crash at any moment leaves either the old or the new file, never half of one.
-/// A file that cannot be read is moved aside and the game starts on defaults; an entry that cannot be read
-/// takes its default alone. A write that fails is logged (once, then at most once a minute) and retried at
-/// the next flush; it never stops the game.
+/// over the old one, so a crash at any moment leaves either the old or the new file, never half of one;
+/// the file each write replaces is kept beside it as the previous good copy, read when the file is missing
+/// or damaged. A file that neither copy can give is moved aside and the game starts on defaults; an entry
+/// that cannot be read, however it is broken, takes its default alone. A write that fails is logged (once,
+/// then at most once a minute) and retried at the next flush; it never stops the game.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -177,6 +178,9 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
+    /// <summary>The previous good copy: the file as it was before the last successful write.</summary>
+    public static string PreviousCopyPath(string path) => path + ".previous";
+
     static void WriteAtomically(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -187,39 +191,76 @@ public sealed class SettingsStore
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
+        // Between the two moves only the previous copy exists, and loading reads it then.
+        if (File.Exists(path)) File.Move(path, PreviousCopyPath(path), overwrite: true);
         File.Move(tmp, path, overwrite: true);
     }
 
     void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        var previous = PreviousCopyPath(path);
+        if (File.Exists(path))
+        {
+            if (TryLoadFile(path, out var problem)) return;
+            var aside = SetAside(path, move: true);
+            if (File.Exists(previous) && TryLoadFile(previous, out _))
+            {
+                Log.Error($"settings file {path} is damaged ({problem}); set aside as {aside}, the previous good copy is read instead");
+                return;
+            }
+            Log.Error($"settings file {path} is damaged ({problem}); set aside as {aside}, starting on defaults");
+            return;
+        }
+        // A stop between the two moves of a write leaves only the previous copy.
+        if (File.Exists(previous) && !TryLoadFile(previous, out var previousProblem))
+            Log.Error($"settings file {previous} is damaged ({previousProblem}); starting on defaults");
+    }
+
+    /// <summary>
+    /// Reads every entry of the file; false (and nothing read) when the file as a whole is not an object of
+    /// entries. Each entry is parsed on its own, so one broken entry, at any depth, costs only itself.
+    /// </summary>
+    bool TryLoadFile(string path, out string problem)
+    {
+        problem = "";
+        var values = new Dictionary<string, Entry>();
         var bad = new List<string>();
         try
         {
             var bytes = File.ReadAllBytes(path);
             // An editor may have saved the file with a byte order mark.
-            var json = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0);
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
+            var json = bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0);
+            // The reader walks nesting without recursion; only the entries themselves are held to normal depth.
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("the top level is not an object");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (TryReadEntry(p.Value, out var entry)) _values[p.Name] = entry;
-                else bad.Add(p.Name);
+                string? name = null;
+                try { name = reader.GetString(); }
+                catch (InvalidOperationException) { }
+                reader.Read();
+                var start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                var value = json[start..(int)reader.BytesConsumed];
+                if (name is null) bad.Add("(a key that is not text)");
+                else if (TryReadEntry(value, out var entry)) values[name] = entry;
+                else bad.Add(name);
             }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) throw new FormatException("text after the end of the settings");
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            var aside = SetAside(path, move: true);
-            Log.Error($"settings file {path} is damaged ({e.Message}); set aside as {aside}, starting on defaults");
-            return;
+            problem = e.Message;
+            return false;
         }
-        if (bad.Count == 0) return;
+        foreach (var (key, entry) in values) _values[key] = entry;
+        if (bad.Count == 0) return true;
         // The file as found is kept, so nothing of the unreadable entries is lost; the next write drops them.
         var copy = SetAside(path, move: false);
         foreach (var key in bad)
             Log.Error($"settings file {path}: the entry '{key}' cannot be read and takes its default; the file as found is kept as {copy}");
+        return true;
     }
 
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
@@ -239,12 +280,14 @@ public sealed class SettingsStore
         }
     }
 
-    static bool TryReadEntry(JsonElement v, out Entry entry)
+    static bool TryReadEntry(ReadOnlySpan<byte> json, out Entry entry)
     {
         entry = default;
-        if (v.ValueKind != JsonValueKind.Object) return false;
         try
         {
+            using var doc = JsonDocument.Parse(json.ToArray());
+            var v = doc.RootElement;
+            if (v.ValueKind != JsonValueKind.Object) return false;
             if (v.TryGetProperty("i", out var i)) entry = new Entry(Kind.Int, i.GetInt64(), 0, null);
             else if (v.TryGetProperty("s", out var s)) entry = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
             else if (v.TryGetProperty("f", out var f))
@@ -254,7 +297,7 @@ public sealed class SettingsStore
             else return false;
             return true;
         }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException)
         {
             return false;
         }

@@ -2,7 +2,7 @@ namespace Bubbles.LocalBackend.Logging;
 
 /// <summary>
 /// The backend's log: one line per event, to the embedding program's sink when it gave one, else to the console.
-/// Callers mask personal values first (see <see cref="LogMask"/>).
+/// Callers mask personal values first (see <see cref="LogMask"/>); control characters are escaped here.
 /// </summary>
 internal sealed class BackendLog(Action<string>? sink)
 {
@@ -16,6 +16,7 @@ internal sealed class BackendLog(Action<string>? sink)
 
     private void Write(string level, string shortLevel, string message)
     {
+        message = LogText.Escape(message);
         if (sink != null) sink($"{level}: {Category}: {message}");
         else Console.WriteLine($"{shortLevel}: {Category}[0] {message}");
     }

@@ -151,12 +151,10 @@ public class HostAppTests
     }
 
     [Fact]
-    public void The_shipped_host_settings_give_a_sample_user_and_ids()
+    public void The_shipped_host_settings_give_a_sample_user()
     {
         using var w = new SdkWorld(withHostObject: false);
         var settings = HostAppSettings.Load();
-        Assert.NotEmpty(settings.deviceId);
-        Assert.NotEmpty(settings.advertisingId);
         Assert.NotNull(settings.sampleLogin?["user_code"]);
         Assert.Equal(17, settings.baseUser!.Count);
     }
