@@ -48,6 +48,12 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
     public BackendSettings Settings { get; }
 
+    /// <summary>Where the database found at start was moved, when it could not be used; null when it was sound.</summary>
+    public string? DatabaseSetAsideAs { get; private init; }
+
+    /// <summary>Where the database found at start was moved, when it could not be used; null when it was sound.</summary>
+    public string? DatabaseSetAsideAs { get; private init; }
+
     /// <summary>The form of enciphered-path replies; bare Base64 unless changed.</summary>
     public ReplyStyle ReplyStyle
     {
@@ -67,10 +73,10 @@ public sealed class LocalBackendServer : IAsyncDisposable
         try
         {
             var clock = new Clock(options.Time);
-            var db = new Database(options.DbPath);
-            db.Initialise(clock.NowMs);
-
             var log = new BackendLog(options.LogSink);
+            var (db, setAside) = DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow());
+            if (setAside != null) log.Error($"the database could not be used and was moved aside as {Path.GetFileName(setAside)}; a new one was made");
+
             var app = Build(options.Port, options.Limits, log);
             var state = new BackendState();
             var host = new HostCalls(db, clock);
@@ -83,7 +89,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             PictureFiles.Map(app);
 
             await app.StartAsync();
-            var server = new LocalBackendServer(app, dbLock, db, host, state, settings);
+            var server = new LocalBackendServer(app, dbLock, db, host, state, settings) { DatabaseSetAsideAs = setAside };
             log.Info($"listening on {server.BaseUrl}, database {Path.GetFileName(options.DbPath)}");
             return server;
         }

@@ -6,7 +6,12 @@ public static class BackendExit
     public const int Ok = 0;
     public const int Usage = 2;
     public const int CannotStart = 3;
+    /// <summary>The database can neither be used nor moved aside for a new one (its folder cannot be written).</summary>
+    public const int DatabaseUnusable = 4;
     public const int DatabaseInUse = 75;
+
+    /// <summary>Printed, with the damaged file's new name, when the database was moved aside and made anew.</summary>
+    public const string RecordsResetLine = "Records reset; the damaged database is kept as ";
 }
 
 /// <summary>

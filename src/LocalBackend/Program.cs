@@ -71,6 +71,11 @@ catch (DatabaseInUseException e)
     Console.Error.WriteLine(e.Message);
     return BackendExit.DatabaseInUse;
 }
+catch (DatabaseUnusableException e)
+{
+    Console.Error.WriteLine($"the backend cannot start: {e.Message}");
+    return BackendExit.DatabaseUnusable;
+}
 catch (IOException e)
 {
     // A port that is taken, a folder that cannot be made.
@@ -80,6 +85,8 @@ catch (IOException e)
 
 await using (server)
 {
+    // Told before the address, so a parent knows it by the time it serves.
+    if (server.DatabaseSetAsideAs is { } aside) Console.WriteLine($"{BackendExit.RecordsResetLine}{aside}");
     // The one line a parent process waits for to learn the address.
     Console.WriteLine($"Listening on {server.BaseUrl}");
     if (clockOffset != TimeSpan.Zero) Console.WriteLine($"info: Bubbles.LocalBackend[0] the clock runs {clockOffset.TotalHours} h ahead");

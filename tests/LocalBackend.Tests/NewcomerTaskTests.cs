@@ -55,10 +55,26 @@ public class NewcomerTaskTests
     }
 
     [Fact]
+    public async Task A_task_the_backend_measures_is_refused_until_it_is_done()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+
+        var early = await Take(backend, 12);
+        backend.Server.CreditAdValue(Device, 0.01);
+        backend.Server.CreditAdValue(Device, 0.01);
+        var done = await Take(backend, 12);
+
+        Assert.Equal((409, 0), (early.Code(), done.Code()));
+    }
+
+    [Fact]
     public async Task Twenty_racing_claims_of_one_task_pay_once()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device);
+        backend.Server.CreditAdValue(Device, 0.01);
+        backend.Server.CreditAdValue(Device, 0.01);
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => Take(backend, 12))));
         var plan = (await Plan(backend))["data"]!;

@@ -65,6 +65,7 @@ public class PointsMallGoodsTests
         {
             b["withdraw_config_id"] = 101; b["code"] = "card_game_1"; b["amount"] = 1.0; b["currency"] = "USD";
             b["payment_method"] = "WALLET"; b["target_org"] = "OTHER"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            b["game_level"] = 5;
         }).ToJsonString());
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
@@ -76,5 +77,34 @@ public class PointsMallGoodsTests
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
         Assert.Equal(2, records["total"]!.GetValue<int>());
         Assert.Equal(0.1, (await PointsMallBackendTests.Get(backend, "/api/ad_rebate/V1"))["data"]!.Number("amount"), 6);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(60, true)]
+    public async Task A_level_gated_item_is_refused_below_its_level(int? gameLevel, bool paid)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "US");
+        var nowMs = backend.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        new Database(backend.DbPath).Write(s =>
+        {
+            Ledger.Credit(s, Users.Enter(s, Device, null, nowMs, Terms.Load(s)).Id, Accounts.Cash, Money.ToMicros(2), "test", nowMs);
+            return 0;
+        });
+        var card = (await Items(backend)).First(i => i!["id"]!.GetValue<int>() == 101)!;
+        Assert.Equal(5, card["tasks"]![0]!["levels"]!.GetValue<int>());
+
+        var reply = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device).Also(b =>
+        {
+            b["withdraw_config_id"] = 101; b["code"] = "card_game_1"; b["amount"] = 1.0; b["currency"] = "USD";
+            b["payment_method"] = "WALLET"; b["target_org"] = "OTHER"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
+            if (gameLevel is { } level) b["game_level"] = level;
+        }));
+
+        Assert.Equal(paid ? 200 : 409, reply.Code());
     }
 }

@@ -49,10 +49,11 @@ internal sealed class TestBackend : IAsyncDisposable
     }
 
     /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
-    public async Task RestartAsync()
+    public async Task RestartAsync(Action? whileStopped = null)
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        whileStopped?.Invoke();
         Server = await Start(DbPath, Clock, Logs, _limits);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }

@@ -11,6 +11,7 @@ internal sealed class Database
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        KeepPrivate(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -18,6 +19,22 @@ internal sealed class Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+    }
+
+    /// <summary>
+    /// Payees, withdrawals and delivery addresses are personal: the file is its owner's alone (0600), and SQLite gives
+    /// its journal files the same mode.
+    /// </summary>
+    private static void KeepPrivate(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            using (new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly })) { }
+            return;
+        }
+        if ((File.GetUnixFileMode(path) & ~ownerOnly & ~UnixFileMode.UserExecute) != 0) File.SetUnixFileMode(path, ownerOnly);
     }
 
     public void Initialise(long nowMs)
@@ -35,6 +52,15 @@ internal sealed class Database
             SampleData.SeedIfEmpty(session, nowMs);
             return 0;
         });
+    }
+
+    /// <summary>SQLite's quick check of the whole file: "ok", or what is wrong.</summary>
+    public string QuickCheck()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1);";
+        return command.ExecuteScalar() as string ?? "no answer";
     }
 
     /// <summary>Runs <paramref name="work"/> in one BEGIN IMMEDIATE transaction; an exception rolls it back.</summary>

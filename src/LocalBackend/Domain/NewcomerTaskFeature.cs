@@ -7,7 +7,7 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The newcomer plan: seven days from the start of the player's first day, each day unlocking a few tasks, in the
-/// account currency. The device counts level and ad progress; invitations count this backend's invited friends.
+/// account currency. The device counts level progress; ads and invitations are counted by this backend.
 /// A claim adds the task's amount to the plan balance once, and the claim that lifts the balance to the goal
 /// offers the plan's one cash-out, in the same transaction. Once the plan's time is up it answers code 100.
 /// </summary>
@@ -78,6 +78,9 @@ internal static class NewcomerTaskFeature
         if (task.Day > day) throw BackendRefusal.Refused("the task's day has not come yet");
         if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused("the task is claimed already");
         if (task.GameCode == "invite" && InvitedFriends.Count(s, user) < task.Levels) throw BackendRefusal.Refused("not enough friends have joined yet");
+        // Rewarded ads are reported to this backend as they finish, so their count is its own.
+        if (task.GameCode == "ad_num" && TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) < task.Levels)
+            throw BackendRefusal.Refused("not enough ads have been watched yet");
         var currency = Currency.For(s, user.Country);
         s.Execute("INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES($u, $t, $a, $n)",
             ("$u", user.Id), ("$t", id), ("$a", currency.MinorOf(task.UsdMicros)), ("$n", nowMs));

@@ -85,6 +85,7 @@ internal static class PointsMallFeature
         var goods = AllGoods(s).First(g => g.Id == id);
         if (goods.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
         var currency = Currency.For(s, r.User.Country);
+        if (r.Body.OptionalInt("game_level", 0) < goods.Level) throw BackendRefusal.Refused($"this item needs level {goods.Level}");
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null);
         if (paid >= goods.TotalLimit) throw BackendRefusal.Refused("limit of this item reached");
         var offer = Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods, goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),

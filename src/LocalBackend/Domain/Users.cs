@@ -14,12 +14,17 @@ internal static class Users
     private const string InviteAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     private const string Columns = "id, device_id, invite_code, from_invite_code, country, created_ms";
 
+    /// <summary>Far above the 32 characters a device id has; a longer one is refused before anything is stored.</summary>
+    public const int MaxDeviceIdChars = 128;
+
     /// <summary>
     /// The user of a request: found or made, marked as last seen, country updated when the device gives one,
     /// and the day's pots rolled over when this is the user's first request of a new day.
     /// </summary>
     public static User Enter(Session s, string deviceId, string? country, long nowMs, Terms terms)
     {
+        if (deviceId.Length > MaxDeviceIdChars) throw BackendRefusal.BadRequest($"device_id is longer than {MaxDeviceIdChars} characters");
+        if (country is { Length: > 8 }) throw BackendRefusal.BadRequest("country is not a country code");
         var normalisedCountry = string.IsNullOrWhiteSpace(country) ? null : country.Trim().ToUpperInvariant();
         var user = Find(s, deviceId);
         if (user == null)

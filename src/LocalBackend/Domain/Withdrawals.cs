@@ -115,12 +115,17 @@ internal static class Withdrawals
             WHERE user_id = $u AND kind = $k AND withdraw_config_id = $c AND ($d IS NULL OR day = $d)
             """, ("$u", userId), ("$k", kind), ("$c", configId), ("$d", day));
 
-    /// <summary>Withdrawals of one tier (or other config) paid to one payee account, by any user.</summary>
-    public static int CountToAccount(Session s, string kind, int configId, Payout payout) =>
-        (int)s.Long("""
-            SELECT COUNT(*) FROM withdrawals
-            WHERE kind = $k AND withdraw_config_id = $c AND account_no = $acc AND target_org = $org COLLATE NOCASE
-            """, ("$k", kind), ("$c", configId), ("$acc", payout.AccountNo), ("$org", payout.TargetOrg));
+    /// <summary>
+    /// Withdrawals of one tier (or other config) paid to one payee account, by any user; accounts and organisations
+    /// are compared in their normal forms.
+    /// </summary>
+    public static int CountToAccount(Session s, string kind, int configId, Payout payout)
+    {
+        var (account, org) = (AccountForms.Account(payout.AccountNo), AccountForms.Organisation(payout.TargetOrg));
+        return s.Query("SELECT account_no, target_org FROM withdrawals WHERE kind = $k AND withdraw_config_id = $c",
+                r => (Account: r.GetString(0), Org: r.GetString(1)), ("$k", kind), ("$c", configId))
+            .Count(w => AccountForms.Account(w.Account) == account && AccountForms.Organisation(w.Org) == org);
+    }
 
     private static string RecordNo(string kind, long id) =>
         kind.ToUpperInvariant().Replace("_", "") + id.ToString("D8", CultureInfo.InvariantCulture);

@@ -6,12 +6,17 @@ namespace Bubbles.LocalBackend.Web;
 
 /// <summary>
 /// The deciphered JSON object of a request, with typed access that refuses missing or mistyped keys. A body with a
-/// key twice or a text that is not valid UTF-16 (a lone surrogate) is refused as a whole.
+/// key twice, a text that is not valid UTF-16 (a lone surrogate) or a text or key longer than its limit is refused
+/// as a whole.
 /// </summary>
 internal sealed class RequestBody
 {
     /// <summary>Above any amount a page sends in any currency, and far enough below where millionths overflow.</summary>
     public const double MaxAmount = 1e9;
+
+    /// <summary>Longer than any name, account, address or code a page lets a player type; keys are shorter still.</summary>
+    public const int MaxTextChars = 1024;
+    public const int MaxKeyChars = 64;
 
     private readonly JsonObject _json;
 
@@ -52,6 +57,7 @@ internal sealed class RequestBody
                 foreach (var property in value.EnumerateObject())
                 {
                     if (!TryRead(() => property.Name, out var name)) return $"a key of {where} is not valid text";
+                    if (name.Length > MaxKeyChars) return $"a key of {where} is longer than {MaxKeyChars} characters";
                     if (!names.Add(name)) return $"duplicate key '{name}'";
                     if (Problem(property.Value, $"key '{name}'") is { } inner) return inner;
                 }
@@ -61,7 +67,8 @@ internal sealed class RequestBody
                     if (Problem(item, where) is { } inner) return inner;
                 return null;
             case JsonValueKind.String:
-                return TryRead(value.GetString, out _) ? null : $"{where} is not valid text";
+                if (!TryRead(value.GetString, out var text)) return $"{where} is not valid text";
+                return text.Length > MaxTextChars ? $"{where} is longer than {MaxTextChars} characters" : null;
             default:
                 return null;
         }
@@ -93,6 +100,7 @@ internal sealed class RequestBody
         {
             if (values.Count != 1) throw BackendRefusal.BadRequest($"duplicate key '{key}'");
             var text = values[0] ?? "";
+            if (key.Length > MaxKeyChars || text.Length > MaxTextChars) throw BackendRefusal.BadRequest("a value of the query is too long");
             // Parsed back from its text so the number reads as the body's own numbers do.
             json[key] = int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
                 System.Globalization.CultureInfo.InvariantCulture, out var number)

@@ -28,7 +28,7 @@ public class ServiceRequestTests
         { "Config", "/api/config", "" },
         { "Login", "/api/user/login", "from_invite_code" },
         { "GetWithdrawConfig", "/api/withdraw_config/get", "" },
-        { "Withdraw", "/api/withdraw_record/add", "withdraw_config_id code amount currency payment_method target_org account_no fullname type" },
+        { "Withdraw", "/api/withdraw_record/add", "withdraw_config_id code amount currency payment_method target_org account_no fullname type game_level" },
         { "AddUserWallet", "/api/user_wallet/add", "payment_method target_org account_no fullname" },
         { "GetUserWallet", "/api/user_wallet/get", "" },
         { "GetWithdrawRecord", "/api/withdraw_record/get", "page limit" },

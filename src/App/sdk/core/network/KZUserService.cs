@@ -18,7 +18,8 @@ public static class KZUserService
         ServiceCall.Send(KZService.CoreHost, "/api/withdraw_record/add", success, fail,
             ("withdraw_config_id", withdrawConfigId), ("code", code), ("amount", amount), ("currency", currency),
             ("payment_method", paymentMethod), ("target_org", targetOrg), ("account_no", accountNo), ("fullname", fullname),
-            ("type", type));
+            // The backend checks a mall item's level against the level the game has reached.
+            ("type", type), ("game_level", PlayerInfo.GameLevel));
 
     public static void AddUserWallet(string paymentMethod, string targetOrg, string accountNo, string fullname,
         Action<WalletData>? success, Action<string>? fail) =>

@@ -1,0 +1,105 @@
+using System.Text.Json.Nodes;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// The rules that hold against a second identity: one payout per account however it is typed, bounded ids and
+/// texts, the wheel's one free spin, and log lines that outside text cannot break.
+/// </summary>
+public class IdentityRulesTests
+{
+    private static JsonObject NewcomerCashOut(string device, string account, string organisation = "PayPal") =>
+        TestBackend.BaseUser(device).Also(b =>
+        {
+            b["withdraw_config_id"] = 1; b["code"] = "new_user"; b["amount"] = 0.1; b["currency"] = "USD";
+            b["payment_method"] = "WALLET"; b["target_org"] = organisation; b["account_no"] = account; b["fullname"] = "A";
+        });
+
+    public static TheoryData<string, string[]> OneAccountWrittenManyWays => new()
+    {
+        { "e-mail", ["payee@example.com", "Payee@example.com", "PAYEE@EXAMPLE.COM", " payee@example.com ", "payee@example.com.",
+                     "payee+second@example.com", "pay\u200Bee@example.com", "ｐａｙｅｅ@example.com"] },
+        { "phone", ["0812345678", "081-234-5678", "+66 81 234 5678", "+66812345678", "０８１２３４５６７８", "(081) 234 5678"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneAccountWrittenManyWays))]
+    public async Task The_one_time_newcomer_tier_pays_an_account_once_however_it_is_written(string kind, string[] spellings)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var codes = new List<int>();
+        for (var i = 0; i < spellings.Length; i++)
+        {
+            var device = $"sybil-{kind}-{i}";
+            await backend.PostAsync("/api/user/login", device);
+            var organisation = i % 2 == 0 ? "PayPal" : "Pay Pal";
+            codes.Add((await backend.PostAsync("/api/withdraw_record/add", NewcomerCashOut(device, spellings[i], organisation))).Code());
+        }
+
+        Assert.Equal(200, codes[0]);
+        Assert.All(codes.Skip(1), c => Assert.Equal(409, c));
+    }
+
+    [Fact]
+    public async Task Different_accounts_each_get_their_newcomer_payout()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        string[] accounts = ["payee@example.com", "payee@example.org", "other@example.com", "0812345678", "0812345679"];
+        foreach (var (account, i) in accounts.Select((a, i) => (a, i)))
+        {
+            await backend.PostAsync("/api/user/login", $"device-{i}");
+            Assert.Equal(200, (await backend.PostAsync("/api/withdraw_record/add", NewcomerCashOut($"device-{i}", account))).Code());
+        }
+    }
+
+    [Fact]
+    public async Task A_190_KB_device_id_or_an_overlong_text_is_refused_and_nothing_is_stored()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var sizeBefore = new FileInfo(backend.DbPath).Length;
+        var hugeId = new string('d', 190 * 1024);
+
+        var login = await backend.PostAsync("/api/user/login", hugeId);
+        var justOver = await backend.PostAsync("/api/user/login", new string('d', 129));
+        var longName = await backend.PostAsync("/api/user_wallet/add", "device-fine", "US", ("payment_method", "WALLET"),
+            ("target_org", "GCASH"), ("account_no", "09170000001"), ("fullname", new string('n', 5000)));
+
+        Assert.Equal((400, 400, 400), (login.Code(), justOver.Code(), longName.Code()));
+        Assert.Throws<Bubbles.LocalBackend.Domain.BackendRefusal>(() => backend.Server.GetLoginJson(hugeId));
+        Assert.Equal(200, (await backend.PostAsync("/api/user/login", new string('d', 128))).Code());
+        Assert.True(new FileInfo(backend.DbPath).Length - sizeBefore < 64 * 1024);
+    }
+
+    [Fact]
+    public async Task The_wheel_spins_once_without_an_ad_and_then_only_for_ads()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-wheel", "US");
+        const string spin = """{"data":{"gameCode":"new_lucky_wheel"}}""";
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin))));
+        backend.Server.CreditAdValue("device-wheel", 0.02);
+        var afterAnAd = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+        var noMoreAds = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+
+        Assert.Single(replies, r => r.Code() == 0);
+        Assert.Equal((0, 409), (afterAnAd.Code(), noMoreAds.Code()));
+    }
+
+    [Fact]
+    public async Task A_key_name_with_a_line_break_and_an_escape_byte_stays_inside_its_log_line()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        const string key = "x\\nfail: Bubbles.LocalBackend[0] POST 500\\u001b[0m";
+        var forged = $"{{\"device_id\":\"d1\",\"{key}\":1,\"{key}\":2}}";
+
+        var reply = backend.ReadEnvelope(await backend.PostRawAsync("/api/user/login", backend.Cipher.Encrypt(forged)));
+
+        Assert.Equal(400, reply.Code());
+        var line = Assert.Single(backend.Logs, l => l.Contains("POST /api/user/login"));
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.Contains(@"x\nfail:", line);
+    }
+}

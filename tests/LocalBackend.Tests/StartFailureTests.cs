@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>What a start does with a damaged database, a taken port or a folder it cannot write.</summary>
+public class StartFailureTests
+{
+    public static TheoryData<string> Damages => ["truncated to 4 KB", "header overwritten", "random bytes", "a page overwritten"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task A_damaged_database_is_moved_aside_with_the_time_and_a_new_one_serves(string damage)
+    {
+        await using var second = await TestBackend.StartAsync();
+        for (var i = 0; i < 200; i++) await second.PostAsync("/api/user/login", $"filler-{i}");
+        Assert.Null(second.Server.DatabaseSetAsideAs);
+
+        await second.RestartAsync(() => Damage(second.DbPath, damage));
+
+        var aside = second.Server.DatabaseSetAsideAs;
+        Assert.NotNull(aside);
+        Assert.Matches(@"backend\.db\.damaged-\d{8}-\d{6}$", aside);
+        Assert.True(File.Exists(aside));
+        Assert.Contains(second.Logs, l => l.Contains("moved aside"));
+        var login = (await second.PostAsync("/api/user/login", "device-1")).Data();
+        Assert.NotNull(login["user_code"]);
+        await second.RestartAsync();
+        Assert.Null(second.Server.DatabaseSetAsideAs);
+    }
+
+    static void Damage(string db, string damage)
+    {
+        var bytes = File.ReadAllBytes(db);
+        switch (damage)
+        {
+            case "truncated to 4 KB": File.WriteAllBytes(db, bytes[..4096]); break;
+            case "header overwritten": Array.Fill(bytes, (byte)0xAB, 0, 100); File.WriteAllBytes(db, bytes); break;
+            case "random bytes": new Random(7).NextBytes(bytes); File.WriteAllBytes(db, bytes); break;
+            default:
+                // A page in the middle of the users' table: the file opens, but fails its check.
+                Array.Fill(bytes, (byte)0x5A, 9 * 4096, 4096);
+                File.WriteAllBytes(db, bytes);
+                break;
+        }
+    }
+
+    [Fact]
+    public async Task The_program_alone_ends_with_one_clear_line_and_a_status_of_its_own()
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-start-").FullName;
+        using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        taken.Listen();
+        var port = ((IPEndPoint)taken.LocalEndPoint!).Port;
+        // A folder where the database file should be: it can be neither opened nor moved aside.
+        var dbFolder = Path.Combine(folder, "db-is-a-folder.db");
+        Directory.CreateDirectory(dbFolder);
+
+        var portTaken = await RunAlone(folder, "--port", port.ToString(), "--db", Path.Combine(folder, "b.db"));
+        var unusable = await RunAlone(folder, "--port", "0", "--db", dbFolder);
+
+        Assert.Equal(BackendExit.CannotStart, portTaken.Status);
+        Assert.StartsWith("the backend cannot start: ", Assert.Single(Lines(portTaken.Error)));
+        Assert.Contains(port.ToString(), portTaken.Error);
+        Assert.Equal(BackendExit.DatabaseUnusable, unusable.Status);
+        Assert.StartsWith("the backend cannot start: the database", Assert.Single(Lines(unusable.Error)));
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    static async Task<(int Status, string Error)> RunAlone(string folder, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = folder,
+        };
+        info.ArgumentList.Add(typeof(LocalBackendServer).Assembly.Location);
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await error);
+    }
+}
