@@ -30,6 +30,9 @@ public sealed partial class BackendProcess : IDisposable
 
     public int Id => _process.Id;
 
+    /// <summary>True once the backend said its database could not be used and was made anew (before it serves).</summary>
+    public bool RecordsWereReset { get; private set; }
+
     /// <summary>Starts the backend on a database file, its clock moved by the offset.</summary>
     public static BackendProcess Start(string dbPath, TimeSpan clockOffset)
     {
@@ -60,6 +63,12 @@ public sealed partial class BackendProcess : IDisposable
     void OnOutput(string? line)
     {
         if (line is null) return;
+        if (line.StartsWith(Bubbles.LocalBackend.BackendExit.RecordsResetLine, StringComparison.Ordinal))
+        {
+            RecordsWereReset = true;
+            Log.Warning($"the local server's records were reset; the damaged database is kept as {line[Bubbles.LocalBackend.BackendExit.RecordsResetLine.Length..]}");
+            return;
+        }
         if (Listening().Match(line) is { Success: true } listening)
         {
             _address.TrySetResult(listening.Groups[1].Value);

@@ -32,6 +32,7 @@ public sealed class GameServices : IDisposable
     public void Install(World world)
     {
         var baseUrl = _options.Backend ?? LocalAddress();
+        RecordsResetNotice.Arrange(world, _backend?.RecordsWereReset == true);
         SdkBackend.Attach(baseUrl);
         var bridge = SdkHostSetup.Install(world, ProfileDeviceIds.Apply(HostAppSettings.Load(), Application.PersistentDataPath));
         if (baseUrl is null) return;

@@ -1,0 +1,127 @@
+using System.Text.Json;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// The game with a damaged profile: a database it cannot use, a log file it cannot open, a settings file damaged
+/// in part or as a whole. Each time it starts to its main screen and keeps what can be kept; the profile is the
+/// player's alone.
+/// </summary>
+public sealed class DamagedProfileTests : IDisposable
+{
+    const string Program = "Bubbles.dll";
+    const string UntilMainScreen = "wait 4\nquit\n";
+    readonly ProbeRun _run = new(Program);
+
+    public void Dispose() => _run.Dispose();
+
+    string Profile(string name = "") => _run.PathOf(Path.Combine("profile", name));
+
+    /// <summary>A player past the tutorial on level index 2, with any further settings entries.</summary>
+    void Seed(string moreEntries = "")
+    {
+        Directory.CreateDirectory(Profile());
+        File.WriteAllText(Profile("settings.json"),
+            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}"
+            + moreEntries + "}");
+    }
+
+    string StartToTheMainScreen()
+    {
+        var output = _run.RunToTheEnd(UntilMainScreen);
+        Assert.Contains("game_in", output);
+        return output;
+    }
+
+    static void AssertLevel(string output, int level) => Assert.Matches($"game_in.*\"level\":\"{level}\"", output);
+
+    [Fact]
+    public void A_truncated_database_is_set_aside_and_the_player_is_told_once()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        StartToTheMainScreen();
+        var db = Profile("localbackend.db");
+        File.WriteAllBytes(db, File.ReadAllBytes(db)[..4096]);
+        foreach (var journal in new[] { "-wal", "-shm" }) File.Delete(db + journal);
+
+        var output = StartToTheMainScreen();
+
+        Assert.Contains("the local server's records were reset", output);
+        Assert.Single(Directory.GetFiles(Profile(), "localbackend.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        AssertLevel(output, 2);
+        // Told: the notice is no longer due, and a further start says nothing of it.
+        Assert.False(SettingsOf().TryGetProperty("local_records_reset_notice", out _));
+        Assert.DoesNotContain("records were reset", StartToTheMainScreen());
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_log_on_the_terminal()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        Directory.CreateDirectory(Profile("logs/bubbles.log"));
+
+        var output = StartToTheMainScreen();
+
+        Assert.Contains("cannot be opened", output);
+        Assert.Contains("logging to the terminal only", output);
+        AssertLevel(output, 2);
+    }
+
+    [Fact]
+    public void A_settings_entry_nested_100_deep_costs_only_itself()
+    {
+        ProbeRun.RequireDisplay();
+        Seed(",\"Deep\":{\"s\":" + new string('[', 100) + new string(']', 100) + "}");
+
+        var output = StartToTheMainScreen();
+
+        AssertLevel(output, 2);
+        Assert.Contains("the entry 'Deep' cannot be read", output);
+        Assert.Equal(-1, SettingsOf().GetProperty("GuideStep").GetProperty("i").GetInt32());
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_falls_back_to_the_previous_good_copy()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        StartToTheMainScreen();
+        var settings = Profile("settings.json");
+        File.WriteAllBytes(settings, File.ReadAllBytes(settings)[..40]);
+
+        var output = StartToTheMainScreen();
+
+        Assert.Contains("the previous good copy is read instead", output);
+        AssertLevel(output, 2);
+    }
+
+    [Fact]
+    public void The_profile_is_the_players_alone_and_has_its_own_device_id()
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        File.SetUnixFileMode(Profile(), (UnixFileMode)Convert.ToInt32("755", 8));
+        File.SetUnixFileMode(Profile("settings.json"), (UnixFileMode)Convert.ToInt32("644", 8));
+
+        StartToTheMainScreen();
+        var deviceId = DeviceId();
+        StartToTheMainScreen();
+
+        Assert.Matches("^[0-9a-f]{32}$", deviceId);
+        Assert.Equal(deviceId, DeviceId());
+        Assert.Equal("700", Mode(Profile()));
+        foreach (var file in Directory.GetFiles(Profile(), "*", SearchOption.AllDirectories))
+            Assert.True(Mode(file) == "600", $"{file} has mode {Mode(file)}");
+        foreach (var folder in Directory.GetDirectories(Profile(), "*", SearchOption.AllDirectories))
+            Assert.True(Mode(folder) == "700", $"{folder} has mode {Mode(folder)}");
+    }
+
+    string DeviceId() =>
+        JsonDocument.Parse(File.ReadAllText(Profile("device.json"))).RootElement.GetProperty("deviceId").GetString()!;
+
+    static string Mode(string path) => Convert.ToString((int)File.GetUnixFileMode(path), 8);
+
+    JsonElement SettingsOf() => JsonDocument.Parse(File.ReadAllText(Profile("settings.json"))).RootElement;
+}
