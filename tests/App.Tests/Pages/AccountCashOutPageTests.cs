@@ -72,7 +72,7 @@ public class AccountCashOutPageTests
         Assert.Equal([("/api/user_wallet/add", """{"payment_method":"WALLET","target_org":"TRUEMONEY","account_no":"0812345678","fullname":""}""")],
             world.Requests("/api/user_wallet/add"));
         Assert.Equal([("/api/withdraw_record/add",
-            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"THB","payment_method":"WALLET","target_org":"TRUEMONEY","account_no":"0812345678","fullname":"","type":"new_user_envelope"}""")],
+            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"THB","payment_method":"WALLET","target_org":"TRUEMONEY","account_no":"0812345678","fullname":"","type":"new_user_envelope","game_level":0}""")],
             world.Requests("/api/withdraw_record/add"));
         Assert.Equal(1, world.Paid);
         Assert.Equal("TRUEMONEY", world.Request.withdrawType);

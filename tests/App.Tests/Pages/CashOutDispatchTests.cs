@@ -107,7 +107,7 @@ public class EmailCashOutPageTests
         Assert.Equal([("/api/user_wallet/add", """{"payment_method":"WALLET","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":""}""")],
             world.Requests("/api/user_wallet/add"));
         Assert.Equal([("/api/withdraw_record/add",
-            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"USD","payment_method":"OTHER","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":"","type":"new_user_envelope"}""")],
+            """{"withdraw_config_id":1,"code":"new_user","amount":3.6,"currency":"USD","payment_method":"OTHER","target_org":"OTHER","account_no":"ana.silva@example.com","fullname":"","type":"new_user_envelope","game_level":0}""")],
             world.Requests("/api/withdraw_record/add"));
         Assert.Equal(1, world.Paid);
         Assert.Equal(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);

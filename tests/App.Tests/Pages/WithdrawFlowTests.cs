@@ -30,16 +30,16 @@ public class WithdrawFlowTests
             { QFWithdrawType.e_bonus_pool, "DANA", Dana, "/api/saving_pot_withdraw_v2/add", "{}" },
             { QFWithdrawType.e_withdraw, "DANA", Dana, "/api/withdraw_record_v2/add", """{"amount":15000.0,"currency":"IDR"}""" },
             { QFWithdrawType.ad_rebate, "OTHER", null, "/api/withdraw_record/add",
-                $$"""{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"OTHER","target_org":"OTHER","account_no":"{{WithdrawWorld.Email}}","fullname":"","type":"ad_rebate"}""" },
+                $$"""{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"OTHER","target_org":"OTHER","account_no":"{{WithdrawWorld.Email}}","fullname":"","type":"ad_rebate","game_level":0}""" },
             { QFWithdrawType.daily_bonus, "TRUEMONEY", TrueMoneyNoName, "/api/withdraw_record/add",
-                """{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"WALLET","target_org":"TRUEMONEY","account_no":"0812345678","fullname":"","type":"daily_bonus"}""" },
+                """{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"WALLET","target_org":"TRUEMONEY","account_no":"0812345678","fullname":"","type":"daily_bonus","game_level":0}""" },
         };
         // Every other type takes the general endpoint with the cached payee of its organisation.
         foreach (var type in new[] { QFWithdrawType.invitation, QFWithdrawType.daily_task, QFWithdrawType.new_user_envelope,
                      QFWithdrawType.bonus_pool, QFWithdrawType.newcomer_task, QFWithdrawType.old_invited,
                      QFWithdrawType.new_lucky_wheel, QFWithdrawType.custom_withdraw })
             data.Add(type, "DANA", Dana, "/api/withdraw_record/add",
-                $$"""{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"WALLET","target_org":"DANA","account_no":"081234567890","fullname":"Budi Santoso","type":"{{type}}"}""");
+                $$"""{"withdraw_config_id":4,"code":"G7","amount":15000.0,"currency":"IDR","payment_method":"WALLET","target_org":"DANA","account_no":"081234567890","fullname":"Budi Santoso","type":"{{type}}","game_level":0}""");
         return data;
     }
 
