@@ -79,6 +79,8 @@ public class EntitlementTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "ID");
+        // The last day's ad task asks for 14 rewarded ads, which the backend counts as the host reports them.
+        for (var ad = 0; ad < 14; ad++) backend.Server.CreditAdValue(Device, 0.01);
         for (var day = 1; day <= 7; day++)
         {
             foreach (var kind in new[] { 1, 2 })
