@@ -51,9 +51,6 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// <summary>Where the database found at start was moved, when it could not be used; null when it was sound.</summary>
     public string? DatabaseSetAsideAs { get; private init; }
 
-    /// <summary>Where the database found at start was moved, when it could not be used; null when it was sound.</summary>
-    public string? DatabaseSetAsideAs { get; private init; }
-
     /// <summary>The form of enciphered-path replies; bare Base64 unless changed.</summary>
     public ReplyStyle ReplyStyle
     {
