@@ -33,8 +33,11 @@ public sealed partial class BackendProcess : IDisposable
     /// <summary>True once the backend said its database could not be used and was made anew (before it serves).</summary>
     public bool RecordsWereReset { get; private set; }
 
-    /// <summary>Starts the backend on a database file, its clock moved by the offset.</summary>
-    public static BackendProcess Start(string dbPath, TimeSpan clockOffset)
+    /// <summary>
+    /// Starts the backend on a database file, its clock moved by the offset, serving only requests signed with
+    /// <paramref name="secret"/> (handed over in its environment, which other users cannot read, unlike its arguments).
+    /// </summary>
+    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, string secret)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, ProgramName))
         {
@@ -42,6 +45,7 @@ public sealed partial class BackendProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        start.Environment[Bubbles.Engine.Net.BackendSigning.SecretVariable] = secret;
         foreach (var a in new[] { "--port", "0", "--db", dbPath, "--exit-with-parent" }) start.ArgumentList.Add(a);
         if (clockOffset != TimeSpan.Zero)
         {

@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 using Bubbles.Engine.Platform;
 using Bubbles.HostApp;
 using KZ.Network;
@@ -16,6 +17,7 @@ public sealed class GameServices : IDisposable
 
     readonly DesktopOptions _options;
     BackendProcess? _backend;
+    string? _secret;
     BackendHostServices? _host;
 
     public GameServices(DesktopOptions options) => _options = options;
@@ -25,7 +27,8 @@ public sealed class GameServices : IDisposable
     {
         if (_options.Backend is not null) return;
         var offset = PlatformOptions.Load(_options.DataDir).ClockOffset;
-        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset);
+        _secret = BackendSigning.NewSecret();
+        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset, _secret);
     }
 
     /// <summary>Attaches the SDK's client and the host stand-in to the backend; runs once the world exists.</summary>
@@ -33,6 +36,7 @@ public sealed class GameServices : IDisposable
     {
         var baseUrl = _options.Backend ?? LocalAddress();
         RecordsResetNotice.Arrange(world, _backend?.RecordsWereReset == true);
+        SignRequests(baseUrl);
         SdkBackend.Attach(baseUrl);
         var bridge = SdkHostSetup.Install(world, ProfileDeviceIds.Apply(HostAppSettings.Load(), Application.PersistentDataPath));
         if (baseUrl is null) return;
@@ -40,6 +44,22 @@ public sealed class GameServices : IDisposable
         _host = new BackendHostServices(baseUrl, BackendSettings.Current?.AdHeader ?? "");
         _host.Attach(bridge);
         PlatformUtilDefault.RevenueReport = _host.ReportAdRevenueAsync;
+    }
+
+    /// <summary>
+    /// Requests to the backend are signed with this run's secret: the one handed to the local backend, or for
+    /// --backend the one its own start printed how to pass (in the environment).
+    /// </summary>
+    void SignRequests(string? baseUrl)
+    {
+        if (baseUrl is null) return;
+        var secret = _options.Backend is null ? _secret : BackendSigning.TakeFromEnvironment();
+        if (secret is null)
+        {
+            Log.Warning($"no secret for the backend at {baseUrl} ({BackendSigning.SecretVariable} is not set): it will refuse the game's requests");
+            return;
+        }
+        BackendSigning.SignFor(baseUrl, secret);
     }
 
     /// <summary>The local backend's address; null (the login then fails with its retry) when it did not come up.</summary>
@@ -59,6 +79,7 @@ public sealed class GameServices : IDisposable
 
     public void Dispose()
     {
+        BackendSigning.Stop();
         PlatformUtilDefault.RevenueReport = null;
         _host?.Dispose();
         _backend?.Dispose();

@@ -20,7 +20,8 @@ public sealed class BackendHostServices : IDisposable
     /// <param name="authorization">The value the backend's plain-JSON endpoints ask for in "Authorization".</param>
     public BackendHostServices(string baseUrl, string authorization)
     {
-        _http = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(15) };
+        // Signed like every request of the game to its backend.
+        _http = new HttpClient(Bubbles.Engine.Net.BackendSigning.CreateHandler()) { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(15) };
         _http.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", authorization);
     }
 

@@ -12,6 +12,11 @@ public sealed class LocalBackendOptions
     public BackendSettings? Settings { get; init; }
     /// <summary>Days, limits and timestamps follow this clock; tests move it.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>
+    /// The secret of this run (64 hexadecimal digits) that every request must be signed with; the program always
+    /// sets one. Null only for tests that embed the backend, which then checks the address alone.
+    /// </summary>
+    public string? Secret { get; init; }
     /// <summary>When set, log lines go here instead of the console.</summary>
     public Action<string>? LogSink { get; init; }
     /// <summary>Sizes, timeouts and the connection cap; tests shorten the timeouts.</summary>

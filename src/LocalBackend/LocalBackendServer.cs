@@ -75,6 +75,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
             if (setAside != null) log.Error($"the database could not be used and was moved aside as {Path.GetFileName(setAside)}; a new one was made");
 
             var app = Build(options.Port, options.Limits, log);
+            if (options.Secret is { } secret && !RequestSignature.IsSecret(secret))
+                throw new ArgumentException("the secret is 64 hexadecimal digits", nameof(options));
+            app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log).Handle);
             var state = new BackendState();
             var host = new HostCalls(db, clock);
             var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), log);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Bubbles.LocalBackend;
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Settings;
+using Bubbles.LocalBackend.Web;
 
 // Runs the backend on its own:
 //   dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]
@@ -55,6 +56,17 @@ catch (InvalidOperationException e)
     return BackendExit.Usage;
 }
 
+RunSecret secret;
+try
+{
+    secret = RunSecret.Take(dbPath);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"the backend cannot start: the secret cannot be kept beside {dbPath}: {e.Message}");
+    return BackendExit.CannotStart;
+}
+using var ownSecret = secret;
 LocalBackendServer server;
 try
 {
@@ -63,6 +75,7 @@ try
         Port = port ?? settings.DefaultPort,
         DbPath = dbPath,
         Settings = settings,
+        Secret = secret.Value,
         Time = clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(clockOffset),
     });
 }
@@ -89,6 +102,7 @@ await using (server)
     if (server.DatabaseSetAsideAs is { } aside) Console.WriteLine($"{BackendExit.RecordsResetLine}{aside}");
     // The one line a parent process waits for to learn the address.
     Console.WriteLine($"Listening on {server.BaseUrl}");
+    if (secret.HowToPass(server.BaseUrl) is { } howToPass) Console.WriteLine(howToPass);
     if (clockOffset != TimeSpan.Zero) Console.WriteLine($"info: Bubbles.LocalBackend[0] the clock runs {clockOffset.TotalHours} h ahead");
 
     var stop = new TaskCompletionSource();

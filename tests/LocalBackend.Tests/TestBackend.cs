@@ -17,10 +17,13 @@ internal sealed class TestBackend : IAsyncDisposable
 
     private readonly HttpLimits _limits;
 
+    private readonly string? _secret;
+
     private TestBackend(LocalBackendServer server, string folder, string dbPath, ManualClock clock,
-        ConcurrentQueue<string> logs, HttpLimits limits)
+        ConcurrentQueue<string> logs, HttpLimits limits, string? secret)
     {
         _limits = limits;
+        _secret = secret;
         Server = server;
         Folder = folder;
         DbPath = dbPath;
@@ -37,15 +40,16 @@ internal sealed class TestBackend : IAsyncDisposable
     public HttpClient Http { get; private set; }
     public DesCbcCipher Cipher { get; } = new(Settings.DesKey, Settings.DesIv);
 
-    public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null, HttpLimits? limits = null)
+    public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null, HttpLimits? limits = null,
+        string? secret = null)
     {
         limits ??= new HttpLimits();
         folder ??= Directory.CreateTempSubdirectory("localbackend-").FullName;
         clock ??= new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
         var logs = new ConcurrentQueue<string>();
         var dbPath = Path.Combine(folder, "backend.db");
-        var server = await Start(dbPath, clock, logs, limits);
-        return new TestBackend(server, folder, dbPath, clock, logs, limits);
+        var server = await Start(dbPath, clock, logs, limits, secret);
+        return new TestBackend(server, folder, dbPath, clock, logs, limits, secret);
     }
 
     /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
@@ -54,7 +58,7 @@ internal sealed class TestBackend : IAsyncDisposable
         Http.Dispose();
         await Server.DisposeAsync();
         whileStopped?.Invoke();
-        Server = await Start(DbPath, Clock, Logs, _limits);
+        Server = await Start(DbPath, Clock, Logs, _limits, _secret);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
 
@@ -117,9 +121,11 @@ internal sealed class TestBackend : IAsyncDisposable
         }
     }
 
-    private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs, HttpLimits limits) =>
+    private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs, HttpLimits limits,
+        string? secret) =>
         LocalBackendServer.StartAsync(new LocalBackendOptions
         {
+            Secret = secret,
             Port = 0,
             DbPath = dbPath,
             Settings = Settings,

@@ -28,6 +28,8 @@ public static class HttpTransport
     /// <summary>Routes all later requests through another handler (tests use fakes).</summary>
     public static void UseHandler(HttpMessageHandler handler) => Volatile.Write(ref _client, Create(handler));
 
-    // Requests carry their own time limits, so the client itself never times out.
-    static HttpClient Create(HttpMessageHandler handler) => new(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    // Requests carry their own time limits, so the client itself never times out. Requests to the game's own
+    // backend are signed whatever handler carries them.
+    static HttpClient Create(HttpMessageHandler handler) =>
+        new(new BackendSigning.Handler(handler)) { Timeout = Timeout.InfiniteTimeSpan };
 }
