@@ -10,26 +10,26 @@ namespace Bubbles.LocalBackend.Tests;
 /// </summary>
 public class HttpHostTests
 {
-    private const string Good = "GET /playable HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n";
+    private const string Good = "GET /playable HTTP/1.1\r\nHost: {host}\r\n\r\n";
 
     public static TheoryData<string, string, int> BrokenRequests => new()
     {
         // case, bytes sent, the status answered
         { "not HTTP", "HELLO\r\n\r\n", 400 },
-        { "request line of four parts", "GET /playable HTTP/1.1 extra\r\nHost: a\r\n\r\n", 400 },
-        { "another HTTP version", "GET /playable HTTP/2.0\r\nHost: a\r\n\r\n", 505 },
-        { "head over its limit", "GET /playable HTTP/1.1\r\nHost: a\r\nX-Big: " + new string('a', 20_000) + "\r\n\r\n", 431 },
-        { "header without a colon", "GET /playable HTTP/1.1\r\nHost: a\r\nno colon\r\n\r\n", 400 },
+        { "request line of four parts", "GET /playable HTTP/1.1 extra\r\nHost: {host}\r\n\r\n", 400 },
+        { "another HTTP version", "GET /playable HTTP/2.0\r\nHost: {host}\r\n\r\n", 505 },
+        { "head over its limit", "GET /playable HTTP/1.1\r\nHost: {host}\r\nX-Big: " + new string('a', 20_000) + "\r\n\r\n", 431 },
+        { "header without a colon", "GET /playable HTTP/1.1\r\nHost: {host}\r\nno colon\r\n\r\n", 400 },
         { "no Host", "GET /playable HTTP/1.1\r\n\r\n", 400 },
-        { "Content-Length not a number", "POST /api/config HTTP/1.1\r\nHost: a\r\nContent-Length: 12abc\r\n\r\n", 400 },
-        { "two different Content-Lengths", "POST /api/config HTTP/1.1\r\nHost: a\r\nContent-Length: 3\r\nContent-Length: 4\r\n\r\nabcd", 400 },
-        { "unknown transfer coding", "POST /api/config HTTP/1.1\r\nHost: a\r\nTransfer-Encoding: gzip\r\n\r\n", 400 },
-        { "chunk size not hex", "POST /api/config HTTP/1.1\r\nHost: a\r\nTransfer-Encoding: chunked\r\n\r\nzz\r\n\r\n", 400 },
-        { "body far over the limit, not sent", "POST /api/config HTTP/1.1\r\nHost: a\r\nContent-Length: 50000000\r\n\r\nAAAA", 200 },
-        { "unknown path", "GET /nowhere HTTP/1.1\r\nHost: a\r\n\r\n", 404 },
-        { "picture outside the folder", "GET /pictures/..%2fLocalBackend.dll HTTP/1.1\r\nHost: a\r\n\r\n", 404 },
-        { "picture path of two segments", "GET /pictures/a/gift_2.png HTTP/1.1\r\nHost: a\r\n\r\n", 404 },
-        { "known path, other method", "GET /api/config HTTP/1.1\r\nHost: a\r\n\r\n", 405 },
+        { "Content-Length not a number", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nContent-Length: 12abc\r\n\r\n", 400 },
+        { "two different Content-Lengths", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nContent-Length: 3\r\nContent-Length: 4\r\n\r\nabcd", 400 },
+        { "unknown transfer coding", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nTransfer-Encoding: gzip\r\n\r\n", 400 },
+        { "chunk size not hex", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nTransfer-Encoding: chunked\r\n\r\nzz\r\n\r\n", 400 },
+        { "body far over the limit, not sent", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nContent-Length: 50000000\r\n\r\nAAAA", 200 },
+        { "unknown path", "GET /nowhere HTTP/1.1\r\nHost: {host}\r\n\r\n", 404 },
+        { "picture outside the folder", "GET /pictures/..%2fLocalBackend.dll HTTP/1.1\r\nHost: {host}\r\n\r\n", 404 },
+        { "picture path of two segments", "GET /pictures/a/gift_2.png HTTP/1.1\r\nHost: {host}\r\n\r\n", 404 },
+        { "known path, other method", "GET /api/config HTTP/1.1\r\nHost: {host}\r\n\r\n", 405 },
     };
 
     [Theory]
@@ -91,8 +91,8 @@ public class HttpHostTests
     public static TheoryData<string, string, string> Drips => new()
     {
         // case, what is sent at once, what is then dripped a byte at a time
-        { "head", "GET /playable HTTP/1.1\r\n", "Host: 127.0.0.1\r\nX-Slow: " + new string('a', 200) },
-        { "body", "POST /api/config HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: 400\r\n\r\n", new string('A', 400) },
+        { "head", "GET /playable HTTP/1.1\r\n", "Host: {host}\r\nX-Slow: " + new string('a', 200) },
+        { "body", "POST /api/config HTTP/1.1\r\nHost: {host}\r\nContent-Length: 400\r\n\r\n", new string('A', 400) },
     };
 
     [Theory]

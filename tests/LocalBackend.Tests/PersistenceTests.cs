@@ -50,7 +50,7 @@ public partial class PersistenceTests
         string recordNo, userCode;
         using (var child = await ChildServer.StartAsync(dbPath))
         {
-            using var client = new HttpClient { BaseAddress = new Uri(child.BaseUrl) };
+            using var client = TestSigning.Client(child.BaseUrl, ChildServer.Secret);
             var via = new ClientOver(backend, client);
             userCode = (await via.Post("/api/user/login")).Data()["user_code"]!.GetValue<string>();
             recordNo = await via.MakeState();
@@ -59,7 +59,7 @@ public partial class PersistenceTests
 
         using (var child = await ChildServer.StartAsync(dbPath))
         {
-            using var client = new HttpClient { BaseAddress = new Uri(child.BaseUrl) };
+            using var client = TestSigning.Client(child.BaseUrl, ChildServer.Secret);
             await new ClientOver(backend, client).AssertStateKept(recordNo, userCode);
         }
     }
@@ -112,6 +112,9 @@ public partial class PersistenceTests
 
         public string BaseUrl { get; }
 
+        /// <summary>The secret the test hands the program, as the game does.</summary>
+        public static readonly string Secret = RequestSignature.NewSecret();
+
         public static async Task<ChildServer> StartAsync(string dbPath)
         {
             var dll = typeof(LocalBackendServer).Assembly.Location;
@@ -123,6 +126,7 @@ public partial class PersistenceTests
                 WorkingDirectory = Path.GetDirectoryName(dbPath)!,
             };
             foreach (var arg in new[] { dll, "--port", "0", "--db", dbPath }) info.ArgumentList.Add(arg);
+            info.Environment[RequestSignature.SecretVariable] = Secret;
             var process = Process.Start(info)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();

@@ -9,9 +9,11 @@ internal sealed class RawConnection : IDisposable
     private readonly TcpClient _client = new();
     private readonly NetworkStream _stream;
     private readonly MemoryStream _pending = new();
+    private readonly int _port;
 
     public RawConnection(int port)
     {
+        _port = port;
         _client.Connect("127.0.0.1", port);
         _stream = _client.GetStream();
         // A test that waits for an answer that never comes fails instead of hanging.
@@ -20,7 +22,8 @@ internal sealed class RawConnection : IDisposable
 
     public record Reply(int Status, IReadOnlyDictionary<string, string> Headers, string Body);
 
-    public void Send(string text) => _stream.Write(Encoding.Latin1.GetBytes(text));
+    /// <summary>Sends the text as bytes; "{host}" in it is this backend's own address, the only Host it serves.</summary>
+    public void Send(string text) => _stream.Write(Encoding.Latin1.GetBytes(text.Replace("{host}", $"127.0.0.1:{_port}")));
 
     /// <summary>Sends the text; false when the server has already cut the connection.</summary>
     public bool TrySend(string text)

@@ -13,26 +13,15 @@ public partial class RequestGateTests
 {
     private static readonly string Secret = RequestSignature.NewSecret();
 
-    private sealed record Signed(string Time, string Nonce, string Signature);
-
-    private static Signed Sign(string secret, string method, string target, byte[] body, long? unixMs = null)
-    {
-        var time = RequestSignature.Time(unixMs ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        var nonce = RequestSignature.NewNonce();
-        return new Signed(time, nonce, RequestSignature.Sign(secret, method, target, time, nonce, body));
-    }
+    private static TestSigning.Signed Sign(string secret, string method, string target, byte[] body, long? unixMs = null) =>
+        TestSigning.Sign(secret, method, target, body, unixMs);
 
     private static async Task<(HttpStatusCode Status, string Text)> Send(HttpClient http, HttpMethod method, string target, byte[] body,
-        Signed? signed, string? host = null)
+        TestSigning.Signed? signed, string? host = null)
     {
         using var request = new HttpRequestMessage(method, target);
         if (method == HttpMethod.Post) request.Content = new ByteArrayContent(body);
-        if (signed is not null)
-        {
-            request.Headers.Add(RequestSignature.TimeHeader, signed.Time);
-            request.Headers.Add(RequestSignature.NonceHeader, signed.Nonce);
-            request.Headers.Add(RequestSignature.SignatureHeader, signed.Signature);
-        }
+        if (signed is not null) TestSigning.Add(request, signed);
         if (host is not null) request.Headers.Host = host;
         using var response = await http.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
