@@ -89,6 +89,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             }
             case "newcomer_task":
             {
+                Ads(14); // the last day's ad task asks for 14, counted by the backend as the host reports them
                 for (var day = 1; day <= 7; day++)
                 {
                     foreach (var kind in new[] { 1, 2 })
