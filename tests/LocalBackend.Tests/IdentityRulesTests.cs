@@ -56,7 +56,6 @@ public class IdentityRulesTests
     public async Task A_190_KB_device_id_or_an_overlong_text_is_refused_and_nothing_is_stored()
     {
         await using var backend = await TestBackend.StartAsync();
-        var sizeBefore = new FileInfo(backend.DbPath).Length;
         var hugeId = new string('d', 190 * 1024);
 
         var login = await backend.PostAsync("/api/user/login", hugeId);
@@ -67,7 +66,11 @@ public class IdentityRulesTests
         Assert.Equal((400, 400, 400), (login.Code(), justOver.Code(), longName.Code()));
         Assert.Throws<Bubbles.LocalBackend.Domain.BackendRefusal>(() => backend.Server.GetLoginJson(hugeId));
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", new string('d', 128))).Code());
-        Assert.True(new FileInfo(backend.DbPath).Length - sizeBefore < 64 * 1024);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var longest = db.CreateCommand();
+        longest.CommandText = "SELECT MAX(LENGTH(device_id)) FROM users";
+        Assert.Equal(128L, (long)longest.ExecuteScalar()!);
     }
 
     [Fact]
