@@ -39,13 +39,20 @@ internal static class AccountForms
     /// <summary>An organisation's name: letters and digits only ("Pay Pal", "PAYPAL" and "PayPal" are one).</summary>
     public static string Organisation(string name) => new(Plain(name).Where(char.IsLetterOrDigit).ToArray());
 
-    /// <summary>Compatibility-normalised, lower case, without white space or format characters (zero-width ones).</summary>
+    /// <summary>
+    /// Lower case, full-width forms and other scripts' digits folded to ASCII, without white space or format characters
+    /// (zero-width ones). Folded by hand: the backend runs without culture data, where Unicode normalisation is not at hand.
+    /// </summary>
     private static string Plain(string text)
     {
-        var normal = text.Normalize(NormalizationForm.FormKC).ToLowerInvariant();
-        var sb = new StringBuilder(normal.Length);
-        foreach (var c in normal)
-            if (!char.IsWhiteSpace(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format) sb.Append(c);
+        var sb = new StringBuilder(text.Length);
+        foreach (var raw in text)
+        {
+            var c = raw is >= '\uFF01' and <= '\uFF5E' ? (char)(raw - 0xFEE0) : raw;
+            if (char.IsWhiteSpace(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) continue;
+            var digit = CharUnicodeInfo.GetDecimalDigitValue(c);
+            sb.Append(digit >= 0 ? (char)('0' + digit) : char.ToLowerInvariant(c));
+        }
         return sb.ToString();
     }
 }
