@@ -30,8 +30,8 @@ public sealed partial class BackendProcess : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Starts the backend on a database file, its clock moved by the offset.</summary>
-    public static BackendProcess Start(string dbPath, TimeSpan clockOffset)
+    /// <summary>Starts the backend on a database file, its clock moved by the offset, with the client's switches and their defaults.</summary>
+    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, IEnumerable<KeyValuePair<string, int>>? switches = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, ProgramName))
         {
@@ -44,6 +44,11 @@ public sealed partial class BackendProcess : IDisposable
         {
             start.ArgumentList.Add("--clock-offset");
             start.ArgumentList.Add(clockOffset.TotalHours.ToString(CultureInfo.InvariantCulture));
+        }
+        foreach (var (name, value) in switches ?? [])
+        {
+            start.ArgumentList.Add("--switch");
+            start.ArgumentList.Add(Bubbles.LocalBackend.Data.SwitchArgument.Format(name, value));
         }
         return new BackendProcess(Process.Start(start) ?? throw new InvalidOperationException($"{ProgramName} did not start"));
     }

@@ -68,7 +68,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         {
             var clock = new Clock(options.Time);
             var db = new Database(options.DbPath);
-            db.Initialise(clock.NowMs);
+            db.Initialise(clock.NowMs, options.Switches);
 
             var log = new BackendLog(options.LogSink);
             var app = Build(options.Port, options.Limits, log);

@@ -20,7 +20,7 @@ internal sealed class Database
         }.ToString();
     }
 
-    public void Initialise(long nowMs)
+    public void Initialise(long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
     {
         using (var connection = Open())
         using (var command = connection.CreateCommand())
@@ -33,6 +33,7 @@ internal sealed class Database
         {
             Schema.Create(session);
             SampleData.SeedIfEmpty(session, nowMs);
+            SampleData.AddMissingSwitches(session, switches);
             return 0;
         });
     }

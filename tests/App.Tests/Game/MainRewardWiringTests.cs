@@ -110,8 +110,9 @@ public sealed class MainRewardWiringTests
         {
             using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
             world.StepSeconds(0.5f);
-            var buttons = world.Main.sdkBtns;
-            Assert.Equal(5, buttons.Count);
+            // The first five by their registered order: offer wall, old invited, e-wallet, saving pot, bonus pool.
+            var buttons = world.Main.sdkBtns.Take(5).ToArray();
+            Assert.Equal(["IntegralWallBtn", "OldInvitedBtn", "EWithdrawBtn", "BonusPoolBtn", "DailyPoolBtn"], buttons.Select(b => b.name).ToArray());
             Assert.Equal([false, true, false, true, false], buttons.Select(b => b.activeSelf).ToArray());
         }
         finally { FrameConst.loginInfo = null; }

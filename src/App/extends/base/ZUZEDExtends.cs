@@ -28,7 +28,10 @@ public static class ZUZEDExtends
     static bool IsOfferWall(ExtendsSceneType type) =>
         type is ExtendsSceneType.IntegralWall or ExtendsSceneType.IntegralWallRule or ExtendsSceneType.IntegralWallHome;
 
-    /// <summary>The switch a page reads; 0 (off) for the pages without one and for values outside the enum.</summary>
+    /// <summary>
+    /// The switch a page reads; a page outside this table reads the switch its feature registered with it, and
+    /// 0 (off) when none did.
+    /// </summary>
     static int Switch(ExtendsSceneType type, GameScenesMap s) => type switch
     {
         ExtendsSceneType.InviteTask => s.invitation,
@@ -53,6 +56,6 @@ public static class ZUZEDExtends
         ExtendsSceneType.AdBonusPool => s.ad_bonus_pool,
         ExtendsSceneType.EWithdraw => s.e_withdraw,
         ExtendsSceneType.EWithdrawBonusPool => s.e_bonus_pool,
-        _ => 0,
+        _ => SdkFeatures.SwitchOf(type) is { } name ? s.Get(name) : 0,
     };
 }

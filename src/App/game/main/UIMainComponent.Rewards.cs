@@ -20,13 +20,11 @@ public sealed partial class UIMainComponent
     public Text? coinText, bonusText;
     /// <summary>The coin icons that fly to the counter when coins are credited.</summary>
     public List<CoinFly> coinFlys = new();
-    /// <summary>The SDK entrances: 0 offer wall (child "tipsHand"), 1 old-invited, 2 e-wallet, 3 the bonus-pool entrance.</summary>
+    /// <summary>The features' entrances by their registered order: 0 offer wall (child "tipsHand"), 1 old-invited, 2 e-wallet, 3 the saving pot.</summary>
     public List<GameObject> sdkBtns = new();
     /// <summary>Description anchors of the props, in the order Bomb, Refresh, Brush, Windmill.</summary>
     public List<Transform> poss = new();
     public QFPlayableAdEntrance? PlayableAdEntrance;
-    /// <summary>The gift activity's entrance, which opens its gift selection by itself the first time it shows.</summary>
-    public QFOnlineShopEntrance? OnlineShopEntrance;
     public QFEBonusPoolEntrance? BonusPoolEntrance;
 
     bool _rewardListenersAttached;
@@ -70,13 +68,12 @@ public sealed partial class UIMainComponent
 
     /// <summary>
     /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall,
-    /// the playable ad and the gift activity (whose selection would cover the tutorial) wait for the tutorial
-    /// (<see cref="ShowSDKButton"/>).
+    /// the playable ad and entrances that would open a page over the tutorial wait for it (<see cref="ShowSDKButton"/>).
     /// </summary>
     void FlushEntrances() => HomeEntrances.FlushAll(transform, entrance => !WaitsForTutorial(entrance));
 
     bool WaitsForTutorial(IHomeEntrance entrance) =>
-        ReferenceEquals(entrance, PlayableAdEntrance) || ReferenceEquals(entrance, OnlineShopEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
+        entrance.WaitsForTutorial || ReferenceEquals(entrance, PlayableAdEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
 
     /// <summary>At most once a day, and never before the tutorial has shown its first step.</summary>
     void OfferWeMedia()
@@ -123,7 +120,7 @@ public sealed partial class UIMainComponent
     public void ShowSDKButton()
     {
         if (PastTutorial && PlayableAdEntrance) PlayableAdEntrance!.ShowPlayableAd();
-        if (PastTutorial && OnlineShopEntrance) OnlineShopEntrance!.FlushUI();
+        if (PastTutorial) HomeEntrances.FlushAll(transform, entrance => entrance.WaitsForTutorial);
         if (DelayComponent.Instance is { } delay) delay.DelayAction(ShowOfferWall, SdkButtonDelay);
         else ShowOfferWall();
     }

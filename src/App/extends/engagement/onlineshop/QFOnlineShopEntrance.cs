@@ -10,6 +10,9 @@ namespace KZ.ZUZEDExtends;
 /// </summary>
 public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
 {
+    /// <summary>Its first showing opens the gift selection, which would cover the tutorial.</summary>
+    public bool WaitsForTutorial => true;
+
     const string SelectionKey = "OnlineShopGiftSelection";
     const string NameKey = "ReceiverName";
     const string PhoneKey = "ReceiverPhoneNumber";

@@ -7,6 +7,9 @@ public sealed class OperationalFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r.HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.Operational, HomePlace.Right, 35, "OperationalTitle", "Texture/Icon/coin", "btn_yellow"))
+        .PanelButton("Ops hub", () => QFOperationalModel.Instance.Show(new SDKDemoLifeListener("Operational")));
+
     public void RegisterPages()
     {
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.Operational, QFOperationalView.TemplatePath, QFOperationalView.BuildTemplate);

@@ -11,6 +11,10 @@ public sealed class AdBonusPoolFeature : ISdkFeature
         QFAdBonusPoolModel.AdBonusCoinToday = 0;
     });
 
+    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("AdBonusPoolBtn", HomePlace.Right, 32, "SdkAdBonus", "Texture/Icon/cash", "btn_green",
+        (button, size) => PotEntrance.Dress<QFAdBonusPoolEntrance>(button, size)))
+        .PanelButton("Ad bonus pot", () => QFAdBonusPoolModel.Instance.Show(new SDKDemoLifeListener("AdBonusPool")));
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.AdBonusPool, () => QFAdBonusPoolModel.Instance.Show(null));

@@ -9,6 +9,10 @@ public sealed class SavingPotFeature : ISdkFeature
 
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("BonusPoolBtn", HomePlace.Row, 3, "SdkSavingPot", "Texture/Game/jar", "btn_yellow",
+        (button, size) => PotEntrance.Dress<QFEBonusPoolEntrance>(button, size)))
+        .PanelButton("Saving pot", () => QFEBonusPoolModel.Instance.Show(new SDKDemoLifeListener("EWithdrawBonusPool")));
+
     public void RegisterPages()
     {
         PotPages.Register(ExtendsSceneType.EWithdrawBonusPool, QFEBonusPoolTemplate.Path, QFEBonusPoolTemplate.Build);

@@ -33,6 +33,8 @@ public sealed class RewardPopupsFeature : ISdkFeature
     }
 
     /// <summary>A page whose template is not built yet opens as the page manager's "view is invalid".</summary>
+    public void Register(FeatureRegistration r) => r.PanelButton("Level box", () => LevelBoxModel.Instance.Show(new SDKDemoLifeListener("LevelBox")));
+
     public void RegisterPages()
     {
         foreach (var (page, show) in Pages)
