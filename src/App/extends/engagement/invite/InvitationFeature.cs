@@ -6,7 +6,10 @@ public sealed class InvitationFeature : KZ.ZUZED.ISdkFeature
 {
     public void JoinSeams() { }
 
-    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("OldInvitedBtn", HomePlace.Row, 1, "SdkInvite", "Texture/Icon/coin", "btn_green",
+    public void Register(FeatureRegistration r) => r
+        .Switch("invitation", 1, ExtendsSceneType.InviteTask)
+        .Switch("old_invited", 1, ExtendsSceneType.OldInvited, ExtendsSceneType.OldInvitedRule)
+        .HomeEntrance(new HomeEntrance("OldInvitedBtn", HomePlace.Row, 1, "SdkInvite", "Texture/Icon/coin", "btn_green",
             (button, _) => OldInvitedTemplate.Entrance(button)))
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.InviteTask, HomePlace.Left, 24, "SdkInviteTask", "Texture/Icon/cash", "btn_green"))
         .EntranceEvent(ExtendsSceneType.OldInvited, SDKExtendsReportEvent.OldInvited_entrance_show, SDKExtendsReportEvent.OldInvited_entrance_click)

@@ -7,7 +7,10 @@ public sealed class OperationalFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
-    public void Register(FeatureRegistration r) => r.HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.Operational, HomePlace.Right, 35, "OperationalTitle", "Texture/Icon/coin", "btn_yellow"))
+    public void Register(FeatureRegistration r) => r
+        .Switch("announce", 1, ExtendsSceneType.Announce)
+        .Switch("Balance", 1, ExtendsSceneType.Operational)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.Operational, HomePlace.Right, 35, "OperationalTitle", "Texture/Icon/coin", "btn_yellow"))
         .PanelButton("Ops hub", () => QFOperationalModel.Instance.Show(new SDKDemoLifeListener("Operational")));
 
     public void RegisterPages()

@@ -11,7 +11,9 @@ public sealed class EWithdrawFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(70, nameof(QFEWithdrawModel), () => QFEWithdrawModel.Instance.RollSavingPot());
 
-    public void Register(FeatureRegistration r) => r.HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.EWithdraw, HomePlace.Row, 2, "SdkWallet", "Texture/Icon/cash", "btn_blue"))
+    public void Register(FeatureRegistration r) => r
+        .Switch("e_withdraw", 1, ExtendsSceneType.EWithdraw)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.EWithdraw, HomePlace.Row, 2, "SdkWallet", "Texture/Icon/cash", "btn_blue"))
         .PanelButton("E-wallet", () => QFEWithdrawModel.Instance.Show(new SDKDemoLifeListener("EWithdraw")));
 
     public void RegisterPages()

@@ -9,7 +9,9 @@ public sealed class SavingPotFeature : ISdkFeature
 
     public void JoinSeams() { }
 
-    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("BonusPoolBtn", HomePlace.Row, 3, "SdkSavingPot", "Texture/Game/jar", "btn_yellow",
+    public void Register(FeatureRegistration r) => r
+        .Switch("e_bonus_pool", 1, ExtendsSceneType.EWithdrawBonusPool)
+        .HomeEntrance(new HomeEntrance("BonusPoolBtn", HomePlace.Row, 3, "SdkSavingPot", "Texture/Game/jar", "btn_yellow",
         (button, size) => PotEntrance.Dress<QFEBonusPoolEntrance>(button, size)))
         .PanelButton("Saving pot", () => QFEBonusPoolModel.Instance.Show(new SDKDemoLifeListener("EWithdrawBonusPool")));
 

@@ -7,7 +7,9 @@ public sealed class ScratchCardFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
-    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("ScratchCardBtn", HomePlace.Row, 11, "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue",
+    public void Register(FeatureRegistration r) => r
+        .Switch("LuckyScratch", 1)
+        .HomeEntrance(new HomeEntrance("ScratchCardBtn", HomePlace.Row, 11, "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue",
         (button, _) => MiniGameArt.DressEntrance(button, SceneType.ScratchCard), MiniGameArt.RegisterEntranceIcons));
 
     public void RegisterPages()
