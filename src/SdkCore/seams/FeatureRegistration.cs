@@ -48,8 +48,11 @@ public sealed class FeatureRegistration
         return this;
     }
 
-    /// <summary>A switch (1 on) and the extension pages that exist only while it is on.</summary>
-    public FeatureRegistration Switch(string name, int defaultValue = 1, params ExtendsSceneType[] pages)
+    /// <summary>
+    /// A switch (1 on), the value it takes when the server's map lacks it (1 for a feature that should reach
+    /// players whose stored map predates it), and the extension pages that exist only while it is on.
+    /// </summary>
+    public FeatureRegistration Switch(string name, int defaultValue, params ExtendsSceneType[] pages)
     {
         Switches.Add(new FeatureSwitch(name, defaultValue, pages));
         return this;

@@ -39,9 +39,10 @@ public sealed partial class UIMainComponent
     {
         if (_rewardListenersAttached) return;
         _rewardListenersAttached = true;
-        QFCurrencyMallModel.scoreSyncListener += CurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener += CurrencyUpdate;
         QFRewardView.onClose += OnRewardViewClose;
-        CurrencyUpdate(QFCurrencyMallModel.GameCoin * QFCurrencyMallModel.GameCoinShowRate);
+        // The wallet reports on a change only; a balance kept from an earlier run shows at once.
+        QFEWithdrawModel.Instance.NotifyCurrentScore();
     }
 
     // The window lives for the run; dropping the handlers on destroy only matters when a world is rebuilt (tests, scene reloads).
@@ -49,7 +50,7 @@ public sealed partial class UIMainComponent
     {
         if (!_rewardListenersAttached) return;
         _rewardListenersAttached = false;
-        QFCurrencyMallModel.scoreSyncListener -= CurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener -= CurrencyUpdate;
         QFRewardView.onClose -= OnRewardViewClose;
     }
 
@@ -84,12 +85,13 @@ public sealed partial class UIMainComponent
     }
 
     /// <summary>
-    /// The coin counter shows the game coins the board and the SDK credit (coins × their show rate), which the
-    /// currency mall spends; the e-wallet's own balance shows on its page.
+    /// The e-wallet's report: the coin counter shows its balance; the bonus counter, where the cash fly-in lands,
+    /// its pot amount, in the same form.
     /// </summary>
-    public void CurrencyUpdate(double shownCoins)
+    public void CurrencyUpdate(double amount, double potAmount)
     {
-        if (coinText) coinText!.text = shownCoins.ToCurrencyString(true);
+        if (coinText) coinText!.text = amount.ToCurrencyString(true);
+        if (bonusText) bonusText!.text = potAmount.ToCurrencyString(true);
     }
 
     /// <summary>The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin.</summary>
@@ -100,18 +102,15 @@ public sealed partial class UIMainComponent
         if (adBonus != Vector3.Zero && bonusText) ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, null);
     }
 
-    /// <summary>Credits game coins (the newcomer gift, a level reward) and plays every coin icon's flight to the counter.</summary>
+    /// <summary>
+    /// Credits game coins (the newcomer gift, a level reward) with a short count-up and plays every coin icon's
+    /// flight; the coin counter is the e-wallet's and stays as it is.
+    /// </summary>
     public void FlyCoin(double addCoin)
     {
         var old = QFCurrencyMallModel.GameCoin;
         QFCurrencyMallModel.GameCoin = old + addCoin;
-        // The counter counts up from the old balance rather than jumping to the new one.
-        var showRate = QFCurrencyMallModel.GameCoinShowRate;
-        if (GamePlayerComponent.Instance is { } player)
-        {
-            CurrencyUpdate(old * showRate);
-            player.DynamicDigital(0.3f, addCoin, old + addCoin, coins => CurrencyUpdate(coins * showRate), null);
-        }
+        GamePlayerComponent.Instance?.DynamicDigital(0.3f, addCoin, old + addCoin, null, null);
         foreach (var fly in coinFlys)
             if (fly) fly.Show();
     }

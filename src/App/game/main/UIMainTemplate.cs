@@ -41,8 +41,11 @@ public static class UIMainTemplate
 
     static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
 
-    /// <summary>The row's places for entrances either side of the playable ad in the middle, left to right.</summary>
-    static readonly float[] RowSlots = [-300, -195, -98, 98, 195, 300];
+    /// <summary>
+    /// The row's places in the order entrances take them: both ends first, then either side of the playable ad
+    /// in the middle, so the first four stand at the edges and later ones (the mini-games) beside the ad.
+    /// </summary>
+    static readonly float[] RowSlots = [-300, -195, 195, 300, -98, 98];
     static readonly Vector2 SdkButtonSize = new(96, 80);
     const int HomeLabelMinSize = 15;
     /// <summary>The side columns' first button stands below a button of the row and its countdown panel.</summary>
@@ -156,14 +159,16 @@ public static class UIMainTemplate
 
     /// <summary>
     /// The features' entrances under the top bar, each shown only while its feature is on: the row's first, by
-    /// order, then the side columns (a row entrance past the row's places heads the right column). They join
+    /// order, then the side columns, which fold or stand beside the jar by the window's shape (a row entrance past
+    /// the row's places heads the right column). They join
     /// <see cref="UIMainComponent.sdkBtns"/> by order; the offer wall's carries the one-time hint's hand.
     /// </summary>
     static void SdkRow(RectTransform top, UIMainComponent main)
     {
+        var catcher = HomeColumn.Catcher(top);
         var row = TopAnchored(top, "SdkBtns", new Vector2(720, SdkRowHeight), -TopBarHeight, stretch: false);
-        var left = HomeColumn.Build(row, HomeColumn.Left, -300, SdkButtonSize, ColumnTop);
-        var right = HomeColumn.Build(row, HomeColumn.Right, 300, SdkButtonSize, ColumnTop);
+        var left = HomeColumn.Build(row, HomeColumn.Left, -300, SdkButtonSize, ColumnTop, catcher);
+        var right = HomeColumn.Build(row, HomeColumn.Right, 300, SdkButtonSize, ColumnTop, catcher);
         var slot = 0;
         foreach (var entrance in SdkFeatures.Entrances.OrderBy(e => e.Order))
         {

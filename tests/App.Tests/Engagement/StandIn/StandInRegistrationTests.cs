@@ -50,6 +50,9 @@ public sealed class StandInRegistrationTests : IDisposable
     public void Its_button_stands_on_the_developer_panel()
     {
         using var bench = new PanelBench();
+        // The feature buttons follow the panel's own; the page scrolls down to them.
+        GameObject.Find("SdkPanel/Scroll")!.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0;
+        bench.Host.StepFrames(1);
 
         bench.Press(StandInEntranceFeature.PanelLabel);
         bench.Host.StepFrames(1);

@@ -8,7 +8,7 @@ public sealed class ChristmasFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("christmas", 1, ExtendsSceneType.ChristmasTask, ExtendsSceneType.ChristmasReward)
+        .Switch("christmas", 0, ExtendsSceneType.ChristmasTask, ExtendsSceneType.ChristmasReward)
         .HomeEntrance(new HomeEntrance("ChristmasBtn", HomePlace.Right, 33, "SdkChristmas", ChristmasArt.Tree, "btn_green",
         (button, _) => QFChristmasTaskEntrance.Dress(button)))
         .PanelButton("Christmas", () => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask))));

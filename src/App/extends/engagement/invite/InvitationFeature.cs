@@ -7,8 +7,8 @@ public sealed class InvitationFeature : KZ.ZUZED.ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("invitation", 1, ExtendsSceneType.InviteTask)
-        .Switch("old_invited", 1, ExtendsSceneType.OldInvited, ExtendsSceneType.OldInvitedRule)
+        .Switch("invitation", 0, ExtendsSceneType.InviteTask)
+        .Switch("old_invited", 0, ExtendsSceneType.OldInvited, ExtendsSceneType.OldInvitedRule)
         .HomeEntrance(new HomeEntrance("OldInvitedBtn", HomePlace.Row, 1, "SdkInvite", "Texture/Icon/coin", "btn_green",
             (button, _) => OldInvitedTemplate.Entrance(button)))
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.InviteTask, HomePlace.Left, 24, "SdkInviteTask", "Texture/Icon/cash", "btn_green"))

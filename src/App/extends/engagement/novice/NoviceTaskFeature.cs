@@ -8,7 +8,7 @@ public sealed class NoviceTaskFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("new_user_envelope", 1, ExtendsSceneType.NoviceTask);
+        .Switch("new_user_envelope", 0, ExtendsSceneType.NoviceTask);
 
     public void RegisterPages()
     {

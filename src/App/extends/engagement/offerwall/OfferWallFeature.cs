@@ -29,7 +29,7 @@ public sealed class OfferWallFeature : ISdkFeature
     }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("coin_wall", 1, ExtendsSceneType.IntegralWall, ExtendsSceneType.IntegralWallRule, ExtendsSceneType.IntegralWallHome)
+        .Switch("coin_wall", 0, ExtendsSceneType.IntegralWall, ExtendsSceneType.IntegralWallRule, ExtendsSceneType.IntegralWallHome)
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.IntegralWall, HomePlace.Row, 0, "SdkOffers", "Texture/Icon/diamond", "btn_purple",
             // Its glow and badge light for new apps and changed tasks.
             (button, _) => EntranceGlow.Dress(button)))

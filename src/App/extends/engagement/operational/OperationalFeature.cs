@@ -8,8 +8,8 @@ public sealed class OperationalFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("announce", 1, ExtendsSceneType.Announce)
-        .Switch("Balance", 1, ExtendsSceneType.Operational)
+        .Switch("announce", 0, ExtendsSceneType.Announce)
+        .Switch("Balance", 0, ExtendsSceneType.Operational)
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.Operational, HomePlace.Right, 35, "OperationalTitle", "Texture/Icon/coin", "btn_yellow"))
         .PanelButton("Ops hub", () => QFOperationalModel.Instance.Show(new SDKDemoLifeListener("Operational")));
 

@@ -9,7 +9,7 @@ public sealed class PopUpAdFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("pop_up_ad", 1, ExtendsSceneType.PopUpAd);
+        .Switch("pop_up_ad", 0, ExtendsSceneType.PopUpAd);
 
     public void RegisterPages()
     {

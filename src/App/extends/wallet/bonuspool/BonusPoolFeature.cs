@@ -16,7 +16,7 @@ public sealed class BonusPoolFeature : ISdkFeature
     });
 
     public void Register(FeatureRegistration r) => r
-        .Switch("bonus_pool", 1, ExtendsSceneType.BonusPool, ExtendsSceneType.BonusPoolRecord, ExtendsSceneType.BonusPoolRule)
+        .Switch("bonus_pool", 0, ExtendsSceneType.BonusPool, ExtendsSceneType.BonusPoolRecord, ExtendsSceneType.BonusPoolRule)
         .HomeEntrance(new HomeEntrance("DailyPoolBtn", HomePlace.Right, 4, "SdkBonusPool", "Texture/Icon/coin", "btn_red",
             (button, size) => PotEntrance.Dress<QFBonusPoolEntrance>(button, size)))
         .EntranceEvent(ExtendsSceneType.BonusPool, SDKExtendsReportEvent.bonus_pool_entrance_show, SDKExtendsReportEvent.bonus_pool_entrance_click)

@@ -8,7 +8,7 @@ public sealed class DailyBonusFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("daily_bonus", 1, ExtendsSceneType.DailyBonus, ExtendsSceneType.DailyBonusRecord)
+        .Switch("daily_bonus", 0, ExtendsSceneType.DailyBonus, ExtendsSceneType.DailyBonusRecord)
         .HomeEntrance(new HomeEntrance("DailyBonusBtn", HomePlace.Right, 31, "SdkDailyBonus", "Texture/Icon/cash", "btn_green",
         (button, size) => QFDailyBonusEntrance.Dress(button, size)))
         .PanelButton("Daily bonus", () => QFDailyBonusModel.Instance.Show(new SDKDemoLifeListener("DailyBonus")));

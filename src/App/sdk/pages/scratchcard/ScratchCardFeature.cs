@@ -8,7 +8,7 @@ public sealed class ScratchCardFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("LuckyScratch", 1)
+        .Switch("LuckyScratch", 0)
         .HomeEntrance(new HomeEntrance("ScratchCardBtn", HomePlace.Row, 11, "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue",
         (button, _) => MiniGameArt.DressEntrance(button, SceneType.ScratchCard), MiniGameArt.RegisterEntranceIcons));
 

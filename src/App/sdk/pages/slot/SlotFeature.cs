@@ -8,7 +8,7 @@ public sealed class SlotFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("Slot", 1)
+        .Switch("Slot", 0)
         .HomeEntrance(new HomeEntrance("SlotBtn", HomePlace.Row, 10, "SdkSlot", MiniGameArt.SlotEntrance, "btn_red",
         (button, _) => MiniGameArt.DressEntrance(button, SceneType.Slot), MiniGameArt.RegisterEntranceIcons));
 
