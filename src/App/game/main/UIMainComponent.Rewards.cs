@@ -80,7 +80,7 @@ public sealed partial class UIMainComponent
     void OfferWeMedia()
     {
         if (Data.WeMedia != 1 || Data.First != 0) return;
-        QFWeMediaAdModel.Instance.Show(null);
+        SDKUIManager.Instance.OpenWhenClear(() => QFWeMediaAdModel.Instance.Show(null));
         Data.WeMedia = 0;
     }
 

@@ -95,7 +95,7 @@ public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
         if (shop.goods is null)
         {
             Log.Debug("fq===" + OnlineShopGiftSelection);
-            if (OnlineShopGiftSelection == 0) QFOnlineShopGiftSelectionModel.Instance.Show(null);
+            if (OnlineShopGiftSelection == 0) SDKUIManager.Instance.OpenWhenClear(() => QFOnlineShopGiftSelectionModel.Instance.Show(null));
         }
         else
         {
