@@ -267,19 +267,6 @@ public sealed class SDKUIManager
         return 10 * pages;
     }
 
-    /// <summary>Board boxes, toasts and overlays stand beside a popup without asking for the player's attention.</summary>
-    static readonly HashSet<SceneType> NotPopups = [SceneType.FloatBox, SceneType.BubbleBox, SceneType.Toast, SceneType.AdLoad, SceneType.Log];
-
-    /// <summary>Whether a page stands that asks for the player's attention (any shown page but the board's boxes, toasts and overlays).</summary>
-    public bool AnyPopupShown()
-    {
-        untypedPages.RemoveAll(p => p.IsDestroyed);
-        return viewDic.Pages.Any(p => !NotPopups.Contains(p.Key) && Standing(p.Value))
-            || commonViewDic.Pages.Values.Any(Standing) || extendsViewDic.Pages.Values.Any(Standing) || untypedPages.Any(Standing);
-    }
-
-    static bool Standing(GameObject page) => !page.IsDestroyed && page.activeSelf;
-
     readonly Queue<Action> _queued = new();
     bool _draining;
 
