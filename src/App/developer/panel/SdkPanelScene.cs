@@ -147,8 +147,8 @@ public static class SdkPanelScene
             ("Gift-card form", panel.OpenConfirmInformation), ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
             ("Card reveal", panel.OpenCreditCardReveal), ("Card gift", panel.OpenCreditCardGift),
             ("Gift box", panel.OpenNoviceGiftBox),
-            ("Debug overlay", panel.ToggleDebugTool), ("Camera picture", panel.CaptureCamera), ("Level reward", panel.OpenLevelReward),
             .. SdkFeatures.PanelButtons.Select(b => (b.Label, b.Click)),
+            ("Debug overlay", panel.ToggleDebugTool), ("Camera picture", panel.CaptureCamera), ("Level reward", panel.OpenLevelReward),
         ];
         foreach (var (label, click) in operations)
         {
