@@ -19,6 +19,11 @@ public sealed class LocalBackendOptions
     public string? Secret { get; init; }
     /// <summary>When set, log lines go here instead of the console.</summary>
     public Action<string>? LogSink { get; init; }
+    /// <summary>
+    /// The client's switches with the value each takes when the stored map lacks it; the map gains the missing
+    /// ones on every start. Without them, the backend's own list, all on.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, int>>? Switches { get; init; }
     /// <summary>Sizes, timeouts and the connection cap; tests shorten the timeouts.</summary>
     internal HttpLimits Limits { get; init; } = new();
 }

@@ -71,7 +71,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
         {
             var clock = new Clock(options.Time);
             var log = new BackendLog(options.LogSink);
-            var (db, setAside) = DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow());
+            var (db, setAside) = DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), options.Switches);
             if (setAside != null) log.Error($"the database could not be used and was moved aside as {Path.GetFileName(setAside)}; a new one was made");
 
             var app = Build(options.Port, options.Limits, log);

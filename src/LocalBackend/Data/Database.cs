@@ -37,7 +37,7 @@ internal sealed class Database
         if ((File.GetUnixFileMode(path) & ~ownerOnly & ~UnixFileMode.UserExecute) != 0) File.SetUnixFileMode(path, ownerOnly);
     }
 
-    public void Initialise(long nowMs)
+    public void Initialise(long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
     {
         using (var connection = Open())
         using (var command = connection.CreateCommand())
@@ -50,6 +50,7 @@ internal sealed class Database
         {
             Schema.Create(session);
             SampleData.SeedIfEmpty(session, nowMs);
+            SampleData.AddMissingSwitches(session, switches);
             return 0;
         });
     }

@@ -12,18 +12,18 @@ internal static class DatabaseOpening
 {
     public sealed record Opened(Database Database, string? SetAsideAs);
 
-    public static Opened Open(string path, long nowMs, DateTimeOffset now)
+    public static Opened Open(string path, long nowMs, DateTimeOffset now, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
     {
         try
         {
-            return new Opened(OpenChecked(path, nowMs), null);
+            return new Opened(OpenChecked(path, nowMs, switches), null);
         }
         catch (Exception e) when (e is SqliteException or DamagedDatabaseException)
         {
             var aside = SetAside(path, now, e);
             try
             {
-                return new Opened(OpenChecked(path, nowMs), aside);
+                return new Opened(OpenChecked(path, nowMs, switches), aside);
             }
             catch (Exception again) when (again is SqliteException or DamagedDatabaseException)
             {
@@ -37,10 +37,10 @@ internal static class DatabaseOpening
         }
     }
 
-    private static Database OpenChecked(string path, long nowMs)
+    private static Database OpenChecked(string path, long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches)
     {
         var db = new Database(path);
-        db.Initialise(nowMs);
+        db.Initialise(nowMs, switches);
         var verdict = db.QuickCheck();
         if (verdict != "ok") throw new DamagedDatabaseException($"it fails its check: {verdict}");
         return db;

@@ -5,8 +5,9 @@ using Bubbles.LocalBackend.Domain;
 namespace Bubbles.LocalBackend.Data;
 
 /// <summary>
-/// What a fresh database starts with: every feature switched on, the currency table, withdrawal tiers with tasks,
-/// the e-wallet terms, offer-wall tasks and the ad-pot tiers. Written once; later runs keep what is there.
+/// What a fresh database starts with: the currency table, withdrawal tiers with tasks, the e-wallet terms,
+/// offer-wall tasks and the ad-pot tiers, written once (later runs keep what is there); and every feature's
+/// switch, topped up on each start.
 /// </summary>
 internal static class SampleData
 {
@@ -33,9 +34,6 @@ internal static class SampleData
     {
         if (s.Long("SELECT COUNT(*) FROM meta WHERE key = 'seeded_ms'") > 0) return;
 
-        for (var i = 0; i < SwitchNames.Length; i++)
-            s.Execute("INSERT INTO switches(name, value, sort) VALUES($n, 1, $s)", ("$n", SwitchNames[i]), ("$s", i));
-
         foreach (var (country, currency, rate) in Currencies)
             s.Execute("INSERT INTO currencies(country, currency, rate) VALUES($c, $cur, $r)",
                 ("$c", country), ("$cur", currency), ("$r", rate));
@@ -60,6 +58,20 @@ internal static class SampleData
             s.Execute("INSERT INTO meta(key, value) VALUES($k, $v)", ("$k", key), ("$v", value));
         s.Execute("INSERT INTO meta(key, value) VALUES('seeded_ms', $v)",
             ("$v", nowMs.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// Adds each switch the stored map lacks, at its default, after those already there: a database made before a
+    /// feature existed gets the feature's switch. The backend's own list (all on) comes first, then the client's.
+    /// </summary>
+    public static void AddMissingSwitches(Session s, IReadOnlyList<KeyValuePair<string, int>>? client)
+    {
+        var wanted = SwitchNames.Select(n => new KeyValuePair<string, int>(n, 1)).Concat(client ?? []);
+        foreach (var (name, value) in wanted)
+            s.Execute("""
+                INSERT OR IGNORE INTO switches(name, value, sort)
+                VALUES($n, $v, (SELECT COALESCE(MAX(sort) + 1, 0) FROM switches))
+                """, ("$n", name), ("$v", value));
     }
 
     private static void SeedWithdrawTiers(Session s)

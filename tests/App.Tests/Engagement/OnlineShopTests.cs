@@ -54,13 +54,15 @@ public class OnlineShopTests
         var entrance = Entrance(w);
 
         entrance.FlushUI();
+        // It offers itself once no other popup stands.
+        Assert.True(w.Host.StepUntil(() => w.Shown<QFOnlineShopGiftSelectionView>() is not null, 60));
         w.Host.Step();
         var popup = w.Shown<QFOnlineShopGiftSelectionView>()!;
         var keyWhileOpen = QFOnlineShopEntrance.OnlineShopGiftSelection;
         popup.CloseView();
         w.Host.Step();
         entrance.FlushUI();
-        w.Host.Step();
+        w.Host.StepSeconds(1);
         var reopenedByItself = w.Pages.IsShow(ExtendsSceneType.OnlineShopGiftSelection);
         w.Tap(entrance.gameObject);
         w.Host.Step();

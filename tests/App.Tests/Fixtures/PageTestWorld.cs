@@ -6,12 +6,14 @@ namespace Bubbles.App.Tests;
 
 /// <summary>
 /// The world a page's or feature's tests run on: the SDK host object on the stand-in host application, page
-/// registries of the test's own (<see cref="PageWorld"/>), the given features joined to their seams with their
-/// templates and rows registered (taken out again at the end), and a login state with the switches a test sets.
+/// registries of the test's own (<see cref="PageWorld"/>), the given features' templates and rows registered, and a
+/// login state with the switches a test sets. A feature of the program has joined its seams and registration
+/// already; any other (a stand-in) joins them here and is taken out again at the end.
 /// </summary>
 public sealed class PageTestWorld : IDisposable
 {
     readonly Dictionary<ISeam, HashSet<string>> _joinedBefore;
+    readonly List<(ISdkFeature Feature, FeatureRegistration Registration)> _standIns = new();
 
     public PageTestWorld(params ISdkFeature[] features) : this(null, features) { }
 
@@ -22,7 +24,7 @@ public sealed class PageTestWorld : IDisposable
         _joinedBefore = SdkSeams.All.ToDictionary(seam => seam, seam => seam.Names.ToHashSet());
         foreach (var feature in features)
         {
-            feature.JoinSeams();
+            if (!SdkFeatures.Has(feature.GetType())) _standIns.Add((feature, SdkFeatures.Join(feature)));
             feature.RegisterPages();
         }
     }
@@ -55,6 +57,7 @@ public sealed class PageTestWorld : IDisposable
     {
         foreach (var (seam, before) in _joinedBefore)
             foreach (var name in seam.Names.Where(n => !before.Contains(n))) seam.Leave(name);
+        foreach (var (feature, registration) in _standIns) SdkFeatures.Leave(feature, registration);
         World.Dispose();
     }
 }

@@ -35,20 +35,64 @@ public sealed class HomeColumnTests
     }
 
     [Fact]
-    public void A_column_longer_than_its_frame_scrolls_and_its_buttons_still_take_taps()
+    public void In_a_phone_window_a_column_folds_to_its_first_button_and_its_tab_opens_the_rest_over_the_board()
     {
         using var world = new BoardWorld();
         var taps = 0;
         var buttons = AddButtons(world, HomeColumn.Left, 6, () => taps++);
         world.Host.Step();
-        var last = buttons[^1];
-        var before = CentreY(last);
-        var top = PointerInjector.WindowCentreOf(buttons[0]);
-        world.Pointer.Drag(top.X, top.Y + 150, top.X, top.Y - 100, frames: 10);
-        world.Host.StepSeconds(1, 0.02f);
-        Assert.True(CentreY(last) < before - 100, "dragging up brings the lower buttons into view");
+        var column = world.Main.transform.FindDeep(HomeColumn.Left)!.gameObject.GetComponent<HomeColumn>()!;
+        Assert.False(column.Docked);
+        // Folded, a tap where the last button would stand reaches the board, not the button.
+        world.Pointer.Tap(buttons[^1]);
+        Assert.Equal(0, taps);
 
-        world.Pointer.Tap(last);
+        world.Pointer.Tap(column.tab!.gameObject);
+        world.Host.Step();
+        Assert.True(column.IsOpen);
+        world.Pointer.Tap(buttons[^1]);
         Assert.Equal(1, taps);
+
+        // A tap beside the open column folds it and reaches nothing else.
+        world.Pointer.Tap(column.catcher!);
+        world.Host.Step();
+        Assert.False(column.IsOpen);
+        Assert.False(column.catcher!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void In_a_window_wider_than_the_phone_layout_the_columns_stand_beside_the_jar_whole(int width, int height)
+    {
+        var (w, h) = (Screen.width, Screen.height);
+        Screen.width = width;
+        Screen.height = height;
+        try
+        {
+            using var world = new BoardWorld();
+            var taps = 0;
+            var buttons = AddButtons(world, HomeColumn.Right, 6, () => taps++);
+            // A drawn frame lays the canvas out for the window; the column follows on the next.
+            PointerInjector.WindowCentreOf(buttons[0]);
+            world.Host.StepFrames(2);
+            var column = world.Main.transform.FindDeep(HomeColumn.Right)!.gameObject.GetComponent<HomeColumn>()!;
+            Assert.True(column.Docked);
+            Assert.False(column.tab!.gameObject.activeSelf);
+            // The canvas keeps the phone layout's height, so a reference unit is height / 1280 pixels.
+            var jar = world.Main.transform.FindDeep("Jar")!;
+            var jarRight = PointerInjector.WindowCentreOf(jar.gameObject).X + jar.rectTransform!.rect.Width / 2 * height / 1280f;
+            foreach (var button in buttons)
+            {
+                Assert.True(PointerInjector.WindowCentreOf(button).X > jarRight, $"{button.name} stands over the jar");
+                world.Pointer.Tap(button);
+            }
+            Assert.Equal(buttons.Count, taps);
+        }
+        finally
+        {
+            Screen.width = w;
+            Screen.height = h;
+        }
     }
 }

@@ -34,38 +34,40 @@ public sealed class MainRewardWiringTests
     }
 
     [Fact]
-    public void The_game_coin_wallet_writes_the_coin_counter_and_a_closed_window_listens_no_more()
+    public void The_counters_show_what_the_e_wallet_reports_and_a_closed_window_listens_no_more()
     {
         using var world = new BoardWorld();
+        QFEWithdrawModel.Instance.NotifyScore(1250, 3.5);
+        Assert.Equal((1250.0.ToCurrencyString(true), 3.5.ToCurrencyString(true)), (world.Main.coinText!.text, world.Main.bonusText!.text));
+        // Game coins are the currency mall's; the counter does not follow them.
         QFCurrencyMallModel.GameCoin = 0.00125;
-        Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
-        QFEWithdrawModel.Instance.NotifyScore(99, 3);
-        Assert.Equal(12.5.ToCurrencyString(true), world.Main.coinText!.text);
+        Assert.Equal(1250.0.ToCurrencyString(true), world.Main.coinText!.text);
         GameObject.Destroy(world.Main.gameObject);
         world.Host.Step();
-        Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFCurrencyMallModel), nameof(QFCurrencyMallModel.scoreSyncListener)));
+        Assert.DoesNotContain(world.Main, EventListeners.Targets(QFEWithdrawModel.Instance, nameof(QFEWithdrawModel.ScoreSyncListener)));
         Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFRewardView), nameof(QFRewardView.onClose)));
     }
 
     [Fact]
-    public void Credited_coins_count_the_counter_up_from_the_old_balance_to_the_new()
+    public void A_wallet_balance_kept_from_an_earlier_run_shows_when_the_main_window_starts()
+    {
+        using var world = new BoardWorld(prepare: () => QFEWithdrawModel.Instance.withdraw_available_usd_amount = 0.03);
+        Assert.Equal(300.0.ToCurrencyString(true), world.Main.coinText!.text);
+    }
+
+    [Fact]
+    public void Credited_game_coins_fly_and_leave_the_coin_counter_as_the_wallet_last_told_it()
     {
         using var world = new BoardWorld();
         QFCurrencyMallModel.GameCoin = 0.01;
-        var shown = new List<string>();
+        var before = world.Main.coinText!.text;
 
-        world.Main.FlyCoin(0.01);
-        shown.Add(world.Main.coinText!.text);
-        for (var i = 0; i < 60; i++)
-        {
-            world.Host.Step();
-            if (shown[^1] != world.Main.coinText.text) shown.Add(world.Main.coinText.text);
-        }
+        world.Main.FlyCoin(5);
+        Assert.All(world.Main.coinFlys, fly => Assert.True(fly.gameObject.activeSelf));
+        world.Host.StepSeconds(0.5f, 0.02f);
 
-        Assert.Equal(100.0.ToCurrencyString(true), shown[0]);
-        Assert.Equal(200.0.ToCurrencyString(true), shown[^1]);
-        Assert.True(shown.Count > 2, "the counter jumped instead of counting up: " + string.Join(", ", shown));
-        Assert.Equal(0.02, QFCurrencyMallModel.GameCoin, 9);
+        Assert.Equal(5.01, QFCurrencyMallModel.GameCoin, 9);
+        Assert.Equal(before, world.Main.coinText!.text);
     }
 
     [Theory]
@@ -110,8 +112,9 @@ public sealed class MainRewardWiringTests
         {
             using var world = new BoardWorld(prepare: () => Data.Newcomer = 1);
             world.StepSeconds(0.5f);
-            var buttons = world.Main.sdkBtns;
-            Assert.Equal(5, buttons.Count);
+            // The first five by their registered order: offer wall, old invited, e-wallet, saving pot, bonus pool.
+            var buttons = world.Main.sdkBtns.Take(5).ToArray();
+            Assert.Equal(["IntegralWallBtn", "OldInvitedBtn", "EWithdrawBtn", "BonusPoolBtn", "DailyPoolBtn"], buttons.Select(b => b.name).ToArray());
             Assert.Equal([false, true, false, true, false], buttons.Select(b => b.activeSelf).ToArray());
         }
         finally { FrameConst.loginInfo = null; }

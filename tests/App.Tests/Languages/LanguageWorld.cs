@@ -56,7 +56,7 @@ public sealed class LanguageWorld : IDisposable
     public void Dispose()
     {
         Log.LineLogged -= Lines.Add;
-        LanguagesTool.RequestLanguageAndCountry = LanguagesTool.AskPlatform;
+        LanguagesTool.RequestLanguageAndCountry = KZ.Platform.PlatformUtil.AskLanguageAndCountry;
         LanguagesTool.Reset();
         CultureInfo.CurrentUICulture = _oldCulture;
         Environment.SetEnvironmentVariable(DeviceLanguage.OverrideVariable, _oldOverride);

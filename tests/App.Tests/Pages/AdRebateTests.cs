@@ -158,7 +158,7 @@ public class AdRebateTests
     }
 
     [Fact]
-    public void A_finished_rewarded_ad_credits_the_e_wallet_and_the_main_screens_counter_keeps_the_game_coins()
+    public void A_finished_rewarded_ad_credits_the_e_wallet_and_the_main_screens_coin_counter_rises_by_it()
     {
         var host = new HostAppSettings { adValue = 0.002, ad = new HostAdSettings { loadSeconds = 0.1f, countdownSeconds = 0.2f } };
         using var world = new BoardWorld(host: host);
@@ -176,7 +176,8 @@ public class AdRebateTests
         Assert.True(world.Host.StepUntil(() => credited, 200));
 
         Assert.Equal(0.011, Wallet.withdraw_available_usd_amount, 9);
-        Assert.Equal(before, world.Main.coinText!.text);
+        Assert.Equal(100.0.ToCurrencyString(true), before);
+        Assert.Equal(110.0.ToCurrencyString(true), world.Main.coinText!.text);
     }
 }
 

@@ -20,7 +20,8 @@ internal static class DailyOpening
             setDay(when);
             flush();
             world.RunUntil(answered);
-            world.Pages.Host.StepFrames(3);
+            // The page offers itself once no other popup stands.
+            world.Pages.Host.StepSeconds(1);
         }
 
         FlushOn(firstDay);

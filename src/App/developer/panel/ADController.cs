@@ -186,43 +186,8 @@ public sealed class ADController : Component
 
     public void OpenBubbleBox() => BubbleModel.Instance.Show(new Vector3(0, 1, 0), null);
 
-    public void OpenLevelBox() => LevelBoxModel.Instance.Show(new SDKDemoLifeListener("LevelBox"));
-
-    /// <summary>The reward page after a rewarded ad, with the doubling offer, as a level box hands over.</summary>
-    public void OpenRewardView() => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true);
-
-    public void OpenFriendRebate() => QFFriendRebateModel.Instance.Show(new SDKDemoExtendsLifeListener("FriendRebate"));
-
-    public void OpenIntegralWall() => QFIntegralWallModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWall)));
-
-    /// <summary>The offer wall's home popup for the first app of the served wall, as the home entrance offers it once a run.</summary>
-    public void OpenIntegralWallHome() => QFIntegralWallModel.Instance.ReqConfig(cards =>
-    {
-        if (cards.OfType<QFIntegralItem>().FirstOrDefault() is { } card)
-            QFIntegralWallHomeModel.Instance.Show(card, new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWallHome)));
-    }, null);
-
     public void OpenNewcomerGuide() =>
         QFNewcomerWelfareModel.Instance.Show(new SDKDemoLifeListener(((ExtendsSceneType)22).ToString()));
-
-    /// <summary>The old invitations' rebate page, as its home entrance opens it.</summary>
-    public void OpenOldInvited() => QFOldInvitedModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OldInvited)));
-
-    /// <summary>The invite task page, as its entrance opens it.</summary>
-    public void OpenInviteTask() => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask)));
-
-    /// <summary>The daily tasks, which nothing else opens: the local backend serves the day's sample tasks.</summary>
-    public void OpenDailyTask() => DailyTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.DailyTask)));
-
-    /// <summary>The newcomer plan's task page, as its home entrance opens it.</summary>
-    public void OpenNewcomerTasks() => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask)));
-
-    /// <summary>The gift activity's selection popup and task page, as its home entrance opens them.</summary>
-    public void OpenOnlineShopSelection() =>
-        QFOnlineShopGiftSelectionModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OnlineShopGiftSelection)));
-
-    public void OpenOnlineShopTask() =>
-        QFOnlineShopGiftTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OnlineShopGiftTaskView)));
 
     public void OpenNoviceTask() => NoviceTaskModel.Instance.Show(new SDKDemoExtendsLifeListener("NoviceTask"));
 
@@ -243,23 +208,8 @@ public sealed class ADController : Component
         () => SDKUIManager.Instance.ShowView(ExtendsSceneType.NoviceTask, new SDKDemoLifeListener(nameof(ExtendsSceneType.NoviceTask))),
         () => Log.Info("novice gift box: no envelope to open"));
 
-    public void OpenChristmas() => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask)));
-
-    public void OpenNewWheel() => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel"));
     public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
     public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));
-
-    public void OpenSavingPot() => QFEBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdrawBonusPool"));
-
-    public void OpenBonusPool() => QFBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPool"));
-
-    public void OpenDailyBonus() => QFDailyBonusModel.Instance.Show(new SDKDemoExtendsLifeListener("DailyBonus"));
-
-    public void OpenGuessColor() => QFGuessColorModel.Instance.Show(new SDKDemoExtendsLifeListener("GuessColor"));
-
-    public void OpenAdBonusPool() => QFAdBonusPoolModel.Instance.Show(new SDKDemoExtendsLifeListener("AdBonusPool"));
-
-    public void OpenBonusPoolRecord() => QFBonusPoolRecordModel.Instance.Show(new SDKDemoExtendsLifeListener("BonusPoolRecord"));
 
     /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
     public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
@@ -267,10 +217,6 @@ public sealed class ADController : Component
     /// <summary>The same cash-out, on the page of the wallet bound on the server.</summary>
     public void OpenWithdrawByWallet() =>
         WithFirstFreeTier(info => QFWithdrawView.ShowViewByWithdrawType(info, () => Log.Info("cash-out paid: " + info.goodsId)));
-
-    public void OpenEWithdraw() => QFEWithdrawModel.Instance.Show(new SDKDemoExtendsLifeListener("EWithdraw"));
-
-    public void OpenCurrencyMall() => QFCurrencyMallModel.Instance.Show(new SDKDemoExtendsLifeListener("CurrencyMall"));
 
     /// <summary>The forced button guide on the panel's first button, whose press closes it.</summary>
     public void OpenButtonGuide() => QFGuideView_ButtonClick.ShowView(FirstButton, isForce: true, isMask: true);
@@ -282,12 +228,6 @@ public sealed class ADController : Component
     }
 
     Button? FirstButton => feature?.gameObject.GetComponentInChildren<Button>();
-
-    public void OpenOperational() => QFOperationalModel.Instance.Show(new SDKDemoExtendsLifeListener("Operational"));
-
-    public void OpenPointsMall() => QFPointsMallModel.Instance.Show(new SDKDemoExtendsLifeListener("PointsMall"));
-
-    public void OpenQuestion() => QFQuestionViewModel.Instance.Show(new SDKDemoExtendsLifeListener("Question"));
 
     /// <summary>The gift-card form with the first withdrawal tier as its prize, as a mall would hand it over.</summary>
     public void OpenConfirmInformation() => WithFirstFreeTier(info =>

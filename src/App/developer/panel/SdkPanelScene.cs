@@ -127,6 +127,7 @@ public static class SdkPanelScene
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 4;
         grid.childAlignment = TextAnchor.UpperCenter;
+        // The panel's own operations first, then its fixtures for what the server never sends, then each feature's buttons.
         (string Label, Action Click)[] operations =
         [
             ("Login", panel.SDKInit), ("Change country", panel.ChangeCountryCode), ("ATT", panel.RequireATT),
@@ -134,24 +135,19 @@ public static class SdkPanelScene
             ("Report event", panel.ReportEvent), ("User profile", panel.ReportUserProfile), ("Sign-in", panel.OpenSignInView),
             ("Turntable", panel.OpenTurntable), ("Slot", panel.OpenSlot), ("Scratch card", panel.OpenScratchCard),
             ("Offline box", panel.OpenOfflineBox), ("Popup box", panel.OpenPopupBox), ("Float box", panel.OpenFloatBox),
-            ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Newcomer tasks", panel.OpenNewcomerTasks), ("Novice task", panel.OpenNoviceTask),
+            ("Bubble box", panel.OpenBubbleBox), ("Newcomer", panel.OpenNewcomerGuide), ("Novice task", panel.OpenNoviceTask),
             ("New-user reward", panel.ShowNewUserReward), ("Add level", panel.AddLevel), ("Add coin", panel.AddCurrencyCoin),
             ("Cash-out", panel.OpenWithdraw), ("Wallet cash-out", panel.OpenWithdrawByWallet), ("NGN cash-out", panel.OpenWithdrawNgn), ("RUB cash-out", panel.OpenWithdrawRub),
-            ("Native ads", panel.SwitchNativeAds), ("Level box", panel.OpenLevelBox), ("Reward page", panel.OpenRewardView), ("E-wallet", panel.OpenEWithdraw),
-            ("Friend rebate", panel.OpenFriendRebate), ("Old invited", panel.OpenOldInvited), ("Invite task", panel.OpenInviteTask),
-            ("Daily task", panel.OpenDailyTask),
+            ("Native ads", panel.SwitchNativeAds),
             ("Button guide", panel.OpenButtonGuide), ("Hand guide", panel.OpenHandGuide),
             ("Rebate guide", panel.OpenFriendRebateGuide), ("Invited guide", panel.OpenOldInvitedGuide), ("Wheel guide", panel.OpenNewWheelGuide),
             ("Wall guide", panel.OpenIntegralWallGuide), ("Mall guide", panel.OpenPointsMallGuide), ("Mall new guide", panel.OpenPointsMallNewUserGuide), ("Pop-up ad", panel.OpenPopUpAd),
             ("Banner", panel.ShowBanner), ("Social popup", panel.OpenWeMedia), ("Marquee", panel.RunMarquee),
-            ("New wheel", panel.OpenNewWheel), ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
-            ("Saving pot", panel.OpenSavingPot), ("Bonus pool", panel.OpenBonusPool), ("Pool records", panel.OpenBonusPoolRecord), ("Ad bonus pot", panel.OpenAdBonusPool),
-            ("Ops hub", panel.OpenOperational), ("Help pages", panel.OpenQuestion), ("Gift-card form", panel.OpenConfirmInformation),
-            ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard), ("Card reveal", panel.OpenCreditCardReveal), ("Card gift", panel.OpenCreditCardGift), ("Coin mall", panel.OpenCurrencyMall),
-            ("Daily bonus", panel.OpenDailyBonus), ("Guess suit", panel.OpenGuessColor),
-            ("Christmas", panel.OpenChristmas), ("Gift box", panel.OpenNoviceGiftBox),
-            ("Gift choice", panel.OpenOnlineShopSelection), ("Gift tasks", panel.OpenOnlineShopTask), ("Points mall", panel.OpenPointsMall),
-            ("Offer wall", panel.OpenIntegralWall), ("Wall popup", panel.OpenIntegralWallHome),
+            ("Wheel layout", panel.OpenTurntableLayout), ("Sign-in layout", panel.OpenSignInLayout),
+            ("Gift-card form", panel.OpenConfirmInformation), ("Announcement", panel.OpenAnnounce), ("Credit card", panel.OpenCreditCard),
+            ("Card reveal", panel.OpenCreditCardReveal), ("Card gift", panel.OpenCreditCardGift),
+            ("Gift box", panel.OpenNoviceGiftBox),
+            .. SdkFeatures.PanelButtons.Select(b => (b.Label, b.Click)),
             ("Debug overlay", panel.ToggleDebugTool), ("Camera picture", panel.CaptureCamera), ("Level reward", panel.OpenLevelReward),
         ];
         foreach (var (label, click) in operations)

@@ -7,7 +7,8 @@ namespace KZ.ZUZEDExtends;
 /// The generic home entrance of an extension feature: shown exactly while the feature's switch is on, with the
 /// feature's show event; a tap sends its click event and opens the feature's model (which asks the switch again).
 /// The points mall lights a badge once the first newcomer cash-out is paid; the offer wall's badge and home popup
-/// come from the offer wall's own part (<see cref="ExtendsEntranceSeams"/>).
+/// come from the offer wall's own part (<see cref="ExtendsEntranceSeams"/>). Each feature registers its entrance's
+/// show and click events (<see cref="FeatureRegistration.EntranceEvent"/>); a page without them sends none.
 /// </summary>
 public partial class QFExtendsEntrance : Component, IHomeEntrance
 {
@@ -23,21 +24,6 @@ public partial class QFExtendsEntrance : Component, IHomeEntrance
     /// <summary>Offer wall: the badge is due.</summary>
     public bool showTips;
 
-    /// <summary>The event sent when the entrance shows and when it is tapped, by feature; features absent here send none.</summary>
-    static readonly Dictionary<ExtendsSceneType, (string Show, string Click)> Events = new()
-    {
-        [ExtendsSceneType.InviteTask] = (SDKExtendsReportEvent.invite_entrance_show, SDKExtendsReportEvent.invite_entrance_click),
-        [ExtendsSceneType.DailyTask] = (SDKExtendsReportEvent.daily_task_entrance_show, SDKExtendsReportEvent.daily_task_entrance_click),
-        [ExtendsSceneType.FriendRebate] = (SDKExtendsReportEvent.friend_rebate_entrance_show, SDKExtendsReportEvent.friend_rebate_entrance_click),
-        [ExtendsSceneType.PointsMall] = (SDKExtendsReportEvent.Points_Mall_entrance_show, SDKExtendsReportEvent.Points_Mall_entrance_click),
-        [ExtendsSceneType.IntegralWall] = (SDKExtendsReportEvent.Integral_Wall_entrance_show, SDKExtendsReportEvent.Integral_Wall_entrance_click),
-        [ExtendsSceneType.BonusPool] = (SDKExtendsReportEvent.bonus_pool_entrance_show, SDKExtendsReportEvent.bonus_pool_entrance_click),
-        [ExtendsSceneType.OldInvited] = (SDKExtendsReportEvent.OldInvited_entrance_show, SDKExtendsReportEvent.OldInvited_entrance_click),
-        [ExtendsSceneType.NewLuckyWheel] = (SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click),
-        [ExtendsSceneType.CurrencyMall] = (SDKExtendsReportEvent.Current_Mall_entrance_show, SDKExtendsReportEvent.Current_Mall_entrance_click),
-        [ExtendsSceneType.GuessColor] = (SDKExtendsReportEvent.Guess_Color_entrance_show, SDKExtendsReportEvent.Guess_Color_entrance_click),
-    };
-
     protected override void Start()
     {
         GetComponent<Button>()?.onClick.AddListener(OpenView);
@@ -51,12 +37,12 @@ public partial class QFExtendsEntrance : Component, IHomeEntrance
         if (!on) return;
         if (sceneType == ExtendsSceneType.PointsMall) ShowPointsMallTips();
         if (sceneType == ExtendsSceneType.IntegralWall) ShowIntegralWallTips();
-        if (Events.TryGetValue(sceneType, out var events)) SDKExtendsReport.Report(events.Show, null);
+        if (SdkFeatures.TryGetEntranceEvents(sceneType, out var events)) SDKExtendsReport.Report(events.Show, null);
     }
 
     public void OpenView()
     {
-        if (Events.TryGetValue(sceneType, out var events)) SDKExtendsReport.Report(events.Click, null);
+        if (SdkFeatures.TryGetEntranceEvents(sceneType, out var events)) SDKExtendsReport.Report(events.Click, null);
         else if (sceneType == ExtendsSceneType.NewcomerWelfareTask) Log.Error("NewcomerWelfareTask");
         if (!ExtendsEntranceOpeners.Open(sceneType)) return;
         if (sceneType == ExtendsSceneType.PointsMall) HidePointsMallTips();

@@ -20,13 +20,11 @@ public sealed partial class UIMainComponent
     public Text? coinText, bonusText;
     /// <summary>The coin icons that fly to the counter when coins are credited.</summary>
     public List<CoinFly> coinFlys = new();
-    /// <summary>The SDK entrances: 0 offer wall (child "tipsHand"), 1 old-invited, 2 e-wallet, 3 the bonus-pool entrance.</summary>
+    /// <summary>The features' entrances by their registered order: 0 offer wall (child "tipsHand"), 1 old-invited, 2 e-wallet, 3 the saving pot.</summary>
     public List<GameObject> sdkBtns = new();
     /// <summary>Description anchors of the props, in the order Bomb, Refresh, Brush, Windmill.</summary>
     public List<Transform> poss = new();
     public QFPlayableAdEntrance? PlayableAdEntrance;
-    /// <summary>The gift activity's entrance, which opens its gift selection by itself the first time it shows.</summary>
-    public QFOnlineShopEntrance? OnlineShopEntrance;
     public QFEBonusPoolEntrance? BonusPoolEntrance;
 
     bool _rewardListenersAttached;
@@ -41,9 +39,10 @@ public sealed partial class UIMainComponent
     {
         if (_rewardListenersAttached) return;
         _rewardListenersAttached = true;
-        QFCurrencyMallModel.scoreSyncListener += CurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener += CurrencyUpdate;
         QFRewardView.onClose += OnRewardViewClose;
-        CurrencyUpdate(QFCurrencyMallModel.GameCoin * QFCurrencyMallModel.GameCoinShowRate);
+        // The wallet reports on a change only; a balance kept from an earlier run shows at once.
+        QFEWithdrawModel.Instance.NotifyCurrentScore();
     }
 
     // The window lives for the run; dropping the handlers on destroy only matters when a world is rebuilt (tests, scene reloads).
@@ -51,7 +50,7 @@ public sealed partial class UIMainComponent
     {
         if (!_rewardListenersAttached) return;
         _rewardListenersAttached = false;
-        QFCurrencyMallModel.scoreSyncListener -= CurrencyUpdate;
+        QFEWithdrawModel.Instance.ScoreSyncListener -= CurrencyUpdate;
         QFRewardView.onClose -= OnRewardViewClose;
     }
 
@@ -70,29 +69,29 @@ public sealed partial class UIMainComponent
 
     /// <summary>
     /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall,
-    /// the playable ad and the gift activity (whose selection would cover the tutorial) wait for the tutorial
-    /// (<see cref="ShowSDKButton"/>).
+    /// the playable ad and entrances that would open a page over the tutorial wait for it (<see cref="ShowSDKButton"/>).
     /// </summary>
     void FlushEntrances() => HomeEntrances.FlushAll(transform, entrance => !WaitsForTutorial(entrance));
 
     bool WaitsForTutorial(IHomeEntrance entrance) =>
-        ReferenceEquals(entrance, PlayableAdEntrance) || ReferenceEquals(entrance, OnlineShopEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
+        entrance.WaitsForTutorial || ReferenceEquals(entrance, PlayableAdEntrance) || (sdkBtns.Count > 0 && entrance is Component c && c.gameObject == sdkBtns[0]);
 
     /// <summary>At most once a day, and never before the tutorial has shown its first step.</summary>
     void OfferWeMedia()
     {
         if (Data.WeMedia != 1 || Data.First != 0) return;
-        QFWeMediaAdModel.Instance.Show(null);
+        SDKUIManager.Instance.OpenWhenClear(() => QFWeMediaAdModel.Instance.Show(null));
         Data.WeMedia = 0;
     }
 
     /// <summary>
-    /// The coin counter shows the game coins the board and the SDK credit (coins × their show rate), which the
-    /// currency mall spends; the e-wallet's own balance shows on its page.
+    /// The e-wallet's report: the coin counter shows its balance; the bonus counter, where the cash fly-in lands,
+    /// its pot amount, in the same form.
     /// </summary>
-    public void CurrencyUpdate(double shownCoins)
+    public void CurrencyUpdate(double amount, double potAmount)
     {
-        if (coinText) coinText!.text = shownCoins.ToCurrencyString(true);
+        if (coinText) coinText!.text = amount.ToCurrencyString(true);
+        if (bonusText) bonusText!.text = potAmount.ToCurrencyString(true);
     }
 
     /// <summary>The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin.</summary>
@@ -103,18 +102,15 @@ public sealed partial class UIMainComponent
         if (adBonus != Vector3.Zero && bonusText) ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, null);
     }
 
-    /// <summary>Credits game coins (the newcomer gift, a level reward) and plays every coin icon's flight to the counter.</summary>
+    /// <summary>
+    /// Credits game coins (the newcomer gift, a level reward) with a short count-up and plays every coin icon's
+    /// flight; the coin counter is the e-wallet's and stays as it is.
+    /// </summary>
     public void FlyCoin(double addCoin)
     {
         var old = QFCurrencyMallModel.GameCoin;
         QFCurrencyMallModel.GameCoin = old + addCoin;
-        // The counter counts up from the old balance rather than jumping to the new one.
-        var showRate = QFCurrencyMallModel.GameCoinShowRate;
-        if (GamePlayerComponent.Instance is { } player)
-        {
-            CurrencyUpdate(old * showRate);
-            player.DynamicDigital(0.3f, addCoin, old + addCoin, coins => CurrencyUpdate(coins * showRate), null);
-        }
+        GamePlayerComponent.Instance?.DynamicDigital(0.3f, addCoin, old + addCoin, null, null);
         foreach (var fly in coinFlys)
             if (fly) fly.Show();
     }
@@ -123,7 +119,7 @@ public sealed partial class UIMainComponent
     public void ShowSDKButton()
     {
         if (PastTutorial && PlayableAdEntrance) PlayableAdEntrance!.ShowPlayableAd();
-        if (PastTutorial && OnlineShopEntrance) OnlineShopEntrance!.FlushUI();
+        if (PastTutorial) HomeEntrances.FlushAll(transform, entrance => entrance.WaitsForTutorial);
         if (DelayComponent.Instance is { } delay) delay.DelayAction(ShowOfferWall, SdkButtonDelay);
         else ShowOfferWall();
     }

@@ -41,21 +41,11 @@ public static class UIMainTemplate
 
     static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
 
-    /// <summary>The SDK entrances in the order the code indexes them; the playable-ad button sits between the two pairs.</summary>
-    static readonly (string Name, string Label, string Icon, string Button, float X)[] SdkButtons =
-    [
-        ("IntegralWallBtn", "SdkOffers", "Texture/Icon/diamond", "btn_purple", -300),
-        ("OldInvitedBtn", "SdkInvite", "Texture/Icon/coin", "btn_green", -195),
-        ("EWithdrawBtn", "SdkWallet", "Texture/Icon/cash", "btn_blue", 195),
-        ("BonusPoolBtn", "SdkSavingPot", "Texture/Game/jar", "btn_yellow", 300),
-        ("DailyPoolBtn", "SdkBonusPool", "Texture/Icon/coin", "btn_red", 300),
-    ];
-    /// <summary>The mini-games' entrances, either side of the playable ad.</summary>
-    static readonly (string Name, string Label, string Icon, string Button, SceneType Page, float X)[] MiniGameButtons =
-    [
-        ("SlotBtn", "SdkSlot", MiniGameArt.SlotEntrance, "btn_red", SceneType.Slot, -98),
-        ("ScratchCardBtn", "SdkScratch", MiniGameArt.ScratchEntrance, "btn_blue", SceneType.ScratchCard, 98),
-    ];
+    /// <summary>
+    /// The row's places in the order entrances take them: both ends first, then either side of the playable ad
+    /// in the middle, so the first four stand at the edges and later ones (the mini-games) beside the ad.
+    /// </summary>
+    static readonly float[] RowSlots = [-300, -195, 195, 300, -98, 98];
     static readonly Vector2 SdkButtonSize = new(96, 80);
     const int HomeLabelMinSize = 15;
     /// <summary>The side columns' first button stands below a button of the row and its countdown panel.</summary>
@@ -167,146 +157,37 @@ public static class UIMainTemplate
         return amount;
     }
 
-    /// <summary>The SDK entrances under the top bar; each shows only while its feature is on.</summary>
+    /// <summary>
+    /// The features' entrances under the top bar, each shown only while its feature is on: the row's first, by
+    /// order, then the side columns, which fold or stand beside the jar by the window's shape (a row entrance past
+    /// the row's places heads the right column). They join
+    /// <see cref="UIMainComponent.sdkBtns"/> by order; the offer wall's carries the one-time hint's hand.
+    /// </summary>
     static void SdkRow(RectTransform top, UIMainComponent main)
     {
+        var catcher = HomeColumn.Catcher(top);
         var row = TopAnchored(top, "SdkBtns", new Vector2(720, SdkRowHeight), -TopBarHeight, stretch: false);
-        var left = HomeColumn.Build(row, HomeColumn.Left, -300, SdkButtonSize, ColumnTop);
-        var right = HomeColumn.Build(row, HomeColumn.Right, 300, SdkButtonSize, ColumnTop);
-        for (var i = 0; i < SdkButtons.Length; i++)
+        var left = HomeColumn.Build(row, HomeColumn.Left, -300, SdkButtonSize, ColumnTop, catcher);
+        var right = HomeColumn.Build(row, HomeColumn.Right, 300, SdkButtonSize, ColumnTop, catcher);
+        var slot = 0;
+        foreach (var entrance in SdkFeatures.Entrances.OrderBy(e => e.Order))
         {
-            var (name, label, icon, button, x) = SdkButtons[i];
-            var entrance = SdkButton(row, name, label, icon, button, x);
-            switch (i)
-            {
-                case 0: OfferWallEntrance(entrance); break;
-                case 1: OldInvitedTemplate.Entrance(entrance); break;
-                case 2: entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.EWithdraw; break;
-                case 3: main.BonusPoolEntrance = PotEntrance.Dress<QFEBonusPoolEntrance>(entrance, SdkButtonSize); break;
-                default:
-                    // The row is full: the bonus pool heads the right-hand column, under the saving pot and its countdown.
-                    HomeColumn.Add(right, entrance);
-                    PotEntrance.Dress<QFBonusPoolEntrance>(entrance, SdkButtonSize);
-                    break;
-            }
-            entrance.SetActive(false);
-            main.sdkBtns.Add(entrance);
+            entrance.Prepare?.Invoke();
+            var inRow = entrance.Place == HomePlace.Row && slot < RowSlots.Length;
+            var button = SdkButton(row, entrance.Name, entrance.Label, entrance.Icon, entrance.Button, inRow ? RowSlots[slot++] : 0);
+            if (!inRow) HomeColumn.Add(entrance.Place == HomePlace.Left ? left : right, button);
+            entrance.Dress(button, SdkButtonSize);
+            button.SetActive(false);
+            main.sdkBtns.Add(button);
         }
-        MiniGameArt.RegisterEntranceIcons();
-        foreach (var (name, label, icon, button, page, x) in MiniGameButtons)
-        {
-            var entrance = SdkButton(row, name, label, icon, button, x);
-            entrance.AddComponent<ButtonCustom>().isOpenClickScale = true;
-            entrance.AddComponent<QFEntrance>().sceneType = page;
-            entrance.SetActive(false);
-        }
-        LeftColumnEntrances(row, left);
-        CreditCardButton(row, left);
-        OnlineShopButton(row, left, main);
-        NewcomerEntrance(row, right);
-        DailyBonusButton(row, right);
-        AdBonusPoolButton(row, right);
-        ChristmasButton(row, right);
-        PointsMallButton(row, right);
+        if (main.sdkBtns.FirstOrDefault(b => b.GetComponent<QFExtendsEntrance>()?.sceneType == ExtendsSceneType.IntegralWall) is { } offerWall)
+            HintHand(offerWall.transform);
+        main.BonusPoolEntrance = row.gameObject.GetComponentInChildren<QFEBonusPoolEntrance>(includeInactive: true);
         var playable = SdkButton(row, "PlayableAdBtn", "SdkPlayable", "Texture/Bubble_L/bubble4", "btn_red", 0);
         var playableEntrance = main.PlayableAdEntrance = playable.AddComponent<QFPlayableAdEntrance>();
         playableEntrance.btn = playable.AddComponent<Button>();
         playableEntrance.hand = HintHand(playable.transform);
         playable.SetActive(false);
-    }
-
-    /// <summary>The newcomer plan's entrance in the right column; it shows while the plan runs.</summary>
-    static void NewcomerEntrance(RectTransform row, RectTransform column)
-    {
-        var button = SdkButton(row, "NewcomerWelfareBtn", "SdkNewcomer", "Texture/Icon/cash", "btn_red", 300);
-        HomeColumn.Add(column, button);
-        var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
-        entrance.button = button.AddComponent<Button>();
-        entrance.button.targetGraphic = button.GetComponent<Image>();
-        // The plan's cash-out amount stands where the other buttons show their icon.
-        button.transform.Find("Icon")?.gameObject.SetActive(false);
-        entrance.moneyTxt = WindowStyle.Label(button.transform, "moneyTxt", "", new Vector2(SdkButtonSize.X - 8, 40), 28,
-            Color.FromBytes(0xFF, 0xE2, 0x7A), position: new Vector2(0, 11));
-        entrance.moneyTxt.fontStyle = FontStyle.Bold;
-        NewcomerWelfareTemplate.EntranceTips(button, entrance);
-        button.SetActive(false);
-    }
-
-    /// <summary>The ad bonus pot's entrance in the right column, under the daily bonus.</summary>
-    static void AdBonusPoolButton(RectTransform row, RectTransform column)
-    {
-        var entrance = SdkButton(row, "AdBonusPoolBtn", "SdkAdBonus", "Texture/Icon/cash", "btn_green", 300);
-        HomeColumn.Add(column, entrance);
-        PotEntrance.Dress<QFAdBonusPoolEntrance>(entrance, SdkButtonSize);
-        entrance.SetActive(false);
-    }
-
-    /// <summary>The left column's plain entrances: the friend rebate, the currency mall, guess the suit.</summary>
-    static void LeftColumnEntrances(RectTransform row, RectTransform column)
-    {
-        ColumnEntrance(row, column, "FriendRebateBtn", "SdkFriends", "Texture/Icon/coin", "btn_yellow", ExtendsSceneType.FriendRebate);
-        ColumnEntrance(row, column, "CurrencyMallBtn", "SdkCurrencyMall", "Texture/Icon/coin", "btn_green", ExtendsSceneType.CurrencyMall);
-        GuessColorArt.RegisterEntranceIcon();
-        ColumnEntrance(row, column, "GuessColorBtn", "SdkGuessColor", GuessColorArt.EntranceIcon, "btn_purple", ExtendsSceneType.GuessColor);
-    }
-
-    /// <summary>The credit-card entrance at the foot of the left column; it hides itself, so it leaves no gap.</summary>
-    static void CreditCardButton(RectTransform row, RectTransform column)
-    {
-        var button = SdkButton(row, "CreditCardBtn", "PointsMallCreditCard", "Texture/Icon/cash", "btn_purple", -300);
-        HomeColumn.Add(column, button);
-        button.AddComponent<Button>().targetGraphic = button.GetComponent<Image>();
-        button.AddComponent<QFCreditCardEntrance>();
-    }
-
-    /// <summary>A generic entrance, next in its column.</summary>
-    static void ColumnEntrance(RectTransform row, RectTransform column, string name, string label, string icon, string button,
-        ExtendsSceneType type)
-    {
-        var entrance = SdkButton(row, name, label, icon, button, -300);
-        HomeColumn.Add(column, entrance);
-        entrance.AddComponent<QFExtendsEntrance>().sceneType = type;
-        // The entrance opens its feature on a tap of its own button.
-        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
-        entrance.SetActive(false);
-    }
-
-    /// <summary>The daily bonus's icon in the right column.</summary>
-    static void DailyBonusButton(RectTransform row, RectTransform column)
-    {
-        var entrance = SdkButton(row, "DailyBonusBtn", "SdkDailyBonus", "Texture/Icon/cash", "btn_green", 300);
-        HomeColumn.Add(column, entrance);
-        QFDailyBonusEntrance.Dress(entrance, SdkButtonSize);
-        entrance.SetActive(false);
-    }
-
-    /// <summary>The tree task's entrance in the right column, under the daily bonus.</summary>
-    static void ChristmasButton(RectTransform row, RectTransform column)
-    {
-        var button = SdkButton(row, "ChristmasBtn", "SdkChristmas", ChristmasArt.Tree, "btn_green", -300);
-        HomeColumn.Add(column, button);
-        QFChristmasTaskEntrance.Dress(button);
-        button.SetActive(false);
-    }
-
-    /// <summary>The gift activity's entrance in the left column, under the friend rebate's.</summary>
-    static void OnlineShopButton(RectTransform row, RectTransform column, UIMainComponent main)
-    {
-        var button = SdkButton(row, "OnlineShopBtn", "OnlineShopEntrance", RewardArt.Gift, "btn_purple", -300);
-        HomeColumn.Add(column, button);
-        main.OnlineShopEntrance = OnlineShopTemplate.Entrance(button);
-        button.SetActive(false);
-    }
-
-    /// <summary>The points mall's entrance in the right column, with its glow and badge for the first paid newcomer cash-out.</summary>
-    static void PointsMallButton(RectTransform row, RectTransform column)
-    {
-        var entrance = SdkButton(row, "PointsMallBtn", "SdkPointsMall", "Texture/Icon/diamond", "btn_purple", 300);
-        HomeColumn.Add(column, entrance);
-        EntranceGlow.Dress(entrance);
-        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.PointsMall;
-        entrance.AddComponent<Button>().targetGraphic = entrance.GetComponent<Image>();
-        entrance.SetActive(false);
     }
 
     static GameObject SdkButton(RectTransform row, string name, string label, string icon, string button, float x)
@@ -322,18 +203,7 @@ public static class UIMainTemplate
         return picture.gameObject;
     }
 
-    /// <summary>The offer wall's entrance with its glow and badge (new apps, changed tasks) and its one-time hint hand.</summary>
-    static void OfferWallEntrance(GameObject entrance)
-    {
-        EntranceGlow.Dress(entrance);
-        entrance.AddComponent<QFExtendsEntrance>().sceneType = ExtendsSceneType.IntegralWall;
-        OfferWallHand(entrance.transform);
-    }
-
-    /// <summary>The one-time hint on the offer-wall button: a hand pointing up at it from inside the jar's empty top.</summary>
-    static void OfferWallHand(Transform button) => HintHand(button);
-
-    /// <summary>A hidden hand under a button's right half, pointing up at it.</summary>
+    /// <summary>A hidden hand under a button's right half, pointing up at it (the offer wall's one-time hint, the playable ad's).</summary>
     static GameObject HintHand(Transform button)
     {
         var hand = GameArt.Image(button, "tipsHand", "Texture/Game/hand", Color.white, new Vector2(64, 64), new Vector2(34, -62));

@@ -58,6 +58,7 @@ public sealed class Init : IComponent
 
     static void ChooseLanguage()
     {
+        LanguagesTool.RequestLanguageAndCountry ??= KZ.Platform.PlatformUtil.AskLanguageAndCountry;
         var stored = Data.LanguagesToolKey;
         if (stored != 0) LanguagesTool.Ins.ChangeLanguages(stored);
         else LanguagesTool.Ins.ChangeLanguages(DeviceLanguage.Current(), save: true);

@@ -61,6 +61,13 @@ public static class MiniGameArt
 
     public static Sprite? SpriteOf(string path) => Resources.TryLoad<Sprite>(path);
 
+    /// <summary>A mini-game's home entrance: it presses in on a tap and opens its page by its switch.</summary>
+    public static void DressEntrance(GameObject button, SceneType page)
+    {
+        button.AddComponent<ButtonCustom>().isOpenClickScale = true;
+        button.AddComponent<QFEntrance>().sceneType = page;
+    }
+
     static (string, Sprite)[] PaintSymbols()
     {
         var list = new List<(string, Sprite)>();

@@ -7,6 +7,12 @@ public sealed class ChristmasFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("christmas", 0, ExtendsSceneType.ChristmasTask, ExtendsSceneType.ChristmasReward)
+        .HomeEntrance(new HomeEntrance("ChristmasBtn", HomePlace.Right, 33, "SdkChristmas", ChristmasArt.Tree, "btn_green",
+        (button, _) => QFChristmasTaskEntrance.Dress(button)))
+        .PanelButton("Christmas", () => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask))));
+
     public void RegisterPages()
     {
         ChristmasArt.Register();

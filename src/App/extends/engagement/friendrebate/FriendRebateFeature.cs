@@ -7,6 +7,12 @@ public sealed class FriendRebateFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("invitation_ad_rebate", 0, ExtendsSceneType.FriendRebate, ExtendsSceneType.FriendRebateRule, ExtendsSceneType.FriendRebateRank, ExtendsSceneType.FriendRebateRecord)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.FriendRebate, HomePlace.Left, 20, "SdkFriends", "Texture/Icon/coin", "btn_yellow"))
+        .EntranceEvent(ExtendsSceneType.FriendRebate, SDKExtendsReportEvent.friend_rebate_entrance_show, SDKExtendsReportEvent.friend_rebate_entrance_click)
+        .PanelButton("Friend rebate", () => QFFriendRebateModel.Instance.Show(new SDKDemoLifeListener("FriendRebate")));
+
     public void RegisterPages()
     {
         FriendRebateArt.Register();

@@ -1,9 +1,21 @@
+using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>The invitation features: the old invitations' rebate with its rules, and the invite task; their openings from the extension entrances.</summary>
 public sealed class InvitationFeature : KZ.ZUZED.ISdkFeature
 {
     public void JoinSeams() { }
+
+    public void Register(FeatureRegistration r) => r
+        .Switch("invitation", 0, ExtendsSceneType.InviteTask)
+        .Switch("old_invited", 0, ExtendsSceneType.OldInvited, ExtendsSceneType.OldInvitedRule)
+        .HomeEntrance(new HomeEntrance("OldInvitedBtn", HomePlace.Row, 1, "SdkInvite", "Texture/Icon/coin", "btn_green",
+            (button, _) => OldInvitedTemplate.Entrance(button)))
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.InviteTask, HomePlace.Left, 24, "SdkInviteTask", "Texture/Icon/cash", "btn_green"))
+        .EntranceEvent(ExtendsSceneType.OldInvited, SDKExtendsReportEvent.OldInvited_entrance_show, SDKExtendsReportEvent.OldInvited_entrance_click)
+        .EntranceEvent(ExtendsSceneType.InviteTask, SDKExtendsReportEvent.invite_entrance_show, SDKExtendsReportEvent.invite_entrance_click)
+        .PanelButton("Old invited", () => QFOldInvitedModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OldInvited))))
+        .PanelButton("Invite task", () => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask))));
 
     public void RegisterPages()
     {

@@ -7,6 +7,12 @@ public sealed class NewcomerWelfareFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.NewcomerCounts.Join(10, nameof(QFNewcomerWelfareTaskModel), Count);
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("newcomer_task", 0, ExtendsSceneType.NewcomerWelfare, ExtendsSceneType.NewcomerWelfareTask)
+        .HomeEntrance(new HomeEntrance("NewcomerWelfareBtn", HomePlace.Right, 30, "SdkNewcomer", "Texture/Icon/cash", "btn_red",
+        NewcomerWelfareTemplate.HomeEntrance))
+        .PanelButton("Newcomer tasks", () => QFNewcomerWelfareTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.NewcomerWelfareTask))));
+
     public void RegisterPages()
     {
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.NewcomerWelfare, QFNewcomerWelfareView.TemplatePath, NewcomerWelfareTemplate.Intro);

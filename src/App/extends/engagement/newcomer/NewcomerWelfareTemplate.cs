@@ -143,6 +143,20 @@ public static class NewcomerWelfareTemplate
 
 
     /// <summary>The home entrance's two tips: the days left over the button, what can be claimed under it.</summary>
+    /// <summary>The plan's home entrance; it shows while the plan runs, its cash-out amount where other buttons show their icon.</summary>
+    public static void HomeEntrance(GameObject button, Vector2 size)
+    {
+        var entrance = button.AddComponent<QFNewcomerWelfareEntrance>();
+        entrance.button = button.AddComponent<Button>();
+        entrance.button.targetGraphic = button.GetComponent<Image>();
+        button.transform.Find("Icon")?.gameObject.SetActive(false);
+        entrance.moneyTxt = SdkStyle.Label(button.transform, "moneyTxt", "", 28, Color.FromBytes(0xFF, 0xE2, 0x7A),
+            size: new Vector2(size.X - 8, 40), position: new Vector2(0, 11));
+        entrance.moneyTxt.fontStyle = FontStyle.Bold;
+        SdkStyle.FitToBox(entrance.moneyTxt);
+        EntranceTips(button, entrance);
+    }
+
     public static void EntranceTips(GameObject button, QFNewcomerWelfareEntrance entrance)
     {
         var day = UIFactory.CreateImage(button.transform, "day", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), SdkStyle.DangerColor, new Vector2(120, 26), new Vector2(0, 40));

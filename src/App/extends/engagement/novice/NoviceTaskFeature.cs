@@ -7,6 +7,9 @@ public sealed class NoviceTaskFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("new_user_envelope", 0, ExtendsSceneType.NoviceTask);
+
     public void RegisterPages()
     {
         NoviceArt.Register();

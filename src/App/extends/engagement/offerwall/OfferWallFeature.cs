@@ -28,6 +28,15 @@ public sealed class OfferWallFeature : ISdkFeature
         });
     }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("coin_wall", 0, ExtendsSceneType.IntegralWall, ExtendsSceneType.IntegralWallRule, ExtendsSceneType.IntegralWallHome)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.IntegralWall, HomePlace.Row, 0, "SdkOffers", "Texture/Icon/diamond", "btn_purple",
+            // Its glow and badge light for new apps and changed tasks.
+            (button, _) => EntranceGlow.Dress(button)))
+        .EntranceEvent(ExtendsSceneType.IntegralWall, SDKExtendsReportEvent.Integral_Wall_entrance_show, SDKExtendsReportEvent.Integral_Wall_entrance_click)
+        .PanelButton("Offer wall", () => QFIntegralWallModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWall))))
+        .PanelButton("Wall popup", () => OpenHomePopup());
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.IntegralWall, () => QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null));
@@ -35,4 +44,11 @@ public sealed class OfferWallFeature : ISdkFeature
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.IntegralWallHome, QFIntegralWallHomeView.TemplatePath, QFIntegralWallTemplate.Home);
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.IntegralWallRule, QFIntegralWallRuleView.TemplatePath, QFIntegralWallTemplate.Rule);
     }
+
+    /// <summary>The offer wall's home popup for the first app of the served wall, as the home entrance offers it once a run.</summary>
+    static void OpenHomePopup() => QFIntegralWallModel.Instance.ReqConfig(cards =>
+    {
+        if (cards.OfType<QFIntegralItem>().FirstOrDefault() is { } card)
+            QFIntegralWallHomeModel.Instance.Show(card, new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWallHome)));
+    }, null);
 }

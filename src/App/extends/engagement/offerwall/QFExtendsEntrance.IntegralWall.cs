@@ -16,7 +16,7 @@ public partial class QFExtendsEntrance
         var (card, list) = IntegralWallEntranceTips.NextHomeCard(cards, itemShowList);
         if (card is null) return;
         itemShowList = list;
-        home.Show(card, null);
+        KZ.ZUZED.SDKUIManager.Instance.OpenWhenClear(() => home.Show(card, null));
         IntegralWallEntranceTips.StoreShowList(itemShowList);
     }
 }

@@ -10,6 +10,9 @@ namespace KZ.ZUZEDExtends;
 /// </summary>
 public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
 {
+    /// <summary>Its first showing opens the gift selection, which would cover the tutorial.</summary>
+    public bool WaitsForTutorial => true;
+
     const string SelectionKey = "OnlineShopGiftSelection";
     const string NameKey = "ReceiverName";
     const string PhoneKey = "ReceiverPhoneNumber";
@@ -92,7 +95,7 @@ public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
         if (shop.goods is null)
         {
             Log.Debug("fq===" + OnlineShopGiftSelection);
-            if (OnlineShopGiftSelection == 0) QFOnlineShopGiftSelectionModel.Instance.Show(null);
+            if (OnlineShopGiftSelection == 0) SDKUIManager.Instance.OpenWhenClear(() => QFOnlineShopGiftSelectionModel.Instance.Show(null));
         }
         else
         {

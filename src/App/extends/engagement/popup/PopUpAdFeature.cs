@@ -8,6 +8,9 @@ public sealed class PopUpAdFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("pop_up_ad", 0, ExtendsSceneType.PopUpAd);
+
     public void RegisterPages()
     {
         Resources.RegisterTemplate(QFPopUpAdView.TemplatePath, QFPopUpAdView.BuildTemplate);

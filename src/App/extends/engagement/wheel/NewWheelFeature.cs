@@ -8,6 +8,9 @@ public sealed class NewWheelFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(47, nameof(QFNewWheelModel), () => QFNewWheelModel.Instance.currentLevel = 0);
 
+    public void Register(FeatureRegistration r) => r.EntranceEvent(ExtendsSceneType.NewLuckyWheel, SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click)
+        .PanelButton("New wheel", () => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel")));
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.NewLuckyWheel, () => QFNewWheelModel.Instance.Show(null));

@@ -11,6 +11,12 @@ public sealed class AdBonusPoolFeature : ISdkFeature
         QFAdBonusPoolModel.AdBonusCoinToday = 0;
     });
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("ad_bonus_pool", 0, ExtendsSceneType.AdBonusPool)
+        .HomeEntrance(new HomeEntrance("AdBonusPoolBtn", HomePlace.Right, 32, "SdkAdBonus", "Texture/Icon/cash", "btn_green",
+        (button, size) => PotEntrance.Dress<QFAdBonusPoolEntrance>(button, size)))
+        .PanelButton("Ad bonus pot", () => QFAdBonusPoolModel.Instance.Show(new SDKDemoLifeListener("AdBonusPool")));
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.AdBonusPool, () => QFAdBonusPoolModel.Instance.Show(null));

@@ -15,6 +15,14 @@ public sealed class BonusPoolFeature : ISdkFeature
         if (ZUZEDExtends.SceneEntrance(ExtendsSceneType.BonusPool)) QFBonusPoolModel.Instance.ReqConfig(PlayerInfo.TakeWalletRecord, null);
     });
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("bonus_pool", 0, ExtendsSceneType.BonusPool, ExtendsSceneType.BonusPoolRecord, ExtendsSceneType.BonusPoolRule)
+        .HomeEntrance(new HomeEntrance("DailyPoolBtn", HomePlace.Right, 4, "SdkBonusPool", "Texture/Icon/coin", "btn_red",
+            (button, size) => PotEntrance.Dress<QFBonusPoolEntrance>(button, size)))
+        .EntranceEvent(ExtendsSceneType.BonusPool, SDKExtendsReportEvent.bonus_pool_entrance_show, SDKExtendsReportEvent.bonus_pool_entrance_click)
+        .PanelButton("Bonus pool", () => QFBonusPoolModel.Instance.Show(new SDKDemoLifeListener("BonusPool")))
+        .PanelButton("Pool records", () => QFBonusPoolRecordModel.Instance.Show(new SDKDemoLifeListener("BonusPoolRecord")));
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.BonusPool, () => QFBonusPoolModel.Instance.Show(null));

@@ -8,6 +8,9 @@ public sealed class ConfirmInformationFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("ad_rebate", 0, ExtendsSceneType.ConfirmInformation);
+
     public void RegisterPages() =>
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.ConfirmInformation, QFConfirmInformationView.TemplatePath, QFConfirmInformationView.BuildTemplate);
 }

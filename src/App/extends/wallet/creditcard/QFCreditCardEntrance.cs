@@ -22,6 +22,13 @@ public sealed class QFCreditCardEntrance : QFExtendsView, IHomeEntrance
 
     public void FlushUI() => gameObject.SetActive(false);
 
+    /// <summary>Makes a home button the card's entrance.</summary>
+    public static void Dress(GameObject button)
+    {
+        button.AddComponent<Button>().targetGraphic = button.GetComponent<Image>();
+        button.AddComponent<QFCreditCardEntrance>();
+    }
+
     public void OpenCreditCardGift()
     {
         if ((FrameConst.loginInfo?.accountDto.email ?? "").Length > 0) QFCreditCardView.ShowView();

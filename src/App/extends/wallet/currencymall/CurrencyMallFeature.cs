@@ -23,6 +23,12 @@ public sealed class CurrencyMallFeature : ISdkFeature
         }));
     }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("custom_withdraw", 0, ExtendsSceneType.CurrencyMall)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.CurrencyMall, HomePlace.Left, 21, "SdkCurrencyMall", "Texture/Icon/coin", "btn_green"))
+        .EntranceEvent(ExtendsSceneType.CurrencyMall, SDKExtendsReportEvent.Current_Mall_entrance_show, SDKExtendsReportEvent.Current_Mall_entrance_click)
+        .PanelButton("Coin mall", () => QFCurrencyMallModel.Instance.Show(new SDKDemoLifeListener("CurrencyMall")));
+
     public void RegisterPages()
     {
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.CurrencyMall, QFCurrencyMallView.TemplatePath, QFCurrencyMallView.BuildTemplate);

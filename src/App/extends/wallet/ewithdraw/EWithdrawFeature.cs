@@ -11,6 +11,11 @@ public sealed class EWithdrawFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(70, nameof(QFEWithdrawModel), () => QFEWithdrawModel.Instance.RollSavingPot());
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("e_withdraw", 0, ExtendsSceneType.EWithdraw)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.EWithdraw, HomePlace.Row, 2, "SdkWallet", "Texture/Icon/cash", "btn_blue"))
+        .PanelButton("E-wallet", () => QFEWithdrawModel.Instance.Show(new SDKDemoLifeListener("EWithdraw")));
+
     public void RegisterPages()
     {
         // The messages' inline diamond tag draws the page's own diamond.

@@ -21,6 +21,14 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>
 
     internal void NotifyScore(double diamonds, double potCash) => ScoreSyncListener?.Invoke(diamonds, potCash);
 
+    /// <summary>Tells the listeners the balances as they stand, once the server has seeded them; for a counter that starts later.</summary>
+    public void NotifyCurrentScore()
+    {
+        var available = withdraw_available_usd_amount;
+        if (available < 0) return;
+        NotifyScore(available < AllowMistake ? 0 : available * DiamondShowRate, PotCash());
+    }
+
     /// <summary>The last configuration fetched in this run; null until the first fetch.</summary>
     public WithdrawConfigV2Data? ConfigV2Data;
 

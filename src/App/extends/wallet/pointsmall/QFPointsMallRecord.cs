@@ -92,6 +92,13 @@ public sealed class PointsMallFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("ad_rebate", 0, ExtendsSceneType.WithdrawPage, ExtendsSceneType.PointsMall, ExtendsSceneType.PointsMallRecord, ExtendsSceneType.PointsMallRule)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.PointsMall, HomePlace.Right, 34, "SdkPointsMall", "Texture/Icon/diamond", "btn_purple",
+            (button, _) => EntranceGlow.Dress(button)))
+        .EntranceEvent(ExtendsSceneType.PointsMall, SDKExtendsReportEvent.Points_Mall_entrance_show, SDKExtendsReportEvent.Points_Mall_entrance_click)
+        .PanelButton("Points mall", () => QFPointsMallModel.Instance.Show(new SDKDemoLifeListener("PointsMall")));
+
     public void RegisterPages()
     {
         ExtendsEntranceOpeners.Register(ExtendsSceneType.PointsMall, () => QFPointsMallModel.Instance.Show(null));

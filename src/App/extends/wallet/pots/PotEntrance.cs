@@ -123,7 +123,7 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public void AutoOpen()
     {
         if (!MidnightClock.TakeDay(Now, LastShowKey)) return;
-        OpenPage();
+        SDKUIManager.Instance.OpenWhenClear(OpenPage);
         SDKExtendsReport.Report(AutoShowEvent, null);
     }
 

@@ -7,6 +7,8 @@ public sealed class QuestionFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r.PanelButton("Help pages", () => QFQuestionViewModel.Instance.Show(new SDKDemoLifeListener("Question")));
+
     public void RegisterPages()
     {
         SDKExtendsResConfig.RegisterPage(ExtendsSceneType.Question, QFQuestionView.TemplatePath, QFQuestionView.BuildTemplate);

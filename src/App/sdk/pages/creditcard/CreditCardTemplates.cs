@@ -8,6 +8,9 @@ public sealed class CreditCardFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("CreditCardBtn", HomePlace.Left, 29, "PointsMallCreditCard", "Texture/Icon/cash", "btn_purple",
+        (button, _) => KZ.ZUZEDExtends.QFCreditCardEntrance.Dress(button)));
+
     public void RegisterPages()
     {
         Resources.RegisterTemplate(QFCreditCardView.TemplatePath, CreditCardTemplates.Card);

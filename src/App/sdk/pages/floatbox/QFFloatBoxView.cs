@@ -64,9 +64,10 @@ public sealed class QFFloatBoxView : QFView
     {
         var page = SdkStyle.PageRoot("FloatBox");
         var view = page.AddComponent<QFFloatBoxView>();
-        // From beyond the left edge, across the upper board in a gentle wave, out beyond the right edge.
+        // From beyond the left edge, across the middle of the board in a gentle wave, out beyond the right edge:
+        // below the home screen's entrances, so it never stands over one.
         var nodes = UIFactory.CreateRect(page.transform, "path");
-        Vector2[] canvasPoints = [new(-460, 260), new(-180, 360), new(120, 220), new(460, 320)];
+        Vector2[] canvasPoints = [new(-460, 60), new(-180, 160), new(120, 20), new(460, 120)];
         for (var i = 0; i < canvasPoints.Length; i++)
             view.path.Add(UIFactory.CreateRect(nodes, "node" + i, Vector2.One, canvasPoints[i]));
         view.boxRoot = UIFactory.CreateRect(page.transform, "boxRoot", new Vector2(170, 170));

@@ -33,6 +33,14 @@ public sealed class RewardPopupsFeature : ISdkFeature
     }
 
     /// <summary>A page whose template is not built yet opens as the page manager's "view is invalid".</summary>
+    public void Register(FeatureRegistration r) => r
+        .Switch("Openbox__bubble", 0)
+        .Switch("Openbox__popup", 0)
+        .Switch("Openbox__offline", 0)
+        .Switch("Openbox__float", 0)
+        .Switch("Openbox__level", 0)
+        .PanelButton("Level box", () => LevelBoxModel.Instance.Show(new SDKDemoLifeListener("LevelBox")));
+
     public void RegisterPages()
     {
         foreach (var (page, show) in Pages)

@@ -10,6 +10,8 @@ public sealed class RewardPagesFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r.PanelButton("Reward page", () => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true));
+
     public void RegisterPages()
     {
         RewardArt.Register();

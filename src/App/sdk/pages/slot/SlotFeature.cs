@@ -7,6 +7,11 @@ public sealed class SlotFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    public void Register(FeatureRegistration r) => r
+        .Switch("Slot", 0)
+        .HomeEntrance(new HomeEntrance("SlotBtn", HomePlace.Row, 10, "SdkSlot", MiniGameArt.SlotEntrance, "btn_red",
+        (button, _) => MiniGameArt.DressEntrance(button, SceneType.Slot), MiniGameArt.RegisterEntranceIcons));
+
     public void RegisterPages()
     {
         Resources.RegisterTemplate(QFSlotView.TemplatePath, SlotTemplate.Build);

@@ -30,14 +30,10 @@ public sealed class LanguagesTool
 
     /// <summary>
     /// Asks the host application for its language and country ("ms-MY"); the action takes the reply.
-    /// By default the question goes through the platform bridge; unset means no host to ask, and the
+    /// The game's start-up points it at the platform bridge; unset means no host to ask, and the
     /// code stays as it is.
     /// </summary>
-    public static Action<Action<string?>>? RequestLanguageAndCountry { get; set; } = AskPlatform;
-
-    /// <summary>The question through the platform bridge, whose answer arrives on a later frame.</summary>
-    public static void AskPlatform(Action<string?> reply) =>
-        KZ.Platform.PlatformUtil.GetInstance().GetLanguagesAndCountry(text => reply(text));
+    public static Action<Action<string?>>? RequestLanguageAndCountry { get; set; }
 
     bool _initSuccess;
     string _countryCode = nameof(ECountryCode.NONE);

@@ -40,7 +40,7 @@ internal static class LoginReply
         var baseUser = Json<BaseUser>(baseUserJson, "base user");
         if (baseUser is null) return Fail("the base user is not a JSON object", out problem);
 
-        var switches = Json<GameScenesMap>(config.gameCode ?? "{}", "gameCode");
+        var switches = GameScenesMap.Read(config.gameCode ?? "{}");
         if (switches is null) return Fail("the feature switches are not a JSON object", out problem);
         var rewardAd = Json<RewardAdConfig>(config.RewardAd ?? "{}", "RewardAd");
         if (rewardAd is null) return Fail("the rewarded-ad settings are not a JSON object", out problem);

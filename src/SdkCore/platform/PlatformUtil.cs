@@ -24,6 +24,9 @@ public abstract class PlatformUtil
     /// <summary>Makes this the bridge of the run (a developer scene that runs without the host application).</summary>
     public static void Use(PlatformUtil bridge) => instance = bridge;
 
+    /// <summary>Asks the host for its language and country ("ms-MY"); the answer arrives on a later frame.</summary>
+    public static void AskLanguageAndCountry(Action<string?> reply) => GetInstance().GetLanguagesAndCountry(text => reply(text));
+
     internal static PlatformUtil Create(string? editorBridgeSetting)
     {
         if (editorBridgeSetting?.Trim() != "1") return new PlatformUtilAndroid();

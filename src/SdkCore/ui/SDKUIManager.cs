@@ -267,6 +267,46 @@ public sealed class SDKUIManager
         return 10 * pages;
     }
 
+    readonly Queue<Action> _queued = new();
+    bool _draining;
+
+    /// <summary>
+    /// Opens a page that offers itself (not one the player asked for) once no popup stands, one after another:
+    /// each waits until the one before has closed, so two never open over each other.
+    /// </summary>
+    public void OpenWhenClear(Action open)
+    {
+        _queued.Enqueue(open);
+        if (_draining) return;
+        if (SDKGaming.instance is not { IsDestroyed: false } host)
+        {
+            while (_queued.Count > 0) _queued.Dequeue()();
+            return;
+        }
+        _draining = true;
+        host.StartRoutine(DrainQueue());
+    }
+
+    System.Collections.IEnumerator DrainQueue()
+    {
+        // A page whose model fetches first appears some frames after it was asked for; a run of clear frames and a
+        // pause after each opening keep the next from slipping in before it.
+        const int ClearFrames = 10;
+        const float AfterOpening = 1f;
+        while (_queued.Count > 0)
+        {
+            var clear = 0;
+            while (clear < ClearFrames)
+            {
+                clear = AnyPopupShown() ? 0 : clear + 1;
+                yield return null;
+            }
+            _queued.Dequeue()();
+            yield return Wait.Seconds(AfterOpening);
+        }
+        _draining = false;
+    }
+
     /// <summary>The registered pages of one family and how the family logs and hands off the banner.</summary>
     sealed class PageFamily<TType, TView>(string failLog, string listenerLog, bool handsOffBanner)
         where TType : struct, Enum where TView : SDKPageView<TType>

@@ -6,6 +6,9 @@ namespace KZ.ZUZED;
 public interface IHomeEntrance
 {
     void FlushUI();
+
+    /// <summary>An entrance that would open a page by itself over the tutorial is refreshed once the player is past it.</summary>
+    bool WaitsForTutorial => false;
 }
 
 /// <summary>How a screen refreshes its entrances: by walking its children, whatever entrances it holds.</summary>

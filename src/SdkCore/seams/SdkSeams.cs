@@ -34,17 +34,13 @@ public static class SdkSeams
     /// <summary>Every seam, for a test world that takes its stand-in features out again.</summary>
     public static IReadOnlyList<ISeam> All => [DailyReset, ScoreInfo, AfterLogin, NewcomerCounts, BannerReady];
 
-    static readonly ISdkFeature[] Features = Discover();
-
-    static SdkSeams()
-    {
-        foreach (var feature in Features) feature.JoinSeams();
-    }
+    // Features of an assembly that is loaded but whose own code has not run yet join before any seam runs.
+    static SdkSeams() => SdkFeatures.AddLoaded();
 
     /// <summary>Every feature's page templates and rows, for a host object that starts.</summary>
     public static void RegisterPages()
     {
-        foreach (var feature in Features) feature.RegisterPages();
+        foreach (var feature in SdkFeatures.All) feature.RegisterPages();
     }
 
     /// <summary>Runs every participant of a parameterless seam in its order.</summary>
@@ -52,10 +48,4 @@ public static class SdkSeams
     {
         foreach (var participant in seam.Participants) participant();
     }
-
-    static ISdkFeature[] Discover() => typeof(SdkSeams).Assembly.GetTypes()
-        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(ISdkFeature).IsAssignableFrom(t))
-        .OrderBy(t => t.FullName, StringComparer.Ordinal)
-        .Select(t => (ISdkFeature)Activator.CreateInstance(t)!)
-        .ToArray();
 }

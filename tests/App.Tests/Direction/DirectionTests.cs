@@ -1,0 +1,103 @@
+using System.Reflection;
+
+namespace Bubbles.App.Tests.Direction;
+
+/// <summary>
+/// The program's direction: engine, framework, SDK core, then the pages and features, then the game and the
+/// developer tools. Between assemblies the compiler holds it; inside the App assembly these tests read the
+/// compiled code (<see cref="CompiledReferences"/>).
+/// </summary>
+public sealed class DirectionTests
+{
+    static readonly Lazy<CompiledReferences> App = new(() => new CompiledReferences(typeof(KZ.UIMainComponent).Assembly,
+        Path.Combine(AppContext.BaseDirectory, "../../../../../src/App")));
+
+    /// <summary>What the game is given of the pages and features: the reward boxes and page, the wallet and entrance services.</summary>
+    static readonly HashSet<string> GameServices =
+    [
+        "KZ.ZUZED.ViewModel`1", "KZ.ZUZED.BubbleModel", "KZ.ZUZED.FloatModel", "KZ.ZUZED.LevelBoxModel", "KZ.ZUZED.OfflineBoxModel",
+        "KZ.ZUZED.PopupBoxModel", "KZ.ZUZED.ScratchCardModel", "KZ.ZUZED.QFRewardView",
+        "KZ.ZUZEDExtends.ViewModel`1", "KZ.ZUZEDExtends.ZUZEDExtends", "KZ.ZUZEDExtends.QFExtendsEntrance",
+        "KZ.ZUZEDExtends.QFCurrencyMallModel", "KZ.ZUZEDExtends.QFEWithdrawModel", "KZ.ZUZEDExtends.QFEBonusPoolEntrance",
+        "KZ.ZUZEDExtends.QFPlayableAdEntrance", "KZ.ZUZEDExtends.QFWeMediaAdModel",
+    ];
+
+    [Theory]
+    [InlineData("Framework", new string[0])]
+    [InlineData("SdkCore", new[] { "Framework" })]
+    public void Framework_and_sdk_core_stand_below_the_pages_features_and_game(string assembly, string[] ours)
+    {
+        var references = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name!)
+            .Where(n => n is "Framework" or "SdkCore" or "App" or "HostApp" or "LocalBackend").ToArray();
+        Assert.Equal(ours, references);
+    }
+
+    [Fact]
+    public void The_game_names_of_the_pages_and_features_only_the_services_it_is_given()
+    {
+        var offending = Edges(from => Under(from, "game/"), to => IsPageOrFeature(to))
+            .Where(e => !GameServices.Contains(e.To.FullName!)).Select(Describe).ToArray();
+        Assert.True(offending.Length == 0, "the game names feature types:\n" + string.Join("\n", offending));
+    }
+
+    [Fact]
+    public void The_compiled_reader_sees_what_a_game_file_names()
+    {
+        // The reader itself: the main window does name the wallet's counter service and the reward page.
+        var named = App.Value.Named(typeof(KZ.UIMainComponent)).Select(t => t.FullName).ToHashSet();
+        Assert.Contains("KZ.ZUZEDExtends.QFCurrencyMallModel", named);
+        Assert.Contains("KZ.ZUZED.QFRewardView", named);
+        Assert.Equal("game/main/UIMainComponent.cs", App.Value.FileOf(typeof(KZ.UIMainComponent)));
+    }
+
+    [Fact]
+    public void A_feature_names_another_only_through_the_shared_kits_or_a_known_tie()
+    {
+        var pairs = Edges(from => FeatureOf(from) is not null, to => FeatureOf(to) is not null)
+            .Select(e => (From: FeatureOf(App.Value.FileOf(e.From)!)!, To: FeatureOf(App.Value.FileOf(e.To)!)!))
+            .Where(p => p.From != p.To && !SharedKits.Contains(p.To))
+            .Select(p => p.From + " -> " + p.To).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var added = pairs.Except(KnownTies).ToArray();
+        Assert.True(added.Length == 0, "new ties between features (name the other through a shared kit instead):\n" + string.Join("\n", added));
+    }
+
+    /// <summary>Folders every page and feature may use: the bases, the popup and reward kits, the guides, the pots and malls.</summary>
+    static readonly HashSet<string> SharedKits =
+    [
+        "sdk/pages", "sdk/pages/popups", "sdk/pages/reward", "sdk/pages/guide", "sdk/pages/withdraw/kit",
+        "extends/base", "extends/wallet/pots", "extends/wallet/mallkit",
+    ];
+
+    /// <summary>Ties between features that were there before this test; a new one fails, a removed one may leave the list.</summary>
+    static readonly string[] KnownTies = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Direction/known-ties.txt"))
+        .Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
+
+    static IEnumerable<(Type From, Type To)> Edges(Func<string, bool> from, Func<string, bool> to)
+    {
+        var refs = App.Value;
+        foreach (var type in refs.Types)
+        {
+            if (refs.FileOf(type) is not { } file || !from(file)) continue;
+            foreach (var named in refs.Named(type))
+                if (refs.FileOf(named) is { } target && to(target)) yield return (type, named);
+        }
+    }
+
+    static string Describe((Type From, Type To) e) => $"{App.Value.FileOf(e.From)} names {e.To.FullName}";
+
+    static bool Under(string file, string folder) => file.StartsWith(folder, StringComparison.Ordinal);
+
+    static bool IsPageOrFeature(string file) => Under(file, "sdk/pages/") || Under(file, "extends/");
+
+    /// <summary>A file's page or feature folder ("extends/wallet/pots", "sdk/pages/slot"), "sdk/pages" for the pages' shared root, or null.</summary>
+    static string? FeatureOf(string file)
+    {
+        var parts = file.Split('/');
+        if (parts is ["sdk", "pages", _] ) return "sdk/pages";
+        if (parts is ["sdk", "pages", "withdraw", "kit", ..]) return "sdk/pages/withdraw/kit";
+        if (parts is ["sdk", "pages", var page, _, ..]) return "sdk/pages/" + page;
+        if (parts is ["extends", "base", ..]) return "extends/base";
+        if (parts is ["extends", var family, var feature, _, ..]) return $"extends/{family}/{feature}";
+        return null;
+    }
+}
