@@ -18,6 +18,8 @@ public class HostLanguageTests
         var settings = SdkWorld.Settings();
         settings.languageAndCountry = hostAnswer;
         using var w = new SdkWorld(settings: settings);
+        // The game's start-up hands the language tool its way to the host; this world has no start-up.
+        LanguagesTool.RequestLanguageAndCountry = KZ.Platform.PlatformUtil.AskLanguageAndCountry;
         try
         {
             CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-GB");
