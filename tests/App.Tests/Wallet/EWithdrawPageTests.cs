@@ -223,6 +223,8 @@ public class EWithdrawPageTests
         using var wallet = new WalletWorld(tiers: offered ? [Tier(3)] : []);
         QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
         var page = wallet.Open();
+        // The strip comes with the tiers' reply, which may still be on its way over the loopback.
+        if (offered) wallet.World.RunUntil(() => page.newUserBtn!.gameObject.activeSelf);
         wallet.World.Pages.Host.StepSeconds(0.3f);
         int AmountEvents() => wallet.World.Reports("e_withdrawal").Count(r => (string?)r["position_name"] == "输入金额");
 
