@@ -35,7 +35,7 @@ public class CreditCardPagesTests
             World.Replies["/api/new_user_envelope"] = _ => new JsonObject
             {
                 ["code"] = paid ? -1 : 0, ["msg"] = "",
-                ["data"] = new JsonObject { ["cash"] = "5.6", ["currency"] = "USD", ["rewardType"] = 1, ["video"] = 0 },
+                ["data"] = new JsonObject { ["cash"] = "10", ["currency"] = "USD", ["rewardType"] = 1, ["video"] = 0 },
             }.ToJsonString();
             World.Replies["/api/withdraw_record/add"] = _ =>
             {
@@ -47,7 +47,7 @@ public class CreditCardPagesTests
                 ["content"] = paid
                     ? new JsonArray(new JsonObject
                     {
-                        ["amount"] = 5.6, ["currency"] = "USD", ["create_time"] = 1_767_312_000_000L, ["status"] = 3, ["target_org"] = "CreditCard",
+                        ["amount"] = 0.1, ["currency"] = "USD", ["create_time"] = 1_767_312_000_000L, ["status"] = 3, ["target_org"] = "CreditCard",
                     })
                     : new JsonArray(),
             });
@@ -63,7 +63,9 @@ public class CreditCardPagesTests
     {
         using var world = new CardWorld();
         world.ServeEnvelopeAndCard();
-        KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 5.6, rewardType = 1 };
+        KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 0.1, rewardType = 1 };
+        // The envelope's cash comes in the wallet's coins: 10 at 100 coins a dollar is $0.1.
+        PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { rate = 100 };
         var page = world.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
         world.World.RunUntil(() => page.guideView!.activeSelf);
         var order = page.GetComponent<Canvas>()!.sortingOrder;
@@ -77,7 +79,8 @@ public class CreditCardPagesTests
         world.World.RunUntil(() => SDKUIManager.Instance.UIRoot!.gameObject
             .GetComponentsInChildren<QFWithdrawView>().Any(v => !v.IsDestroyed && v.sendBg!.activeSelf));
         var cashOut = SDKUIManager.Instance.UIRoot!.gameObject.GetComponentsInChildren<QFWithdrawView>().First(v => !v.IsDestroyed);
-        Assert.Equal((5.6, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        Assert.Equal((0.1, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        Assert.Equal("$0.1", cashOut.amountText!.text);
         world.Tap(cashOut.btn_send!.gameObject);
         world.World.RunUntil(() => page.billList.Count == 1);
 
@@ -87,7 +90,7 @@ public class CreditCardPagesTests
         Assert.Single(world.World.Reports("novice_task_withdraw_success"));
         var row = page.scrollGridVertical!.cellList.Single(c => c.activeSelf);
         Assert.Equal("2026-01-02 00:00:00", row.transform.Find("data")!.gameObject.GetComponent<Text>()!.text);
-        Assert.Equal("+USD 5.6", row.transform.Find("dollar")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("+USD 0.1", row.transform.Find("dollar")!.gameObject.GetComponent<Text>()!.text);
         Assert.Same(page.success, row.transform.Find("status")!.gameObject.GetComponent<Image>()!.sprite);
     }
 
@@ -120,7 +123,7 @@ public class CreditCardPagesTests
         Assert.True(world.World.OverlayShown);
         world.World.RunUntil(() => heard is not null);
 
-        Assert.Equal((due, 5.6), (heard!.Value.Due, heard.Value.Amount!.cash));
+        Assert.Equal((due, 10.0), (heard!.Value.Due, heard.Value.Amount!.cash));
         Assert.False(world.World.OverlayShown);
     }
 
@@ -146,7 +149,7 @@ public class CreditCardPagesTests
     [InlineData(-2, CardRecordMark.Fail)]
     [InlineData(0, CardRecordMark.UnderReview)]
     [InlineData(1, CardRecordMark.UnderReview)]
-    [InlineData(2, CardRecordMark.UnderReview)]
+    [InlineData(2, CardRecordMark.Success)]
     [InlineData(-3, CardRecordMark.UnderReview)]
     [InlineData(99, CardRecordMark.UnderReview)]
     public void Record_statuses_map_to_their_marks(int status, CardRecordMark mark) => Assert.Equal(mark, CardRecords.MarkOf(status));

@@ -126,7 +126,8 @@ public class BonusPoolTests
         { -1, "", "#FFFFFF", "failed", "#FF4B4B" },
         { 0, "under review", "#C070DB", "under review", "#C070DB" },
         { 1, "under review", "#C070DB", "under review", "#C070DB" },
-        { 2, "Success", "#5ED823", "under review", "#C070DB" },
+        // 2 is what the backend answers for a paid cash-out: success on every page.
+        { 2, "Success", "#5ED823", "Success", "#5ED823" },
         { 3, "failed", "#FF4B4B", "Success", "#5ED823" },
         { 4, "failed", "#FF4B4B", "under review", "#C070DB" },
         { 5, "under review", "#C070DB", "under review", "#C070DB" },

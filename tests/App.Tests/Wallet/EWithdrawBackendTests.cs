@@ -14,7 +14,7 @@ public class EWithdrawBackendTests : IClassFixture<LocalBackendFixture>
     public EWithdrawBackendTests(LocalBackendFixture backend) => _backend = backend;
 
     [Fact]
-    public void A_quick_amount_is_cashed_out_and_the_record_page_lists_it_under_review()
+    public void A_quick_amount_is_cashed_out_and_the_record_page_lists_it_paid()
     {
         using var world = new CashOutWorld("THB", backendUrl: _backend.Server.BaseUrl);
         WithdrawWorld.Switches(m => m.e_withdraw = 1);
@@ -48,7 +48,7 @@ public class EWithdrawBackendTests : IClassFixture<LocalBackendFixture>
         var row = Assert.Single(records.withdrawRecord!.beanList);
         Assert.Equal((36.0, "THB", "TRUEMONEY"), (row.amount, row.currency, row.withdrawType));
         Assert.Equal(2, records.RecordItemContent!.ChildCount);
-        Assert.Equal(WithdrawWorld.Text("under review"),
+        Assert.Equal(WithdrawWorld.Text("Success"),
             records.RecordItemContent.GetChild(1).Find("State")!.gameObject.GetComponentInChildren<Bubbles.Engine.Text>()!.text);
     }
 }

@@ -322,7 +322,7 @@ public class EWithdrawPageTests
         var rows = Enumerable.Range(1, records.RecordItemContent!.ChildCount - 1).Select(i => records.RecordItemContent.GetChild(i)).ToList();
         Assert.Equal(statuses.Length, rows.Count);
         string State(int i) => rows[i].Find("State")!.gameObject.GetComponentInChildren<Bubbles.Engine.Text>()!.text;
-        Assert.Equal(["failed", "failed", "under review", "under review", "under review", "Success", "under review"],
+        Assert.Equal(["failed", "failed", "under review", "under review", "Success", "Success", "under review"],
             statuses.Select((_, i) => State(i)).Select(t => WithdrawWorld.Text("failed") == t ? "failed" : WithdrawWorld.Text("Success") == t ? "Success" : "under review"));
         Assert.Equal("+THB36", rows[0].Find("Count")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text);
         Assert.Equal("2023-11-14 22:13:20", rows[0].Find("Time")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text);

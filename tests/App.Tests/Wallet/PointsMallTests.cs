@@ -118,7 +118,8 @@ public class PointsMallTests
             {
                 new() { amount = 1, currency = "$", ctime = "t1", transferStatus = 3, withdrawType = "giftcard" },
                 new() { amount = 2, currency = "$", ctime = "t2", transferStatus = -2, withdrawType = "PAYPAL" },
-                new() { amount = 3, currency = "$", ctime = "t3", transferStatus = 2, withdrawType = "goods" },
+                new() { amount = 3, currency = "$", ctime = "t3", transferStatus = 0, withdrawType = "goods" },
+                new() { amount = 4, currency = "$", ctime = "t4", transferStatus = 2, withdrawType = "PAYPAL" },
             },
         };
 
@@ -127,9 +128,10 @@ public class PointsMallTests
 
         var content = w.World.Test.Shown<QFPointsMallRecordView>()!.RecordItemContent!;
         string Cell(int row, string name) => content.GetChild(row).Find(name)!.gameObject.GetComponent<Text>()!.text;
-        Assert.Equal(3, content.ChildCount - 1);
+        Assert.Equal(4, content.ChildCount - 1);
         Assert.Equal(new[] { "Gift card", "Money", "Goods" }.Select(WithdrawWorld.Text), [Cell(1, "Type"), Cell(2, "Type"), Cell(3, "Type")]);
-        Assert.Equal(new[] { "Success", "failed", "under review" }.Select(WithdrawWorld.Text), [Cell(1, "State"), Cell(2, "State"), Cell(3, "State")]);
+        Assert.Equal(new[] { "Success", "failed", "under review", "Success" }.Select(WithdrawWorld.Text),
+            [Cell(1, "State"), Cell(2, "State"), Cell(3, "State"), Cell(4, "State")]);
         Assert.Single(w.World.Reports("Points_Mall_record_page_show"));
     }
 }

@@ -165,7 +165,7 @@ public class SavingPotTests
 
     [Theory]
     [MemberData(nameof(Pages))]
-    public void The_page_shows_todays_pot_only_while_both_sides_hold_the_minimum_and_never_more_than_the_maximum(string _,
+    public void The_page_and_its_cash_out_show_todays_pot_only_while_both_sides_hold_the_minimum_and_never_more_than_the_maximum(string _,
         double localToday, double serverToday, double growing, double min, double shown, bool full, bool withdrawable)
     {
         using var w = new PotWorld(serverToday, growing, min, max: 0.5);
@@ -178,7 +178,15 @@ public class SavingPotTests
         Assert.Equal(full, page.fullObj!.activeSelf);
         Assert.Equal(withdrawable, page.withdrawBtn!.interactable);
         Assert.Equal(withdrawable ? page.canWithdraw : page.cannotWithdraw, page.withdrawBtnBg!.sprite);
-        if (!withdrawable) Assert.StartsWith(WithdrawWorld.Text("e_withdrawable").Split("{0}")[0], page.withdrawBtnText!.text);
+        if (!withdrawable)
+        {
+            Assert.StartsWith(WithdrawWorld.Text("e_withdrawable").Split("{0}")[0], page.withdrawBtnText!.text);
+            return;
+        }
+        // The cash-out page shows the same cash in the account currency.
+        page.OnWithdrawClick();
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+        Assert.Equal(page.cashText.text, w.World.Test.Shown<QFCashOutView>()!.amountText!.text);
     }
 
     [Fact]

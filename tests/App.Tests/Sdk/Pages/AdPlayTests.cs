@@ -91,7 +91,8 @@ public class AdPlayTests
         Assert.Equal(reported, read);
         Assert.True(reported.Distinct().Count() > 1, "every ad earned the same");
         Assert.All(reported, v => Assert.InRange(v, settings.adValues.min, settings.adValues.max));
-        Assert.All(reported, v => Assert.Equal(v, Math.Round(v, 6)));
+        // Whole steps: at the wallet's withdraw rate of 0.5 the reward page's coins (dollars x 10000) are whole.
+        Assert.All(reported, v => Assert.Equal(0m, (decimal)v * 0.5m * 10000 % 1));
     }
 
     static double PlatformUtilGetCurrent() => KZ.Platform.PlatformUtil.GetInstance().GetCurrentAdValue();

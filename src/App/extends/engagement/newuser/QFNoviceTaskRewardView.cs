@@ -50,9 +50,7 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
     /// </summary>
     public static string AmountText(QFNewUserAmount envelope)
     {
-        if (!envelope.IsCash) return envelope.cash.ToCurrencyString(true);
-        var rate = PlayerInfo.PlayerWithdrawInfo?.rate ?? 0;
-        return AccountMoney.Text(rate > 0 ? envelope.cash / rate : envelope.cash);
+        return envelope.IsCash ? AccountMoney.Text(envelope.AccountCash) : envelope.cash.ToCurrencyString(true);
     }
 
     public void OnWithdrawClick() => Withdraw();
@@ -64,7 +62,7 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
         var envelope = withdrawAmount ?? new QFNewUserAmount();
         if (envelope.IsCash)
         {
-            var info = new QFWithdrawInfo { amount = envelope.cash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+            var info = new QFWithdrawInfo { amount = envelope.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
             QFWithdrawView.ShowView(info, () => CashedOut(envelope));
             return;
         }

@@ -16,6 +16,12 @@ public sealed class QFNewUserAmount
 
     public bool IsCash => rewardType == 1;
 
+    /// <summary>
+    /// The cash in the account currency: the server counts it in the wallet's coins, so it is divided by the wallet's
+    /// rate; without a wallet record it is taken as sent.
+    /// </summary>
+    public double AccountCash => PlayerInfo.PlayerWithdrawInfo is { rate: > 0 } wallet ? cash / wallet.rate : cash;
+
     /// <summary>The first band the first ad's eCPM falls in that closes the envelope, or null.</summary>
     public QFNewUserEcpmItem? ClosingBand(double ecpm) => QFNewUserEcpmItem.Closing(ecpmItems, ecpm).FirstOrDefault();
 }

@@ -31,7 +31,8 @@ public static class EWithdrawRecordStatus
     public static (string Key, string Colour) Of(int transferStatus) => transferStatus switch
     {
         -1 or -2 => ("failed", FailedColour),
-        3 => ("Success", SuccessColour),
+        // The backend marks a paid cash-out 2, as the bonus-pool list and the record guides read it; 3 is kept too.
+        QFInvitationAdWithdrawRecord_beanList.Paid or 3 => ("Success", SuccessColour),
         _ => ("under review", ReviewColour),
     };
 }

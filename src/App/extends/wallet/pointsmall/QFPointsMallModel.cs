@@ -88,8 +88,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
         NoviceTaskModel.Instance.ReqNewUserEnvelope(envelope =>
         {
             ZUZEDCommon.HideLoading();
-            // Without a wallet rate the cash stays as the server sent it.
-            if (PlayerInfo.PlayerWithdrawInfo is { rate: > 0 } wallet) envelope.cash /= wallet.rate;
+            envelope.cash = envelope.AccountCash;
             newUserAmount = envelope;
             success?.Invoke();
         }, (code, _) =>

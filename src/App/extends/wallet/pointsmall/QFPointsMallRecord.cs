@@ -48,7 +48,7 @@ public sealed class QFPointsMallRecordView : QFRecordListView
     protected override RecordStatusLook StatusOf(int transferStatus) => transferStatus switch
     {
         -1 or -2 => new("failed", "#fd3505"),
-        3 => new("Success", "#01d80d"),
+        QFInvitationAdWithdrawRecord_beanList.Paid or 3 => new("Success", "#01d80d"),
         _ => new("under review", "#ff8720"),
     };
 

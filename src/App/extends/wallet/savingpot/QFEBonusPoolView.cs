@@ -60,10 +60,8 @@ public sealed class QFEBonusPoolView : QFExtendsView
         var pot = withdrawable ? Wallet.saving_pot_available_usd_amount : Wallet.next_day_saving_pot_available_usd_amount;
         SDKReport.Report(Event.prize_pool, "曝光", "提现按钮", withdrawable ? "待提现" : "未完成", "",
             pot.ToString(CultureInfo.InvariantCulture), "", "");
-        var full = pot >= config.saving_pot_max_usd_limit;
-        fullObj?.SetActive(full);
-        if (full) pot = config.saving_pot_max_usd_limit;
-        if (cashText is not null) cashText.text = AccountMoney.Text(pot * config.rate);
+        fullObj?.SetActive(pot >= config.saving_pot_max_usd_limit);
+        if (cashText is not null) cashText.text = AccountMoney.Text(Cash(config, pot));
         time = 0;
         updateTime = MidnightClock.SecondsToMidnight(TimeMgr.Instance.NowTime);
         var left = MidnightClock.Text(updateTime);
@@ -123,7 +121,8 @@ public sealed class QFEBonusPoolView : QFExtendsView
             ShowCutBackTips(TextFormat.Safe(SdkStyle.Text(key), AccountMoney.Text((local - server) * config.rate)));
             return;
         }
-        var info = new QFWithdrawInfo { amount = local, type = QFWithdrawType.e_bonus_pool, id = 1, withdrawType = "", payIcon = "" };
+        // The cash-out page reads its amount in the account currency: the pot's cash as this page shows it.
+        var info = new QFWithdrawInfo { amount = Cash(config, local), type = QFWithdrawType.e_bonus_pool, id = 1, withdrawType = "", payIcon = "" };
         QFWithdrawView.ShowViewByWithdrawType(info, () =>
         {
             config.saving_pot_available_usd_amount = 0;
@@ -131,6 +130,10 @@ public sealed class QFEBonusPoolView : QFExtendsView
             if (!IsDestroyed) FillPage();
         });
     }
+
+    /// <summary>A pot of US dollars as cash in the account currency, never above the pot's maximum.</summary>
+    static double Cash(WithdrawConfigV2Data config, double potUsd) =>
+        Math.Min(potUsd, config.saving_pot_max_usd_limit) * config.rate;
 
     /// <summary>After the cut-back's tips: the withdrawal goes on when the pot still holds the minimum.</summary>
     void AfterCutBack()

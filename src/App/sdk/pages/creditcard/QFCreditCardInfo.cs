@@ -34,7 +34,7 @@ public static class CardRecords
     public static CardRecordMark MarkOf(int transferStatus) => transferStatus switch
     {
         -1 or -2 => CardRecordMark.Fail,
-        3 => CardRecordMark.Success,
+        QFInvitationAdWithdrawRecord_beanList.Paid or 3 => CardRecordMark.Success,
         _ => CardRecordMark.UnderReview,
     };
 
