@@ -1,0 +1,98 @@
+using Bubbles.Engine;
+using KZ;
+using KZ.Network;
+using KZ.ZUZED;
+
+namespace Bubbles.App.Tests.Game;
+
+/// <summary>
+/// The home screen of a player past the tutorial, every feature switched on: a tap on any bubble of the pile's top
+/// rows reaches that bubble, at every window shape, and opens no entrance, column or page.
+/// </summary>
+public sealed class TopRowTapTests
+{
+    /// <summary>Two rows and a bit (bubbles stand about 80 units apart), measured from the highest bubble's centre.</summary>
+    const float TopRows = 170;
+
+    /// <summary>Every switch the login state names and every one a feature registered, all on.</summary>
+    static string EverySwitchOn() => "{" + string.Join(",", typeof(GameScenesMap).GetFields().Select(f => f.Name)
+        .Concat(SdkFeatures.Switches.Select(s => s.Name)).Distinct().Select(n => $"\"{n}\":1")) + "}";
+
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void A_tap_on_any_bubble_of_the_top_rows_pops_it_and_opens_nothing(int width, int height)
+    {
+        var (w, h) = (Screen.width, Screen.height);
+        (Screen.width, Screen.height) = (width, height);
+        try
+        {
+            using var world = new StartWorld();
+            world.Login.GameCode = EverySwitchOn();
+            // The profile the window's walk starts from: past the tutorial, the newcomer gift and the gift choice.
+            Data.GuideStep = -1;
+            Data.Newcomer = 1;
+            Settings.SetInt("OnlineShopGiftSelection", 1);
+            world.EnterGame();
+            var board = BubbleComponent.Instance!;
+            // The pile of a new level settles before the player aims at it.
+            Until(world, () => board.bubbles.Count > 0 && !SDKUIManager.Instance.AnyPopupShown() && Settled(world, board), "the home screen stood still");
+            board.Save();
+            var settled = Data.Bubbles;
+            var top = board.bubbles.Max(b => b.LocalPosition.Y);
+            var aimed = Enumerable.Range(0, board.bubbles.Count).Where(i => board.bubbles[i].LocalPosition.Y > top - TopRows).ToArray();
+            Assert.True(aimed.Length >= 9, $"only {aimed.Length} bubbles in the top rows");
+
+            var main = UIMainComponent.Instance!;
+            var columns = main.gameObject.GetComponentsInChildren<HomeColumn>();
+            var pages = ShownPages();
+            var windows = world.Stack.uIViews.Count;
+            foreach (var i in aimed)
+            {
+                // The reward boxes that come after so many pops are the board's own offer, not the tap's.
+                Data.PopBox1Count = Data.BubbleBoxCount = Data.FloatBoxCount = 0;
+                Data.Bubbles = settled;
+                board.Recovery();
+                world.Host.Step();
+                var bubble = board.bubbles[i];
+                // The tapped bubble and its nearest neighbour are the only red ones: a tap that reaches it pops two.
+                var partner = board.bubbles.Where(b => b != bubble).MinBy(b => (b.GetPos() - bubble.GetPos()).LengthSquared())!;
+                foreach (var b in board.bubbles) b.bubbleType = b == bubble || b == partner ? BubbleType.Red : BubbleType.Green;
+
+                var where = $"bubble {i} at {PointerInjector.WindowCentreOf(bubble.icon!.gameObject)} in {width}x{height}";
+                new PointerInjector(world.Host).Tap(bubble.icon!.gameObject);
+                Until(world, () => !board.bubbles.Contains(bubble), where + " popped");
+
+                Assert.Equal(pages, ShownPages());
+                Assert.DoesNotContain(columns, c => c.IsOpen);
+                Assert.Equal(windows, world.Stack.uIViews.Count);
+            }
+        }
+        finally
+        {
+            (Screen.width, Screen.height) = (w, h);
+        }
+    }
+
+    static void Until(StartWorld world, Func<bool> condition, string what)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            if (frame > 3000) Assert.Fail("not so: " + what);
+            world.Host.Step();
+        }
+    }
+
+    /// <summary>No bubble moved more than a tenth of a unit over the next few frames.</summary>
+    static bool Settled(StartWorld world, BubbleComponent board)
+    {
+        var before = board.bubbles.Select(b => b.LocalPosition).ToArray();
+        world.Host.StepFrames(5);
+        return board.bubbles.Count == before.Length && board.bubbles.Select((b, i) => (b.LocalPosition - before[i]).Length()).All(d => d < 0.1f);
+    }
+
+    static string ShownPages() => SDKUIManager.Instance.UIRoot is not { } root ? "" :
+        string.Join(",", Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name));
+}
