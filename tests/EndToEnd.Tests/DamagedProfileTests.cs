@@ -10,7 +10,7 @@ namespace Bubbles.EndToEnd.Tests;
 public sealed class DamagedProfileTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    const string UntilMainScreen = "wait 4\nquit\n";
+    const string UntilMainScreen = "await game_in\nwait 1\nquit\n";
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();

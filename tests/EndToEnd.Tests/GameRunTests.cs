@@ -65,7 +65,7 @@ public sealed class GameRunTests : IDisposable
             Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
             // One press explains the Refresh, three use the stock, the fifth offers the ad.
             Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
-            Shoot("stock0.png"), Tap(Refresh), "await can be closed", Shoot("ad.png"), Tap(AdClose), "wait 1",
+            Shoot("stock0.png"), Tap(Refresh), "await can be closed", Shoot("ad.png"), Tap(AdClose), "await |close", "wait 1",
             Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
             Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
         var output = _run.RunToTheEnd(script);
@@ -119,12 +119,15 @@ public sealed class GameRunTests : IDisposable
     public void A_fresh_game_offers_the_newcomer_gift_then_the_tutorial_lights_each_entrance_and_then_a_bubble()
     {
         ProbeRun.RequireDisplay();
+        // Each page below opens on a reply of the backend: the script awaits its line before it looks or taps.
         _run.RunToTheEnd(Script(
-            "wait 3", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
+            "await 结果页_新人礼包", "wait 1", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
             // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
-            Tap(WalletEntrance), "wait 2", Shoot("e-wallet.png"), Tap(NewUserCashOut), "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
+            Tap(WalletEntrance), "await GuideView_EWithdraw OnOpen", "wait 1", Shoot("e-wallet.png"),
+            Tap(NewUserCashOut), "await Withdraw OnOpen", "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
             // The saving pot's entrance opens its page, whose close leads on to the bubble step.
-            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "wait 2", Tap(PotClose), "wait 1", Shoot("step-bubble.png")));
+            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "await EWithdrawBonusPool OnOpen", "wait 1.5", Tap(PotClose), "wait 1",
+            Shoot("step-bubble.png")));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -151,7 +154,7 @@ public sealed class GameRunTests : IDisposable
         var dayAgo = DateTime.Now.AddDays(-1).ToString("G", System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(_run.PathOf("profile/settings.json"),
             $"{{\"GuideStep\":{{\"i\":-1}},\"Newcomer\":{{\"i\":1}},\"OnlineShopGiftSelection\":{{\"i\":1}},\"sdk_game_pause_time\":{{\"s\":\"{dayAgo}\"}}}}");
-        var (exit, output) = _run.Run(Script("wait 3"));
+        var (exit, output) = _run.Run(Script("await game_in", "wait 1"));
         Assert.True(exit == 0, output);
         // Asked when the main screen opens; the login does not ask as well.
         // The page manager answers each ask that passes the box's pacing: the page opens, or its opening fails.
@@ -174,7 +177,8 @@ public sealed class GameRunTests : IDisposable
     public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
     {
         ProbeRun.RequireDisplay();
-        var output = _run.RunToTheEnd(Script("wait 2.5", Shoot("tip.png"), Tap(RetryButton), "wait 2.5", Shoot("again.png")),
+        var output = _run.RunToTheEnd(Script("await initerror", "wait 1.5", Shoot("tip.png"),
+                Tap(RetryButton), "await initerror", "wait 2", Shoot("again.png")),
             null, "--backend", "http://127.0.0.1:9");
         Assert.Equal(2, Regex.Matches(output, "initerror").Count);
         foreach (var name in new[] { "tip.png", "again.png" })

@@ -39,9 +39,9 @@ public sealed class RewardRoadTests : IDisposable
         var script = string.Join('\n',
             "await game_in", "wait 1.5", Shoot("main.png"),
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"),
-            Tap(Gift), "wait 2.5", Shoot("ad.png"), "await can be closed", Tap(AdClose), "wait 1", Shoot("reward.png"),
+            Tap(Gift), "wait 2.5", Shoot("ad.png"), "await can be closed", Tap(AdClose), "await RewardView OnOpen", "wait 1", Shoot("reward.png"),
             "wait 3", Shoot("reward-close.png"),
-            Tap(RewardButton), "await can be closed", Tap(AdClose), "wait 1.2", Shoot("doubled.png"),
+            Tap(RewardButton), "await can be closed", Tap(AdClose), "await reward_double_get", "wait 1.2", Shoot("doubled.png"),
             Tap(RewardButton), "wait 0.5", Shoot("flyin.png"), "wait 4", Shoot("counters.png"), "quit") + "\n";
         var output = _run.RunToTheEnd(script);
 

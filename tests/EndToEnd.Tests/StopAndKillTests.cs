@@ -33,9 +33,12 @@ public sealed class StopAndKillTests : IDisposable
             "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}" + saved + "}");
     }
 
-    /// <summary>Two rows of bubbles high in the jar, so they have fallen by the time the program is stopped.</summary>
+    /// <summary>
+    /// Four rows of bubbles high in the jar, so they have fallen by the time the program is stopped; more than the
+    /// end-of-level check looks at, so the level cannot end by itself however slowly the signal comes.
+    /// </summary>
     static string HighBoard() =>
-        "[" + string.Join(",", Enumerable.Range(0, 16).Select(i => string.Format(CultureInfo.InvariantCulture,
+        "[" + string.Join(",", Enumerable.Range(0, 32).Select(i => string.Format(CultureInfo.InvariantCulture,
             "{{\"posX\":{0},\"posY\":{1},\"posZ\":0,\"_color\":{2},\"_box\":0}}", -270 + 80 * (i % 8), 250 + 80 * (i / 8), i % 5))) + "]";
 
     [Theory]
@@ -46,13 +49,14 @@ public sealed class StopAndKillTests : IDisposable
         ProbeRun.RequireDisplay();
         var seeded = HighBoard();
         Seed(seeded);
-        using var game = _run.Start("wait 60\nquit\n");
+        // Two seconds of game time for the restored bubbles to fall, however slowly the frames come.
+        using var game = _run.Start($"await game_in\nwait 2\nscreenshot {_run.PathOf("fallen.png")}\nwait 60\nquit\n");
         game.WaitForOutput("game_in", StartUp);
         const int sigint = 2;
         if (signal == "INT" && game.Ignores(sigint))
             Assert.Fail("the game was started with SIGINT ignored, so Ctrl+C cannot be tried: start the tests where SIGINT is at its default");
         var backend = Assert.Single(game.Children());
-        Thread.Sleep(2000); // the restored bubbles fall
+        game.WaitForOutput("screenshot saved to", StartUp);
 
         game.Signal(signal);
         var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(20));
@@ -87,7 +91,7 @@ public sealed class StopAndKillTests : IDisposable
         Assert.Equal(2, level);
         Assert.InRange(colours.Length, 1, 74); // the taps' pops were saved, not only the level's build
 
-        var (exit, output) = _run.Run("wait 3\nquit\n");
+        var (exit, output) = _run.Run("await game_in\nwait 1\nquit\n");
         Assert.True(exit == 0, output);
         Assert.Matches($"game_in.*\"level\":\"{level}\"", output);
         Assert.Equal(colours, Colours(SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!));

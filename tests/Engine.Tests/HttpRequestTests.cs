@@ -56,7 +56,8 @@ public class HttpRequestTests : IDisposable
     [InlineData("refused", 5f, HttpResult.ConnectionError, 0, "Cannot connect to destination host (connection refused)", "")]
     public void OutcomeReachesTheRoutineOnTheMainThread(string path, float timeout, HttpResult result, int status, string? error, string text)
     {
-        var url = path == "refused" ? LoopbackServer.RefusingUrl() + "/x" : _server.BaseUrl + path;
+        using var refusing = new RefusingAddress();
+        var url = path == "refused" ? refusing.Url + "/x" : _server.BaseUrl + path;
         var request = HttpRequest.Get(url);
         request.TimeoutSeconds = timeout;
 

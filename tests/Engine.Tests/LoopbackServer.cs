@@ -44,16 +44,6 @@ public sealed class LoopbackServer : IDisposable
 
     public static Reply Text(int status, string reason, string body) => new(status, reason, Encoding.UTF8.GetBytes(body));
 
-    /// <summary>An address on which nothing listens: connections are refused.</summary>
-    public static string RefusingUrl()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
-
     async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)

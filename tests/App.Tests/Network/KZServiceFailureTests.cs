@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Bubbles.LocalBackend;
 using Bubbles.LocalBackend.Web;
 using KZ.Network;
@@ -51,7 +49,8 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
     [Fact]
     public void A_refused_connection_fails_with_the_transport_error()
     {
-        using var bench = new ClientBench(ClosedPortUrl());
+        using var refusing = new RefusingAddress();
+        using var bench = new ClientBench(refusing.Url);
 
         var error = bench.Run<ConfigData>(KZConfigService.Config).SingleFailure();
 
@@ -247,15 +246,6 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
 
         Assert.Equal(1, slow.SingleSuccess());
         Assert.Equal(2, fast.SingleSuccess());
-    }
-
-    static string ClosedPortUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}";
     }
 }
 
