@@ -302,12 +302,14 @@ public class AdBonusPoolTests
         Assert.Equal(plays, w.World.Pages.Sdk.CallsOf("playAd").Count());
         Assert.Contains(row.btnFinishText.text, new[] { "00:30", "00:31" });
 
-        // Opened again, the page takes the rest from the stored end of the cool-down.
+        // Opened again, the page takes the rest from the stored end of the cool-down, less the clock's time its reply took.
+        var (left, at) = (row._updateTime, AdBonusTask.NowSeconds);
         page.Destroy();
         w.World.Pages.Host.StepFrames(2);
         page = w.OpenPage();
         row = page.taskInfoItemList.Single(r => r.gameObject.activeSelf);
-        Assert.InRange(row._updateTime, 29, 31);
+        var rest = left - (AdBonusTask.NowSeconds - at);
+        Assert.InRange(row._updateTime, rest - 2, rest + 1);
 
         var loads = w.SentTo(PotPath);
         w.World.Pages.Host.StepSeconds(31f, 0.1f);

@@ -103,9 +103,10 @@ public class SavingPotTests
 
         var entrance = w.Entrance();
         Assert.True(entrance.timeTex!.transform.Parent!.gameObject.activeSelf);
-        // The fetch took a few frames of the synced clock.
+        // The fetch took frames of the synced clock, as many as its reply took to come: the countdown is what is left of the day.
         var start = entrance.updateTime;
-        Assert.InRange(start, 58, 60);
+        var leftOfTheDay = (new DateTime(2026, 3, 11) - TimeMgr.Instance.NowTime).TotalSeconds;
+        Assert.InRange(start, leftOfTheDay - 1, leftOfTheDay + 1);
         Assert.Equal(MidnightClock.Text(start), entrance.timeTex.text);
         Assert.Null(w.Page);
 
