@@ -115,10 +115,15 @@ public class NewUserEnvelopeTests
             command.ExecuteNonQuery();
         }
 
+        var before = (await PointsMallBackendTests.Get(backend, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
+
         var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => Post(backend, "/api/new_user_envelope/take_coin"))));
 
         var taken = Assert.Single(replies, r => r["code"]!.GetValue<int>() == 0);
         Assert.Equal(500, taken["data"]!.Number("addCoin"), 6);
+        // The coins land in the wallet the answer's coin names, whole: the cash-out balance in the pool's coins.
+        var wallet = (await PointsMallBackendTests.Get(backend, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
+        Assert.Equal((before + 500, before + 500), (taken["data"]!.Number("coin"), wallet));
         Assert.All(replies.Where(r => r != taken), r => Assert.Equal(-1, r["code"]!.GetValue<int>()));
         Assert.Equal(-1, (await Post(backend, "/api/new_user_envelope"))["code"]!.GetValue<int>());
     }

@@ -133,6 +133,33 @@ public class EntitlementTests
     }
 
     [Fact]
+    public async Task The_malls_first_conversion_waits_for_one_video_then_pays_once_without_touching_the_cash_out_balance()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data();
+        var first = config["item_list"]![0]!;
+        var body = CashOut(backend, "custom_withdraw", id: first["id"]!.GetValue<int>(), code: first["code"]!.GetValue<string>(),
+            amount: 0.36, country: "TH", currency: "THB");
+
+        var early = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", body));
+        backend.Server.CreditAdValue(Device, 0.004);
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", body);
+
+        // The guide of the mall's first cash-out leads through exactly this: the first item, one ad task of one video.
+        Assert.Equal(("first_cash", "adNum", 1), (first["code"]!.GetValue<string>(),
+            first["withdraw_task_list"]![0]!["event"]!.GetValue<string>(), first["withdraw_task_list"]!.AsArray().Count));
+        Assert.Equal((409, "the tasks of this tier are not done"), (early.Code(), early.Msg()));
+        Assert.All(refusals, m => Assert.Equal("daily limit of this tier reached", m));
+        Assert.Equal([(36L, "paid", "THB")], Owed(backend, "tier"));
+        var record = Assert.Single((await Records(backend, "TH")).AsArray());
+        Assert.Equal((0.36, "THB"), (record!.Number("amount"), record["currency"]!.GetValue<string>()));
+        // The cash-out balance still holds the whole welcome credit: 3.6 baht, 360 coins.
+        var wallet = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!;
+        Assert.Equal(360, wallet.Number("coin"));
+    }
+
+    [Fact]
     public async Task Only_the_first_wheel_spin_is_free_and_a_later_one_needs_a_finished_ad()
     {
         await using var backend = await TestBackend.StartAsync();

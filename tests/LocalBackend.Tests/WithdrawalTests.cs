@@ -138,13 +138,13 @@ public class WithdrawalTests
         Assert.Equal(0.5, wallet.Number("withdraw_available_usd_amount"), 6);
     }
 
-    /// <summary>The newcomer tier (the first) as the page reads it for an Indonesian account, and its withdrawal.</summary>
+    /// <summary>The newcomer tier as the page reads it for an Indonesian account, and its withdrawal.</summary>
     private sealed record NewcomerTier(TestBackend Backend, JsonNode Tier, double Amount)
     {
         public static async Task<NewcomerTier> Read(TestBackend backend)
         {
             var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
-            var tier = config["item_list"]![0]!;
+            var tier = TierOf(config, "new_user");
             return new NewcomerTier(backend, tier, tier.Number("usd_amount") * config.Number("rate"));
         }
 
@@ -154,6 +154,9 @@ public class WithdrawalTests
                 ("amount", Amount), ("currency", "IDR"), ("payment_method", "WALLET"), ("target_org", org),
                 ("account_no", account), ("fullname", "Budi"));
     }
+
+    private static JsonNode TierOf(JsonNode config, string code) =>
+        config["item_list"]!.AsArray().Single(t => t!["code"]!.GetValue<string>() == code)!;
 
     [Fact]
     public async Task Newcomer_tier_pays_the_welcome_credit_once()
@@ -165,7 +168,7 @@ public class WithdrawalTests
         Assert.Equal(200, (await newcomer.Withdraw()).Code());
         Assert.NotEqual(200, (await newcomer.Withdraw()).Code());
         var after = (await backend.PostAsync("/api/withdraw_config/get", Device, "ID")).Data();
-        Assert.Equal(1, after["item_list"]![0]!["total_user_count"]!.GetValue<int>());
+        Assert.Equal(1, TierOf(after, "new_user")["total_user_count"]!.GetValue<int>());
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device, "ID")).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
         Assert.Equal(newcomer.Amount, records["content"]![0]!.Number("amount"), 6);
@@ -239,7 +242,7 @@ public class WithdrawalTests
         var second = await backend.PostAsync("/api/user_sign_in_record/sign_in", Device);
 
         Assert.Equal(2, second.Data().GetValue<int>());
-        var tasks = (await backend.PostAsync("/api/withdraw_config/get", Device)).Data()["item_list"]![1]!["withdraw_task_list"]!;
+        var tasks = TierOf((await backend.PostAsync("/api/withdraw_config/get", Device)).Data(), "cash_1")["withdraw_task_list"]!;
         Assert.All(tasks.AsArray(), t => Assert.Equal(1, t!["status"]!.GetValue<int>()));
     }
 

@@ -48,7 +48,7 @@ internal sealed class Database
         }
         Write(session =>
         {
-            Schema.Create(session);
+            SchemaVersion.CreateOrUpgrade(session);
             SampleData.SeedIfEmpty(session, nowMs);
             SampleData.AddMissingSwitches(session, switches);
             return 0;

@@ -76,9 +76,9 @@ internal static class SampleData
 
     private static void SeedWithdrawTiers(Session s)
     {
-        // The first tier has no tasks: the client offers it as the newcomer's gift, paid from the welcome credit.
+        // The newcomer's tier has no tasks: the client offers it as the newcomer's gift, paid from the welcome credit.
         (int Id, string Code, double Usd, int Day, int Total)[] tiers =
-            [(1, "new_user", 0.1, 1, 1), (2, "cash_1", 1, 1, 10), (3, "cash_5", 5, 1, 5)];
+            [(1, NewUserEnvelopeFeature.TierCode, 0.1, 1, 1), (2, "cash_1", 1, 1, 10), (3, "cash_5", 5, 1, 5)];
         foreach (var t in tiers)
             s.Execute("INSERT INTO withdraw_tiers VALUES($id, $code, $usd, $day, $total)",
                 ("$id", t.Id), ("$code", t.Code), ("$usd", Money.ToMicros(t.Usd)), ("$day", t.Day), ("$total", t.Total));
@@ -99,6 +99,23 @@ internal static class SampleData
                 ("$tier", t.Tier), ("$code", t.Code), ("$name", t.Name), ("$event", t.Event), ("$dist", t.Dist),
                 ("$sort", i));
         }
+        AddFirstConversionTier(s);
+    }
+
+    /// <summary>
+    /// The mall's first conversion, cheapest and so listed first, asking for one watched video: the mall's
+    /// first-cash-out guide leads a player through exactly such an item. Also added to a file seeded before it
+    /// existed, unless that file uses its id or code for something else.
+    /// </summary>
+    public static void AddFirstConversionTier(Session s)
+    {
+        const int id = 4;
+        s.Execute("INSERT OR IGNORE INTO withdraw_tiers VALUES($id, $code, $usd, 1, 1)",
+            ("$id", id), ("$code", TierFeature.FirstConversionCode), ("$usd", Money.ToMicros(0.01)));
+        s.Execute("""
+            INSERT OR IGNORE INTO withdraw_tasks
+            SELECT id, 'ads_1', 'Watch 1 video', $event, 0, 1, 0 FROM withdraw_tiers WHERE id = $id AND code = $code
+            """, ("$id", id), ("$code", TierFeature.FirstConversionCode), ("$event", TaskEvents.AdNum));
     }
 
     /// <summary>The points mall's gift cards and goods, each unlocked at a game level; their ids follow the tiers' far apart.</summary>

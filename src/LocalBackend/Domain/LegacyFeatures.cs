@@ -138,7 +138,10 @@ internal static class NewUserEnvelopeFeature
     public static double Amount(Session s, User user, Terms terms) =>
         terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms)) : terms.EnvelopeCoins;
 
-    /// <summary>Credits the coin envelope's coins once, in the request's one transaction.</summary>
+    /// <summary>
+    /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
+    /// takes the answer's `coin` for: the cash-out balance in the pool's coins, as /api/ad_rebate/coin_info sends it.
+    /// </summary>
     [LegacyRoute("POST", "/api/new_user_envelope/take_coin")]
     public static JsonObject TakeCoin(Session s, User user, Terms terms, long nowMs)
     {
@@ -146,11 +149,10 @@ internal static class NewUserEnvelopeFeature
         var offer = Offer(s, user, terms, nowMs);
         if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
         Entitlements.MarkPaid(s, offer, null, nowMs);
-        Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(offer.Amount), CoinReason, nowMs);
         return new JsonObject
         {
             ["addCoin"] = offer.Amount,
-            ["coin"] = Money.FromMicros(Ledger.Balance(s, user.Id, Accounts.GameCoin)),
+            ["coin"] = CashAccount.CreditCoins(s, user, terms, offer.Amount, CoinReason, nowMs),
         };
     }
 

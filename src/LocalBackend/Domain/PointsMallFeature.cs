@@ -22,8 +22,9 @@ internal static class PointsMallFeature
         var cash = CashAccount.Balance(s, user.Id);
         var today = Clock.DayOf(nowMs);
         var items = new JsonArray();
-        foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers ORDER BY id",
-                     r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3))))
+        // The currency mall's first conversion is that mall's own; the newcomer's tier stays this mall's first item.
+        foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers WHERE code <> $first ORDER BY id",
+                     r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3)), ("$first", TierFeature.FirstConversionCode)))
             items.Add(new JsonObject
             {
                 ["id"] = id, ["goodsId"] = code, ["amount"] = currency.Wire(currency.MinorOf(usd)), ["amount_usd"] = Money.FromMicros(usd),

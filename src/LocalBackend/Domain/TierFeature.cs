@@ -47,6 +47,14 @@ internal static class TierFeature
 
     public const string Feature = "tier";
 
+    /// <summary>
+    /// The currency mall's first conversion: one small tier with a single watched video as its task, once per player.
+    /// The mall converts the game coins the device keeps, which this backend never sees, so the mall pays this one
+    /// itself rather than from the cash-out balance: a player whose welcome credit went to the newcomer's cash-out can
+    /// still make it.
+    /// </summary>
+    public const string FirstConversionCode = "first_cash";
+
     private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout)
     {
         CheckTier(s, r, tier, payout);
@@ -54,7 +62,7 @@ internal static class TierFeature
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null);
         var offer = Entitlements.Offer(s, r.User.Id, Feature, tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs);
-        CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
+        if (tier.Code != FirstConversionCode) CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.Tier, tier.Id, payout);
     }
 
@@ -81,8 +89,8 @@ internal static class TierFeature
     }
 
     /// <summary>
-    /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts;
-    /// a tier's status is 1 once its total limit is used up, else 0.
+    /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts (the
+    /// mall's first conversion is not drawn from that balance); a tier's status is 1 once its total limit is used up, else 0.
     /// </summary>
     [LegacyRoute("GET", "/api/game/withdraw/list")]
     public static List<LegacyWithdrawInfo> LegacyList(Session s, User user)
@@ -93,7 +101,7 @@ internal static class TierFeature
             new LegacyWithdrawInfo
             {
                 businessCode = Accounts.Cash,
-                amounts = Tiers(s).Select(t => new LegacyWithdrawAmount
+                amounts = Tiers(s).Where(t => t.Code != FirstConversionCode).Select(t => new LegacyWithdrawAmount
                 {
                     amount = currency.Wire(currency.MinorOf(t.UsdMicros)),
                     id = t.Id,
@@ -108,8 +116,9 @@ internal static class TierFeature
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.General, Paging.From(r.Body));
 
+    /// <summary>The tiers cheapest first, the order the mall lists them in.</summary>
     private static List<Tier> Tiers(Session s) =>
-        s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY id",
+        s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY usd_micros, id",
             r => new Tier(r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4)));
 
     private static List<WithdrawTaskData> Tasks(Session s, long userId, int tierId, long today) =>

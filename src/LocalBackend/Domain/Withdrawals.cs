@@ -73,7 +73,13 @@ internal static class Withdrawals
 
     public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => List(s, userId, [kind], paging);
 
-    /// <summary>The records of several kinds together, newest first.</summary>
+    /// <summary>
+    /// The organisation a record names for the newcomer's cash-out, whichever page paid it: the virtual credit card,
+    /// which presents the newcomer's money and lists these rows as its own.
+    /// </summary>
+    public const string CreditCard = "CreditCard";
+
+    /// <summary>The records of several kinds together, newest first; the newcomer's cash-out as the card's.</summary>
     public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging)
     {
         // The kinds are this class's constants; each still travels as a parameter.
@@ -84,8 +90,11 @@ internal static class Withdrawals
         {
             total = (int)s.Long($"SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind IN ({names})", Parameters()),
             content = s.Query($"""
-                SELECT id, withdraw_config_id, currency, amount, usd_micros, created_ms, status, target_org, kind
-                FROM withdrawals WHERE user_id = $u AND kind IN ({names}) ORDER BY id DESC LIMIT $l OFFSET $o
+                SELECT w.id, w.withdraw_config_id, w.currency, w.amount, w.usd_micros, w.created_ms, w.status,
+                       CASE WHEN card.id IS NULL THEN w.target_org ELSE $card END, w.kind
+                FROM withdrawals w
+                LEFT JOIN entitlements card ON card.withdrawal_id = w.id AND card.feature = $cardFeature
+                WHERE w.user_id = $u AND w.kind IN ({names}) ORDER BY w.id DESC LIMIT $l OFFSET $o
                 """, r => new WithdrawRecordItemData
                 {
                     id = (int)r.GetInt64(0),
@@ -97,7 +106,7 @@ internal static class Withdrawals
                     create_time = r.GetInt64(5),
                     status = r.GetInt32(6),
                     target_org = r.GetString(7),
-                }, Parameters(("$l", paging.Limit), ("$o", paging.Offset))),
+                }, Parameters(("$l", paging.Limit), ("$o", paging.Offset), ("$card", CreditCard), ("$cardFeature", NewUserEnvelopeFeature.Feature))),
         };
     }
 

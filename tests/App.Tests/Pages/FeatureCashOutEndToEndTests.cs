@@ -1,4 +1,5 @@
 using Bubbles.LocalBackend;
+using KZ;
 using KZ.Network;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
@@ -179,7 +180,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         var usdCents = feature switch
         {
             "daily_task" => 200, "newcomer_task" => 100, "old_invited" => 500, "invitation" => 100, "daily_bonus" => 50,
-            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "offerwall" => 55,
+            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "offerwall" => 55,
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
         return usdCents * currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
@@ -285,6 +286,106 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal([((long)Math.Round(prize.withdrawAmount * 100), currency)], PaidEntitlements("new_lucky_wheel"));
     }
 
+    /// <summary>A rewarded ad played through the client: the host stand-in reports its value to the backend before it closes.</summary>
+    void WatchAnAd()
+    {
+        var world = _world.World;
+        _world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        var closed = false;
+        AdModel.Play("LevelBox", AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action> { [adCallbackType.close] = () => closed = true });
+        world.RunUntil(() => world.Pages.Sdk.Native.Ads.Overlay is { IsFinished: true }, seconds: 30);
+        _world.Tap(world.Pages.Sdk.Native.Ads.Overlay!.CloseButton);
+        world.RunUntil(() => closed);
+    }
+
+    QFCurrencyMallView OpenTheMall()
+    {
+        QFCurrencyMallModel.Instance.Show(null);
+        _world.World.RunUntil(() => _world.Shown<QFCurrencyMallView>() is not null && !_world.World.OverlayShown);
+        return _world.Shown<QFCurrencyMallView>()!;
+    }
+
+    /// <summary>
+    /// The currency mall's first cash-out as a new player meets it: the guide points at the one-video task; after a
+    /// video it points at convert; the cash-out is paid once, and the records open before the guide to the close button.
+    /// </summary>
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    [InlineData("IDR")]
+    public void The_currency_malls_first_cash_out_is_guided_from_its_task_to_its_record_and_paid_once(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        using var host = new Bubbles.HostApp.BackendHostServices(_server.BaseUrl, world.World.Settings.AdHeader);
+        host.Attach(world.World.Pages.Sdk.Native);
+        WithdrawWorld.Switches(m => m.custom_withdraw = 1);
+        // Past the game's tutorial: the newcomer gift's coins are in, the mall's own walk-through is done.
+        QFCurrencyMallModel.GameCoin = UINewcomerTemplate.Reward;
+        Data.CurrencyMallGuideStep = SdkGuide.Finished;
+        string GuideText() => world.Shown<QFGuideView_CurrencyMall>()?.guideText?.text ?? "";
+
+        var mall = OpenTheMall();
+        world.World.RunUntil(() => world.Shown<QFGuideView_CurrencyMall>()?.guideHand?.gameObject.activeInHierarchy == true);
+        var taskStage = GuideText();
+        world.Tap(((ICurrencyMallGuidePage)mall).FirstTaskButton);
+        world.World.RunUntil(() => world.Closed<QFCurrencyMallView>() && world.Closed<QFGuideView_CurrencyMall>());
+        WatchAnAd();
+
+        mall = OpenTheMall();
+        // The hand comes a moment after the text, when convert is lifted above the guide's dim.
+        world.World.RunUntil(() => GuideText() == WithdrawWorld.Text("guide_withdraw")
+            && world.Shown<QFGuideView_CurrencyMall>()!.guideHand!.gameObject.activeInHierarchy);
+        world.Tap(mall.convertBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => world.Shown<QFCurrencyMallRecordView>() is { } page && page.RecordItemContent!.ChildCount > 1);
+        var records = world.Shown<QFCurrencyMallRecordView>()!;
+        var rows = records.RecordItemContent!.ChildCount - 1;
+        var count = records.RecordItemContent.GetChild(1).Find("Count")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text;
+        // The records' first visit points at their own close button, then the mall's.
+        bool GuideOn(Bubbles.Engine.Button? button) => world.Shown<QFGuideView_ButtonClick>() is { guideHand: { } hand } guide
+            && guide.guideButton == button && hand.gameObject.activeInHierarchy;
+        world.World.RunUntil(() => GuideOn(records.close));
+        world.Tap(records.close);
+        world.World.RunUntil(() => GuideOn(mall.close));
+        var first = ((QFWithdrawPage)QFCurrencyMallModel.Instance.commonData!).withdrawItems![0];
+        bool? second = null;
+        QFWithdrawUtils.Withdraw(new QFWithdrawInfo { amount = first.amount, goodsId = first.goodsId!, type = QFWithdrawType.custom_withdraw, id = first.id }, ok => second = ok);
+        world.World.RunUntil(() => second is not null);
+
+        Assert.Equal(WithdrawWorld.Text("guide_click_task"), taskStage);
+        Assert.Equal((1, false), (rows, second));
+        Assert.StartsWith("+" + currency, count);
+        Assert.Equal([(Owed("mall_first_cash", currency), currency)], PaidEntitlements("tier"));
+        Assert.True(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
+    }
+
+    /// <summary>The card page's first claim against the real backend: the envelope is paid once and listed as the card's.</summary>
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    public void The_card_pages_first_claim_is_paid_once_and_the_card_lists_it_as_its_own(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        new CreditCardFeature().RegisterPages();
+        var page = SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath)!;
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+
+        world.Tap(page.handCanvas);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => page.billList.Count > 0 && !world.World.OverlayShown);
+        page.GetWithdrawRecord();
+        world.World.RunUntil(() => !world.World.OverlayShown);
+
+        Assert.False(page.guideView!.activeSelf);
+        var row = Assert.Single(page.billList);
+        Assert.Equal((Owed("new_user_envelope", currency) / 100.0, currency), (row.amount, row.currency));
+        Assert.Equal([(Owed("new_user_envelope", currency), currency)], PaidEntitlements("new_user_envelope"));
+    }
+
     QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
 
     [Theory]
@@ -308,6 +409,43 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
     }
 
     const string FriendRebateCoins = "friend_invite";
+
+    /// <summary>Sets one of the business terms the backend keeps in its database.</summary>
+    void SetTerm(string key, string value)
+    {
+        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES($k, $v)";
+        command.Parameters.AddWithValue("$k", key);
+        command.Parameters.AddWithValue("$v", value);
+        command.ExecuteNonQuery();
+    }
+
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("IDR")]
+    public void A_coin_envelopes_coins_land_whole_in_the_wallet_the_client_writes_them_to_once(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        SetTerm("envelope_reward_type", "2");
+        PlayerInfo.TakeWalletRecord(Wallet());
+        var (walletBefore, gameCoinsBefore) = (PlayerInfo.PlayerWithdrawInfo!.coin, QFCurrencyMallModel.GameCoin);
+
+        var taken = new List<double>();
+        NoviceTaskModel.Instance.ReqCoin(taken.Add);
+        world.World.RunUntil(() => taken.Count == 1);
+        NoviceTaskModel.Instance.ReqCoin(taken.Add);
+        world.World.RunUntil(() => taken.Count == 2);
+
+        Assert.Equal([500.0, -1.0], taken);
+        Assert.Equal((walletBefore + 500, walletBefore + 500), (PlayerInfo.PlayerWithdrawInfo!.coin, Wallet().coin));
+        Assert.Equal(gameCoinsBefore, QFCurrencyMallModel.GameCoin);
+        Assert.Equal([(500L, "COIN")], PaidEntitlements("new_user_envelope"));
+    }
+
 
     [Theory]
     [InlineData("USD")]

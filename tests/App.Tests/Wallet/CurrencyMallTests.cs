@@ -232,10 +232,12 @@ public class CurrencyMallBackendTests : IClassFixture<LocalBackendFixture>
         mall.Show(listener);
         world.RunUntil(() => mall.commonData is not null || listener.Events.Count > 0);
         var page = (QFWithdrawPage)mall.commonData!;
-        // The seeded newcomer tier first: no tasks, once per player.
-        var first = page.withdrawItems![0];
-        Assert.Equal(("new_user", 0.1, 2, 1), (first.goodsId, first.amount_usd, first.resetType, first.maxWithdrawTimes));
-        Assert.Empty(first.tasks!);
+        // The seeded tiers cheapest first: the first conversion with its one video, then the newcomer's without tasks, each once.
+        var (first, newcomer) = (page.withdrawItems![0], page.withdrawItems[1]);
+        Assert.Equal(("first_cash", 0.01, 1), (first.goodsId, first.amount_usd, first.maxWithdrawTimes));
+        Assert.Equal(("adNum", 1), (Assert.Single(first.tasks!).gameCode, first.tasks![0].levels));
+        Assert.Equal(("new_user", 0.1, 2, 1), (newcomer.goodsId, newcomer.amount_usd, newcomer.resetType, newcomer.maxWithdrawTimes));
+        Assert.Empty(newcomer.tasks!);
         Assert.All(page.withdrawItems!, i => Assert.Equal(i.amount_usd * page.exchange, i.amount, 6));
         Assert.Equal(4, page.withdrawItems!.Count(i => i.resetType == -1));
 

@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// A file of the first backend (cash-out balance in dollar millionths, REAL claims) opened by this one: converted
+/// once, exactly, in the account's currency, and left as it was when the conversion stops midway.
+/// </summary>
+public class MigrationTests
+{
+    private const string Device = "device-before-ledger";
+    private static readonly long Now = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
+
+    private static string FileBeforeLedger(string? extra = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-old-").FullName;
+        var path = Path.Combine(folder, "backend.db");
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "before-ledger.sql")) + extra;
+        command.ExecuteNonQuery();
+        return path;
+    }
+
+    private static T Read<T>(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (T)Convert.ChangeType(command.ExecuteScalar()!, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private const string CashMicros = "SELECT micros FROM balances WHERE account = 'cash'";
+
+    [Fact]
+    public async Task An_old_file_keeps_every_amount_in_the_players_currency_and_is_converted_only_once()
+    {
+        var path = FileBeforeLedger();
+        await using var backend = await TestBackend.StartAsync(Path.GetDirectoryName(path));
+        await backend.PostAsync("/api/config", Device, "TH");
+        async Task<double> WalletCoins() => (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
+        Task<JsonObject> Claim(string type) => backend.LegacyAsync(HttpMethod.Post, "/api/invitation_ad/take_coin", "{\"data\":{\"coinType\":\"" + type + "\"}}");
+
+        // 0.15 dollars are 5.4 baht, 540 coins at 100 a baht; the plan's 0.05 + 0.04 dollars 3.24 baht; today's 0.5 dollars 18 baht.
+        var coins = await WalletCoins();
+        var plan = (await backend.LegacyAsync(HttpMethod.Get, "/api/newcomer_task"))["data"]!;
+        var daily = (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/start"))["data"]!;
+        var inviteAgain = await Claim("friend_invite");
+        var friendAds = await Claim("friend_ad");
+        var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data();
+        await backend.RestartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+
+        Assert.Equal(540, coins);
+        Assert.Equal(3.24, plan.Number("amount"));
+        Assert.Equal("18", daily["totalScore"]!.GetValue<string>());
+        Assert.Equal((409, "already claimed today"), (inviteAgain.Code(), inviteAgain.Msg()));
+        Assert.Equal((120.0, 660.0), (friendAds["data"]!.Number("addCoin"), friendAds["data"]!.Number("coin")));
+        Assert.Equal(660, await WalletCoins());
+        Assert.Equal("first_cash", config["item_list"]![0]!["code"]!.GetValue<string>());
+        Assert.Equal(1, Read<long>(path, "PRAGMA user_version"));
+        Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
+        Assert.Equal(Read<long>(path, CashMicros), Read<long>(path, "SELECT SUM(delta_micros) FROM ledger WHERE account = 'cash'"));
+    }
+
+    [Fact]
+    public void A_conversion_stopped_midway_leaves_the_file_as_it_was_and_the_next_start_converts_it()
+    {
+        // The conversion fails at its second step, as a power cut would stop it there.
+        var path = FileBeforeLedger("CREATE TRIGGER stop_midway BEFORE UPDATE ON ledger BEGIN SELECT RAISE(ABORT, 'stopped midway'); END;");
+
+        Assert.Throws<SqliteException>(() => new Database(path).Initialise(Now));
+        SqliteConnection.ClearAllPools();
+
+        Assert.Equal((0L, 150_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+        Assert.Equal("real", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
+        Assert.Equal(0, Read<long>(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'entitlements'"));
+
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TRIGGER stop_midway";
+            drop.ExecuteNonQuery();
+        }
+        new Database(path).Initialise(Now);
+        SqliteConnection.ClearAllPools();
+
+        Assert.Equal((1L, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+    }
+}
