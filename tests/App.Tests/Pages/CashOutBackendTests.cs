@@ -30,7 +30,8 @@ public class CashOutBackendTests : IClassFixture<LocalBackendFixture>
         Assert.Equal(1, world.Paid);
         Assert.Equal(("TRUEMONEY", "0812345678"), (wallet!.withdrawType, wallet.exts!.payeeAccount));
         var row = Assert.Single(record!.beanList);
-        Assert.Equal((3.6, "THB", "TRUEMONEY"), (row.amount, row.currency, row.withdrawType));
+        // The newcomer's cash-out is the virtual card's, whichever page paid it, so its record names the card.
+        Assert.Equal((3.6, "THB", "CreditCard"), (row.amount, row.currency, row.withdrawType));
         Assert.Equal(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
     }
 

@@ -292,7 +292,7 @@ public class CreditCardBackendTests : IClassFixture<LocalBackendFixture>
     public CreditCardBackendTests(LocalBackendFixture backend) => _backend = backend;
 
     [Fact]
-    public void The_card_s_first_claim_is_paid_once_and_a_second_tap_finds_no_envelope()
+    public void The_card_s_first_claim_is_paid_once_listed_as_the_card_s_and_a_second_claim_finds_no_envelope()
     {
         using var world = new CashOutWorld("USD", storedEmail: true, backendUrl: _backend.Server.BaseUrl);
         new CreditCardFeature().RegisterPages();
@@ -311,9 +311,11 @@ public class CreditCardBackendTests : IClassFixture<LocalBackendFixture>
 
         Assert.Single(record!.beanList);
         Assert.Single(world.World.Reports("novice_task_withdraw_success"));
-        // Paid: the backend has no envelope left, so the card's guide leads nowhere.
-        world.World.RunUntil(() => page.guideView!.activeSelf);
-        world.Tap(page.handCanvas);
+        // Paid: the card lists it as its own, so its first-claim guide is gone; the backend has no envelope left either.
+        world.World.RunUntil(() => page.billList.Count == 1 && !world.World.OverlayShown);
+        Assert.False(page.guideView!.activeSelf);
+        Assert.Equal((0.1, "USD"), (page.billList[0].amount, page.billList[0].currency));
+        page.GetNewUserEnvelope();
         world.World.RunUntil(() => !world.World.OverlayShown);
         Assert.Null(world.Shown<QFWithdrawView>());
         Assert.Single(world.World.Reports("novice_task_withdraw_success"));

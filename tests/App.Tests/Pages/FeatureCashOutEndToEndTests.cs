@@ -361,31 +361,6 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.True(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
     }
 
-    /// <summary>The card page's first claim against the real backend: the envelope is paid once and listed as the card's.</summary>
-    [Theory]
-    [InlineData("USD")]
-    [InlineData("THB")]
-    public void The_card_pages_first_claim_is_paid_once_and_the_card_lists_it_as_its_own(string currency)
-    {
-        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
-        SdkBackend.Attach(null);
-        new CreditCardFeature().RegisterPages();
-        var page = SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath)!;
-        world.World.RunUntil(() => page.guideView!.activeSelf);
-
-        world.Tap(page.handCanvas);
-        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
-        PayOnTheAccountsPage(currency);
-        world.World.RunUntil(() => page.billList.Count > 0 && !world.World.OverlayShown);
-        page.GetWithdrawRecord();
-        world.World.RunUntil(() => !world.World.OverlayShown);
-
-        Assert.False(page.guideView!.activeSelf);
-        var row = Assert.Single(page.billList);
-        Assert.Equal((Owed("new_user_envelope", currency) / 100.0, currency), (row.amount, row.currency));
-        Assert.Equal([(Owed("new_user_envelope", currency), currency)], PaidEntitlements("new_user_envelope"));
-    }
-
     QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
 
     [Theory]
