@@ -74,6 +74,10 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
         {
             await report(settings.deviceId, value);
         }
+        catch (Exception e) when (HostCalls.CancelledByClosing(e))
+        {
+            Log.Info("host: the revenue report of the ad was given up: the program is closing");
+        }
         catch (Exception e)
         {
             Log.Warning($"host: the revenue of the ad could not be reported: {e.Message}");

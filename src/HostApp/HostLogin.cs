@@ -45,6 +45,11 @@ public sealed class HostLogin(HostAppSettings settings, HostAnswers answers)
     {
         string? json;
         try { json = await LoginSource(settings.deviceId); }
+        catch (Exception e) when (HostCalls.CancelledByClosing(e))
+        {
+            Log.Info($"host: login of device {LogMask.Id(settings.deviceId)} given up: the program is closing");
+            return "0";
+        }
         catch (Exception e)
         {
             Log.Error($"host: login of device {LogMask.Id(settings.deviceId)} failed: {e.Message}");

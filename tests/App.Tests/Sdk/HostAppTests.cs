@@ -61,6 +61,19 @@ public class HostAppTests
         Assert.NotEmpty(w.Texts(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(false, LogLevel.Info)]
+    [InlineData(true, LogLevel.Error)]
+    public void A_login_given_up_at_closing_is_no_error_but_a_timed_out_one_is(bool timedOut, LogLevel expected)
+    {
+        using var w = new SdkWorld();
+        w.Native.Login.LoginSource = _ => Task.FromException<string?>(timedOut
+            ? new TaskCanceledException("timed out", new TimeoutException()) : new TaskCanceledException());
+        Assert.Equal(["0"], Login(w));
+        Assert.Equal(timedOut, w.Texts(LogLevel.Error).Any(t => t.Contains("login of device", StringComparison.Ordinal)));
+        Assert.Contains(w.Texts(expected), t => t.Contains("login of device", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_sample_user_the_default_source_fails_the_login()
     {
