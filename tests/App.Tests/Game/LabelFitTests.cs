@@ -5,14 +5,21 @@ namespace Bubbles.App.Tests.Game;
 
 /// <summary>
 /// With the real fonts, every button label of the main screen and the settings window fits its button in every
-/// language: a rounded button's label stays clear of its round ends, an entrance's label of its corners.
+/// language: a rounded button's label stays clear of its round ends, an entrance's label inside its box.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
     readonly RealText _text = new();
     readonly StartWorld _w = new();
 
-    public LabelFitTests() => _w.EnterGame();
+    public LabelFitTests()
+    {
+        // Every entrance shows: a hidden label is never fitted, so it would pass unseen.
+        _w.Login.GameCode = StartWorld.EverySwitchOn();
+        Data.GuideStep = -1;
+        Data.Level = 1;
+        _w.EnterGame();
+    }
 
     public void Dispose()
     {
@@ -36,8 +43,10 @@ public sealed class LabelFitTests : IDisposable
         _w.Host.Step();
 
         var main = UIMainComponent.Instance!;
-        // Entrance labels run along the bottom edge: 12 units clear of each rounded corner.
-        foreach (var entrance in main.sdkBtns) Fits(entrance, entrance.transform.Find("Text")!.gameObject.GetComponent<Text>()!, 24);
+        // Entrance labels run along the bottom edge, in a box 4 units in from each side: past it they are cut.
+        var shown = main.sdkBtns.Where(b => b.activeInHierarchy).ToArray();
+        Assert.True(shown.Length > 10, $"only {shown.Length} entrances show");
+        foreach (var entrance in shown) Fits(entrance, entrance.transform.Find("Text")!.gameObject.GetComponent<Text>()!, 8);
         foreach (var label in pause.gameObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "Text"))
         {
             var button = label.transform.Parent!.gameObject;

@@ -53,6 +53,10 @@ public sealed class StartWorld : IDisposable
         Init = GameObject.Find(StartScreen.ObjectName)!.GetComponent<Init>()!;
     }
 
+    /// <summary>A server's switch map with every switch the login state names and every one a feature registered, all on.</summary>
+    public static string EverySwitchOn() => "{" + string.Join(",", typeof(KZ.Network.GameScenesMap).GetFields().Select(f => f.Name)
+        .Concat(SdkFeatures.Switches.Select(s => s.Name)).Distinct().Select(n => $"\"{n}\":1")) + "}";
+
     public LoginWorld Login { get; }
     public HeadlessHost Host { get; }
     public HeldLoginHost Held { get; }

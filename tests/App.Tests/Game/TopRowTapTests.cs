@@ -1,6 +1,5 @@
 using Bubbles.Engine;
 using KZ;
-using KZ.Network;
 using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Game;
@@ -14,10 +13,6 @@ public sealed class TopRowTapTests
     /// <summary>Two rows and a bit (bubbles stand about 80 units apart), measured from the highest bubble's centre.</summary>
     const float TopRows = 170;
 
-    /// <summary>Every switch the login state names and every one a feature registered, all on.</summary>
-    static string EverySwitchOn() => "{" + string.Join(",", typeof(GameScenesMap).GetFields().Select(f => f.Name)
-        .Concat(SdkFeatures.Switches.Select(s => s.Name)).Distinct().Select(n => $"\"{n}\":1")) + "}";
-
     [Theory]
     [InlineData(450, 800)]
     [InlineData(800, 600)]
@@ -30,7 +25,7 @@ public sealed class TopRowTapTests
         try
         {
             using var world = new StartWorld();
-            world.Login.GameCode = EverySwitchOn();
+            world.Login.GameCode = StartWorld.EverySwitchOn();
             // The profile the window's walk starts from: past the tutorial, the newcomer gift and the gift choice.
             Data.GuideStep = -1;
             Data.Newcomer = 1;
