@@ -423,6 +423,50 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
 
     [Theory]
+    [InlineData("USD", 1)]
+    [InlineData("THB", 36)]
+    [InlineData("IDR", 16000)]
+    public void The_christmas_box_earned_by_levels_and_a_shake_credits_its_ads_value_to_the_cash_out_balance_once(string currency, int perDollar)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        // The host stand-in plays short ads and reports each one's value to the backend, as the running game does.
+        world.Host.adValue = 0.1;
+        world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.2f, countdownSeconds = 1 };
+        using var hostServices = new Bubbles.HostApp.BackendHostServices(_server.BaseUrl, _server.Settings.AdHeader);
+        hostServices.Attach(world.World.Pages.Sdk.Native);
+        WithdrawWorld.Switches(m => m.christmas = 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var before = Wallet();
+
+        // The offer: the tree page on the served configuration; its levels earn a shake, the shake opens the box.
+        var trees = QFChristmasTaskModel.Instance;
+        trees.Show(null);
+        world.World.RunUntil(() => world.Shown<QFChristmasTaskView>() is not null);
+        for (var level = 0; level < trees.level; level++) trees.AddChristmasTaskLevel();
+        var page = world.Shown<QFChristmasTaskView>()!;
+        world.Tap(page.shakeBtn);
+        world.World.RunUntil(() => world.Shown<QFChristmasBoxView>() is { boxBtn: { } box } && box.transform.LocalScale.X >= 0.999f);
+        world.Tap(world.Shown<QFChristmasBoxView>()!.boxBtn);
+        var ads = world.World.Pages.Sdk.Native.Ads;
+        world.World.RunUntil(() => ads.Overlay is { IsFinished: true });
+        world.Tap(ads.Overlay!.CloseButton);
+        world.World.RunUntil(() => world.Shown<QFRewardView>() is not null);
+
+        // Half the ad's value, converted once into the account's currency and shown in the pool's coins.
+        var coins = (double)(0.05m * perDollar * before.rate);
+        Assert.Equal(coins, QFRewardView.rewardCoins);
+        Assert.Equal(before.coin + coins, Wallet().coin);
+        Assert.Null(world.Shown<QFChristmasBoxView>());
+        // A second claim with no new ad behind it is refused and credits nothing.
+        AdRebateInfo? again = null;
+        AdRebateModel.ReqChristmas(info => again = info);
+        world.World.RunUntil(() => again is not null);
+        Assert.Equal(0, again!.addCoin);
+        Assert.Equal(before.coin + coins, Wallet().coin);
+    }
+
+    [Theory]
     [InlineData("USD")]
     [InlineData("THB")]
     [InlineData("IDR")]

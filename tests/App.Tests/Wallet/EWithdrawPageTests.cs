@@ -269,6 +269,9 @@ public class EWithdrawPageTests
         wallet.World.RunUntil(() => wallet.World.Pages.Sdk.Texts(Bubbles.Engine.LogLevel.Debug).Any(t => t.EndsWith("|rewardFinish")));
         Bubbles.Engine.GameObject.Find(Bubbles.HostApp.HostAdOverlay.ObjectName)!.GetComponent<Bubbles.HostApp.HostAdOverlay>()!.Close();
         wallet.World.RunUntil(() => wallet.World.Test.Shown<QFRewardView>() is not null);
+        // The ad's credit shows in the balance behind the reward page.
+        Assert.Equal("฿" + (QFEWithdrawModel.Instance.withdraw_available_usd_amount * 36).ToCurrencyString(true), page.cashText!.text);
+        Assert.NotEqual("฿18", page.cashText.text);
         // The guide's hand waits for the reward page: shown with it, it would point through the popup.
         wallet.World.Pages.Host.StepSeconds(QFRewardViewCloseShown);
         Assert.Null(wallet.World.Test.Shown<QFGuideView_ButtonClick>());

@@ -58,6 +58,21 @@ public sealed partial class QFEWithdrawView : QFExtendsView
         Report("曝光", "提现页");
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // An ad watched over this page (the one after the first cash-out's records) raises the balance it shows.
+        Wallet.ScoreSyncListener += OnBalanceChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        Wallet.ScoreSyncListener -= OnBalanceChanged;
+        base.OnDisable();
+    }
+
+    void OnBalanceChanged(double diamonds, double potCash) => RefreshTexts();
+
     Sprite? PaymentIcon(string currency) => currency switch
     {
         "IDR" => icon_dana,
