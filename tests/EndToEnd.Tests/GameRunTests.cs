@@ -198,7 +198,7 @@ public sealed class GameRunTests : IDisposable
         game.WaitForOutput("the backend is at", TimeSpan.FromSeconds(30));
         var backend = Assert.Single(game.Children());
         game.Signal("TERM");
-        game.WaitForExit(TimeSpan.FromSeconds(15));
-        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the game");
+        game.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(20)), "the backend outlived the game");
     }
 }

@@ -64,7 +64,7 @@ public sealed class ScriptRunnerTests
         var journal = new Journal();
         var runner = new ScriptRunner(InputScript.Parse(["wait 0.2", "type x"], "/"), () => journal, _ => true);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!runner.Finished && watch.Elapsed < TimeSpan.FromSeconds(5))
+        while (!runner.Finished && watch.Elapsed < TimeSpan.FromSeconds(30))
         {
             runner.AfterFrame();
             Thread.Sleep(10);

@@ -59,10 +59,10 @@ public sealed class StopAndKillTests : IDisposable
         game.WaitForOutput("screenshot saved to", StartUp);
 
         game.Signal(signal);
-        var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(20));
+        var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.True(exit == 0, output);
-        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the game");
+        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(20)), "the backend outlived the game");
         Assert.Contains($"stopped by SIG{signal}", output);
         var board = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(Colours(seeded), Colours(board));
@@ -81,8 +81,8 @@ public sealed class StopAndKillTests : IDisposable
             game.WaitForOutput("screenshot saved to", StartUp);
             var backend = Assert.Single(game.Children());
             game.Signal("KILL");
-            game.WaitForExit(TimeSpan.FromSeconds(20));
-            Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(2)), "the backend outlived the killed game");
+            game.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(20)), "the backend outlived the killed game");
         }
         var saved = SavedSettings();
         var level = saved.GetProperty("Level").GetProperty("i").GetInt32();

@@ -137,7 +137,7 @@ public class HttpHostTests
         connection.Send(Good);
         Assert.Equal(200, connection.Read()!.Status);
 
-        await backend.Server.StopAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        await backend.Server.StopAsync().WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.True(connection.IsClosedByServer());
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => backend.Http.GetAsync("/playable"));

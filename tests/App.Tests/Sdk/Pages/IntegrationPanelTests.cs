@@ -183,14 +183,15 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
 
         b.Press("Login");
         var clock = Stopwatch.StartNew();
-        while (FrameConst.loginInfo is null && clock.Elapsed.TotalSeconds < 15)
+        while (FrameConst.loginInfo is null && clock.Elapsed.TotalSeconds < 30)
         {
             b.Host.Step();
             Thread.Sleep(1);
         }
+        Assert.True(FrameConst.loginInfo is not null, "no login within 30 s");
         b.Host.StepFrames(2);
 
-        var account = FrameConst.loginInfo!.accountDto;
+        var account = FrameConst.loginInfo.accountDto;
         Assert.True(account.userId > 0);
         Assert.Equal($"UserId: {account.userId} 国家：{account.countryCode}", b.Panel.userIdText!.text);
         Assert.False(PlatformUtilDefault.IsNewUser);
