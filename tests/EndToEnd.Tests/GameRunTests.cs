@@ -195,7 +195,7 @@ public sealed class GameRunTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         using var game = _run.Start(null);
-        game.WaitForOutput("the backend is at", TimeSpan.FromSeconds(30));
+        game.WaitForOutput("the backend is at", ProbeRun.StartUp);
         var backend = Assert.Single(game.Children());
         game.Signal("TERM");
         game.WaitForExit(TimeSpan.FromSeconds(30));

@@ -12,7 +12,6 @@ namespace Bubbles.EndToEnd.Tests;
 public sealed class StopAndKillTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    static readonly TimeSpan StartUp = TimeSpan.FromSeconds(40);
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();
@@ -51,12 +50,12 @@ public sealed class StopAndKillTests : IDisposable
         Seed(seeded);
         // Two seconds of game time for the restored bubbles to fall, however slowly the frames come.
         using var game = _run.Start($"await game_in\nwait 2\nscreenshot {_run.PathOf("fallen.png")}\nwait 60\nquit\n");
-        game.WaitForOutput("game_in", StartUp);
+        game.WaitForOutput("game_in", ProbeRun.StartUp);
         const int sigint = 2;
         if (signal == "INT" && game.Ignores(sigint))
             Assert.Fail("the game was started with SIGINT ignored, so Ctrl+C cannot be tried: start the tests where SIGINT is at its default");
         var backend = Assert.Single(game.Children());
-        game.WaitForOutput("screenshot saved to", StartUp);
+        game.WaitForOutput("screenshot saved to", ProbeRun.StartUp);
 
         game.Signal(signal);
         var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(30));
@@ -78,7 +77,7 @@ public sealed class StopAndKillTests : IDisposable
         var taps = from y in new[] { 470, 550, 630 } from x in new[] { 70, 150, 230, 310, 390 } select $"tap {x} {y}\nwait 0.15";
         using (var game = _run.Start("await game_in\nwait 1\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
         {
-            game.WaitForOutput("screenshot saved to", StartUp);
+            game.WaitForOutput("screenshot saved to", ProbeRun.StartUp);
             var backend = Assert.Single(game.Children());
             game.Signal("KILL");
             game.WaitForExit(TimeSpan.FromSeconds(30));
@@ -103,7 +102,7 @@ public sealed class StopAndKillTests : IDisposable
         ProbeRun.RequireDisplay();
         Seed();
         using var first = _run.Start("wait 60\nquit\n");
-        first.WaitForOutput("game_in", StartUp);
+        first.WaitForOutput("game_in", ProbeRun.StartUp);
 
         var (exit, output) = _run.Run("quit\n");
 

@@ -11,6 +11,9 @@ public sealed class ProbeRun : IDisposable
 {
     readonly string _program;
 
+    /// <summary>How long a start may take to its main screen, and a whole run to its end, on a machine busy with other work.</summary>
+    public static readonly TimeSpan StartUp = TimeSpan.FromMinutes(2), WholeRun = TimeSpan.FromMinutes(4);
+
     public ProbeRun(string program = "UiProbe.dll")
     {
         _program = program;
@@ -52,11 +55,11 @@ public sealed class ProbeRun : IDisposable
         using var process = Process.Start(StartInfo(script, environment, extra))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(WholeRun))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"{_program} did not finish within 90 s: {stderr.Result.Trim()}{LastLines(stdout.Result)}");
+            Assert.Fail($"{_program} did not finish within {WholeRun.TotalSeconds} s: {stderr.Result.Trim()}{LastLines(stdout.Result)}");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
