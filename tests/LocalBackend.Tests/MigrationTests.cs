@@ -5,8 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace Bubbles.LocalBackend.Tests;
 
 /// <summary>
-/// A file of the first backend (cash-out balance in dollar millionths, REAL claims) opened by this one: converted
-/// once, exactly, in the account's currency, and left as it was when the conversion stops midway.
+/// A file of the first backend (cash-out balance in dollar millionths, REAL claims and records) opened by this one:
+/// converted once, exactly, in the account's currency, nothing owed lost, and left as it was when the conversion
+/// stops midway.
 /// </summary>
 public class MigrationTests
 {
@@ -52,6 +53,11 @@ public class MigrationTests
         var inviteAgain = await Claim("friend_invite");
         var friendAds = await Claim("friend_ad");
         var config = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data();
+        // The guess-the-suit prize still owed, 0.01 dollars, goes out as the wheel's cash-out.
+        var prize = await backend.PostAsync("/api/withdraw_record/add", Device, "TH", ("withdraw_config_id", 1), ("code", ""),
+            ("amount", 0.36), ("currency", "THB"), ("payment_method", "WALLET"), ("target_org", "TRUEMONEY"),
+            ("account_no", "0812345678"), ("fullname", ""), ("type", "new_lucky_wheel"));
+        var records = (await backend.PostAsync("/api/withdraw_record/get", Device, "TH")).Data()["content"]!.AsArray();
         await backend.RestartAsync();
         await backend.PostAsync("/api/config", Device, "TH");
 
@@ -62,8 +68,13 @@ public class MigrationTests
         Assert.Equal((120.0, 660.0), (friendAds["data"]!.Number("addCoin"), friendAds["data"]!.Number("coin")));
         Assert.Equal(660, await WalletCoins());
         Assert.Equal("first_cash", config["item_list"]![0]!["code"]!.GetValue<string>());
-        Assert.Equal(1, Read<long>(path, "PRAGMA user_version"));
+        Assert.Equal(200, prize.Code());
+        Assert.Equal([0.36, 3.6], records.Select(r => r!.Number("amount")));
+        Assert.Equal([(36L, "paid", "THB")], EntitlementTests.Owed(backend, "guess_color"));
+        Assert.Equal(2, Read<long>(path, "PRAGMA user_version"));
         Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
+        Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount_minor) FROM withdrawals"));
+        Assert.Equal(0, Read<long>(path, "SELECT COUNT(*) FROM pragma_table_info('withdrawals') WHERE type = 'REAL'"));
         Assert.Equal(Read<long>(path, CashMicros), Read<long>(path, "SELECT SUM(delta_micros) FROM ledger WHERE account = 'cash'"));
     }
 
@@ -90,6 +101,6 @@ public class MigrationTests
         new Database(path).Initialise(Now);
         SqliteConnection.ClearAllPools();
 
-        Assert.Equal((1L, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+        Assert.Equal((2L, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
     }
 }

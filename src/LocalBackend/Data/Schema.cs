@@ -2,7 +2,7 @@ namespace Bubbles.LocalBackend.Data;
 
 /// <summary>
 /// The tables, created when missing. Balances are integer millionths (see <see cref="Money"/>); what a player is
-/// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins).
+/// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins), as is what was paid.
 /// </summary>
 internal static class Schema
 {
@@ -147,7 +147,7 @@ internal static class Schema
             kind TEXT NOT NULL,
             withdraw_config_id INTEGER NOT NULL,
             currency TEXT NOT NULL,
-            amount REAL NOT NULL,
+            amount_minor INTEGER NOT NULL,
             usd_micros INTEGER NOT NULL,
             status INTEGER NOT NULL,
             target_org TEXT NOT NULL,
@@ -188,7 +188,7 @@ internal static class Schema
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER NOT NULL REFERENCES users(id),
             friend_code TEXT NOT NULL,
-            change_coin REAL NOT NULL,
+            coins INTEGER NOT NULL,
             operate TEXT NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS friend_rebate_records_by_user ON friend_rebate_records(user_id, created_ms);
@@ -206,7 +206,6 @@ internal static class Schema
             choose INTEGER NOT NULL,
             result INTEGER NOT NULL,
             reward_type INTEGER NOT NULL,
-            cash REAL NOT NULL,
             cash_usd_micros INTEGER NOT NULL,
             prize_taken INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);

@@ -9,11 +9,12 @@ namespace Bubbles.LocalBackend.Data;
 /// </summary>
 internal static class SchemaVersion
 {
-    public const int Current = 1;
+    public const int Current = 2;
 
     /// <summary>
-    /// Creates the missing tables, migrates an older file, gives a file seeded before version 1 the mall's first
-    /// conversion, and stamps the current version.
+    /// Creates the missing tables, migrates an older file (before version 1 its ledger, before version 2 the amounts
+    /// its records kept as REAL), gives a file seeded before version 1 the mall's first conversion, and stamps the
+    /// current version.
     /// </summary>
     public static void CreateOrUpgrade(Session s)
     {
@@ -23,17 +24,50 @@ internal static class SchemaVersion
         Schema.Create(s);
         if (preLedger) PreLedgerMigration.Run(s);
         if (version < 1 && existing && s.Long("SELECT COUNT(*) FROM meta WHERE key = 'seeded_ms'") > 0) SampleData.AddFirstConversionTier(s);
+        if (version < 2 && existing) ExactRecordsMigration.Run(s);
         s.Execute($"PRAGMA user_version = {Current}");
     }
 
     public static bool HasTable(Session s, string name) =>
         s.Long("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $n", ("$n", name)) > 0;
+
+    public static bool HasColumn(Session s, string table, string column) =>
+        s.Long("SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c", ("$t", table), ("$c", column)) > 0;
+}
+
+/// <summary>
+/// Version 2: the withdrawal records keep their amount in the currency's smallest unit and the friend rebate's
+/// records whole coins, where both were REAL; guess the suit's plays drop their REAL copy of the prize, whose exact
+/// figure is its dollar millionths.
+/// </summary>
+internal static class ExactRecordsMigration
+{
+    public static void Run(Session s)
+    {
+        if (SchemaVersion.HasColumn(s, "withdrawals", "amount"))
+        {
+            s.Execute("ALTER TABLE withdrawals ADD COLUMN amount_minor INTEGER NOT NULL DEFAULT 0");
+            foreach (var (id, currency, amount) in s.Query("SELECT id, currency, amount FROM withdrawals",
+                         r => (r.GetInt64(0), r.GetString(1), r.GetDouble(2))))
+                s.Execute("UPDATE withdrawals SET amount_minor = $m WHERE id = $id", ("$m", Currency.MinorOfWire(currency, amount)), ("$id", id));
+            s.Execute("ALTER TABLE withdrawals DROP COLUMN amount");
+        }
+        if (SchemaVersion.HasColumn(s, "friend_rebate_records", "change_coin"))
+        {
+            s.Execute("ALTER TABLE friend_rebate_records ADD COLUMN coins INTEGER NOT NULL DEFAULT 0");
+            foreach (var (id, coins) in s.Query("SELECT id, change_coin FROM friend_rebate_records", r => (r.GetInt64(0), r.GetDouble(1))))
+                s.Execute("UPDATE friend_rebate_records SET coins = $c WHERE id = $id", ("$c", PreLedgerMigration.WholeCoins(coins)), ("$id", id));
+            s.Execute("ALTER TABLE friend_rebate_records DROP COLUMN change_coin");
+        }
+        if (SchemaVersion.HasColumn(s, "guess_color_plays", "cash")) s.Execute("ALTER TABLE guess_color_plays DROP COLUMN cash");
+    }
 }
 
 /// <summary>
 /// From the file of the first backend: its cash-out balance was kept in US-dollar millionths and its claims as REAL
 /// dollars and coins. Balance and its history become millionths of each player's own currency, claims whole smallest
-/// units and whole coins, and the friend rebate's claims of a day the entitlements that keep them from being paid twice.
+/// units and whole coins, the friend rebate's claims of a day the entitlements that keep them from being paid twice,
+/// and guess-the-suit prizes not yet taken the entitlements their cash-out pays.
 /// </summary>
 internal static class PreLedgerMigration
 {
@@ -79,6 +113,24 @@ internal static class PreLedgerMigration
             """, r => [r.GetInt64(0), r.GetString(1), r.GetInt64(2), WholeCoins(r.GetDouble(3)), r.GetInt64(4)]);
 
         if (SchemaVersion.HasTable(s, "friend_rebate_claims")) CarryFriendRebateClaims(s);
+        CarryOpenGuessPrizes(s, Of);
+    }
+
+    /// <summary>A guess-the-suit cash prize not yet taken was a flag on its play; now it is the prize's open entitlement.</summary>
+    private static void CarryOpenGuessPrizes(Session s, Func<long, Currency> currencyOf)
+    {
+        var open = s.Query("""
+            SELECT id, user_id, cash_usd_micros, created_ms FROM guess_color_plays
+            WHERE reward_type = $cash AND prize_taken = 0 AND cash_usd_micros > 0
+            """, r => (Play: r.GetInt64(0), User: r.GetInt64(1), Usd: r.GetInt64(2), Ms: r.GetInt64(3)), ("$cash", GuessColorFeature.Cash));
+        foreach (var prize in open)
+        {
+            var currency = currencyOf(prize.User);
+            var minor = currency.MinorOf(prize.Usd);
+            if (minor > 0)
+                Entitlements.Offer(s, prize.User, Prizes.GuessColor, prize.Play.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    Entitlements.Once, currency.Code, minor, prize.Ms);
+        }
     }
 
     /// <summary>Copies a table into its new definition, row by row through <paramref name="convert"/>, and drops the old one.</summary>
@@ -116,5 +168,5 @@ internal static class PreLedgerMigration
         s.Execute("DROP TABLE friend_rebate_claims");
     }
 
-    private static long WholeCoins(double coins) => (long)Math.Round((decimal)coins, 0, MidpointRounding.AwayFromZero);
+    public static long WholeCoins(double coins) => (long)Math.Round((decimal)coins, 0, MidpointRounding.AwayFromZero);
 }

@@ -18,9 +18,13 @@ internal sealed record Currency(string Code, decimal Rate)
             r => new Currency(r.GetString(0), ToDecimal(r.GetDouble(1))), ("$c", country)) ?? Dollar;
 
     /// <summary>Places after the decimal point of the smallest unit.</summary>
-    public int Places => WholeUnits.Contains(Code) ? 0 : 2;
+    public int Places => PlacesOf(Code);
 
-    private decimal MinorPerUnit => Places == 0 ? 1m : 100m;
+    public static int PlacesOf(string code) => WholeUnits.Contains(code) ? 0 : 2;
+
+    private decimal MinorPerUnit => MinorPerUnitOf(Code);
+
+    private static decimal MinorPerUnitOf(string code) => PlacesOf(code) == 0 ? 1m : 100m;
 
     /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
     public long MinorOf(long usdMicros) =>
@@ -33,7 +37,13 @@ internal sealed record Currency(string Code, decimal Rate)
     public long LocalMicrosOfMinor(long minor) => (long)(minor * Money.Scale / MinorPerUnit);
 
     /// <summary>An amount in smallest units as the wire's number: 360 THB cents is 3.6.</summary>
-    public double Wire(long minor) => (double)(minor / MinorPerUnit);
+    public double Wire(long minor) => WireOf(Code, minor);
+
+    public static double WireOf(string code, long minor) => (double)(minor / MinorPerUnitOf(code));
+
+    /// <summary>A wire amount of a currency back in its smallest units, rounded half away from zero.</summary>
+    public static long MinorOfWire(string code, double amount) =>
+        (long)Math.Round((decimal)amount * MinorPerUnitOf(code), 0, MidpointRounding.AwayFromZero);
 
     private decimal LocalOf(long usdMicros) => usdMicros * Rate / Money.Scale;
 

@@ -63,11 +63,11 @@ internal static class FriendRebateFeature
         Seed(s, user.Id, nowMs);
         var (page, size) = Page(body, "pageNum", "pageSize");
         var rows = s.Query("""
-            SELECT friend_code, change_coin, created_ms, operate FROM friend_rebate_records WHERE user_id = $u
+            SELECT friend_code, coins, created_ms, operate FROM friend_rebate_records WHERE user_id = $u
             ORDER BY created_ms DESC, id DESC LIMIT $l OFFSET $o
             """, r => (JsonNode)new JsonObject
             {
-                ["userId"] = r.GetString(0), ["changeCoin"] = r.GetDouble(1),
+                ["userId"] = r.GetString(0), ["changeCoin"] = r.GetInt64(1),
                 ["ctime"] = DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
                 ["operate"] = r.GetString(3),
             }, ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
@@ -91,7 +91,7 @@ internal static class FriendRebateFeature
         if (coins <= 0) throw BackendRefusal.Refused("nothing to claim");
         Entitlements.Grant(s, user.Id, Feature, coinType, day, Entitlements.Coin, coins, null, nowMs);
         s.Execute("""
-            INSERT INTO friend_rebate_records(user_id, friend_code, change_coin, operate, created_ms) VALUES($u, '', $c, $o, $t)
+            INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, '', $c, $o, $t)
             """, ("$u", user.Id), ("$c", coins), ("$o", coinType), ("$t", nowMs));
         return new JsonObject { ["addCoin"] = coins, ["coin"] = CashAccount.CreditCoins(s, user, terms, coins, Feature, nowMs) };
     }
@@ -123,7 +123,7 @@ internal static class FriendRebateFeature
         }
         for (var i = 0; i < RecordCount; i++)
             s.Execute("""
-                INSERT INTO friend_rebate_records(user_id, friend_code, change_coin, operate, created_ms) VALUES($u, $f, $c, $o, $t)
+                INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, $f, $c, $o, $t)
                 """, ("$u", userId), ("$f", (20001 + i % 12 * 37).ToString(CultureInfo.InvariantCulture)),
                 ("$c", i % 3 == 2 ? InviteCoin : TodayCoins[i % TodayCoins.Length]), ("$o", i % 3 == 2 ? FriendInvite : FriendAd),
                 ("$t", nowMs - (i + 1) * 3_600_000L));

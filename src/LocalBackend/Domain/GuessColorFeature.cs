@@ -60,10 +60,10 @@ internal static class GuessColorFeature
                 break;
         }
         var playId = s.Long("""
-            INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash, cash_usd_micros, prize_taken, created_ms)
-            VALUES($u, $d, $c, $r, $k, $cash, $usd, 0, $t)
+            INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash_usd_micros, prize_taken, created_ms)
+            VALUES($u, $d, $c, $r, $k, $usd, 0, $t)
             RETURNING id
-            """, ("$u", user.Id), ("$d", today), ("$c", choose), ("$r", result), ("$k", kind), ("$cash", cash), ("$usd", cashUsd), ("$t", nowMs));
+            """, ("$u", user.Id), ("$d", today), ("$c", choose), ("$r", result), ("$k", kind), ("$usd", cashUsd), ("$t", nowMs));
         // A cash prize is owed until the wheel's cash-out pays it.
         if (kind == Cash) Prizes.Offer(s, user, Prizes.GuessColor, playId, currency.MinorOf(cashUsd), nowMs);
         return new JsonObject

@@ -38,7 +38,7 @@ internal static class Withdrawals
         if (offer.Unit != currency.Code)
             throw BackendRefusal.Refused($"this reward is owed in {offer.Unit}, not in the account's {currency.Code}");
         var usdMicros = currency.Rate > 0 ? (long)Math.Round(currency.LocalMicrosOfMinor(offer.Amount) / currency.Rate, 0, MidpointRounding.AwayFromZero) : 0;
-        var id = Insert(s, r.User.Id, kind, configId, currency, currency.Wire(offer.Amount), usdMicros, payout, r.NowMs);
+        var id = Insert(s, r.User.Id, kind, configId, currency, offer.Amount, usdMicros, payout, r.NowMs);
         Entitlements.MarkPaid(s, offer, id, r.NowMs);
         return RecordNo(kind, id);
     }
@@ -54,20 +54,20 @@ internal static class Withdrawals
         var minor = currency.MinorOf(usdMicros);
         if (minor <= 0) throw BackendRefusal.Refused("the amount is less than the currency's smallest unit");
         Ledger.Debit(s, r.User.Id, account, usdMicros, "withdraw", r.NowMs);
-        var id = Insert(s, r.User.Id, kind, 1, currency, currency.Wire(minor), usdMicros, payout, r.NowMs);
+        var id = Insert(s, r.User.Id, kind, 1, currency, minor, usdMicros, payout, r.NowMs);
         var sequence = s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", r.User.Id), ("$k", kind));
         Entitlements.Grant(s, r.User.Id, kind, sequence.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code, minor, id, r.NowMs);
         return RecordNo(kind, id);
     }
 
-    private static long Insert(Session s, long userId, string kind, int configId, Currency currency, double amount,
+    private static long Insert(Session s, long userId, string kind, int configId, Currency currency, long minor,
         long usdMicros, Payout payout, long nowMs) =>
         s.Long("""
-            INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount, usd_micros, status, target_org,
+            INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org,
                 payment_method, account_no, fullname, day, created_ms)
             VALUES($u, $k, $c, $cur, $a, $usd, $st, $org, $pm, $acc, $name, $d, $t)
             RETURNING id
-            """, ("$u", userId), ("$k", kind), ("$c", configId), ("$cur", currency.Code), ("$a", amount),
+            """, ("$u", userId), ("$k", kind), ("$c", configId), ("$cur", currency.Code), ("$a", minor),
             ("$usd", usdMicros), ("$st", StatusPaid), ("$org", payout.TargetOrg), ("$pm", payout.PaymentMethod),
             ("$acc", payout.AccountNo), ("$name", payout.Fullname), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
 
@@ -90,7 +90,7 @@ internal static class Withdrawals
         {
             total = (int)s.Long($"SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind IN ({names})", Parameters()),
             content = s.Query($"""
-                SELECT w.id, w.withdraw_config_id, w.currency, w.amount, w.usd_micros, w.created_ms, w.status,
+                SELECT w.id, w.withdraw_config_id, w.currency, w.amount_minor, w.usd_micros, w.created_ms, w.status,
                        CASE WHEN card.id IS NULL THEN w.target_org ELSE $card END, w.kind
                 FROM withdrawals w
                 LEFT JOIN entitlements card ON card.withdrawal_id = w.id AND card.feature = $cardFeature
@@ -101,7 +101,7 @@ internal static class Withdrawals
                     record_no = RecordNo(r.GetString(8), r.GetInt64(0)),
                     withdraw_config_id = r.GetInt32(1),
                     currency = r.GetString(2),
-                    amount = r.GetDouble(3),
+                    amount = Currency.WireOf(r.GetString(2), r.GetInt64(3)),
                     usd_amount = Money.FromMicros(r.GetInt64(4)),
                     create_time = r.GetInt64(5),
                     status = r.GetInt32(6),

@@ -232,3 +232,8 @@ WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 12)
 INSERT INTO friend_invitees(user_id, friend_code, ads, coin, sort) SELECT 10001, 'friend' || i, 5, 10.0, i FROM n;
 INSERT INTO friend_rebate_claims(user_id, coin_type, day) VALUES(10001, 'friend_invite', 20522);
 INSERT INTO friend_rebate_records(user_id, friend_code, change_coin, operate, created_ms) VALUES(10001, '', 50.0, 'friend_invite', 1773133200000);
+-- The newcomer's 3.6 baht paid to a TrueMoney number, and a guess-the-suit prize of 0.36 baht not yet taken.
+INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(10001, 'tier', 1, 'THB', 3.6, 100000, 2, 'TRUEMONEY', 'WALLET', '0812345678', '', 20521, 1773046800000);
+INSERT INTO guess_color_plays(user_id, day, choose, result, reward_type, cash, cash_usd_micros, prize_taken, created_ms)
+VALUES(10001, 20522, 1, 1, 2, 0.36, 10000, 0, 1773133200000);
