@@ -39,9 +39,7 @@ public class CashOutBackendTests : IClassFixture<LocalBackendFixture>
     public void The_developer_panel_asks_for_the_tier_without_tasks_in_the_account_currency()
     {
         using var world = new CashOutWorld("PHP", backendUrl: _backend.Server.BaseUrl);
-        var panel = new Bubbles.Engine.GameObject("Panel").AddComponent<ADController>();
-
-        panel.OpenWithdraw();
+        SdkFeatures.PanelButtons.Single(b => b.Label == "Cash-out").Click();
         world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
 
         var page = Assert.IsType<QFWithdrawView_PHP>(world.Shown<QFCashOutView>());

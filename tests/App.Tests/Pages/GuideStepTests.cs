@@ -266,7 +266,7 @@ public class GuideStepTests
             ["data"] = new System.Text.Json.Nodes.JsonObject { ["singleInviteAmount"] = 1.5, ["needAdNum"] = 40 },
         }.ToJsonString());
 
-        GuideOpeners.OldInvited();
+        SdkFeatures.PanelButtons.Single(b => b.Label == "Invited guide").Click();
         w.Host.StepFrames(3);
         w.Host.StepSeconds(0.3f);
 

@@ -202,39 +202,8 @@ public sealed class ADController : Component
         QFWeMediaAdModel.Instance.Show(new SDKDemoLifeListener("WeMedia"));
     }
     public void RunMarquee() => PeripheryFixtures.Marquee();
-    /// <summary>The server grants the new wheel no switch; the panel opens it past the switch.</summary>
-    /// <summary>The novice gift box, which nothing in the product opens: the envelope is fetched as the novice task does, then the box shows.</summary>
-    public void OpenNoviceGiftBox() => NoviceTaskModel.Instance.ReqStar(
-        () => SDKUIManager.Instance.ShowView(ExtendsSceneType.NoviceTask, new SDKDemoLifeListener(nameof(ExtendsSceneType.NoviceTask))),
-        () => Log.Info("novice gift box: no envelope to open"));
-
     public void OpenTurntableLayout() => PeripheryFixtures.Turntable(new SDKDemoLifeListener("Turntable"));
     public void OpenSignInLayout() => PeripheryFixtures.SignIn(new SDKDemoLifeListener("SignIn"));
-
-    /// <summary>A cash-out of the first withdrawal tier that asks for no task, on the page of the account's currency.</summary>
-    public void OpenWithdraw() => WithFirstFreeTier(info => QFWithdrawView.ShowView(info, () => Log.Info("cash-out paid: " + info.goodsId)));
-
-    /// <summary>The same cash-out, on the page of the wallet bound on the server.</summary>
-    public void OpenWithdrawByWallet() =>
-        WithFirstFreeTier(info => QFWithdrawView.ShowViewByWithdrawType(info, () => Log.Info("cash-out paid: " + info.goodsId)));
-
-    /// <summary>The forced button guide on the panel's first button, whose press closes it.</summary>
-    public void OpenButtonGuide() => QFGuideView_ButtonClick.ShowView(FirstButton, isForce: true, isMask: true);
-
-    /// <summary>The plain hand guide, which no page type opens, pulsing over the panel's first button.</summary>
-    public void OpenHandGuide()
-    {
-        if (FirstButton is { } button) QFGuideStepsView.OpenOver<QFGuideView>(QFGuideView.TemplatePath, button)?.ShowOnButton(button);
-    }
-
-    Button? FirstButton => feature?.gameObject.GetComponentInChildren<Button>();
-
-    /// <summary>The gift-card form with the first withdrawal tier as its prize, as a mall would hand it over.</summary>
-    public void OpenConfirmInformation() => WithFirstFreeTier(info =>
-    {
-        QFConfirmInformationModel.Instance.SetShowType(PointsMallEnum.GiftCard, info, () => Log.Info("gift card sent: " + info.goodsId));
-        QFConfirmInformationModel.Instance.Show(new SDKDemoExtendsLifeListener("ConfirmInformation"));
-    });
 
     /// <summary>The announcement popup with a fixture text, since the configuration of this system carries none.</summary>
     public void OpenAnnounce()
@@ -243,39 +212,6 @@ public sealed class ADController : Component
         QFAnnounceModel.Instance.Show(new SDKDemoExtendsLifeListener("Announce"));
     }
 
-    /// <summary>The credit-card page, which no page type names, with a fixture card; its records are the backend's.</summary>
-    public void OpenCreditCard()
-    {
-        QFCreditCardView.creditCardInfo ??= new QFCreditCardInfo
-        {
-            amount = "$25.00", cardNumber = "5300 1234 5678 9012", cvc = "123", expiry = "2029-08-01", ppCardId = "fixture",
-        };
-        SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath);
-    }
-
-    /// <summary>
-    /// The card request answered without a card: the new-user envelope is fetched and the first-withdrawal reveal
-    /// opens with it, in guide mode while it has never been closed.
-    /// </summary>
-    public void OpenCreditCardReveal()
-    {
-        QFCreditCardView.CardInfoRequest = answer => answer(null);
-        QFCreditCardView.ShowView((guideDue, amount) =>
-        {
-            QFCreditCardMaskView.Init(guideDue, amount);
-            SDKUIManager.Instance.ShowTemplatePage<QFCreditCardMaskView>(QFCreditCardMaskView.TemplatePath);
-        });
-    }
-
-    public void OpenFriendRebateGuide() => GuideOpeners.FriendRebate();
-    public void OpenOldInvitedGuide() => GuideOpeners.OldInvited();
-    public void OpenNewWheelGuide() => GuideOpeners.NewWheel();
-    public void OpenIntegralWallGuide() => GuideOpeners.IntegralWall();
-    public void OpenPointsMallGuide() => GuideOpeners.PointsMall();
-    public void OpenPointsMallNewUserGuide() => GuideOpeners.PointsMallNewUser();
-
-    public void OpenCreditCardGift() => SDKUIManager.Instance.ShowTemplatePage<QFCreditCardGiftView>(QFCreditCardGiftView.TemplatePath);
-
     /// <summary>Native ads on or off; this bridge answers every native ad as shown, so the pages that make room for one rise.</summary>
     public void SwitchNativeAds()
     {
@@ -283,44 +219,7 @@ public sealed class ADController : Component
         QFToastView.Show("native ads " + (AdModel.isShowNative ? "on" : "off"), false, 2);
     }
 
-    /// <summary>The first free tier on the Nigerian or Russian cash-out page, which no page type opens, with the account bound for its organisation.</summary>
-    public void OpenWithdrawNgn() => OpenAccountPage<QFWithdrawView_NGN>(QFWithdrawView_NGN.TemplatePath, QFWithdrawView_NGN.CarrierBilling);
-
-    public void OpenWithdrawRub() => OpenAccountPage<QFWithdrawView_RUB>(QFWithdrawView_RUB.TemplatePath, QFWithdrawView_RUB.YooMoney);
-
-    static void OpenAccountPage<T>(string templatePath, string organisation) where T : QFWithdrawAccountView =>
-        WithFirstFreeTier(info => QFWithdrawUtils.GetAccountInfo(organisation, account =>
-        {
-            if (SDKUIManager.Instance.ShowTemplatePage<T>(templatePath) is not { } page) return;
-            page.Serve(info, () => Log.Info("cash-out paid: " + info.goodsId));
-            page.ShowEmail(account);
-        }));
-
     const string FixtureAnnouncement = "Weekend event: every level box pays double coins until Sunday midnight. Good luck!";
-
-    static void WithFirstFreeTier(Action<QFWithdrawInfo> open)
-    {
-        ZUZEDCommon.ShowLoading();
-        KZUserService.GetWithdrawConfig(config =>
-        {
-            ZUZEDCommon.HideLoading();
-            var tier = config?.item_list?.FirstOrDefault(t => t.withdraw_task_list is not { Length: > 0 });
-            if (tier is null)
-            {
-                Log.Info("<color=#FF0000>提现配置</color> no withdrawal tier without tasks");
-                return;
-            }
-            open(new QFWithdrawInfo
-            {
-                // Rounded so the product reads as the amount the tier names (0.1 x 56 = 5.6, not 5.6000000000000005).
-                amount = Math.Round(tier.usd_amount * config!.rate, 6), goodsId = tier.code ?? "", type = QFWithdrawType.new_user_envelope, id = tier.id,
-            });
-        }, message =>
-        {
-            ZUZEDCommon.HideLoading();
-            Log.Info("<color=#FF0000>提现配置</color> 返回结果=" + message);
-        });
-    }
 
     // ---------------------------------------------------------------- developer tools
 

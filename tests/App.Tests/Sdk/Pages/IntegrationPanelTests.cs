@@ -226,4 +226,22 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
 
         Assert.Equal([true, false, true], new[] { wallet, invited, slot }.Select(e => e.activeSelf));
     }
+
+    /// <summary>Buttons a feature's registration brings to the panel, each opening a page no product path opens.</summary>
+    [Theory]
+    [InlineData("Card gift", typeof(QFCreditCardGiftView))]
+    [InlineData("Credit card", typeof(QFCreditCardView))]
+    [InlineData("Button guide", typeof(QFGuideView_ButtonClick))]
+    public void A_feature_s_panel_button_opens_its_page(string button, Type page)
+    {
+        using var b = new PanelBench();
+        // The feature buttons follow the panel's own; the page scrolls down to them.
+        GameObject.Find("SdkPanel/Scroll")!.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0;
+        b.Host.StepFrames(1);
+
+        b.Press(button);
+        b.Host.StepFrames(3);
+
+        Assert.Contains(SDKUIManager.Instance.UIRoot!.gameObject.GetComponentsInChildren<Component>(), c => c.GetType() == page && c.gameObject.activeInHierarchy);
+    }
 }

@@ -11,7 +11,10 @@ public sealed class FriendRebateFeature : ISdkFeature
         .Switch("invitation_ad_rebate", 0, ExtendsSceneType.FriendRebate, ExtendsSceneType.FriendRebateRule, ExtendsSceneType.FriendRebateRank, ExtendsSceneType.FriendRebateRecord)
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.FriendRebate, HomePlace.Left, 20, "SdkFriends", "Texture/Icon/coin", "btn_yellow"))
         .EntranceEvent(ExtendsSceneType.FriendRebate, SDKExtendsReportEvent.friend_rebate_entrance_show, SDKExtendsReportEvent.friend_rebate_entrance_click)
-        .PanelButton("Friend rebate", () => QFFriendRebateModel.Instance.Show(new SDKDemoLifeListener("FriendRebate")));
+        .PanelButton("Friend rebate", () => QFFriendRebateModel.Instance.Show(new SDKDemoLifeListener("FriendRebate")))
+        // The friends' guide, which its page never opens, over the page with its sample friends.
+        .PanelButton("Rebate guide", () => GuideOverPage.Open<QFGuideView_FriendRebate, IFriendRebateGuidePage>(
+            ExtendsSceneType.FriendRebate, QFGuideView_FriendRebate.TemplatePath, (guide, page) => guide.rebateView = page));
 
     public void RegisterPages()
     {

@@ -15,7 +15,10 @@ public sealed class InvitationFeature : KZ.ZUZED.ISdkFeature
         .EntranceEvent(ExtendsSceneType.OldInvited, SDKExtendsReportEvent.OldInvited_entrance_show, SDKExtendsReportEvent.OldInvited_entrance_click)
         .EntranceEvent(ExtendsSceneType.InviteTask, SDKExtendsReportEvent.invite_entrance_show, SDKExtendsReportEvent.invite_entrance_click)
         .PanelButton("Old invited", () => QFOldInvitedModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.OldInvited))))
-        .PanelButton("Invite task", () => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask))));
+        .PanelButton("Invite task", () => InviteTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.InviteTask))))
+        // The old invitations' guide, which its page never opens, over the page with its sample friends.
+        .PanelButton("Invited guide", () => GuideOverPage.Open<QFGuideView_OldInvited, IOldInvitedGuidePage>(
+            ExtendsSceneType.OldInvited, QFGuideView_OldInvited.TemplatePath, (guide, page) => guide.rebateView = page));
 
     public void RegisterPages()
     {

@@ -1,3 +1,4 @@
+using Bubbles.Engine;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
@@ -8,7 +9,11 @@ public sealed class NoviceTaskFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r
-        .Switch("new_user_envelope", 0, ExtendsSceneType.NoviceTask);
+        .Switch("new_user_envelope", 0, ExtendsSceneType.NoviceTask)
+        // The envelope is fetched as the novice task does, then the box shows.
+        .PanelButton("Gift box", () => NoviceTaskModel.Instance.ReqStar(
+            () => SDKUIManager.Instance.ShowView(ExtendsSceneType.NoviceTask, new SDKDemoLifeListener(nameof(ExtendsSceneType.NoviceTask))),
+            () => Log.Info("novice gift box: no envelope to open")));
 
     public void RegisterPages()
     {

@@ -35,7 +35,9 @@ public sealed class OfferWallFeature : ISdkFeature
             (button, _) => EntranceGlow.Dress(button)))
         .EntranceEvent(ExtendsSceneType.IntegralWall, SDKExtendsReportEvent.Integral_Wall_entrance_show, SDKExtendsReportEvent.Integral_Wall_entrance_click)
         .PanelButton("Offer wall", () => QFIntegralWallModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.IntegralWall))))
-        .PanelButton("Wall popup", () => OpenHomePopup());
+        .PanelButton("Wall popup", () => OpenHomePopup())
+        .PanelButton("Wall guide", () => GuideOverPage.Open<QFGuideView_IntegralWall, IIntegralWallGuidePage>(
+            ExtendsSceneType.IntegralWall, QFGuideView_IntegralWall.TemplatePath, (guide, page) => guide.integralWallView = page));
 
     public void RegisterPages()
     {

@@ -9,7 +9,11 @@ public sealed class NewWheelFeature : ISdkFeature
     public void JoinSeams() => SdkSeams.DailyReset.Join(47, nameof(QFNewWheelModel), () => QFNewWheelModel.Instance.currentLevel = 0);
 
     public void Register(FeatureRegistration r) => r.EntranceEvent(ExtendsSceneType.NewLuckyWheel, SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click)
-        .PanelButton("New wheel", () => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel")));
+        .PanelButton("New wheel", () => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel")))
+        // Past its switch, which never lets the new wheel open, as the wheel's own button opens it.
+        .PanelButton("Wheel guide", () => GuideOverPage.Open<QFGuideView_NewWheel, INewWheelGuidePage>(
+            ExtendsSceneType.NewLuckyWheel, QFGuideView_NewWheel.TemplatePath, (guide, page) => guide.wheelView = page,
+            () => QFNewWheelModel.Instance.OpenPaced(null)));
 
     public void RegisterPages()
     {

@@ -97,7 +97,12 @@ public sealed class PointsMallFeature : ISdkFeature
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.PointsMall, HomePlace.Right, 34, "SdkPointsMall", "Texture/Icon/diamond", "btn_purple",
             (button, _) => EntranceGlow.Dress(button)))
         .EntranceEvent(ExtendsSceneType.PointsMall, SDKExtendsReportEvent.Points_Mall_entrance_show, SDKExtendsReportEvent.Points_Mall_entrance_click)
-        .PanelButton("Points mall", () => QFPointsMallModel.Instance.Show(new SDKDemoLifeListener("PointsMall")));
+        .PanelButton("Points mall", () => QFPointsMallModel.Instance.Show(new SDKDemoLifeListener("PointsMall")))
+        .PanelButton("Mall guide", () => GuideOverPage.Open<QFGuideView_PointsMall, IPointsMallGuidePage>(
+            ExtendsSceneType.PointsMall, QFGuideView_PointsMall.TemplatePath, (guide, page) => guide.pointsMallView = page))
+        // Closes at once unless the player's cash-out balance covers the mall's first new-user amount.
+        .PanelButton("Mall new guide", () => GuideOverPage.Open<QFGuideView_PointsMall_NewUser, IPointsMallGuidePage>(
+            ExtendsSceneType.PointsMall, QFGuideView_PointsMall_NewUser.TemplatePath, (guide, page) => guide.pointsMallView = page));
 
     public void RegisterPages()
     {

@@ -9,7 +9,34 @@ public sealed class CreditCardFeature : ISdkFeature
     public void JoinSeams() { }
 
     public void Register(FeatureRegistration r) => r.HomeEntrance(new HomeEntrance("CreditCardBtn", HomePlace.Left, 29, "PointsMallCreditCard", "Texture/Icon/cash", "btn_purple",
-        (button, _) => KZ.ZUZEDExtends.QFCreditCardEntrance.Dress(button)));
+            (button, _) => KZ.ZUZEDExtends.QFCreditCardEntrance.Dress(button)))
+        .PanelButton("Credit card", OpenFixtureCard)
+        .PanelButton("Card reveal", OpenReveal)
+        .PanelButton("Card gift", () => SDKUIManager.Instance.ShowTemplatePage<QFCreditCardGiftView>(QFCreditCardGiftView.TemplatePath));
+
+    /// <summary>The card page with a fixture card; its records are the backend's.</summary>
+    static void OpenFixtureCard()
+    {
+        QFCreditCardView.creditCardInfo ??= new QFCreditCardInfo
+        {
+            amount = "$25.00", cardNumber = "5300 1234 5678 9012", cvc = "123", expiry = "2029-08-01", ppCardId = "fixture",
+        };
+        SDKUIManager.Instance.ShowTemplatePage<QFCreditCardView>(QFCreditCardView.TemplatePath);
+    }
+
+    /// <summary>
+    /// The card request answered without a card: the new-user envelope is fetched and the first-withdrawal reveal
+    /// opens with it, in guide mode while it has never been closed.
+    /// </summary>
+    static void OpenReveal()
+    {
+        QFCreditCardView.CardInfoRequest = answer => answer(null);
+        QFCreditCardView.ShowView((guideDue, amount) =>
+        {
+            QFCreditCardMaskView.Init(guideDue, amount);
+            SDKUIManager.Instance.ShowTemplatePage<QFCreditCardMaskView>(QFCreditCardMaskView.TemplatePath);
+        });
+    }
 
     public void RegisterPages()
     {

@@ -7,6 +7,16 @@ public sealed class GuideFeature : ISdkFeature
 {
     public void JoinSeams() { }
 
+    /// <summary>The forced button guide, whose press closes it, and the plain hand guide, which no page type opens, both over the button just pressed.</summary>
+    public void Register(FeatureRegistration r) => r
+        .PanelButton("Button guide", () => QFGuideView_ButtonClick.ShowView(PressedButton(), isForce: true, isMask: true))
+        .PanelButton("Hand guide", () =>
+        {
+            if (PressedButton() is { } button) QFGuideStepsView.OpenOver<QFGuideView>(QFGuideView.TemplatePath, button)?.ShowOnButton(button);
+        });
+
+    static Button? PressedButton() => EventSystem.current?.currentSelectedGameObject?.GetComponent<Button>();
+
     public void RegisterPages()
     {
         SDKCommonResConfig.RegisterPage(SceneCommonType.GuideView_ButtonClick, QFGuideView_ButtonClick.TemplatePath, QFGuideView_ButtonClick.BuildTemplate);
