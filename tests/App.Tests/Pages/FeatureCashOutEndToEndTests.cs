@@ -361,6 +361,29 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.True(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
     }
 
+    [Fact]
+    public void The_panels_welcome_tier_spends_the_cash_out_balance_and_the_new_wheels_first_spin_is_then_free()
+    {
+        using var world = _world = new CashOutWorld("THB", backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; });
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        PlayerInfo.InitUserScoreInfo();
+        world.World.RunUntil(() => PlayerInfo.PlayerWithdrawInfo is not null);
+        // The welcome credit is a cash-out balance, so the wheel's first spin would ask for an ad.
+        Assert.True(PlayerInfo.PlayerWithdrawInfo!.coin > 0);
+
+        SdkFeatures.PanelButtons.Single(b => b.Label == "Cash-out").Click();
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage("THB");
+        world.World.RunUntil(() => PlayerInfo.PlayerWithdrawInfo is { coin: <= 0 });
+        QFNewWheelModel.Instance.OpenPaced(null);
+        world.World.RunUntil(() => world.Shown<QFNewWheelView>() is not null);
+
+        Assert.True(world.Shown<QFNewWheelView>()!.isHideAds);
+        Assert.False(world.Shown<QFNewWheelView>()!.isAdTips!.activeSelf);
+    }
+
     QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
 
     [Theory]
