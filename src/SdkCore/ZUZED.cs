@@ -129,6 +129,8 @@ public static class ZUZED
         Log.Info($"currency {account.currency} ({account.symbol}) for country {account.countryCode}");
         if (isAutoInitScoreInfo) PlayerInfo.InitUserScoreInfo();
         SdkSeams.AfterLogin.Run();
+        // Only the pop-up ad and the announcements read what the backend adds to the enter-SDK configuration.
+        if (read.Switches.pop_up_ad == 1 || read.Switches.announce == 1) EnterSDKConfigManager.Instance.Fetch();
         if (read.Switches.client_json == 1) ConfigManager.Instance.GetConfig(null, null);
         success?.Invoke(FrameConst.loginInfo);
     }

@@ -9,8 +9,7 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// The optional client configuration after login: the home banner, the offer-wall placements, the scene-ad pacing
-/// of the float and bubble boxes and the social-media promotion. The older request path serves no client
-/// configuration, so by default the request fails at once with an empty message and nothing here changes.
+/// of the float and bubble boxes and the social-media promotion, asked of the backend over the older request path.
 /// </summary>
 public sealed class ConfigManager
 {

@@ -1,8 +1,12 @@
+using Bubbles.Engine;
+using KZ.Network;
+
 namespace KZ.ZUZED;
 
 /// <summary>
-/// The enter-SDK configuration, built locally without a request (custom coin off, daily ad limit 2000), and the
-/// built-in pacing of the reward scenes.
+/// The enter-SDK configuration: built locally (custom coin off, daily ad limit 2000) with what the backend serves
+/// after a login laid over it (the pop-up rows, the announcements, its daily ad limit), and the built-in pacing of
+/// the reward scenes.
 /// </summary>
 public sealed class EnterSDKConfigManager
 {
@@ -14,11 +18,17 @@ public sealed class EnterSDKConfigManager
 
     public static EnterSDKConfigManager Instance => _instance ??= new EnterSDKConfigManager();
 
+    public const string ServedPath = "/api/enter_sdk_config";
+
     /// <summary>Waiters of the next configuration; cleared once told.</summary>
     public Action<QFEnterSdkConfig>? onFinish;
     QFEnterSdkConfig? _qfEnterSdkConfig;
 
-    /// <summary>The announcements the built configuration carries: none in this system, so only tests give one.</summary>
+    /// <summary>What the backend served last; until it answers, and when it cannot, the built configuration stands alone.</summary>
+    QFEnterSdkConfig? _served;
+    bool _fetching;
+
+    /// <summary>Announcements given by a test in place of the served ones.</summary>
     public QFAnnounceConfig? announceConfig;
 
     /// <summary>Server-given pacing by game code name; nothing fills it, so the built-in table applies.</summary>
@@ -36,15 +46,52 @@ public sealed class EnterSDKConfigManager
     };
 
     /// <summary>
-    /// Adds what the server would deliver but this backend never does (pop-up rows, announcements) to each built
-    /// configuration; set only by tests and the developer panel, forgotten with the SDK's other statics.
+    /// Changes each built configuration (the developer panel's fixture rows); forgotten with the SDK's other statics.
     /// </summary>
     public Action<QFEnterSdkConfig>? Supplement;
+
+    /// <summary>
+    /// Asks the backend for its configuration. Callers of <see cref="GetConfig"/> meanwhile wait for the answer; a
+    /// served configuration is then handed to the features that read it (<see cref="SdkSeams.EnterSdkConfigServed"/>).
+    /// </summary>
+    public void Fetch()
+    {
+        if (_fetching) return;
+        _fetching = true;
+        OlderRequestPath.Get(ServedPath, reply =>
+        {
+            if (OlderReply.Data<QFEnterSdkConfig>(reply, out var problem) is { } served) Served(served);
+            else Unserved(problem);
+        }, Unserved);
+    }
+
+    void Served(QFEnterSdkConfig served)
+    {
+        _served = served;
+        _fetching = false;
+        GetConfig(null);
+        foreach (var participant in SdkSeams.EnterSdkConfigServed.Participants) participant(_qfEnterSdkConfig!);
+    }
+
+    void Unserved(string problem)
+    {
+        Log.Warning("<color=#FF0000>请求进入SDK配置失败</color> 返回结果=" + problem);
+        _fetching = false;
+        if (onFinish is not null) GetConfig(null);
+    }
 
     public void GetConfig(Action<QFEnterSdkConfig>? finish)
     {
         if (finish is not null) onFinish += finish;
-        var config = new QFEnterSdkConfig { needCustomCoin = 0, dailyAdLimit = BuiltInDailyAdLimit, announceConfig = announceConfig };
+        if (_fetching) return;
+        var config = new QFEnterSdkConfig
+        {
+            needCustomCoin = 0,
+            dailyAdLimit = _served is { dailyAdLimit: > 0 } ? _served.dailyAdLimit : BuiltInDailyAdLimit,
+            userDailyAdNum = _served?.userDailyAdNum ?? 0,
+            popUpAdVOList = _served?.popUpAdVOList,
+            announceConfig = announceConfig ?? _served?.announceConfig,
+        };
         Supplement?.Invoke(config);
         _qfEnterSdkConfig = config;
         var waiters = onFinish;

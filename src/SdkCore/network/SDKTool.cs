@@ -137,14 +137,24 @@ public static class SDKTool
         return Color.white;
     }
 
+    public const string ClientConfigPath = "/api/client_config";
+
     /// <summary>
-    /// The client-configuration request: this path serves no client configuration, so it asks nothing and fails
-    /// at once with the empty text; <paramref name="success"/> never runs.
+    /// The client-configuration request, a GET of the older path: a reply with code 0 hands its data to
+    /// <paramref name="success"/>; anything else hands the reason to <paramref name="fail"/>.
     /// </summary>
     public static void GetConfig(Action<ConfigModel>? success, Action<string>? fail)
     {
-        Log.Debug("<color=#FF0000>请求通用配置失败</color> 返回结果={不发起请求}");
-        fail?.Invoke("");
+        void Failed(string problem)
+        {
+            Log.Warning("<color=#FF0000>请求通用配置失败</color> 返回结果=" + problem);
+            fail?.Invoke(problem);
+        }
+        OlderRequestPath.Get(ClientConfigPath, reply =>
+        {
+            if (OlderReply.Data<ConfigModel>(reply, out var problem) is { } model) success?.Invoke(model);
+            else Failed(problem);
+        }, Failed);
     }
 
     /// <summary>

@@ -22,6 +22,14 @@ public enum HomePlace
 public sealed record HomeEntrance(string Name, HomePlace Place, int Order, string Label, string Icon, string Button,
     Action<GameObject, Vector2> Dress, Action? Prepare = null);
 
+/// <summary>
+/// Something a feature shows on the home screen besides an entrance (a banner, a text strip). The home screen makes
+/// a holder of <see cref="Size"/> where it takes no tap meant for the board at any window shape and
+/// <see cref="Build"/> fills it; surfaces stand by <see cref="Order"/>, top to bottom. A surface of size zero has no
+/// face: it only takes part in the screen's refresh (an <see cref="IHomeEntrance"/> that offers a page, say).
+/// </summary>
+public sealed record HomeSurface(string Name, int Order, Vector2 Size, Action<RectTransform> Build);
+
 /// <summary>A button on the developer panel: its label and what a tap does.</summary>
 public sealed record PanelButton(string Label, Action Click);
 
@@ -33,12 +41,19 @@ public sealed class FeatureRegistration
 {
     internal readonly List<HomeEntrance> Entrances = new();
     internal readonly List<PanelButton> PanelButtons = new();
+    internal readonly List<HomeSurface> Surfaces = new();
     internal readonly List<FeatureSwitch> Switches = new();
     internal readonly Dictionary<ExtendsSceneType, (string Show, string Click)> EntranceEvents = new();
 
     public FeatureRegistration HomeEntrance(HomeEntrance entrance)
     {
         Entrances.Add(entrance);
+        return this;
+    }
+
+    public FeatureRegistration HomeSurface(HomeSurface surface)
+    {
+        Surfaces.Add(surface);
         return this;
     }
 

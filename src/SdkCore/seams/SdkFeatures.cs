@@ -15,6 +15,7 @@ public static class SdkFeatures
     static readonly List<ISdkFeature> Found = new();
     static readonly List<HomeEntrance> EntranceList = new();
     static readonly List<PanelButton> PanelButtonList = new();
+    static readonly List<HomeSurface> SurfaceList = new();
     static readonly Dictionary<string, FeatureSwitch> SwitchByName = new(StringComparer.Ordinal);
     static readonly Dictionary<ExtendsSceneType, string> SwitchByPage = new();
     static readonly Dictionary<ExtendsSceneType, (string Show, string Click)> EventsByPage = new();
@@ -28,6 +29,12 @@ public static class SdkFeatures
     public static IReadOnlyList<HomeEntrance> Entrances
     {
         get { lock (Gate) return EntranceList.OrderBy(e => e.Place).ThenBy(e => e.Order).ThenBy(e => e.Name, StringComparer.Ordinal).ToArray(); }
+    }
+
+    /// <summary>Home surfaces by order, then name.</summary>
+    public static IReadOnlyList<HomeSurface> Surfaces
+    {
+        get { lock (Gate) return SurfaceList.OrderBy(e => e.Order).ThenBy(e => e.Name, StringComparer.Ordinal).ToArray(); }
     }
 
     public static IReadOnlyList<PanelButton> PanelButtons
@@ -85,6 +92,7 @@ public static class SdkFeatures
             Found.Add(feature);
             EntranceList.AddRange(registration.Entrances);
             PanelButtonList.AddRange(registration.PanelButtons);
+            SurfaceList.AddRange(registration.Surfaces);
             foreach (var s in registration.Switches)
             {
                 SwitchByName[s.Name] = s;
@@ -110,6 +118,7 @@ public static class SdkFeatures
             Found.Remove(feature);
             foreach (var e in registration.Entrances) EntranceList.Remove(e);
             foreach (var b in registration.PanelButtons) PanelButtonList.Remove(b);
+            foreach (var h in registration.Surfaces) SurfaceList.Remove(h);
             foreach (var s in registration.Switches)
             {
                 SwitchByName.Remove(s.Name);

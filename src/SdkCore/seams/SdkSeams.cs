@@ -31,8 +31,11 @@ public static class SdkSeams
     /// </summary>
     public static readonly Seam<Action> BannerReady = new(nameof(BannerReady));
 
+    /// <summary>The backend has served the enter-SDK configuration of a login (the marquee and the pop-up ad read it).</summary>
+    public static readonly Seam<Action<QFEnterSdkConfig>> EnterSdkConfigServed = new(nameof(EnterSdkConfigServed));
+
     /// <summary>Every seam, for a test world that takes its stand-in features out again.</summary>
-    public static IReadOnlyList<ISeam> All => [DailyReset, ScoreInfo, AfterLogin, NewcomerCounts, BannerReady];
+    public static IReadOnlyList<ISeam> All => [DailyReset, ScoreInfo, AfterLogin, NewcomerCounts, BannerReady, EnterSdkConfigServed];
 
     // Features of an assembly that is loaded but whose own code has not run yet join before any seam runs.
     static SdkSeams() => SdkFeatures.AddLoaded();

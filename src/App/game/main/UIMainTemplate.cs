@@ -63,6 +63,7 @@ public static class UIMainTemplate
         Board(root.transform, main, refs);
         var top = TopBar(root.transform, main, refs);
         SdkRow(top, main);
+        Surfaces(top);
         PropRow(root.transform, main, refs);
         refs.Set("Tipss", ComboTips(root.transform));
         refs.Set("NewLevel", Banner(root.transform));
@@ -210,6 +211,23 @@ public static class UIMainTemplate
         hand.gameObject.AddComponent<KZ.ZUZED.HintHand>();
         hand.gameObject.SetActive(false);
         return hand.gameObject;
+    }
+
+    /// <summary>Space left between the SDK row and the first surface, and between two surfaces.</summary>
+    const float SurfaceGap = 10;
+
+    /// <summary>
+    /// The features' other home surfaces (the banner, the marquee strip), one under another in the top of the jar,
+    /// between the folded side columns and above the pile of a new level, so they take no tap meant for a bubble.
+    /// </summary>
+    static void Surfaces(RectTransform top)
+    {
+        var y = -TopBarHeight - SdkRowHeight - SurfaceGap;
+        foreach (var surface in SdkFeatures.Surfaces)
+        {
+            surface.Build(TopAnchored(top, surface.Name, surface.Size, y, stretch: false));
+            if (surface.Size.Y > 0) y -= surface.Size.Y + SurfaceGap;
+        }
     }
 
     static RectTransform TopAnchored(Transform parent, string name, Vector2 size, float y, bool stretch)

@@ -53,6 +53,7 @@ public class LoginTests
             "daily reset / USD",
             "/api/ad_rebate/coin_info / MYR",
             "offline box",
+            "/api/enter_sdk_config / MYR",
             "client configuration",
             "success",
         ], timeline);

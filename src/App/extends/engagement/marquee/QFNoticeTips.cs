@@ -17,6 +17,8 @@ public sealed class QFNoticeTips : Component
 
     public static QFNoticeTips? Instance { get; private set; }
 
+    static readonly Color TextColor = Color.FromBytes(0x23, 0x3A, 0x5E);
+
     public Text? text;
     public GameObject? bg;
     public Vector3 formPos;
@@ -81,13 +83,20 @@ public sealed class QFNoticeTips : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>A strip of the given width: a dark rounded background, and the text clipped to it.</summary>
-    public static QFNoticeTips Build(Transform parent, float width, Vector2 position)
+    /// <summary>
+    /// A strip of the given size: a light rounded background, and dark text clipped to it, which reads on the sky
+    /// and the jar also while the background is hidden. Nothing of it takes a tap, so the board under a strip on
+    /// the home screen still does.
+    /// </summary>
+    public static QFNoticeTips Build(Transform parent, float width, Vector2 position, float height = 56)
     {
-        var strip = UIFactory.CreateRect(parent, "NoticeTips", new Vector2(width, 56), position);
+        var strip = UIFactory.CreateRect(parent, "NoticeTips", new Vector2(width, height), position);
         strip.gameObject.AddComponent<RectMask2D>();
-        var background = SdkStyle.Picture(strip, "Bg", SdkStyle.DarkPanelSprite, new Color(0, 0, 0, 0.55f), new Vector2(width, 56));
-        var line = UIFactory.CreateText(strip, "Text", "", 28, Color.white, TextAnchor.MiddleCenter, new Vector2(10, 50));
+        var background = SdkStyle.Picture(strip, "Bg", SdkStyle.PanelSprite, new Color(1, 1, 1, 0.8f), new Vector2(width, height));
+        background.raycastTarget = false;
+        var line = UIFactory.CreateText(strip, "Text", "", (int)(height / 2), TextColor, TextAnchor.MiddleCenter, new Vector2(10, height - 6));
+        line.raycastTarget = false;
+        line.fontStyle = FontStyle.Bold;
         line.horizontalOverflow = HorizontalWrapMode.Overflow;
         var tips = strip.gameObject.AddComponent<QFNoticeTips>();
         (tips.text, tips.bg) = (line, background.gameObject);
