@@ -1,6 +1,7 @@
 using Bubbles.App.Tests.Sdk.Login;
 using Bubbles.Engine.Platform;
 using KZ.ZUZED;
+using KZ.Network;
 
 namespace Bubbles.App.Tests.Sdk.Counters;
 
@@ -63,15 +64,24 @@ public class ConfigManagerTests
         finally { UrlOpener.Launcher = before; }
     }
 
-    [Fact]
-    public void The_client_configuration_fails_with_an_empty_message_and_keeps_nothing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"code\":7,\"msg\":\"nope\"}")]
+    [InlineData("{\"code\":0,\"data\":\"not a configuration\"}")]
+    public void A_client_configuration_the_backend_does_not_give_fails_and_keeps_nothing(string? reply)
     {
         using var run = new LoginWorld();
-        var messages = new List<string>();
+        OlderRequestPath.Get = (path, ok, fail) =>
+        {
+            Assert.Equal(SDKTool.ClientConfigPath, path);
+            if (reply is null) fail("offline");
+            else ok(reply);
+        };
+        var heard = new List<string>();
 
-        ConfigManager.Instance.GetConfig(_ => messages.Add("model"), messages.Add);
+        ConfigManager.Instance.GetConfig(_ => heard.Add("model"), _ => heard.Add("failed"));
 
-        Assert.Equal([""], messages);
+        Assert.Equal(["failed"], heard);
         Assert.False(ConfigManager.Instance.IsTimeToShowSceneAd("BubbleBox"));
         Assert.Null(ConfigManager.Instance.bannerItem);
     }

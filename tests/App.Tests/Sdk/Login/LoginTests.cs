@@ -7,7 +7,7 @@ namespace Bubbles.App.Tests.Sdk.Login;
 
 public class LoginTests
 {
-    const string AllOn = "{\"Balance\":1,\"bonus_pool\":1,\"Openbox__offline\":1,\"client_json\":1}";
+    const string AllOn = "{\"Balance\":1,\"bonus_pool\":1,\"Openbox__offline\":1,\"client_json\":1,\"announce\":1}";
 
     [Fact]
     public void A_login_builds_the_state_in_its_order_once_the_settings_assets_have_loaded()
