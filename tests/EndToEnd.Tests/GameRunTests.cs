@@ -46,11 +46,15 @@ public sealed class GameRunTests : IDisposable
 
     JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
 
-    /// <summary>A profile whose player has taken the newcomer gift, finished the tutorial and seen the gift selection (each has tests of its own).</summary>
+    /// <summary>
+    /// A profile whose player has taken the newcomer gift, finished the tutorial, seen the gift selection and been
+    /// offered today's pop-up ad (each has tests of its own).
+    /// </summary>
     void SeedPastTheTutorial()
     {
         Directory.CreateDirectory(_run.PathOf("profile"));
-        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},"
+            + $"\"popup_ad_offer_day_of_year\":{{\"i\":{DateTime.Now.DayOfYear}}}}}");
     }
 
     [Fact]
