@@ -22,7 +22,7 @@ public sealed class DamagedProfileTests : IDisposable
     {
         Directory.CreateDirectory(Profile());
         File.WriteAllText(Profile("settings.json"),
-            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}"
+            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}," + ProbeRun.PopUpAdOfferedToday
             + moreEntries + "}");
     }
 

@@ -49,7 +49,8 @@ public sealed class PlatformSwitchTests : IDisposable
         ProbeRun.RequireDisplay();
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"),
-            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}}");
+            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2},"
+            + ProbeRun.PopUpAdOfferedToday + "}");
         if (platformJson is not null) File.WriteAllText(_run.PathOf("profile/platform.json"), platformJson);
         // Only the switch decides: no CI marker, no language or notch of the test machine's own.
         var environment = new Dictionary<string, string?> { ["CI"] = null, ["BUBBLES_LANGUAGE"] = null };

@@ -29,7 +29,7 @@ public sealed class StopAndKillTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         var saved = board is null ? "" : $",\"Bubbles\":{{\"s\":{JsonSerializer.Serialize(board)}}}";
         File.WriteAllText(_run.PathOf("profile/settings.json"),
-            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}" + saved + "}");
+            "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1},\"BoxReward\":{\"s\":\"2,2,2,2\"},\"Level\":{\"i\":2}," + ProbeRun.PopUpAdOfferedToday + saved + "}");
     }
 
     /// <summary>

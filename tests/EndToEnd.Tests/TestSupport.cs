@@ -93,6 +93,12 @@ public sealed class ProbeRun : IDisposable
         return output.Trim().Length == 0 ? "" : "\nlast lines it printed:\n" + string.Join('\n', lines.TakeLast(30));
     }
 
+    /// <summary>
+    /// A settings entry saying today's pop-up ad has been offered, for a profile past the tutorial whose test is about
+    /// something else: the home screen would otherwise open with it.
+    /// </summary>
+    public static string PopUpAdOfferedToday => $"\"popup_ad_offer_day_of_year\":{{\"i\":{DateTime.Now.DayOfYear}}}";
+
     public static void RequireDisplay()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
