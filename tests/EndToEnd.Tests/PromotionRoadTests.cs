@@ -9,7 +9,8 @@ public sealed class PromotionRoadTests : IDisposable
 {
     const string Program = "Bubbles.dll";
     static readonly (int X, int Y) SocialClose = (404, 157), PopUpInstall = (225, 632), Banner = (225, 207);
-    static readonly (int X, int Y, int W, int H) Marquee = (115, 145, 220, 24), BannerBox = (120, 185, 210, 44);
+    /// <summary>The strip's text line, and the band of a banner slide where each partner's name stands in white.</summary>
+    static readonly (int X, int Y, int W, int H) Marquee = (115, 145, 220, 24), BannerTitle = (125, 188, 125, 24);
 
     readonly ProbeRun _run = new(Program);
 
@@ -45,7 +46,8 @@ public sealed class PromotionRoadTests : IDisposable
         Assert.True(social.Share(80, 300, 290, 200, c => c.R > 150 && c.B > 150 && c.G < 150) > 0.3, "the social popup shows no picture");
         var first = new Shot(_run.PathOf("home-1.png"));
         var second = new Shot(_run.PathOf("home-2.png"));
-        Assert.True(first.Share(BannerBox.X, BannerBox.Y, BannerBox.W, BannerBox.H, c => c.R > 200 || c.B > 200) > 0.5, "no banner picture");
+        Assert.True(first.Share(BannerTitle.X, BannerTitle.Y, BannerTitle.W, BannerTitle.H, c => c.R > 225 && c.G > 225 && c.B > 225) > 0.04,
+            "no banner picture");
         Assert.True(first.Share(Marquee.X, Marquee.Y, Marquee.W, Marquee.H, Dark) > 0.01, "no marquee text");
         Assert.True(Shot.Difference(first.Mask(Marquee.X, Marquee.Y, Marquee.W, Marquee.H, Dark),
             second.Mask(Marquee.X, Marquee.Y, Marquee.W, Marquee.H, Dark)) > 0.01, "the marquee text does not move");
