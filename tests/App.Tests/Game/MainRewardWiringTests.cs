@@ -38,7 +38,8 @@ public sealed class MainRewardWiringTests
     {
         using var world = new BoardWorld();
         QFEWithdrawModel.Instance.NotifyScore(1250, 3.5);
-        Assert.Equal((1250.0.ToCurrencyString(true), 3.5.ToCurrencyString(true)), (world.Main.coinText!.text, world.Main.bonusText!.text));
+        // Each counts up to what was reported.
+        Assert.True(world.Host.StepUntil(() => (world.Main.coinText!.text, world.Main.bonusText!.text) == (1250.0.ToCurrencyString(true), 3.5.ToCurrencyString(true)), 200));
         // Game coins are the currency mall's; the counter does not follow them.
         QFCurrencyMallModel.GameCoin = 0.00125;
         Assert.Equal(1250.0.ToCurrencyString(true), world.Main.coinText!.text);
@@ -47,6 +48,32 @@ public sealed class MainRewardWiringTests
         Assert.DoesNotContain(world.Main, EventListeners.Targets(QFEWithdrawModel.Instance, nameof(QFEWithdrawModel.ScoreSyncListener)));
         Assert.DoesNotContain(world.Main, EventListeners.Targets(typeof(QFRewardView), nameof(QFRewardView.onClose)));
     }
+
+    [Fact]
+    public void A_counter_waits_for_its_fly_in_and_then_counts_up_to_the_balance_reported_meanwhile()
+    {
+        using var world = new BoardWorld(prepare: BurstTemplates.Register);
+        QFEWithdrawModel.Instance.NotifyScore(100, 2);
+        Assert.True(world.Host.StepUntil(() => world.Main.coinText!.text == 100.0.ToCurrencyString(true), 200));
+        var coinsLanded = false;
+        // The coins' fly-in is on its way when the credit is reported; the cash row gave nothing.
+        QFRewardView.NotifyClose(new Vector3(0, 40, 0), Vector3.Zero);
+        QFEWithdrawModel.Instance.NotifyScore(130, 3);
+        var seen = new List<string>();
+        Assert.True(world.Host.StepUntil(() =>
+        {
+            seen.Add(world.Main.coinText!.text);
+            coinsLanded |= !FlyInPlaying(world, DiamondsTween.Template);
+            return world.Main.coinText!.text == 130.0.ToCurrencyString(true);
+        }, 400));
+
+        Assert.True(coinsLanded, "the counter reached the balance before the coins landed");
+        Assert.Contains(seen, t => t != 100.0.ToCurrencyString(true) && t != 130.0.ToCurrencyString(true));
+        Assert.Equal(3.0.ToCurrencyString(true), world.Main.bonusText!.text);
+    }
+
+    static bool FlyInPlaying(BoardWorld world, string template) => Enumerable.Range(0, world.Main.FractionParent!.ChildCount)
+        .Select(world.Main.FractionParent.GetChild).Any(c => c.gameObject.activeSelf && c.gameObject.name.StartsWith(template));
 
     [Fact]
     public void A_wallet_balance_kept_from_an_earlier_run_shows_when_the_main_window_starts()

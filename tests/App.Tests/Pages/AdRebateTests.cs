@@ -177,7 +177,7 @@ public class AdRebateTests
 
         Assert.Equal(0.011, Wallet.withdraw_available_usd_amount, 9);
         Assert.Equal(100.0.ToCurrencyString(true), before);
-        Assert.Equal(110.0.ToCurrencyString(true), world.Main.coinText!.text);
+        Assert.True(world.Host.StepUntil(() => world.Main.coinText!.text == 110.0.ToCurrencyString(true), 200), world.Main.coinText!.text);
     }
 }
 

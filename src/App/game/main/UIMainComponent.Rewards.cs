@@ -84,22 +84,55 @@ public sealed partial class UIMainComponent
         Data.WeMedia = 0;
     }
 
+    double _walletAmount, _potAmount;
+    bool _reported, _coinsFlying, _cashFlying;
+
     /// <summary>
     /// The e-wallet's report: the coin counter shows its balance; the bonus counter, where the cash fly-in lands,
-    /// its pot amount, in the same form.
+    /// its pot amount, in the same form. Each counts up to its new value; while a reward page stands (its credit
+    /// arrives before it closes) and while its fly-in is on the way, a counter waits and counts up as the icons land.
     /// </summary>
     public void CurrencyUpdate(double amount, double potAmount)
     {
-        if (coinText) coinText!.text = amount.ToCurrencyString(true);
-        if (bonusText) bonusText!.text = potAmount.ToCurrencyString(true);
+        (_walletAmount, _potAmount, _reported) = (amount, potAmount, true);
+        LandCounters();
     }
 
-    /// <summary>The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin.</summary>
+    void LandCounters()
+    {
+        if (!_reported || RewardPageStands) return;
+        if (!_coinsFlying && coinText) CountUpText.On(coinText!).CountTo(_walletAmount);
+        if (!_cashFlying && bonusText) CountUpText.On(bonusText!).CountTo(_potAmount);
+    }
+
+    static bool RewardPageStands => SDKUIManager.Instance.GetCommonView(SceneCommonType.RewardView) is { IsDestroyed: false, activeInHierarchy: true };
+
+    // A report held while the reward page stood lands once it has gone.
+    protected override void Update() => LandCounters();
+
+    /// <summary>
+    /// The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin, and a counter
+    /// counts up to its balance when its icons arrive.
+    /// </summary>
     public void OnRewardViewClose(Vector3 coins, Vector3 adBonus)
     {
         if (FractionParent is null) return;
-        if (coins != Vector3.Zero && coinText) ObjectPoolUtils<DiamondsTween>.GetObj().Init(FractionParent, coinText!.transform, null);
-        if (adBonus != Vector3.Zero && bonusText) ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, null);
+        if (coins != Vector3.Zero && coinText)
+        {
+            _coinsFlying = true;
+            ObjectPoolUtils<DiamondsTween>.GetObj().Init(FractionParent, coinText!.transform, () => Landed(ref _coinsFlying));
+        }
+        if (adBonus != Vector3.Zero && bonusText)
+        {
+            _cashFlying = true;
+            ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, () => Landed(ref _cashFlying));
+        }
+    }
+
+    void Landed(ref bool flying)
+    {
+        flying = false;
+        LandCounters();
     }
 
     /// <summary>
