@@ -213,8 +213,16 @@ public class WithdrawalTests
         Assert.Equal(0, records["total"]!.GetValue<int>());
     }
 
-    [Fact]
-    public async Task A_tier_the_balance_cannot_cover_is_refused_as_a_failed_deduction()
+    /// <summary>
+    /// The $1 tier with its tasks done and a cash-out balance of the welcome 0.10: the points mall's cash-out (or one
+    /// naming no mall) draws on that balance and is refused as a failed deduction; the currency mall's converts the
+    /// device's game coins, so it is paid and the balance stays.
+    /// </summary>
+    [Theory]
+    [InlineData(null, 409, 0, 0.1)]
+    [InlineData("ad_rebate", 409, 0, 0.1)]
+    [InlineData("custom_withdraw", 200, 1, 0.1)]
+    public async Task A_tier_draws_on_the_cash_out_balance_unless_the_currency_mall_converts_it(string? type, int code, int records, double balanceAfter)
     {
         await using var backend = await TestBackend.StartAsync();
         for (var i = 0; i < 20; i++) backend.Server.CreditAdValue(Device, 0.01);
@@ -222,13 +230,15 @@ public class WithdrawalTests
         backend.Clock.Advance(TimeSpan.FromDays(1));
         await backend.PostAsync("/api/user_sign_in_record/sign_in", Device);
 
-        var answer = await backend.PostAsync("/api/withdraw_record/add", Device, "US", ("withdraw_config_id", 2),
-            ("code", "cash_1"), ("amount", 1.0), ("currency", "USD"), ("payment_method", "OTHER"),
-            ("target_org", "OTHER"), ("account_no", "me@example.com"), ("fullname", ""));
+        (string, System.Text.Json.Nodes.JsonNode?)[] fields = [("withdraw_config_id", 2), ("code", "cash_1"), ("amount", 1.0), ("currency", "USD"),
+            ("payment_method", "OTHER"), ("target_org", "OTHER"), ("account_no", "me@example.com"), ("fullname", "")];
+        var answer = await backend.PostAsync("/api/withdraw_record/add", Device, "US", type is null ? fields : [.. fields, ("type", type)]);
 
-        Assert.Equal(409, answer.Code());
-        Assert.Contains("扣减积分失败", answer.Msg());
-        Assert.Equal(0, (await backend.PostAsync("/api/withdraw_record/get", Device)).Data()["total"]!.GetValue<int>());
+        Assert.Equal(code, answer.Code());
+        if (code != 200) Assert.Contains("扣减积分失败", answer.Msg());
+        Assert.Equal(records, (await backend.PostAsync("/api/withdraw_record/get", Device)).Data()["total"]!.GetValue<int>());
+        var wallet = (await PointsMallBackendTests.Get(backend, "/api/ad_rebate/coin_info"))["data"]!;
+        Assert.Equal(balanceAfter * 100, wallet.Number("coin"), 6);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal static class CashOutFeature
             "daily_bonus" => DailyBonusFeature.CashOut(s, r, payout),
             "bonus_pool" => BonusPoolFeature.Withdraw(s, r, payout),
             "new_user_envelope" => NewUserEnvelopeFeature.CashOut(s, r, payout),
-            _ when code.Length > 0 => TierFeature.Withdraw(s, r, id, code, payout),
+            _ when code.Length > 0 => TierFeature.Withdraw(s, r, id, code, payout, type),
             "" => throw BackendRefusal.BadRequest("the cash-out names no reward: type is missing"),
             _ => throw BackendRefusal.BadRequest("the cash-out's type names no reward"),
         };

@@ -31,38 +31,40 @@ internal static class TierFeature
     }
 
     /// <summary>
-    /// A tier by its id and code: its tasks done, its limits not used up, drawn from the cash-out balance. Each
-    /// withdrawal is its own entitlement, offered and paid in the request's transaction; the newcomer's one-time
-    /// tier is the new-user envelope's entitlement, however the client reaches it.
+    /// A tier by its id and code: its tasks done, its limits not used up, drawn from the cash-out balance unless the
+    /// currency mall converts it. Each withdrawal is its own entitlement, offered and paid in the request's
+    /// transaction; the newcomer's one-time tier is the new-user envelope's entitlement, however the client reaches it.
     /// </summary>
-    public static string Withdraw(Session s, CoreRequest r, int id, string code, Payout payout)
+    public static string Withdraw(Session s, CoreRequest r, int id, string code, Payout payout, string type)
     {
         var tier = Tiers(s).FirstOrDefault(t => t.Id == id);
         if (tier is null && PointsMallFeature.IsGoods(s, id)) return PointsMallFeature.WithdrawGoods(s, r, id, code, payout);
         if (tier is null) throw BackendRefusal.BadRequest("unknown withdraw_config_id");
         if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
         if (tier.Code == NewUserEnvelopeFeature.TierCode) return NewUserEnvelopeFeature.CashOut(s, r, payout);
-        return PayTier(s, r, tier, payout);
+        return PayTier(s, r, tier, payout, fromGameCoins: type == CurrencyMallType);
     }
 
     public const string Feature = "tier";
 
     /// <summary>
-    /// The currency mall's first conversion: one small tier with a single watched video as its task, once per player.
-    /// The mall converts the game coins the device keeps, which this backend never sees, so the mall pays this one
-    /// itself rather than from the cash-out balance: a player whose welcome credit went to the newcomer's cash-out can
-    /// still make it.
+    /// The currency mall's cash-outs. The mall converts the game coins the device keeps, which this backend never
+    /// sees, so the mall pays them: they do not draw on the cash-out balance (another wallet, which the points mall
+    /// converts), and a player whose welcome credit went to the newcomer's cash-out can still convert coins.
     /// </summary>
+    public const string CurrencyMallType = "custom_withdraw";
+
+    /// <summary>The currency mall's first conversion: one small tier with a single watched video as its task, once per player.</summary>
     public const string FirstConversionCode = "first_cash";
 
-    private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout)
+    private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout, bool fromGameCoins)
     {
         CheckTier(s, r, tier, payout);
         var currency = Currency.For(s, r.User.Country);
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null);
         var offer = Entitlements.Offer(s, r.User.Id, Feature, tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs);
-        if (tier.Code != FirstConversionCode) CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
+        if (!fromGameCoins) CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.Tier, tier.Id, payout);
     }
 
@@ -90,7 +92,7 @@ internal static class TierFeature
 
     /// <summary>
     /// The older list of withdrawal choices: one business of the cash-out balance with the tiers' local amounts (the
-    /// mall's first conversion is not drawn from that balance); a tier's status is 1 once its total limit is used up, else 0.
+    /// currency mall's first conversion is that mall's own); a tier's status is 1 once its total limit is used up, else 0.
     /// </summary>
     [LegacyRoute("GET", "/api/game/withdraw/list")]
     public static List<LegacyWithdrawInfo> LegacyList(Session s, User user)
