@@ -159,9 +159,15 @@ public static class ZUZED
             SceneType.Slot => s.Slot,
             SceneType.ScratchCard => s.LuckyScratch,
             SceneType.LevelBox => s.Openbox__level,
+            SceneType.Turntable => s.Get(LuckyWheelSwitch),
+            SceneType.SignIn => s.Get(CheckinSwitch),
             _ => 0,
         } == 1;
     }
+
+    /// <summary>The switches of the older lucky wheel and the seven-day sign-in, which the backend grants by name.</summary>
+    public const string LuckyWheelSwitch = "LuckyWheel";
+    public const string CheckinSwitch = "Checkin";
 
     /// <summary>A fresh login from the host application, handed over as login state without being stored.</summary>
     public static void LoginAgain(Action<LoginInfo>? success, Action? fail) =>

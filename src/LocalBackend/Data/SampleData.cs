@@ -11,7 +11,10 @@ namespace Bubbles.LocalBackend.Data;
 /// </summary>
 internal static class SampleData
 {
-    /// <summary>The feature switches in the order the client's switch record declares them.</summary>
+    /// <summary>
+    /// The feature switches in the order the client's switch record declares them, then those it reads by name:
+    /// the older lucky wheel and the seven-day sign-in.
+    /// </summary>
     public static readonly string[] SwitchNames =
     [
         "LuckyScratch", "Slot", "Openbox__bubble", "Openbox__popup", "Openbox__offline", "Openbox__float",
@@ -19,6 +22,7 @@ internal static class SampleData
         "coin_wall", "client_json", "bonus_pool", "newcomer_task", "christmas", "daily_bonus", "old_invited",
         "new_lucky_wheel", "pop_up_ad", "announce", "custom_withdraw", "guess_color", "online_shop",
         "ad_bonus_pool", "interstitial_ad", "e_withdraw", "e_bonus_pool",
+        "LuckyWheel", "Checkin",
     ];
 
     // Country, currency, local units per US dollar.

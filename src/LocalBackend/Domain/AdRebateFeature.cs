@@ -17,17 +17,11 @@ internal static class AdRebateFeature
     public static JsonObject Finished(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var gameCode = body.RequireObject("data").RequireString("gameCode").Trim();
-        var play = s.Single("""
-            SELECT id, value_micros FROM ad_plays p
-            WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
-            ORDER BY id DESC LIMIT 1
-            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id));
+        var valueMicros = ClaimLatestAd(s, user, gameCode, nowMs);
         // The wheel's first spin is free; it then boosts the wheel's own stake.
-        if (play is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.FreeSpin(s, user, terms, nowMs);
-        if (play is null) throw BackendRefusal.Refused("no finished ad to rebate");
-        s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
-            ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
-        var credit = Money.ToMicros(Money.FromMicros(play.ValueMicros) * terms.AdRebateRate);
+        if (valueMicros is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.FreeSpin(s, user, terms, nowMs);
+        if (valueMicros is null) throw BackendRefusal.Refused("no finished ad to rebate");
+        var credit = Money.ToMicros(Money.FromMicros(valueMicros.Value) * terms.AdRebateRate);
         if (gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, credit, nowMs);
         var local = CashAccount.CreditUsd(s, user, credit, "ad_rebate_" + gameCode, nowMs);
         return new JsonObject
@@ -35,5 +29,22 @@ internal static class AdRebateFeature
             ["addCoin"] = CashAccount.Coins(terms, local),
             ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
         };
+    }
+
+    /// <summary>
+    /// Claims for a scene the latest ad the ad network reported that no scene has claimed yet, and answers its value
+    /// in US-dollar micros; null when there is none. An ad is claimed once, whatever the scene.
+    /// </summary>
+    public static long? ClaimLatestAd(Session s, User user, string gameCode, long nowMs)
+    {
+        var play = s.Single("""
+            SELECT id, value_micros FROM ad_plays p
+            WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
+            ORDER BY id DESC LIMIT 1
+            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id));
+        if (play is null) return null;
+        s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
+            ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));
+        return play.ValueMicros;
     }
 }

@@ -88,7 +88,7 @@ internal static class DailyTaskFeature
     {
         "Checkin" => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u AND day = $d", ("$u", user.Id), ("$d", day)),
         "login" => 1,
-        "LuckyWheel" => NewWheelFeature.SpinsOn(s, user.Id, day),
+        "LuckyWheel" => NewWheelFeature.SpinsOn(s, user.Id, day) + LuckyWheelFeature.SpinsOn(s, user.Id, day),
         "invitation" => InvitedFriends.JoinedOn(s, user, day),
         _ => 0,
     };

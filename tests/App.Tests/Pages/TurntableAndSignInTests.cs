@@ -4,7 +4,7 @@ using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Pages;
 
-/// <summary>The older lucky wheel and the sign-in pages lay out their configuration; their models keep them shut.</summary>
+/// <summary>The older lucky wheel and the sign-in pages lay out their configuration; without their switches their models keep them shut.</summary>
 public sealed class TurntableAndSignInTests : IDisposable
 {
     readonly RewardPagesWorld _world = new();
@@ -78,7 +78,7 @@ public sealed class TurntableAndSignInTests : IDisposable
     }
 
     [Fact]
-    public void In_normal_play_both_models_refuse()
+    public void Without_their_switches_both_models_refuse()
     {
         var wheel = new RecordingListener();
         var signIn = new RecordingListener();

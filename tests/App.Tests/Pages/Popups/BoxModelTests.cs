@@ -181,7 +181,7 @@ public class BoxModelTests
     }
 
     [Fact]
-    public void The_wheel_and_the_sign_in_refuse_every_request_whatever_the_switches()
+    public void The_wheel_and_the_sign_in_refuse_every_request_while_their_own_switches_are_not_granted()
     {
         using var w = World("Turntable", "SignIn");
         Switches(s =>

@@ -16,8 +16,8 @@ public sealed class SignItem
 }
 
 /// <summary>
-/// The seven-day sign-in: the days' awards, signed days masked and ticked, today's day framed. Its model never
-/// lets it open, and its claim request has no body, so a claim stays locked.
+/// The seven-day sign-in: the days' awards, signed days masked and ticked, today's day framed; a claim is paid by
+/// the backend and the paid coins shown.
 /// </summary>
 public sealed partial class QFSignInView : QFView
 {
@@ -106,6 +106,7 @@ public sealed partial class QFSignInView : QFView
         if (!this) return;
         isLockView = false;
         UpdateView();
+        QFToastView.Show(TextFormat.Safe(LanguagesTool.Ins.GetTextByKey("CoinsWon"), Model.addCoin.ToCurrencyString(true)), false, 2);
     }
 
     public void reqFinishFail()

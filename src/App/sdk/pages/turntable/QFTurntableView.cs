@@ -6,12 +6,13 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// The older lucky wheel: the awards of the model's configuration round the wheel, and a spin after a rewarded
-/// ad. Its model never lets it open, and its spin request has no body, so a spin stays locked.
+/// ad, which the backend draws and pays; the wheel then turns to the drawn sector.
 /// </summary>
 public sealed class QFTurntableView : QFView
 {
     public const string TemplatePath = "SDK/Turntable";
     public const string Placement = "Turntable";
+    public const float SpinSeconds = 4;
 
     public Button? backBtn;
     public Text? currentText;
@@ -70,18 +71,44 @@ public sealed class QFTurntableView : QFView
 
     public void GameStart() => Model.ReqFinished(Play, Unlock);
 
-    /// <summary>The spin itself; the model never answers, so nothing turns.</summary>
-    public void Play() { }
+    /// <summary>Turns the wheel through four turns to the sector the backend drew; the settlement follows when it lands.</summary>
+    public void Play()
+    {
+        if (!this) return;
+        var won = Model.awardIndex;
+        if (itemParent is null || won < 0 || won >= items.Count)
+        {
+            Log.Error("not find awardid->" + won);
+            Unlock();
+            return;
+        }
+        var pointer = gameObject.GetComponentInChildren<QFTurntablePointer>(includeInactive: true);
+        if (pointer is not null) pointer.enabled = true;
+        var wheel = itemParent;
+        // Sector k's middle stands k sectors counter-clockwise from the top, under the pointer once turned back by as much.
+        var start = wheel.LocalEulerAngles.Z % 360;
+        wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = start };
+        Tween.Value(start, -1440 - 360f / items.Count * won, SpinSeconds, z => wheel.LocalEulerAngles = wheel.LocalEulerAngles with { Z = z })
+            .SetEase(Ease.OutQuart)
+            .SetTarget(wheel)
+            .OnComplete(() =>
+            {
+                if (pointer is not null) pointer.enabled = false;
+                items[won].AwardEffect();
+                StartRoutine(GameEnd());
+            });
+    }
 
     public void UpdateBtn() { }
 
-    /// <summary>Never started: the settlement after a spin.</summary>
+    /// <summary>The settlement after a spin: the page unlocks and the paid coins are shown.</summary>
     public IEnumerator GameEnd()
     {
         yield return Wait.Seconds(1);
         isLockView = false;
         Model.ShowSettlement();
         playTimes += 1;
+        QFToastView.Show(TextFormat.Safe(LanguagesTool.Ins.GetTextByKey("CoinsWon"), Model.addCoin.ToCurrencyString(true)), false, 2);
     }
 
     public void CloseView()

@@ -15,6 +15,7 @@ public static class WheelArt
     public const string LightPath = "Texture/Wheel/light";
     public const string HubPath = "Texture/Wheel/hub";
     public const string PointerPath = "Texture/Wheel/pointer";
+    public const string EntrancePath = "Texture/Wheel/entrance";
     const int Size = 512;
 
     public static Sprite Disc => Get(DiscPath, Size, p => p.Fill(new Circle(new Vector2(Size / 2f), Size / 2f - 1), Color.white));
@@ -57,6 +58,26 @@ public static class WheelArt
         p.Shadow(drop, new Color(0, 0, 0, 0.35f), 4, new Vector2(0, 3));
         p.Fill(drop, Paint.Linear(new Vector2(48, 2), new Vector2(48, 94), Hex("#FF6B5A"), Hex("#C4160A")));
         p.Fill(new Circle(new Vector2(48, 34), 12), Hex("#FFF1C2"));
+    });
+
+    /// <summary>The home entrance's icon: a small wheel of eight coloured sectors in its gold rim.</summary>
+    public static Sprite Entrance => Get(EntrancePath, 96, p =>
+    {
+        var c = new Vector2(48);
+        string[] colours = ["#FF6B5A", "#FFD23A", "#4FC3F7", "#8BD448"];
+        for (var i = 0; i < 8; i++)
+        {
+            var from = i * MathF.Tau / 8;
+            var points = new List<Vector2> { c };
+            for (var k = 0; k <= 6; k++)
+            {
+                var a = from + k * MathF.Tau / 48;
+                points.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 40);
+            }
+            p.Fill(new Polygon(points.ToArray()), Hex(colours[i % colours.Length]));
+        }
+        p.Fill(Ring(c, 46, 39), Hex("#E3A21B"));
+        p.Fill(new Circle(c, 10), Hex("#FFF1C2"));
     });
 
     static IShape Ring(Vector2 centre, float outer, float inner) => Shape.Subtract(new Circle(centre, outer), new Circle(centre, inner));
