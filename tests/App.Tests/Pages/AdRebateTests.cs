@@ -164,6 +164,7 @@ public class AdRebateTests
         using var world = new BoardWorld(host: host);
         Wallet.ConfigV2Data = Held();
         Wallet.withdraw_available_usd_amount = 0.01;
+        world.Host.StepUntil(() => world.Main.coinText!.text == 100.0.ToCurrencyString(true), 200);
         var before = world.Main.coinText!.text;
         var credited = false;
 

@@ -91,12 +91,9 @@ public sealed partial class UIMainComponent
     /// The e-wallet's report: the coin counter shows its balance; the bonus counter, where the cash fly-in lands,
     /// its pot amount, in the same form. Each counts up to its new value; while a reward page stands (its credit
     /// arrives before it closes) and while its fly-in is on the way, a counter waits and counts up as the icons land.
+    /// The counters move on the next frame: a rewarded play's credit comes in the same call that opens its page.
     /// </summary>
-    public void CurrencyUpdate(double amount, double potAmount)
-    {
-        (_walletAmount, _potAmount, _reported) = (amount, potAmount, true);
-        LandCounters();
-    }
+    public void CurrencyUpdate(double amount, double potAmount) => (_walletAmount, _potAmount, _reported) = (amount, potAmount, true);
 
     void LandCounters()
     {
@@ -107,7 +104,7 @@ public sealed partial class UIMainComponent
 
     static bool RewardPageStands => SDKUIManager.Instance.GetCommonView(SceneCommonType.RewardView) is { IsDestroyed: false, activeInHierarchy: true };
 
-    // A report held while the reward page stood lands once it has gone.
+    // A report lands here, or once the reward page that held it has gone.
     protected override void Update() => LandCounters();
 
     /// <summary>
