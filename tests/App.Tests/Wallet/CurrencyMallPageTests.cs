@@ -234,6 +234,24 @@ public class CurrencyMallPageTests
     }
 
     [Fact]
+    public void The_first_cash_out_guide_waits_until_the_first_visit_tutorial_is_over()
+    {
+        using var w = new MallWorld(0.05, guideStep: 0);
+        QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name, false);
+        var page = w.Open();
+        Assert.True(Tutorial(w, page).gameObject.activeSelf);
+        w.World.Pages.Host.StepFrames(30);
+        // Not even offered: an offered guide settles its stored mark as it starts.
+        Assert.False(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
+
+        page.CloseView();
+        Data.CurrencyMallGuideStep = SdkGuide.Finished;
+        w.World.Pages.Host.StepFrames(2);
+        w.Open();
+        w.World.RunUntil(() => QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
+    }
+
+    [Fact]
     public void A_page_closed_during_the_look_step_opens_at_it_again_and_goes_on_from_there()
     {
         using var w = new MallWorld(0.05, guideStep: 0);

@@ -30,7 +30,9 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
         ShowCreditCard();
         RefreshHead();
         TapsBtnClick(PointsMallEnum.Money);
-        QFGuideView_CurrencyMall.ShowView(this);
+        // The first-visit tutorial ends by closing the page: the first cash-out's guide waits for the next opening
+        // rather than stand over it.
+        if (Data.CurrencyMallGuideStep == SdkGuide.Finished) QFGuideView_CurrencyMall.ShowView(this);
     }
 
     public void RefreshHead()
