@@ -126,8 +126,12 @@ public class EntitlementTests
         var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "invitation", id: -1, amount: 1));
         var after = (await Task())["data"]!;
 
-        Assert.Equal((0, 0), (none["inviteCompleted"]!.GetValue<int>(), none["canTakeNum"]!.GetValue<int>()));
+        Assert.Equal((0, 0, 0), (none["inviteCompleted"]!.GetValue<int>(), none["canTakeNum"]!.GetValue<int>(), none["friendInviteds"]!.AsArray().Count));
         Assert.Equal((3, 1, 0), (stage["inviteCompleted"]!.GetValue<int>(), stage["canTakeNum"]!.GetValue<int>(), stage["taked"]!.GetValue<int>()));
+        // The list shows the friends the stage counted, each through every game.
+        Assert.Equal(3, stage["friendInviteds"]!.AsArray().Count);
+        Assert.All(stage["friendInviteds"]!.AsArray(), f => Assert.All(f!["games"]!.AsArray(),
+            g => Assert.Equal(g!["levels"]!.GetValue<int>(), g["currentLevel"]!.GetValue<int>())));
         Assert.All(refusals, m => Assert.Equal("this invitation reward was already paid", m));
         Assert.Equal((0, 1), (after["canTakeNum"]!.GetValue<int>(), after["taked"]!.GetValue<int>()));
     }

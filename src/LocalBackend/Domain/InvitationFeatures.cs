@@ -71,12 +71,9 @@ internal static class InviteTaskFeature
             Entitlements.Offer(s, user.Id, Feature, stage.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code,
                 currency.MinorOf(AwardUsdMicros), nowMs);
         var stages = Entitlements.Of(s, user.Id, Feature);
-        var friends = s.Query("SELECT friend_code, ads FROM friend_invitees WHERE user_id = $u ORDER BY sort LIMIT $l OFFSET $o",
-            r => (JsonNode)new JsonObject
-            {
-                ["userId"] = r.GetString(0),
-                ["games"] = Games(r.GetInt32(1)),
-            }, ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
+        // The friends listed are the ones the stages count, so the page's bar and its list tell the same story.
+        var friends = InvitedFriends.List(s, user).Skip((page - 1) * size).Take(size)
+            .Select(f => (JsonNode)new JsonObject { ["userId"] = f.Code, ["games"] = Games(f.Ads) });
         return new JsonObject
         {
             ["inviteTarget"] = Target, ["inviteCompleted"] = completed,
