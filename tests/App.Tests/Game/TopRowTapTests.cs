@@ -46,19 +46,18 @@ public sealed class TopRowTapTests
             var windows = world.Stack.uIViews.Count;
             foreach (var i in aimed)
             {
-                // The reward boxes that come after so many pops are the board's own offer, not the tap's.
-                Data.PopBox1Count = Data.BubbleBoxCount = Data.FloatBoxCount = 0;
-                Data.Bubbles = settled;
-                board.Recovery();
-                world.Host.Step();
-                var bubble = board.bubbles[i];
-                // The tapped bubble and its nearest neighbour are the only red ones: a tap that reaches it pops two.
-                var partner = board.bubbles.Where(b => b != bubble).MinBy(b => (b.GetPos() - bubble.GetPos()).LengthSquared())!;
-                foreach (var b in board.bubbles) b.bubbleType = b == bubble || b == partner ? BubbleType.Red : BubbleType.Green;
-
-                var where = $"bubble {i} at {PointerInjector.WindowCentreOf(bubble.icon!.gameObject)} in {width}x{height}";
-                new PointerInjector(world.Host).Tap(bubble.icon!.gameObject);
-                Until(world, () => !board.bubbles.Contains(bubble), where + " popped");
+                // A restored pile can stand a hair apart for a frame, leaving the pair untouched; the bubble is set up and
+                // tapped again then, while anything over it would take every tap and fail all of them.
+                string? missed = null;
+                for (var attempt = 0; attempt < 3; attempt++)
+                {
+                    var bubble = Prepare(world, board, settled, i);
+                    var where = $"bubble {i} at {PointerInjector.WindowCentreOf(bubble.icon!.gameObject)} in {width}x{height}";
+                    new PointerInjector(world.Host).Tap(bubble.icon!.gameObject);
+                    if (Within(world, 120, () => !board.bubbles.Contains(bubble))) { missed = null; break; }
+                    missed = $"{where} did not pop (pages: {ShownPages()})";
+                }
+                Assert.True(missed is null, missed);
 
                 Assert.Equal(pages, ShownPages());
                 Assert.DoesNotContain(columns, c => c.IsOpen);
@@ -69,6 +68,30 @@ public sealed class TopRowTapTests
         {
             (Screen.width, Screen.height) = (w, h);
         }
+    }
+
+    /// <summary>The settled pile again, with the aimed bubble and its nearest neighbour the only red ones: a tap that reaches it pops two.</summary>
+    static Bubble Prepare(StartWorld world, BubbleComponent board, string settled, int i)
+    {
+        // The reward boxes that come after so many pops are the board's own offer, not the tap's.
+        Data.PopBox1Count = Data.BubbleBoxCount = Data.FloatBoxCount = 0;
+        Data.Bubbles = settled;
+        board.Recovery();
+        world.Host.StepFrames(2);
+        var bubble = board.bubbles[i];
+        var partner = board.bubbles.Where(b => b != bubble).MinBy(b => (b.GetPos() - bubble.GetPos()).LengthSquared())!;
+        foreach (var b in board.bubbles) b.bubbleType = b == bubble || b == partner ? BubbleType.Red : BubbleType.Green;
+        return bubble;
+    }
+
+    static bool Within(StartWorld world, int frames, Func<bool> condition)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (condition()) return true;
+            world.Host.Step();
+        }
+        return condition();
     }
 
     static void Until(StartWorld world, Func<bool> condition, string what)
