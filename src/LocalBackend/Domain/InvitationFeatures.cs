@@ -63,16 +63,16 @@ internal static class InviteTaskFeature
     [LegacyRoute("POST", "/api/invitation")]
     public static JsonObject Invitation(Session s, User user, long nowMs, RequestBody body)
     {
-        FriendRebateFeature.Seed(s, user.Id, nowMs);
         var (page, size) = FriendRebateFeature.Page(body.RequireObject("data"), "pageNo", "pageSize");
         var currency = Currency.For(s, user.Country);
-        var completed = InvitedFriends.Count(s, user);
+        var invited = InvitedFriends.List(s, user);
+        var completed = invited.Count;
         for (var stage = 1; stage <= completed / Target; stage++)
             Entitlements.Offer(s, user.Id, Feature, stage.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code,
                 currency.MinorOf(AwardUsdMicros), nowMs);
         var stages = Entitlements.Of(s, user.Id, Feature);
         // The friends listed are the ones the stages count, so the page's bar and its list tell the same story.
-        var friends = InvitedFriends.List(s, user).Skip((page - 1) * size).Take(size)
+        var friends = invited.Skip((page - 1) * size).Take(size)
             .Select(f => (JsonNode)new JsonObject { ["userId"] = f.Code, ["games"] = Games(f.Ads) });
         return new JsonObject
         {
