@@ -61,11 +61,11 @@ public class EncipheredEndpointTests
 
         Assert.Equal(backend.Clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(), data["now"]!.GetValue<string>());
         var switches = JsonNode.Parse(data["gameCode"]!.GetValue<string>())!.AsObject();
-        // The 29 of the client's switch record, then the older wheel's and the sign-in's, which it reads by name.
-        Assert.Equal(31, switches.Count);
+        // The 29 of the client's switch record, then the older wheel's, the sign-in's and the daily task's, which it reads by name.
+        Assert.Equal(32, switches.Count);
         Assert.All(switches, s => Assert.Equal(1, s.Value!.GetValue<int>()));
         Assert.Contains("e_bonus_pool", switches.Select(s => s.Key));
-        Assert.Equal(["LuckyWheel", "Checkin"], switches.Select(s => s.Key).TakeLast(2));
+        Assert.Equal(["LuckyWheel", "Checkin", "daily_task"], switches.Select(s => s.Key).TakeLast(3));
         var rewardAd = JsonNode.Parse(data["RewardAd"]!.GetValue<string>())!;
         Assert.True(rewardAd["DailyAdLimit"]!.GetValue<int>() > 0);
         Assert.StartsWith(backend.Server.BaseUrl, data["BubblePlayableAdUrl"]!.GetValue<string>());

@@ -13,7 +13,7 @@ internal static class SampleData
 {
     /// <summary>
     /// The feature switches in the order the client's switch record declares them, then those it reads by name:
-    /// the older lucky wheel and the seven-day sign-in.
+    /// the older lucky wheel, the seven-day sign-in and the daily task.
     /// </summary>
     public static readonly string[] SwitchNames =
     [
@@ -22,7 +22,7 @@ internal static class SampleData
         "coin_wall", "client_json", "bonus_pool", "newcomer_task", "christmas", "daily_bonus", "old_invited",
         "new_lucky_wheel", "pop_up_ad", "announce", "custom_withdraw", "guess_color", "online_shop",
         "ad_bonus_pool", "interstitial_ad", "e_withdraw", "e_bonus_pool",
-        "LuckyWheel", "Checkin",
+        "LuckyWheel", "Checkin", "daily_task",
     ];
 
     // Country, currency, local units per US dollar.

@@ -33,6 +33,8 @@ public class ExtendsEntranceTests
         { ExtendsSceneType.GuessColor, m => m.guess_color = 1, "Guess_Color_entrance_show" },
         { ExtendsSceneType.EWithdraw, m => m.e_withdraw = 1, null },
         { ExtendsSceneType.AdBonusPool, m => m.ad_bonus_pool = 1, null },
+        { ExtendsSceneType.DailyTask, m => m.Set(DailyTaskFeature.SwitchName, 1), "daily_task_entrance_show" },
+        { ExtendsSceneType.NewLuckyWheel, m => m.new_lucky_wheel = 1, "NewWheel_entrance_show" },
     };
 
     [Theory]
@@ -53,19 +55,6 @@ public class ExtendsEntranceTests
         Assert.True(entrance.gameObject.activeSelf);
         var sent = world.Sdk.CallsOf("reportEvent").Select(c => (string)c.Args[0]!).Where(n => n.Contains("entrance")).ToList();
         Assert.Equal(showEvent is null ? [] : [showEvent], sent);
-    }
-
-    [Fact]
-    public void The_daily_task_and_new_wheel_entrances_stay_hidden_since_their_switches_are_always_off()
-    {
-        using var world = new PageTestWorld();
-        world.LogIn(m => m.new_lucky_wheel = 1);
-        foreach (var type in new[] { ExtendsSceneType.DailyTask, ExtendsSceneType.NewLuckyWheel })
-        {
-            var entrance = Entrance(type);
-            entrance.FlushUI();
-            Assert.False(entrance.gameObject.activeSelf);
-        }
     }
 
     [Fact]

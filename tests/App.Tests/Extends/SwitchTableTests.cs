@@ -11,18 +11,22 @@ public class SwitchTableTests
 {
     static readonly string[] Fields = typeof(GameScenesMap).GetFields().Select(f => f.Name).ToArray();
 
-    /// <summary>Logs in with the named switches at the value, every other switch at <paramref name="others"/>.</summary>
+    /// <summary>
+    /// Logs in with the named switches at the value, every other switch of the record at <paramref name="others"/>;
+    /// a named switch the record lacks is sent by name.
+    /// </summary>
     static void LogIn(int others, int value = 1, params string[] fields)
     {
         var map = new GameScenesMap();
         foreach (var f in typeof(GameScenesMap).GetFields()) f.SetValue(map, fields.Contains(f.Name) ? value : others);
+        foreach (var name in fields.Except(Fields)) map.Set(name, value);
         FrameConst.loginInfo = new LoginInfo { configDto = new ConfigDto { gameScenesMap = map } };
     }
 
     /// <summary>The switch each page's own entrance reads; null for the pages that are always off.</summary>
     public static TheoryData<ExtendsSceneType, string?> Switches => new()
     {
-        { None, null }, { InviteTask, "invitation" }, { DailyTask, null }, { DailyTaskGuide, null },
+        { None, null }, { InviteTask, "invitation" }, { DailyTask, "daily_task" }, { DailyTaskGuide, null },
         { NoviceTask, "new_user_envelope" }, { NoviceTaskReward, null }, { WithdrawPage, "ad_rebate" }, { WithdrawRecord, null },
         { ExtendsSceneType.FriendRebate, "invitation_ad_rebate" }, { FriendRebateRule, "invitation_ad_rebate" },
         { FriendRebateRank, "invitation_ad_rebate" }, { ExtendsSceneType.FriendRebateRecord, "invitation_ad_rebate" },
@@ -31,7 +35,7 @@ public class SwitchTableTests
         { BonusPool, "bonus_pool" }, { BonusPoolRecord, "bonus_pool" }, { BonusPoolRule, "bonus_pool" }, { IntegralWallHome, "coin_wall" },
         { NewcomerWelfare, "newcomer_task" }, { NewcomerWelfareTask, "newcomer_task" },
         { ChristmasTask, "christmas" }, { ChristmasReward, "christmas" }, { DailyBonus, "daily_bonus" }, { DailyBonusRecord, "daily_bonus" },
-        { OldInvited, "old_invited" }, { OldInvitedRule, "old_invited" }, { NewLuckyWheel, null }, { Question, null }, { Answer, null },
+        { OldInvited, "old_invited" }, { OldInvitedRule, "old_invited" }, { NewLuckyWheel, "new_lucky_wheel" }, { Question, null }, { Answer, null },
         { PopUpAd, "pop_up_ad" }, { Announce, "announce" }, { CurrencyMall, "custom_withdraw" }, { CurrencyMallRecord, null },
         { GuessColor, "guess_color" }, { ExtendsSceneType.WeMedia, null }, { Operational, "Balance" },
         { OnlineShopGiftSelection, "online_shop" }, { OnlineShopGiftTaskView, "online_shop" }, { AdBonusPool, "ad_bonus_pool" },
@@ -126,7 +130,7 @@ public class SwitchTableTests
         { IntegralWallHome, "S", "coin_wall" }, { NewcomerWelfare, "S", "newcomer_task" }, { NewcomerWelfareTask, "S", "newcomer_task" },
         { ChristmasTask, "S", "christmas" }, { ChristmasReward, "S", "christmas" }, { DailyBonus, "S", "daily_bonus" },
         { DailyBonusRecord, "N", null }, { OldInvited, "S", "old_invited" }, { OldInvitedRule, "S", "old_invited" },
-        { NewLuckyWheel, "S", null }, { Question, "S", "ad_rebate" }, { Answer, "S", "ad_rebate" },
+        { NewLuckyWheel, "S", "new_lucky_wheel" }, { Question, "S", "ad_rebate" }, { Answer, "S", "ad_rebate" },
         { PopUpAd, "S", "pop_up_ad" }, { Announce, "S", "announce" }, { CurrencyMall, "S", "custom_withdraw" },
         { CurrencyMallRecord, "N", null }, { GuessColor, "S", "guess_color" }, { ExtendsSceneType.WeMedia, "S", "Balance" },
         { Operational, "S", "Balance" }, { OnlineShopGiftSelection, "S", "online_shop" }, { OnlineShopGiftTaskView, "S", "online_shop" },

@@ -149,7 +149,7 @@ public sealed class HomeColumn : Component
         var band = (_window.X - LayoutWidth) / 2;
         Docked = band >= DockingBand;
         if (Docked || _shown <= 1) _open = false;
-        var fit = Math.Max(1, (int)((_window.Y + _top - BottomRoom - TopRoom) / Pitch));
+        var fit = Math.Max(1, (int)((_window.Y - FrameTop() - BottomRoom - TopRoom) / Pitch));
         var rows = Docked || _open ? Math.Clamp(_shown, 1, fit) : 1;
         var x = Docked ? LayoutWidth / 2 + 12 + Width / 2 : OuterEdge - Width / 2;
         frame.AnchoredPosition = new Vector2(_side * x, _top + TopRoom);
@@ -163,6 +163,17 @@ public sealed class HomeColumn : Component
             if (tabLabel) tabLabel!.text = _open ? "×" : "+" + (_shown - 1);
         }
         if (catcher) catcher!.SetActive(AnyOpen(catcher!));
+    }
+
+    /// <summary>
+    /// How far below the area's top edge the column's frame starts: the row hangs from that edge and the frame from
+    /// the row's centre, <see cref="_top"/> plus the tip's room above it.
+    /// </summary>
+    float FrameTop()
+    {
+        var row = (RectTransform)transform.Parent!;
+        var rowTop = -row.AnchoredPosition.Y - row.rect.Height * (1 - row.Pivot.Y);
+        return rowTop + row.rect.Height / 2 - _top - TopRoom;
     }
 
     static bool AnyOpen(GameObject catcher) =>

@@ -7,19 +7,20 @@ using static KZ.ArtKit;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The daily tasks' icons under "UI/Atlas/DailyTask/&lt;name&gt;", one per kind of task, and the marks' two signs
-/// (locked, cashed out). Painted on first use in a run.
+/// The daily tasks' icons under "UI/Atlas/DailyTask/&lt;name&gt;", one per kind of task (the sign-in's and the login's
+/// is the home entrance's checklist), and the marks' two signs (locked, cashed out). Painted on first use in a run.
 /// </summary>
 public static class DailyTaskArt
 {
     public const string Atlas = "UI/Atlas/DailyTask/";
     public const string LockedSign = "Texture/DailyTask/locked", DoneSign = "Texture/DailyTask/done";
+    public const string EntranceIcon = Atlas + "daily_task_entrance";
     const int S = 128;
 
     /// <summary>The icon of a task kind, or null for a kind the table does not know (the row keeps its own).</summary>
     public static Sprite? IconOf(string? gameCode) => gameCode switch
     {
-        "Checkin" or "login" => Get("daily_task_entrance", PaintCalendar),
+        "Checkin" or "login" => Entrance,
         "invitation" => Get("invate_icon", PaintInvite),
         "Openbox__bubble" => Gift("box", "#F2483E", "#FFD23F"),
         "Openbox__popup" => Gift("box1", "#A457F0", "#FFD23F"),
@@ -31,6 +32,9 @@ public static class DailyTaskArt
         "lazada" => Get("lazada", PaintBag),
         _ => null,
     };
+
+    /// <summary>A clipboard of ticked lines: unlike the sign-in's calendar beside it on the home screen.</summary>
+    public static Sprite Entrance => Get("daily_task_entrance", PaintChecklist);
 
     public static Sprite Locked => Resources.LoadOrRegister(LockedSign, () => Sprite.Create(PaintLock(), default, "locked"));
     public static Sprite Done => Resources.LoadOrRegister(DoneSign, () => Sprite.Create(PaintTick(), default, "done"));
@@ -50,16 +54,21 @@ public static class DailyTaskArt
         return Resources.TryLoad<Sprite>(picture) ?? Sprite.Create(PaintWheel(), default, name);
     });
 
-    static Texture2D PaintCalendar()
+    static Texture2D PaintChecklist()
     {
         var (t, p) = Canvas(S, S, "daily_task_entrance");
-        var page = new RoundedRect(V(14, 22), V(114, 116), 14);
-        p.Shadow(page, Hex("#000000", 0.25f), 4, V(0, 3));
-        p.Fill(page, Hex("#FFFFFF"));
-        p.FillInside(new RoundedRect(V(14, 22), V(114, 50), 0), page, Paint.Linear(V(0, 22), V(0, 50), Hex("#FF6A5A"), Hex("#E23B3B")));
-        p.Stroke(page, 3, Hex("#B8322A"));
-        foreach (var x in new[] { 40f, 88f }) p.Fill(new RoundedRect(V(x - 5, 12), V(x + 5, 34), 4), Hex("#6B4A3A"));
-        p.Fill(new Capsules(10, V(40, 80), V(58, 98), V(92, 62)), Hex("#3DC95A"));
+        var board = new RoundedRect(V(20, 16), V(108, 120), 14);
+        p.Shadow(board, Hex("#000000", 0.25f), 4, V(0, 3));
+        p.Fill(board, Paint.Linear(V(0, 16), V(0, 120), Hex("#FFB347"), Hex("#E8892B")));
+        p.Fill(new RoundedRect(V(30, 30), V(98, 112), 8), Hex("#FFFFFF"));
+        p.Fill(new RoundedRect(V(46, 8), V(82, 30), 8), Hex("#6B4A3A"));
+        foreach (var (y, done) in new[] { (52f, true), (74f, true), (96f, false) })
+        {
+            var box = new RoundedRect(V(38, y - 8), V(54, y + 8), 4);
+            p.Fill(box, done ? Hex("#3DC95A") : Hex("#E4E7EE"));
+            if (done) p.Fill(new Capsules(3, V(41, y), V(45, y + 4), V(51, y - 4)), Hex("#FFFFFF"));
+            p.Fill(new RoundedRect(V(60, y - 4), V(90, y + 4), 4), Hex(done ? "#B9C0CF" : "#8A93A6"));
+        }
         return t;
     }
 

@@ -4,8 +4,8 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The daily tasks: fetched over the older path and then shown. Nothing opens the page but the developer panel: its
-/// home entrance and its entry view read switches the server never sets.
+/// The daily tasks: fetched over the older path and then shown; opened by its home entrance. Its entry view reads a
+/// switch the server never sets, so it never opens.
 /// </summary>
 public sealed class DailyTaskModel : ViewModel<DailyTaskModel>
 {

@@ -3,14 +3,21 @@ using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
 
-/// <summary>The new lucky wheel's page, and its part in the daily reset: today's spins go back to 0.</summary>
+/// <summary>
+/// The new lucky wheel's page, its switch "new_lucky_wheel" and its home entrance in the left column, and its part in
+/// the daily reset: today's spins go back to 0.
+/// </summary>
 public sealed class NewWheelFeature : ISdkFeature
 {
     public void JoinSeams() => SdkSeams.DailyReset.Join(47, nameof(QFNewWheelModel), () => QFNewWheelModel.Instance.currentLevel = 0);
 
-    public void Register(FeatureRegistration r) => r.EntranceEvent(ExtendsSceneType.NewLuckyWheel, SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click)
+    public void Register(FeatureRegistration r) => r
+        .Switch(QFNewWheelModel.GameCode, 0, ExtendsSceneType.NewLuckyWheel)
+        .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.NewLuckyWheel, HomePlace.Left, 25, "SdkNewWheel", NewWheelArt.EntranceIcon, "btn_red",
+            prepare: () => _ = NewWheelArt.Entrance))
+        .EntranceEvent(ExtendsSceneType.NewLuckyWheel, SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click)
         .PanelButton("New wheel", () => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel")))
-        // Past its switch, which never lets the new wheel open, as the wheel's own button opens it.
+        // The page's tutorial over it, as its first opening shows it to a player with no cash-out balance yet.
         .PanelButton("Wheel guide", () => GuideOverPage.Open<QFGuideView_NewWheel, INewWheelGuidePage>(
             ExtendsSceneType.NewLuckyWheel, QFGuideView_NewWheel.TemplatePath, (guide, page) => guide.wheelView = page,
             () => QFNewWheelModel.Instance.OpenPaced(null)));

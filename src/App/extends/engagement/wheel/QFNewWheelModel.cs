@@ -6,8 +6,8 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The new lucky wheel: the server defines its sectors and draws each spin. The server grants no switch for its
-/// page, so <see cref="Show"/> always refuses in normal play; <see cref="OpenPaced"/> is what follows the switch.
+/// The new lucky wheel: the server defines its sectors and draws each spin. <see cref="Show"/> (its home entrance's
+/// tap) opens it while the "new_lucky_wheel" switch is on; <see cref="OpenPaced"/> is what follows the switch.
 /// </summary>
 public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
 {
