@@ -328,6 +328,10 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         var mall = OpenTheMall();
         world.World.RunUntil(() => world.Shown<QFGuideView_CurrencyMall>()?.guideHand?.gameObject.activeInHierarchy == true);
         var taskStage = GuideText();
+        // The text reads whole: it stands below the lifted task panel instead of under it.
+        var textTop = world.Shown<QFGuideView_CurrencyMall>()!.guideTextBg!.GetWorldCorners().Max(c => c.Y);
+        var panelBottom = ((Bubbles.Engine.RectTransform)((ICurrencyMallGuidePage)mall).TaskPanel!.transform).GetWorldCorners().Min(c => c.Y);
+        Assert.True(textTop < panelBottom, $"guide text top {textTop} reaches into the task panel (bottom {panelBottom})");
         world.Tap(((ICurrencyMallGuidePage)mall).FirstTaskButton);
         world.World.RunUntil(() => world.Closed<QFCurrencyMallView>() && world.Closed<QFGuideView_CurrencyMall>());
         WatchAnAd();

@@ -13,6 +13,8 @@ public sealed class QFGuideView_CurrencyMall : QFGuideBaseView
     public const string TemplatePath = "SDK/Guide/CurrencyMall";
     public const string Name = "CurrencyMall";
     public const string RecordName = "CurrencyMall_Record";
+    /// <summary>Space between the task panel and the text: the hand on the panel's button hangs into it.</summary>
+    const float HandRoom = 60;
 
     public Transform? guideHand;
     public RectTransform? guideTextBg;
@@ -62,6 +64,19 @@ public sealed class QFGuideView_CurrencyMall : QFGuideBaseView
         guideTextBg.AnchoredPosition = new Vector2(0, y);
     }
 
+    /// <summary>
+    /// Moves the text down when it would reach into the lifted task panel (taller rows than the fixed spot allows for),
+    /// leaving room for the hand that points at the panel's button.
+    /// </summary>
+    void KeepTextBelow(RectTransform? panel)
+    {
+        if (guideTextBg?.Parent is not RectTransform parent || panel is null || panel.IsDestroyed) return;
+        var bottom = parent.InverseTransformPoint(panel.TransformPoint(new Vector2(panel.rect.Center.X, panel.rect.Y))).Y;
+        var top = bottom - HandRoom;
+        var half = guideTextBg.rect.Height * (1 - guideTextBg.Pivot.Y);
+        if (guideTextBg.AnchoredPosition.Y + half > top) guideTextBg.AnchoredPosition = new Vector2(0, top - half);
+    }
+
     void LiftRowAndPanel(ICurrencyMallGuidePage page)
     {
         ShowObject(page.FirstGroupRow, 1);
@@ -79,6 +94,7 @@ public sealed class QFGuideView_CurrencyMall : QFGuideBaseView
         ReportSeen("提现页_提现任务");
         Say("guide_click_task", -250);
         LiftRowAndPanel(page);
+        KeepTextBelow(page.TaskPanel?.transform as RectTransform);
         guideHand?.gameObject.SetActive(false);
         WaitToDo(() =>
         {
