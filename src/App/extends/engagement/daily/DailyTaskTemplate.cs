@@ -48,7 +48,7 @@ public static class DailyTaskTemplate
         var item = mark.gameObject.AddComponent<LineItem>();
         item.Line = UIFactory.CreateImage(mark, "Line", color: SdkStyle.TextLight, size: new Vector2(4, 30));
         item.moneyText = SdkStyle.Label(mark, "moneyText", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(110, 36), position: new Vector2(0, -40));
-        item.btn = SdkStyle.PrimaryButton(mark, "btn", "", new Vector2(96, 50), new Vector2(-6, -80));
+        item.btn = SdkStyle.PrimaryButton(mark, "btn", "", new Vector2(150, 54), new Vector2(0, -80));
         EWithdrawTemplate.Keyed(item.btn, "WithdrawSend");
         var sign = UIFactory.CreateRect(mark, "icon", new Vector2(44, 44), new Vector2(0, -80));
         UIFactory.CreateImage(sign, "lock", DailyTaskArt.Locked, Color.white, new Vector2(44, 44));

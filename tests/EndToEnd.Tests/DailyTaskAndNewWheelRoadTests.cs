@@ -1,0 +1,106 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// The daily task and the new lucky wheel reached from their home entrances in the real window, against the real
+/// local backend, for a player past the tutorial at 450 × 800: a daily mark reached by real play is cashed out once,
+/// and the wheel's first spin after the newcomer's cash-out is free and paid once.
+/// </summary>
+public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
+{
+    const string Program = "Bubbles.dll";
+    static readonly (int X, int Y) LeftTab = (88, 182), RightTab = (362, 182), NewWheel = (37, 626), Tasks = (412, 645);
+    // The daily task's rows (Sign in, Play today) and its first mark; the sign-in's Claim and close.
+    static readonly (int X, int Y) SignInGo = (365, 297), LoginClaim = (365, 377), FirstMark = (168, 200), CheckInClaim = (225, 580), CheckInClose = (430, 170);
+    // The e-mail cash-out page: the address, then OK and Withdraw on the same spot; the wallet's new-user cash-out.
+    static readonly (int X, int Y) Email = (225, 440), EmailOk = (312, 558), Wallet = (347, 103), NewUserCashOut = (330, 288);
+    static readonly (int X, int Y) Spin = (225, 650), SocialClose = (404, 156);
+
+    readonly ProbeRun _run = new(Program);
+
+    public void Dispose() => _run.Dispose();
+
+    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
+
+    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
+
+    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
+
+    void SeedPastTheTutorial()
+    {
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        File.WriteAllText(_run.PathOf("profile/settings.json"),
+            "{\"GuideStep\":{\"i\":-1},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}," + ProbeRun.PopUpAdOfferedToday + "}");
+    }
+
+    long Count(string sql, params (string Name, object Value)[] parameters)
+    {
+        using var db = new SqliteConnection($"Data Source={_run.PathOf("profile/localbackend.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var query = db.CreateCommand();
+        query.CommandText = sql;
+        foreach (var (name, value) in parameters) query.Parameters.AddWithValue(name, value);
+        return (long)query.ExecuteScalar()!;
+    }
+
+    static string[] CashOutByEmail() =>
+    [
+        Tap(Email), "frames 5", "type player@example.com", "frames 10", Tap(EmailOk), "frames 40", Tap(EmailOk), "await withdraw_record/add",
+    ];
+
+    [Fact]
+    public void The_home_entrance_opens_the_daily_task_whose_first_mark_reached_by_play_is_cashed_out_once()
+    {
+        ProbeRun.RequireDisplay();
+        SeedPastTheTutorial();
+        var output = _run.RunToTheEnd(Script([
+            "await game_in", "frames 60", Tap(RightTab), "frames 30",
+            // The right column holds more than its tray shows: Tasks comes into view when it is dragged up.
+            "press 412 600", "move 412 560", "move 412 520", "move 412 480", "move 412 440", "release 412 440", "frames 30",
+            Tap(Tasks), "await page_name\":\"DailyTask", "frames 40", Shoot("tasks.png"),
+            // Playing today counts at once; the sign-in's Go opens the seven-day sign-in, whose claim counts for it.
+            Tap(LoginClaim), "await daily_task/finished", "frames 20",
+            Tap(SignInGo), "await page_name\":\"check-in", "frames 30", Tap(CheckInClaim), "await /api/check_in: 0", "frames 30",
+            Tap(CheckInClose), "await page_name\":\"DailyTask", "frames 40",
+            Tap(SignInGo), "await daily_task/finished", "frames 40", Shoot("reached.png"),
+            Tap(FirstMark), "await Withdraw OnOpen", "frames 30", .. CashOutByEmail(), "frames 150", Shoot("cashed.png")]),
+            new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
+
+        Assert.Contains("daily_task_entrance_show", output);
+        Assert.Contains("daily_task_entrance_click", output);
+        Assert.Equal(2, Count("SELECT COUNT(*) FROM daily_task_claims WHERE game_code IN ('Checkin', 'login')"));
+        // The first mark: one dollar, offered by the claims and paid by the one cash-out.
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'daily_task' AND ref = '1' AND status = 'paid' AND amount = 100"));
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM withdrawals WHERE kind = 'daily_task' AND amount_minor = 100"));
+        Assert.Equal(0, Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'daily_task' AND ref <> '1'"));
+        // The mark's wide green button gave way to the round green tick.
+        static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 50;
+        var (reached, cashed) = (new Shot(_run.PathOf("reached.png")), new Shot(_run.PathOf("cashed.png")));
+        Assert.True(reached.Share(FirstMark.X + 28, FirstMark.Y - 4, 8, 8, Green) > 0.5, "the reached mark offers no cash-out button");
+        Assert.True(cashed.Share(FirstMark.X - 6, FirstMark.Y - 6, 12, 12, Green) > 0.3, "the cashed-out mark shows no tick");
+        Assert.True(cashed.Share(FirstMark.X + 28, FirstMark.Y - 4, 8, 8, Green) < 0.1, "the cashed-out mark still offers its button");
+    }
+
+    [Fact]
+    public void After_the_newcomer_s_cash_out_the_new_wheel_s_home_entrance_opens_it_and_its_first_spin_is_free_and_paid_once()
+    {
+        ProbeRun.RequireDisplay();
+        SeedPastTheTutorial();
+        // The newcomer's tier takes the welcome credit: the cash-out balance is empty from the next start on.
+        _run.RunToTheEnd(Script([
+            "await game_in", "frames 60", Tap(Wallet), "await EWithdraw", "frames 60", Tap(NewUserCashOut), "await Withdraw OnOpen", "frames 30",
+            .. CashOutByEmail(), "frames 30"]));
+
+        var output = _run.RunToTheEnd(Script(
+            "await game_in", "await WeMedia_show", "frames 10", Tap(SocialClose), "frames 60", Tap(LeftTab), "frames 30",
+            Tap(NewWheel), "await NewWheel_page_show", "frames 60", Shoot("wheel.png"),
+            Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", Shoot("won.png")));
+
+        Assert.Contains("NewWheel_entrance_click", output);
+        Assert.DoesNotContain("adPlacement = NewLuckyWheel", output);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(output, "backend: POST /api/ad_rebate/finished: 0"));
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM ledger WHERE reason = 'ad_rebate_new_lucky_wheel'")
+            + Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'new_lucky_wheel'"));
+    }
+}
