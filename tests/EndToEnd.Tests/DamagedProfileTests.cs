@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using System.Text.Json;
 
 namespace Bubbles.EndToEnd.Tests;
@@ -48,7 +49,7 @@ public sealed class DamagedProfileTests : IDisposable
         var output = StartToTheMainScreen();
 
         Assert.Contains("the local server's records were reset", output);
-        Assert.Single(Directory.GetFiles(Profile(), "localbackend.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Single(Directory.GetFiles(Profile(), "localbackend.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         AssertLevel(output, 2);
         // Told: the notice is no longer due, and a further start says nothing of it.
         Assert.False(SettingsOf().TryGetProperty("local_records_reset_notice", out _));
@@ -98,6 +99,7 @@ public sealed class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")] // file modes are a Unix profile's
     public void The_profile_is_the_players_alone_and_has_its_own_device_id()
     {
         ProbeRun.RequireDisplay();
@@ -121,6 +123,7 @@ public sealed class DamagedProfileTests : IDisposable
     string DeviceId() =>
         JsonDocument.Parse(File.ReadAllText(Profile("device.json"))).RootElement.GetProperty("deviceId").GetString()!;
 
+    [UnsupportedOSPlatform("windows")]
     static string Mode(string path) => Convert.ToString((int)File.GetUnixFileMode(path), 8);
 
     JsonElement SettingsOf() => JsonDocument.Parse(File.ReadAllText(Profile("settings.json"))).RootElement;

@@ -70,8 +70,8 @@ public class EntitlementTests
         Assert.All(refusals, m => Assert.Equal("this daily_task reward was already paid", m));
         Assert.Equal((409, "nothing of daily_task is owed to this player"), (beyond.Code(), beyond.Msg()));
         Assert.Equal([(3600L, "offered", "THB"), (7200L, "paid", "THB")], Owed(backend, "daily_task"));
-        var record = Assert.Single((await Records(backend, "TH")).AsArray());
-        Assert.Equal((72.0, "THB"), (record!.Number("amount"), record["currency"]!.GetValue<string>()));
+        var record = Assert.Single((await Records(backend, "TH")).AsArray())!;
+        Assert.Equal((72.0, "THB"), (record.Number("amount"), record["currency"]!.GetValue<string>()));
     }
 
     [Fact]
@@ -156,8 +156,8 @@ public class EntitlementTests
         Assert.Equal((409, "the tasks of this tier are not done"), (early.Code(), early.Msg()));
         Assert.All(refusals, m => Assert.Equal("daily limit of this tier reached", m));
         Assert.Equal([(36L, "paid", "THB")], Owed(backend, "tier"));
-        var record = Assert.Single((await Records(backend, "TH")).AsArray());
-        Assert.Equal((0.36, "THB"), (record!.Number("amount"), record["currency"]!.GetValue<string>()));
+        var record = Assert.Single((await Records(backend, "TH")).AsArray())!;
+        Assert.Equal((0.36, "THB"), (record.Number("amount"), record["currency"]!.GetValue<string>()));
         // The cash-out balance still holds the whole welcome credit: 3.6 baht, 360 coins.
         var wallet = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!;
         Assert.Equal(360, wallet.Number("coin"));

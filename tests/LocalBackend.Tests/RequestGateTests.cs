@@ -87,6 +87,7 @@ public partial class RequestGateTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // the secret's file mode is a Unix one
     public async Task The_program_alone_makes_its_own_secret_keeps_it_private_and_prints_how_to_pass_it()
     {
         var folder = Directory.CreateTempSubdirectory("localbackend-secret-").FullName;

@@ -17,7 +17,7 @@ public class FriendRebateTests
 {
     const string MainPage1 = "/api/invitation_ad/coin_start?pageNum=1&pageSize=10";
 
-    static JsonObject Main(double adCoin = 120, bool adCoinTake = false, double inviteCoin = 50, bool inviteCoinTake = false, int friends = 10,
+    static JsonObject MainReply(double adCoin = 120, bool adCoinTake = false, double inviteCoin = 50, bool inviteCoinTake = false, int friends = 10,
         int timeLeft = 3600) => new()
     {
         ["adCoin"] = adCoin, ["adCoinTake"] = adCoinTake, ["inviteCoin"] = inviteCoin, ["inviteCoinTake"] = inviteCoinTake,
@@ -35,7 +35,7 @@ public class FriendRebateTests
         var world = new WithdrawWorld(currency: "USD");
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(s => s.invitation_ad_rebate = 1);
-        world.Replies[MainPage1] = _ => Ok(Main());
+        world.Replies[MainPage1] = _ => Ok(MainReply());
         replies?.Invoke(world);
         return world;
     }
@@ -101,7 +101,7 @@ public class FriendRebateTests
     [MemberData(nameof(ClaimStates))]
     public void The_claim_button_is_active_only_for_untaken_positive_coins(double adCoin, bool taken, bool active, bool countdown)
     {
-        using var world = World(w => w.Replies[MainPage1] = _ => Ok(Main(adCoin, taken)));
+        using var world = World(w => w.Replies[MainPage1] = _ => Ok(MainReply(adCoin, taken)));
 
         var page = Open(world);
 
@@ -152,8 +152,8 @@ public class FriendRebateTests
     {
         using var world = World(w =>
         {
-            w.Replies["/api/invitation_ad/coin_start?pageNum=2&pageSize=10"] = _ => Ok(Main(friends: 10));
-            w.Replies["/api/invitation_ad/coin_start?pageNum=3&pageSize=10"] = _ => Ok(Main(friends: 9));
+            w.Replies["/api/invitation_ad/coin_start?pageNum=2&pageSize=10"] = _ => Ok(MainReply(friends: 10));
+            w.Replies["/api/invitation_ad/coin_start?pageNum=3&pageSize=10"] = _ => Ok(MainReply(friends: 9));
         });
         var page = Open(world);
 

@@ -85,7 +85,7 @@ public class CreditCardPagesTests
         world.World.RunUntil(() => page.billList.Count == 1);
 
         Assert.Equal(1, world.Sent("/api/withdraw_record/add"));
-        Assert.False(page.guideView.activeSelf);
+        Assert.False(page.guideView!.activeSelf);
         Assert.Null(KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount);
         Assert.Single(world.World.Reports("novice_task_withdraw_success"));
         var row = page.scrollGridVertical!.cellList.Single(c => c.activeSelf);

@@ -137,7 +137,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             {
                 var mall = Ask<QFWithdrawPage>((ok, f) => QFPointsMallModel.Instance.ReqAdRebateInfo(p => { if (p is null) f(); else ok(p); }));
                 var tier = mall.withdrawItems!.First(i => i.goodsId == "new_user");
-                return new QFWithdrawInfo { amount = tier.amount, goodsId = tier.goodsId, type = QFWithdrawType.ad_rebate, id = tier.id };
+                return new QFWithdrawInfo { amount = tier.amount, goodsId = tier.goodsId ?? "", type = QFWithdrawType.ad_rebate, id = tier.id };
             }
             case "e_wallet":
             {

@@ -176,7 +176,7 @@ public class PointsMallPageTests
         w.World.RunUntil(() => page.QFWithdrawPage!.sign);
 
         Assert.EndsWith("3</color>/3", row.taskInfo!.text);
-        Assert.False(row.taskBtn.gameObject.activeSelf);
+        Assert.False(row.taskBtn!.gameObject.activeSelf);
         Assert.True(page.taskInfo!.activeSelf);
     }
 

@@ -19,12 +19,12 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
 
     sealed class ClaimReply
     {
-        public int currentDay;
-        public int checkedToday;
+        public int currentDay { get; init; }
+        public int checkedToday { get; init; }
         public List<JQAward> awards = new();
-        public double addCoin;
-        public double coin;
-        public double bonus;
+        public double addCoin { get; init; }
+        public double coin { get; init; }
+        public double bonus { get; init; }
     }
 
     public override void Show(SDKViewLifeListener? listener) => Show(true, listener);

@@ -24,16 +24,16 @@ public sealed class TurntableModel() : ViewModel<TurntableModel>(SceneType.None)
     sealed class WheelReply
     {
         public List<JQAward> awards = new();
-        public int spinsLeft;
+        public int spinsLeft { get; init; }
     }
 
     sealed class SpinReply
     {
-        public string? awardId;
-        public double addCoin;
-        public double coin;
-        public double bonus;
-        public int spinsLeft;
+        public string? awardId { get; init; }
+        public double addCoin { get; init; }
+        public double coin { get; init; }
+        public double bonus { get; init; }
+        public int spinsLeft { get; init; }
     }
 
     public override void Show(SDKViewLifeListener? listener) => Request(SceneType.Turntable, listener);
