@@ -189,6 +189,23 @@ public class CurrencyMallPageTests
 
     static int Order(GameObject? target) => target!.GetComponent<Canvas>()!.sortingOrder;
 
+    readonly record struct WorldBox(float MinX, float MinY, float MaxX, float MaxY);
+
+    static WorldBox Corners(RectTransform rect) => Around(rect.GetWorldCorners());
+
+    static WorldBox Around(IReadOnlyList<System.Numerics.Vector2> points) =>
+        new(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
+
+    /// <summary>Where a one-line label's letters stand: its measured width and font height round its rect's middle.</summary>
+    static WorldBox LabelCorners(Text label)
+    {
+        var rt = label.rectTransform!;
+        var (middle, half) = (rt.rect.Center, new System.Numerics.Vector2(label.MeasureWidth(label.text), label.fontSize) / 2);
+        return Around([rt.TransformPoint(middle - half), rt.TransformPoint(middle + half)]);
+    }
+
+    static bool Overlap(WorldBox a, WorldBox b) => a.MinX < b.MaxX && b.MinX < a.MaxX && a.MinY < b.MaxY && b.MinY < a.MaxY;
+
     [Theory]
     [InlineData(0, new[] { 0, 1, 2, 3 })]
     [InlineData(1, new[] { 0, 1, 2, 4, 3 })] // a dollar account with its money features on: the card button is brought out
@@ -210,6 +227,10 @@ public class CurrencyMallPageTests
         w.World.RunUntil(() => Data.CurrencyMallGuideStep != 1);
         seen.Add(Data.CurrencyMallGuideStep);
         Assert.Equal(guide.order + 6, Order(page.convertBtn!.gameObject));
+        // The convert tip stands clear above the button, and the hand leaves the button's label in sight.
+        var button = Corners((RectTransform)page.convertBtn.transform);
+        Assert.True(Corners((RectTransform)guide.poss[0]!.transform).MinY >= button.MaxY);
+        Assert.False(Overlap(Corners((RectTransform)guide.hand!.transform), LabelCorners(page.convertBtn.gameObject.GetComponentInChildren<Text>()!)));
         w.Test.Tap(page.convertBtn.gameObject);
         // The convert tap's message stands above the tutorial's dim.
         Assert.True(page.toast!.Showing);

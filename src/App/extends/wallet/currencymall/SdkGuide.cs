@@ -19,6 +19,8 @@ public sealed class SdkGuide : IComponent
     /// <summary>Orders above the page's: the tutorial's dim, a lifted object, the hand and next button, the tap blocker.</summary>
     const int OwnLayer = 5, LiftLayer = 6, HandLayer = 9, MaskLayer = 10, PutBackLayer = 1;
     const float CardHandAngle = 80;
+    /// <summary>Where along the convert button the hand points (share of its width right of the middle), and the box's gap above.</summary>
+    const float HandAlongButton = 0.32f, BoxGap = 12;
 
     // Set in the page template.
     public Canvas? canvas;
@@ -98,8 +100,8 @@ public sealed class SdkGuide : IComponent
             case 2:
                 convertBtnC = Lift(At(gos, 3));
                 Say(0, "When there are enough");
-                PointHand(At(gos, 3), Vector3.Zero, 0);
-                if (hand && At(poss, 0) is { } box) box.transform.Position = hand!.transform.Position + SceneOffset(new Vector3(0, 0.6f, 0));
+                PointBesideLabel(At(gos, 3));
+                StandAbove(At(poss, 0), At(gos, 3));
                 break;
             case 3:
                 Step = Finished;
@@ -222,6 +224,30 @@ public sealed class SdkGuide : IComponent
         hand!.transform.Rotation = angle;
         KeepHandInside();
     }
+
+    /// <summary>Points at the button's right part, so the hand leaves its label in sight.</summary>
+    void PointBesideLabel(GameObject? button)
+    {
+        if (!hand || button?.transform is not RectTransform target) return;
+        ShowAt(hand, handC, order + HandLayer);
+        var r = target.rect;
+        var at = target.TransformPoint(new Vector2(r.Center.X + r.Width * HandAlongButton, r.Center.Y));
+        hand!.transform.Position = new Vector3(at.X, at.Y, hand.transform.Position.Z);
+        hand.transform.Rotation = 0;
+        KeepHandInside();
+    }
+
+    /// <summary>Stands the box (pivot at its bottom middle) over the button and over the hand when that reaches higher.</summary>
+    void StandAbove(GameObject? box, GameObject? button)
+    {
+        if (!box || button?.transform is not RectTransform target) return;
+        var top = Top(target);
+        if (hand is { } pointer && pointer.activeSelf && pointer.transform is RectTransform h) top = MathF.Max(top, Top(h));
+        var middle = target.TransformPoint(target.rect.Center);
+        box!.transform.Position = new Vector3(middle.X, top + BoxGap * transform.LossyScale.Y, box.transform.Position.Z);
+    }
+
+    static float Top(RectTransform rect) => rect.GetWorldCorners().Max(c => c.Y);
 
     /// <summary>A hand that would hang below the window's bottom edge points down at its target from above instead.</summary>
     void KeepHandInside()
