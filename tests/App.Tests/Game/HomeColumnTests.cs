@@ -61,6 +61,38 @@ public sealed class HomeColumnTests
     }
 
     [Theory]
+    [InlineData(450, 800)]
+    [InlineData(800, 600)]
+    public void A_column_longer_than_the_window_stops_above_the_prop_row_and_scrolls_to_the_rest(int width, int height)
+    {
+        var (w, h) = (Screen.width, Screen.height);
+        (Screen.width, Screen.height) = (width, height);
+        try
+        {
+            using var world = new BoardWorld();
+            AddButtons(world, HomeColumn.Right, 12);
+            PointerInjector.WindowCentreOf(world.Main.gameObject);
+            world.Host.StepFrames(2);
+            var column = world.Main.transform.FindDeep(HomeColumn.Right)!.gameObject.GetComponent<HomeColumn>()!;
+            if (!column.Docked) world.Pointer.Tap(column.tab!.gameObject);
+            world.Host.StepFrames(2);
+
+            // A reference unit is height / 1280 pixels; the frame hangs from its top edge, the prop row stands on the bottom.
+            var unit = height / 1280f;
+            var frame = column.scroll!.rectTransform!;
+            var frameBottom = PointerInjector.WindowCentreOf(frame.gameObject).Y + frame.rect.Height / 2 * unit;
+            var props = world.Main.transform.FindDeep("Props")!;
+            var propsTop = PointerInjector.WindowCentreOf(props.gameObject).Y - props.rectTransform!.rect.Height / 2 * unit;
+            Assert.True(frameBottom <= propsTop, $"the column reaches {frameBottom:0}, the prop row starts at {propsTop:0}");
+            Assert.True(column.scroll.vertical, "the buttons below the frame cannot be scrolled to");
+        }
+        finally
+        {
+            (Screen.width, Screen.height) = (w, h);
+        }
+    }
+
+    [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     public void In_a_window_wider_than_the_phone_layout_the_columns_stand_beside_the_jar_whole(int width, int height)
