@@ -333,6 +333,30 @@ public class EWithdrawPageTests
         Assert.NotNull(wallet.World.Test.Shown<QFGuideView_ButtonClick>());
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_record_page_says_so_when_there_is_nothing_to_list(int count, bool noteShown)
+    {
+        using var wallet = new WalletWorld();
+        wallet.World.Replies["/api/withdraw_record_v2/get"] = _ => WithdrawWorld.Envelope(new JsonObject
+        {
+            ["total"] = count,
+            ["content"] = new JsonArray(Enumerable.Range(0, count).Select(i => (JsonNode)new JsonObject
+            {
+                ["amount"] = 36.0, ["currency"] = "THB", ["create_time"] = 1_700_000_000_000L, ["status"] = 2, ["target_org"] = "TRUEMONEY",
+            }).ToArray()),
+        });
+        var page = wallet.Open();
+
+        wallet.World.Test.Tap(page.recordBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFEWithdrawRecordView>() is { withdrawRecord: not null });
+
+        var note = wallet.World.Test.Shown<QFEWithdrawRecordView>()!.emptyNote;
+        Assert.Equal(noteShown, note?.activeInHierarchy == true);
+        if (noteShown) Assert.Equal(WithdrawWorld.Text("RecordsEmpty"), note!.GetComponent<Bubbles.Engine.Text>()!.text);
+    }
+
     [Fact]
     public void A_cut_back_opens_the_tips_and_closing_them_tells_the_player_the_balance_is_short()
     {

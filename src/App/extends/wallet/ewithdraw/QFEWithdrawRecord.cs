@@ -74,6 +74,7 @@ public sealed class QFEWithdrawRecordView : QFRecordListView
         view.RecordItemContent = content;
         view.RecordItem = item;
         item.SetActive(false);
+        view.emptyNote = EmptyNote(page.Body);
         return root;
     }
 }

@@ -78,6 +78,15 @@ public abstract class QFRecordListView : QFExtendsView
 
     const float RowHeight = 76;
 
+    /// <summary>The hidden line that says there is nothing to list, in the middle of the list's area.</summary>
+    public static GameObject EmptyNote(Transform parent)
+    {
+        var empty = SdkStyle.Label(parent, "emptyNote", "", SdkStyle.BodySize, SdkStyle.SecondaryColor, size: new Vector2(560, 60));
+        SdkStyle.Keyed(empty, "RecordsEmpty");
+        empty.gameObject.SetActive(false);
+        return empty.gameObject;
+    }
+
     /// <summary>The page: a titled panel with a scrolling list of rows of time, amount and status chip.</summary>
     public static GameObject BuildTemplate<TView>(string name, string titleKey, bool withType = false) where TView : QFRecordListView, new()
     {
@@ -87,10 +96,7 @@ public abstract class QFRecordListView : QFExtendsView
         var content = scroll.content!;
         UIFactory.AddVerticalLayout(content.gameObject, spacing: 4);
         view.RecordItemContent = content;
-        var empty = SdkStyle.Label(frame.Body, "emptyNote", "", SdkStyle.BodySize, SdkStyle.SecondaryColor, size: new Vector2(560, 60));
-        SdkStyle.Keyed(empty, "RecordsEmpty");
-        empty.gameObject.SetActive(false);
-        view.emptyNote = empty.gameObject;
+        view.emptyNote = EmptyNote(frame.Body);
         var row = UIFactory.CreateImage(content, "RecordItem", SdkStyle.SpriteAt(SdkStyle.DarkPanelSprite), new Color(1, 1, 1, 0.12f),
             new Vector2(588, RowHeight - 4));
         SdkStyle.Label(row.transform, "Time", "", 22, SdkStyle.TextDark, TextAnchor.MiddleLeft, new Vector2(250, 60), new Vector2(-150, 0));
