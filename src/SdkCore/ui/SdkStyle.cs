@@ -45,6 +45,8 @@ public static class SdkStyle
     public const string GoldButtonSprite = "Texture/UI/btn_yellow";
     public const string CloseSprite = "Texture/UI/close";
     public const string BadgeSprite = "Texture/UI/badge";
+    /// <summary>A dark rounded pill (the progress bar's track), for light text over light art.</summary>
+    public const string ChipSprite = "Texture/UI/bar_bg";
     public const string CoinIcon = "Texture/Icon/coin";
     public const string CashIcon = "Texture/Icon/cash";
 

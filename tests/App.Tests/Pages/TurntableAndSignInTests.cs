@@ -30,6 +30,11 @@ public sealed class TurntableAndSignInTests : IDisposable
             Assert.Equal(new Vector3(scale, scale, 1), item.iconImage!.transform.LocalScale);
             Assert.Equal(i % 2 == 1 ? item.yColor : item.xColor, item.bgImage.color);
             Assert.Equal(i % 2 == 1 ? item.yTextColor : item.xTextColor, item.awardText!.color);
+            // The amount's letters stand on the sector's dark chip: the stripes' text colours do not read on the stripes.
+            var chip = (Bubbles.Engine.RectTransform)item.containerTrans!.Find(QFTurntableView.AmountChipName)!;
+            var text = item.awardText.rectTransform!;
+            var half = new Vector2(item.awardText.MeasureWidth(item.awardText.text) / 2, 0);
+            Assert.All(new[] { text.rect.Center - half, text.rect.Center + half }, end => Assert.True(chip.ContainsWorldPoint(text.TransformPoint(end))));
         }
     }
 

@@ -118,6 +118,20 @@ public sealed class QFTurntableView : QFView
         ReportEvent_pageQuitClick();
     }
 
+    public const string AmountChipName = "AmountChip";
+
+    /// <summary>
+    /// A dark chip under the sector's amount: the stripes' text colours (yellow on white, white on lilac) cannot be
+    /// read on the stripes themselves. The chip stays in the sector when the amount moves to the text layer.
+    /// </summary>
+    static void AmountChip(SectorParts sector)
+    {
+        var amount = sector.Amount.rectTransform!;
+        var chip = UIFactory.CreateImage(sector.Container, AmountChipName, SdkStyle.SpriteAt(SdkStyle.ChipSprite), Color.white,
+            new Vector2(96, 38), amount.AnchoredPosition);
+        chip.transform.SetSiblingIndex(amount.GetSiblingIndex());
+    }
+
     public static GameObject BuildTemplate()
     {
         var (root, view, page) = SdkStyle.PopupRoot<QFTurntableView>("Turntable", new Vector2(700, 1100));
@@ -127,6 +141,7 @@ public sealed class QFTurntableView : QFView
         (view.lightAni.clip, view.lightAni.motion, view.lightAni.playOnStart) = ("lightAni", IdleMotion.Pulse, true);
         var sector = WheelTemplate.Sector(wheel.ItemParent);
         sector.Amount.fontSize = 30;
+        AmountChip(sector);
         view.itemOri = WheelTemplate.Attach<QFTurntableItem>(sector);
         (view.currentText, view.playBtn, view.videoObj) = WheelTemplate.SpinControls(page);
         view.backBtn = SdkStyle.CloseButton(page);
