@@ -43,6 +43,7 @@ public static class SdkStyle
     public const string PrimaryButtonSprite = "Texture/UI/btn_green";
     public const string SecondaryButtonSprite = "Texture/UI/btn_gray";
     public const string GoldButtonSprite = "Texture/UI/btn_yellow";
+    public const string RedButtonSprite = "Texture/UI/btn_red";
     public const string CloseSprite = "Texture/UI/close";
     public const string BadgeSprite = "Texture/UI/badge";
     /// <summary>A dark rounded pill (the progress bar's track), for light text over light art.</summary>

@@ -160,6 +160,31 @@ public sealed class ChristmasTests : IDisposable
         Assert.NotNull(_world.Shown<QFChristmasBoxView>());
     }
 
+    [Fact]
+    public void Each_trees_prize_bubble_lets_its_yellow_figure_and_white_words_be_read()
+    {
+        var page = Open();
+        Color.TryParseHtml("#FFED36", out var figure);
+        foreach (var tree in page.TreesObj)
+        {
+            var bubble = tree.transform.Find("Tips")!.gameObject.GetComponent<Image>()!;
+            // What the eye sees behind the text: the middle of the bubble's picture under its tint.
+            var face = bubble.sprite is { } sprite
+                ? sprite.texture.GetPixel((int)sprite.rect.Center.X, (int)sprite.rect.Center.Y) * bubble.color
+                : bubble.color;
+            Assert.All(new[] { figure, Color.white }, text => Assert.True(Contrast(text, face) >= 3, $"{Contrast(text, face):F2} on {face}"));
+        }
+    }
+
+    /// <summary>The contrast ratio of two opaque colours (1 to 21), from their relative luminance.</summary>
+    static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
     [Theory]
     [InlineData("Pass {0} more levels", "Pass <color=\"#FFED36\">3</color> more levels")]
     [InlineData("Play {0} more {levels}", "Play <color=\"#FFED36\">3</color> more {levels}")]

@@ -57,11 +57,15 @@ public sealed partial class QFChristmasTaskView
         return root;
     }
 
+    static readonly Color PrizeShade = new(0.8f, 0.8f, 0.8f, 1);
+
     /// <summary>Tree i of the strip: its prize bubble ("Tips/Text"), the snowy mound, the tree and its lock.</summary>
     static GameObject TreeAt(RectTransform strip, int i)
     {
         var tree = UIFactory.CreateRect(strip, "Tree" + (i + 1), new Vector2(600, 560), new Vector2(TreeSpacing * (i - 1), 0));
-        var bubble = SdkStyle.Picture(tree, "Tips", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(340, 70), new Vector2(0, 220));
+        // A deep red bubble: the prize's yellow figure does not read on gold.
+        var bubble = SdkStyle.Picture(tree, "Tips", SdkStyle.RedButtonSprite, SdkStyle.DangerColor * PrizeShade, new Vector2(340, 70), new Vector2(0, 220));
+        if (bubble.sprite is not null) bubble.color = PrizeShade;
         var prize = SdkStyle.FitToBox(SdkStyle.Label(bubble.transform, "Text", "", SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(320, 60)));
         prize.fontStyle = FontStyle.Bold;
         SdkStyle.Picture(tree, "Bottom", ChristmasArt.Bottom, Color.white, new Vector2(420, 110), new Vector2(0, -150));
