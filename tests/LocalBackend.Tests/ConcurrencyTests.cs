@@ -95,6 +95,41 @@ public class ConcurrencyTests
         Assert.Equal(0.01, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
     }
 
+    /// <summary>
+    /// The box credits are the cash-out balance a points-mall tier draws on: forty boxes of ฿1.8 make two tiers' worth,
+    /// and twenty racing cash-outs of the tier pay it once, the rest refused by its daily limit.
+    /// </summary>
+    [Fact]
+    public async Task Twenty_identical_tier_cash_outs_of_box_credits_pay_the_tier_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        for (var i = 0; i < 40; i++)
+        {
+            backend.Server.CreditAdValue(Device, 0.1);
+            Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}""")).Code());
+        }
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device, "TH").Also(b =>
+        {
+            b["withdraw_config_id"] = 2; b["code"] = "cash_1"; b["amount"] = 36; b["currency"] = "THB";
+            b["payment_method"] = "WALLET"; b["target_org"] = "TRUEMONEY"; b["account_no"] = "0812345678"; b["fullname"] = "";
+            b["type"] = "ad_rebate";
+        }).ToJsonString());
+
+        var replies = (await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))))).Select(backend.ReadEnvelope).ToList();
+
+        Assert.Single(replies, r => r.Code() == 200);
+        Assert.All(replies.Where(r => r.Code() != 200), r => Assert.Equal((409, "daily limit of this tier reached"), (r.Code(), r.Msg())));
+        Assert.Equal(72, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
+        Assert.Equal(-36, DebitsOf(backend, "cash", "withdraw"), 6);
+        Assert.Equal([(3600L, "paid", "THB")], EntitlementTests.Owed(backend, "tier"));
+        AssertLedgerNeverNegative(backend, "cash");
+    }
+
     [Fact]
     public async Task Twenty_identical_tier_collections_credit_the_tier_once()
     {
