@@ -17,13 +17,14 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 {
     readonly string _folder = Directory.CreateTempSubdirectory("cash-e2e-").FullName;
     readonly MovableClock _clock = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _backendLog = new();
     LocalBackendServer _server = null!;
     CashOutWorld _world = null!;
 
     string DbPath => Path.Combine(_folder, "backend.db");
 
     public async Task InitializeAsync() =>
-        _server = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = DbPath, Time = _clock, LogSink = _ => { } });
+        _server = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = DbPath, Time = _clock, LogSink = _backendLog.Enqueue });
 
     public async Task DisposeAsync()
     {
@@ -491,6 +492,169 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         world.World.RunUntil(() => again is not null);
         Assert.Equal(0, again!.addCoin);
         Assert.Equal(before.coin + coins, Wallet().coin);
+    }
+
+    /// <summary>A world whose host stand-in plays short ads worth 0.1 dollars and reports each one to the backend, as the running game does.</summary>
+    Bubbles.HostApp.BackendHostServices PlayShortReportedAds(CashOutWorld world)
+    {
+        world.Host.adValue = 0.1;
+        world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.2f, countdownSeconds = 1 };
+        var services = new Bubbles.HostApp.BackendHostServices(_server.BaseUrl, _server.Settings.AdHeader);
+        services.Attach(world.World.Pages.Sdk.Native);
+        return services;
+    }
+
+    /// <summary>Watches the ad the page asked for to its end and closes it.</summary>
+    void CloseTheFinishedAd()
+    {
+        var ads = _world.World.Pages.Sdk.Native.Ads;
+        _world.World.RunUntil(() => ads.Overlay is { IsFinished: true }, seconds: 30);
+        _world.Tap(ads.Overlay!.CloseButton);
+    }
+
+    /// <summary>The tree page's levels earn a shake; the shake opens the box, its ad ends on the reward page, which is claimed.</summary>
+    void OpenAChristmasBox()
+    {
+        var world = _world;
+        var trees = QFChristmasTaskModel.Instance;
+        for (var level = 0; level < trees.level; level++) trees.AddChristmasTaskLevel();
+        world.World.RunUntil(() => world.Shown<QFChristmasTaskView>() is { isLockView: false, shakeBtn: { } shake } && shake.gameObject.activeInHierarchy);
+        world.Tap(world.Shown<QFChristmasTaskView>()!.shakeBtn);
+        world.World.RunUntil(() => world.Shown<QFChristmasBoxView>() is { boxBtn: { } box } && box.transform.LocalScale.X >= 0.999f);
+        world.Tap(world.Shown<QFChristmasBoxView>()!.boxBtn);
+        CloseTheFinishedAd();
+        world.World.RunUntil(() => world.Shown<QFRewardView>() is not null);
+        world.Tap(world.Shown<QFRewardView>()!.claimBtn);
+        world.World.RunUntil(() => world.Shown<QFRewardView>() is null && world.Shown<QFChristmasBoxView>() is null);
+    }
+
+    QFPointsMallView OpenThePointsMall()
+    {
+        QFPointsMallModel.Instance.Show(null);
+        _world.World.RunUntil(() => _world.Shown<QFPointsMallView>() is not null && !_world.World.OverlayShown);
+        _world.World.Pages.Host.Step();
+        return _world.Shown<QFPointsMallView>()!;
+    }
+
+    /// <summary>Opens a money item's conditions and signs the day in through its sign-in row, after the row's ad.</summary>
+    QFPointsMallView SignInForTheMallsItem(string goodsId)
+    {
+        var mall = OpenThePointsMall();
+        // The money tab opens its first item's conditions; a tap on an open item would close them.
+        if (!(mall.isShowInfo && mall.moneyDatas[mall.infoIndex].goodsId == goodsId))
+            _world.Tap(mall.GroupItemList.First(c => c.gameObject.activeSelf && c.data?.goodsId == goodsId).bg);
+        var sign = mall.taskInfoItemList.Single(r => r.gameObject.activeSelf && r.taskBtn!.gameObject.activeSelf);
+        _world.Tap(sign.taskBtn);
+        CloseTheFinishedAd();
+        _world.World.RunUntil(() => mall.QFWithdrawPage!.sign);
+        return mall;
+    }
+
+    /// <summary>
+    /// The Christmas box credits the points mall's balance, which the mall's money tiers pay out: twenty boxes, each
+    /// opened with its own ad, make the dollar tier's balance and its twenty videos; the tier's sign-in row, signed
+    /// after an ad on two days, is its last condition; convert hands it to the account's page, which pays it once.
+    /// </summary>
+    [Theory]
+    [InlineData("USD", 1)]
+    [InlineData("THB", 36)]
+    [InlineData("IDR", 16000)]
+    public void Twenty_christmas_boxes_are_cashed_out_once_as_the_points_malls_dollar_tier(string currency, int perDollar)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        using var host = PlayShortReportedAds(world);
+        WithdrawWorld.Switches(m => { m.christmas = 1; m.ad_rebate = 1; });
+        new PointsMallFeature().RegisterPages();
+        foreach (var shown in new[] { "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
+            Bubbles.Engine.Settings.SetInt(shown, 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var welcome = Wallet().coin;
+
+        QFChristmasTaskModel.Instance.Show(null);
+        world.World.RunUntil(() => world.Shown<QFChristmasTaskView>() is not null);
+        for (var box = 0; box < 20; box++) OpenAChristmasBox();
+        world.Tap(world.Shown<QFChristmasTaskView>()!.closeBtn);
+        var boxes = Wallet().coin - welcome;
+        world.Tap(SignInForTheMallsItem("cash_1").close);
+        world.World.RunUntil(world.Closed<QFPointsMallView>);
+        NextDay();
+        var mall = SignInForTheMallsItem("cash_1");
+        world.Tap(mall.convertBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        var handed = world.Shown<QFCashOutView>()!._withdrawInfo!;
+        PayOnTheAccountsPage(currency);
+        // The same request again, to the payee the page bound.
+        bool? second = null;
+        QFWithdrawUtils.Withdraw(handed, ok => second = ok);
+        world.World.RunUntil(() => second is not null);
+
+        // Twenty halves of a 0.1-dollar ad, converted once each, shown in the pool's coins: one dollar's worth.
+        Assert.Equal(100.0 * perDollar, boxes, 6);
+        Assert.Equal([(100L * perDollar, currency)], PaidEntitlements("tier"));
+        Assert.Equal(welcome, Wallet().coin, 6);
+        Assert.False(second);
+        Assert.Contains(_backendLog, line => line.Contains("409 daily limit of this tier reached", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Guess the suit as a player plays it: card one each time, free plays then one ad a play, a new day when the
+    /// day's plays are spent, coin prizes claimed, until the server draws a cash prize; its reward page hands it to
+    /// the account's cash-out page, which pays it once.
+    /// </summary>
+    [Theory]
+    [InlineData("USD", 1)]
+    [InlineData("THB", 36)]
+    [InlineData("IDR", 16000)]
+    public void A_guess_the_suit_cash_prize_is_won_on_its_page_and_cashed_out_once(string currency, int perDollar)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        using var host = PlayShortReportedAds(world);
+        WithdrawWorld.Switches(m => m.guess_color = 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+
+        QFWithdrawInfo? prize = null;
+        for (var play = 0; prize is null; play++)
+        {
+            Assert.True(play < 400, "no cash prize in 400 plays");
+            QFGuessColorModel.Instance.Show(null);
+            world.World.RunUntil(() => world.Shown<QFGuessColorView>() is not null && QFGuessColorModel.Instance.ItemConfig is not null);
+            var page = world.Shown<QFGuessColorView>()!;
+            if (QFGuessColorModel.Instance.ItemConfig!.playTimes >= 12)
+            {
+                world.Tap(page.backBtn);
+                NextDay();
+                continue;
+            }
+            var free = QFGuessColorModel.Instance.ItemConfig.HasFreePlay;
+            world.Tap(page.chooseBtns[0]);
+            if (!free) CloseTheFinishedAd();
+            world.World.RunUntil(() => page.IsDestroyed || (page.rewardText!.text.Length > 0 && !page.isLockView), seconds: 30);
+            if (!page.IsDestroyed)
+            {
+                world.Tap(page.backBtn); // a wrong guess leaves only the way back
+                continue;
+            }
+            world.World.RunUntil(() => world.Shown<QFRewardView>() is not null);
+            prize = QFRewardView.withdrawInfo;
+            if (prize is null) world.Tap(world.Shown<QFRewardView>()!.claimBtn);
+            world.World.RunUntil(() => world.Shown<QFRewardView>() is null || prize is not null);
+        }
+        var offered = prize.amount;
+        world.Tap(world.Shown<QFRewardView>()!.claimBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        // The same request again, to the payee the page bound.
+        bool? second = null;
+        QFWithdrawUtils.Withdraw(prize, ok => second = ok);
+        world.World.RunUntil(() => second is not null);
+
+        // The prize is ten cents in the account's currency, offered and paid in its smallest units.
+        Assert.Equal(10.0 * perDollar, offered * 100, 6);
+        Assert.Equal([(10L * perDollar, currency)], PaidEntitlements("guess_color"));
+        Assert.False(second);
+        Assert.Contains(_backendLog, line => line.Contains("409 this new_lucky_wheel reward was already paid", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -180,6 +180,26 @@ public class PointsMallPageTests
         Assert.True(page.taskInfo!.activeSelf);
     }
 
+    /// <summary>
+    /// Each opening is a copy of the template: a copy that shared the last page's grid and condition rows opened with
+    /// its selection and showed rows that went with that page.
+    /// </summary>
+    [Fact]
+    public void Every_copy_of_the_page_has_a_grid_and_condition_rows_of_its_own()
+    {
+        using var w = new PageWorld([Item(1, tasks: Task("sign", 2, 3)), Item(2, tasks: Task("level", 1, 9))]);
+        var first = w.Open();
+        w.Tap(first.GroupItemList[1].bg!);
+
+        var template = Resources.Load<GameObject>(QFPointsMallView.TemplatePath)!;
+        var second = GameObject.Instantiate(template).GetComponent<QFPointsMallView>()!;
+
+        Assert.NotSame(first.grid, second.grid);
+        Assert.NotSame(first.panel, second.panel);
+        Assert.Equal((-1, 0), (second.infoIndex, second.taskInfoItemList.Count));
+        Assert.Equal(1, first.infoIndex);
+    }
+
     public static TheoryData<int?, string?> NoviceRecords() => new()
     {
         // the first newcomer record's status (none: no record): the novice caption, or no panel

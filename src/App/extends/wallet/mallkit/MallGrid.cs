@@ -7,7 +7,7 @@ namespace KZ.ZUZEDExtends;
 /// right under the row of the selected cell with its arrow over that cell's column. Rows are pooled per tab; every
 /// row and the panel are children of <see cref="Content"/>.
 /// </summary>
-public sealed class MallGrid
+public sealed class MallGrid : ICopyable
 {
     public const int CellsPerRow = 3;
 
@@ -23,6 +23,9 @@ public sealed class MallGrid
     /// <summary>Display position of that item's cell; -1 for none.</summary>
     public int showIndex = -1;
     public bool isShowInfo = true;
+
+    /// <summary>A page made from the template gets a grid of its own: the template's would carry the last page's cells and selection.</summary>
+    public object CopyFor(CloneMap map) => new MallGrid();
 
     /// <summary>
     /// Lays out a tab's items: every row of every pool hidden, then cells filled in list order, skipping items

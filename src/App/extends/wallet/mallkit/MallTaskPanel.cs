@@ -9,7 +9,7 @@ public readonly record struct MallCondition(bool Done, Action? Action);
 /// The task panel's condition rows: up to and including the first unmet condition, or only the first when the
 /// balance is short. Rows are pooled; the panel takes the height of its rows.
 /// </summary>
-public sealed class MallTaskPanel
+public sealed class MallTaskPanel : ICopyable
 {
     public GameObject? taskInfo;
     public Transform? Content;
@@ -18,6 +18,9 @@ public sealed class MallTaskPanel
     /// <summary>Room above and below the rows (the arrows sit in the top part).</summary>
     public float margin;
     public readonly List<PointsMallTaskInfoItem> taskInfoItemList = new();
+
+    /// <summary>A page made from the template gets a panel of its own: the template's would hand it the rows of a page already gone.</summary>
+    public object CopyFor(CloneMap map) => new MallTaskPanel();
 
     /// <summary>
     /// Shows the item's conditions; <paramref name="condition"/> judges each (after bringing its progress up to
