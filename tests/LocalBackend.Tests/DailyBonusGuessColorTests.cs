@@ -100,6 +100,31 @@ public class DailyBonusGuessColorTests
         Assert.Equal(1, again["playTimes"]!.GetValue<int>());
     }
 
+    /// <summary>A database whose terms carry a draw seed replays the same draws play by play; without one, nothing follows from it.</summary>
+    [Fact]
+    public async Task A_guess_draw_seed_replays_the_same_plays_and_seed_34_pays_cash_for_card_one_on_the_second_play()
+    {
+        async Task<List<(int Result, int Kind, double Cash)>> Plays(string? seed)
+        {
+            await using var backend = await TestBackend.StartAsync();
+            await backend.PostAsync("/api/config", Device, "TH");
+            if (seed is not null) Sql(backend, $"UPDATE meta SET value = '{seed}' WHERE key = 'guess_draw_seed'");
+            var plays = new List<(int, int, double)>();
+            for (var i = 0; i < 8; i++)
+            {
+                var play = (await backend.LegacyAsync(HttpMethod.Post, "/api/guess_color/play", """{"data":{"chooseIndex":1}}"""))["data"]!;
+                plays.Add((play["result"]!.GetValue<int>(), play["rewardType"]!.GetValue<int>(), play.Number("withdrawAmount")));
+            }
+            return plays;
+        }
+
+        var seeded = await Plays("34");
+
+        Assert.Equal(seeded, await Plays("34"));
+        Assert.Equal((1, 2, 3.6), seeded[1]);
+        Assert.NotEqual(seeded, await Plays("35"));
+    }
+
     [Fact]
     public async Task The_play_reply_carries_the_wallets_bonus_of_today_as_the_coin_info_does()
     {

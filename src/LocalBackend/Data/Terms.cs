@@ -16,7 +16,8 @@ internal sealed record Terms(
     double AdRebateRate,
     double BonusPoolAdUsd,
     int EnvelopeRewardType,
-    double EnvelopeCoins)
+    double EnvelopeCoins,
+    int? GuessDrawSeed)
 {
     public static readonly (string Key, string Value)[] Defaults =
     [
@@ -25,6 +26,8 @@ internal sealed record Terms(
         ("coin_take_day_limit", "20"), ("bonus_coin_rate", "100"), ("bonus_min_amount", "1"),
         ("ad_rebate_rate", "0.5"), ("bonus_pool_ad_usd", "0.25"),
         ("envelope_reward_type", "1"), ("envelope_coins", "500"),
+        // Empty: guess the suit draws at random. A number makes each play's draw follow from it (see GuessColorFeature).
+        ("guess_draw_seed", ""),
     ];
 
     public static Terms Load(Session s)
@@ -37,6 +40,7 @@ internal sealed record Terms(
         return new Terms(I("daily_ad_limit"), D("welcome_cash_usd"), D("offerwall_lowest_usd"), D("ad_pot_lowest_usd"),
             D("coin_display_rate"), D("coin_take_amount"), I("coin_take_day_limit"), I("bonus_coin_rate"),
             D("bonus_min_amount"), D("ad_rebate_rate"), D("bonus_pool_ad_usd"),
-            I("envelope_reward_type"), D("envelope_coins"));
+            I("envelope_reward_type"), D("envelope_coins"),
+            int.TryParse(Raw("guess_draw_seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : null);
     }
 }

@@ -38,9 +38,11 @@ internal static class GuessColorFeature
         if (choose is < 1 or > Cards) throw BackendRefusal.BadRequest("chooseIndex must be 1 to 4");
         var today = Clock.DayOf(nowMs);
         if (PlaysToday(s, user.Id, today) >= DayLimit) throw BackendRefusal.Refused("no more plays today");
-        var first = s.Long("SELECT COUNT(*) FROM guess_color_plays WHERE user_id = $u", ("$u", user.Id)) == 0;
-        var result = first ? choose : RandomNumberGenerator.GetInt32(1, Cards + 1);
-        var kind = result != choose ? Wrong : first ? WalletCoins : PrizeKind(RandomNumberGenerator.GetInt32(100));
+        var play = s.Long("SELECT COUNT(*) FROM guess_color_plays WHERE user_id = $u", ("$u", user.Id)) + 1;
+        var first = play == 1;
+        var draw = Draws(terms, play);
+        var result = first ? choose : draw(1, Cards + 1);
+        var kind = result != choose ? Wrong : first ? WalletCoins : PrizeKind(draw(0, 100));
 
         var currency = Currency.For(s, user.Country);
         double addCoin = 0, cash = 0;
@@ -78,6 +80,17 @@ internal static class GuessColorFeature
             ["wheelId"] = 0,
             ["withdrawAmount"] = cash,
         };
+    }
+
+    /// <summary>
+    /// The draws of a player's play: at random, or with the terms' "guess_draw_seed" numbers that follow from the seed
+    /// and the play's number, so that a run replays the same draws (the window's end-to-end tests win a prize that way).
+    /// </summary>
+    private static Func<int, int, int> Draws(Terms terms, long play)
+    {
+        if (terms.GuessDrawSeed is not { } seed) return RandomNumberGenerator.GetInt32;
+        var seeded = new Random(unchecked((int)(seed * 1_000_003L ^ play * 7_919L)));
+        return seeded.Next;
     }
 
     /// <summary>Seven in ten right guesses pay wallet coins, the rest game coins or cash.</summary>
