@@ -70,7 +70,7 @@ public sealed class HomeColumnTests
         try
         {
             using var world = new BoardWorld();
-            AddButtons(world, HomeColumn.Right, 12);
+            var buttons = AddButtons(world, HomeColumn.Right, 12);
             PointerInjector.WindowCentreOf(world.Main.gameObject);
             world.Host.StepFrames(2);
             var column = world.Main.transform.FindDeep(HomeColumn.Right)!.gameObject.GetComponent<HomeColumn>()!;
@@ -85,6 +85,14 @@ public sealed class HomeColumnTests
             var propsTop = PointerInjector.WindowCentreOf(props.gameObject).Y - props.rectTransform!.rect.Height / 2 * unit;
             Assert.True(frameBottom <= propsTop, $"the column reaches {frameBottom:0}, the prop row starts at {propsTop:0}");
             Assert.True(column.scroll.vertical, "the buttons below the frame cannot be scrolled to");
+
+            // Scrolled to the end, the buttons gone past the top show nothing of theirs (a countdown hangs below each).
+            static bool Seen(GameObject b) => b.GetComponent<CanvasGroup>() is not { alpha: 0 };
+            Assert.True(Seen(buttons[0]));
+            column.scroll.verticalNormalizedPosition = 0;
+            world.Host.StepFrames(2);
+            Assert.False(Seen(buttons[0]), "the first button, scrolled away, still shows");
+            Assert.True(Seen(buttons[^1]));
         }
         finally
         {

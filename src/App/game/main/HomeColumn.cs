@@ -128,10 +128,38 @@ public sealed class HomeColumn : Component
         if (transform.Parent?.Parent is not RectTransform area || content is null) return;
         var window = area.rect.Size;
         var shown = Shown();
-        if (window == _window && shown == _shown) return;
-        _window = window;
-        _shown = shown;
-        Arrange();
+        if (window != _window || shown != _shown)
+        {
+            _window = window;
+            _shown = shown;
+            Arrange();
+        }
+        HideScrolledOff();
+    }
+
+    /// <summary>
+    /// A button whose middle has scrolled above the frame's top is hidden whole: its countdown or figure hangs below
+    /// it and would otherwise stay in view without the button it belongs to.
+    /// </summary>
+    void HideScrolledOff()
+    {
+        if (scroll?.viewport is not { } viewport || content is null) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        viewport.GetWorldCorners(corners);
+        var top = corners[1].Y;
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            if (content.GetChild(i) is not RectTransform button || !button.gameObject.activeSelf) continue;
+            var off = scroll.vertical && button.TransformPoint(button.rect.Center).Y > top;
+            var group = button.gameObject.GetComponent<CanvasGroup>();
+            if (group is null)
+            {
+                if (!off) continue;
+                group = button.gameObject.AddComponent<CanvasGroup>();
+            }
+            group.alpha = off ? 0 : 1;
+            group.blocksRaycasts = !off;
+        }
     }
 
     int Shown()
