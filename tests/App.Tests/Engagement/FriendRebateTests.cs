@@ -62,6 +62,14 @@ public class FriendRebateTests
         Assert.Equal(MainPage1, Paths(world)[0]);
         Assert.Equal(("120", "50", "01:00:01"), (page.RewardTxt!.text, page.FriendRewardTxt!.text, page.CountDown!.text));
         Assert.Equal(WithdrawWorld.Text("Number of friends") + ": 12", page.FriendCountTxt!.text);
+        // Each card's lead line (today's, the countdown's, the invitations') stands in the card over its amount.
+        foreach (var (lead, amount) in new[] { (page.TodayTxt!, page.RewardTxt!), (page.CountDown!, page.RewardTxt!), (page.Get!, page.FriendRewardTxt!) })
+        {
+            var card = (RectTransform)amount.transform.Parent!.Parent!;
+            var corners = lead.rectTransform!.GetWorldCorners();
+            Assert.All(corners, c => Assert.True(card.ContainsWorldPoint(c), lead.gameObject.name + " outside its card"));
+            Assert.True(corners.Min(c => c.Y) > amount.rectTransform!.TransformPoint(amount.rectTransform.rect.Center).Y);
+        }
         // The template row stays first and hidden; one row per friend follows it.
         Assert.Equal(11, page.ItemP!.ChildCount);
         var row = page.ItemP.GetChild(1).gameObject.GetComponent<FriendRebateItem>()!;

@@ -27,15 +27,14 @@ public static class QFFriendRebateTemplate
         var coins = SdkStyle.CoinRow(body, "Diamond", SdkStyle.CoinIcon, "0", new Vector2(170, 460), 230);
         view.DiamondTxt = coins.Amount;
 
-        view.RewardTxt = Card(body, "AdCard", "FriendRebateFriendsAds", new Vector2(-148, 290), out view.AdBtn);
-        view.TodayTxt = SdkStyle.Label(body, "TodayTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(280, 36),
-            position: new Vector2(-148, 160));
-        view.CountDown = SdkStyle.Label(body, "CountDown", "00:00:00", SdkStyle.SmallSize, SdkStyle.DangerColor, size: new Vector2(280, 36),
-            position: new Vector2(-148, 160));
+        // Each card's lead line ("today:" or the countdown, "GET:") stands over its amount, so it reads with it.
+        view.RewardTxt = Card(body, "AdCard", "FriendRebateFriendsAds", new Vector2(-148, 280), out view.AdBtn, out var adCard);
+        view.TodayTxt = LeadLine(adCard, "TodayTxt", SdkStyle.TextDark);
+        view.CountDown = LeadLine(adCard, "CountDown", SdkStyle.DangerColor);
+        view.CountDown.text = "00:00:00";
         view.CountDown.fontStyle = FontStyle.Bold;
-        view.FriendRewardTxt = Card(body, "InviteCard", "FriendRebateInvitation", new Vector2(148, 290), out view.FriendBtn);
-        view.Get = SdkStyle.Label(body, "Get", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(280, 36),
-            position: new Vector2(148, 160));
+        view.FriendRewardTxt = Card(body, "InviteCard", "FriendRebateInvitation", new Vector2(148, 280), out view.FriendBtn, out var inviteCard);
+        view.Get = LeadLine(inviteCard, "Get", SdkStyle.TextDark);
 
         view.FriendCountTxt = SdkStyle.FitToBox(SdkStyle.Label(body, "FriendCountTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
             TextAnchor.MiddleLeft, new Vector2(290, 44), new Vector2(-145, 105)));
@@ -60,21 +59,25 @@ public static class QFFriendRebateTemplate
     }
 
     /// <summary>A claim card: its keyed caption, the amount beside a coin, and the claim button (its label is the child "Text").</summary>
-    static Text Card(Transform body, string name, string captionKey, Vector2 at, out Button? claim)
+    static Text Card(Transform body, string name, string captionKey, Vector2 at, out Button? claim, out Transform card)
     {
-        var card = Band(body, name, new Vector2(280, 230), at);
-        var caption = SdkStyle.Label(card.transform, "Caption", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(260, 40),
-            position: new Vector2(0, 84));
+        card = Band(body, name, new Vector2(280, 250), at).transform;
+        var caption = SdkStyle.Label(card, "Caption", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(260, 40),
+            position: new Vector2(0, 96));
         SdkStyle.Keyed(SdkStyle.FitToBox(caption), captionKey);
-        var amount = SdkStyle.CoinRow(card.transform, "Amount", SdkStyle.CoinIcon, "0", new Vector2(0, 24), 200);
+        var amount = SdkStyle.CoinRow(card, "Amount", SdkStyle.CoinIcon, "0", new Vector2(0, 10), 200);
         amount.Amount.color = SdkStyle.HeaderColor;
         amount.Amount.fontSize = 44;
-        claim = SdkStyle.PlayButton(card.transform, "Btn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(210, 76),
-            new Vector2(0, -62));
+        claim = SdkStyle.PlayButton(card, "Btn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(210, 76),
+            new Vector2(0, -72));
         claim.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = SdkStyle.ButtonSize;
         ClaimButtonLook.AddOutline(claim);
         return amount.Amount;
     }
+
+    /// <summary>The small line between a card's caption and its amount.</summary>
+    static Text LeadLine(Transform card, string name, Color colour) =>
+        SdkStyle.FitToBox(SdkStyle.Label(card, name, "", SdkStyle.SmallSize, colour, size: new Vector2(260, 34), position: new Vector2(0, 60)));
 
     static Button SmallButton(Transform body, string name, string key, Vector2 at)
     {
