@@ -128,6 +128,8 @@ public sealed class DesktopShell
             return ExitUsage;
         }
         Starting?.Invoke();
+        // The sprites are painted in main memory, so they paint on the pool while the window opens.
+        var painting = Task.Run(KZ.SpriteCatalog.RegisterAll);
 
         RaylibBackend? window = null;
         IHostBackend backend;
@@ -147,7 +149,7 @@ public sealed class DesktopShell
         try
         {
             Fonts.Install();
-            KZ.SpriteCatalog.RegisterAll();
+            painting.GetAwaiter().GetResult();
             KZ.SoundCatalog.RegisterAll();
             RaylibAudioDecoders.Register();
             var audio = window is null ? new SilentAudioBackend() : RaylibAudioBackend.CreateOrSilent();

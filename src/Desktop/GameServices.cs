@@ -19,12 +19,17 @@ public sealed class GameServices : IDisposable
     BackendProcess? _backend;
     string? _secret;
     BackendHostServices? _host;
+    Task<HostAppSettings>? _settings;
 
     public GameServices(DesktopOptions options) => _options = options;
 
-    /// <summary>Starts the local backend, so it comes up while the window opens; nothing when --backend names one.</summary>
+    /// <summary>
+    /// Starts the local backend, so it comes up while the window opens (nothing when --backend names one), and
+    /// reads the settings files on the pool meanwhile: the serialiser's first use is slow and needs no window.
+    /// </summary>
     public void StartBackend()
     {
+        _settings = Task.Run(ReadSettings);
         if (_options.Backend is not null) return;
         var offset = PlatformOptions.Load(_options.DataDir).ClockOffset;
         _secret = BackendSigning.NewSecret();
@@ -34,16 +39,25 @@ public sealed class GameServices : IDisposable
     /// <summary>Attaches the SDK's client and the host stand-in to the backend; runs once the world exists.</summary>
     public void Install(World world)
     {
+        // Read before the wait for the backend's address, which they would otherwise follow.
+        var hostSettings = (_settings ?? Task.Run(ReadSettings)).GetAwaiter().GetResult();
         var baseUrl = _options.Backend ?? LocalAddress();
         RecordsResetNotice.Arrange(world, _backend?.RecordsWereReset == true);
         SignRequests(baseUrl);
         SdkBackend.Attach(baseUrl);
-        var bridge = SdkHostSetup.Install(world, ProfileDeviceIds.Apply(HostAppSettings.Load(), Application.PersistentDataPath));
+        var bridge = SdkHostSetup.Install(world, hostSettings);
         if (baseUrl is null) return;
         Log.Info($"the backend is at {baseUrl}");
         _host = new BackendHostServices(baseUrl, BackendSettings.Current?.AdHeader ?? "");
         _host.Attach(bridge);
         PlatformUtilDefault.RevenueReport = _host.ReportAdRevenueAsync;
+    }
+
+    /// <summary>The SDK's backend settings (kept as the current ones) and the host stand-in's, with this profile's device ids.</summary>
+    HostAppSettings ReadSettings()
+    {
+        _ = BackendSettings.Current;
+        return ProfileDeviceIds.Apply(HostAppSettings.Load(), _options.DataDir);
     }
 
     /// <summary>

@@ -71,10 +71,19 @@ public sealed class LocalBackendServer : IAsyncDisposable
         {
             var clock = new Clock(options.Time);
             var log = new BackendLog(options.LogSink);
-            var (db, setAside) = DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), options.Switches);
+            // The database opens (made and filled on first use) while the web host is built: neither needs the other.
+            var opening = Task.Run(() => DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), options.Switches));
+            WebApplication app;
+            try { app = Build(options.Port, options.Limits, log); }
+            catch
+            {
+                // The file's lock is let go only once the opening is over; the build's failure is the one reported.
+                await Task.WhenAny(opening);
+                throw;
+            }
+            var (db, setAside) = await opening;
             if (setAside != null) log.Error($"the database could not be used and was moved aside as {Path.GetFileName(setAside)}; a new one was made");
 
-            var app = Build(options.Port, options.Limits, log);
             if (options.Secret is { } secret && !RequestSignature.IsSecret(secret))
                 throw new ArgumentException("the secret is 64 hexadecimal digits", nameof(options));
             app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log).Handle);
