@@ -128,8 +128,10 @@ public sealed class DesktopShell
             return ExitUsage;
         }
         Starting?.Invoke();
-        // The sprites are painted in main memory, so they paint on the pool while the window opens.
+        // Pictures are painted in main memory, so they paint on the pool while the window opens: the sprites are
+        // awaited once it is open, the features' pictures by whichever of their pages needs one first.
         var painting = Task.Run(KZ.SpriteCatalog.RegisterAll);
+        _ = Task.Run(KZ.ZUZED.SdkSeams.PaintAhead);
 
         RaylibBackend? window = null;
         IHostBackend backend;

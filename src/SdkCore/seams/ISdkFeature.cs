@@ -14,6 +14,12 @@ public interface ISdkFeature
     void RegisterPages() { }
 
     /// <summary>
+    /// Paints, where that takes a while, the pictures <see cref="RegisterPages"/> registers: those painted once a run
+    /// and kept. Runs on a pool thread at start-up, while the window opens, and touches nothing else.
+    /// </summary>
+    void PaintAhead() { }
+
+    /// <summary>
     /// Declares what the rest of the program shows of the feature: its home entrances, its developer-panel
     /// buttons, the server switches its pages read (with the value a missing switch takes) and its entrance events.
     /// Called once per run, when the feature is found.

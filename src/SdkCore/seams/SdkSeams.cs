@@ -46,6 +46,9 @@ public static class SdkSeams
         foreach (var feature in SdkFeatures.All) feature.RegisterPages();
     }
 
+    /// <summary>Paints every feature's kept pictures, side by side, so registering their pages later finds them ready.</summary>
+    public static void PaintAhead() => Parallel.ForEach(SdkFeatures.All, feature => feature.PaintAhead());
+
     /// <summary>Runs every participant of a parameterless seam in its order.</summary>
     public static void Run(this Seam<Action> seam)
     {

@@ -29,6 +29,9 @@ public static class ChristmasArt
         (BlueBox, RewardArt.PaintedGift("box_blue", "#3C7BE0", "#E9EEF5")),
     ]);
 
+    /// <summary>Paints the pictures without registering them (safe on any thread).</summary>
+    public static void PaintAhead() => _ = Painted.Value;
+
     public static void Register()
     {
         foreach (var (path, sprite) in Painted.Value) Resources.Register(path, sprite);

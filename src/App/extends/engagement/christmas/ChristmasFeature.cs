@@ -13,6 +13,8 @@ public sealed class ChristmasFeature : ISdkFeature
         (button, _) => QFChristmasTaskEntrance.Dress(button)))
         .PanelButton("Christmas", () => QFChristmasTaskModel.Instance.Show(new SDKDemoLifeListener(nameof(ExtendsSceneType.ChristmasTask))));
 
+    public void PaintAhead() => ChristmasArt.PaintAhead();
+
     public void RegisterPages()
     {
         ChristmasArt.Register();

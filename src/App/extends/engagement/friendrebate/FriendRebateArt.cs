@@ -13,6 +13,9 @@ public static class FriendRebateArt
     static readonly Lazy<Sprite[]> Painted = new(() =>
         Metals.Select((metal, i) => Sprite.Create(PaintTrophy(Hex(metal), i + 1), default, "trophy" + (i + 1))).ToArray());
 
+    /// <summary>Paints the pictures without registering them (safe on any thread).</summary>
+    public static void PaintAhead() => _ = Painted.Value;
+
     public static void Register()
     {
         for (var i = 0; i < Trophies.Length; i++) Resources.Register(Trophies[i], Painted.Value[i]);

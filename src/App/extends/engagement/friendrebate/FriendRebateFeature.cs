@@ -16,6 +16,8 @@ public sealed class FriendRebateFeature : ISdkFeature
         .PanelButton("Rebate guide", () => GuideOverPage.Open<QFGuideView_FriendRebate, IFriendRebateGuidePage>(
             ExtendsSceneType.FriendRebate, QFGuideView_FriendRebate.TemplatePath, (guide, page) => guide.rebateView = page));
 
+    public void PaintAhead() => FriendRebateArt.PaintAhead();
+
     public void RegisterPages()
     {
         FriendRebateArt.Register();

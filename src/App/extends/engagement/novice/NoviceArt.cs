@@ -16,6 +16,9 @@ public static class NoviceArt
         (TitleId, Ribbon("title_id", "#F2483E", "#B71C1C")),
     ]);
 
+    /// <summary>Paints the pictures without registering them (safe on any thread).</summary>
+    public static void PaintAhead() => _ = Painted.Value;
+
     public static void Register()
     {
         foreach (var (path, sprite) in Painted.Value) Resources.Register(path, sprite);

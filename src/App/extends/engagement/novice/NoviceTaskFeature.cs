@@ -15,6 +15,8 @@ public sealed class NoviceTaskFeature : ISdkFeature
             () => SDKUIManager.Instance.ShowView(ExtendsSceneType.NoviceTask, new SDKDemoLifeListener(nameof(ExtendsSceneType.NoviceTask))),
             () => Log.Info("novice gift box: no envelope to open")));
 
+    public void PaintAhead() => NoviceArt.PaintAhead();
+
     public void RegisterPages()
     {
         NoviceArt.Register();

@@ -26,6 +26,9 @@ public static class RewardArt
         (Bubble, Make(PaintBubble(), "bubble")),
     ]);
 
+    /// <summary>Paints the pictures without registering them (safe on any thread).</summary>
+    public static void PaintAhead() => _ = Painted.Value;
+
     /// <summary>Registers the pictures (painting them on the first call of the run).</summary>
     public static void Register()
     {

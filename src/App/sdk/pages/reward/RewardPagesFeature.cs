@@ -12,6 +12,8 @@ public sealed class RewardPagesFeature : ISdkFeature
 
     public void Register(FeatureRegistration r) => r.PanelButton("Reward page", () => QFRewardView.ShowView(nameof(SceneType.LevelBox), true, true));
 
+    public void PaintAhead() => RewardArt.PaintAhead();
+
     public void RegisterPages()
     {
         RewardArt.Register();
