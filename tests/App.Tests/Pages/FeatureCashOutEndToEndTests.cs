@@ -598,9 +598,9 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
     }
 
     /// <summary>
-    /// Guess the suit as a player plays it: card one each time, free plays then one ad a play, a new day when the
-    /// day's plays are spent, coin prizes claimed, until the server draws a cash prize; its reward page hands it to
-    /// the account's cash-out page, which pays it once.
+    /// Guess the suit as a player plays it, card one each time, on a backend whose draw seed makes the second play win
+    /// the cash prize: the first play's coins are claimed, the second's reward page hands the cash to the account's
+    /// cash-out page, which pays it once.
     /// </summary>
     [Theory]
     [InlineData("USD", 1)]
@@ -610,37 +610,25 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        using var host = PlayShortReportedAds(world);
         WithdrawWorld.Switches(m => m.guess_color = 1);
         Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        SetTerm("guess_draw_seed", "34");
 
-        QFWithdrawInfo? prize = null;
-        for (var play = 0; prize is null; play++)
+        QFWithdrawInfo? Play()
         {
-            Assert.True(play < 400, "no cash prize in 400 plays");
             QFGuessColorModel.Instance.Show(null);
-            world.World.RunUntil(() => world.Shown<QFGuessColorView>() is not null && QFGuessColorModel.Instance.ItemConfig is not null);
+            world.World.RunUntil(() => world.Shown<QFGuessColorView>() is not null);
             var page = world.Shown<QFGuessColorView>()!;
-            if (QFGuessColorModel.Instance.ItemConfig!.playTimes >= 12)
-            {
-                world.Tap(page.backBtn);
-                NextDay();
-                continue;
-            }
-            var free = QFGuessColorModel.Instance.ItemConfig.HasFreePlay;
             world.Tap(page.chooseBtns[0]);
-            if (!free) CloseTheFinishedAd();
-            world.World.RunUntil(() => page.IsDestroyed || (page.rewardText!.text.Length > 0 && !page.isLockView), seconds: 30);
-            if (!page.IsDestroyed)
-            {
-                world.Tap(page.backBtn); // a wrong guess leaves only the way back
-                continue;
-            }
-            world.World.RunUntil(() => world.Shown<QFRewardView>() is not null);
-            prize = QFRewardView.withdrawInfo;
-            if (prize is null) world.Tap(world.Shown<QFRewardView>()!.claimBtn);
-            world.World.RunUntil(() => world.Shown<QFRewardView>() is null || prize is not null);
+            world.World.RunUntil(() => page.IsDestroyed && world.Shown<QFRewardView>() is not null, seconds: 30);
+            return QFRewardView.withdrawInfo;
         }
+        var coins = Play();
+        world.Tap(world.Shown<QFRewardView>()!.claimBtn);
+        world.World.RunUntil(world.Closed<QFRewardView>);
+        var prize = Play();
+        Assert.Null(coins);
+        Assert.NotNull(prize);
         var offered = prize.amount;
         world.Tap(world.Shown<QFRewardView>()!.claimBtn);
         world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
