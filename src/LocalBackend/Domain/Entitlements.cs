@@ -60,7 +60,8 @@ internal static class Entitlements
     public static Entitlement RequireOpen(Entitlement? found, string feature) => found switch
     {
         null => throw BackendRefusal.Refused(NothingOwed(feature)),
-        { Paid: true } => throw BackendRefusal.Refused(AlreadyPaid(feature)),
+        // Named by what was found: two features can share one cash-out (the wheel's type carries guess prizes too).
+        { Paid: true } paid => throw BackendRefusal.Refused(AlreadyPaid(paid.Feature)),
         _ => found,
     };
 

@@ -642,7 +642,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal(10.0 * perDollar, offered * 100, 6);
         Assert.Equal([(10L * perDollar, currency)], PaidEntitlements("guess_color"));
         Assert.False(second);
-        Assert.Contains(_backendLog, line => line.Contains("409 this new_lucky_wheel reward was already paid", StringComparison.Ordinal));
+        Assert.Contains(_backendLog, line => line.Contains("409 this guess_color reward was already paid", StringComparison.Ordinal));
     }
 
     [Theory]
