@@ -2,17 +2,22 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Bubbles.Engine.Net;
 
 namespace Bubbles.HostApp;
 
 /// <summary>
 /// The host application's own services at the backend, over HTTP as against a real server: the device's login and
-/// the ad network's revenue report. Every failure is an exception with a message the caller logs.
+/// the ad network's revenue report. Every failure is an exception with a message the caller logs; a reply is
+/// read only up to the program's reply limit.
 /// </summary>
 public sealed class BackendHostServices : IDisposable
 {
     public const string LoginPath = "/host/login";
     public const string AdRevenuePath = "/host/ad_revenue";
+
+    /// <summary>For the whole exchange, the reply's body included.</summary>
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
 
     readonly HttpClient _http;
 
@@ -21,7 +26,7 @@ public sealed class BackendHostServices : IDisposable
     public BackendHostServices(string baseUrl, string authorization)
     {
         // Signed like every request of the game to its backend.
-        _http = new HttpClient(Bubbles.Engine.Net.BackendSigning.CreateHandler()) { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(15) };
+        _http = new HttpClient(BackendSigning.CreateHandler()) { BaseAddress = new Uri(baseUrl), Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         _http.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", authorization);
     }
 
@@ -49,8 +54,19 @@ public sealed class BackendHostServices : IDisposable
     {
         using var content = new StringContent(body.ToJsonString(), Encoding.UTF8);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
-        using var reply = await _http.PostAsync(path, content);
-        var text = await reply.Content.ReadAsStringAsync();
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        using var timeout = new CancellationTokenSource(Timeout);
+        HttpResponseMessage reply;
+        string text;
+        try
+        {
+            reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            using (reply) text = await BoundedReply.ReadTextAsync(reply, HttpTransport.MaxReplyBytes, timeout.Token);
+        }
+        catch (OperationCanceledException e) when (timeout.IsCancellationRequested)
+        {
+            throw new HttpRequestException($"{path} did not answer within {Timeout.TotalSeconds} s", new TimeoutException(e.Message));
+        }
         JsonNode? envelope;
         try { envelope = JsonNode.Parse(text); }
         catch (System.Text.Json.JsonException) { envelope = null; }

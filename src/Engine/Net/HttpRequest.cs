@@ -168,12 +168,7 @@ public sealed class HttpRequest : IEnumerator
             if (response is null) return;
             status = (int)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
-            var declared = response.Content.Headers.ContentLength ?? -1;
-            if (declared > _maxReplyBytes)
-            {
-                FinishTooLarge(status, $"{declared} bytes announced");
-                return;
-            }
+            var declared = BoundedReply.CheckAnnounced(response, _maxReplyBytes);
             Interlocked.Exchange(ref _expected, declared);
             await using var stream = await response.Content.ReadAsStreamAsync(ct);
             if (status >= 400)
@@ -192,10 +187,11 @@ public sealed class HttpRequest : IEnumerator
                 Finish(HttpResult.Success, status, null);
             }
         }
-        catch (ReplyTooLargeException)
+        catch (ReplyTooLargeException e)
         {
             Body = [];
-            FinishTooLarge(status, "more bytes arrived");
+            Log.Warning($"http: {this}: {e.Message}");
+            Finish(HttpResult.TooLarge, status, e.Message);
         }
         catch (OperationCanceledException)
         {
@@ -249,16 +245,6 @@ public sealed class HttpRequest : IEnumerator
     static bool IsSameHost(Uri from, Uri to) =>
         string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase)
         && (to.Scheme == Uri.UriSchemeHttps || (to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp));
-
-    void FinishTooLarge(int status, string what)
-    {
-        var error = $"Reply too large: {what}; the limit is {_maxReplyBytes} bytes";
-        Log.Warning($"http: {this}: {error}");
-        Finish(HttpResult.TooLarge, status, error);
-    }
-
-    /// <summary>Thrown by the copy loop before the chunk that would pass the limit is kept.</summary>
-    sealed class ReplyTooLargeException : Exception;
 
     HttpRequestMessage BuildMessage(Uri uri, string method)
     {
@@ -330,17 +316,8 @@ public sealed class HttpRequest : IEnumerator
         }
     }
 
-    async Task CopyAsync(Stream from, Stream to, CancellationToken ct)
-    {
-        var buffer = new byte[81920];
-        int n;
-        while ((n = await from.ReadAsync(buffer, ct)) > 0)
-        {
-            if (Interlocked.Read(ref _received) + n > _maxReplyBytes) throw new ReplyTooLargeException();
-            await to.WriteAsync(buffer.AsMemory(0, n), ct);
-            Interlocked.Add(ref _received, n);
-        }
-    }
+    Task CopyAsync(Stream from, Stream to, CancellationToken ct) =>
+        BoundedReply.CopyAsync(from, to, _maxReplyBytes, n => Interlocked.Add(ref _received, n), ct);
 
     static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
     {

@@ -86,4 +86,24 @@ public class BackendLoginTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>A server that answers 300 MB, announced or streamed: the reply is refused at the reader's limit, not held.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_reply_past_the_limit_fails_the_call_with_a_clear_error(bool announced)
+    {
+        using var hostile = new LoopbackServer(_ => new LoopbackServer.Reply(200, "OK", []) { StreamedZeros = 300L << 20, AnnounceLength = announced });
+        using var log = new LogCapture();
+        using var run = new LoginWorld();
+        using var services = new BackendHostServices(hostile.BaseUrl, "unused");
+        services.Attach(run.W.Native);
+
+        run.LoginAndWait(Patience);
+        var report = await Assert.ThrowsAsync<Bubbles.Engine.Net.ReplyTooLargeException>(() => services.ReportAdRevenueAsync(SdkWorld.DeviceId, 0.01));
+
+        Assert.Equal((0, 1), (run.Successes.Count, run.Failures));
+        Assert.Contains("Reply too large", report.Message);
+        Assert.Contains(log.Errors, l => l.Text.Contains("Reply too large"));
+    }
 }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Bubbles.Engine.Tests;
+namespace Bubbles.Tests;
 
 /// <summary>
 /// A minimal HTTP/1.1 server on 127.0.0.1 with an ephemeral port: answers each request with what the
