@@ -24,6 +24,8 @@ public sealed class LocalBackendOptions
     /// ones on every start. Without them, the backend's own list, all on.
     /// </summary>
     public IReadOnlyList<KeyValuePair<string, int>>? Switches { get; init; }
+    /// <summary>The database's lock when the caller took it first (the program does, before it writes beside the file); the server owns it from then on.</summary>
+    internal Data.ExclusiveFileLock? HeldLock { get; init; }
     /// <summary>Sizes, timeouts and the connection cap; tests shorten the timeouts.</summary>
     internal HttpLimits Limits { get; init; } = new();
 }

@@ -66,7 +66,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     {
         var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();
         BackendSettingsLoader.Validate(settings);
-        var dbLock = ExclusiveFileLock.ForDatabase(options.DbPath);
+        var dbLock = options.HeldLock ?? ExclusiveFileLock.ForDatabase(options.DbPath);
         try
         {
             var clock = new Clock(options.Time);

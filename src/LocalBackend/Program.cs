@@ -62,6 +62,24 @@ catch (InvalidOperationException e)
     return BackendExit.Usage;
 }
 
+// The database's lock comes first: a second backend on the same file must touch nothing of the first one's,
+// its secret file least of all.
+ExclusiveFileLock dbLock;
+try
+{
+    dbLock = ExclusiveFileLock.ForDatabase(dbPath);
+}
+catch (DatabaseInUseException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return BackendExit.DatabaseInUse;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"the backend cannot start: the lock beside {dbPath} cannot be taken: {e.Message}");
+    return BackendExit.CannotStart;
+}
+
 RunSecret secret;
 try
 {
@@ -69,6 +87,7 @@ try
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
+    dbLock.Dispose();
     Console.Error.WriteLine($"the backend cannot start: the secret cannot be kept beside {dbPath}: {e.Message}");
     return BackendExit.CannotStart;
 }
@@ -84,6 +103,7 @@ try
         Secret = secret.Value,
         Time = clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(clockOffset),
         Switches = switches,
+        HeldLock = dbLock,
     });
 }
 catch (DatabaseInUseException e)

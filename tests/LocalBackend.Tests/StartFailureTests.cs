@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Bubbles.LocalBackend.Web;
 
 namespace Bubbles.LocalBackend.Tests;
 
@@ -68,9 +69,62 @@ public class StartFailureTests
         Assert.StartsWith("the backend cannot start: the database", Assert.Single(Lines(unusable.Error)));
     }
 
+    [Fact]
+    public async Task A_second_program_on_the_same_database_leaves_the_first_one_and_its_secret_alone()
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-second-").FullName;
+        var db = Path.Combine(folder, "shared.db");
+        using var first = Process.Start(Alone(folder, "--port", "0", "--db", db))!;
+        try
+        {
+            var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            first.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data?.StartsWith("Listening on ", StringComparison.Ordinal) == true) listening.TrySetResult(e.Data["Listening on ".Length..]);
+            };
+            first.BeginOutputReadLine();
+            first.BeginErrorReadLine();
+            var address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            var secret = await File.ReadAllTextAsync(db + ".secret");
+
+            var second = await RunAlone(folder, "--port", "0", "--db", db);
+
+            Assert.Equal(BackendExit.DatabaseInUse, second.Status);
+            Assert.Contains("in use by another backend", second.Error);
+            Assert.Equal(secret, await File.ReadAllTextAsync(db + ".secret"));
+            Assert.False(first.HasExited);
+            // The first one still serves what is signed with the secret its file holds.
+            using var http = new HttpClient(new Signed(secret)) { BaseAddress = new Uri(address) };
+            using var reply = await http.PostAsync("/api/config", new StringContent(""));
+            Assert.NotEqual(HttpStatusCode.Unauthorized, reply.StatusCode);
+        }
+        finally
+        {
+            first.Kill();
+            await first.WaitForExitAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Signs as the game does, with the secret a backend alone keeps in its file.</summary>
+    sealed class Signed(string secret) : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            var body = request.Content is null ? [] : await request.Content.ReadAsByteArrayAsync(ct);
+            var time = RequestSignature.Time(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            var nonce = RequestSignature.NewNonce();
+            request.Headers.Add(RequestSignature.TimeHeader, time);
+            request.Headers.Add(RequestSignature.NonceHeader, nonce);
+            request.Headers.Add(RequestSignature.SignatureHeader,
+                RequestSignature.Sign(secret, request.Method.Method, request.RequestUri!.PathAndQuery, time, nonce, body));
+            return await base.SendAsync(request, ct);
+        }
+    }
+
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    static async Task<(int Status, string Error)> RunAlone(string folder, params string[] args)
+    static ProcessStartInfo Alone(string folder, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -78,7 +132,13 @@ public class StartFailureTests
         };
         info.ArgumentList.Add(typeof(LocalBackendServer).Assembly.Location);
         foreach (var arg in args) info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
+        info.Environment.Remove(RequestSignature.SecretVariable);
+        return info;
+    }
+
+    static async Task<(int Status, string Error)> RunAlone(string folder, params string[] args)
+    {
+        using var process = Process.Start(Alone(folder, args))!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
