@@ -73,8 +73,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
             var log = new BackendLog(options.LogSink);
             // The database opens (made and filled on first use) while the web host is built: neither needs the other.
             var opening = Task.Run(() => DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), options.Switches));
+            var guard = new ConnectionGuard(options.Limits);
             WebApplication app;
-            try { app = Build(options.Port, options.Limits, log); }
+            try { app = Build(options.Port, options.Limits, guard, log); }
             catch
             {
                 // The file's lock is let go only once the opening is over; the build's failure is the one reported.
@@ -86,7 +87,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
 
             if (options.Secret is { } secret && !RequestSignature.IsSecret(secret))
                 throw new ArgumentException("the secret is 64 hexadecimal digits", nameof(options));
-            app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log).Handle);
+            app.Use(guard.Handle);
+            app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log, guard.Trust).Handle);
             var state = new BackendState();
             var host = new HostCalls(db, clock);
             var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), log);
@@ -113,19 +115,19 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// The empty builder with the cores of Kestrel and routing: no settings files, no HTTPS, no middleware this
     /// loopback server does not use; Kestrel's limits where its defaults do not fit a server for one player.
     /// </summary>
-    private static WebApplication Build(int port, HttpLimits limits, BackendLog log)
+    private static WebApplication Build(int port, HttpLimits limits, ConnectionGuard guard, BackendLog log)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, port);
+            // The guard, not Kestrel's cap, decides who stays when connections are many (Kestrel's would turn the game away).
+            k.Listen(IPAddress.Loopback, port, listen => listen.Use(guard.Wrap));
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = limits.BodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = limits.HeadBytes;
             k.Limits.RequestHeadersTimeout = limits.HeadTimeout;
             k.Limits.MinRequestBodyDataRate = new MinDataRate(limits.MinBodyBytesPerSecond, limits.MinRateGrace);
             k.Limits.KeepAliveTimeout = limits.IdleTimeout;
-            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
             k.Limits.MaxConcurrentUpgradedConnections = 0;
         });
         builder.Services.AddRoutingCore();
@@ -135,6 +137,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
         builder.Logging.AddProvider(new BackendLoggerProvider(log));
         // Kestrel warns once per refused connection: a flood would flood the log too.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        // A start that fails (a port taken) is told once, by the program, in one line of its own.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         return builder.Build();
     }
 

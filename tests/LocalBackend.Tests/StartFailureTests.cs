@@ -94,7 +94,7 @@ public class StartFailureTests
             Assert.Equal(secret, await File.ReadAllTextAsync(db + ".secret"));
             Assert.False(first.HasExited);
             // The first one still serves what is signed with the secret its file holds.
-            using var http = new HttpClient(new Signed(secret)) { BaseAddress = new Uri(address) };
+            using var http = TestSigning.Client(address, secret);
             using var reply = await http.PostAsync("/api/config", new StringContent(""));
             Assert.NotEqual(HttpStatusCode.Unauthorized, reply.StatusCode);
         }
@@ -103,22 +103,6 @@ public class StartFailureTests
             first.Kill();
             await first.WaitForExitAsync();
             Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    /// <summary>Signs as the game does, with the secret a backend alone keeps in its file.</summary>
-    sealed class Signed(string secret) : DelegatingHandler(new HttpClientHandler())
-    {
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
-        {
-            var body = request.Content is null ? [] : await request.Content.ReadAsByteArrayAsync(ct);
-            var time = RequestSignature.Time(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            var nonce = RequestSignature.NewNonce();
-            request.Headers.Add(RequestSignature.TimeHeader, time);
-            request.Headers.Add(RequestSignature.NonceHeader, nonce);
-            request.Headers.Add(RequestSignature.SignatureHeader,
-                RequestSignature.Sign(secret, request.Method.Method, request.RequestUri!.PathAndQuery, time, nonce, body));
-            return await base.SendAsync(request, ct);
         }
     }
 

@@ -20,8 +20,8 @@ internal static class TestSigning
     }
 
     /// <summary>A client whose every request is signed with <paramref name="secret"/>.</summary>
-    public static HttpClient Client(string baseUrl, string secret) =>
-        new(new Handler(secret, new SocketsHttpHandler())) { BaseAddress = new Uri(baseUrl) };
+    public static HttpClient Client(string baseUrl, string secret, HttpMessageHandler? inner = null) =>
+        new(new Handler(secret, inner ?? new SocketsHttpHandler())) { BaseAddress = new Uri(baseUrl) };
 
     private sealed class Handler(string secret, HttpMessageHandler inner) : DelegatingHandler(inner)
     {

@@ -20,6 +20,15 @@ internal sealed record HttpLimits
     /// <summary>How long a kept-alive connection may wait for its next request; above the client pool's idle time.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromMinutes(2);
 
-    /// <summary>Open connections at once; the game needs a handful, more are closed as they come.</summary>
-    public long MaxConnections { get; init; } = 256;
+    /// <summary>
+    /// How soon after it opens a connection must have sent a whole request head: a client that connects and says
+    /// nothing is closed within this, however many there are.
+    /// </summary>
+    public TimeSpan FirstHeadTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Open connections at once; the game needs a handful. Past it a new connection takes the place of the oldest
+    /// one that never carried a signed request (see <see cref="ConnectionGuard"/>).
+    /// </summary>
+    public int MaxConnections { get; init; } = 256;
 }

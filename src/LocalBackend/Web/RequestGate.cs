@@ -13,7 +13,7 @@ namespace Bubbles.LocalBackend.Web;
 /// backend) only the address is checked. Only the playable page, which the
 /// player's browser opens, needs no signature (it is a constant page), but it too must be addressed to this backend.
 /// </summary>
-internal sealed class RequestGate(string? secret, Func<long> unixMsNow, BackendLog log)
+internal sealed class RequestGate(string? secret, Func<long> unixMsNow, BackendLog log, Action<HttpContext> trusted)
 {
     public const string UnsignedPath = "/playable";
 
@@ -26,25 +26,40 @@ internal sealed class RequestGate(string? secret, Func<long> unixMsNow, BackendL
     {
         var request = context.Request;
         var expectedHost = $"127.0.0.1:{context.Connection.LocalPort}";
+        var unsignedRoute = request.Method == "GET" && request.Path == UnsignedPath;
         string? refusal;
-        if (!string.Equals(request.Host.Value, expectedHost, StringComparison.OrdinalIgnoreCase)) refusal = "it is not addressed to this backend";
-        else if (secret is null || (request.Method == "GET" && request.Path == UnsignedPath)) refusal = null;
+        var status = StatusCodes.Status401Unauthorized;
+        if (!string.Equals(request.Host.Value, expectedHost, StringComparison.OrdinalIgnoreCase))
+        {
+            refusal = "it is not addressed to this backend";
+            status = StatusCodes.Status403Forbidden;
+        }
+        else if (secret is null || unsignedRoute) refusal = null;
         else
         {
-            var body = await ReadBody(context);
-            var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path + request.QueryString;
-            refusal = body is null
-                ? "its body is too large"
-                : Refusal(request.Method, target, Header(request, RequestSignature.TimeHeader), Header(request, RequestSignature.NonceHeader),
+            var (body, problem) = await ReadBody(context);
+            if (body is null)
+            {
+                refusal = problem!.Value.Reason;
+                status = problem.Value.Status;
+            }
+            else
+            {
+                var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? request.Path + request.QueryString;
+                refusal = Refusal(request.Method, target, Header(request, RequestSignature.TimeHeader), Header(request, RequestSignature.NonceHeader),
                     Header(request, RequestSignature.SignatureHeader), body);
+            }
         }
         if (refusal is null)
         {
+            // The constant page is for anyone's browser; only what the gate checked marks the game's connection.
+            if (secret is null || !unsignedRoute) trusted(context);
             await next(context);
             return;
         }
         log.Warn($"refused {request.Method} {request.Path}: {refusal}");
-        var status = refusal.StartsWith("it is not addressed", StringComparison.Ordinal) ? StatusCodes.Status403Forbidden : StatusCodes.Status401Unauthorized;
+        // A refused client keeps no connection open.
+        context.Response.Headers.Connection = "close";
         await RequestText.WriteAsync(context, "text/plain; charset=utf-8", "refused: " + refusal, status);
     }
 
@@ -53,9 +68,9 @@ internal sealed class RequestGate(string? secret, Func<long> unixMsNow, BackendL
 
     /// <summary>
     /// The whole body, handed on in memory for the route to read (never to a file: it holds what the player typed);
-    /// null when it is over the server's limit.
+    /// null, with why and the status to answer, when it is over the server's limit or came too slowly.
     /// </summary>
-    private static async Task<byte[]?> ReadBody(HttpContext context)
+    private static async Task<(byte[]? Body, (string Reason, int Status)? Problem)> ReadBody(HttpContext context)
     {
         var copy = new MemoryStream();
         try
@@ -64,11 +79,16 @@ internal sealed class RequestGate(string? secret, Func<long> unixMsNow, BackendL
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return null;
+            return (null, ("its body is too large", StatusCodes.Status401Unauthorized));
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A body that came too slowly, or broken framing: the client's fault, answered, not the server's.
+            return (null, ($"its body could not be read ({e.Message})", e.StatusCode));
         }
         var body = copy.ToArray();
         context.Request.Body = new MemoryStream(body, writable: false);
-        return body;
+        return (body, null);
     }
 
     /// <summary>Why a request to this backend's own host is refused; null when its signature holds.</summary>
