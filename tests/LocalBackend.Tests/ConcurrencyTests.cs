@@ -123,7 +123,7 @@ public class ConcurrencyTests
             .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))))).Select(backend.ReadEnvelope).ToList();
 
         Assert.Single(replies, r => r.Code() == 200);
-        Assert.All(replies.Where(r => r.Code() != 200), r => Assert.Equal((409, "daily limit of this tier reached"), (r.Code(), r.Msg())));
+        Assert.All(replies.Where(r => r.Code() != 200), r => Assert.Equal((409, "daily_limit: daily limit of this tier reached"), (r.Code(), r.Msg())));
         Assert.Equal(72, DebitsOf(backend, "cash", "ad_rebate_christmas"), 6);
         Assert.Equal(-36, DebitsOf(backend, "cash", "withdraw"), 6);
         Assert.Equal([(3600L, "paid", "THB")], EntitlementTests.Owed(backend, "tier"));
@@ -170,6 +170,30 @@ public class ConcurrencyTests
         Assert.Equal(1, records["total"]!.GetValue<int>());
         Assert.Equal(-0.05, DebitsOf(backend, "ad_pot_available", "withdraw"), 6);
         AssertLedgerNeverNegative(backend, "ad_pot_available");
+    }
+
+    [Fact]
+    public async Task Twenty_identical_offer_wall_withdrawals_pay_the_balance_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        for (var i = 0; i < 3; i++) backend.Server.CreditAdValue(Device, 0.01);
+        await backend.PostAsync("/api/offerwall_collect/add", Device, "US", ("offerwall_config_id", 1), ("offerwall_task_code", "watch_3"));
+        await backend.PostAsync("/api/offerwall_collect/add", Device, "US", ("offerwall_config_id", 1), ("offerwall_task_code", "word_open"));
+        await backend.PostAsync("/api/user_wallet/add", Device, "US", ("payment_method", "WALLET"),
+            ("target_org", "GCASH"), ("account_no", "09170000001"), ("fullname", "Ana"));
+        var balance = (await backend.PostAsync("/api/offerwall_config/get", Device)).Data().Number("available_usd_amount");
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).ToJsonString());
+        backend.SetTerm("offerwall_lowest_usd", balance);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20)
+            .Select(_ => Task.Run(() => backend.PostRawAsync("/api/offerwall_withdraw/add", body))));
+
+        var envelopes = replies.Select(backend.ReadEnvelope).ToList();
+        Assert.Single(envelopes, e => e.Code() == 200);
+        // The rest find the balance gone, below the lowest amount.
+        Assert.All(envelopes.Where(e => e.Code() != 200), e => Assert.StartsWith("below_minimum: ", e.Msg()));
+        Assert.Equal(-balance, DebitsOf(backend, "offerwall", "withdraw"), 6);
+        AssertLedgerNeverNegative(backend, "offerwall");
     }
 
     /// <summary>The sum of the account's ledger rows of one reason, in dollars.</summary>

@@ -49,7 +49,7 @@ public class DailyBonusGuessColorTests
         Assert.Equal(["Somchai_88", "Rizky", "Ana Beatriz", "J", "Linh"], first["rankList"]!.AsArray().Select(r => r!["name"]!.GetValue<string>()));
         // Below the minimum, the share is not owed yet, and the refusal says so.
         var early = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 0.2, "daily_bonus")));
-        Assert.Equal((409, "today's daily bonus has not reached the minimum"), (early.Code(), early.Msg()));
+        Assert.Equal((409, "below_minimum: today's daily bonus has not reached the minimum"), (early.Code(), early.Msg()));
 
         for (var i = 0; i < 6; i++) backend.Server.CreditAdValue(Device, 0.002);
         Assert.Equal(0.5, (await DailyBonus(backend)).Number("dailyBonusAmount"), 6);

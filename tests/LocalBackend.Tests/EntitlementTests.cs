@@ -63,12 +63,12 @@ public class EntitlementTests
         var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "daily_task", id: 2, country: "TH", currency: "THB"));
         var beyond = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "daily_task", id: 3, country: "TH", currency: "THB")));
 
-        Assert.Equal((409, "the task is not done yet"), (early.Code(), early.Msg()));
+        Assert.Equal((409, "not_done: the task is not done yet"), (early.Code(), early.Msg()));
         // 18 + 18 + 36 baht reach the marks of 36 and 72 baht, not the one of 90.
         Assert.Equal("72", page["totalScore"]!.GetValue<string>());
         Assert.Equal([1, 1, 0], page["withdrawAmounts"]!.AsArray().Select(m => m!["status"]!.GetValue<int>()));
-        Assert.All(refusals, m => Assert.Equal("this daily_task reward was already paid", m));
-        Assert.Equal((409, "nothing of daily_task is owed to this player"), (beyond.Code(), beyond.Msg()));
+        Assert.All(refusals, m => Assert.Equal("already_paid: this daily_task reward was already paid", m));
+        Assert.Equal((409, "not_done: nothing of daily_task is owed to this player"), (beyond.Code(), beyond.Msg()));
         Assert.Equal([(3600L, "offered", "THB"), (7200L, "paid", "THB")], Owed(backend, "daily_task"));
         var record = Assert.Single((await Records(backend, "TH")).AsArray())!;
         Assert.Equal((72.0, "THB"), (record.Number("amount"), record["currency"]!.GetValue<string>()));
@@ -92,7 +92,7 @@ public class EntitlementTests
 
         var (_, refusals) = await Race(backend, "/api/withdraw_record/add", CashOut(backend, "newcomer_task", amount: 16000, country: "ID", currency: "IDR"));
 
-        Assert.All(refusals, m => Assert.Equal("this newcomer_task reward was already paid", m));
+        Assert.All(refusals, m => Assert.Equal("already_paid: this newcomer_task reward was already paid", m));
         Assert.Equal(1, (await backend.LegacyAsync(HttpMethod.Get, "/api/newcomer_task"))["data"]!["withdraw"]!.GetValue<int>());
         Assert.Equal([(1_600_000L, "paid", "IDR")], Owed(backend, "newcomer_task"));
     }
@@ -108,7 +108,7 @@ public class EntitlementTests
         var after = (await backend.LegacyAsync(HttpMethod.Get, "/api/invitation_ad/withdraw_start"))["data"]!;
 
         Assert.Equal((5.0, 5.0, 5), (before.Number("amount"), before.Number("minAmount"), before["rewardInviteNum"]!.GetValue<int>()));
-        Assert.All(refusals, m => Assert.Equal("this old_invited reward was already paid", m));
+        Assert.All(refusals, m => Assert.Equal("already_paid: this old_invited reward was already paid", m));
         Assert.Equal((0.0, 0), (after.Number("amount"), after["rewardInviteNum"]!.GetValue<int>()));
         Assert.Equal([(500L, "paid", "USD")], Owed(backend, "old_invited"));
     }
@@ -132,7 +132,7 @@ public class EntitlementTests
         Assert.Equal(3, stage["friendInviteds"]!.AsArray().Count);
         Assert.All(stage["friendInviteds"]!.AsArray(), f => Assert.All(f!["games"]!.AsArray(),
             g => Assert.Equal(g!["levels"]!.GetValue<int>(), g["currentLevel"]!.GetValue<int>())));
-        Assert.All(refusals, m => Assert.Equal("this invitation reward was already paid", m));
+        Assert.All(refusals, m => Assert.Equal("already_paid: this invitation reward was already paid", m));
         Assert.Equal((0, 1), (after["canTakeNum"]!.GetValue<int>(), after["taked"]!.GetValue<int>()));
     }
 
@@ -153,8 +153,8 @@ public class EntitlementTests
         // The guide of the mall's first cash-out leads through exactly this: the first item, one ad task of one video.
         Assert.Equal(("first_cash", "adNum", 1), (first["code"]!.GetValue<string>(),
             first["withdraw_task_list"]![0]!["event"]!.GetValue<string>(), first["withdraw_task_list"]!.AsArray().Count));
-        Assert.Equal((409, "the tasks of this tier are not done"), (early.Code(), early.Msg()));
-        Assert.All(refusals, m => Assert.Equal("daily limit of this tier reached", m));
+        Assert.Equal((409, "not_done: the tasks of this tier are not done"), (early.Code(), early.Msg()));
+        Assert.All(refusals, m => Assert.Equal("daily_limit: daily limit of this tier reached", m));
         Assert.Equal([(36L, "paid", "THB")], Owed(backend, "tier"));
         var record = Assert.Single((await Records(backend, "TH")).AsArray())!;
         Assert.Equal((0.36, "THB"), (record.Number("amount"), record["currency"]!.GetValue<string>()));
@@ -188,8 +188,8 @@ public class EntitlementTests
         var pool = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "bonus_pool")));
 
         Assert.Equal((400, "the cash-out names no reward: type is missing"), (untyped.Code(), untyped.Msg()));
-        Assert.Equal((409, "nothing of new_lucky_wheel is owed to this player"), (wheel.Code(), wheel.Msg()));
-        Assert.Equal((409, "yesterday's bonus has not reached the minimum"), (pool.Code(), pool.Msg()));
+        Assert.Equal((409, "not_done: nothing of new_lucky_wheel is owed to this player"), (wheel.Code(), wheel.Msg()));
+        Assert.Equal((409, "below_minimum: yesterday's bonus has not reached the minimum"), (pool.Code(), pool.Msg()));
         Assert.Empty((await Records(backend)).AsArray());
     }
 

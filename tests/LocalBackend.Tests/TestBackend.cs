@@ -107,6 +107,18 @@ internal sealed class TestBackend : IAsyncDisposable
         return JsonNode.Parse(plain)!.AsObject();
     }
 
+    /// <summary>Sets one of the business terms the database carries (its meta table); the next request reads it.</summary>
+    public void SetTerm(string key, double value)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES($k, $v)";
+        command.Parameters.AddWithValue("$k", key);
+        command.Parameters.AddWithValue("$v", value.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        command.ExecuteNonQuery();
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

@@ -22,6 +22,7 @@ internal static class AdPotFeature
         var collect = Ledger.Balance(s, r.User.Id, Accounts.AdPotCollect);
         return new SavingPotData
         {
+            // In dollars, as the withdrawal checks it: the page and the home button set it against the dollar figure.
             lowest_amount = r.Terms.AdPotLowestUsd,
             available_usd_amount = Money.FromMicros(available),
             available_amount = currency.Wire(currency.MinorOf(available)),
@@ -41,8 +42,8 @@ internal static class AdPotFeature
         var tier = Tiers(s, r.User, r.Today).FirstOrDefault(t => t.id == id)
                    ?? throw BackendRefusal.BadRequest("unknown saving_pot_config_id");
         if (tier.code != code) throw BackendRefusal.BadRequest("saving_pot_config_code does not belong to the tier");
-        if (tier.status == Collected) throw BackendRefusal.Refused("tier already collected today");
-        if (tier.status != Collectable) throw BackendRefusal.Refused("the tasks of this tier are not done");
+        if (tier.status == Collected) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "tier already collected today");
+        if (tier.status != Collectable) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the tasks of this tier are not done");
 
         s.Execute("INSERT INTO ad_pot_collects(user_id, tier_id, day) VALUES($u, $t, $d)",
             ("$u", r.User.Id), ("$t", id), ("$d", r.Today));
@@ -54,11 +55,9 @@ internal static class AdPotFeature
     public static string Withdraw(Session s, CoreRequest r)
     {
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0)
-            throw BackendRefusal.Refused("the pot was already withdrawn today");
-        var available = Ledger.Balance(s, r.User.Id, Accounts.AdPotAvailable);
-        if (available <= 0 || available < Money.ToMicros(r.Terms.AdPotLowestUsd))
-            throw BackendRefusal.Refused("the pot is below the lowest amount");
-        return Withdrawals.PayBalance(s, r, Withdrawals.AdPot, Accounts.AdPotAvailable, available, Payees.Require(s, r.User.Id));
+            throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "the pot was already withdrawn today");
+        return Withdrawals.PayWholeBalance(s, r, Withdrawals.AdPot, Accounts.AdPotAvailable, r.Terms.AdPotLowestUsd,
+            "the pot is below the lowest amount");
     }
 
     [EncipheredRoute("/api/saving_pot_withdraw/get")]

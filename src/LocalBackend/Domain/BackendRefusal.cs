@@ -8,6 +8,25 @@ internal sealed class BackendRefusal(int code, string message) : Exception(messa
     public static BackendRefusal BadRequest(string message) => new(ResultCodes.BadRequest, message);
 
     public static BackendRefusal Refused(string message) => new(ResultCodes.Refused, message);
+
+    /// <summary>
+    /// A refusal whose message opens with one of the <see cref="RefusalReasons"/> and a colon, so the client can tell
+    /// the player why in their language; the words after it are for the log.
+    /// </summary>
+    public static BackendRefusal Refused(string reason, string message) => new(ResultCodes.Refused, reason + ": " + message);
+}
+
+/// <summary>
+/// Why a cash-out or a claim was refused, as the client reads it from the front of the refusal's message. The
+/// client keeps the same words; a message without one of them is shown as a failure without a reason.
+/// </summary>
+internal static class RefusalReasons
+{
+    public const string BelowMinimum = "below_minimum";
+    public const string DailyLimit = "daily_limit";
+    public const string TotalLimit = "total_limit";
+    public const string AlreadyPaid = "already_paid";
+    public const string NotDone = "not_done";
 }
 
 internal static class ResultCodes

@@ -60,7 +60,7 @@ internal static class DailyBonusFeature
     public static string CashOut(Session s, CoreRequest r, Payout payout)
     {
         var usd = TodayUsd(s, r.User.Id, r.Today);
-        if (usd < MinUsdMicros) throw BackendRefusal.Refused("today's daily bonus has not reached the minimum");
+        if (usd < MinUsdMicros) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "today's daily bonus has not reached the minimum");
         var currency = Currency.For(s, r.User.Country);
         var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, currency.MinorOf(usd), r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.DailyBonus, 1, payout);

@@ -60,8 +60,8 @@ internal static class DailyTaskFeature
         var gameCode = body.RequireObject("data").RequireString("gameCode");
         var task = Tasks.FirstOrDefault(t => t.GameCode == gameCode) ?? throw BackendRefusal.BadRequest("no such daily task");
         var day = Clock.DayOf(nowMs);
-        if (Claimed(s, user, day).ContainsKey(gameCode)) throw BackendRefusal.Refused("the task is claimed already today");
-        if (Progress(s, user, gameCode, day) < task.Levels) throw BackendRefusal.Refused("the task is not done yet");
+        if (Claimed(s, user, day).ContainsKey(gameCode)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already today");
+        if (Progress(s, user, gameCode, day) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task is not done yet");
         var currency = Currency.For(s, user.Country);
         var amount = currency.MinorOf(task.UsdMicros);
         s.Execute("INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES($u, $g, $d, $a)",

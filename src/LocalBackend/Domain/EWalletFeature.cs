@@ -50,10 +50,10 @@ internal static class EWalletFeature
 
         var t = LoadTerms(s);
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.EWallet, r.Today) >= t.TimesPerDay)
-            throw BackendRefusal.Refused("no withdrawals left today");
-        if (usd < t.MinUsd) throw BackendRefusal.Refused("amount is below the smallest withdrawal");
+            throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "no withdrawals left today");
+        if (usd < t.MinUsd) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "amount is below the smallest withdrawal");
         if (Withdrawals.UsdToday(s, r.User.Id, Withdrawals.EWallet, r.Today) + usd > t.MaxUsdPerDay)
-            throw BackendRefusal.Refused("amount is above what is left of today's limit");
+            throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "amount is above what is left of today's limit");
         var payout = Payees.Require(s, r.User.Id);
 
         return Withdrawals.PayBalance(s, r, Withdrawals.EWallet, Accounts.EWallet, usd, payout);
@@ -65,7 +65,7 @@ internal static class EWalletFeature
     {
         var t = LoadTerms(s);
         var pot = Ledger.Balance(s, r.User.Id, Accounts.EPotToday);
-        if (pot <= 0 || pot < t.PotMinUsd) throw BackendRefusal.Refused("the saving pot has not reached the minimum");
+        if (pot <= 0 || pot < t.PotMinUsd) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the saving pot has not reached the minimum");
         return Withdrawals.PayBalance(s, r, Withdrawals.EPot, Accounts.EPotToday, pot, Payees.Require(s, r.User.Id));
     }
 

@@ -39,7 +39,7 @@ internal static class Entitlements
         long amount, long? withdrawalId, long nowMs)
     {
         var offer = Offer(s, userId, feature, reference, period, unit, amount, nowMs);
-        if (offer.Paid) throw BackendRefusal.Refused(AlreadyPaid(feature));
+        if (offer.Paid) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, AlreadyPaid(feature));
         MarkPaid(s, offer, withdrawalId, nowMs);
         return offer with { Paid = true };
     }
@@ -59,9 +59,9 @@ internal static class Entitlements
     /// <summary>The open offer a cash-out names, or the refusal that says why there is none.</summary>
     public static Entitlement RequireOpen(Entitlement? found, string feature) => found switch
     {
-        null => throw BackendRefusal.Refused(NothingOwed(feature)),
+        null => throw BackendRefusal.Refused(RefusalReasons.NotDone, NothingOwed(feature)),
         // Named by what was found: two features can share one cash-out (the wheel's type carries guess prizes too).
-        { Paid: true } paid => throw BackendRefusal.Refused(AlreadyPaid(paid.Feature)),
+        { Paid: true } paid => throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, AlreadyPaid(paid.Feature)),
         _ => found,
     };
 
@@ -71,7 +71,7 @@ internal static class Entitlements
         var changed = s.Execute("""
             UPDATE entitlements SET status = 'paid', withdrawal_id = $w, paid_ms = $t WHERE id = $id AND status = 'offered'
             """, ("$w", withdrawalId), ("$t", nowMs), ("$id", offer.Id));
-        if (changed != 1) throw BackendRefusal.Refused(AlreadyPaid(offer.Feature));
+        if (changed != 1) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, AlreadyPaid(offer.Feature));
     }
 
     /// <summary>Sum of a feature's amounts for one user: offered and paid, or paid only.</summary>

@@ -59,10 +59,10 @@ internal static class BonusPoolFeature
     public static string Withdraw(Session s, CoreRequest r, Payout payout)
     {
         var currency = Currency.For(s, r.User.Country);
-        if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused("yesterday's bonus was already withdrawn today");
+        if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "yesterday's bonus was already withdrawn today");
         var pool = currency.MinorOf(PoolOf(s, r.User.Id, r.Terms, r.Today - 1));
         if (pool <= 0 || currency.Wire(pool) < r.Terms.BonusMinAmount)
-            throw BackendRefusal.Refused("yesterday's bonus has not reached the minimum");
+            throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "yesterday's bonus has not reached the minimum");
         var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, pool, r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.BonusPool, 1, payout);
     }

@@ -75,12 +75,12 @@ internal static class NewcomerTaskFeature
         var leftMs = PlanEndMs(user) - nowMs;
         if (leftMs <= 0) throw new BackendRefusal(PlanOver, "the newcomer plan is over");
         var day = Duration - (int)(leftMs / DayMs);
-        if (task.Day > day) throw BackendRefusal.Refused("the task's day has not come yet");
-        if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused("the task is claimed already");
-        if (task.GameCode == "invite" && InvitedFriends.Count(s, user) < task.Levels) throw BackendRefusal.Refused("not enough friends have joined yet");
+        if (task.Day > day) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task's day has not come yet");
+        if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already");
+        if (task.GameCode == "invite" && InvitedFriends.Count(s, user) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "not enough friends have joined yet");
         // Rewarded ads are reported to this backend as they finish, so their count is its own.
         if (task.GameCode == "ad_num" && TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) < task.Levels)
-            throw BackendRefusal.Refused("not enough ads have been watched yet");
+            throw BackendRefusal.Refused(RefusalReasons.NotDone, "not enough ads have been watched yet");
         var currency = Currency.For(s, user.Country);
         s.Execute("INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES($u, $t, $a, $n)",
             ("$u", user.Id), ("$t", id), ("$a", currency.MinorOf(task.UsdMicros)), ("$n", nowMs));

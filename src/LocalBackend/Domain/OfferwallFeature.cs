@@ -52,8 +52,8 @@ internal static class OfferwallFeature
     {
         var task = Tasks(s, userId, today).FirstOrDefault(t => t.code == code && (pkg is null || t.dist_pkg_name == pkg))
                    ?? throw BackendRefusal.BadRequest("unknown offerwall_task_code");
-        if (task.status == Claimed) throw BackendRefusal.Refused("task already claimed");
-        if (task.status != Finished) throw BackendRefusal.Refused("task is not finished");
+        if (task.status == Claimed) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "task already claimed");
+        if (task.status != Finished) throw BackendRefusal.Refused(RefusalReasons.NotDone, "task is not finished");
         s.Execute("INSERT INTO offerwall_claims(user_id, task_code, created_ms) VALUES($u, $c, $t)",
             ("$u", userId), ("$c", code), ("$t", nowMs));
         return task.usd_amount;
@@ -61,13 +61,9 @@ internal static class OfferwallFeature
 
     /// <summary>Pays out the whole offer-wall balance once it has reached the lowest amount.</summary>
     [EncipheredRoute("/api/offerwall_withdraw/add")]
-    public static string Withdraw(Session s, CoreRequest r)
-    {
-        var balance = Ledger.Balance(s, r.User.Id, Accounts.Offerwall);
-        if (balance <= 0 || balance < Money.ToMicros(r.Terms.OfferwallLowestUsd))
-            throw BackendRefusal.Refused("balance is below the lowest amount");
-        return Withdrawals.PayBalance(s, r, Withdrawals.Offerwall, Accounts.Offerwall, balance, Payees.Require(s, r.User.Id));
-    }
+    public static string Withdraw(Session s, CoreRequest r) =>
+        Withdrawals.PayWholeBalance(s, r, Withdrawals.Offerwall, Accounts.Offerwall, r.Terms.OfferwallLowestUsd,
+            "balance is below the lowest amount");
 
     [EncipheredRoute("/api/offerwall_withdraw/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>

@@ -93,9 +93,9 @@ internal static class OnlineShopFeature
         var state = Load(s, user);
         if (state.GoodsId is null) throw BackendRefusal.Refused("no gift is chosen");
         var claimed = Claimed(s, user);
-        if (claimed.Contains(id)) throw BackendRefusal.Refused("the stage is claimed already");
-        if (Current(stage.Kind, claimed) != stage) throw BackendRefusal.Refused("an earlier stage comes first");
-        if (Count(s, user, state, stage.Kind) < stage.Levels) throw BackendRefusal.Refused("the stage is not reached yet");
+        if (claimed.Contains(id)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the stage is claimed already");
+        if (Current(stage.Kind, claimed) != stage) throw BackendRefusal.Refused(RefusalReasons.NotDone, "an earlier stage comes first");
+        if (Count(s, user, state, stage.Kind) < stage.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the stage is not reached yet");
         s.Execute("INSERT INTO online_shop_claims(user_id, task_id, created_ms) VALUES($u, $t, $n)", ("$u", user.Id), ("$t", id), ("$n", nowMs));
         claimed.Add(id);
         var progress = Progress(claimed);
@@ -128,7 +128,7 @@ internal static class OnlineShopFeature
         var state = Load(s, user);
         if (state.Taked == 1) return new JsonObject();
         if (state.GoodsId is null) throw BackendRefusal.Refused("no gift is chosen");
-        if (Progress(Claimed(s, user)) < 1) throw BackendRefusal.Refused("the gift is not complete yet");
+        if (Progress(Claimed(s, user)) < 1) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the gift is not complete yet");
         s.Execute("UPDATE online_shop_state SET taked = 1, name = $n, phone = $p, address = $a WHERE user_id = $u",
             ("$n", name), ("$p", phone), ("$a", address), ("$u", user.Id));
         Entitlements.Grant(s, user.Id, Feature, state.GoodsId.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -88,7 +88,7 @@ internal static class PointsMallFeature
         var currency = Currency.For(s, r.User.Country);
         if (r.Body.OptionalInt("game_level", 0) < goods.Level) throw BackendRefusal.Refused($"this item needs level {goods.Level}");
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null);
-        if (paid >= goods.TotalLimit) throw BackendRefusal.Refused("limit of this item reached");
+        if (paid >= goods.TotalLimit) throw BackendRefusal.Refused(RefusalReasons.TotalLimit, "limit of this item reached");
         var offer = Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods, goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(goods.UsdMicros), r.NowMs);
         CashAccount.DebitUsd(s, r.User, goods.UsdMicros, "mall_goods", r.NowMs);

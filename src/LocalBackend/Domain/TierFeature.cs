@@ -80,14 +80,14 @@ internal static class TierFeature
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
     {
         if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
-            throw BackendRefusal.Refused("the tasks of this tier are not done");
+            throw BackendRefusal.Refused(RefusalReasons.NotDone, "the tasks of this tier are not done");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, r.Today) >= tier.DayLimit)
-            throw BackendRefusal.Refused("daily limit of this tier reached");
+            throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "daily limit of this tier reached");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null) >= tier.TotalLimit)
-            throw BackendRefusal.Refused("limit of this tier reached");
+            throw BackendRefusal.Refused(RefusalReasons.TotalLimit, "limit of this tier reached");
         // A one-time tier (the newcomer's gift) is once per payee account too, not once per new device.
         if (tier.TotalLimit == 1 && Withdrawals.CountToAccount(s, Withdrawals.Tier, tier.Id, payout) > 0)
-            throw BackendRefusal.Refused("this one-time tier was already paid to this account");
+            throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "this one-time tier was already paid to this account");
     }
 
     /// <summary>

@@ -52,12 +52,23 @@ internal static class Withdrawals
     {
         var currency = Currency.For(s, r.User.Country);
         var minor = currency.MinorOf(usdMicros);
-        if (minor <= 0) throw BackendRefusal.Refused("the amount is less than the currency's smallest unit");
+        if (minor <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the amount is less than the currency's smallest unit");
         Ledger.Debit(s, r.User.Id, account, usdMicros, "withdraw", r.NowMs);
         var id = Insert(s, r.User.Id, kind, 1, currency, minor, usdMicros, payout, r.NowMs);
         var sequence = s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", r.User.Id), ("$k", kind));
         Entitlements.Grant(s, r.User.Id, kind, sequence.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code, minor, id, r.NowMs);
         return RecordNo(kind, id);
+    }
+
+    /// <summary>
+    /// Pays the whole of one balance (a pot's, the offer wall's) once it has reached the lowest amount in dollars,
+    /// the same figure the balance's page is sent; below it, the refusal says so in <paramref name="belowLowest"/>.
+    /// </summary>
+    public static string PayWholeBalance(Session s, CoreRequest r, string kind, string account, double lowestUsd, string belowLowest)
+    {
+        var balance = Ledger.Balance(s, r.User.Id, account);
+        if (balance <= 0 || balance < Money.ToMicros(lowestUsd)) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, belowLowest);
+        return PayBalance(s, r, kind, account, balance, Payees.Require(s, r.User.Id));
     }
 
     private static long Insert(Session s, long userId, string kind, int configId, Currency currency, long minor,

@@ -81,10 +81,11 @@ public static partial class QFWithdrawUtils
 
     /// <summary>
     /// A refused deduction of the general cash-out is a failure like any other, so the caller never runs its success
-    /// path for a cash-out that was not paid; it has its own toast, since trying again will not help.
+    /// path for a cash-out that was not paid; it has its own toast, since trying again will not help. Any other
+    /// refusal says its reason when the backend gave one, else that the request got no answer.
     /// </summary>
     static Action ToastFor(string message, bool general) =>
-        general && message.Contains(DeductionFailed, StringComparison.Ordinal) ? QFToastView.ShowWithdrawFailed : QFToastView.ShowNetworkError;
+        general && message.Contains(DeductionFailed, StringComparison.Ordinal) ? QFToastView.ShowWithdrawFailed : () => WithdrawRefusal.Show(message);
 
     /// <summary>
     /// Registers the payout account on the server and caches its payee; an account the server already holds counts

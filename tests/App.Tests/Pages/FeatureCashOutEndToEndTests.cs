@@ -181,7 +181,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         var usdCents = feature switch
         {
             "daily_task" => 200, "newcomer_task" => 100, "old_invited" => 500, "invitation" => 100, "daily_bonus" => 50,
-            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "offerwall" => 55,
+            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "ad_pot_tier_1" => 2, "offerwall" => 55,
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
         return usdCents * currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
@@ -285,6 +285,47 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
         Assert.Equal((1, false), (paid, second));
         Assert.Equal([((long)Math.Round(prize.withdrawAmount * 100), currency)], PaidEntitlements("new_lucky_wheel"));
+    }
+
+    public static TheoryData<string, double, bool> PotsAroundTheLowestAmount()
+    {
+        // The first tier collected yesterday makes a pot of $0.02 (฿0.72, Rp320); the lowest amount is set about it.
+        var data = new TheoryData<string, double, bool>();
+        foreach (var currency in new[] { "USD", "THB", "IDR" })
+            foreach (var (lowest, pays) in new[] { (0.02, true), (0.020001, false), (0.019999, true), (0.05, false) })
+                data.Add(currency, lowest, pays);
+        return data;
+    }
+
+    /// <summary>
+    /// The pot the page and the home button offer is the pot the backend pays, in every currency: at, just under and
+    /// over the lowest amount; a refused one tells the player it is below the minimum.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PotsAroundTheLowestAmount))]
+    public void The_ad_pot_is_offered_exactly_when_the_backend_pays_it(string currency, double lowestUsd, bool pays)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.ad_bonus_pool, ok, f));
+        Ask<string>((ok, f) => QFWithdrawUtils.BindAccount(new QFAccountInfo
+        {
+            withdrawType = "TRUEMONEY", exts = new QFWithdrawUserInfo { payeeAccount = "0812345678", payeeName = "" },
+        }, ok, null));
+        Ads(3);
+        Ask<string>((ok, f) => KZSavingPotService.AddSavingPotCollect(1, "pot_3", ok, _ => f()));
+        NextDay();
+        SetTerm("ad_pot_lowest_usd", lowestUsd.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+
+        var pot = Ask<SavingPotData>((ok, f) => QFAdBonusPoolModel.Instance.ReqConfig(ok, _ => f()));
+        bool? paid = null;
+        QFWithdrawUtils.Withdraw(new QFWithdrawInfo { amount = pot.available_amount, type = QFWithdrawType.ad_bonus_pool, id = 1 }, ok => paid = ok);
+        world.World.RunUntil(() => paid is not null);
+
+        Assert.Equal((pays, pays), (QFAdBonusPoolModel.IsCanWithdraw(pot), paid));
+        Assert.Equal(2 * (currency switch { "THB" => 36, "IDR" => 16000, _ => 1 }), (long)Math.Round(pot.available_amount * 100));
+        Assert.Equal(pays ? [(Owed("ad_pot_tier_1", currency), currency)] : [], PaidEntitlements("ad_pot"));
+        Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
     }
 
     /// <summary>A rewarded ad played through the client: the host stand-in reports its value to the backend before it closes.</summary>
@@ -594,7 +635,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal([(100L * perDollar, currency)], PaidEntitlements("tier"));
         Assert.Equal(welcome, Wallet().coin, 6);
         Assert.False(second);
-        Assert.Contains(_backendLog, line => line.Contains("409 daily limit of this tier reached", StringComparison.Ordinal));
+        Assert.Contains(_backendLog, line => line.Contains("409 daily_limit: daily limit of this tier reached", StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -642,7 +683,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal(10.0 * perDollar, offered * 100, 6);
         Assert.Equal([(10L * perDollar, currency)], PaidEntitlements("guess_color"));
         Assert.False(second);
-        Assert.Contains(_backendLog, line => line.Contains("409 this guess_color reward was already paid", StringComparison.Ordinal));
+        Assert.Contains(_backendLog, line => line.Contains("409 already_paid: this guess_color reward was already paid", StringComparison.Ordinal));
     }
 
     [Theory]

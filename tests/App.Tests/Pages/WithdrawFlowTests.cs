@@ -61,9 +61,17 @@ public class WithdrawFlowTests
         // type, reply message (empty = success), finish result, toast key
         { QFWithdrawType.ad_rebate, "", true, "WithdrawSuccessTips" },
         { QFWithdrawType.e_withdraw, "", true, "WithdrawSuccessTips" },
-        { QFWithdrawType.e_withdraw, "no withdrawals left today", false, "NetworkError" },
         { QFWithdrawType.ad_rebate, "扣减积分失败: insufficient balance", false, "WithdrawFailedTips" },
         { QFWithdrawType.coin_wall, "扣减积分失败: insufficient balance", false, "NetworkError" },
+        // A refusal that says why is told by its reason, on every road; one that does not, as a failure without an answer.
+        { QFWithdrawType.e_withdraw, "daily_limit: no withdrawals left today", false, "WithdrawDailyLimitTips" },
+        { QFWithdrawType.ad_bonus_pool, "below_minimum: the pot is below the lowest amount", false, "WithdrawBelowMinimumTips" },
+        { QFWithdrawType.ad_rebate, "total_limit: limit of this tier reached", false, "WithdrawTotalLimitTips" },
+        { QFWithdrawType.daily_task, "already_paid: this daily_task reward was already paid", false, "WithdrawPaidAlreadyTips" },
+        { QFWithdrawType.coin_wall, "not_done: task is not finished", false, "WithdrawTasksNotDoneTips" },
+        { QFWithdrawType.e_withdraw, "no withdrawals left today", false, "NetworkError" },
+        { QFWithdrawType.ad_rebate, "soon: a reason this client does not know", false, "NetworkError" },
+        { QFWithdrawType.ad_rebate, "HTTP 502", false, "NetworkError" },
     };
 
     [Theory]
@@ -72,7 +80,7 @@ public class WithdrawFlowTests
         string refusal, bool result, string toastKey)
     {
         using var world = new WithdrawWorld();
-        foreach (var path in new[] { "/api/withdraw_record/add", "/api/withdraw_record_v2/add", "/api/offerwall_withdraw/add" })
+        foreach (var path in new[] { "/api/withdraw_record/add", "/api/withdraw_record_v2/add", "/api/offerwall_withdraw/add", "/api/saving_pot_withdraw/add" })
             world.Replies[path] = _ => refusal == "" ? WithdrawWorld.Envelope("W1") : WithdrawWorld.Envelope(null, 409, refusal);
         ZUZEDCommon.ShowLoading();
 

@@ -184,7 +184,7 @@ public class AdBonusPoolTests
         int collectedOn, int today, bool withdrawable, bool complete, bool finished)
     {
         using var w = new PoolWorld();
-        var pot = new SavingPotData { lowest_amount = 100, available_amount = withdrawable ? 100 : 99.9 };
+        var pot = new SavingPotData { lowest_amount = 0.05, available_usd_amount = withdrawable ? 0.05 : 0.049999 };
         var tier = AdBonusTask.From(new SavingPotItemData
         {
             id = 7, status = 1, task_list = [new SavingPotItemTaskData { @event = AdBonusTaskItem.AdTask, dist_amount = 3, now_amount = complete ? 3 : 2 }],
@@ -200,7 +200,6 @@ public class AdBonusPoolTests
         var received = new SavingPotData { lowest_amount = 1, available_amount = 50, available_usd_amount = 50, available_received = true };
 
         Assert.False(QFAdBonusPoolModel.IsCanWithdraw(received));
-        Assert.False(QFAdBonusPoolModel.IsCanWithdrawUsd(received));
     }
 
     [Theory]

@@ -103,6 +103,6 @@ public sealed class TaskItem : Component
     static void Failed(string message)
     {
         Log.Warning(ClaimFailLine + message);
-        QFToastView.ShowNetworkError();
+        WithdrawRefusal.Show(message);
     }
 }

@@ -376,10 +376,10 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
             _claimingGift = false;
             wTOnlineShop.taked = 1;
             if (!IsDestroyed) ShowReward(receiver);
-        }, _ =>
+        }, message =>
         {
             _claimingGift = false;
-            QFToastView.ShowNetworkError();
+            WithdrawRefusal.Show(message);
         });
     }
 

@@ -27,7 +27,7 @@ public sealed class QFAdBonusPoolEntrance : PotEntrance
 
     public void OpenBonusPool() => QFAdBonusPoolModel.Instance.Show(null);
 
-    protected override bool CountsDown => _info is { } pot && !QFAdBonusPoolModel.IsCanWithdrawUsd(pot);
+    protected override bool CountsDown => _info is { } pot && !QFAdBonusPoolModel.IsCanWithdraw(pot);
 
     protected override void Refresh()
     {

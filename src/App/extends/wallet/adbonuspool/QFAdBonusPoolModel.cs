@@ -94,11 +94,12 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
         AdBonusCoinToday = (float)pot.collect_usd_amount;
     }
 
-    /// <summary>The page's rule: not yet received, and the local-currency figure at the lowest amount.</summary>
-    public static bool IsCanWithdraw(SavingPotData? pot) => pot is { available_received: false } p && p.available_amount >= p.lowest_amount;
-
-    /// <summary>The home button's rule: the same with the dollar figure.</summary>
-    public static bool IsCanWithdrawUsd(SavingPotData? pot) => pot is { available_received: false } p && p.available_usd_amount >= p.lowest_amount;
+    /// <summary>
+    /// The rule of the page and the home button alike: not yet received, and the dollar figure at the lowest amount,
+    /// which the server sends in dollars and checks the withdrawal by. The local figure is the dollar figure times
+    /// the rate, so a pot of ฿0.72 ($0.02) is not offered against a lowest amount of $0.05.
+    /// </summary>
+    public static bool IsCanWithdraw(SavingPotData? pot) => pot is { available_received: false } p && p.available_usd_amount >= p.lowest_amount;
 
     /// <summary>
     /// Collects a complete tier that is not collected yet into the pot. A success marks the tier collected, adds

@@ -1,0 +1,39 @@
+namespace KZ.ZUZED;
+
+/// <summary>
+/// Why the backend refused a cash-out or a claim: the word that opens its message, before the colon
+/// ("daily_limit: the pot was already withdrawn today"). A player is told that reason in their language; a failure
+/// that carries none (no answer, a broken reply, a word this client does not know) keeps the network-error toast.
+/// </summary>
+public static class WithdrawRefusal
+{
+    public const string BelowMinimum = "below_minimum";
+    public const string DailyLimit = "daily_limit";
+    public const string TotalLimit = "total_limit";
+    public const string AlreadyPaid = "already_paid";
+    public const string NotDone = "not_done";
+
+    static readonly Dictionary<string, Action> Toasts = new(StringComparer.Ordinal)
+    {
+        [BelowMinimum] = () => QFToastView.ShowKey("WithdrawBelowMinimumTips", 3),
+        [DailyLimit] = () => QFToastView.ShowKey("WithdrawDailyLimitTips", 3),
+        [TotalLimit] = QFToastView.ShowWithdrawTotalLimit,
+        [AlreadyPaid] = () => QFToastView.ShowKey("WithdrawPaidAlreadyTips", 3),
+        [NotDone] = () => QFToastView.ShowKey("WithdrawTasksNotDoneTips", 3),
+    };
+
+    /// <summary>The known reason that opens the message, or null.</summary>
+    public static string? ReasonOf(string? message)
+    {
+        var colon = message?.IndexOf(':') ?? -1;
+        var reason = colon > 0 ? message![..colon] : null;
+        return reason is not null && Toasts.ContainsKey(reason) ? reason : null;
+    }
+
+    /// <summary>Tells the player why the request was refused, or that it got no answer.</summary>
+    public static void Show(string? message)
+    {
+        if (ReasonOf(message) is { } reason) Toasts[reason]();
+        else QFToastView.ShowNetworkError();
+    }
+}
