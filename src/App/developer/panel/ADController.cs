@@ -28,6 +28,7 @@ public sealed class ADController : Component
     public Toggle? newAccountToggle;
     public Dropdown? languagesDropdown;
     public Text? userIdText;
+    public List<QFEntrance> entrances = new();
     List<string> languagesTips = LanguageLabels.ToList();
     string countryCode = "";
     public RectTransform? feature;
@@ -36,6 +37,15 @@ public sealed class ADController : Component
     public Text? adBonusTxt;
     public Transform? diamondAnim;
     public Transform? adBonusAnim;
+    public List<QFExtendsEntrance> extendsEntrances = new();
+    public QFNewcomerWelfareEntrance? NewcomerWelfareEntrance;
+    public QFChristmasTaskEntrance? ChristmasTaskEntrance;
+    public QFEBonusPoolEntrance? BonusPoolEntrance;
+    public QFDailyBonusEntrance? DailyBonusEntrance;
+    public QFOldInvitedEntrance? OldInvitedEntrance;
+    public QFCreditCardEntrance? creditCardEntrance;
+    public QFOnlineShopEntrance? onlineShopEntrance;
+    public QFPlayableAdEntrance? playableAdEntrance;
 
     static LoginConfig? LoginSettings => SDKConfig.Instance?.loginConfig;
 
@@ -112,7 +122,7 @@ public sealed class ADController : Component
         StartRoutine(NextUpdate(InitExtends));
         if (userIdText is not null)
             userIdText.text = string.Format(CultureInfo.InvariantCulture, "UserId: {0} 国家：{1}", login.accountDto.userId, login.accountDto.countryCode);
-        HomeEntrances.FlushAll(transform, entrance => entrance is QFEntrance);
+        foreach (var entrance in entrances) entrance.FlushUI();
         QFPopUpAdModel.Instance.Show(null);
         QFAnnounceModel.Instance.Show(null);
         QFWeMediaAdModel.Instance.Show(null);
@@ -271,8 +281,19 @@ public sealed class ADController : Component
         else QFCurrencyMallModel.GameCoin += QFCurrencyMallModel.GameCoinRate;
     });
 
-    /// <summary>Every home entrance of the panel, the SDK reward entrances again among them.</summary>
-    public void InitExtends() => HomeEntrances.FlushAll(transform);
+    /// <summary>The extension entrances, then the named ones in a fixed order, then the playable-ad button.</summary>
+    public void InitExtends()
+    {
+        foreach (var entrance in extendsEntrances) entrance.FlushUI();
+        NewcomerWelfareEntrance?.FlushUI();
+        ChristmasTaskEntrance?.FlushUI();
+        BonusPoolEntrance?.FlushUI();
+        DailyBonusEntrance?.FlushUI();
+        OldInvitedEntrance?.FlushUI();
+        creditCardEntrance?.FlushUI();
+        onlineShopEntrance?.FlushUI();
+        playableAdEntrance?.ShowPlayableAd();
+    }
 
     // ---------------------------------------------------------------- counter texts and fly-ins
 

@@ -7,7 +7,7 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// Developer scene "sdk-panel": the SDK integration panel on the editor bridge, which logs in straight against
-/// the backend and plays its ads at once. Login settings and switches on top, the counters under them, then one
+/// the backend and plays its ads at once. Login settings and switches on top, the counters under them, the entrances, then one
 /// button per panel operation.
 /// </summary>
 public static class SdkPanelScene
@@ -26,9 +26,8 @@ public static class SdkPanelScene
         UIFactory.CreateImage(canvas.transform, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
         var panel = canvas.gameObject.AddComponent<ADController>();
         var root = ScrollingFrame(canvas.transform);
-        // Left of the hub's entrance in the top-right corner.
-        var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(560, 60),
-            position: new Vector2(-60, 600));
+        var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(640, 60),
+            position: new Vector2(0, 600));
         title.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(title);
 
@@ -53,12 +52,17 @@ public static class SdkPanelScene
         panel.diamondAnim = FlyIcon(root, "DiamondAnim", SdkStyle.CoinIcon);
         panel.adBonusAnim = FlyIcon(root, "AdBonusAnim", SdkStyle.CashIcon);
 
-        panel.feature = Buttons(root, panel);
+        var entrances = PanelEntrances.Build(root, panel, EntrancesTop);
+        panel.feature = Buttons(root, panel, EntrancesTop - entrances - EntrancesGap);
         // Promotion strips of the home screen, shown when their fixtures are given.
         QFNoticeTips.Build(root, 640, new Vector2(0, 125));
         QFBannerItem.Build(root, new Vector2(0, 560), new Vector2(QFBannerItem.SlotWidth, 160));
-        HubEntrance(root);
     }
+
+    /// <summary>Where the entrances start, under the counters; the buttons follow them.</summary>
+    const float EntrancesTop = 70;
+    /// <summary>Room under the entrances for the hand that points at the playable-ad button.</summary>
+    const float EntrancesGap = 60;
 
     /// <summary>
     /// The panel's reference frame (the canvas's full height at its reference width) at the top of a page that scrolls
@@ -73,22 +77,6 @@ public static class SdkPanelScene
         frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 1);
         frame.AnchoredPosition = Vector2.Zero;
         return frame;
-    }
-
-    /// <summary>The operations hub's home entrance: a round button in the top-right corner, shown while its switch is on.</summary>
-    static void HubEntrance(Transform root)
-    {
-        var button = UIFactory.CreateButton(root, "OperationalEntrance", "", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite),
-            size: new Vector2(96, 96), position: new Vector2(300, 600), color: SdkStyle.GoldColor);
-        SdkStyle.Picture(button.transform, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(52, 52), new Vector2(0, 12));
-        var label = button.gameObject.GetComponentInChildren<Text>()!;
-        label.fontSize = 18;
-        label.color = SdkStyle.TextLight;
-        label.fontStyle = FontStyle.Bold;
-        label.rectTransform!.Stretch(bottom: 4, top: 62);
-        SdkStyle.Keyed(SdkStyle.FitToBox(label), "OperationalTitle");
-        button.gameObject.AddComponent<KZ.ZUZEDExtends.QFExtendsEntrance>().sceneType = KZ.ZUZEDExtends.ExtendsSceneType.Operational;
-        button.gameObject.SetActive(false);
     }
 
     static InputField Field(Transform root, string name, float y)
@@ -117,9 +105,9 @@ public static class SdkPanelScene
         page.SizeDelta = new Vector2(page.SizeDelta.X, MathF.Max(frame.SizeDelta.Y, gridBottom));
     }
 
-    static RectTransform Buttons(Transform root, ADController panel)
+    static RectTransform Buttons(Transform root, ADController panel, float top)
     {
-        var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 0), new Vector2(0, 100));
+        var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 0), new Vector2(0, top));
         area.Pivot = new Vector2(0.5f, 1);
         var grid = area.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(165, 46);

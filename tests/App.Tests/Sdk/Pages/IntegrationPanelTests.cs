@@ -27,7 +27,39 @@ sealed class PanelBench : IDisposable
     public ADController Panel => GameObject.Find("SdkPanel")!.GetComponent<ADController>()!;
     public IEnumerable<string> Lines => Login.W.Lines.Select(l => l.Text);
 
-    public void Press(string button) => new PointerInjector(Host).Tap(GameObject.Find("SdkPanel/Scroll/Viewport/Content/Panel/Feature/" + button)!);
+    public const string PagePath = "SdkPanel/Scroll/Viewport/Content/Panel/";
+
+    public void Press(string button) => Tap(GameObject.Find(PagePath + "Feature/" + button)!);
+
+    /// <summary>Taps what the panel shows, scrolling the page first when the target lies outside the window.</summary>
+    public void Tap(GameObject target)
+    {
+        var scroll = GameObject.Find("SdkPanel/Scroll")!.GetComponent<ScrollRect>()!;
+        var windowHeight = PointerInjector.WindowCentreOf(scroll.gameObject).Y * 2;
+        bool InView() => PointerInjector.WindowCentreOf(target).Y is var y && y > 40 && y < windowHeight - 40;
+        for (var step = 0; step <= 8 && !InView(); step++)
+        {
+            scroll.verticalNormalizedPosition = 1 - step / 8f;
+            Host.Step();
+        }
+        new PointerInjector(Host).Tap(target);
+    }
+
+    /// <summary>Logs in through the panel's Login button and waits for the answer.</summary>
+    public LoginInfo LogIn()
+    {
+        Press("Login");
+        var clock = Stopwatch.StartNew();
+        // The panel's own answer to the login writes the user id.
+        while (Panel.userIdText!.text.StartsWith("UserId: -", StringComparison.Ordinal) && clock.Elapsed.TotalSeconds < 30)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(FrameConst.loginInfo is not null, "no login within 30 s");
+        Host.StepFrames(2);
+        return FrameConst.loginInfo;
+    }
 
     public void Dispose()
     {
@@ -156,6 +188,45 @@ public class IntegrationPanelTests
     }
 
     [Fact]
+    public void The_panel_carries_an_entrance_in_each_of_its_entrance_fields()
+    {
+        using var b = new PanelBench();
+        var panel = b.Panel;
+        var grid = GameObject.Find(PanelBench.PagePath + "Entrances")!.transform;
+
+        Component?[] named = [panel.NewcomerWelfareEntrance, panel.ChristmasTaskEntrance, panel.BonusPoolEntrance, panel.DailyBonusEntrance,
+            panel.OldInvitedEntrance, panel.creditCardEntrance, panel.onlineShopEntrance, panel.playableAdEntrance];
+
+        Assert.All(named, e => Assert.Same(grid, e!.transform.Parent));
+        Assert.Equal(new[] { SceneType.Slot, SceneType.ScratchCard, SceneType.Turntable, SceneType.SignIn }.Order(), panel.entrances.Select(e => e.sceneType).Order());
+        Assert.Contains(panel.extendsEntrances, e => e.sceneType == ExtendsSceneType.Operational);
+        // Every face in the grid is one of the panel's fields: none stands there unrefreshed.
+        Assert.Equal(named.Length + panel.entrances.Count + panel.extendsEntrances.Count,
+            grid.gameObject.GetComponentsInChildren<IHomeEntrance>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void Init_extends_refreshes_the_extension_entrances_then_the_named_ones_and_the_playable_ad_last()
+    {
+        using var b = new PanelBench();
+        var login = new LoginInfo();
+        login.configDto.gameScenesMap.Balance = 1;
+        login.configDto.gameScenesMap.custom_withdraw = 1;
+        login.configDto.gameScenesMap.old_invited = 1;
+        login.configDto.BubblePlayableAdUrl = "https://play.example/?id={gaid}";
+        FrameConst.loginInfo = login;
+
+        b.Panel.InitExtends();
+
+        var reports = b.Lines.Where(l => l.Contains("上报事件：", StringComparison.Ordinal)).ToList();
+        int At(string name) => reports.FindIndex(l => l.Contains("上报事件：" + name + ",", StringComparison.Ordinal));
+        Assert.True(At(SDKExtendsReportEvent.Current_Mall_entrance_show) >= 0, string.Join("\n", reports));
+        Assert.True(At(SDKExtendsReportEvent.Current_Mall_entrance_show) < At(SDKExtendsReportEvent.OldInvited_entrance_show));
+        Assert.True(At(SDKExtendsReportEvent.OldInvited_entrance_show) < At(nameof(Event.home_page)));
+        Assert.True(b.Panel.playableAdEntrance!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Changing_the_country_is_refused_without_a_login_and_without_a_country()
     {
         using var b = new PanelBench();
@@ -181,17 +252,8 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
         using var b = new PanelBench(_backend.Server.BaseUrl);
         b.Panel.newAccountToggle!.isOn = true;
 
-        b.Press("Login");
-        var clock = Stopwatch.StartNew();
-        while (FrameConst.loginInfo is null && clock.Elapsed.TotalSeconds < 30)
-        {
-            b.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(FrameConst.loginInfo is not null, "no login within 30 s");
-        b.Host.StepFrames(2);
+        var account = b.LogIn().accountDto;
 
-        var account = FrameConst.loginInfo.accountDto;
         Assert.True(account.userId > 0);
         Assert.Equal($"UserId: {account.userId} 国家：{account.countryCode}", b.Panel.userIdText!.text);
         Assert.False(PlatformUtilDefault.IsNewUser);
@@ -200,31 +262,30 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
     }
 
     [Fact]
-    public void The_panel_refreshes_every_entrance_under_it_by_its_own_switch()
+    public void After_a_login_the_panel_shows_each_entrance_by_its_switch_and_a_tap_opens_its_page()
     {
-        using var b = new PanelBench();
-        var panel = b.Panel.transform;
-        // Each starts in the state its switch will not leave it in.
-        GameObject Entrance<T>(string name, bool shown, Action<T>? set = null) where T : Component, new()
+        using var b = new PanelBench(_backend.Server.BaseUrl);
+        b.Login.GameCode = "{\"e_withdraw\":1,\"Slot\":1}";
+        var panel = b.Panel;
+
+        b.LogIn();
+
+        Assert.NotEmpty(panel.entrances);
+        Assert.All(panel.entrances, e => Assert.Equal(ZUZED.SceneEntrance(e.sceneType), e.gameObject.activeSelf));
+        Assert.All(panel.extendsEntrances, e => Assert.Equal(ZUZEDExtends.SceneEntrance(e.sceneType), e.gameObject.activeSelf));
+        var wallet = panel.extendsEntrances.Single(e => e.sceneType == ExtendsSceneType.EWithdraw).gameObject;
+        Assert.True(wallet.activeInHierarchy);
+        Assert.True(panel.entrances.Single(e => e.sceneType == SceneType.Slot).gameObject.activeSelf);
+
+        b.Tap(wallet);
+        var clock = Stopwatch.StartNew();
+        QFEWithdrawView? page = null;
+        while (page is null && clock.Elapsed.TotalSeconds < 30)
         {
-            var entrance = new GameObject(name);
-            entrance.transform.SetParent(panel, false);
-            var component = entrance.AddComponent<T>();
-            set?.Invoke(component);
-            entrance.SetActive(shown);
-            return entrance;
+            b.Host.Step();
+            page = SDKUIManager.Instance.UIRoot?.gameObject.GetComponentsInChildren<QFEWithdrawView>().FirstOrDefault(v => v.gameObject.activeInHierarchy);
         }
-        var wallet = Entrance<QFExtendsEntrance>("Wallet", false, e => e.sceneType = ExtendsSceneType.EWithdraw);
-        var invited = Entrance<QFOldInvitedEntrance>("Invited", true);
-        var slot = Entrance<QFEntrance>("Slot", false, e => e.sceneType = SceneType.Slot);
-        var login = new LoginInfo();
-        login.configDto.gameScenesMap.e_withdraw = 1;
-        login.configDto.gameScenesMap.Slot = 1;
-        FrameConst.loginInfo = login;
-
-        b.Panel.InitExtends();
-
-        Assert.Equal([true, false, true], new[] { wallet, invited, slot }.Select(e => e.activeSelf));
+        Assert.NotNull(page);
     }
 
     /// <summary>Buttons a feature's registration brings to the panel, each opening a page no product path opens.</summary>
