@@ -45,8 +45,8 @@ public class EntitlementTests
         return rows;
     }
 
-    private static async Task<JsonNode> Records(TestBackend backend, string country = "US") =>
-        (await backend.PostAsync("/api/withdraw_record/get", Device, country)).Data()["content"]!;
+    private static async Task<JsonNode> Records(TestBackend backend, string country = "US", string? types = null) =>
+        (await backend.PostAsync("/api/withdraw_record/get", Device, country, types is null ? [] : [("type", types)])).Data()["content"]!;
 
     [Fact]
     public async Task Daily_task_progress_comes_from_play_and_a_reached_mark_is_cashed_out_once()
@@ -72,6 +72,45 @@ public class EntitlementTests
         Assert.Equal([(3600L, "offered", "THB"), (7200L, "paid", "THB")], Owed(backend, "daily_task"));
         var record = Assert.Single((await Records(backend, "TH")).AsArray())!;
         Assert.Equal((72.0, "THB"), (record.Number("amount"), record["currency"]!.GetValue<string>()));
+    }
+
+    [Fact]
+    public async Task A_daily_total_runs_over_the_task_s_seven_days_and_a_reached_mark_stays_payable_after_its_day_and_its_task()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        async Task PlayADay()
+        {
+            await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
+            foreach (var code in new[] { "Checkin", "login" })
+                Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", "{\"data\": {\"gameCode\": \"" + code + "\"}}")).Code());
+        }
+        // The marks' statuses read as one text, "1 0 0".
+        async Task<(string Total, int Days, int RemainDays, string Marks)> Page()
+        {
+            var data = (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/start"))["data"]!;
+            return (data["totalScore"]!.GetValue<string>(), data["days"]!.GetValue<int>(), data["remainDays"]!.GetValue<int>(),
+                string.Join(' ', data["withdrawAmounts"]!.AsArray().Select(m => m!["status"]!.GetValue<int>())));
+        }
+        string Mark(int id) => CashOut(backend, "daily_task", id: id, country: "TH", currency: "THB");
+
+        await PlayADay(); // 18 + 18 baht reach the first mark, of 36
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        var nextDay = await Page();
+        var (_, refusals) = await Race(backend, "/api/withdraw_record/add", Mark(1));
+        await PlayADay(); // the second day's claims lift the task's total to the second mark, of 72
+        var secondDay = await Page();
+        backend.Clock.Advance(TimeSpan.FromDays(6));
+        var nextTask = await Page();
+        var late = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Mark(2)));
+
+        Assert.Equal(("36", 7, 6, "1 0 0"), nextDay);
+        Assert.All(refusals, m => Assert.Equal("this daily_task reward was already paid", m));
+        Assert.Equal(("72", 7, 6, "2 1 0"), secondDay);
+        // A new task starts from nothing, but the mark the last one reached is still offered.
+        Assert.Equal(("0", 7, 7, "0 1 0"), nextTask);
+        Assert.Equal(200, late.Code());
+        Assert.Equal([(3600L, "paid", "THB"), (7200L, "paid", "THB")], Owed(backend, "daily_task"));
     }
 
     [Fact]
@@ -164,20 +203,56 @@ public class EntitlementTests
     }
 
     [Fact]
-    public async Task Only_the_first_wheel_spin_is_free_and_a_later_one_needs_a_finished_ad()
+    public async Task A_records_request_that_names_types_gets_their_rows_and_the_pages_of_the_whole_list_keep_it()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        var first = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data()["item_list"]![0]!;
+        backend.Server.CreditAdValue(Device, 0.004);
+        Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "custom_withdraw",
+            id: first["id"]!.GetValue<int>(), code: first["code"]!.GetValue<string>(), amount: 0.36, country: "TH", currency: "THB"))).Code());
+        async Task<string> Amounts(string? types) =>
+            string.Join(' ', (await Records(backend, "TH", types)).AsArray().Select(r => r!.Number("amount")));
+
+        // The currency mall's first cash-out is no new-user envelope: the points mall still offers the envelope.
+        var envelopeBefore = await Amounts("new_user_envelope");
+        Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add",
+            CashOut(backend, "new_user_envelope", country: "TH", currency: "THB"))).Code());
+
+        Assert.Equal("", envelopeBefore);
+        Assert.Equal("3.6", await Amounts("new_user_envelope"));
+        Assert.Equal("3.6", await Amounts("daily_bonus,new_user_envelope"));
+        Assert.Equal("", await Amounts("daily_task"));
+        // No type, or one whose cash-outs go through the general tiers, reads the whole list, newest first.
+        foreach (var types in new[] { null, "", "bonus_pool", "ad_rebate,new_user_envelope", "no_such_type" })
+            Assert.Equal("3.6 0.36", await Amounts(types));
+    }
+
+    [Fact]
+    public async Task A_wheel_spin_is_free_while_the_cash_out_balance_is_empty_and_needs_a_finished_ad_otherwise()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "US");
         const string spin = """{"data":{"gameCode":"new_lucky_wheel"}}""";
+        Task<JsonObject> Spin() => backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
 
-        var free = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
-        var again = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+        // The welcome credit is a cash-out balance; the newcomer's cash-out empties it.
+        var withCredit = await Spin();
+        Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "new_user_envelope"))).Code());
+        var free = await Spin();
+        var next = await Spin();
         backend.Server.CreditAdValue(Device, 0.02);
-        var afterAd = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
+        var afterAd = await Spin();
 
-        Assert.Equal((0, 409, 0), (free.Code(), again.Code(), afterAd.Code()));
-        Assert.Equal("no finished ad to rebate: only the first spin is free", again.Msg());
+        Assert.Equal((409, NotFree), (withCredit.Code(), withCredit.Msg()));
+        Assert.Equal(0, free.Code());
+        // A coin prize fills the balance, so the next spin asks for an ad; a cash prize leaves it empty and the next is free too.
+        if (free["data"]!.Number("addCoin") > 0) Assert.Equal((409, NotFree), (next.Code(), next.Msg()));
+        else Assert.Equal(0, next.Code());
+        Assert.Equal(0, afterAd.Code());
     }
+
+    private const string NotFree = "no finished ad to rebate: a spin is free only while the cash-out balance is empty";
 
     [Fact]
     public async Task A_cash_out_that_names_no_reward_is_refused_with_the_reason()

@@ -74,11 +74,15 @@ public class IdentityRulesTests
     }
 
     [Fact]
-    public async Task The_wheel_spins_once_without_an_ad_and_then_only_for_ads()
+    public async Task Racing_free_wheel_spins_stop_at_the_first_coin_prize_and_then_spins_need_ads()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", "device-wheel", "US");
         const string spin = """{"data":{"gameCode":"new_lucky_wheel"}}""";
+        // The newcomer's cash-out takes the welcome credit: the cash-out balance is empty and a spin is free.
+        await backend.PostAsync("/api/withdraw_record/add", "device-wheel", "US", ("withdraw_config_id", 1), ("code", ""), ("amount", 0),
+            ("currency", "USD"), ("payment_method", "OTHER"), ("target_org", "OTHER"), ("account_no", "me@example.com"), ("fullname", ""),
+            ("type", "new_user_envelope"));
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20)
             .Select(_ => Task.Run(() => backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin))));
@@ -86,7 +90,10 @@ public class IdentityRulesTests
         var afterAnAd = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
         var noMoreAds = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", spin);
 
-        Assert.Single(replies, r => r.Code() == 0);
+        // A cash prize leaves the balance empty, so the next copy spins free too; the first coin prize fills it.
+        var spun = replies.Where(r => r.Code() == 0).ToList();
+        Assert.Single(spun, r => r["data"]!.Number("addCoin") > 0);
+        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal(409, r.Code()));
         Assert.Equal((0, 409), (afterAnAd.Code(), noMoreAds.Code()));
     }
 

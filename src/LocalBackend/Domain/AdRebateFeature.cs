@@ -18,7 +18,7 @@ internal static class AdRebateFeature
     {
         var gameCode = body.RequireObject("data").RequireString("gameCode").Trim();
         var valueMicros = ClaimLatestAd(s, user, gameCode, nowMs);
-        // The wheel's first spin is free; it then boosts the wheel's own stake.
+        // The wheel spins free while the cash-out balance is empty; it then boosts the wheel's own stake.
         if (valueMicros is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.FreeSpin(s, user, terms, nowMs);
         if (valueMicros is null) throw BackendRefusal.Refused("no finished ad to rebate");
         var credit = Money.ToMicros(Money.FromMicros(valueMicros.Value) * terms.AdRebateRate);

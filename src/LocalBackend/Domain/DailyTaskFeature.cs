@@ -6,9 +6,11 @@ using Bubbles.LocalBackend.Web;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
-/// The day's small tasks and the cash-out marks along their running total, in the account currency. Progress is
-/// what this backend sees of the day's play (sign-in, login, wheel spins, invited friends); each task pays once a
-/// day, and a claim that lifts the total to a mark offers that mark's cash-out in the same transaction.
+/// The day's small tasks and the cash-out marks along their running total, in the account currency. A task runs
+/// seven UTC days from the player's first day, one after another; its total is what the claims of its days add up
+/// to. Progress is what this backend sees of the day's play (sign-in, login, wheel spins, invited friends); each
+/// task pays once a day, and a claim that lifts the total to a mark offers that mark's cash-out in the same
+/// transaction. An offered mark stays payable until it is cashed out, also after its task has ended.
 /// </summary>
 internal static class DailyTaskFeature
 {
@@ -26,17 +28,21 @@ internal static class DailyTaskFeature
 
     private static readonly long[] MarksUsdMicros = [1_000_000, 2_000_000, 2_500_000];
 
+    /// <summary>How many days one task's total runs over.</summary>
+    public const int Days = 7;
+
     [LegacyRoute("POST", "/api/game/daily_task/start")]
     public static JsonObject Start(Session s, User user, long nowMs)
     {
         var day = Clock.DayOf(nowMs);
+        var first = FirstDayOfTask(user, day);
         var currency = Currency.For(s, user.Country);
-        var claimed = Claimed(s, user, day);
-        var total = claimed.Values.Sum();
+        var claimed = Claimed(s, user, day, day + 1);
+        var total = Claimed(s, user, first, first + Days).Values.Sum();
         return new JsonObject
         {
-            ["days"] = 1,
-            ["remainDays"] = 7,
+            ["days"] = Days,
+            ["remainDays"] = first + Days - day,
             ["totalScore"] = currency.Wire(total).ToString(CultureInfo.InvariantCulture),
             ["withdrawType"] = "OTHER",
             ["withdrawTypeIcon"] = "",
@@ -48,7 +54,7 @@ internal static class DailyTaskFeature
             ["withdrawAmounts"] = new JsonArray([.. MarksUsdMicros.Select((usd, i) => (JsonNode)new JsonObject
             {
                 ["amount"] = currency.Wire(currency.MinorOf(usd)), ["id"] = i + 1,
-                ["status"] = Entitlements.Find(s, user.Id, Feature, MarkRef(i), day) is { } mark ? mark.Paid ? 2 : 1 : 0,
+                ["status"] = MarkStatus(s, user, MarkRef(i), first),
             })]),
         };
     }
@@ -60,26 +66,48 @@ internal static class DailyTaskFeature
         var gameCode = body.RequireObject("data").RequireString("gameCode");
         var task = Tasks.FirstOrDefault(t => t.GameCode == gameCode) ?? throw BackendRefusal.BadRequest("no such daily task");
         var day = Clock.DayOf(nowMs);
-        if (Claimed(s, user, day).ContainsKey(gameCode)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already today");
+        if (Claimed(s, user, day, day + 1).ContainsKey(gameCode)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already today");
         if (Progress(s, user, gameCode, day) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task is not done yet");
         var currency = Currency.For(s, user.Country);
         var amount = currency.MinorOf(task.UsdMicros);
         s.Execute("INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES($u, $g, $d, $a)",
             ("$u", user.Id), ("$g", gameCode), ("$d", day), ("$a", amount));
-        var total = Claimed(s, user, day).Values.Sum();
+        var first = FirstDayOfTask(user, day);
+        var total = Claimed(s, user, first, first + Days).Values.Sum();
         for (var i = 0; i < MarksUsdMicros.Length; i++)
         {
             var mark = currency.MinorOf(MarksUsdMicros[i]);
-            if (total >= mark) Entitlements.Offer(s, user.Id, Feature, MarkRef(i), day, currency.Code, mark, nowMs);
+            if (total >= mark) Entitlements.Offer(s, user.Id, Feature, MarkRef(i), first, currency.Code, mark, nowMs);
         }
         return new JsonObject { ["amount"] = currency.Wire(amount) };
     }
 
-    /// <summary>Cashes out today's mark of this id once it is offered.</summary>
+    /// <summary>Cashes out the oldest open offer of the mark of this id, whichever task reached it.</summary>
     public static string CashOut(Session s, CoreRequest r, int markId, Payout payout)
     {
-        var offer = Entitlements.RequireOpen(Entitlements.Find(s, r.User.Id, Feature, MarkRef(markId - 1), r.Today), Feature);
+        var reference = MarkRef(markId - 1);
+        var offer = Entitlements.RequireOpen(Entitlements.OldestOpen(s, r.User.Id, Feature, reference)
+            ?? Entitlements.Of(s, r.User.Id, Feature).LastOrDefault(e => e.Ref == reference), Feature);
         return Withdrawals.Pay(s, r, offer, Withdrawals.DailyTask, markId, payout);
+    }
+
+    /// <summary>
+    /// The first day of the task that holds this day: tasks follow one another from the player's first day. A clock
+    /// set before that day still reads the first task.
+    /// </summary>
+    private static long FirstDayOfTask(User user, long day)
+    {
+        var joined = Clock.DayOf(user.CreatedMs);
+        return joined + Math.Max(0, day - joined) / Days * Days;
+    }
+
+    /// <summary>1 while an offer of the mark is open (from any task), 2 once this task's was paid, else 0.</summary>
+    private static int MarkStatus(Session s, User user, string reference, long firstDay)
+    {
+        var offers = Entitlements.Of(s, user.Id, Feature).Where(e => e.Ref == reference).ToList();
+        if (offers.Any(e => !e.Paid)) return 1;
+        // Offers made before tasks ran over several days carry their claim's day, so the whole span is searched.
+        return offers.Any(e => e.Period >= firstDay && e.Period < firstDay + Days) ? 2 : 0;
     }
 
     private static string MarkRef(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -93,7 +121,8 @@ internal static class DailyTaskFeature
         _ => 0,
     };
 
-    private static Dictionary<string, long> Claimed(Session s, User user, long day) =>
-        s.Query("SELECT game_code, amount FROM daily_task_claims WHERE user_id = $u AND day = $d",
-            r => (Code: r.GetString(0), Amount: r.GetInt64(1)), ("$u", user.Id), ("$d", day)).ToDictionary(c => c.Code, c => c.Amount);
+    /// <summary>The claims of the days from <paramref name="from"/> up to <paramref name="to"/>: amount by task, summed over the days.</summary>
+    private static Dictionary<string, long> Claimed(Session s, User user, long from, long to) =>
+        s.Query("SELECT game_code, SUM(amount) FROM daily_task_claims WHERE user_id = $u AND day >= $from AND day < $to GROUP BY game_code",
+            r => (Code: r.GetString(0), Amount: r.GetInt64(1)), ("$u", user.Id), ("$from", from), ("$to", to)).ToDictionary(c => c.Code, c => c.Amount);
 }

@@ -56,6 +56,13 @@ internal static class Entitlements
             ORDER BY id DESC LIMIT 1
             """, Map, [("$u", userId), .. features.Select((f, i) => ("$f" + i.ToString(CultureInfo.InvariantCulture), (object?)f))]);
 
+    /// <summary>The oldest offer of this id still open, whatever its period (an offer outlives the period that made it).</summary>
+    public static Entitlement? OldestOpen(Session s, long userId, string feature, string reference) =>
+        s.Single($"""
+            SELECT {Columns} FROM entitlements
+            WHERE user_id = $u AND feature = $f AND ref = $r AND status = 'offered' ORDER BY id LIMIT 1
+            """, Map, ("$u", userId), ("$f", feature), ("$r", reference));
+
     /// <summary>The open offer a cash-out names, or the refusal that says why there is none.</summary>
     public static Entitlement RequireOpen(Entitlement? found, string feature) => found switch
     {

@@ -43,15 +43,16 @@ internal static class NewWheelFeature
     };
 
     /// <summary>
-    /// Only a player's first spin is free (the play-button tutorial's); every later one needs a finished ad not yet
-    /// rebated, else it is refused.
+    /// A spin without a finished ad is free while the player's cash-out balance is empty, the rule by which the
+    /// client hides the spin's ad mark (the play-button tutorial is due); with a balance it needs an ad.
     /// </summary>
     public static JsonObject FreeSpin(Session s, User user, Terms terms, long nowMs)
     {
-        var spun = Ledger.CountEver(s, user.Id, CoinReason) > 0 || Entitlements.Of(s, user.Id, Prizes.Wheel).Count > 0;
-        if (spun) throw BackendRefusal.Refused("no finished ad to rebate: only the first spin is free");
+        if (CashAccount.Balance(s, user.Id) > 0) throw BackendRefusal.Refused(NotFree);
         return Spin(s, user, terms, FreeStakeMicros, nowMs);
     }
+
+    public const string NotFree = "no finished ad to rebate: a spin is free only while the cash-out balance is empty";
 
     /// <summary>
     /// Draws a sector by weight and boosts the ad's rebate by its rate: a coin sector credits the cash-out balance,

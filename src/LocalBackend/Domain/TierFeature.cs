@@ -113,10 +113,15 @@ internal static class TierFeature
         ];
     }
 
-    /// <summary>The general records: every withdrawal of the general cash-out, newest first.</summary>
+    /// <summary>
+    /// The general records, newest first: every withdrawal of the general cash-out, or, when the request names its
+    /// withdrawal types ("type", comma-separated), the records of those types only.
+    /// </summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
-        Withdrawals.List(s, r.User.Id, Withdrawals.General, Paging.From(r.Body));
+        RecordTypes.Filter(r.Body.OptionalString("type")) is { } filter
+            ? Withdrawals.List(s, r.User.Id, filter.Kinds, Paging.From(r.Body), filter.NewUserEnvelope)
+            : Withdrawals.List(s, r.User.Id, Withdrawals.General, Paging.From(r.Body));
 
     /// <summary>The tiers cheapest first, the order the mall lists them in.</summary>
     private static List<Tier> Tiers(Session s) =>

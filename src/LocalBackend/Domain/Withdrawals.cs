@@ -90,22 +90,30 @@ internal static class Withdrawals
     /// </summary>
     public const string CreditCard = "CreditCard";
 
-    /// <summary>The records of several kinds together, newest first; the newcomer's cash-out as the card's.</summary>
-    public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging)
+    /// <summary>
+    /// The records of several kinds together, newest first; the newcomer's cash-out as the card's. With
+    /// <paramref name="newUserEnvelope"/> the new-user envelope's cash-out is listed too, whatever tier paid it.
+    /// </summary>
+    public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging, bool newUserEnvelope = false)
     {
         // The kinds are this class's constants; each still travels as a parameter.
         var names = string.Join(", ", kinds.Select((_, i) => "$k" + i.ToString(CultureInfo.InvariantCulture)));
         var kindParameters = kinds.Select((kind, i) => ("$k" + i.ToString(CultureInfo.InvariantCulture), (object?)kind));
-        (string, object?)[] Parameters(params (string, object?)[] more) => [("$u", userId), .. kindParameters, .. more];
+        (string, object?)[] Parameters(params (string, object?)[] more) =>
+            [("$u", userId), ("$cardFeature", NewUserEnvelopeFeature.Feature), ("$envelope", newUserEnvelope ? 1 : 0), .. kindParameters, .. more];
+        const string Rows = """
+            FROM withdrawals w
+            LEFT JOIN entitlements card ON card.withdrawal_id = w.id AND card.feature = $cardFeature
+            """;
+        var where = $"w.user_id = $u AND (w.kind IN ({names}) OR ($envelope = 1 AND card.id IS NOT NULL))";
         return new WithdrawRecordData
         {
-            total = (int)s.Long($"SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind IN ({names})", Parameters()),
+            total = (int)s.Long($"SELECT COUNT(*) {Rows} WHERE {where}", Parameters()),
             content = s.Query($"""
                 SELECT w.id, w.withdraw_config_id, w.currency, w.amount_minor, w.usd_micros, w.created_ms, w.status,
                        CASE WHEN card.id IS NULL THEN w.target_org ELSE $card END, w.kind
-                FROM withdrawals w
-                LEFT JOIN entitlements card ON card.withdrawal_id = w.id AND card.feature = $cardFeature
-                WHERE w.user_id = $u AND w.kind IN ({names}) ORDER BY w.id DESC LIMIT $l OFFSET $o
+                {Rows}
+                WHERE {where} ORDER BY w.id DESC LIMIT $l OFFSET $o
                 """, r => new WithdrawRecordItemData
                 {
                     id = (int)r.GetInt64(0),
@@ -117,7 +125,7 @@ internal static class Withdrawals
                     create_time = r.GetInt64(5),
                     status = r.GetInt32(6),
                     target_org = r.GetString(7),
-                }, Parameters(("$l", paging.Limit), ("$o", paging.Offset), ("$card", CreditCard), ("$cardFeature", NewUserEnvelopeFeature.Feature))),
+                }, Parameters(("$l", paging.Limit), ("$o", paging.Offset), ("$card", CreditCard))),
         };
     }
 

@@ -29,8 +29,10 @@ public static class KZUserService
     public static void GetUserWallet(Action<WalletData>? success, Action<string>? fail) =>
         ServiceCall.Send(KZService.CoreHost, "/api/user_wallet/get", success, fail);
 
-    public static void GetWithdrawRecord(Action<WithdrawRecordData>? success, Action<string>? fail) =>
-        ServiceCall.Send(KZService.CoreHost, "/api/withdraw_record/get", success, fail, ServiceCall.FirstPage);
+    /// <summary>The general records; with <paramref name="types"/> (withdrawal type names, comma-separated) the backend answers those types' rows.</summary>
+    public static void GetWithdrawRecord(Action<WithdrawRecordData>? success, Action<string>? fail, string? types = null) =>
+        ServiceCall.Send(KZService.CoreHost, "/api/withdraw_record/get", success, fail,
+            types is null ? ServiceCall.FirstPage : [.. ServiceCall.FirstPage, ("type", types)]);
 
     public static void GetInviteList(Action<InviteListData>? success, Action<string>? fail) =>
         ServiceCall.Send(KZService.CoreHost, "/api/user/invite_list", success, fail, ServiceCall.FirstPage);

@@ -23,7 +23,7 @@ public static partial class QFWithdrawUtils
     /// <summary>
     /// The records of the first kind that applies, in this order: the e-wallet (its own rows, then the general
     /// ones; a failing second request still delivers the first rows), the e-wallet's saving pot, the offer wall,
-    /// the ad bonus pool, and otherwise the general list. Rows are not filtered by kind.
+    /// the ad bonus pool, and otherwise the general list, whose request names the kinds. Rows are not filtered here.
     /// </summary>
     public static void GetWithdrawRecords(ISet<QFWithdrawType> sysCodes, Action<QFInvitationAdWithdrawRecord>? finish,
         Action? fail, bool isShowLoading)
@@ -47,8 +47,11 @@ public static partial class QFWithdrawUtils
         else if (sysCodes.Contains(QFWithdrawType.e_bonus_pool)) KZWithdrawV2Service.SavingPotWithdrawRecord(deliver, failed);
         else if (sysCodes.Contains(QFWithdrawType.coin_wall)) KZOfferwallService.OfferwallWithdrawRecord(deliver, failed);
         else if (sysCodes.Contains(QFWithdrawType.ad_bonus_pool)) KZSavingPotService.SavingPotWithdrawRecord(deliver, failed);
-        else KZUserService.GetWithdrawRecord(deliver, failed);
+        else KZUserService.GetWithdrawRecord(deliver, failed, TypesText(sysCodes));
     }
+
+    /// <summary>The types a general records request names, so that the backend answers with their rows only.</summary>
+    static string TypesText(ISet<QFWithdrawType> sysCodes) => string.Join(",", sysCodes.Order().Select(t => t.ToString()));
 
     static WithdrawRecordData Merged(WithdrawRecordData? first, WithdrawRecordData? second) => new()
     {

@@ -31,7 +31,7 @@ public class ServiceRequestTests
         { "Withdraw", "/api/withdraw_record/add", "withdraw_config_id code amount currency payment_method target_org account_no fullname type game_level" },
         { "AddUserWallet", "/api/user_wallet/add", "payment_method target_org account_no fullname" },
         { "GetUserWallet", "/api/user_wallet/get", "" },
-        { "GetWithdrawRecord", "/api/withdraw_record/get", "page limit" },
+        { "GetWithdrawRecord", "/api/withdraw_record/get", "page limit type" },
         { "GetInviteList", "/api/user/invite_list", "page limit" },
         { "SignIn", "/api/user_sign_in_record/sign_in", "" },
         { "GetWithdrawConfigV2", "/api/withdraw_config_v2/get", "" },
@@ -57,7 +57,7 @@ public class ServiceRequestTests
         ["Withdraw"] = Op<string>((ok, f) => KZUserService.Withdraw(3, "T1", 0.5, "PHP", "WALLET", "GCASH", "09171234567", "Ana Cruz", "custom_withdraw", ok, f)),
         ["AddUserWallet"] = Op<WalletData>((ok, f) => KZUserService.AddUserWallet("WALLET", "GCASH", "09171234567", "Ana Cruz", ok, f)),
         ["GetUserWallet"] = Op<WalletData>(KZUserService.GetUserWallet),
-        ["GetWithdrawRecord"] = Op<WithdrawRecordData>(KZUserService.GetWithdrawRecord),
+        ["GetWithdrawRecord"] = Op<WithdrawRecordData>((ok, f) => KZUserService.GetWithdrawRecord(ok, f, "new_user_envelope")),
         ["GetInviteList"] = Op<InviteListData>(KZUserService.GetInviteList),
         ["SignIn"] = Op<int>(KZUserService.SignIn),
         ["GetWithdrawConfigV2"] = Op<WithdrawConfigV2Data>(KZWithdrawV2Service.GetWithdrawConfigV2),
@@ -106,7 +106,7 @@ public class ServiceRequestTests
         using var server = new ScriptedHttpServer { Reply = _ => ScriptedReply.Ok(Ok) };
         using var bench = new ClientBench(server.BaseUrl, """{"device_id":"d-1","page":"7","country":"th"}""");
 
-        Assert.Equal("""{"device_id":"d-1","page":1,"country":"th","limit":999}""",
+        Assert.Equal("""{"device_id":"d-1","page":1,"country":"th","limit":999,"type":"new_user_envelope"}""",
             Capture(bench, server, Operations["GetWithdrawRecord"]).Body);
     }
 

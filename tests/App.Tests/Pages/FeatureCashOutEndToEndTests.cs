@@ -264,11 +264,12 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
-        // The draw is the server's: spin (the first free, then each after a finished ad) until a cash sector comes.
+        // The draw is the server's: spin after a finished ad until a cash sector comes (the welcome credit is a
+        // cash-out balance, so no spin is free).
         QFNewWheelReward? prize = null;
         for (var spin = 0; spin < 200 && prize is null; spin++)
         {
-            if (spin > 0) Ads(1);
+            Ads(1);
             var reward = Ask<QFNewWheelReward>((ok, f) => ExtendsRequest.Post("/api/ad_rebate/finished", "{\"data\":{\"gameCode\":\"new_lucky_wheel\"}}", "", ok, f));
             if (reward.withdrawAmount > 0) prize = reward;
         }
@@ -405,6 +406,13 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.StartsWith("+" + currency, count);
         Assert.Equal([(Owed("mall_first_cash", currency), currency)], PaidEntitlements("tier"));
         Assert.True(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
+        // That cash-out is no new-user envelope's: the points mall still offers the envelope.
+        bool? decided = null;
+        QFPointsMallModel.Instance.ReqStar(() => decided = true, () => decided = false);
+        world.World.RunUntil(() => decided is not null);
+        Assert.Equal(true, decided);
+        Assert.NotNull(QFPointsMallModel.Instance.newUserAmount);
+        Assert.Null(QFPointsMallModel.Instance.newUserRecord);
     }
 
     [Fact]
