@@ -6,7 +6,8 @@ using KZ.ZUZED;
 namespace KZ.ZUZEDExtends;
 
 /// <summary>
-/// The new-user envelope's page: a cash envelope is cashed out at once (its amount shown in the account currency),
+/// The new-user envelope's page: a cash envelope is cashed out at once (its amount shown in the account currency,
+/// its cash-out carrying the envelope's undivided cash, which the backend pays by its type),
 /// a coin envelope leads to the points mall. The envelope is the one the novice gift model holds.
 /// </summary>
 public sealed class QFNoviceTaskRewardView : QFExtendsView
@@ -62,7 +63,7 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
         var envelope = withdrawAmount ?? new QFNewUserAmount();
         if (envelope.IsCash)
         {
-            var info = new QFWithdrawInfo { amount = envelope.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+            var info = new QFWithdrawInfo { amount = envelope.cash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
             QFWithdrawView.ShowView(info, () => CashedOut(envelope));
             return;
         }

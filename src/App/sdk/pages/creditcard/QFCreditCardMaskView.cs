@@ -56,7 +56,7 @@ public sealed class QFCreditCardMaskView : QFCommonView
     {
         SDKExtendsReport.Report("credit_card_novice_withdraw_click", null);
         var amount = _amount;
-        var info = new QFWithdrawInfo { amount = amount?.AccountCash ?? 0, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+        var info = new QFWithdrawInfo { amount = 0, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
         QFWithdrawView.ShowView(info, () =>
         {
             SDKExtendsReport.Report("credit_card_novice_withdraw_success", null);
