@@ -105,7 +105,7 @@ public class EntitlementTests
         var late = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Mark(2)));
 
         Assert.Equal(("36", 7, 6, "1 0 0"), nextDay);
-        Assert.All(refusals, m => Assert.Equal("this daily_task reward was already paid", m));
+        Assert.All(refusals, m => Assert.Equal("already_paid: this daily_task reward was already paid", m));
         Assert.Equal(("72", 7, 6, "2 1 0"), secondDay);
         // A new task starts from nothing, but the mark the last one reached is still offered.
         Assert.Equal(("0", 7, 7, "0 1 0"), nextTask);
