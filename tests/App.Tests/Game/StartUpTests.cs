@@ -75,22 +75,59 @@ public sealed class StartUpTests : IDisposable
 
     int Percent() => int.Parse(BarText.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Fails the first login and each of its automatic retries as it comes; the tip is then due.</summary>
+    void FailTheFirstLoginAndItsRetries()
+    {
+        var tries = 1 + Init.FirstLoginRetrySeconds.Length;
+        for (var i = 0; i < tries; i++)
+        {
+            Assert.True(_w.Host.StepUntil(() => _w.Held.Logins == i + 1, 2000), $"try {i + 1} of the login was not made");
+            Assert.DoesNotContain(_w.Login.W.Texts(LogLevel.Error), t => t == "initerror");
+            _w.Held.Answer("0");
+        }
+        _w.Host.Step();
+    }
+
+    [Fact]
+    public void The_first_login_is_tried_again_by_itself_further_apart_each_time_and_a_late_success_needs_no_tap()
+    {
+        _w.Run(0.2f);
+        var times = new List<float>();
+        for (var i = 0; i < Init.FirstLoginRetrySeconds.Length; i++)
+        {
+            _w.Held.Answer("0");
+            var frames = 0;
+            while (_w.Held.Logins == i + 1 && frames < 3000)
+            {
+                _w.Host.Step();
+                frames++;
+            }
+            times.Add(frames * HeadlessHost.DefaultFrame);
+        }
+        _w.Held.Answer(HeldLoginHost.GoodLogin);
+        _w.Run(1.2f);
+
+        for (var i = 0; i < times.Count; i++) Assert.InRange(times[i], Init.FirstLoginRetrySeconds[i], Init.FirstLoginRetrySeconds[i] + 0.1f);
+        Assert.Equal(0f, Tip.transform.LocalScale.X, 3);
+        Assert.DoesNotContain(_w.Login.W.Texts(LogLevel.Error), t => t == "initerror");
+        Assert.True(_w.MainOpen);
+    }
+
     [Fact]
     public void A_failed_login_stops_the_bar_and_shows_the_tip_whose_retry_logs_in_again_only_once()
     {
         _w.Run(0.6f);
-        _w.Held.Answer("0");
-        _w.Host.Step();
+        FailTheFirstLoginAndItsRetries();
         var stoppedAt = BarText;
-        Assert.InRange(Percent(), 57, 63);
         Assert.Contains(_w.Login.W.Texts(LogLevel.Error), t => t == "initerror");
 
         _w.Run(0.6f);
         Assert.Equal(1f, Tip.transform.LocalScale.X, 3);
         Assert.Equal("Network error. Tap to try again.", Tip.transform.Find("Text (1)")!.gameObject.GetComponent<Text>()!.text);
-        _w.Run(2);
+        _w.Run(5);
         Assert.Equal(stoppedAt, BarText);
-        Assert.Equal(1, _w.Held.Logins);
+        var tries = _w.Held.Logins;
+        Assert.Equal(1 + Init.FirstLoginRetrySeconds.Length, tries);
 
         var retry = Tip.transform.Find("Image")!.gameObject;
         var taps = new PointerInjector(_w.Host);
@@ -100,10 +137,17 @@ public sealed class StartUpTests : IDisposable
         _w.Run(0.6f);
 
         Assert.Equal(0f, Tip.transform.LocalScale.X, 3);
-        Assert.Equal(2, _w.Held.Logins);
+        Assert.Equal(tries + 1, _w.Held.Logins);
         Assert.True(_w.Init.isStar);
         Assert.InRange(Fill, 0f, 0.2f);  // restarted from empty
 
+        // After a tap a failure asks again at once, without retries of its own.
+        _w.Held.Answer("0");
+        _w.Run(5);
+        Assert.Equal(tries + 1, _w.Held.Logins);
+        Assert.Equal(1f, Tip.transform.LocalScale.X, 3);
+        taps.Tap(retry);
+        _w.Run(0.6f);
         _w.Held.Answer(HeldLoginHost.GoodLogin);
         _w.Run(1.2f);
         Assert.True(_w.MainOpen);

@@ -8,7 +8,9 @@ namespace KZ;
 
 /// <summary>
 /// Where the game begins: configures the application, adds the game's components in their order, logs in,
-/// and runs the loading screen until the main window takes over. A failed login shows a tip that retries.
+/// and runs the loading screen until the main window takes over. The run's first login is tried again by itself a
+/// few times, further apart each time, so a backend that is a moment late or briefly crowded costs the player no
+/// tap; then a failed login shows a tip that retries.
 /// </summary>
 public sealed class Init : IComponent
 {
@@ -36,6 +38,12 @@ public sealed class Init : IComponent
 
     // Retry taps count only while the tip shows a failure, so taps during its hide queue no extra logins.
     bool _failed;
+
+    /// <summary>The waits, in seconds, before the first login is tried again by itself; past them the tip asks.</summary>
+    public static readonly float[] FirstLoginRetrySeconds = [1, 2, 4];
+
+    int _retriesDone;
+    float _retryIn = -1;
 
     protected override void Start()
     {
@@ -89,6 +97,12 @@ public sealed class Init : IComponent
 
     void OnLoginFail()
     {
+        if (_retriesDone < FirstLoginRetrySeconds.Length)
+        {
+            _retryIn = FirstLoginRetrySeconds[_retriesDone++];
+            Log.Warning($"start-up: the login failed; trying again in {_retryIn} s");
+            return;
+        }
         Log.Error("initerror");
         if (tips)
         {
@@ -105,6 +119,8 @@ public sealed class Init : IComponent
     {
         if (!_failed) return;
         _failed = false;
+        // From the player's tap on, each failure asks again.
+        _retriesDone = FirstLoginRetrySeconds.Length;
         if (!tips)
         {
             Restart();
@@ -125,6 +141,7 @@ public sealed class Init : IComponent
 
     protected override void Update()
     {
+        if (_retryIn >= 0 && (_retryIn -= Time.deltaTime) < 0) SDKInit();
         if (!isStar) return;
         starTime += Time.deltaTime;
         if (starTime < barTime)
