@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using KZ;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
@@ -142,7 +143,7 @@ public class OldInvitedTests
     }
 
     [Fact]
-    public void The_record_button_opens_the_withdrawal_records_of_the_old_invitations()
+    public void The_record_button_is_labelled_as_cash_outs_and_opens_the_withdrawal_records_of_the_old_invitations()
     {
         using var world = new WithdrawWorld("USD");
         KZ.Network.SdkBackend.Attach(null);
@@ -152,7 +153,11 @@ public class OldInvitedTests
         QFOldInvitedModel.Instance.Show(null);
         world.RunUntil(() => world.Test.Shown<QFOldInvitedView>() is not null);
 
-        world.Test.Tap(world.Test.Shown<QFOldInvitedView>()!.RecordBtn!.gameObject);
+        var record = world.Test.Shown<QFOldInvitedView>()!.RecordBtn!;
+        Assert.Equal(LanguagesTool.Ins.GetTextByKey("OldInvitedRecord"), record.gameObject.GetComponentInChildren<Bubbles.Engine.Text>()!.text);
+        Assert.NotEqual(LanguagesTool.Ins.GetTextByKey("FriendRebateRecord"), LanguagesTool.Ins.GetTextByKey("OldInvitedRecord"));
+
+        world.Test.Tap(record.gameObject);
         world.RunUntil(() => world.Test.Pages.IsShow(ExtendsSceneType.DailyBonusRecord));
 
         Assert.Single(world.Reports("OldInvited_record_click"));

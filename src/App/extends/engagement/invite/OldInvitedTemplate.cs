@@ -48,7 +48,7 @@ public static class OldInvitedTemplate
         view.RecordBtn = SdkStyle.SecondaryButton(body, "RecordBtn", "", new Vector2(150, 80), new Vector2(195, -400));
         var record = view.RecordBtn.gameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         record.fontSize = SdkStyle.SmallSize;
-        SdkStyle.Keyed(SdkStyle.FitToBox(record), "FriendRebateRecord");
+        SdkStyle.Keyed(SdkStyle.FitToBox(record), "OldInvitedRecord");
         view.RuleBtn = SdkStyle.SecondaryButton(frame.Panel, "RuleBtn", "?", new Vector2(64, 64));
         var rule = view.RuleBtn.rectTransform!;
         rule.AnchorMin = rule.AnchorMax = new Vector2(0, 1);
