@@ -20,6 +20,12 @@ public static class LoadUtils
     static readonly ConditionalWeakTable<Image, string> lastAsked = new();
 
     /// <summary>
+    /// Animated pictures by address while anything still holds them: a banner's slides come round every few seconds,
+    /// and each decoding would make frames anew whose pixels and driver copies wait for a full collection.
+    /// </summary>
+    static readonly Dictionary<string, WeakReference<AnimatedPicture>> heldAnimations = new(StringComparer.Ordinal);
+
+    /// <summary>
     /// Gives the image (which may be none: the picture is then only fetched) the picture at an
     /// address: from memory at once, from a running download when it ends, from a new download, or,
     /// for an address that is not http, the sprite at <paramref name="befor"/> + "/" + its name up to
@@ -80,6 +86,31 @@ public static class LoadUtils
     /// <summary>The address an image last asked for, whether or not its picture has come.</summary>
     internal static string? AskedFor(Image image) => lastAsked.TryGetValue(image, out var last) ? last : null;
 
+    /// <summary>
+    /// Hands <paramref name="done"/> the animated picture at an address: at once when one is still held from an earlier
+    /// load, else when its download (through the web cache) ends; null on any failure.
+    /// </summary>
+    public static void LoadAnimation(string url, Action<AnimatedPicture?> done)
+    {
+        if (heldAnimations.TryGetValue(url, out var held) && held.TryGetTarget(out var known))
+        {
+            done(known);
+            return;
+        }
+        WebUtils.Instance.Load<AnimatedPicture>(url, picture =>
+        {
+            if (picture is not null) Hold(url, picture);
+            done(picture);
+        });
+    }
+
+    static void Hold(string url, AnimatedPicture picture)
+    {
+        foreach (var (address, weak) in heldAnimations.ToArray())
+            if (!weak.TryGetTarget(out _)) heldAnimations.Remove(address);
+        heldAnimations[url] = new WeakReference<AnimatedPicture>(picture);
+    }
+
     /// <summary>Plays the clip at an address on the source: downloaded for http, else the clip at <paramref name="befor"/> + its name up to the first '.'.</summary>
     public static void SetAudio(string? url, AudioSource? audio, string befor)
     {
@@ -120,5 +151,6 @@ public static class LoadUtils
         cacheImage.Clear();
         loadingImage.Clear();
         lastAsked.Clear();
+        heldAnimations.Clear();
     }
 }

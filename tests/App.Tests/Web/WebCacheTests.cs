@@ -119,6 +119,30 @@ public class WebCacheTests
     }
 
     [Fact]
+    public void A_banner_slot_coming_back_to_an_animated_picture_plays_the_frames_decoded_the_first_time()
+    {
+        using var w = new WebWorld();
+        var gif = w.Serve("/banner/a.gif", File.ReadAllBytes(Path.Combine(Resources.DataRoot, "promo", "banner_3.gif")));
+        var still = w.Serve("/banner/b.png", RedPng);
+        var banner = KZ.ZUZEDExtends.QFBannerItem.Build(GameObject.CreateUI("Home").transform, Vector2.Zero, new Vector2(640, 160));
+        Image Animated(int slot) => banner.items[slot].Find("banner_gif")!.GetComponent<Image>()!;
+
+        KZ.ZUZEDExtends.QFBannerItem.Load(banner.items[0], gif);
+        w.FramesUntil(() => Animated(0).color == Color.white);
+        var frames = Animated(0).sprite!.texture;
+        // The slides of a three-picture carousel: the slot shows a still, the other slot and then this one the animation again.
+        KZ.ZUZEDExtends.QFBannerItem.Load(banner.items[0], still);
+        KZ.ZUZEDExtends.QFBannerItem.Load(banner.items[1], gif);
+        KZ.ZUZEDExtends.QFBannerItem.Load(banner.items[0], gif);
+
+        Assert.Equal(Color.white, Animated(1).color);
+        Assert.Same(frames, Animated(1).sprite!.texture);
+        Assert.Same(frames, Animated(0).sprite!.texture);
+        Assert.Equal(1, w.Server.HitsOf("/banner/a.gif"));
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
     public void Images_asking_during_a_download_share_it_and_the_first_finish_waits_for_it()
     {
         using var w = new WebWorld();

@@ -122,7 +122,7 @@ public sealed class QFBannerItem : Component
             still?.gameObject.SetActive(false);
             animated.gameObject.SetActive(true);
             animated.color = Color.clear;
-            WebUtils.Instance.Load<AnimatedPicture>(url, picture =>
+            LoadUtils.LoadAnimation(url, picture =>
             {
                 if (!animated || picture is null) return;
                 animated.GetComponent<AnimatedPicturePlayer>()?.Play(picture);
