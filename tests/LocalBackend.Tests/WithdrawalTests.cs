@@ -155,6 +155,48 @@ public class WithdrawalTests
                 ("account_no", account), ("fullname", "Budi"));
     }
 
+    /// <summary>Amounts no page shows: negative, text, beyond any amount.</summary>
+    public static TheoryData<string, string> AmountsNoPageShows => new()
+    {
+        { "/api/withdraw_record/add", "-0.1" }, { "/api/withdraw_record/add", "-1000000" }, { "/api/withdraw_record/add", "\"1600\"" },
+        { "/api/withdraw_record/add", "1e10" }, { "/api/withdraw_record/add", "true" },
+        { "/api/withdraw_record_v2/add", "-8000" }, { "/api/withdraw_record_v2/add", "\"8000\"" }, { "/api/withdraw_record_v2/add", "9e15" },
+    };
+
+    /// <summary>
+    /// The newcomer tier (which pays its own amount whatever the request names) and the e-wallet (holding a dollar)
+    /// refuse such an amount as bad input and pay nothing; the same cash-out with the amount the page shows is paid.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AmountsNoPageShows))]
+    public async Task A_cash_out_naming_an_amount_no_page_shows_is_refused_and_pays_nothing(string path, string amount)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var newcomer = await NewcomerTier.Read(backend);
+        backend.Server.CreditAdValue(Device, 2.0); // withdraw rate 0.5: one dollar
+        await BindPayee(backend, Device, "ID");
+        JsonObject CashOut(JsonNode? value)
+        {
+            var body = TestBackend.BaseUser(Device, "ID");
+            body["amount"] = value;
+            body["currency"] = "IDR";
+            if (path != "/api/withdraw_record/add") return body;
+            body["withdraw_config_id"] = newcomer.Tier["id"]!.GetValue<int>();
+            body["code"] = "new_user";
+            body["payment_method"] = "WALLET"; body["target_org"] = "DANA"; body["account_no"] = "081234567890"; body["fullname"] = "Budi";
+            return body;
+        }
+
+        var refused = await backend.PostAsync(path, CashOut(JsonNode.Parse(amount)));
+        var records = (await backend.PostAsync(path.Replace("/add", "/get"), Device, "ID")).Data()["total"]!.GetValue<int>();
+        var paid = await backend.PostAsync(path, CashOut(path == "/api/withdraw_record/add" ? newcomer.Amount : 8000));
+
+        Assert.Equal(400, refused.Code());
+        Assert.Contains("amount", refused.Msg());
+        Assert.Equal(0, records);
+        Assert.Equal(200, paid.Code());
+    }
+
     private static JsonNode TierOf(JsonNode config, string code) =>
         config["item_list"]!.AsArray().Single(t => t!["code"]!.GetValue<string>() == code)!;
 

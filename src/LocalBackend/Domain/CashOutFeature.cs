@@ -5,7 +5,8 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>
 /// The general cash-out. The request names what it pays by its "type" (the client's withdrawal type) with
 /// "withdraw_config_id" and "code"; that resolves to exactly one entitlement, which is paid once. Its "amount" is
-/// what the page showed: the ledger pays what is owed, so no amount is ever matched.
+/// what the page showed: the ledger pays what is owed, so no amount is ever matched, but one that no page could
+/// show (negative, or beyond any amount) is refused as bad input.
 /// </summary>
 internal static class CashOutFeature
 {
@@ -14,7 +15,7 @@ internal static class CashOutFeature
     {
         var id = r.Body.RequireInt("withdraw_config_id");
         var code = r.Body.RequireString("code", allowEmpty: true);
-        r.Body.RequireAmount("amount");
+        if (r.Body.RequireAmount("amount") < 0) throw BackendRefusal.BadRequest("key 'amount' must not be negative");
         var currencyCode = r.Body.RequireString("currency");
         var type = r.Body.OptionalString("type") ?? "";
         var payout = PayeeFeature.ReadPayout(r);
