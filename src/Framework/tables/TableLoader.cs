@@ -15,11 +15,16 @@ public static class TableLoader
             Log.Warning($"table {Folder}/{name} is missing; it has no rows");
             return new TTable();
         }
-        var text = asset.text;
+        return FromText<TTable>(asset.text, $"{Folder}/{name}");
+    }
+
+    /// <summary>The table in a text: none for an empty text, none with an error naming the table for a malformed one.</summary>
+    public static TTable FromText<TTable>(string? text, string tableName) where TTable : class, new()
+    {
         if (string.IsNullOrWhiteSpace(text)) return new TTable();
         var problem = Read(text, typeof(TTable), out var table);
         if (problem is null) return (TTable)table!;
-        Log.Error($"table {Folder}/{name} is malformed ({problem}); it has no rows");
+        Log.Error($"table {tableName} is malformed ({problem}); it has no rows");
         return new TTable();
     }
 

@@ -55,6 +55,7 @@ public sealed class Init : IComponent
         Application.RunInBackground = true;
         ChooseLanguage();
         AddGameComponents();
+        GameTables.LoadAll();
         SDKInit();
         starTime = 0;
         isStar = true;

@@ -1,5 +1,23 @@
 namespace KZ;
 
+/// <summary>The data tables the program ships.</summary>
+public static class GameTables
+{
+    /// <summary>
+    /// Loads every table at start, so a damaged one is named in the log then (each once: a table loads once a
+    /// run) and the game goes on with it empty, rather than failing silently when a page first reads it.
+    /// </summary>
+    public static void LoadAll()
+    {
+        _ = TableGameConfigList.inst;
+        _ = GameConfigList.inst;
+        _ = TableGuideList.inst;
+        _ = TableLevelList.inst;
+        _ = LanguageList.inst;
+        _ = GetChenYu.TableTiKuList.inst;
+    }
+}
+
 /// <summary>One level's colour layout: <see cref="config"/> is the JSON of at least 75 <see cref="BubbleColor"/> entries.</summary>
 public sealed class TableGameConfig
 {

@@ -298,14 +298,13 @@ public sealed class GetChenYu : Component
         static TableTiKuList? _inst;
 
         /// <summary>The loaded table, or an empty one while the asset is missing or unreadable.</summary>
-        public static TableTiKuList inst => _inst ??= Init() ?? new TableTiKuList();
+        public static TableTiKuList inst => _inst ??= Init();
 
-        static TableTiKuList? Init()
+        static TableTiKuList Init()
         {
             ta = Resources.TryLoad<TextAsset>("TableTiKu");
-            if (ta is null || string.IsNullOrEmpty(ta.text)) return null;
-            var table = JsonHelper.FromJson<TableTiKuList>(ta.text);
-            table?.list.RemoveAll(row => row is null || row.Ti is null);
+            var table = TableLoader.FromText<TableTiKuList>(ta?.text, "TableTiKu");
+            table.list.RemoveAll(row => row is null || row.Ti is null);
             return table;
         }
 
