@@ -12,8 +12,4 @@ public static class FeatureAssembly
     [ModuleInitializer]
     internal static void AddFeatures() => SdkFeatures.Add(typeof(FeatureAssembly).Assembly);
 #pragma warning restore CA2255
-
-    /// <summary>Every switch the program's features registered, with its default, for the local backend's map.</summary>
-    public static IReadOnlyList<KeyValuePair<string, int>> SwitchDefaults() =>
-        SdkFeatures.Switches.Select(s => KeyValuePair.Create(s.Name, s.Default)).ToArray();
 }

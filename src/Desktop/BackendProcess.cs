@@ -34,11 +34,10 @@ public sealed partial class BackendProcess : IDisposable
     public bool RecordsWereReset { get; private set; }
 
     /// <summary>
-    /// Starts the backend on a database file, its clock moved by the offset, with the client's switches and their
-    /// defaults, serving only requests signed with <paramref name="secret"/> (handed over in its environment, which
-    /// other users cannot read, unlike its arguments).
+    /// Starts the backend on a database file, its clock moved by the offset, serving only requests signed with
+    /// <paramref name="secret"/> (handed over in its environment, which other users cannot read, unlike its arguments).
     /// </summary>
-    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, string secret, IEnumerable<KeyValuePair<string, int>>? switches = null)
+    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, string secret)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, ProgramName))
         {
@@ -52,11 +51,6 @@ public sealed partial class BackendProcess : IDisposable
         {
             start.ArgumentList.Add("--clock-offset");
             start.ArgumentList.Add(clockOffset.TotalHours.ToString(CultureInfo.InvariantCulture));
-        }
-        foreach (var (name, value) in switches ?? [])
-        {
-            start.ArgumentList.Add("--switch");
-            start.ArgumentList.Add(Bubbles.LocalBackend.Data.SwitchArgument.Format(name, value));
         }
         return new BackendProcess(Process.Start(start) ?? throw new InvalidOperationException($"{ProgramName} did not start"));
     }

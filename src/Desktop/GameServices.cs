@@ -33,7 +33,7 @@ public sealed class GameServices : IDisposable
         if (_options.Backend is not null) return;
         var offset = PlatformOptions.Load(_options.DataDir).ClockOffset;
         _secret = BackendSigning.NewSecret();
-        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset, _secret, KZ.FeatureAssembly.SwitchDefaults());
+        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset, _secret);
     }
 
     /// <summary>Attaches the SDK's client and the host stand-in to the backend; runs once the world exists.</summary>

@@ -20,8 +20,8 @@ public sealed class LocalBackendOptions
     /// <summary>When set, log lines go here instead of the console.</summary>
     public Action<string>? LogSink { get; init; }
     /// <summary>
-    /// The client's switches with the value each takes when the stored map lacks it; the map gains the missing
-    /// ones on every start. Without them, the backend's own list, all on.
+    /// Switches beyond the shipped table (data/settings/switches.json, see <see cref="Data.SwitchTable"/>), each
+    /// with the value the stored map gains when it lacks it, on every start: a test's stand-in feature.
     /// </summary>
     public IReadOnlyList<KeyValuePair<string, int>>? Switches { get; init; }
     /// <summary>The database's lock when the caller took it first (the program does, before it writes beside the file); the server owns it from then on.</summary>

@@ -72,7 +72,8 @@ public sealed class LocalBackendServer : IAsyncDisposable
             var clock = new Clock(options.Time);
             var log = new BackendLog(options.LogSink);
             // The database opens (made and filled on first use) while the web host is built: neither needs the other.
-            var opening = Task.Run(() => DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), options.Switches));
+            IReadOnlyList<KeyValuePair<string, int>> switches = [.. SwitchTable.Shipped(log), .. options.Switches ?? []];
+            var opening = Task.Run(() => DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), switches));
             var guard = new ConnectionGuard(options.Limits);
             WebApplication app;
             try { app = Build(options.Port, options.Limits, guard, log); }

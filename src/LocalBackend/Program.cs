@@ -6,15 +6,14 @@ using Bubbles.LocalBackend.Settings;
 using Bubbles.LocalBackend.Web;
 
 // Runs the backend on its own:
-//   dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE] [--clock-offset HOURS] [--switch NAME=VALUE]... [--exit-with-parent]
-// Each --switch is a client feature's switch with its default, added to the stored map when missing.
-const string Usage = "usage: LocalBackend [--port N] [--db FILE] [--settings FILE] [--clock-offset HOURS] [--switch NAME=VALUE]... [--exit-with-parent]";
+//   dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]
+// The feature switches come from data/settings/switches.json, as for the game's own backend.
+const string Usage = "usage: LocalBackend [--port N] [--db FILE] [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]";
 int? port = null;
 var dbPath = Path.Combine("profile", "localbackend.db");
 string? settingsPath = null;
 var clockOffset = TimeSpan.Zero;
 var exitWithParent = false;
-var switches = new List<KeyValuePair<string, int>>();
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -35,10 +34,6 @@ for (var i = 0; i < args.Length; i++)
         case "--clock-offset" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
                                    && Math.Abs(hours) <= 24 * 3650:
             clockOffset = TimeSpan.FromHours(hours);
-            i++;
-            break;
-        case "--switch" when SwitchArgument.TryParse(value, out var registered):
-            switches.Add(registered);
             i++;
             break;
         case "--exit-with-parent":
@@ -102,7 +97,6 @@ try
         Settings = settings,
         Secret = secret.Value,
         Time = clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(clockOffset),
-        Switches = switches,
         HeldLock = dbLock,
     });
 }

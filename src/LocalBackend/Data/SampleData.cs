@@ -6,25 +6,11 @@ namespace Bubbles.LocalBackend.Data;
 
 /// <summary>
 /// What a fresh database starts with: the currency table, withdrawal tiers with tasks, the e-wallet terms,
-/// offer-wall tasks and the ad-pot tiers, written once (later runs keep what is there); and every feature's
-/// switch, topped up on each start.
+/// offer-wall tasks and the ad-pot tiers, written once (later runs keep what is there); and the feature switches,
+/// topped up on each start.
 /// </summary>
 internal static class SampleData
 {
-    /// <summary>
-    /// The feature switches in the order the client's switch record declares them, then those it reads by name:
-    /// the older lucky wheel, the seven-day sign-in and the daily task.
-    /// </summary>
-    public static readonly string[] SwitchNames =
-    [
-        "LuckyScratch", "Slot", "Openbox__bubble", "Openbox__popup", "Openbox__offline", "Openbox__float",
-        "Openbox__level", "Balance", "invitation", "new_user_envelope", "invitation_ad_rebate", "ad_rebate",
-        "coin_wall", "client_json", "bonus_pool", "newcomer_task", "christmas", "daily_bonus", "old_invited",
-        "new_lucky_wheel", "pop_up_ad", "announce", "custom_withdraw", "guess_color", "online_shop",
-        "ad_bonus_pool", "interstitial_ad", "e_withdraw", "e_bonus_pool",
-        "LuckyWheel", "Checkin", "daily_task",
-    ];
-
     // Country, currency, local units per US dollar.
     private static readonly (string Country, string Currency, double Rate)[] Currencies =
     [
@@ -65,13 +51,12 @@ internal static class SampleData
     }
 
     /// <summary>
-    /// Adds each switch the stored map lacks, at its default, after those already there: a database made before a
-    /// feature existed gets the feature's switch. The backend's own list (all on) comes first, then the client's.
+    /// Adds each switch the stored map lacks, at its value, after those already there: a database made before a
+    /// feature existed gets the feature's switch.
     /// </summary>
-    public static void AddMissingSwitches(Session s, IReadOnlyList<KeyValuePair<string, int>>? client)
+    public static void AddMissingSwitches(Session s, IReadOnlyList<KeyValuePair<string, int>>? switches)
     {
-        var wanted = SwitchNames.Select(n => new KeyValuePair<string, int>(n, 1)).Concat(client ?? []);
-        foreach (var (name, value) in wanted)
+        foreach (var (name, value) in switches ?? [])
             s.Execute("""
                 INSERT OR IGNORE INTO switches(name, value, sort)
                 VALUES($n, $v, (SELECT COALESCE(MAX(sort) + 1, 0) FROM switches))

@@ -8,16 +8,16 @@ public static class BackendSettingsLoader
     public const string RelativePath = "data/settings/backend.json";
 
     /// <summary>
-    /// Looks for data/settings/backend.json in the working folder and in the program's folder and their parents,
-    /// so both `dotnet run` from the repository and a built assembly find the repository's file.
+    /// Looks for data/settings/backend.json (or another shipped file) in the working folder and in the program's
+    /// folder and their parents, so both `dotnet run` from the repository and a built assembly find the repository's file.
     /// </summary>
-    public static string? FindDefaultFile()
+    public static string? FindDefaultFile(string relativePath = RelativePath)
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                var candidate = Path.Combine(dir.FullName, RelativePath);
+                var candidate = Path.Combine(dir.FullName, relativePath);
                 if (File.Exists(candidate)) return candidate;
             }
         }

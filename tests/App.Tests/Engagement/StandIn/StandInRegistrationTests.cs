@@ -81,7 +81,7 @@ public sealed class StandInRegistrationTests : IDisposable
             {
                 await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
                 {
-                    DbPath = db, LogSink = _ => { }, Switches = FeatureAssembly.SwitchDefaults(),
+                    DbPath = db, LogSink = _ => { }, Switches = [KeyValuePair.Create(StandInEntranceFeature.SwitchName, 1)],
                 });
                 using var bench = new ClientBench(server.BaseUrl, ClientBench.BaseUserFor("device-stand-in-" + Path.GetFileName(db)));
                 var config = bench.Run<ConfigData>(KZConfigService.Config).SingleSuccess();
