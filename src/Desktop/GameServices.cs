@@ -20,6 +20,7 @@ public sealed class GameServices : IDisposable
     string? _secret;
     BackendHostServices? _host;
     Task<HostAppSettings>? _settings;
+    bool _accountMadeAnew;
 
     public GameServices(DesktopOptions options) => _options = options;
 
@@ -42,7 +43,8 @@ public sealed class GameServices : IDisposable
         // Read before the wait for the backend's address, which they would otherwise follow.
         var hostSettings = (_settings ?? Task.Run(ReadSettings)).GetAwaiter().GetResult();
         var baseUrl = _options.Backend ?? LocalAddress();
-        RecordsResetNotice.Arrange(world, _backend?.RecordsWereReset == true);
+        StartNotice.Arrange(world, StartNotice.RecordsReset, _backend?.RecordsWereReset == true);
+        StartNotice.Arrange(world, StartNotice.NewAccount, _accountMadeAnew);
         SignRequests(baseUrl);
         SdkBackend.Attach(baseUrl);
         var bridge = SdkHostSetup.Install(world, hostSettings);
@@ -57,7 +59,9 @@ public sealed class GameServices : IDisposable
     HostAppSettings ReadSettings()
     {
         _ = BackendSettings.Current;
-        return ProfileDeviceIds.Apply(HostAppSettings.Load(), _options.DataDir);
+        var settings = HostAppSettings.Load();
+        _accountMadeAnew = ProfileDeviceIds.Apply(settings, _options.DataDir);
+        return settings;
     }
 
     /// <summary>

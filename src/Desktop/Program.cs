@@ -1,3 +1,4 @@
+using Bubbles.Engine.Platform;
 using Bubbles.LocalBackend.Data;
 
 namespace Bubbles.Desktop;
@@ -13,6 +14,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Help);
             return DesktopShell.ExitOk;
         }
+        // The lock is the profile's first file: the folder is made the player's alone before it.
+        PrivateFiles.KeepNewFilesPrivate();
+        PrivateFiles.SecureProfile(options.DataDir, DesktopShell.SettingsFileName);
         // One game per profile: two would write one settings file and one database with two views of them.
         using var profile = ExclusiveFileLock.TryTake(Path.Combine(options.DataDir, "bubbles.lock"));
         if (profile is null)

@@ -98,26 +98,66 @@ public sealed class DamagedProfileTests : IDisposable
         AssertLevel(output, 2);
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(false)] // a first start: the folder is made by the game
+    [InlineData(true)]  // a profile of an older run, readable by others
     [UnsupportedOSPlatform("windows")] // file modes are a Unix profile's
-    public void The_profile_is_the_players_alone_and_has_its_own_device_id()
+    public void The_profile_is_the_players_alone_from_its_first_start_and_keeps_its_device_id(bool olderProfile)
     {
         ProbeRun.RequireDisplay();
-        Seed();
-        File.SetUnixFileMode(Profile(), (UnixFileMode)Convert.ToInt32("755", 8));
-        File.SetUnixFileMode(Profile("settings.json"), (UnixFileMode)Convert.ToInt32("644", 8));
+        if (olderProfile)
+        {
+            Seed();
+            File.SetUnixFileMode(Profile(), (UnixFileMode)Convert.ToInt32("755", 8));
+            File.SetUnixFileMode(Profile("settings.json"), (UnixFileMode)Convert.ToInt32("644", 8));
+        }
 
         StartToTheMainScreen();
+        AssertPrivate();
         var deviceId = DeviceId();
         StartToTheMainScreen();
 
         Assert.Matches("^[0-9a-f]{32}$", deviceId);
         Assert.Equal(deviceId, DeviceId());
+        AssertPrivate();
+    }
+
+    [UnsupportedOSPlatform("windows")]
+    void AssertPrivate()
+    {
         Assert.Equal("700", Mode(Profile()));
+        Assert.True(File.Exists(Profile("bubbles.lock")));
         foreach (var file in Directory.GetFiles(Profile(), "*", SearchOption.AllDirectories))
             Assert.True(Mode(file) == "600", $"{file} has mode {Mode(file)}");
         foreach (var folder in Directory.GetDirectories(Profile(), "*", SearchOption.AllDirectories))
             Assert.True(Mode(folder) == "700", $"{folder} has mode {Mode(folder)}");
+    }
+
+    [Theory]
+    [InlineData(true)]  // its previous good copy is there
+    [InlineData(false)] // nothing good is left: a new account, and the player is told once
+    public void A_damaged_device_ids_file_is_set_aside_and_the_account_is_kept_while_a_good_copy_is_left(bool goodCopyLeft)
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        StartToTheMainScreen();
+        var deviceId = DeviceId();
+        File.WriteAllText(Profile("device.json"), "\u0001{garbage");
+        if (!goodCopyLeft) File.WriteAllText(Profile("device.json.previous"), "[");
+
+        var output = StartToTheMainScreen();
+
+        Assert.Equal(goodCopyLeft, DeviceId() == deviceId);
+        Assert.Equal("\u0001{garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(Profile(), "device.json.damaged-*"))));
+        Assert.Contains(goodCopyLeft ? "the previous good copy is read instead" : "new ids are made", output);
+        AssertLevel(output, 2);
+        // Told (or nothing to tell): no notice is due, and a further start keeps the ids and says nothing of them.
+        Assert.False(SettingsOf().TryGetProperty("new_account_notice", out _));
+        var ids = DeviceId();
+        var again = StartToTheMainScreen();
+        Assert.Equal(ids, DeviceId());
+        Assert.DoesNotContain("device ids file", again);
+        Assert.DoesNotContain(deviceId, output + again);
     }
 
     string DeviceId() =>

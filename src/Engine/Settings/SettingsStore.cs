@@ -125,7 +125,7 @@ public sealed class SettingsStore
             }
             if (leftOut.Count > 0)
                 ReportProblem($"settings: {string.Join(", ", leftOut)} not saved: a text longer than {MaxTextChars} characters");
-            WriteAtomically(FilePath, bytes);
+            KeptFile.WriteAtomically(FilePath, bytes);
             if (LastWriteFailed) Log.Info($"settings are saved to {FilePath} again");
             LastWriteFailed = false;
         }
@@ -178,52 +178,14 @@ public sealed class SettingsStore
         return ms.ToArray();
     }
 
-    /// <summary>The previous good copy: the file as it was before the last successful write.</summary>
-    public static string PreviousCopyPath(string path) => path + ".previous";
-
-    static void WriteAtomically(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        // Between the two moves only the previous copy exists, and loading reads it then.
-        if (File.Exists(path)) File.Move(path, PreviousCopyPath(path), overwrite: true);
-        File.Move(tmp, path, overwrite: true);
-    }
-
-    void Load()
-    {
-        var path = FilePath!;
-        var previous = PreviousCopyPath(path);
-        if (File.Exists(path))
-        {
-            if (TryLoadFile(path, out var problem)) return;
-            var aside = SetAside(path, move: true);
-            if (File.Exists(previous) && TryLoadFile(previous, out _))
-            {
-                Log.Error($"settings file {path} is damaged ({problem}); set aside as {aside}, the previous good copy is read instead");
-                return;
-            }
-            Log.Error($"settings file {path} is damaged ({problem}); set aside as {aside}, starting on defaults");
-            return;
-        }
-        // A stop between the two moves of a write leaves only the previous copy.
-        if (File.Exists(previous) && !TryLoadFile(previous, out var previousProblem))
-            Log.Error($"settings file {previous} is damaged ({previousProblem}); starting on defaults");
-    }
+    void Load() => KeptFile.Load(FilePath!, "settings file", "starting on defaults", TryLoadFile);
 
     /// <summary>
-    /// Reads every entry of the file; false (and nothing read) when the file as a whole is not an object of
+    /// Reads every entry of the file; what is wrong (and nothing read) when the file as a whole is not an object of
     /// entries. Each entry is parsed on its own, so one broken entry, at any depth, costs only itself.
     /// </summary>
-    bool TryLoadFile(string path, out string problem)
+    string? TryLoadFile(string path)
     {
-        problem = "";
         var values = new Dictionary<string, Entry>();
         var bad = new List<string>();
         try
@@ -251,34 +213,18 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
-            return false;
+            return e.Message;
         }
         foreach (var (key, entry) in values) _values[key] = entry;
-        if (bad.Count == 0) return true;
+        if (bad.Count == 0) return null;
         // The file as found is kept, so nothing of the unreadable entries is lost; the next write drops them.
-        var copy = SetAside(path, move: false);
+        var copy = KeptFile.SetAside(path, move: false);
         foreach (var key in bad)
             Log.Error($"settings file {path}: the entry '{key}' cannot be read and takes its default; the file as found is kept as {copy}");
-        return true;
+        return null;
     }
 
     static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-
-    static string SetAside(string path, bool move)
-    {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
-        {
-            if (move) File.Move(path, aside, overwrite: true);
-            else File.Copy(path, aside, overwrite: true);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "(could not be " + (move ? "moved" : "copied") + ")";
-        }
-    }
 
     static bool TryReadEntry(ReadOnlySpan<byte> json, out Entry entry)
     {
