@@ -25,7 +25,7 @@ public sealed class ShippedSwitchTableTests
     {
         var table = Table().Select(s => s.Key).ToHashSet();
 
-        Assert.Empty(ClientSwitches().Where(name => !table.Contains(name)));
+        Assert.All(ClientSwitches(), name => Assert.Contains(name, table));
     }
 
     [Fact]

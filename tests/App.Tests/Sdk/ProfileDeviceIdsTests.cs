@@ -54,7 +54,7 @@ public sealed class ProfileDeviceIdsTests : IDisposable
         Assert.Equal(settings.deviceId, again.deviceId);
         Assert.Equal(File.ReadAllText(File_), File.ReadAllText(Previous));
         var damaged = file is not null && file != Kept;
-        Assert.Equal(damaged ? [file] : [], Directory.GetFiles(_folder, ProfileDeviceIds.FileName + ".damaged-*").Select(File.ReadAllText));
+        Assert.Equal(damaged ? [file!] : [], Directory.GetFiles(_folder, ProfileDeviceIds.FileName + ".damaged-*").Select(File.ReadAllText));
         Assert.Equal(damaged || told, _log.Errors.Any());
         Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(KeptDeviceId) || l.Text.Contains(settings.deviceId));
     }
