@@ -263,6 +263,16 @@ public class AdBonusPoolTests
         Assert.StartsWith(WithdrawWorld.Text("bonus_tips_withdraw").Split("{0}")[0], page.ConditionTipsView.text);
     }
 
+    [Fact]
+    public void The_task_panel_takes_its_rows_height_a_frame_after_they_are_filled()
+    {
+        using var w = new PoolWorld(null, Tier(1, 0.02, 1, (AdBonusTaskItem.AdTask, 3, 5), (AdBonusTaskItem.InviteTask, 1, 0)));
+        var page = w.OpenPage();
+
+        TaskPanelLayoutCheck.SettlesAFrameAfterTheRefill(page.taskInfo!, page.taskGroupContent!, page.taskGroupContentVL!,
+            () => page.RefreshTaskInfo(page._showIndex), () => w.World.Pages.Host.Step());
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -167,6 +167,17 @@ public class CurrencyMallPageTests
     }
 
     [Fact]
+    public void The_task_panel_takes_its_rows_height_a_frame_after_they_are_filled()
+    {
+        using var w = new MallWorld(5);
+        var page = w.Open();
+        w.Select(page, 1);
+
+        TaskPanelLayoutCheck.SettlesAFrameAfterTheRefill(page.taskInfo!, (RectTransform)page.taskGroupContent!, page.taskGroupContentVL!,
+            () => page.RefreshTaskInfo(page._showIndex), () => w.World.Pages.Host.Step());
+    }
+
+    [Fact]
     public void A_met_money_item_goes_to_the_cash_out_page_of_the_accounts_currency()
     {
         using var w = new MallWorld(0.2);

@@ -37,7 +37,7 @@ public static class QFAdBonusPoolTemplate
         list.gameObject.GetComponent<Image>()!.color = new Color(0, 0, 0, 0);
         var content = list.content!;
         UIFactory.AddVerticalLayout(content.gameObject, 14, fitHeight: true).childAlignment = TextAnchor.UpperCenter;
-        view.Content = content;
+        view.TaskContent = content;
         view.moneyGroup = MallKitTemplate.Row<AdBonusMoneyItem>(content, "moneyGroup", AdBonusMoneyItem.Dress);
         TaskPanel(view, content);
 
@@ -50,21 +50,19 @@ public static class QFAdBonusPoolTemplate
     /// <summary>The mall kit's panel with the header line over the task rows, and the rows' own template.</summary>
     static void TaskPanel(QFAdBonusPoolView view, Transform content)
     {
-        var parts = MallKitTemplate.TaskPanel(content, rowTemplate: TaskRow);
-        var rowsTop = parts.Rows.AnchoredPosition.Y;
-        parts.Rows.AnchoredPosition = new Vector2(0, rowsTop - HeaderHeight);
+        var parts = MallKitTemplate.TaskPanel(content, rowTemplate: TaskRow, header: HeaderHeight);
         var header = SdkStyle.FitToBox(SdkStyle.Label(parts.Panel.transform, "ConditionTipsView", "", SdkStyle.BodySize, SdkStyle.HeaderColor,
             size: new Vector2(MallKitTemplate.RowWidth - 40, HeaderHeight - 8)));
         header.fontStyle = FontStyle.Bold;
         var headerRect = header.rectTransform!;
         headerRect.AnchorMin = headerRect.AnchorMax = new Vector2(0.5f, 1);
         headerRect.Pivot = new Vector2(0.5f, 1);
-        headerRect.AnchoredPosition = new Vector2(0, rowsTop);
+        headerRect.AnchoredPosition = new Vector2(0, -MallKitTemplate.RowsTop);
         view.ConditionTipsView = header;
         view.taskInfo = parts.Panel;
         view.arrows = parts.Arrows;
         view.taskGroupContent = parts.Rows;
-        view.panelMargin = MallKitTemplate.PanelMargin + HeaderHeight;
+        view.taskGroupContentVL = parts.Rows.gameObject.GetComponent<VerticalLayoutGroup>();
         view.taskInfoItem = parts.RowTemplate;
         parts.Panel.SetActive(false);
     }

@@ -30,7 +30,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     /// <summary>Seconds before the first-visit guide opens; -1 when none is pending.</summary>
     public double guideUpdateTime = -1;
     /// <summary>The list holding the rows of cells and the panel.</summary>
-    public Transform? Content;
+    public RectTransform? TaskContent;
     /// <summary>The inline panel under the selected cell's row.</summary>
     public GameObject? taskInfo;
     /// <summary>Pointers from the panel to the selected column.</summary>
@@ -44,14 +44,13 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     public readonly List<AdBonusTaskItem> taskInfoItemList = new();
     public GameObject? taskInfoItem;
     public RectTransform? taskGroupContent;
+    public VerticalLayoutGroup? taskGroupContentVL;
     public Text? ConditionTipsView;
     /// <summary><see cref="ConditionTipsView"/> while it shows the countdown tip, else none.</summary>
     public Text? _conditionTipsViewHolder;
     /// <summary>Selected cell.</summary>
     public int _showIndex;
     public string _conditionItemTextTips = "";
-    /// <summary>Room in the panel above and below its rows.</summary>
-    public float panelMargin;
 
     readonly InviteShare _invite = new();
 
@@ -61,7 +60,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
 
     bool Withdrawable => QFAdBonusPoolModel.IsCanWithdraw(info);
 
-    protected override void Awake() => grid = new MallGrid { Content = Content, taskInfo = taskInfo, arrows = arrows };
+    protected override void Awake() => grid = new MallGrid { Content = TaskContent, taskInfo = taskInfo, arrows = arrows };
 
     protected override void Start()
     {
@@ -228,22 +227,11 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         return made;
     }
 
-    /// <summary>The layout routine: the panel fits its rows at once, and again a frame later once the rows have laid themselves out.</summary>
+    /// <summary>The layout routine: a frame after the rows were filled the panel takes their height.</summary>
     System.Collections.IEnumerator De()
     {
-        FitPanel();
-        yield return null;
-        if (!IsDestroyed) FitPanel();
-    }
-
-    /// <summary>The panel takes the height of its header and rows.</summary>
-    void FitPanel()
-    {
-        if (taskGroupContent is null || grid.taskInfo?.transform is not RectTransform panel) return;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(taskGroupContent);
-        var rows = taskInfoItemList.Any(row => row.gameObject.activeSelf) ? taskGroupContent.rect.Height : 0;
-        panel.SizeDelta = panel.SizeDelta with { Y = rows + panelMargin };
-        if (grid.Content is RectTransform content) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        if (grid.taskInfo?.transform is RectTransform panel && taskGroupContent is not null)
+            yield return TaskPanelLayout.De(panel, taskGroupContent, taskGroupContentVL, TaskContent);
     }
 
     /// <summary>The done tier's tip: the withdrawal's countdown while the pot can be withdrawn, else the wait for it.</summary>

@@ -47,8 +47,11 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
         var item = Selected;
         var page = QFWithdrawPage ?? new QFWithdrawPage();
         var isShort = item is not null && MallConvertCheck.IsBalanceShort(item, page.amount);
-        panel.Fill(item, page.sign, isShort, Condition);
+        if (panel.Fill(item, page.sign, isShort, Condition)) StartRoutine(De());
     }
+
+    /// <summary>The layout routine: the panel settles a frame after its rows were filled.</summary>
+    System.Collections.IEnumerator De() => panel.De(taskGroupContentVL);
 
     /// <summary>Brings a condition's progress up to date and says what its button does.</summary>
     MallCondition Condition(Tasks task)

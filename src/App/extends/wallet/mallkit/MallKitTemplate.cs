@@ -17,8 +17,10 @@ public static class MallKitTemplate
     public const float RowWidth = 660;
     public const float CellWidth = 200;
     public const float CellHeight = 236;
-    public const float PanelMargin = 44;
     const float ArrowHeight = 22;
+    /// <summary>Where the task rows start under the panel's top, clear of its arrows.</summary>
+    public const float RowsTop = ArrowHeight + 11;
+    const float RowsBottom = 11;
     static readonly float[] Columns = [-(CellWidth + 30), 0, CellWidth + 30];
     static readonly Color PanelColor = Color.FromBytes(0xFF, 0xE7, 0xC2);
     static readonly Color CellColor = Color.white;
@@ -83,12 +85,16 @@ public static class MallKitTemplate
     }
 
     /// <summary>
-    /// The task panel under a content list: arrows over the three columns, the condition rows stacked under them;
-    /// <paramref name="rowTemplate"/> makes a page's own kind of row in place of the malls' condition row.
+    /// The task panel under a content list: arrows over the three columns, the condition rows stacked under them
+    /// (after <paramref name="header"/> units of room for a header line); <paramref name="rowTemplate"/> makes a
+    /// page's own kind of row in place of the malls' condition row. The rows' stack starts at the panel's top and
+    /// its padding keeps the room for the arrows, so the panel is as tall as the stack.
     /// </summary>
-    public static MallPanelParts TaskPanel(Transform content, string name = "taskInfo", Func<Transform, GameObject>? rowTemplate = null)
+    public static MallPanelParts TaskPanel(Transform content, string name = "taskInfo", Func<Transform, GameObject>? rowTemplate = null,
+        float header = 0)
     {
         var panel = UIFactory.CreateRect(content, name, new Vector2(RowWidth, 120));
+        panel.Pivot = new Vector2(0.5f, 1);
         var bg = SdkStyle.Picture(panel, "bg", SdkStyle.PanelSprite, PanelColor, new Vector2(RowWidth, 100)).rectTransform!;
         bg.Stretch(0, 0, 0, ArrowHeight);
         bg.gameObject.GetComponent<Image>()!.color = PanelColor;
@@ -104,9 +110,10 @@ public static class MallKitTemplate
         var rows = UIFactory.CreateRect(panel, "taskGroupContent", new Vector2(RowWidth - 40, 60));
         rows.AnchorMin = rows.AnchorMax = new Vector2(0.5f, 1);
         rows.Pivot = new Vector2(0.5f, 1);
-        rows.AnchoredPosition = new Vector2(0, -(ArrowHeight + 11));
+        rows.AnchoredPosition = Vector2.Zero;
         var stack = UIFactory.AddVerticalLayout(rows.gameObject, 8, fitHeight: true);
         stack.childForceExpandHeight = false;
+        stack.padding = new RectOffset { top = (int)(RowsTop + header), bottom = (int)RowsBottom };
         var template = (rowTemplate ?? ConditionRow)(rows);
         template.SetActive(false);
         // The template stays out of the stack's height.

@@ -54,7 +54,6 @@ public abstract class MallPageView : QFExtendsView
         panel.Content = Content;
         panel.taskGroupContent = taskGroupContent;
         panel.taskInfoItem = taskInfoItem;
-        panel.margin = MallKitTemplate.PanelMargin;
     }
 
     /// <summary>The page data's items into the tabs by type; the new-user items with withdrawals left into <paramref name="newUser"/>.</summary>

@@ -7,7 +7,7 @@ public readonly record struct MallCondition(bool Done, Action? Action);
 
 /// <summary>
 /// The task panel's condition rows: up to and including the first unmet condition, or only the first when the
-/// balance is short. Rows are pooled; the panel takes the height of its rows.
+/// balance is short. Rows are pooled; the page lays the panel out once they are filled (<see cref="TaskPanelLayout"/>).
 /// </summary>
 public sealed class MallTaskPanel : ICopyable
 {
@@ -15,8 +15,6 @@ public sealed class MallTaskPanel : ICopyable
     public Transform? Content;
     public Transform? taskGroupContent;
     public GameObject? taskInfoItem;
-    /// <summary>Room above and below the rows (the arrows sit in the top part).</summary>
-    public float margin;
     public readonly List<PointsMallTaskInfoItem> taskInfoItemList = new();
 
     /// <summary>A page made from the template gets a panel of its own: the template's would hand it the rows of a page already gone.</summary>
@@ -24,7 +22,8 @@ public sealed class MallTaskPanel : ICopyable
 
     /// <summary>
     /// Shows the item's conditions; <paramref name="condition"/> judges each (after bringing its progress up to
-    /// date) before its row is filled. An item with no conditions hides the panel; false then.
+    /// date) before its row is filled. An item with no conditions hides the panel; false then, and the panel
+    /// needs no layout.
     /// </summary>
     public bool Fill(WithdrawItems? item, bool sign, bool balanceShort, Func<Tasks, MallCondition> condition)
     {
@@ -44,7 +43,6 @@ public sealed class MallTaskPanel : ICopyable
             row.Init(tasks[i], sign, judged.Action);
             if (balanceShort || !judged.Done) break;
         }
-        Fit();
         return true;
     }
 
@@ -60,12 +58,16 @@ public sealed class MallTaskPanel : ICopyable
         return made;
     }
 
-    void Fit()
+    /// <summary>The panel settles to its rows at once.</summary>
+    public void Fit()
     {
-        if (taskGroupContent is not RectTransform rows || taskInfo?.transform is not RectTransform panel) return;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(rows);
-        var height = rows.rect.Height;
-        panel.SizeDelta = panel.SizeDelta with { Y = height + margin };
-        if (Content is RectTransform content) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        if (taskGroupContent is RectTransform rows && taskInfo?.transform is RectTransform panel) TaskPanelLayout.Fit(panel, rows, Content);
+    }
+
+    /// <summary>The layout routine: a frame after the rows were filled the panel takes their height; the rows' group rests a frame.</summary>
+    public System.Collections.IEnumerator De(VerticalLayoutGroup? rowsLayout)
+    {
+        if (taskGroupContent is RectTransform rows && taskInfo?.transform is RectTransform panel)
+            yield return TaskPanelLayout.De(panel, rows, rowsLayout, Content);
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         var item = Selected;
         var sign = QFWithdrawPage?.sign ?? false;
         var isShort = item is not null && MallConvertCheck.IsBalanceShort(item, Amount);
-        panel.Fill(item, sign, isShort, Condition);
+        if (panel.Fill(item, sign, isShort, Condition)) panel.Fit();
     }
 
     MallCondition Condition(Tasks task)
