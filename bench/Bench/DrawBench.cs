@@ -42,7 +42,7 @@ public static class DrawBench
             return list;
         }
 
-        var backend = RaylibBackend.TryOpen(new WindowOptions { Title = "bench", Resizable = false }, OurFrame, new InputState(), out var problem);
+        var backend = RaylibBackend.TryOpen(new WindowOptions { Title = "bench", Resizable = false }, OurFrame, new InputState(), out var problem, out _);
         if (backend is null)
         {
             Console.Error.WriteLine($"bench needs a display: {problem}");

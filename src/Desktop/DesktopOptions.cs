@@ -32,7 +32,7 @@ public sealed record DesktopOptions
           --screenshot PATH  save the last frame as PNG when the program stops
           --scene NAME       start in another scene: start (the game, the default), board, ad-demo,
                              level-editor, word-editor, sdk-panel, showcase
-          --backend URL      talk to another backend instead of starting the embedded one
+          --backend URL      talk to another backend instead of starting the local one as a child process
           --window WxH       open the window at W×H pixels (default 450x800)
           --help             print this text
 
@@ -75,9 +75,9 @@ public sealed record DesktopOptions
     static (int, int) ParseSize(string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length != 2) throw new FormatException($"--window wants WIDTHxHEIGHT, not {text}");
-        var w = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
-        var h = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new FormatException($"--window wants WIDTHxHEIGHT, not {text}");
         if (w < 100 || h < 100) throw new FormatException($"--window {text} is too small");
         return (w, h);
     }

@@ -107,7 +107,7 @@ public sealed class DesktopShell
     }
 
     static WindowOptions WindowFor(DesktopOptions options) =>
-        options.Window is var (w, h) ? new WindowOptions { Width = w, Height = h } : new WindowOptions();
+        options.Window is var (w, h) ? new WindowOptions { Width = w, Height = h, WithinDisplay = true } : new WindowOptions();
 
     int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
     {
@@ -138,7 +138,14 @@ public sealed class DesktopShell
         if (_options.Headless) backend = new NoWindowBackend();
         else
         {
-            window = RaylibBackend.TryOpen(WindowFor(_options), () => drawFrame(world), input, out var problem);
+            window = RaylibBackend.TryOpen(WindowFor(_options), () => drawFrame(world), input, out var problem, out var display);
+            if (display is var (width, height))
+            {
+                var (w, h) = _options.Window!.Value;
+                Console.Error.WriteLine($"--window wants WIDTHxHEIGHT within the display's {width}x{height}, not {w}x{h}");
+                Console.Error.WriteLine(DesktopOptions.Usage);
+                return ExitUsage;
+            }
             if (window is null)
             {
                 Console.Error.WriteLine($"Bubbles cannot open its window: {problem}");

@@ -16,10 +16,18 @@ public sealed partial class DisplayCheck : IDisposable
     {
         Problem = problem;
         _display = display;
+        if (display != IntPtr.Zero)
+        {
+            var screen = XDefaultScreen(display);
+            ScreenSize = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        }
     }
 
     /// <summary>Null when a window can be opened; otherwise what is missing, in words for the user.</summary>
     public string? Problem { get; }
+
+    /// <summary>The X screen's size in pixels; null where it is not known before a window opens.</summary>
+    public (int Width, int Height)? ScreenSize { get; }
 
     public static DisplayCheck Run()
     {
@@ -56,6 +64,15 @@ public sealed partial class DisplayCheck : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);

@@ -11,6 +11,8 @@ public sealed record WindowOptions
     public int Width { get; init; } = 450;
     public int Height { get; init; } = 800;
     public bool Resizable { get; init; } = true;
+    /// <summary>Refuse a size larger than the display (one the user asked for) instead of opening it.</summary>
+    public bool WithinDisplay { get; init; }
 }
 
 /// <summary>
@@ -44,14 +46,24 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     public (int Count, long Bytes) UploadedTextures => _renderer.UploadedTextures;
 
     /// <summary>
-    /// Opens the window, or returns null with the reason when there is no display (nothing of raylib
-    /// has run then). buildFrame is asked for the draw list each time a frame is drawn.
+    /// Opens the window, or returns null with the reason when there is no display, or when the size must fit the
+    /// display and does not (tooLargeFor: the display's size; the X server fails drawing a huge window). Nothing
+    /// of raylib has run then.
+    /// buildFrame is asked for the draw list each time a frame is drawn.
     /// </summary>
-    public static RaylibBackend? TryOpen(WindowOptions options, Func<DrawList> buildFrame, IInputSink input, out string? problem)
+    public static RaylibBackend? TryOpen(WindowOptions options, Func<DrawList> buildFrame, IInputSink input, out string? problem,
+        out (int Width, int Height)? tooLargeFor)
     {
         using var check = DisplayCheck.Run();
         problem = check.Problem;
+        tooLargeFor = null;
         if (problem is not null) return null;
+        if (options.WithinDisplay && check.ScreenSize is var (width, height) && (options.Width > width || options.Height > height))
+        {
+            tooLargeFor = (width, height);
+            problem = $"{options.Width}x{options.Height} is larger than the display's {width}x{height}";
+            return null;
+        }
         try
         {
             SetTraceLogLevel(TraceLogLevel.Warning);

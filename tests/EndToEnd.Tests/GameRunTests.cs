@@ -174,6 +174,7 @@ public sealed class GameRunTests : IDisposable
         foreach (var option in new[] { "--data-dir", "--frames", "--headless", "--script", "--screenshot", "--scene", "--backend", "--window", "--help" })
             Assert.Contains(option, output);
         Assert.Contains("Ctrl+C", output);
+        Assert.Contains("child process", output);
         Assert.DoesNotContain("local backend listening", output);
         Assert.False(File.Exists(_run.PathOf("profile/settings.json")));
     }

@@ -42,4 +42,21 @@ public sealed class TerminalTests : IDisposable
         Assert.Contains("usage:", output);
         Assert.False(File.Exists(_run.PathOf("profile/localbackend.db")), "a refused start still started the game");
     }
+
+    [Theory]
+    [InlineData("450x")]
+    [InlineData("x800")]
+    [InlineData("99999999999x800")]
+    [InlineData("100000x100000")]
+    public void A_window_size_that_cannot_open_is_refused_with_the_usage(string size)
+    {
+        // The last one parses, but is larger than any display.
+        ProbeRun.RequireDisplay();
+        var (exit, output) = _run.Run(null, null, "--window", size);
+
+        Assert.Equal(Desktop.DesktopShell.ExitUsage, exit);
+        Assert.Contains($"--window wants WIDTHxHEIGHT", output);
+        Assert.Contains("usage:", output);
+        Assert.DoesNotContain("input string", output);
+    }
 }

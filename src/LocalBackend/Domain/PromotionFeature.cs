@@ -19,6 +19,8 @@ internal static class PromotionFeature
     private const int BannerSlideSeconds = 4;
     /// <summary>Seconds from the start of one marquee run to the next.</summary>
     private const int MarqueeIntervalSeconds = 45;
+    /// <summary>How long a player is away before the offline box greets them back: a real absence, not a restart.</summary>
+    public const int OfflineBoxAbsenceSeconds = 30 * 60;
 
     private sealed record PromotedApp(int Id, string Name, string Poster, string Link);
 
@@ -80,6 +82,19 @@ internal static class PromotionFeature
                     ["content"] = "Thanks for playing! New levels and daily rewards arrive every week: open the Events tab to see what is on.",
                 },
             },
+            // The scenes whose pacing differs from the client's built-in table.
+            ["gameSceneConfigList"] = new JsonArray(new JsonObject
+            {
+                ["gameCode"] = "Openbox__offline",
+                ["firstTimes"] = 0,
+                ["lockInterval"] = OfflineBoxAbsenceSeconds,
+                ["lockTimes"] = 0,
+                ["levelMaxPerRound"] = 1,
+                ["levelMaxPerDay"] = -1,
+                ["firstInterstitial"] = 0,
+                ["screenInterstitial"] = 0,
+                ["doubles"] = 0,
+            }),
             ["needCustomCoin"] = 0,
             ["userDailyAdNum"] = TaskEvents.AdsToday(s, user.Id, Clock.DayOf(nowMs)),
             ["dailyAdLimit"] = terms.DailyAdLimit,

@@ -5,7 +5,7 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// The enter-SDK configuration: built locally (custom coin off, daily ad limit 2000) with what the backend serves
-/// after a login laid over it (the pop-up rows, the announcements, its daily ad limit), and the built-in pacing of
+/// after a login laid over it (the pop-up rows, the announcements, its daily ad limit, its scene pacing), and the built-in pacing of
 /// the reward scenes.
 /// </summary>
 public sealed class EnterSDKConfigManager
@@ -31,7 +31,7 @@ public sealed class EnterSDKConfigManager
     /// <summary>Announcements given by a test in place of the served ones.</summary>
     public QFAnnounceConfig? announceConfig;
 
-    /// <summary>Server-given pacing by game code name; nothing fills it, so the built-in table applies.</summary>
+    /// <summary>Server-given pacing by game code name, from the served configuration; the built-in table covers every other scene.</summary>
     public readonly Dictionary<string, QFGameSceneConfig> AdGameCodeConfigs = new();
 
     /// <summary>Built-in pacing by game code name: request counts before the first and between later shows, and seconds between shows.</summary>
@@ -69,6 +69,8 @@ public sealed class EnterSDKConfigManager
     {
         _served = served;
         _fetching = false;
+        foreach (var scene in served.gameSceneConfigList ?? [])
+            if (scene is { gameCode.Length: > 0 }) AdGameCodeConfigs[scene.gameCode] = scene;
         GetConfig(null);
         foreach (var participant in SdkSeams.EnterSdkConfigServed.Participants) participant(_qfEnterSdkConfig!);
     }
@@ -91,6 +93,7 @@ public sealed class EnterSDKConfigManager
             userDailyAdNum = _served?.userDailyAdNum ?? 0,
             popUpAdVOList = _served?.popUpAdVOList,
             announceConfig = announceConfig ?? _served?.announceConfig,
+            gameSceneConfigList = _served?.gameSceneConfigList,
         };
         Supplement?.Invoke(config);
         _qfEnterSdkConfig = config;

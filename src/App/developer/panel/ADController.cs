@@ -185,7 +185,8 @@ public sealed class ADController : Component
     public void OpenTurntable() => TurntableModel.Instance.Show(new SDKDemoLifeListener("Turntable"));
     public void OpenSlot() => SlotModel.Instance.Show(new SDKDemoLifeListener("Slot"));
     public void OpenScratchCard() => ScratchCardModel.Instance.Show(new SDKDemoLifeListener("ScratchCard"));
-    public void OpenOfflineBox() => OfflineBoxModel.Instance.Show(null);
+    /// <summary>Opens the offline box at once, however short the absence its pacing asks for.</summary>
+    public void OpenOfflineBox() => OfflineBoxModel.Instance.ShowView();
     public void OpenPopupBox() => PopupBoxModel.Instance.ShowWithoutLoading(new SDKDemoLifeListener("PopupBox"));
 
     /// <summary>The float box's flight across the screen, in world units.</summary>

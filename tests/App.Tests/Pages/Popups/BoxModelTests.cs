@@ -141,6 +141,53 @@ public class BoxModelTests
         if (pauseSeconds is null) Assert.Equal(Time.LocalNow().ToString("G", CultureInfo.InvariantCulture), Settings.GetString(FrameConst.SDK_GAME_PAUSE_TIME));
     }
 
+    [Fact]
+    public async Task With_the_local_backends_pacing_the_offline_box_waits_for_a_real_absence_and_the_panel_opens_it_at_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("offline-box-").FullName;
+        await using var server = await Bubbles.LocalBackend.LocalBackendServer.StartAsync(
+            new Bubbles.LocalBackend.LocalBackendOptions { Port = 0, DbPath = Path.Combine(folder, "backend.db") });
+        var shipped = Network.ClientBench.ShippedSettings();
+        using var w = World("OfflineBox");
+        Switches(s => s.Openbox__offline = 1);
+        BackendSettings.Current = shipped.WithAllHosts(server.BaseUrl);
+        SdkBackend.Attach(null);
+        try
+        {
+            server.GetLoginJson(SdkWorld.DeviceId);
+            EnterSDKConfigManager.Instance.Fetch();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline") && clock.Elapsed.TotalSeconds < 15)
+            {
+                w.Host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.True(EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline"), string.Join("\n", w.Sdk.Texts(LogLevel.Warning)));
+            Settings.SetString(FrameConst.SDK_GAME_START_TIME, Start.ToString("G", CultureInfo.InvariantCulture));
+            string Away(int seconds)
+            {
+                Settings.SetString(FrameConst.SDK_GAME_PAUSE_TIME, Start.AddSeconds(-seconds).ToString("G", CultureInfo.InvariantCulture));
+                var listener = new RecordingListener();
+                OfflineBoxModel.Instance.AutoShow(listener);
+                OfflineBoxModel.Instance.DestroyView();
+                w.Host.Step();
+                return string.Join(" ", listener.Events);
+            }
+
+            // A restart a minute later is no absence; two hours away are.
+            Assert.Equal(["", "", "OnShow OnOpen OnDestroy"], new[] { 60, 20 * 60, 2 * 60 * 60 }.Select(Away));
+            Away(60);
+            new GameObject("panel").AddComponent<ADController>().OpenOfflineBox();
+            Assert.True(OfflineBoxModel.Instance.ViewIsShow(SceneType.OfflineBox), "the panel did not open the box");
+        }
+        finally
+        {
+            BackendSettings.Reload();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     sealed class ScriptedRandom(params int[] draws) : IRandomSource
     {
         readonly Queue<int> _draws = new(draws);
