@@ -70,6 +70,68 @@ public class TemplateTests : IDisposable
         Assert.NotSame(second.GetComponent<Panel>()!.Title, p.Title);
     }
 
+    /// <summary>A record of a window's parts, as a window keeps one per button.</summary>
+    public sealed class Parts
+    {
+        public GameObject? Badge;
+        public Parts? Next;
+        public readonly List<GameObject> Items = new();
+    }
+
+    /// <summary>Something a window holds that points at nothing inside it.</summary>
+    public sealed class SharedSettings
+    {
+        public GameObject? Elsewhere;
+        public int Value;
+    }
+
+    public sealed class Window : Component
+    {
+        public readonly Parts[] Buttons = [new(), new()];
+        public SharedSettings Shared = new();
+        public Dictionary<Transform, int> ByPart = new();
+    }
+
+    [Fact]
+    public void Records_of_parts_are_copied_with_the_window_and_what_points_outside_stays_shared()
+    {
+        _outside = new GameObject("Outside");
+        Resources.RegisterTemplate("UI/Window", () =>
+        {
+            var root = new GameObject("Window");
+            var w = root.AddComponent<Window>();
+            for (var i = 0; i < w.Buttons.Length; i++)
+            {
+                var badge = new GameObject("Badge" + i);
+                badge.transform.SetParent(root.transform);
+                w.Buttons[i].Badge = badge;
+                w.Buttons[i].Items.Add(badge);
+                w.ByPart[badge.transform] = i;
+            }
+            // A cycle between the records.
+            w.Buttons[0].Next = w.Buttons[1];
+            w.Buttons[1].Next = w.Buttons[0];
+            w.Shared.Elsewhere = _outside;
+            return root;
+        });
+        var template = Resources.Load<GameObject>("UI/Window")!;
+        var copy = GameObject.Instantiate(template).GetComponent<Window>()!;
+        var original = template.GetComponent<Window>()!;
+
+        for (var i = 0; i < copy.Buttons.Length; i++)
+        {
+            var badge = copy.transform.Find("Badge" + i)!.gameObject;
+            Assert.NotSame(original.Buttons[i], copy.Buttons[i]);
+            Assert.Same(badge, copy.Buttons[i].Badge);
+            Assert.Same(badge, Assert.Single(copy.Buttons[i].Items));
+            Assert.Equal(i, copy.ByPart[badge.transform]);
+            Assert.Same(original.transform.Find("Badge" + i)!.gameObject, original.Buttons[i].Badge);
+        }
+        Assert.Same(copy.Buttons[1], copy.Buttons[0].Next);
+        Assert.Same(copy.Buttons[0], copy.Buttons[1].Next);
+        Assert.Same(original.Shared, copy.Shared);
+    }
+
     sealed class AddsSiblingOnAwake : Component
     {
         protected internal override void Awake() => gameObject.AddComponent<Panel>();

@@ -164,4 +164,38 @@ public class PropTests
         Assert.Equal(DownType.Elimination, w.Board.downType);
         Assert.Equal(1f, brush.LocalScale.X);
     }
+
+    /// <summary>What the window's own prop button shows: its stock badge's number and whether its watch-an-ad badge is up.</summary>
+    static (string Count, bool Ad) Shown(BoardWorld w, Prop prop)
+    {
+        var button = w.Main.PropBtn(prop)!.transform;
+        return (button.Find("Count/Text")!.gameObject.GetComponent<Bubbles.Engine.Text>()!.text, button.Find("TvBg/Tv")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_visible_stock_badges_follow_a_use_and_show_the_stored_counts_after_a_restart()
+    {
+        using (var w = BoardWorld.WithBoard(1, (-200, -300, R), (200, 300, G), (0, 0, B)))
+        {
+            Assert.Equal(("3", false), Shown(w, Prop.Bomb));
+            w.Main.BombBtnOnClick();
+            w.Tap(w.Live[0]);
+            Assert.Equal(("2", false), Shown(w, Prop.Bomb));
+            w.Main.WindmillBtnOnClick();
+            Assert.Equal(2, Data.WindmillCount);
+            Assert.Equal(("2", false), Shown(w, Prop.Windmill));
+        }
+
+        // A new run reads a stored profile.
+        using var again = new BoardWorld(prepare: () =>
+        {
+            Data.BombCount = 0;
+            Data.BrushCount = 1;
+            Data.WindmillCount = 2;
+        });
+        Assert.Equal(("0", true), Shown(again, Prop.Bomb));
+        Assert.Equal(("3", false), Shown(again, Prop.Refresh));
+        Assert.Equal(("1", false), Shown(again, Prop.Brush));
+        Assert.Equal(("2", false), Shown(again, Prop.Windmill));
+    }
 }
