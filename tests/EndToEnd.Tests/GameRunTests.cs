@@ -120,6 +120,43 @@ public sealed class GameRunTests : IDisposable
             Assert.True(Math.Abs(before[i] - after[i]) < 0.04, $"colour {i} covers {before[i]:P0} of the jar before and {after[i]:P0} after");
     }
 
+    /// <summary>
+    /// One opening of the home screen past the tutorial, on the real backend: every entrance refreshes once, so each
+    /// show event and each request an entrance makes goes out once; the gift selection, with no gift chosen, opens once.
+    /// </summary>
+    [Fact]
+    public void One_home_opening_sends_each_entrance_show_event_and_each_entrance_request_once()
+    {
+        ProbeRun.RequireDisplay();
+        Directory.CreateDirectory(_run.PathOf("profile"));
+        File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"Level\":{\"i\":3},"
+            + ProbeRun.PopUpAdOfferedToday + "}");
+        // The watch spans the level banner's follow-up a second after "game_in", which shows the tutorial's step
+        // and the entrances again, and the offer wall's delay after it.
+        _run.RunToTheEnd(Script("await game_in", "wait 3"));
+
+        var events = File.ReadLines(_run.PathOf("profile/analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()!)
+            .GroupBy(name => name).ToDictionary(g => g.Key, g => g.Count());
+        var shows = events.Where(e => e.Key.EndsWith("_entrance_show", StringComparison.Ordinal) || e.Key.EndsWith("_icon_show", StringComparison.Ordinal))
+            .ToDictionary();
+        foreach (var name in new[] { "Integral_Wall_entrance_show", "Points_Mall_entrance_show", "Current_Mall_entrance_show", "invite_entrance_show",
+                     "OldInvited_entrance_show", "Dailybonus_icon_show", "tree_icon_show" })
+            Assert.True(shows.ContainsKey(name), $"{name} was not sent");
+        // The saving pot, the bonus pool and the ad bonus pot each send this one.
+        Assert.Equal(3, shows.Remove("bonus_pool_entrance_show", out var pots) ? pots : 0);
+        Assert.All(shows, show => Assert.True(show.Value == 1, $"{show.Key} went out {show.Value} times"));
+        Assert.Equal(1, events.GetValueOrDefault("ebusiness_activity"));
+
+        var log = File.ReadAllText(_run.PathOf("profile/logs/bubbles.log"));
+        var requests = Regex.Matches(log[log.IndexOf("game_in", StringComparison.Ordinal)..], @"backend: ((?:POST|GET) /api/[a-z0-9_/]+)")
+            .GroupBy(m => m.Groups[1].Value).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var path in new[] { "POST /api/offerwall_config/get", "POST /api/online_shop", "POST /api/daily_bonus", "POST /api/saving_pot/get",
+                     "POST /api/withdraw_record/get", "GET /api/online_shop/goods" })
+            Assert.True(requests.ContainsKey(path), $"{path} was not asked");
+        Assert.All(requests, request => Assert.True(request.Value == 1, $"{request.Key} was asked {request.Value} times"));
+    }
+
     [Fact]
     public void A_fresh_game_offers_the_newcomer_gift_then_the_tutorial_lights_each_entrance_and_then_a_bubble()
     {

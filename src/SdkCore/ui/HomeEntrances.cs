@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bubbles.Engine;
 
 namespace KZ.ZUZED;
@@ -18,6 +19,23 @@ public static class HomeEntrances
     public static void FlushAll(Transform root, Func<IHomeEntrance, bool>? include = null)
     {
         foreach (var entrance in root.gameObject.GetComponentsInChildren<IHomeEntrance>(includeInactive: true))
-            if (include?.Invoke(entrance) != false) entrance.FlushUI();
+            if (include?.Invoke(entrance) != false)
+            {
+                RefreshedBeforeStart.AddOrUpdate(entrance, Marker);
+                entrance.FlushUI();
+            }
     }
+
+    /// <summary>
+    /// An entrance's refresh when it starts. A screen that keeps its entrances hidden until it refreshes them has
+    /// already done it (the refresh shows the entrance, and so starts it): then it is not repeated, so one opening
+    /// sends each show event and request once.
+    /// </summary>
+    public static void RefreshOnStart(IHomeEntrance entrance)
+    {
+        if (!RefreshedBeforeStart.Remove(entrance)) entrance.FlushUI();
+    }
+
+    static readonly ConditionalWeakTable<IHomeEntrance, object> RefreshedBeforeStart = new();
+    static readonly object Marker = new();
 }

@@ -75,6 +75,25 @@ public class OnlineShopTests
         Assert.Equal(1, server.Sent(OnlineShopService.GoodsPath));
     }
 
+    [Fact]
+    public void Two_replies_that_find_no_gift_open_the_selection_once_and_a_dismissed_one_stays_closed()
+    {
+        var (w, server) = World(OnlineShopFixture.Shop(goods: 0));
+        using var _ = w;
+        var entrance = Entrance(w);
+
+        // Both replies come before the selection has opened; each asks for it once the screen is clear.
+        entrance.FlushUI();
+        entrance.FlushUI();
+        Assert.True(w.Host.StepUntil(() => w.Shown<QFOnlineShopGiftSelectionView>() is not null, 60));
+        w.Host.Step();
+        w.Shown<QFOnlineShopGiftSelectionView>()!.CloseView();
+        w.Host.StepSeconds(3);
+
+        Assert.False(w.Pages.IsShow(ExtendsSceneType.OnlineShopGiftSelection));
+        Assert.Single(Events(w, "ebusiness_activity"));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

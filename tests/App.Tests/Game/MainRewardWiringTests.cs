@@ -199,7 +199,8 @@ public sealed class MainRewardWiringTests
             var button = world.Main.sdkBtns[0];
             var entrance = button.GetComponent<KZ.ZUZEDExtends.QFExtendsEntrance>()!;
             Assert.True(button.activeSelf);
-            Assert.Contains(world.Reports("Integral_Wall_entrance_show"), _ => true);
+            // Shown at the start and again after the level banner: one refresh, one show event.
+            Assert.Single(world.Reports("Integral_Wall_entrance_show"));
 
             entrance.itemDic = new Dictionary<string, int> { ["com.a"] = 2 };
             entrance.showTips = true;
@@ -208,6 +209,28 @@ public sealed class MainRewardWiringTests
             Assert.True(button.transform.Find("new")!.gameObject.activeSelf);
             var glow = button.transform.Find("light")!.gameObject;
             Assert.True(glow.activeSelf && glow.GetComponent<KZ.ZUZEDExtends.EntranceGlow>()!.enabled);
+        }
+        finally { FrameConst.loginInfo = null; }
+    }
+
+    [Fact]
+    public void A_tutorial_step_hides_the_offer_wall_and_its_end_shows_it_without_a_second_show_event()
+    {
+        LoggedIn(s => s.coin_wall = 1);
+        try
+        {
+            using var world = PastTheTutorialWithAnAdvertisingId();
+            var button = world.Main.sdkBtns[0];
+
+            UIMainComponent.SetGuideStep(0);
+            world.StepSeconds(0.5f);
+            var hiddenDuringStep = !button.activeSelf;
+            UIMainComponent.SetGuideStep(-1);
+            world.StepSeconds(0.5f);
+
+            Assert.True(hiddenDuringStep);
+            Assert.True(button.activeSelf);
+            Assert.Single(world.Reports("Integral_Wall_entrance_show"));
         }
         finally { FrameConst.loginInfo = null; }
     }

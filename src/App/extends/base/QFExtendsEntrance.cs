@@ -27,7 +27,7 @@ public partial class QFExtendsEntrance : Component, IHomeEntrance
     protected override void Start()
     {
         GetComponent<Button>()?.onClick.AddListener(OpenView);
-        FlushUI();
+        HomeEntrances.RefreshOnStart(this);
     }
 
     public virtual void FlushUI()

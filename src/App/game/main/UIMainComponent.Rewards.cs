@@ -68,8 +68,9 @@ public sealed partial class UIMainComponent
     }
 
     /// <summary>
-    /// The entrances' own switches decide whether they show; the main window opens after the login. The offer wall,
-    /// the playable ad and entrances that would open a page over the tutorial wait for it (<see cref="ShowSDKButton"/>).
+    /// The home screen's one refresh of its entrances as it opens, after the login; each then counts as refreshed
+    /// when it starts. The offer wall, the playable ad and entrances that would open a page over the tutorial wait
+    /// for it (<see cref="ShowSDKButton"/>).
     /// </summary>
     void FlushEntrances() => HomeEntrances.FlushAll(transform, entrance => !WaitsForTutorial(entrance));
 
@@ -145,23 +146,35 @@ public sealed partial class UIMainComponent
             if (fly) fly.Show();
     }
 
-    /// <summary>The playable ad and the offer wall wait until the player is past the first level and the tutorial.</summary>
+    /// <summary>
+    /// The playable ad and the offer wall wait until the player is past the first level and the tutorial; the
+    /// entrances that would open a page over the tutorial are refreshed once per opening, the first time the player
+    /// is found past it.
+    /// </summary>
     public void ShowSDKButton()
     {
         if (PastTutorial && PlayableAdEntrance) PlayableAdEntrance!.ShowPlayableAd();
-        if (PastTutorial) HomeEntrances.FlushAll(transform, entrance => entrance.WaitsForTutorial);
+        if (PastTutorial && !waitingEntrancesRefreshed)
+        {
+            waitingEntrancesRefreshed = true;
+            HomeEntrances.FlushAll(transform, entrance => entrance.WaitsForTutorial);
+        }
         if (DelayComponent.Instance is { } delay) delay.DelayAction(ShowOfferWall, SdkButtonDelay);
         else ShowOfferWall();
     }
 
+    bool waitingEntrancesRefreshed;
+
     static bool PastTutorial => Data.GuideStep == -1 && Data.Level > 0;
 
-    /// <summary>Past the tutorial the offer wall's entrance refreshes itself (its show event, badge and home popup); before, it stays hidden.</summary>
+    /// <summary>
+    /// Shown exactly while the offer wall is on and the player is past the tutorial; its first showing starts the
+    /// entrance, which then refreshes itself once (its show event, badge and home popup).
+    /// </summary>
     void ShowOfferWall()
     {
         if (sdkBtns.Count == 0 || !sdkBtns[0]) return;
-        if (PastTutorial && sdkBtns[0].GetComponent<QFExtendsEntrance>() is { } entrance) entrance.FlushUI();
-        else sdkBtns[0].SetActive(false);
+        sdkBtns[0].SetActive(PastTutorial && Extends.SceneEntrance(ExtendsSceneType.IntegralWall));
     }
 
     /// <summary>

@@ -20,7 +20,7 @@ public sealed class QFChristmasTaskEntrance : Component, IHomeEntrance
     protected override void Start()
     {
         button?.onClick.AddListener(OnClick);
-        FlushUI();
+        HomeEntrances.RefreshOnStart(this);
     }
 
     protected override void OnEnable() => Model.ShakeTimeUpdate += ShakesEarned;

@@ -15,6 +15,8 @@ public sealed class QFOldInvitedEntrance : Component, IHomeEntrance
 
     protected override void Awake() => button?.onClick.AddListener(OnClick);
 
+    protected override void Start() => HomeEntrances.RefreshOnStart(this);
+
     public void FlushUI()
     {
         var shown = ZUZEDExtends.SceneEntrance(ExtendsSceneType.OldInvited);

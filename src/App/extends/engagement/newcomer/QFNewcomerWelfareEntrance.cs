@@ -39,7 +39,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
 
     protected override void Awake() => button?.onClick.AddListener(OpenBonusPool);
 
-    protected override void Start() => FlushUI();
+    protected override void Start() => HomeEntrances.RefreshOnStart(this);
 
     protected override void OnEnable()
     {

@@ -95,7 +95,7 @@ public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
         if (shop.goods is null)
         {
             Log.Debug("fq===" + OnlineShopGiftSelection);
-            if (OnlineShopGiftSelection == 0) SDKUIManager.Instance.OpenWhenClear(() => QFOnlineShopGiftSelectionModel.Instance.Show(null));
+            if (OnlineShopGiftSelection == 0) SDKUIManager.Instance.OpenWhenClear(OpenSelectionIfNeverShown);
         }
         else
         {
@@ -105,6 +105,15 @@ public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
         RedPoint(shop);
         gameObject.SetActive(true);
         TaskModel.isStar = true;
+    }
+
+    /// <summary>
+    /// The opening waits for a clear screen; meanwhile another reply may have queued it too, or the player may have
+    /// seen and dismissed it, so the stored key is asked again when it is due.
+    /// </summary>
+    static void OpenSelectionIfNeverShown()
+    {
+        if (OnlineShopGiftSelection == 0) QFOnlineShopGiftSelectionModel.Instance.Show(null);
     }
 
     static void StoreReceiver(AddressInfo receiver)

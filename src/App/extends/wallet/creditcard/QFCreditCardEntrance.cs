@@ -13,7 +13,7 @@ public sealed class QFCreditCardEntrance : QFExtendsView, IHomeEntrance
 {
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OpenCreditCardGift);
 
-    protected override void Start() => FlushUI();
+    protected override void Start() => HomeEntrances.RefreshOnStart(this);
 
     // A button of the main screen, not an open page: the banner is left as it is.
     protected override void OnEnable() { }

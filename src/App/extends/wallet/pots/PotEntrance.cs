@@ -59,7 +59,7 @@ public abstract class PotEntrance : Component, IHomeEntrance
         button.onClick.AddListener(Clicked);
     }
 
-    protected override void Start() => FlushUI();
+    protected override void Start() => HomeEntrances.RefreshOnStart(this);
 
     public virtual void FlushUI()
     {
