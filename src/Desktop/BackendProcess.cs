@@ -8,7 +8,8 @@ namespace Bubbles.Desktop;
 /// <summary>
 /// The local backend in a process of its own: its program beside the game's, on a free loopback port that it
 /// reports on its first line, its log lines passed into the game's log. It ends with the game: the game holds the
-/// backend's standard input and closes it when it stops, and the system closes it when the game is killed.
+/// backend's standard input and closes it when it stops, and the system closes it when the game is killed. An end
+/// the game did not ask for is told through <see cref="EndedWhileServing"/>.
 /// </summary>
 public sealed partial class BackendProcess : IDisposable
 {
@@ -16,6 +17,8 @@ public sealed partial class BackendProcess : IDisposable
 
     readonly Process _process;
     readonly TaskCompletionSource<string> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    volatile string? _lastError;
+    volatile bool _stopping;
 
     BackendProcess(Process process)
     {
@@ -23,10 +26,13 @@ public sealed partial class BackendProcess : IDisposable
         process.OutputDataReceived += (_, e) => OnOutput(e.Data);
         process.ErrorDataReceived += (_, e) => OnError(e.Data);
         process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => _address.TrySetException(new BackendStartException(process.ExitCode));
+        process.Exited += (_, _) => OnExited();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>The backend ended by itself (killed, crashed) after it had served; with its exit status. Raised on a pool thread.</summary>
+    public event Action<BackendProcess, int>? EndedWhileServing;
 
     public int Id => _process.Id;
 
@@ -37,7 +43,9 @@ public sealed partial class BackendProcess : IDisposable
     /// Starts the backend on a database file, its clock moved by the offset, serving only requests signed with
     /// <paramref name="secret"/> (handed over in its environment, which other users cannot read, unlike its arguments).
     /// </summary>
-    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, string secret)
+    /// <param name="settingsFile">The backend settings file the game itself read, so both share one key and one authorization.</param>
+    /// <param name="port">0 for a free port; the port of a backend that ended, to be found where it was.</param>
+    public static BackendProcess Start(string dbPath, TimeSpan clockOffset, string secret, string? settingsFile = null, int port = 0)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, ProgramName))
         {
@@ -46,7 +54,12 @@ public sealed partial class BackendProcess : IDisposable
             RedirectStandardError = true,
         };
         start.Environment[Bubbles.Engine.Net.BackendSigning.SecretVariable] = secret;
-        foreach (var a in new[] { "--port", "0", "--db", dbPath, "--exit-with-parent" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--db", dbPath, "--exit-with-parent" }) start.ArgumentList.Add(a);
+        if (settingsFile is not null)
+        {
+            start.ArgumentList.Add("--settings");
+            start.ArgumentList.Add(settingsFile);
+        }
         if (clockOffset != TimeSpan.Zero)
         {
             start.ArgumentList.Add("--clock-offset");
@@ -92,14 +105,34 @@ public sealed partial class BackendProcess : IDisposable
         }
     }
 
-    static void OnError(string? line)
+    void OnError(string? line)
     {
-        if (!string.IsNullOrWhiteSpace(line)) Log.Error("backend: " + line);
+        if (string.IsNullOrWhiteSpace(line)) return;
+        _lastError = line;
+        Log.Error("backend: " + line);
+    }
+
+    void OnExited()
+    {
+        int status;
+        try
+        {
+            // Lets the output readers drain first, so the last error line is in.
+            _process.WaitForExit();
+            status = _process.ExitCode;
+        }
+        catch (InvalidOperationException) { return; }
+        // The last line it wrote on its error output says why (its start failures are one line each).
+        if (_address.TrySetException(new BackendStartException(status, _lastError))) return;
+        if (_stopping) return;
+        Log.Error($"backend: ended during play with status {status}" + (_lastError is { } why ? $" ({why})" : ""));
+        EndedWhileServing?.Invoke(this, status);
     }
 
     /// <summary>Closes the backend's input, which ends it; one that does not end within a few seconds is killed.</summary>
     public void Dispose()
     {
+        _stopping = true;
         try
         {
             _process.StandardInput.Close();
@@ -118,9 +151,12 @@ public sealed partial class BackendProcess : IDisposable
     }
 }
 
-/// <summary>The backend ended before it served; its status says why (see the backend's exit statuses).</summary>
-public sealed class BackendStartException(int exitCode)
-    : Exception($"the local backend ended with status {exitCode} before it served")
+/// <summary>The backend ended before it served; its status and its last error line say why (see the backend's exit statuses).</summary>
+public sealed class BackendStartException(int exitCode, string? reason = null)
+    : Exception($"the local backend ended with status {exitCode} before it served" + (reason is null ? "" : $": {reason}"))
 {
     public int ExitCode { get; } = exitCode;
+
+    /// <summary>What the backend said on its error output, or null when it said nothing.</summary>
+    public string? Reason { get; } = reason;
 }

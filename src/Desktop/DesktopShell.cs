@@ -16,6 +16,8 @@ public sealed class DesktopShell
     public const int ExitOk = 0;
     public const int ExitNoDisplay = 2;
     public const int ExitUsage = 64;
+    /// <summary>The local backend could not serve (it did not start, or kept ending): the window and the terminal said why.</summary>
+    public const int ExitBackendUnavailable = 69;
     /// <summary>Another game runs on the same profile folder.</summary>
     public const int ExitProfileInUse = 75;
     public const string SettingsFileName = "settings.json";
@@ -57,11 +59,14 @@ public sealed class DesktopShell
         Application.PersistentDataPath = _options.DataDir;
         PrivateFiles.KeepNewFilesPrivate();
         PrivateFiles.SecureProfile(_options.DataDir, SettingsFileName);
-        OpenLogFile(Path.Combine(_options.DataDir, "logs", "bubbles.log"));
+        OpenLogFile(LogFile(_options.DataDir));
         ApplyPlatformSwitches(_options.DataDir);
         try { return RunWorld(registerScenes, script); }
         finally { Log.CloseFile(); }
     }
+
+    /// <summary>The game's log in a profile folder; the local backend's lines are in it too.</summary>
+    public static string LogFile(string dataDir) => Path.Combine(dataDir, "logs", "bubbles.log");
 
     /// <summary>A log file that cannot be opened costs only the file: the lines still reach the terminal.</summary>
     static void OpenLogFile(string path)

@@ -10,19 +10,36 @@ namespace Bubbles.Desktop;
 /// <summary>
 /// What the game talks to outside itself, all over HTTP: the local backend, in a process of its own (unless
 /// --backend names another), and the host-application stand-in, whose login and ad revenue go to that backend.
+/// A local backend that cannot start is named in the window and on the terminal; one that ends during play is
+/// started again on the same database, where it was, and the game signs in to it again.
 /// </summary>
 public sealed class GameServices : IDisposable
 {
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>Starts of a new backend after an end during play, per run; a backend that keeps dying is named instead.</summary>
+    public const int MaxRestarts = 5;
+
     readonly DesktopOptions _options;
+    readonly object _gate = new();
     BackendProcess? _backend;
     string? _secret;
+    TimeSpan _clockOffset;
+    string? _baseUrl;
     BackendHostServices? _host;
+    KZNativeBridge? _bridge;
+    World? _world;
     Task<HostAppSettings>? _settings;
     bool _accountMadeAnew;
+    int _restarts;
+    volatile bool _stopping;
 
     public GameServices(DesktopOptions options) => _options = options;
+
+    /// <summary>Why the local backend could not serve this run, as told to the player; null while it serves.</summary>
+    public string? Unavailable { get; private set; }
+
+    string DbPath => Path.Combine(_options.DataDir, "localbackend.db");
 
     /// <summary>
     /// Starts the local backend, so it comes up while the window opens (nothing when --backend names one), and
@@ -32,27 +49,67 @@ public sealed class GameServices : IDisposable
     {
         _settings = Task.Run(ReadSettings);
         if (_options.Backend is not null) return;
-        var offset = PlatformOptions.Load(_options.DataDir).ClockOffset;
+        _clockOffset = PlatformOptions.Load(_options.DataDir).ClockOffset;
         _secret = BackendSigning.NewSecret();
-        _backend = BackendProcess.Start(Path.Combine(_options.DataDir, "localbackend.db"), offset, _secret);
+        _backend = Launch(port: 0);
+    }
+
+    /// <summary>A backend on the profile's database with this run's secret and the settings file the game reads itself.</summary>
+    BackendProcess Launch(int port)
+    {
+        var backend = BackendProcess.Start(DbPath, _clockOffset, _secret!, Path.Combine(Resources.DataRoot, BackendSettings.AssetPath + ".json"), port);
+        backend.EndedWhileServing += OnEndedWhileServing;
+        return backend;
     }
 
     /// <summary>Attaches the SDK's client and the host stand-in to the backend; runs once the world exists.</summary>
     public void Install(World world)
     {
+        _world = world;
         // Read before the wait for the backend's address, which they would otherwise follow.
         var hostSettings = (_settings ?? Task.Run(ReadSettings)).GetAwaiter().GetResult();
-        var baseUrl = _options.Backend ?? LocalAddress();
+        string? problem = null;
+        var baseUrl = _options.Backend ?? LocalAddress(out problem);
         StartNotice.Arrange(world, StartNotice.RecordsReset, _backend?.RecordsWereReset == true);
         StartNotice.Arrange(world, StartNotice.NewAccount, _accountMadeAnew);
+        _bridge = SdkHostSetup.Install(world, hostSettings);
+        if (baseUrl is null)
+        {
+            GoWithout(problem ?? "the local backend was not started");
+            return;
+        }
+        Connect(baseUrl);
+    }
+
+    /// <summary>Points the SDK, the signing and the host stand-in at the backend's address.</summary>
+    void Connect(string baseUrl)
+    {
+        _baseUrl = baseUrl;
         SignRequests(baseUrl);
         SdkBackend.Attach(baseUrl);
-        var bridge = SdkHostSetup.Install(world, hostSettings);
-        if (baseUrl is null) return;
         Log.Info($"the backend is at {baseUrl}");
+        var previous = _host;
         _host = new BackendHostServices(baseUrl, BackendSettings.Current?.AdHeader ?? "");
-        _host.Attach(bridge);
+        _host.Attach(_bridge!);
         PlatformUtilDefault.RevenueReport = _host.ReportAdRevenueAsync;
+        previous?.Dispose();
+    }
+
+    /// <summary>
+    /// No backend for this run: every address is emptied, so nothing is sent anywhere (least of all unsigned to a
+    /// default port someone else may hold), and the player and the terminal are told why and where the log is.
+    /// </summary>
+    void GoWithout(string problem)
+    {
+        BackendSigning.Stop();
+        SdkBackend.Attach("");
+        PlatformUtilDefault.RevenueReport = null;
+        if (_bridge is { } bridge) bridge.Login.LoginSource = _ => Task.FromResult<string?>(null);
+        var log = DesktopShell.LogFile(_options.DataDir);
+        Unavailable = problem;
+        Console.Error.WriteLine($"Bubbles cannot run: {problem}. The local server's lines are in the game's log, {log}");
+        Log.Error($"no local backend: {problem}");
+        BackendUnavailableNotice.Show(_world!, $"{problem}\n\n{log}");
     }
 
     /// <summary>The SDK's backend settings (kept as the current ones) and the host stand-in's, with this profile's device ids.</summary>
@@ -68,38 +125,99 @@ public sealed class GameServices : IDisposable
     /// Requests to the backend are signed with this run's secret: the one handed to the local backend, or for
     /// --backend the one its own start printed how to pass (in the environment).
     /// </summary>
-    void SignRequests(string? baseUrl)
+    void SignRequests(string baseUrl)
     {
-        if (baseUrl is null) return;
-        var secret = _options.Backend is null ? _secret : BackendSigning.TakeFromEnvironment();
-        if (secret is null)
+        if (_options.Backend is null)
+        {
+            BackendSigning.SignFor(baseUrl, _secret!);
+            return;
+        }
+        _secret ??= BackendSigning.TakeFromEnvironment();
+        if (_secret is null)
         {
             Log.Warning($"no secret for the backend at {baseUrl} ({BackendSigning.SecretVariable} is not set): it will refuse the game's requests");
             return;
         }
-        BackendSigning.SignFor(baseUrl, secret);
+        BackendSigning.SignFor(baseUrl, _secret);
     }
 
-    /// <summary>The local backend's address; null (the login then fails with its retry) when it did not come up.</summary>
-    string? LocalAddress()
+    /// <summary>The local backend's address; null, with why, when it did not come up.</summary>
+    string? LocalAddress(out string? problem)
     {
+        problem = null;
         if (_backend is null) return null;
         try
         {
             return _backend.WaitForAddress(StartTimeout);
         }
+        catch (BackendStartException e)
+        {
+            problem = e.Reason is { } reason ? $"{reason} (status {e.ExitCode})" : e.Message;
+        }
+        catch (TimeoutException)
+        {
+            problem = $"the local backend did not serve within {StartTimeout.TotalSeconds} s";
+        }
+        Log.Error($"the local backend is not serving: {problem}");
+        return null;
+    }
+
+    /// <summary>A backend that ended during play: a new one on the same database, where the old one was, signed in to again.</summary>
+    void OnEndedWhileServing(BackendProcess ended, int status) => Task.Run(() =>
+    {
+        lock (_gate)
+        {
+            if (_stopping || ended != _backend || _world is not { } world) return;
+            if (++_restarts > MaxRestarts)
+            {
+                world.Messages.Post(() => GoWithout($"the local backend ended {MaxRestarts + 1} times during play (last status {status})"));
+                return;
+            }
+            var port = new Uri(_baseUrl!).Port;
+            Log.Warning($"the local backend ended (status {status}); starting a new one on the same database at port {port}");
+            var (next, address, problem) = Restart(port);
+            // Its port taken meanwhile: any free one will do, and everything is pointed there.
+            if (next is null) (next, address, problem) = Restart(0);
+            ended.Dispose();
+            if (next is null)
+            {
+                world.Messages.Post(() => GoWithout(problem!));
+                return;
+            }
+            _backend = next;
+            world.Messages.Post(() =>
+            {
+                if (_stopping) return;
+                if (address != _baseUrl) Connect(address!);
+                Log.Info($"a new local backend serves at {address}; signing in again");
+                KZ.ZUZED.ZUZED.SDKInit(null, null, false);
+            });
+        }
+    });
+
+    (BackendProcess? Backend, string? Address, string? Problem) Restart(int port)
+    {
+        var next = Launch(port);
+        try
+        {
+            return (next, next.WaitForAddress(StartTimeout), null);
+        }
         catch (Exception e) when (e is BackendStartException or TimeoutException)
         {
-            Log.Error($"the local backend is not serving: {e.Message}");
-            return null;
+            next.Dispose();
+            return (null, null, e is BackendStartException { Reason: { } reason } ? reason : e.Message);
         }
     }
 
     public void Dispose()
     {
-        BackendSigning.Stop();
-        PlatformUtilDefault.RevenueReport = null;
-        _host?.Dispose();
-        _backend?.Dispose();
+        _stopping = true;
+        lock (_gate)
+        {
+            BackendSigning.Stop();
+            PlatformUtilDefault.RevenueReport = null;
+            _host?.Dispose();
+            _backend?.Dispose();
+        }
     }
 }

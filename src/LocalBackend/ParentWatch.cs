@@ -17,11 +17,12 @@ public static class BackendExit
 /// <summary>
 /// Ends the backend with the program that started it: the parent holds the write end of the backend's standard
 /// input and never writes, so the end of that input means the parent is gone (also when it was killed, since the
-/// system closes a dead process's files).
+/// system closes a dead process's files). It ends at once, without a graceful stop: nobody is left to answer, and
+/// every write it acknowledged is already committed to the database.
 /// </summary>
 internal static class ParentWatch
 {
-    public static void Start(TaskCompletionSource stop) => new Thread(() =>
+    public static void Start() => new Thread(() =>
     {
         try
         {
@@ -33,6 +34,7 @@ internal static class ParentWatch
         {
             // A broken input is a parent gone too.
         }
-        stop.TrySetResult();
+        Console.Out.Flush();
+        Environment.Exit(BackendExit.Ok);
     }) { IsBackground = true, Name = "parent watch" }.Start();
 }

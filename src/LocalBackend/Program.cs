@@ -137,7 +137,7 @@ await using (server)
         c.Cancel = true;
         stop.TrySetResult();
     });
-    if (exitWithParent) ParentWatch.Start(stop);
+    if (exitWithParent) ParentWatch.Start();
     await stop.Task;
 }
 return BackendExit.Ok;

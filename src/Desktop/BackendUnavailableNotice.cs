@@ -1,0 +1,35 @@
+using System.Numerics;
+using Bubbles.Engine;
+using KZ.ZUZED;
+
+namespace Bubbles.Desktop;
+
+/// <summary>
+/// Over everything, when the local server cannot serve the game: that the game cannot run, what went wrong and where
+/// the log is, and one button that closes the game (which then ends with its own status).
+/// </summary>
+public sealed class BackendUnavailableNotice : Component
+{
+    public const string ObjectName = "BackendUnavailable";
+    public const string TitleKey = "LocalServerDownTitle";
+    public const string TextKey = "LocalServerDown";
+    public const string CloseKey = "CloseGame";
+
+    /// <summary>Shows the notice with the detail (the reason and the log's path); once a run.</summary>
+    public static void Show(World world, string detail)
+    {
+        if (GameObject.Find(ObjectName) is not null) return;
+        var (root, _, content) = SdkStyle.PopupRoot<BackendUnavailableNotice>(ObjectName);
+        SdkStyle.OnTopOfEverything(root);
+        world.DontDestroyOnLoad(root);
+        var (frame, _) = SdkStyle.KeyedPopup(content, TitleKey, new Vector2(640, 820));
+        SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Text", "", SdkStyle.BodySize, size: new Vector2(560, 210),
+            position: new Vector2(0, 215))), TextKey);
+        var why = SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Detail", detail, SdkStyle.SmallSize, SdkStyle.TextDark,
+            TextAnchor.UpperLeft, new Vector2(560, 300), new Vector2(0, -60)));
+        why.resizeTextMinSize = 14;
+        var close = SdkStyle.PrimaryButton(frame.Body, "Close", "", position: new Vector2(0, -280));
+        SdkStyle.Keyed(close.gameObject.GetComponentInChildren<Text>(includeInactive: true)!, CloseKey);
+        close.onClick.AddListener(Application.Quit);
+    }
+}
