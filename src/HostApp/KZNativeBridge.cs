@@ -70,7 +70,10 @@ public sealed class KZNativeBridge : INativeHost
 
     public object? CurrentActivity { get; } = new HostActivity();
 
-    /// <summary>Every call received, in order (tests and the developer panel read it).</summary>
+    /// <summary>The calls kept: an evening's play makes tens of thousands, so only the latest ones stay.</summary>
+    public const int KeptCalls = 1000;
+
+    /// <summary>The latest calls received (up to <see cref="KeptCalls"/>), in order (tests and the developer panel read them).</summary>
     public IReadOnlyList<NativeCall> Calls => _calls;
 
     public IReadOnlyCollection<string> MethodNames => _methods.Keys;
@@ -78,6 +81,7 @@ public sealed class KZNativeBridge : INativeHost
     public object? CallStatic(string className, string method, params object?[] args)
     {
         if (className != ClassName) throw new TypeLoadException($"no class {className}");
+        if (_calls.Count == KeptCalls) _calls.RemoveAt(0);
         _calls.Add(new NativeCall(method, args.ToArray()));
         if (!_methods.TryGetValue(method, out var m)) throw new MissingMethodException(ClassName, method);
         if (!Matches(m.Signature, args))

@@ -97,6 +97,18 @@ public class BridgeTests
     }
 
     [Fact]
+    public void The_host_keeps_only_its_latest_calls_however_long_the_run()
+    {
+        using var w = new SdkWorld();
+        for (var i = 0; i < KZNativeBridge.KeptCalls + 50; i++) PlatformUtil.GetInstance().GetAdId();
+        PlatformUtil.GetInstance().HideBanner();
+
+        Assert.Equal(KZNativeBridge.KeptCalls, w.Native.Calls.Count);
+        Assert.Equal("hideBanner", w.Native.Calls[^1].Method);
+        Assert.All(w.Native.Calls.SkipLast(1), c => Assert.Equal("getAdId", c.Method));
+    }
+
+    [Fact]
     public void Operations_answered_on_the_device_itself_make_no_host_call()
     {
         using var w = new SdkWorld();
