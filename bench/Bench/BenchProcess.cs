@@ -75,17 +75,18 @@ public sealed class BenchProcess : IDisposable
         }
     }
 
-    /// <summary>When the first line matching the pattern appeared; null when the game ended or the wait ran out first.</summary>
-    public TimeSpan? WaitFor(Regex pattern, TimeSpan timeout)
+    /// <summary>When the line matching the pattern for the given time (the first, by default) appeared; null when the game ended or the wait ran out first.</summary>
+    public TimeSpan? WaitFor(Regex pattern, TimeSpan timeout, int occurrence = 1)
     {
         var deadline = _clock.Elapsed + timeout;
         var seen = 0;
+        var found = 0;
         lock (_gate)
         {
             while (true)
             {
                 for (; seen < _lines.Count; seen++)
-                    if (pattern.IsMatch(_lines[seen].Line)) return _lines[seen].At;
+                    if (pattern.IsMatch(_lines[seen].Line) && ++found == occurrence) return _lines[seen].At;
                 var left = deadline - _clock.Elapsed;
                 if (left <= TimeSpan.Zero || _process.HasExited) return null;
                 Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(100, left.TotalMilliseconds)));
@@ -93,7 +94,6 @@ public sealed class BenchProcess : IDisposable
         }
     }
 
-    /// <summary>Resident memory in MB and where it lies, from the kernel's count of the process's pages.</summary>
     /// <summary>
     /// The resident memory the process holds over a moment: the median of samples 200 ms apart. A frame that
     /// draws much (the level-complete effects) makes the software renderer take 20-45 MB of scratch for a few
@@ -137,10 +137,10 @@ public sealed class BenchProcess : IDisposable
         return null;
     }
 
-    /// <summary>The first line matching the pattern, or null.</summary>
-    public string? LineMatching(Regex pattern)
+    /// <summary>The lines matching the pattern, in order.</summary>
+    public IReadOnlyList<string> LinesMatching(Regex pattern)
     {
-        lock (_gate) return _lines.Select(l => l.Line).FirstOrDefault(pattern.IsMatch);
+        lock (_gate) return _lines.Select(l => l.Line).Where(l => pattern.IsMatch(l)).ToList();
     }
 
     public string Output()

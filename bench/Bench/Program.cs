@@ -6,7 +6,7 @@ namespace Bubbles.Bench;
 /// Runs the benchmarks: `--draw` the window drawing comparison (needs a display), `--board` the frame
 /// cost of a full board with the main window (headless), `--recycle-list` the recycled list's
 /// allocations per scrolled frame, `--startup` the game's start-up to its main screen and `--memory` its
-/// resident memory over 20 levels (both run the game in a window, beside the bare raylib program of
+/// resident memory over 20 levels (`--memory --levels 60` over 60; both run the game in a window, beside the bare raylib program of
 /// bench/Bare), `--reply-limit` memory and frame time against hostile replies, `--pages` the opening and
 /// closing cost of every registered page, `--scratch` one rub step of the scratch card's brush, `--offer-wall` the offer wall's allocations per scrolled frame, otherwise the BenchmarkDotNet classes by filter:
 /// dotnet run -c Release --project bench/Bench -- --filter '*'
@@ -22,7 +22,7 @@ public static class Program
             case "--board": return BoardFrameBench.Run();
             case "--recycle-list": return RecycleListBench.Run();
             case "--startup": return StartupBench.Run();
-            case "--memory": return MemoryBench.Run();
+            case "--memory": return MemoryBench.Run(args[1..]);
             case "--reply-limit": return ReplyLimitBench.Run();
             case "--pages": return PagesBench.Run();
             case "--scratch": return ScratchBench.Run();
