@@ -39,6 +39,8 @@ public sealed class RectTween : Component
     RectTransform? uiRect;
     Vector3 moveLength;
     float value_X;
+    /// <summary>The rotation the rotation kinds build from the vector's Euler angles; identity until one has run.</summary>
+    public Quaternion targetQuaternion = Quaternion.Identity;
 
     /// <summary>Raised when a forward run ends.</summary>
     public event StartEventHandle? tickStartEvent;
@@ -127,12 +129,18 @@ public sealed class RectTween : Component
                 transform.LocalPosition = v;
                 break;
             case Tweenkind.Rotation:
+                targetQuaternion = FromEulerDegrees(v);
                 transform.LocalEulerAngles = transform.LocalEulerAngles with { X = v.X, Y = v.Y };
                 transform.Rotation = v.Z;
                 break;
             case Tweenkind.LocalRotation:
+                targetQuaternion = FromEulerDegrees(v);
                 transform.LocalEulerAngles = v;
                 break;
         }
     }
+
+    /// <summary>Euler angles in degrees, turned about z, then x, then y.</summary>
+    static Quaternion FromEulerDegrees(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * MathF.PI / 180, degrees.X * MathF.PI / 180, degrees.Z * MathF.PI / 180);
 }

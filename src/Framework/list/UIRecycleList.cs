@@ -33,6 +33,8 @@ public sealed class UIRecycleList : Component, IDisposable
     ScrollRect? mScroll;
     bool mHorizontal;
     readonly List<Transform> mChildrens = new();
+    /// <summary>Scratch for the viewport's four world corners.</summary>
+    Vector2[] mCorners = new Vector2[4];
     int mMaxIndex;
     int mCurIndex;
     Comparison<Transform>? _byPosition;
@@ -72,6 +74,7 @@ public sealed class UIRecycleList : Component, IDisposable
     {
         OnUpdateItemEvent = null;
         mChildrens.Clear();
+        mCorners = new Vector2[4];
         mMaxIndex = 0;
         mCurIndex = 0;
     }
@@ -202,12 +205,15 @@ public sealed class UIRecycleList : Component, IDisposable
 
     static float Along(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    /// <summary>The viewport's centre seen from this object, so the list may be the content itself or a child of it.</summary>
+    /// <summary>
+    /// The viewport's centre, midway between its lower-left and upper-right corners, seen from this object, so the
+    /// list may be the content itself or a child of it.
+    /// </summary>
     Vector2 ViewportCentreInListSpace()
     {
         var view = mScroll!.viewport ?? mScroll.rectTransform!;
-        var world = view.TransformPoint(view.rect.Center);
-        return mTrans!.InverseTransformPoint(world);
+        view.GetWorldCorners(mCorners);
+        return mTrans!.InverseTransformPoint((mCorners[0] + mCorners[2]) / 2);
     }
 
     // ------------------------------------------------------------------ owner's calls

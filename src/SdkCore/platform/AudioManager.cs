@@ -11,6 +11,8 @@ namespace KZ.ZUZED;
 public sealed class AudioManager : Component
 {
     public const string ObjectName = "AudioManager";
+    /// <summary>The intended number of sources; the pool does not enforce it.</summary>
+    public const int MaxAudioCount = 10;
 
     public static AudioManager? Instance;
 

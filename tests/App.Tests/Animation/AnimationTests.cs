@@ -46,6 +46,26 @@ public class RectTweenTests
         Assert.Equal(0, run.Ends);
     }
 
+    [Theory]
+    [InlineData(Tweenkind.LocalRotation)]
+    [InlineData(Tweenkind.Rotation)]
+    public void A_rotation_run_ends_on_the_end_angles_and_keeps_them_as_its_rotation(Tweenkind kind)
+    {
+        var run = new Run(1);
+        Assert.Equal(Quaternion.Identity, run.Tween.targetQuaternion);
+        run.Tween.tweenKind = kind;
+        run.Tween.StartPoint = Vector3.Zero;
+        run.Tween.EndPoint = new Vector3(0, 0, 90);
+        run.Tween.Play();
+
+        run.Host.StepFrames(14, 0.1f);
+
+        Assert.Equal(1, run.Starts);
+        Assert.Equal(90, run.Tween.transform.LocalEulerAngles.Z, 2);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Assert.True(Quaternion.Dot(expected, run.Tween.targetQuaternion) > 0.9999f, $"{run.Tween.targetQuaternion}");
+    }
+
     [Fact]
     public void Reversing_halfway_takes_half_the_time_back()
     {

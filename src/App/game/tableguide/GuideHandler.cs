@@ -91,8 +91,7 @@ public sealed class GuideTrigger
             case GuideType.HandleType.Click:
             case GuideType.HandleType.Drag:
                 manager.HideGuideWindow();
-                if (manager.GetNext() is null) manager.StopGuide();
-                else manager.CheckTriggerToNext();
+                manager.CheckToNext();
                 break;
             case GuideType.HandleType.WaitTime:
             case GuideType.HandleType.Talk_Two:

@@ -233,6 +233,14 @@ public sealed class GuideManagerComponent : IComponent
         else StartGuide(row);
     }
 
+    /// <summary>A step that the player has done: the guide stops when no row follows, else it goes on as <see cref="CheckTriggerToNext"/> says.</summary>
+    public void CheckToNext()
+    {
+        if (!IsGuiding) return;
+        if (GetNext() is null) StopGuide();
+        else CheckTriggerToNext();
+    }
+
     /// <summary>Goes on at once unless the next row waits for a trigger of its own.</summary>
     public void CheckTriggerToNext()
     {

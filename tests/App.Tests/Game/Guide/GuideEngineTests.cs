@@ -48,6 +48,33 @@ public sealed class GuideEngineTests : IDisposable
         Assert.True(tapped);
     }
 
+    [Theory]
+    [InlineData(0, 1, true)] // the next row waits for no trigger: it shows at once
+    [InlineData(1, 1, true)] // the next row waits for the pause window
+    [InlineData(2, 2, false)] // the last row: the guide stops
+    public void Checking_a_done_step_goes_on_waits_for_the_next_rows_trigger_or_stops_at_the_end(int step, int stepAfter, bool guiding)
+    {
+        Manager.Init(true);
+        Manager.StartGuide(1, step);
+
+        Manager.CheckToNext();
+
+        Assert.Equal((guiding, stepAfter), (Manager.IsGuiding, Manager.curStep));
+        Assert.Equal(guiding ? 1 : 0, Settings.GetInt(GuideManagerComponent.SAVE_KEY_ID));
+    }
+
+    [Fact]
+    public void Checking_with_no_guide_running_changes_nothing_and_logs_nothing()
+    {
+        Manager.Init(true);
+        var errors = _world.World.Log.Errors.Count();
+
+        Manager.CheckToNext();
+
+        Assert.Equal((false, 0), (Manager.IsGuiding, Manager.curStep));
+        Assert.Equal(errors, _world.World.Log.Errors.Count());
+    }
+
     [Fact]
     public void A_guide_starts_once_advances_through_its_rows_and_stops_at_its_end()
     {
