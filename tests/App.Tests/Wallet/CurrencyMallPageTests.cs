@@ -207,15 +207,11 @@ public class CurrencyMallPageTests
     static WorldBox Around(IReadOnlyList<System.Numerics.Vector2> points) =>
         new(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
 
-    /// <summary>Where a one-line label's letters stand: its measured width and font height round its rect's middle.</summary>
-    static WorldBox LabelCorners(Text label)
+    static void AssertAt(System.Numerics.Vector2 expected, System.Numerics.Vector3 actual)
     {
-        var rt = label.rectTransform!;
-        var (middle, half) = (rt.rect.Center, new System.Numerics.Vector2(label.MeasureWidth(label.text), label.fontSize) / 2);
-        return Around([rt.TransformPoint(middle - half), rt.TransformPoint(middle + half)]);
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
     }
-
-    static bool Overlap(WorldBox a, WorldBox b) => a.MinX < b.MaxX && b.MinX < a.MaxX && a.MinY < b.MaxY && b.MinY < a.MaxY;
 
     [Theory]
     [InlineData(0, new[] { 0, 1, 2, 3 })]
@@ -238,10 +234,14 @@ public class CurrencyMallPageTests
         w.World.RunUntil(() => Data.CurrencyMallGuideStep != 1);
         seen.Add(Data.CurrencyMallGuideStep);
         Assert.Equal(guide.order + 6, Order(page.convertBtn!.gameObject));
-        // The convert tip stands clear above the button, and the hand leaves the button's label in sight.
+        // The convert tip stands clear above the button.
         var button = Corners((RectTransform)page.convertBtn.transform);
         Assert.True(Corners((RectTransform)guide.poss[0]!.transform).MinY >= button.MaxY);
-        Assert.False(Overlap(Corners((RectTransform)guide.hand!.transform), LabelCorners(page.convertBtn.gameObject.GetComponentInChildren<Text>()!)));
+        // The hand stands at the tutorial's own place carried through the button's transform, the tip 0.6 scene units above it.
+        var own = guide.transform.Position - guide.gameObject.GetComponentInParent<Canvas>()!.rootCanvas.transform.Position;
+        var point = page.convertBtn.transform.TransformPoint(new System.Numerics.Vector2(own.X, own.Y));
+        AssertAt(point, guide.hand!.transform.Position);
+        AssertAt(point + new System.Numerics.Vector2(0, 0.6f * 128 * guide.transform.LossyScale.Y), guide.poss[0]!.transform.Position);
         w.Test.Tap(page.convertBtn.gameObject);
         // The convert tap's message stands above the tutorial's dim.
         Assert.True(page.toast!.Showing);

@@ -256,7 +256,6 @@ public sealed class ADController : Component
         FrameworkTemplates.Register();
         GameWindowTemplates.Register();
         var stack = UIComponent.instance ?? FrameworkScene.Build();
-        if (PointerEventComponent.Instance is null) AddComponent<PointerEventComponent>();
         if (stack.Add<UISDKReward>(_UIType.UISDKReward) is not { } window) return;
         window.Init(LevelRewardCoins, false);
         // Game windows stand below the panel's canvas; this one is lifted over it.

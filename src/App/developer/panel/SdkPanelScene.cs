@@ -24,6 +24,9 @@ public static class SdkPanelScene
         // Under every SDK page, but on an ordered layer, so the guides can open over its buttons.
         var canvas = UIFactory.CreateCanvas("SdkPanel", 1);
         UIFactory.CreateImage(canvas.transform, "Background", color: Backdrop, raycastTarget: false).rectTransform!.Stretch();
+        // The start-up services the pages' tutorials wire their taps and time their steps with.
+        if (PointerEventComponent.Instance is null) canvas.gameObject.AddComponent<PointerEventComponent>();
+        if (DelayComponent.Instance is null) canvas.gameObject.AddComponent<DelayComponent>();
         var panel = canvas.gameObject.AddComponent<ADController>();
         var root = ScrollingFrame(canvas.transform);
         var title = SdkStyle.Label(root, "Title", "SDK integration panel", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(640, 60),

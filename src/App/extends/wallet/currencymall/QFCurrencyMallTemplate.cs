@@ -32,8 +32,9 @@ public sealed partial class QFCurrencyMallView
         Grid(body, view);
         view.convertBtn = SdkStyle.PrimaryButton(body, "convertBtn", "", new Vector2(520, ConvertHeight));
         var convert = view.convertBtn.rectTransform!;
-        convert.AnchorMin = convert.AnchorMax = convert.Pivot = new Vector2(0.5f, 0);
-        convert.AnchoredPosition = new Vector2(0, 26);
+        // Pivot in the middle: the tutorial points at the button's own place.
+        convert.AnchorMin = convert.AnchorMax = new Vector2(0.5f, 0);
+        convert.AnchoredPosition = new Vector2(0, 26 + ConvertHeight / 2);
         EWithdrawTemplate.Keyed(view.convertBtn, "MallConvert");
         view.toast = MallKitTemplate.Toast(body, new Vector2(0, -60));
         view.toastText = view.toast.toastText;

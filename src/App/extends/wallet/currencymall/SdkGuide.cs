@@ -19,8 +19,8 @@ public sealed class SdkGuide : IComponent
     /// <summary>Orders above the page's: the tutorial's dim, a lifted object, the hand and next button, the tap blocker.</summary>
     const int OwnLayer = 5, LiftLayer = 6, HandLayer = 9, MaskLayer = 10, PutBackLayer = 1;
     const float CardHandAngle = 80;
-    /// <summary>Where along the convert button the hand points (share of its width right of the middle), and the box's gap above.</summary>
-    const float HandAlongButton = 0.32f, BoxGap = 12;
+    /// <summary>How far above the hand's point the convert step's box stands, in scene units.</summary>
+    static readonly Vector3 BoxAboveHand = new(0, 0.6f, 0);
 
     // Set in the page template.
     public Canvas? canvas;
@@ -100,8 +100,7 @@ public sealed class SdkGuide : IComponent
             case 2:
                 convertBtnC = Lift(At(gos, 3));
                 Say(0, "When there are enough");
-                PointBesideLabel(At(gos, 3));
-                StandAbove(At(poss, 0), At(gos, 3));
+                if (PointHand(At(gos, 3), Vector3.Zero, 0) is { } point) PlaceAt(At(poss, 0), point + SceneOffset(BoxAboveHand));
                 break;
             case 3:
                 Step = Finished;
@@ -216,38 +215,16 @@ public sealed class SdkGuide : IComponent
         own.sortingOrder = order + MaskLayer + 1;
     }
 
-    void PointHand(GameObject? target, Vector3 offset, float angle)
+    /// <summary>Shows the hand next to the target, turned by the angle; returns the point it was placed at.</summary>
+    Vector3? PointHand(GameObject? target, Vector3 offset, float angle)
     {
-        if (!hand) return;
+        if (!hand) return null;
         ShowAt(hand, handC, order + HandLayer);
-        Place(hand, target, offset);
+        var point = Place(hand, target, offset);
         hand!.transform.Rotation = angle;
         KeepHandInside();
+        return point;
     }
-
-    /// <summary>Points at the button's right part, so the hand leaves its label in sight.</summary>
-    void PointBesideLabel(GameObject? button)
-    {
-        if (!hand || button?.transform is not RectTransform target) return;
-        ShowAt(hand, handC, order + HandLayer);
-        var r = target.rect;
-        var at = target.TransformPoint(new Vector2(r.Center.X + r.Width * HandAlongButton, r.Center.Y));
-        hand!.transform.Position = new Vector3(at.X, at.Y, hand.transform.Position.Z);
-        hand.transform.Rotation = 0;
-        KeepHandInside();
-    }
-
-    /// <summary>Stands the box (pivot at its bottom middle) over the button and over the hand when that reaches higher.</summary>
-    void StandAbove(GameObject? box, GameObject? button)
-    {
-        if (!box || button?.transform is not RectTransform target) return;
-        var top = Top(target);
-        if (hand is { } pointer && pointer.activeSelf && pointer.transform is RectTransform h) top = MathF.Max(top, Top(h));
-        var middle = target.TransformPoint(target.rect.Center);
-        box!.transform.Position = new Vector3(middle.X, top + BoxGap * transform.LossyScale.Y, box.transform.Position.Z);
-    }
-
-    static float Top(RectTransform rect) => rect.GetWorldCorners().Max(c => c.Y);
 
     /// <summary>A hand that would hang below the window's bottom edge points down at its target from above instead.</summary>
     void KeepHandInside()
@@ -256,14 +233,25 @@ public sealed class SdkGuide : IComponent
     }
 
     /// <summary>
-    /// Puts the object at the target's place plus the offset, given in scene units of 128 canvas units (a camera of
-    /// half-height 5 over the 1280-unit-high reference); its depth stays.
+    /// Puts the object next to the target: the tutorial's own position carried through the target's
+    /// local-to-world transform, plus the offset given in scene units of 128 canvas units (a camera of
+    /// half-height 5 over the 1280-unit-high reference); its depth stays. Returns the point, or null when either is absent.
     /// </summary>
-    void Place(GameObject? obj, GameObject? target, Vector3 offset)
+    Vector3? Place(GameObject? obj, GameObject? target, Vector3 offset)
     {
-        if (!obj || !target) return;
-        var at = target!.transform.Position;
-        obj!.transform.Position = new Vector3(at.X, at.Y, obj.transform.Position.Z) + SceneOffset(offset);
+        if (!obj || !target) return null;
+        // The tutorial's place is measured from its canvas's centre: the world's origin under the UI camera, while
+        // a canvas over the window has its centre at the window's middle.
+        var own = transform.Position - (gameObject.GetComponentInParent<Canvas>()?.rootCanvas.transform.Position ?? Vector3.Zero);
+        var carried = target!.transform.TransformPoint(new Vector2(own.X, own.Y));
+        var point = new Vector3(carried.X, carried.Y, 0) + SceneOffset(offset);
+        PlaceAt(obj, point);
+        return point;
+    }
+
+    static void PlaceAt(GameObject? obj, Vector3 point)
+    {
+        if (obj) obj!.transform.Position = new Vector3(point.X, point.Y, obj.transform.Position.Z);
     }
 
     const float CanvasUnitsPerSceneUnit = 128;
