@@ -162,7 +162,7 @@ public sealed class MainRewardWiringTests
     }
 
     [Fact]
-    public void The_offer_wall_hint_waits_for_the_level_complete_panel_to_close_and_comes_once()
+    public void The_offer_wall_hint_shows_when_the_third_level_is_completed_and_comes_once()
     {
         LoggedIn(s => s.coin_wall = 1);
         try
@@ -174,7 +174,7 @@ public sealed class MainRewardWiringTests
             world.StepSeconds(3);
             Assert.True(world.Main.Score!.activeSelf);
             Assert.Equal(1, Settings.GetInt("IntegralWallGuide"));
-            Assert.False(hand.activeSelf, "the hint is drawn under the level-complete panel");
+            Assert.True(hand.activeSelf);
 
             world.Main.NextGameBtnOnClick();
             Assert.True(hand.activeSelf);

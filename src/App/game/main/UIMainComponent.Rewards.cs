@@ -177,28 +177,16 @@ public sealed partial class UIMainComponent
         sdkBtns[0].SetActive(PastTutorial && Extends.SceneEntrance(ExtendsSceneType.IntegralWall));
     }
 
-    /// <summary>
-    /// The hand on the offer-wall button, once per installation, from the third completed level on. The key is
-    /// set at once; the hand shows when the level-complete panel closes, since the panel's dim would cover it.
-    /// </summary>
+    /// <summary>The hand on the offer-wall button, once per installation, when the third level is completed or any later one.</summary>
     void OfferWallHint()
     {
         if (Data.Level < 3 || !Extends.SceneEntrance(ExtendsSceneType.IntegralWall) || Settings.GetInt(IntegralWallGuideKey, 0) == 1) return;
         Settings.SetInt(IntegralWallGuideKey, 1);
-        offerWallHintDue = true;
-    }
-
-    void ShowDueOfferWallHint()
-    {
-        if (!offerWallHintDue) return;
-        offerWallHintDue = false;
         OfferWallHand?.SetActive(true);
     }
 
     /// <summary>The offer-wall hint's hand (child "tipsHand" of the offer-wall button).</summary>
     public GameObject? OfferWallHand => sdkBtns.Count > 0 && sdkBtns[0] ? sdkBtns[0].transform.Find("tipsHand")?.gameObject : null;
-
-    bool offerWallHintDue;
 
     const string IntegralWallGuideKey = "IntegralWallGuide";
 }

@@ -325,7 +325,6 @@ public sealed partial class UIMainComponent : UI
         SetLv();
         Score?.SetActive(false);
         firework?.SetActive(false);
-        ShowDueOfferWallHint();
         BubbleComponent.Instance?.NewGame();
     }
 
