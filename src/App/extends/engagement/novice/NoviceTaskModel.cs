@@ -9,29 +9,14 @@ namespace KZ.ZUZEDExtends;
 /// The novice gift: the new-user envelope fetched from the backend, refused to players whose first ad paid in a
 /// closed eCPM band, its coins taken at once for a coin envelope, and then the envelope page.
 /// </summary>
-public sealed class NoviceTaskModel : ViewModel<NoviceTaskModel>
+public sealed class NoviceTaskModel : LoadingViewModel<NoviceTaskModel>
 {
     const string EnvelopePath = "/api/new_user_envelope";
     const string TakeCoinPath = "/api/new_user_envelope/take_coin";
     const string FailLine = "<color=#FF0000>查询新人任务配置失败</color> 返回结果=";
     const string ShowFailEvent = "novice_task_page_show_fail";
 
-    /// <summary>Whether requests show the loading overlay.</summary>
-    public bool isLoading = true;
-
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.NoviceTaskReward, listener);
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
-    }
 
     public override void ReqStar(Action? success, Action? fail)
     {

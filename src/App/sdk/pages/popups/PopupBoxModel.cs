@@ -1,10 +1,10 @@
 namespace KZ.ZUZED;
 
 /// <summary>The popup box the board offers after more popped groups.</summary>
-public sealed class PopupBoxModel() : ViewModel<PopupBoxModel>(SceneType.PopupBox)
+public sealed class PopupBoxModel() : ViewModel<PopupBoxModel>(SceneType.PopupBox), ILoadingPage
 {
     /// <summary>Whether a request at today's cap shows the limit toast.</summary>
-    public bool isLoading = true;
+    public bool isLoading { get; set; } = true;
     /// <summary>The page that asked for the box.</summary>
     public SceneType source = SceneType.PopupBox;
 
@@ -12,18 +12,6 @@ public sealed class PopupBoxModel() : ViewModel<PopupBoxModel>(SceneType.PopupBo
     {
         source = SceneType.PopupBox;
         Request(listener);
-    }
-
-    public void ShowWithLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = true;
-        Show(listener);
-    }
-
-    public void ShowWithoutLoading(SDKViewLifeListener? listener)
-    {
-        isLoading = false;
-        Show(listener);
     }
 
     public override void ReqStar(Action? success, Action? fail) => PacedReqStar(success, fail);
