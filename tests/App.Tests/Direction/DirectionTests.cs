@@ -9,8 +9,9 @@ namespace Bubbles.App.Tests.Direction;
 /// </summary>
 public sealed class DirectionTests
 {
-    static readonly Lazy<CompiledReferences> App = new(() => new CompiledReferences(typeof(KZ.UIMainComponent).Assembly,
-        Path.Combine(AppContext.BaseDirectory, "../../../../../src/App")));
+    static readonly string SourceRoot = Path.Combine(AppContext.BaseDirectory, "../../../../../src/App");
+
+    static readonly Lazy<CompiledReferences> App = new(() => new CompiledReferences(typeof(KZ.UIMainComponent).Assembly, SourceRoot));
 
     /// <summary>What the game is given of the pages and features: the reward boxes and page, the wallet and entrance services.</summary>
     static readonly HashSet<string> GameServices =
@@ -36,7 +37,7 @@ public sealed class DirectionTests
     public void The_game_names_of_the_pages_and_features_only_the_services_it_is_given()
     {
         var offending = Edges(from => Under(from, "game/"), to => IsPageOrFeature(to))
-            .Where(e => !GameServices.Contains(e.To.FullName!)).Select(Describe).ToArray();
+            .Where(e => !GameServices.Contains(e.To.FullName!)).Select(Describe).Distinct().ToArray();
         Assert.True(offending.Length == 0, "the game names feature types:\n" + string.Join("\n", offending));
     }
 
@@ -51,14 +52,34 @@ public sealed class DirectionTests
     }
 
     [Fact]
+    public void The_source_reader_sees_the_constants_the_compiled_code_copies()
+    {
+        // The cash-out record colours are constants: the compiled kit holds their text, not a reference.
+        Assert.Contains(SourceConstants.Value.Edges, e => e.File == "extends/wallet/pots/RecordStatus.cs"
+            && e.To == typeof(KZ.ZUZEDExtends.EWithdrawRecordStatus));
+        Assert.DoesNotContain(App.Value.Named(typeof(KZ.ZUZEDExtends.RecordStatus)), t => t == typeof(KZ.ZUZEDExtends.EWithdrawRecordStatus));
+    }
+
+    [Fact]
     public void A_feature_names_another_only_through_the_shared_kits_or_a_known_tie()
     {
-        var pairs = Edges(from => FeatureOf(from) is not null, to => FeatureOf(to) is not null)
-            .Select(e => (From: FeatureOf(App.Value.FileOf(e.From)!)!, To: FeatureOf(App.Value.FileOf(e.To)!)!))
-            .Where(p => p.From != p.To && !SharedKits.Contains(p.To))
-            .Select(p => p.From + " -> " + p.To).Distinct().Order(StringComparer.Ordinal).ToArray();
-        var added = pairs.Except(KnownTies).ToArray();
+        var added = Ties().Where(t => !IsGameFolder(t.To)).Select(Line).Except(KnownTies).Except(DesignTies).ToArray();
         Assert.True(added.Length == 0, "new ties between features (name the other through a shared kit instead):\n" + string.Join("\n", added));
+    }
+
+    [Fact]
+    public void Pages_and_features_name_the_game_only_where_the_design_ties_them()
+    {
+        var added = Ties().Where(t => IsGameFolder(t.To)).Select(Line).Except(DesignTies).ToArray();
+        Assert.True(added.Length == 0, "pages or features that name the game (give the step a seam instead):\n" + string.Join("\n", added));
+    }
+
+    [Fact]
+    public void Every_listed_tie_is_still_there()
+    {
+        var found = Ties().Select(Line).ToHashSet();
+        var stale = KnownTies.Concat(DesignTies).Where(l => !found.Contains(l)).ToArray();
+        Assert.True(stale.Length == 0, "listed ties that are gone (take their lines out):\n" + string.Join("\n", stale));
     }
 
     /// <summary>Folders every page and feature may use: the bases, the popup and reward kits, the guides, the pots and malls.</summary>
@@ -68,26 +89,55 @@ public sealed class DirectionTests
         "extends/base", "extends/wallet/pots", "extends/wallet/mallkit",
     ];
 
-    /// <summary>Ties between features that were there before this test; a new one fails, a removed one may leave the list.</summary>
-    static readonly string[] KnownTies = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Direction/known-ties.txt"))
+    /// <summary>Ties between features that were there before this test; a new one fails, and so does a line whose tie is gone.</summary>
+    static readonly string[] KnownTies = TieLines("known-ties.txt");
+
+    /// <summary>Ties the program's design itself makes, each with its reason in the file.</summary>
+    static readonly string[] DesignTies = TieLines("design-ties.txt");
+
+    static string[] TieLines(string name) => File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Direction", name))
         .Where(l => l.Length > 0 && !l.StartsWith('#')).ToArray();
 
-    static IEnumerable<(Type From, Type To)> Edges(Func<string, bool> from, Func<string, bool> to)
+    static readonly Lazy<SourceConstantReferences> SourceConstants = new(() => new SourceConstantReferences(App.Value, SourceRoot));
+
+    /// <summary>Folder pairs from a page or feature to another one that is not a shared kit, or to a game folder.</summary>
+    static IEnumerable<(string From, string To)> Ties() =>
+        Edges(from => FeatureOf(from) is not null, to => FeatureOf(to) is not null || GameFolderOf(to) is not null)
+            .Select(e => (From: FeatureOf(e.From)!, To: App.Value.FileOf(e.To) is { } target ? FeatureOf(target) ?? GameFolderOf(target)! : ""))
+            .Where(p => p.From != p.To && !SharedKits.Contains(p.To))
+            .Distinct();
+
+    static string Line((string From, string To) tie) => tie.From + " -> " + tie.To;
+
+    /// <summary>Who names whom, by the compiled code and, for constants and enum values, by the source.</summary>
+    static IEnumerable<(string From, Type To)> Edges(Func<string, bool> from, Func<string, bool> to)
     {
         var refs = App.Value;
         foreach (var type in refs.Types)
         {
             if (refs.FileOf(type) is not { } file || !from(file)) continue;
             foreach (var named in refs.Named(type))
-                if (refs.FileOf(named) is { } target && to(target)) yield return (type, named);
+                if (refs.FileOf(named) is { } target && to(target)) yield return (file, named);
         }
+        foreach (var (file, named) in SourceConstants.Value.Edges)
+            if (from(file) && refs.FileOf(named) is { } target && to(target)) yield return (file, named);
     }
 
-    static string Describe((Type From, Type To) e) => $"{App.Value.FileOf(e.From)} names {e.To.FullName}";
+    static string Describe((string From, Type To) e) => $"{e.From} names {e.To.FullName}";
 
     static bool Under(string file, string folder) => file.StartsWith(folder, StringComparison.Ordinal);
 
     static bool IsPageOrFeature(string file) => Under(file, "sdk/pages/") || Under(file, "extends/");
+
+    static bool IsGameFolder(string folder) => folder == "game" || Under(folder, "game/");
+
+    /// <summary>A game file's folder ("game/data", "game" for the game's root), or null.</summary>
+    static string? GameFolderOf(string file) => file.Split('/') switch
+    {
+        ["game", var folder, _, ..] => "game/" + folder,
+        ["game", _] => "game",
+        _ => null,
+    };
 
     /// <summary>A file's page or feature folder ("extends/wallet/pots", "sdk/pages/slot"), "sdk/pages" for the pages' shared root, or null.</summary>
     static string? FeatureOf(string file)
