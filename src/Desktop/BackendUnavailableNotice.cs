@@ -15,17 +15,33 @@ public sealed class BackendUnavailableNotice : Component
     public const string TextKey = "LocalServerDown";
     public const string CloseKey = "CloseGame";
 
-    /// <summary>Shows the notice with the detail (the reason and the log's path); once a run.</summary>
+    string _detail = "";
+    bool _built;
+
+    /// <summary>The notice's page, drawn over everything.</summary>
+    public sealed class Page : Component;
+
+    /// <summary>Shows the notice with the detail (the reason and the log's path) from the next frame on; once a run.</summary>
     public static void Show(World world, string detail)
     {
         if (GameObject.Find(ObjectName) is not null) return;
-        var (root, _, content) = SdkStyle.PopupRoot<BackendUnavailableNotice>(ObjectName);
-        SdkStyle.OnTopOfEverything(root);
-        world.DontDestroyOnLoad(root);
+        var holder = new GameObject(ObjectName);
+        holder.AddComponent<BackendUnavailableNotice>()._detail = detail;
+        world.DontDestroyOnLoad(holder);
+    }
+
+    // Built on its first frame, once the start scene has chosen the player's language.
+    protected override void Update()
+    {
+        if (_built) return;
+        _built = true;
+        var (page, _, content) = SdkStyle.PopupRoot<Page>(ObjectName + "Page");
+        World.Current.DontDestroyOnLoad(page);
+        SdkStyle.OnTopOfEverything(page);
         var (frame, _) = SdkStyle.KeyedPopup(content, TitleKey, new Vector2(640, 820));
         SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Text", "", SdkStyle.BodySize, size: new Vector2(560, 210),
             position: new Vector2(0, 215))), TextKey);
-        var why = SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Detail", detail, SdkStyle.SmallSize, SdkStyle.TextDark,
+        var why = SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Detail", _detail, SdkStyle.SmallSize, SdkStyle.TextDark,
             TextAnchor.UpperLeft, new Vector2(560, 300), new Vector2(0, -60)));
         why.resizeTextMinSize = 14;
         var close = SdkStyle.PrimaryButton(frame.Body, "Close", "", position: new Vector2(0, -280));
