@@ -101,11 +101,11 @@ public static class MemoryBench
             Console.WriteLine("  (the game logged no memory line at a sample)");
             return;
         }
-        Console.WriteLine($"  {"of the heaps: managed heap, live at its last collection",-42} {last.ManagedLive - first.ManagedLive,8:+0.0;-0.0}");
-        Console.WriteLine($"  {"              managed heap, committed",-42} {last.ManagedCommitted - first.ManagedCommitted,8:+0.0;-0.0}");
-        Console.WriteLine($"  {"              textures uploaded",-42} {last.Textures - first.Textures,8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the managed heap, live",-42} {last.ManagedLive - first.ManagedLive,8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the managed heap, committed",-42} {last.ManagedCommitted - first.ManagedCommitted,8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the textures uploaded",-42} {last.Textures - first.Textures,8:+0.0;-0.0}");
         var heaps = run.AtLast.Settled.Part(ResidentMemory.Heaps) - run.First.Settled.Part(ResidentMemory.Heaps);
-        Console.WriteLine($"  {"              the rest (native allocations)",-42} {heaps - (last.ManagedCommitted - first.ManagedCommitted) - (last.Textures - first.Textures),8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the rest (native allocations)",-42} {heaps - (last.ManagedCommitted - first.ManagedCommitted) - (last.Textures - first.Textures),8:+0.0;-0.0}");
     }
 
     static (ResidentMemory Settled, double Highest) RunBare()
