@@ -34,13 +34,8 @@ static class PanelEntrances
             entrance.Prepare?.Invoke();
             var face = Face(area, entrance.Name, entrance.Label, entrance.Icon, entrance.Button);
             entrance.Dress(face, FaceSize);
-            if (Take(panel, face))
-            {
-                kept++;
-                continue;
-            }
-            face.SetActive(false);
-            EngineObject.Destroy(face);
+            if (Take(panel, face)) kept++;
+            else EngineObject.Destroy(face);
         }
         panel.playableAdEntrance = Playable(area);
         kept++;
@@ -67,7 +62,6 @@ static class PanelEntrances
             case QFOnlineShopEntrance e: panel.onlineShopEntrance = e; break;
             default: return false;
         }
-        face.SetActive(false);
         return true;
     }
 
@@ -81,13 +75,13 @@ static class PanelEntrances
         hand.gameObject.AddComponent<HintHand>();
         hand.gameObject.SetActive(false);
         entrance.hand = hand.gameObject;
-        face.SetActive(false);
         return entrance;
     }
 
     /// <summary>
-    /// A home entrance's face: its button sprite, icon and label. The button is there before the entrance is added,
-    /// so an entrance that listens to its own button finds it.
+    /// A home entrance's face: its button sprite, icon and label, hidden until its entrance shows it. The button is
+    /// there before the entrance is added, so an entrance that listens to its own button finds it; hidden, the
+    /// entrance wakes only when first shown, with every field its dressing set.
     /// </summary>
     static GameObject Face(RectTransform area, string name, string labelKey, string icon, string sprite)
     {
@@ -97,6 +91,7 @@ static class PanelEntrances
         var label = SdkStyle.Label(face.transform, "Text", "", 20, SdkStyle.TextLight, size: new Vector2(FaceSize.X - 8, 26), position: new Vector2(0, -23));
         label.fontStyle = FontStyle.Bold;
         SdkStyle.Keyed(SdkStyle.FitToBox(label), labelKey);
+        face.gameObject.SetActive(false);
         return face.gameObject;
     }
 }

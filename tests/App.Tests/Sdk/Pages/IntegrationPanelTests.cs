@@ -261,31 +261,55 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
         Assert.DoesNotContain(b.Login.W.Native.Calls, c => c.Method == "sdkInit");
     }
 
+    /// <summary>The panel logged in with the switches of <paramref name="gameCode"/> on.</summary>
+    PanelBench LoggedIn(string gameCode)
+    {
+        var b = new PanelBench(_backend.Server.BaseUrl);
+        b.Login.GameCode = gameCode;
+        b.LogIn();
+        return b;
+    }
+
+    static GameObject Entrance(string name) => GameObject.Find(PanelBench.PagePath + "Entrances/" + name)!;
+
+    static void RunUntil(PanelBench b, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed.TotalSeconds < 30)
+        {
+            b.Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void After_a_login_the_panel_shows_each_entrance_by_its_switch_and_a_tap_opens_its_page()
     {
-        using var b = new PanelBench(_backend.Server.BaseUrl);
-        b.Login.GameCode = "{\"e_withdraw\":1,\"Slot\":1}";
+        using var b = LoggedIn("{\"e_withdraw\":1,\"Slot\":1}");
         var panel = b.Panel;
 
-        b.LogIn();
-
-        Assert.NotEmpty(panel.entrances);
         Assert.All(panel.entrances, e => Assert.Equal(ZUZED.SceneEntrance(e.sceneType), e.gameObject.activeSelf));
         Assert.All(panel.extendsEntrances, e => Assert.Equal(ZUZEDExtends.SceneEntrance(e.sceneType), e.gameObject.activeSelf));
-        var wallet = panel.extendsEntrances.Single(e => e.sceneType == ExtendsSceneType.EWithdraw).gameObject;
-        Assert.True(wallet.activeInHierarchy);
         Assert.True(panel.entrances.Single(e => e.sceneType == SceneType.Slot).gameObject.activeSelf);
+        var wallet = Entrance("EWithdrawBtn");
+        Assert.True(wallet.activeInHierarchy);
 
         b.Tap(wallet);
-        var clock = Stopwatch.StartNew();
-        QFEWithdrawView? page = null;
-        while (page is null && clock.Elapsed.TotalSeconds < 30)
-        {
-            b.Host.Step();
-            page = SDKUIManager.Instance.UIRoot?.gameObject.GetComponentsInChildren<QFEWithdrawView>().FirstOrDefault(v => v.gameObject.activeInHierarchy);
-        }
-        Assert.NotNull(page);
+        QFEWithdrawView? Page() => SDKUIManager.Instance.UIRoot?.gameObject.GetComponentsInChildren<QFEWithdrawView>().FirstOrDefault(v => v.gameObject.activeInHierarchy);
+        RunUntil(b, () => Page() is not null);
+        Assert.NotNull(Page());
+    }
+
+    [Fact]
+    public void A_named_entrance_that_listens_to_its_own_button_hears_a_tap_on_the_panel()
+    {
+        using var b = LoggedIn("{\"old_invited\":1}");
+        var invited = Entrance("OldInvitedBtn");
+        Assert.True(invited.activeInHierarchy);
+
+        b.Tap(invited);
+
+        Assert.Contains(b.Lines, l => l.Contains("上报事件：OldInvited_entrance_click,", StringComparison.Ordinal));
     }
 
     /// <summary>Buttons a feature's registration brings to the panel, each opening a page no product path opens.</summary>
