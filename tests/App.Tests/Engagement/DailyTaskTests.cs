@@ -73,17 +73,21 @@ public class DailyTaskTests
         Assert.True(Mark(page, 0).btn!.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void A_refused_claim_leaves_the_row_claimable()
+    [Theory]
+    [InlineData("no", "NetworkError")]
+    [InlineData("already_paid: the task is claimed already today", "WithdrawPaidAlreadyTips")]
+    [InlineData("not_done: the task is not done yet", "WithdrawTasksNotDoneTips")]
+    public void A_refused_claim_leaves_the_row_claimable_and_says_why_when_the_backend_did(string refusal, string toastKey)
     {
         using var w = new PageTestWorld();
-        var page = Open(w, Reply("0", ("Slot", 5, 5, 0)), [], claim: "{\"code\":3,\"msg\":\"no\"}");
+        var page = Open(w, Reply("0", ("Slot", 5, 5, 0)), [], claim: "{\"code\":3,\"msg\":\"" + refusal + "\"}");
 
         w.Tap(Row(page, 0).claimBtn!.gameObject);
 
         Assert.Equal(0, page._taskInfo.tasks[0].taked);
         Assert.True(Row(page, 0).claimBtn!.interactable);
         Assert.Equal(0, page._taskInfo.totalScore);
+        Assert.Equal(SdkStyle.Text(toastKey), QFToastView.Instance?.contentText?.text);
     }
 
     [Theory]
