@@ -40,7 +40,7 @@ public sealed class MiniGameRoadTests : IDisposable
     [Fact]
     public void The_slot_spins_after_its_ad_stops_all_three_reels_on_one_award_and_opens_the_reward_page()
     {
-        var output = Run(Tap(SlotEntrance), "wait 1", Shoot("slot.png"), Tap(Spin), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("spinning.png"),
+        var output = Run(Tap(SlotEntrance), "await page_name\":\"slot", "frames 30", Shoot("slot.png"), Tap(Spin), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("spinning.png"),
             "wait 4.3", Shoot("stopped.png"), "wait 1.5", Shoot("reward.png"));
 
         Assert.Contains("adPlacement = Slot", output);
@@ -67,7 +67,7 @@ public sealed class MiniGameRoadTests : IDisposable
             }
             if (row == 3) rub.Add(Shoot("scratching.png"));
         }
-        var output = Run([Tap(ScratchEntrance), "wait 1", Tap(Unlock), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("unlocked.png"), .. rub,
+        var output = Run([Tap(ScratchEntrance), "await page_name\":\"scratchcard", "frames 30", Tap(Unlock), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("unlocked.png"), .. rub,
             $"release {Cover.X} {Cover.Y + Cover.H}", "wait 0.2", Shoot("revealed.png"), "wait 1.8", Shoot("reward.png")]);
 
         Assert.Contains("adPlacement = ScratchCard", output);

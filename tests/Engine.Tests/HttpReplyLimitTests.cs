@@ -63,12 +63,7 @@ public class HttpReplyLimitTests : IDisposable
             done = true;
         }
         new GameObject("net").AddComponent<Host>().StartRoutine(Body());
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done && DateTime.UtcNow < deadline)
-        {
-            _host.Step();
-            Thread.Sleep(2);
-        }
+        _host.StepUntilReal(() => done, TimeSpan.FromSeconds(30), "the request's end");
         Assert.True(done);
         return request;
     }

@@ -39,12 +39,7 @@ public class HttpRequestTests : IDisposable
             seen = new Observed(request.Result, request.StatusCode, request.Error, request.Text, Environment.CurrentManagedThreadId);
         }
         new GameObject("net").AddComponent<Host>().StartRoutine(Body());
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (seen is null && DateTime.UtcNow < deadline)
-        {
-            _host.Step();
-            Thread.Sleep(2);
-        }
+        _host.StepUntilReal(() => seen is not null, TimeSpan.FromSeconds(20), "the request's outcome");
         Assert.NotNull(seen);
         return seen!;
     }

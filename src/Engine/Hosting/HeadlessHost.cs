@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Bubbles.Engine;
 
 /// <summary>
@@ -45,5 +47,33 @@ public sealed class HeadlessHost
             Step(seconds);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps frames until a condition holds while real time passes between them, for replies that come from other
+    /// threads (a loopback server, a pool thread's load). After <paramref name="timeout"/> of real time it throws,
+    /// naming what was awaited and, when given, what <paramref name="detail"/> tells of the state then.
+    /// </summary>
+    public void StepUntilReal(Func<bool> condition, TimeSpan timeout, string awaited, Func<string>? detail = null)
+    {
+        if (StepWhileRealTime(condition, timeout)) return;
+        var more = detail?.Invoke() is { Length: > 0 } text ? "\n" + text : "";
+        throw new TimeoutException($"{awaited}: not so after {timeout.TotalSeconds:0.##} s of real time{more}");
+    }
+
+    /// <summary>Steps frames for a span of real time, for what must not happen meanwhile.</summary>
+    public void StepForRealTime(TimeSpan span) => StepWhileRealTime(() => false, span);
+
+    bool StepWhileRealTime(Func<bool> done, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > limit) return false;
+            Step();
+            // Gives the other threads the processor, so a reply is not starved by the frame loop.
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Bubbles.App.Tests.Network;
 using Bubbles.App.Tests.Sdk.Pages;
@@ -86,13 +85,7 @@ internal sealed class WithdrawWorld : IDisposable
     /// <summary>Steps frames (with short real sleeps for the loopback HTTP) until the condition holds.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 15)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"not done after {seconds} s");
-            Pages.Host.Step();
-            Thread.Sleep(1);
-        }
+        Pages.Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), "the awaited reply");
         Pages.Host.StepFrames(3);
     }
 

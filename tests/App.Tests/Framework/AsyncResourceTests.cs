@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Bubbles.App.Tests.Web;
 using Bubbles.Engine;
@@ -11,16 +10,8 @@ public class AsyncResourceTests
 {
     static string UniquePath(string folder) => $"{folder}/t{Guid.NewGuid():N}";
 
-    static void FramesUntil(TestScene scene, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("the condition never held");
-            scene.Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    static void FramesUntil(TestScene scene, Func<bool> condition) =>
+        scene.Host.StepUntilReal(condition, TimeSpan.FromSeconds(10), "the load's outcome");
 
     [Fact]
     public void An_asynchronous_load_reports_progress_then_caches_and_hands_on_a_later_frame()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bubbles.Engine;
 using Bubbles.LocalBackend;
 using KZ.Network;
@@ -84,13 +83,7 @@ internal sealed class ClientBench : IDisposable
     /// <summary>Steps frames until the condition holds, failing the test after a real-time limit.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 15)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"not done after {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), "the awaited reply");
     }
 
     /// <summary>Runs a request to its outcome, then a few more frames so a second action would show.</summary>

@@ -21,12 +21,7 @@ public class SdkHostWiringTests : IClassFixture<LocalBackendFixture>
         {
             var outcome = new Outcome<LoginData>();
             KZUserService.Login("", outcome.Success, outcome.Fail);
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (!outcome.Done && DateTime.UtcNow < deadline)
-            {
-                world.Host.Step();
-                Thread.Sleep(1);
-            }
+            world.Host.StepUntilReal(() => outcome.Done, TimeSpan.FromSeconds(15), "the login's outcome");
 
             Assert.Same(world.Gaming, KZService.RoutineHost);
             Assert.Matches("^[0-9]+$", outcome.SingleSuccess().user_code);

@@ -91,13 +91,7 @@ public sealed class RewardPagesWorld : IDisposable
     /// <summary>Steps frames, with short real sleeps for requests on the loopback, until the condition holds.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 15)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"not done after {seconds} s");
-            Clock.Step();
-            Thread.Sleep(1);
-        }
+        Clock.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), "the awaited reply");
     }
 
     /// <summary>Lets an ad that fails or is closed early run its course.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Audio;
@@ -44,27 +43,10 @@ sealed class WebWorld : IDisposable
     }
 
     /// <summary>Runs frames, giving the request threads real time, until the condition holds.</summary>
-    public void FramesUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("the condition never held");
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void FramesUntil(Func<bool> condition) => Host.StepUntilReal(condition, TimeSpan.FromSeconds(10), "the download's outcome");
 
     /// <summary>Runs frames for a while, for things that must not happen.</summary>
-    public void FramesFor(int milliseconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < milliseconds)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void FramesFor(int milliseconds) => Host.StepForRealTime(TimeSpan.FromMilliseconds(milliseconds));
 
     public string[] CacheFiles() =>
         Directory.Exists(PathTools.persistentPath) ? Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories) : [];

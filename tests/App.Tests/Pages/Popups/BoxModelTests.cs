@@ -156,12 +156,8 @@ public class BoxModelTests
         {
             server.GetLoginJson(SdkWorld.DeviceId);
             EnterSDKConfigManager.Instance.Fetch();
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline") && clock.Elapsed.TotalSeconds < 15)
-            {
-                w.Host.Step();
-                Thread.Sleep(1);
-            }
+            w.Host.StepUntilReal(() => EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline"), TimeSpan.FromSeconds(15),
+                "the offline box's pacing served", () => string.Join("\n", w.Sdk.Texts(LogLevel.Warning)));
             Assert.True(EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline"), string.Join("\n", w.Sdk.Texts(LogLevel.Warning)));
             Settings.SetString(FrameConst.SDK_GAME_START_TIME, Start.ToString("G", CultureInfo.InvariantCulture));
             string Away(int seconds)

@@ -65,13 +65,7 @@ public sealed class LoginWorld : IDisposable
     {
         var before = Successes.Count + Failures;
         ZUZED.SDKInit(Successes.Add, () => Failures++, true);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Successes.Count + Failures == before)
-        {
-            if (clock.Elapsed > timeout) Assert.Fail($"the login had no outcome after {timeout.TotalSeconds} s");
-            W.Host.Step();
-            Thread.Sleep(1);
-        }
+        W.Host.StepUntilReal(() => Successes.Count + Failures != before, timeout, "the login's outcome");
         W.Host.StepFrames(3);
     }
 

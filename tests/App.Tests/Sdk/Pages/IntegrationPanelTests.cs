@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bubbles.App.Tests.Network;
 using Bubbles.App.Tests.Sdk.Login;
 using Bubbles.Engine;
@@ -49,13 +48,9 @@ sealed class PanelBench : IDisposable
     public LoginInfo LogIn()
     {
         Press("Login");
-        var clock = Stopwatch.StartNew();
         // The panel's own answer to the login writes the user id.
-        while (Panel.userIdText!.text.StartsWith("UserId: -", StringComparison.Ordinal) && clock.Elapsed.TotalSeconds < 30)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Host.StepUntilReal(() => !Panel.userIdText!.text.StartsWith("UserId: -", StringComparison.Ordinal), TimeSpan.FromSeconds(30),
+            "the panel's user id after a login");
         Assert.True(FrameConst.loginInfo is not null, "no login within 30 s");
         Host.StepFrames(2);
         return FrameConst.loginInfo;
@@ -272,15 +267,7 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
 
     static GameObject Entrance(string name) => GameObject.Find(PanelBench.PagePath + "Entrances/" + name)!;
 
-    static void RunUntil(PanelBench b, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed.TotalSeconds < 30)
-        {
-            b.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    static void RunUntil(PanelBench b, Func<bool> condition) => b.Host.StepUntilReal(condition, TimeSpan.FromSeconds(30), "the page open");
 
     [Fact]
     public void After_a_login_the_panel_shows_each_entrance_by_its_switch_and_a_tap_opens_its_page()
