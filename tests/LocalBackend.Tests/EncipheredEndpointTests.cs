@@ -85,6 +85,21 @@ public class EncipheredEndpointTests
     }
 
     [Fact]
+    public async Task A_switch_a_test_brings_is_served_at_its_value_and_can_be_set_like_a_shipped_one()
+    {
+        await using var backend = await TestBackend.StartAsync(switches: [KeyValuePair.Create("test_lantern", 1)]);
+        async Task<int?> Served() =>
+            JsonNode.Parse((await backend.PostAsync("/api/config", "device-0001")).Data()["gameCode"]!.GetValue<string>())!["test_lantern"]?.GetValue<int>();
+
+        Assert.Equal(1, await Served());
+        Assert.True(backend.Server.SetSwitch("test_lantern", 0));
+        Assert.Equal(0, await Served());
+        // A restart adds only what the stored map lacks: the value set stays.
+        await backend.RestartAsync();
+        Assert.Equal(0, await Served());
+    }
+
+    [Fact]
     public async Task Invitation_code_links_the_new_user_to_the_inviter_once()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -19,11 +19,14 @@ internal sealed class TestBackend : IAsyncDisposable
 
     private readonly string? _secret;
 
+    private readonly IReadOnlyList<KeyValuePair<string, int>>? _switches;
+
     private TestBackend(LocalBackendServer server, string folder, string dbPath, ManualClock clock,
-        ConcurrentQueue<string> logs, HttpLimits limits, string? secret)
+        ConcurrentQueue<string> logs, HttpLimits limits, string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches)
     {
         _limits = limits;
         _secret = secret;
+        _switches = switches;
         Server = server;
         Folder = folder;
         DbPath = dbPath;
@@ -40,16 +43,20 @@ internal sealed class TestBackend : IAsyncDisposable
     public HttpClient Http { get; private set; }
     public DesCbcCipher Cipher { get; } = new(Settings.DesKey, Settings.DesIv);
 
+    /// <summary>
+    /// Starts a backend; <paramref name="switches"/> adds switches beyond the shipped table, with the value a stored
+    /// map gains when it lacks one (a feature of the test assembly's own, which has no row in the table).
+    /// </summary>
     public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null, HttpLimits? limits = null,
-        string? secret = null)
+        string? secret = null, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
     {
         limits ??= new HttpLimits();
         folder ??= Directory.CreateTempSubdirectory("localbackend-").FullName;
         clock ??= new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
         var logs = new ConcurrentQueue<string>();
         var dbPath = Path.Combine(folder, "backend.db");
-        var server = await Start(dbPath, clock, logs, limits, secret);
-        return new TestBackend(server, folder, dbPath, clock, logs, limits, secret);
+        var server = await Start(dbPath, clock, logs, limits, secret, switches);
+        return new TestBackend(server, folder, dbPath, clock, logs, limits, secret, switches);
     }
 
     /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
@@ -58,7 +65,7 @@ internal sealed class TestBackend : IAsyncDisposable
         Http.Dispose();
         await Server.DisposeAsync();
         whileStopped?.Invoke();
-        Server = await Start(DbPath, Clock, Logs, _limits, _secret);
+        Server = await Start(DbPath, Clock, Logs, _limits, _secret, _switches);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
 
@@ -134,7 +141,7 @@ internal sealed class TestBackend : IAsyncDisposable
     }
 
     private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs, HttpLimits limits,
-        string? secret) =>
+        string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches) =>
         LocalBackendServer.StartAsync(new LocalBackendOptions
         {
             Secret = secret,
@@ -144,6 +151,7 @@ internal sealed class TestBackend : IAsyncDisposable
             Time = clock,
             LogSink = logs.Enqueue,
             Limits = limits,
+            Switches = switches,
         });
 }
 

@@ -23,8 +23,11 @@ public class SwitchTableTests
         FrameConst.loginInfo = new LoginInfo { configDto = new ConfigDto { gameScenesMap = map } };
     }
 
-    /// <summary>The switch each page's own entrance reads; null for the pages that are always off.</summary>
-    public static TheoryData<ExtendsSceneType, string?> Switches => new()
+    /// <summary>
+    /// The switch each of the program's own pages reads at its entrance; null for the pages that are always off. A page
+    /// value added since reads what its feature registers for it (<see cref="Switches"/>), so a new page needs no row.
+    /// </summary>
+    static readonly Dictionary<ExtendsSceneType, string?> OwnPages = new()
     {
         { None, null }, { InviteTask, "invitation" }, { DailyTask, "daily_task" }, { DailyTaskGuide, null },
         { NoviceTask, "new_user_envelope" }, { NoviceTaskReward, null }, { WithdrawPage, "ad_rebate" }, { WithdrawRecord, null },
@@ -43,6 +46,22 @@ public class SwitchTableTests
         { EWithdrawRecord, null }, { EWithdrawBonusPool, "e_bonus_pool" }, { EWithdrawTips, null }, { EWithdrawRule, null },
         { EBonusPoolRule, null },
     };
+
+    /// <summary>The number the program's own pages end at: the first value a new page takes.</summary>
+    const int OwnPageCount = 52;
+
+    public static TheoryData<ExtendsSceneType, string?> Switches
+    {
+        get
+        {
+            // The program's features join as its code first runs; the table is read before that.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(KZ.FeatureAssembly).Module.ModuleHandle);
+            var rows = new TheoryData<ExtendsSceneType, string?>();
+            foreach (var page in Enum.GetValues<ExtendsSceneType>())
+                rows.Add(page, OwnPages.TryGetValue(page, out var own) ? own : SdkFeatures.SwitchOf(page));
+            return rows;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Switches))]
@@ -67,10 +86,12 @@ public class SwitchTableTests
     }
 
     [Fact]
-    public void The_table_covers_all_52_values()
+    public void The_table_covers_the_program_s_52_pages_and_the_enum_numbers_every_value_from_0()
     {
-        Assert.Equal(Enumerable.Range(0, 52), Switches.Select(row => (int)(ExtendsSceneType)row[0]));
-        Assert.Equal(52, Enum.GetValues<ExtendsSceneType>().Length);
+        Assert.Equal(Enumerable.Range(0, OwnPageCount), OwnPages.Keys.Select(page => (int)page));
+        var values = Enum.GetValues<ExtendsSceneType>().Select(page => (int)page).ToArray();
+        Assert.Equal(Enumerable.Range(0, values.Length), values);
+        Assert.True(values.Length >= OwnPageCount, $"the enum lost pages: {values.Length} values");
     }
 
     [Theory]
@@ -87,10 +108,11 @@ public class SwitchTableTests
         Assert.Equal([open, open, open], new[] { IntegralWall, IntegralWallRule, IntegralWallHome }.Select(ZUZEDExtends.SceneEntrance));
     }
 
+    /// <summary>Below the enum, the first number past its last value, and far beyond.</summary>
+    public static TheoryData<int> OutsideTheEnum => [-1, Enum.GetValues<ExtendsSceneType>().Length, 1000];
+
     [Theory]
-    [InlineData(-1)]
-    [InlineData(52)]
-    [InlineData(1000)]
+    [MemberData(nameof(OutsideTheEnum))]
     public void Numbers_outside_the_enum_are_off(int value)
     {
         using var world = new SdkWorld();

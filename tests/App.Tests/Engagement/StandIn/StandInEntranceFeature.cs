@@ -25,8 +25,7 @@ public sealed class StandInEntranceFeature : ISdkFeature
 
     public void RegisterPages()
     {
-        Resources.RegisterTemplate(StandInEntranceView.TemplatePath, StandInEntranceView.BuildTemplate);
-        SDKExtendsResConfig.FeatureRows.Add(new SDKExtendsUIConfig { type = Page, view = StandInEntranceView.TemplatePath });
+        SDKExtendsResConfig.RegisterPage(Page, StandInEntranceView.TemplatePath, StandInEntranceView.BuildTemplate);
         ExtendsEntranceOpeners.Register(Page, () => StandInEntranceModel.Instance.Show(null));
     }
 }
