@@ -57,8 +57,8 @@ public sealed class QFAdLimitView : QFView
     {
         var (root, view, frame) = SdkStyle.PopupPage<QFAdLimitView>("AdLimit", "AdLimitTitle", new Vector2(600, 580));
         SdkStyle.Picture(frame.Body, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(96, 96), new Vector2(0, 160));
-        SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(540, 140),
-            position: new Vector2(0, 45))), "AdLimitMessage");
+        SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Message", "", SdkStyle.BodySize, size: new Vector2(540, 116),
+            position: new Vector2(0, 52))), "AdLimitMessage");
         SdkStyle.Keyed(SdkStyle.Label(frame.Body, "NextIn", "", SdkStyle.SmallSize, size: new Vector2(400, 40), position: new Vector2(0, -35)),
             "AdLimitNext");
         view.timeTex = SdkStyle.Label(frame.Body, "Time", "--:--:--", SdkStyle.AmountSize, SdkStyle.HeaderColor, size: new Vector2(400, 60),

@@ -56,6 +56,9 @@ public static class SdkStyle
     /// <summary>How far a button's label keeps in from its ends, clear of the rounded corners.</summary>
     public const float ButtonLabelInset = 18;
 
+    /// <summary>How far text keeps in from the side of a panel-framed picture (a card, a cell, a tab), clear of its frame.</summary>
+    public const float FrameInset = 12;
+
     /// <summary>How far a popup title keeps in from its band's ends, clear of the corner buttons over them.</summary>
     const float CornerClearance = 60;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Bubbles.App.Tests.Network;
 using Bubbles.App.Tests.Pages;
+using Bubbles.App.Tests.Sdk;
+using Bubbles.LocalBackend;
 using Bubbles.Engine;
 using KZ;
+using KZ.Network;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
@@ -24,24 +28,104 @@ public sealed class PageFinishTests
     [Fact]
     public void Every_label_of_every_registered_page_fits_its_box_in_all_14_languages()
     {
-        var faults = new List<string>();
-        var checkedLabels = 0;
         using var text = new RealText();
         using var world = new RewardPagesWorld();
         SpriteCatalog.RegisterAll();
+        Sweep(world, "IDR, no figures", checkedAtLeast: 1000);
+    }
+
+    /// <summary>
+    /// The currencies whose figures run longest, with the pages' data fetched from the local backend for an account
+    /// whose balances run into the millions: every figure must fit its box, clear of its neighbours and on its card.
+    /// </summary>
+    [Theory]
+    [InlineData("ID", "IDR", "Rp")]
+    [InlineData("VN", "VND", "₫")]
+    public async Task Every_label_fits_with_the_longest_figures_of_an_account_in_the_millions(string country, string currency, string symbol)
+    {
+        var folder = Directory.CreateTempSubdirectory("label-fit-").FullName;
+        try
+        {
+            await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = Path.Combine(folder, "backend.db") });
+            using var text = new RealText();
+            using var world = new RewardPagesWorld();
+            SpriteCatalog.RegisterAll();
+            world.Host.baseUser!["country"] = country.ToLowerInvariant();
+            SdkBackend.Attach(server.BaseUrl);
+            FrameConst.loginInfo!.accountDto.currency = currency;
+            FrameConst.loginInfo.accountDto.countryCode = country;
+            FrameConst.loginInfo.accountDto.symbol = symbol;
+            foreach (var field in typeof(GameScenesMap).GetFields().Where(f => f.FieldType == typeof(int)))
+                field.SetValue(FrameConst.loginInfo.configDto.gameScenesMap, 1);
+            // The first request makes the profile's user; then ads worth thousands of dollars fill its balances.
+            Fetch(world, (ok, fail) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, _ => ok(), fail));
+            for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 50);
+            // Some answer "not now" (paced popups, a feature with nothing to show): their pages open with what they have.
+            foreach (var model in PageModels()) Fetch(world, model.Fetch);
+            Sweep(world, currency, checkedAtLeast: 1000);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    void Sweep(RewardPagesWorld world, string currency, int checkedAtLeast)
+    {
+        var faults = new List<string>();
+        var checkedLabels = 0;
         foreach (var language in Languages)
         {
             LanguagesTool.Ins.ChangeLanguages((int)language);
             foreach (var (name, page) in OpenEveryPage(world))
             foreach (var label in page.GetComponentsInChildren<Text>())
             {
-                if (!label.gameObject.activeInHierarchy || label.text.Trim().Length == 0 || Collapsed(label.transform)) continue;
+                // The developer's log lines are addresses and traces, broken where they must be.
+                if (!Shown(label) || (name == nameof(SceneType.Log) && label.gameObject.name.StartsWith("LogText", StringComparison.Ordinal))) continue;
                 checkedLabels++;
-                if (Fault(label, page) is { } fault) faults.Add($"{name} / {PathOf(label.transform, page.transform)} / {language}: {fault} \"{label.text}\"");
+                if (Fault(label, page) is { } fault)
+                    faults.Add($"{name} / {PathOf(label.transform, page.transform)} / {language} / {currency}: {fault} \"{label.text}\"");
             }
         }
-        Assert.True(checkedLabels > 1000, $"only {checkedLabels} labels were shown");
+        Assert.True(checkedLabels > checkedAtLeast, $"only {checkedLabels} labels were shown");
         Assert.True(faults.Count == 0, $"{faults.Count} of {checkedLabels} labels do not fit:\n" + string.Join("\n", faults));
+    }
+
+    static bool Shown(Text label) => label.gameObject.activeInHierarchy && label.text.Trim().Length > 0 && !Collapsed(label.transform);
+
+    /// <summary>The instance of every page model of the program, each asked once for its page's data.</summary>
+    static IEnumerable<(string Name, Action<Action, Action> Fetch)> PageModels() =>
+        typeof(UIMainComponent).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && !t.IsGenericType && IsPageModel(t))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (t.Name, (Action<Action, Action>)((ok, fail) =>
+            {
+                var instance = t.GetProperty("Instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static |
+                    System.Reflection.BindingFlags.FlattenHierarchy)!.GetValue(null)!;
+                t.GetMethod("ReqStar", [typeof(Action), typeof(Action)])!.Invoke(instance, [ok, fail]);
+            })));
+
+    static bool IsPageModel(Type t)
+    {
+        for (var at = t.BaseType; at is not null; at = at.BaseType)
+            if (at.IsGenericType && at.GetGenericTypeDefinition() == typeof(PageModel<,>)) return true;
+        return false;
+    }
+
+    /// <summary>Runs a request to its answer; a model that fetches nothing answers at once, one that never answers is left after a while.</summary>
+    static bool Fetch(RewardPagesWorld world, Action<Action, Action> request)
+    {
+        var (answered, failed) = (false, false);
+        request(() => answered = true, () => { answered = true; failed = true; });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!answered && clock.Elapsed.TotalSeconds < 5)
+        {
+            world.Clock.Step(RewardPagesWorld.Frame);
+            Thread.Sleep(1);
+        }
+        CloseAll(world);
+        return answered && !failed;
     }
 
     [Fact]
@@ -71,17 +155,23 @@ public sealed class PageFinishTests
         if (drawn.PreferredSize.Y > box.Height + Slack) return $"{drawn.PreferredSize.Y:0} tall in a box of {box.Height:0}";
         if (label.resizeTextForBestFit && size < Math.Min(label.resizeTextMaxSize, SdkStyle.MinTextSize))
             return $"shrunk to {size} (under {SdkStyle.MinTextSize})";
-        var ink = Ink(label, drawn.PreferredSize);
-        if (label.transform.Parent?.gameObject.GetComponent<Image>() is { enabled: true } under && under.color.a > 0 &&
-            !Inside(ink, under.rectTransform!, RoundedEnd(under)))
-            return $"runs past the picture \"{under.gameObject.name}\" it is written on";
+        // Scrolled out of its list's window: not seen.
+        if (Visible(label, drawn.PreferredSize) is not { } ink) return null;
+        if (Underneath(label) is { } under && !Inside(ink, under.rectTransform!, RoundedEnd(under)))
+            return $"runs past the picture \"{under.gameObject.name}\" it stands on";
         var own = label.gameObject.GetComponentInParent<Button>();
         var layer = label.gameObject.GetComponentInParent<Canvas>();
+        // A label with the same text over it is its outline or shadow, or the same card stacked behind.
+        foreach (var other in page.GetComponentsInChildren<Text>())
+            if (other != label && other.text != label.text && Shown(other) && other.gameObject.GetComponentInParent<Canvas>() == layer &&
+                !other.transform.IsChildOf(label.transform) && !label.transform.IsChildOf(other.transform) &&
+                other.DrawnLayout() is { } theirs && Visible(other, theirs.PreferredSize) is { } their && Overlaps(ink, their))
+                return $"runs into the label \"{other.gameObject.name}\" (\"{other.text}\")";
         // A button on another layer (a guide's tip over the dimmed page) is not covered by the label.
         foreach (var button in page.GetComponentsInChildren<Button>())
             if (button.gameObject.activeInHierarchy && !Collapsed(button.transform) && button != own && !label.transform.IsChildOf(button.transform) &&
                 button.gameObject.GetComponentInParent<Canvas>() == layer &&
-                !button.transform.IsChildOf(label.transform.Parent!) && Overlaps(ink, button.rectTransform!) &&
+                !button.transform.IsChildOf(label.transform.Parent!) && Clipped(button.transform, Corners(button.rectTransform!)) is { } seen && Overlaps(ink, seen) &&
                 !(own is not null && Inside(Corners(own.rectTransform!), button.rectTransform!, 0)))
                 return $"lies over the button \"{button.gameObject.name}\"";
         if (label.gameObject.GetComponentInParent<RectMask2D>() is null && label.gameObject.GetComponentInParent<Mask>() is null &&
@@ -105,6 +195,23 @@ public sealed class PageFinishTests
         return [label.transform.TransformPoint(new Vector2(x0, y1 - height)), label.transform.TransformPoint(new Vector2(x0 + width, y1))];
     }
 
+    /// <summary>The part of the text's ink that the scroll windows it lies in let through, or null when none does.</summary>
+    static Vector2[]? Visible(Text label, Vector2 drawn) => Clipped(label.transform, Ink(label, drawn));
+
+    /// <summary>The part of the corners (in world units) that the scroll windows above the object let through, or null.</summary>
+    static Vector2[]? Clipped(Transform t, Vector2[] corners)
+    {
+        var (min, max) = (Vector2.Min(corners[0], corners[1]), Vector2.Max(corners[0], corners[1]));
+        for (var at = t.Parent; at is not null; at = at.Parent)
+        {
+            if (at.gameObject.GetComponent<RectMask2D>() is null && at.gameObject.GetComponent<Mask>() is null) continue;
+            var window = Corners((RectTransform)at);
+            min = Vector2.Max(min, Vector2.Min(window[0], window[1]));
+            max = Vector2.Min(max, Vector2.Max(window[0], window[1]));
+        }
+        return min.X < max.X - 1 && min.Y < max.Y - 1 ? [min, max] : null;
+    }
+
     static Rect InLocal(Vector2[] world, RectTransform rt)
     {
         var a = rt.InverseTransformPoint(world[0]);
@@ -112,11 +219,17 @@ public sealed class PageFinishTests
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>How far a pill's rounded ends (a sliced picture no taller than its corners) reach in: text kept out of most of them reads as inside.</summary>
-    static float RoundedEnd(Image image) =>
-        image is { type: Image.Type.Sliced, sprite: { } sprite } && image.rectTransform!.rect.Height * image.pixelsPerUnit <= sprite.border.Y + sprite.border.W
-            ? Math.Min(sprite.border.X, sprite.border.Z) / image.pixelsPerUnit * 0.4f
-            : 0;
+    /// <summary>
+    /// How far text keeps in from the sides of a framed picture: out of most of a pill's rounded ends (a sliced picture
+    /// no taller than its corners), and off a card's frame.
+    /// </summary>
+    static float RoundedEnd(Image image)
+    {
+        if (image is not { type: Image.Type.Sliced, sprite: { } sprite }) return 0;
+        var side = Math.Min(sprite.border.X, sprite.border.Z) / image.pixelsPerUnit;
+        var pill = image.rectTransform!.rect.Height * image.pixelsPerUnit <= sprite.border.Y + sprite.border.W;
+        return side * (pill ? 0.4f : 0.25f);
+    }
 
     static Vector2[] Corners(RectTransform rt) => [rt.TransformPoint(rt.rect.Min), rt.TransformPoint(rt.rect.Max)];
 
@@ -127,11 +240,32 @@ public sealed class PageFinishTests
         return r.X >= box.X + inset - Slack && r.XMax <= box.XMax - inset + Slack && r.Y >= box.Y - Slack && r.YMax <= box.YMax + Slack;
     }
 
-    static bool Overlaps(Vector2[] ink, RectTransform rt)
+    /// <summary>
+    /// The picture a label stands on: the nearest shown picture drawn before it (a parent, or a framed earlier sibling
+    /// of it or of a parent) under the middle of its box: a button, a chip, a card; a label hung under a bar stands on
+    /// the card beneath both.
+    /// </summary>
+    static Image? Underneath(Text label)
     {
-        var r = InLocal(ink, rt);
-        var box = rt.rect;
-        return r.X < box.XMax - 1 && r.XMax > box.X + 1 && r.Y < box.YMax - 1 && r.YMax > box.Y + 1;
+        var middle = label.transform.TransformPoint(label.rectTransform!.rect.Center);
+        bool Under(Transform t) => t.gameObject.activeInHierarchy && t.gameObject.GetComponent<Image>() is { enabled: true } image && image.color.a > 0 &&
+            image.gameObject.GetComponent<Mask>() is null && image.rectTransform!.rect.Contains(image.transform.InverseTransformPoint(middle));
+        for (var at = label.transform; at.Parent is { } parent; at = parent)
+        {
+            // A card laid behind as a sibling is a framed (sliced) picture; a glow or an icon there is no card.
+            for (var i = at.GetSiblingIndex() - 1; i >= 0; i--)
+                if (parent.GetChild(i) is var sibling && Under(sibling) && sibling.gameObject.GetComponent<Image>()!.type == Image.Type.Sliced)
+                    return sibling.gameObject.GetComponent<Image>();
+            if (Under(parent)) return parent.gameObject.GetComponent<Image>();
+        }
+        return null;
+    }
+
+    static bool Overlaps(Vector2[] ink, Vector2[] other)
+    {
+        var (a, b) = (Rect.FromMinMax(Vector2.Min(ink[0], ink[1]), Vector2.Max(ink[0], ink[1])),
+            Rect.FromMinMax(Vector2.Min(other[0], other[1]), Vector2.Max(other[0], other[1])));
+        return a.X < b.XMax - 1 && a.XMax > b.X + 1 && a.Y < b.YMax - 1 && a.YMax > b.Y + 1;
     }
 
     /// <summary>Opens each registered page in turn (pages it opens itself are closed with it) and hands it over while open.</summary>

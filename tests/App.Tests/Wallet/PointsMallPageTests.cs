@@ -255,6 +255,7 @@ public class PointsMallPageTests
         Assert.Null(QFPointsMallModel.Instance.newUserAmount);
         Assert.Single(w.World.Reports("point_novice_withdraw_success"));
         Assert.Equal(WithdrawWorld.Text("under review"), page.noviceWithdrawBtnText.text);
+        Assert.Equal(AccountMoney.Text(0.1), page.amountText.text);
         Assert.True(page.tipsObj.activeSelf);
     }
 }

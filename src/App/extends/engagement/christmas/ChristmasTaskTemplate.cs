@@ -22,8 +22,8 @@ public sealed partial class QFChristmasTaskView
 
         var lead = SdkStyle.Label(panel, "RewardTitle", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(560, 40), position: new Vector2(0, 430));
         SdkStyle.Keyed(SdkStyle.FitToBox(lead), "ChristmasRewardTitle");
-        view.rewardText = SdkStyle.FitToBox(SdkStyle.Label(panel, "RewardText", "", 56, SdkStyle.HeaderColor, size: new Vector2(560, 90),
-            position: new Vector2(0, 376)));
+        view.rewardText = SdkStyle.FitToBox(SdkStyle.Label(panel, "RewardText", "", 56, SdkStyle.HeaderColor, size: new Vector2(560, 76),
+            position: new Vector2(0, 370)));
         view.rewardText.fontStyle = FontStyle.Bold;
 
         var sky = SdkStyle.Picture(panel, "Sky", SdkStyle.DarkPanelSprite, Night, new Vector2(616, 600), new Vector2(0, 30));
@@ -66,7 +66,7 @@ public sealed partial class QFChristmasTaskView
         // A deep red bubble: the prize's yellow figure does not read on gold.
         var bubble = SdkStyle.Picture(tree, "Tips", SdkStyle.RedButtonSprite, SdkStyle.DangerColor * PrizeShade, new Vector2(340, 70), new Vector2(0, 220));
         if (bubble.sprite is not null) bubble.color = PrizeShade;
-        var prize = SdkStyle.FitToBox(SdkStyle.Label(bubble.transform, "Text", "", SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(320, 60)));
+        var prize = SdkStyle.ButtonLabel(SdkStyle.Label(bubble.transform, "Text", "", SdkStyle.BodySize, SdkStyle.TextLight));
         prize.fontStyle = FontStyle.Bold;
         SdkStyle.Picture(tree, "Bottom", ChristmasArt.Bottom, Color.white, new Vector2(420, 110), new Vector2(0, -150));
         SdkStyle.Picture(tree, "Tree", ChristmasArt.Tree, SdkStyle.PrimaryColor, new Vector2(300, 370), new Vector2(0, 10));

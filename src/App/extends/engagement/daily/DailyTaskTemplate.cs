@@ -8,6 +8,8 @@ namespace KZ.ZUZEDExtends;
 public static class DailyTaskTemplate
 {
     const float Width = 660;
+    /// <summary>The last mark stands at the bar's end: its figure stays on the card, clear of the card's frame.</summary>
+    const float MarkLabelWidth = Width - QFDailyTaskView.BarWidth - 2 * SdkStyle.FrameInset;
 
     public static GameObject Page()
     {
@@ -47,7 +49,9 @@ public static class DailyTaskTemplate
         mark.AnchorMin = mark.AnchorMax = new Vector2(0, 0.5f);
         var item = mark.gameObject.AddComponent<LineItem>();
         item.Line = UIFactory.CreateImage(mark, "Line", color: SdkStyle.TextLight, size: new Vector2(4, 30));
-        item.moneyText = SdkStyle.Label(mark, "moneyText", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(110, 36), position: new Vector2(0, -40));
+        // A figure shrinks to its mark's width rather than break: a cut "Rp16.000" reads as "Rp16.00".
+        item.moneyText = SdkStyle.FitToBox(SdkStyle.Label(mark, "moneyText", "", SdkStyle.SmallSize, SdkStyle.TextDark, size: new Vector2(MarkLabelWidth, 36),
+            position: new Vector2(0, -40)));
         item.btn = SdkStyle.PrimaryButton(mark, "btn", "", new Vector2(150, 54), new Vector2(0, -80));
         EWithdrawTemplate.Keyed(item.btn, "WithdrawSend");
         var sign = UIFactory.CreateRect(mark, "icon", new Vector2(44, 44), new Vector2(0, -80));
@@ -74,7 +78,7 @@ public static class DailyTaskTemplate
         item.claimBtn.targetGraphic = button;
         item.taskProgress = SdkStyle.Label(button.transform, "taskProgress", "", SdkStyle.ButtonSize, SdkStyle.TextLight, size: new Vector2(160, 70));
         item.taskProgress.fontStyle = FontStyle.Bold;
-        item.taskBtnText = SdkStyle.FitToBox(SdkStyle.Label(button.transform, "taskBtnText", "", SdkStyle.ButtonSize, SdkStyle.TextLight, size: new Vector2(160, 70)));
+        item.taskBtnText = SdkStyle.ButtonLabel(SdkStyle.Label(button.transform, "taskBtnText", "", SdkStyle.ButtonSize, SdkStyle.TextLight));
         item.taskBtnText.fontStyle = FontStyle.Bold;
         row.gameObject.SetActive(false);
         return row.gameObject;

@@ -35,7 +35,7 @@ public sealed class FriendRebateItem : Component
         var band = QFFriendRebateTemplate.Band(parent, "Item", new Vector2(width, 76));
         var item = band.gameObject.AddComponent<FriendRebateItem>();
         item.Id = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Id", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleLeft,
-            size: new Vector2(width * 0.36f, 60), position: new Vector2(-width * 0.3f, 0)));
+            size: new Vector2(width * 0.36f, 60), position: new Vector2(-width * 0.28f, 0)));
         item.Number = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Number", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleRight,
             size: new Vector2(width * 0.36f, 60), position: new Vector2(width * 0.08f, 0)));
         SdkStyle.Picture(band.transform, "Coin", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(36, 36), new Vector2(width * 0.29f, 0));

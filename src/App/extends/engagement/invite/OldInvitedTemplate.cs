@@ -22,9 +22,10 @@ public static class OldInvitedTemplate
         view.InvitationCountTxt = QFFriendRebateTemplate.CountPill(body, "InvitationCountTxt", new Vector2(540, 50), new Vector2(0, 366));
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(540, 260), new Vector2(0, 200));
         view.InvitationTipsTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "InvitationTipsTxt", "", SdkStyle.SmallSize, SdkStyle.TextDark,
-            size: new Vector2(360, 56), position: new Vector2(-70, 96)));
-        view.InvitationSingleRewardTxt = SdkStyle.Label(card.transform, "InvitationSingleRewardTxt", "", SdkStyle.BodySize, SdkStyle.HeaderColor,
-            TextAnchor.MiddleRight, new Vector2(150, 56), new Vector2(160, 96));
+            size: new Vector2(320, 56), position: new Vector2(-90, 96)));
+        // The figure beside the sentence keeps to its own box: a long one shrinks instead of running into the words.
+        view.InvitationSingleRewardTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "InvitationSingleRewardTxt", "", SdkStyle.BodySize,
+            SdkStyle.HeaderColor, TextAnchor.MiddleRight, new Vector2(170, 56), new Vector2(160, 96)));
         view.Get = SdkStyle.Label(card.transform, "Get", "", SdkStyle.BodySize, SdkStyle.TextDark, TextAnchor.MiddleRight,
             new Vector2(200, 70), new Vector2(-140, 20));
         view.FriendRewardTxt = SdkStyle.FitToBox(SdkStyle.Label(card.transform, "FriendRewardTxt", "", 56, SdkStyle.DangerColor,

@@ -15,6 +15,7 @@ public static class NewcomerWelfareTemplate
     static readonly Color TabColor = Color.FromBytes(0xFF, 0xD5, 0x9E);
     static readonly Color TabLocked = Color.FromBytes(0xB9, 0xB3, 0xAA);
     static readonly Color RowColor = Color.white;
+    const float TabWidth = 88;
     const float ContentWidth = 660;
 
     public static GameObject Intro()
@@ -87,13 +88,13 @@ public static class NewcomerWelfareTemplate
     /// </summary>
     static GameObject Tab(Transform content)
     {
-        var tab = UIFactory.CreateImage(content, "itemBtn", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabLocked, new Vector2(88, 100), raycastTarget: true);
+        var tab = UIFactory.CreateImage(content, "itemBtn", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabLocked, new Vector2(TabWidth, 100), raycastTarget: true);
         tab.gameObject.AddComponent<Button>().targetGraphic = tab;
         var layout = UIFactory.CreateStretched(tab.transform, "layout");
         DayText(layout, SdkStyle.TextLight);
-        var open = UIFactory.CreateImage(tab.transform, "lock", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabColor, new Vector2(88, 100));
+        var open = UIFactory.CreateImage(tab.transform, "lock", SdkStyle.SpriteAt(SdkStyle.PanelSprite), TabColor, new Vector2(TabWidth, 100));
         DayText(open.transform, SdkStyle.TextDark);
-        var click = UIFactory.CreateImage(tab.transform, "click", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite), SdkStyle.HeaderColor, new Vector2(88, 100));
+        var click = UIFactory.CreateImage(tab.transform, "click", SdkStyle.SpriteAt(SdkStyle.GoldButtonSprite), SdkStyle.HeaderColor, new Vector2(TabWidth, 100));
         DayText(click.transform, SdkStyle.TextLight);
         click.gameObject.SetActive(false);
         var red = UIFactory.CreateImage(tab.transform, "redPoint", color: SdkStyle.DangerColor, size: new Vector2(20, 20), position: new Vector2(36, 42));
@@ -104,7 +105,8 @@ public static class NewcomerWelfareTemplate
 
     static void DayText(Transform parent, Color color)
     {
-        var text = SdkStyle.Label(parent, "dayTxt", "", SdkStyle.SmallSize, color, size: new Vector2(84, 40), position: new Vector2(0, 10));
+        var text = SdkStyle.Label(parent, "dayTxt", "", SdkStyle.SmallSize, color, size: new Vector2(TabWidth - 2 * SdkStyle.FrameInset, 40),
+            position: new Vector2(0, 10));
         text.fontStyle = FontStyle.Bold;
         SdkStyle.FitToBox(text);
     }

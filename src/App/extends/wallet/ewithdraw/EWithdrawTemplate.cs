@@ -186,14 +186,23 @@ public static class EWithdrawTemplate
         view.icon_lazada = CashOutArt.Mark(CashOutOrganisations.Of("LAZADAPH"));
     }
 
-    /// <summary>A full page's button at the header's right end, its label by language key.</summary>
+    /// <summary>
+    /// A full page's button at the header's right end, its label by language key. The title, centred, keeps clear of
+    /// it (and so of the back button's side too): a long title shrinks instead of running under the button.
+    /// </summary>
     public static Button HeaderButton(Transform header, string name, string key)
     {
-        var button = SdkStyle.SecondaryButton(header, name, "", new Vector2(170, 72));
+        const float width = 170, fromEnd = 100, gap = 8;
+        var button = SdkStyle.SecondaryButton(header, name, "", new Vector2(width, 72));
         var rt = button.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(1, 0.5f);
-        rt.AnchoredPosition = new Vector2(-100, 0);
+        rt.AnchoredPosition = new Vector2(-fromEnd, 0);
         Keyed(button, key);
+        if (header.Find("Title")?.gameObject.GetComponent<Text>() is { } title)
+        {
+            var clear = fromEnd + width / 2 + gap;
+            title.rectTransform!.Stretch(left: clear, right: clear);
+        }
         return button;
     }
 

@@ -78,7 +78,7 @@ public static class MallKitTemplate
     /// <summary>The cash line at the foot of a cell.</summary>
     public static Text CashLabel(RectTransform face)
     {
-        var cash = SdkStyle.Label(face, "cash", "", SdkStyle.AmountSize, SdkStyle.TextDark, size: new Vector2(CellWidth - 16, 52), position: new Vector2(0, -84));
+        var cash = SdkStyle.Label(face, "cash", "", SdkStyle.AmountSize, SdkStyle.TextDark, size: new Vector2(CellWidth - 2 * (SdkStyle.FrameInset + 4), 52), position: new Vector2(0, -84));
         cash.fontStyle = FontStyle.Bold;
         cash.resizeTextForBestFit = true;
         return cash;
@@ -140,7 +140,7 @@ public static class MallKitTemplate
     static void Caption(Button button, string name, string key)
     {
         var caption = SdkStyle.Label(button.transform, name, "", SdkStyle.SmallSize, SdkStyle.TextLight);
-        caption.rectTransform!.Stretch(8, 8, 4, 4);
+        caption.rectTransform!.Stretch(SdkStyle.ButtonLabelInset, SdkStyle.ButtonLabelInset, 4, 4);
         caption.fontStyle = FontStyle.Bold;
         caption.resizeTextForBestFit = true;
         SdkStyle.Keyed(caption, key);

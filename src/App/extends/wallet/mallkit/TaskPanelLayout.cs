@@ -31,6 +31,8 @@ public static class TaskPanelLayout
         yield return null;
         if (panel.IsDestroyed || rows.IsDestroyed) yield break;
         panel.LocalScale = Vector3.Zero;
+        // Rows hidden since (a finished tier shows only its tip) leave no layout pass of their own behind.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rows);
         Settle(panel, rows);
         panel.LocalScale = Vector3.One;
         LayoutRebuilder.ForceRebuildLayoutImmediate(rows);

@@ -14,6 +14,7 @@ public static class QFPointsMallTemplate
     const float Width = 660;
     const float CardHeight = 210;
     const float NoviceHeight = 220;
+    const float NoviceRowY = -2;
     const float Gap = 18;
     const float TabsHeight = 86;
     const float FooterHeight = 150;
@@ -62,7 +63,8 @@ public static class QFPointsMallTemplate
         EWithdrawTemplate.Keyed(view.recordBtn, "PointsMallRecords");
         view.creditCardBtn = SdkStyle.SecondaryButton(card, "creditCardBtn", "", new Vector2(190, 66), new Vector2(215, 52));
         EWithdrawTemplate.Keyed(view.creditCardBtn, "PointsMallCreditCard");
-        view.sendEmailBtn = SdkStyle.LinkButton(card, "sendEmailBtn", "PointsMallContact", new Vector2(215, -52), width: 230);
+        // Under the records button and as wide, clear of the card's frame.
+        view.sendEmailBtn = SdkStyle.LinkButton(card, "sendEmailBtn", "PointsMallContact", new Vector2(215, -52), width: 190);
         view.withdrawRecordGuideHand = Hand(card, "withdrawRecordGuideHand", new Vector2(270, 6));
         view.withdrawRecordGuideHand_creditcard = Hand(card, "withdrawRecordGuideHand_creditcard", new Vector2(160, 6));
     }
@@ -84,20 +86,21 @@ public static class QFPointsMallTemplate
         title.fontStyle = FontStyle.Bold;
         title.resizeTextForBestFit = true;
         SdkStyle.Keyed(title, "PointsMallNovice");
-        SdkStyle.Picture(panel, "CashIcon", "Texture/Icon/cash", SdkStyle.PrimaryColor, new Vector2(96, 96), new Vector2(-250, -28));
-        view.amountText = SdkStyle.Label(panel, "amountText", "", 52, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(260, 80), new Vector2(-60, -28));
+        // The envelope's row stands above the note strip that comes once it is claimed, clear of it.
+        SdkStyle.Picture(panel, "CashIcon", "Texture/Icon/cash", SdkStyle.PrimaryColor, new Vector2(80, 80), new Vector2(-250, NoviceRowY));
+        view.amountText = SdkStyle.Label(panel, "amountText", "", 52, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(260, 72), new Vector2(-60, NoviceRowY));
         view.amountText.fontStyle = FontStyle.Bold;
         view.amountText.resizeTextForBestFit = true;
-        view.noviceWithdrawBtn = SdkStyle.PrimaryButton(panel, "noviceWithdrawBtn", "", new Vector2(210, 84), new Vector2(205, -28));
+        view.noviceWithdrawBtn = SdkStyle.PrimaryButton(panel, "noviceWithdrawBtn", "", new Vector2(210, 76), new Vector2(205, NoviceRowY));
         view.noviceWithdrawBtnText = view.noviceWithdrawBtn.gameObject.GetComponentInChildren<Text>();
         if (view.noviceWithdrawBtnText is not null) view.noviceWithdrawBtnText.resizeTextForBestFit = true;
         view.lockBtn = UIFactory.CreateButton(panel, "lockBtn", null, MallArt.Lock, size: new Vector2(52, 52), position: new Vector2(290, 70));
 
-        var note = UIFactory.CreateImage(panel, "tipsObj", null, SdkStyle.ToastColor, new Vector2(Width - 40, 64), new Vector2(0, -82)).rectTransform!;
-        var noteText = SdkStyle.Label(note, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(460, 56), new Vector2(-80, 0));
+        var note = UIFactory.CreateImage(panel, "tipsObj", null, SdkStyle.ToastColor, new Vector2(Width - 40, 56), new Vector2(0, -70)).rectTransform!;
+        var noteText = SdkStyle.Label(note, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(460, 50), new Vector2(-80, 0));
         noteText.resizeTextForBestFit = true;
         SdkStyle.Keyed(noteText, "PointsMallNoviceNote");
-        view.tipsBtn = SdkStyle.SecondaryButton(note, "tipsBtn", "", new Vector2(130, 50), new Vector2(240, 0));
+        view.tipsBtn = SdkStyle.SecondaryButton(note, "tipsBtn", "", new Vector2(130, 46), new Vector2(240, 0));
         EWithdrawTemplate.Keyed(view.tipsBtn, "MallGo");
         view.tipsObj = note.gameObject;
 

@@ -37,7 +37,8 @@ public sealed partial class QFPointsMallView
             return;
         }
         ShowNoviceObj(true);
-        if (amountText is not null) amountText.text = record.currency + record.amount.ToCurrencyString(true);
+        // The record made on the claim names no currency.
+        if (amountText is not null) amountText.text = AccountMoney.Text(record.amount, record.currency);
         tipsObj?.SetActive(true);
         if (noviceWithdrawBtnText is not null)
             noviceWithdrawBtnText.text = SdkStyle.Text(record.transferStatus switch
