@@ -56,16 +56,19 @@ public static class SdkPanelScene
         panel.adBonusAnim = FlyIcon(root, "AdBonusAnim", SdkStyle.CashIcon);
 
         var entrances = PanelEntrances.Build(root, panel, EntrancesTop);
-        panel.feature = Buttons(root, panel, EntrancesTop - entrances - EntrancesGap);
-        // Promotion strips of the home screen, shown when their fixtures are given.
+        panel.feature = Buttons(root, panel, EntrancesTop - entrances - EntrancesGap, BannerGap + BannerHeight);
+        // Promotion strips of the home screen, shown when their fixtures are given: the marquee over the entrances,
+        // the banner under the buttons, where it covers nothing.
         QFNoticeTips.Build(root, 640, new Vector2(0, 125));
-        QFBannerItem.Build(root, new Vector2(0, 560), new Vector2(QFBannerItem.SlotWidth, 160));
+        var bannerY = panel.feature.AnchoredPosition.Y - panel.feature.SizeDelta.Y - BannerGap - BannerHeight / 2;
+        QFBannerItem.Build(root, new Vector2(0, bannerY), new Vector2(QFBannerItem.SlotWidth, BannerHeight));
     }
 
     /// <summary>Where the entrances start, under the counters; the buttons follow them.</summary>
     const float EntrancesTop = 70;
     /// <summary>Room under the entrances for the hand that points at the playable-ad button.</summary>
     const float EntrancesGap = 60;
+    const float BannerHeight = 160, BannerGap = 24;
 
     /// <summary>
     /// The panel's reference frame (the canvas's full height at its reference width) at the top of a page that scrolls
@@ -95,20 +98,23 @@ public static class SdkPanelScene
         return icon;
     }
 
-    /// <summary>Sizes the grid to its rows and the scrolling page to the frame or the grid's bottom, whichever is lower.</summary>
-    static void FitPageTo(RectTransform area, GridLayoutGroup grid, int buttons)
+    /// <summary>
+    /// Sizes the grid to its rows and the scrolling page to the frame or the grid's bottom with <paramref name="below"/>
+    /// units under it, whichever is lower.
+    /// </summary>
+    static void FitPageTo(RectTransform area, GridLayoutGroup grid, int buttons, float below)
     {
         var rows = (buttons + grid.constraintCount - 1) / grid.constraintCount;
         var height = rows * (grid.cellSize.Y + grid.spacing.Y) - grid.spacing.Y;
         area.SizeDelta = new Vector2(area.SizeDelta.X, height);
         const float margin = 24;
         var frame = (RectTransform)area.Parent!;
-        var gridBottom = frame.SizeDelta.Y / 2 - area.AnchoredPosition.Y + height + margin;
+        var gridBottom = frame.SizeDelta.Y / 2 - area.AnchoredPosition.Y + height + below + margin;
         var page = (RectTransform)frame.Parent!;
         page.SizeDelta = new Vector2(page.SizeDelta.X, MathF.Max(frame.SizeDelta.Y, gridBottom));
     }
 
-    static RectTransform Buttons(Transform root, ADController panel, float top)
+    static RectTransform Buttons(Transform root, ADController panel, float top, float below)
     {
         var area = UIFactory.CreateRect(root, "Feature", new Vector2(690, 0), new Vector2(0, top));
         area.Pivot = new Vector2(0.5f, 1);
@@ -142,7 +148,7 @@ public static class SdkPanelScene
             text.color = Color.white;
             SdkStyle.FitToBox(text);
         }
-        FitPageTo(area, grid, operations.Length);
+        FitPageTo(area, grid, operations.Length, below);
         return area;
     }
 }
