@@ -18,7 +18,7 @@ public sealed class GameServices : IDisposable
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>Starts of a new backend after an end during play, per run; a backend that keeps dying is named instead.</summary>
-    public const int MaxRestarts = 5;
+    const int MaxRestarts = 5;
 
     readonly DesktopOptions _options;
     readonly object _gate = new();
@@ -104,7 +104,8 @@ public sealed class GameServices : IDisposable
         BackendSigning.Stop();
         SdkBackend.Attach("");
         PlatformUtilDefault.RevenueReport = null;
-        if (_bridge is { } bridge) bridge.Login.LoginSource = _ => Task.FromResult<string?>(null);
+        if (_bridge is { } bridge)
+            bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));
         var log = DesktopShell.LogFile(_options.DataDir);
         Unavailable = problem;
         Console.Error.WriteLine($"Bubbles cannot run: {problem}. The local server's lines are in the game's log, {log}");
