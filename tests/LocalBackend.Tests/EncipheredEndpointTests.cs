@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Settings;
 using Bubbles.LocalBackend.Web;
 
 namespace Bubbles.LocalBackend.Tests;
@@ -61,11 +63,14 @@ public class EncipheredEndpointTests
 
         Assert.Equal(backend.Clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(), data["now"]!.GetValue<string>());
         var switches = JsonNode.Parse(data["gameCode"]!.GetValue<string>())!.AsObject();
-        // The 29 of the client's switch record, then the older wheel's, the sign-in's and the daily task's, which it reads by name.
-        Assert.Equal(32, switches.Count);
+        // The shipped table, in its order: the 29 of the client's switch record, then the older wheel's, the sign-in's
+        // and the daily task's, which it reads by name, then a row for each feature added since.
+        var shipped = SwitchTable.Read(BackendSettingsLoader.FindDefaultFile(SwitchTable.RelativePath)!);
+        Assert.Equal(shipped.Select(s => s.Key), switches.Select(s => s.Key));
+        Assert.True(switches.Count >= 32, $"the table lost switches: {switches.Count}");
         Assert.All(switches, s => Assert.Equal(1, s.Value!.GetValue<int>()));
         Assert.Contains("e_bonus_pool", switches.Select(s => s.Key));
-        Assert.Equal(["LuckyWheel", "Checkin", "daily_task"], switches.Select(s => s.Key).TakeLast(3));
+        Assert.Equal(["LuckyWheel", "Checkin", "daily_task"], switches.Select(s => s.Key).Skip(29).Take(3));
         var rewardAd = JsonNode.Parse(data["RewardAd"]!.GetValue<string>())!;
         Assert.True(rewardAd["DailyAdLimit"]!.GetValue<int>() > 0);
         Assert.StartsWith(backend.Server.BaseUrl, data["BubblePlayableAdUrl"]!.GetValue<string>());
