@@ -57,12 +57,13 @@ public sealed class PageFinishTests
             FrameConst.loginInfo.accountDto.symbol = symbol;
             foreach (var field in typeof(GameScenesMap).GetFields().Where(f => f.FieldType == typeof(int)))
                 field.SetValue(FrameConst.loginInfo.configDto.gameScenesMap, 1);
-            // The first request makes the profile's user; then ads worth thousands of dollars fill its balances.
-            Fetch(world, (ok, fail) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, _ => ok(), fail));
+            // The host's login makes the profile's user in that country; then ads worth thousands of dollars fill its balances.
+            server.GetLoginJson(SdkWorld.DeviceId, country.ToLowerInvariant());
             for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 50);
-            // Some answer "not now" (paced popups, a feature with nothing to show): their pages open with what they have.
-            foreach (var model in PageModels()) Fetch(world, model.Fetch);
-            Sweep(world, currency, checkedAtLeast: 1000);
+            FetchAll(world, PageModels().ToList());
+            var figures = Sweep(world, currency, checkedAtLeast: 1000);
+            // The balances reached the pages: some figures run into the millions ("Rp1,5juta", "₫37.5M").
+            Assert.Contains(figures, f => f.StartsWith(symbol, StringComparison.Ordinal) && (f.Contains("juta") || f.EndsWith('M')));
         }
         finally
         {
@@ -71,9 +72,11 @@ public sealed class PageFinishTests
         }
     }
 
-    void Sweep(RewardPagesWorld world, string currency, int checkedAtLeast)
+    /// <summary>Checks every shown label of every page in every language; hands back the texts seen.</summary>
+    static HashSet<string> Sweep(RewardPagesWorld world, string currency, int checkedAtLeast)
     {
         var faults = new List<string>();
+        var seen = new HashSet<string>();
         var checkedLabels = 0;
         foreach (var language in Languages)
         {
@@ -84,27 +87,29 @@ public sealed class PageFinishTests
                 // The developer's log lines are addresses and traces, broken where they must be.
                 if (!Shown(label) || (name == nameof(SceneType.Log) && label.gameObject.name.StartsWith("LogText", StringComparison.Ordinal))) continue;
                 checkedLabels++;
+                seen.Add(label.text);
                 if (Fault(label, page) is { } fault)
                     faults.Add($"{name} / {PathOf(label.transform, page.transform)} / {language} / {currency}: {fault} \"{label.text}\"");
             }
         }
         Assert.True(checkedLabels > checkedAtLeast, $"only {checkedLabels} labels were shown");
         Assert.True(faults.Count == 0, $"{faults.Count} of {checkedLabels} labels do not fit:\n" + string.Join("\n", faults));
+        return seen;
     }
 
     static bool Shown(Text label) => label.gameObject.activeInHierarchy && label.text.Trim().Length > 0 && !Collapsed(label.transform);
 
     /// <summary>The instance of every page model of the program, each asked once for its page's data.</summary>
-    static IEnumerable<(string Name, Action<Action, Action> Fetch)> PageModels() =>
+    static IEnumerable<Action<Action, Action>> PageModels() =>
         typeof(UIMainComponent).Assembly.GetTypes()
             .Where(t => !t.IsAbstract && !t.IsGenericType && IsPageModel(t))
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (t.Name, (Action<Action, Action>)((ok, fail) =>
+            .Select(t => (Action<Action, Action>)((ok, fail) =>
             {
                 var instance = t.GetProperty("Instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static |
                     System.Reflection.BindingFlags.FlattenHierarchy)!.GetValue(null)!;
                 t.GetMethod("ReqStar", [typeof(Action), typeof(Action)])!.Invoke(instance, [ok, fail]);
-            })));
+            }));
 
     static bool IsPageModel(Type t)
     {
@@ -113,19 +118,22 @@ public sealed class PageFinishTests
         return false;
     }
 
-    /// <summary>Runs a request to its answer; a model that fetches nothing answers at once, one that never answers is left after a while.</summary>
-    static bool Fetch(RewardPagesWorld world, Action<Action, Action> request)
+    /// <summary>
+    /// Asks every model at once and steps until each has answered, or for a few seconds of real time: some end a
+    /// request silently by design (the offline box after a short absence, a gift whose conditions are not met), and
+    /// their pages open with what they hold. Pages the answers opened are closed again.
+    /// </summary>
+    static void FetchAll(RewardPagesWorld world, List<Action<Action, Action>> models)
     {
-        var (answered, failed) = (false, false);
-        request(() => answered = true, () => { answered = true; failed = true; });
+        var answered = 0;
+        foreach (var fetch in models) fetch(() => answered++, () => answered++);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!answered && clock.Elapsed.TotalSeconds < 5)
+        while (answered < models.Count && clock.Elapsed.TotalSeconds < 5)
         {
             world.Clock.Step(RewardPagesWorld.Frame);
             Thread.Sleep(1);
         }
         CloseAll(world);
-        return answered && !failed;
     }
 
     [Fact]

@@ -158,7 +158,6 @@ public class BoxModelTests
             EnterSDKConfigManager.Instance.Fetch();
             w.Host.StepUntilReal(() => EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline"), TimeSpan.FromSeconds(15),
                 "the offline box's pacing served", () => string.Join("\n", w.Sdk.Texts(LogLevel.Warning)));
-            Assert.True(EnterSDKConfigManager.Instance.AdGameCodeConfigs.ContainsKey("Openbox__offline"), string.Join("\n", w.Sdk.Texts(LogLevel.Warning)));
             Settings.SetString(FrameConst.SDK_GAME_START_TIME, Start.ToString("G", CultureInfo.InvariantCulture));
             string Away(int seconds)
             {
