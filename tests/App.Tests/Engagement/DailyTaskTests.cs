@@ -74,6 +74,41 @@ public class DailyTaskTests
     }
 
     [Theory]
+    [MemberData(nameof(Game.LabelFitTests.Languages), MemberType = typeof(Game.LabelFitTests))]
+    public void Claim_and_finished_are_caption_pictures_of_the_language_s_words_at_their_own_size_inside_the_button(KZ.ECountryCode language)
+    {
+        using var text = new RealText();
+        var shipped = Bubbles.Engine.Resources.DataRoot;
+        using var w = new PageTestWorld();
+        File.Copy(Path.Combine(shipped, KZ.LanguagesTool.LanguagesSheetPath + ".json"),
+            Path.Combine(Bubbles.Engine.Resources.DataRoot, KZ.LanguagesTool.LanguagesSheetPath + ".json"));
+        KZ.LanguagesTool.Reset();
+        try
+        {
+            KZ.LanguagesTool.Ins.ChangeLanguages((int)language);
+            var page = Open(w, Reply("0", ("Slot", 5, 5, 0), ("login", 1, 1, 1), ("Checkin", 0, 1, 0)), []);
+            var (claim, finished, go) = (Row(page, 0), Row(page, 1), Row(page, 2));
+
+            Assert.Equal(("", true), (claim.taskProgress!.text, claim.taskBtnText!.gameObject.activeSelf));
+            Assert.Same(DailyTaskArt.Caption("Claim"), claim.taskBtnText.sprite);
+            Assert.Same(DailyTaskArt.Caption("Finished"), finished.taskBtnText!.sprite);
+            Assert.Equal(("GO", false), (go.taskProgress!.text, go.taskBtnText!.gameObject.activeSelf));
+            foreach (var caption in new[] { claim.taskBtnText, finished.taskBtnText })
+            {
+                var (size, picture) = (caption.rectTransform!.rect.Size, caption.sprite!.rect.Size);
+                Assert.Equal(picture, size);
+                // Painted words, not an empty picture, clear of the button's rounded ends.
+                Assert.InRange(size.X, 30, DailyTaskArt.CaptionWidth);
+                Assert.InRange(size.Y, 20, claim.claimBtnBg!.rectTransform!.rect.Height);
+            }
+        }
+        finally
+        {
+            KZ.LanguagesTool.Reset();
+        }
+    }
+
+    [Theory]
     [InlineData("no", "NetworkError")]
     [InlineData("already_paid: the task is claimed already today", "WithdrawPaidAlreadyTips")]
     [InlineData("not_done: the task is not done yet", "WithdrawTasksNotDoneTips")]

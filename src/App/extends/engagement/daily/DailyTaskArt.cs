@@ -36,6 +36,22 @@ public static class DailyTaskArt
     /// <summary>A clipboard of ticked lines: unlike the sign-in's calendar beside it on the home screen.</summary>
     public static Sprite Entrance => Get("daily_task_entrance", PaintChecklist);
 
+    /// <summary>
+    /// The button caption pictures "Finished" and "Claim", painted from the caption's text in the player's language
+    /// (one picture per text, so a change of language paints anew), narrow enough for the row's button.
+    /// </summary>
+    public static Sprite Caption(string name)
+    {
+        var text = LanguagesTool.Ins.GetTextByKey(name);
+        // Outlined in the shade of its button: Finished sits on the grey one, Claim on the yellow.
+        var outline = name == "Finished" ? Hex("#6B7180") : Hex("#B35F00");
+        return Resources.LoadOrRegister(Atlas + name + "/" + text, () =>
+            Sprite.Create(CaptionPainter.Paint(text, SdkStyle.ButtonSize, CaptionWidth, Color.white, outline, 3, name), default, name));
+    }
+
+    /// <summary>How wide a caption may be: the row's button less its rounded ends.</summary>
+    public const float CaptionWidth = 150;
+
     public static Sprite Locked => Resources.LoadOrRegister(LockedSign, () => Sprite.Create(PaintLock(), default, "locked"));
     public static Sprite Done => Resources.LoadOrRegister(DoneSign, () => Sprite.Create(PaintTick(), default, "done"));
 

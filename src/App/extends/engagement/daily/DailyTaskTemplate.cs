@@ -78,8 +78,7 @@ public static class DailyTaskTemplate
         item.claimBtn.targetGraphic = button;
         item.taskProgress = SdkStyle.Label(button.transform, "taskProgress", "", SdkStyle.ButtonSize, SdkStyle.TextLight, size: new Vector2(160, 70));
         item.taskProgress.fontStyle = FontStyle.Bold;
-        item.taskBtnText = SdkStyle.ButtonLabel(SdkStyle.Label(button.transform, "taskBtnText", "", SdkStyle.ButtonSize, SdkStyle.TextLight));
-        item.taskBtnText.fontStyle = FontStyle.Bold;
+        item.taskBtnText = UIFactory.CreateImage(button.transform, "taskBtnText", color: Color.white, size: new Vector2(DailyTaskArt.CaptionWidth, 50));
         row.gameObject.SetActive(false);
         return row.gameObject;
     }

@@ -11,7 +11,8 @@ public sealed class TaskItem : Component
     public Button? claimBtn;
     public Image? claimBtnBg, icon;
     public Text? taskTitle, taskProgress;
-    public Text? taskBtnText;
+    /// <summary>The caption picture of Claim and Finished.</summary>
+    public Image? taskBtnText;
     public Text? moneyText;
     public TaskInfo _info = new();
     QFDailyTaskView? _taskView;
@@ -45,7 +46,11 @@ public sealed class TaskItem : Component
         if (taskBtnText is not null)
         {
             taskBtnText.gameObject.SetActive(captionKey is not null);
-            if (captionKey is not null) taskBtnText.text = LanguagesTool.Ins.GetTextByKey(captionKey);
+            if (captionKey is not null)
+            {
+                taskBtnText.sprite = DailyTaskArt.Caption(captionKey);
+                taskBtnText.SetNativeSize();
+            }
         }
         if (claimBtnBg is not null && SdkStyle.SpriteAt(background) is { } face)
         {
