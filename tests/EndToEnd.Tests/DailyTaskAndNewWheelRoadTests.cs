@@ -1,10 +1,11 @@
+using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
 namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
 /// The daily task and the new lucky wheel reached from their home entrances in the real window, against the real
-/// local backend, for a player past the tutorial at 450 × 800: a daily mark reached by real play is cashed out once,
+/// local backend, for a player past the tutorial at 450 × 800: a daily mark reached by real play is cashed out once the next day,
 /// and the wheel's first spin after the newcomer's cash-out is free and paid once.
 /// </summary>
 public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
@@ -13,9 +14,9 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
     static readonly (int X, int Y) LeftTab = (88, 182), RightTab = (362, 182), NewWheel = (37, 626), Tasks = (412, 645);
     // The daily task's rows (Sign in, Play today) and its first mark; the sign-in's Claim and close.
     static readonly (int X, int Y) SignInGo = (365, 297), LoginClaim = (365, 377), FirstMark = (168, 200), CheckInClaim = (225, 580), CheckInClose = (430, 170);
-    // The e-mail cash-out page: the address, then OK and Withdraw on the same spot; the wallet's new-user cash-out.
-    static readonly (int X, int Y) Email = (225, 440), EmailOk = (312, 558), Wallet = (347, 103), NewUserCashOut = (330, 288);
-    static readonly (int X, int Y) Spin = (225, 650), SocialClose = (404, 156);
+    // The wallet's new-user cash-out.
+    static readonly (int X, int Y) Wallet = (347, 103), NewUserCashOut = (330, 288);
+    static readonly (int X, int Y) Spin = (225, 650), SocialClose = (404, 156), BonusPoolClose = (418, 176), DailyBonusNoThanks = (225, 600);
 
     readonly ProbeRun _run = new(Program);
 
@@ -44,40 +45,60 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
         return (long)query.ExecuteScalar()!;
     }
 
-    static string[] CashOutByEmail() =>
-    [
-        Tap(Email), "frames 5", "type player@example.com", "frames 10", Tap(EmailOk), "frames 40", Tap(EmailOk), "await withdraw_record/add",
-    ];
-
-    [Fact]
-    public void The_home_entrance_opens_the_daily_task_whose_first_mark_reached_by_play_is_cashed_out_once()
+    /// <summary>
+    /// The first day's play reaches the first mark; the next run is a day later (the offline box left out with the
+    /// pause time), where the social popup, the bonus pool and the daily bonus open first, one after another. The
+    /// task's total carries over, a day less is left, and the mark reached yesterday is cashed out on the account's
+    /// own page once.
+    /// </summary>
+    [Theory]
+    [InlineData("US", "en-US", 100)]
+    [InlineData("TH", "th-TH", 3600)]
+    public void The_home_entrance_opens_the_daily_task_whose_first_mark_reached_by_play_is_cashed_out_once_the_next_day(string country,
+        string language, long minor)
     {
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
-        var output = _run.RunToTheEnd(Script([
-            "await game_in", "frames 60", Tap(RightTab), "frames 30",
+        var player = new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1", ["BUBBLES_COUNTRY"] = country, ["BUBBLES_LANGUAGE"] = language };
+        string[] OpenTasks() =>
+        [
+            Tap(RightTab), "frames 30",
             // The right column holds more than its tray shows: Tasks comes into view when it is dragged up.
             "press 412 600", "move 412 560", "move 412 520", "move 412 480", "move 412 440", "release 412 440", "frames 30",
-            Tap(Tasks), "await page_name\":\"DailyTask", "frames 40", Shoot("tasks.png"),
+            Tap(Tasks), "await page_name\":\"DailyTask", "frames 40",
+        ];
+        var firstDay = _run.RunToTheEnd(Script([
+            "await game_in", "frames 60", .. OpenTasks(), Shoot("tasks.png"),
             // Playing today counts at once; the sign-in's Go opens the seven-day sign-in, whose claim counts for it.
             Tap(LoginClaim), "await daily_task/finished", "frames 20",
             Tap(SignInGo), "await page_name\":\"check-in", "frames 30", Tap(CheckInClaim), "await /api/check_in: 0", "frames 30",
             Tap(CheckInClose), "await page_name\":\"DailyTask", "frames 40",
-            Tap(SignInGo), "await daily_task/finished", "frames 40", Shoot("reached.png"),
-            Tap(FirstMark), "await Withdraw OnOpen", "frames 30", .. CashOutByEmail(), "frames 150", Shoot("cashed.png")]),
-            new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
+            Tap(SignInGo), "await daily_task/finished", "frames 40", Shoot("reached.png")]), player);
+        var settings = JsonNode.Parse(File.ReadAllText(_run.PathOf("profile/settings.json")))!.AsObject();
+        settings.Remove("sdk_game_pause_time");
+        File.WriteAllText(_run.PathOf("profile/settings.json"), settings.ToJsonString());
 
-        Assert.Contains("daily_task_entrance_show", output);
-        Assert.Contains("daily_task_entrance_click", output);
+        var nextDay = _run.RunToTheEnd(Script([
+            "await game_in", "await WeMedia_show", "frames 10", Tap(SocialClose),
+            "await page_name\":\"BonusPool", "frames 30", Tap(BonusPoolClose), "await page_name\":\"DailyBonus", "frames 40", Tap(DailyBonusNoThanks),
+            "frames 60", .. OpenTasks(), Shoot("next-day.png"),
+            Tap(FirstMark), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 150",
+            Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });
+
+        Assert.Contains("daily_task_entrance_show", firstDay);
+        Assert.Contains("daily_task_entrance_click", firstDay);
+        Assert.Contains("\"remainDays\":7", firstDay);
+        Assert.Contains("\"remainDays\":6", nextDay);
         Assert.Equal(2, Count("SELECT COUNT(*) FROM daily_task_claims WHERE game_code IN ('Checkin', 'login')"));
-        // The first mark: one dollar, offered by the claims and paid by the one cash-out.
-        Assert.Equal(1, Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'daily_task' AND ref = '1' AND status = 'paid' AND amount = 100"));
-        Assert.Equal(1, Count("SELECT COUNT(*) FROM withdrawals WHERE kind = 'daily_task' AND amount_minor = 100"));
+        // The first mark, a dollar in the account currency: offered by the first day's claims, paid by the next day's one cash-out.
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'daily_task' AND ref = '1' AND status = 'paid' AND amount = $a", ("$a", minor)));
+        Assert.Equal(1, Count("SELECT COUNT(*) FROM withdrawals WHERE kind = 'daily_task' AND amount_minor = $a", ("$a", minor)));
         Assert.Equal(0, Count("SELECT COUNT(*) FROM entitlements WHERE feature = 'daily_task' AND ref <> '1'"));
-        // The mark's wide green button gave way to the round green tick.
+        // The mark's wide green button, still there the next day, gave way to the round green tick.
         static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 50 && c.G > c.B + 50;
-        var (reached, cashed) = (new Shot(_run.PathOf("reached.png")), new Shot(_run.PathOf("cashed.png")));
+        var (reached, kept, cashed) = (new Shot(_run.PathOf("reached.png")), new Shot(_run.PathOf("next-day.png")), new Shot(_run.PathOf("cashed.png")));
         Assert.True(reached.Share(FirstMark.X + 28, FirstMark.Y - 4, 8, 8, Green) > 0.5, "the reached mark offers no cash-out button");
+        Assert.True(kept.Share(FirstMark.X + 28, FirstMark.Y - 4, 8, 8, Green) > 0.5, "the mark reached yesterday offers no cash-out button");
         Assert.True(cashed.Share(FirstMark.X - 6, FirstMark.Y - 6, 12, 12, Green) > 0.3, "the cashed-out mark shows no tick");
         Assert.True(cashed.Share(FirstMark.X + 28, FirstMark.Y - 4, 8, 8, Green) < 0.1, "the cashed-out mark still offers its button");
     }
@@ -90,7 +111,7 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
         // The newcomer's tier takes the welcome credit: the cash-out balance is empty from the next start on.
         _run.RunToTheEnd(Script([
             "await game_in", "frames 60", Tap(Wallet), "await EWithdraw", "frames 60", Tap(NewUserCashOut), "await Withdraw OnOpen", "frames 30",
-            .. CashOutByEmail(), "frames 30"]));
+            .. AccountPages.PayOn("US"), "frames 30"]));
 
         var output = _run.RunToTheEnd(Script(
             "await game_in", "await WeMedia_show", "frames 10", Tap(SocialClose), "frames 60", Tap(LeftTab), "frames 30",

@@ -51,17 +51,6 @@ public sealed class GuessAndChristmasRoadTests : IDisposable
         return rows;
     }
 
-    static string CashOutPage(string country) => country switch { "TH" => "Withdraw_THB", "ID" => "Withdraw_IDR", _ => "Withdraw" };
-
-    /// <summary>Types a payee on the account's own page and withdraws: its OK, then Withdraw on the confirmation.</summary>
-    static string[] PayOnTheAccountsPage(string country) => country switch
-    {
-        "TH" => [Tap((225, 440)), "frames 5", "type 0812345678", "frames 10", Tap((312, 558)), "frames 40", Tap((312, 558)), "await withdraw_record/add"],
-        "ID" => [Tap((225, 415)), "frames 5", "type 081234567890", "frames 5", Tap((225, 484)), "frames 5", "type Budi Santoso", "frames 10",
-            Tap((312, 583)), "frames 40", Tap((312, 583)), "await withdraw_record/add"],
-        _ => [Tap((225, 440)), "frames 5", "type player@example.com", "frames 10", Tap((312, 558)), "frames 40", Tap((312, 558)), "await withdraw_record/add"],
-    };
-
     /// <summary>
     /// The first start makes the player; the draw seed then makes the player's second play a right guess of card one
     /// with the cash prize, and the next start (the pause time dropped, so no offline box) plays twice: the first play's
@@ -89,7 +78,7 @@ public sealed class GuessAndChristmasRoadTests : IDisposable
         string[] Play() => [Tap(Guess), "await page_name\":\"GuessColor", "frames 40", Tap(FirstCard), "await Guess_Color_reward_get", "await RewardView OnOpen", "frames 60"];
         var output = _run.RunToTheEnd(Script([
             "await game_in", "frames 60", Tap(LeftTab), "frames 30", .. Play(), Tap(Claim), "frames 60",
-            .. Play(), Shoot("prize.png"), Tap(Claim), $"await {CashOutPage(country)} OnOpen", "frames 60", .. PayOnTheAccountsPage(country), "frames 30", Shoot("paid.png")]),
+            .. Play(), Shoot("prize.png"), Tap(Claim), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 60", .. AccountPages.PayOn(country), "frames 30", Shoot("paid.png")]),
             Country(country));
 
         Assert.Contains("\"rewardType\":\"1\"", output);

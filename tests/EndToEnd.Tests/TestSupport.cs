@@ -112,6 +112,21 @@ public sealed class ProbeRun : IDisposable
     }
 }
 
+/// <summary>The account currency's own cash-out page, at 450 × 800: its name in the log, and the taps that pay on it.</summary>
+public static class AccountPages
+{
+    public static string CashOutPage(string country) => country switch { "TH" => "Withdraw_THB", "ID" => "Withdraw_IDR", _ => "Withdraw" };
+
+    /// <summary>Types a payee on the account's own page and withdraws: its OK, then Withdraw on the confirmation.</summary>
+    public static string[] PayOn(string country) => country switch
+    {
+        "TH" => ["tap 225 440", "frames 5", "type 0812345678", "frames 10", "tap 312 558", "frames 40", "tap 312 558", "await withdraw_record/add"],
+        "ID" => ["tap 225 415", "frames 5", "type 081234567890", "frames 5", "tap 225 484", "frames 5", "type Budi Santoso", "frames 10",
+            "tap 312 583", "frames 40", "tap 312 583", "await withdraw_record/add"],
+        _ => ["tap 225 440", "frames 5", "type player@example.com", "frames 10", "tap 312 558", "frames 40", "tap 312 558", "await withdraw_record/add"],
+    };
+}
+
 /// <summary>A started program whose output is gathered as it comes; it can be waited for and sent signals.</summary>
 public sealed class RunningProgram : IDisposable
 {
