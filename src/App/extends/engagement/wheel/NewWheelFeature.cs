@@ -17,7 +17,7 @@ public sealed class NewWheelFeature : ISdkFeature
             prepare: () => _ = NewWheelArt.Entrance))
         .EntranceEvent(ExtendsSceneType.NewLuckyWheel, SDKExtendsReportEvent.NewWheel_entrance_show, SDKExtendsReportEvent.NewWheel_entrance_click)
         .PanelButton("New wheel", () => QFNewWheelModel.Instance.OpenPaced(new SDKDemoLifeListener("NewLuckyWheel")))
-        // The play-button tutorial over the page, which the page itself never opens: it only frees the first spin.
+        // The play-button tutorial over the page, which the page itself never opens: its flag, once set, ends the free spins.
         .PanelButton("Wheel guide", () => GuideOverPage.Open<QFGuideView_NewWheel, INewWheelGuidePage>(
             ExtendsSceneType.NewLuckyWheel, QFGuideView_NewWheel.TemplatePath, (guide, page) => guide.wheelView = page,
             () => QFNewWheelModel.Instance.OpenPaced(null)));

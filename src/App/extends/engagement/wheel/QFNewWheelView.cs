@@ -66,7 +66,8 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
             backBtn.transform.LocalScale = Vector3.Zero;
             backBtn.transform.TweenScale(1, 0.5f).SetDelay(3);
         }
-        // The first spin is free while the play-button tutorial is due.
+        // A spin is free while the play-button tutorial is due: the cash-out balance is empty, the rule the backend
+        // frees a spin by too.
         if (!Model.isPlay) isHideAds = QFGuideView_NewWheel.ShowView(this);
         isAdTips?.SetActive(!isHideAds);
         Layout();

@@ -16,7 +16,7 @@ public sealed class CashOutFeature : ISdkFeature
 
     /// <summary>
     /// The tier was paid from the cash-out balance: the wallet record is fetched again, as after a login, so the
-    /// panel's counter and the pages that read the balance (the new wheel's free first spin) see what is left.
+    /// panel's counter and the pages that read the balance (the new wheel's free spin) see what is left.
     /// </summary>
     static void Paid(QFWithdrawInfo info)
     {
