@@ -44,6 +44,7 @@ public sealed class FeatureRegistration
     internal readonly List<HomeSurface> Surfaces = new();
     internal readonly List<FeatureSwitch> Switches = new();
     internal readonly Dictionary<ExtendsSceneType, (string Show, string Click)> EntranceEvents = new();
+    internal Func<IWalletScore>? WalletSource;
 
     public FeatureRegistration HomeEntrance(HomeEntrance entrance)
     {
@@ -70,6 +71,13 @@ public sealed class FeatureRegistration
     public FeatureRegistration Switch(string name, int defaultValue, params ExtendsSceneType[] pages)
     {
         Switches.Add(new FeatureSwitch(name, defaultValue, pages));
+        return this;
+    }
+
+    /// <summary>The wallet whose balances the home screen's counters show; asked each time, as its model may be made anew.</summary>
+    public FeatureRegistration Wallet(Func<IWalletScore> wallet)
+    {
+        WalletSource = wallet;
         return this;
     }
 

@@ -19,6 +19,7 @@ public static class SdkFeatures
     static readonly Dictionary<string, FeatureSwitch> SwitchByName = new(StringComparer.Ordinal);
     static readonly Dictionary<ExtendsSceneType, string> SwitchByPage = new();
     static readonly Dictionary<ExtendsSceneType, (string Show, string Click)> EventsByPage = new();
+    static Func<IWalletScore>? WalletSource;
 
     public static IReadOnlyList<ISdkFeature> All
     {
@@ -60,6 +61,17 @@ public static class SdkFeatures
         lock (Gate) return SwitchByPage.TryGetValue(page, out var name) ? name : null;
     }
 
+    /// <summary>The registered wallet; null when no feature registered one.</summary>
+    public static IWalletScore? Wallet
+    {
+        get
+        {
+            Func<IWalletScore>? source;
+            lock (Gate) source = WalletSource;
+            return source?.Invoke();
+        }
+    }
+
     public static bool TryGetEntranceEvents(ExtendsSceneType page, out (string Show, string Click) events)
     {
         lock (Gate) return EventsByPage.TryGetValue(page, out events);
@@ -89,6 +101,8 @@ public static class SdkFeatures
         {
             if (Found.Any(f => f.GetType() == feature.GetType()))
                 throw new InvalidOperationException(feature.GetType().Name + " has joined already");
+            if (registration.WalletSource is not null && WalletSource is not null)
+                throw new InvalidOperationException(feature.GetType().Name + " registers a wallet, and one is registered already");
             Found.Add(feature);
             EntranceList.AddRange(registration.Entrances);
             PanelButtonList.AddRange(registration.PanelButtons);
@@ -99,6 +113,7 @@ public static class SdkFeatures
                 foreach (var page in s.Pages) SwitchByPage[page] = s.Name;
             }
             foreach (var (page, events) in registration.EntranceEvents) EventsByPage[page] = events;
+            WalletSource ??= registration.WalletSource;
         }
         feature.JoinSeams();
         return registration;
@@ -125,6 +140,7 @@ public static class SdkFeatures
                 foreach (var page in s.Pages) SwitchByPage.Remove(page);
             }
             foreach (var page in registration.EntranceEvents.Keys) EventsByPage.Remove(page);
+            if (ReferenceEquals(WalletSource, registration.WalletSource)) WalletSource = null;
         }
     }
 

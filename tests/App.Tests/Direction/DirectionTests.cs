@@ -19,7 +19,7 @@ public sealed class DirectionTests
         "KZ.ZUZED.ViewModel`1", "KZ.ZUZED.BubbleModel", "KZ.ZUZED.FloatModel", "KZ.ZUZED.LevelBoxModel", "KZ.ZUZED.OfflineBoxModel",
         "KZ.ZUZED.PopupBoxModel", "KZ.ZUZED.ScratchCardModel", "KZ.ZUZED.QFRewardView",
         "KZ.ZUZEDExtends.ViewModel`1", "KZ.ZUZEDExtends.ZUZEDExtends", "KZ.ZUZEDExtends.QFExtendsEntrance",
-        "KZ.ZUZEDExtends.QFCurrencyMallModel", "KZ.ZUZEDExtends.QFEWithdrawModel", "KZ.ZUZEDExtends.QFEBonusPoolEntrance",
+        "KZ.ZUZEDExtends.QFCurrencyMallModel", "KZ.ZUZEDExtends.QFEBonusPoolEntrance",
         "KZ.ZUZEDExtends.QFPlayableAdEntrance", "KZ.ZUZEDExtends.QFWeMediaAdModel",
     ];
 

@@ -7,8 +7,8 @@ using Extends = KZ.ZUZEDExtends.ZUZEDExtends;
 namespace KZ;
 
 /// <summary>
-/// Where the reward SDK meets the main window: the banner, the wallet counter, the fly-ins when the reward
-/// page closes, the coin credit, the SDK entrance buttons and the once-a-day social-media popup.
+/// Where the reward SDK meets the main window: the banner, the wallet's reports handed to the counters, the fly-ins
+/// when the reward page closes, the coin credit, the SDK entrance buttons and the once-a-day social-media popup.
 /// </summary>
 public sealed partial class UIMainComponent
 {
@@ -27,22 +27,28 @@ public sealed partial class UIMainComponent
     public QFPlayableAdEntrance? PlayableAdEntrance;
     public QFEBonusPoolEntrance? BonusPoolEntrance;
 
+    /// <summary>The wallet the counter listens to, from its registration; none without a wallet feature.</summary>
+    IWalletScore? _wallet;
     bool _rewardListenersAttached;
+    RewardCounters? _counters;
 
     void OnCreateRewards()
     {
         QFCurrencyMallModel.GameCoinShowRate = CoinShowRate;
         AdModel.ShowBanner(gameObject.name);
+        _counters = gameObject.AddComponent<RewardCounters>();
     }
 
     void AttachRewardListeners()
     {
         if (_rewardListenersAttached) return;
         _rewardListenersAttached = true;
-        QFEWithdrawModel.Instance.ScoreSyncListener += CurrencyUpdate;
+        _counters?.Show(coinText, bonusText);
+        _wallet = SdkFeatures.Wallet;
+        if (_wallet is not null) _wallet.ScoreSyncListener += CurrencyUpdate;
         QFRewardView.onClose += OnRewardViewClose;
         // The wallet reports on a change only; a balance kept from an earlier run shows at once.
-        QFEWithdrawModel.Instance.NotifyCurrentScore();
+        _wallet?.NotifyCurrentScore();
     }
 
     // The window lives for the run; dropping the handlers on destroy only matters when a world is rebuilt (tests, scene reloads).
@@ -50,7 +56,8 @@ public sealed partial class UIMainComponent
     {
         if (!_rewardListenersAttached) return;
         _rewardListenersAttached = false;
-        QFEWithdrawModel.Instance.ScoreSyncListener -= CurrencyUpdate;
+        if (_wallet is not null) _wallet.ScoreSyncListener -= CurrencyUpdate;
+        _wallet = null;
         QFRewardView.onClose -= OnRewardViewClose;
     }
 
@@ -85,28 +92,8 @@ public sealed partial class UIMainComponent
         Data.WeMedia = 0;
     }
 
-    double _walletAmount, _potAmount;
-    bool _reported, _coinsFlying, _cashFlying;
-
-    /// <summary>
-    /// The e-wallet's report: the coin counter shows its balance; the bonus counter, where the cash fly-in lands,
-    /// its pot amount, in the same form. Each counts up to its new value; while a reward page stands (its credit
-    /// arrives before it closes) and while its fly-in is on the way, a counter waits and counts up as the icons land.
-    /// The counters move on the next frame: a rewarded play's credit comes in the same call that opens its page.
-    /// </summary>
-    public void CurrencyUpdate(double amount, double potAmount) => (_walletAmount, _potAmount, _reported) = (amount, potAmount, true);
-
-    void LandCounters()
-    {
-        if (!_reported || RewardPageStands) return;
-        if (!_coinsFlying && coinText) CountUpText.On(coinText!).CountTo(_walletAmount);
-        if (!_cashFlying && bonusText) CountUpText.On(bonusText!).CountTo(_potAmount);
-    }
-
-    static bool RewardPageStands => SDKUIManager.Instance.GetCommonView(SceneCommonType.RewardView) is { IsDestroyed: false, activeInHierarchy: true };
-
-    // A report lands here, or once the reward page that held it has gone.
-    protected override void Update() => LandCounters();
+    /// <summary>The e-wallet's report: the counters show its balance and its pot amount (<see cref="RewardCounters"/>).</summary>
+    public void CurrencyUpdate(double amount, double potAmount) => _counters?.Report(amount, potAmount);
 
     /// <summary>
     /// The rows' positions only decide which fly-in plays; both start at the fly-in layer's origin, and a counter
@@ -114,23 +101,11 @@ public sealed partial class UIMainComponent
     /// </summary>
     public void OnRewardViewClose(Vector3 coins, Vector3 adBonus)
     {
-        if (FractionParent is null) return;
+        if (FractionParent is null || _counters is null) return;
         if (coins != Vector3.Zero && coinText)
-        {
-            _coinsFlying = true;
-            ObjectPoolUtils<DiamondsTween>.GetObj().Init(FractionParent, coinText!.transform, () => Landed(ref _coinsFlying));
-        }
+            ObjectPoolUtils<DiamondsTween>.GetObj().Init(FractionParent, coinText!.transform, _counters.FlyingTo(coinText!));
         if (adBonus != Vector3.Zero && bonusText)
-        {
-            _cashFlying = true;
-            ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, () => Landed(ref _cashFlying));
-        }
-    }
-
-    void Landed(ref bool flying)
-    {
-        flying = false;
-        LandCounters();
+            ObjectPoolUtils<BonusTween>.GetObj().Init(FractionParent, bonusText!.transform, _counters.FlyingTo(bonusText!));
     }
 
     /// <summary>

@@ -94,4 +94,17 @@ public sealed class StandInRegistrationTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    sealed class SecondWallet : ISdkFeature
+    {
+        public void Register(FeatureRegistration r) => r.Wallet(() => KZ.ZUZEDExtends.QFEWithdrawModel.Instance);
+    }
+
+    [Fact]
+    public void A_second_wallet_is_refused_and_the_counters_keep_hearing_the_e_wallet()
+    {
+        Assert.Throws<InvalidOperationException>(() => SdkFeatures.Join(new SecondWallet()));
+        Assert.False(SdkFeatures.Has(typeof(SecondWallet)));
+        Assert.Same(KZ.ZUZEDExtends.QFEWithdrawModel.Instance, SdkFeatures.Wallet);
+    }
 }

@@ -5,7 +5,8 @@ namespace KZ.ZUZEDExtends;
 
 /// <summary>
 /// The e-wallet: its part in the daily reset (the saving pot takes the pot grown for today, which starts again at
-/// 0), its pages (the wallet, its records, the tips of a cut-back and the rules) and its home entrance's opening.
+/// 0), its pages (the wallet, its records, the tips of a cut-back and the rules), its home entrance's opening and the
+/// balances the home counters show.
 /// </summary>
 public sealed class EWithdrawFeature : ISdkFeature
 {
@@ -13,6 +14,7 @@ public sealed class EWithdrawFeature : ISdkFeature
 
     public void Register(FeatureRegistration r) => r
         .Switch("e_withdraw", 0, ExtendsSceneType.EWithdraw)
+        .Wallet(() => QFEWithdrawModel.Instance)
         .HomeEntrance(ExtendsHomeEntrance.Of(ExtendsSceneType.EWithdraw, HomePlace.Row, 2, "SdkWallet", "Texture/Icon/cash", "btn_blue"))
         .PanelButton("E-wallet", () => QFEWithdrawModel.Instance.Show(new SDKDemoLifeListener("EWithdraw")));
 

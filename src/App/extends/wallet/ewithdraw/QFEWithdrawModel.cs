@@ -8,7 +8,7 @@ namespace KZ.ZUZEDExtends;
 /// today's pot and the pot growing for tomorrow) and the server's configuration with its own copy of them, which
 /// seeds the device's balances the first time and against which a withdrawal cuts them back.
 /// </summary>
-public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>
+public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>, IWalletScore
 {
     const string AvailableKey = "withdraw_available_usd_amount";
     const string TodayPotKey = "saving_pot_available_usd_amount";
