@@ -84,7 +84,7 @@ public static class MemoryBench
         PrintGrowth(game.OrderBy(g => g.Growth).ElementAt(Runs / 2));
         Console.WriteLine();
         Console.WriteLine($"resident memory at level {RatioLevel}: {ratioMedian:F1} MB, bare program {bareMedian:F1} MB, " +
-                          $"ratio {ratio:F2} (goal ≤ {GoalRatio}); {growth:+0.0;-0.0} MB from level {FirstSample} to {levels} (allowed {AllowedGrowthMegabytes} MB)");
+                          $"ratio {ratio:F2} (goal ≤ {GoalRatio}); {growth:+0.0;-0.0;0.0} MB from level {FirstSample} to {levels} (allowed {AllowedGrowthMegabytes} MB)");
         Console.WriteLine($"the backend's process at level {levels}: {backendMedian:F1} MB (goal ≤ {BackendGoalMegabytes} MB)");
         return ratio <= GoalRatio && growth <= AllowedGrowthMegabytes && backendMedian <= BackendGoalMegabytes ? 0 : 1;
     }
@@ -95,17 +95,17 @@ public static class MemoryBench
         Console.WriteLine();
         Console.WriteLine($"{$"what grew from level {FirstSample} to {run.Last} (MB, run of median growth)",-44} {"growth",8}");
         foreach (var part in ResidentMemory.Order)
-            Console.WriteLine($"  {part,-42} {run.AtLast.Settled.Part(part) - run.First.Settled.Part(part),8:+0.0;-0.0}");
+            Console.WriteLine($"  {part,-42} {run.AtLast.Settled.Part(part) - run.First.Settled.Part(part),8:+0.0;-0.0;0.0}");
         if (run.First.Account is not { } first || run.AtLast.Account is not { } last)
         {
             Console.WriteLine("  (the game logged no memory line at a sample)");
             return;
         }
-        Console.WriteLine($"  {"heaps: the managed heap, live",-42} {last.ManagedLive - first.ManagedLive,8:+0.0;-0.0}");
-        Console.WriteLine($"  {"heaps: the managed heap, committed",-42} {last.ManagedCommitted - first.ManagedCommitted,8:+0.0;-0.0}");
-        Console.WriteLine($"  {"heaps: the textures uploaded",-42} {last.Textures - first.Textures,8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the managed heap, live",-42} {last.ManagedLive - first.ManagedLive,8:+0.0;-0.0;0.0}");
+        Console.WriteLine($"  {"heaps: the managed heap, committed",-42} {last.ManagedCommitted - first.ManagedCommitted,8:+0.0;-0.0;0.0}");
+        Console.WriteLine($"  {"heaps: the textures uploaded",-42} {last.Textures - first.Textures,8:+0.0;-0.0;0.0}");
         var heaps = run.AtLast.Settled.Part(ResidentMemory.Heaps) - run.First.Settled.Part(ResidentMemory.Heaps);
-        Console.WriteLine($"  {"heaps: the rest (native allocations)",-42} {heaps - (last.ManagedCommitted - first.ManagedCommitted) - (last.Textures - first.Textures),8:+0.0;-0.0}");
+        Console.WriteLine($"  {"heaps: the rest (native allocations)",-42} {heaps - (last.ManagedCommitted - first.ManagedCommitted) - (last.Textures - first.Textures),8:+0.0;-0.0;0.0}");
     }
 
     static (ResidentMemory Settled, double Highest) RunBare()
