@@ -146,10 +146,10 @@ public class EmailCashOutPageTests
     }
 
     [Fact]
-    public void A_refused_cash_out_closes_the_page_without_the_success_action_and_keeps_the_address()
+    public void A_refused_cash_out_closes_the_page_without_the_success_action_keeps_the_address_and_says_why()
     {
         using var world = new CashOutWorld("USD");
-        world.World.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope(null, 409, "daily limit of this tier reached");
+        world.World.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope(null, 409, "daily_limit: daily limit of this tier reached");
         var page = Open(world);
         world.Type(page.emailInput, "ana@example.com");
         world.Tap(page.btn_ok);
@@ -158,6 +158,6 @@ public class EmailCashOutPageTests
 
         Assert.Equal(0, world.Paid);
         Assert.Equal("ana@example.com", new AccountDto().email);
-        Assert.Equal(WithdrawWorld.Text("NetworkError"), world.World.ToastText);
+        Assert.Equal(WithdrawWorld.Text("WithdrawDailyLimitTips"), world.World.ToastText);
     }
 }
