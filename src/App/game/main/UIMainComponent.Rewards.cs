@@ -70,7 +70,7 @@ public sealed partial class UIMainComponent
     /// <summary>The tutorial hears the tap first; a generic entrance then opens its feature.</summary>
     void OnSdkButton(int index)
     {
-        GuideSdkButton(index);
+        Tutorial.OnSdkButton(index);
         if (sdkBtns[index] && sdkBtns[index].GetComponent<QFExtendsEntrance>() is { } entrance) entrance.OpenView();
     }
 

@@ -47,6 +47,7 @@ public sealed partial class UIMainComponent : UI
         Instance = this;
         refs = GetComponent<ObjectRefs>();
         gameObject.AddComponent<UnsavedProgressNotice>();
+        Tutorial = gameObject.AddComponent<TutorialSteps>();
         OnCreateRewards();
     }
 
@@ -154,7 +155,7 @@ public sealed partial class UIMainComponent : UI
             board.ComboScored += ShowTips;
             board.PropFired += SetBtnState;
             board.GuideStepStored += SetGuideStep;
-            board.BombFired += CloseGuide;
+            board.BombFired += TutorialSteps.Close;
         }
         else if (!on && listenedBoard is { } old)
         {
@@ -166,7 +167,7 @@ public sealed partial class UIMainComponent : UI
             old.ComboScored -= ShowTips;
             old.PropFired -= SetBtnState;
             old.GuideStepStored -= SetGuideStep;
-            old.BombFired -= CloseGuide;
+            old.BombFired -= TutorialSteps.Close;
         }
     }
 
@@ -281,7 +282,7 @@ public sealed partial class UIMainComponent : UI
         board.downType = DownType.Elimination;
         if (fromStock) prop.Stock -= 1;
         SetBtnState();
-        GuideAfterUse(prop.Prop, fromStock, board);
+        Tutorial.AfterUse(prop.Prop, fromStock, board);
     }
 
     /// <summary>The rewarded ad that refills a prop at stock 0: granted on its close only after it finished.</summary>
@@ -347,7 +348,7 @@ public sealed partial class UIMainComponent : UI
         // A saved board is checked for its end even when the newcomer gift takes over the follow-up.
         if (Data.Bubbles.Length > 0) BubbleComponent.Instance?.Inspect();
         if (OfferNewcomerGift()) return;
-        GuideOnLevelStart();
+        Tutorial.OnLevelStart();
     }
 
     /// <summary>With the e-wallet on, the untaken newcomer gift comes before any tutorial step.</summary>

@@ -195,7 +195,7 @@ public sealed class GuidelinesComponent : UI
         if (main is null) return null;
         return step switch
         {
-            0 or 2 or 3 or 5 => main.PropAnchor(step switch { 0 => 0, 2 => 1, 3 => 2, _ => 3 }),
+            0 or 2 or 3 or 5 => main.Tutorial.PropAnchor(step switch { 0 => 0, 2 => 1, 3 => 2, _ => 3 }),
             12 => bubble?.icon?.transform.Position,
             14 => main.SdkButton(2)?.transform.Position,
             16 => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform.Position : null,

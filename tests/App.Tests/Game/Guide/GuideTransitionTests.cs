@@ -67,7 +67,7 @@ public class GuideTransitionTests
         w.PassLevelStart();
         Data.CurrencyMallGuide = 1;
         Data.GuideStep = stepBefore;
-        w.Main.GuideSdkButton(2);
+        w.Main.Tutorial.OnSdkButton(2);
         Assert.Equal(stepAfter, Data.GuideStep);
     }
 
@@ -85,7 +85,7 @@ public class GuideTransitionTests
         w.World.Host.Step();
         Assert.Null(w.Guide);
 
-        w.Main.GuideOnLevelStart();
+        w.Main.Tutorial.OnLevelStart();
         Assert.Equal(-1, Data.GuideStep);
     }
 
@@ -146,10 +146,10 @@ public class GuideTransitionTests
             case GuideEvent.RefreshTap: main.RefreshBtnOnClick(); break;
             case GuideEvent.BrushTap: main.BrushBtnOnClick(); break;
             case GuideEvent.WindmillTap: main.WindmillBtnOnClick(); break;
-            case GuideEvent.LevelStart: main.GuideOnLevelStart(); break;
-            case GuideEvent.Sdk1: main.GuideSdkButton(1); break;
-            case GuideEvent.Sdk2: main.GuideSdkButton(2); break;
-            case GuideEvent.Sdk3: main.GuideSdkButton(3); break;
+            case GuideEvent.LevelStart: main.Tutorial.OnLevelStart(); break;
+            case GuideEvent.Sdk1: main.Tutorial.OnSdkButton(1); break;
+            case GuideEvent.Sdk2: main.Tutorial.OnSdkButton(2); break;
+            case GuideEvent.Sdk3: main.Tutorial.OnSdkButton(3); break;
             case GuideEvent.BombFired:
                 w.Board.downType = DownType.Bomb;
                 w.World.Tap(w.Board.bubbles[5]);

@@ -76,7 +76,7 @@ public sealed class GuideWorld : IDisposable
             var button = UIFactory.CreateImage(row, "SdkBtn" + i, size: new System.Numerics.Vector2(100, 100),
                 position: new System.Numerics.Vector2(-225 + 150 * i, 0));
             var index = i;
-            PointerEventComponent.Instance!.AddClickTriggerNoTween(button.gameObject, () => main.GuideSdkButton(index));
+            PointerEventComponent.Instance!.AddClickTriggerNoTween(button.gameObject, () => main.Tutorial.OnSdkButton(index));
             main.sdkBtns.Add(button.gameObject);
         }
         main.BonusPoolEntrance = main.sdkBtns[3].AddComponent<KZ.ZUZEDExtends.QFEBonusPoolEntrance>();
