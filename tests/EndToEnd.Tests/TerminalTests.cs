@@ -55,7 +55,7 @@ public sealed class TerminalTests : IDisposable
         var (exit, output) = _run.Run(null, null, "--window", size);
 
         Assert.Equal(Desktop.DesktopShell.ExitUsage, exit);
-        Assert.Contains($"--window wants WIDTHxHEIGHT", output);
+        Assert.Contains("--window wants WIDTHxHEIGHT", output);
         Assert.Contains("usage:", output);
         Assert.DoesNotContain("input string", output);
     }
