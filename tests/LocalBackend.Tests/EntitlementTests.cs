@@ -114,6 +114,35 @@ public class EntitlementTests
     }
 
     [Fact]
+    public async Task A_mark_paid_on_a_day_stored_before_tasks_ran_over_seven_days_is_not_offered_again_in_its_task()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        // What an older backend stored: the first mark offered and paid with its claim's day, the player's second day.
+        using (var db = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False"))
+        {
+            db.Open();
+            using var old = db.CreateCommand();
+            old.CommandText = """
+                INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms, paid_ms)
+                SELECT id, 'daily_task', '1', created_ms / 86400000 + 1, 'THB', 3600, 'paid', created_ms, created_ms FROM users
+                """;
+            Assert.Equal(1, old.ExecuteNonQuery());
+        }
+        backend.Clock.Advance(TimeSpan.FromDays(2));
+        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
+        foreach (var code in new[] { "Checkin", "login" })
+            Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/finished", "{\"data\": {\"gameCode\": \"" + code + "\"}}")).Code());
+
+        var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/game/daily_task/start"))["data"]!;
+        var again = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "daily_task", id: 1, country: "TH", currency: "THB")));
+
+        Assert.Equal(("36", 2), (page["totalScore"]!.GetValue<string>(), page["withdrawAmounts"]![0]!["status"]!.GetValue<int>()));
+        Assert.Equal((409, "already_paid: this daily_task reward was already paid"), (again.Code(), again.Msg()));
+        Assert.Equal([(3600L, "paid", "THB")], Owed(backend, "daily_task"));
+    }
+
+    [Fact]
     public async Task The_newcomer_plan_reaches_its_goal_with_levels_and_ads_and_pays_it_once()
     {
         await using var backend = await TestBackend.StartAsync();

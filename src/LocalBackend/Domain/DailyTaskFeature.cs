@@ -77,7 +77,8 @@ internal static class DailyTaskFeature
         for (var i = 0; i < MarksUsdMicros.Length; i++)
         {
             var mark = currency.MinorOf(MarksUsdMicros[i]);
-            if (total >= mark) Entitlements.Offer(s, user.Id, Feature, MarkRef(i), first, currency.Code, mark, nowMs);
+            if (total >= mark && !OffersOf(s, user, MarkRef(i)).Any(e => InTask(e, first)))
+                Entitlements.Offer(s, user.Id, Feature, MarkRef(i), first, currency.Code, mark, nowMs);
         }
         return new JsonObject { ["amount"] = currency.Wire(amount) };
     }
@@ -104,11 +105,19 @@ internal static class DailyTaskFeature
     /// <summary>1 while an offer of the mark is open (from any task), 2 once this task's was paid, else 0.</summary>
     private static int MarkStatus(Session s, User user, string reference, long firstDay)
     {
-        var offers = Entitlements.Of(s, user.Id, Feature).Where(e => e.Ref == reference).ToList();
+        var offers = OffersOf(s, user, reference);
         if (offers.Any(e => !e.Paid)) return 1;
-        // Offers made before tasks ran over several days carry their claim's day, so the whole span is searched.
-        return offers.Any(e => e.Period >= firstDay && e.Period < firstDay + Days) ? 2 : 0;
+        return offers.Any(e => InTask(e, firstDay)) ? 2 : 0;
     }
+
+    private static List<Entitlement> OffersOf(Session s, User user, string reference) =>
+        [.. Entitlements.Of(s, user.Id, Feature).Where(e => e.Ref == reference)];
+
+    /// <summary>
+    /// Whether an offer belongs to the task of this first day. Offers made while a task lasted one day carry their
+    /// claim's day, so the task's whole span counts: a mark such a day paid is not offered again in its task.
+    /// </summary>
+    private static bool InTask(Entitlement offer, long firstDay) => offer.Period >= firstDay && offer.Period < firstDay + Days;
 
     private static string MarkRef(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 
