@@ -103,7 +103,8 @@ public sealed class DirectionTests
     /// <summary>Folder pairs from a page or feature to another one that is not a shared kit, or to a game folder.</summary>
     static IEnumerable<(string From, string To)> Ties() =>
         Edges(from => FeatureOf(from) is not null, to => FeatureOf(to) is not null || GameFolderOf(to) is not null)
-            .Select(e => (From: FeatureOf(e.From)!, To: App.Value.FileOf(e.To) is { } target ? FeatureOf(target) ?? GameFolderOf(target)! : ""))
+            .Select(e => (From: FeatureOf(e.From)!, To: App.Value.FileOf(e.To)!))
+            .Select(p => (p.From, To: FeatureOf(p.To) ?? GameFolderOf(p.To)!))
             .Where(p => p.From != p.To && !SharedKits.Contains(p.To))
             .Distinct();
 
