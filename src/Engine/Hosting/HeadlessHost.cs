@@ -56,21 +56,25 @@ public sealed class HeadlessHost
     /// </summary>
     public void StepUntilReal(Func<bool> condition, TimeSpan timeout, string awaited, Func<string>? detail = null)
     {
-        if (StepWhileRealTime(condition, timeout)) return;
+        if (TryStepUntilReal(condition, timeout)) return;
         var more = detail?.Invoke() is { Length: > 0 } text ? "\n" + text : "";
         throw new TimeoutException($"{awaited}: not so after {timeout.TotalSeconds:0.##} s of real time{more}");
     }
 
     /// <summary>Steps frames for a span of real time, for what must not happen meanwhile.</summary>
-    public void StepForRealTime(TimeSpan span) => StepWhileRealTime(() => false, span);
+    public void StepForRealTime(TimeSpan span) => TryStepUntilReal(() => false, span);
 
-    bool StepWhileRealTime(Func<bool> done, TimeSpan limit)
+    /// <summary>
+    /// As <see cref="StepUntilReal"/>, for a wait whose condition may rightly never hold: returns whether it held
+    /// before <paramref name="limit"/> of real time passed.
+    /// </summary>
+    public bool TryStepUntilReal(Func<bool> condition, TimeSpan limit, float seconds = DefaultFrame)
     {
         var clock = Stopwatch.StartNew();
-        while (!done())
+        while (!condition())
         {
             if (clock.Elapsed > limit) return false;
-            Step();
+            Step(seconds);
             // Gives the other threads the processor, so a reply is not starved by the frame loop.
             Thread.Sleep(1);
         }

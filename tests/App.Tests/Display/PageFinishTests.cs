@@ -127,12 +127,7 @@ public sealed class PageFinishTests
     {
         var answered = 0;
         foreach (var fetch in models) fetch(() => answered++, () => answered++);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (answered < models.Count && clock.Elapsed.TotalSeconds < 5)
-        {
-            world.Clock.Step(RewardPagesWorld.Frame);
-            Thread.Sleep(1);
-        }
+        world.Clock.TryStepUntilReal(() => answered >= models.Count, TimeSpan.FromSeconds(5), RewardPagesWorld.Frame);
         CloseAll(world);
     }
 
