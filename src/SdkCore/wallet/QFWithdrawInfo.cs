@@ -14,4 +14,7 @@ public sealed class QFWithdrawInfo
     /// <summary>The payment organisation ("DANA", "PAGBANK", ..., "OTHER" for the e-mail page).</summary>
     public string withdrawType = "";
     public string payIcon = "";
+    /// <summary>The figure the cash-out page shows, in the account currency, when the request carries its amount in
+    /// another unit (the new-user envelope sends its undivided cash); null shows <see cref="amount"/>.</summary>
+    public double? shownAmount;
 }

@@ -42,7 +42,7 @@ public class NewUserRewardPagesTests
     }
 
     [Fact]
-    public void A_cash_envelope_shows_cash_over_the_rate_and_cashes_out_the_undivided_cash()
+    public void A_cash_envelope_shows_cash_over_the_rate_on_both_pages_and_cashes_out_the_undivided_cash()
     {
         using var world = new GiftWorld();
         var page = world.Envelope(new QFNewUserAmount { cash = 5000, rewardType = 1 });
@@ -54,6 +54,8 @@ public class NewUserRewardPagesTests
         Assert.Equal(Vector3.One, page.noThanksBtn!.transform.LocalScale);
         var cashOut = world.World.Test.Shown<QFCashOutView>()!;
         Assert.Equal((5000, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        // The cash-out page reads the figure the envelope offered, not the undivided cash it sends.
+        Assert.Equal(page.amountText.text, cashOut.amountText!.text);
         Assert.NotNull(world.Page<QFNoviceTaskRewardView>());
         Assert.Equal(["novice_task_page_show", "novice_task_withdraw_click"],
             world.World.Pages.Sdk.CallsOf("reportEvent").Select(c => (string)c.Args[0]!).Where(e => e.StartsWith("novice_task", StringComparison.Ordinal)));

@@ -81,6 +81,7 @@ public class CreditCardPagesTests
         var cashOut = SDKUIManager.Instance.UIRoot!.gameObject.GetComponentsInChildren<QFWithdrawView>().First(v => !v.IsDestroyed);
         // The cash-out carries the envelope's undivided cash; the backend pays the envelope by its type.
         Assert.Equal((10.0, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        Assert.Equal("$0.1", cashOut.amountText!.text);
         world.Tap(cashOut.btn_send!.gameObject);
         world.World.RunUntil(() => page.billList.Count == 1);
 

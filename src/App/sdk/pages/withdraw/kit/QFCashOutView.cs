@@ -35,7 +35,7 @@ public abstract class QFCashOutView : QFCommonView
         _withdrawInfo = info;
         _withdrawSuccess = withdrawSuccess;
         var symbol = FrameConst.loginInfo?.accountDto.symbol ?? new AccountDto().symbol;
-        if (amountText is not null) amountText.text = symbol + info.amount.ToCurrencyString(true);
+        if (amountText is not null) amountText.text = symbol + (info.shownAmount ?? info.amount).ToCurrencyString(true);
     }
 
     /// <summary>Turns every panel off, then the given one on (none for null).</summary>
