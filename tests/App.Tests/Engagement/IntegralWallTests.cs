@@ -53,13 +53,28 @@ public class IntegralWallTests
     }
 
     [Fact]
-    public void An_empty_task_list_gives_no_cards_and_the_balance_in_the_account_currency()
+    public void An_empty_task_list_gives_no_cards_and_a_cash_out_of_the_whole_balance_in_the_account_currency()
     {
         var config = QFIntegralWallModel.Convert(new OfferwallData { rate = 16000, available_usd_amount = 0.5, task_list = null }, _ => false);
 
         Assert.Empty(config.withdrawItems);
         Assert.Equal(8000, config.amount, 6);
-        Assert.Equal(new QFWithdrawInfo { amount = 0, type = QFWithdrawType.coin_wall, id = 1 }.type, QFIntegralWallModel.Instance.WithdrawInfo().type);
+
+        var model = QFIntegralWallModel.Instance;
+        var before = model.integralWallConfig;
+        try
+        {
+            // Earned in all: more than is left to cash out.
+            config.totalAmount = 20000;
+            model.integralWallConfig = config;
+            var info = model.WithdrawInfo();
+            Assert.Equal((8000.0, QFWithdrawType.coin_wall, 1, "", "", (double?)null),
+                (info.amount, info.type, info.id, info.withdrawType, info.payIcon, info.shownAmount));
+        }
+        finally
+        {
+            model.integralWallConfig = before;
+        }
     }
 
     public static TheoryData<string, int[], bool, string> Badges() => new()

@@ -52,10 +52,10 @@ public sealed partial class QFDailyBonusView : QFExtendsView
     public static string RankLine(QFDailyBonusConfigModel record) => TextFormat.Safe(SdkStyle.Text("Defeated players"),
         string.Format(CultureInfo.InvariantCulture, "<color=\"" + RankColour + "\">{0:0.#}%</color>", record.RankPercent));
 
-    /// <summary>One ranking row: the masked name (escaped, as the label reads rich text) and the player's total.</summary>
     /// <summary>The child of a ranking row's label that holds the total.</summary>
     public const string RankAmountName = "Amount";
 
+    /// <summary>One ranking row: the masked name (escaped, as the label reads rich text) and the player's total.</summary>
     public static string RankRow(QFDailBonusRankModel row) =>
         "ID" + TextFormat.Unmarked(QFDailBonusRankModel.Masked(row.name)) + ":" + RankAmount(row);
 
