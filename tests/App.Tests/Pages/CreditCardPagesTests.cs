@@ -109,6 +109,37 @@ public class CreditCardPagesTests
         Assert.Equal(0, world.Sent("/api/new_user_envelope"));
     }
 
+    [Fact]
+    public void While_the_envelope_is_on_its_way_the_loading_overlay_takes_a_second_tap_on_the_card()
+    {
+        using var answer = new ManualResetEventSlim();
+        using var world = new CardWorld();
+        world.ServeEnvelopeAndCard();
+        var envelope = world.World.Replies["/api/new_user_envelope"];
+        world.World.Replies["/api/new_user_envelope"] = body =>
+        {
+            answer.Wait(TimeSpan.FromSeconds(15));
+            return envelope(body);
+        };
+        var page = world.Open<QFCreditCardView>(QFCreditCardView.TemplatePath);
+        world.World.RunUntil(() => page.guideView!.activeSelf);
+        var cardTaps = 0;
+        try
+        {
+            world.Tap(page.handCanvas!.gameObject);
+            page.cardObj!.GetComponent<Button>()!.onClick.AddListener(() => cardTaps++);
+            Assert.True(world.World.OverlayShown);
+            world.Tap(page.handCanvas!.gameObject);
+        }
+        finally { answer.Set(); }
+
+        world.World.RunUntil(() => SDKUIManager.Instance.UIRoot!.gameObject
+            .GetComponentsInChildren<QFWithdrawView>().Any(v => !v.IsDestroyed) && !world.World.OverlayShown);
+        Assert.Equal(0, cardTaps);
+        Assert.Equal(1, world.Sent("/api/new_user_envelope"));
+        Assert.Single(SDKUIManager.Instance.UIRoot!.gameObject.GetComponentsInChildren<QFWithdrawView>(), v => !v.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

@@ -181,13 +181,21 @@ public sealed class QFCreditCardView : QFCommonView
         _cardButton = null;
     }
 
-    public void GetNewUserEnvelope() => NoviceTaskModel.Instance.ReqNewUserEnvelope(envelope =>
+    /// <summary>
+    /// Asks for the envelope under the loading overlay, which takes the taps until the answer, so a second tap on the
+    /// card neither asks again nor opens a second cash-out.
+    /// </summary>
+    public void GetNewUserEnvelope()
     {
-        ZUZEDCommon.HideLoading();
-        if (IsDestroyed) return;
-        if (envelope.rewardType == 2) HideGuideView();
-        else Withdraw(envelope);
-    }, (_, _) => ZUZEDCommon.HideLoading());
+        ZUZEDCommon.ShowLoading();
+        NoviceTaskModel.Instance.ReqNewUserEnvelope(envelope =>
+        {
+            ZUZEDCommon.HideLoading();
+            if (IsDestroyed) return;
+            if (envelope.rewardType == 2) HideGuideView();
+            else Withdraw(envelope);
+        }, (_, _) => ZUZEDCommon.HideLoading());
+    }
 
     public void Withdraw(QFNewUserAmount envelope)
     {
