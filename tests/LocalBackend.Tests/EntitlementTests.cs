@@ -281,7 +281,7 @@ public class EntitlementTests
         Assert.Equal(0, afterAd.Code());
     }
 
-    private const string NotFree = "no finished ad to rebate: a spin is free only while the cash-out balance is empty";
+    private const string NotFree = "ad_needed: no finished ad to rebate; a spin is free only while the cash-out balance is empty";
 
     [Fact]
     public async Task A_cash_out_that_names_no_reward_is_refused_with_the_reason()

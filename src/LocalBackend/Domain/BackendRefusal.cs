@@ -27,6 +27,7 @@ internal static class RefusalReasons
     public const string TotalLimit = "total_limit";
     public const string AlreadyPaid = "already_paid";
     public const string NotDone = "not_done";
+    public const string AdNeeded = "ad_needed";
 }
 
 internal static class ResultCodes

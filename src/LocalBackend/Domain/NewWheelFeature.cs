@@ -48,11 +48,11 @@ internal static class NewWheelFeature
     /// </summary>
     public static JsonObject FreeSpin(Session s, User user, Terms terms, long nowMs)
     {
-        if (CashAccount.Balance(s, user.Id) > 0) throw BackendRefusal.Refused(NotFree);
+        if (CashAccount.Balance(s, user.Id) > 0) throw BackendRefusal.Refused(RefusalReasons.AdNeeded, NotFree);
         return Spin(s, user, terms, FreeStakeMicros, nowMs);
     }
 
-    public const string NotFree = "no finished ad to rebate: a spin is free only while the cash-out balance is empty";
+    public const string NotFree = "no finished ad to rebate; a spin is free only while the cash-out balance is empty";
 
     /// <summary>
     /// Draws a sector by weight and boosts the ad's rebate by its rate: a coin sector credits the cash-out balance,

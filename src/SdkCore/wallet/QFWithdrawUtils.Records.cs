@@ -15,7 +15,11 @@ public static partial class QFWithdrawUtils
     /// <summary>The older withdrawal-choices list, kept from its last successful request.</summary>
     public static JQData_WithdrawInfo[]? withdrawList;
 
-    static QFWithdrawUtils() => SdkStatics.Join(() => withdrawList = null);
+    static QFWithdrawUtils() => SdkStatics.Join(() =>
+    {
+        withdrawList = null;
+        withdrawFailed = null;
+    });
 
     public static void GetWithdrawRecord(QFWithdrawType sysCode, Action<QFInvitationAdWithdrawRecord>? finish, Action? fail) =>
         GetWithdrawRecords(new HashSet<QFWithdrawType> { sysCode }, finish, fail, true);

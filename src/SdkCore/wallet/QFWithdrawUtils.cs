@@ -21,10 +21,16 @@ public static partial class QFWithdrawUtils
 
     static string AccountCurrency => FrameConst.loginInfo?.accountDto.currency ?? new AccountDto().currency;
 
+    /// <summary>
+    /// Told of every cash-out that was not paid, after its caller's finish: a page that offered it reads its figures
+    /// from the backend again, since what it offered may no longer be what the backend pays.
+    /// </summary>
+    public static event Action<QFWithdrawInfo>? withdrawFailed;
+
     public static void Withdraw(QFWithdrawInfo withdrawInfo, Action<bool>? finish)
     {
         Action<string> succeeded = _ => Succeeded(withdrawInfo, finish);
-        Action<string> failed = message => Failed(message, finish, ToastFor(message, general: false));
+        Action<string> failed = message => Failed(withdrawInfo, message, finish, ToastFor(message, general: false));
         switch (withdrawInfo.type)
         {
             case QFWithdrawType.coin_wall:
@@ -40,7 +46,7 @@ public static partial class QFWithdrawUtils
                 KZWithdrawV2Service.SavingPotWithdraw(succeeded, failed);
                 break;
             default:
-                WithdrawByTier(withdrawInfo, succeeded, message => Failed(message, finish, ToastFor(message, general: true)));
+                WithdrawByTier(withdrawInfo, succeeded, message => Failed(withdrawInfo, message, finish, ToastFor(message, general: true)));
                 break;
         }
     }
@@ -71,12 +77,13 @@ public static partial class QFWithdrawUtils
         });
     }
 
-    static void Failed(string message, Action<bool>? finish, Action toast)
+    static void Failed(QFWithdrawInfo info, string message, Action<bool>? finish, Action toast)
     {
         ZUZEDCommon.HideLoading();
         Log.Warning(WithdrawFailLine + message);
         finish?.Invoke(false);
         toast();
+        withdrawFailed?.Invoke(info);
     }
 
     /// <summary>

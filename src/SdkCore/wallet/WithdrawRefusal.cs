@@ -12,6 +12,8 @@ public static class WithdrawRefusal
     public const string TotalLimit = "total_limit";
     public const string AlreadyPaid = "already_paid";
     public const string NotDone = "not_done";
+    /// <summary>A spin asked for free that the backend frees only while the cash-out balance is empty.</summary>
+    public const string AdNeeded = "ad_needed";
 
     static readonly Dictionary<string, Action> Toasts = new(StringComparer.Ordinal)
     {
@@ -20,6 +22,7 @@ public static class WithdrawRefusal
         [TotalLimit] = QFToastView.ShowWithdrawTotalLimit,
         [AlreadyPaid] = () => QFToastView.ShowKey("WithdrawPaidAlreadyTips", 3),
         [NotDone] = () => QFToastView.ShowKey("WithdrawTasksNotDoneTips", 3),
+        [AdNeeded] = () => QFToastView.ShowKey("SpinAdNeededTips", 3),
     };
 
     /// <summary>The known reason that opens the message, or null.</summary>

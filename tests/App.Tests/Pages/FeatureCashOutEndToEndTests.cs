@@ -336,9 +336,88 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         _world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
         var closed = false;
         AdModel.Play("LevelBox", AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action> { [adCallbackType.close] = () => closed = true });
+        CloseTheAdOnceFinished();
+        world.RunUntil(() => closed);
+    }
+
+    void CloseTheAdOnceFinished()
+    {
+        var world = _world.World;
         world.RunUntil(() => world.Pages.Sdk.Native.Ads.Overlay is { IsFinished: true }, seconds: 30);
         _world.Tap(world.Pages.Sdk.Native.Ads.Overlay!.CloseButton);
-        world.RunUntil(() => closed);
+    }
+
+    /// <summary>
+    /// A spin the page offers free because the client never fetched the welcome credit: the backend refuses it, the
+    /// player is told a video is needed, the page shows the ad mark, and the next tap plays the video.
+    /// </summary>
+    [Fact]
+    public void A_free_spin_the_backend_refuses_says_why_and_the_next_tap_plays_a_video()
+    {
+        using var world = _world = new CashOutWorld("THB", backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => m.Balance = 1);
+        // The record hand's fetch would hold the loading page over the spin button.
+        Bubbles.Engine.Settings.SetInt(QFNewWheelView.RecordGuideKey, 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Assert.Null(PlayerInfo.PlayerWithdrawInfo);
+        QFNewWheelModel.Instance.OpenPaced(null);
+        world.World.RunUntil(() => world.Shown<QFNewWheelView>() is not null && !world.World.OverlayShown);
+        var wheel = world.Shown<QFNewWheelView>()!;
+        Assert.True(wheel.isHideAds);
+
+        world.Tap(wheel.playBtn);
+        world.World.RunUntil(() => !wheel.isLockView && world.World.ToastText.Length > 0);
+
+        Assert.Equal(WithdrawWorld.Text("SpinAdNeededTips"), world.World.ToastText);
+        Assert.Same(wheel, world.Shown<QFNewWheelView>());
+        Assert.Equal((false, true, 0), (wheel.isHideAds, wheel.isAdTips!.activeSelf, QFNewWheelModel.Instance.currentLevel));
+
+        world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        world.Tap(wheel.playBtn);
+        world.World.RunUntil(() => world.World.Pages.Sdk.Native.Ads.Overlay is not null);
+    }
+
+    /// <summary>
+    /// The pot's lowest amount raised after the page opened: the page's offer is refused as below the minimum, and the
+    /// page reads the pot again, so it no longer says the pot is ready and a second tap asks for the tasks instead of cashing out.
+    /// </summary>
+    [Theory]
+    [InlineData("USD")]
+    [InlineData("THB")]
+    public void A_refused_pot_cash_out_reloads_the_pot_the_page_offers(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => { m.Balance = 1; m.ad_bonus_pool = 1; });
+        Bubbles.Engine.Settings.SetInt(QFAdBonusPoolView.GuideKey, 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.ad_bonus_pool, ok, f));
+        Ads(3);
+        Ask<string>((ok, f) => KZSavingPotService.AddSavingPotCollect(1, "pot_3", ok, _ => f()));
+        // The finish day the page's own collection stores, so the tier shows its tip and the pot can be withdrawn.
+        QFAdBonusPoolView.SetFinishTaskDay(1, TimeMgr.Instance.NowTime.DayOfYear);
+        NextDay();
+        SetTerm("ad_pot_lowest_usd", "0.02");
+        QFAdBonusPoolModel.Instance.Show(null);
+        world.World.RunUntil(() => world.Shown<QFAdBonusPoolView>() is not null && !world.World.OverlayShown);
+        var page = world.Shown<QFAdBonusPoolView>()!;
+        Assert.True(page.IsCanWithdraw());
+        var ready = page.tip1Text!.text;
+        SetTerm("ad_pot_lowest_usd", "0.05");
+
+        world.Tap(page.withdrawBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => !page.IsCanWithdraw() && !world.World.OverlayShown);
+
+        Assert.Equal(WithdrawWorld.Text("WithdrawBelowMinimumTips"), world.World.ToastText);
+        Assert.NotEqual(ready, page.tip1Text.text);
+        Assert.Equal(WithdrawWorld.Text("bonus_tips_unfinish_1"), page.tip1Text.text);
+        Assert.Empty(PaidEntitlements("ad_pot"));
+        // The tier now shows its tasks, so the button asks for them instead of opening a cash-out.
+        world.Tap(page.withdrawBtn);
+        Assert.Equal(WithdrawWorld.Text("WithdrawToast"), world.World.ToastText);
+        Assert.Null(world.Shown<QFCashOutView>());
     }
 
     QFCurrencyMallView OpenTheMall()

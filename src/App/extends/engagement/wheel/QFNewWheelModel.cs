@@ -99,7 +99,9 @@ public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
             {
                 Log.Warning($"{FinishedPath} failed: {problem}");
                 SDKReport.TrackAdRebate(clock.Elapsed.TotalSeconds, false);
-                fail?.Invoke(problem);
+                // A failure code hands on the backend's message, which opens with its reason word.
+                OlderReply.Envelope(reply, out var code, out var msg);
+                fail?.Invoke(code is 0 or -2 ? problem : msg);
                 return;
             }
             if (reward.addCoin > 0) PlayerInfo.UpdateScore(reward.coin, reward.bonus);

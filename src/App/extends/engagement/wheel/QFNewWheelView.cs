@@ -188,12 +188,24 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
         if (this) isLockView = false;
     }
 
-    void GameStart() => Model.ReqFinished(Play, _ =>
+    void GameStart() => Model.ReqFinished(Play, Refused);
+
+    /// <summary>
+    /// A spin the backend did not draw: the player hears why, and a spin asked for free while the backend holds a
+    /// cash-out balance the client had not seen brings the ad mark back, so the next tap plays the ad.
+    /// </summary>
+    void Refused(string message)
     {
+        WithdrawRefusal.Show(message);
         if (!this) return;
+        if (WithdrawRefusal.ReasonOf(message) == WithdrawRefusal.AdNeeded)
+        {
+            isHideAds = false;
+            isAdTips?.SetActive(true);
+        }
         Layout();
         isLockView = false;
-    });
+    }
 
     /// <summary>Turns the wheel to the sector the server drew, then hands the prize out.</summary>
     public void Play(QFNewWheelReward reward)
