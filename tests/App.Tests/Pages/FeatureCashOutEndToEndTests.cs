@@ -349,10 +349,10 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
     /// <summary>
     /// A spin the page offers free because the client never fetched the welcome credit: the backend refuses it, the
-    /// player is told a video is needed, the page shows the ad mark, and the next tap plays the video.
+    /// player is told a video is needed, the page shows the ad mark, and the next tap spins after a video.
     /// </summary>
     [Fact]
-    public void A_free_spin_the_backend_refuses_says_why_and_the_next_tap_plays_a_video()
+    public void A_free_spin_the_backend_refuses_says_why_and_the_next_tap_spins_after_a_video()
     {
         using var world = _world = new CashOutWorld("THB", backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
@@ -374,8 +374,10 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal((false, true, 0), (wheel.isHideAds, wheel.isAdTips!.activeSelf, QFNewWheelModel.Instance.currentLevel));
 
         world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        Ads(1); // the ad network's report of the video the tap plays, which comes before the video closes
         world.Tap(wheel.playBtn);
-        world.World.RunUntil(() => world.World.Pages.Sdk.Native.Ads.Overlay is not null);
+        CloseTheAdOnceFinished();
+        world.World.RunUntil(() => QFNewWheelModel.Instance.currentLevel == 1, seconds: 30);
     }
 
     /// <summary>
