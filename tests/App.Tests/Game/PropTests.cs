@@ -173,6 +173,27 @@ public class PropTests
     }
 
     [Fact]
+    public void Each_named_stock_text_and_ad_badge_is_the_window_s_own_visible_part_of_its_button()
+    {
+        using var w = BoardWorld.WithBoard(1, (-200, -300, R), (200, 300, G), (0, 0, B));
+        var m = w.Main;
+        (Prop Prop, Bubbles.Engine.Text? Count, Bubbles.Engine.GameObject? Ad)[] named =
+        [
+            (Prop.Bomb, m.BombTxt, m.BombBtnTV),
+            (Prop.Refresh, m.RefreshTxt, m.RefreshBtnTV),
+            (Prop.Brush, m.BrushTxt, m.BrushBtnTV),
+            (Prop.Windmill, m.WindmillTxt, m.WindmillBtnTV),
+        ];
+
+        foreach (var (prop, count, ad) in named)
+        {
+            var button = m.PropBtn(prop)!.transform;
+            Assert.Same(button.Find("Count/Text")!.gameObject.GetComponent<Bubbles.Engine.Text>(), count);
+            Assert.Same(button.Find("TvBg/Tv")!.gameObject, ad);
+        }
+    }
+
+    [Fact]
     public void The_visible_stock_badges_follow_a_use_and_show_the_stored_counts_after_a_restart()
     {
         using (var w = BoardWorld.WithBoard(1, (-200, -300, R), (200, 300, G), (0, 0, B)))

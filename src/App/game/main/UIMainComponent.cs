@@ -189,6 +189,18 @@ public sealed partial class UIMainComponent : UI
     public GameObject? BrushBtn => PropBtn(Prop.Brush);
     public GameObject? WindmillBtn => PropBtn(Prop.Windmill);
 
+    /// <summary>The watch-an-ad badges, shown at stock 0.</summary>
+    public GameObject? BombBtnTV => Props[(int)Prop.Bomb].Badge;
+    public GameObject? RefreshBtnTV => Props[(int)Prop.Refresh].Badge;
+    public GameObject? BrushBtnTV => Props[(int)Prop.Brush].Badge;
+    public GameObject? WindmillBtnTV => Props[(int)Prop.Windmill].Badge;
+
+    /// <summary>The stock counts.</summary>
+    public Text? BombTxt => Props[(int)Prop.Bomb].StockText;
+    public Text? RefreshTxt => Props[(int)Prop.Refresh].StockText;
+    public Text? BrushTxt => Props[(int)Prop.Brush].StockText;
+    public Text? WindmillTxt => Props[(int)Prop.Windmill].StockText;
+
     // ---------------------------------------------------------------- texts
 
     public void SetLv()
