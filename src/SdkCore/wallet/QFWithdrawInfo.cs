@@ -15,6 +15,7 @@ public sealed class QFWithdrawInfo
     public string withdrawType = "";
     public string payIcon = "";
     /// <summary>The figure the cash-out page shows, in the account currency, when the request carries its amount in
-    /// another unit (the new-user envelope sends its undivided cash); null shows <see cref="amount"/>.</summary>
+    /// another unit or not at all (the new-user envelope sends its undivided cash, or 0 from the card's reveal page);
+    /// null shows <see cref="amount"/>.</summary>
     public double? shownAmount;
 }

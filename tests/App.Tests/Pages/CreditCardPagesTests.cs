@@ -267,6 +267,34 @@ public class CreditCardPagesTests
         Assert.Single(world.World.Reports("credit_card_novice_show"));
     }
 
+    [Fact]
+    public void The_reveal_page_s_claim_sends_0_shows_the_envelope_s_figure_closes_and_reports_the_paid_cash_out()
+    {
+        using var world = new CardWorld();
+        world.ServeEnvelopeAndCard();
+        PlayerInfo.PlayerWithdrawInfo = new QFAdRebateCoinInfo { rate = 100 };
+        KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount = new QFNewUserAmount { cash = 10, rewardType = 1 };
+        QFCreditCardMaskView.Init(true, new QFNewUserAmount { cash = 10, rewardType = 1 });
+        var page = world.Open<QFCreditCardMaskView>(QFCreditCardMaskView.TemplatePath);
+
+        world.Tap(page.btn_claim!.gameObject);
+        QFWithdrawView? CashOut() => SDKUIManager.Instance.UIRoot!.gameObject
+            .GetComponentsInChildren<QFWithdrawView>().FirstOrDefault(v => !v.IsDestroyed && v.sendBg!.activeSelf);
+        world.World.RunUntil(() => CashOut() is not null);
+        var cashOut = CashOut()!;
+        Assert.True(page.IsDestroyed);
+        Assert.Equal(1, QFCreditCardView.CreditCardEntranceGuide);
+        Assert.Equal((0.0, QFWithdrawType.new_user_envelope, 1), (cashOut._withdrawInfo!.amount, cashOut._withdrawInfo.type, cashOut._withdrawInfo.id));
+        Assert.Equal("$0.1", cashOut.amountText!.text);
+
+        world.Tap(cashOut.btn_send!.gameObject);
+        world.World.RunUntil(() => world.World.Reports("credit_card_novice_withdraw_success").Any());
+
+        Assert.Equal(1, world.Sent("/api/withdraw_record/add"));
+        Assert.Single(world.World.Reports("credit_card_novice_withdraw_click"));
+        Assert.Null(KZ.ZUZEDExtends.QFPointsMallModel.Instance.newUserAmount);
+    }
+
     [Theory]
     [InlineData("  card@example.com  ", true)]
     [InlineData("card@example", false)]

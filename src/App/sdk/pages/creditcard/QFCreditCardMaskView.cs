@@ -52,11 +52,15 @@ public sealed class QFCreditCardMaskView : QFCommonView
         if (timeIndex == txts.Length) btn_close?.gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Cashes out the stored envelope: the request carries 0, which the backend pays by the envelope's type, and the
+    /// cash-out page shows the envelope's figure in the account currency.
+    /// </summary>
     public void ClaimBtnEvent()
     {
         SDKExtendsReport.Report("credit_card_novice_withdraw_click", null);
         var amount = _amount;
-        var info = new QFWithdrawInfo { amount = 0, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+        var info = new QFWithdrawInfo { amount = 0, shownAmount = amount?.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
         QFWithdrawView.ShowView(info, () =>
         {
             SDKExtendsReport.Report("credit_card_novice_withdraw_success", null);
