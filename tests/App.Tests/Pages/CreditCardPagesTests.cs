@@ -148,7 +148,7 @@ public class CreditCardPagesTests
         using var world = new CardWorld();
         world.ServeEnvelopeAndCard();
         QFCreditCardView.CreditCardEntranceGuide = revealed;
-        QFCreditCardView.CardInfoRequest = answer => answer(null);
+        QFCreditCardView.GetCreditCardInfo = answer => answer(null);
         (bool Due, QFNewUserAmount? Amount)? heard = null;
 
         QFCreditCardView.ShowView((guideDue, amount) => heard = (guideDue, amount));
@@ -164,7 +164,7 @@ public class CreditCardPagesTests
     {
         using var world = new CardWorld();
         var card = new QFCreditCardInfo { cardNumber = "5300" };
-        QFCreditCardView.CardInfoRequest = answer => answer(card);
+        QFCreditCardView.GetCreditCardInfo = answer => answer(card);
         var told = false;
 
         QFCreditCardView.ShowView((_, _) => told = true);

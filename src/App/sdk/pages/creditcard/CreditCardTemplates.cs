@@ -30,7 +30,7 @@ public sealed class CreditCardFeature : ISdkFeature
     /// </summary>
     static void OpenReveal()
     {
-        QFCreditCardView.CardInfoRequest = answer => answer(null);
+        QFCreditCardView.GetCreditCardInfo = answer => answer(null);
         QFCreditCardView.ShowView((guideDue, amount) =>
         {
             QFCreditCardMaskView.Init(guideDue, amount);

@@ -19,7 +19,7 @@ public sealed class QFCreditCardView : QFCommonView
 
     public static QFCreditCardInfo? creditCardInfo;
 
-    static QFCreditCardView() => SdkStatics.Join(() => (creditCardInfo, CardInfoRequest) = (null, NoAnswer));
+    static QFCreditCardView() => SdkStatics.Join(() => (creditCardInfo, GetCreditCardInfo) = (null, NoAnswer));
 
     public Button? btn_close, btn_card_number, btn_kf;
     public Text? labBalance, labCardNumber, labDeadLine, labCVV;
@@ -38,7 +38,7 @@ public sealed class QFCreditCardView : QFCommonView
     /// The card-information request. It has no body and nothing answers it in this system; a developer tool or a
     /// test may answer it (a card, or null for none).
     /// </summary>
-    public static Action<Action<QFCreditCardInfo?>> CardInfoRequest = NoAnswer;
+    public static Action<Action<QFCreditCardInfo?>> GetCreditCardInfo = NoAnswer;
 
     static void NoAnswer(Action<QFCreditCardInfo?> answer) { }
 
@@ -49,14 +49,14 @@ public sealed class QFCreditCardView : QFCommonView
     }
 
     /// <summary>Asks for the card; an answer with a card is kept.</summary>
-    public static void ShowView() => CardInfoRequest(Keep);
+    public static void ShowView() => GetCreditCardInfo(Keep);
 
     /// <summary>
     /// Asks for the card; without one, fetches the new-user envelope under the loading overlay and tells
     /// <paramref name="failCallBack"/> whether the first-withdrawal reveal is still due, with the envelope (none when
     /// the envelope request fails).
     /// </summary>
-    public static void ShowView(Action<bool, QFNewUserAmount?> failCallBack) => CardInfoRequest(card =>
+    public static void ShowView(Action<bool, QFNewUserAmount?> failCallBack) => GetCreditCardInfo(card =>
     {
         if (card is not null)
         {
