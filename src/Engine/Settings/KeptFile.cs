@@ -28,24 +28,31 @@ public static class KeptFile
     public static Outcome Load(string path, string what, string fallback, Func<string, string?> tryLoad)
     {
         var previous = PreviousCopyPath(path);
+        string? damage = null;
         if (File.Exists(path))
         {
             var problem = tryLoad(path);
             if (problem is null) return Outcome.Read;
-            var aside = SetAside(path, move: true);
-            if (File.Exists(previous) && tryLoad(previous) is null)
-            {
-                Log.Error($"{what} {path} is damaged ({problem}); set aside as {aside}, the previous good copy is read instead");
-                return Outcome.ReadPrevious;
-            }
-            Log.Error($"{what} {path} is damaged ({problem}); set aside as {aside}, {fallback}");
+            damage = $"{what} {path} is damaged ({problem}); set aside as {SetAside(path, move: true)}";
+        }
+        if (!File.Exists(previous))
+        {
+            if (damage is null) return Outcome.Missing;
+            Log.Error($"{damage}, {fallback}");
             return Outcome.NoneGood;
         }
-        // A stop between the two moves of a write leaves only the previous copy.
-        if (!File.Exists(previous)) return Outcome.Missing;
+        // Alone, it is what a stop between the two moves of a write leaves.
         var previousProblem = tryLoad(previous);
-        if (previousProblem is null) return Outcome.ReadPrevious;
-        Log.Error($"{what} {previous} is damaged ({previousProblem}); {fallback}");
+        if (previousProblem is null)
+        {
+            if (damage is not null) Log.Error($"{damage}, the previous good copy is read instead");
+            return Outcome.ReadPrevious;
+        }
+        // The next write would replace it: it is kept too, as whatever can be read of it may be all that is left.
+        var previousAside = SetAside(previous, move: true);
+        Log.Error(damage is null
+            ? $"{what} {previous} is damaged ({previousProblem}); set aside as {previousAside}, {fallback}"
+            : $"{damage}, and its previous copy is damaged too ({previousProblem}), set aside as {previousAside}; {fallback}");
         return Outcome.NoneGood;
     }
 

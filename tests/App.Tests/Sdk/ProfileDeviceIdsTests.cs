@@ -31,6 +31,7 @@ public sealed class ProfileDeviceIdsTests : IDisposable
         { "good file of an older program, no copy", Kept, null, true, false },
         { "garbage, no copy", "\u0001{garbage", null, false, true },
         { "garbage, copy damaged too", "{\"deviceId\":", "[", false, true },
+        { "only the copy, damaged", null, "[", false, true },
         { "a first start", null, null, false, false },
     };
 
@@ -48,13 +49,15 @@ public sealed class ProfileDeviceIdsTests : IDisposable
         Assert.Equal(told, mustTell);
         Assert.Equal(keptIdsBack, settings.deviceId == KeptDeviceId);
         Assert.Matches("^[0-9a-f]{32}$", settings.deviceId);
-        // Both copies now hold the ids in use, and a damaged file is kept aside, not lost.
+        // Both copies now hold the ids in use, and a damaged file or copy is kept aside, not lost.
         var again = new HostAppSettings();
         Assert.False(ProfileDeviceIds.Apply(again, _folder));
         Assert.Equal(settings.deviceId, again.deviceId);
         Assert.Equal(File.ReadAllText(File_), File.ReadAllText(Previous));
         var damaged = file is not null && file != Kept;
         Assert.Equal(damaged ? [file!] : [], Directory.GetFiles(_folder, ProfileDeviceIds.FileName + ".damaged-*").Select(File.ReadAllText));
+        var damagedCopy = previous is not null && previous != Kept;
+        Assert.Equal(damagedCopy ? [previous!] : [], Directory.GetFiles(_folder, ProfileDeviceIds.FileName + ".previous.damaged-*").Select(File.ReadAllText));
         Assert.Equal(damaged || told, _log.Errors.Any());
         Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(KeptDeviceId) || l.Text.Contains(settings.deviceId));
     }
