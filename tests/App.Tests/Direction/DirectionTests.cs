@@ -60,6 +60,17 @@ public sealed class DirectionTests
         Assert.DoesNotContain(App.Value.Named(typeof(KZ.ZUZEDExtends.RecordStatus)), t => t == typeof(KZ.ZUZEDExtends.EWithdrawRecordStatus));
     }
 
+    [Theory]
+    [InlineData("extends/wallet/StoredNumber.cs", "extends/wallet")]
+    [InlineData("extends/engagement/daily/DailyTaskFeature.cs", "extends/engagement/daily")]
+    [InlineData("extends/base/QFExtendsEntrance.cs", "extends/base")]
+    [InlineData("sdk/pages/CustomCoinModel.cs", "sdk/pages")]
+    [InlineData("sdk/pages/withdraw/kit/CashOutArt.cs", "sdk/pages/withdraw/kit")]
+    [InlineData("sdk/pages/withdraw/idr/QFWithdrawView_IDR.cs", "sdk/pages/withdraw")]
+    [InlineData("game/main/UIMainComponent.cs", null)]
+    public void Every_page_and_feature_file_reads_as_one_of_their_folders(string file, string? folder) =>
+        Assert.Equal(folder, FeatureOf(file));
+
     [Fact]
     public void A_feature_names_another_only_through_the_shared_kits_or_a_known_tie()
     {
@@ -82,11 +93,14 @@ public sealed class DirectionTests
         Assert.True(stale.Length == 0, "listed ties that are gone (take their lines out):\n" + string.Join("\n", stale));
     }
 
-    /// <summary>Folders every page and feature may use: the bases, the popup and reward kits, the guides, the pots and malls.</summary>
+    /// <summary>
+    /// Folders every page and feature may use: the bases, the popup and reward kits, the guides, the pots and malls,
+    /// and the files at a family's root.
+    /// </summary>
     static readonly HashSet<string> SharedKits =
     [
         "sdk/pages", "sdk/pages/popups", "sdk/pages/reward", "sdk/pages/guide", "sdk/pages/withdraw/kit",
-        "extends/base", "extends/wallet/pots", "extends/wallet/mallkit",
+        "extends/base", "extends/wallet/pots", "extends/wallet/mallkit", "extends/wallet", "extends/engagement",
     ];
 
     /// <summary>Ties between features that were there before this test; a new one fails, and so does a line whose tie is gone.</summary>
@@ -140,14 +154,18 @@ public sealed class DirectionTests
         _ => null,
     };
 
-    /// <summary>A file's page or feature folder ("extends/wallet/pots", "sdk/pages/slot"), "sdk/pages" for the pages' shared root, or null.</summary>
-    static string? FeatureOf(string file)
+    /// <summary>
+    /// A file's page or feature folder ("extends/wallet/pots", "sdk/pages/slot"), the shared root of the pages or of a
+    /// family ("sdk/pages", "extends/wallet") for a file that stands there, or null outside the pages and features.
+    /// </summary>
+    internal static string? FeatureOf(string file)
     {
         var parts = file.Split('/');
         if (parts is ["sdk", "pages", _] ) return "sdk/pages";
         if (parts is ["sdk", "pages", "withdraw", "kit", ..]) return "sdk/pages/withdraw/kit";
         if (parts is ["sdk", "pages", var page, _, ..]) return "sdk/pages/" + page;
         if (parts is ["extends", "base", ..]) return "extends/base";
+        if (parts is ["extends", var root, _]) return "extends/" + root;
         if (parts is ["extends", var family, var feature, _, ..]) return $"extends/{family}/{feature}";
         return null;
     }
