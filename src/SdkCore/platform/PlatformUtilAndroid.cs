@@ -29,9 +29,10 @@ public sealed class PlatformUtilAndroid : PlatformUtil
         ["share"] = "0",
     };
 
-    static object? Activity => NativeBridge.Host?.CurrentActivity;
+    /// <summary>The host's running activity, read once when the bridge is made: it lives as long as the run.</summary>
+    readonly object? _currentActivity = NativeBridge.Host?.CurrentActivity;
 
-    public override void CopyToClipBoard(string content) => JavaCall("copyToClipBoard", Activity, content);
+    public override void CopyToClipBoard(string content) => JavaCall("copyToClipBoard", _currentActivity, content);
 
     public override void RequestIDFA(Action<string> callback) => Log.Info("<color=#FF0000>Android暂不支持此接口调用</color>");
 
@@ -41,39 +42,39 @@ public sealed class PlatformUtilAndroid : PlatformUtil
         AnsweredCall("sdkInit", callback, id => [LoginConfigJson(), id]);
 
     public override void PlayAd(string adPlacement, string adType, string bannerType, Action<string> callback) =>
-        AnsweredCall("playAd", callback, id => [Activity, adPlacement, adType, bannerType, id]);
+        AnsweredCall("playAd", callback, id => [_currentActivity, adPlacement, adType, bannerType, id]);
 
     public override void ReportEvent(string eventName, Dictionary<string, string?>? values, Action<string> callback) =>
         AnsweredCall("reportEvent", callback, id => [eventName, MapJson(values), id]);
 
     public override void ReportAFEvent(string eventName, Dictionary<string, string?>? values) =>
-        JavaCall("reportAFEvent", Activity, eventName, MapJson(values));
+        JavaCall("reportAFEvent", _currentActivity, eventName, MapJson(values));
 
     public override void ReportUserProfile(Dictionary<string, string?>? userData, Action<string> callback) =>
         AnsweredCall("reportUserProfile", callback, id => [MapJson(userData), id]);
 
     public override void OpenWithdraw(string sysCode, Action<string> callback) =>
-        AnsweredCall("openWithdraw", callback, id => [Activity, sysCode, id]);
+        AnsweredCall("openWithdraw", callback, id => [_currentActivity, sysCode, id]);
 
     public override void GetLanguagesAndCountry(Action<string> callback) =>
         AnsweredCall("getLanguagesAndCountry", callback, id => [id]);
 
     public override void OpenRateGuide() => QFRateView.ShowView();
 
-    public override void ShowMediationDebugger() => JavaCall("showMediationDebugger", Activity);
+    public override void ShowMediationDebugger() => JavaCall("showMediationDebugger", _currentActivity);
 
-    public override void InitApplovinMax() => JavaCall("initApplovinMax", Activity);
+    public override void InitApplovinMax() => JavaCall("initApplovinMax", _currentActivity);
 
-    public override int GetVersionCode() => JavaCall<int>("getVersionCode", Activity);
+    public override int GetVersionCode() => JavaCall<int>("getVersionCode", _currentActivity);
 
     public override void SendEmail(string addresses, string title, string text) =>
-        JavaCall("composeEmail", Activity, addresses, title, text);
+        JavaCall("composeEmail", _currentActivity, addresses, title, text);
 
     public override void SetAdLimitConfig(int dailyAdLimit, int userDailyAdNum) =>
         JavaCall("setAdLimitConfig", TimeUtil.ToTimeStamp(TimeMgr.Instance.NowTime), dailyAdLimit, userDailyAdNum);
 
     public override void Invite(Action<string> callback) =>
-        AnsweredCall("share", callback, id => [Activity, ShareConfig.Json(fillLinkIds: true), id]);
+        AnsweredCall("share", callback, id => [_currentActivity, ShareConfig.Json(fillLinkIds: true), id]);
 
     public override string? GetAdId()
     {
@@ -82,10 +83,10 @@ public sealed class PlatformUtilAndroid : PlatformUtil
     }
 
     public override void OpenGame(string pkgName, string clsName, string oneLinkUrl, Action<string> callback) =>
-        AnsweredCall("openGame", callback, id => [Activity, pkgName, clsName, oneLinkUrl, id]);
+        AnsweredCall("openGame", callback, id => [_currentActivity, pkgName, clsName, oneLinkUrl, id]);
 
     public override void InitOKSpin(string OkSpinAppKey, string[] placementIds) =>
-        JavaCall("initOKSpin", Activity, OkSpinAppKey, placementIds);
+        JavaCall("initOKSpin", _currentActivity, OkSpinAppKey, placementIds);
 
     public override bool IsOKSpinReady(string placementId) => JavaCall<bool>("isOKSpinReady", placementId);
 
@@ -95,11 +96,11 @@ public sealed class PlatformUtilAndroid : PlatformUtil
 
     public override void HideBanner() => JavaCall("hideBanner");
 
-    public override bool IsInstalled(string packageName) => JavaCall<bool>("isInstalled", Activity, packageName);
+    public override bool IsInstalled(string packageName) => JavaCall<bool>("isInstalled", _currentActivity, packageName);
 
-    public override float GetFirstAdEcpm() => JavaCall<float>("getFirstAdEcpm", Activity);
+    public override float GetFirstAdEcpm() => JavaCall<float>("getFirstAdEcpm", _currentActivity);
 
-    public override double GetCurrentAdValue() => JavaCall<double>("getCurrentAdValue", Activity);
+    public override double GetCurrentAdValue() => JavaCall<double>("getCurrentAdValue", _currentActivity);
 
     public override bool ShowNativeAd(string pageName) => false;
 

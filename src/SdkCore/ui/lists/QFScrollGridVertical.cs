@@ -166,18 +166,18 @@ public sealed class QFScrollGridVertical : Component
 /// <summary>A pooled cell of <see cref="QFScrollGridVertical"/>: where it stands now and which cell it was made for.</summary>
 public sealed class QFScrollGridCell : Component
 {
-    public int x;
-    public int y;
+    public int _x;
+    public int _y;
     /// <summary>The cell number it stands for: row × columns + column.</summary>
-    public int index;
-    public int objIndex;
+    public int _index;
+    public int _objIndex;
 
     public void UpdatePos(int x, int y, int index)
     {
-        this.x = x;
-        this.y = y;
-        this.index = index;
+        _x = x;
+        _y = y;
+        _index = index;
     }
 
-    public void SetObjIndex(int objIndex) => this.objIndex = objIndex;
+    public void SetObjIndex(int objIndex) => _objIndex = objIndex;
 }

@@ -342,6 +342,10 @@ public class MiniGamePageTests
         Assert.True(back.scratchers!.isLock);
         Assert.Equal((1, 2), (back.cardId, front.cardId));
         Assert.Equal("2", page.cardsLeftText!.text);
+        // Laying the new front card's grid out again leaves its nine cells where they stand.
+        var cells = back.cardLayout!.items.Select(i => i!.transform.LocalPosition).ToArray();
+        back.UpdateCardLayout();
+        Assert.Equal(cells, back.cardLayout.items.Select(i => i!.transform.LocalPosition));
     }
 
     [Fact]

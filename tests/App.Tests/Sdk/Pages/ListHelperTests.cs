@@ -30,13 +30,13 @@ sealed class GridBench : IDisposable
         Host.Step();
     }
 
-    public void RecordFills() => Grid.AddCellListener(cell => Fills.Add((cell.gameObject, cell.index)));
+    public void RecordFills() => Grid.AddCellListener(cell => Fills.Add((cell.gameObject, cell._index)));
 
     public RectTransform Content => Grid.scrollRect!.content!;
 
     public IEnumerable<GameObject> Shown => Grid.cellList.Where(c => c.activeSelf);
 
-    public int[] ShownIndices => Shown.Select(c => c.GetComponent<QFScrollGridCell>()!.index).Order().ToArray();
+    public int[] ShownIndices => Shown.Select(c => c.GetComponent<QFScrollGridCell>()!._index).Order().ToArray();
 
     /// <summary>Moves the list down by the distance and lets the scroll view report it.</summary>
     public void ScrollBy(float distance)
@@ -130,7 +130,7 @@ public class ScrollGridTests
 
         Assert.Equal(Enumerable.Range(4, 12), b.ShownIndices);
         Assert.Equal([12, 13, 14, 15], b.Fills.Select(f => f.Index).Order());
-        Assert.All(b.Fills, f => Assert.Equal(f.Index, f.Cell.GetComponent<QFScrollGridCell>()!.index));
+        Assert.All(b.Fills, f => Assert.Equal(f.Index, f.Cell.GetComponent<QFScrollGridCell>()!._index));
 
         b.ScrollBy(-250);
 

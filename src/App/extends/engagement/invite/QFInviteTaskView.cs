@@ -105,7 +105,7 @@ public sealed class QFInviteTaskView : QFExtendsView
 
     void FillCell(QFScrollGridCell cell)
     {
-        if (cell.index >= 0 && cell.index < inviteds.Count) cell.gameObject.GetComponent<InviteItem>()?.ShowContent(this, inviteds[cell.index]);
+        if (cell._index >= 0 && cell._index < inviteds.Count) cell.gameObject.GetComponent<InviteItem>()?.ShowContent(this, inviteds[cell._index]);
     }
 
     protected override void OnDestroy() => _invite.End();

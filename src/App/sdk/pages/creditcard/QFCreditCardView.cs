@@ -120,7 +120,7 @@ public sealed class QFCreditCardView : QFCommonView
     /// <summary>Fills a recycled row with the card withdrawal it now stands for.</summary>
     public void OnCellUpdate(QFScrollGridCell gridCell)
     {
-        if (billList.ElementAtOrDefault(gridCell.index) is not { } row) return;
+        if (billList.ElementAtOrDefault(gridCell._index) is not { } row) return;
         var cell = gridCell.gameObject;
         SetText(cell.transform.Find("data")?.gameObject.GetComponent<Text>(), row.ctime);
         SetText(cell.transform.Find("dollar")?.gameObject.GetComponent<Text>(), "+" + row.currency + " " + row.amount.ToCurrencyString(true));

@@ -54,6 +54,12 @@ public sealed class ScratcherCard : Component
         if (winLayout is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(winLayout);
     }
 
+    /// <summary>Lays the symbol grid out again at once, as <see cref="UpdateWinlayout"/> does the win row.</summary>
+    public void UpdateCardLayout()
+    {
+        if (cardLayout?.transform is RectTransform grid) LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
+    }
+
     public void SetSpacing(float spacing)
     {
         if (winLayout?.gameObject.GetComponent<HorizontalLayoutGroup>() is not { } row) return;
