@@ -129,10 +129,13 @@ public sealed partial class BackendProcess : IDisposable
         EndedWhileServing?.Invoke(this, status);
     }
 
+    /// <summary>Its end from now on is the game's own (the game is stopping): not told as an end during play.</summary>
+    public void ExpectEnd() => _stopping = true;
+
     /// <summary>Closes the backend's input, which ends it; one that does not end within a few seconds is killed.</summary>
     public void Dispose()
     {
-        _stopping = true;
+        ExpectEnd();
         try
         {
             _process.StandardInput.Close();

@@ -36,6 +36,12 @@ public sealed class DesktopShell
     /// <summary>Runs once the options are known to be good, before the window opens: what takes a while to start starts here.</summary>
     public Action? Starting { get; set; }
 
+    /// <summary>
+    /// Runs as soon as Ctrl+C or SIGTERM comes, on the signal's thread: a signal sent to the whole process group also
+    /// ends the processes the game started, and this is where they learn that their end is expected.
+    /// </summary>
+    public Action? Stopping { get; set; }
+
     /// <summary>Runs after the world exists and before the first scene starts: engine systems hook in here.</summary>
     public Action<World>? Configure { get; set; }
 
@@ -116,7 +122,7 @@ public sealed class DesktopShell
 
     int RunWorld(Action<SceneCatalog>? registerScenes, List<ScriptCommand>? script)
     {
-        using var signals = new QuitSignals();
+        using var signals = new QuitSignals(Stopping);
         var world = new World(new StopwatchClock())
         {
             Settings = new SettingsStore(Path.Combine(_options.DataDir, SettingsFileName)),

@@ -22,7 +22,7 @@ public sealed class GameServices : IDisposable
 
     readonly DesktopOptions _options;
     readonly object _gate = new();
-    BackendProcess? _backend;
+    volatile BackendProcess? _backend;
     string? _secret;
     TimeSpan _clockOffset;
     string? _baseUrl;
@@ -208,6 +208,13 @@ public sealed class GameServices : IDisposable
             next.Dispose();
             return (null, null, e is BackendStartException { Reason: { } reason } ? reason : e.Message);
         }
+    }
+
+    /// <summary>The game is about to end: a backend that ends from now on (as a group signal ends it) is not started again.</summary>
+    public void Stopping()
+    {
+        _stopping = true;
+        _backend?.ExpectEnd();
     }
 
     public void Dispose()

@@ -26,7 +26,7 @@ public static class Program
             return DesktopShell.ExitProfileInUse;
         }
         using var services = new GameServices(options);
-        var status = new DesktopShell(options) { Starting = services.StartBackend, Configure = services.Install }.Run(DeveloperScenes.Register);
+        var status = new DesktopShell(options) { Starting = services.StartBackend, Stopping = services.Stopping, Configure = services.Install }.Run(DeveloperScenes.Register);
         // A run without its backend ends with a status of its own, however the player closed it.
         return status == DesktopShell.ExitOk && services.Unavailable is not null ? DesktopShell.ExitBackendUnavailable : status;
     }

@@ -11,10 +11,13 @@ namespace Bubbles.Desktop;
 public sealed class QuitSignals : IDisposable
 {
     readonly PosixSignalRegistration[] _registrations;
+    readonly Action? _onSignal;
     volatile string? _received;
 
-    public QuitSignals()
+    /// <param name="onSignal">Runs on the signal's own thread as soon as it comes, before the frame loop notices.</param>
+    public QuitSignals(Action? onSignal = null)
     {
+        _onSignal = onSignal;
         _registrations =
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
@@ -29,6 +32,7 @@ public sealed class QuitSignals : IDisposable
     {
         context.Cancel = true;
         _received = context.Signal.ToString();
+        _onSignal?.Invoke();
         Application.Quit();
     }
 

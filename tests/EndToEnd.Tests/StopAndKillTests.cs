@@ -40,10 +40,13 @@ public sealed class StopAndKillTests : IDisposable
         "[" + string.Join(",", Enumerable.Range(0, 32).Select(i => string.Format(CultureInfo.InvariantCulture,
             "{{\"posX\":{0},\"posY\":{1},\"posZ\":0,\"_color\":{2},\"_box\":0}}", -270 + 80 * (i % 8), 250 + 80 * (i / 8), i % 5))) + "]";
 
+    /// <param name="toGroup">The signal reaches the backend too, as one sent to the terminal's process group does.</param>
     [Theory]
-    [InlineData("INT")]
-    [InlineData("TERM")]
-    public void A_signal_ends_the_game_like_a_window_close_with_the_board_saved(string signal)
+    [InlineData("INT", false)]
+    [InlineData("TERM", false)]
+    [InlineData("INT", true)]
+    [InlineData("TERM", true)]
+    public void A_signal_ends_the_game_like_a_window_close_with_the_board_saved(string signal, bool toGroup)
     {
         ProbeRun.RequireDisplay();
         var seeded = HighBoard();
@@ -57,10 +60,13 @@ public sealed class StopAndKillTests : IDisposable
         var backend = Assert.Single(game.Children());
         game.WaitForOutput("screenshot saved to", ProbeRun.StartUp);
 
-        game.Signal(signal);
+        game.Signal(signal, toGroup ? [backend] : []);
         var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(30));
 
         Assert.True(exit == 0, output);
+        // The backend's end was the game's own: nothing to report, nothing to start again.
+        Assert.DoesNotContain("ended during play", output);
+        Assert.DoesNotContain("starting a new one", output);
         Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(20)), "the backend outlived the game");
         Assert.Contains($"stopped by SIG{signal}", output);
         var board = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;

@@ -171,10 +171,11 @@ public sealed class RunningProgram : IDisposable
     /// <summary>The ids of the processes the program started (the local backend), from the system's process table.</summary>
     public IReadOnlyList<int> Children() => ProcessTable.ChildrenOf(_process.Id);
 
-    /// <summary>Sends a signal by name ("INT", "TERM", "KILL") through the system's kill command.</summary>
-    public void Signal(string name)
+    /// <summary>Sends a signal by name ("INT", "TERM", "KILL") through the system's kill command, to the program and the other processes given at once.</summary>
+    public void Signal(string name, params int[] others)
     {
-        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        var ids = others.Prepend(_process.Id).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var kill = Process.Start("kill", ids.Prepend("-" + name))!;
         kill.WaitForExit();
         Assert.Equal(0, kill.ExitCode);
     }
