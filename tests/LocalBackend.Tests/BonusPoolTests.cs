@@ -17,12 +17,12 @@ public class BonusPoolTests
         return reply["data"]!;
     }
 
-    private static string Withdrawal(TestBackend backend, double amount) =>
+    private static string Withdrawal(TestBackend backend, double amount, string type = "bonus_pool") =>
         backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
         {
             b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = amount; b["currency"] = "USD";
             b["payment_method"] = "WALLET"; b["target_org"] = "PAYPAL"; b["account_no"] = "a@example.com"; b["fullname"] = "A";
-            b["type"] = "bonus_pool";
+            b["type"] = type;
         }).ToJsonString());
 
     [Fact]
@@ -54,6 +54,11 @@ public class BonusPoolTests
         Assert.Equal(1, records["total"]!.GetValue<int>());
         Assert.Equal(1, records["content"]![0]!.Number("amount"), 6);
         Assert.Equal(2, records["content"]![0]!["status"]!.GetValue<int>());
+        // The pool's own record page asks by its type and finds the one payment, and nothing of the newcomer's cash-out.
+        Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 0, "new_user_envelope"))).Code());
+        var own = (await backend.PostAsync("/api/withdraw_record/get", Device, "US", [("type", "bonus_pool")])).Data();
+        Assert.Equal(1, own["total"]!.GetValue<int>());
+        Assert.Equal(1, own["content"]![0]!.Number("amount"), 6);
     }
 
     [Fact]

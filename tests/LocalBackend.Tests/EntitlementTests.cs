@@ -252,8 +252,9 @@ public class EntitlementTests
         Assert.Equal("3.6", await Amounts("new_user_envelope"));
         Assert.Equal("3.6", await Amounts("daily_bonus,new_user_envelope"));
         Assert.Equal("", await Amounts("daily_task"));
+        Assert.Equal("", await Amounts("bonus_pool"));
         // No type, or one whose cash-outs go through the general tiers, reads the whole list, newest first.
-        foreach (var types in new[] { null, "", "bonus_pool", "ad_rebate,new_user_envelope", "no_such_type" })
+        foreach (var types in new[] { null, "", "ad_rebate,new_user_envelope", "no_such_type" })
             Assert.Equal("3.6 0.36", await Amounts(types));
     }
 

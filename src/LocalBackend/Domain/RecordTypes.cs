@@ -2,8 +2,8 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// What a records request that names the client's withdrawal types asks for: the kinds of withdrawal those types
-/// pay through. Types whose cash-outs go through the general tiers (the points and currency malls, the pools) and
-/// names this backend does not know keep the whole list, which their pages show.
+/// pay through. Types whose cash-outs go through the general tiers (the points and currency malls) and names this
+/// backend does not know keep the whole list, which their pages show.
 /// </summary>
 internal static class RecordTypes
 {
@@ -16,6 +16,7 @@ internal static class RecordTypes
         ["new_user_envelope"] = [],
         ["newcomer_task"] = [Withdrawals.Newcomer],
         ["daily_bonus"] = [Withdrawals.DailyBonus],
+        ["bonus_pool"] = [Withdrawals.BonusPool],
         ["old_invited"] = [Withdrawals.OldInvited],
         // Guess-the-suit prizes go out as the wheel's cash-out.
         ["new_lucky_wheel"] = [Withdrawals.Wheel, Withdrawals.GuessColor],
