@@ -7,8 +7,8 @@ namespace KZ;
 /// <summary>
 /// The game's pictures, painted at start-up and registered as sprites under "Texture/&lt;atlas&gt;/&lt;name&gt;":
 /// the five bubbles ("Texture/Bubble_L/bubble1".."bubble5": green, red, yellow, blue, purple, the
-/// order of the bubble colours), nine-sliced buttons and panels in "Texture/UI", reward icons in
-/// "Texture/Icon", the props in "Texture/Prop", and the hand and jar in "Texture/Game".
+/// order of the bubble colours), nine-sliced buttons and panels, the badges and the close button in "Texture/UI",
+/// reward icons in "Texture/Icon", the props in "Texture/Prop", and the hand and jar in "Texture/Game".
 /// </summary>
 public static class SpriteCatalog
 {
@@ -51,6 +51,7 @@ public static class SpriteCatalog
             jobs.Add(("Texture/UI/bar_fill", () => UiArt.BarFill("bar_fill")));
             jobs.Add(("Texture/UI/badge", () => UiArt.Badge("badge")));
             jobs.Add(("Texture/UI/close", () => UiArt.Close("close")));
+            jobs.Add(("Texture/UI/tv", () => UiArt.Tv("tv")));
             jobs.Add(("Texture/Icon/coin", () => IconArt.Coin("coin")));
             jobs.Add(("Texture/Icon/cash", () => IconArt.Cash("cash")));
             jobs.Add(("Texture/Icon/diamond", () => IconArt.Diamond("diamond")));

@@ -8,7 +8,7 @@ namespace KZ;
 /// <summary>A painted picture and the slicing borders it is meant to be stretched with (left, bottom, right, top).</summary>
 internal readonly record struct Art(Texture2D Texture, Vector4 Border = default);
 
-/// <summary>Nine-sliced UI pieces: candy buttons with a lip, popup panels, progress bars, badge and close button.</summary>
+/// <summary>UI pieces: nine-sliced candy buttons with a lip, popup panels and progress bars; the badges and the close button.</summary>
 internal static class UiArt
 {
     /// <summary>A rounded button with a darker lip below, a vertical gradient face and a gloss band.</summary>
@@ -79,6 +79,32 @@ internal static class UiArt
         p.Fill(new Circle(c, 18), White);
         p.Fill(new Circle(c, 15), Paint.Radial(c + V(-4, -5), 20, Hex("#FF7A6B"), Hex("#F0322A"), Hex("#B81C17")));
         Specular(p, c + V(-4, -7), V(7, 3.5f), -0.4f, 0.7f);
+        return new Art(t);
+    }
+
+    /// <summary>
+    /// The watch-a-video badge: a golden TV with two antennae and a dark screen holding a white play triangle,
+    /// so it reads the same in every language.
+    /// </summary>
+    public static Art Tv(string name)
+    {
+        var (t, p) = Canvas(96, 80, name);
+        var gold = Hex("#FFC21A");
+        var body = new RoundedRect(V(5, 18), V(91, 72), 16);
+        p.Fill(new Capsules(3, V(36, 5), V(48, 18), V(60, 5)), Hex("#5A3A08"));
+        p.Fill(new Circle(V(36, 5), 4), Hex("#FF5A4A"));
+        p.Fill(new Circle(V(60, 5), 4), Hex("#FF5A4A"));
+        p.Shadow(body, Hex("#000000", 0.3f), 3, V(0, 3));
+        p.Fill(body, Paint.Linear(V(0, 18), V(0, 72), Lighter(gold, 0.4f), gold, Darker(gold, 0.2f)));
+        p.Stroke(body, 2.5f, Hex("#8A5A00"));
+        var screen = new RoundedRect(V(15, 27), V(81, 63), 9);
+        p.Fill(screen, Paint.Linear(V(0, 27), V(0, 63), Hex("#3A4E86"), Hex("#1A2347")));
+        p.Stroke(screen, 2, Hex("#6E4700"));
+        var play = Shape.Inflate(new Polygon(V(42, 36), V(42, 55), V(58, 45.5f)), 1.5f);
+        p.Shadow(play, Hex("#000000", 0.45f), 2, V(0, 1.5f));
+        p.Fill(play, White);
+        p.FillInside(new Ellipse(V(40, 30), V(22, 5)), screen, WhiteA(0.22f), 2);
+        Specular(p, V(26, 22), V(12, 3), 0, 0.6f);
         return new Art(t);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bubbles.Engine;
 using KZ;
 
@@ -5,7 +6,8 @@ namespace Bubbles.App.Tests.Game;
 
 /// <summary>
 /// With the real fonts, every button label of the main screen and the settings window fits its button in every
-/// language: a rounded button's label stays clear of its round ends, an entrance's label inside its box.
+/// language: a rounded button's label stays clear of its round ends, an entrance's label inside its box, and what a
+/// prop button's badges show reads at a glance.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
@@ -54,6 +56,46 @@ public sealed class LabelFitTests : IDisposable
             Fits(button, label, button.rectTransform!.rect.Height);
         }
     }
+
+    /// <summary>The smallest text a player reads at a glance: 14 pixels of the 450-pixel-wide window, in canvas units.</summary>
+    static readonly float ReadableSize = 14 * UIComponent.ReferenceResolution.X / 450;
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void At_stock_0_each_prop_button_s_badges_read_at_a_glance_and_keep_clear_of_every_stock_badge(ECountryCode language)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)language);
+        EventCenter.Dispatch(EventName.Language);
+        var main = UIMainComponent.Instance!;
+        foreach (var prop in main.Props) prop.Stock = 0;
+        main.SetBtnState();
+        _w.Host.Step();
+
+        var stockBadges = main.Props.Select(p => p.Button!.transform.Find("Count")!).ToArray();
+        foreach (var prop in main.Props)
+        {
+            // A hidden badge is never fitted, so it would pass unseen.
+            Assert.True(prop.Badge!.activeInHierarchy, $"{prop.Part} shows no watch-an-ad badge at stock 0");
+            foreach (var label in prop.Button!.GetComponentsInChildren<Text>().Where(t => t.text.Length > 0))
+            {
+                Fits(label.transform.Parent!.gameObject, label, 0);
+                Assert.True(label.fontSizeUsedForBestFit >= ReadableSize,
+                    $"'{label.text}' on {label.transform.Parent!.name} of {prop.Part} is shrunk to {label.fontSizeUsedForBestFit} (under {ReadableSize:0.#})");
+            }
+            foreach (var stock in stockBadges)
+                Assert.False(Overlap(WorldBounds(prop.Badge.transform), WorldBounds(stock)),
+                    $"{prop.Part}'s watch-an-ad badge runs into the stock badge of {stock.Parent!.name}");
+        }
+    }
+
+    static (Vector2 Min, Vector2 Max) WorldBounds(Transform t)
+    {
+        var c = ((RectTransform)t).GetWorldCorners();
+        return (c.Aggregate(Vector2.Min), c.Aggregate(Vector2.Max));
+    }
+
+    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     static void Fits(GameObject button, Text label, float clearance)
     {

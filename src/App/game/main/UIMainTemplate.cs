@@ -39,6 +39,9 @@ public static class UIMainTemplate
     static readonly (string Icon, string Button)[] PropArt =
         [("bomb", "btn_red"), ("refresh", "btn_green"), ("brush", "btn_purple"), ("windmill", "btn_blue")];
 
+    /// <summary>The watch-an-ad badge's TV picture, in the proportions it is painted at (96 × 80).</summary>
+    static readonly Vector2 TvSize = new(66, 55);
+
     static readonly (string Key, string Button)[] Tips = [("Cool", "btn_blue"), ("Nice", "btn_purple"), ("Crazy", "btn_red")];
 
     /// <summary>
@@ -275,9 +278,10 @@ public static class UIMainTemplate
                 position: new Vector2(54, 48), raycastTarget: false);
             prop.StockText = UIFactory.CreateText(badge.transform, "Text", "3", 28, TextWhite, size: new Vector2(50, 50));
             prop.StockText.fontStyle = FontStyle.Bold;
-            var tvBg = UIFactory.CreateRect(image.transform, "TvBg", new Vector2(76, 40), new Vector2(-40, 48));
-            var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/btn_gray"), size: new Vector2(76, 40), raycastTarget: false);
-            WindowStyle.Label(tv.transform, "Text", "AdBadge", new Vector2(70, 36), 24, TextWhite).fontStyle = FontStyle.Bold;
+            // The watch-an-ad badge is a picture, not a word, so it reads alike in every language; it mirrors the
+            // stock badge in the other top corner and stays clear of the neighbouring button's stock badge.
+            var tvBg = UIFactory.CreateRect(image.transform, "TvBg", TvSize, new Vector2(-44, 48));
+            var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/tv"), size: TvSize, raycastTarget: false);
             tv.gameObject.SetActive(false);
             refs.Set(key, image.gameObject);
             // Where the tutorial puts this prop's description: above the button, clear of the row.
