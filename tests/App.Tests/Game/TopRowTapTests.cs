@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 using KZ;
 using KZ.ZUZED;
 
@@ -13,6 +14,9 @@ public sealed class TopRowTapTests
     /// <summary>Two rows and a bit (bubbles stand about 80 units apart), measured from the highest bubble's centre.</summary>
     const float TopRows = 170;
 
+    /// <summary>Builds the highest-standing pile of the layouts tried: its top-left bubble settles closest under the left column.</summary>
+    const int HighPile = 399;
+
     [Theory]
     [InlineData(450, 800)]
     [InlineData(800, 600)]
@@ -20,8 +24,11 @@ public sealed class TopRowTapTests
     [InlineData(1280, 720)]
     public void A_tap_on_any_bubble_of_the_top_rows_pops_it_and_opens_nothing(int width, int height)
     {
-        var (w, h) = (Screen.width, Screen.height);
+        var (w, h, safe, random) = (Screen.width, Screen.height, Screen.safeArea, RandomSource.Current);
+        // A window of this shape without a notch, which would move the top area with the columns down by its offset.
         (Screen.width, Screen.height) = (width, height);
+        Screen.safeArea = ScreenFacts.SafeArea(width, height, null);
+        RandomSource.Seed(HighPile);
         try
         {
             using var world = new StartWorld();
@@ -52,10 +59,11 @@ public sealed class TopRowTapTests
                 for (var attempt = 0; attempt < 3; attempt++)
                 {
                     var bubble = Prepare(world, board, settled, i);
-                    var where = $"bubble {i} at {PointerInjector.WindowCentreOf(bubble.icon!.gameObject)} in {width}x{height}";
-                    new PointerInjector(world.Host).Tap(bubble.icon!.gameObject);
+                    var at = PointerInjector.WindowCentreOf(bubble.icon!.gameObject);
+                    var hits = HitsAt(at);
+                    new PointerInjector(world.Host).Tap(at.X, at.Y);
                     if (Within(world, 120, () => !board.bubbles.Contains(bubble))) { missed = null; break; }
-                    missed = $"{where} did not pop (pages: {ShownPages()})";
+                    missed = $"bubble {i} at {at} in {width}x{height} did not pop (pages: {ShownPages()}; under the tap, topmost first: {hits})";
                 }
                 Assert.True(missed is null, missed);
 
@@ -66,7 +74,8 @@ public sealed class TopRowTapTests
         }
         finally
         {
-            (Screen.width, Screen.height) = (w, h);
+            (Screen.width, Screen.height, Screen.safeArea) = (w, h, safe);
+            RandomSource.Current = random;
         }
     }
 
@@ -110,6 +119,12 @@ public sealed class TopRowTapTests
         world.Host.StepFrames(5);
         return board.bubbles.Count == before.Length && board.bubbles.Select((b, i) => (b.LocalPosition - before[i]).Length()).All(d => d < 0.1f);
     }
+
+    /// <summary>Every object a tap at a window point would reach, topmost first, each by its path in the scene.</summary>
+    static string HitsAt(System.Numerics.Vector2 window) =>
+        string.Join(" | ", EventSystem.RaycastAll(Input.WindowToScreen(window)).Select(h => PathOf(h.gameObject!.transform)));
+
+    static string PathOf(Transform t) => t.Parent is { } parent ? PathOf(parent) + "/" + t.gameObject.name : t.gameObject.name;
 
     static string ShownPages() => SDKUIManager.Instance.UIRoot is not { } root ? "" :
         string.Join(",", Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name));
