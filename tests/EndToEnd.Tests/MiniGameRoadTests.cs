@@ -3,7 +3,8 @@ namespace Bubbles.EndToEnd.Tests;
 /// <summary>
 /// The slot and the scratch card in the real window, from their home entrances: the simulated ad, the reels that stop
 /// on one award, the cover rubbed away, the winners and the reward page. Points are window pixels of the 720 × 1280
-/// layout scaled by 0.625.
+/// layout scaled by 0.625. The reward page opens on the backend's answer to the credit, so the runs wait for it to open
+/// rather than for a span of game time.
 /// </summary>
 public sealed class MiniGameRoadTests : IDisposable
 {
@@ -41,7 +42,7 @@ public sealed class MiniGameRoadTests : IDisposable
     public void The_slot_spins_after_its_ad_stops_all_three_reels_on_one_award_and_opens_the_reward_page()
     {
         var output = Run(Tap(SlotEntrance), "await page_name\":\"slot", "frames 30", Shoot("slot.png"), Tap(Spin), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("spinning.png"),
-            "wait 4.3", Shoot("stopped.png"), "wait 1.5", Shoot("reward.png"));
+            "wait 4.3", Shoot("stopped.png"), "await RewardView OnOpen", "wait 1", Shoot("reward.png"));
 
         Assert.Contains("adPlacement = Slot", output);
         var stopped = new Shot(_run.PathOf("stopped.png"));
@@ -68,7 +69,7 @@ public sealed class MiniGameRoadTests : IDisposable
             if (row == 3) rub.Add(Shoot("scratching.png"));
         }
         var output = Run([Tap(ScratchEntrance), "await page_name\":\"scratchcard", "frames 30", Tap(Unlock), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("unlocked.png"), .. rub,
-            $"release {Cover.X} {Cover.Y + Cover.H}", "wait 0.2", Shoot("revealed.png"), "wait 1.8", Shoot("reward.png")]);
+            $"release {Cover.X} {Cover.Y + Cover.H}", "wait 0.2", Shoot("revealed.png"), "await RewardView OnOpen", "wait 1", Shoot("reward.png")]);
 
         Assert.Contains("adPlacement = ScratchCard", output);
         var covered = new Shot(_run.PathOf("unlocked.png")).Share(Cover.X, Cover.Y, Cover.W, Cover.H, Colourful);
