@@ -43,6 +43,8 @@ public static class SdkStyle
     public const string PrimaryButtonSprite = "Texture/UI/btn_green";
     public const string SecondaryButtonSprite = "Texture/UI/btn_gray";
     public const string GoldButtonSprite = "Texture/UI/btn_yellow";
+    /// <summary>The watch-an-ad picture: a TV with a play mark.</summary>
+    public const string TvSprite = "Texture/UI/tv";
     public const string RedButtonSprite = "Texture/UI/btn_red";
     public const string CloseSprite = "Texture/UI/close";
     public const string BadgeSprite = "Texture/UI/badge";

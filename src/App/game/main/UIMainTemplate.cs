@@ -281,7 +281,7 @@ public static class UIMainTemplate
             // The watch-an-ad badge is a picture, not a word, so it reads alike in every language; it mirrors the
             // stock badge in the other top corner and stays clear of the neighbouring button's stock badge.
             var tvBg = UIFactory.CreateRect(image.transform, "TvBg", TvSize, new Vector2(-44, 48));
-            var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite("Texture/UI/tv"), size: TvSize, raycastTarget: false);
+            var tv = UIFactory.CreateImage(tvBg, "Tv", GameTemplates.Sprite(SdkStyle.TvSprite), size: TvSize, raycastTarget: false);
             tv.gameObject.SetActive(false);
             refs.Set(key, image.gameObject);
             // Where the tutorial puts this prop's description: above the button, clear of the row.

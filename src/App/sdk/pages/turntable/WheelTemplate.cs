@@ -104,14 +104,16 @@ public static class WheelTemplate
         return item;
     }
 
-    /// <summary>A small gold "AD" badge on a button's corner: the spin costs an ad.</summary>
+    /// <summary>
+    /// The watch-an-ad TV on a button's corner, as on the props: the spin costs an ad. A picture, so it reads alike in
+    /// every language.
+    /// </summary>
     static GameObject AdBadge(Transform button)
     {
-        var badge = SdkStyle.Picture(button, "AdTips", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(64, 40));
+        var badge = SdkStyle.Picture(button, "AdTips", SdkStyle.TvSprite, SdkStyle.GoldColor, new Vector2(66, 55));
         var rt = badge.rectTransform!;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
         rt.AnchoredPosition = new Vector2(26, -6);
-        SdkStyle.Label(badge.transform, "Text", "AD", 24, SdkStyle.TextLight).fontStyle = FontStyle.Bold;
         return badge.gameObject;
     }
 }
