@@ -8,7 +8,8 @@ namespace Bubbles.App.Tests.Pages;
 
 /// <summary>
 /// Pages opened and closed again and again through the real page manager leave behind no listener on the program's
-/// static events and no scene object: what a closed page held is freed, so an evening's play does not grow.
+/// statics (its static events, its singletons' and models' events) and no scene object: what a closed page held is
+/// freed, so an evening's play does not grow.
 /// </summary>
 public sealed class PageListenerTests
 {
@@ -48,8 +49,8 @@ public sealed class PageListenerTests
         Round();
         Round();
 
-        Assert.Equal(listeners, Listeners());
-        Assert.Equal(objects, SceneObjects());
+        Assert.Empty(Changed(listeners, Listeners()));
+        Assert.Empty(Changed(objects, SceneObjects()));
     }
 
     static IEnumerable<(Action Open, Action Hide, Action Destroy)> Registered<TType>(Func<TType, object?> row, Action<TType> open,
@@ -57,16 +58,41 @@ public sealed class PageListenerTests
         Enum.GetValues<TType>().Where(t => row(t) is not null)
             .Select(t => ((Action)(() => open(t)), (Action)(() => hide(t)), (Action)(() => destroy(t))));
 
-    /// <summary>The handlers on each static event of the program's assemblies, by event.</summary>
+    /// <summary>What counts differently now, as "name: before -> now", so a failure names the listener or object that stayed.</summary>
+    static List<string> Changed(Dictionary<string, int> before, Dictionary<string, int> now) =>
+        before.Keys.Union(now.Keys).Where(k => before.GetValueOrDefault(k) != now.GetValueOrDefault(k))
+            .Select(k => $"{k}: {before.GetValueOrDefault(k)} -> {now.GetValueOrDefault(k)}").ToList();
+
+    /// <summary>
+    /// The handlers on each event and delegate field of the program's statics: the static ones, and those of the objects
+    /// static fields hold (the singletons, and the models' instances, which their closed generic bases hold).
+    /// </summary>
     static Dictionary<string, int> Listeners()
     {
         var counts = new Dictionary<string, int>();
-        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in Program.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters))
-            foreach (var e in type.GetEvents(Static | BindingFlags.DeclaredOnly))
-                if (type.GetField(e.Name, Static | BindingFlags.DeclaredOnly)?.GetValue(null) is Delegate handlers)
-                    counts[$"{type.Name}.{e.Name}"] = handlers.GetInvocationList().Length;
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in Program.SelectMany(a => a.GetTypes()).SelectMany(WithBases).Where(t => !t.ContainsGenericParameters).Distinct())
+            foreach (var field in type.GetFields(Static).Where(f => !f.IsLiteral))
+            {
+                var value = field.GetValue(null);
+                if (value is Delegate handlers) counts[$"{field.Name} of {type}"] = handlers.GetInvocationList().Length;
+                else if (value is not null && !value.GetType().IsValueType) CountHeld(counts, $"{type}.{field.Name}", value);
+            }
         return counts;
+    }
+
+    static void CountHeld(Dictionary<string, int> counts, string owner, object held)
+    {
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in WithBases(held.GetType()))
+            foreach (var field in type.GetFields(Instance).Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)))
+                if (field.GetValue(held) is Delegate handlers)
+                    counts[$"{field.Name} on {owner}"] = handlers.GetInvocationList().Length;
+    }
+
+    static IEnumerable<Type> WithBases(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType) yield return t;
     }
 
     /// <summary>The scene objects of every root, by name.</summary>
