@@ -44,10 +44,9 @@ public static class MemoryBench
             Console.Error.WriteLine("--memory needs a display (DISPLAY is not set)");
             return 2;
         }
-        var levels = RatioLevel;
-        if (args is ["--levels", var n] && (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < RatioLevel))
+        if (!TryLevels(args, out var levels))
         {
-            Console.Error.WriteLine($"--levels takes a whole number of at least {RatioLevel}");
+            Console.Error.WriteLine($"--memory takes nothing or --levels N, a whole number of at least {RatioLevel}");
             return 2;
         }
         int[] sampled = levels == RatioLevel ? [FirstSample, RatioLevel] : [FirstSample, RatioLevel, levels];
@@ -87,6 +86,18 @@ public static class MemoryBench
                           $"ratio {ratio:F2} (goal ≤ {GoalRatio}); {growth:+0.0;-0.0;0.0} MB from level {FirstSample} to {levels} (allowed {AllowedGrowthMegabytes} MB)");
         Console.WriteLine($"the backend's process at level {levels}: {backendMedian:F1} MB (goal ≤ {BackendGoalMegabytes} MB)");
         return ratio <= GoalRatio && growth <= AllowedGrowthMegabytes && backendMedian <= BackendGoalMegabytes ? 0 : 1;
+    }
+
+    /// <summary>The levels to play: the ratio's level, or as many as `--levels N` asks; false for anything else.</summary>
+    static bool TryLevels(string[] args, out int levels)
+    {
+        levels = RatioLevel;
+        return args switch
+        {
+            [] => true,
+            ["--levels", var n] => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out levels) && levels >= RatioLevel,
+            _ => false,
+        };
     }
 
     /// <summary>What grew from the first sample to the last, by the kernel's parts and by the game's own account.</summary>
