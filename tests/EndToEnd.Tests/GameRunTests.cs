@@ -29,7 +29,7 @@ public sealed class GameRunTests : IDisposable
     static bool Blue((byte R, byte G, byte B) c) => c.B > c.R + 60 && c.B > c.G + 10;
     static bool LitBlue((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 60;
     static bool Purple((byte R, byte G, byte B) c) => c.R > c.G + 40 && c.B > c.G + 40;
-    static bool Grey((byte R, byte G, byte B) c) => Math.Abs(c.R - c.G) < 20 && Math.Abs(c.G - c.B) < 30 && c.R is > 90 and < 210;
+    static bool Gold((byte R, byte G, byte B) c) => c.R > 190 && c.G > 130 && c.B < 120 && c.R > c.G;
     static bool Cream((byte R, byte G, byte B) c) => c.R > 225 && c.G > 210 && c.B > 180;
     static bool Light((byte R, byte G, byte B) c) => c.R + c.G + c.B > 3 * 200;
 
@@ -90,7 +90,9 @@ public sealed class GameRunTests : IDisposable
         Assert.Matches("game_in.*\"level\":\"1\"", output);
         Assert.True(new Shot(_run.PathOf("banner.png")).Share(120, 250, 210, 40, Cream) > 0.5, "no new-level banner");
 
-        Assert.True(new Shot(_run.PathOf("stock0.png")).Share(125, 708, 45, 12, Grey) > 0.3, "no watch-an-ad badge at stock 0");
+        // The watch-an-ad TV on the Refresh button's top corner, gold on the green button, is there only at stock 0.
+        var (tvAt3, tvAt0) = (main.Share(126, 700, 38, 28, Gold), new Shot(_run.PathOf("stock0.png")).Share(126, 700, 38, 28, Gold));
+        Assert.True(tvAt3 < 0.05 && tvAt0 > 0.15, $"no watch-an-ad badge at stock 0 (gold share {tvAt3:0.00} at stock 3, {tvAt0:0.00} at 0)");
         Assert.Contains("adPlacement = Refresh", output);
         var afterClose = output[output.LastIndexOf("|rewardFinish", StringComparison.Ordinal)..];
         Assert.Contains("|close", afterClose);
