@@ -323,6 +323,20 @@ public sealed class TextEngineTests
     }
 
     [Fact]
+    public void A_label_in_use_keeps_its_layout_while_a_countdown_makes_a_new_text_each_second_and_the_old_ones_go()
+    {
+        var title = Lay("Daily tasks");
+        var firstTick = Lay("00:00:00");
+        // Two hours of a countdown, the title drawn all along.
+        for (var second = 1; second < 7200; second++)
+        {
+            Lay(TimeSpan.FromSeconds(second).ToString(@"hh\:mm\:ss"));
+            Assert.Same(title, Lay("Daily tasks"));
+        }
+        Assert.NotSame(firstTick, Lay("00:00:00"));
+    }
+
+    [Fact]
     public void The_atlas_adds_pages_when_one_is_full()
     {
         var engine = new ShapingTextEngine();

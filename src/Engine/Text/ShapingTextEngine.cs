@@ -1,4 +1,5 @@
 using System.Numerics;
+using BitFaster.Caching.Lru;
 using Bubbles.Engine.Typesetting;
 
 namespace Bubbles.Engine;
@@ -7,14 +8,17 @@ namespace Bubbles.Engine;
 /// Lays out text with HarfBuzz shaping and a glyph atlas: rich-text tags, per-character font
 /// fallback, script runs (Thai marks stack, Arabic joins right to left, Devanagari forms conjuncts),
 /// wrapping, alignment, line spacing and vertical truncation. Layouts are cached by request, so a
-/// label that did not change costs a dictionary look-up; a returned layout must not be modified.
+/// label that did not change costs a look-up; a returned layout must not be modified. The cache keeps the
+/// layouts in use and lets go of the ones no longer asked for (a countdown makes a new text every second),
+/// so it holds a screen's texts and not a run's.
 /// </summary>
 public sealed class ShapingTextEngine : ITextEngine
 {
-    const int CacheLimit = 4096;
+    /// <summary>A few screens' worth of labels; a page shows at most a few hundred at once.</summary>
+    const int CacheCapacity = 512;
     const int MaxPixelSize = 512;
 
-    readonly Dictionary<TextRequest, TextLayout> _cache = new();
+    readonly ConcurrentLru<TextRequest, TextLayout> _cache = new(CacheCapacity);
     readonly Dictionary<(Font, bool), FontFace[]> _chains = new();
     readonly ParagraphShaper _shaper = new();
     readonly GlyphAtlas _atlas = new();
@@ -24,11 +28,10 @@ public sealed class ShapingTextEngine : ITextEngine
 
     public TextLayout Layout(in TextRequest request)
     {
-        if (_cache.TryGetValue(request, out var cached)) return cached;
+        if (_cache.TryGet(request, out var cached)) return cached;
         var layout = Build(request);
         _atlas.Commit();
-        if (_cache.Count >= CacheLimit) _cache.Clear();
-        _cache[request] = layout;
+        _cache.AddOrUpdate(request, layout);
         return layout;
     }
 
