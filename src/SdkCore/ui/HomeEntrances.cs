@@ -19,11 +19,15 @@ public static class HomeEntrances
     public static void FlushAll(Transform root, Func<IHomeEntrance, bool>? include = null)
     {
         foreach (var entrance in root.gameObject.GetComponentsInChildren<IHomeEntrance>(includeInactive: true))
-            if (include?.Invoke(entrance) != false)
-            {
-                RefreshedBeforeStart.AddOrUpdate(entrance, Marker);
-                entrance.FlushUI();
-            }
+            if (include?.Invoke(entrance) != false) Refresh(entrance);
+    }
+
+    /// <summary>One entrance's refresh by its screen, which its own start then does not repeat.</summary>
+    public static void Refresh(IHomeEntrance? entrance)
+    {
+        if (entrance is null) return;
+        RefreshedBeforeStart.AddOrUpdate(entrance, Marker);
+        entrance.FlushUI();
     }
 
     /// <summary>

@@ -122,7 +122,7 @@ public sealed class ADController : Component
         StartRoutine(NextUpdate(InitExtends));
         if (userIdText is not null)
             userIdText.text = string.Format(CultureInfo.InvariantCulture, "UserId: {0} 国家：{1}", login.accountDto.userId, login.accountDto.countryCode);
-        foreach (var entrance in entrances) entrance.FlushUI();
+        foreach (var entrance in entrances) HomeEntrances.Refresh(entrance);
         QFPopUpAdModel.Instance.Show(null);
         QFAnnounceModel.Instance.Show(null);
         QFWeMediaAdModel.Instance.Show(null);
@@ -284,14 +284,14 @@ public sealed class ADController : Component
     /// <summary>The extension entrances, then the named ones in a fixed order, then the playable-ad button.</summary>
     public void InitExtends()
     {
-        foreach (var entrance in extendsEntrances) entrance.FlushUI();
-        NewcomerWelfareEntrance?.FlushUI();
-        ChristmasTaskEntrance?.FlushUI();
-        BonusPoolEntrance?.FlushUI();
-        DailyBonusEntrance?.FlushUI();
-        OldInvitedEntrance?.FlushUI();
-        creditCardEntrance?.FlushUI();
-        onlineShopEntrance?.FlushUI();
+        foreach (var entrance in extendsEntrances) HomeEntrances.Refresh(entrance);
+        HomeEntrances.Refresh(NewcomerWelfareEntrance);
+        HomeEntrances.Refresh(ChristmasTaskEntrance);
+        HomeEntrances.Refresh(BonusPoolEntrance);
+        HomeEntrances.Refresh(DailyBonusEntrance);
+        HomeEntrances.Refresh(OldInvitedEntrance);
+        HomeEntrances.Refresh(creditCardEntrance);
+        HomeEntrances.Refresh(onlineShopEntrance);
         playableAdEntrance?.ShowPlayableAd();
     }
 

@@ -293,6 +293,8 @@ public class IntegrationPanelLoginTests : IClassFixture<LocalBackendFixture>
         using var b = LoggedIn("{\"old_invited\":1}");
         var invited = Entrance("OldInvitedBtn");
         Assert.True(invited.activeInHierarchy);
+        // The login's refresh showed it, so its own start did not refresh it again.
+        Assert.Single(b.Lines, l => l.Contains("上报事件：OldInvited_entrance_show,", StringComparison.Ordinal));
 
         b.Tap(invited);
 
