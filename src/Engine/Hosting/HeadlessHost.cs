@@ -61,9 +61,6 @@ public sealed class HeadlessHost
         throw new TimeoutException($"{awaited}: not so after {timeout.TotalSeconds:0.##} s of real time{more}");
     }
 
-    /// <summary>Steps frames for a span of real time, for what must not happen meanwhile.</summary>
-    public void StepForRealTime(TimeSpan span) => TryStepUntilReal(() => false, span);
-
     /// <summary>
     /// As <see cref="StepUntilReal"/>, for a wait whose condition may rightly never hold: returns whether it held
     /// before <paramref name="limit"/> of real time passed.

@@ -45,9 +45,6 @@ sealed class WebWorld : IDisposable
     /// <summary>Runs frames, giving the request threads real time, until the condition holds.</summary>
     public void FramesUntil(Func<bool> condition) => Host.StepUntilReal(condition, TimeSpan.FromSeconds(10), "the download's outcome");
 
-    /// <summary>Runs frames for a while, for things that must not happen.</summary>
-    public void FramesFor(int milliseconds) => Host.StepForRealTime(TimeSpan.FromMilliseconds(milliseconds));
-
     public string[] CacheFiles() =>
         Directory.Exists(PathTools.persistentPath) ? Directory.GetFiles(PathTools.persistentPath, "*", SearchOption.AllDirectories) : [];
 
