@@ -18,4 +18,8 @@ public sealed class QFWithdrawInfo
     /// another unit or not at all (the new-user envelope sends its undivided cash, or 0 from the card's reveal page);
     /// null shows <see cref="amount"/>.</summary>
     public double? shownAmount;
+
+    /// <summary>The new-user envelope's one cash-out: the amount its page sends, and the figure it shows (null: the amount).</summary>
+    public static QFWithdrawInfo NewUserEnvelope(double amount, double? shownAmount = null) =>
+        new() { amount = amount, shownAmount = shownAmount, type = QFWithdrawType.new_user_envelope, id = 1 };
 }

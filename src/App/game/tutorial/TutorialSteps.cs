@@ -89,7 +89,7 @@ public sealed class TutorialSteps : Component
     {
         while (SDKUIManager.Instance.AnyPopupShown()) yield return null;
         _guideWait = null;
-        Main.SetGuideStep();
+        Show();
     }
 
     void Highlight(GameObject? target, bool rectangle = false)
@@ -181,7 +181,7 @@ public sealed class TutorialSteps : Component
         }
         if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
             UIMainComponent.SetGuideStep(7);
-        if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) Main.SetGuideStep();
+        if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) Show();
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ public sealed class QFNoviceTaskRewardView : QFExtendsView
         var envelope = withdrawAmount ?? new QFNewUserAmount();
         if (envelope.IsCash)
         {
-            var info = new QFWithdrawInfo { amount = envelope.cash, shownAmount = envelope.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+            var info = QFWithdrawInfo.NewUserEnvelope(envelope.cash, envelope.AccountCash);
             QFWithdrawView.ShowView(info, () => CashedOut(envelope));
             return;
         }

@@ -65,7 +65,7 @@ public sealed partial class QFPointsMallView
     {
         if (Model.newUserAmount is not { } envelope) return;
         SDKExtendsReport.Report("point_novice_withdraw_click", null);
-        var info = new QFWithdrawInfo { amount = envelope.cash, type = QFWithdrawType.new_user_envelope, id = 1 };
+        var info = QFWithdrawInfo.NewUserEnvelope(envelope.cash);
         QFWithdrawView.ShowView(info, () =>
         {
             Model.newUserRecord = new QFInvitationAdWithdrawRecord_beanList { transferStatus = 0, amount = envelope.cash };

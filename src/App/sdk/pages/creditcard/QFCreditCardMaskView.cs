@@ -60,7 +60,7 @@ public sealed class QFCreditCardMaskView : QFCommonView
     {
         SDKExtendsReport.Report("credit_card_novice_withdraw_click", null);
         var amount = _amount;
-        var info = new QFWithdrawInfo { amount = 0, shownAmount = amount?.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+        var info = QFWithdrawInfo.NewUserEnvelope(0, amount?.AccountCash);
         QFWithdrawView.ShowView(info, () =>
         {
             SDKExtendsReport.Report("credit_card_novice_withdraw_success", null);

@@ -200,7 +200,7 @@ public sealed class QFCreditCardView : QFCommonView
     public void Withdraw(QFNewUserAmount envelope)
     {
         SDKExtendsReport.Report("novice_task_withdraw_click", null);
-        var info = new QFWithdrawInfo { amount = envelope.cash, shownAmount = envelope.AccountCash, type = QFWithdrawType.new_user_envelope, id = 1, withdrawType = "", payIcon = "" };
+        var info = QFWithdrawInfo.NewUserEnvelope(envelope.cash, envelope.AccountCash);
         QFWithdrawView.ShowView(info, () =>
         {
             SDKExtendsReport.Report("novice_task_withdraw_success", null);
