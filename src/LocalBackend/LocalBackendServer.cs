@@ -61,7 +61,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     public static Task<LocalBackendServer> StartAsync(int port, string dbPath) =>
         StartAsync(new LocalBackendOptions { Port = port, DbPath = dbPath });
 
-    /// <summary>Starts serving; <see cref="DatabaseInUseException"/> when another backend holds the file.</summary>
+    /// <summary>Starts serving; without a held lock, <see cref="DatabaseInUseException"/> when another backend holds the file.</summary>
     public static async Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
     {
         var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();

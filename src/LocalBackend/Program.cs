@@ -100,11 +100,6 @@ try
         HeldLock = dbLock,
     });
 }
-catch (DatabaseInUseException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return BackendExit.DatabaseInUse;
-}
 catch (DatabaseUnusableException e)
 {
     Console.Error.WriteLine($"the backend cannot start: {e.Message}");

@@ -56,7 +56,7 @@ internal static class AdPotFeature
     {
         if (Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0)
             throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "the pot was already withdrawn today");
-        return Withdrawals.PayWholeBalance(s, r, Withdrawals.AdPot, Accounts.AdPotAvailable, r.Terms.AdPotLowestUsd,
+        return Withdrawals.PayWholeBalance(s, r, Withdrawals.AdPot, Accounts.AdPotAvailable, Money.ToMicros(r.Terms.AdPotLowestUsd),
             "the pot is below the lowest amount");
     }
 

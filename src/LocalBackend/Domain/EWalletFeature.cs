@@ -61,13 +61,9 @@ internal static class EWalletFeature
 
     /// <summary>Pays out the whole of today's pot once it has reached the minimum.</summary>
     [EncipheredRoute("/api/saving_pot_withdraw_v2/add")]
-    public static string PotWithdraw(Session s, CoreRequest r)
-    {
-        var t = LoadTerms(s);
-        var pot = Ledger.Balance(s, r.User.Id, Accounts.EPotToday);
-        if (pot <= 0 || pot < t.PotMinUsd) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the saving pot has not reached the minimum");
-        return Withdrawals.PayBalance(s, r, Withdrawals.EPot, Accounts.EPotToday, pot, Payees.Require(s, r.User.Id));
-    }
+    public static string PotWithdraw(Session s, CoreRequest r) =>
+        Withdrawals.PayWholeBalance(s, r, Withdrawals.EPot, Accounts.EPotToday, LoadTerms(s).PotMinUsd,
+            "the saving pot has not reached the minimum");
 
     [EncipheredRoute("/api/withdraw_record_v2/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>

@@ -62,7 +62,7 @@ internal static class OfferwallFeature
     /// <summary>Pays out the whole offer-wall balance once it has reached the lowest amount.</summary>
     [EncipheredRoute("/api/offerwall_withdraw/add")]
     public static string Withdraw(Session s, CoreRequest r) =>
-        Withdrawals.PayWholeBalance(s, r, Withdrawals.Offerwall, Accounts.Offerwall, r.Terms.OfferwallLowestUsd,
+        Withdrawals.PayWholeBalance(s, r, Withdrawals.Offerwall, Accounts.Offerwall, Money.ToMicros(r.Terms.OfferwallLowestUsd),
             "balance is below the lowest amount");
 
     [EncipheredRoute("/api/offerwall_withdraw/get")]

@@ -61,13 +61,13 @@ internal static class Withdrawals
     }
 
     /// <summary>
-    /// Pays the whole of one balance (a pot's, the offer wall's) once it has reached the lowest amount in dollars,
-    /// the same figure the balance's page is sent; below it, the refusal says so in <paramref name="belowLowest"/>.
+    /// Pays the whole of one balance (a pot's, the offer wall's) once it has reached the lowest amount (in
+    /// micro-dollars), the same figure the balance's page is sent; below it, the refusal says so in <paramref name="belowLowest"/>.
     /// </summary>
-    public static string PayWholeBalance(Session s, CoreRequest r, string kind, string account, double lowestUsd, string belowLowest)
+    public static string PayWholeBalance(Session s, CoreRequest r, string kind, string account, long lowestMicros, string belowLowest)
     {
         var balance = Ledger.Balance(s, r.User.Id, account);
-        if (balance <= 0 || balance < Money.ToMicros(lowestUsd)) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, belowLowest);
+        if (balance <= 0 || balance < lowestMicros) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, belowLowest);
         return PayBalance(s, r, kind, account, balance, Payees.Require(s, r.User.Id));
     }
 

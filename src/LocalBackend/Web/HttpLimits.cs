@@ -28,7 +28,7 @@ internal sealed record HttpLimits
 
     /// <summary>
     /// Open connections at once; the game needs a handful. Past it a new connection takes the place of the oldest
-    /// one that never carried a signed request (see <see cref="ConnectionGuard"/>).
+    /// one that never carried a request the gate let through (see <see cref="ConnectionGuard"/>).
     /// </summary>
     public int MaxConnections { get; init; } = 256;
 }
