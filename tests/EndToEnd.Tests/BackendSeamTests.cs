@@ -56,7 +56,7 @@ public sealed partial class BackendSeamTests : IDisposable
         if (damage == "its database a folder") Directory.CreateDirectory(Profile("localbackend.db"));
         else environment = new() { ["BUBBLES_DATA"] = DataWithDamagedBackendSettings() };
 
-        var (exit, output) = _run.Run(Script("wait 1.5", $"screenshot {_run.PathOf("notice.png")}",
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
             $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30"), environment);
 
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");

@@ -112,13 +112,7 @@ public class NewUserEnvelopeTests
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "US");
         // The business terms live in the database: this one pays coins.
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES('envelope_reward_type', '2')";
-            command.ExecuteNonQuery();
-        }
+        backend.SetTerm("envelope_reward_type", 2);
 
         var before = (await PointsMallBackendTests.Get(backend, "/api/ad_rebate/coin_info"))["data"]!.Number("coin");
 
