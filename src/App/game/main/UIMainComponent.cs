@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
 
@@ -338,6 +339,8 @@ public sealed partial class UIMainComponent : UI
         SetLv();
         Score?.SetActive(false);
         firework?.SetActive(false);
+        // The player is between levels: what the last one left is handed back before the next is built.
+        UnusedMemory.GiveBack();
         BubbleComponent.Instance?.NewGame();
     }
 
