@@ -18,6 +18,8 @@ public class UnusedMemoryTests
             chunks[i] = (nint)NativeMemory.Alloc(ChunkBytes);
             new Span<byte>((void*)chunks[i], ChunkBytes).Fill(1);
         }
+        // A first call settles the managed heap, so what the second gives back is the native chunks freed in between.
+        UnusedMemory.GiveBack();
         for (var i = 0; i < Chunks; i++)
             if (i % KeptEvery != 0) NativeMemory.Free((void*)chunks[i]);
         try
