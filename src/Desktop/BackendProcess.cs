@@ -54,7 +54,9 @@ public sealed partial class BackendProcess : IDisposable
             RedirectStandardError = true,
         };
         start.Environment[Bubbles.Engine.Net.BackendSigning.SecretVariable] = secret;
-        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--db", dbPath, "--exit-with-parent" }) start.ArgumentList.Add(a);
+        // The data folder the game reads, so the backend serves the switches of the same table.
+        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--db", dbPath, "--data", Resources.DataRoot, "--exit-with-parent" })
+            start.ArgumentList.Add(a);
         if (settingsFile is not null)
         {
             start.ArgumentList.Add("--settings");

@@ -18,6 +18,8 @@ public sealed class DesktopShell
     public const int ExitUsage = 64;
     /// <summary>The local backend could not serve (it did not start, or kept ending): the window and the terminal said why.</summary>
     public const int ExitBackendUnavailable = 69;
+    /// <summary>The profile folder cannot be written (its lock cannot be made): read-only, not the player's, a full disk.</summary>
+    public const int ExitProfileUnwritable = 73;
     /// <summary>Another game runs on the same profile folder.</summary>
     public const int ExitProfileInUse = 75;
     public const string SettingsFileName = "settings.json";

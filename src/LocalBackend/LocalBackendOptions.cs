@@ -8,8 +8,13 @@ public sealed class LocalBackendOptions
 {
     public int Port { get; init; }
     public required string DbPath { get; init; }
-    /// <summary>When absent, data/settings/backend.json is looked up (see <see cref="BackendSettingsLoader"/>).</summary>
+    /// <summary>When absent, settings/backend.json of the data folder (see <see cref="BackendSettingsLoader"/>).</summary>
     public BackendSettings? Settings { get; init; }
+    /// <summary>
+    /// The game's data folder, whose settings/switches.json (and settings/backend.json, without <see cref="Settings"/>)
+    /// the backend reads; when absent, BUBBLES_DATA or the one found as the game finds it.
+    /// </summary>
+    public string? DataFolder { get; init; }
     /// <summary>Days, limits and timestamps follow this clock; tests move it.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
     /// <summary>
@@ -26,6 +31,8 @@ public sealed class LocalBackendOptions
     public IReadOnlyList<KeyValuePair<string, int>>? Switches { get; init; }
     /// <summary>The database's lock when the caller took it first (the program does, before it writes beside the file); the server owns it from then on.</summary>
     internal Data.ExclusiveFileLock? HeldLock { get; init; }
+    /// <summary>Runs on each new database connection: a test's stand-in for a disk that fails.</summary>
+    internal Action<Microsoft.Data.Sqlite.SqliteConnection>? ConnectionOpened { get; init; }
     /// <summary>Sizes, timeouts and the connection cap; tests shorten the timeouts.</summary>
     internal HttpLimits Limits { get; init; } = new();
 }

@@ -64,7 +64,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// <summary>Starts serving; without a held lock, <see cref="DatabaseInUseException"/> when another backend holds the file.</summary>
     public static async Task<LocalBackendServer> StartAsync(LocalBackendOptions options)
     {
-        var settings = options.Settings ?? BackendSettingsLoader.LoadDefault();
+        var settings = options.Settings ?? BackendSettingsLoader.LoadDefault(options.DataFolder);
         BackendSettingsLoader.Validate(settings);
         var dbLock = options.HeldLock ?? ExclusiveFileLock.ForDatabase(options.DbPath);
         try
@@ -72,8 +72,9 @@ public sealed class LocalBackendServer : IAsyncDisposable
             var clock = new Clock(options.Time);
             var log = new BackendLog(options.LogSink);
             // The database opens (made and filled on first use) while the web host is built: neither needs the other.
-            IReadOnlyList<KeyValuePair<string, int>> switches = [.. SwitchTable.Shipped(log), .. options.Switches ?? []];
-            var opening = Task.Run(() => DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), switches));
+            IReadOnlyList<KeyValuePair<string, int>> switches = [.. SwitchTable.Shipped(log, options.DataFolder), .. options.Switches ?? []];
+            var opening = Task.Run(() =>
+                DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), switches, dbLock, options.ConnectionOpened));
             var guard = new ConnectionGuard(options.Limits);
             WebApplication app;
             try { app = Build(options.Port, options.Limits, guard, log); }

@@ -6,11 +6,13 @@ using Bubbles.LocalBackend.Settings;
 using Bubbles.LocalBackend.Web;
 
 // Runs the backend on its own:
-//   dotnet run --project src/LocalBackend -- --port N --db FILE [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]
-// The feature switches come from data/settings/switches.json, as for the game's own backend.
-const string Usage = "usage: LocalBackend [--port N] [--db FILE] [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]";
+//   dotnet run --project src/LocalBackend -- --port N --db FILE [--data DIR] [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]
+// The feature switches come from settings/switches.json of the game's data folder: the one --data names (the game
+// passes its own), else BUBBLES_DATA's, else the repository's data/.
+const string Usage = "usage: LocalBackend [--port N] [--db FILE] [--data DIR] [--settings FILE] [--clock-offset HOURS] [--exit-with-parent]";
 int? port = null;
 var dbPath = Path.Combine("profile", "localbackend.db");
+string? dataFolder = null;
 string? settingsPath = null;
 var clockOffset = TimeSpan.Zero;
 var exitWithParent = false;
@@ -25,6 +27,10 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--db" when !string.IsNullOrWhiteSpace(value):
             dbPath = value;
+            i++;
+            break;
+        case "--data" when Directory.Exists(value):
+            dataFolder = value;
             i++;
             break;
         case "--settings" when !string.IsNullOrWhiteSpace(value):
@@ -49,7 +55,7 @@ for (var i = 0; i < args.Length; i++)
 BackendSettings settings;
 try
 {
-    settings = settingsPath != null ? BackendSettingsLoader.Load(settingsPath) : BackendSettingsLoader.LoadDefault();
+    settings = settingsPath != null ? BackendSettingsLoader.Load(settingsPath) : BackendSettingsLoader.LoadDefault(dataFolder);
 }
 catch (InvalidOperationException e)
 {
@@ -69,10 +75,9 @@ catch (DatabaseInUseException e)
     Console.Error.WriteLine(e.Message);
     return BackendExit.DatabaseInUse;
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (LockUnavailableException e)
 {
-    Console.Error.WriteLine($"the backend cannot start: the lock beside {dbPath} cannot be taken: {e.Message}");
-    return BackendExit.CannotStart;
+    return Refused(DatabaseUnusableException.For(dbPath, e.InnerException ?? e, "it cannot be opened; it is left as it is"));
 }
 
 RunSecret secret;
@@ -84,7 +89,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     dbLock.Dispose();
     Console.Error.WriteLine($"the backend cannot start: the secret cannot be kept beside {dbPath}: {e.Message}");
-    return BackendExit.CannotStart;
+    return DatabaseTrouble.IsDiskFull(e, dbPath) ? BackendExit.DiskFull : BackendExit.CannotStart;
 }
 using var ownSecret = secret;
 LocalBackendServer server;
@@ -94,6 +99,7 @@ try
     {
         Port = port ?? settings.DefaultPort,
         DbPath = dbPath,
+        DataFolder = dataFolder,
         Settings = settings,
         Secret = secret.Value,
         Time = clockOffset == TimeSpan.Zero ? TimeProvider.System : new ShiftedTime(clockOffset),
@@ -102,8 +108,13 @@ try
 }
 catch (DatabaseUnusableException e)
 {
-    Console.Error.WriteLine($"the backend cannot start: {e.Message}");
-    return BackendExit.DatabaseUnusable;
+    return Refused(e);
+}
+catch (DatabaseInUseException e)
+{
+    // Another backend made and took the new file while a damaged one was moved aside.
+    Console.Error.WriteLine(e.Message);
+    return BackendExit.DatabaseInUse;
 }
 catch (IOException e)
 {
@@ -136,3 +147,10 @@ await using (server)
     await stop.Task;
 }
 return BackendExit.Ok;
+
+// The one line of a refused start; the game shows it and reads the status.
+static int Refused(DatabaseUnusableException e)
+{
+    Console.Error.WriteLine($"the backend cannot start: {e.Message}");
+    return e.DiskFull ? BackendExit.DiskFull : BackendExit.DatabaseUnusable;
+}

@@ -6,9 +6,12 @@ namespace Bubbles.LocalBackend.Data;
 internal sealed class Database
 {
     private readonly string _connectionString;
+    private readonly Action<SqliteConnection>? _connectionOpened;
 
-    public Database(string path)
+    /// <param name="connectionOpened">Runs on each new connection after its settings: a test's stand-in for a failing disk.</param>
+    public Database(string path, Action<SqliteConnection>? connectionOpened = null)
     {
+        _connectionOpened = connectionOpened;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         KeepPrivate(path);
@@ -80,6 +83,7 @@ internal sealed class Database
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA busy_timeout=15000; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
         command.ExecuteNonQuery();
+        _connectionOpened?.Invoke(connection);
         return connection;
     }
 }

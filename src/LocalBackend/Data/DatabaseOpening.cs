@@ -4,42 +4,49 @@ using Microsoft.Data.Sqlite;
 namespace Bubbles.LocalBackend.Data;
 
 /// <summary>
-/// Opens the database file for a start. A file that cannot be opened or fails SQLite's check is moved aside (with
-/// its journal files) under a name with the time, and a new one is made: the game's records start over, but the
-/// game starts. What was moved aside is reported so the player can be told.
+/// Opens the database file for a start. A file that SQLite finds damaged (not a database, a malformed page, a
+/// failed check) is moved aside (with its journal files) under a name with the time, and a new one is made: the
+/// game's records start over, but the game starts, and what was moved aside is reported so the player can be told.
+/// A file that cannot be opened for another cause (a full disk, an I/O error, no right to it) is sound as far as
+/// anyone knows: it is left where it is and the start is refused, saying why.
 /// </summary>
 internal static class DatabaseOpening
 {
     public sealed record Opened(Database Database, string? SetAsideAs);
 
-    public static Opened Open(string path, long nowMs, DateTimeOffset now, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
+    /// <param name="held">The lock on the file, taken again on the new file when a damaged one was moved aside.</param>
+    /// <param name="connectionOpened">Runs on each new connection (a test's stand-in for a failing disk).</param>
+    public static Opened Open(string path, long nowMs, DateTimeOffset now, IReadOnlyList<KeyValuePair<string, int>>? switches = null,
+        ExclusiveFileLock? held = null, Action<SqliteConnection>? connectionOpened = null)
     {
         try
         {
-            return new Opened(OpenChecked(path, nowMs, switches), null);
+            return new Opened(OpenChecked(path, nowMs, switches, connectionOpened), null);
         }
-        catch (Exception e) when (e is SqliteException or DamagedDatabaseException)
+        catch (Exception e) when (DatabaseTrouble.IsDamage(e))
         {
             var aside = SetAside(path, now, e);
+            held?.Retake();
             try
             {
-                return new Opened(OpenChecked(path, nowMs, switches), aside);
+                return new Opened(OpenChecked(path, nowMs, switches, connectionOpened), aside);
             }
-            catch (Exception again) when (again is SqliteException or DamagedDatabaseException)
+            catch (Exception again) when (DatabaseTrouble.IsDamage(again) || DatabaseTrouble.IsRefusal(again))
             {
-                throw new DatabaseUnusableException(
-                    $"the database {path} cannot be opened ({e.Message}), and a new one cannot be made there either ({again.Message})");
+                throw DatabaseUnusableException.For(path, again,
+                    $"it was damaged ({e.Message}) and moved aside as {Path.GetFileName(aside)}, and a new one cannot be made there");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DatabaseTrouble.IsRefusal(e))
         {
-            throw new DatabaseUnusableException($"the database {path} cannot be opened: {e.Message}");
+            throw DatabaseUnusableException.For(path, e, "it cannot be opened; it is left as it is");
         }
     }
 
-    private static Database OpenChecked(string path, long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches)
+    private static Database OpenChecked(string path, long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches,
+        Action<SqliteConnection>? connectionOpened)
     {
-        var db = new Database(path);
+        var db = new Database(path, connectionOpened);
         db.Initialise(nowMs, switches);
         var verdict = db.QuickCheck();
         if (verdict != "ok") throw new DamagedDatabaseException($"it fails its check: {verdict}");
@@ -58,14 +65,23 @@ internal static class DatabaseOpening
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DatabaseUnusableException(
-                $"the database {path} cannot be opened ({reason.Message}) and cannot be moved aside: {e.Message}");
+            throw DatabaseUnusableException.For(path, e, $"it is damaged ({reason.Message}) and cannot be moved aside");
         }
         return aside;
     }
-
-    private sealed class DamagedDatabaseException(string message) : Exception(message);
 }
 
-/// <summary>The database file can neither be used nor replaced by a new one there.</summary>
-public sealed class DatabaseUnusableException(string message) : Exception(message);
+/// <summary>The database file can be used neither as it is nor replaced by a new one there; the start is refused.</summary>
+public sealed class DatabaseUnusableException(string message, bool diskFull) : Exception(message)
+{
+    /// <summary>True when the cause is the disk (or the owner's share of it) having no room left.</summary>
+    public bool DiskFull { get; } = diskFull;
+
+    internal static DatabaseUnusableException For(string path, Exception cause, string what)
+    {
+        var full = DatabaseTrouble.IsDiskFull(cause, path);
+        return new DatabaseUnusableException(
+            full ? $"the disk holding the database {path} is full ({cause.Message}): {what}" : $"the database {path}: {what} ({cause.Message})",
+            full);
+    }
+}

@@ -19,9 +19,9 @@ public static partial class SwitchTable
     private static partial Regex Name();
 
     /// <summary>The shipped table; none (with the error logged) when it is missing or damaged, so a start keeps the stored map.</summary>
-    internal static IReadOnlyList<KeyValuePair<string, int>> Shipped(BackendLog log)
+    internal static IReadOnlyList<KeyValuePair<string, int>> Shipped(BackendLog log, string? dataFolder = null)
     {
-        var path = BackendSettingsLoader.FindDefaultFile(RelativePath);
+        var path = BackendSettingsLoader.FindDefaultFile(RelativePath, dataFolder);
         if (path is null)
         {
             log.Error($"the switch table {RelativePath} was not found; no switch is added to the stored map");

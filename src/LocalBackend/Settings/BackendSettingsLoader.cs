@@ -7,12 +7,26 @@ public static class BackendSettingsLoader
 {
     public const string RelativePath = "data/settings/backend.json";
 
+    /// <summary>Names the game's data folder, for the game and for a backend started alone.</summary>
+    public const string DataVariable = "BUBBLES_DATA";
+
+    private const string DataPrefix = "data/";
+
     /// <summary>
-    /// Looks for data/settings/backend.json (or another shipped file) in the working folder and in the program's
-    /// folder and their parents, so both `dotnet run` from the repository and a built assembly find the repository's file.
+    /// Finds a shipped file by its path from the repository ("data/settings/backend.json"): in the data folder given
+    /// (the one the game reads, which it passes to the backend it starts); else in the one BUBBLES_DATA names, as
+    /// the game does; else in the working folder and in the program's folder and their parents, so both `dotnet run`
+    /// from the repository and a built assembly find the repository's file.
     /// </summary>
-    public static string? FindDefaultFile(string relativePath = RelativePath)
+    public static string? FindDefaultFile(string relativePath = RelativePath, string? dataFolder = null)
     {
+        if (dataFolder is null && Environment.GetEnvironmentVariable(DataVariable) is { Length: > 0 } named && Directory.Exists(named))
+            dataFolder = named;
+        if (dataFolder is not null)
+        {
+            var inFolder = Path.Combine(dataFolder, relativePath.StartsWith(DataPrefix, StringComparison.Ordinal) ? relativePath[DataPrefix.Length..] : relativePath);
+            return File.Exists(inFolder) ? inFolder : null;
+        }
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
@@ -24,10 +38,10 @@ public static class BackendSettingsLoader
         return null;
     }
 
-    public static BackendSettings LoadDefault()
+    public static BackendSettings LoadDefault(string? dataFolder = null)
     {
-        var path = FindDefaultFile()
-            ?? throw new InvalidOperationException($"settings file {RelativePath} was not found");
+        var path = FindDefaultFile(RelativePath, dataFolder)
+            ?? throw new InvalidOperationException($"settings file {RelativePath} was not found" + (dataFolder is null ? "" : $" in {dataFolder}"));
         return Load(path);
     }
 

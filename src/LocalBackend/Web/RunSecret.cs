@@ -23,15 +23,51 @@ internal sealed class RunSecret : IDisposable
         var given = Environment.GetEnvironmentVariable(RequestSignature.SecretVariable);
         // Not passed on to anything this process starts.
         Environment.SetEnvironmentVariable(RequestSignature.SecretVariable, null);
-        if (RequestSignature.IsSecret(given)) return new RunSecret(given!, null);
-        var made = RequestSignature.NewSecret();
         var file = Path.GetFullPath(dbPath) + ".secret";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        System.IO.File.Delete(file);
-        using (var writer = new StreamWriter(file, System.Text.Encoding.ASCII, options)) writer.Write(made);
+        if (RequestSignature.IsSecret(given))
+        {
+            // One left by an earlier run alone (killed, or cut short) names no backend now.
+            DeleteQuietly(file);
+            return new RunSecret(given!, null);
+        }
+        var made = RequestSignature.NewSecret();
+        Write(file, made);
         return new RunSecret(made, file);
+    }
+
+    /// <summary>
+    /// Writes the secret whole or not at all: into a file of its own, flushed, then renamed over the old one. Where it
+    /// cannot be written (a full disk), no file is left, not even one from an earlier run: it names no backend now.
+    /// The database's lock is held, so no other backend writes here.
+    /// </summary>
+    private static void Write(string file, string secret)
+    {
+        var written = file + ".new";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            System.IO.File.Delete(written);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(written, options))
+            {
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(secret));
+                stream.Flush(flushToDisk: true);
+            }
+            System.IO.File.Move(written, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DeleteQuietly(written);
+            DeleteQuietly(file);
+            throw;
+        }
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try { System.IO.File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>How to start the game against this backend, for the terminal; null when the game gave the secret.</summary>
@@ -41,8 +77,6 @@ internal sealed class RunSecret : IDisposable
 
     public void Dispose()
     {
-        if (File is null) return;
-        try { System.IO.File.Delete(File); }
-        catch (IOException) { }
+        if (File is not null) DeleteQuietly(File);
     }
 }
