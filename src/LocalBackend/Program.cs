@@ -77,7 +77,7 @@ catch (DatabaseInUseException e)
 }
 catch (LockUnavailableException e)
 {
-    return Refused(DatabaseUnusableException.For(dbPath, e.InnerException ?? e, "it cannot be opened; it is left as it is"));
+    return Refused(DatabaseUnusableException.For(dbPath, e.InnerException ?? e, "it is left as it is"));
 }
 
 RunSecret secret;

@@ -108,7 +108,7 @@ public class StartFailureTests
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    static ProcessStartInfo Alone(string folder, params string[] args)
+    internal static ProcessStartInfo Alone(string folder, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -120,9 +120,11 @@ public class StartFailureTests
         return info;
     }
 
-    static async Task<(int Status, string Error)> RunAlone(string folder, params string[] args)
+    internal static Task<(int Status, string Error)> RunAlone(string folder, params string[] args) => RunAlone(Alone(folder, args));
+
+    internal static async Task<(int Status, string Error)> RunAlone(ProcessStartInfo start)
     {
-        using var process = Process.Start(Alone(folder, args))!;
+        using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));

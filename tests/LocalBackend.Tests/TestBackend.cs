@@ -21,12 +21,18 @@ internal sealed class TestBackend : IAsyncDisposable
 
     private readonly IReadOnlyList<KeyValuePair<string, int>>? _switches;
 
+    private readonly Action<Microsoft.Data.Sqlite.SqliteConnection>? _connectionOpened;
+
+    private bool _stopped;
+
     private TestBackend(LocalBackendServer server, string folder, string dbPath, ManualClock clock,
-        ConcurrentQueue<string> logs, HttpLimits limits, string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches)
+        ConcurrentQueue<string> logs, HttpLimits limits, string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches,
+        Action<Microsoft.Data.Sqlite.SqliteConnection>? connectionOpened)
     {
         _limits = limits;
         _secret = secret;
         _switches = switches;
+        _connectionOpened = connectionOpened;
         Server = server;
         Folder = folder;
         DbPath = dbPath;
@@ -45,28 +51,44 @@ internal sealed class TestBackend : IAsyncDisposable
 
     /// <summary>
     /// Starts a backend; <paramref name="switches"/> adds switches beyond the shipped table, with the value a stored
-    /// map gains when it lacks one (a feature of the test assembly's own, which has no row in the table).
+    /// map gains when it lacks one (a feature of the test assembly's own, which has no row in the table);
+    /// <paramref name="connectionOpened"/> runs on each database connection (a disk that fails).
     /// </summary>
     public static async Task<TestBackend> StartAsync(string? folder = null, ManualClock? clock = null, HttpLimits? limits = null,
-        string? secret = null, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
+        string? secret = null, IReadOnlyList<KeyValuePair<string, int>>? switches = null,
+        Action<Microsoft.Data.Sqlite.SqliteConnection>? connectionOpened = null)
     {
         limits ??= new HttpLimits();
         folder ??= Directory.CreateTempSubdirectory("localbackend-").FullName;
         clock ??= new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
         var logs = new ConcurrentQueue<string>();
         var dbPath = Path.Combine(folder, "backend.db");
-        var server = await Start(dbPath, clock, logs, limits, secret, switches);
-        return new TestBackend(server, folder, dbPath, clock, logs, limits, secret, switches);
+        var server = await Start(dbPath, clock, logs, limits, secret, switches, connectionOpened);
+        return new TestBackend(server, folder, dbPath, clock, logs, limits, secret, switches, connectionOpened);
     }
 
     /// <summary>Stops the server and starts a new one on the same file, as a second run of the program would.</summary>
     public async Task RestartAsync(Action? whileStopped = null)
     {
+        await StopAsync();
+        whileStopped?.Invoke();
+        await StartAgainAsync();
+    }
+
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
         Http.Dispose();
         await Server.DisposeAsync();
-        whileStopped?.Invoke();
-        Server = await Start(DbPath, Clock, Logs, _limits, _secret, _switches);
+        _stopped = true;
+    }
+
+    /// <summary>A new server on the same file after <see cref="StopAsync"/>; it stays stopped when this start fails.</summary>
+    public async Task StartAgainAsync()
+    {
+        Server = await Start(DbPath, Clock, Logs, _limits, _secret, _switches, _connectionOpened);
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+        _stopped = false;
     }
 
     /// <summary>The host application's base-user JSON for a device.</summary>
@@ -128,8 +150,7 @@ internal sealed class TestBackend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Http.Dispose();
-        await Server.DisposeAsync();
+        await StopAsync();
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -141,9 +162,10 @@ internal sealed class TestBackend : IAsyncDisposable
     }
 
     private static Task<LocalBackendServer> Start(string dbPath, ManualClock clock, ConcurrentQueue<string> logs, HttpLimits limits,
-        string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches) =>
+        string? secret, IReadOnlyList<KeyValuePair<string, int>>? switches, Action<Microsoft.Data.Sqlite.SqliteConnection>? connectionOpened) =>
         LocalBackendServer.StartAsync(new LocalBackendOptions
         {
+            ConnectionOpened = connectionOpened,
             Secret = secret,
             Port = 0,
             DbPath = dbPath,

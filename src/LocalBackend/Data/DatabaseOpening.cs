@@ -26,20 +26,20 @@ internal static class DatabaseOpening
         catch (Exception e) when (DatabaseTrouble.IsDamage(e))
         {
             var aside = SetAside(path, now, e);
-            held?.Retake();
             try
             {
+                held?.Retake();
                 return new Opened(OpenChecked(path, nowMs, switches, connectionOpened), aside);
             }
             catch (Exception again) when (DatabaseTrouble.IsDamage(again) || DatabaseTrouble.IsRefusal(again))
             {
                 throw DatabaseUnusableException.For(path, again,
-                    $"it was damaged ({e.Message}) and moved aside as {Path.GetFileName(aside)}, and a new one cannot be made there");
+                    $"it was damaged ({e.Message}) and is kept as {Path.GetFileName(aside)}, and no new one can be made there");
             }
         }
         catch (Exception e) when (DatabaseTrouble.IsRefusal(e))
         {
-            throw DatabaseUnusableException.For(path, e, "it cannot be opened; it is left as it is");
+            throw DatabaseUnusableException.For(path, e, "it is left as it is");
         }
     }
 
@@ -77,11 +77,12 @@ public sealed class DatabaseUnusableException(string message, bool diskFull) : E
     /// <summary>True when the cause is the disk (or the owner's share of it) having no room left.</summary>
     public bool DiskFull { get; } = diskFull;
 
-    internal static DatabaseUnusableException For(string path, Exception cause, string what)
+    /// <param name="outcome">What became of the file.</param>
+    internal static DatabaseUnusableException For(string path, Exception cause, string outcome)
     {
         var full = DatabaseTrouble.IsDiskFull(cause, path);
         return new DatabaseUnusableException(
-            full ? $"the disk holding the database {path} is full ({cause.Message}): {what}" : $"the database {path}: {what} ({cause.Message})",
+            (full ? $"the disk holding the database {path} is full" : $"the database {path} cannot be opened") + $" ({cause.Message}); {outcome}",
             full);
     }
 }
