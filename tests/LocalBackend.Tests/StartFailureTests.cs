@@ -70,10 +70,12 @@ public class StartFailureTests
     }
 
     [Fact]
-    public async Task A_second_program_on_the_same_database_leaves_the_first_one_and_its_secret_alone()
+    public async Task A_second_program_on_the_same_database_by_any_name_leaves_the_first_one_and_its_secret_alone()
     {
         var folder = Directory.CreateTempSubdirectory("localbackend-second-").FullName;
         var db = Path.Combine(folder, "shared.db");
+        // One an earlier start left empty: the first one writes its secret over it.
+        File.WriteAllText(db + ".secret", "");
         using var first = Process.Start(Alone(folder, "--port", "0", "--db", db))!;
         try
         {
@@ -86,17 +88,44 @@ public class StartFailureTests
             first.BeginErrorReadLine();
             var address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
             var secret = await File.ReadAllTextAsync(db + ".secret");
+            var hardLink = Path.Combine(folder, "hard-link.db");
+            Assert.Equal(0, link(db, hardLink));
+            var symbolicLink = Path.Combine(folder, "symbolic-link.db");
+            File.CreateSymbolicLink(symbolicLink, db);
+            Directory.CreateDirectory(Path.Combine(folder, "sub"));
 
-            var second = await RunAlone(folder, "--port", "0", "--db", db);
-
-            Assert.Equal(BackendExit.DatabaseInUse, second.Status);
-            Assert.Contains("in use by another backend", second.Error);
+            foreach (var name in new[] { db, hardLink, symbolicLink, Path.Combine(folder, "sub", "..", "shared.db") })
+            {
+                var second = await RunAlone(folder, "--port", "0", "--db", name);
+                Assert.True(second.Status == BackendExit.DatabaseInUse, $"{name}: {second.Status} {second.Error}");
+                Assert.Contains("in use by another backend", second.Error);
+            }
+            // The lock (flock) and SQLite's own locks (fcntl ranges) keep apart: another process uses the file with
+            // SQLite while the lock is held (by the name whose write-ahead log it shares), and is refused the lock by any name.
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+            {
+                other.Open();
+                using var write = other.CreateCommand();
+                write.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES('lock_probe', '1'); SELECT COUNT(*) FROM users;";
+                Assert.NotNull(write.ExecuteScalar());
+            }
+            Assert.Null(Data.ExclusiveFileLock.TryTake(hardLink));
             Assert.Equal(secret, await File.ReadAllTextAsync(db + ".secret"));
+            Assert.True(RequestSignature.IsSecret(secret));
             Assert.False(first.HasExited);
-            // The first one still serves what is signed with the secret its file holds.
+            // The first one still serves what is signed with the secret its file holds, and writes its file.
             using var http = TestSigning.Client(address, secret);
-            using var reply = await http.PostAsync("/api/config", new StringContent(""));
-            Assert.NotEqual(HttpStatusCode.Unauthorized, reply.StatusCode);
+            var cipher = new Crypto.DesCbcCipher(TestBackend.Settings.DesKey, TestBackend.Settings.DesIv);
+            using var reply = await http.PostAsync("/api/user/login", new StringContent(cipher.Encrypt(TestBackend.BaseUser("after-probe").ToJsonString())));
+            Assert.True(cipher.TryDecrypt((await reply.Content.ReadAsStringAsync()).Replace("\"", ""), out var plain));
+            Assert.Contains("\"code\":200", plain);
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+            {
+                other.Open();
+                using var read = other.CreateCommand();
+                read.CommandText = "SELECT COUNT(*) FROM users WHERE device_id = 'after-probe'";
+                Assert.Equal(1L, read.ExecuteScalar());
+            }
         }
         finally
         {
@@ -105,6 +134,9 @@ public class StartFailureTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int link(string existing, string added);
 
     static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
