@@ -116,4 +116,43 @@ public sealed class StopAndKillTests : IDisposable
         Assert.Contains("already running on the profile", output);
         Assert.Single(first.Children());
     }
+
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("a file in its place")]
+    public void A_profile_that_cannot_be_written_is_named_as_such_with_a_status_of_its_own(string how)
+    {
+        var profile = _run.PathOf("profile");
+        var readOnlyMount = false;
+        if (how == "a file in its place") File.WriteAllText(profile, "");
+        else
+        {
+            Directory.CreateDirectory(profile);
+            // Root writes past the mode bits: a read-only filesystem of its own stops it.
+            readOnlyMount = Environment.UserName == "root" && Command("mount", "-t", "tmpfs", "-o", "ro,size=1m", "tmpfs", profile);
+            if (!readOnlyMount) File.SetUnixFileMode(profile, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        try
+        {
+            var (exit, output) = _run.Run("quit\n");
+
+            Assert.True(exit == Desktop.DesktopShell.ExitProfileUnwritable, $"status {exit}:\n{output}");
+            Assert.Contains($"Bubbles cannot use the profile {profile}", output);
+            Assert.DoesNotContain("already running", output);
+        }
+        finally
+        {
+            if (readOnlyMount) Command("umount", profile);
+            else if (Directory.Exists(profile)) File.SetUnixFileMode(profile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    static bool Command(string program, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
 }
