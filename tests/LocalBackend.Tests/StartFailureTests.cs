@@ -70,6 +70,24 @@ public class StartFailureTests
     }
 
     [Fact]
+    public async Task A_secret_that_cannot_be_written_leaves_no_file_of_it_behind()
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-secret-").FullName;
+        var db = Path.Combine(folder, "b.db");
+        File.WriteAllText(db + ".secret", "left by an earlier run");
+        // What the secret is written into first cannot be a file.
+        Directory.CreateDirectory(db + ".secret.new");
+        File.WriteAllText(Path.Combine(db + ".secret.new", "x"), "");
+
+        var (status, error) = await RunAlone(folder, "--port", "0", "--db", db);
+
+        Assert.Equal(BackendExit.CannotStart, status);
+        Assert.StartsWith($"the backend cannot start: the secret cannot be kept beside {db}", Assert.Single(Lines(error)));
+        Assert.False(File.Exists(db + ".secret"));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public async Task A_second_program_on_the_same_database_by_any_name_leaves_the_first_one_and_its_secret_alone()
     {
         var folder = Directory.CreateTempSubdirectory("localbackend-second-").FullName;
