@@ -42,7 +42,8 @@ public sealed class ExclusiveFileLock : IDisposable
 
     /// <summary>
     /// The lock on the database file itself, so that every name of it (another spelling, a hard or symbolic link) is
-    /// one lock; a file not there yet is made, the owner's alone.
+    /// one lock; a file not there yet is made, the owner's alone. While SQLite uses the file, nothing else in the
+    /// process may open and close it: closing any descriptor of a file lets go of the process's fcntl locks on it.
     /// </summary>
     internal static ExclusiveFileLock ForDatabase(string dbPath) =>
         TryTake(dbPath) ?? throw new DatabaseInUseException(dbPath);
