@@ -25,6 +25,8 @@ public class StartFailureTests
         Assert.Matches(@"backend\.db\.damaged-\d{8}-\d{6}$", aside);
         Assert.True(File.Exists(aside));
         Assert.Contains(second.Logs, l => l.Contains("moved aside"));
+        // The new file at the path is the one held now, not the one moved aside.
+        Assert.Null(Data.ExclusiveFileLock.TryTake(second.DbPath));
         var login = (await second.PostAsync("/api/user/login", "device-1")).Data();
         Assert.NotNull(login["user_code"]);
         await second.RestartAsync();
