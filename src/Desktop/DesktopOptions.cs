@@ -51,7 +51,7 @@ public sealed record DesktopOptions
                 o = args[i] switch
                 {
                     "--data-dir" => o with { DataDir = Path.GetFullPath(Next()) },
-                    "--frames" => o with { Frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture) },
+                    "--frames" => o with { Frames = ParseFrames(Next()) },
                     "--headless" => o with { Headless = true },
                     "--script" => o with { Script = Path.GetFullPath(Next()) },
                     "--screenshot" => o with { Screenshot = Path.GetFullPath(Next()) },
@@ -71,6 +71,11 @@ public sealed record DesktopOptions
         }
         return o;
     }
+
+    static int ParseFrames(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames)
+            ? frames
+            : throw new FormatException($"--frames wants a whole number of frames, not {text}");
 
     static (int, int) ParseSize(string text)
     {

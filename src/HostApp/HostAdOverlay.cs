@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
+using KZ;
 
 namespace Bubbles.HostApp;
 
@@ -7,10 +9,16 @@ namespace Bubbles.HostApp;
 /// The simulated ad on screen: a window-filling overlay drawn above everything, shown after a load
 /// delay, with a countdown. The close button works once the countdown has ended; "Skip" closes it
 /// early, unfinished. It reports its moments and leaves the answering to the host's ad mediation.
+/// Its words are in the player's language, from the game's text sheet.
 /// </summary>
 public sealed class HostAdOverlay : Component
 {
     public const string ObjectName = "HostAdOverlay";
+    public const string TitleKey = "SimulatedAdTitle";
+    public const string CaptionKey = "SimulatedAdCaption";
+    public const string CountdownKey = "SimulatedAdCountdown";
+    public const string EarnedKey = "SimulatedAdEarned";
+    public const string SkipKey = "SimulatedAdSkip";
 
     float _loadLeft;
     float _countdownLeft;
@@ -22,6 +30,7 @@ public sealed class HostAdOverlay : Component
     Text? _countdown;
     Button? _close;
     Button? _skip;
+    string _countdownFormat = "";
 
     /// <summary>The ad is on screen.</summary>
     public event Action? Shown;
@@ -37,7 +46,7 @@ public sealed class HostAdOverlay : Component
     public string CountdownText => _countdown?.text ?? "";
 
     /// <summary>Builds the overlay in the running world; it appears after the load time.</summary>
-    public static HostAdOverlay Open(string placement, HostAdSettings settings)
+    public static HostAdOverlay Open(HostAdSettings settings)
     {
         var layers = SortingLayers.All;
         var canvas = UIFactory.CreateCanvas(ObjectName, short.MaxValue, sortingLayerName: layers[^1]);
@@ -46,27 +55,42 @@ public sealed class HostAdOverlay : Component
         overlay._loadLeft = Math.Max(0, settings.loadSeconds);
         overlay._countdownLeft = Math.Max(0, settings.countdownSeconds);
         if (settings.mode == HostAdMode.closeUnfinished) overlay._closeUnfinishedAfter = Math.Max(0, settings.closeUnfinishedAfterSeconds);
-        overlay.BuildContent(canvas.transform, placement);
+        overlay.BuildContent(canvas.transform);
         return overlay;
     }
 
-    void BuildContent(Transform parent, string placement)
+    /// <summary>The key's text in the player's language; the English one where the sheet is not loaded.</summary>
+    static string Words(string key, string english) => LanguagesTool.Ins.GetTextByKey(key) is { Length: > 0 } text ? text : english;
+
+    void BuildContent(Transform parent)
     {
         var back = UIFactory.CreateBlocker(parent, "Content", new Color(0.09f, 0.11f, 0.2f, 1));
         _content = back.gameObject;
         UIFactory.CreateText(back.transform, "Badge", "AD", 120, new Color(1, 0.8f, 0.2f), size: new Vector2(400, 220), position: new Vector2(0, 220));
-        UIFactory.CreateText(back.transform, "Title", "Simulated ad", 44, Color.white, size: new Vector2(640, 70), position: new Vector2(0, 80));
-        UIFactory.CreateText(back.transform, "Placement", placement, 30, new Color(0.7f, 0.75f, 0.9f), size: new Vector2(640, 50), position: new Vector2(0, 20));
-        _countdown = UIFactory.CreateText(back.transform, "Countdown", "", 40, Color.white, size: new Vector2(640, 70), position: new Vector2(0, -120));
+        Fit(UIFactory.CreateText(back.transform, "Title", Words(TitleKey, "Simulated ad"), 44, Color.white, size: new Vector2(640, 70), position: new Vector2(0, 80)));
+        Fit(UIFactory.CreateText(back.transform, "Caption", Words(CaptionKey, "Watch to the end to get your reward"), 30, new Color(0.7f, 0.75f, 0.9f),
+            size: new Vector2(640, 80), position: new Vector2(0, 5)));
+        _countdownFormat = Words(CountdownKey, "Reward in {0} s");
+        _countdown = Fit(UIFactory.CreateText(back.transform, "Countdown", "", 40, Color.white, size: new Vector2(640, 110), position: new Vector2(0, -130)));
         _close = UIFactory.CreateButton(back.transform, "Close", "X", size: new Vector2(80, 80), color: new Color(0.35f, 0.35f, 0.4f), onClick: () => Close());
         PlaceTopRight(_close.rectTransform!, new Vector2(-20, -20));
         _close.interactable = false;
-        _skip = UIFactory.CreateButton(back.transform, "Skip", "Skip", size: new Vector2(140, 64), color: new Color(0.25f, 0.25f, 0.3f), onClick: () => Close());
+        _skip = UIFactory.CreateButton(back.transform, "Skip", Words(SkipKey, "Skip"), size: new Vector2(140, 64), color: new Color(0.25f, 0.25f, 0.3f), onClick: () => Close());
         PlaceTopRight(_skip.rectTransform!, new Vector2(-120, -28));
         foreach (var label in _close.gameObject.GetComponentsInChildren<Text>(true).Concat(_skip.gameObject.GetComponentsInChildren<Text>(true)))
             label.color = Color.white;
+        foreach (var label in _skip.gameObject.GetComponentsInChildren<Text>(true)) Fit(label);
         _content.SetActive(false);
         ShowCountdown();
+    }
+
+    /// <summary>Longer languages shrink the words to their box (or give them a second line) instead of losing the end.</summary>
+    static Text Fit(Text text)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = Math.Min(text.fontSize, 18);
+        return text;
     }
 
     static void PlaceTopRight(RectTransform rt, Vector2 offset)
@@ -112,7 +136,9 @@ public sealed class HostAdOverlay : Component
     void ShowCountdown()
     {
         if (_countdown is null) return;
-        _countdown.text = _finished ? "Reward earned. Close the ad." : $"Reward in {Math.Ceiling(Math.Max(0, _countdownLeft)):0} s";
+        _countdown.text = _finished
+            ? Words(EarnedKey, "Reward earned. Close the ad.")
+            : TextFormat.Safe(_countdownFormat, Math.Ceiling(Math.Max(0, _countdownLeft)).ToString("0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Closes the ad now; before the countdown ends it counts as unfinished.</summary>

@@ -43,7 +43,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
             answers.Send(callId, "loadFail");
             return;
         }
-        var overlay = HostAdOverlay.Open(placement, settings.ad);
+        var overlay = HostAdOverlay.Open(settings.ad);
         Overlay = overlay;
         overlay.Shown += () =>
         {

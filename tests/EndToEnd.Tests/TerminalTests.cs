@@ -44,6 +44,21 @@ public sealed class TerminalTests : IDisposable
     }
 
     [Theory]
+    [InlineData("-3")]
+    [InlineData("--data-dir")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    public void A_frame_count_that_is_not_a_whole_number_is_refused_with_the_usage(string frames)
+    {
+        var (exit, output) = _run.Run(null, null, "--frames", frames);
+
+        Assert.Equal(Desktop.DesktopShell.ExitUsage, exit);
+        Assert.Contains($"--frames wants a whole number of frames, not {frames}", output);
+        Assert.Contains("usage:", output);
+        Assert.DoesNotContain("input string", output);
+    }
+
+    [Theory]
     [InlineData("450x")]
     [InlineData("x800")]
     [InlineData("99999999999x800")]

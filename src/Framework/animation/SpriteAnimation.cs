@@ -84,6 +84,8 @@ public abstract class FlipbookAnimation : Component
 public sealed class SpriteAnimation : FlipbookAnimation
 {
     SpriteRenderer? ImageSource;
+    /// <summary>Carried with the component's settings; no step reads it.</summary>
+    public bool Snap = true;
 
     protected override void Awake()
     {

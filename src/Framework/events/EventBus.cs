@@ -6,31 +6,28 @@ namespace KZ;
 /// A dispatch calls a snapshot of the matching handlers: a handler that adds or removes listeners
 /// changes the next dispatch, never the one in progress.
 /// </summary>
-public sealed class EventBus
+public sealed class EventBus : EventRegistrations
 {
-    /// <summary>
-    /// A registration. Equal when the names are equal (ordinal) and the handlers are equal; a delegate
-    /// made afresh from the same owner and method equals the registered one, which is how listeners remove themselves.
-    /// </summary>
-    public readonly record struct EventInfo(string name, Action<object?> handler);
+    /// <summary>Guards <see cref="notifications"/>. Monitor locks are re-entrant: a nested dispatch from a handler on the same thread goes through.</summary>
+    public object lockObj { get; } = new();
+    readonly List<EventInfo> _registrations = new();
 
-    // Monitor locks are re-entrant: a nested dispatch from a handler on the same thread goes through.
-    readonly object lockObj = new();
-    readonly List<EventInfo> notifications = new();
+    /// <summary>The registrations in order; read them under <see cref="lockObj"/>.</summary>
+    public IReadOnlyList<EventInfo> notifications => _registrations;
 
     public void AddListener(string name, Action<object?> handler)
     {
         var info = new EventInfo(name, handler);
         lock (lockObj)
         {
-            if (!notifications.Contains(info)) notifications.Add(info);
+            if (!_registrations.Contains(info)) _registrations.Add(info);
         }
     }
 
     public void RemoveListener(string name, Action<object?> handler)
     {
         var info = new EventInfo(name, handler);
-        lock (lockObj) notifications.Remove(info);
+        lock (lockObj) _registrations.Remove(info);
     }
 
     /// <summary>Removes the first registration of a name; the others of that name stay.</summary>
@@ -38,8 +35,8 @@ public sealed class EventBus
     {
         lock (lockObj)
         {
-            var index = notifications.FindIndex(n => n.name == name);
-            if (index >= 0) notifications.RemoveAt(index);
+            var index = _registrations.FindIndex(n => n.name == name);
+            if (index >= 0) _registrations.RemoveAt(index);
         }
     }
 
@@ -59,13 +56,28 @@ public sealed class EventBus
     Action<object?>[] MatchingHandlers(string name)
     {
         var count = 0;
-        foreach (var n in notifications)
+        foreach (var n in _registrations)
             if (n.name == name) count++;
         if (count == 0) return [];
         var handlers = new Action<object?>[count];
         var i = 0;
-        foreach (var n in notifications)
+        foreach (var n in _registrations)
             if (n.name == name) handlers[i++] = n.handler;
         return handlers;
     }
+}
+
+/// <summary>
+/// Declares the registration pair once for the bus and for the two process-wide buses, which each name it as
+/// their own (<c>EventCenter.EventInfo</c>, <c>EventDispatcher.EventInfo</c>).
+/// </summary>
+public abstract class EventRegistrations
+{
+    private protected EventRegistrations() { }
+
+    /// <summary>
+    /// A registration. Equal when the names are equal (ordinal) and the handlers are equal; a delegate
+    /// made afresh from the same owner and method equals the registered one, which is how listeners remove themselves.
+    /// </summary>
+    public readonly record struct EventInfo(string name, Action<object?> handler);
 }

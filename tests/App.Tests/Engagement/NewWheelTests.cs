@@ -137,6 +137,27 @@ public sealed class NewWheelTests : IDisposable
         Assert.Single(_world.Reports("NewWheel_diamond_get"));
     }
 
+    [Fact]
+    public void The_rim_light_blinks_but_rests_white_while_the_wheel_turns()
+    {
+        var view = Open(8);
+        var blink = view.light!.gameObject.GetComponent<IdleClip>()!;
+        Assert.True(blink.isPlaying);
+        Assert.Null(view.lightAni);
+
+        _world.Tap(view.playBtn);
+        _world.WatchAd();
+        Assert.Same(blink, view.lightAni);
+        Assert.False(blink.isPlaying);
+        _world.Clock.StepSeconds(QFNewWheelView.SpinSeconds / 2, RewardPagesWorld.Frame);
+        Assert.Equal(Color.white, view.light.color);
+
+        _world.Clock.StepSeconds(QFNewWheelView.SpinSeconds / 2 + 0.2f, RewardPagesWorld.Frame);
+        Assert.True(blink.isPlaying);
+        _world.Clock.StepSeconds(0.3f, RewardPagesWorld.Frame);
+        Assert.True(view.light.color.a < 1, "the light did not blink again after the spin");
+    }
+
     [Theory]
     [InlineData(false, 0, true)]
     [InlineData(true, 0, false)]

@@ -7,4 +7,7 @@ public abstract class LoadingViewModel<T> : ViewModel<T>, ILoadingPage where T :
 {
     /// <summary>Whether the first fetch shows the loading overlay (the models that keep it say whether they read it).</summary>
     public bool isLoading { get; set; } = true;
+
+    public void ShowWithLoading(SDKViewLifeListener? listener) => LoadingPages.ShowWithLoading(this, listener);
+    public void ShowWithoutLoading(SDKViewLifeListener? listener) => LoadingPages.ShowWithoutLoading(this, listener);
 }

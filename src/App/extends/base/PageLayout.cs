@@ -39,6 +39,9 @@ public sealed class HalfSecondTicks
     public const float Tick = 0.5f;
     float _gathered;
 
+    /// <summary>Seconds gathered towards the next tick.</summary>
+    public float Gathered => _gathered;
+
     /// <summary>Gathers frame time; true once a whole tick has gathered (the rest starts again from 0).</summary>
     public bool Step(float seconds)
     {

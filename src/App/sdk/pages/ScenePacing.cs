@@ -16,10 +16,11 @@ public sealed class ScenePacing(bool waitsForFirstTimes = true)
     /// <summary>Device time of the last granted reward or close; the earliest time until then.</summary>
     public DateTime lastShowTime = DateTime.MinValue;
 
-    int _firstOpenTimes;
-    int _OpenTimes;
-    int _firstSceneCloseTime;
-    int _sceneCloseTime;
+    // Requests and closes counted this run; the models that own a pacing show them under the same names.
+    public int _firstOpenTimes { get; private set; }
+    public int _OpenTimes { get; private set; }
+    public int _firstSceneCloseTime { get; private set; }
+    public int _sceneCloseTime { get; private set; }
 
     /// <summary>Today's rewards have reached the scene's cap; a negative cap is none.</summary>
     public bool IsUpLimit(int currentLevel) =>

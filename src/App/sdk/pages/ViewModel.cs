@@ -28,6 +28,11 @@ public abstract class ViewModel<T> : PageModel<T, SceneType> where T : ViewModel
         set => pacing.lastShowTime = value;
     }
 
+    public int _firstOpenTimes => pacing._firstOpenTimes;
+    public int _OpenTimes => pacing._OpenTimes;
+    public int _firstSceneCloseTime => pacing._firstSceneCloseTime;
+    public int _sceneCloseTime => pacing._sceneCloseTime;
+
     /// <summary>Rewards of this popup granted today; cleared by the login's daily reset.</summary>
     public int currentLevel
     {

@@ -172,6 +172,12 @@ public sealed class QFScrollGridCell : Component
     public int _index;
     public int _objIndex;
 
+    // The same four values under the names the list's own code uses.
+    public int x { get => _x; set => _x = value; }
+    public int y { get => _y; set => _y = value; }
+    public int index { get => _index; set => _index = value; }
+    public int objIndex { get => _objIndex; set => _objIndex = value; }
+
     public void UpdatePos(int x, int y, int index)
     {
         _x = x;

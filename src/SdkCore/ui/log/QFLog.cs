@@ -47,6 +47,8 @@ public sealed class QFLog : QFView
 
     /// <summary>The switch's tap count: three quick taps switch the console off.</summary>
     public readonly QuickTaps switchTaps = new(CloseTaps);
+    public int click => switchTaps.click;
+    public double lastClickTime => switchTaps.lastClickTime;
 
     // Lines logged on other threads wait here for the main thread.
     readonly ConcurrentQueue<LogLine> _pending = new();

@@ -1,5 +1,6 @@
 using Bubbles.Engine;
 using Bubbles.HostApp;
+using KZ;
 using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Sdk.Pages;
@@ -140,6 +141,26 @@ public class AdPlayTests
         w.Host.StepSeconds(3.2f, Frame);
         Assert.Equal(["loadShow", "playFinish", "rewardFinish"], heard);
         Assert.True(overlay.CloseButton!.interactable);
+    }
+
+    [Theory]
+    [InlineData(ECountryCode.NONE, "Watch to the end to get your reward", "Reward in 3 s")]
+    [InlineData(ECountryCode.TH, "ดูจนจบเพื่อรับรางวัลของคุณ", "รับรางวัลใน 3 วินาที")]
+    public void The_ad_speaks_the_players_language_and_leaves_the_placement_to_the_log(ECountryCode language, string caption, string countdown)
+    {
+        using var w = new PageWorld(settings: Host(HostAdMode.play));
+        File.Copy(Path.Combine(DataFolder.Locate(), "KZLanguages.json"), Path.Combine(Resources.DataRoot, "KZLanguages.json"));
+        KZ.LanguagesTool.Ins.Init();
+        KZ.LanguagesTool.Ins.ChangeLanguages((int)language);
+
+        AdModel.Play("提现页_提现记录", AdType.reward, BannerType.size_32050, Recording(new List<string>()));
+        w.Host.StepSeconds(0.8f, Frame);
+
+        var overlay = w.Sdk.Native.Ads.Overlay!;
+        var texts = overlay.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        Assert.Contains(caption, texts);
+        Assert.Equal(countdown, overlay.CountdownText);
+        Assert.DoesNotContain(texts, t => t.Contains("提现"));
     }
 
     [Fact]

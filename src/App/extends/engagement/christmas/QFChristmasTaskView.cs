@@ -34,6 +34,10 @@ public sealed partial class QFChristmasTaskView : QFExtendsView
     /// <summary>The three trees; each has the children "Tips/Text", "lock", "Bottom" and "Tree".</summary>
     public GameObject[] TreesObj = [];
     public ToastStrip? toast;
+    public Text? contentText => toast?.contentText;
+    public CanvasGroup? canvasGroup => toast?.canvasGroup;
+    public float yPos => toast?.yPos ?? ToastStrip.NotRead;
+    public bool running => toast?.running ?? false;
     /// <summary>The tree in view.</summary>
     public int currentIndex;
     /// <summary>The highest unlocked tree.</summary>

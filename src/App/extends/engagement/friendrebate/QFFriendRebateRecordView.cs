@@ -18,6 +18,8 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
     public Transform? RecordItemContent;
     public QFScrollRectControl? ScrollRectControl;
     public readonly RebatePaging Paging = new();
+    public int _friendsPage => Paging.NextPage;
+    public bool _hasNextPage => Paging.HasNextPage;
 
     protected override void Start()
     {

@@ -27,6 +27,11 @@ public sealed class QFFriendRebateView : QFExtendsView, IFriendRebateGuidePage
     public FriendRebate _FriendRebate = new();
     public readonly RebatePaging Paging = new();
     public readonly RebateCountdown ResetClock = new();
+    public int _friendsPage => Paging.NextPage;
+    public bool _hasNextPage => Paging.HasNextPage;
+    public float _oneTime => ResetClock.Gathered;
+    public int timeLeft => ResetClock.TimeLeft;
+    public bool isLoading => ResetClock.IsLoading;
 
     readonly InviteShare _invite = new();
     bool _subscribed;

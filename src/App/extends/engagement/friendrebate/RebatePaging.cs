@@ -73,6 +73,8 @@ public sealed class RebateCountdown
     float _retryIn = -1;
 
     public int TimeLeft { get; private set; }
+    /// <summary>Frame time gathered towards the next second.</summary>
+    public float Gathered => _oneTime;
     /// <summary>A reload is in flight; the countdown stands still meanwhile.</summary>
     public bool IsLoading { get; private set; }
 

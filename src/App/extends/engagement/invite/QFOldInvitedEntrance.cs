@@ -11,6 +11,8 @@ public sealed class QFOldInvitedEntrance : Component, IHomeEntrance
 {
     public EntranceGlow? light;
     public GameObject? tips;
+    /// <summary>Never read: whether the page has shown is the model's <see cref="QFOldInvitedModel.isShowPage"/>.</summary>
+    public bool isShowPage;
     public Button? button;
 
     protected override void Awake() => button?.onClick.AddListener(OnClick);

@@ -50,6 +50,7 @@ public static class NewcomerWelfareTemplate
         PageLayout.HangFromTop(card, -20);
         var goal = SdkStyle.Label(card, "GoalTxt", "", SdkStyle.SmallSize, SdkStyle.TextLight, TextAnchor.MiddleLeft, new Vector2(360, 40), new Vector2(-130, 130));
         SdkStyle.Keyed(goal, "NewcomerGoal");
+        view.tipsTxt = goal;
         view.TitileMoneyTxt = SdkStyle.Label(card, "TitileMoneyTxt", "", SdkStyle.AmountSize, SdkStyle.GoldColor, TextAnchor.MiddleRight,
             new Vector2(240, 64), new Vector2(180, 128));
         view.TitileMoneyTxt.fontStyle = FontStyle.Bold;

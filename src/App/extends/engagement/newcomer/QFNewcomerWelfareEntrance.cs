@@ -33,6 +33,7 @@ public sealed class QFNewcomerWelfareEntrance : Component, IHomeEntrance
     public Button? button;
 
     readonly HalfSecondTicks _ticks = new();
+    public float _time => _ticks.Gathered;
     public float updateTime;
     public int dayCount;
     public QFnewcomerTask? task;

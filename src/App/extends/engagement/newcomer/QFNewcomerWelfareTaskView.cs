@@ -35,8 +35,11 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
     public ScrollRect? itemSR;
     public GameObject? toast;
     public Text? toastTxt;
+    /// <summary>The goal's caption; its text is the template's own.</summary>
+    public Text? tipsTxt;
 
     readonly HalfSecondTicks _ticks = new();
+    public float _time => _ticks.Gathered;
     public float updateTime;
     public int dayCount;
     public int nowIndex = -1;

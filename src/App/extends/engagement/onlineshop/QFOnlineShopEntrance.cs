@@ -58,6 +58,7 @@ public sealed class QFOnlineShopEntrance : Component, IHomeEntrance
     public bool redPointShow;
     public float updateTime;
     readonly HalfSecondTicks _ticks = new();
+    public float _time => _ticks.Gathered;
 
     static QFOnlineShopGiftTaskModel TaskModel => QFOnlineShopGiftTaskModel.Instance;
 

@@ -21,11 +21,14 @@ public sealed partial class QFNewWheelView
         view.itemParent = wheel.ItemParent;
         view.textParent = wheel.TextParent;
         view.light = wheel.Light;
+        var blink = wheel.Light.gameObject.AddComponent<IdleClip>();
+        (blink.clip, blink.motion, blink.playOnStart) = (LightClip, IdleMotion.Blink, true);
         view.pointer = wheel.Pointer;
         var item = WheelTemplate.Attach<QFNewWheelItem>(WheelTemplate.Sector(wheel.ItemParent));
         item.icons = [SdkStyle.SpriteAt(SdkStyle.CoinIcon), SdkStyle.SpriteAt(SdkStyle.CashIcon)];
         view.itemOri = item;
         (view.currentText, view.playBtn, view.isAdTips) = WheelTemplate.SpinControls(page);
+        view.videoObj = view.isAdTips;
         view.backBtn = SdkStyle.CloseButton(page);
         view.recordBtn = SdkStyle.LinkButton(page, "recordBtn", "Record", new Vector2(0, -505));
         // Light on the dim layer, where the link's usual orange reads poorly.

@@ -27,6 +27,10 @@ public sealed class QFNewWheelModel : ViewModel<QFNewWheelModel>
     public QFNewWheelModel() => sceneType = ExtendsSceneType.NewLuckyWheel;
 
     public QFGameSceneConfig? SceneConfig => _pacing.SceneConfig;
+    public int _firstOpenTimes => _pacing._firstOpenTimes;
+    public int _OpenTimes => _pacing._OpenTimes;
+    public int _firstSceneCloseTime => _pacing._firstSceneCloseTime;
+    public int _sceneCloseTime => _pacing._sceneCloseTime;
 
     /// <summary>Today's spins; cleared by the login's daily reset.</summary>
     public int currentLevel

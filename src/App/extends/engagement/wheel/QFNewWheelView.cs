@@ -20,14 +20,22 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
     public const float GameEndDelay = 1.1f;
     /// <summary>Stored once the player has followed the hand to the records.</summary>
     public const string RecordGuideKey = "NewWheel_ShowRecordGuide";
+    /// <summary>The rim light's blinking, which rests while the wheel turns.</summary>
+    public const string LightClip = "light";
 
     public Button? backBtn;
     public ButtonCustom? playBtn;
+    /// <summary>The spin button's ad badge, as the template has it; the page shows and hides it as <see cref="isAdTips"/>.</summary>
+    public GameObject? videoObj;
     public QFNewWheelItem? itemOri;
     public Transform? itemParent;
+    /// <summary>Not read: the sectors keep their colours.</summary>
+    public Material? grayMat = Material.Grey;
     public Transform? textParent;
     public QFTurntablePointer? pointer;
     public Image? light;
+    /// <summary>The light's animation, found on the first spin.</summary>
+    public IdleClip? lightAni;
     public GameObject? isAdTips;
     public Text? currentText;
     public Button? recordBtn;
@@ -71,7 +79,6 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
         if (!Model.isPlay) isHideAds = QFGuideView_NewWheel.ShowView(this);
         isAdTips?.SetActive(!isHideAds);
         Layout();
-        BlinkLight();
         SDKExtendsReport.Report("NewWheel_page_show", ConfigProperty());
         if (Model.isPlay)
         {
@@ -222,7 +229,9 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
             return;
         }
         if (pointer is not null) pointer.enabled = true;
-        StopLight();
+        lightAni ??= light?.gameObject.GetComponent<IdleClip>();
+        lightAni?.Stop(LightClip);
+        if (light is not null) light.color = Color.white;
         var target = TargetAngle(items.Count, won, Offset);
         var wheel = itemParent;
         // From within the last turn, so every spin turns forward through at least four whole turns.
@@ -258,7 +267,8 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
         winner.AwardEffect();
         var info = winner.data;
         SDKGaming.instance?.StartRoutine(GameEnd(reward, info));
-        BlinkLight();
+        light?.KillTweens();
+        lightAni?.Play(LightClip);
         if (pointer is not null) pointer.enabled = false;
     }
 
@@ -292,18 +302,4 @@ public sealed partial class QFNewWheelView : QFExtendsView, INewWheelGuidePage
         ["configId"] = (Model.ItemConfig?.id ?? 0).ToString(CultureInfo.InvariantCulture),
     };
 
-    void BlinkLight()
-    {
-        if (light is null) return;
-        light.KillTweens();
-        light.color = Color.white;
-        light.TweenFade(0.25f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetTarget(light);
-    }
-
-    void StopLight()
-    {
-        if (light is null) return;
-        light.KillTweens();
-        light.color = Color.white;
-    }
 }

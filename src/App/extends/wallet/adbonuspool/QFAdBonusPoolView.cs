@@ -57,6 +57,8 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     static QFAdBonusPoolModel Model => QFAdBonusPoolModel.Instance;
 
     public int infoIndex => grid.infoIndex;
+    public List<BaseMallTaskGroupItem> GroupItemList => grid.GroupItemList;
+    public bool isShowInfo => grid.isShowInfo;
 
     bool Withdrawable => QFAdBonusPoolModel.IsCanWithdraw(info);
 

@@ -8,6 +8,9 @@ public sealed class PopupBoxModel() : ViewModel<PopupBoxModel>(SceneType.PopupBo
     /// <summary>The page that asked for the box.</summary>
     public SceneType source = SceneType.PopupBox;
 
+    public void ShowWithLoading(SDKViewLifeListener? listener) => LoadingPages.ShowWithLoading(this, listener);
+    public void ShowWithoutLoading(SDKViewLifeListener? listener) => LoadingPages.ShowWithoutLoading(this, listener);
+
     public override void Show(SDKViewLifeListener? listener)
     {
         source = SceneType.PopupBox;

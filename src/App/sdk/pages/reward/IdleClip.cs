@@ -14,11 +14,13 @@ public enum IdleMotion
     Wiggle = 2,
     /// <summary>A gentle grow and shrink, as a button that asks to be pressed.</summary>
     Pulse = 3,
+    /// <summary>The picture dims and lights again, as a rim of lamps.</summary>
+    Blink = 4,
 }
 
 /// <summary>
 /// A named looping animation of a page's object (the box's "popupBoxIdle", the bubble's "bubbleIdle"). Stopping
-/// puts the object back where, and as large as, it was when the clip started.
+/// puts the object back where, and as large as, it was when the clip started (a blink, as opaque).
 /// </summary>
 public sealed class IdleClip : Component
 {
@@ -30,6 +32,7 @@ public sealed class IdleClip : Component
     Vector3 _scale;
     Vector3 _position;
     float _angle;
+    float _alpha;
 
     public bool isPlaying => _loop is { } loop && loop.IsActive();
 
@@ -47,6 +50,8 @@ public sealed class IdleClip : Component
         _scale = t.LocalScale;
         _position = t.LocalPosition;
         _angle = t.LocalEulerAngles.Z;
+        var picture = GetComponent<Graphic>();
+        _alpha = picture?.color.a ?? 1;
         var loop = Tween.Sequence();
         switch (motion)
         {
@@ -68,6 +73,10 @@ public sealed class IdleClip : Component
                     .Append(t.TweenLocalRotate(_angle, 0.15f).SetEase(Ease.InOutSine))
                     .AppendInterval(1.2f);
                 break;
+            case IdleMotion.Blink when picture is not null:
+                loop.Append(picture.TweenFade(_alpha * 0.25f, 0.45f))
+                    .Append(picture.TweenFade(_alpha, 0.45f));
+                break;
             default:
                 loop.Append(t.TweenScale(_scale * 1.06f, 0.5f).SetEase(Ease.InOutSine))
                     .Append(t.TweenScale(_scale, 0.5f).SetEase(Ease.InOutSine));
@@ -85,5 +94,6 @@ public sealed class IdleClip : Component
         t.LocalScale = _scale;
         t.LocalPosition = _position;
         t.LocalEulerAngles = t.LocalEulerAngles with { Z = _angle };
+        if (motion == IdleMotion.Blink && GetComponent<Graphic>() is { } picture) picture.color = picture.color with { a = _alpha };
     }
 }

@@ -39,6 +39,8 @@ public sealed class QFRewardView : QFCommonView
     public Text? balanceTxt, bonusTxt, moneyTxt;
     /// <summary>The title's quick taps that switch the debug log on.</summary>
     public readonly QuickTaps debugTaps = QFLog.NewOpenTaps();
+    public int click => debugTaps.click;
+    public double lastClickTime => debugTaps.lastClickTime;
 
     bool _buttonsHooked;
     Tween? _closeGrow;

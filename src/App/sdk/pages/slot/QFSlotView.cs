@@ -26,6 +26,8 @@ public sealed class QFSlotView : QFView
     /// <summary>Spins this opening allows; -1 until the first count.</summary>
     public int levelMaxPerRound = -1;
     public readonly QuickTaps debugTaps = QFLog.NewOpenTaps();
+    public int click => debugTaps.click;
+    public double lastClickTime => debugTaps.lastClickTime;
 
     static SlotModel Model => SlotModel.Instance;
 
