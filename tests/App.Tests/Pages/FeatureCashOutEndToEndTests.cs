@@ -196,23 +196,29 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             case QFWithdrawView_IDR idr:
                 world.Type(idr.accountInput, "081234567890");
                 world.Type(idr.nameInput, "Budi Santoso");
-                world.Tap(idr.account_btn_ok);
+                TapUnlessBound(idr.account_btn_ok);
                 world.TapAndWait(idr.account_btn_send, world.Closed<QFWithdrawView_IDR>);
                 break;
             case QFWithdrawView_THB thb:
                 world.Type(thb.emailInput, "0812345678");
-                world.Tap(thb.btn_ok);
+                TapUnlessBound(thb.btn_ok);
                 world.TapAndWait(thb.btn_send, world.Closed<QFWithdrawView_THB>);
                 break;
             case QFWithdrawView email:
                 world.Type(email.emailInput, "ana.silva@example.com");
-                world.Tap(email.btn_ok);
+                TapUnlessBound(email.btn_ok);
                 world.TapAndWait(email.btn_send, world.Closed<QFWithdrawView>);
                 break;
             case var other:
                 Assert.Fail($"unexpected cash-out page {other?.GetType().Name} for {currency}");
                 break;
         }
+    }
+
+    /// <summary>The payee's confirm button; a page opened on an account bound before shows the send button at once.</summary>
+    void TapUnlessBound(Bubbles.Engine.Button? confirm)
+    {
+        if (confirm is { gameObject.activeInHierarchy: true }) _world.Tap(confirm);
     }
 
     List<(long Amount, string Unit)> PaidEntitlements(string feature)
@@ -420,6 +426,69 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         world.Tap(page.withdrawBtn);
         Assert.Equal(WithdrawWorld.Text("WithdrawToast"), world.World.ToastText);
         Assert.Null(world.Shown<QFCashOutView>());
+    }
+
+    /// <summary>A page that offers a cash-out: how it opens, how its player asks for the cash-out, and whether it still offers one.</summary>
+    sealed record OfferingPage(Action Open, Func<Bubbles.Engine.Component?> Find, Action<Bubbles.Engine.Component> CashOut, Func<Bubbles.Engine.Component, bool> Offers);
+
+    OfferingPage PageOf(string feature, QFWithdrawInfo info) => feature switch
+    {
+        "bonus_pool" => new(() => QFBonusPoolModel.Instance.Show(null), _world.Shown<QFBonusPoolView>,
+            p => _world.Tap(((QFBonusPoolView)p).withdrawBtn), p => ((QFBonusPoolView)p).withdrawBtn!.gameObject.activeSelf),
+        "daily_bonus" => new(() => QFDailyBonusModel.Instance.Show(null), _world.Shown<QFDailyBonusView>,
+            p => ((QFDailyBonusView)p).OnBonusWithdraw(), p => ((QFDailyBonusView)p).configModel!.IsWithdrawable),
+        "old_invited" => new(() => QFOldInvitedModel.Instance.Show(null), _world.Shown<QFOldInvitedView>,
+            p => _world.Tap(((QFOldInvitedView)p).FriendBtn), p => ((QFOldInvitedView)p).InvitedRebate.amount > 0),
+        "daily_task" => new(() => DailyTaskModel.Instance.Show(null), _world.Shown<QFDailyTaskView>,
+            p => ((QFDailyTaskView)p).OnWithdrawClick(((QFDailyTaskView)p)._taskInfo.withdrawAmounts.Single(m => m.id == info.id)),
+            p => ((QFDailyTaskView)p)._taskInfo.withdrawAmounts.Single(m => m.id == info.id).status == 1),
+        "newcomer_task" => new(() => QFNewcomerWelfareTaskModel.Instance.Show(null), _world.Shown<QFNewcomerWelfareTaskView>,
+            p => ((QFNewcomerWelfareTaskView)p).WithdrawClick(), p => ((QFNewcomerWelfareTaskView)p).withDrawBtn!.interactable),
+        "e_pot" => new(() => QFEBonusPoolModel.Instance.Show(null), _world.Shown<QFEBonusPoolView>,
+            p => ((QFEBonusPoolView)p).OnWithdrawClick(), p => ((QFEBonusPoolView)p).IsCanWithdraw()),
+        _ => throw new ArgumentOutOfRangeException(nameof(feature)),
+    };
+
+    public static TheoryData<string, string> PagesWhoseCashOutIsMadeElsewhere()
+    {
+        var data = new TheoryData<string, string> { { "bonus_pool", "USD" }, { "bonus_pool", "IDR" } };
+        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot" }) data.Add(feature, "THB");
+        return data;
+    }
+
+    /// <summary>
+    /// The page's offer is cashed out through another request while the page stands: the page's own cash-out is then
+    /// refused, and the page reads the backend again, so it no longer offers what was paid; nothing is paid twice.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PagesWhoseCashOutIsMadeElsewhere))]
+    public void A_page_whose_cash_out_was_made_elsewhere_is_refused_and_then_shows_what_the_backend_has(string feature, string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; m.daily_bonus = 1; m.old_invited = 1; m.newcomer_task = 1; m.e_bonus_pool = 1; });
+        foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited" }) Bubbles.Engine.Settings.SetInt(guide, 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var info = Earn(feature);
+        var offering = PageOf(feature, info);
+        offering.Open();
+        world.World.RunUntil(() => offering.Find() is not null && !world.World.OverlayShown);
+        var page = offering.Find()!;
+        Assert.True(offering.Offers(page), "the page offers no cash-out");
+
+        QFWithdrawView.ShowView(info, null);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => !world.World.OverlayShown);
+        offering.CashOut(page);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => !offering.Offers(page) && !world.World.OverlayShown);
+
+        Assert.False(page.IsDestroyed);
+        Assert.NotEqual(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
+        var paid = PaidEntitlements(feature == "e_pot" ? "e_pot" : feature);
+        Assert.Equal([(Owed(feature, currency), currency)], paid);
     }
 
     QFCurrencyMallView OpenTheMall()
