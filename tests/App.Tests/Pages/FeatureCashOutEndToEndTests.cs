@@ -446,13 +446,32 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             p => ((QFNewcomerWelfareTaskView)p).WithdrawClick(), p => ((QFNewcomerWelfareTaskView)p).withDrawBtn!.interactable),
         "e_pot" => new(() => QFEBonusPoolModel.Instance.Show(null), _world.Shown<QFEBonusPoolView>,
             p => ((QFEBonusPoolView)p).OnWithdrawClick(), p => ((QFEBonusPoolView)p).IsCanWithdraw()),
+        // The wallet's balance on the device stays until the next tap's check cuts it back to the server's figures.
+        "e_wallet" => new(() => QFEWithdrawModel.Instance.Show(null), _world.Shown<QFEWithdrawView>, p =>
+        {
+            var wallet = (QFEWithdrawView)p;
+            _world.Type(wallet.cashInputField, info.amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _world.Tap(wallet.withdrawBtn);
+        }, p => ((QFEWithdrawView)p).configV2Data is { } held && held.withdraw_available_usd_amount * held.rate >= info.amount),
+        "mall_tier" => new(() =>
+        {
+            new PointsMallFeature().RegisterPages();
+            QFPointsMallModel.Instance.Show(null);
+        }, _world.Shown<QFPointsMallView>, p =>
+        {
+            var mall = (QFPointsMallView)p;
+            if (!(mall.isShowInfo && mall.moneyDatas[mall.infoIndex].goodsId == info.goodsId))
+                _world.Tap(mall.GroupItemList.First(c => c.gameObject.activeSelf && c.data?.goodsId == info.goodsId).bg);
+            _world.Tap(mall.convertBtn);
+        }, p => MallGrid.HasWithdrawalsLeft(((QFPointsMallView)p).withdrawItemDates.Single(i => i.goodsId == info.goodsId))),
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
     };
 
     public static TheoryData<string, string> PagesWhoseCashOutIsMadeElsewhere()
     {
         var data = new TheoryData<string, string> { { "bonus_pool", "USD" }, { "bonus_pool", "IDR" } };
-        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot" }) data.Add(feature, "THB");
+        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
+            data.Add(feature, "THB");
         return data;
     }
 
@@ -466,8 +485,14 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; m.daily_bonus = 1; m.old_invited = 1; m.newcomer_task = 1; m.e_bonus_pool = 1; });
-        foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited" }) Bubbles.Engine.Settings.SetInt(guide, 1);
+        WithdrawWorld.Switches(m =>
+        {
+            m.Balance = 1;
+            m.bonus_pool = m.daily_bonus = m.old_invited = m.newcomer_task = m.e_bonus_pool = m.e_withdraw = m.ad_rebate = 1;
+        });
+        foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
+                     "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
+            Bubbles.Engine.Settings.SetInt(guide, 1);
         Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
         var info = Earn(feature);
         var offering = PageOf(feature, info);
@@ -487,8 +512,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
         Assert.False(page.IsDestroyed);
         Assert.NotEqual(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
-        var paid = PaidEntitlements(feature == "e_pot" ? "e_pot" : feature);
-        Assert.Equal([(Owed(feature, currency), currency)], paid);
+        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(feature == "mall_tier" ? "new_user_envelope" : feature));
     }
 
     QFCurrencyMallView OpenTheMall()
