@@ -278,7 +278,10 @@ public class OnlineShopTests
         Assert.Equal(0f, page.bar!.fillAmount);
     }
 
-    /// <summary>The stage that completes the gift claims it for the stored receiver; the popup shows only once the server took it.</summary>
+    /// <summary>
+    /// The stage that completes the gift claims it for the stored receiver; the popup shows only once the server took
+    /// it, and a refused claim reads the activity again, so the page shows the server's progress.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -309,6 +312,7 @@ public class OnlineShopTests
         Assert.Equal(accepted ? "Ann Lee" : "", page.rewardName!.text);
         Assert.Equal(accepted ? null : SdkStyle.Text("NetworkError"), accepted ? null : QFToastView.Instance?.contentText?.text);
         Assert.Equal("Ann Lee", QFOnlineShopEntrance.ReceiverName);
+        Assert.Equal((accepted ? 1 : 2, accepted ? "100%" : "90%"), (server.Sent(OnlineShopService.ShopPath), page.barValue!.text));
     }
 
     [Fact]

@@ -196,23 +196,29 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             case QFWithdrawView_IDR idr:
                 world.Type(idr.accountInput, "081234567890");
                 world.Type(idr.nameInput, "Budi Santoso");
-                world.Tap(idr.account_btn_ok);
+                TapUnlessBound(idr.account_btn_ok);
                 world.TapAndWait(idr.account_btn_send, world.Closed<QFWithdrawView_IDR>);
                 break;
             case QFWithdrawView_THB thb:
                 world.Type(thb.emailInput, "0812345678");
-                world.Tap(thb.btn_ok);
+                TapUnlessBound(thb.btn_ok);
                 world.TapAndWait(thb.btn_send, world.Closed<QFWithdrawView_THB>);
                 break;
             case QFWithdrawView email:
                 world.Type(email.emailInput, "ana.silva@example.com");
-                world.Tap(email.btn_ok);
+                TapUnlessBound(email.btn_ok);
                 world.TapAndWait(email.btn_send, world.Closed<QFWithdrawView>);
                 break;
             case var other:
                 Assert.Fail($"unexpected cash-out page {other?.GetType().Name} for {currency}");
                 break;
         }
+    }
+
+    /// <summary>The payee's confirm button; a page opened on an account bound before shows the send button at once.</summary>
+    void TapUnlessBound(Bubbles.Engine.Button? confirm)
+    {
+        if (confirm is { gameObject.activeInHierarchy: true }) _world.Tap(confirm);
     }
 
     List<(long Amount, string Unit)> PaidEntitlements(string feature)
@@ -420,6 +426,93 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         world.Tap(page.withdrawBtn);
         Assert.Equal(WithdrawWorld.Text("WithdrawToast"), world.World.ToastText);
         Assert.Null(world.Shown<QFCashOutView>());
+    }
+
+    /// <summary>A page that offers a cash-out: how it opens, how its player asks for the cash-out, and whether it still offers one.</summary>
+    sealed record OfferingPage(Action Open, Func<Bubbles.Engine.Component?> Find, Action<Bubbles.Engine.Component> CashOut, Func<Bubbles.Engine.Component, bool> Offers);
+
+    OfferingPage PageOf(string feature, QFWithdrawInfo info) => feature switch
+    {
+        "bonus_pool" => new(() => QFBonusPoolModel.Instance.Show(null), _world.Shown<QFBonusPoolView>,
+            p => _world.Tap(((QFBonusPoolView)p).withdrawBtn), p => ((QFBonusPoolView)p).withdrawBtn!.gameObject.activeSelf),
+        "daily_bonus" => new(() => QFDailyBonusModel.Instance.Show(null), _world.Shown<QFDailyBonusView>,
+            p => ((QFDailyBonusView)p).OnBonusWithdraw(), p => ((QFDailyBonusView)p).configModel!.IsWithdrawable),
+        "old_invited" => new(() => QFOldInvitedModel.Instance.Show(null), _world.Shown<QFOldInvitedView>,
+            p => _world.Tap(((QFOldInvitedView)p).FriendBtn), p => ((QFOldInvitedView)p).InvitedRebate.amount > 0),
+        "daily_task" => new(() => DailyTaskModel.Instance.Show(null), _world.Shown<QFDailyTaskView>,
+            p => ((QFDailyTaskView)p).OnWithdrawClick(((QFDailyTaskView)p)._taskInfo.withdrawAmounts.Single(m => m.id == info.id)),
+            p => ((QFDailyTaskView)p)._taskInfo.withdrawAmounts.Single(m => m.id == info.id).status == 1),
+        "newcomer_task" => new(() => QFNewcomerWelfareTaskModel.Instance.Show(null), _world.Shown<QFNewcomerWelfareTaskView>,
+            p => ((QFNewcomerWelfareTaskView)p).WithdrawClick(), p => ((QFNewcomerWelfareTaskView)p).withDrawBtn!.interactable),
+        "e_pot" => new(() => QFEBonusPoolModel.Instance.Show(null), _world.Shown<QFEBonusPoolView>,
+            p => ((QFEBonusPoolView)p).OnWithdrawClick(), p => ((QFEBonusPoolView)p).IsCanWithdraw()),
+        // The wallet's balance on the device stays until the next tap's check cuts it back to the server's figures.
+        "e_wallet" => new(() => QFEWithdrawModel.Instance.Show(null), _world.Shown<QFEWithdrawView>, p =>
+        {
+            var wallet = (QFEWithdrawView)p;
+            _world.Type(wallet.cashInputField, info.amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _world.Tap(wallet.withdrawBtn);
+        }, p => ((QFEWithdrawView)p).configV2Data is { } held && held.withdraw_available_usd_amount * held.rate >= info.amount),
+        "mall_tier" => new(() =>
+        {
+            new PointsMallFeature().RegisterPages();
+            QFPointsMallModel.Instance.Show(null);
+        }, _world.Shown<QFPointsMallView>, p =>
+        {
+            var mall = (QFPointsMallView)p;
+            if (!(mall.isShowInfo && mall.moneyDatas[mall.infoIndex].goodsId == info.goodsId))
+                _world.Tap(mall.GroupItemList.First(c => c.gameObject.activeSelf && c.data?.goodsId == info.goodsId).bg);
+            _world.Tap(mall.convertBtn);
+        }, p => MallGrid.HasWithdrawalsLeft(((QFPointsMallView)p).withdrawItemDates.Single(i => i.goodsId == info.goodsId))),
+        _ => throw new ArgumentOutOfRangeException(nameof(feature)),
+    };
+
+    public static TheoryData<string, string> PagesWhoseCashOutIsMadeElsewhere()
+    {
+        var data = new TheoryData<string, string> { { "bonus_pool", "USD" }, { "bonus_pool", "IDR" } };
+        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
+            data.Add(feature, "THB");
+        return data;
+    }
+
+    /// <summary>
+    /// The page's offer is cashed out through another request while the page stands: the page's own cash-out is then
+    /// refused, and the page reads the backend again, so it no longer offers what was paid; nothing is paid twice.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PagesWhoseCashOutIsMadeElsewhere))]
+    public void A_page_whose_cash_out_was_made_elsewhere_is_refused_and_then_shows_what_the_backend_has(string feature, string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m =>
+        {
+            m.Balance = 1;
+            m.bonus_pool = m.daily_bonus = m.old_invited = m.newcomer_task = m.e_bonus_pool = m.e_withdraw = m.ad_rebate = 1;
+        });
+        foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
+                     "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
+            Bubbles.Engine.Settings.SetInt(guide, 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        var info = Earn(feature);
+        var offering = PageOf(feature, info);
+        offering.Open();
+        world.World.RunUntil(() => offering.Find() is not null && !world.World.OverlayShown);
+        var page = offering.Find()!;
+        Assert.True(offering.Offers(page), "the page offers no cash-out");
+
+        QFWithdrawView.ShowView(info, null);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => !world.World.OverlayShown);
+        offering.CashOut(page);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => !offering.Offers(page) && !world.World.OverlayShown);
+
+        Assert.False(page.IsDestroyed);
+        Assert.NotEqual(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
+        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(feature == "mall_tier" ? "new_user_envelope" : feature));
     }
 
     QFCurrencyMallView OpenTheMall()

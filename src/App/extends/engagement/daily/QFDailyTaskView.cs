@@ -27,6 +27,11 @@ public sealed class QFDailyTaskView : QFExtendsView
         closeBtn?.onClick.AddListener(CloseView);
         btn_credit?.onClick.AddListener(OnCreditClick);
         UpdateView();
+        RefusedCashOutReload.Attach(this, DailyTaskModel.Instance.ReqStar, () =>
+        {
+            _taskInfo = DailyTaskModel.Instance.Data ?? _taskInfo;
+            UpdateView();
+        }, QFWithdrawType.daily_task);
         SDKExtendsReport.Report("daily_task_page_show", null);
     }
 

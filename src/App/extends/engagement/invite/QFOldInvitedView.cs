@@ -47,6 +47,12 @@ public sealed class QFOldInvitedView : QFExtendsView, IOldInvitedGuidePage
             MyIDTxt.text = Text("User ID") + ":" + (FrameConst.loginInfo?.accountDto.userId.ToString(CultureInfo.InvariantCulture) ?? "");
         Fill();
         RebuildFriends();
+        RefusedCashOutReload.Attach(this, QFOldInvitedModel.Instance.ReqStar, () =>
+        {
+            InvitedRebate = QFOldInvitedModel.Instance.Config ?? InvitedRebate;
+            Fill();
+            RebuildFriends();
+        }, QFWithdrawType.old_invited);
         QFGuideView_OldInvited.ShowView(this);
     }
 

@@ -69,6 +69,7 @@ public sealed class QFNewcomerWelfareTaskView : QFExtendsView
         InitData();
         InitTabs();
         RefreshRedPoints();
+        RefusedCashOutReload.Attach(this, () => RefreshData(true), QFWithdrawType.newcomer_task);
     }
 
     protected override void OnDestroy()

@@ -104,11 +104,7 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
         if (wTOnlineShop.taked == 1) OpenRewardView();
         OnlineShopReport.Activity(OnlineShopReport.Exposure, "活动主页", wTOnlineShop.curProgress.ToString(CultureInfo.InvariantCulture), GiftId);
         Log.Debug("电商活动 " + LogMask.Json(JsonDefaults.Serialize(wTOnlineShop)) + " 任务数=" + wTOnlineShop.taskList.Length);
-        foreach (var stage in wTOnlineShop.taskList)
-        {
-            var slot = Array.IndexOf(Kinds, stage.gameCode);
-            if (slot >= 0) onlineShopTaskLists[slot] = stage;
-        }
+        TakeStages();
         for (var r = 0; r < Kinds.Length; r++)
         {
             var row = OnlineShopTaskRow.Find(task, r);
@@ -163,16 +159,46 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
         if (rewardIcon is not null) LoadUtils.SetImage(goods.image, rewardIcon, "", null);
     }
 
+    /// <summary>Each stage of the record into the row slot of its kind.</summary>
+    void TakeStages()
+    {
+        foreach (var stage in wTOnlineShop.taskList)
+        {
+            var slot = Array.IndexOf(Kinds, stage.gameCode);
+            if (slot >= 0) onlineShopTaskLists[slot] = stage;
+        }
+    }
+
     void Init()
     {
         UpdateBar(wTOnlineShop.curProgress, wTOnlineShop.progressGrade);
         _openRewardView(wTOnlineShop.curProgress, wTOnlineShop.taked);
+        DrawStages();
+    }
+
+    void DrawStages()
+    {
         for (var k = 0; k < Kinds.Length; k++)
         {
             if (onlineShopTaskLists[k] is { } stage) UpdateTask(stage, k);
             else rows[k]?.root.SetActive(false);
         }
     }
+
+    /// <summary>
+    /// The activity as the backend has it after its gift claim was refused: bar, stages and, once it is taken, the
+    /// reward popup. The claim is not sent again from here, so a lasting refusal cannot repeat itself.
+    /// </summary>
+    void ReloadAfterRefusal() => Model.ReqConfig(shop =>
+    {
+        if (IsDestroyed) return;
+        wTOnlineShop = shop;
+        TakeStages();
+        _value = shop.curProgress;
+        UpdateBar(shop.curProgress, shop.progressGrade);
+        DrawStages();
+        if (shop.taked == 1) ShowReward(QFOnlineShopEntrance.Receiver);
+    }, null);
 
     public void UpdateBar(float value, int progressGrade)
     {
@@ -392,6 +418,7 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
         {
             _claimingGift = false;
             WithdrawRefusal.Show(message);
+            ReloadAfterRefusal();
         });
     }
 

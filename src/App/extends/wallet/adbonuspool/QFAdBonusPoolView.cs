@@ -92,14 +92,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
     protected override void OnDestroy()
     {
         QFRewardView.onClose -= OnRewardViewClose;
-        QFWithdrawUtils.withdrawFailed -= OnWithdrawFailed;
         _invite.End();
-    }
-
-    /// <summary>A refused cash-out of the pot reloads it, so the page offers what the backend would pay.</summary>
-    void OnWithdrawFailed(QFWithdrawInfo cashOut)
-    {
-        if (cashOut.type == QFWithdrawType.ad_bonus_pool && !IsDestroyed) FlushData();
     }
 
     public void InitView() => SetText(tip2Text, "");
@@ -110,7 +103,7 @@ public sealed class QFAdBonusPoolView : QFExtendsView
         withdrawBtn?.onClick.AddListener(Withdraw);
         recordBtn?.onClick.AddListener(OnRecordView);
         questionBtn?.onClick.AddListener(OnQuestionView);
-        QFWithdrawUtils.withdrawFailed += OnWithdrawFailed;
+        RefusedCashOutReload.Attach(this, FlushData, QFWithdrawType.ad_bonus_pool);
     }
 
     /// <summary>The tiers' cells (collecting complete tiers) and the pot's figures.</summary>

@@ -23,6 +23,13 @@ public sealed class QFBonusPoolView : QFExtendsView
         helpBtn?.onClick.AddListener(OnHelpClick);
         recordBtn?.onClick.AddListener(() => QFBonusPoolRecordModel.Instance.Show(null));
         tipBtn?.onClick.AddListener(OnTipClick);
+        Fill();
+        RefusedCashOutReload.Attach(this, QFBonusPoolModel.Instance.ReqStar, Fill, QFWithdrawType.bonus_pool);
+    }
+
+    /// <summary>The two cards and the withdraw button from the record the model holds.</summary>
+    void Fill()
+    {
         adRebateCoinInfo = QFBonusPoolModel.Instance.commonData as QFAdRebateCoinInfo ?? new QFAdRebateCoinInfo();
         var info = adRebateCoinInfo;
         SetText(tomorrowCoin, info.todayBonus.ToCurrencyString(true));

@@ -130,4 +130,11 @@ public sealed partial class QFCurrencyMallView
 
     /// <summary>Hears the record page; its destruction runs its close action.</summary>
     public sealed class RecordLifeListener(Action? onClose) : ClosingLifeListener("QFCurrencyMallView.RecordLifeListener", onClose);
+
+    /// <summary>The mall as the backend has it after a refused cash-out.</summary>
+    void Reloaded()
+    {
+        Refill(QFCurrencyMallModel.Instance.commonData as QFWithdrawPage ?? new QFWithdrawPage(), QFCurrencyMallModel.Instance.newUserWithdrawItems);
+        RefreshHead();
+    }
 }

@@ -21,6 +21,7 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
     protected override void Start()
     {
         PageLayout.ClearNotch(transform, "Root/PointsMall");
+        RefusedCashOutReload.Attach(this, QFCurrencyMallModel.Instance.ReqStar, Reloaded, QFWithdrawType.custom_withdraw);
         GameLevel = PlayerInfo.GameLevel;
         QFWithdrawPage = QFCurrencyMallModel.Instance.commonData as QFWithdrawPage ?? new QFWithdrawPage();
         withdrawItemDates = (QFWithdrawPage.withdrawItems ?? []).ToArray();

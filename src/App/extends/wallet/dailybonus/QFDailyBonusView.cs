@@ -45,6 +45,7 @@ public sealed partial class QFDailyBonusView : QFExtendsView
         Fill();
         PrepareEnvelope();
         PrepareBonusReward();
+        RefusedCashOutReload.Attach(this, QFDailyBonusModel.Instance.ReqStar, Reloaded, QFWithdrawType.daily_bonus, QFWithdrawType.new_user_envelope);
         SDKExtendsReport.Report("Dailybonus_pageshow", null);
     }
 
@@ -198,6 +199,13 @@ public sealed partial class QFDailyBonusView : QFExtendsView
         record.isTakeEnvelope = 1;
         Changed(record);
         if (record.envelopeVideo == 1) FollowUpAd("NoviceTask");
+    }
+
+    /// <summary>The record as the backend has it now, after a refused cash-out.</summary>
+    void Reloaded()
+    {
+        if (QFDailyBonusModel.Instance.commonData is QFDailyBonusConfigModel record) configModel = record;
+        Fill();
     }
 
     /// <summary>The record changed: the page shows it (while open) and the icon hears of it.</summary>

@@ -55,7 +55,19 @@ public sealed partial class QFEWithdrawView : QFExtendsView
         ShowTip(cashInputField?.text ?? "");
         BuildQuickAmounts();
         AskNewUserItem();
+        RefusedCashOutReload.Attach(this, Wallet.ReqStar, Reloaded, QFWithdrawType.e_withdraw, QFWithdrawType.custom_withdraw);
         Report("曝光", "提现页");
+    }
+
+    /// <summary>The wallet as the backend has it after a refused cash-out; a new-user item no longer offered leaves with its strip.</summary>
+    void Reloaded()
+    {
+        configV2Data = Wallet.ConfigV2Data;
+        RefreshTexts();
+        KZUserService.GetWithdrawConfig(config =>
+        {
+            if (this && NewUserItem(config) is null) ShowNewUserStrip(false);
+        }, null);
     }
 
     protected override void OnEnable()

@@ -121,6 +121,28 @@ public abstract class MallPageView : QFExtendsView
         ShowCreditCard();
     }
 
+    /// <summary>
+    /// The page data fetched again (after a refused cash-out): the tabs sorted afresh, the page's ad count read anew,
+    /// and the current tab laid out again with the same cell selected, or its first when that one is gone.
+    /// </summary>
+    protected void Refill(QFWithdrawPage? page, List<WithdrawItems> newUser)
+    {
+        QFWithdrawPage = page;
+        withdrawItemDates = page?.withdrawItems?.ToArray() ?? [];
+        moneyDatas.Clear();
+        cardDatas.Clear();
+        goodsDatas.Clear();
+        SortItems(newUser);
+        adNumDaily = -1;
+        var shown = grid.showIndex;
+        grid.infoIndex = -1;
+        grid.isShowInfo = false;
+        InitPointsMallContent(_pointsMallEnum);
+        var cells = grid.ShownCells.ToList();
+        if (cells.Count == 0) taskInfo?.SetActive(false);
+        else (shown >= 0 && shown < cells.Count ? cells[shown] : cells[0]).clickAction?.Invoke();
+    }
+
     /// <summary>Sets the tab and lays it out again.</summary>
     public void RefreshPointsMallContent(PointsMallEnum tab)
     {

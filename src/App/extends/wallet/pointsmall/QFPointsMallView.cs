@@ -64,6 +64,22 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         Model.showTime += 1;
         if (Model.showTime == 2) QFAnnounceModel.Instance.Show(null);
         CheckShowRecordGuide();
+        RefusedCashOutReload.Attach(this, FetchAgain, Reloaded, QFWithdrawType.ad_rebate, QFWithdrawType.new_user_envelope);
+    }
+
+    /// <summary>The page data again; the new-user envelope is asked about again too, as it may be taken elsewhere.</summary>
+    static void FetchAgain(Action? success, Action? fail)
+    {
+        Model.newUserAmount = null;
+        Model.ReqStar(success, fail);
+    }
+
+    /// <summary>The mall as the backend has it after a refused cash-out.</summary>
+    void Reloaded()
+    {
+        Refill(Model.commonData as QFWithdrawPage, Model.newUserWithdrawItems);
+        RefreshHead();
+        NoviceStart();
     }
 
     protected override void OnEnable()

@@ -42,6 +42,11 @@ public sealed class QFEBonusPoolView : QFExtendsView
         recordBtn?.onClick.AddListener(OnRecordClick);
         withdrawBtn?.onClick.AddListener(OnWithdrawClick);
         questionBtn?.onClick.AddListener(() => QFEBonusPoolRuleModel.Instance.Show(null));
+        RefusedCashOutReload.Attach(this, QFEBonusPoolModel.Instance.ReqStar, () =>
+        {
+            configV2Data = QFEBonusPoolModel.Instance.commonData as WithdrawConfigV2Data ?? configV2Data;
+            FillPage();
+        }, QFWithdrawType.e_bonus_pool);
         if (PotCloseGuide.Done) return;
         guideUpdateTime = GuideDelay;
         SDKReport.Report(Event.newuser_guide, "曝光", "游戏页_存钱罐弹窗", "", "", "", "", "");
