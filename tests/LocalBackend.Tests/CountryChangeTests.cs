@@ -81,7 +81,7 @@ public class CountryChangeTests
         Assert.Equal(0, walletAfter.Number("coin"));
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device, to)).Data()["content"]!.AsArray();
         Assert.Equal([(markMinor / 100.0, toCurrency), (heldAfter / 1e6, toCurrency)],
-            records.Select(r => (r!.Number("amount"), r["currency"]!.GetValue<string>())));
+            records.Select(r => (r!.Number("amount"), r!["currency"]!.GetValue<string>())));
     }
 
     [Fact]

@@ -329,6 +329,48 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
     }
 
+    public static TheoryData<string, double, bool> PoolsAroundTheMinimum()
+    {
+        // Two ads yesterday make a pool of $0.50 (฿18, Rp8.000); the minimum, a dollar term, is set about it.
+        var data = new TheoryData<string, double, bool>();
+        foreach (var currency in new[] { "USD", "THB", "IDR" })
+            foreach (var (minimum, pays) in new[] { (0.5, true), (0.500001, false), (0.499999, true), (1.0, false) })
+                data.Add(currency, minimum, pays);
+        return data;
+    }
+
+    /// <summary>
+    /// The bonus pool's minimum is the same money in every currency: the pool the page offers (its rule, minimum and
+    /// yesterday's bonus over the rate) is the pool the backend pays, at, just under and over the minimum.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoolsAroundTheMinimum))]
+    public void The_bonus_pool_is_offered_exactly_when_the_backend_pays_it(string currency, double minimumUsd, bool pays)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, ok, f));
+        Ask<string>((ok, f) => QFWithdrawUtils.BindAccount(new QFAccountInfo
+        {
+            withdrawType = "PAYPAL", exts = new QFWithdrawUserInfo { payeeAccount = "ana.silva@example.com", payeeName = "" },
+        }, ok, null));
+        Ads(2);
+        NextDay();
+        SetTerm("bonus_min_usd", minimumUsd.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+
+        var pool = Ask<QFAdRebateCoinInfo>((ok, f) => QFBonusPoolModel.Instance.ReqConfig(ok, _ => f()));
+        bool? paid = null;
+        QFWithdrawUtils.Withdraw(new QFWithdrawInfo { amount = pool.ToLocal(pool.yesterdayBonus), type = QFWithdrawType.bonus_pool, id = 1, withdrawType = "PAYPAL" }, ok => paid = ok);
+        world.World.RunUntil(() => paid is not null);
+
+        var perDollar = currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
+        Assert.Equal((pays, pays), (pool.IsWithdrawable, paid));
+        Assert.Equal(minimumUsd * perDollar, pool.minAmount, 6);
+        Assert.Equal(50L * perDollar, (long)Math.Round(pool.ToLocal(pool.yesterdayBonus) * 100));
+        Assert.Equal(pays ? [(50L * perDollar, currency)] : [], PaidEntitlements("bonus_pool"));
+        Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
+    }
+
     /// <summary>A rewarded ad played through the client: the host stand-in reports its value to the backend before it closes.</summary>
     void WatchAnAd()
     {
