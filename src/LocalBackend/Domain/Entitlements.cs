@@ -94,9 +94,9 @@ internal static class Entitlements
 
     /// <summary>
     /// Restates every open money offer of a user in the account's new currency (coins and goods stay as they are),
-    /// each from the currency it was offered in, never below one smallest unit; answers how many changed.
+    /// each from the currency it was offered in, never below one smallest unit.
     /// </summary>
-    public static int ConvertOpen(Session s, long userId, Currency into)
+    public static void ConvertOpen(Session s, long userId, Currency into)
     {
         var open = s.Query("""
             SELECT id, unit, amount FROM entitlements
@@ -106,7 +106,6 @@ internal static class Entitlements
         foreach (var offer in open)
             s.Execute("UPDATE entitlements SET unit = $unit, amount = $a WHERE id = $id AND status = 'offered'",
                 ("$unit", into.Code), ("$a", Math.Max(1, into.MinorOf(Currency.OfCode(s, offer.Unit), offer.Amount))), ("$id", offer.Id));
-        return open.Count;
     }
 
     public static List<Entitlement> Of(Session s, long userId, string feature, long? period = null) =>
