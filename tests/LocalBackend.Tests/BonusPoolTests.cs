@@ -77,6 +77,23 @@ public class BonusPoolTests
         Assert.Equal(0, (await CoinInfo(backend)).Number("yesterdayBonus"), 6);
         Assert.Equal(409, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", Withdrawal(backend, 1))).Code());
     }
+
+    /// <summary>A database written before the minimum's key said its unit keeps its figure, read as dollars.</summary>
+    [Fact]
+    public async Task A_minimum_stored_under_its_former_key_is_a_dollar_figure_in_the_players_currency()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Pooling=False"))
+        {
+            db.Open();
+            using var rename = db.CreateCommand();
+            rename.CommandText = "UPDATE meta SET key = 'bonus_min_amount', value = '0.5' WHERE key = 'bonus_min_usd'";
+            Assert.Equal(1, rename.ExecuteNonQuery());
+        }
+
+        Assert.Equal(18, (await CoinInfo(backend)).Number("minAmount"), 6);
+    }
 }
 
 /// <summary>The new-user envelope on the older path: offered until taken, its coins credited once under racing takes.</summary>

@@ -12,7 +12,7 @@ internal sealed record Terms(
     double CoinTakeAmount,
     int CoinTakeDayLimit,
     int BonusCoinRate,
-    double BonusMinAmount,
+    double BonusMinUsd,
     double AdRebateRate,
     double BonusPoolAdUsd,
     int EnvelopeRewardType,
@@ -23,23 +23,32 @@ internal sealed record Terms(
     [
         ("daily_ad_limit", "20"), ("welcome_cash_usd", "0.1"), ("offerwall_lowest_usd", "0.5"),
         ("ad_pot_lowest_usd", "0.05"), ("coin_display_rate", "1"), ("coin_take_amount", "10"),
-        ("coin_take_day_limit", "20"), ("bonus_coin_rate", "100"), ("bonus_min_amount", "1"),
+        ("coin_take_day_limit", "20"), ("bonus_coin_rate", "100"), ("bonus_min_usd", "1"),
         ("ad_rebate_rate", "0.5"), ("bonus_pool_ad_usd", "0.25"),
         ("envelope_reward_type", "1"), ("envelope_coins", "500"),
         // Empty: guess the suit draws at random. A number makes each play's draw follow from it (see GuessColorFeature).
         ("guess_draw_seed", ""),
     ];
 
+    /// <summary>Keys a term was stored under before, read when a database has only the former one.</summary>
+    private static readonly Dictionary<string, string> FormerKeys = new()
+    {
+        // A dollar figure; the former name did not say so.
+        ["bonus_min_usd"] = "bonus_min_amount",
+    };
+
     public static Terms Load(Session s)
     {
         var values = s.Query("SELECT key, value FROM meta", r => (r.GetString(0), r.GetString(1)))
             .ToDictionary(p => p.Item1, p => p.Item2);
-        string Raw(string key) => values.TryGetValue(key, out var v) ? v : Defaults.First(d => d.Key == key).Value;
+        string Raw(string key) =>
+            values.TryGetValue(key, out var v) || (FormerKeys.TryGetValue(key, out var former) && values.TryGetValue(former, out v))
+                ? v : Defaults.First(d => d.Key == key).Value;
         double D(string key) => double.Parse(Raw(key), CultureInfo.InvariantCulture);
         int I(string key) => int.Parse(Raw(key), CultureInfo.InvariantCulture);
         return new Terms(I("daily_ad_limit"), D("welcome_cash_usd"), D("offerwall_lowest_usd"), D("ad_pot_lowest_usd"),
             D("coin_display_rate"), D("coin_take_amount"), I("coin_take_day_limit"), I("bonus_coin_rate"),
-            D("bonus_min_amount"), D("ad_rebate_rate"), D("bonus_pool_ad_usd"),
+            D("bonus_min_usd"), D("ad_rebate_rate"), D("bonus_pool_ad_usd"),
             I("envelope_reward_type"), D("envelope_coins"),
             int.TryParse(Raw("guess_draw_seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : null);
     }

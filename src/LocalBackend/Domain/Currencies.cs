@@ -17,6 +17,11 @@ internal sealed record Currency(string Code, decimal Rate)
         s.Single("SELECT currency, rate FROM currencies WHERE country = $c",
             r => new Currency(r.GetString(0), ToDecimal(r.GetDouble(1))), ("$c", country)) ?? Dollar;
 
+    /// <summary>The currency of a code, at the rate the currency table gives it; an unlisted code is read as dollars.</summary>
+    public static Currency OfCode(Session s, string code) =>
+        s.Single("SELECT currency, rate FROM currencies WHERE currency = $c ORDER BY country LIMIT 1",
+            r => new Currency(r.GetString(0), ToDecimal(r.GetDouble(1))), ("$c", code)) ?? Dollar;
+
     /// <summary>Places after the decimal point of the smallest unit.</summary>
     public int Places => PlacesOf(Code);
 
@@ -29,6 +34,18 @@ internal sealed record Currency(string Code, decimal Rate)
     /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
     public long MinorOf(long usdMicros) =>
         (long)Math.Round(LocalOf(usdMicros) * MinorPerUnit, 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>
+    /// An amount of another currency, in its smallest units, in this one's, through the dollar at the two rates and
+    /// rounded half away from zero: 360 THB cents are 10 US cents.
+    /// </summary>
+    public long MinorOf(Currency from, long fromMinor) =>
+        from.Code == Code ? fromMinor : (long)Math.Round(fromMinor * Rate * MinorPerUnit / (from.MinorPerUnit * from.Rate), 0, MidpointRounding.AwayFromZero);
+
+    /// <summary>Millionths of another currency as millionths of this one, rounded to this one's smallest unit.</summary>
+    public long LocalMicrosOf(Currency from, long fromMicros) =>
+        from.Code == Code ? fromMicros
+            : LocalMicrosOfMinor((long)Math.Round(fromMicros * Rate * MinorPerUnit / (Money.Scale * from.Rate), 0, MidpointRounding.AwayFromZero));
 
     /// <summary>Millionths of this currency from US-dollar millionths.</summary>
     public long LocalMicrosOf(long usdMicros) => (long)Math.Round(usdMicros * Rate, 0, MidpointRounding.AwayFromZero);

@@ -24,7 +24,7 @@ internal static class DailyBonusFeature
     {
         var today = Clock.DayOf(nowMs);
         var currency = Currency.For(s, user.Country);
-        var total = currency.Wire(Entitlements.Total(s, user.Id, Feature, paidOnly: true));
+        var total = currency.Wire(Entitlements.Total(s, user.Id, Feature, paidOnly: true, currency));
         var totalUsd = currency.Rate > 0 ? total / (double)currency.Rate : 0;
         var envelopeTaken = NewUserEnvelopeFeature.Taken(s, user.Id);
         return new JsonObject

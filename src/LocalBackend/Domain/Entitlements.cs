@@ -81,10 +81,32 @@ internal static class Entitlements
         if (changed != 1) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, AlreadyPaid(offer.Feature));
     }
 
-    /// <summary>Sum of a feature's amounts for one user: offered and paid, or paid only.</summary>
-    public static long Total(Session s, long userId, string feature, bool paidOnly) =>
-        s.Long("SELECT COALESCE(SUM(amount), 0) FROM entitlements WHERE user_id = $u AND feature = $f AND ($p = 0 OR status = 'paid')",
-            ("$u", userId), ("$f", feature), ("$p", paidOnly ? 1 : 0));
+    /// <summary>
+    /// Sum of a feature's money for one user in one currency: offered and paid, or paid only. What was paid before a
+    /// change of country stays in the currency it was paid in, so each currency's part is converted.
+    /// </summary>
+    public static long Total(Session s, long userId, string feature, bool paidOnly, Currency into) =>
+        s.Query("""
+            SELECT unit, SUM(amount) FROM entitlements
+            WHERE user_id = $u AND feature = $f AND ($p = 0 OR status = 'paid') GROUP BY unit
+            """, r => (Unit: r.GetString(0), Amount: r.GetInt64(1)), ("$u", userId), ("$f", feature), ("$p", paidOnly ? 1 : 0))
+        .Sum(part => into.MinorOf(Currency.OfCode(s, part.Unit), part.Amount));
+
+    /// <summary>
+    /// Restates every open money offer of a user in the account's new currency (coins and goods stay as they are),
+    /// each from the currency it was offered in, never below one smallest unit.
+    /// </summary>
+    public static void ConvertOpen(Session s, long userId, Currency into)
+    {
+        var open = s.Query("""
+            SELECT id, unit, amount FROM entitlements
+            WHERE user_id = $u AND status = 'offered' AND unit NOT IN ($coin, $gift, $into)
+            """, r => (Id: r.GetInt64(0), Unit: r.GetString(1), Amount: r.GetInt64(2)),
+            ("$u", userId), ("$coin", Coin), ("$gift", Gift), ("$into", into.Code));
+        foreach (var offer in open)
+            s.Execute("UPDATE entitlements SET unit = $unit, amount = $a WHERE id = $id AND status = 'offered'",
+                ("$unit", into.Code), ("$a", Math.Max(1, into.MinorOf(Currency.OfCode(s, offer.Unit), offer.Amount))), ("$id", offer.Id));
+    }
 
     public static List<Entitlement> Of(Session s, long userId, string feature, long? period = null) =>
         s.Query($"SELECT {Columns} FROM entitlements WHERE user_id = $u AND feature = $f AND ($p IS NULL OR period = $p) ORDER BY id",

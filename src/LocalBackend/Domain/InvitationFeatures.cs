@@ -24,7 +24,7 @@ internal static class OldInvitedFeature
         var single = currency.MinorOf(SingleUsdMicros);
         var friends = s.Query("SELECT friend_code, ads FROM friend_invitees WHERE user_id = $u AND ads >= $n ORDER BY sort LIMIT $l",
             r => (Code: r.GetString(0), Ads: r.GetInt32(1)), ("$u", user.Id), ("$n", FriendRebateFeature.NeedAdNum), ("$l", RewardedFriends));
-        var paid = Entitlements.Total(s, user.Id, Feature, paidOnly: true);
+        var paid = Entitlements.Total(s, user.Id, Feature, paidOnly: true, currency);
         var owed = friends.Count * single - paid;
         var min = currency.MinorOf(MinUsdMicros);
         if (owed > 0 && owed >= min) Entitlements.Offer(s, user.Id, Feature, (PaidCount(s, user) + 1).ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code, owed, nowMs);

@@ -38,13 +38,14 @@ internal static class BonusPoolFeature
     public static AdRebateCoinInfo CoinInfo(Session s, User user, Terms terms, long nowMs)
     {
         var today = Clock.DayOf(nowMs);
+        var currency = Currency.For(s, user.Country);
         return new AdRebateCoinInfo
         {
             coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
             take = TakenToday(s, user.Id, today) ? 1 : 0,
             todayBonus = TodayBonus(s, user, terms, nowMs),
             yesterdayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today - 1)),
-            minAmount = terms.BonusMinAmount,
+            minAmount = CashAccount.Local(MinimumLocalMicros(currency, terms)),
             rate = terms.BonusCoinRate,
             curTime = nowMs / 1000,
             // Days change at UTC midnight here, not at the device's.
@@ -60,14 +61,19 @@ internal static class BonusPoolFeature
     {
         var currency = Currency.For(s, r.User.Country);
         if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "yesterday's bonus was already withdrawn today");
-        var pool = currency.MinorOf(PoolOf(s, r.User.Id, r.Terms, r.Today - 1));
-        if (pool <= 0 || currency.Wire(pool) < r.Terms.BonusMinAmount)
+        var poolUsd = PoolOf(s, r.User.Id, r.Terms, r.Today - 1);
+        var pool = currency.MinorOf(poolUsd);
+        // Compared as the page compares them: the local amounts the reply carries, not the rounded payment.
+        if (pool <= 0 || currency.LocalMicrosOf(poolUsd) < MinimumLocalMicros(currency, r.Terms))
             throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "yesterday's bonus has not reached the minimum");
         var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, pool, r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.BonusPool, 1, payout);
     }
 
     public const string Feature = "bonus_pool";
+
+    /// <summary>The smallest withdrawal, a dollar term, in millionths of the account currency: the same money in every currency.</summary>
+    private static long MinimumLocalMicros(Currency currency, Terms terms) => currency.LocalMicrosOf(Money.ToMicros(terms.BonusMinUsd));
 
     /// <summary>Today's pool so far in the pool's coins: the `bonus` that replies carrying the wallet's totals send.</summary>
     public static double TodayBonus(Session s, User user, Terms terms, long nowMs) => Coins(s, user, terms, PoolOf(s, user.Id, terms, Clock.DayOf(nowMs)));

@@ -18,7 +18,8 @@ internal static class Users
     public const int MaxDeviceIdChars = 128;
 
     /// <summary>
-    /// The user of a request: found or made, marked as last seen, country updated when the device gives one,
+    /// The user of a request: found or made, marked as last seen, moved to the country the device gives (with what
+    /// the account holds and is owed, see <see cref="CountryChange"/>),
     /// and the day's pots rolled over when this is the user's first request of a new day.
     /// </summary>
     public static User Enter(Session s, string deviceId, string? country, long nowMs, Terms terms)
@@ -33,8 +34,7 @@ internal static class Users
         }
         else if (normalisedCountry != null && normalisedCountry != user.Country)
         {
-            s.Execute("UPDATE users SET country = $c WHERE id = $id", ("$c", normalisedCountry), ("$id", user.Id));
-            user = user with { Country = normalisedCountry };
+            user = CountryChange.Apply(s, user, normalisedCountry, nowMs);
         }
         s.Execute("UPDATE users SET last_seen_ms = $t WHERE id = $id", ("$t", nowMs), ("$id", user.Id));
         DayRoll.Apply(s, user.Id, nowMs);

@@ -184,7 +184,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "ad_pot_tier_1" => 2, "offerwall" => 55,
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
-        return usdCents * currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
+        return usdCents * PerDollar(currency);
     }
 
     /// <summary>Types a payee on the account's own page (the e-mail page for a dollar account) and sends.</summary>
@@ -294,15 +294,43 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal([((long)Math.Round(prize.withdrawAmount * 100), currency)], PaidEntitlements("new_lucky_wheel"));
     }
 
-    public static TheoryData<string, double, bool> PotsAroundTheLowestAmount()
+    /// <summary>Each lowest dollar amount with whether it pays, for a dollar, a Thai and an Indonesian account.</summary>
+    static TheoryData<string, double, bool> InEveryCurrency(params (double LowestUsd, bool Pays)[] cases)
     {
-        // The first tier collected yesterday makes a pot of $0.02 (฿0.72, Rp320); the lowest amount is set about it.
         var data = new TheoryData<string, double, bool>();
         foreach (var currency in new[] { "USD", "THB", "IDR" })
-            foreach (var (lowest, pays) in new[] { (0.02, true), (0.020001, false), (0.019999, true), (0.05, false) })
+            foreach (var (lowest, pays) in cases)
                 data.Add(currency, lowest, pays);
         return data;
     }
+
+    /// <summary>A fresh account of the currency (its first request, for the records of one type, makes the user) with a payee bound for the organisation.</summary>
+    CashOutWorld WithBoundPayee(string currency, QFWithdrawType records, string organisation, string account)
+    {
+        var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(records, ok, f));
+        Ask<string>((ok, f) => QFWithdrawUtils.BindAccount(new QFAccountInfo
+        {
+            withdrawType = organisation, exts = new QFWithdrawUserInfo { payeeAccount = account, payeeName = "" },
+        }, ok, null));
+        return world;
+    }
+
+    /// <summary>Runs the withdrawal flow without a page to its end: whether it paid.</summary>
+    bool Withdrawn(QFWithdrawInfo info)
+    {
+        bool? paid = null;
+        QFWithdrawUtils.Withdraw(info, ok => paid = ok);
+        _world.World.RunUntil(() => paid is not null);
+        return paid!.Value;
+    }
+
+    static int PerDollar(string currency) => currency switch { "THB" => 36, "IDR" => 16000, _ => 1 };
+
+    // The first tier collected yesterday makes a pot of $0.02 (฿0.72, Rp320); the lowest amount is set about it.
+    public static TheoryData<string, double, bool> PotsAroundTheLowestAmount() =>
+        InEveryCurrency((0.02, true), (0.020001, false), (0.019999, true), (0.05, false));
 
     /// <summary>
     /// The pot the page and the home button offer is the pot the backend pays, in every currency: at, just under and
@@ -312,26 +340,46 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
     [MemberData(nameof(PotsAroundTheLowestAmount))]
     public void The_ad_pot_is_offered_exactly_when_the_backend_pays_it(string currency, double lowestUsd, bool pays)
     {
-        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
-        SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.ad_bonus_pool, ok, f));
-        Ask<string>((ok, f) => QFWithdrawUtils.BindAccount(new QFAccountInfo
-        {
-            withdrawType = "TRUEMONEY", exts = new QFWithdrawUserInfo { payeeAccount = "0812345678", payeeName = "" },
-        }, ok, null));
+        using var world = WithBoundPayee(currency, QFWithdrawType.ad_bonus_pool, "TRUEMONEY", "0812345678");
         Ads(3);
         Ask<string>((ok, f) => KZSavingPotService.AddSavingPotCollect(1, "pot_3", ok, _ => f()));
         NextDay();
         SetTerm("ad_pot_lowest_usd", lowestUsd.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
 
         var pot = Ask<SavingPotData>((ok, f) => QFAdBonusPoolModel.Instance.ReqConfig(ok, _ => f()));
-        bool? paid = null;
-        QFWithdrawUtils.Withdraw(new QFWithdrawInfo { amount = pot.available_amount, type = QFWithdrawType.ad_bonus_pool, id = 1 }, ok => paid = ok);
-        world.World.RunUntil(() => paid is not null);
+        var paid = Withdrawn(new QFWithdrawInfo { amount = pot.available_amount, type = QFWithdrawType.ad_bonus_pool, id = 1 });
 
         Assert.Equal((pays, pays), (QFAdBonusPoolModel.IsCanWithdraw(pot), paid));
-        Assert.Equal(2 * (currency switch { "THB" => 36, "IDR" => 16000, _ => 1 }), (long)Math.Round(pot.available_amount * 100));
+        Assert.Equal(2 * PerDollar(currency), (long)Math.Round(pot.available_amount * 100));
         Assert.Equal(pays ? [(Owed("ad_pot_tier_1", currency), currency)] : [], PaidEntitlements("ad_pot"));
+        Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
+    }
+
+    // Two ads yesterday make a pool of $0.50 (฿18, Rp8.000); the minimum, a dollar term, is set about it.
+    public static TheoryData<string, double, bool> PoolsAroundTheMinimum() =>
+        InEveryCurrency((0.5, true), (0.500001, false), (0.499999, true), (1.0, false));
+
+    /// <summary>
+    /// The bonus pool's minimum is the same money in every currency: the pool the page offers (its rule, minimum and
+    /// yesterday's bonus over the rate) is the pool the backend pays, at, just under and over the minimum.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoolsAroundTheMinimum))]
+    public void The_bonus_pool_is_offered_exactly_when_the_backend_pays_it(string currency, double minimumUsd, bool pays)
+    {
+        using var world = WithBoundPayee(currency, QFWithdrawType.bonus_pool, "PAYPAL", "ana.silva@example.com");
+        Ads(2);
+        NextDay();
+        SetTerm("bonus_min_usd", minimumUsd.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+
+        var pool = Ask<QFAdRebateCoinInfo>((ok, f) => QFBonusPoolModel.Instance.ReqConfig(ok, _ => f()));
+        var paid = Withdrawn(new QFWithdrawInfo { amount = pool.ToLocal(pool.yesterdayBonus), type = QFWithdrawType.bonus_pool, id = 1, withdrawType = "PAYPAL" });
+
+        var perDollar = PerDollar(currency);
+        Assert.Equal((pays, pays), (pool.IsWithdrawable, paid));
+        Assert.Equal(minimumUsd * perDollar, pool.minAmount, 6);
+        Assert.Equal(50L * perDollar, (long)Math.Round(pool.ToLocal(pool.yesterdayBonus) * 100));
+        Assert.Equal(pays ? [(50L * perDollar, currency)] : [], PaidEntitlements("bonus_pool"));
         Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
     }
 
