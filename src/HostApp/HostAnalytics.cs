@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
@@ -6,11 +7,14 @@ namespace Bubbles.HostApp;
 
 /// <summary>
 /// The host's analytics and attribution services: every event is appended as one JSON line to
-/// analytics.jsonl in the profile folder.
+/// analytics.jsonl in the profile folder. A line that cannot be written whole is not written at all.
 /// </summary>
 public sealed class HostAnalytics(HostAnswers answers)
 {
     public const string FileName = "analytics.jsonl";
+
+    // Events come from any thread; one line is written at a time, so a cut-off one never takes another's bytes.
+    static readonly object Gate = new();
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -31,16 +35,38 @@ public sealed class HostAnalytics(HostAnswers answers)
         };
         if (name is not null) line["name"] = name;
         line["values"] = ParseOrText(valuesJson);
+        var path = FilePath;
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(FilePath, line.ToJsonString(JsonDefaults.Options) + "\n");
+            AppendWhole(path, Encoding.UTF8.GetBytes(line.ToJsonString(JsonDefaults.Options) + "\n"));
+            SaveProblems.Saved(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"host: analytics could not be written to {FilePath}: {e.Message}");
+            SaveProblems.Failed(path, e);
+            Log.Error($"host: analytics could not be written to {path}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Appends the line, or nothing: what a failed write (a full disk) left of it is cut off again.</summary>
+    static void AppendWhole(string path, byte[] line)
+    {
+        lock (Gate)
+        {
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            var end = file.Length;
+            try
+            {
+                file.Write(line);
+            }
+            catch (IOException)
+            {
+                file.SetLength(end);
+                throw;
+            }
         }
     }
 
