@@ -109,11 +109,12 @@ public sealed class GameServices : IDisposable
             bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));
         var log = DesktopShell.LogFile(_options.DataDir);
         var diskFull = FullDisk.IsNamedIn(problem) || FullDisk.Holds(_options.DataDir);
-        if (diskFull) problem = $"the disk that holds {_options.DataDir} is full; free some space on it and start the game again ({problem})";
-        Unavailable = problem;
-        try { Console.Error.WriteLine($"Bubbles cannot run: {problem}. The local server's lines are in the game's log, {log}"); }
+        // The window's own text names the full disk; the terminal and the log say it in words.
+        var told = diskFull ? $"the disk that holds {_options.DataDir} is full; free some space on it and start the game again ({problem})" : problem;
+        Unavailable = told;
+        try { Console.Error.WriteLine($"Bubbles cannot run: {told}. The local server's lines are in the game's log, {log}"); }
         catch (IOException) { /* a terminal on the full disk: the window says it */ }
-        Log.Error($"no local backend: {problem}");
+        Log.Error($"no local backend: {told}");
         BackendUnavailableNotice.Show(_world!, $"{problem}\n\n{log}", diskFull ? BackendUnavailableNotice.DiskFullKey : BackendUnavailableNotice.TextKey);
     }
 

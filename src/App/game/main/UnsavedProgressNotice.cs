@@ -22,6 +22,8 @@ public sealed class UnsavedProgressNotice : Component
         var world = World.Current;
         if (ReferenceEquals(_toldIn, world) || !SaveProblems.Any) return;
         _toldIn = world;
-        QFToastView.Show(LanguagesTool.Ins.GetTextByKey(SaveProblems.DiskFull ? DiskFullKey : TextKey), false, ToastSeconds);
+        var diskFull = SaveProblems.DiskFull;
+        Log.Info(diskFull ? "the player is told that the disk is full and progress cannot be saved" : "the player is told that progress cannot be saved");
+        QFToastView.Show(LanguagesTool.Ins.GetTextByKey(diskFull ? DiskFullKey : TextKey), false, ToastSeconds);
     }
 }
