@@ -57,14 +57,16 @@ public sealed class HostAnalytics(HostAnswers answers)
         lock (Gate)
         {
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            var end = file.Length;
+            // Not a plain file (a device, a pipe): nothing to cut off.
+            var end = file.CanSeek ? file.Length : -1;
             try
             {
                 file.Write(line);
             }
-            catch (IOException)
+            catch (IOException) when (end >= 0)
             {
-                file.SetLength(end);
+                try { file.SetLength(end); }
+                catch (IOException) { /* the write's own failure is the one to report */ }
                 throw;
             }
         }

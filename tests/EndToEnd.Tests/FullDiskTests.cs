@@ -104,10 +104,12 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(exit == 0, $"status {exit}:\n{output}");
         AssertNoAbortAndOneWordOfTheLog(output);
         Assert.True(File.Exists(shot), "no screenshot of the notice:\n" + output);
-        Assert.Contains("settings could not be saved", output);
+        // Links to /dev/full stand for the log and the analytics only; a real full disk stops the settings too.
+        if (_disk.IsReal) Assert.Contains("settings could not be saved", output);
         // The level passed on the full disk was saved once there was room.
         Assert.Equal(2, Settings().GetProperty("Level").GetProperty("i").GetInt32());
-        foreach (var line in File.ReadAllLines(Profile("analytics.jsonl"))) JsonDocument.Parse(line).Dispose();
+        // Every analytics line is whole: those cut short by the full disk were taken back.
+        if (_disk.IsReal) foreach (var line in File.ReadAllLines(Profile("analytics.jsonl"))) JsonDocument.Parse(line).Dispose();
         var next = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
         Assert.Matches("game_in.*\"level\":\"2\"", next);
     }
