@@ -40,13 +40,13 @@ public sealed class HostAnalytics(HostAnswers answers)
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
             AppendWhole(path, Encoding.UTF8.GetBytes(line.ToJsonString(JsonDefaults.Options) + "\n"));
-            SaveProblems.Saved(path);
+            if (SaveProblems.Saved(path)) Log.Info($"host: analytics are written to {path} again");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveProblems.Failed(path, e);
-            Log.Error($"host: analytics could not be written to {path}: {e.Message}");
+            // Once until the file takes lines again: a full disk fails every event.
+            if (SaveProblems.Failed(path, e)) Log.Error($"host: analytics could not be written to {path}: {e.Message}; events are not recorded until it can be");
             return false;
         }
     }

@@ -11,16 +11,24 @@ public static class SaveProblems
     // Each failing file, and whether a full disk is why.
     static readonly Dictionary<string, bool> Failing = new();
 
-    /// <summary>A write of the file failed; it stays noted until <see cref="Saved"/>.</summary>
-    public static void Failed(string path, Exception e)
+    /// <summary>
+    /// A write of the file failed; it stays noted until <see cref="Saved"/>. True for the first failure since the file
+    /// was last written, so a writer that fails at every event logs it once.
+    /// </summary>
+    public static bool Failed(string path, Exception e)
     {
-        lock (Failing) Failing[path] = FullDisk.IsCauseOf(e);
+        lock (Failing)
+        {
+            var first = !Failing.ContainsKey(path);
+            Failing[path] = FullDisk.IsCauseOf(e);
+            return first;
+        }
     }
 
-    /// <summary>The file was written: whatever was noted of it is over.</summary>
-    public static void Saved(string path)
+    /// <summary>The file was written: whatever was noted of it is over. True when it had been failing.</summary>
+    public static bool Saved(string path)
     {
-        lock (Failing) Failing.Remove(path);
+        lock (Failing) return Failing.Remove(path);
     }
 
     /// <summary>True while some file of the profile cannot be written.</summary>
