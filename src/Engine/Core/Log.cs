@@ -18,6 +18,7 @@ public static partial class Log
     static readonly object Gate = new();
     static readonly UTF8Encoding Utf8 = new(false);
     static FileStream? _file;
+    static byte[] _encoded = new byte[1024];
     static string _filePath = "";
     static long _droppedLines;
     static bool _toldOfDroppedLines;
@@ -129,7 +130,15 @@ public static partial class Log
         }
     }
 
-    static void Append(FileStream file, string text) => file.Write(Utf8.GetBytes(text + Environment.NewLine));
+    /// <summary>Writes the line and its end in one write, encoded into a buffer kept for the next line (under the gate).</summary>
+    static void Append(FileStream file, string text)
+    {
+        var needed = Utf8.GetByteCount(text) + Utf8.GetByteCount(Environment.NewLine);
+        if (_encoded.Length < needed) _encoded = new byte[Math.Max(needed, 2 * _encoded.Length)];
+        var length = Utf8.GetBytes(text, _encoded);
+        length += Utf8.GetBytes(Environment.NewLine, _encoded.AsSpan(length));
+        file.Write(_encoded, 0, length);
+    }
 
     /// <summary>Cuts off what a failed write left of a line; the next line is written where it began.</summary>
     static void TakeBack(FileStream file, long start)
