@@ -13,20 +13,28 @@ public sealed class BackendUnavailableNotice : Component
     public const string ObjectName = "BackendUnavailable";
     public const string TitleKey = "LocalServerDownTitle";
     public const string TextKey = "LocalServerDown";
+    /// <summary>The text instead when the disk is full: the player can mend that.</summary>
+    public const string DiskFullKey = "DiskFullCannotStart";
     public const string CloseKey = "CloseGame";
 
     string _detail = "";
+    string _textKey = TextKey;
     bool _built;
 
     /// <summary>The notice's page, drawn over everything.</summary>
     public sealed class Page : Component;
 
-    /// <summary>Shows the notice with the detail (the reason and the log's path) from the next frame on; once a run.</summary>
-    public static void Show(World world, string detail)
+    /// <summary>
+    /// Shows the notice with its text (<see cref="TextKey"/> or <see cref="DiskFullKey"/>) and the detail (the reason
+    /// and the log's path) from the next frame on; once a run.
+    /// </summary>
+    public static void Show(World world, string detail, string textKey)
     {
         if (GameObject.Find(ObjectName) is not null) return;
         var holder = new GameObject(ObjectName);
-        holder.AddComponent<BackendUnavailableNotice>()._detail = detail;
+        var notice = holder.AddComponent<BackendUnavailableNotice>();
+        notice._detail = detail;
+        notice._textKey = textKey;
         world.DontDestroyOnLoad(holder);
     }
 
@@ -40,7 +48,7 @@ public sealed class BackendUnavailableNotice : Component
         SdkStyle.OnTopOfEverything(page);
         var (frame, _) = SdkStyle.KeyedPopup(content, TitleKey, new Vector2(640, 820));
         SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Text", "", SdkStyle.BodySize, size: new Vector2(560, 210),
-            position: new Vector2(0, 215))), TextKey);
+            position: new Vector2(0, 215))), _textKey);
         var why = SdkStyle.FitToBox(SdkStyle.Label(frame.Body, "Detail", _detail, SdkStyle.SmallSize, SdkStyle.TextDark,
             TextAnchor.UpperLeft, new Vector2(560, 300), new Vector2(0, -60)));
         why.resizeTextMinSize = 14;

@@ -10,7 +10,8 @@ namespace Bubbles.Desktop;
 /// <summary>
 /// What the game talks to outside itself, all over HTTP: the local backend, in a process of its own (unless
 /// --backend names another), and the host-application stand-in, whose login and ad revenue go to that backend.
-/// A local backend that cannot start is named in the window and on the terminal; one that ends during play is
+/// A local backend that cannot start is named in the window and on the terminal, a full disk as the cause where it is
+/// one (the backend says so, or the profile's disk has no space left); one that ends during play is
 /// started again on the same database, where it was, and the game signs in to it again.
 /// </summary>
 public sealed class GameServices : IDisposable
@@ -107,10 +108,14 @@ public sealed class GameServices : IDisposable
         if (_bridge is { } bridge)
             bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));
         var log = DesktopShell.LogFile(_options.DataDir);
-        Unavailable = problem;
-        Console.Error.WriteLine($"Bubbles cannot run: {problem}. The local server's lines are in the game's log, {log}");
-        Log.Error($"no local backend: {problem}");
-        BackendUnavailableNotice.Show(_world!, $"{problem}\n\n{log}");
+        var diskFull = FullDisk.IsNamedIn(problem) || FullDisk.Holds(_options.DataDir);
+        // The window's own text names the full disk; the terminal and the log say it in words.
+        var told = diskFull ? $"the disk that holds {_options.DataDir} is full; free some space on it and start the game again ({problem})" : problem;
+        Unavailable = told;
+        try { Console.Error.WriteLine($"Bubbles cannot run: {told}. The local server's lines are in the game's log, {log}"); }
+        catch (IOException) { /* a terminal on the full disk: the window says it */ }
+        Log.Error($"no local backend: {told}");
+        BackendUnavailableNotice.Show(_world!, $"{problem}\n\n{log}", diskFull ? BackendUnavailableNotice.DiskFullKey : BackendUnavailableNotice.TextKey);
     }
 
     /// <summary>The SDK's backend settings (kept as the current ones) and the host stand-in's, with this profile's device ids.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
@@ -6,11 +7,14 @@ namespace Bubbles.HostApp;
 
 /// <summary>
 /// The host's analytics and attribution services: every event is appended as one JSON line to
-/// analytics.jsonl in the profile folder.
+/// analytics.jsonl in the profile folder. A line that cannot be written whole is not written at all.
 /// </summary>
 public sealed class HostAnalytics(HostAnswers answers)
 {
     public const string FileName = "analytics.jsonl";
+
+    // Events come from any thread; one line is written at a time, so a cut-off one never takes another's bytes.
+    static readonly object Gate = new();
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -31,16 +35,40 @@ public sealed class HostAnalytics(HostAnswers answers)
         };
         if (name is not null) line["name"] = name;
         line["values"] = ParseOrText(valuesJson);
+        var path = FilePath;
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(FilePath, line.ToJsonString(JsonDefaults.Options) + "\n");
+            AppendWhole(path, Encoding.UTF8.GetBytes(line.ToJsonString(JsonDefaults.Options) + "\n"));
+            if (SaveProblems.Saved(path)) Log.Info($"host: analytics are written to {path} again");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"host: analytics could not be written to {FilePath}: {e.Message}");
+            // Once until the file takes lines again: a full disk fails every event.
+            if (SaveProblems.Failed(path, e)) Log.Error($"host: analytics could not be written to {path}: {e.Message}; events are not recorded until it can be");
             return false;
+        }
+    }
+
+    /// <summary>Appends the line, or nothing: what a failed write (a full disk) left of it is cut off again.</summary>
+    static void AppendWhole(string path, byte[] line)
+    {
+        lock (Gate)
+        {
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            // Not a plain file (a device, a pipe): nothing to cut off.
+            var end = file.CanSeek ? file.Length : -1;
+            try
+            {
+                file.Write(line);
+            }
+            catch (IOException) when (end >= 0)
+            {
+                try { file.SetLength(end); }
+                catch (IOException) { /* the write's own failure is the one to report */ }
+                throw;
+            }
         }
     }
 

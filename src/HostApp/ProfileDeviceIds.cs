@@ -73,9 +73,11 @@ public static class ProfileDeviceIds
         {
             KeptFile.WriteAtomically(path, Encoding.UTF8.GetBytes(json));
             File.Copy(path, KeptFile.PreviousCopyPath(path), overwrite: true);
+            SaveProblems.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SaveProblems.Failed(path, e);
             // The ids still serve this run; the next run makes others (a new player on the local backend).
             Log.Error($"host: the device ids could not be kept in {path}: {e.Message}");
         }

@@ -204,6 +204,36 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void On_a_full_disk_the_saved_file_stays_whole_the_failure_is_noted_as_a_full_disk_and_saving_resumes_with_room()
+    {
+        using var disk = new FullFileSystem();
+        var path = Path.Combine(disk.Folder, "settings.json");
+        var store = new SettingsStore(path);
+        disk.MakeRoom();
+        store.SetInt("Level", 7);
+        store.Flush();
+        disk.Fill();
+        disk.Blocked("settings.json.tmp");
+
+        store.SetInt("Level", 8);
+        store.SetString("Board", new string('b', 64 * 1024));
+        store.Flush();
+
+        Assert.True(store.LastWriteFailed);
+        Assert.True(SaveProblems.DiskFull);
+        Assert.Equal(7, new SettingsStore(path).GetInt("Level"));
+        Assert.False(File.Exists(path + ".tmp"), "what did not fit is left on the full disk");
+        Assert.Contains("No space left on device", Assert.Single(_log.Errors).Text);
+
+        disk.MakeRoom();
+        store.FlushIfChanged();
+
+        Assert.False(SaveProblems.Any);
+        var reopened = new SettingsStore(path);
+        Assert.Equal((8, 64 * 1024), (reopened.GetInt("Level"), reopened.GetString("Board").Length));
+    }
+
+    [Fact]
     public void AStaleTemporaryFileIsIgnored()
     {
         var s = new SettingsStore(File1);

@@ -10,11 +10,18 @@ public readonly record struct LogLine(LogLevel Level, string Text, string StackT
 /// <summary>
 /// The program's log: levelled lines (colour tags kept as written) to an optional file and a callback per line
 /// for in-app viewers; the terminal (stderr) shows warnings and errors as plain single lines. Safe to call from any thread.
+/// A line the file cannot take (a full disk) is dropped, with one word on the terminal, and the file takes lines
+/// again once it can: the game never stops for its log.
 /// </summary>
 public static partial class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static readonly UTF8Encoding Utf8 = new(false);
+    static FileStream? _file;
+    static byte[] _encoded = new byte[1024];
+    static string _filePath = "";
+    static long _droppedLines;
+    static bool _toldOfDroppedLines;
     [ThreadStatic] static bool _inCallback;
 
     /// <summary>Raised for every line; a listener that logs from inside is not called again for its own line.</summary>
@@ -40,10 +47,10 @@ public static partial class Log
             _file?.Dispose();
             _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            // Unbuffered: each line reaches the file whole or, when it cannot, not at all.
+            _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            _filePath = path;
+            _droppedLines = 0;
         }
     }
 
@@ -79,14 +86,69 @@ public static partial class Log
         var formatted = $"{line.Time:HH:mm:ss.fff} [{Tag(level)}] {LogText.Escape(text)}";
         lock (Gate)
         {
-            if (WriteToConsole && terminal && level >= ConsoleLevel) Console.Error.WriteLine(ForTerminal(formatted));
-            _file?.WriteLine(stackTrace.Length > 0 ? formatted + Environment.NewLine + stackTrace : formatted);
+            if (WriteToConsole && terminal && level >= ConsoleLevel) ToTerminal(ForTerminal(formatted));
+            ToFile(stackTrace.Length > 0 ? formatted + Environment.NewLine + stackTrace : formatted);
         }
         if (_inCallback) return;
         _inCallback = true;
         try { LineLogged?.Invoke(line); }
-        catch (Exception e) { lock (Gate) Console.Error.WriteLine($"log listener failed: {e.Message}"); }
+        catch (Exception e) { lock (Gate) ToTerminal($"log listener failed: {e.Message}"); }
         finally { _inCallback = false; }
+    }
+
+    /// <summary>A terminal that cannot be written (its output a file on a full disk) costs only the line.</summary>
+    static void ToTerminal(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Appends the line to the file; a line that does not fit is taken back whole, so the file never holds half of
+    /// one, and counted. The first line the file takes again says how many were dropped. Called under the gate.
+    /// </summary>
+    static void ToFile(string text)
+    {
+        if (_file is not { } file) return;
+        // A log that is no file (a device, a pipe) has no place to take a line back from.
+        var start = file.CanSeek ? file.Position : -1;
+        var dropped = _droppedLines;
+        try
+        {
+            if (dropped > 0)
+                Append(file, $"{DateTime.Now:HH:mm:ss.fff} [{Tag(LogLevel.Warning)}] {dropped} log lines were dropped: the log file could not be written");
+            Append(file, text);
+            _droppedLines = 0;
+        }
+        catch (IOException e)
+        {
+            if (start >= 0) TakeBack(file, start);
+            _droppedLines = dropped + 1;
+            if (_toldOfDroppedLines || !WriteToConsole) return;
+            _toldOfDroppedLines = true;
+            ToTerminal($"the log file {_filePath} cannot be written ({e.Message}); its lines are dropped until it can take them again");
+        }
+    }
+
+    /// <summary>Writes the line and its end in one write, encoded into a buffer kept for the next line (under the gate).</summary>
+    static void Append(FileStream file, string text)
+    {
+        var needed = Utf8.GetByteCount(text) + Utf8.GetByteCount(Environment.NewLine);
+        if (_encoded.Length < needed) _encoded = new byte[Math.Max(needed, 2 * _encoded.Length)];
+        var length = Utf8.GetBytes(text, _encoded);
+        length += Utf8.GetBytes(Environment.NewLine, _encoded.AsSpan(length));
+        file.Write(_encoded, 0, length);
+    }
+
+    /// <summary>Cuts off what a failed write left of a line; the next line is written where it began.</summary>
+    static void TakeBack(FileStream file, long start)
+    {
+        try
+        {
+            if (file.Length > start) file.SetLength(start);
+            file.Position = start;
+        }
+        catch (IOException) { }
     }
 
     /// <summary>One line of plain text: colour and style tags left out, line breaks and control characters as spaces.</summary>

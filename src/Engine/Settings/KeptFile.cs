@@ -4,6 +4,7 @@ namespace Bubbles.Engine;
 /// A file of the profile that must survive damage: written to a temporary file that is flushed to disk and renamed
 /// over the old one, with the file each write replaces kept beside it as the previous good copy. Loading reads the
 /// file, or the previous copy when the file is missing or damaged; a damaged file is moved aside, never deleted.
+/// A write that fails (a full disk) leaves the file and its previous copy as they were.
 /// </summary>
 public static class KeptFile
 {
@@ -62,14 +63,27 @@ public static class KeptFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            // What did not fit is let go, so a full disk is not kept full by it; the file itself is untouched.
+            TryDelete(tmp);
+            throw;
         }
         // Between the two moves only the previous copy exists, and loading reads it then.
         if (File.Exists(path)) File.Move(path, PreviousCopyPath(path), overwrite: true);
         File.Move(tmp, path, overwrite: true);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Moves (or copies) the file to "FILE.damaged-TIME"; returns that name, or why it could not.</summary>

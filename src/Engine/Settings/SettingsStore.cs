@@ -128,11 +128,13 @@ public sealed class SettingsStore
             KeptFile.WriteAtomically(FilePath, bytes);
             if (LastWriteFailed) Log.Info($"settings are saved to {FilePath} again");
             LastWriteFailed = false;
+            SaveProblems.Saved(FilePath);
         }
         catch (Exception e)
         {
             lock (_gate) _dirty = true;
             LastWriteFailed = true;
+            SaveProblems.Failed(FilePath, e);
             ReportProblem($"settings could not be saved to {FilePath}: {e.Message}");
         }
     }

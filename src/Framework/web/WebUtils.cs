@@ -2,6 +2,7 @@ using System.Collections;
 using Bubbles.Engine;
 using Bubbles.Engine.Audio;
 using Bubbles.Engine.Net;
+using Bubbles.Engine.Platform;
 
 namespace KZ;
 
@@ -164,9 +165,12 @@ public sealed class WebUtils : Component
         {
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
+            SaveProblems.Saved(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A cache is fetched again when missing; only a full disk, which stops every save, is for the player.
+            if (FullDisk.IsCauseOf(e)) SaveProblems.Failed(path, e);
             Log.Error($"WebUtils: the cache file {path} could not be written: {e.Message}");
             TryDelete(temp);
         }

@@ -1,0 +1,51 @@
+using Bubbles.Engine.Platform;
+
+namespace Bubbles.Engine;
+
+/// <summary>
+/// The profile's files that cannot be written now (settings, device ids, analytics, caches), for the player to be
+/// told: a writer notes its failure here and takes the note back once a write succeeds again. Safe to call from any thread.
+/// </summary>
+public static class SaveProblems
+{
+    // Each failing file, and whether a full disk is why.
+    static readonly Dictionary<string, bool> Failing = new();
+
+    /// <summary>
+    /// A write of the file failed; it stays noted until <see cref="Saved"/>. True for the first failure since the file
+    /// was last written, so a writer that fails at every event logs it once.
+    /// </summary>
+    public static bool Failed(string path, Exception e)
+    {
+        lock (Failing)
+        {
+            var first = !Failing.ContainsKey(path);
+            Failing[path] = FullDisk.IsCauseOf(e);
+            return first;
+        }
+    }
+
+    /// <summary>The file was written: whatever was noted of it is over. True when it had been failing.</summary>
+    public static bool Saved(string path)
+    {
+        lock (Failing) return Failing.Remove(path);
+    }
+
+    /// <summary>True while some file of the profile cannot be written.</summary>
+    public static bool Any
+    {
+        get { lock (Failing) return Failing.Count > 0; }
+    }
+
+    /// <summary>True while a file cannot be written because its disk is full.</summary>
+    public static bool DiskFull
+    {
+        get { lock (Failing) return Failing.ContainsValue(true); }
+    }
+
+    /// <summary>Forgets every note (a test's fresh start).</summary>
+    public static void Clear()
+    {
+        lock (Failing) Failing.Clear();
+    }
+}

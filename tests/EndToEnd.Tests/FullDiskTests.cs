@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Bubbles.Tests;
+
+namespace Bubbles.EndToEnd.Tests;
+
+/// <summary>
+/// The game on a full disk: it never aborts, it tells the player (at start, that the disk is full and it cannot
+/// run; during play, that progress cannot be saved), and once there is room again nothing it kept is lost.
+/// </summary>
+public sealed class FullDiskTests : IDisposable
+{
+    const string Program = "Bubbles.dll";
+    static readonly (int X, int Y) Windmill = (384, 752), CloseTheGame = (225, 603);
+    readonly ProbeRun _run = new(Program);
+    readonly FullFileSystem _disk = new();
+
+    public FullDiskTests()
+    {
+        // The game's profile is on the full file system.
+        Directory.CreateDirectory(Path.Combine(_disk.Folder, "profile"));
+        Directory.CreateSymbolicLink(_run.PathOf("profile"), Path.Combine(_disk.Folder, "profile"));
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _disk.Dispose();
+    }
+
+    string Profile(string name) => _run.PathOf(Path.Combine("profile", name));
+
+    static string Script(params string[] lines) => string.Join('\n', lines) + "\n";
+
+    void SeedPastTheTutorial() =>
+        File.WriteAllText(Profile("settings.json"),
+            "{\"GuideStep\":{\"i\":-1},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}," + ProbeRun.PopUpAdOfferedToday + "}");
+
+    JsonElement Settings() => JsonDocument.Parse(File.ReadAllText(Profile("settings.json"))).RootElement;
+
+    static void AssertNoAbortAndOneWordOfTheLog(string output)
+    {
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Single(output.Split('\n'), l => l.StartsWith("the log file ", StringComparison.Ordinal) && l.Contains("cannot be written"));
+    }
+
+    [Fact]
+    public void A_start_on_a_full_disk_does_not_abort_and_says_the_disk_is_full()
+    {
+        ProbeRun.RequireDisplay();
+        _disk.MakeRoom();
+        SeedPastTheTutorial();
+        var settingsBefore = File.ReadAllText(Profile("settings.json"));
+        _disk.Fill();
+        _disk.Blocked("profile/logs/bubbles.log");
+
+        if (!_disk.IsReal)
+        {
+            // Without a full file system for the backend, the start goes on to the main screen.
+            _disk.Blocked("profile/analytics.jsonl");
+            var (status, said) = _run.Run(Script("await the player is told that the disk is full", "frames 10",
+                $"screenshot {_run.PathOf("told.png")}", "quit"));
+            Assert.True(status == 0, said);
+            AssertNoAbortAndOneWordOfTheLog(said);
+            return;
+        }
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
+            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        AssertNoAbortAndOneWordOfTheLog(output);
+        var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
+        Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
+        var shot = new Shot(_run.PathOf("notice.png"));
+        Assert.True(shot.Share(60, 230, 330, 300, c => c.R > 240 && c.G > 230 && c.B > 210) > 0.5, "no notice panel");
+        // Nothing the player had is lost or cut short.
+        Assert.Equal(settingsBefore, File.ReadAllText(Profile("settings.json")));
+
+        _disk.MakeRoom();
+        var again = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
+        Assert.Matches("game_in.*\"level\":\"1\"", again);
+    }
+
+    [Fact]
+    public void A_disk_that_fills_during_play_does_not_end_the_game_the_player_is_told_and_with_room_again_the_records_are_all_there()
+    {
+        ProbeRun.RequireDisplay();
+        _disk.MakeRoom();
+        SeedPastTheTutorial();
+        if (!_disk.IsReal) foreach (var file in new[] { "logs/bubbles.log", "analytics.jsonl" }) _disk.Blocked(Path.Combine("profile", file));
+        // Told once the disk is full; then the first Windmill press explains the prop and the second sweeps the
+        // board, so a level is passed while nothing can be saved.
+        using var game = _run.Start(Script("await game_in", "await the player is told that the disk is full", "frames 20",
+            $"screenshot {_run.PathOf("unsaved.png")}", $"tap {Windmill.X} {Windmill.Y}", "wait 0.4", $"tap {Windmill.X} {Windmill.Y}",
+            "await the test stops the game"));
+        game.WaitForOutput("game_in", ProbeRun.StartUp);
+        _disk.Fill();
+        game.WaitForOutput("game_pass", ProbeRun.WholeRun);
+        var shot = _run.PathOf("unsaved.png");
+
+        _disk.MakeRoom();
+        game.Signal("TERM");
+        var (exit, output) = game.WaitForExit(ProbeRun.WholeRun);
+
+        Assert.True(exit == 0, $"status {exit}:\n{output}");
+        AssertNoAbortAndOneWordOfTheLog(output);
+        Assert.True(File.Exists(shot), "no screenshot of the notice:\n" + output);
+        // Links to /dev/full stand for the log and the analytics only; a real full disk stops the settings too.
+        if (_disk.IsReal) Assert.Contains("settings could not be saved", output);
+        // The level passed on the full disk was saved once there was room.
+        Assert.Equal(2, Settings().GetProperty("Level").GetProperty("i").GetInt32());
+        // Every analytics line is whole: those cut short by the full disk were taken back.
+        if (_disk.IsReal) foreach (var line in File.ReadAllLines(Profile("analytics.jsonl"))) JsonDocument.Parse(line).Dispose();
+        var next = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
+        Assert.Matches("game_in.*\"level\":\"2\"", next);
+    }
+}
