@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
@@ -12,19 +12,14 @@ namespace Bubbles.LocalBackend.Tests;
 internal sealed class SmallDisk : IDisposable
 {
     private const int FullCode = 13;
-    private readonly string _filler;
+    private readonly FullFileSystem _disk;
 
-    private SmallDisk(string folder, bool real)
-    {
-        Folder = folder;
-        IsReal = real;
-        _filler = Path.Combine(folder, "filler");
-    }
+    private SmallDisk(FullFileSystem disk) => _disk = disk;
 
-    public string Folder { get; }
+    public string Folder => _disk.Folder;
 
     /// <summary>True for a real filesystem that fills; false for the stand-in.</summary>
-    public bool IsReal { get; }
+    public bool IsReal => _disk.IsReal;
 
     public bool Full { get; private set; }
 
@@ -34,37 +29,19 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>True while a new connection (a start's first) fails as on a full disk, in the stand-in.</summary>
     public bool OpeningFails { get; set; }
 
-    public static SmallDisk Make(int megabytes = 16)
-    {
-        var folder = Directory.CreateTempSubdirectory("small-disk-").FullName;
-        if (Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", $"size={megabytes}m", "tmpfs", folder))
-            return new SmallDisk(folder, real: true);
-        return new SmallDisk(folder, real: false);
-    }
+    public static SmallDisk Make(int megabytes = 16) => new(new FullFileSystem(megabytes, full: false));
 
     /// <summary>Takes every byte left (on the stand-in: every page the database does not have yet).</summary>
     public void Fill()
     {
         Full = true;
-        if (!IsReal) return;
-        using var file = new FileStream(_filler, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-        var chunk = new byte[1 << 20];
-        foreach (var size in new[] { 1 << 20, 1 << 12, 1 })
-        {
-            try
-            {
-                while (true) file.Write(chunk, 0, size);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        _disk.Fill();
     }
 
     public void Free()
     {
         Full = false;
-        if (IsReal) File.Delete(_filler);
+        _disk.MakeRoom();
     }
 
     private void Cap(SqliteConnection connection)
@@ -79,24 +56,6 @@ internal sealed class SmallDisk : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        if (IsReal) Run("umount", "-l", Folder);
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private static bool Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        try
-        {
-            using var process = Process.Start(info)!;
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
+        _disk.Dispose();
     }
 }

@@ -11,11 +11,13 @@ public sealed class FullFileSystem : IDisposable
 {
     readonly List<string> _blocked = new();
 
-    public FullFileSystem()
+    /// <param name="megabytes">The tmpfs's size.</param>
+    /// <param name="full">Whether it starts full; otherwise <see cref="Fill"/> fills it when the test wants.</param>
+    public FullFileSystem(int megabytes = 2, bool full = true)
     {
         Folder = Directory.CreateTempSubdirectory("full-disk-").FullName;
-        IsReal = Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=2m", "tmpfs", Folder);
-        if (IsReal) Fill();
+        IsReal = Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", $"size={megabytes}m", "tmpfs", Folder);
+        if (IsReal && full) Fill();
     }
 
     public string Folder { get; }
