@@ -112,6 +112,27 @@ public sealed class ProbeRun : IDisposable
     }
 }
 
+/// <summary>
+/// The pages the home screen opens by itself, each when its own reply arrives, so a player meets them in any order;
+/// one stands at a time. A script closes them with <see cref="CloseInAnyOrder"/>, whichever comes first. Points
+/// are window pixels at 450 × 800.
+/// </summary>
+public static class HomePopups
+{
+    /// <summary>A page's line when it has opened and the steps that close it, from the settling of its opening on.</summary>
+    public sealed record Popup(string Shown, params string[] Close);
+
+    public const string SocialClose = "tap 404 157";
+
+    public static readonly Popup Social = new("WeMedia_show", "frames 10", SocialClose);
+    public static readonly Popup BonusPool = new("page_name\":\"BonusPool", "frames 30", "tap 418 176");
+    public static readonly Popup DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
+
+    /// <summary>Script lines that close each of the pages once it has opened, in the order they open.</summary>
+    public static string[] CloseInAnyOrder(params Popup[] popups) =>
+        [.. popups.SelectMany(p => p.Close.Prepend("on " + p.Shown)), "end"];
+}
+
 /// <summary>The account currency's own cash-out page, at 450 × 800: its name in the log, and the taps that pay on it.</summary>
 public static class AccountPages
 {
