@@ -79,7 +79,7 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
         File.WriteAllText(_run.PathOf("profile/settings.json"), settings.ToJsonString());
 
         var nextDay = _run.RunToTheEnd(Script([
-            "await game_in", .. HomePopups.CloseInAnyOrder(HomePopups.Social, HomePopups.BonusPool, HomePopups.DailyBonusNoThanks),
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social, HomeScreen.BonusPool, HomeScreen.DailyBonusNoThanks),
             "frames 60", .. OpenTasks(), Shoot("next-day.png"),
             Tap(FirstMark), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 150",
             Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });
@@ -113,7 +113,7 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
             .. AccountPages.PayOn("US"), "frames 30"]));
 
         var output = _run.RunToTheEnd(Script([
-            "await game_in", .. HomePopups.CloseInAnyOrder(HomePopups.Social), "frames 60", Tap(LeftTab), "frames 30",
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.OnlineShopEntrance, HomeScreen.Social), "frames 60", Tap(LeftTab), "frames 30",
             Tap(NewWheel), "await NewWheel_page_show", "frames 60", Shoot("wheel.png"),
             Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", Shoot("won.png")]));
 

@@ -112,7 +112,7 @@ public sealed class GameRunTests : IDisposable
         Assert.True(colours.Length > 30, "the board was not saved on close");
 
         // The day's social-media popup greets the second start, the tutorial now behind the player: it is closed first.
-        var output2 = _run.RunToTheEnd(Script(["await game_in", .. HomePopups.CloseInAnyOrder(HomePopups.Social), "wait 1.5", Shoot("reopen.png")]));
+        var output2 = _run.RunToTheEnd(Script([.. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social), "wait 1.5", Shoot("reopen.png")]));
         Assert.Matches("game_in.*\"level\":\"1\"", output2);
         var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());

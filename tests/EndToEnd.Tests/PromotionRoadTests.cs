@@ -29,9 +29,9 @@ public sealed class PromotionRoadTests : IDisposable
         File.WriteAllText(_run.PathOf("profile/settings.json"),
             "{\"GuideStep\":{\"i\":-1},\"First\":{\"i\":0},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
-            ["await game_in", .. HomePopups.CloseInAnyOrder(
-                new HomePopups.Popup(HomePopups.Social.Shown, "frames 5", Shoot("social.png"), HomePopups.SocialClose),
-                new HomePopups.Popup("PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click")),
+            [.. HomeScreen.InAnyOrder(HomeScreen.GameIn,
+                new HomeScreen.Arrival(HomeScreen.Social.Line, "frames 5", Shoot("social.png"), HomeScreen.SocialClose),
+                new HomeScreen.Arrival("PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click")),
             "await Integral_Wall_Other_show", "frames 10", Shoot("home-1.png"), "frames 20", Shoot("home-2.png"),
             $"tap {Banner.X} {Banner.Y}", "await Integral_Wall_Other_click", "frames 2", "quit"]) + "\n";
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });

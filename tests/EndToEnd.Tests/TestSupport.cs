@@ -113,24 +113,29 @@ public sealed class ProbeRun : IDisposable
 }
 
 /// <summary>
-/// The pages the home screen opens by itself, each when its own reply arrives, so a player meets them in any order;
-/// one stands at a time. A script closes them with <see cref="CloseInAnyOrder"/>, whichever comes first. Points
-/// are window pixels at 450 × 800.
+/// What the home screen does by itself as it opens, each when its own reply arrives, so a script meets it in any
+/// order: the pages it opens (one stands at a time), and the entrances that show only on their reply, which move
+/// the buttons under them in their column. A script waits for them and closes the pages with
+/// <see cref="InAnyOrder"/>, whichever comes first. Points are window pixels at 450 × 800.
 /// </summary>
-public static class HomePopups
+public static class HomeScreen
 {
-    /// <summary>A page's line when it has opened and the steps that close it, from the settling of its opening on.</summary>
-    public sealed record Popup(string Shown, params string[] Close);
+    /// <summary>A line the program logs when it has come, and the steps that follow it (for a page, its closing).</summary>
+    public sealed record Arrival(string Line, params string[] Then);
 
     public const string SocialClose = "tap 404 157";
 
-    public static readonly Popup Social = new("WeMedia_show", "frames 10", SocialClose);
-    public static readonly Popup BonusPool = new("page_name\":\"BonusPool", "frames 30", "tap 418 176");
-    public static readonly Popup DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
+    /// <summary>The main screen is up.</summary>
+    public static readonly Arrival GameIn = new("game_in");
+    /// <summary>The left column's online-shop entrance has had its reply: the buttons under it stand where they stay.</summary>
+    public static readonly Arrival OnlineShopEntrance = new("/api/online_shop ,参数=");
+    public static readonly Arrival Social = new("WeMedia_show", "frames 10", SocialClose);
+    public static readonly Arrival BonusPool = new("page_name\":\"BonusPool", "frames 30", "tap 418 176");
+    public static readonly Arrival DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
 
-    /// <summary>Script lines that close each of the pages once it has opened, in the order they open.</summary>
-    public static string[] CloseInAnyOrder(params Popup[] popups) =>
-        [.. popups.SelectMany(p => p.Close.Prepend("on " + p.Shown)), "end"];
+    /// <summary>Script lines that wait for each arrival and run its steps, in the order they come.</summary>
+    public static string[] InAnyOrder(params Arrival[] arrivals) =>
+        [.. arrivals.SelectMany(a => a.Then.Prepend("on " + a.Line)), "end"];
 }
 
 /// <summary>The account currency's own cash-out page, at 450 × 800: its name in the log, and the taps that pay on it.</summary>
