@@ -187,7 +187,7 @@ public sealed class ScriptRunner : IDisposable
             _blockReach = Math.Max(_blockReach, i + 1);
             // The branch's own awaits look after its line.
             _linesSearched = i + 1;
-            _commands.InsertRange(_next, [.. branch.Commands, block with { Branches = [.. block.Branches!.Where(b => b != branch)] }]);
+            _commands.InsertRange(_next, [.. branch.Commands, block with { Branches = [.. block.Branches!.Where(b => !ReferenceEquals(b, branch))] }]);
             return true;
         }
         return false;

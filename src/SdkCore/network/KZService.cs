@@ -20,9 +20,9 @@ public static class KZService
     const string ParseLine = "<color=#00FF00>JSON解析失败</color> 返回结果={0}";
 
     public const string NoBaseUser = "no base user";
+    public const string NoHost = "SDK host is not running";
     /// <summary>How much of an unreadable reply its log line shows.</summary>
     const int ParseExcerptChars = 160;
-    public const string NoHost = "SDK host is not running";
 
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
     static readonly KeyValuePair<string, string>[] Headers = [new("Content-Type", "application/json")];
