@@ -4,10 +4,14 @@ using Bubbles.Engine.Raylib;
 
 namespace Bubbles.Desktop;
 
-public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Await, Frames, Screenshot, Memory, Quit }
+public enum ScriptVerb { Tap, Press, Move, Release, Key, Type, Wait, Await, Frames, Screenshot, Memory, Quit, AnyOrder }
 
-/// <summary>One line of an input script.</summary>
-public sealed record ScriptCommand(int Line, ScriptVerb Verb, Vector2 Position = default, string Text = "", double Number = 0);
+/// <summary>One line of an input script; an any-order block carries its branches.</summary>
+public sealed record ScriptCommand(int Line, ScriptVerb Verb, Vector2 Position = default, string Text = "", double Number = 0,
+    IReadOnlyList<ScriptBranch>? Branches = null);
+
+/// <summary>A branch of an any-order block: its commands run once a line holding its text has come.</summary>
+public sealed record ScriptBranch(string Text, IReadOnlyList<ScriptCommand> Commands);
 
 public sealed class ScriptException(string message) : Exception(message);
 
@@ -21,6 +25,8 @@ public sealed class ScriptException(string message) : Exception(message);
 /// wait SECONDS     frames N        screenshot PATH (relative to the script's folder); waits count game time
 /// await TEXT       wait until the program logs a line holding TEXT (after what the previous await found)
 /// memory           log what the program's memory holds        quit
+/// on TEXT          opens a branch of an any-order block; "on" again opens the next branch, "end" closes the block:
+///                  each branch runs once, when a line holding its text comes, in the order the lines come
 /// </code>
 /// </summary>
 public static class InputScript
@@ -28,6 +34,8 @@ public static class InputScript
     public static List<ScriptCommand> Parse(IEnumerable<string> lines, string baseFolder)
     {
         var commands = new List<ScriptCommand>();
+        // The open any-order block: its line, its finished branches, and the branch being read.
+        (int Line, List<ScriptBranch> Branches, string Text, List<ScriptCommand> Commands)? block = null;
         var number = 0;
         foreach (var raw in lines)
         {
@@ -37,7 +45,22 @@ public static class InputScript
             var space = line.IndexOf(' ');
             var word = (space < 0 ? line : line[..space]).ToLowerInvariant();
             var rest = space < 0 ? "" : line[(space + 1)..].Trim();
-            commands.Add(word switch
+            if (word == "on")
+            {
+                var text = Required(rest, number, "text");
+                if (block is { } open) open.Branches.Add(new ScriptBranch(open.Text, open.Commands));
+                block = (block?.Line ?? number, block?.Branches ?? [], text, []);
+                continue;
+            }
+            if (word == "end")
+            {
+                if (block is not { } open) throw Bad(number, "'end' without 'on'");
+                open.Branches.Add(new ScriptBranch(open.Text, open.Commands));
+                commands.Add(new ScriptCommand(open.Line, ScriptVerb.AnyOrder, Branches: open.Branches));
+                block = null;
+                continue;
+            }
+            (block?.Commands ?? commands).Add(word switch
             {
                 "tap" => new ScriptCommand(number, ScriptVerb.Tap, Point(rest, number)),
                 "press" => new ScriptCommand(number, ScriptVerb.Press, Point(rest, number)),
@@ -54,6 +77,7 @@ public static class InputScript
                 _ => throw Bad(number, $"unknown command '{word}'"),
             });
         }
+        if (block is { } unclosed) throw Bad(unclosed.Line, "'on' without 'end'");
         return commands;
     }
 
@@ -92,8 +116,13 @@ public sealed class ScriptRunner : IDisposable
     readonly System.Collections.Concurrent.ConcurrentQueue<string> _logged = new();
     readonly List<string> _lines = new();
     int _linesSearched;
-    string? _awaiting;
-    readonly IReadOnlyList<ScriptCommand> _commands;
+    /// <summary>What the script waits for before it goes on: an awaited line, or the next branch of an any-order block.</summary>
+    Func<bool>? _waitingFor;
+    /// <summary>The running any-order block: where its search starts, the lines its branches took, the furthest of them.</summary>
+    int? _blockFrom;
+    readonly HashSet<int> _blockTook = new();
+    int _blockReach;
+    readonly List<ScriptCommand> _commands;
     readonly Func<IInputSink> _input;
     readonly Func<string, bool> _screenshot;
     readonly Func<string> _memoryReport;
@@ -113,38 +142,69 @@ public sealed class ScriptRunner : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         _now = now ?? (() => watch.Elapsed.TotalSeconds);
         _memoryReport = memoryReport ?? (() => MemoryReport.Line(null));
-        _commands = commands;
+        _commands = [.. commands];
         _input = input;
         _screenshot = screenshot;
-        if (commands.Any(c => c.Verb == ScriptVerb.Await)) Bubbles.Engine.Log.LineLogged += OnLine;
+        if (commands.Any(c => c.Verb is ScriptVerb.Await or ScriptVerb.AnyOrder)) Bubbles.Engine.Log.LineLogged += OnLine;
     }
 
     void OnLine(Bubbles.Engine.LogLine line) => _logged.Enqueue(line.Text);
 
     public void Dispose() => Bubbles.Engine.Log.LineLogged -= OnLine;
 
-    /// <summary>Whether a line holding the awaited text came since the last one found; the search goes on from there.</summary>
-    bool AwaitedLineCame()
+    void TakeLogged()
     {
         while (_logged.TryDequeue(out var text)) _lines.Add(text);
+    }
+
+    /// <summary>Whether a line holding the awaited text came since the last one found; the search goes on from there.</summary>
+    bool AwaitedLineCame(string awaited)
+    {
+        TakeLogged();
         for (; _linesSearched < _lines.Count; _linesSearched++)
-            if (_lines[_linesSearched].Contains(_awaiting!, StringComparison.Ordinal))
+            if (_lines[_linesSearched].Contains(awaited, StringComparison.Ordinal))
             {
                 _linesSearched++;
-                _awaiting = null;
+                _blockReach = Math.Max(_blockReach, _linesSearched);
                 return true;
             }
         return false;
     }
 
-    public bool Finished => _next >= _commands.Count && _releaseNextFrame is null;
+    /// <summary>
+    /// Whether the line of one of the block's branches has come since the block began; the first such line (one no
+    /// other branch took) starts its branch: its commands run next, then the block again with the others.
+    /// </summary>
+    bool BranchCame(ScriptCommand block)
+    {
+        TakeLogged();
+        for (var i = _blockFrom!.Value; i < _lines.Count; i++)
+        {
+            if (_blockTook.Contains(i)) continue;
+            var line = _lines[i];
+            if (block.Branches!.FirstOrDefault(b => line.Contains(b.Text, StringComparison.Ordinal)) is not { } branch) continue;
+            _blockTook.Add(i);
+            _blockReach = Math.Max(_blockReach, i + 1);
+            // The branch's own awaits look after its line.
+            _linesSearched = i + 1;
+            _commands.InsertRange(_next, [.. branch.Commands, block with { Branches = [.. block.Branches!.Where(b => !ReferenceEquals(b, branch))] }]);
+            return true;
+        }
+        return false;
+    }
+
+    public bool Finished => _next >= _commands.Count && _releaseNextFrame is null && _waitingFor is null;
 
     /// <summary>Runs after each frame: carries out commands until one needs the next frame.</summary>
     public void AfterFrame()
     {
         if (_framesToSkip > 0 && --_framesToSkip > 0) return;
         if (_now() < _resumeAt) return;
-        if (_awaiting is not null && !AwaitedLineCame()) return;
+        if (_waitingFor is not null)
+        {
+            if (!_waitingFor()) return;
+            _waitingFor = null;
+        }
         if (_releaseNextFrame is { } release)
         {
             _releaseNextFrame = null;
@@ -187,8 +247,9 @@ public sealed class ScriptRunner : IDisposable
                 _resumeAt = _now() + c.Number;
                 return false;
             case ScriptVerb.Await:
-                _awaiting = c.Text;
-                return AwaitedLineCame();
+                return Until(() => AwaitedLineCame(c.Text));
+            case ScriptVerb.AnyOrder:
+                return AnyOrder(c);
             case ScriptVerb.Frames:
                 _framesToSkip = (int)c.Number;
                 return _framesToSkip == 0;
@@ -202,5 +263,34 @@ public sealed class ScriptRunner : IDisposable
                 Bubbles.Engine.Application.Quit();
                 return false;
         }
+    }
+
+    /// <summary>Goes on at once when the condition holds, else waits for it from frame to frame.</summary>
+    bool Until(Func<bool> condition)
+    {
+        if (condition()) return true;
+        _waitingFor = condition;
+        return false;
+    }
+
+    /// <summary>
+    /// One step of an any-order block: the next branch whose line has come, or, with every branch run, the end of the
+    /// block, after which an await looks past every line its branches found.
+    /// </summary>
+    bool AnyOrder(ScriptCommand block)
+    {
+        if (block.Branches is not { Count: > 0 })
+        {
+            _linesSearched = Math.Max(_linesSearched, _blockReach);
+            _blockFrom = null;
+            _blockTook.Clear();
+            return true;
+        }
+        if (_blockFrom is null)
+        {
+            _blockFrom = _linesSearched;
+            _blockReach = _linesSearched;
+        }
+        return Until(() => BranchCame(block));
     }
 }

@@ -77,7 +77,7 @@ public static class ZUZED
                 case "1":
                     ConfigRequest(
                         config => WhenResourcesLoaded(() => OnLoginSuccess(interval, config, parts[1], isAutoInitScoreInfo, success, fail)),
-                        message => Fail(interval, fail, "the configuration request failed: " + message));
+                        message => Fail(interval, fail, "the configuration request failed: " + LogMask.Reply(message)));
                     break;
                 default:
                     Log.Warning("unknown login answer: " + LogMask.Json(answer));

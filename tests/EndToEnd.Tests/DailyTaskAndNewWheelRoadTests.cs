@@ -16,7 +16,7 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
     static readonly (int X, int Y) SignInGo = (365, 297), LoginClaim = (365, 377), FirstMark = (168, 200), CheckInClaim = (225, 580), CheckInClose = (430, 170);
     // The wallet's new-user cash-out.
     static readonly (int X, int Y) Wallet = (347, 103), NewUserCashOut = (330, 288);
-    static readonly (int X, int Y) Spin = (225, 650), SocialClose = (404, 156), BonusPoolClose = (418, 176), DailyBonusNoThanks = (225, 600);
+    static readonly (int X, int Y) Spin = (225, 650);
 
     readonly ProbeRun _run = new(Program);
 
@@ -47,9 +47,9 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
 
     /// <summary>
     /// The first day's play reaches the first mark; the next run is a day later (the offline box left out with the
-    /// pause time), where the social popup, the bonus pool and the daily bonus open first, one after another. The
-    /// task's total carries over, a day less is left, and the mark reached yesterday is cashed out on the account's
-    /// own page once.
+    /// pause time), where the social popup, the bonus pool and the daily bonus open first, one after another in the
+    /// order their replies come. The task's total carries over, a day less is left, and the mark reached yesterday is
+    /// cashed out on the account's own page once.
     /// </summary>
     [Theory]
     [InlineData("US", "en-US", 100)]
@@ -79,8 +79,7 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
         File.WriteAllText(_run.PathOf("profile/settings.json"), settings.ToJsonString());
 
         var nextDay = _run.RunToTheEnd(Script([
-            "await game_in", "await WeMedia_show", "frames 10", Tap(SocialClose),
-            "await page_name\":\"BonusPool", "frames 30", Tap(BonusPoolClose), "await page_name\":\"DailyBonus", "frames 40", Tap(DailyBonusNoThanks),
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social, HomeScreen.BonusPool, HomeScreen.DailyBonusNoThanks),
             "frames 60", .. OpenTasks(), Shoot("next-day.png"),
             Tap(FirstMark), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 150",
             Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });
@@ -113,10 +112,10 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
             "await game_in", "frames 60", Tap(Wallet), "await EWithdraw", "frames 60", Tap(NewUserCashOut), "await Withdraw OnOpen", "frames 30",
             .. AccountPages.PayOn("US"), "frames 30"]));
 
-        var output = _run.RunToTheEnd(Script(
-            "await game_in", "await WeMedia_show", "frames 10", Tap(SocialClose), "frames 60", Tap(LeftTab), "frames 30",
+        var output = _run.RunToTheEnd(Script([
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.OnlineShopEntrance, HomeScreen.Social), "frames 60", Tap(LeftTab), "frames 30",
             Tap(NewWheel), "await NewWheel_page_show", "frames 60", Shoot("wheel.png"),
-            Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", Shoot("won.png")));
+            Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", Shoot("won.png")]));
 
         Assert.Contains("NewWheel_entrance_click", output);
         Assert.DoesNotContain("adPlacement = NewLuckyWheel", output);

@@ -18,7 +18,7 @@ public sealed class GameRunTests : IDisposable
     static readonly (int X, int Y) RetryButton = (225, 505), Claim = (225, 563), WalletEntrance = (347, 103), PoolEntrance = (412, 103);
     /// <summary>On the e-wallet page: its first-visit guide's new-user cash-out, that cash-out page's cancel, and the page's back button.</summary>
     static readonly (int X, int Y) NewUserCashOut = (330, 288), CashOutCancel = (137, 558), WalletBack = (38, 37), PotClose = (412, 163);
-    static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587), SocialClose = (404, 157);
+    static readonly (int X, int Y) LevelBoxGift = (225, 325), LevelBoxNoThanks = (225, 587);
 
     readonly ProbeRun _run = new(Program);
 
@@ -112,7 +112,7 @@ public sealed class GameRunTests : IDisposable
         Assert.True(colours.Length > 30, "the board was not saved on close");
 
         // The day's social-media popup greets the second start, the tutorial now behind the player: it is closed first.
-        var output2 = _run.RunToTheEnd(Script("await game_in", "await WeMedia_show", "frames 5", Tap(SocialClose), "wait 1.5", Shoot("reopen.png")));
+        var output2 = _run.RunToTheEnd(Script([.. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social), "wait 1.5", Shoot("reopen.png")]));
         Assert.Matches("game_in.*\"level\":\"1\"", output2);
         var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());

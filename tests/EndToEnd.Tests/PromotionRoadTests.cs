@@ -2,13 +2,13 @@ namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
 /// The promotions a player past the tutorial meets on the home screen in the real window, all served by the local
-/// backend: the social-media popup, then the day's pop-up ad, the banner carousel and the marquee strip. Points are
-/// window pixels of the 720 × 1280 layout scaled by 0.625.
+/// backend: the social-media popup and the day's pop-up ad, one after the other in the order they open, then the
+/// banner carousel and the marquee strip. Points are window pixels of the 720 × 1280 layout scaled by 0.625.
 /// </summary>
 public sealed class PromotionRoadTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    static readonly (int X, int Y) SocialClose = (404, 157), PopUpInstall = (225, 632), Banner = (225, 207);
+    static readonly (int X, int Y) PopUpInstall = (225, 632), Banner = (225, 207);
     /// <summary>The strip's text line, and the band of a banner slide where each partner's name stands in white.</summary>
     static readonly (int X, int Y, int W, int H) Marquee = (115, 145, 220, 24), BannerTitle = (125, 188, 125, 24);
 
@@ -29,10 +29,11 @@ public sealed class PromotionRoadTests : IDisposable
         File.WriteAllText(_run.PathOf("profile/settings.json"),
             "{\"GuideStep\":{\"i\":-1},\"First\":{\"i\":0},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
-            "await game_in", "await WeMedia_show", "frames 5", Shoot("social.png"), $"tap {SocialClose.X} {SocialClose.Y}",
-            "await PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click",
+            [.. HomeScreen.InAnyOrder(HomeScreen.GameIn,
+                new HomeScreen.Arrival(HomeScreen.Social.Line, "frames 5", Shoot("social.png"), HomeScreen.SocialClose),
+                new HomeScreen.Arrival("PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click")),
             "await Integral_Wall_Other_show", "frames 10", Shoot("home-1.png"), "frames 20", Shoot("home-2.png"),
-            $"tap {Banner.X} {Banner.Y}", "await Integral_Wall_Other_click", "frames 2", "quit") + "\n";
+            $"tap {Banner.X} {Banner.Y}", "await Integral_Wall_Other_click", "frames 2", "quit"]) + "\n";
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
 
         // The day's first app in the served order, its install link through the attribution tracker.

@@ -72,4 +72,51 @@ public sealed class ScriptRunnerTests
         Assert.Equal(["0:type x"], journal.Events);
         Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.2));
     }
+
+    static readonly string[] TwoPopups =
+    [
+        "await home", "on pool opened", "frames 1", "tap 1 1", "await pool closed", "on bonus opened", "tap 2 2", "end", "await after",
+    ];
+
+    [Theory]
+    [InlineData("pool", "bonus")]
+    [InlineData("bonus", "pool")]
+    public void An_any_order_block_runs_each_branch_once_when_its_line_comes_whichever_comes_first(string first, string second)
+    {
+        var journal = new Journal();
+        using var runner = new ScriptRunner(InputScript.Parse(TwoPopups, "/"), () => journal, _ => true);
+        void Frame(params string[] logged)
+        {
+            foreach (var line in logged) Bubbles.Engine.Log.Info(line);
+            journal.Frame++;
+            runner.AfterFrame();
+        }
+
+        // A line of the block that came before the block began counts for nothing.
+        Frame("bonus opened", "home");
+        Frame($"{first} opened");
+        Frame();
+        Frame();
+        // The second line comes while the pool's branch may still await its closing: it waits its turn.
+        Frame($"{second} opened");
+        Frame();
+        Frame("pool closed");
+        for (var i = 0; i < 4; i++) Frame();
+        Assert.False(runner.Finished);
+        // The await after the block looks past every line the block found, the pool's closing among them.
+        Frame("after");
+
+        var taps = journal.Events.Where(e => e.Contains("down")).Select(e => e[(e.IndexOf(':') + 1)..]).ToList();
+        Assert.Equal(first == "pool" ? ["down 1 1", "down 2 2"] : ["down 2 2", "down 1 1"], taps);
+        Assert.True(runner.Finished);
+    }
+
+    [Theory]
+    [InlineData(new[] { "tap 1 1", "end" }, "script line 2: 'end' without 'on'")]
+    [InlineData(new[] { "on shown", "tap 1 1" }, "script line 1: 'on' without 'end'")]
+    [InlineData(new[] { "on", "end" }, "script line 1: text missing")]
+    public void A_block_that_is_not_closed_or_opened_is_refused_with_its_line(string[] lines, string message)
+    {
+        Assert.Equal(message, Assert.Throws<ScriptException>(() => InputScript.Parse(lines, "/")).Message);
+    }
 }

@@ -112,6 +112,32 @@ public sealed class ProbeRun : IDisposable
     }
 }
 
+/// <summary>
+/// What the home screen does by itself as it opens, each when its own reply arrives, so a script meets it in any
+/// order: the pages it opens (one stands at a time), and the entrances that show only on their reply, which move
+/// the buttons under them in their column. A script waits for them and closes the pages with
+/// <see cref="InAnyOrder"/>, whichever comes first. Points are window pixels at 450 × 800.
+/// </summary>
+public static class HomeScreen
+{
+    /// <summary>A line the program logs when it has come, and the steps that follow it (for a page, its closing).</summary>
+    public sealed record Arrival(string Line, params string[] Then);
+
+    public const string SocialClose = "tap 404 157";
+
+    /// <summary>The main screen is up.</summary>
+    public static readonly Arrival GameIn = new("game_in");
+    /// <summary>The left column's online-shop entrance has had its reply: the buttons under it stand where they stay.</summary>
+    public static readonly Arrival OnlineShopEntrance = new("/api/online_shop ,参数=");
+    public static readonly Arrival Social = new("WeMedia_show", "frames 10", SocialClose);
+    public static readonly Arrival BonusPool = new("page_name\":\"BonusPool", "frames 30", "tap 418 176");
+    public static readonly Arrival DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
+
+    /// <summary>Script lines that wait for each arrival and run its steps, in the order they come.</summary>
+    public static string[] InAnyOrder(params Arrival[] arrivals) =>
+        [.. arrivals.SelectMany(a => a.Then.Prepend("on " + a.Line)), "end"];
+}
+
 /// <summary>The account currency's own cash-out page, at 450 × 800: its name in the log, and the taps that pay on it.</summary>
 public static class AccountPages
 {

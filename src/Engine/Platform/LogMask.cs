@@ -33,13 +33,13 @@ public static partial class LogMask
     public const int ReplyExcerptChars = 2048;
 
     /// <summary>
-    /// A reply for a log line: masked like <see cref="Json"/>, then cut to its first <see cref="ReplyExcerptChars"/>
+    /// A reply for a log line: masked like <see cref="Json"/>, then cut to its first <paramref name="maxChars"/>
     /// characters with its full length noted, so a huge answer never floods the log.
     /// </summary>
-    public static string Reply(string? text)
+    public static string Reply(string? text, int maxChars = ReplyExcerptChars)
     {
         var masked = Json(text);
-        return masked.Length <= ReplyExcerptChars ? masked : $"{masked[..ReplyExcerptChars]}… ({masked.Length} characters)";
+        return masked.Length <= maxChars ? masked : $"{masked[..maxChars]}… ({masked.Length} characters)";
     }
 
     /// <summary>The text with the values of personal JSON members masked; everything else unchanged.</summary>

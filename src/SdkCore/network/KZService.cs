@@ -21,6 +21,8 @@ public static class KZService
 
     public const string NoBaseUser = "no base user";
     public const string NoHost = "SDK host is not running";
+    /// <summary>How much of an unreadable reply its log line shows.</summary>
+    const int ParseExcerptChars = 160;
 
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
     static readonly KeyValuePair<string, string>[] Headers = [new("Content-Type", "application/json")];
@@ -96,9 +98,10 @@ public static class KZService
         var envelope = Read<T>(text, out var unreadable);
         if (envelope is null)
         {
-            // The reason goes to the caller; the reply itself only to the log, cut short.
-            Log.Error(string.Format(ParseLine, $"{unreadable}; {LogMask.Reply(text)}"));
-            fail?.Invoke(unreadable!);
+            // The caller gets the reply as it was read (no larger than the reply limit); the log, the reason and the
+            // reply's opening, masked.
+            Log.Error(string.Format(ParseLine, $"{unreadable}; {LogMask.Reply(text, ParseExcerptChars)}"));
+            fail?.Invoke(text);
             yield break;
         }
         Log.Info(string.Format(SuccessLine, url, loggedBody, LogMask.Reply(text), reply.StatusCode));

@@ -36,7 +36,7 @@ public static partial class QFWithdrawUtils
         Action<string> failed = message =>
         {
             ZUZEDCommon.HideLoading();
-            Log.Warning(RecordFailLine + message);
+            Log.Warning(RecordFailLine + LogMask.Reply(message));
             fail?.Invoke();
         };
         Action<WithdrawRecordData> deliver = data =>

@@ -80,7 +80,7 @@ public static partial class QFWithdrawUtils
     static void Failed(QFWithdrawInfo info, string message, Action<bool>? finish, Action toast)
     {
         ZUZEDCommon.HideLoading();
-        Log.Warning(WithdrawFailLine + message);
+        Log.Warning(WithdrawFailLine + LogMask.Reply(message));
         finish?.Invoke(false);
         toast();
         withdrawFailed?.Invoke(info);
@@ -119,7 +119,7 @@ public static partial class QFWithdrawUtils
                 finish?.Invoke(organisation);
                 return;
             }
-            Log.Info("<color=#FF0000>绑定账号失败</color> 返回结果=" + message);
+            Log.Info("<color=#FF0000>绑定账号失败</color> 返回结果=" + LogMask.Reply(message));
             QFToastView.ShowBindLimit();
             bindLimit?.Invoke();
         });

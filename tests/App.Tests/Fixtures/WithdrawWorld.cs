@@ -55,6 +55,12 @@ internal sealed class WithdrawWorld : IDisposable
     /// <summary>Every request of the scripted server, with its deciphered body (or the plain one of the older path).</summary>
     public List<(string Path, JsonObject Body)> Sent { get; } = new();
 
+    /// <summary>
+    /// Whether the client has read a reply of the enciphered backend to the path: its success line is logged just
+    /// before its action runs, so a test waits for the answer itself rather than for the request going out.
+    /// </summary>
+    public bool Answered(string path) => Pages.Sdk.Lines.Any(l => l.Text.Contains("请求成功") && l.Text.Contains(path));
+
     /// <summary>Sets switches of the login's map (every one is off until set).</summary>
     public static void Switches(Action<GameScenesMap> set) => set(FrameConst.loginInfo!.configDto.gameScenesMap);
 

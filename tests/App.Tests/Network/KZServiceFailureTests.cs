@@ -102,12 +102,13 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         { """{"data":5,"code":409,"msg":"limit reached"}""", Form.Plain, "fail limit reached" },
         // No "code" is code 0; no "msg" still fails with a text.
         { """{"data":5}""", Form.Bare, "fail " },
-        // Not an envelope: the reason is passed on, never the reply itself.
-        { "null", Form.Bare, "fail " + NotAnEnvelope + "it is null" },
-        { "[1,2,3]", Form.Plain, "fail " + NotAnEnvelope },
-        { """{"data":"5","code":200}""", Form.Bare, "fail " + NotAnEnvelope },
-        { """{"data":5,"code":"200"}""", Form.Plain, "fail " + NotAnEnvelope },
-        { "<html>gateway</html>", Form.Plain, "fail " + NotAnEnvelope },
+        // Not an envelope: the reply as it was read (deciphered, or as received when it was plain) is passed on,
+        // and the reason is logged.
+        { "null", Form.Bare, "fail null" },
+        { "[1,2,3]", Form.Plain, "fail [1,2,3]" },
+        { """{"data":"5","code":200}""", Form.Quoted, """fail {"data":"5","code":200}""" },
+        { """{"data":5,"code":"200"}""", Form.Plain, """fail {"data":5,"code":"200"}""" },
+        { "<html>gateway</html>", Form.Plain, "fail <html>gateway</html>" },
     };
 
     [Theory]
@@ -127,14 +128,10 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         var outcome = bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail));
 
         var seen = outcome.Successes.Count == 1 ? $"success {outcome.Successes[0]}" : $"fail {outcome.Failures[0]}";
-        if (!expected.EndsWith(NotAnEnvelope, StringComparison.Ordinal))
-        {
-            Assert.Equal(expected, seen);
-            return;
-        }
-        Assert.StartsWith(expected, seen);
-        Assert.DoesNotContain(envelope, seen);
-        Assert.DoesNotContain(bench.Lines, l => l.Text.Contains("请求成功"));
+        Assert.Equal(expected, seen);
+        var unreadable = bench.Lines.Any(l => l.Text.Contains("JSON解析失败"));
+        Assert.Equal(unreadable, bench.Lines.Any(l => l.Text.Contains(NotAnEnvelope)));
+        Assert.NotEqual(unreadable, bench.Lines.Any(l => l.Text.Contains("请求成功")));
     }
 
     const string NotAnEnvelope = "the reply is not an envelope: ";
@@ -148,14 +145,14 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         server.Reply = _ => ScriptedReply.Ok(raw);
 
         Assert.Equal(12, raw.Length);
-        Assert.StartsWith(NotAnEnvelope, bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail)).SingleFailure());
+        Assert.Equal(raw, bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail)).SingleFailure());
         Assert.Contains(bench.Lines, l => l.Text.Contains("JSON解析失败") && l.Text.Contains(raw));
     }
 
     public static TheoryData<string, string, string> LargeReplies => new()
     {
         { "past the limit", new string('x', 1 << 20), "Reply too large: " },
-        { "not an envelope", new string('x', 60_000), NotAnEnvelope },
+        { "not an envelope", new string('x', 60_000), "xxxx" },
         { "an envelope", $$"""{"code":500,"msg":"{{new string('m', 60_000)}}"}""", "mmmm" },
     };
 

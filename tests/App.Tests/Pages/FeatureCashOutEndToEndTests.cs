@@ -637,6 +637,46 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Null(QFPointsMallModel.Instance.newUserRecord);
     }
 
+    /// <summary>
+    /// The e-wallet's new-user cash-out is followed by its records and a rewarded ad; whatever the ad's credit comes
+    /// to, the guide then points at the page's close button. A credit of nothing has no reward page to wait for.
+    /// </summary>
+    [Theory]
+    [InlineData("the ad is worth nothing")]
+    [InlineData("the credit's request fails")]
+    public void After_the_new_user_cash_out_the_guide_to_the_close_button_opens_when_the_ads_credit_gives_nothing(string credit)
+    {
+        using var world = _world = new CashOutWorld("THB", backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => m.e_withdraw = 1);
+        QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
+        QFEWithdrawModel.Instance.Show(null);
+        world.World.RunUntil(() => world.Shown<QFEWithdrawView>() is not null && !world.World.OverlayShown);
+        var page = world.Shown<QFEWithdrawView>()!;
+        world.World.RunUntil(() => page.newUserBtn!.gameObject.activeInHierarchy);
+        world.Tap(page.newUserBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage("THB");
+        bool GuideOn(Bubbles.Engine.Button? button) => world.Shown<QFGuideView_ButtonClick>() is { guideHand: { } hand } guide
+            && guide.guideButton == button && hand.gameObject.activeInHierarchy;
+        world.World.RunUntil(() => world.Shown<QFEWithdrawRecordView>() is { } shown && GuideOn(shown.close));
+
+        world.Host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
+        if (credit == "the ad is worth nothing") world.Host.adValue = 0;
+        else
+        {
+            // The wallet's configuration is fetched again for the credit, from an address where nothing answers.
+            QFEWithdrawModel.Instance.ConfigV2Data = null;
+            world.World.Settings.CoreHostRelease = world.World.Settings.CoreHostTest = "http://127.0.0.1:9";
+        }
+        world.Tap(world.Shown<QFEWithdrawRecordView>()!.close);
+        CloseTheAdOnceFinished();
+        world.World.RunUntil(() => GuideOn(page.closeBtn));
+
+        Assert.True(world.Closed<QFRewardView>());
+        Assert.Contains(world.World.Reports("newuser_guide"), r => (string?)r["position_name"] == "游戏页_存钱罐入口");
+    }
+
     [Fact]
     public void The_panels_welcome_tier_spends_the_cash_out_balance_and_the_new_wheels_first_spin_is_then_free()
     {

@@ -96,6 +96,23 @@ public class WithdrawFlowTests
             Assert.Single(reports).ToJsonString());
     }
 
+    [Fact]
+    public void An_unreadable_answer_is_a_refusal_whose_log_lines_hold_no_payee_data_and_not_the_whole_reply()
+    {
+        using var world = new WithdrawWorld();
+        // Cut off mid-way, so it is no envelope; it still carries a payee.
+        var reply = $$"""{"code":200,"data":{"account_no":"0812345678901","fullname":"Siti Aminah","note":"{{new string('x', 20_000)}}""";
+        world.Replies["/api/withdraw_record_v2/add"] = _ => reply;
+
+        var sent = Submit(world, new QFWithdrawInfo { amount = 2, type = QFWithdrawType.e_withdraw, id = 1 });
+
+        Assert.False(sent.Result);
+        Assert.Equal(WithdrawWorld.Text("NetworkError"), world.ToastText);
+        var lines = world.Pages.Sdk.Lines.Select(l => l.Text).ToList();
+        Assert.DoesNotContain(lines, l => l.Contains("0812345678901") || l.Contains("Siti Aminah"));
+        Assert.True(lines.Sum(l => l.Length) < 8000, $"{lines.Sum(l => l.Length)} characters logged");
+    }
+
     public static TheoryData<string, bool, bool, bool> Bindings() => new()
     {
         // reply message (empty = bound), payee cached and finish run, guide exposure reported, bind-limit toast and action

@@ -266,18 +266,27 @@ public class CurrencyMallPageTests
     }
 
     [Fact]
-    public void The_first_cash_out_guide_waits_until_the_first_visit_tutorial_is_over()
+    public void The_first_cash_out_guide_comes_with_every_opening_but_waits_until_the_first_visit_tutorial_is_over()
     {
-        using var w = new MallWorld(0.05, guideStep: 0);
+        using var w = new MallWorld(0.05, guideStep: 3);
         QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name, false);
         var page = w.Open();
-        Assert.True(Tutorial(w, page).gameObject.activeSelf);
+        var tutorial = Tutorial(w, page);
+        Assert.True(tutorial.hand!.activeSelf);
         w.World.Pages.Host.StepFrames(30);
-        // Not even offered: an offered guide settles its stored mark as it starts.
+        // Not even offered while the hand points at the close button: an offered guide settles its stored mark as it starts.
         Assert.False(QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
 
+        // The tutorial's last tap, on a page that stays (busy, it ignores its close).
+        page.isLockView = true;
+        w.Test.Tap(page.close!.gameObject);
+        Assert.False(tutorial.gameObject.activeSelf);
+        w.World.RunUntil(() => QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));
+        Assert.NotNull(w.Test.Shown<QFCurrencyMallView>());
+
+        page.isLockView = false;
         page.CloseView();
-        Data.CurrencyMallGuideStep = SdkGuide.Finished;
+        QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name, false);
         w.World.Pages.Host.StepFrames(2);
         w.Open();
         w.World.RunUntil(() => QFGuideBaseView.HasShown(QFGuideView_CurrencyMall.Name));

@@ -35,7 +35,7 @@ public class EWithdrawPageTests
         public QFEWithdrawView Open()
         {
             QFEWithdrawModel.Instance.Show(null);
-            World.RunUntil(() => World.Test.Shown<QFEWithdrawView>() is { } page && World.Sent.Any(s => s.Path == "/api/withdraw_config/get"));
+            World.RunUntil(() => World.Test.Shown<QFEWithdrawView>() is not null && World.Answered("/api/withdraw_config/get"));
             World.Pages.Host.StepSeconds(0.3f);
             return World.Test.Shown<QFEWithdrawView>()!;
         }

@@ -99,7 +99,7 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
     public static void ClaimCash(int offerwallConfigId, string taskId, Action success, Action? fail) =>
         KZOfferwallService.AddOfferwallCollect(offerwallConfigId, taskId, _ => success(), error =>
         {
-            Log.Warning(ClaimFailed + error);
+            Log.Warning(ClaimFailed + LogMask.Reply(error));
             fail?.Invoke();
         });
 

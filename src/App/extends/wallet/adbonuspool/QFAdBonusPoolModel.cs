@@ -121,7 +121,7 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
             collected();
         }, message =>
         {
-            Log.Warning("ad bonus tier " + tier.id + " not collected: " + message);
+            Log.Warning("ad bonus tier " + tier.id + " not collected: " + LogMask.Reply(message));
             Collections.Fail(tier.id);
             ZUZEDExtends.HideLoading();
         });

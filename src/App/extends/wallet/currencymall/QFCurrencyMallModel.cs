@@ -115,7 +115,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     {
         void Failed(string error)
         {
-            Log.Warning("<color=#FF0000>查询自定义提现页界面配置失败</color> 返回结果=" + error);
+            Log.Warning("<color=#FF0000>查询自定义提现页界面配置失败</color> 返回结果=" + LogMask.Reply(error));
             finish(null);
         }
 

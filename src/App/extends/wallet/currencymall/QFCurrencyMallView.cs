@@ -31,9 +31,28 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
         ShowCreditCard();
         RefreshHead();
         TapsBtnClick(PointsMallEnum.Money);
-        // The first-visit tutorial ends by closing the page: the first cash-out's guide waits for the next opening
-        // rather than stand over it.
-        if (Data.CurrencyMallGuideStep == SdkGuide.Finished) QFGuideView_CurrencyMall.ShowView(this);
+        ShowFirstCashOutGuide();
+    }
+
+    /// <summary>
+    /// The first cash-out's guide comes with every opening, but never over the first-visit tutorial: two dims and two
+    /// hands at once would each hide what the other points at. It waits until the tutorial is done; as the
+    /// tutorial's last tap usually closes the page, the guide then comes with the next opening.
+    /// </summary>
+    void ShowFirstCashOutGuide()
+    {
+        if (gameObject.GetComponentInChildren<SdkGuide>(includeInactive: true) is not { Standing: true } tutorial)
+        {
+            QFGuideView_CurrencyMall.ShowView(this);
+            return;
+        }
+        StartRoutine(GuideAfter(tutorial));
+    }
+
+    System.Collections.IEnumerator GuideAfter(SdkGuide tutorial)
+    {
+        yield return Wait.Until(() => !tutorial.Standing);
+        QFGuideView_CurrencyMall.ShowView(this);
     }
 
     public void RefreshHead()

@@ -40,6 +40,12 @@ public sealed class SdkGuide : IComponent
 
     protected override void Start() => After(SetUpDelay, SetUp);
 
+    /// <summary>
+    /// Whether the tutorial stands on the page or is still to come: until its last step, which points at the close
+    /// button, has been tapped.
+    /// </summary>
+    public bool Standing => gameObject.activeSelf && (Step != Finished || hand is { } pointing && pointing.activeSelf);
+
     void SetUp()
     {
         if (!this) return;

@@ -59,7 +59,8 @@ public sealed partial class QFEWithdrawView
 
     /// <summary>
     /// After the records close: a rewarded ad whose reward is credited and shown, then the guide to the close button
-    /// once the reward page is gone (its hand would otherwise point through the reward popup).
+    /// in every case: once the reward page is gone when there is one (its hand would otherwise point through the
+    /// popup), else at once, for an ad not finished or a credit that failed or gave nothing.
     /// </summary>
     void PlayAfterRecords()
     {
@@ -74,20 +75,33 @@ public sealed partial class QFEWithdrawView
             [adCallbackType.close] = () =>
             {
                 PlatformUtil.GetInstance().SetAdTips("");
-                if (rewarded) AdRebateModel.ReqFinished(info =>
-                {
-                    QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement);
-                    Action<System.Numerics.Vector3, System.Numerics.Vector3>? afterReward = null;
-                    afterReward = (_, _) =>
-                    {
-                        QFRewardView.onClose -= afterReward;
-                        GuideToClose();
-                    };
-                    QFRewardView.onClose += afterReward;
-                });
+                if (rewarded) AdRebateModel.ReqFinished(ShowRewardThenGuide);
                 else GuideToClose();
             },
         });
+    }
+
+    void ShowRewardThenGuide(AdRebateInfo info)
+    {
+        // A failed credit ends in zeros: there is nothing to show, and an empty reward page would only hold the guide back.
+        if (info.addCoin <= 0 && info.addBonus <= 0)
+        {
+            GuideToClose();
+            return;
+        }
+        QFRewardView.ShowView(info.addCoin, info.addBonus, true, NewUserRewardPlacement);
+        if (SDKUIManager.Instance.GetCommonView(SceneCommonType.RewardView) is not { IsDestroyed: false })
+        {
+            GuideToClose();
+            return;
+        }
+        Action<System.Numerics.Vector3, System.Numerics.Vector3>? afterReward = null;
+        afterReward = (_, _) =>
+        {
+            QFRewardView.onClose -= afterReward;
+            GuideToClose();
+        };
+        QFRewardView.onClose += afterReward;
     }
 
     void GuideToClose()

@@ -29,7 +29,7 @@ public static class FirstFreeTier
         }, message =>
         {
             ZUZEDCommon.HideLoading();
-            Log.Info("<color=#FF0000>提现配置</color> 返回结果=" + message);
+            Log.Info("<color=#FF0000>提现配置</color> 返回结果=" + LogMask.Reply(message));
         });
     }
 }
