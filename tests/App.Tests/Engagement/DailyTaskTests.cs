@@ -78,11 +78,7 @@ public class DailyTaskTests
     public void Claim_and_finished_are_caption_pictures_of_the_language_s_words_at_their_own_size_inside_the_button(KZ.ECountryCode language)
     {
         using var text = new RealText();
-        var shipped = Bubbles.Engine.Resources.DataRoot;
-        using var w = new PageTestWorld();
-        File.Copy(Path.Combine(shipped, KZ.LanguagesTool.LanguagesSheetPath + ".json"),
-            Path.Combine(Bubbles.Engine.Resources.DataRoot, KZ.LanguagesTool.LanguagesSheetPath + ".json"));
-        KZ.LanguagesTool.Reset();
+        using var w = WorldWithTheLanguageSheet();
         try
         {
             KZ.LanguagesTool.Ins.ChangeLanguages((int)language);
@@ -106,6 +102,38 @@ public class DailyTaskTests
         {
             KZ.LanguagesTool.Reset();
         }
+    }
+
+    [Fact]
+    public void A_caption_asked_for_before_the_text_engine_is_up_is_painted_with_its_words_once_it_is()
+    {
+        using var w = WorldWithTheLanguageSheet();
+        var engine = Bubbles.Engine.TextEngine.Current;
+        try
+        {
+            KZ.LanguagesTool.Ins.ChangeLanguages((int)KZ.ECountryCode.EN);
+            // A caption no other test paints, so none is kept from before.
+            Bubbles.Engine.TextEngine.Current = null;
+            Assert.Equal(1, DailyTaskArt.Caption("Withdraw").rect.Size.X);
+            using var text = new RealText();
+            Assert.InRange(DailyTaskArt.Caption("Withdraw").rect.Size.X, 30, DailyTaskArt.CaptionWidth);
+        }
+        finally
+        {
+            Bubbles.Engine.TextEngine.Current = engine;
+            KZ.LanguagesTool.Reset();
+        }
+    }
+
+    /// <summary>A page world whose data folder has the shipped language sheet, read afresh.</summary>
+    static PageTestWorld WorldWithTheLanguageSheet()
+    {
+        var shipped = Bubbles.Engine.Resources.DataRoot;
+        var w = new PageTestWorld();
+        File.Copy(Path.Combine(shipped, KZ.LanguagesTool.LanguagesSheetPath + ".json"),
+            Path.Combine(Bubbles.Engine.Resources.DataRoot, KZ.LanguagesTool.LanguagesSheetPath + ".json"));
+        KZ.LanguagesTool.Reset();
+        return w;
     }
 
     [Theory]

@@ -45,8 +45,14 @@ public static class DailyTaskArt
         var text = LanguagesTool.Ins.GetTextByKey(name);
         // Outlined in the shade of its button: Finished sits on the grey one, Claim on the yellow.
         var outline = name == "Finished" ? Hex("#6B7180") : Hex("#B35F00");
-        return Resources.LoadOrRegister(Atlas + name + "/" + text, () =>
-            Sprite.Create(CaptionPainter.Paint(text, SdkStyle.ButtonSize, CaptionWidth, Color.white, outline, 3, name), default, name));
+        var path = Atlas + name + "/" + text;
+        if (Resources.TryLoad<Sprite>(path) is { } painted) return painted;
+        var picture = CaptionPainter.Paint(text, SdkStyle.ButtonSize, CaptionWidth, Color.white, outline, 3, name);
+        var caption = Sprite.Create(picture, default, name);
+        // Asked before there is a text engine or a font, the caption is a blank pixel: it is not kept, so the next
+        // ask paints the words.
+        if (picture.Width > 1 || picture.Height > 1) Resources.Register(path, caption);
+        return caption;
     }
 
     /// <summary>How wide a caption may be: the row's button less its rounded ends.</summary>
