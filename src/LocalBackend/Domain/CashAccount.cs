@@ -18,6 +18,25 @@ internal static class CashAccount
         return local;
     }
 
+    /// <summary>
+    /// A dollar term (a day's sign-in, a wheel sector) in the player's coins: its amount in the account currency at
+    /// the backend's rate, rounded to the currency's smallest unit, times the coin rate. What the page shows is what
+    /// <see cref="CreditTerm"/> pays, and it is the same money in every currency.
+    /// </summary>
+    public static double CoinsOfTerm(Session s, User user, Terms terms, long usdMicros) =>
+        Coins(terms, TermLocalMicros(Currency.For(s, user.Country), usdMicros));
+
+    /// <summary>Credits a dollar term as <see cref="CoinsOfTerm"/> shows it; answers the coins added and the coin count after it.</summary>
+    public static (double Added, double Balance) CreditTerm(Session s, User user, Terms terms, long usdMicros, string reason, long nowMs) =>
+        CreditLocal(s, user, terms, TermLocalMicros(Currency.For(s, user.Country), usdMicros), reason, nowMs);
+
+    /// <summary>Credits millionths of the account currency; answers them and the balance after them in coins.</summary>
+    public static (double Added, double Balance) CreditLocal(Session s, User user, Terms terms, long localMicros, string reason, long nowMs)
+    {
+        Ledger.Credit(s, user.Id, Accounts.Cash, localMicros, reason, nowMs);
+        return (Coins(terms, localMicros), Coins(terms, Balance(s, user.Id)));
+    }
+
     /// <summary>Credits whole coins and answers the coin count after it.</summary>
     public static double CreditCoins(Session s, User user, Terms terms, long coins, string reason, long nowMs)
     {
@@ -32,6 +51,8 @@ internal static class CashAccount
     public static double Coins(Terms terms, long localMicros) => (double)(localMicros * (decimal)terms.BonusCoinRate / Money.Scale);
 
     public static double Local(long localMicros) => (double)((decimal)localMicros / Money.Scale);
+
+    private static long TermLocalMicros(Currency currency, long usdMicros) => currency.LocalMicrosOfMinor(currency.MinorOf(usdMicros));
 
     private static long LocalMicrosOfCoins(Terms terms, long coins) =>
         terms.BonusCoinRate > 0 ? (long)Math.Round(coins * (decimal)Money.Scale / terms.BonusCoinRate, 0, MidpointRounding.AwayFromZero) : 0;

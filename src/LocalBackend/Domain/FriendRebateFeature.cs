@@ -9,34 +9,36 @@ namespace Bubbles.LocalBackend.Domain;
 /// The friend rebate and the invitation features on the plain-JSON path. A player's invited friends, their ads and
 /// a coin record are made the first time he asks (the desktop has no real friends to invite); the two claims
 /// reset at the server's day change, and each is checked and written in the request's one transaction, so a
-/// claim pays once however many copies of it race.
+/// claim pays once however many copies of it race. Its amounts (the friends' shares, the invitations' coins, the
+/// records) are kept in US cents and shown and paid in the player's coins (<see cref="CashAccount.CoinsOfTerm"/>),
+/// so they are the same money in every currency; a dollar account sees the cents as its coins.
 /// </summary>
 internal static class FriendRebateFeature
 {
     public const string FriendAd = "friend_ad", FriendInvite = "friend_invite";
     public const string Feature = "friend_rebate";
-    /// <summary>Coins the invitations pay each day.</summary>
-    public const long InviteCoin = 50;
+    /// <summary>US cents the invitations pay each day.</summary>
+    public const long InviteCents = 50;
     public const int NeedAdNum = 3;
     public const int FriendCount = 45, RecordCount = 25;
-    /// <summary>Today's coins from the friends who watched ads: twelve of them, 120 coins in all.</summary>
-    private static readonly long[] TodayCoins = [18, 15, 14, 12, 11, 10, 9, 8, 8, 7, 5, 3];
+    /// <summary>Today's US cents from the friends who watched ads: twelve of them, 1.20 dollars in all.</summary>
+    private static readonly long[] TodayCents = [18, 15, 14, 12, 11, 10, 9, 8, 8, 7, 5, 3];
 
     [LegacyRoute("GET", "/api/invitation_ad/coin_start")]
-    public static JsonObject CoinStart(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject CoinStart(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         Seed(s, user.Id, nowMs);
         var (page, size) = Page(body, "pageNum", "pageSize");
         var day = Clock.DayOf(nowMs);
         var friends = s.Query("""
             SELECT friend_code, ads, coin FROM friend_invitees WHERE user_id = $u AND coin > 0 ORDER BY sort LIMIT $l OFFSET $o
-            """, r => new JsonObject { ["coin"] = r.GetInt64(2), ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) },
+            """, r => new JsonObject { ["coin"] = Coins(s, user, terms, r.GetInt64(2)), ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) },
             ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
         return new JsonObject
         {
-            ["adCoin"] = AdCoin(s, user.Id),
+            ["adCoin"] = Coins(s, user, terms, AdCents(s, user.Id)),
             ["adCoinTake"] = Claimed(s, user.Id, FriendAd, day),
-            ["inviteCoin"] = InviteCoin,
+            ["inviteCoin"] = Coins(s, user, terms, InviteCents),
             ["inviteCoinTake"] = Claimed(s, user.Id, FriendInvite, day),
             ["invitedAdRebates"] = new JsonArray([.. friends]),
             ["invitedUserNum"] = FriendCount,
@@ -58,7 +60,7 @@ internal static class FriendRebateFeature
     }
 
     [LegacyRoute("GET", "/api/invitation_ad/coin_record")]
-    public static JsonObject CoinRecord(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject CoinRecord(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         Seed(s, user.Id, nowMs);
         var (page, size) = Page(body, "pageNum", "pageSize");
@@ -67,7 +69,7 @@ internal static class FriendRebateFeature
             ORDER BY created_ms DESC, id DESC LIMIT $l OFFSET $o
             """, r => (JsonNode)new JsonObject
             {
-                ["userId"] = r.GetString(0), ["changeCoin"] = r.GetInt64(1),
+                ["userId"] = r.GetString(0), ["changeCoin"] = Coins(s, user, terms, r.GetInt64(1)),
                 ["ctime"] = DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
                 ["operate"] = r.GetString(3),
             }, ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
@@ -81,22 +83,28 @@ internal static class FriendRebateFeature
         var coinType = body.RequireObject("data").RequireString("coinType");
         var day = Clock.DayOf(nowMs);
         Seed(s, user.Id, nowMs);
-        var coins = coinType switch
+        var cents = coinType switch
         {
-            FriendAd => AdCoin(s, user.Id),
-            FriendInvite => InviteCoin,
+            FriendAd => AdCents(s, user.Id),
+            FriendInvite => InviteCents,
             _ => throw BackendRefusal.BadRequest("unknown coinType"),
         };
         if (Claimed(s, user.Id, coinType, day)) throw BackendRefusal.Refused("already claimed today");
-        if (coins <= 0) throw BackendRefusal.Refused("nothing to claim");
-        Entitlements.Grant(s, user.Id, Feature, coinType, day, Entitlements.Coin, coins, null, nowMs);
+        if (cents <= 0) throw BackendRefusal.Refused("nothing to claim");
+        var currency = Currency.For(s, user.Country);
+        Entitlements.Grant(s, user.Id, Feature, coinType, day, currency.Code, currency.MinorOf(UsdMicros(cents)), null, nowMs);
         s.Execute("""
             INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, '', $c, $o, $t)
-            """, ("$u", user.Id), ("$c", coins), ("$o", coinType), ("$t", nowMs));
-        return new JsonObject { ["addCoin"] = coins, ["coin"] = CashAccount.CreditCoins(s, user, terms, coins, Feature, nowMs) };
+            """, ("$u", user.Id), ("$c", cents), ("$o", coinType), ("$t", nowMs));
+        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, UsdMicros(cents), Feature, nowMs);
+        return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
-    private static long AdCoin(Session s, long userId) =>
+    private static double Coins(Session s, User user, Terms terms, long cents) => CashAccount.CoinsOfTerm(s, user, terms, UsdMicros(cents));
+
+    private static long UsdMicros(long cents) => cents * (Money.Scale / 100);
+
+    private static long AdCents(Session s, long userId) =>
         s.Long("SELECT COALESCE(SUM(coin), 0) FROM friend_invitees WHERE user_id = $u", ("$u", userId));
 
     private static bool Claimed(Session s, long userId, string coinType, long day) =>
@@ -110,22 +118,22 @@ internal static class FriendRebateFeature
         return (page, size);
     }
 
-    /// <summary>The player's sample friends and coin record, made once.</summary>
+    /// <summary>The player's sample friends and coin record, in US cents, made once.</summary>
     public static void Seed(Session s, long userId, long nowMs)
     {
         if (s.Long("SELECT COUNT(*) FROM friend_invitees WHERE user_id = $u", ("$u", userId)) > 0) return;
         for (var i = 0; i < FriendCount; i++)
         {
-            var ads = i < TodayCoins.Length ? 60 - i * 3 : 30 - (i - TodayCoins.Length) * 30 / (FriendCount - TodayCoins.Length);
+            var ads = i < TodayCents.Length ? 60 - i * 3 : 30 - (i - TodayCents.Length) * 30 / (FriendCount - TodayCents.Length);
             s.Execute("INSERT INTO friend_invitees(user_id, friend_code, ads, coin, sort) VALUES($u, $f, $a, $c, $s)",
                 ("$u", userId), ("$f", (20001 + i * 37).ToString(CultureInfo.InvariantCulture)), ("$a", Math.Max(1, ads)),
-                ("$c", i < TodayCoins.Length ? TodayCoins[i] : 0), ("$s", i));
+                ("$c", i < TodayCents.Length ? TodayCents[i] : 0), ("$s", i));
         }
         for (var i = 0; i < RecordCount; i++)
             s.Execute("""
                 INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, $f, $c, $o, $t)
                 """, ("$u", userId), ("$f", (20001 + i % 12 * 37).ToString(CultureInfo.InvariantCulture)),
-                ("$c", i % 3 == 2 ? InviteCoin : TodayCoins[i % TodayCoins.Length]), ("$o", i % 3 == 2 ? FriendInvite : FriendAd),
+                ("$c", i % 3 == 2 ? InviteCents : TodayCents[i % TodayCents.Length]), ("$o", i % 3 == 2 ? FriendInvite : FriendAd),
                 ("$t", nowMs - (i + 1) * 3_600_000L));
     }
 }

@@ -142,7 +142,7 @@ internal static class NewUserEnvelopeFeature
 
     /// <summary>The cash envelope in the account currency (the daily bonus's page shows it so), or the coin envelope's coins.</summary>
     public static double Amount(Session s, User user, Terms terms) =>
-        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms)) : terms.EnvelopeCoins;
+        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms)) : CashAccount.CoinsOfTerm(s, user, terms, CoinUsd(terms));
 
     /// <summary>
     /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
@@ -155,11 +155,11 @@ internal static class NewUserEnvelopeFeature
         var offer = Offer(s, user, terms, nowMs);
         if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
         Entitlements.MarkPaid(s, offer, null, nowMs);
-        return new JsonObject
-        {
-            ["addCoin"] = offer.Amount,
-            ["coin"] = CashAccount.CreditCoins(s, user, terms, offer.Amount, CoinReason, nowMs),
-        };
+        // An offer made while the envelope was counted in coins keeps its coins.
+        var (addCoin, coin) = offer.Unit == Entitlements.Coin
+            ? (offer.Amount, CashAccount.CreditCoins(s, user, terms, offer.Amount, CoinReason, nowMs))
+            : CashAccount.CreditLocal(s, user, terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount), CoinReason, nowMs);
+        return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
     /// <summary>The cash envelope's cash-out, by whichever page: pays the newcomer tier for the envelope's entitlement.</summary>
@@ -173,10 +173,18 @@ internal static class NewUserEnvelopeFeature
     public static bool Taken(Session s, long userId) =>
         Entitlements.Find(s, userId, Feature, TierCode, Entitlements.Once) is { Paid: true };
 
-    private static Entitlement Offer(Session s, User user, Terms terms, long nowMs) =>
-        terms.EnvelopeRewardType == 1
-            ? Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, Currency.For(s, user.Country).Code, CashMinor(s, user, terms), nowMs)
-            : Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, Entitlements.Coin, (long)terms.EnvelopeCoins, nowMs);
+    /// <summary>
+    /// The offer in the account currency, in its smallest units: the cash envelope's tier, or the coin envelope's
+    /// dollar term, whose coins the offer's amount times the coin rate are.
+    /// </summary>
+    private static Entitlement Offer(Session s, User user, Terms terms, long nowMs)
+    {
+        var currency = Currency.For(s, user.Country);
+        var amount = terms.EnvelopeRewardType == 1 ? CashMinor(s, user, terms) : currency.MinorOf(CoinUsd(terms));
+        return Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, currency.Code, amount, nowMs);
+    }
+
+    private static long CoinUsd(Terms terms) => Money.ToMicros(terms.EnvelopeCoinUsd);
 
     /// <summary>The newcomer tier's amount in the account currency, which the welcome credit covers.</summary>
     private static long CashMinor(Session s, User user, Terms terms) =>

@@ -7,7 +7,8 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The older lucky wheel: eight coin sectors, and a spin after each finished rewarded ad, which claims that ad and
-/// pays the drawn sector's coins to the cash-out balance, up to a number of spins a UTC day.
+/// pays the drawn sector's award to the cash-out balance, up to a number of spins a UTC day. Each sector is a dollar
+/// amount, shown and paid in the player's coins (<see cref="CashAccount.CoinsOfTerm"/>): the same money in every currency.
 /// </summary>
 internal static class LuckyWheelFeature
 {
@@ -16,19 +17,21 @@ internal static class LuckyWheelFeature
     public const int SpinsPerDay = 10;
     private const string Reason = "lucky_wheel";
 
-    private sealed record Sector(long Coins, int Weight);
+    private sealed record Sector(long UsdMicros, int Weight);
 
     private static readonly Sector[] Sectors =
     [
-        new(5, 30), new(10, 25), new(15, 16), new(20, 12), new(30, 8), new(50, 5), new(80, 3), new(100, 1),
+        new(50_000, 30), new(100_000, 25), new(150_000, 16), new(200_000, 12), new(300_000, 8), new(500_000, 5),
+        new(800_000, 3), new(1_000_000, 1),
     ];
 
     [LegacyRoute("GET", Path)]
-    public static JsonObject Wheel(Session s, User user, long nowMs) => new()
+    public static JsonObject Wheel(Session s, User user, Terms terms, long nowMs) => new()
     {
         ["awards"] = new JsonArray(Sectors.Select((sector, i) => (JsonNode)new JsonObject
         {
-            ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin", ["amount"] = sector.Coins,
+            ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin",
+            ["amount"] = CashAccount.CoinsOfTerm(s, user, terms, sector.UsdMicros),
         }).ToArray()),
         ["spinsLeft"] = SpinsPerDay - SpinsOn(s, user.Id, Clock.DayOf(nowMs)),
     };
@@ -40,12 +43,12 @@ internal static class LuckyWheelFeature
         if (SpinsOn(s, user.Id, Clock.DayOf(nowMs)) >= SpinsPerDay) throw BackendRefusal.Refused("no more spins today");
         if (AdRebateFeature.ClaimLatestAd(s, user, GameCode, nowMs) is null) throw BackendRefusal.Refused("no finished ad to spin with");
         var index = Draw(RandomNumberGenerator.GetInt32(Sectors.Sum(x => x.Weight)));
-        var coins = Sectors[index].Coins;
+        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, Sectors[index].UsdMicros, Reason, nowMs);
         return new JsonObject
         {
             ["awardId"] = (index + 1).ToString(CultureInfo.InvariantCulture),
-            ["addCoin"] = coins,
-            ["coin"] = CashAccount.CreditCoins(s, user, terms, coins, Reason, nowMs),
+            ["addCoin"] = addCoin,
+            ["coin"] = coin,
             ["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs),
             ["spinsLeft"] = SpinsPerDay - SpinsOn(s, user.Id, Clock.DayOf(nowMs)),
         };
