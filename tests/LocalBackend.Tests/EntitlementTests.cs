@@ -298,7 +298,7 @@ public class EntitlementTests
         Assert.Empty((await Records(backend)).AsArray());
     }
 
-    /// <summary>Coins and the newcomer's 0.10 dollars in each currency: nothing gained or lost on the way.</summary>
+    /// <summary>The invitations' 0.50 dollars of coins and the newcomer's 0.10 dollars in each currency: nothing gained or lost on the way.</summary>
     [Theory]
     [InlineData("US", "USD", 0.1, 10L)]
     [InlineData("ID", "IDR", 1600.0, 160_000L)]
@@ -306,7 +306,7 @@ public class EntitlementTests
     [InlineData("TR", "TRY", 3.2, 320L)]
     [InlineData("BR", "BRL", 0.5, 50L)]
     [InlineData("PH", "PHP", 5.6, 560L)]
-    public async Task Fifty_coins_and_ten_cents_arrive_exactly_in_every_currency(string country, string currency, double tenCents, long minor)
+    public async Task Half_a_dollar_of_coins_and_ten_cents_arrive_exactly_in_every_currency(string country, string currency, double tenCents, long minor)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, country);
@@ -318,9 +318,10 @@ public class EntitlementTests
             ("amount", 0), ("currency", currency), ("payment_method", "OTHER"), ("target_org", "OTHER"), ("account_no", "me@example.com"),
             ("fullname", ""), ("type", "new_user_envelope"));
 
-        Assert.Equal((50.0, 50.0), (take.Number("addCoin"), coinsAfter - coinsBefore));
+        // Five times ten cents; at 100 coins a unit, each smallest unit of these currencies is a coin.
+        Assert.Equal((5.0 * minor, 5.0 * minor), (take.Number("addCoin"), coinsAfter - coinsBefore));
         Assert.Equal(200, paid.Code());
-        Assert.Equal([(50L, "paid", "COIN")], Owed(backend, "friend_rebate"));
+        Assert.Equal([(5 * minor, "paid", currency)], Owed(backend, "friend_rebate"));
         Assert.Equal([(minor, "paid", currency)], Owed(backend, "new_user_envelope"));
         var record = Assert.Single((await Records(backend, country)).AsArray())!;
         Assert.Equal((tenCents, currency), (record.Number("amount"), record["currency"]!.GetValue<string>()));

@@ -65,8 +65,9 @@ public class MigrationTests
         Assert.Equal(3.24, plan.Number("amount"));
         Assert.Equal("18", daily["totalScore"]!.GetValue<string>());
         Assert.Equal((409, "already claimed today"), (inviteAgain.Code(), inviteAgain.Msg()));
-        Assert.Equal((120.0, 660.0), (friendAds["data"]!.Number("addCoin"), friendAds["data"]!.Number("coin")));
-        Assert.Equal(660, await WalletCoins());
+        // The friends' 120 cents of ads are 1.20 dollars, 43.2 baht: 4320 coins.
+        Assert.Equal((4320.0, 4860.0), (friendAds["data"]!.Number("addCoin"), friendAds["data"]!.Number("coin")));
+        Assert.Equal(4860, await WalletCoins());
         Assert.Equal("first_cash", config["item_list"]![0]!["code"]!.GetValue<string>());
         Assert.Equal(200, prize.Code());
         Assert.Equal([0.36, 3.6], records.Select(r => r!.Number("amount")));
