@@ -154,13 +154,21 @@ public sealed class LocalBackendServer : IAsyncDisposable
         return JsonSerializer.Serialize(_host.Login(deviceId, country), Envelope.Options);
     }
 
-    /// <summary>Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it.</summary>
+    /// <summary>
+    /// Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it; a value no ad
+    /// earns (not finite, below 0, above the terms' bound) is refused.
+    /// </summary>
     public void CreditAdValue(string deviceId, double adValueUsd)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
-        if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
-            throw new ArgumentOutOfRangeException(nameof(adValueUsd), "an ad's value is a finite amount of 0 or more");
-        _host.CreditAdValue(deviceId, adValueUsd);
+        try
+        {
+            _host.CreditAdValue(deviceId, adValueUsd);
+        }
+        catch (BackendRefusal refusal)
+        {
+            throw new ArgumentOutOfRangeException(nameof(adValueUsd), adValueUsd, refusal.Message);
+        }
     }
 
     /// <summary>Sets a feature switch for the following configuration replies; false when there is no such switch.</summary>

@@ -152,6 +152,26 @@ public class LegacyEndpointTests
     }
 
     [Fact]
+    public async Task An_ad_reported_above_any_real_ads_value_is_refused_and_the_next_rebate_of_a_dong_account_is_paid()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", "device-legacy-vn", "VN");
+        Task<JsonObject> Report(string value) =>
+            backend.LegacyAsync(HttpMethod.Post, "/host/ad_revenue", "{\"device_id\":\"device-legacy-vn\",\"value\":" + value + "}");
+
+        var real = await Report("0.02");
+        var huge = await Report("1e9");
+        var rebate = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", ChristmasBody);
+        var wallet = (await backend.PostAsync("/api/withdraw_config_v2/get", "device-legacy-vn", "VN")).Data();
+
+        Assert.Equal(0, real.Code());
+        Assert.Equal((400, "an ad's value is at most 5 US dollars"), (huge.Code(), huge.Msg()));
+        // The real ad's rebate: 0.01 dollars are 250 dong, 100 coins a dong.
+        Assert.Equal((0, 25_000.0), (rebate.Code(), rebate["data"]!.Number("addCoin")));
+        Assert.Equal(0.01, wallet.Number("withdraw_available_usd_amount"), 6);
+    }
+
+    [Fact]
     public async Task A_wheel_spin_lands_on_a_served_sector_and_pays_its_boost_of_the_ad_rebate()
     {
         await using var backend = await TestBackend.StartAsync();

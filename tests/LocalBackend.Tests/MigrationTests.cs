@@ -104,4 +104,25 @@ public class MigrationTests
 
         Assert.Equal((2L, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
     }
+
+    [Fact]
+    public async Task The_gift_activitys_count_of_signed_days_is_kept_and_today_stays_signed()
+    {
+        // Two days signed, the last of them today (day 20522).
+        var path = FileBeforeLedger("INSERT INTO online_shop_state(user_id, goods_id, sign_days, last_sign_day) VALUES(10001, 4, 2, 20522);");
+        await using var backend = await TestBackend.StartAsync(Path.GetDirectoryName(path));
+        await backend.PostAsync("/api/config", Device, "TH");
+        Task<JsonObject> Sign() => backend.LegacyAsync(HttpMethod.Post, "/api/online_shop/sign");
+
+        var activity = (await backend.LegacyAsync(HttpMethod.Post, "/api/online_shop", """{"data":{"gameLevel":1}}"""))["data"]!;
+        var today = await Sign();
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        var tomorrow = await Sign();
+
+        var signIn = activity["taskList"]!.AsArray().Single(t => t!["gameCode"]!.GetValue<string>() == "sign_in")!;
+        Assert.Equal((2, 4), (signIn["currentLevel"]!.GetValue<int>(), activity["goods"]!["id"]!.GetValue<int>()));
+        Assert.True(activity.Number("signLeftTime") > 0);
+        Assert.Equal("signed in today already", today.Msg());
+        Assert.Equal(3, tomorrow["data"]!["signDays"]!.GetValue<int>());
+    }
 }

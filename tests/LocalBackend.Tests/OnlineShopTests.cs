@@ -130,4 +130,25 @@ public class OnlineShopTests
         Assert.NotEqual(0, again.Code());
         Assert.Equal(2, next["signDays"]!.GetValue<int>());
     }
+
+    [Fact]
+    public async Task A_sign_in_counts_each_day_once_however_the_clock_moves()
+    {
+        await using var backend = await ChosenGift();
+        var start = backend.Clock.GetUtcNow();
+
+        // Today, tomorrow, and back and forth between the two, as restarts with clock offsets 0 and 24 hours would.
+        var signs = new List<string>();
+        foreach (var hours in new[] { 0, 0, 24, 0, 24, 0, 24, 0, 24 })
+        {
+            backend.Clock.Advance(start.AddHours(hours) - backend.Clock.GetUtcNow());
+            var reply = await backend.LegacyAsync(HttpMethod.Post, "/api/online_shop/sign");
+            signs.Add(reply.Code() == 0 ? "signDays " + reply["data"]!["signDays"]!.GetValue<int>() : reply.Msg());
+        }
+        var stage = Stage((await Activity(backend, 1))["data"]!, "sign_in");
+
+        const string Signed = "signed in today already";
+        Assert.Equal(["signDays 1", Signed, "signDays 2", Signed, Signed, Signed, Signed, Signed, Signed], signs);
+        Assert.Equal(2, stage["currentLevel"]!.GetValue<int>());
+    }
 }

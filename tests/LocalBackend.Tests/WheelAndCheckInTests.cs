@@ -68,4 +68,34 @@ public class WheelAndCheckInTests
         }
         Assert.Equal((8L, coins.Sum() + coins[0]), Paid(backend, "check_in"));
     }
+
+    [Fact]
+    public async Task A_clock_set_back_after_the_seventh_claim_claims_no_earlier_day_so_the_big_day_pays_once()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var start = backend.Clock.GetUtcNow();
+        void At(int hours) => backend.Clock.Advance(start.AddHours(hours) - backend.Clock.GetUtcNow());
+        await backend.PostAsync("/api/user/login", Device);
+        var coins = (await backend.LegacyAsync(HttpMethod.Get, "/api/check_in"))["data"]!["awards"]!.AsArray()
+            .Select(a => (long)a!.Number("amount")).ToArray();
+
+        // Six days in a row, then 30 days ahead, then back one day at a time.
+        var claims = new List<string>();
+        foreach (var hours in new[] { 0, 24, 48, 72, 96, 120, 720, 696, 672, 648 })
+        {
+            At(hours);
+            var reply = await backend.LegacyAsync(HttpMethod.Post, "/api/check_in", """{"data":{}}""");
+            claims.Add(reply.Code() == 0 ? reply["data"]!.Number("addCoin").ToString(System.Globalization.CultureInfo.InvariantCulture) : reply.Msg());
+        }
+        var weekBack = (await backend.LegacyAsync(HttpMethod.Get, "/api/check_in"))["data"]!;
+        At(744);
+        var weekAfter = (await backend.LegacyAsync(HttpMethod.Get, "/api/check_in"))["data"]!;
+
+        string[] later = ["a later day is signed already", "a later day is signed already", "a later day is signed already"];
+        Assert.Equal([.. coins.Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)), .. later], claims);
+        Assert.Equal((7L, coins.Sum()), Paid(backend, "check_in"));
+        // A day before the latest claim reads as claimed, so the page offers no claim; the next day starts a new week.
+        Assert.Equal((6, 1), ((int)weekBack.Number("currentDay"), (int)weekBack.Number("checkedToday")));
+        Assert.Equal((0, 0), ((int)weekAfter.Number("currentDay"), (int)weekAfter.Number("checkedToday")));
+    }
 }

@@ -89,7 +89,7 @@ public class WithdrawalTests
     public async Task E_wallet_daily_limits_hold_and_reset_the_next_day()
     {
         await using var backend = await TestBackend.StartAsync();
-        backend.Server.CreditAdValue(Device, 20.0); // ten dollars
+        for (var i = 0; i < 4; i++) backend.Server.CreditAdValue(Device, 5.0); // ten dollars
         await BindPayee(backend);
 
         var codes = new List<int>();

@@ -220,8 +220,6 @@ internal static class Schema
             user_id INTEGER PRIMARY KEY REFERENCES users(id),
             goods_id INTEGER,
             game_level INTEGER NOT NULL DEFAULT 0,
-            sign_days INTEGER NOT NULL DEFAULT 0,
-            last_sign_day INTEGER NOT NULL DEFAULT -1,
             taked INTEGER NOT NULL DEFAULT 0,
             name TEXT NOT NULL DEFAULT '',
             phone TEXT NOT NULL DEFAULT '',
@@ -231,6 +229,11 @@ internal static class Schema
             task_id INTEGER NOT NULL,
             created_ms INTEGER NOT NULL,
             PRIMARY KEY(user_id, task_id));
+        CREATE TABLE IF NOT EXISTS online_shop_signs(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            day INTEGER NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, day));
         """;
 
     public static void Create(Session session) => session.Execute(Sql);

@@ -25,6 +25,7 @@ internal static class SchemaVersion
         if (preLedger) PreLedgerMigration.Run(s);
         if (version < 1 && existing && s.Long("SELECT COUNT(*) FROM meta WHERE key = 'seeded_ms'") > 0) SampleData.AddFirstConversionTier(s);
         if (version < 2 && existing) ExactRecordsMigration.Run(s);
+        if (existing) GiftSignDaysMigration.Run(s);
         s.Execute($"PRAGMA user_version = {Current}");
     }
 

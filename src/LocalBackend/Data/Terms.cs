@@ -17,7 +17,8 @@ internal sealed record Terms(
     double BonusPoolAdUsd,
     int EnvelopeRewardType,
     double EnvelopeCoinUsd,
-    int? GuessDrawSeed)
+    int? GuessDrawSeed,
+    double AdValueMaxUsd)
 {
     public static readonly (string Key, string Value)[] Defaults =
     [
@@ -28,6 +29,8 @@ internal sealed record Terms(
         ("envelope_reward_type", "1"), ("envelope_coin_usd", "5"),
         // Empty: guess the suit draws at random. A number makes each play's draw follow from it (see GuessColorFeature).
         ("guess_draw_seed", ""),
+        // Far above what any real rewarded ad earns; a report above it is refused.
+        ("ad_value_max_usd", "5"),
     ];
 
     /// <summary>
@@ -56,6 +59,7 @@ internal sealed record Terms(
             D("coin_display_rate"), D("coin_take_amount"), I("coin_take_day_limit"), I("bonus_coin_rate"),
             D("bonus_min_usd"), D("ad_rebate_rate"), D("bonus_pool_ad_usd"),
             I("envelope_reward_type"), D("envelope_coin_usd"),
-            int.TryParse(Raw("guess_draw_seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : null);
+            int.TryParse(Raw("guess_draw_seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : null,
+            D("ad_value_max_usd"));
     }
 }

@@ -6,14 +6,16 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The seven-day sign-in: one claim a UTC day, each paying its day's award to the cash-out balance; the days count
-/// the claims made so far, and after the seventh a new week starts. A claim also counts as the day's sign-in for the
-/// tasks that count those.
+/// the claims made so far (a missed day pauses the week, it does not restart it), and after the seventh a new week
+/// starts. Days are claimed in order: none before the latest claimed one. A claim also counts as the day's sign-in
+/// for the tasks that count those.
 /// </summary>
 internal static class CheckInFeature
 {
     public const string Path = "/api/check_in";
     public const string Reason = "check_in";
     public const string SignedAlready = "today is signed already";
+    public const string LaterDaySigned = "a later day is signed already";
 
     /// <summary>
     /// The awards of days 1 to 7 in US-dollar millionths, the seventh the week's big one; each is shown and paid in
@@ -28,13 +30,16 @@ internal static class CheckInFeature
     public static JsonObject Claim(Session s, User user, Terms terms, long nowMs)
     {
         var today = Clock.DayOf(nowMs);
-        var usd = DayUsdMicros[DaysBefore(s, user.Id, today) % DayUsdMicros.Length];
+        var claims = ClaimsOf(s, user.Id);
+        if (claims.LatestDay == today) throw BackendRefusal.Refused(SignedAlready);
+        // A clock set back to a day before the latest claim would otherwise claim that day as a later one of the week.
+        if (claims.LatestDay > today) throw BackendRefusal.Refused(LaterDaySigned);
+        var usd = DayUsdMicros[claims.Count % DayUsdMicros.Length];
         var coins = CashAccount.CoinsOfTerm(s, user, terms, usd);
-        // The day's row is the claim: a second request of the day finds it and pays nothing. Its coins are a record
-        // only (whole coins at the default rate); the ledger row holds the exact credit.
-        var added = s.Execute("INSERT OR IGNORE INTO check_ins(user_id, day, coins, created_ms) VALUES($u, $d, $c, $t)",
+        // The day's row is the claim. Its coins are a record only (whole coins at the default rate); the ledger row
+        // holds the exact credit.
+        s.Execute("INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES($u, $d, $c, $t)",
             ("$u", user.Id), ("$d", today), ("$c", (long)Math.Round(coins, MidpointRounding.AwayFromZero)), ("$t", nowMs));
-        if (added == 0) throw BackendRefusal.Refused(SignedAlready);
         s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)", ("$u", user.Id), ("$d", today), ("$t", nowMs));
         var answer = Answer(s, user, terms, today);
         var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, usd, Reason, nowMs);
@@ -44,17 +49,30 @@ internal static class CheckInFeature
         return answer;
     }
 
-    /// <summary>Today's place in the week (0 to 6), whether it is claimed, and the seven days' awards in the player's coins.</summary>
-    private static JsonObject Answer(Session s, User user, Terms terms, long today) => new()
+    /// <summary>
+    /// The week's day (0 to 6), whether it is claimed, and the seven days' awards in the player's coins: the latest
+    /// claim's day while today is not after it, so a day before the latest claim reads as claimed; else the day after
+    /// the claims made so far.
+    /// </summary>
+    private static JsonObject Answer(Session s, User user, Terms terms, long today)
     {
-        ["currentDay"] = DaysBefore(s, user.Id, today) % DayUsdMicros.Length,
-        ["checkedToday"] = s.Long("SELECT COUNT(*) FROM check_ins WHERE user_id = $u AND day = $d", ("$u", user.Id), ("$d", today)),
-        ["awards"] = new JsonArray(DayUsdMicros.Select((usd, i) => (JsonNode)new JsonObject
+        var claims = ClaimsOf(s, user.Id);
+        var claimed = claims.LatestDay >= today;
+        return new JsonObject
         {
-            ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin", ["amount"] = CashAccount.CoinsOfTerm(s, user, terms, usd),
-        }).ToArray()),
-    };
+            ["currentDay"] = (claimed ? claims.Count - 1 : claims.Count) % DayUsdMicros.Length,
+            ["checkedToday"] = claimed ? 1 : 0,
+            ["awards"] = new JsonArray(DayUsdMicros.Select((usd, i) => (JsonNode)new JsonObject
+            {
+                ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin", ["amount"] = CashAccount.CoinsOfTerm(s, user, terms, usd),
+            }).ToArray()),
+        };
+    }
 
-    private static int DaysBefore(Session s, long userId, long today) =>
-        (int)s.Long("SELECT COUNT(*) FROM check_ins WHERE user_id = $u AND day < $d", ("$u", userId), ("$d", today));
+    private sealed record Claims(int Count, long LatestDay);
+
+    /// <summary>How many days were claimed, and the latest of them (-1 before the first claim).</summary>
+    private static Claims ClaimsOf(Session s, long userId) =>
+        s.Single("SELECT COUNT(*), COALESCE(MAX(day), -1) FROM check_ins WHERE user_id = $u",
+            r => new Claims(r.GetInt32(0), r.GetInt64(1)), ("$u", userId))!;
 }

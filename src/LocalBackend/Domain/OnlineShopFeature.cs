@@ -40,7 +40,7 @@ internal static class OnlineShopFeature
 
     private static readonly string[] Kinds = ["invite", "sign_in", "game_level", "ad_num"];
 
-    private sealed record State(int? GoodsId, int GameLevel, int SignDays, long LastSignDay, int Taked);
+    private sealed record State(int? GoodsId, int GameLevel, int Taked);
 
     /// <summary>The activity of the player; the level the game reports is kept for the level stages.</summary>
     [LegacyRoute("POST", "/api/online_shop")]
@@ -61,7 +61,7 @@ internal static class OnlineShopFeature
             ["goods"] = state.GoodsId is { } id ? GiftJson(Gifts.First(g => g.Id == id), PictureBase(body)) : null,
             ["leftTime"] = Math.Max(0, (EndMs(user) - nowMs) / 1000),
             ["progressGrade"] = Grade(progress),
-            ["signLeftTime"] = SignLeftSeconds(state, nowMs),
+            ["signLeftTime"] = SignLeftSeconds(s, user, nowMs),
             ["taked"] = state.Taked,
             ["taskList"] = tasks,
         };
@@ -107,16 +107,17 @@ internal static class OnlineShopFeature
         };
     }
 
-    /// <summary>Signs in once a day (after a rewarded ad on the device).</summary>
+    /// <summary>
+    /// Signs in once a day (after a rewarded ad on the device). The days signed are counted, each once, so a clock
+    /// moved back and forth signs no day twice.
+    /// </summary>
     [LegacyRoute("POST", "/api/online_shop/sign")]
     public static JsonObject Sign(Session s, User user, long nowMs)
     {
-        var state = Load(s, user);
-        var today = Clock.DayOf(nowMs);
-        if (state.LastSignDay == today) throw BackendRefusal.Refused("signed in today already");
-        s.Execute("UPDATE online_shop_state SET sign_days = sign_days + 1, last_sign_day = $d WHERE user_id = $u", ("$d", today), ("$u", user.Id));
-        state = Load(s, user);
-        return new JsonObject { ["signDays"] = state.SignDays, ["signLeftTime"] = SignLeftSeconds(state, nowMs) };
+        var added = s.Execute("INSERT OR IGNORE INTO online_shop_signs(user_id, day, created_ms) VALUES($u, $d, $t)",
+            ("$u", user.Id), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
+        if (added == 0) throw BackendRefusal.Refused("signed in today already");
+        return new JsonObject { ["signDays"] = SignDays(s, user), ["signLeftTime"] = SignLeftSeconds(s, user, nowMs) };
     }
 
     /// <summary>Claims the gift once its progress is whole, for the receiver given; a second claim keeps the first receiver.</summary>
@@ -153,8 +154,8 @@ internal static class OnlineShopFeature
     private static State Load(Session s, User user)
     {
         s.Execute("INSERT OR IGNORE INTO online_shop_state(user_id) VALUES($u)", ("$u", user.Id));
-        return s.Single("SELECT goods_id, game_level, sign_days, last_sign_day, taked FROM online_shop_state WHERE user_id = $u",
-            r => new State(r.IsDBNull(0) ? null : r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4)), ("$u", user.Id))!;
+        return s.Single("SELECT goods_id, game_level, taked FROM online_shop_state WHERE user_id = $u",
+            r => new State(r.IsDBNull(0) ? null : r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$u", user.Id))!;
     }
 
     private static HashSet<int> Claimed(Session s, User user) =>
@@ -176,7 +177,7 @@ internal static class OnlineShopFeature
     private static int Count(Session s, User user, State state, string kind) => kind switch
     {
         "invite" => InvitedFriends.Count(s, user),
-        "sign_in" => state.SignDays,
+        "sign_in" => SignDays(s, user),
         "game_level" => state.GameLevel,
         _ => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", user.Id)),
     };
@@ -209,10 +210,14 @@ internal static class OnlineShopFeature
     /// <summary>The activity runs for a week from the start of the player's first day.</summary>
     private static long EndMs(User user) => (Clock.DayOf(user.CreatedMs) + ActivityDays) * DayMs;
 
+    private static int SignDays(Session s, User user) =>
+        (int)s.Long("SELECT COUNT(*) FROM online_shop_signs WHERE user_id = $u", ("$u", user.Id));
+
     /// <summary>Until the next day once signed in today; 0 while a sign-in is open.</summary>
-    private static long SignLeftSeconds(State state, long nowMs)
+    private static long SignLeftSeconds(Session s, User user, long nowMs)
     {
         var today = Clock.DayOf(nowMs);
-        return state.LastSignDay == today ? ((today + 1) * DayMs - nowMs) / 1000 : 0;
+        var signed = s.Long("SELECT COUNT(*) FROM online_shop_signs WHERE user_id = $u AND day = $d", ("$u", user.Id), ("$d", today)) > 0;
+        return signed ? ((today + 1) * DayMs - nowMs) / 1000 : 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Domain;
 using Bubbles.LocalBackend.Wire;
@@ -24,7 +25,10 @@ internal sealed class HostCalls(Database db, Clock clock)
         });
     }
 
-    /// <summary>Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it.</summary>
+    /// <summary>
+    /// Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it; a value above
+    /// the terms' bound is refused, as no real ad earns it.
+    /// </summary>
     public void CreditAdValue(string deviceId, double adValueUsd)
     {
         if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
@@ -32,7 +36,10 @@ internal sealed class HostCalls(Database db, Clock clock)
         var nowMs = clock.NowMs;
         db.Write(s =>
         {
-            var user = Users.Enter(s, deviceId, null, nowMs, Terms.Load(s));
+            var terms = Terms.Load(s);
+            if (adValueUsd > terms.AdValueMaxUsd)
+                throw BackendRefusal.BadRequest(string.Create(CultureInfo.InvariantCulture, $"an ad's value is at most {terms.AdValueMaxUsd} US dollars"));
+            var user = Users.Enter(s, deviceId, null, nowMs, terms);
             EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, nowMs);
             return 0;
         });

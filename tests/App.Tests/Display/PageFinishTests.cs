@@ -57,12 +57,12 @@ public sealed class PageFinishTests
             FrameConst.loginInfo.accountDto.symbol = symbol;
             foreach (var field in typeof(GameScenesMap).GetFields().Where(f => f.FieldType == typeof(int)))
                 field.SetValue(FrameConst.loginInfo.configDto.gameScenesMap, 1);
-            // The host's login makes the profile's user in that country; then ads worth thousands of dollars fill its balances.
+            // The host's login makes the profile's user in that country; then ads at the highest value the backend takes fill its balances.
             server.GetLoginJson(SdkWorld.DeviceId, country.ToLowerInvariant());
-            for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 50);
+            for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 5);
             FetchAll(world, PageModels().ToList());
             var figures = Sweep(world, currency, checkedAtLeast: 1000);
-            // The balances reached the pages: some figures run into the millions ("Rp1,5juta", "₫37.5M").
+            // The balances reached the pages: some figures run into the millions (in "juta" or "M").
             Assert.Contains(figures, f => f.StartsWith(symbol, StringComparison.Ordinal) && (f.Contains("juta") || f.EndsWith('M')));
         }
         finally

@@ -1,0 +1,24 @@
+namespace Bubbles.LocalBackend.Data;
+
+/// <summary>
+/// The gift activity's sign-ins were a count and the last day signed; now they are a row per day signed. A file
+/// that still has the count gets that many rows, on the days up to the last one signed, so its count and today's
+/// sign-in stay as they were; then the two columns go. Keyed on the old column, so it runs once whatever the
+/// file's version.
+/// </summary>
+internal static class GiftSignDaysMigration
+{
+    public static void Run(Session s)
+    {
+        if (!SchemaVersion.HasColumn(s, "online_shop_state", "sign_days")) return;
+        s.Execute("""
+            WITH RECURSIVE signed(user_id, day, left) AS (
+                SELECT user_id, last_sign_day, sign_days - 1 FROM online_shop_state WHERE sign_days > 0 AND last_sign_day >= 0
+                UNION ALL
+                SELECT user_id, day - 1, left - 1 FROM signed WHERE left > 0)
+            INSERT OR IGNORE INTO online_shop_signs(user_id, day, created_ms) SELECT user_id, day, day * $dayMs FROM signed
+            """, ("$dayMs", Clock.DayMs));
+        s.Execute("ALTER TABLE online_shop_state DROP COLUMN sign_days");
+        s.Execute("ALTER TABLE online_shop_state DROP COLUMN last_sign_day");
+    }
+}
