@@ -18,7 +18,7 @@ internal static class Users
     public const int MaxDeviceIdChars = 128;
 
     /// <summary>
-    /// The user of a request: found or made, marked as last seen, moved to the country the device gives (with what
+    /// The user of a request: found or made, marked as the one seen last, moved to the country the device gives (with what
     /// the account holds and is owed, see <see cref="CountryChange"/>),
     /// and the day's pots rolled over when this is the user's first request of a new day.
     /// </summary>
@@ -36,17 +36,19 @@ internal static class Users
         {
             user = CountryChange.Apply(s, user, normalisedCountry, nowMs);
         }
-        s.Execute("UPDATE users SET last_seen_ms = $t WHERE id = $id", ("$t", nowMs), ("$id", user.Id));
+        // The order of requests, not the clock: a clock moved back must not hand the plain path to another player.
+        s.Execute("UPDATE users SET last_seen_ms = $t, seen_seq = (SELECT MAX(seen_seq) FROM users) + 1 WHERE id = $id",
+            ("$t", nowMs), ("$id", user.Id));
         DayRoll.Apply(s, user.Id, nowMs);
         return user;
     }
 
     /// <summary>
     /// The plain-JSON path carries no user in its requests, only the shared authorization value;
-    /// on a one-player desktop the user who spoke last is the one asking.
+    /// on a one-player desktop the user whose request came last is the one asking.
     /// </summary>
     public static User? LastSeen(Session s) =>
-        s.Single($"SELECT {Columns} FROM users ORDER BY last_seen_ms DESC, id DESC LIMIT 1", Map);
+        s.Single($"SELECT {Columns} FROM users ORDER BY seen_seq DESC, id DESC LIMIT 1", Map);
 
     public static User? FindByInviteCode(Session s, string inviteCode) =>
         s.Single($"SELECT {Columns} FROM users WHERE invite_code = $c", Map, ("$c", inviteCode));
