@@ -1,5 +1,6 @@
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Domain;
+using Bubbles.LocalBackend.Logging;
 using Bubbles.LocalBackend.Wire;
 
 namespace Bubbles.LocalBackend.Web;
@@ -8,7 +9,7 @@ namespace Bubbles.LocalBackend.Web;
 /// What the host application's own services ask of the backend, outside the SDK's endpoints: the device's login
 /// (the user made on first use of the device id) and the ad network's revenue report of a finished rewarded ad.
 /// </summary>
-internal sealed class HostCalls(Database db, Clock clock)
+internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
 {
     public const string LoginPath = "/host/login";
     public const string AdRevenuePath = "/host/ad_revenue";
@@ -19,7 +20,7 @@ internal sealed class HostCalls(Database db, Clock clock)
         var nowMs = clock.NowMs;
         return db.Write(s =>
         {
-            var user = Users.Enter(s, deviceId, country, nowMs, Terms.Load(s));
+            var user = Users.Enter(s, deviceId, CountryCode.Read(country, log), nowMs, Terms.Load(s));
             return UserFeature.LoginAnswer(s, user, Clock.DayOf(nowMs));
         });
     }
