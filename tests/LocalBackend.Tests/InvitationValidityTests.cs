@@ -26,7 +26,6 @@ public class InvitationValidityTests
             case "daily task":
                 return (await Post("/api/game/daily_task/finished", """{"gameCode":"invitation"}""")).Code() == 0;
             case "newcomer plan":
-                // Day 2's task: invite one friend.
                 return (await backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", """{"id":23}""")).Code() == 0;
             case "ad pot":
                 var tier = (await backend.PostAsync("/api/saving_pot/get", Inviter)).Data()["saving_pot_config_list"]!.AsArray()
@@ -48,8 +47,9 @@ public class InvitationValidityTests
     {
         await using var backend = await TestBackend.StartAsync();
         var code = (await backend.PostAsync("/api/user/login", Inviter)).Data()["invite_code"]!.GetValue<string>();
-        foreach (var invitee in Invitees) await backend.PostAsync("/api/user/login", invitee, "US", ("from_invite_code", code));
+        // The inviter's second day, when the newcomer plan has an invite task; the friends join that day.
         backend.Clock.Advance(TimeSpan.FromDays(1));
+        foreach (var invitee in Invitees) await backend.PostAsync("/api/user/login", invitee, "US", ("from_invite_code", code));
 
         var bareList = await ValidInList(backend);
         var bare = await Completes(backend, reward);
