@@ -18,9 +18,10 @@ internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
     public LoginData Login(string deviceId, string? country)
     {
         var nowMs = clock.NowMs;
+        var countryCode = CountryCode.Read(country, log);
         return db.Write(s =>
         {
-            var user = Users.Enter(s, deviceId, CountryCode.Read(country, log), nowMs, Terms.Load(s));
+            var user = Users.Enter(s, deviceId, countryCode, nowMs, Terms.Load(s));
             return UserFeature.LoginAnswer(s, user, Clock.DayOf(nowMs));
         });
     }
