@@ -92,7 +92,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             app.Use(guard.Handle);
             app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log, guard.Trust).Handle);
             var state = new BackendState();
-            var host = new HostCalls(db, clock);
+            var host = new HostCalls(db, clock, log);
             var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), log);
             new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
             new LegacyEndpoints(db, clock, replies).Map(app);

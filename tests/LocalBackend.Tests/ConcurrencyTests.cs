@@ -96,22 +96,25 @@ public class ConcurrencyTests
     }
 
     /// <summary>
-    /// The box credits are the cash-out balance a points-mall tier draws on: forty boxes of ฿1.8 make two tiers' worth,
-    /// and twenty racing cash-outs of the tier pay it once, the rest refused by its daily limit.
+    /// The box credits are the cash-out balance a points-mall tier draws on: forty boxes of ฿1.8 over two days (the
+    /// day's ad limit is twenty) make two tiers' worth, and twenty racing cash-outs of the tier pay it once, the rest
+    /// refused by its daily limit.
     /// </summary>
     [Fact]
     public async Task Twenty_identical_tier_cash_outs_of_box_credits_pay_the_tier_once()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "TH");
-        for (var i = 0; i < 40; i++)
+        for (var day = 0; day < 2; day++)
         {
-            backend.Server.CreditAdValue(Device, 0.1);
-            Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}""")).Code());
+            if (day > 0) backend.Clock.Advance(TimeSpan.FromDays(1));
+            for (var i = 0; i < 20; i++)
+            {
+                backend.Server.CreditAdValue(Device, 0.1);
+                Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}""")).Code());
+            }
+            await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
         }
-        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
-        backend.Clock.Advance(TimeSpan.FromDays(1));
-        await backend.PostAsync("/api/user_sign_in_record/sign_in", Device, "TH");
         var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device, "TH").Also(b =>
         {
             b["withdraw_config_id"] = 2; b["code"] = "cash_1"; b["amount"] = 36; b["currency"] = "THB";

@@ -112,4 +112,62 @@ public class IdentityRulesTests
         Assert.DoesNotContain('\u001b', line);
         Assert.Contains(@"x\nfail:", line);
     }
+
+    /// <summary>A country a device reports, what the account then holds (it was made in TH), and whether a warning was logged.</summary>
+    public static TheoryData<string?, string, bool> ReportedCountries => new()
+    {
+        { "gb", "GB", false },
+        { " id\t", "ID", false },
+        { "TH\u0000", "TH", true },
+        { "G\u0000", "TH", true },
+        { "GBR", "TH", true },
+        { "G1", "TH", true },
+        { "\u0131d", "TH", true },
+        { "\uFF27\uFF22", "TH", true },
+        { "\u202EGB", "TH", true },
+        { new string('X', 104), "TH", true },
+        { "", "TH", false },
+        { "   ", "TH", false },
+        { null, "TH", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReportedCountries))]
+    public async Task Only_a_two_letter_code_becomes_the_accounts_country_and_anything_else_keeps_it_with_a_warning(
+        string? reported, string kept, bool warned)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        const string viaLogin = "device-country-login", viaHost = "device-country-host";
+        await backend.PostAsync("/api/user/login", viaLogin, "TH");
+        await backend.LegacyAsync(HttpMethod.Post, "/host/login", new JsonObject { ["device_id"] = viaHost, ["country"] = "TH" }.ToJsonString());
+        backend.Logs.Clear();
+
+        var login = await backend.PostAsync("/api/user/login", TestBackend.BaseUser(viaLogin).Also(b => b["country"] = reported));
+        var host = await backend.LegacyAsync(HttpMethod.Post, "/host/login", new JsonObject { ["device_id"] = viaHost, ["country"] = reported }.ToJsonString());
+        // A new account given no country code gets the default.
+        await backend.PostAsync("/api/user/login", TestBackend.BaseUser("device-country-new").Also(b => b["country"] = reported));
+
+        Assert.Equal((200, 0), (login.Code(), host.Code()));
+        Assert.Equal((kept, kept, kept == "TH" ? "US" : kept),
+            (CountryOf(backend, viaLogin), CountryOf(backend, viaHost), CountryOf(backend, "device-country-new")));
+        var warnings = backend.Logs.Where(l => l.Contains("is not a two-letter code")).ToList();
+        Assert.Equal(warned ? 3 : 0, warnings.Count);
+        Assert.All(warnings, w =>
+        {
+            Assert.StartsWith("Warning:", w);
+            Assert.DoesNotContain("device-country", w);
+            Assert.True(w.Length < 160, "the warning shows only the start of the value: " + w);
+            Assert.All(w, c => Assert.True(c is >= ' ' and <= '~' or '\u2026', $"U+{(int)c:X4} in: {w}"));
+        });
+    }
+
+    private static string CountryOf(TestBackend backend, string device)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT country FROM users WHERE device_id = $d";
+        command.Parameters.AddWithValue("$d", device);
+        return (string)command.ExecuteScalar()!;
+    }
 }

@@ -69,6 +69,27 @@ public class NewcomerTaskTests
     }
 
     [Fact]
+    public async Task An_install_task_is_never_done_so_it_cannot_be_claimed_on_any_day()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device);
+        backend.Clock.Advance(TimeSpan.FromDays(6));
+
+        var plan = (await Plan(backend))["data"]!;
+        var installs = plan["taskList"]!.AsArray().Where(t => t!["gameCode"]!.GetValue<string>() == "install").Select(t => t!["id"]!.GetValue<int>()).ToList();
+        var replies = new List<(int, string)>();
+        foreach (var id in installs)
+        {
+            var reply = await Take(backend, id);
+            replies.Add((reply.Code(), reply.Msg()));
+        }
+
+        Assert.Equal([13, 33, 53, 73], installs);
+        Assert.All(replies, r => Assert.Equal((409, "not_done: no app install has been counted"), r));
+        Assert.Equal(0, (await Plan(backend))["data"]!.Number("amount"));
+    }
+
+    [Fact]
     public async Task Twenty_racing_claims_of_one_task_pay_once()
     {
         await using var backend = await TestBackend.StartAsync();

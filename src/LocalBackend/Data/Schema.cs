@@ -21,7 +21,8 @@ internal static class Schema
             country TEXT NOT NULL,
             created_ms INTEGER NOT NULL,
             last_seen_ms INTEGER NOT NULL,
-            pot_day INTEGER NOT NULL);
+            pot_day INTEGER NOT NULL,
+            seen_seq INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS users_by_inviter ON users(from_invite_code);
         CREATE TABLE IF NOT EXISTS balances(
             user_id INTEGER NOT NULL REFERENCES users(id),

@@ -9,12 +9,12 @@ namespace Bubbles.LocalBackend.Data;
 /// </summary>
 internal static class SchemaVersion
 {
-    public const int Current = 2;
+    public const int Current = 3;
 
     /// <summary>
     /// Creates the missing tables, migrates an older file (before version 1 its ledger, before version 2 the amounts
-    /// its records kept as REAL), gives a file seeded before version 1 the mall's first conversion, and stamps the
-    /// current version.
+    /// its records kept as REAL, before version 3 the order its users were seen in), gives a file seeded before
+    /// version 1 the mall's first conversion, and stamps the current version.
     /// </summary>
     public static void CreateOrUpgrade(Session s)
     {
@@ -26,6 +26,7 @@ internal static class SchemaVersion
         if (version < 1 && existing && s.Long("SELECT COUNT(*) FROM meta WHERE key = 'seeded_ms'") > 0) SampleData.AddFirstConversionTier(s);
         if (version < 2 && existing) ExactRecordsMigration.Run(s);
         if (existing) GiftSignDaysMigration.Run(s);
+        if (!HasColumn(s, "users", "seen_seq")) RequestOrderMigration.Run(s);
         s.Execute($"PRAGMA user_version = {Current}");
     }
 
@@ -34,6 +35,23 @@ internal static class SchemaVersion
 
     public static bool HasColumn(Session s, string table, string column) =>
         s.Long("SELECT COUNT(*) FROM pragma_table_info($t) WHERE name = $c", ("$t", table), ("$c", column)) > 0;
+}
+
+/// <summary>
+/// Version 3: the users keep the order in which their requests came (<c>seen_seq</c>), which the plain path serves by
+/// instead of the clock reading of each one's last request; a file before it gets that order from those readings, so
+/// the player it served before is the one it serves now.
+/// </summary>
+internal static class RequestOrderMigration
+{
+    public static void Run(Session s)
+    {
+        s.Execute("ALTER TABLE users ADD COLUMN seen_seq INTEGER NOT NULL DEFAULT 0");
+        s.Execute("""
+            UPDATE users SET seen_seq = (SELECT COUNT(*) FROM users o
+                WHERE o.last_seen_ms < users.last_seen_ms OR (o.last_seen_ms = users.last_seen_ms AND o.id <= users.id))
+            """);
+    }
 }
 
 /// <summary>

@@ -17,7 +17,7 @@ internal static class AdRebateFeature
     public static JsonObject Finished(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var gameCode = body.RequireObject("data").RequireString("gameCode").Trim();
-        var valueMicros = ClaimLatestAd(s, user, gameCode, nowMs);
+        var valueMicros = ClaimLatestAd(s, user, terms, gameCode, nowMs);
         // The wheel spins free while the cash-out balance is empty; it then boosts the wheel's own stake.
         if (valueMicros is null && gameCode == NewWheelFeature.GameCode) return NewWheelFeature.FreeSpin(s, user, terms, nowMs);
         if (valueMicros is null) throw BackendRefusal.Refused("no finished ad to rebate");
@@ -33,15 +33,16 @@ internal static class AdRebateFeature
 
     /// <summary>
     /// Claims for a scene the latest ad the ad network reported that no scene has claimed yet, and answers its value
-    /// in US-dollar micros; null when there is none. An ad is claimed once, whatever the scene.
+    /// in US-dollar micros; null when there is none. An ad is claimed once, whatever the scene; one past its day's ad
+    /// limit earns nothing, so it is never claimed (see <see cref="PaidAds"/>).
     /// </summary>
-    public static long? ClaimLatestAd(Session s, User user, string gameCode, long nowMs)
+    public static long? ClaimLatestAd(Session s, User user, Terms terms, string gameCode, long nowMs)
     {
-        var play = s.Single("""
+        var play = s.Single($"""
             SELECT id, value_micros FROM ad_plays p
-            WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id)
+            WHERE user_id = $u AND NOT EXISTS (SELECT 1 FROM ad_rebates WHERE play_id = p.id) AND {PaidAds.WithinLimit}
             ORDER BY id DESC LIMIT 1
-            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id));
+            """, row => new Play(row.GetInt64(0), row.GetInt64(1)), ("$u", user.Id), ("$limit", terms.DailyAdLimit));
         if (play is null) return null;
         s.Execute("INSERT INTO ad_rebates(play_id, user_id, game_code, created_ms) VALUES($p, $u, $g, $t)",
             ("$p", play.Id), ("$u", user.Id), ("$g", gameCode), ("$t", nowMs));

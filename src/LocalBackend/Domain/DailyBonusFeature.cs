@@ -5,7 +5,8 @@ using Bubbles.LocalBackend.Wire;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
-/// The daily bonus: a share paid every day (a base plus a little for each finished ad of the day), withdrawable
+/// The daily bonus: a share paid every day (a base plus a little for each finished ad of the day, up to the day's ad
+/// limit, see <see cref="PaidAds"/>), withdrawable
 /// once a day from a minimum, the player's total of withdrawn shares, their rank among the seeded leaders, and
 /// the newcomer envelope while it is still open to them.
 /// </summary>
@@ -34,7 +35,7 @@ internal static class DailyBonusFeature
             ["newUserEnvelopeAmount"] = NewUserEnvelopeFeature.Amount(s, user, terms),
             ["isTakeBonus"] = TakenToday(s, user.Id, today) ? 1 : 0,
             ["bonusVideo"] = 0,
-            ["dailyBonusAmount"] = currency.Wire(currency.MinorOf(TodayUsd(s, user.Id, today))),
+            ["dailyBonusAmount"] = currency.Wire(currency.MinorOf(TodayUsd(s, user.Id, today, terms))),
             ["dailyBonusTotalAmount"] = total,
             ["minWithdrawAmount"] = currency.Wire(currency.MinorOf(MinUsdMicros)),
             ["myRank"] = Math.Round(0.35 + 0.6 * totalUsd / (totalUsd + RankScaleUsd), 4),
@@ -59,15 +60,15 @@ internal static class DailyBonusFeature
     /// </summary>
     public static string CashOut(Session s, CoreRequest r, Payout payout)
     {
-        var usd = TodayUsd(s, r.User.Id, r.Today);
+        var usd = TodayUsd(s, r.User.Id, r.Today, r.Terms);
         if (usd < MinUsdMicros) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "today's daily bonus has not reached the minimum");
         var currency = Currency.For(s, r.User.Country);
         var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, currency.MinorOf(usd), r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.DailyBonus, 1, payout);
     }
 
-    private static long TodayUsd(Session s, long userId, long today) =>
-        BaseUsdMicros + PerAdUsdMicros * s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", today));
+    private static long TodayUsd(Session s, long userId, long today, Terms terms) =>
+        BaseUsdMicros + PerAdUsdMicros * PaidAds.On(s, userId, today, terms);
 
     private static bool TakenToday(Session s, long userId, long today) => Entitlements.Find(s, userId, Feature, "1", today) is { Paid: true };
 }

@@ -82,10 +82,9 @@ internal static class BonusPoolFeature
     public static double Coins(Session s, User user, Terms terms, long usdMicros) =>
         CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOf(usdMicros));
 
-    /// <summary>The pool of one day in US-dollar micros: the day's finished ads times the dividend per ad.</summary>
+    /// <summary>The pool of one day in US-dollar micros: the day's finished ads up to its ad limit times the dividend per ad.</summary>
     private static long PoolOf(Session s, long userId, Terms terms, long day) =>
-        s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day))
-        * Money.ToMicros(terms.BonusPoolAdUsd);
+        PaidAds.On(s, userId, day, terms) * Money.ToMicros(terms.BonusPoolAdUsd);
 
     private static bool TakenToday(Session s, long userId, long today) =>
         Withdrawals.CountToday(s, userId, Withdrawals.BonusPool, today) > 0;

@@ -41,7 +41,7 @@ internal static class LuckyWheelFeature
     public static JsonObject Spin(Session s, User user, Terms terms, long nowMs)
     {
         if (SpinsOn(s, user.Id, Clock.DayOf(nowMs)) >= SpinsPerDay) throw BackendRefusal.Refused("no more spins today");
-        if (AdRebateFeature.ClaimLatestAd(s, user, GameCode, nowMs) is null) throw BackendRefusal.Refused("no finished ad to spin with");
+        if (AdRebateFeature.ClaimLatestAd(s, user, terms, GameCode, nowMs) is null) throw BackendRefusal.Refused("no finished ad to spin with");
         var index = Draw(RandomNumberGenerator.GetInt32(Sectors.Sum(x => x.Weight)));
         var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, Sectors[index].UsdMicros, Reason, nowMs);
         return new JsonObject

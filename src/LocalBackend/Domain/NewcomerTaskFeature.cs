@@ -77,10 +77,7 @@ internal static class NewcomerTaskFeature
         var day = Duration - (int)(leftMs / DayMs);
         if (task.Day > day) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task's day has not come yet");
         if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already");
-        if (task.GameCode == "invite" && InvitedFriends.Count(s, user) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "not enough friends have joined yet");
-        // Rewarded ads are reported to this backend as they finish, so their count is its own.
-        if (task.GameCode == "ad_num" && TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) < task.Levels)
-            throw BackendRefusal.Refused(RefusalReasons.NotDone, "not enough ads have been watched yet");
+        if (NotDone(s, user, task) is { } why) throw BackendRefusal.Refused(RefusalReasons.NotDone, why);
         var currency = Currency.For(s, user.Country);
         s.Execute("INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES($u, $t, $a, $n)",
             ("$u", user.Id), ("$t", id), ("$a", currency.MinorOf(task.UsdMicros)), ("$n", nowMs));
@@ -96,6 +93,19 @@ internal static class NewcomerTaskFeature
         var offer = Entitlements.RequireOpen(Entitlements.Find(s, r.User.Id, Feature, PlanRef, Entitlements.Once), Feature);
         return Withdrawals.Pay(s, r, offer, Withdrawals.Newcomer, 1, payout);
     }
+
+    /// <summary>
+    /// Why a task this backend counts is not done yet, null once it is. Rewarded ads are reported to it as they finish
+    /// and invitations are its own; installs would come from partners it does not have, so their count stays 0 and an
+    /// install task is never done. Levels are the device's count.
+    /// </summary>
+    private static string? NotDone(Session s, User user, PlanTask task) => task.GameCode switch
+    {
+        "invite" when InvitedFriends.Count(s, user) < task.Levels => "not enough friends have joined yet",
+        "ad_num" when TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) < task.Levels => "not enough ads have been watched yet",
+        "install" when TaskEvents.Progress(s, user.Id, TaskEvents.Install, 0) < task.Levels => "no app install has been counted",
+        _ => null,
+    };
 
     /// <summary>The plan runs from the start of the player's first day.</summary>
     private static long PlanEndMs(User user) => Clock.DayOf(user.CreatedMs) * DayMs + Duration * DayMs;

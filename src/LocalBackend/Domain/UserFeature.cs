@@ -53,8 +53,7 @@ internal static class UserFeature
                 user_code = u.UserCode,
                 invite_code = u.InviteCode,
                 from_invite_code = u.FromInviteCode ?? "",
-                // An invitation is valid once the invited player has watched a rewarded ad.
-                invite_valid = TaskEvents.Progress(s, u.Id, TaskEvents.RewardAd, r.Today) > 0,
+                invite_valid = InvitedFriends.IsValid(s, u),
                 create_time = u.CreatedMs,
             }).ToList(),
         };

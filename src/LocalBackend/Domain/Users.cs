@@ -18,35 +18,36 @@ internal static class Users
     public const int MaxDeviceIdChars = 128;
 
     /// <summary>
-    /// The user of a request: found or made, marked as last seen, moved to the country the device gives (with what
-    /// the account holds and is owed, see <see cref="CountryChange"/>),
-    /// and the day's pots rolled over when this is the user's first request of a new day.
+    /// The user of a request: found or made, marked as the one seen last, moved to the country the device gives
+    /// (a code checked by <see cref="CountryCode"/>, null to keep the account's; with what the account holds and is
+    /// owed, see <see cref="CountryChange"/>), and the day's pots rolled over when this is the user's first request
+    /// of a new day.
     /// </summary>
-    public static User Enter(Session s, string deviceId, string? country, long nowMs, Terms terms)
+    public static User Enter(Session s, string deviceId, string? countryCode, long nowMs, Terms terms)
     {
         if (deviceId.Length > MaxDeviceIdChars) throw BackendRefusal.BadRequest($"device_id is longer than {MaxDeviceIdChars} characters");
-        if (country is { Length: > 8 }) throw BackendRefusal.BadRequest("country is not a country code");
-        var normalisedCountry = string.IsNullOrWhiteSpace(country) ? null : country.Trim().ToUpperInvariant();
         var user = Find(s, deviceId);
         if (user == null)
         {
-            user = Create(s, deviceId, normalisedCountry ?? "US", nowMs, terms);
+            user = Create(s, deviceId, countryCode ?? "US", nowMs, terms);
         }
-        else if (normalisedCountry != null && normalisedCountry != user.Country)
+        else if (countryCode != null && countryCode != user.Country)
         {
-            user = CountryChange.Apply(s, user, normalisedCountry, nowMs);
+            user = CountryChange.Apply(s, user, countryCode, nowMs);
         }
-        s.Execute("UPDATE users SET last_seen_ms = $t WHERE id = $id", ("$t", nowMs), ("$id", user.Id));
+        // The order of requests, not the clock: a clock moved back must not hand the plain path to another player.
+        s.Execute("UPDATE users SET last_seen_ms = $t, seen_seq = (SELECT MAX(seen_seq) FROM users) + 1 WHERE id = $id",
+            ("$t", nowMs), ("$id", user.Id));
         DayRoll.Apply(s, user.Id, nowMs);
         return user;
     }
 
     /// <summary>
     /// The plain-JSON path carries no user in its requests, only the shared authorization value;
-    /// on a one-player desktop the user who spoke last is the one asking.
+    /// on a one-player desktop the user whose request came last is the one asking.
     /// </summary>
     public static User? LastSeen(Session s) =>
-        s.Single($"SELECT {Columns} FROM users ORDER BY last_seen_ms DESC, id DESC LIMIT 1", Map);
+        s.Single($"SELECT {Columns} FROM users ORDER BY seen_seq DESC, id DESC LIMIT 1", Map);
 
     public static User? FindByInviteCode(Session s, string inviteCode) =>
         s.Single($"SELECT {Columns} FROM users WHERE invite_code = $c", Map, ("$c", inviteCode));

@@ -40,7 +40,7 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
         {
             var body = ReadBody(text);
             device = body.RequireString("device_id");
-            var country = body.OptionalString("country");
+            var country = CountryCode.Read(body.OptionalString("country"), log);
             var nowMs = clock.NowMs;
             return db.Write(s =>
             {

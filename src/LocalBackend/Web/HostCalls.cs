@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Domain;
+using Bubbles.LocalBackend.Logging;
 using Bubbles.LocalBackend.Wire;
 
 namespace Bubbles.LocalBackend.Web;
@@ -9,7 +10,7 @@ namespace Bubbles.LocalBackend.Web;
 /// What the host application's own services ask of the backend, outside the SDK's endpoints: the device's login
 /// (the user made on first use of the device id) and the ad network's revenue report of a finished rewarded ad.
 /// </summary>
-internal sealed class HostCalls(Database db, Clock clock)
+internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
 {
     public const string LoginPath = "/host/login";
     public const string AdRevenuePath = "/host/ad_revenue";
@@ -18,9 +19,10 @@ internal sealed class HostCalls(Database db, Clock clock)
     public LoginData Login(string deviceId, string? country)
     {
         var nowMs = clock.NowMs;
+        var countryCode = CountryCode.Read(country, log);
         return db.Write(s =>
         {
-            var user = Users.Enter(s, deviceId, country, nowMs, Terms.Load(s));
+            var user = Users.Enter(s, deviceId, countryCode, nowMs, Terms.Load(s));
             return UserFeature.LoginAnswer(s, user, Clock.DayOf(nowMs));
         });
     }
