@@ -26,7 +26,7 @@ public sealed record DesktopOptions
         Options:
           --data-dir DIR     profile folder: settings, logs, analytics, caches, the local backend's database
                              (default: the user's local data folder, ~/.local/share/Bubbles on Linux)
-          --frames N         stop after N frames, as a window close would
+          --frames N         stop after N frames, as a window close would (0, the default: no limit)
           --headless         run without a window (no screenshots either)
           --script FILE      scripted input, one command a line (see the README)
           --screenshot PATH  save the last frame as PNG when the program stops

@@ -73,7 +73,8 @@ public sealed class GameServices : IDisposable
         var baseUrl = _options.Backend ?? LocalAddress(out problem);
         StartNotice.Arrange(world, StartNotice.RecordsReset, _backend?.RecordsWereReset == true);
         StartNotice.Arrange(world, StartNotice.NewAccount, _accountMadeAnew);
-        _bridge = SdkHostSetup.Install(world, hostSettings);
+        // The host stand-in's own screens (the simulated ad) speak the player's language from the game's sheet.
+        _bridge = SdkHostSetup.Install(world, hostSettings, key => KZ.LanguagesTool.Ins.GetTextByKey(key));
         if (baseUrl is null)
         {
             GoWithout(problem ?? "the local backend was not started");

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
-using KZ;
 
 namespace Bubbles.HostApp;
 
@@ -9,7 +8,7 @@ namespace Bubbles.HostApp;
 /// The simulated ad on screen: a window-filling overlay drawn above everything, shown after a load
 /// delay, with a countdown. The close button works once the countdown has ended; "Skip" closes it
 /// early, unfinished. It reports its moments and leaves the answering to the host's ad mediation.
-/// Its words are in the player's language, from the game's text sheet.
+/// Its words are in the player's language, from the text source the program handed the host.
 /// </summary>
 public sealed class HostAdOverlay : Component
 {
@@ -31,6 +30,7 @@ public sealed class HostAdOverlay : Component
     Button? _close;
     Button? _skip;
     string _countdownFormat = "";
+    HostWords? _words;
 
     /// <summary>The ad is on screen.</summary>
     public event Action? Shown;
@@ -46,12 +46,13 @@ public sealed class HostAdOverlay : Component
     public string CountdownText => _countdown?.text ?? "";
 
     /// <summary>Builds the overlay in the running world; it appears after the load time.</summary>
-    public static HostAdOverlay Open(HostAdSettings settings)
+    public static HostAdOverlay Open(HostAdSettings settings, HostWords? words = null)
     {
         var layers = SortingLayers.All;
         var canvas = UIFactory.CreateCanvas(ObjectName, short.MaxValue, sortingLayerName: layers[^1]);
         World.Current.DontDestroyOnLoad(canvas.gameObject);
         var overlay = canvas.gameObject.AddComponent<HostAdOverlay>();
+        overlay._words = words;
         overlay._loadLeft = Math.Max(0, settings.loadSeconds);
         overlay._countdownLeft = Math.Max(0, settings.countdownSeconds);
         if (settings.mode == HostAdMode.closeUnfinished) overlay._closeUnfinishedAfter = Math.Max(0, settings.closeUnfinishedAfterSeconds);
@@ -59,8 +60,8 @@ public sealed class HostAdOverlay : Component
         return overlay;
     }
 
-    /// <summary>The key's text in the player's language; the English one where the sheet is not loaded.</summary>
-    static string Words(string key, string english) => LanguagesTool.Ins.GetTextByKey(key) is { Length: > 0 } text ? text : english;
+    /// <summary>The key's text in the player's language; the English one where there is no text source or it has none.</summary>
+    string Words(string key, string english) => _words?.Invoke(key) is { Length: > 0 } text ? text : english;
 
     void BuildContent(Transform parent)
     {
@@ -138,7 +139,7 @@ public sealed class HostAdOverlay : Component
         if (_countdown is null) return;
         _countdown.text = _finished
             ? Words(EarnedKey, "Reward earned. Close the ad.")
-            : TextFormat.Safe(_countdownFormat, Math.Ceiling(Math.Max(0, _countdownLeft)).ToString("0", CultureInfo.InvariantCulture));
+            : _countdownFormat.Replace("{0}", Math.Ceiling(Math.Max(0, _countdownLeft)).ToString("0", CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     /// <summary>Closes the ad now; before the countdown ends it counts as unfinished.</summary>

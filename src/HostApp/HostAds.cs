@@ -7,7 +7,7 @@ namespace Bubbles.HostApp;
 /// order a real play reports them (loadShow, playFinish, rewardFinish, close), or loadFail, or the
 /// daily limit, as the settings and the limit handed over at login say. Each ad earns its own value.
 /// </summary>
-public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
+public sealed class HostAds(HostAppSettings settings, HostAnswers answers, HostWords? words = null)
 {
     readonly HostAdValues _values = new(settings);
     double? _shownValue;
@@ -43,7 +43,7 @@ public sealed class HostAds(HostAppSettings settings, HostAnswers answers)
             answers.Send(callId, "loadFail");
             return;
         }
-        var overlay = HostAdOverlay.Open(settings.ad);
+        var overlay = HostAdOverlay.Open(settings.ad, words);
         Overlay = overlay;
         overlay.Shown += () =>
         {

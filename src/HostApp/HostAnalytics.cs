@@ -57,18 +57,7 @@ public sealed class HostAnalytics(HostAnswers answers)
         lock (Gate)
         {
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            // Not a plain file (a device, a pipe): nothing to cut off.
-            var end = file.CanSeek ? file.Length : -1;
-            try
-            {
-                file.Write(line);
-            }
-            catch (IOException) when (end >= 0)
-            {
-                try { file.SetLength(end); }
-                catch (IOException) { /* the write's own failure is the one to report */ }
-                throw;
-            }
+            WholeAppend.Write(file, line);
         }
     }
 

@@ -24,12 +24,13 @@ public sealed class KZNativeBridge : INativeHost
     readonly Dictionary<string, (Type[] Signature, Func<object?[], object?> Body)> _methods;
     readonly List<NativeCall> _calls = new();
 
-    public KZNativeBridge(World world, HostAppSettings settings)
+    /// <param name="words">The game's words for the host's own screens (the simulated ad); English without them.</param>
+    public KZNativeBridge(World world, HostAppSettings settings, HostWords? words = null)
     {
         var answers = new HostAnswers(world);
         Login = new HostLogin(settings, answers);
         Analytics = new HostAnalytics(answers);
-        Ads = new HostAds(settings, answers);
+        Ads = new HostAds(settings, answers, words);
         Device = new HostDevice(settings, answers);
         _methods = new()
         {

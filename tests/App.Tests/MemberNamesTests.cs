@@ -35,7 +35,8 @@ public sealed class MemberNamesTests
         }
         foreach (var page in new[] { typeof(QFLog), typeof(QFSlotView), typeof(QFRewardView) })
             Add(page, Kind.Property, "click", "lastClickTime");
-        foreach (var model in new[] { typeof(PopupBoxModel), typeof(QFNewWheelModel) })
+        // The popups' counters on their base itself: moved down onto one popup, the others would lose them.
+        foreach (var model in new[] { typeof(KZ.ZUZED.ViewModel<>), typeof(QFNewWheelModel) })
             Add(model, Kind.Property, "_firstOpenTimes", "_OpenTimes", "_firstSceneCloseTime", "_sceneCloseTime");
         Add(typeof(QFAdBonusPoolView), Kind.Property, "GroupItemList", "isShowInfo");
         foreach (var ticking in new[] { typeof(QFNewcomerWelfareEntrance), typeof(QFNewcomerWelfareTaskView), typeof(QFOnlineShopEntrance) })

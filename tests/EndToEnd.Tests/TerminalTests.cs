@@ -58,6 +58,21 @@ public sealed class TerminalTests : IDisposable
         Assert.DoesNotContain("input string", output);
     }
 
+    /// <summary>A count stops the run after that many frames; 0 sets no limit, so the script's quit ends the run.</summary>
+    [Theory]
+    [InlineData("3", 3)]
+    [InlineData("0", ScriptedFrames)]
+    public void A_frame_count_stops_the_run_after_it_and_0_sets_no_limit(string frames, int fewest)
+    {
+        var output = _run.RunToTheEnd($"frames {ScriptedFrames}\nquit\n",
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--headless", "--frames", frames);
+
+        var stopped = int.Parse(Regex.Match(output, @"stopped after (\d+) frames").Groups[1].Value);
+        Assert.InRange(stopped, fewest, frames == "0" ? int.MaxValue : fewest);
+    }
+
+    const int ScriptedFrames = 40;
+
     [Theory]
     [InlineData("450x")]
     [InlineData("x800")]

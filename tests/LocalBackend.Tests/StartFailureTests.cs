@@ -25,8 +25,11 @@ public class StartFailureTests
         Assert.Matches(@"backend\.db\.damaged-\d{8}-\d{6}$", aside);
         Assert.True(File.Exists(aside));
         Assert.Contains(second.Logs, l => l.Contains("moved aside"));
-        // The new file at the path is the one held now, not the one moved aside.
-        Assert.Null(Data.ExclusiveFileLock.TryTake(second.DbPath));
+        // The new file at the path is the one held now, not the one moved aside. Another program asks for it: inside
+        // this process, opening and closing the file would drop SQLite's locks on it. On the serving port, the other
+        // program ends even if it were given the file.
+        var probe = await RunAlone(second.Folder, "--port", new Uri(second.Server.BaseUrl).Port.ToString(), "--db", second.DbPath);
+        Assert.True(probe.Status == BackendExit.DatabaseInUse, $"{probe.Status} {probe.Error}");
         var login = (await second.PostAsync("/api/user/login", "device-1")).Data();
         Assert.NotNull(login["user_code"]);
         await second.RestartAsync();

@@ -105,24 +105,24 @@ public static partial class Log
 
     /// <summary>
     /// Appends the line to the file; a line that does not fit is taken back whole, so the file never holds half of
-    /// one, and counted. The first line the file takes again says how many were dropped. Called under the gate.
+    /// one, and counted. The first line the file takes again comes after one that says how many were dropped, the
+    /// two in one write. Called under the gate.
     /// </summary>
     static void ToFile(string text)
     {
         if (_file is not { } file) return;
-        // A log that is no file (a device, a pipe) has no place to take a line back from.
-        var start = file.CanSeek ? file.Position : -1;
         var dropped = _droppedLines;
         try
         {
-            if (dropped > 0)
-                Append(file, $"{DateTime.Now:HH:mm:ss.fff} [{Tag(LogLevel.Warning)}] {dropped} log lines were dropped: the log file could not be written");
-            Append(file, text);
+            var length = dropped > 0
+                ? Encode($"{DateTime.Now:HH:mm:ss.fff} [{Tag(LogLevel.Warning)}] {dropped} log lines were dropped: the log file could not be written", 0)
+                : 0;
+            length = Encode(text, length);
+            WholeAppend.Write(file, _encoded.AsSpan(0, length));
             _droppedLines = 0;
         }
         catch (IOException e)
         {
-            if (start >= 0) TakeBack(file, start);
             _droppedLines = dropped + 1;
             if (_toldOfDroppedLines || !WriteToConsole) return;
             _toldOfDroppedLines = true;
@@ -130,25 +130,16 @@ public static partial class Log
         }
     }
 
-    /// <summary>Writes the line and its end in one write, encoded into a buffer kept for the next line (under the gate).</summary>
-    static void Append(FileStream file, string text)
+    /// <summary>
+    /// Encodes the line and its end into the buffer kept for the next line (under the gate), after the first
+    /// <paramref name="at"/> bytes; the bytes now held.
+    /// </summary>
+    static int Encode(string text, int at)
     {
-        var needed = Utf8.GetByteCount(text) + Utf8.GetByteCount(Environment.NewLine);
-        if (_encoded.Length < needed) _encoded = new byte[Math.Max(needed, 2 * _encoded.Length)];
-        var length = Utf8.GetBytes(text, _encoded);
-        length += Utf8.GetBytes(Environment.NewLine, _encoded.AsSpan(length));
-        file.Write(_encoded, 0, length);
-    }
-
-    /// <summary>Cuts off what a failed write left of a line; the next line is written where it began.</summary>
-    static void TakeBack(FileStream file, long start)
-    {
-        try
-        {
-            if (file.Length > start) file.SetLength(start);
-            file.Position = start;
-        }
-        catch (IOException) { }
+        var needed = at + Utf8.GetByteCount(text) + Utf8.GetByteCount(Environment.NewLine);
+        if (_encoded.Length < needed) Array.Resize(ref _encoded, Math.Max(needed, 2 * _encoded.Length));
+        at += Utf8.GetBytes(text, _encoded.AsSpan(at));
+        return at + Utf8.GetBytes(Environment.NewLine, _encoded.AsSpan(at));
     }
 
     /// <summary>One line of plain text: colour and style tags left out, line breaks and control characters as spaces.</summary>

@@ -21,7 +21,7 @@ public static class KZService
 
     public const string NoBaseUser = "no base user";
     public const string NoHost = "SDK host is not running";
-    /// <summary>How much of an unreadable reply its log line shows.</summary>
+    /// <summary>How much of an unreadable reply the log shows.</summary>
     const int ParseExcerptChars = 160;
 
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
@@ -96,15 +96,17 @@ public static class KZService
 
         var text = ReplyText(reply.Body, settings!);
         var envelope = Read<T>(text, out var unreadable);
+        // Every reply that came is logged as received, masked; an unreadable one only by its opening, so that junk
+        // (an error page) stays short. Its reason follows on a line of its own.
+        var loggedReply = LogMask.Reply(text, envelope is null ? ParseExcerptChars : LogMask.ReplyExcerptChars);
+        Log.Info(string.Format(SuccessLine, url, loggedBody, loggedReply, reply.StatusCode));
         if (envelope is null)
         {
-            // The caller gets the reply as it was read (no larger than the reply limit); the log, the reason and the
-            // reply's opening, masked.
-            Log.Error(string.Format(ParseLine, $"{unreadable}; {LogMask.Reply(text, ParseExcerptChars)}"));
+            // The caller gets the reply as it was read (no larger than the reply limit).
+            Log.Error(string.Format(ParseLine, unreadable));
             fail?.Invoke(text);
             yield break;
         }
-        Log.Info(string.Format(SuccessLine, url, loggedBody, LogMask.Reply(text), reply.StatusCode));
         if (envelope.code == 200) success?.Invoke(envelope.data!);
         // An envelope without a message still fails with a text, never with null.
         else fail?.Invoke(envelope.msg ?? "");

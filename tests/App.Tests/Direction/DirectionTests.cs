@@ -23,10 +23,12 @@ public sealed class DirectionTests
         "KZ.ZUZEDExtends.QFPlayableAdEntrance", "KZ.ZUZEDExtends.QFWeMediaAdModel",
     ];
 
+    /// <summary>Framework and the SDK core stand below the pages, features and game; the host stand-in beside them, given its words.</summary>
     [Theory]
     [InlineData("Framework", new string[0])]
     [InlineData("SdkCore", new[] { "Framework" })]
-    public void Framework_and_sdk_core_stand_below_the_pages_features_and_game(string assembly, string[] ours)
+    [InlineData("HostApp", new string[0])]
+    public void Framework_sdk_core_and_the_host_reference_only_the_assemblies_below_them(string assembly, string[] ours)
     {
         var references = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name!)
             .Where(n => n is "Framework" or "SdkCore" or "App" or "HostApp" or "LocalBackend").ToArray();

@@ -25,7 +25,7 @@ public sealed class BoardWorld : IDisposable
         DeviceInfo.SimulateTablet = tablet;
         RandomSource.Seed(seed);
         Host = new HeadlessHost();
-        Native = SdkHostSetup.Install(Host.World, host ?? new HostAppSettings());
+        Native = SdkHostSetup.Install(Host.World, host ?? new HostAppSettings(), Sdk.SdkWorld.GameWords);
         SDKGamingBuilder.Build();
         SoundCatalog.RegisterAll();
         if (zeroGravity) Physics2D.gravity = Vector2.Zero;

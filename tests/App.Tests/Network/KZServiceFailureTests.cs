@@ -131,7 +131,25 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
         Assert.Equal(expected, seen);
         var unreadable = bench.Lines.Any(l => l.Text.Contains("JSON解析失败"));
         Assert.Equal(unreadable, bench.Lines.Any(l => l.Text.Contains(NotAnEnvelope)));
-        Assert.NotEqual(unreadable, bench.Lines.Any(l => l.Text.Contains("请求成功")));
+        // Every reply that came is logged as received; an unreadable one's reason comes after that line.
+        var received = bench.Lines.FindIndex(l => l.Text.Contains("请求成功"));
+        Assert.True(received >= 0, "the reply is not logged");
+        if (unreadable) Assert.True(received < bench.Lines.FindIndex(l => l.Text.Contains("JSON解析失败")), "the reason is logged before the reply");
+    }
+
+    /// <summary>The unreadable reply's success line masks the body and the reply as every other line does.</summary>
+    [Fact]
+    public void An_unreadable_reply_is_logged_as_received_with_its_personal_members_masked()
+    {
+        using var server = new ScriptedHttpServer { Reply = _ => ScriptedReply.Ok("""[{"user_code":"U-PRIVATE-7788"}]""") };
+        using var bench = new ClientBench(server.BaseUrl);
+
+        bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", """{"device_id":"device-private-4321"}""", ok, fail)).SingleFailure();
+
+        var received = Assert.Single(bench.Lines, l => l.Text.Contains("请求成功")).Text;
+        Assert.Contains("***4321", received);
+        Assert.Contains("***7788", received);
+        Assert.DoesNotContain(bench.Lines, l => l.Text.Contains("PRIVATE", StringComparison.OrdinalIgnoreCase));
     }
 
     const string NotAnEnvelope = "the reply is not an envelope: ";
@@ -146,7 +164,8 @@ public class KZServiceFailureTests : IClassFixture<LocalBackendFixture>
 
         Assert.Equal(12, raw.Length);
         Assert.Equal(raw, bench.Run<int>((ok, fail) => KZService.Post(server.BaseUrl + "/api/x", "{}", ok, fail)).SingleFailure());
-        Assert.Contains(bench.Lines, l => l.Text.Contains("JSON解析失败") && l.Text.Contains(raw));
+        Assert.Contains(bench.Lines, l => l.Text.Contains("请求成功") && l.Text.Contains(raw));
+        Assert.Contains(bench.Lines, l => l.Text.Contains("JSON解析失败"));
     }
 
     public static TheoryData<string, string, string> LargeReplies => new()

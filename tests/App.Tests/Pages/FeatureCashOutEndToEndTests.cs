@@ -162,6 +162,17 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
                 var pot = Ask<SavingPotData>((ok, f) => KZSavingPotService.GetSavingPot(ok, _ => f()));
                 return new QFWithdrawInfo { amount = pot.available_amount, type = QFWithdrawType.ad_bonus_pool, id = 1 };
             }
+            case "currency_mall":
+            {
+                Ads(1); // the first conversion's one video, as the backend counts it
+                PlayerInfo.UserAdNum = 1; // and as the page counts it
+                QFCurrencyMallModel.GameCoin = UINewcomerTemplate.Reward;
+                Data.CurrencyMallGuideStep = SdkGuide.Finished;
+                QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
+                Ask<string>((ok, f) => QFCurrencyMallModel.Instance.ReqStar(() => ok(""), f));
+                var first = ((QFWithdrawPage)QFCurrencyMallModel.Instance.commonData!).withdrawItems![0];
+                return new QFWithdrawInfo { amount = first.amount, goodsId = first.goodsId!, type = QFWithdrawType.custom_withdraw, id = first.id };
+            }
             case "offerwall":
             {
                 Ads(10);
@@ -181,11 +192,19 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         var usdCents = feature switch
         {
             "daily_task" => 200, "newcomer_task" => 100, "old_invited" => 500, "invitation" => 100, "daily_bonus" => 50,
-            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "ad_pot_tier_1" => 2, "offerwall" => 55,
+            "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" or "currency_mall" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "ad_pot_tier_1" => 2, "offerwall" => 55,
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
         return usdCents * PerDollar(currency);
     }
+
+    /// <summary>The feature of a reward's entitlement: the mall's newcomer tier is the new-user envelope's, the currency mall's conversions are tiers.</summary>
+    static string EntitlementOf(string feature) => feature switch
+    {
+        "mall_tier" => "new_user_envelope",
+        "currency_mall" => "tier",
+        _ => feature,
+    };
 
     /// <summary>Types a payee on the account's own page (the e-mail page for a dollar account) and sends.</summary>
     void PayOnTheAccountsPage(string currency)
@@ -255,8 +274,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
         Assert.Equal(1, paid);
         Assert.False(second);
-        // The mall's newcomer tier is the new-user envelope's one entitlement.
-        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(feature == "mall_tier" ? "new_user_envelope" : feature));
+        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(EntitlementOf(feature)));
         var row = Assert.Single(records.beanList, r => r.amount == Owed(feature, currency) / 100.0);
         Assert.Equal(currency, row.currency);
     }
@@ -505,20 +523,27 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         {
             new PointsMallFeature().RegisterPages();
             QFPointsMallModel.Instance.Show(null);
-        }, _world.Shown<QFPointsMallView>, p =>
-        {
-            var mall = (QFPointsMallView)p;
-            if (!(mall.isShowInfo && mall.moneyDatas[mall.infoIndex].goodsId == info.goodsId))
-                _world.Tap(mall.GroupItemList.First(c => c.gameObject.activeSelf && c.data?.goodsId == info.goodsId).bg);
-            _world.Tap(mall.convertBtn);
-        }, p => MallGrid.HasWithdrawalsLeft(((QFPointsMallView)p).withdrawItemDates.Single(i => i.goodsId == info.goodsId))),
+        }, _world.Shown<QFPointsMallView>, p => Convert((MallPageView)p, info.goodsId), p => StillOffers((MallPageView)p, info.goodsId)),
+        "currency_mall" => new(() => QFCurrencyMallModel.Instance.Show(null), _world.Shown<QFCurrencyMallView>,
+            p => Convert((MallPageView)p, info.goodsId), p => StillOffers((MallPageView)p, info.goodsId)),
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
     };
+
+    /// <summary>A mall's convert for one item: its cell selected first unless its conditions are open already.</summary>
+    void Convert(MallPageView mall, string goodsId)
+    {
+        if (!(mall.isShowInfo && mall.moneyDatas[mall.infoIndex].goodsId == goodsId))
+            _world.Tap(mall.GroupItemList.First(c => c.gameObject.activeSelf && c.data?.goodsId == goodsId).bg);
+        _world.Tap(mall.convertBtn);
+    }
+
+    static bool StillOffers(MallPageView mall, string goodsId) =>
+        MallGrid.HasWithdrawalsLeft(mall.withdrawItemDates.Single(i => i.goodsId == goodsId));
 
     public static TheoryData<string, string> PagesWhoseCashOutIsMadeElsewhere()
     {
         var data = new TheoryData<string, string> { { "bonus_pool", "USD" }, { "bonus_pool", "IDR" } };
-        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
+        foreach (var feature in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier", "currency_mall" })
             data.Add(feature, "THB");
         return data;
     }
@@ -536,7 +561,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         WithdrawWorld.Switches(m =>
         {
             m.Balance = 1;
-            m.bonus_pool = m.daily_bonus = m.old_invited = m.newcomer_task = m.e_bonus_pool = m.e_withdraw = m.ad_rebate = 1;
+            m.bonus_pool = m.daily_bonus = m.old_invited = m.newcomer_task = m.e_bonus_pool = m.e_withdraw = m.ad_rebate = m.custom_withdraw = 1;
         });
         foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
                      "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
@@ -560,7 +585,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
         Assert.False(page.IsDestroyed);
         Assert.NotEqual(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
-        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(feature == "mall_tier" ? "new_user_envelope" : feature));
+        Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(EntitlementOf(feature)));
     }
 
     QFCurrencyMallView OpenTheMall()

@@ -114,6 +114,34 @@ public class HostAppTests
         Assert.Equal(["fail"], outcomes);
     }
 
+    /// <summary>An event the full disk refuses answers 0 and leaves nothing of itself; with room again the next is written.</summary>
+    [Fact]
+    public void On_a_full_disk_an_analytics_line_is_written_whole_or_not_at_all()
+    {
+        using var disk = new Bubbles.Tests.FullFileSystem(full: false);
+        using var w = new SdkWorld();
+        Application.PersistentDataPath = disk.Folder;
+        var path = disk.IsReal ? HostAnalytics.FilePath : disk.Blocked(HostAnalytics.FileName);
+        var answers = new List<string>();
+        void Report(string name)
+        {
+            TrackModel.ReportEvent(name, new() { ["note"] = new string('x', 300) }, () => answers.Add("1"), () => answers.Add("0"));
+            w.Host.Step();
+        }
+        if (disk.IsReal) Report("before the disk filled");
+        disk.Fill();
+
+        for (var i = 0; i < 50; i++) Report("while the disk is full");
+        disk.MakeRoom();
+        Report("after space returned");
+
+        Assert.Equal("1", answers[^1]);
+        Assert.Contains("0", answers);
+        var names = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal("after space returned", names[^1]);
+        Assert.Equal(answers.Count(a => a == "1"), names.Count);
+    }
+
     [Fact]
     public void Log_lines_never_carry_the_device_id_the_advertising_id_or_the_user_id()
     {

@@ -28,9 +28,12 @@ public sealed class SdkWorld : IDisposable
         DataDir = Directory.CreateTempSubdirectory("sdkworld-").FullName;
         Application.PersistentDataPath = DataDir;
         Host = new HeadlessHost();
-        Native = SdkHostSetup.Install(Host.World, settings ?? Settings());
+        Native = SdkHostSetup.Install(Host.World, settings ?? Settings(), GameWords);
         if (withHostObject) Gaming = SDKGamingBuilder.Build();
     }
+
+    /// <summary>The game's text sheet as the program hands it to the host stand-in.</summary>
+    public static readonly HostWords GameWords = key => KZ.LanguagesTool.Ins.GetTextByKey(key);
 
     public HeadlessHost Host { get; }
     public KZNativeBridge Native { get; }

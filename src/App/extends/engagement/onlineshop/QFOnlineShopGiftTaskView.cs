@@ -62,18 +62,19 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
     /// <summary>The stage of each kind, by slot; null where the activity holds none.</summary>
     public OnlineShopTaskList?[] onlineShopTaskLists = new OnlineShopTaskList?[4];
     public List<OnlineShopTaskRow?> rows = new();
-    // One part of every row, by row number.
-    public List<Text?> dess => Parts(row => row.Des);
-    public List<Image?> bars => Parts(row => row.Bar);
-    public List<Text?> values => Parts(row => row.Value);
-    public List<Button?> claimBtns => Parts(row => row.ClaimBtn);
-    public List<Button?> goBtns => Parts(row => row.GoBtn);
-    public List<Button?> finishedBtns => Parts(row => row.FinishedBtn);
-    public List<GameObject?> countDowns => Parts(row => row.CountDown);
-    public List<Text?> countDownTexts => Parts(row => row.CountDownText);
-    public List<Text?> addValues => Parts(row => row.AddValue);
+    public List<Text?> dess => PartOfEachRow(row => row.Des);
+    public List<Image?> bars => PartOfEachRow(row => row.Bar);
+    public List<Text?> values => PartOfEachRow(row => row.Value);
+    public List<Button?> claimBtns => PartOfEachRow(row => row.ClaimBtn);
+    public List<Button?> goBtns => PartOfEachRow(row => row.GoBtn);
+    public List<Button?> finishedBtns => PartOfEachRow(row => row.FinishedBtn);
+    public List<GameObject?> countDowns => PartOfEachRow(row => row.CountDown);
+    public List<Text?> countDownTexts => PartOfEachRow(row => row.CountDownText);
+    public List<Text?> addValues => PartOfEachRow(row => row.AddValue);
 
-    List<T?> Parts<T>(Func<OnlineShopTaskRow, T?> part) where T : class => rows.ConvertAll(row => row is null ? null : part(row));
+    /// <summary>The list of one part of every row, by row number; null for a row that is not there.</summary>
+    List<T?> PartOfEachRow<T>(Func<OnlineShopTaskRow, T?> part) where T : class => rows.ConvertAll(row => row is null ? null : part(row));
+
     /// <summary>The kinds other than inviting whose last stage has been claimed.</summary>
     public List<string> typeList = new();
     public int inviteIndex = -1;
