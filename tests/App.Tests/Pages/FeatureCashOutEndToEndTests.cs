@@ -727,11 +727,12 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
     QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
 
+    /// <summary>The invitation's half dollar, in the account's coins (hundredths of its unit) and as the paid cents of its currency.</summary>
     [Theory]
-    [InlineData("USD")]
-    [InlineData("THB")]
-    [InlineData("IDR")]
-    public void The_friend_rebates_fifty_coins_arrive_whole_once_a_day(string currency)
+    [InlineData("USD", 50)]
+    [InlineData("THB", 1800)]
+    [InlineData("IDR", 800000)]
+    public void The_friend_rebates_half_dollar_of_coins_arrives_whole_once_a_day(string currency, long coins)
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
@@ -743,8 +744,8 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         QFFriendRebateModel.Instance.ReqClaim(FriendRebateCoins, _ => { }, () => again = true);
         world.World.RunUntil(() => again);
 
-        Assert.Equal((50.0, 50.0), (claim.addCoin, Wallet().coin - before));
-        Assert.Equal([(50L, "COIN")], PaidEntitlements("friend_rebate"));
+        Assert.Equal(((double)coins, (double)coins), (claim.addCoin, Wallet().coin - before));
+        Assert.Equal([(coins, currency)], PaidEntitlements("friend_rebate"));
     }
 
     const string FriendRebateCoins = "friend_invite";
@@ -761,10 +762,11 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         command.ExecuteNonQuery();
     }
 
+    /// <summary>The envelope's five dollars, in the account's coins and as the paid cents of its currency.</summary>
     [Theory]
-    [InlineData("USD")]
-    [InlineData("IDR")]
-    public void A_coin_envelopes_coins_land_whole_in_the_wallet_the_client_writes_them_to_once(string currency)
+    [InlineData("USD", 500)]
+    [InlineData("IDR", 8000000)]
+    public void A_coin_envelopes_coins_land_whole_in_the_wallet_the_client_writes_them_to_once(string currency, long coins)
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
@@ -779,10 +781,10 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         NoviceTaskModel.Instance.ReqCoin(taken.Add);
         world.World.RunUntil(() => taken.Count == 2);
 
-        Assert.Equal([500.0, -1.0], taken);
-        Assert.Equal((walletBefore + 500, walletBefore + 500), (PlayerInfo.PlayerWithdrawInfo!.coin, Wallet().coin));
+        Assert.Equal([coins, -1.0], taken);
+        Assert.Equal((walletBefore + coins, walletBefore + coins), (PlayerInfo.PlayerWithdrawInfo!.coin, Wallet().coin));
         Assert.Equal(gameCoinsBefore, QFCurrencyMallModel.GameCoin);
-        Assert.Equal([(500L, "COIN")], PaidEntitlements("new_user_envelope"));
+        Assert.Equal([(coins, currency)], PaidEntitlements("new_user_envelope"));
     }
 
 
