@@ -84,6 +84,91 @@ public class CountryChangeTests
             records.Select(r => (r!.Number("amount"), r!["currency"]!.GetValue<string>())));
     }
 
+    /// <summary>What one account holds and is owed, as stored: the balance, the envelope's and the small offer's figures, the plan claim.</summary>
+    private sealed record Figures(long BalanceMicros, (long Amount, string Unit) Envelope, (long Amount, string Unit) Small, long Claim);
+
+    private static Figures Read(TestBackend backend)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT (SELECT micros FROM balances WHERE account = 'cash'),
+                   (SELECT amount FROM entitlements WHERE feature = 'new_user_envelope'), (SELECT unit FROM entitlements WHERE feature = 'new_user_envelope'),
+                   (SELECT amount FROM entitlements WHERE ref = 'small'), (SELECT unit FROM entitlements WHERE ref = 'small'),
+                   (SELECT amount FROM newcomer_claims)
+            """;
+        using var r = command.ExecuteReader();
+        r.Read();
+        return new(r.GetInt64(0), (r.GetInt64(1), r.GetString(2)), (r.GetInt64(3), r.GetString(4)), r.GetInt64(5));
+    }
+
+    /// <summary>An open offer of one smallest unit of the account's currency: less than one unit of many others.</summary>
+    private static void OfferOneUnit(TestBackend backend, string currency)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+            SELECT id, 'guess_color', 'small', 0, $c, 1, 'offered', 0 FROM users
+            """;
+        command.Parameters.AddWithValue("$c", currency);
+        command.ExecuteNonQuery();
+    }
+
+    private const string LongChain = "SG DE GB NZ US NZ GB DE JP GB DE BR MY NZ US JP SG US GB JP SG DE GB US DE GB SG DE BR US";
+
+    /// <summary>The sample currencies of the chains: units per dollar and smallest units per unit.</summary>
+    private static readonly Dictionary<string, (string Code, decimal Rate, decimal PerUnit)> Countries = new()
+    {
+        ["US"] = ("USD", 1m, 100), ["SG"] = ("SGD", 1.35m, 100), ["DE"] = ("EUR", 0.92m, 100), ["GB"] = ("GBP", 0.79m, 100),
+        ["NZ"] = ("NZD", 1.65m, 100), ["JP"] = ("JPY", 150m, 1), ["BR"] = ("BRL", 5.0m, 100), ["MY"] = ("MYR", 4.7m, 100),
+        ["TH"] = ("THB", 36m, 100),
+    };
+
+    /// <summary>
+    /// Over any chain of moves each figure stays within one smallest unit of its dollar value in the currency it is
+    /// in, and back in the first currency reads exactly what it started with: nothing is gained or lost per move.
+    /// The welcome credit is the balance, the newcomer envelope an open offer, the plan's first task a claim.
+    /// </summary>
+    [Theory]
+    [InlineData("US", "SG DE GB US")]
+    [InlineData("US", LongChain)]
+    [InlineData("TH", "US TH")]
+    [InlineData("TH", "US JP GB TH")]
+    public async Task Over_a_chain_of_moves_the_balance_an_open_offer_and_a_claim_keep_their_dollar_value(string first, string chain)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, first);
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", "{\"id\":11}")).Code());
+        OfferOneUnit(backend, Countries[first].Code);
+        var start = Read(backend);
+        var (startCode, startRate, startPerUnit) = Countries[first];
+        decimal DollarsOf(long amount, decimal perUnit) => amount / perUnit / startRate;
+        var dollars = (Balance: DollarsOf(start.BalanceMicros, 1_000_000), Envelope: DollarsOf(start.Envelope.Amount, startPerUnit),
+            Small: DollarsOf(start.Small.Amount, startPerUnit), Claim: DollarsOf(start.Claim, startPerUnit));
+
+        foreach (var country in chain.Split(' '))
+        {
+            await backend.PostAsync("/api/config", Device, country);
+            var (code, rate, perUnit) = Countries[country];
+            var now = Read(backend);
+            // Each figure in smallest units of its currency, against its dollar value there.
+            void Near(decimal usd, decimal figure, string what) =>
+                Assert.True(Math.Abs(figure - usd * rate * perUnit) <= 1, $"{what} reads {figure} in {code} after a move to {country}, worth {usd} USD");
+            Near(dollars.Balance, now.BalanceMicros * perUnit / 1_000_000, "the balance");
+            Near(dollars.Envelope, now.Envelope.Amount, "the envelope");
+            Near(dollars.Small, now.Small.Amount, "the small offer");
+            Near(dollars.Claim, now.Claim, "the claim");
+            Assert.Equal((code, code), (now.Envelope.Unit, now.Small.Unit));
+        }
+
+        Assert.Equal(start, Read(backend));
+        Assert.Equal(startCode, Read(backend).Envelope.Unit);
+    }
+
     [Fact]
     public async Task Twenty_racing_requests_from_the_new_country_convert_the_account_once()
     {

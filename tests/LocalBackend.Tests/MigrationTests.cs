@@ -71,7 +71,7 @@ public class MigrationTests
         Assert.Equal(200, prize.Code());
         Assert.Equal([0.36, 3.6], records.Select(r => r!.Number("amount")));
         Assert.Equal([(36L, "paid", "THB")], EntitlementTests.Owed(backend, "guess_color"));
-        Assert.Equal(2, Read<long>(path, "PRAGMA user_version"));
+        Assert.Equal(SchemaVersion.Current, Read<long>(path, "PRAGMA user_version"));
         Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
         Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount_minor) FROM withdrawals"));
         Assert.Equal(0, Read<long>(path, "SELECT COUNT(*) FROM pragma_table_info('withdrawals') WHERE type = 'REAL'"));
@@ -101,6 +101,6 @@ public class MigrationTests
         new Database(path).Initialise(Now);
         SqliteConnection.ClearAllPools();
 
-        Assert.Equal((2L, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+        Assert.Equal(((long)SchemaVersion.Current, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
     }
 }
