@@ -103,6 +103,15 @@ public class CountryChangeTests
         return new(r.GetInt64(0), (r.GetInt64(1), r.GetString(2)), (r.GetInt64(3), r.GetString(4)), r.GetInt64(5));
     }
 
+    private static long CashMicros(TestBackend backend)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT micros FROM balances WHERE account = 'cash'";
+        return (long)command.ExecuteScalar()!;
+    }
+
     /// <summary>An open offer of one smallest unit of the account's currency: less than one unit of many others.</summary>
     private static void OfferOneUnit(TestBackend backend, string currency)
     {
@@ -167,6 +176,91 @@ public class CountryChangeTests
 
         Assert.Equal(start, Read(backend));
         Assert.Equal(startCode, Read(backend).Envelope.Unit);
+    }
+
+    /// <summary>The offers and the figures beside them as the file kept them before a move kept dollar values.</summary>
+    private const string BeforeKeptDollars = """
+        ALTER TABLE balances DROP COLUMN usd;
+        ALTER TABLE newcomer_claims DROP COLUMN usd;
+        ALTER TABLE daily_task_claims DROP COLUMN usd;
+        CREATE TABLE entitlements_then(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            feature TEXT NOT NULL,
+            ref TEXT NOT NULL,
+            period INTEGER NOT NULL,
+            unit TEXT NOT NULL,
+            amount INTEGER NOT NULL CHECK(amount > 0),
+            status TEXT NOT NULL CHECK(status IN ('offered', 'paid')),
+            withdrawal_id INTEGER REFERENCES withdrawals(id),
+            offered_ms INTEGER NOT NULL,
+            paid_ms INTEGER,
+            UNIQUE(user_id, feature, ref, period));
+        INSERT INTO entitlements_then
+            SELECT id, user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms FROM entitlements;
+        DROP TABLE entitlements;
+        ALTER TABLE entitlements_then RENAME TO entitlements;
+        PRAGMA user_version = 2;
+        """;
+
+    /// <summary>A file from before: each figure as it stands is its starting value, and a small offer may read 0 after a move.</summary>
+    [Fact]
+    public async Task A_file_from_before_kept_dollar_values_moves_from_its_figures_as_they_stand()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "TH");
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", "{\"id\":11}")).Code());
+        OfferOneUnit(backend, "THB");
+        await backend.RestartAsync(() =>
+        {
+            using var connection = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = BeforeKeptDollars;
+            command.ExecuteNonQuery();
+        });
+
+        await backend.PostAsync("/api/config", Device, "US");
+        var inDollars = Read(backend);
+        await backend.PostAsync("/api/config", Device, "TH");
+
+        Assert.Equal(new Figures(100_000, (10, "USD"), (0, "USD"), 8), inDollars);
+        Assert.Equal(new Figures(3_600_000, (360, "THB"), (1, "THB"), 288), Read(backend));
+    }
+
+    /// <summary>
+    /// Credits and debits between moves count at their own value: after an ad's rebate in yen and the newcomer's
+    /// cash-out in dollars, each currency reads exactly what it last held when the account comes back to it.
+    /// </summary>
+    [Fact]
+    public async Task What_comes_in_and_goes_out_between_moves_keeps_its_value_too()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        async Task<long> MoveTo(string country)
+        {
+            await backend.PostAsync("/api/config", Device, country);
+            return CashMicros(backend);
+        }
+        await backend.PostAsync("/api/config", Device, "US");
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
+
+        await MoveTo("JP");
+        backend.Server.CreditAdValue(Device, 0.0123);
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}""")).Code());
+        var yen = CashMicros(backend);
+        var (inSingapore, inEuros, backInYen) = (await MoveTo("SG"), await MoveTo("DE"), await MoveTo("JP"));
+        var dollars = await MoveTo("US");
+        Assert.Equal(200, await Pay(backend, "new_user_envelope", "US", "USD"));
+        var afterCashOut = CashMicros(backend);
+        var (againInYen, againInDollars) = (await MoveTo("JP"), await MoveTo("US"));
+
+        Assert.NotEqual(15_000_000, yen);
+        Assert.Equal(yen, backInYen);
+        Assert.True(Math.Abs(inSingapore - yen * 1.35m / 150) <= 10_000 && Math.Abs(inEuros - yen * 0.92m / 150) <= 10_000, $"{inSingapore} SGD, {inEuros} EUR");
+        Assert.Equal(afterCashOut, dollars - 100_000);
+        Assert.True(Math.Abs(againInYen - afterCashOut * 150m) <= 1_000_000, $"{againInYen} JPY");
+        Assert.Equal(afterCashOut, againInDollars);
     }
 
     [Fact]
