@@ -154,7 +154,7 @@ public class CountryChangeTests
         Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/newcomer_task/take", "{\"id\":11}")).Code());
         OfferOneUnit(backend, Countries[first].Code);
         var start = Read(backend);
-        var (startCode, startRate, startPerUnit) = Countries[first];
+        var (_, startRate, startPerUnit) = Countries[first];
         decimal DollarsOf(long amount, decimal perUnit) => amount / perUnit / startRate;
         var dollars = (Balance: DollarsOf(start.BalanceMicros, 1_000_000), Envelope: DollarsOf(start.Envelope.Amount, startPerUnit),
             Small: DollarsOf(start.Small.Amount, startPerUnit), Claim: DollarsOf(start.Claim, startPerUnit));
@@ -175,7 +175,6 @@ public class CountryChangeTests
         }
 
         Assert.Equal(start, Read(backend));
-        Assert.Equal(startCode, Read(backend).Envelope.Unit);
     }
 
     /// <summary>The offers and the figures beside them as the file kept them before a move kept dollar values.</summary>
@@ -203,7 +202,10 @@ public class CountryChangeTests
         PRAGMA user_version = 2;
         """;
 
-    /// <summary>A file from before: each figure as it stands is its starting value, and a small offer may read 0 after a move.</summary>
+    /// <summary>
+    /// A file from before: each figure as it stands is its starting value; a small offer may read 0 after a move, is
+    /// not paid as 0, and comes back in its own currency.
+    /// </summary>
     [Fact]
     public async Task A_file_from_before_kept_dollar_values_moves_from_its_figures_as_they_stand()
     {
@@ -223,9 +225,12 @@ public class CountryChangeTests
 
         await backend.PostAsync("/api/config", Device, "US");
         var inDollars = Read(backend);
+        var smallCashOut = backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "new_lucky_wheel", "US", "USD")));
         await backend.PostAsync("/api/config", Device, "TH");
 
         Assert.Equal(new Figures(100_000, (10, "USD"), (0, "USD"), 8), inDollars);
+        Assert.Equal(409, smallCashOut.Code());
+        Assert.StartsWith("below_minimum:", smallCashOut.Msg());
         Assert.Equal(new Figures(3_600_000, (360, "THB"), (1, "THB"), 288), Read(backend));
     }
 
