@@ -3,6 +3,7 @@ namespace Bubbles.LocalBackend.Data;
 /// <summary>
 /// The tables, created when missing. Balances are integer millionths (see <see cref="Money"/>); what a player is
 /// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins), as is what was paid.
+/// A figure a change of country restates carries its dollar value as exact decimal text (usd, see DollarValue).
 /// </summary>
 internal static class Schema
 {
@@ -28,6 +29,7 @@ internal static class Schema
             user_id INTEGER NOT NULL REFERENCES users(id),
             account TEXT NOT NULL,
             micros INTEGER NOT NULL CHECK(micros >= 0),
+            usd TEXT,
             PRIMARY KEY(user_id, account));
         CREATE TABLE IF NOT EXISTS ledger(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -141,12 +143,14 @@ internal static class Schema
             task_id INTEGER NOT NULL,
             amount INTEGER NOT NULL,
             created_ms INTEGER NOT NULL,
+            usd TEXT,
             PRIMARY KEY(user_id, task_id));
         CREATE TABLE IF NOT EXISTS daily_task_claims(
             user_id INTEGER NOT NULL REFERENCES users(id),
             game_code TEXT NOT NULL,
             day INTEGER NOT NULL,
             amount INTEGER NOT NULL,
+            usd TEXT,
             PRIMARY KEY(user_id, game_code, day));
         CREATE TABLE IF NOT EXISTS withdrawals(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -171,11 +175,12 @@ internal static class Schema
             ref TEXT NOT NULL,
             period INTEGER NOT NULL,
             unit TEXT NOT NULL,
-            amount INTEGER NOT NULL CHECK(amount > 0),
+            amount INTEGER NOT NULL CHECK(amount >= 0),
             status TEXT NOT NULL CHECK(status IN ('offered', 'paid')),
             withdrawal_id INTEGER REFERENCES withdrawals(id),
             offered_ms INTEGER NOT NULL,
             paid_ms INTEGER,
+            usd TEXT,
             UNIQUE(user_id, feature, ref, period));
         CREATE TABLE IF NOT EXISTS redeem_codes(
             code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));

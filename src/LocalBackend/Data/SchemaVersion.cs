@@ -13,8 +13,8 @@ internal static class SchemaVersion
 
     /// <summary>
     /// Creates the missing tables, migrates an older file (before version 1 its ledger, before version 2 the amounts
-    /// its records kept as REAL, before version 3 the order its users were seen in), gives a file seeded before
-    /// version 1 the mall's first conversion, and stamps the current version.
+    /// its records kept as REAL; then the order its users were seen in and the dollar values a change of country keeps),
+    /// gives a file seeded before version 1 the mall's first conversion, and stamps the current version.
     /// </summary>
     public static void CreateOrUpgrade(Session s)
     {
@@ -27,6 +27,7 @@ internal static class SchemaVersion
         if (version < 2 && existing) ExactRecordsMigration.Run(s);
         if (existing) GiftSignDaysMigration.Run(s);
         if (!HasColumn(s, "users", "seen_seq")) RequestOrderMigration.Run(s);
+        if (existing) KeptDollarsMigration.Run(s);
         s.Execute($"PRAGMA user_version = {Current}");
     }
 
@@ -51,6 +52,28 @@ internal static class RequestOrderMigration
             UPDATE users SET seen_seq = (SELECT COUNT(*) FROM users o
                 WHERE o.last_seen_ms < users.last_seen_ms OR (o.last_seen_ms = users.last_seen_ms AND o.id <= users.id))
             """);
+    }
+}
+
+/// <summary>
+/// Version 3: the cash-out balance, the offers and the claims get the dollar value a change of country keeps beside
+/// them, none until they next move (each figure as it stands is then its starting value); and an open offer may
+/// read 0, where a move leaves it worth less than one smallest unit.
+/// </summary>
+internal static class KeptDollarsMigration
+{
+    public static void Run(Session s)
+    {
+        // The names are this class's constants.
+        foreach (var table in new[] { "balances", "newcomer_claims", "daily_task_claims" })
+            if (!SchemaVersion.HasColumn(s, table, "usd")) s.Execute($"ALTER TABLE {table} ADD COLUMN usd TEXT");
+        if (SchemaVersion.HasColumn(s, "entitlements", "usd")) return;
+        // A table's checks are fixed when it is made: the offers move into the table as it is made now.
+        const string Columns = "id, user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms";
+        s.Execute("ALTER TABLE entitlements RENAME TO entitlements_before_kept_dollars");
+        Schema.Create(s);
+        s.Execute($"INSERT INTO entitlements({Columns}) SELECT {Columns} FROM entitlements_before_kept_dollars");
+        s.Execute("DROP TABLE entitlements_before_kept_dollars");
     }
 }
 

@@ -4,7 +4,8 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The account currency of a country, its units per US dollar and the places of its smallest unit; countries not
-/// listed pay in dollars. Conversions run in decimal, so 0.10 USD is 1600 IDR and 3.6 THB, never 3.5999….
+/// listed pay in dollars. Conversions run in decimal, so 0.10 USD is 1600 IDR and 3.6 THB, never 3.5999…, and are
+/// checked: an amount no count holds is refused.
 /// </summary>
 internal sealed record Currency(string Code, decimal Rate)
 {
@@ -32,26 +33,31 @@ internal sealed record Currency(string Code, decimal Rate)
     private static decimal MinorPerUnitOf(string code) => PlacesOf(code) == 0 ? 1m : 100m;
 
     /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
-    public long MinorOf(long usdMicros) =>
-        (long)Math.Round(LocalOf(usdMicros) * MinorPerUnit, 0, MidpointRounding.AwayFromZero);
+    public long MinorOf(long usdMicros) => Money.Whole(usdMicros, Rate * MinorPerUnit, Money.Scale);
 
     /// <summary>
     /// An amount of another currency, in its smallest units, in this one's, through the dollar at the two rates and
     /// rounded half away from zero: 360 THB cents are 10 US cents.
     /// </summary>
     public long MinorOf(Currency from, long fromMinor) =>
-        from.Code == Code ? fromMinor : (long)Math.Round(fromMinor * Rate * MinorPerUnit / (from.MinorPerUnit * from.Rate), 0, MidpointRounding.AwayFromZero);
-
-    /// <summary>Millionths of another currency as millionths of this one, rounded to this one's smallest unit.</summary>
-    public long LocalMicrosOf(Currency from, long fromMicros) =>
-        from.Code == Code ? fromMicros
-            : LocalMicrosOfMinor((long)Math.Round(fromMicros * Rate * MinorPerUnit / (Money.Scale * from.Rate), 0, MidpointRounding.AwayFromZero));
+        from.Code == Code ? fromMinor : Money.Whole(fromMinor, Rate * MinorPerUnit, from.MinorPerUnit * from.Rate);
 
     /// <summary>Millionths of this currency from US-dollar millionths.</summary>
-    public long LocalMicrosOf(long usdMicros) => (long)Math.Round(usdMicros * Rate, 0, MidpointRounding.AwayFromZero);
+    public long LocalMicrosOf(long usdMicros) => Money.Whole(usdMicros, Rate, 1);
 
     /// <summary>Millionths of this currency from its smallest units.</summary>
-    public long LocalMicrosOfMinor(long minor) => (long)(minor * Money.Scale / MinorPerUnit);
+    public long LocalMicrosOfMinor(long minor) => Money.Whole(minor, Money.Scale, MinorPerUnit);
+
+    /// <summary>US-dollar millionths of an amount in this currency's smallest units, rounded half away from zero.</summary>
+    public long UsdMicrosOfMinor(long minor) => Money.Whole(minor, Money.Scale, MinorPerUnit * Rate);
+
+    /// <summary>The dollar value of an amount counted in <paramref name="grain"/>s of this currency, unrounded.</summary>
+    public decimal DollarsOf(long amount, Grain grain) => Money.Exact(amount, 1, PerUnit(grain) * Rate);
+
+    /// <summary>A dollar value in <paramref name="grain"/>s of this currency, rounded half away from zero.</summary>
+    public long AmountOf(decimal dollars, Grain grain) => Money.Whole(dollars, Rate * PerUnit(grain), 1);
+
+    private decimal PerUnit(Grain grain) => grain == Grain.Millionth ? Money.Scale : MinorPerUnit;
 
     /// <summary>An amount in smallest units as the wire's number: 360 THB cents is 3.6.</summary>
     public double Wire(long minor) => WireOf(Code, minor);
@@ -59,12 +65,16 @@ internal sealed record Currency(string Code, decimal Rate)
     public static double WireOf(string code, long minor) => (double)(minor / MinorPerUnitOf(code));
 
     /// <summary>A wire amount of a currency back in its smallest units, rounded half away from zero.</summary>
-    public static long MinorOfWire(string code, double amount) =>
-        (long)Math.Round((decimal)amount * MinorPerUnitOf(code), 0, MidpointRounding.AwayFromZero);
-
-    private decimal LocalOf(long usdMicros) => usdMicros * Rate / Money.Scale;
+    public static long MinorOfWire(string code, double amount) => Money.Whole(Money.DecimalOf(amount), MinorPerUnitOf(code), 1);
 
     /// <summary>A rate as stored (REAL) back to the decimal it was written as.</summary>
     private static decimal ToDecimal(double rate) => decimal.Parse(rate.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>What one count of an amount is: a smallest unit (offers, claims) or a millionth (the cash-out balance).</summary>
+internal enum Grain
+{
+    SmallestUnit,
+    Millionth,
 }

@@ -44,8 +44,8 @@ internal static class EWalletFeature
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
         if (!(amount > 0)) throw BackendRefusal.BadRequest("amount must be above 0");
         // The typed amount to the currency's smallest unit, then to dollar millionths, in decimal.
-        var minor = (long)Math.Round((decimal)amount * (currency.Places == 0 ? 1 : 100), 0, MidpointRounding.AwayFromZero);
-        var usd = (long)Math.Round(currency.LocalMicrosOfMinor(minor) / currency.Rate, 0, MidpointRounding.AwayFromZero);
+        var minor = Currency.MinorOfWire(currency.Code, amount);
+        var usd = currency.UsdMicrosOfMinor(minor);
         if (usd <= 0) throw BackendRefusal.BadRequest("amount is less than the currency's smallest unit");
 
         var t = LoadTerms(s);

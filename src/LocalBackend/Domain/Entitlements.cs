@@ -94,18 +94,22 @@ internal static class Entitlements
 
     /// <summary>
     /// Restates every open money offer of a user in the account's new currency (coins and goods stay as they are),
-    /// each from the currency it was offered in, never below one smallest unit.
+    /// each from the dollar value kept beside it (<see cref="DollarValue"/>): one worth less than a smallest unit
+    /// there reads 0, never a lifted unit, and keeps its value for the next move.
     /// </summary>
     public static void ConvertOpen(Session s, long userId, Currency into)
     {
         var open = s.Query("""
-            SELECT id, unit, amount FROM entitlements
+            SELECT id, unit, amount, usd FROM entitlements
             WHERE user_id = $u AND status = 'offered' AND unit NOT IN ($coin, $gift, $into)
-            """, r => (Id: r.GetInt64(0), Unit: r.GetString(1), Amount: r.GetInt64(2)),
+            """, r => (Id: r.GetInt64(0), Unit: r.GetString(1), Amount: r.GetInt64(2), Kept: DollarValue.Read(r, 3)),
             ("$u", userId), ("$coin", Coin), ("$gift", Gift), ("$into", into.Code));
         foreach (var offer in open)
-            s.Execute("UPDATE entitlements SET unit = $unit, amount = $a WHERE id = $id AND status = 'offered'",
-                ("$unit", into.Code), ("$a", Math.Max(1, into.MinorOf(Currency.OfCode(s, offer.Unit), offer.Amount))), ("$id", offer.Id));
+        {
+            var (amount, dollars) = DollarValue.Restate(offer.Amount, offer.Kept, Currency.OfCode(s, offer.Unit), into, Grain.SmallestUnit);
+            s.Execute("UPDATE entitlements SET unit = $unit, amount = $a, usd = $usd WHERE id = $id AND status = 'offered'",
+                ("$unit", into.Code), ("$a", amount), ("$usd", DollarValue.Text(dollars)), ("$id", offer.Id));
+        }
     }
 
     public static List<Entitlement> Of(Session s, long userId, string feature, long? period = null) =>

@@ -18,10 +18,11 @@ internal static class Ledger
     {
         ArgumentOutOfRangeException.ThrowIfNegative(micros);
         if (micros == 0) return;
+        var after = Money.Sum(Balance(s, userId, account), micros);
         s.Execute("""
             INSERT INTO balances(user_id, account, micros) VALUES($u, $a, $m)
-            ON CONFLICT(user_id, account) DO UPDATE SET micros = micros + excluded.micros
-            """, ("$u", userId), ("$a", account), ("$m", micros));
+            ON CONFLICT(user_id, account) DO UPDATE SET micros = $after
+            """, ("$u", userId), ("$a", account), ("$m", micros), ("$after", after));
         Record(s, userId, account, micros, reason, nowMs);
     }
 

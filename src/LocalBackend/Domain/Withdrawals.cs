@@ -37,7 +37,9 @@ internal static class Withdrawals
         var currency = Currency.For(s, r.User.Country);
         if (offer.Unit != currency.Code)
             throw BackendRefusal.Refused($"this reward is owed in {offer.Unit}, not in the account's {currency.Code}");
-        var usdMicros = currency.Rate > 0 ? (long)Math.Round(currency.LocalMicrosOfMinor(offer.Amount) / currency.Rate, 0, MidpointRounding.AwayFromZero) : 0;
+        // An offer a move restated to less than one smallest unit keeps its value for a currency that can pay it.
+        if (offer.Amount <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the reward is less than the currency's smallest unit");
+        var usdMicros = currency.UsdMicrosOfMinor(offer.Amount);
         var id = Insert(s, r.User.Id, kind, configId, currency, offer.Amount, usdMicros, payout, r.NowMs);
         Entitlements.MarkPaid(s, offer, id, r.NowMs);
         return RecordNo(kind, id);
