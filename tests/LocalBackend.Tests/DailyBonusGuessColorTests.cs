@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
 
@@ -24,15 +23,6 @@ public class DailyBonusGuessColorTests
         var reply = await backend.LegacyAsync(HttpMethod.Post, "/api/daily_bonus");
         Assert.Equal(0, reply.Code());
         return reply["data"]!;
-    }
-
-    private static void Sql(TestBackend backend, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     [Fact]
@@ -108,7 +98,7 @@ public class DailyBonusGuessColorTests
         {
             await using var backend = await TestBackend.StartAsync();
             await backend.PostAsync("/api/config", Device, "TH");
-            if (seed is not null) Sql(backend, $"UPDATE meta SET value = '{seed}' WHERE key = 'guess_draw_seed'");
+            if (seed is not null) backend.ExecuteSql($"UPDATE meta SET value = '{seed}' WHERE key = 'guess_draw_seed'");
             var plays = new List<(int, int, double)>();
             for (var i = 0; i < 8; i++)
             {
@@ -164,7 +154,7 @@ public class DailyBonusGuessColorTests
         Assert.Equal(12, (await backend.LegacyAsync(HttpMethod.Get, "/api/guess_color"))["data"]!["playTimes"]!.GetValue<int>());
 
         // A cash prize as a play would leave it owed, worth 0.25 dollars.
-        Sql(backend, """
+        backend.ExecuteSql("""
             INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
             SELECT id, 'guess_color', '999', 0, 'USD', 25, 'offered', 0 FROM users
             """);

@@ -148,6 +148,16 @@ internal sealed class TestBackend : IAsyncDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Runs a fixture's SQL on the database file, beside the running backend.</summary>
+    public void ExecuteSql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     public async ValueTask DisposeAsync()
     {
         await StopAsync();

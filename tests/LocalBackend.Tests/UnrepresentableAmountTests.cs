@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
 
@@ -11,22 +10,13 @@ public class UnrepresentableAmountTests
     private const string Device = "device-vast-01";
     private const string Rebate = """{"data":{"gameCode":"christmas"}}""";
 
-    private static void Execute(TestBackend backend, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     /// <summary>A billion-dollar ad recorded (as a file from before ad values were bounded may hold) is more dong than a count holds.</summary>
     [Fact]
     public async Task A_rebate_too_large_for_the_currency_is_refused_and_the_next_ad_is_paid()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "VN");
-        Execute(backend, "INSERT INTO ad_plays(user_id, value_micros, day, created_ms) SELECT id, 1000000000000000, 0, 0 FROM users");
+        backend.ExecuteSql("INSERT INTO ad_plays(user_id, value_micros, day, created_ms) SELECT id, 1000000000000000, 0, 0 FROM users");
 
         var vast = await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", Rebate);
         backend.Server.CreditAdValue(Device, 0.01);
@@ -43,7 +33,7 @@ public class UnrepresentableAmountTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "US");
-        Execute(backend, "UPDATE balances SET micros = 1000000000000000 WHERE account = 'cash'");
+        backend.ExecuteSql("UPDATE balances SET micros = 1000000000000000 WHERE account = 'cash'");
 
         var moved = await backend.PostAsync("/api/config", Device, "VN");
         var wallet = await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info");

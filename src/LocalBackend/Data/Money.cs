@@ -11,65 +11,29 @@ internal static class Money
 {
     public const long Scale = 1_000_000;
 
-    public static long ToMicros(double value)
-    {
-        try
-        {
-            return checked((long)Math.Round(value * Scale, MidpointRounding.AwayFromZero));
-        }
-        catch (OverflowException)
-        {
-            throw TooLarge();
-        }
-    }
+    public static long ToMicros(double value) => Counted(() => checked((long)Math.Round(value * Scale, MidpointRounding.AwayFromZero)));
 
     public static double FromMicros(long micros) => micros / (double)Scale;
 
     /// <summary><paramref name="amount"/> times <paramref name="times"/> divided by <paramref name="per"/>, in decimal.</summary>
-    public static decimal Exact(decimal amount, decimal times, decimal per)
-    {
-        try
-        {
-            return amount * times / per;
-        }
-        catch (OverflowException)
-        {
-            throw TooLarge();
-        }
-    }
+    public static decimal Exact(decimal amount, decimal times, decimal per) => Counted(() => amount * times / per);
 
     /// <summary>The same, rounded half away from zero to a whole count.</summary>
-    public static long Whole(decimal amount, decimal times, decimal per)
-    {
-        try
-        {
-            return decimal.ToInt64(Math.Round(Exact(amount, times, per), 0, MidpointRounding.AwayFromZero));
-        }
-        catch (OverflowException)
-        {
-            throw TooLarge();
-        }
-    }
+    public static long Whole(decimal amount, decimal times, decimal per) =>
+        Counted(() => decimal.ToInt64(Math.Round(Exact(amount, times, per), 0, MidpointRounding.AwayFromZero)));
 
     /// <summary>A wire amount as a decimal; one beyond what a decimal holds (or not a number) is refused.</summary>
-    public static decimal DecimalOf(double amount)
-    {
-        try
-        {
-            return (decimal)amount;
-        }
-        catch (OverflowException)
-        {
-            throw TooLarge();
-        }
-    }
+    public static decimal DecimalOf(double amount) => Counted(() => (decimal)amount);
 
     /// <summary>A sum of two counts, refused where it would not fit.</summary>
-    public static long Sum(long a, long b)
+    public static long Sum(long a, long b) => Counted(() => checked(a + b));
+
+    /// <summary>The result of a computation, or the refusal when it does not fit in its count.</summary>
+    private static T Counted<T>(Func<T> compute)
     {
         try
         {
-            return checked(a + b);
+            return compute();
         }
         catch (OverflowException)
         {

@@ -293,6 +293,8 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         QFNewWheelReward? prize = null;
         for (var spin = 0; spin < 200 && prize is null; spin++)
         {
+            // Only the day's first twenty ads earn a stake.
+            if (spin > 0 && spin % 20 == 0) NextDay();
             Ads(1);
             var reward = Ask<QFNewWheelReward>((ok, f) => ExtendsRequest.Post("/api/ad_rebate/finished", "{\"data\":{\"gameCode\":\"new_lucky_wheel\"}}", "", ok, f));
             if (reward.withdrawAmount > 0) prize = reward;
