@@ -4,6 +4,7 @@ using Bubbles.Engine.Platform;
 using Bubbles.HostApp;
 using KZ.Network;
 using KZ.Platform;
+using KZ.ZUZED;
 
 namespace Bubbles.Desktop;
 
@@ -74,6 +75,7 @@ public sealed class GameServices : IDisposable
         StartNotice.Arrange(world, StartNotice.RecordsReset, _backend?.RecordsWereReset == true);
         StartNotice.Arrange(world, StartNotice.NewAccount, _accountMadeAnew);
         _bridge = SdkHostSetup.Install(world, hostSettings);
+        DiskFullNotice.BeforeLogin = OnDiskFullAtStart;
         if (baseUrl is null)
         {
             GoWithout(problem ?? "the local backend was not started");
@@ -96,6 +98,12 @@ public sealed class GameServices : IDisposable
         previous?.Dispose();
     }
 
+    /// <summary>The backend refused a write of the start for want of space: the run cannot go on, as on a disk full from the outset.</summary>
+    void OnDiskFullAtStart()
+    {
+        if (Unavailable is null) GoWithout("the local backend's disk is full: it could not save the start of the run");
+    }
+
     /// <summary>
     /// No backend for this run: every address is emptied, so nothing is sent anywhere (least of all unsigned to a
     /// default port someone else may hold), and the player and the terminal are told why and where the log is.
@@ -103,7 +111,7 @@ public sealed class GameServices : IDisposable
     void GoWithout(string problem)
     {
         BackendSigning.Stop();
-        SdkBackend.Attach("");
+        SdkBackend.Detach();
         PlatformUtilDefault.RevenueReport = null;
         if (_bridge is { } bridge)
             bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));

@@ -1,5 +1,6 @@
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Web;
+using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
