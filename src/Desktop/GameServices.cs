@@ -34,6 +34,7 @@ public sealed class GameServices : IDisposable
     Task<HostAppSettings>? _settings;
     bool _accountMadeAnew;
     int _restarts;
+    string? _notStarted;
     volatile bool _stopping;
 
     public GameServices(DesktopOptions options) => _options = options;
@@ -51,6 +52,12 @@ public sealed class GameServices : IDisposable
     {
         _settings = Task.Run(ReadSettings);
         if (_options.Backend is not null) return;
+        // A disk all but full would refuse the backend's writes and the game's saves one by one: the run does not start.
+        if (FullDisk.Holds(_options.DataDir))
+        {
+            _notStarted = "the disk has no room for the local backend's database";
+            return;
+        }
         _clockOffset = PlatformOptions.Load(_options.DataDir).ClockOffset;
         _secret = BackendSigning.NewSecret();
         _backend = Launch(port: 0);
@@ -78,7 +85,7 @@ public sealed class GameServices : IDisposable
         DiskFullNotice.BeforeLogin = OnDiskFullAtStart;
         if (baseUrl is null)
         {
-            GoWithout(problem ?? "the local backend was not started");
+            GoWithout(problem ?? _notStarted ?? "the local backend was not started");
             return;
         }
         Connect(baseUrl);
