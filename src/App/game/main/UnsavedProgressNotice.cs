@@ -15,18 +15,18 @@ public sealed class UnsavedProgressNotice : Component
     public const string DiskFullKey = DiskFullNotice.ToastKey;
     const float ToastSeconds = 5;
 
-    // What was told in which run (one world), however often the main screen is built again.
-    static World? _toldIn;
-    static bool _diskFullTold;
+    // What this run (one world) was told, however often the main screen is built again.
+    static World? _run;
+    static bool _told, _diskFullTold;
 
     protected override void Update()
     {
         var world = World.Current;
-        if (!ReferenceEquals(_toldIn, world)) (_toldIn, _diskFullTold) = (null, false);
-        if (!SaveProblems.Any || _diskFullTold || _toldIn is not null && !SaveProblems.DiskFull) return;
-        _toldIn = world;
-        _diskFullTold = SaveProblems.DiskFull;
-        Log.Info(_diskFullTold ? "the player is told that the disk is full and progress cannot be saved" : "the player is told that progress cannot be saved");
-        QFToastView.Show(LanguagesTool.Ins.GetTextByKey(_diskFullTold ? DiskFullKey : TextKey), false, ToastSeconds);
+        if (!ReferenceEquals(_run, world)) (_run, _told, _diskFullTold) = (world, false, false);
+        var diskFull = SaveProblems.DiskFull;
+        if (!SaveProblems.Any || _diskFullTold || _told && !diskFull) return;
+        (_told, _diskFullTold) = (true, diskFull);
+        Log.Info(diskFull ? "the player is told that the disk is full and progress cannot be saved" : "the player is told that progress cannot be saved");
+        QFToastView.Show(LanguagesTool.Ins.GetTextByKey(diskFull ? DiskFullKey : TextKey), false, ToastSeconds);
     }
 }
