@@ -4,6 +4,7 @@ using Bubbles.Engine.Platform;
 using Bubbles.HostApp;
 using KZ.Network;
 using KZ.Platform;
+using KZ.ZUZED;
 
 namespace Bubbles.Desktop;
 
@@ -33,6 +34,7 @@ public sealed class GameServices : IDisposable
     Task<HostAppSettings>? _settings;
     bool _accountMadeAnew;
     int _restarts;
+    string? _notStarted;
     volatile bool _stopping;
 
     public GameServices(DesktopOptions options) => _options = options;
@@ -50,6 +52,12 @@ public sealed class GameServices : IDisposable
     {
         _settings = Task.Run(ReadSettings);
         if (_options.Backend is not null) return;
+        // A disk all but full would refuse the backend's writes and the game's saves one by one: the run does not start.
+        if (FullDisk.Holds(_options.DataDir))
+        {
+            _notStarted = "the disk has no room for the local backend's database";
+            return;
+        }
         _clockOffset = PlatformOptions.Load(_options.DataDir).ClockOffset;
         _secret = BackendSigning.NewSecret();
         _backend = Launch(port: 0);
@@ -75,9 +83,10 @@ public sealed class GameServices : IDisposable
         StartNotice.Arrange(world, StartNotice.NewAccount, _accountMadeAnew);
         // The host stand-in's own screens (the simulated ad) speak the player's language from the game's sheet.
         _bridge = SdkHostSetup.Install(world, hostSettings, key => KZ.LanguagesTool.Ins.GetTextByKey(key));
+        DiskFullNotice.BeforeLogin = OnDiskFullAtStart;
         if (baseUrl is null)
         {
-            GoWithout(problem ?? "the local backend was not started");
+            GoWithout(problem ?? _notStarted ?? "the local backend was not started");
             return;
         }
         Connect(baseUrl);
@@ -97,6 +106,12 @@ public sealed class GameServices : IDisposable
         previous?.Dispose();
     }
 
+    /// <summary>The backend refused a write of the start for want of space: the run cannot go on, as on a disk full from the outset.</summary>
+    void OnDiskFullAtStart()
+    {
+        if (Unavailable is null) GoWithout("the local backend's disk is full: it could not save the start of the run");
+    }
+
     /// <summary>
     /// No backend for this run: every address is emptied, so nothing is sent anywhere (least of all unsigned to a
     /// default port someone else may hold), and the player and the terminal are told why and where the log is.
@@ -104,7 +119,7 @@ public sealed class GameServices : IDisposable
     void GoWithout(string problem)
     {
         BackendSigning.Stop();
-        SdkBackend.Attach("");
+        SdkBackend.Detach();
         PlatformUtilDefault.RevenueReport = null;
         if (_bridge is { } bridge)
             bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));

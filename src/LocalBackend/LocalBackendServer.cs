@@ -93,7 +93,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             app.Use(new RequestGate(options.Secret, () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), log, guard.Trust).Handle);
             var state = new BackendState();
             var host = new HostCalls(db, clock, log);
-            var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), log);
+            var replies = new PlainJsonReplies(new SharedAuthorization(settings.AdHeader), db, log);
             new EncipheredEndpoints(db, new DesCbcCipher(settings.DesKey, settings.DesIv), clock, state, log).Map(app);
             new LegacyEndpoints(db, clock, replies).Map(app);
             new HostEndpoints(host, replies).Map(app);

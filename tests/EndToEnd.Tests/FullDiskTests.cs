@@ -43,6 +43,9 @@ public sealed class FullDiskTests : IDisposable
         Assert.Single(output.Split('\n'), l => l.StartsWith("the log file ", StringComparison.Ordinal) && l.Contains("cannot be written"));
     }
 
+    void AssertTheNoticeIsShown() =>
+        Assert.True(new Shot(_run.PathOf("notice.png")).Share(60, 230, 330, 300, c => c.R > 240 && c.G > 230 && c.B > 210) > 0.5, "no notice panel");
+
     [Fact]
     public void A_start_on_a_full_disk_does_not_abort_and_says_the_disk_is_full()
     {
@@ -70,14 +73,37 @@ public sealed class FullDiskTests : IDisposable
         AssertNoAbortAndOneWordOfTheLog(output);
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
         Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
-        var shot = new Shot(_run.PathOf("notice.png"));
-        Assert.True(shot.Share(60, 230, 330, 300, c => c.R > 240 && c.G > 230 && c.B > 210) > 0.5, "no notice panel");
+        AssertTheNoticeIsShown();
         // Nothing the player had is lost or cut short.
         Assert.Equal(settingsBefore, File.ReadAllText(Profile("settings.json")));
 
         _disk.MakeRoom();
         var again = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
         Assert.Matches("game_in.*\"level\":\"1\"", again);
+    }
+
+    [Fact]
+    public void A_start_with_all_but_no_room_left_says_the_disk_is_full_and_starts_no_backend()
+    {
+        ProbeRun.RequireDisplay();
+        // Without a file system of its own (not root) there is no disk to fill nearly, only files that refuse every write.
+        if (!_disk.IsReal) return;
+        _disk.MakeRoom();
+        SeedPastTheTutorial();
+        // A player who has played before: the backend's database is there and would open.
+        Assert.Matches("game_in", _run.RunToTheEnd(Script("await game_in", "wait 1", "quit")));
+        // Room for the log and a few saves, not for the backend's writes.
+        _disk.Fill(leaveBytes: 64 * 1024);
+
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
+            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        Assert.DoesNotContain("Unhandled exception", output);
+        var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
+        Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
+        Assert.DoesNotContain("the backend is at", output);
+        AssertTheNoticeIsShown();
     }
 
     [Fact]

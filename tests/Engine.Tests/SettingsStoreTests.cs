@@ -14,6 +14,8 @@ public class SettingsStoreTests : IDisposable
     {
         _log.Dispose();
         _dir.Delete(true);
+        // A write a test made fail stays noted for the whole process; the next test starts without it.
+        SaveProblems.Clear();
     }
 
     [Fact]

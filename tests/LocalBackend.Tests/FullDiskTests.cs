@@ -1,5 +1,6 @@
 using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Web;
+using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
@@ -59,28 +60,33 @@ public sealed class FullDiskTests
     }
 
     [Fact]
-    public async Task A_write_the_full_disk_refuses_is_answered_as_a_failure_and_once_there_is_room_every_record_is_there()
+    public async Task A_write_the_full_disk_refuses_is_answered_as_a_full_disk_on_both_paths_and_once_there_is_room_every_record_is_there()
     {
         using var disk = SmallDisk.Make();
         await using var backend = await TestBackend.StartAsync(disk.Folder, connectionOpened: disk.ConnectionOpened);
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", "before")).Code());
 
         disk.Fill();
-        var answered = new List<(string Device, int Code)>();
+        var answered = new List<(string Device, int Code, string Msg)>();
         for (var i = 0; i < 2000 && answered.Count(a => a.Code != 200) < 3; i++)
         {
             var device = $"late-{i}";
-            answered.Add((device, (await backend.PostAsync("/api/user/login", device)).Code()));
+            var reply = await backend.PostAsync("/api/user/login", device);
+            answered.Add((device, reply.Code(), reply.Msg()));
         }
+        // The host's login, on the plain path, by a device the backend has not met either.
+        var plain = await backend.LegacyAsync(HttpMethod.Post, "/host/login", """{"device_id":"late-host"}""");
 
         Assert.Contains(answered, a => a.Code != 200);
-        Assert.All(answered, a => Assert.True(a.Code is 200 or Domain.ResultCodes.ServerError, $"{a.Device}: {a.Code}"));
+        Assert.All(answered.Where(a => a.Code != 200), a => Assert.Equal((Domain.ResultCodes.DiskFull, RequestOutcome.DiskFullMessage), (a.Code, a.Msg)));
+        Assert.Equal((Domain.ResultCodes.DiskFull, RequestOutcome.DiskFullMessage), (plain.Code(), plain.Msg()));
         disk.Free();
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", "after")).Code());
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/host/login", """{"device_id":"late-host"}""")).Code());
         await backend.RestartAsync();
         Assert.Null(backend.Server.DatabaseSetAsideAs);
         // What was answered as done is there, with the welcome credit each new player gets; what was refused is not.
-        Assert.Equal(answered.Where(a => a.Code == 200).Select(a => a.Device).Prepend("before").Append("after").Order(),
+        Assert.Equal(answered.Where(a => a.Code == 200).Select(a => a.Device).Prepend("before").Append("after").Append("late-host").Order(),
             Stored(backend.DbPath, "SELECT device_id FROM users"));
         Assert.Equal(Stored(backend.DbPath, "SELECT id FROM users"), Stored(backend.DbPath, "SELECT DISTINCT user_id FROM ledger"));
     }

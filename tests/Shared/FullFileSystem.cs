@@ -40,8 +40,11 @@ public sealed class FullFileSystem : IDisposable
         return path;
     }
 
-    /// <summary>Takes every byte left (as root), so the next write fails with "No space left on device".</summary>
-    public void Fill()
+    /// <summary>
+    /// Takes every byte left (as root), so the next write fails with "No space left on device"; or all but
+    /// <paramref name="leaveBytes"/>, for a disk that is nearly full.
+    /// </summary>
+    public void Fill(int leaveBytes = 0)
     {
         if (!IsReal) return;
         using var filler = new FileStream(Filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
@@ -51,6 +54,7 @@ public sealed class FullFileSystem : IDisposable
         // A few bytes may still fit in the last page.
         try { for (var i = 0; i < 4096; i++) filler.WriteByte(0); }
         catch (IOException) { }
+        if (leaveBytes > 0) filler.SetLength(Math.Max(0, filler.Length - leaveBytes));
     }
 
     /// <summary>Space again: the filler (or the links) go.</summary>

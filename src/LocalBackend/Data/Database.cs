@@ -5,12 +5,14 @@ namespace Bubbles.LocalBackend.Data;
 /// <summary>The SQLite file: connection settings, the schema on first open, and one transaction per unit of work.</summary>
 internal sealed class Database
 {
+    private readonly string _path;
     private readonly string _connectionString;
     private readonly Action<SqliteConnection>? _connectionOpened;
 
     /// <param name="connectionOpened">Runs on each new connection after its settings: a test's stand-in for a failing disk.</param>
     public Database(string path, Action<SqliteConnection>? connectionOpened = null)
     {
+        _path = path;
         _connectionOpened = connectionOpened;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -75,6 +77,9 @@ internal sealed class Database
         session.Commit();
         return result;
     }
+
+    /// <summary>True when the failure of a unit of work is the disk holding the file having no room.</summary>
+    public bool IsDiskFull(Exception e) => DatabaseTrouble.IsDiskFull(e, _path);
 
     private SqliteConnection Open()
     {

@@ -28,6 +28,8 @@ internal static class RefusalReasons
     public const string AlreadyPaid = "already_paid";
     public const string NotDone = "not_done";
     public const string AdNeeded = "ad_needed";
+    /// <summary>The disk holding the database has no room for the write; nothing was done.</summary>
+    public const string DiskFull = "disk_full";
 }
 
 internal static class ResultCodes
@@ -39,4 +41,6 @@ internal static class ResultCodes
     public const int NotFound = 404;
     public const int Refused = 409;
     public const int ServerError = 500;
+    /// <summary>A write the full disk refused, told apart from an internal error: the player can mend it.</summary>
+    public const int DiskFull = 507;
 }

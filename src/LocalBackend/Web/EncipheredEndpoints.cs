@@ -48,7 +48,7 @@ internal sealed class EncipheredEndpoints(Database db, DesCbcCipher cipher, Cloc
                 var user = Users.Enter(s, device, country, nowMs, terms);
                 return handler.Call(s, new CoreRequest(user, body, nowMs, terms, origin));
             });
-        }, ResultCodes.Success, () => $"POST {path} device {LogMask.DeviceId(device)}", log);
+        }, ResultCodes.Success, () => $"POST {path} device {LogMask.DeviceId(device)}", db, log);
         await Reply(context, Envelope.Of(code, msg, data));
     }
 

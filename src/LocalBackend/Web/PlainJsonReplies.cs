@@ -1,3 +1,4 @@
+using Bubbles.LocalBackend.Data;
 using Bubbles.LocalBackend.Domain;
 using Bubbles.LocalBackend.Logging;
 
@@ -8,7 +9,7 @@ namespace Bubbles.LocalBackend.Web;
 /// body is a JSON object (a GET's query, an empty object for an empty body), and the reply is the envelope with
 /// code 0 for success; a refusal or a failure is an envelope too, logged with the device masked.
 /// </summary>
-internal sealed class PlainJsonReplies(SharedAuthorization authorization, BackendLog log)
+internal sealed class PlainJsonReplies(SharedAuthorization authorization, Database db, BackendLog log)
 {
     private const string Json = "application/json; charset=utf-8";
 
@@ -32,7 +33,7 @@ internal sealed class PlainJsonReplies(SharedAuthorization authorization, Backen
             var body = (HttpMethods.IsGet(method) ? RequestBody.FromQuery(context.Request.Query) : ReadBody(text)).CameTo(RequestText.Origin(context));
             if (body.OptionalString("device_id") is { } device) who = " device " + LogMask.DeviceId(device);
             return handle(body);
-        }, ResultCodes.LegacySuccess, () => $"{method} {path}{who}", log);
+        }, ResultCodes.LegacySuccess, () => $"{method} {path}{who}", db, log);
         await RequestText.WriteAsync(context, Json, LegacyEnvelope.Of(code, msg, data).ToJson());
     };
 

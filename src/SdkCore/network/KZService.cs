@@ -109,7 +109,14 @@ public static class KZService
         }
         if (envelope.code == 200) success?.Invoke(envelope.data!);
         // An envelope without a message still fails with a text, never with null.
-        else fail?.Invoke(envelope.msg ?? "");
+        else Refused(envelope, fail);
+    }
+
+    /// <summary>The caller fails with the envelope's message; a full disk is then named to the player.</summary>
+    static void Refused<T>(ResponseBase<T> envelope, Action<string>? fail)
+    {
+        fail?.Invoke(envelope.msg ?? "");
+        DiskFullNotice.TellIf(envelope.code);
     }
 
     /// <summary>The Base64 cipher text as bytes; null for an empty body, which goes out without content.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 using KZ.ZUZED;
 
 namespace KZ.Network;
@@ -42,6 +43,7 @@ public static class SDKTool
         {
             Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Reply(reply.Body), reply.StatusCode));
             success?.Invoke(reply.Body);
+            TellOfFullDisk(reply.Body);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
@@ -204,11 +206,23 @@ public static class SDKTool
             var text = NullMemberBlanker.Blank(reply.Body);
             Log.Info(string.Format(GetLine, loggedUrl, LogMask.Reply(text), reply.StatusCode));
             success?.Invoke(text);
+            TellOfFullDisk(text);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
         Log.Warning(string.Format(GetLine, loggedUrl, error, reply.StatusCode));
         fail?.Invoke(error);
+    }
+
+    /// <summary>
+    /// The older path's callers read the envelope themselves; once they have failed, an envelope whose code names
+    /// the backend's full disk is named to the player. Only a reply that holds the reason is read a second time.
+    /// </summary>
+    static void TellOfFullDisk(string reply)
+    {
+        if (!reply.Contains(BackendDiskFull.Reason, StringComparison.Ordinal)) return;
+        OlderReply.Envelope(reply, out var code, out _);
+        DiskFullNotice.TellIf(code);
     }
 
     static KeyValuePair<string, string>[] Headers(string authorization) =>

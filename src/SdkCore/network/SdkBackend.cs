@@ -1,4 +1,5 @@
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 using KZ.ZUZED;
 
 namespace KZ.Network;
@@ -9,15 +10,29 @@ namespace KZ.Network;
 /// </summary>
 public static class SdkBackend
 {
+    static SdkBackend() => SdkStatics.Join(() => Detached = false);
+
+    /// <summary>True once the run has no backend: nothing is asked of one again (the login is not retried).</summary>
+    public static bool Detached { get; private set; }
+
     /// <summary>Points every backend address at one base address (the embedded backend or a --backend URL) and attaches the client.</summary>
     public static void Attach(string? baseAddress)
     {
+        Detached = false;
+        BackendDiskFull.Tell = DiskFullNotice.Tell;
         if (baseAddress is not null && BackendSettings.Current is { } settings)
             BackendSettings.Current = settings.WithAllHosts(baseAddress);
         BackendSettings.Current?.ApplyReplyLimit();
         ZUZED.ZUZED.ConfigRequest = KZConfigService.Config;
         OlderRequestPath.Get = (path, ok, fail) => RunOnHost(SDKTool.SendGetRequest(FrameConst.ServerHost + path, null, ok, fail), fail);
         OlderRequestPath.Post = (path, body, ok, fail) => RunOnHost(SDKTool.SendPostRequest(FrameConst.ServerHost + path, body, ok, fail), fail);
+    }
+
+    /// <summary>No backend this run: every address is emptied, so nothing is sent anywhere.</summary>
+    public static void Detach()
+    {
+        Attach("");
+        Detached = true;
     }
 
     static void RunOnHost(System.Collections.IEnumerator request, Action<string> fail)

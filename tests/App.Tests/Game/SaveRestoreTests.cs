@@ -130,12 +130,14 @@ public class SaveRestoreTests
     }
 
     [Fact]
-    public void A_settings_file_that_cannot_be_written_is_told_to_the_player_once_and_logged_once()
+    public void A_settings_file_that_cannot_be_written_is_told_once_and_logged_once_and_a_full_disk_after_it_is_named_once_more()
     {
-        // The toast and the texts of a fresh run, not what an earlier test's world left.
+        // The toast, the texts and the noted failures of a fresh run, not what an earlier test's world left.
         KZ.ZUZED.QFToastView.Instance = null;
         LanguagesTool.Reset();
+        SaveProblems.Clear();
         using var w = new BoardWorld();
+        using var disk = new FullFileSystem();
         var folder = Directory.CreateTempSubdirectory("unsaved-");
         try
         {
@@ -149,17 +151,35 @@ public class SaveRestoreTests
             Assert.Equal("Your progress cannot be saved", toast.text);
 
             toast.text = "";
-            for (var i = 0; i < 100; i++)
-            {
-                Data.EliminateCount = 10 + i;
-                w.Host.StepFrames(1);
-            }
+            PlayFrames(w, 100);
             Assert.Equal("", toast.text);
             Assert.Single(w.Log.Errors, l => l.Text.StartsWith("settings could not be saved", StringComparison.Ordinal));
+
+            // Later in the same run a second store fails on a full disk: that is named, as freeing space mends it.
+            disk.Blocked("settings.json.tmp");
+            w.Host.World.Settings = new SettingsStore(Path.Combine(disk.Folder, "settings.json"));
+            PlayFrames(w, 5);
+            Assert.Equal(LanguagesTool.Ins.GetTextByKey(UnsavedProgressNotice.DiskFullKey), toast.text);
+
+            toast.text = "";
+            PlayFrames(w, 100);
+            Assert.Equal("", toast.text);
         }
         finally
         {
             folder.Delete(recursive: true);
+            // The failing files stay noted for the process: later tests start without them.
+            SaveProblems.Clear();
+        }
+    }
+
+    /// <summary>Frames that each change what is saved, so each ends with a write.</summary>
+    static void PlayFrames(BoardWorld w, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Data.EliminateCount = 10 + i;
+            w.Host.StepFrames(1);
         }
     }
 }

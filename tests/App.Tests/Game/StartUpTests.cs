@@ -153,6 +153,37 @@ public sealed class StartUpTests : IDisposable
         Assert.True(_w.MainOpen);
     }
 
+    /// <summary>
+    /// The program tells the player the run cannot go on (no backend, or its disk full) before the first login fails
+    /// or, when the failing reply is what named the full disk, just after: from then on nothing is asked again.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Once_the_run_has_no_backend_the_login_is_not_tried_again(bool noBackendBeforeTheFailure, int retriesPromised)
+    {
+        var settings = KZ.Network.BackendSettings.Current;
+        try
+        {
+            _w.Host.Step();
+            if (noBackendBeforeTheFailure) KZ.Network.SdkBackend.Detach();
+            _w.Held.Answer("0");
+            Assert.True(_w.Host.StepUntil(() => _w.Login.W.Texts(LogLevel.Info).Concat(_w.Login.W.Texts(LogLevel.Warning))
+                .Any(t => t.StartsWith("start-up: the login failed", StringComparison.Ordinal)), 100), "the login did not fail");
+            if (!noBackendBeforeTheFailure) KZ.Network.SdkBackend.Detach();
+
+            // Past every wait a retry could have.
+            _w.Run(Init.FirstLoginRetrySeconds.Sum() + 1);
+
+            Assert.Equal(1, _w.Held.Logins);
+            Assert.Equal(retriesPromised, _w.Login.W.Texts(LogLevel.Warning).Count(t => t.Contains("trying again in", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            KZ.Network.BackendSettings.Current = settings;
+        }
+    }
+
     [Fact]
     public void The_retry_does_nothing_before_any_failure()
     {

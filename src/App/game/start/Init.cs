@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bubbles.Engine;
 using Bubbles.Engine.Platform;
+using KZ.Network;
 using KZ.ZUZED;
 
 namespace KZ;
@@ -10,7 +11,7 @@ namespace KZ;
 /// Where the game begins: configures the application, adds the game's components in their order, logs in,
 /// and runs the loading screen until the main window takes over. The run's first login is tried again by itself a
 /// few times, further apart each time, so a backend that is a moment late or briefly crowded costs the player no
-/// tap; then a failed login shows a tip that retries.
+/// tap; then a failed login shows a tip that retries. A run that has no backend (the program says why) asks no more.
 /// </summary>
 public sealed class Init : IComponent
 {
@@ -98,6 +99,12 @@ public sealed class Init : IComponent
 
     void OnLoginFail()
     {
+        if (SdkBackend.Detached)
+        {
+            // The program has told the player why it cannot run; there is nothing to log in to.
+            Log.Info("start-up: the login failed and there is no backend this run; it is not tried again");
+            return;
+        }
         if (_retriesDone < FirstLoginRetrySeconds.Length)
         {
             _retryIn = FirstLoginRetrySeconds[_retriesDone++];
@@ -142,7 +149,7 @@ public sealed class Init : IComponent
 
     protected override void Update()
     {
-        if (_retryIn >= 0 && (_retryIn -= Time.deltaTime) < 0) SDKInit();
+        if (_retryIn >= 0 && (_retryIn -= Time.deltaTime) < 0 && !SdkBackend.Detached) SDKInit();
         if (!isStar) return;
         starTime += Time.deltaTime;
         if (starTime < barTime)

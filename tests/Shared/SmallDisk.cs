@@ -1,11 +1,10 @@
-using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
 
-namespace Bubbles.LocalBackend.Tests;
+namespace Bubbles.Tests;
 
 /// <summary>
-/// A folder on a disk a test can fill and free. Where the tests run as root it is a small tmpfs of its own, filled
-/// by a file until the system says there is no space left. Elsewhere it is an ordinary folder whose database
+/// A folder for a local backend's database on a disk a test can fill and free. Where the tests run as root it is a
+/// small tmpfs of its own, filled by a file until the system says there is no space left. Elsewhere it is an ordinary folder whose database
 /// connections are held, while "full", to the pages the file has: SQLite then refuses a write that needs one more
 /// as it refuses one on a full disk ("database or disk is full"); and an opening fails as a full disk's does.
 /// </summary>
