@@ -76,10 +76,13 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
             Tap(SignInGo), "await daily_task/finished", "frames 40", Shoot("reached.png")]), player);
         var settings = JsonNode.Parse(File.ReadAllText(_run.PathOf("profile/settings.json")))!.AsObject();
         settings.Remove("sdk_game_pause_time");
+        // The pots share one automatic opening a day, and whichever pot's reply comes first takes it: the next day's
+        // is taken already, so no pot's page stands over the home screen.
+        settings["last_bonus_pool_show"] = new JsonObject { ["i"] = DateTime.Now.AddHours(24).DayOfYear };
         File.WriteAllText(_run.PathOf("profile/settings.json"), settings.ToJsonString());
 
         var nextDay = _run.RunToTheEnd(Script([
-            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social, HomeScreen.BonusPool, HomeScreen.DailyBonusNoThanks),
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social, HomeScreen.DailyBonusNoThanks),
             "frames 60", .. OpenTasks(), Shoot("next-day.png"),
             Tap(FirstMark), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 150",
             Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });

@@ -130,7 +130,6 @@ public static class HomeScreen
     /// <summary>The left column's online-shop entrance has had its reply: the buttons under it stand where they stay.</summary>
     public static readonly Arrival OnlineShopEntrance = new("/api/online_shop ,参数=");
     public static readonly Arrival Social = new("WeMedia_show", "frames 10", SocialClose);
-    public static readonly Arrival BonusPool = new("page_name\":\"BonusPool", "frames 30", "tap 418 176");
     public static readonly Arrival DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
 
     /// <summary>Script lines that wait for each arrival and run its steps, in the order they come.</summary>
