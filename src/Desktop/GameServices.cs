@@ -124,9 +124,12 @@ public sealed class GameServices : IDisposable
         if (_bridge is { } bridge)
             bridge.Login.LoginSource = _ => Task.FromException<string?>(new HttpRequestException("there is no local backend this run"));
         var log = DesktopShell.LogFile(_options.DataDir);
-        var diskFull = FullDisk.IsNamedIn(problem) || FullDisk.Holds(_options.DataDir);
+        // A backend started alone keeps its database elsewhere: its full disk is not the profile's.
+        var profileFull = FullDisk.Holds(_options.DataDir) || (FullDisk.IsNamedIn(problem) && _options.Backend is null);
+        var diskFull = profileFull || FullDisk.IsNamedIn(problem);
         // The window's own text names the full disk; the terminal and the log say it in words.
-        var told = diskFull ? $"the disk that holds {_options.DataDir} is full; free some space on it and start the game again ({problem})" : problem;
+        var told = profileFull ? $"the disk that holds {_options.DataDir} is full; free some space on it and start the game again ({problem})"
+            : diskFull ? $"{problem}; free some space on the backend's disk and start the game again" : problem;
         Unavailable = told;
         try { Console.Error.WriteLine($"Bubbles cannot run: {told}. The local server's lines are in the game's log, {log}"); }
         catch (IOException) { /* a terminal on the full disk: the window says it */ }
