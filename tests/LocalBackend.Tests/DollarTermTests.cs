@@ -149,4 +149,27 @@ public class DollarTermTests
         account.IsDollars(3m, account.Local(taken.Number("addCoin")), "envelope shown");
         account.IsDollars(3m, account.Paid("envelope_coin"), "envelope paid");
     }
+
+    /// <summary>
+    /// An envelope offered while it was a count of coins keeps its coins, and every page shows those coins: the daily
+    /// bonus's page too, not the dollar term's coins in the player's currency.
+    /// </summary>
+    [Fact]
+    public async Task A_coin_envelope_offered_as_coins_shows_on_every_page_the_coins_it_pays()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await Account.OpenAsync(backend, "TH", 36, 2);
+        backend.SetTerm("envelope_reward_type", 2);
+        backend.ExecuteSql("""
+            INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+            SELECT id, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 0 FROM users
+            """);
+
+        var shown = double.Parse((await Legacy(backend, HttpMethod.Post, "/api/new_user_envelope", ""))["data"]!["cash"]!.GetValue<string>(),
+            System.Globalization.CultureInfo.InvariantCulture);
+        var bonusPage = (await Legacy(backend, HttpMethod.Post, "/api/daily_bonus", ""))["data"]!.Number("newUserEnvelopeAmount");
+        var taken = (await Legacy(backend, HttpMethod.Post, "/api/new_user_envelope/take_coin", ""))["data"]!;
+
+        Assert.Equal((500.0, 500.0, 500.0), (shown, bonusPage, taken.Number("addCoin")));
+    }
 }

@@ -139,9 +139,14 @@ internal static class NewUserEnvelopeFeature
         new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
         new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 });
 
-    /// <summary>The cash envelope in the account currency (the daily bonus's page shows it so), or the coin envelope's coins.</summary>
+    /// <summary>
+    /// The cash envelope in the account currency (the daily bonus's page shows it so), or the coin envelope's coins:
+    /// those of an offer made while the envelope was counted in coins, which it keeps, else the dollar term's.
+    /// </summary>
     public static double Amount(Session s, User user, Terms terms) =>
-        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms)) : CashAccount.CoinsOfTerm(s, user, terms, CoinUsd(terms));
+        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms))
+        : Entitlements.Find(s, user.Id, Feature, TierCode, Entitlements.Once) is { Unit: Entitlements.Coin } inCoins ? inCoins.Amount
+        : CashAccount.CoinsOfTerm(s, user, terms, CoinUsd(terms));
 
     /// <summary>
     /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
