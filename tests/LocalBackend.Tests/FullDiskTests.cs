@@ -67,6 +67,8 @@ public sealed class FullDiskTests
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", "before")).Code());
 
         disk.Fill();
+        // On a real file system a write can still fit in pages the database already holds: new devices are tried
+        // until the disk refuses some, on each path.
         var answered = new List<(string Device, int Code, string Msg)>();
         for (var i = 0; i < 2000 && answered.Count(a => a.Code != 200) < 3; i++)
         {
@@ -74,20 +76,28 @@ public sealed class FullDiskTests
             var reply = await backend.PostAsync("/api/user/login", device);
             answered.Add((device, reply.Code(), reply.Msg()));
         }
-        // The host's login, on the plain path, by a device the backend has not met either.
-        var plain = await backend.LegacyAsync(HttpMethod.Post, "/host/login", """{"device_id":"late-host"}""");
+        // The host's login, on the plain path, by devices the backend has not met either.
+        var plain = new List<(string Device, int Code, string Msg)>();
+        for (var i = 0; i < 2000 && plain.All(a => a.Code == 0); i++)
+        {
+            var device = $"late-host-{i}";
+            var reply = await backend.LegacyAsync(HttpMethod.Post, "/host/login", $$"""{"device_id":"{{device}}"}""");
+            plain.Add((device, reply.Code(), reply.Msg()));
+        }
 
         Assert.Contains(answered, a => a.Code != 200);
         Assert.All(answered.Where(a => a.Code != 200), a => Assert.Equal((Domain.ResultCodes.DiskFull, RequestOutcome.DiskFullMessage), (a.Code, a.Msg)));
-        Assert.Equal((Domain.ResultCodes.DiskFull, RequestOutcome.DiskFullMessage), (plain.Code(), plain.Msg()));
+        var refusedHost = plain[^1];
+        Assert.Equal((Domain.ResultCodes.DiskFull, RequestOutcome.DiskFullMessage), (refusedHost.Code, refusedHost.Msg));
         disk.Free();
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", "after")).Code());
-        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/host/login", """{"device_id":"late-host"}""")).Code());
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/host/login", $$"""{"device_id":"{{refusedHost.Device}}"}""")).Code());
         await backend.RestartAsync();
         Assert.Null(backend.Server.DatabaseSetAsideAs);
         // What was answered as done is there, with the welcome credit each new player gets; what was refused is not.
-        Assert.Equal(answered.Where(a => a.Code == 200).Select(a => a.Device).Prepend("before").Append("after").Append("late-host").Order(),
-            Stored(backend.DbPath, "SELECT device_id FROM users"));
+        Assert.Equal(answered.Where(a => a.Code == 200).Concat(plain.Where(a => a.Code == 0)).Select(a => a.Device)
+                .Prepend("before").Append("after").Append(refusedHost.Device).Order(StringComparer.Ordinal),
+            Stored(backend.DbPath, "SELECT device_id FROM users").Order(StringComparer.Ordinal));
         Assert.Equal(Stored(backend.DbPath, "SELECT id FROM users"), Stored(backend.DbPath, "SELECT DISTINCT user_id FROM ledger"));
     }
 
