@@ -79,12 +79,12 @@ internal static class EWalletFeature
     /// Also counts the play, which today's ad count and the ad tasks read; a play past the day's ad limit is counted
     /// and credits nothing.
     /// </summary>
-    public static void CreditAdValue(Session s, long userId, double adValueUsd, long nowMs)
+    public static void CreditAdValue(Session s, long userId, double adValueUsd, Data.Terms terms, long nowMs)
     {
         var t = LoadTerms(s);
         s.Execute("INSERT INTO ad_plays(user_id, value_micros, day, created_ms) VALUES($u, $v, $d, $t)",
             ("$u", userId), ("$v", Money.ToMicros(adValueUsd)), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
-        if (!PaidAds.Earns(s, s.Long("SELECT last_insert_rowid()"), Data.Terms.Load(s))) return;
+        if (!PaidAds.Earns(s, s.Long("SELECT last_insert_rowid()"), terms)) return;
         Ledger.Credit(s, userId, Accounts.EWallet, Money.ToMicros(adValueUsd * t.WithdrawRate), "ad", nowMs);
         if (Switches.Value(s, "e_bonus_pool") != 1) return;
         var room = t.PotMaxUsd - Ledger.Balance(s, userId, Accounts.EPotNextDay);

@@ -14,9 +14,11 @@ internal static class PaidAds
         "($limit <= 0 OR (SELECT COUNT(*) FROM ad_plays q WHERE q.user_id = p.user_id AND q.day = p.day AND q.id <= p.id) <= $limit)";
 
     /// <summary>The ads of a day that earn their payout.</summary>
-    public static long On(Session s, long userId, long day, Terms terms) =>
-        s.Long($"SELECT COUNT(*) FROM ad_plays p WHERE p.user_id = $u AND p.day = $d AND {WithinLimit}",
-            ("$u", userId), ("$d", day), ("$limit", terms.DailyAdLimit));
+    public static long On(Session s, long userId, long day, Terms terms)
+    {
+        var plays = s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day));
+        return terms.DailyAdLimit > 0 ? Math.Min(plays, terms.DailyAdLimit) : plays;
+    }
 
     /// <summary>Whether one recorded play earns its payout.</summary>
     public static bool Earns(Session s, long playId, Terms terms) =>

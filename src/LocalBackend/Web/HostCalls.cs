@@ -42,7 +42,7 @@ internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
             if (adValueUsd > terms.AdValueMaxUsd)
                 throw BackendRefusal.BadRequest(string.Create(CultureInfo.InvariantCulture, $"an ad's value is at most {terms.AdValueMaxUsd} US dollars"));
             var user = Users.Enter(s, deviceId, null, nowMs, terms);
-            EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, nowMs);
+            EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, terms, nowMs);
             return 0;
         });
     }
