@@ -7,7 +7,8 @@ namespace Bubbles.LocalBackend.Domain;
 /// The friends a player has brought in. A real invitee (a user who logged in with the player's code) counts once his
 /// invitation is valid: once he has watched a rewarded ad, the rule the invitation list shows, so a login with a code
 /// alone earns the inviter nothing. A desktop player has nobody to invite, so this backend also lets one simulated
-/// friend join for every <see cref="AdsPerFriend"/> rewarded ads the player finishes, as an invited friend's own play would.
+/// friend join for every <see cref="AdsPerFriend"/> rewarded ads the player finishes, as an invited friend's own play would;
+/// only the ads that count do (each day's up to its ad limit, see <see cref="PaidAds"/>), since friends earn cash.
 /// </summary>
 internal static class InvitedFriends
 {
@@ -43,5 +44,5 @@ internal static class InvitedFriends
     public static int JoinedOn(Session s, User user, long day) =>
         (int)s.Long($"SELECT COUNT(*) FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} = $d",
             ("$c", user.InviteCode), ("$d", day))
-        + TaskEvents.AdsToday(s, user.Id, day) / AdsPerFriend;
+        + TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, day) / AdsPerFriend;
 }
