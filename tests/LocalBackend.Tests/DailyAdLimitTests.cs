@@ -10,8 +10,18 @@ public class DailyAdLimitTests
 {
     private const string Device = "device-ad-limit-1";
 
-    /// <summary>Every payout a single ad earns, as the player's pages read it.</summary>
-    public static TheoryData<string> PerAdPayouts() => ["daily bonus", "bonus pool", "e-wallet", "saving pot", "ad rebate"];
+    /// <summary>
+    /// Every payout a single ad earns, as the player's pages read it, on the first day and on the day after a day
+    /// that went past the limit: the limit is the day's own.
+    /// </summary>
+    public static TheoryData<string, int> PerAdPayouts()
+    {
+        var cases = new TheoryData<string, int>();
+        foreach (var payout in new[] { "daily bonus", "bonus pool", "e-wallet", "saving pot", "ad rebate" })
+            foreach (var day in new[] { 1, 2 })
+                cases.Add(payout, day);
+        return cases;
+    }
 
     private static async Task<double> Figure(TestBackend backend, string payout)
     {
@@ -33,11 +43,16 @@ public class DailyAdLimitTests
 
     [Theory]
     [MemberData(nameof(PerAdPayouts))]
-    public async Task The_ad_after_the_days_limit_is_counted_and_adds_nothing_per_ad(string payout)
+    public async Task The_ad_after_the_days_limit_is_counted_and_adds_nothing_per_ad(string payout, int day)
     {
         await using var backend = await TestBackend.StartAsync();
         var config = (await backend.PostAsync("/api/config", Device)).Data();
         var limit = JsonNode.Parse(config["RewardAd"]!.GetValue<string>())!["DailyAdLimit"]!.GetValue<int>();
+        for (var before = 1; before < day; before++)
+        {
+            for (var i = 0; i <= limit; i++) backend.Server.CreditAdValue(Device, 0.02);
+            backend.Clock.Advance(TimeSpan.FromDays(1));
+        }
         var none = await Figure(backend, payout);
 
         for (var i = 0; i < limit; i++) backend.Server.CreditAdValue(Device, 0.02);
