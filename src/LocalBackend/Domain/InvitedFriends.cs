@@ -33,7 +33,8 @@ internal static class InvitedFriends
         var friends = s.Query($"SELECT u.id FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} IS NOT NULL ORDER BY u.created_ms, u.id",
             r => r.GetInt64(0), ("$c", user.InviteCode))
             .Select(id => (id.ToString(CultureInfo.InvariantCulture), TaskEvents.Progress(s, id, TaskEvents.RewardAd, 0))).ToList();
-        for (var i = 0; i < Simulated(s, user); i++)
+        var simulated = Simulated(s, user);
+        for (var i = 0; i < simulated; i++)
             friends.Add(((30001 + i * 37).ToString(CultureInfo.InvariantCulture), SimulatedFriendAds));
         return friends;
     }
