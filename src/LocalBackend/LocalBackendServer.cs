@@ -148,26 +148,36 @@ public sealed class LocalBackendServer : IAsyncDisposable
     /// The login JSON the host application answers after "1|": the user's code, invitation code and today's
     /// rewarded-ad count. Makes the user on first use of the device id.
     /// </summary>
-    public string GetLoginJson(string deviceId, string? country = null)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
-        return JsonSerializer.Serialize(_host.Login(deviceId, country), Envelope.Options);
-    }
+    public string GetLoginJson(string deviceId, string? country = null) =>
+        HostCall(deviceId, null, () => JsonSerializer.Serialize(_host.Login(deviceId, country), Envelope.Options));
 
     /// <summary>
     /// Records a finished rewarded ad of the given value (US dollars) and credits the e-wallet with it; a value no ad
-    /// earns (not finite, below 0, above the terms' bound) is refused.
+    /// earns (not finite, below 0, above the terms' bound) is refused, as is a device id longer than any device has.
     /// </summary>
-    public void CreditAdValue(string deviceId, double adValueUsd)
+    public void CreditAdValue(string deviceId, double adValueUsd) =>
+        HostCall(deviceId, adValueUsd, () =>
+        {
+            _host.CreditAdValue(deviceId, adValueUsd);
+            return 0;
+        });
+
+    /// <summary>A host call, its refusal told as the exception of the argument it refused; one of no argument as an invalid operation.</summary>
+    private static T HostCall<T>(string deviceId, double? adValueUsd, Func<T> call)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(deviceId);
         try
         {
-            _host.CreditAdValue(deviceId, adValueUsd);
+            return call();
         }
         catch (BackendRefusal refusal)
         {
-            throw new ArgumentOutOfRangeException(nameof(adValueUsd), adValueUsd, refusal.Message);
+            throw refusal.Input switch
+            {
+                Users.DeviceIdInput => new ArgumentException(refusal.Message, nameof(deviceId), refusal),
+                HostCalls.AdValueInput when adValueUsd is { } value => new ArgumentOutOfRangeException(nameof(adValueUsd), value, refusal.Message),
+                _ => new InvalidOperationException(refusal.Message, refusal),
+            };
         }
     }
 

@@ -64,7 +64,7 @@ public class IdentityRulesTests
             ("target_org", "GCASH"), ("account_no", "09170000001"), ("fullname", new string('n', 5000)));
 
         Assert.Equal((400, 400, 400), (login.Code(), justOver.Code(), longName.Code()));
-        Assert.Throws<Bubbles.LocalBackend.Domain.BackendRefusal>(() => backend.Server.GetLoginJson(hugeId));
+        Assert.Equal("deviceId", Assert.Throws<ArgumentException>(() => backend.Server.GetLoginJson(hugeId)).ParamName);
         Assert.Equal(200, (await backend.PostAsync("/api/user/login", new string('d', 128))).Code());
         using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
         db.Open();

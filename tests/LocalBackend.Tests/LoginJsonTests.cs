@@ -58,6 +58,34 @@ public class LoginJsonTests
         Assert.Equal("THB", config["currency"]!.GetValue<string>());
     }
 
+    /// <summary>Each refusal of the host's calls in the same process, with the exception and the argument it names.</summary>
+    public static TheoryData<string, string, double, Type, string> HostCallRefusals() => new()
+    {
+        { "ad", new string('d', 129), 0.02, typeof(ArgumentException), "deviceId" },
+        { "ad", " ", 0.02, typeof(ArgumentException), "deviceId" },
+        { "ad", "device-host-1", -0.01, typeof(ArgumentOutOfRangeException), "adValueUsd" },
+        { "ad", "device-host-1", double.NaN, typeof(ArgumentOutOfRangeException), "adValueUsd" },
+        { "ad", "device-host-1", 5.01, typeof(ArgumentOutOfRangeException), "adValueUsd" },
+        { "login", new string('d', 129), 0, typeof(ArgumentException), "deviceId" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostCallRefusals))]
+    public async Task A_refused_host_call_names_the_argument_it_refused_and_records_nothing(string call, string deviceId, double adValueUsd,
+        Type refusal, string argument)
+    {
+        await using var backend = await TestBackend.StartAsync();
+
+        var thrown = Assert.Throws(refusal, () =>
+        {
+            if (call == "ad") backend.Server.CreditAdValue(deviceId, adValueUsd);
+            else backend.Server.GetLoginJson(deviceId);
+        });
+
+        Assert.Equal(argument, ((ArgumentException)thrown).ParamName);
+        Assert.Equal(0, JsonNode.Parse(backend.Server.GetLoginJson("device-host-1"))!["today_reward_ad_count"]!.GetValue<int>());
+    }
+
     [Fact]
     public async Task Login_json_never_holds_the_answers_separator()
     {

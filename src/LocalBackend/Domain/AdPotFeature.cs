@@ -66,7 +66,7 @@ internal static class AdPotFeature
 
     private static List<SavingPotItemData> Tiers(Session s, User user, long today)
     {
-        var adsToday = TaskEvents.AdsToday(s, user.Id, today);
+        var adsToday = TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, today);
         var invited = InvitedFriends.Count(s, user);
         var collected = s.Query("SELECT tier_id FROM ad_pot_collects WHERE user_id = $u AND day = $d",
             r => r.GetInt32(0), ("$u", user.Id), ("$d", today)).ToHashSet();

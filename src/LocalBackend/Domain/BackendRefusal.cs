@@ -5,7 +5,13 @@ internal sealed class BackendRefusal(int code, string message) : Exception(messa
 {
     public int Code { get; } = code;
 
+    /// <summary>The request's input this refuses (its key, as <c>device_id</c>), null for a refusal of no one input.</summary>
+    public string? Input { get; private init; }
+
     public static BackendRefusal BadRequest(string message) => new(ResultCodes.BadRequest, message);
+
+    /// <summary>Bad input in the one key <paramref name="input"/>, which callers outside HTTP name as their own argument.</summary>
+    public static BackendRefusal BadInput(string input, string message) => new(ResultCodes.BadRequest, message) { Input = input };
 
     public static BackendRefusal Refused(string message) => new(ResultCodes.Refused, message);
 

@@ -76,8 +76,8 @@ internal static class EWalletFeature
     /// <summary>
     /// What the ad network's revenue report would credit: the value times the withdraw rate to the available
     /// balance and, while the saving pot is switched on, times the pot rate to tomorrow's pot, up to its maximum.
-    /// Also counts the play, which today's ad count and the ad tasks read; a play past the day's ad limit is counted
-    /// and credits nothing.
+    /// Also records the play, which today's ad count reads; a play past the day's ad limit is recorded, credits
+    /// nothing and counts toward no task (see <see cref="PaidAds"/>).
     /// </summary>
     public static void CreditAdValue(Session s, long userId, double adValueUsd, Data.Terms terms, long nowMs)
     {

@@ -7,7 +7,8 @@ namespace Bubbles.LocalBackend.Domain;
 /// The friends a player has brought in. A real invitee (a user who logged in with the player's code) counts once his
 /// invitation is valid: once he has watched a rewarded ad, the rule the invitation list shows, so a login with a code
 /// alone earns the inviter nothing. A desktop player has nobody to invite, so this backend also lets one simulated
-/// friend join for every <see cref="AdsPerFriend"/> rewarded ads the player finishes, as an invited friend's own play would.
+/// friend join for every <see cref="AdsPerFriend"/> rewarded ads the player finishes, as an invited friend's own play would;
+/// only the ads that count do (each day's up to its ad limit, see <see cref="PaidAds"/>), since friends earn cash.
 /// </summary>
 internal static class InvitedFriends
 {
@@ -32,7 +33,8 @@ internal static class InvitedFriends
         var friends = s.Query($"SELECT u.id FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} IS NOT NULL ORDER BY u.created_ms, u.id",
             r => r.GetInt64(0), ("$c", user.InviteCode))
             .Select(id => (id.ToString(CultureInfo.InvariantCulture), TaskEvents.Progress(s, id, TaskEvents.RewardAd, 0))).ToList();
-        for (var i = 0; i < Simulated(s, user); i++)
+        var simulated = Simulated(s, user);
+        for (var i = 0; i < simulated; i++)
             friends.Add(((30001 + i * 37).ToString(CultureInfo.InvariantCulture), SimulatedFriendAds));
         return friends;
     }
@@ -43,5 +45,5 @@ internal static class InvitedFriends
     public static int JoinedOn(Session s, User user, long day) =>
         (int)s.Long($"SELECT COUNT(*) FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} = $d",
             ("$c", user.InviteCode), ("$d", day))
-        + TaskEvents.AdsToday(s, user.Id, day) / AdsPerFriend;
+        + TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, day) / AdsPerFriend;
 }

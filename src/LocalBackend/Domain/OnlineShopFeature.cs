@@ -179,7 +179,7 @@ internal static class OnlineShopFeature
         "invite" => InvitedFriends.Count(s, user),
         "sign_in" => SignDays(s, user),
         "game_level" => state.GameLevel,
-        _ => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", user.Id)),
+        _ => TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0),
     };
 
     private static JsonObject StageJson(Session s, User user, State state, Stage stage, HashSet<int> claimed) => new()

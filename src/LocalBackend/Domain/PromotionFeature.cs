@@ -96,7 +96,7 @@ internal static class PromotionFeature
                 ["doubles"] = 0,
             }),
             ["needCustomCoin"] = 0,
-            ["userDailyAdNum"] = TaskEvents.AdsToday(s, user.Id, Clock.DayOf(nowMs)),
+            ["userDailyAdNum"] = TaskEvents.PlayedOn(s, user.Id, Clock.DayOf(nowMs)),
             ["dailyAdLimit"] = terms.DailyAdLimit,
         };
     }

@@ -3,8 +3,8 @@ using Bubbles.LocalBackend.Data;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
-/// Task kinds the backend can measure itself, from what it records: rewarded ads (all time or today), sign-in days and
-/// having logged in (done for any player who asks).
+/// Task kinds the backend can measure itself, from what it records: rewarded ads (all time or today, each day's up
+/// to its ad limit, see <see cref="PaidAds"/>), sign-in days and having logged in (done for any player who asks).
 /// Other kinds (an app install) are reported by partners this stand-in does not have, so they stay at 0.
 /// </summary>
 internal static class TaskEvents
@@ -19,13 +19,17 @@ internal static class TaskEvents
 
     public static int Progress(Session s, long userId, string taskEvent, long today) => taskEvent switch
     {
-        RewardAd or AdNum => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
-        RewardAdToday => AdsToday(s, userId, today),
+        RewardAd or AdNum => PaidAds.AllDays(s, userId, Terms.Load(s)),
+        RewardAdToday => PaidAds.On(s, userId, today, Terms.Load(s)),
         SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
         Login => 1,
         _ => 0,
     };
 
-    public static int AdsToday(Session s, long userId, long today) =>
-        (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", today));
+    /// <summary>
+    /// Every rewarded ad recorded on a day, past the limit too: what the client's own ad limit reads. It counts toward
+    /// nothing: a count that pays reads <see cref="Progress"/>.
+    /// </summary>
+    public static int PlayedOn(Session s, long userId, long day) =>
+        (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day));
 }

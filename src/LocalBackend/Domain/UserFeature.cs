@@ -38,7 +38,7 @@ internal static class UserFeature
     {
         user_code = user.UserCode,
         invite_code = user.InviteCode,
-        today_reward_ad_count = TaskEvents.AdsToday(s, user.Id, today),
+        today_reward_ad_count = TaskEvents.PlayedOn(s, user.Id, today),
     };
 
     [EncipheredRoute("/api/user/invite_list")]

@@ -17,6 +17,9 @@ internal static class Users
     /// <summary>Far above the 32 characters a device id has; a longer one is refused before anything is stored.</summary>
     public const int MaxDeviceIdChars = 128;
 
+    /// <summary>The key of the device id in every request that names one.</summary>
+    public const string DeviceIdInput = "device_id";
+
     /// <summary>
     /// The user of a request: found or made, marked as the one seen last, moved to the country the device gives
     /// (a code checked by <see cref="CountryCode"/>, null to keep the account's; with what the account holds and is
@@ -25,7 +28,7 @@ internal static class Users
     /// </summary>
     public static User Enter(Session s, string deviceId, string? countryCode, long nowMs, Terms terms)
     {
-        if (deviceId.Length > MaxDeviceIdChars) throw BackendRefusal.BadRequest($"device_id is longer than {MaxDeviceIdChars} characters");
+        if (deviceId.Length > MaxDeviceIdChars) throw BackendRefusal.BadInput(DeviceIdInput, $"device_id is longer than {MaxDeviceIdChars} characters");
         var user = Find(s, deviceId);
         if (user == null)
         {

@@ -14,6 +14,8 @@ internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
 {
     public const string LoginPath = "/host/login";
     public const string AdRevenuePath = "/host/ad_revenue";
+    /// <summary>The key of the ad's value in the ad revenue report.</summary>
+    public const string AdValueInput = "value";
 
     /// <summary>The login answer: the user's code, invitation code and today's rewarded-ad count.</summary>
     public LoginData Login(string deviceId, string? country)
@@ -34,13 +36,13 @@ internal sealed class HostCalls(Database db, Clock clock, BackendLog log)
     public void CreditAdValue(string deviceId, double adValueUsd)
     {
         if (!double.IsFinite(adValueUsd) || adValueUsd < 0)
-            throw BackendRefusal.BadRequest("an ad's value is a finite amount of 0 or more");
+            throw BackendRefusal.BadInput(AdValueInput, "an ad's value is a finite amount of 0 or more");
         var nowMs = clock.NowMs;
         db.Write(s =>
         {
             var terms = Terms.Load(s);
             if (adValueUsd > terms.AdValueMaxUsd)
-                throw BackendRefusal.BadRequest(string.Create(CultureInfo.InvariantCulture, $"an ad's value is at most {terms.AdValueMaxUsd} US dollars"));
+                throw BackendRefusal.BadInput(AdValueInput, string.Create(CultureInfo.InvariantCulture, $"an ad's value is at most {terms.AdValueMaxUsd} US dollars"));
             var user = Users.Enter(s, deviceId, null, nowMs, terms);
             EWalletFeature.CreditAdValue(s, user.Id, adValueUsd, terms, nowMs);
             return 0;
@@ -58,10 +60,10 @@ internal sealed class HostEndpoints(HostCalls calls, PlainJsonReplies replies)
     {
         var group = app.MapGroup("").WithGroupName("Host");
         group.MapPost(HostCalls.LoginPath, replies.Serve(body =>
-            calls.Login(body.RequireString("device_id"), body.OptionalString("country"))));
+            calls.Login(body.RequireString(Users.DeviceIdInput), body.OptionalString("country"))));
         group.MapPost(HostCalls.AdRevenuePath, replies.Serve(body =>
         {
-            calls.CreditAdValue(body.RequireString("device_id"), body.RequireAmount("value"));
+            calls.CreditAdValue(body.RequireString(Users.DeviceIdInput), body.RequireAmount(HostCalls.AdValueInput));
             return null;
         }));
     }
