@@ -28,6 +28,7 @@ internal static class FileMigrations
         new GiftSignDaysMigration(),
         new RequestOrderMigration(),
         new KeptDollarsMigration(),
+        new EnvelopeOfferKindMigration(),
     ];
 
     public static void Run(Session s, Logging.BackendLog? log)
