@@ -10,12 +10,16 @@ public class NewUserEnvelopeKindTests
 {
     private const string Device = "device-envelope-kind";
 
-    /// <summary>What the daily bonus's page shows of the envelope, what a cash-out and a coin take answer, and the refusal's reason.</summary>
-    private sealed record Seen(int PageKind, double PageAmount, int CashOut, int Take, double Added, string Refusal);
+    /// <summary>
+    /// What the envelope's own answer (the points mall's and the novice page's) and the daily bonus's page show of the
+    /// envelope, what a cash-out and a coin take answer, and the refusal's reason.
+    /// </summary>
+    private sealed record Seen(int Kind, string Cash, int PageKind, double PageAmount, int CashOut, int Take, double Added, string Refusal);
 
     /// <summary>Reads the page, then asks for the kind today's term names first, as a page that follows the term would.</summary>
     private static async Task<Seen> ShowAndPay(TestBackend backend, int termNow)
     {
+        var envelope = (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope"))["data"]!;
         var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/daily_bonus"))["data"]!;
         Task<JsonObject> CashOut() => backend.PostAsync("/api/withdraw_record/add", Device, "US", ("withdraw_config_id", 1), ("code", ""),
             ("amount", 0), ("currency", "USD"), ("payment_method", "OTHER"), ("target_org", "OTHER"),
@@ -25,7 +29,7 @@ public class NewUserEnvelopeKindTests
         if (termNow == 1) (cashOut, take) = (await CashOut(), await Take());
         else (take, cashOut) = (await Take(), await CashOut());
         var refused = termNow == 1 ? cashOut : take;
-        return new(page["envelopeRewardType"]!.GetValue<int>(), page.Number("newUserEnvelopeAmount"), cashOut.Code(), take.Code(),
+        return new(envelope["rewardType"]!.GetValue<int>(), envelope["cash"]!.GetValue<string>(), page["envelopeRewardType"]!.GetValue<int>(), page.Number("newUserEnvelopeAmount"), cashOut.Code(), take.Code(),
             take.Code() == 0 ? take["data"]!.Number("addCoin") : 0, refused.Msg().Split(':')[0]);
     }
 
@@ -38,10 +42,10 @@ public class NewUserEnvelopeKindTests
     /// $0.10 is no 500 coins and pays 10 coins by no road.
     /// </summary>
     [Theory]
-    [InlineData(2, 1, CoinPage, 500.0, 409, 0, 500.0)]
-    [InlineData(1, 2, CashPage, 0.1, 200, 409, 0.0)]
-    public async Task An_offer_keeps_its_kind_when_the_term_switches(int shownUnder, int switchedTo, int pageKind, double pageAmount,
-        int cashOut, int take, double added)
+    [InlineData(2, 1, 2, "500", CoinPage, 500.0, 409, 0, 500.0)]
+    [InlineData(1, 2, 1, "10", CashPage, 0.1, 200, 409, 0.0)]
+    public async Task An_offer_keeps_its_kind_when_the_term_switches(int shownUnder, int switchedTo, int kind, string cash, int pageKind,
+        double pageAmount, int cashOut, int take, double added)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "US");
@@ -51,7 +55,7 @@ public class NewUserEnvelopeKindTests
 
         var seen = await ShowAndPay(backend, switchedTo);
 
-        Assert.Equal(new Seen(pageKind, pageAmount, cashOut, take, added, "not_done"), seen);
+        Assert.Equal(new Seen(kind, cash, pageKind, pageAmount, cashOut, take, added, "not_done"), seen);
         // Whichever kind paid, the envelope is gone.
         Assert.Equal(-1, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
         var records = (await backend.PostAsync("/api/withdraw_record/get", Device, "US")).Data()["content"]!.AsArray();
@@ -63,10 +67,10 @@ public class NewUserEnvelopeKindTests
     /// tells the kind, the newcomer tier's $0.10 is the cash envelope's and the coin term's $5 the coin envelope's.
     /// </summary>
     [Theory]
-    [InlineData(10, 2, CashPage, 0.1, 200, 409, 0.0)]
-    [InlineData(500, 1, CoinPage, 500.0, 409, 0, 500.0)]
-    public async Task An_older_files_offer_in_dollars_is_the_kind_its_figure_is(long cents, int termNow, int pageKind, double pageAmount,
-        int cashOut, int take, double added)
+    [InlineData(10, 2, 1, "10", CashPage, 0.1, 200, 409, 0.0)]
+    [InlineData(500, 1, 2, "500", CoinPage, 500.0, 409, 0, 500.0)]
+    public async Task An_older_files_offer_in_dollars_is_the_kind_its_figure_is(long cents, int termNow, int kind, string cash, int pageKind,
+        double pageAmount, int cashOut, int take, double added)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "US");
@@ -79,7 +83,7 @@ public class NewUserEnvelopeKindTests
 
         var seen = await ShowAndPay(backend, termNow);
 
-        Assert.Equal(new Seen(pageKind, pageAmount, cashOut, take, added, "not_done"), seen);
+        Assert.Equal(new Seen(kind, cash, pageKind, pageAmount, cashOut, take, added, "not_done"), seen);
     }
 
     /// <summary>
