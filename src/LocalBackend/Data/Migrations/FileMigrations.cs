@@ -1,18 +1,6 @@
 namespace Bubbles.LocalBackend.Data.Migrations;
 
 /// <summary>
-/// One change to a file written by an earlier backend, keyed on what it changes: it applies while the file still
-/// holds that (an old column, a figure in an old unit), and its run leaves none of it, so it runs once on any file
-/// however old, and never on a file made since.
-/// </summary>
-internal interface IMigration
-{
-    bool Applies(Session s);
-
-    void Run(Session s, StoredFigures figures);
-}
-
-/// <summary>
 /// Brings a file written by any earlier backend up to date, in the opening's one transaction: a start killed midway
 /// leaves the file as it was, and the next start does the same again. The migrations run in the order they were
 /// written, each on the file as the ones before it left it; then the tables the file lacks are made. A migration
