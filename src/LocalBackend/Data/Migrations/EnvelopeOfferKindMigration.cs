@@ -45,7 +45,7 @@ internal sealed class EnvelopeOfferKindMigration : IMigration
                 var dollars = offer.Kept ?? Currency.OfCode(s, offer.Unit).DollarsOf(offer.Amount, Grain.SmallestUnit);
                 kind = Math.Abs(dollars - cashUsd) <= Math.Abs(dollars - coinUsd) ? NewUserEnvelopeFeature.Cash : NewUserEnvelopeFeature.Coin;
             }
-            s.Execute("INSERT INTO new_user_envelopes(user_id, kind) VALUES($u, $k)", ("$u", offer.User), ("$k", kind));
+            s.Execute("INSERT OR IGNORE INTO new_user_envelopes(user_id, kind) VALUES($u, $k)", ("$u", offer.User), ("$k", kind));
         }
     }
 

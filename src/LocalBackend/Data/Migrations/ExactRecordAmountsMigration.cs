@@ -22,8 +22,7 @@ internal sealed class ExactRecordAmountsMigration : IMigration
                          r => (r.GetInt64(0), r.GetString(1), r.GetDouble(2), r.GetInt64(3))))
             {
                 // A damaged amount is read from the record's dollar figure, which the same payment kept.
-                var minor = figures.Read(() => Currency.MinorOfWire(code, amount),
-                    figures.Read(() => Currency.OfCode(s, code).MinorOf(usdMicros), 0, "withdrawals", id, "usd_micros", usdMicros),
+                var minor = figures.Read(() => Currency.MinorOfWire(code, amount), () => Currency.OfCode(s, code).MinorOf(usdMicros),
                     "withdrawals", id, "amount", amount);
                 s.Execute("UPDATE withdrawals SET amount_minor = $m WHERE id = $id", ("$m", minor), ("$id", id));
             }

@@ -33,7 +33,7 @@ internal sealed class OwnCurrencyLedgerMigration : IMigration
         long ClaimMinor(SqliteDataReader r, string table, int amountAt)
         {
             var dollars = r.GetDouble(amountAt);
-            return figures.Read(() => Of(r.GetInt64(1)).MinorOf(Money.ToMicros(dollars)), 0, table, r.GetInt64(0), "amount", dollars);
+            return figures.Read(() => Of(r.GetInt64(1)).MinorOf(Money.ToMicros(dollars)), () => 0, table, r.GetInt64(0), "amount", dollars);
         }
         Rebuild(s, "newcomer_claims", "user_id, task_id, amount, created_ms", """
             CREATE TABLE newcomer_claims(

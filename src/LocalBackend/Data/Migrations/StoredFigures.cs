@@ -11,7 +11,7 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// </summary>
 internal sealed class StoredFigures(BackendLog? log)
 {
-    public long Read(Func<long> convert, long fallback, string table, long row, string column, double stored)
+    public long Read(Func<long> convert, Func<long> fallingBack, string table, long row, string column, double stored)
     {
         try
         {
@@ -19,6 +19,7 @@ internal sealed class StoredFigures(BackendLog? log)
         }
         catch (BackendRefusal e)
         {
+            var fallback = fallingBack();
             log?.Error(string.Create(CultureInfo.InvariantCulture,
                 $"{table} row {row} holds {column} {stored:R}, which cannot be counted ({e.Message}); it is read as {fallback}"));
             return fallback;
@@ -27,5 +28,5 @@ internal sealed class StoredFigures(BackendLog? log)
 
     /// <summary>A REAL count of coins as whole coins, rounded half away from zero; a damaged one as none.</summary>
     public long WholeCoins(double coins, string table, long row, string column) =>
-        Read(() => Money.Whole(Money.DecimalOf(coins), 1, 1), 0, table, row, column, coins);
+        Read(() => Money.Whole(Money.DecimalOf(coins), 1, 1), () => 0, table, row, column, coins);
 }
