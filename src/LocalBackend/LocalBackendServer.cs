@@ -74,7 +74,7 @@ public sealed class LocalBackendServer : IAsyncDisposable
             // The database opens (made and filled on first use) while the web host is built: neither needs the other.
             IReadOnlyList<KeyValuePair<string, int>> switches = [.. SwitchTable.Shipped(log, options.DataFolder), .. options.Switches ?? []];
             var opening = Task.Run(() =>
-                DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), switches, dbLock, options.ConnectionOpened));
+                DatabaseOpening.Open(options.DbPath, clock.NowMs, options.Time.GetUtcNow(), switches, dbLock, options.ConnectionOpened, log));
             var guard = new ConnectionGuard(options.Limits);
             WebApplication app;
             try { app = Build(options.Port, options.Limits, guard, log); }

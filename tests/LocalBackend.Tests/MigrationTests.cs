@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Data.Migrations;
 using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
@@ -33,6 +34,14 @@ public class MigrationTests
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return (T)Convert.ChangeType(command.ExecuteScalar()!, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The migrations that would still run on the file.</summary>
+    private static IReadOnlyList<string> Pending(string path)
+    {
+        var pending = new Database(path).Write(FileMigrations.Pending);
+        SqliteConnection.ClearAllPools();
+        return pending;
     }
 
     private const string CashMicros = "SELECT micros FROM balances WHERE account = 'cash'";
@@ -72,7 +81,7 @@ public class MigrationTests
         Assert.Equal(200, prize.Code());
         Assert.Equal([0.36, 3.6], records.Select(r => r!.Number("amount")));
         Assert.Equal([(36L, "paid", "THB")], EntitlementTests.Owed(backend, "guess_color"));
-        Assert.Equal(SchemaVersion.Current, Read<long>(path, "PRAGMA user_version"));
+        Assert.Empty(Pending(path));
         Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
         Assert.Equal("integer", Read<string>(path, "SELECT DISTINCT typeof(amount_minor) FROM withdrawals"));
         Assert.Equal(0, Read<long>(path, "SELECT COUNT(*) FROM pragma_table_info('withdrawals') WHERE type = 'REAL'"));
@@ -88,7 +97,7 @@ public class MigrationTests
         Assert.Throws<SqliteException>(() => new Database(path).Initialise(Now));
         SqliteConnection.ClearAllPools();
 
-        Assert.Equal((0L, 150_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+        Assert.Equal(150_000L, Read<long>(path, CashMicros));
         Assert.Equal("real", Read<string>(path, "SELECT DISTINCT typeof(amount) FROM newcomer_claims"));
         Assert.Equal(0, Read<long>(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'entitlements'"));
 
@@ -102,7 +111,39 @@ public class MigrationTests
         new Database(path).Initialise(Now);
         SqliteConnection.ClearAllPools();
 
-        Assert.Equal(((long)SchemaVersion.Current, 5_400_000L), (Read<long>(path, "PRAGMA user_version"), Read<long>(path, CashMicros)));
+        Assert.Empty(Pending(path));
+        Assert.Equal(5_400_000L, Read<long>(path, CashMicros));
+    }
+
+    /// <summary>
+    /// REAL figures no count holds: the file opens all the same, each is named in an error line and read as its
+    /// fallback: the record's own dollar figure for a withdrawal, nothing for coins and claims.
+    /// </summary>
+    [Fact]
+    public async Task An_old_files_figures_that_no_count_holds_are_logged_and_read_as_their_fallbacks()
+    {
+        var path = FileBeforeLedger("""
+            UPDATE friend_rebate_records SET change_coin = 1e300;
+            UPDATE withdrawals SET amount = 9e999;
+            UPDATE newcomer_claims SET amount = -1e300 WHERE task_id = 11;
+            UPDATE friend_invitees SET coin = 1e300 WHERE friend_code = 'friend1';
+            """);
+        await using var backend = await TestBackend.StartAsync(Path.GetDirectoryName(path));
+        var config = await backend.PostAsync("/api/config", Device, "TH");
+
+        Assert.Equal(200, config.Code());
+        string[] named = ["friend_rebate_records row 1 holds change_coin", "withdrawals row 1 holds amount", "newcomer_claims row 1 holds amount",
+            "friend_invitees row 1 holds coin", "friend_rebate_claims row 1 holds the coins of its record"];
+        Assert.All(named, line => Assert.Contains(backend.Logs, l => l.StartsWith("Error:") && l.Contains(line)));
+        // The withdrawal's 0.10 dollars were 3.6 baht.
+        Assert.Equal(360, Read<long>(path, "SELECT amount_minor FROM withdrawals"));
+        Assert.Equal(0, Read<long>(path, "SELECT coins FROM friend_rebate_records"));
+        Assert.Equal((0, 144), (Read<long>(path, "SELECT amount FROM newcomer_claims WHERE task_id = 11"),
+            Read<long>(path, "SELECT amount FROM newcomer_claims WHERE task_id = 12")));
+        Assert.Equal((0, 10), (Read<long>(path, "SELECT coin FROM friend_invitees WHERE friend_code = 'friend1'"),
+            Read<long>(path, "SELECT coin FROM friend_invitees WHERE friend_code = 'friend2'")));
+        // The day's claim stays claimed.
+        Assert.Equal(1, Read<long>(path, "SELECT amount FROM entitlements WHERE feature = 'friend_rebate'"));
     }
 
     [Fact]

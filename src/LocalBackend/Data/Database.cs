@@ -42,7 +42,7 @@ internal sealed class Database
         if ((File.GetUnixFileMode(path) & ~ownerOnly & ~UnixFileMode.UserExecute) != 0) File.SetUnixFileMode(path, ownerOnly);
     }
 
-    public void Initialise(long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches = null)
+    public void Initialise(long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches = null, Logging.BackendLog? log = null)
     {
         using (var connection = Open())
         using (var command = connection.CreateCommand())
@@ -53,7 +53,7 @@ internal sealed class Database
         }
         Write(session =>
         {
-            SchemaVersion.CreateOrUpgrade(session);
+            Migrations.FileMigrations.Run(session, log);
             SampleData.SeedIfEmpty(session, nowMs);
             SampleData.AddMissingSwitches(session, switches);
             return 0;

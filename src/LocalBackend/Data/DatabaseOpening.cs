@@ -17,11 +17,11 @@ internal static class DatabaseOpening
     /// <param name="held">The lock on the file, taken again on the new file when a damaged one was moved aside.</param>
     /// <param name="connectionOpened">Runs on each new connection (a test's stand-in for a failing disk).</param>
     public static Opened Open(string path, long nowMs, DateTimeOffset now, IReadOnlyList<KeyValuePair<string, int>>? switches = null,
-        ExclusiveFileLock? held = null, Action<SqliteConnection>? connectionOpened = null)
+        ExclusiveFileLock? held = null, Action<SqliteConnection>? connectionOpened = null, Logging.BackendLog? log = null)
     {
         try
         {
-            return new Opened(OpenChecked(path, nowMs, switches, connectionOpened), null);
+            return new Opened(OpenChecked(path, nowMs, switches, connectionOpened, log), null);
         }
         catch (Exception e) when (DatabaseTrouble.IsDamage(e))
         {
@@ -29,7 +29,7 @@ internal static class DatabaseOpening
             try
             {
                 held?.Retake();
-                return new Opened(OpenChecked(path, nowMs, switches, connectionOpened), aside);
+                return new Opened(OpenChecked(path, nowMs, switches, connectionOpened, log), aside);
             }
             catch (Exception again) when (DatabaseTrouble.IsDamage(again) || DatabaseTrouble.IsRefusal(again))
             {
@@ -44,10 +44,10 @@ internal static class DatabaseOpening
     }
 
     private static Database OpenChecked(string path, long nowMs, IReadOnlyList<KeyValuePair<string, int>>? switches,
-        Action<SqliteConnection>? connectionOpened)
+        Action<SqliteConnection>? connectionOpened, Logging.BackendLog? log)
     {
         var db = new Database(path, connectionOpened);
-        db.Initialise(nowMs, switches);
+        db.Initialise(nowMs, switches, log);
         var verdict = db.QuickCheck();
         if (verdict != "ok") throw new DamagedDatabaseException($"it fails its check: {verdict}");
         return db;

@@ -96,9 +96,11 @@ internal static class SampleData
     /// first-cash-out guide leads a player through exactly such an item. Also added to a file seeded before it
     /// existed, unless that file uses its id or code for something else.
     /// </summary>
+    public const int FirstConversionTierId = 4;
+
     public static void AddFirstConversionTier(Session s)
     {
-        const int id = 4;
+        const int id = FirstConversionTierId;
         s.Execute("INSERT OR IGNORE INTO withdraw_tiers VALUES($id, $code, $usd, 1, 1)",
             ("$id", id), ("$code", TierFeature.FirstConversionCode), ("$usd", Money.ToMicros(0.01)));
         s.Execute("""

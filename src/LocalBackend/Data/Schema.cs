@@ -182,6 +182,9 @@ internal static class Schema
             paid_ms INTEGER,
             usd TEXT,
             UNIQUE(user_id, feature, ref, period));
+        CREATE TABLE IF NOT EXISTS new_user_envelopes(
+            user_id INTEGER PRIMARY KEY REFERENCES users(id),
+            kind TEXT NOT NULL CHECK(kind IN ('cash', 'coin')));
         CREATE TABLE IF NOT EXISTS redeem_codes(
             code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
         CREATE TABLE IF NOT EXISTS redeem_claims(

@@ -47,7 +47,7 @@ internal static class DailyBonusFeature
             ["curTime"] = nowMs / 1000,
             // Days change at UTC midnight here, not at the device's.
             ["isLocalZone"] = 0,
-            ["envelopeRewardType"] = terms.EnvelopeRewardType == 1 ? CashEnvelope : CoinEnvelope,
+            ["envelopeRewardType"] = NewUserEnvelopeFeature.PaysCash(s, user, terms) ? CashEnvelope : CoinEnvelope,
             ["ecpmItems"] = NewUserEnvelopeFeature.EcpmBands(),
         };
     }

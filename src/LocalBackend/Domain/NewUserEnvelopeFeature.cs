@@ -6,8 +6,10 @@ namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// The new-user red envelope, once per user: a cash envelope paid through the newcomer's withdrawal tier, or a coin
-/// envelope whose coins are credited once. Either is one entitlement, offered when the envelope is shown. A player
-/// who has had it gets code -1: no envelope any more.
+/// envelope whose coins are credited once. Either is one entitlement, offered when the envelope is shown, in the
+/// account currency's smallest units; its kind is fixed with it (<c>new_user_envelopes</c>), so a later change of the
+/// term <c>envelope_reward_type</c> changes only envelopes not yet offered. A player who has had it gets code -1: no
+/// envelope any more.
 /// </summary>
 internal static class NewUserEnvelopeFeature
 {
@@ -15,7 +17,11 @@ internal static class NewUserEnvelopeFeature
     /// <summary>The withdrawal tier a cash envelope is paid through.</summary>
     public const string TierCode = "new_user";
     public const string Feature = "new_user_envelope";
+    /// <summary>The kinds as stored.</summary>
+    public const string Cash = "cash", Coin = "coin";
     private const string CoinReason = "envelope_coin";
+
+    private sealed record Offered(string Kind, Entitlement Entitlement);
 
     /// <summary>
     /// The envelope on offer. Its cash goes out in the pool's coins (the local amount times the wallet rate), the
@@ -25,17 +31,17 @@ internal static class NewUserEnvelopeFeature
     public static JsonObject Envelope(Session s, User user, Terms terms, long nowMs)
     {
         var offer = Offer(s, user, terms, nowMs);
-        if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
-        var cash = offer.Unit == Entitlements.Coin ? offer.Amount : CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount));
+        if (offer.Entitlement.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        var currency = Currency.For(s, user.Country);
         return new JsonObject
         {
             // Sent as text, as the service sends it.
-            ["cash"] = cash.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["currency"] = Currency.For(s, user.Country).Code,
+            ["cash"] = CashAccount.Coins(terms, currency.LocalMicrosOfMinor(offer.Entitlement.Amount)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["currency"] = currency.Code,
             ["withdrawType"] = "",
             ["withdrawTypeIcon"] = "",
             ["video"] = 0,
-            ["rewardType"] = terms.EnvelopeRewardType,
+            ["rewardType"] = offer.Kind == Cash ? 1 : 2,
             ["ecpmItems"] = EcpmBands(),
         };
     }
@@ -45,14 +51,19 @@ internal static class NewUserEnvelopeFeature
         new JsonObject { ["minECPM"] = 0, ["maxECPM"] = 0.5, ["canTake"] = 0, ["id"] = 1 },
         new JsonObject { ["minECPM"] = 0.5, ["maxECPM"] = -1, ["canTake"] = 1, ["id"] = 2 });
 
+    /// <summary>Whether the envelope the player has, or would be offered now, pays cash.</summary>
+    public static bool PaysCash(Session s, User user, Terms terms) => Shown(s, user, terms).Kind == Cash;
+
     /// <summary>
-    /// The cash envelope in the account currency (the daily bonus's page shows it so), or the coin envelope's coins:
-    /// those of an offer made while the envelope was counted in coins, which it keeps, else the dollar term's.
+    /// The envelope as the daily bonus's page shows it: cash in the account currency, or coins as the pool's coins.
+    /// The offer's own figure once it is made, else what today's terms would offer.
     /// </summary>
-    public static double Amount(Session s, User user, Terms terms) =>
-        terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms))
-        : Entitlements.Find(s, user.Id, Feature, TierCode, Entitlements.Once) is { Unit: Entitlements.Coin } inCoins ? inCoins.Amount
-        : CashAccount.CoinsOfTerm(s, user, terms, CoinUsd(terms));
+    public static double Amount(Session s, User user, Terms terms)
+    {
+        var (kind, minor) = Shown(s, user, terms);
+        var currency = Currency.For(s, user.Country);
+        return kind == Cash ? currency.Wire(minor) : CashAccount.Coins(terms, currency.LocalMicrosOfMinor(minor));
+    }
 
     /// <summary>
     /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
@@ -61,42 +72,65 @@ internal static class NewUserEnvelopeFeature
     [LegacyRoute("POST", "/api/new_user_envelope/take_coin")]
     public static JsonObject TakeCoin(Session s, User user, Terms terms, long nowMs)
     {
-        if (terms.EnvelopeRewardType == 1) throw BackendRefusal.Refused("the new-user envelope pays cash, not coins");
         var offer = Offer(s, user, terms, nowMs);
-        if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
-        Entitlements.MarkPaid(s, offer, null, nowMs);
-        // An offer made while the envelope was counted in coins keeps its coins.
-        var (addCoin, coin) = offer.Unit == Entitlements.Coin
-            ? (offer.Amount, CashAccount.CreditCoins(s, user, terms, offer.Amount, CoinReason, nowMs))
-            : CashAccount.CreditLocal(s, user, terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount), CoinReason, nowMs);
+        if (offer.Entitlement.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        if (offer.Kind != Coin) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the new-user envelope pays cash, not coins");
+        // An offer a move restated to less than one smallest unit keeps its value for a currency that can pay it.
+        if (offer.Entitlement.Amount <= 0)
+            throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the envelope is less than the currency's smallest unit");
+        Entitlements.MarkPaid(s, offer.Entitlement, null, nowMs);
+        var local = Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Entitlement.Amount);
+        var (addCoin, coin) = CashAccount.CreditLocal(s, user, terms, local, CoinReason, nowMs);
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
     /// <summary>The cash envelope's cash-out, by whichever page: pays the newcomer tier for the envelope's entitlement.</summary>
     public static string CashOut(Session s, CoreRequest r, Payout payout)
     {
-        if (r.Terms.EnvelopeRewardType != 1) throw BackendRefusal.Refused("the new-user envelope pays coins, not cash");
-        var offer = Entitlements.RequireOpen(Offer(s, r.User, r.Terms, r.NowMs), Feature);
-        return TierFeature.PayNewcomerTier(s, r, offer, payout);
+        var offer = Offer(s, r.User, r.Terms, r.NowMs);
+        Entitlements.RequireOpen(offer.Entitlement, Feature);
+        if (offer.Kind != Cash) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the new-user envelope pays coins, not cash");
+        return TierFeature.PayNewcomerTier(s, r, offer.Entitlement, payout);
     }
 
     public static bool Taken(Session s, long userId) =>
         Entitlements.Find(s, userId, Feature, TierCode, Entitlements.Once) is { Paid: true };
 
+    /// <summary>The kind today's term gives an envelope not yet offered: 1 is cash, anything else coins.</summary>
+    private static string KindOfTerm(Terms terms) => terms.EnvelopeRewardType == 1 ? Cash : Coin;
+
+    /// <summary>The dollar millionths of the coin envelope's term.</summary>
+    public static long CoinUsdMicros(Terms terms) => Money.ToMicros(terms.EnvelopeCoinUsd);
+
+    /// <summary>The dollar millionths of the newcomer tier, which the cash envelope pays and the welcome credit covers.</summary>
+    public static long CashUsdMicros(Session s) =>
+        s.Long("SELECT usd_micros FROM withdraw_tiers WHERE code = $c", ("$c", TierCode));
+
     /// <summary>
-    /// The offer in the account currency, in its smallest units: the cash envelope's tier, or the coin envelope's
-    /// dollar term, whose coins the offer's amount times the coin rate are.
+    /// The offer, made once with the kind today's term gives: the cash envelope's tier, or the coin envelope's
+    /// dollar term, in the account currency's smallest units (its coins are that amount times the coin rate).
     /// </summary>
-    private static Entitlement Offer(Session s, User user, Terms terms, long nowMs)
+    private static Offered Offer(Session s, User user, Terms terms, long nowMs)
     {
+        s.Execute("INSERT OR IGNORE INTO new_user_envelopes(user_id, kind) VALUES($u, $k)", ("$u", user.Id), ("$k", KindOfTerm(terms)));
+        var kind = KindOf(s, user.Id)!;
         var currency = Currency.For(s, user.Country);
-        var amount = terms.EnvelopeRewardType == 1 ? CashMinor(s, user, terms) : currency.MinorOf(CoinUsd(terms));
-        return Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, currency.Code, amount, nowMs);
+        var amount = Figure(s, currency, terms, kind);
+        return new(kind, Entitlements.Offer(s, user.Id, Feature, TierCode, Entitlements.Once, currency.Code, amount, nowMs));
     }
 
-    private static long CoinUsd(Terms terms) => Money.ToMicros(terms.EnvelopeCoinUsd);
+    /// <summary>The kind and figure of the offer made, else of the one today's terms would make.</summary>
+    private static (string Kind, long Minor) Shown(Session s, User user, Terms terms)
+    {
+        if (Entitlements.Find(s, user.Id, Feature, TierCode, Entitlements.Once) is { } made && KindOf(s, user.Id) is { } kind)
+            return (kind, made.Amount);
+        var termKind = KindOfTerm(terms);
+        return (termKind, Figure(s, Currency.For(s, user.Country), terms, termKind));
+    }
 
-    /// <summary>The newcomer tier's amount in the account currency, which the welcome credit covers.</summary>
-    private static long CashMinor(Session s, User user, Terms terms) =>
-        Currency.For(s, user.Country).MinorOf(s.Long("SELECT usd_micros FROM withdraw_tiers WHERE code = $c", ("$c", TierCode)));
+    private static long Figure(Session s, Currency currency, Terms terms, string kind) =>
+        currency.MinorOf(kind == Cash ? CashUsdMicros(s) : CoinUsdMicros(terms));
+
+    private static string? KindOf(Session s, long userId) =>
+        s.Single("SELECT kind FROM new_user_envelopes WHERE user_id = $u", r => r.GetString(0), ("$u", userId));
 }

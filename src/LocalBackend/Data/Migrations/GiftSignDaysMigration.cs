@@ -1,16 +1,17 @@
-namespace Bubbles.LocalBackend.Data;
+namespace Bubbles.LocalBackend.Data.Migrations;
 
 /// <summary>
 /// The gift activity's sign-ins were a count and the last day signed; now they are a row per day signed. A file
 /// that still has the count gets that many rows, on the days up to the last one signed, so its count and today's
-/// sign-in stay as they were; then the two columns go. Keyed on the old column, so it runs once whatever the
-/// file's version.
+/// sign-in stay as they were; then the two columns go.
 /// </summary>
-internal static class GiftSignDaysMigration
+internal sealed class GiftSignDaysMigration : IMigration
 {
-    public static void Run(Session s)
+    public bool Applies(Session s) => FileMigrations.HasColumn(s, "online_shop_state", "sign_days");
+
+    public void Run(Session s, StoredFigures figures)
     {
-        if (!SchemaVersion.HasColumn(s, "online_shop_state", "sign_days")) return;
+        Schema.Create(s);
         s.Execute("""
             WITH RECURSIVE signed(user_id, day, left) AS (
                 SELECT user_id, last_sign_day, sign_days - 1 FROM online_shop_state WHERE sign_days > 0 AND last_sign_day >= 0
