@@ -68,6 +68,9 @@ public sealed class PageFinishTests
             for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 5);
             // The friends'-ads claim writes the largest coin record the friend rebate serves.
             FetchAll(world, [(ok, fail) => QFFriendRebateModel.Instance.ReqClaim(QFFriendRebateModel.FriendAdCoin, _ => ok(), fail)]);
+            // The login's counters: the coin balance the backend serves, on every page that shows it.
+            PlayerInfo.InitUserScoreInfo();
+            world.Clock.StepUntilReal(() => PlayerInfo.PlayerWithdrawInfo is not null, TimeSpan.FromSeconds(10), "the player's wallet record");
             FetchAll(world, PageModels().ToList());
             // A fetch the backend turns down as malformed leaves its page without the figures it serves.
             Assert.DoesNotContain(backendLog, line => line.Contains(": 400 ", StringComparison.Ordinal));
