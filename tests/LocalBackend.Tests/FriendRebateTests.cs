@@ -74,6 +74,32 @@ public class FriendRebateTests
         Assert.Equal(0, (await Send(backend, HttpMethod.Post, "/api/invitation_ad/take_coin", claim))["code"]!.GetValue<int>());
     }
 
+    /// <summary>
+    /// Each friend's row is his share of the friends'-ads total, and the rows of every page add up to what the card
+    /// shows and the claim pays, also where a US cent is no whole unit (yen, won, dong) or many of them (rupiah).
+    /// </summary>
+    [Theory]
+    [InlineData("US", 120)]
+    [InlineData("JP", 18_000)]
+    [InlineData("KR", 162_000)]
+    [InlineData("VN", 3_000_000)]
+    [InlineData("ID", 1_920_000)]
+    [InlineData("TH", 4_320)]
+    public async Task The_friends_rows_add_up_to_the_total_the_claim_pays(string country, double total)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, country);
+
+        var first = Ok(await Send(backend, HttpMethod.Get, "/api/invitation_ad/coin_start?pageNum=1&pageSize=10"));
+        var second = Ok(await Send(backend, HttpMethod.Get, "/api/invitation_ad/coin_start?pageNum=2&pageSize=10"));
+        var rows = first["invitedAdRebates"]!.AsArray().Concat(second["invitedAdRebates"]!.AsArray()).Select(r => r!.Number("coin")).ToList();
+        var paid = Ok(await Send(backend, HttpMethod.Post, "/api/invitation_ad/take_coin", """{"data":{"coinType":"friend_ad"}}"""));
+
+        Assert.Equal((total, total, total), (first.Number("adCoin"), rows.Sum(), paid.Number("addCoin")));
+        // The friends stay in the order of what they earned.
+        Assert.Equal(rows.OrderDescending(), rows);
+    }
+
     [Theory]
     [InlineData("""{"data":{"coinType":"friend_gift"}}""", 400)]
     [InlineData("""{"data":{}}""", 400)]

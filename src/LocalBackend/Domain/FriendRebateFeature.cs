@@ -30,10 +30,7 @@ internal static class FriendRebateFeature
         Seed(s, user.Id, nowMs);
         var (page, size) = Page(body, "pageNum", "pageSize");
         var day = Clock.DayOf(nowMs);
-        var friends = s.Query("""
-            SELECT friend_code, ads, coin FROM friend_invitees WHERE user_id = $u AND coin > 0 ORDER BY sort LIMIT $l OFFSET $o
-            """, r => new JsonObject { ["coin"] = Coins(s, user, terms, r.GetInt64(2)), ["num"] = r.GetInt32(1), ["userId"] = r.GetString(0) },
-            ("$u", user.Id), ("$l", size), ("$o", (page - 1) * size));
+        var friends = FriendShares(s, user, terms).Skip((page - 1) * size).Take(size);
         return new JsonObject
         {
             ["adCoin"] = Coins(s, user, terms, AdCents(s, user.Id)),
@@ -101,6 +98,40 @@ internal static class FriendRebateFeature
     }
 
     private static double Coins(Session s, User user, Terms terms, long cents) => CashAccount.CoinsOfTerm(s, user, terms, UsdMicros(cents));
+
+    /// <summary>
+    /// Today's friends, each with his share of the friends'-ads total in the player's coins. The total is what a claim
+    /// pays, rounded once to the currency's smallest unit; rounding each share on its own would make rows that do
+    /// not add up to it (18,300 coins against 18,000 for a yen account), so the total is split over them instead.
+    /// </summary>
+    private static IEnumerable<JsonObject> FriendShares(Session s, User user, Terms terms)
+    {
+        var friends = s.Query("""
+            SELECT friend_code, ads, coin FROM friend_invitees WHERE user_id = $u AND coin > 0 ORDER BY sort
+            """, r => (Code: r.GetString(0), Ads: r.GetInt32(1), Cents: r.GetInt64(2)), ("$u", user.Id));
+        var currency = Currency.For(s, user.Country);
+        var shares = Split(currency.MinorOf(UsdMicros(friends.Sum(f => f.Cents))), [.. friends.Select(f => f.Cents)]);
+        return friends.Select((f, i) => new JsonObject
+        {
+            ["coin"] = CashAccount.Coins(terms, currency.LocalMicrosOfMinor(shares[i])), ["num"] = f.Ads, ["userId"] = f.Code,
+        });
+    }
+
+    /// <summary>
+    /// A whole amount split in proportion to the weights, in whole units that add up to it: each part cut down, and
+    /// the units left over going one each to the largest remainders, the earlier part first where they tie.
+    /// </summary>
+    private static long[] Split(long total, long[] weights)
+    {
+        var sum = weights.Sum();
+        if (sum <= 0) return new long[weights.Length];
+        var exact = weights.Select(w => (decimal)total * w / sum).ToArray();
+        var parts = exact.Select(e => (long)Math.Floor(e)).ToArray();
+        var left = total - parts.Sum();
+        foreach (var i in Enumerable.Range(0, parts.Length).OrderByDescending(i => exact[i] - parts[i]).ThenBy(i => i).Take((int)left))
+            parts[i]++;
+        return parts;
+    }
 
     private static long UsdMicros(long cents) => cents * (Money.Scale / 100);
 

@@ -36,17 +36,23 @@ public sealed class PageFinishTests
 
     /// <summary>
     /// The currencies whose figures run longest, with the pages' data fetched from the local backend for an account
-    /// whose balances run into the millions: every figure must fit its box, clear of its neighbours and on its card.
+    /// whose balances run into the millions, so every page shows the figures the backend serves at its own rates:
+    /// every figure must fit its box, clear of its neighbours and on its card.
     /// </summary>
     [Theory]
     [InlineData("ID", "IDR", "Rp")]
     [InlineData("VN", "VND", "₫")]
+    [InlineData("KR", "KRW", "₩")]
     public async Task Every_label_fits_with_the_longest_figures_of_an_account_in_the_millions(string country, string currency, string symbol)
     {
         var folder = Directory.CreateTempSubdirectory("label-fit-").FullName;
+        var backendLog = new System.Collections.Concurrent.ConcurrentQueue<string>();
         try
         {
-            await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = Path.Combine(folder, "backend.db") });
+            await using var server = await LocalBackendServer.StartAsync(new LocalBackendOptions
+            {
+                Port = 0, DbPath = Path.Combine(folder, "backend.db"), LogSink = backendLog.Enqueue,
+            });
             using var text = new RealText();
             using var world = new RewardPagesWorld();
             SpriteCatalog.RegisterAll();
@@ -60,7 +66,14 @@ public sealed class PageFinishTests
             // The host's login makes the profile's user in that country; then ads at the highest value the backend takes fill its balances.
             server.GetLoginJson(SdkWorld.DeviceId, country.ToLowerInvariant());
             for (var i = 0; i < 40; i++) server.CreditAdValue(SdkWorld.DeviceId, 5);
+            // The friends'-ads claim writes the largest coin record the friend rebate serves.
+            FetchAll(world, [(ok, fail) => QFFriendRebateModel.Instance.ReqClaim(QFFriendRebateModel.FriendAdCoin, _ => ok(), fail)]);
+            // The login's counters: the coin balance the backend serves, on every page that shows it.
+            PlayerInfo.InitUserScoreInfo();
+            world.Clock.StepUntilReal(() => PlayerInfo.PlayerWithdrawInfo is not null, TimeSpan.FromSeconds(10), "the player's wallet record");
             FetchAll(world, PageModels().ToList());
+            // A fetch the backend turns down as malformed leaves its page without the figures it serves.
+            Assert.DoesNotContain(backendLog, line => line.Contains(": 400 ", StringComparison.Ordinal));
             var figures = Sweep(world, currency, checkedAtLeast: 1000);
             // The balances reached the pages: some figures run into the millions (in "juta" or "M").
             Assert.Contains(figures, f => f.StartsWith(symbol, StringComparison.Ordinal) && (f.Contains("juta") || f.EndsWith('M')));

@@ -35,12 +35,13 @@ public sealed class FriendRebateItem : Component
         var band = QFFriendRebateTemplate.Band(parent, "Item", new Vector2(width, 76));
         var item = band.gameObject.AddComponent<FriendRebateItem>();
         item.Id = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Id", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleLeft,
-            size: new Vector2(width * 0.36f, 60), position: new Vector2(-width * 0.28f, 0)));
+            size: new Vector2(width * 0.34f, 60), position: new Vector2(-width * 0.29f, 0)));
         item.Number = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Number", "", SdkStyle.SmallSize, alignment: TextAnchor.MiddleRight,
-            size: new Vector2(width * 0.36f, 60), position: new Vector2(width * 0.08f, 0)));
-        SdkStyle.Picture(band.transform, "Coin", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(36, 36), new Vector2(width * 0.29f, 0));
-        item.CountTxt = SdkStyle.Label(band.transform, "CountTxt", "", SdkStyle.SmallSize, SdkStyle.HeaderColor, TextAnchor.MiddleLeft,
-            new Vector2(width * 0.16f, 60), new Vector2(width * 0.41f, 0));
+            size: new Vector2(width * 0.34f, 60), position: new Vector2(width * 0.05f, 0)));
+        SdkStyle.Picture(band.transform, "Coin", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(36, 36), new Vector2(width * 0.25f, 0));
+        // Room for a six-digit figure ("288.000"), shrunk to its box beyond that rather than broken.
+        item.CountTxt = SdkStyle.FitToBox(SdkStyle.Label(band.transform, "CountTxt", "", SdkStyle.SmallSize, SdkStyle.HeaderColor,
+            TextAnchor.MiddleLeft, new Vector2(width * 0.19f, 60), new Vector2(width * 0.375f, 0)));
         item.CountTxt.fontStyle = FontStyle.Bold;
         return item;
     }

@@ -15,8 +15,8 @@ public sealed class QFFriendRebateModel : LoadingViewModel<QFFriendRebateModel>
     const string FetchFailed = "<color=#FF0000>查询邀请用户看广告主界面配置失败</color> 返回结果=";
     const string ClaimFailed = "<color=#FF0000>好友回扣领取失败</color> 返回结果=";
 
-    /// <summary>The page of the last main fetch, asked for again by <see cref="ReqStar"/>.</summary>
-    public int pageNum;
+    /// <summary>The page of the last main fetch, asked for again by <see cref="ReqStar"/>; the first before any.</summary>
+    public int pageNum = 1;
     public int pageSize = 1;
 
     public FriendRebate? Data => commonData as FriendRebate;

@@ -71,8 +71,9 @@ public sealed class QFFriendRebateRecordView : QFExtendsView
             new Vector2(-90, 18)).fontStyle = FontStyle.Bold;
         SdkStyle.Label(band.transform, "Time", "", SdkStyle.SmallSize - 4, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,
             new Vector2(300, 36), new Vector2(-90, -24));
-        SdkStyle.Label(band.transform, "Count", "", SdkStyle.AmountSize, SdkStyle.PrimaryColor, TextAnchor.MiddleRight,
-            new Vector2(180, 60), new Vector2(150, 0)).fontStyle = FontStyle.Bold;
+        // A claim of the friends' ads runs to "+1,92juta": it shrinks to its box rather than break.
+        SdkStyle.FitToBox(SdkStyle.Label(band.transform, "Count", "", SdkStyle.AmountSize, SdkStyle.PrimaryColor, TextAnchor.MiddleRight,
+            new Vector2(180, 60), new Vector2(150, 0))).fontStyle = FontStyle.Bold;
         band.gameObject.SetActive(false);
         view.RecordItem = band.gameObject;
         view.close = SdkStyle.CloseButton(frame.Panel, "close");

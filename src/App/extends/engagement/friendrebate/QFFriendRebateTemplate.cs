@@ -25,7 +25,8 @@ public static class QFFriendRebateTemplate
         view.MyIDTxt = SdkStyle.Label(body, "MyIDTxt", "", SdkStyle.SmallSize, SdkStyle.SecondaryColor, TextAnchor.MiddleLeft,
             new Vector2(300, 40), new Vector2(-140, 460));
         var coins = SdkStyle.CoinRow(body, "Diamond", SdkStyle.CoinIcon, "0", new Vector2(170, 460), 230);
-        view.DiamondTxt = coins.Amount;
+        // Amounts run to seven digits in the longest currencies: each shrinks to its box rather than break.
+        view.DiamondTxt = SdkStyle.FitToBox(coins.Amount);
 
         // Each card's lead line ("today:" or the countdown, "GET:") stands over its amount, so it reads with it.
         view.RewardTxt = Card(body, "AdCard", "FriendRebateFriendsAds", new Vector2(-148, 280), out view.AdBtn, out var adCard);
@@ -68,6 +69,7 @@ public static class QFFriendRebateTemplate
         var amount = SdkStyle.CoinRow(card, "Amount", SdkStyle.CoinIcon, "0", new Vector2(0, 10), 200);
         amount.Amount.color = SdkStyle.HeaderColor;
         amount.Amount.fontSize = 44;
+        SdkStyle.FitToBox(amount.Amount);
         claim = SdkStyle.PlayButton(card, "Btn", "Claim", SdkStyle.GoldButtonSprite, SdkStyle.GoldColor, new Vector2(210, 76),
             new Vector2(0, -72));
         claim.transform.Find("Text")!.gameObject.GetComponent<Text>()!.fontSize = SdkStyle.ButtonSize;
