@@ -21,7 +21,7 @@ internal static class TaskEvents
     {
         RewardAd or AdNum => (int)s.Long("SELECT COUNT(*) FROM ad_plays WHERE user_id = $u", ("$u", userId)),
         RewardAdToday => AdsToday(s, userId, today),
-        SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
+        SignIn => SignedDays.DaySignIns.Count(s, userId),
         Login => 1,
         _ => 0,
     };
