@@ -16,7 +16,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     const string CoinRateKey = "QF_SDK_GAME_COIN_RATE";
     const string IsSignKey = "QF_SDK_GAME_IS_SIGN";
     /// <summary>The backend's answer to a second sign-in on one day.</summary>
-    public const string SignRepeat = "sign in repeat";
+    public const string SignRepeat = WithdrawRefusal.SignInRepeat;
 
     /// <summary>Told the shown balance (coins × show rate) after every store of the balance.</summary>
     public static event Action<double>? scoreSyncListener;
@@ -137,7 +137,10 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         finish(CurrencyMallPage.Build(config, inviteNum, exchange, IsSign == 1, debug, levelTips));
     }
 
-    /// <summary>Today's sign-in: true when it counted, false when the backend says today is signed already.</summary>
+    /// <summary>
+    /// Today's sign-in: true when it counted, false when the backend says today is signed already. A sign-in that did
+    /// not count is told to the player, with the backend's reason.
+    /// </summary>
     public void Sign(Action<bool>? success, Action? fail)
     {
         ZUZEDCommon.ShowLoading();
@@ -149,6 +152,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         }, error =>
         {
             ZUZEDCommon.HideLoading();
+            WithdrawRefusal.Show(error);
             if (error == SignRepeat)
             {
                 IsSign = 1;
