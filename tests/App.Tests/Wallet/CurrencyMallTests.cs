@@ -165,7 +165,7 @@ public class CurrencyMallTests
         // why, reply code, reply message, result heard (null: none), fail ran, stored flag after, toast's key (null: none)
         { "signed now", 200, "ok", true, false, 1, null },
         { "signed already today", 409, "sign in repeat", false, false, 1, "SignedTodayTips" },
-        { "a later day signed", 409, "later_day_signed: a later day is signed already", null, true, 0, "SignLaterDayTips" },
+        { "a later day signed", 409, "later_day_signed: a later day is signed already", false, false, 1, "SignLaterDayTips" },
         { "any other refusal", 500, "down", null, true, 0, "NetworkError" },
     };
 

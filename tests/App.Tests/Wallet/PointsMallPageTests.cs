@@ -189,7 +189,7 @@ public class PointsMallPageTests
 
     [Theory]
     [MemberData(nameof(RefusedSignIns))]
-    public void A_sign_in_the_backend_refuses_costs_no_ad_when_the_page_knows_and_is_told_when_it_does_not(string _, bool signed,
+    public void A_sign_in_the_backend_refuses_costs_no_ad_when_the_page_knows_and_is_told_and_known_when_it_does_not(string _, bool signed,
         string refusal, int ads, string toast)
     {
         using var w = new PageWorld([Item(1, tasks: Task("sign", 1, 3))], sign: signed);
@@ -206,8 +206,15 @@ public class PointsMallPageTests
         }
         w.World.RunUntil(() => w.World.ToastText.Length > 0);
 
+        var firstToast = w.World.ToastText;
+        // A second tap: the refusal has told the page the day is closed.
+        QFToastView.Instance!.contentText!.text = "";
+        w.Tap(row.taskBtn!);
+        w.World.Pages.Host.StepFrames(3);
+
+        Assert.Equal(WithdrawWorld.Text(toast), firstToast);
         Assert.Equal(ads, w.World.Pages.Sdk.CallsOf("playAd").Count());
-        Assert.Equal(WithdrawWorld.Text(toast), w.World.ToastText);
+        Assert.Equal(WithdrawWorld.Text("SignedTodayTips"), w.World.ToastText);
         Assert.EndsWith("1</color>/3", row.taskInfo!.text);
     }
 
