@@ -165,7 +165,7 @@ public class PointsMallBackendTests
 
         Assert.Equal(1, (await Get(backend, "/api/ad_rebate/sign"))["data"]!["day"]!.GetValue<int>());
         var again = await Get(backend, "/api/ad_rebate/sign");
-        Assert.Equal("sign in repeat", again["msg"]!.GetValue<string>());
+        Assert.Equal("signed_today: today is signed already", again["msg"]!.GetValue<string>());
         var page = (await Get(backend, "/api/ad_rebate/V1"))["data"]!;
         Assert.True(page["sign"]!.GetValue<bool>());
         Assert.Equal(3, page["withdrawItems"]!.AsArray().Count(item => item!["type"]!.GetValue<int>() == 1));

@@ -163,7 +163,7 @@ public class MigrationTests
         var signIn = activity["taskList"]!.AsArray().Single(t => t!["gameCode"]!.GetValue<string>() == "sign_in")!;
         Assert.Equal((2, 4), (signIn["currentLevel"]!.GetValue<int>(), activity["goods"]!["id"]!.GetValue<int>()));
         Assert.True(activity.Number("signLeftTime") > 0);
-        Assert.Equal("signed in today already", today.Msg());
+        Assert.Equal("signed_today: today is signed already", today.Msg());
         Assert.Equal(3, tomorrow["data"]!["signDays"]!.GetValue<int>());
     }
 }

@@ -147,8 +147,30 @@ public class OnlineShopTests
         }
         var stage = Stage((await Activity(backend, 1))["data"]!, "sign_in");
 
-        const string Signed = "signed in today already";
-        Assert.Equal(["signDays 1", Signed, "signDays 2", Signed, Signed, Signed, Signed, Signed, Signed], signs);
+        const string Signed = "signed_today: today is signed already", Later = "later_day_signed: a later day is signed already";
+        Assert.Equal(["signDays 1", Signed, "signDays 2", Later, Signed, Later, Signed, Later, Signed], signs);
         Assert.Equal(2, stage["currentLevel"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_day_before_the_latest_signed_reads_as_signed_counting_down_to_the_day_after_it()
+    {
+        await using var backend = await ChosenGift();
+        var start = backend.Clock.GetUtcNow();
+        async Task<long> SignLeftAt(int hours)
+        {
+            backend.Clock.Advance(start.AddHours(hours) - backend.Clock.GetUtcNow());
+            return (long)(await Activity(backend, 1))["data"]!.Number("signLeftTime");
+        }
+
+        var open = await SignLeftAt(0);
+        await backend.LegacyAsync(HttpMethod.Post, "/api/online_shop/sign");
+        var signed = await SignLeftAt(0);
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        await backend.LegacyAsync(HttpMethod.Post, "/api/online_shop/sign");
+        var back = await SignLeftAt(0);
+
+        // The clock starts at 09:00, so today's sign-in reopens in 15 hours, and a day back in 39.
+        Assert.Equal((0L, 15 * 3600L, 39 * 3600L), (open, signed, back));
     }
 }

@@ -55,7 +55,7 @@ public class WheelAndCheckInTests
         var replies = await Race(backend, "/api/check_in");
 
         var claim = Assert.Single(replies, r => r.Code() == 0)["data"]!;
-        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal("today is signed already", r.Msg()));
+        Assert.All(replies.Where(r => r.Code() != 0), r => Assert.Equal("signed_today: today is signed already", r.Msg()));
         Assert.Equal((coins[0], 0, 1), ((long)claim.Number("addCoin"), (int)claim.Number("currentDay"), (int)claim.Number("checkedToday")));
         Assert.Equal((1L, coins[0]), Paid(backend, "check_in"));
 
@@ -91,7 +91,7 @@ public class WheelAndCheckInTests
         At(744);
         var weekAfter = (await backend.LegacyAsync(HttpMethod.Get, "/api/check_in"))["data"]!;
 
-        string[] later = ["a later day is signed already", "a later day is signed already", "a later day is signed already"];
+        string[] later = [.. Enumerable.Repeat("later_day_signed: a later day is signed already", 3)];
         Assert.Equal([.. coins.Select(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture)), .. later], claims);
         Assert.Equal((7L, coins.Sum()), Paid(backend, "check_in"));
         // A day before the latest claim reads as claimed, so the page offers no claim; the next day starts a new week.

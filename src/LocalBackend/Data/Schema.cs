@@ -64,6 +64,11 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL,
             PRIMARY KEY(user_id, day));
+        CREATE TABLE IF NOT EXISTS account_sign_ins(
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            day INTEGER NOT NULL,
+            created_ms INTEGER NOT NULL,
+            PRIMARY KEY(user_id, day));
         CREATE TABLE IF NOT EXISTS check_ins(
             user_id INTEGER NOT NULL REFERENCES users(id),
             day INTEGER NOT NULL,

@@ -34,6 +34,12 @@ internal static class RefusalReasons
     public const string AlreadyPaid = "already_paid";
     public const string NotDone = "not_done";
     public const string AdNeeded = "ad_needed";
+    /// <summary>The day is signed in already.</summary>
+    public const string SignedToday = "signed_today";
+    /// <summary>A later day is signed in already: the clock reads a day before it, which is not counted.</summary>
+    public const string LaterDaySigned = "later_day_signed";
+    /// <summary>The activity does not run on this day.</summary>
+    public const string ActivityClosed = "activity_closed";
     /// <summary>The disk holding the database has no room for the write; nothing was done.</summary>
     public const string DiskFull = "disk_full";
 }

@@ -14,8 +14,6 @@ internal static class CheckInFeature
 {
     public const string Path = "/api/check_in";
     public const string Reason = "check_in";
-    public const string SignedAlready = "today is signed already";
-    public const string LaterDaySigned = "a later day is signed already";
 
     /// <summary>
     /// The awards of days 1 to 7 in US-dollar millionths, the seventh the week's big one; each is shown and paid in
@@ -30,17 +28,16 @@ internal static class CheckInFeature
     public static JsonObject Claim(Session s, User user, Terms terms, long nowMs)
     {
         var today = Clock.DayOf(nowMs);
-        var claims = ClaimsOf(s, user.Id);
-        if (claims.LatestDay == today) throw BackendRefusal.Refused(SignedAlready);
         // A clock set back to a day before the latest claim would otherwise claim that day as a later one of the week.
-        if (claims.LatestDay > today) throw BackendRefusal.Refused(LaterDaySigned);
+        if (SignedDays.WeekClaims.Refusal(s, user.Id, today, [SignedDays.DaySignIns]) is { } refusal) throw refusal;
+        var claims = ClaimsOf(s, user.Id);
         var usd = DayUsdMicros[claims.Count % DayUsdMicros.Length];
         var coins = CashAccount.CoinsOfTerm(s, user, terms, usd);
         // The day's row is the claim. Its coins are a record only (whole coins at the default rate); the ledger row
         // holds the exact credit.
         s.Execute("INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES($u, $d, $c, $t)",
             ("$u", user.Id), ("$d", today), ("$c", (long)Math.Round(coins, MidpointRounding.AwayFromZero)), ("$t", nowMs));
-        s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)", ("$u", user.Id), ("$d", today), ("$t", nowMs));
+        SignedDays.DaySignIns.Add(s, user.Id, today, nowMs);
         var answer = Answer(s, user, terms, today);
         var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, usd, Reason, nowMs);
         answer["addCoin"] = addCoin;

@@ -108,15 +108,17 @@ internal static class OnlineShopFeature
     }
 
     /// <summary>
-    /// Signs in once a day (after a rewarded ad on the device). The days signed are counted, each once, so a clock
-    /// moved back and forth signs no day twice.
+    /// Signs in once a day (after a rewarded ad on the device), on the activity's own days only. The days signed are
+    /// counted, each once and none before the latest one signed, so a clock moved back and forth counts no day that
+    /// never passed.
     /// </summary>
     [LegacyRoute("POST", "/api/online_shop/sign")]
     public static JsonObject Sign(Session s, User user, long nowMs)
     {
-        var added = s.Execute("INSERT OR IGNORE INTO online_shop_signs(user_id, day, created_ms) VALUES($u, $d, $t)",
-            ("$u", user.Id), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
-        if (added == 0) throw BackendRefusal.Refused("signed in today already");
+        var day = Clock.DayOf(nowMs);
+        if (day < FirstDay(user) || day >= FirstDay(user) + ActivityDays)
+            throw BackendRefusal.Refused(RefusalReasons.ActivityClosed, "the activity does not run on this day");
+        SignedDays.GiftSignIns.Sign(s, user.Id, day, nowMs, []);
         return new JsonObject { ["signDays"] = SignDays(s, user), ["signLeftTime"] = SignLeftSeconds(s, user, nowMs) };
     }
 
@@ -208,16 +210,13 @@ internal static class OnlineShopFeature
     private static string PictureBase(RequestBody body) => body.Origin + PictureFiles.Route;
 
     /// <summary>The activity runs for a week from the start of the player's first day.</summary>
-    private static long EndMs(User user) => (Clock.DayOf(user.CreatedMs) + ActivityDays) * DayMs;
+    private static long FirstDay(User user) => Clock.DayOf(user.CreatedMs);
 
-    private static int SignDays(Session s, User user) =>
-        (int)s.Long("SELECT COUNT(*) FROM online_shop_signs WHERE user_id = $u", ("$u", user.Id));
+    private static long EndMs(User user) => (FirstDay(user) + ActivityDays) * DayMs;
 
-    /// <summary>Until the next day once signed in today; 0 while a sign-in is open.</summary>
-    private static long SignLeftSeconds(Session s, User user, long nowMs)
-    {
-        var today = Clock.DayOf(nowMs);
-        var signed = s.Long("SELECT COUNT(*) FROM online_shop_signs WHERE user_id = $u AND day = $d", ("$u", user.Id), ("$d", today)) > 0;
-        return signed ? ((today + 1) * DayMs - nowMs) / 1000 : 0;
-    }
+    private static int SignDays(Session s, User user) => SignedDays.GiftSignIns.Count(s, user.Id);
+
+    /// <summary>Until the next day a sign-in opens (the day after the latest signed, not before the first); 0 while one is open.</summary>
+    private static long SignLeftSeconds(Session s, User user, long nowMs) =>
+        SignedDays.GiftSignIns.SecondsToNext(s, user.Id, nowMs, FirstDay(user));
 }

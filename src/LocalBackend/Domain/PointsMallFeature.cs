@@ -48,7 +48,8 @@ internal static class PointsMallFeature
         {
             ["amount"] = CashAccount.Local(cash),
             ["coin"] = CashAccount.Coins(terms, cash),
-            ["sign"] = SignedOn(s, user.Id, today),
+            // Signed while a sign-in would be refused, so the page offers none (a clock set back reads as signed).
+            ["sign"] = SignedDays.MallSignIns.IsClosed(s, user.Id, today, SignedDays.DaySignIns),
             ["withdrawItems"] = items,
             ["withdrawType"] = "", ["withdrawTypeIcon"] = "",
             ["rate"] = terms.BonusCoinRate,
@@ -58,16 +59,13 @@ internal static class PointsMallFeature
 
     /// <summary>
     /// Signs the day in, which also counts as the day's sign-in of the withdrawal tasks: the answer is the number of
-    /// days signed in so far; a second time the same day is refused.
+    /// days signed in so far; a second time the same day, or a day before the latest signed, is refused.
     /// </summary>
     [LegacyRoute("GET", "/api/ad_rebate/sign")]
     public static JsonObject Sign(Session s, User user, long nowMs)
     {
         var day = Clock.DayOf(nowMs);
-        var added = s.Execute("INSERT OR IGNORE INTO rebate_signs(user_id, day, created_ms) VALUES($u, $d, $t)",
-            ("$u", user.Id), ("$d", day), ("$t", nowMs));
-        if (added == 0) throw BackendRefusal.Refused("sign in repeat");
-        s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)", ("$u", user.Id), ("$d", day), ("$t", nowMs));
+        SignedDays.MallSignIns.Sign(s, user.Id, day, nowMs, [SignedDays.DaySignIns]);
         return new JsonObject
         {
             ["day"] = TaskEvents.Progress(s, user.Id, TaskEvents.SignIn, day),
@@ -123,7 +121,4 @@ internal static class PointsMallFeature
     {
         ["gameCode"] = code, ["title"] = title, ["currentLevel"] = current, ["levels"] = target, ["amount"] = 0, ["taked"] = 0,
     };
-
-    private static bool SignedOn(Session s, long userId, long day) =>
-        s.Long("SELECT COUNT(*) FROM rebate_signs WHERE user_id = $u AND day = $d", ("$u", userId), ("$d", day)) > 0;
 }

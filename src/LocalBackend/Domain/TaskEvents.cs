@@ -21,7 +21,7 @@ internal static class TaskEvents
     {
         RewardAd or AdNum => PaidAds.AllDays(s, userId, Terms.Load(s)),
         RewardAdToday => PaidAds.On(s, userId, today, Terms.Load(s)),
-        SignIn => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u", ("$u", userId)),
+        SignIn => SignedDays.DaySignIns.Count(s, userId),
         Login => 1,
         _ => 0,
     };

@@ -62,13 +62,14 @@ internal static class UserFeature
     /// <summary>The refusal of a second sign-in on one day, which the client reads as "signed already".</summary>
     public const string SignInRepeat = "sign in repeat";
 
-    /// <summary>Once per day; the answer is the number of days signed in so far.</summary>
+    /// <summary>
+    /// Once per day, counted among the day sign-ins; the answer is the number of days signed in so far. A day
+    /// another road signed counts once, and this sign-in still opens on it.
+    /// </summary>
     [EncipheredRoute("/api/user_sign_in_record/sign_in")]
     public static int SignIn(Session s, CoreRequest r)
     {
-        var added = s.Execute("INSERT OR IGNORE INTO sign_ins(user_id, day, created_ms) VALUES($u, $d, $t)",
-            ("$u", r.User.Id), ("$d", r.Today), ("$t", r.NowMs));
-        if (added == 0) throw BackendRefusal.Refused(SignInRepeat);
+        SignedDays.AccountSignIns.Sign(s, r.User.Id, r.Today, r.NowMs, [SignedDays.DaySignIns], SignInRepeat);
         return TaskEvents.Progress(s, r.User.Id, TaskEvents.SignIn, r.Today);
     }
 }

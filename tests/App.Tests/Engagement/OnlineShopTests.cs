@@ -218,6 +218,20 @@ public class OnlineShopTests
     }
 
     [Theory]
+    // seconds, short form, text: a wait past a day (a clock set back) keeps its whole hours in the short form
+    [InlineData(15 * 3600 + 61, true, "15:01:01")]
+    [InlineData(39 * 3600, true, "39:00:00")]
+    [InlineData(-5, true, "00:00:00")]
+    [InlineData(6 * 86400 + 3723, false, "06:01:02:03")]
+    public void The_countdowns_read_the_whole_time_left(int seconds, bool isShort, string text)
+    {
+        var (w, _) = World(OnlineShopFixture.Shop());
+        using var _w = w;
+
+        Assert.Equal(text, OpenTask(w).TimeText(seconds, isShort));
+    }
+
+    [Theory]
     [InlineData(0f, -312f)]
     [InlineData(1f, 300f)]
     public void The_bar_head_runs_from_the_left_end_to_the_right_end(float progress, float x)

@@ -160,18 +160,19 @@ public class CurrencyMallTests
         Assert.Equal(12, QFCurrencyMallModel.MallCoin);
     }
 
-    public static TheoryData<string, int, string, bool?, bool, int> SignIns() => new()
+    public static TheoryData<string, int, string, bool?, bool, int, string?> SignIns() => new()
     {
-        // why, reply code, reply message, result heard (null: none), fail ran, stored flag after
-        { "signed now", 200, "ok", true, false, 1 },
-        { "signed already today", 409, "sign in repeat", false, false, 1 },
-        { "any other refusal", 500, "down", null, true, 0 },
+        // why, reply code, reply message, result heard (null: none), fail ran, stored flag after, toast's key (null: none)
+        { "signed now", 200, "ok", true, false, 1, null },
+        { "signed already today", 409, "sign in repeat", false, false, 1, "SignedTodayTips" },
+        { "a later day signed", 409, "later_day_signed: a later day is signed already", false, false, 1, "SignLaterDayTips" },
+        { "any other refusal", 500, "down", null, true, 0, "NetworkError" },
     };
 
     [Theory]
     [MemberData(nameof(SignIns))]
-    public void The_sign_in_marks_today_unless_it_fails_otherwise_than_by_a_repeat(string _, int code, string msg, bool? result,
-        bool failed, int flag)
+    public void The_sign_in_marks_today_unless_it_fails_otherwise_than_by_a_repeat_and_says_why_it_did_not_count(string _, int code,
+        string msg, bool? result, bool failed, int flag, string? toast)
     {
         using var world = new WithdrawWorld("USD");
         world.Replies["/api/user_sign_in_record/sign_in"] = _ => WithdrawWorld.Envelope(1, code, msg);
@@ -183,6 +184,7 @@ public class CurrencyMallTests
 
         Assert.Equal((result, failed, flag), (heard, failRan, QFCurrencyMallModel.IsSign));
         Assert.False(world.OverlayShown);
+        Assert.Equal(toast is null ? "" : WithdrawWorld.Text(toast), world.ToastText);
     }
 
     [Fact]

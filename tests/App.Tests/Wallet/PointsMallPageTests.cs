@@ -180,6 +180,44 @@ public class PointsMallPageTests
         Assert.True(page.taskInfo!.activeSelf);
     }
 
+    public static TheoryData<string, bool, string, int, string> RefusedSignIns() => new()
+    {
+        // why, the page's day signed, the sign-in's reply message (409), ads played, the toast's key
+        { "today signed: no ad for a refusal", true, "signed_today: today is signed already", 0, "SignedTodayTips" },
+        { "refused after the ad", false, "later_day_signed: a later day is signed already", 1, "SignLaterDayTips" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedSignIns))]
+    public void A_sign_in_the_backend_refuses_costs_no_ad_when_the_page_knows_and_is_told_and_known_when_it_does_not(string _, bool signed,
+        string refusal, int ads, string toast)
+    {
+        using var w = new PageWorld([Item(1, tasks: Task("sign", 1, 3))], sign: signed);
+        w.World.Replies["/api/ad_rebate/sign"] = _ => WithdrawWorld.Envelope(null, 409, refusal);
+        var page = w.Open();
+        var row = page.taskInfoItemList.Single(r => r.gameObject.activeSelf);
+
+        w.Tap(row.taskBtn!);
+        var played = w.World.Pages.Sdk.Native.Ads;
+        if (ads > 0)
+        {
+            w.World.RunUntil(() => played.Overlay is { IsFinished: true });
+            w.World.Test.Tap(played.Overlay!.CloseButton!.gameObject);
+        }
+        w.World.RunUntil(() => w.World.ToastText.Length > 0);
+
+        var firstToast = w.World.ToastText;
+        // A second tap: the refusal has told the page the day is closed.
+        QFToastView.Instance!.contentText!.text = "";
+        w.Tap(row.taskBtn!);
+        w.World.Pages.Host.StepFrames(3);
+
+        Assert.Equal(WithdrawWorld.Text(toast), firstToast);
+        Assert.Equal(ads, w.World.Pages.Sdk.CallsOf("playAd").Count());
+        Assert.Equal(WithdrawWorld.Text("SignedTodayTips"), w.World.ToastText);
+        Assert.EndsWith("1</color>/3", row.taskInfo!.text);
+    }
+
     /// <summary>
     /// Each opening is a copy of the template: a copy that shared the last page's grid and condition rows opened with
     /// its selection and showed rows that went with that page.

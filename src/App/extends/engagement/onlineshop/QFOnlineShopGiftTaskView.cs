@@ -187,13 +187,15 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
     }
 
     /// <summary>
-    /// The activity as the backend has it after its gift claim was refused: bar, stages and, once it is taken, the
-    /// reward popup. The claim is not sent again from here, so a lasting refusal cannot repeat itself.
+    /// The activity as the backend has it after its gift claim or a sign-in was refused: bar, stages, the sign-in's
+    /// countdown and, once the gift is taken, the reward popup. Nothing is sent again from here, so a lasting refusal
+    /// cannot repeat itself.
     /// </summary>
     void ReloadAfterRefusal() => Model.ReqConfig(shop =>
     {
         if (IsDestroyed) return;
         wTOnlineShop = shop;
+        signInTotalTime = Math.Max(0, shop.signLeftTime);
         TakeStages();
         _value = shop.curProgress;
         UpdateBar(shop.curProgress, shop.progressGrade);
@@ -252,10 +254,17 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
             row.Buttons(done, !done, false);
             row.AddValue?.gameObject.SetActive(true);
         }
-        var counting = signInTotalTime > 0 && stage.gameCode == Kinds[SignInSlot];
+        if (stage.gameCode == Kinds[SignInSlot]) DrawSignInCountDown(row, done);
+        else row.CountDown?.SetActive(false);
+        ShowInviteRow();
+    }
+
+    /// <summary>The sign-in row's countdown to the next sign-in, under its Go while the stage is not done.</summary>
+    void DrawSignInCountDown(OnlineShopTaskRow row, bool done)
+    {
+        var counting = signInTotalTime > 0;
         row.CountDown?.SetActive(counting && !done);
         if (counting) SignInTimingEvent((int)signInTotalTime);
-        ShowInviteRow();
     }
 
     /// <summary>Inviting opens up once the last stages of signing in, levels and rewarded ads are all claimed.</summary>
@@ -275,11 +284,17 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
         if (signInIndex >= 0 && rows[signInIndex]?.CountDownText is { } text) text.text = TimeText(seconds, true);
     }
 
-    /// <summary>"hh:mm:ss" when short, else "dd:hh:mm:ss"; a countdown past zero stands at zero.</summary>
+    /// <summary>
+    /// "hh:mm:ss" when short, else "dd:hh:mm:ss"; a countdown past zero stands at zero. The short form counts whole
+    /// hours past a day (a clock set back waits for the day after the latest signed).
+    /// </summary>
     public string TimeText(int seconds, bool isShort)
     {
         _str = isShort ? @"hh\:mm\:ss" : @"dd\:hh\:mm\:ss";
-        return TimeSpan.FromSeconds(Math.Max(0, seconds)).ToString(_str, CultureInfo.InvariantCulture);
+        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        if (isShort && span.TotalHours >= 24)
+            return ((int)span.TotalHours).ToString(CultureInfo.InvariantCulture) + span.ToString(@"\:mm\:ss", CultureInfo.InvariantCulture);
+        return span.ToString(_str, CultureInfo.InvariantCulture);
     }
 
     protected override void Update()
@@ -330,6 +345,10 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
         OnlineShopReport.Activity(OnlineShopReport.Click, KindWords[r], "未完成", GiftId);
         switch (r)
         {
+            case SignInSlot when signInTotalTime >= 1:
+                // The backend takes no sign-in before the countdown ends: say when it opens instead of playing an ad for nothing.
+                QFToastView.Show(TextFormat.Safe(SdkStyle.Text("SignNextOpensTips"), TimeText((int)signInTotalTime, true)), false, 3);
+                break;
             case SignInSlot:
                 _inFlight[r] = true;
                 AdModel.PlayRewarded(SignInPlacement, AdType.reward, () => SignIn(r), () => _inFlight[r] = false);
@@ -353,7 +372,14 @@ public sealed class QFOnlineShopGiftTaskView : QFExtendsView
             onlinesShopSignIn = reply;
             SignInUpdateData();
             signInTotalTime = reply.signLeftTime;
-        }, _ => _inFlight[r] = false);
+            if (signInIndex >= 0 && rows[signInIndex] is { } row) DrawSignInCountDown(row, reply.signDays >= signInLevel);
+        }, message =>
+        {
+            _inFlight[r] = false;
+            if (IsDestroyed) return;
+            WithdrawRefusal.Show(message);
+            ReloadAfterRefusal();
+        });
 
     void SignInUpdateData()
     {

@@ -15,8 +15,6 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     const string ShowRateKey = "QF_SDK_GAME_COIN_SHOW_RATE";
     const string CoinRateKey = "QF_SDK_GAME_COIN_RATE";
     const string IsSignKey = "QF_SDK_GAME_IS_SIGN";
-    /// <summary>The backend's answer to a second sign-in on one day.</summary>
-    public const string SignRepeat = "sign in repeat";
 
     /// <summary>Told the shown balance (coins × show rate) after every store of the balance.</summary>
     public static event Action<double>? scoreSyncListener;
@@ -137,7 +135,11 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         finish(CurrencyMallPage.Build(config, inviteNum, exchange, IsSign == 1, debug, levelTips));
     }
 
-    /// <summary>Today's sign-in: true when it counted, false when the backend says today is signed already.</summary>
+    /// <summary>
+    /// Today's sign-in: true when it counted, false when the backend says today is closed (signed already, or a later
+    /// day signed while the clock reads an earlier one). A sign-in that did not count is told to the player, with the
+    /// backend's reason.
+    /// </summary>
     public void Sign(Action<bool>? success, Action? fail)
     {
         ZUZEDCommon.ShowLoading();
@@ -149,7 +151,8 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         }, error =>
         {
             ZUZEDCommon.HideLoading();
-            if (error == SignRepeat)
+            WithdrawRefusal.Show(error);
+            if (WithdrawRefusal.ReasonOf(error) is WithdrawRefusal.SignedToday or WithdrawRefusal.LaterDaySigned)
             {
                 IsSign = 1;
                 success?.Invoke(false);

@@ -117,15 +117,20 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
             finish?.Invoke(null);
         });
 
-    /// <summary>The day's sign-in; success hears the signed day and whether it counted.</summary>
-    public void Sign(Action<int, bool>? success) =>
+    /// <summary>The day's sign-in; success hears the signed day and whether it counted, fail the refusal's message.</summary>
+    public void Sign(Action<int, bool>? success, Action<string>? fail = null) =>
         OlderRequestPath.Get(SignPath, reply =>
         {
             if (!ExtendsReply.TryRead<RebateSign>(reply, out var sign, out var problem))
             {
                 Log.Warning("<color=#FF0000>签到失败</color> 返回结果=" + problem);
+                fail?.Invoke(problem);
                 return;
             }
             success?.Invoke(sign.day, sign.signResult);
-        }, error => Log.Warning("<color=#FF0000>签到失败</color> 返回结果=" + error));
+        }, error =>
+        {
+            Log.Warning("<color=#FF0000>签到失败</color> 返回结果=" + error);
+            fail?.Invoke(error);
+        });
 }

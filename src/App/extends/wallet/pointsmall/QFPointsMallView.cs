@@ -125,7 +125,12 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         switch (task.gameCode)
         {
             case SignCode:
-                return new(met, () => SignClick((_, signed) => { if (signed) RedrawAfterSign(); }));
+                return new(met, () =>
+                {
+                    // Today is signed (or a later day is): the backend would refuse, so no ad is played for it.
+                    if (QFWithdrawPage?.sign == true) WithdrawRefusal.ShowSignedToday();
+                    else SignClick((_, signed) => { if (signed) RedrawAfterSign(); });
+                });
             case InviteCode:
                 return new(met, OnInviteClick);
             case MallConvertCheck.LevelCode:
@@ -165,11 +170,21 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
 
     // ---------------------------------------------------------------- sign-in
 
-    /// <summary>A rewarded ad, then the day's sign-in; <paramref name="success"/> hears the open item and whether it counted.</summary>
+    /// <summary>
+    /// A rewarded ad, then the day's sign-in; <paramref name="success"/> hears the open item and whether it counted. A
+    /// refusal is told to the player; one that says the day is closed marks it signed, so no further ad is played for it.
+    /// </summary>
     public void SignClick(Action<int, bool>? success)
     {
         SDKExtendsReport.Report("Points_Mall_clockin_click", null);
-        AdModel.PlayRewarded(Placement, AdType.reward, () => Model.Sign((day, signResult) => Signed(day, signResult, success)));
+        AdModel.PlayRewarded(Placement, AdType.reward, () => Model.Sign((day, signResult) => Signed(day, signResult, success), SignRefused));
+    }
+
+    void SignRefused(string message)
+    {
+        WithdrawRefusal.Show(message);
+        if (WithdrawRefusal.ReasonOf(message) is WithdrawRefusal.SignedToday or WithdrawRefusal.LaterDaySigned && QFWithdrawPage is { } data)
+            data.sign = true;
     }
 
     void Signed(int day, bool signResult, Action<int, bool>? success)
