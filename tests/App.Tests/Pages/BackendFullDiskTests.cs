@@ -11,7 +11,8 @@ namespace Bubbles.App.Tests.Pages;
 /// <summary>
 /// The backend's disk fills while the game plays: a login, a cash-out and a sign-in of the older request path are
 /// refused with the backend's word for a full disk, and the player reads that the disk is full, not a network error;
-/// with room again each goes through once. The real local backend on a small disk (see <see cref="SmallDisk"/>), the real client and host stand-in.
+/// with room again each goes through once. The real local backend on a small disk (see <see cref="SmallDisk"/>), the
+/// real client and host stand-in.
 /// </summary>
 public sealed class BackendFullDiskTests : IAsyncLifetime
 {
