@@ -83,7 +83,11 @@ public sealed record DesktopOptions
         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
             throw new FormatException($"--window wants WIDTHxHEIGHT, not {text}");
-        if (w < 100 || h < 100) throw new FormatException($"--window {text} is too small");
+        if (w < SmallestSide || h < SmallestSide)
+            throw new FormatException($"--window {text} is too small: the smallest is {SmallestSide}x{SmallestSide}");
         return (w, h);
     }
+
+    /// <summary>The fewest pixels a window side may have: the pages lay out in no less.</summary>
+    const int SmallestSide = 100;
 }

@@ -185,6 +185,10 @@ public sealed class DesktopShell
                 ScreenCapture.Saver = window.SaveScreenshot;
                 ScreenCapture.PictureSaver = window.SavePicture;
             }
+            // Made before the services and the first scene, so an await hears every line they log.
+            using var runner = script is null ? null
+                : new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window),
+                    () => world.Clocks.UnscaledTime);
             Configure?.Invoke(world);
             var start = scenes.Choose(_options.Scene);
             Application.isEditor = start != scenes.StartScene;
@@ -192,9 +196,6 @@ public sealed class DesktopShell
 
             var host = new RealTimeHost(world, backend);
             host.FrameDone += _ => signals.AfterFrame();
-            using var runner = script is null ? null
-                : new ScriptRunner(script, () => input, path => Screenshot(window, path), () => MemoryReport.Line(window),
-                    () => world.Clocks.UnscaledTime);
             if (runner is not null) host.FrameDone += _ => runner.AfterFrame();
             host.Run(_options.Frames);
             Log.Info(signals.Received is { } signal ? $"stopped by {signal} after {host.FramesRun} frames" : $"stopped after {host.FramesRun} frames");

@@ -54,13 +54,20 @@ public static class ZUZED
 
     /// <summary>
     /// Logs in: asks the host application, then the backend's configuration, then builds the login state. For an
-    /// answer "1" or "0" exactly one of the actions runs; for any other answer neither.
+    /// answer "1" or "0" exactly one of the actions runs; for any other answer neither. A run without a backend asks
+    /// nobody and fails at once, without a word on the terminal: the program has told the player why it cannot run.
     /// </summary>
     public static void SDKInit(Action<LoginInfo>? success, Action? fail, bool isAutoInitScoreInfo)
     {
         WatchDayChange();
         var callTime = Time.LocalNow();
         if (!Settings.HasKey(InstallDayKey)) Settings.SetInt(InstallDayKey, callTime.DayOfYear);
+        if (SdkBackend.Detached)
+        {
+            Log.Info("SDK login not tried: there is no backend this run");
+            fail?.Invoke();
+            return;
+        }
         PlatformUtil.GetInstance().SDKInit(answer =>
         {
             // The interval measures the host's login only, up to its answer.

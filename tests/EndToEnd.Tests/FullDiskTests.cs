@@ -102,6 +102,9 @@ public sealed class FullDiskTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output);
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
         Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
+        // The one word is enough: the log's copy of it is the only warning or error, no failed login follows it.
+        var problem = Assert.Single(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
+        Assert.Contains("no local backend: the disk that holds", problem);
         Assert.DoesNotContain("the backend is at", output);
         AssertTheNoticeIsShown();
     }

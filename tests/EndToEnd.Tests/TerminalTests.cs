@@ -74,18 +74,20 @@ public sealed class TerminalTests : IDisposable
     const int ScriptedFrames = 40;
 
     [Theory]
-    [InlineData("450x")]
-    [InlineData("x800")]
-    [InlineData("99999999999x800")]
-    [InlineData("100000x100000")]
-    public void A_window_size_that_cannot_open_is_refused_with_the_usage(string size)
+    [InlineData("450x", "--window wants WIDTHxHEIGHT, not 450x")]
+    [InlineData("x800", "--window wants WIDTHxHEIGHT, not x800")]
+    [InlineData("99999999999x800", "--window wants WIDTHxHEIGHT, not 99999999999x800")]
+    [InlineData("10x10", "--window 10x10 is too small: the smallest is 100x100")]
+    [InlineData("450x99", "--window 450x99 is too small: the smallest is 100x100")]
+    // Parses, but is larger than any display.
+    [InlineData("100000x100000", "--window wants WIDTHxHEIGHT within the display's")]
+    public void A_window_size_that_cannot_open_is_refused_with_the_usage(string size, string said)
     {
-        // The last one parses, but is larger than any display.
         ProbeRun.RequireDisplay();
         var (exit, output) = _run.Run(null, null, "--window", size);
 
         Assert.Equal(Desktop.DesktopShell.ExitUsage, exit);
-        Assert.Contains("--window wants WIDTHxHEIGHT", output);
+        Assert.Contains(said, output);
         Assert.Contains("usage:", output);
         Assert.DoesNotContain("input string", output);
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Xml.Linq;
 
 namespace Bubbles.App.Tests.Direction;
 
@@ -23,16 +24,28 @@ public sealed class DirectionTests
         "KZ.ZUZEDExtends.QFPlayableAdEntrance", "KZ.ZUZEDExtends.QFWeMediaAdModel",
     ];
 
-    /// <summary>Framework and the SDK core stand below the pages, features and game; the host stand-in beside them, given its words.</summary>
+    static readonly string ProjectsRoot = Path.Combine(AppContext.BaseDirectory, "../../../../../src");
+
+    /// <summary>Every project of the program, by its folder's name under src/.</summary>
+    static readonly HashSet<string> OwnProjects = Directory.GetDirectories(ProjectsRoot)
+        .Select(d => new DirectoryInfo(d).Name).Where(n => File.Exists(Path.Combine(ProjectsRoot, n, n + ".csproj"))).ToHashSet();
+
+    /// <summary>
+    /// Framework and the SDK core stand below the pages, features and game; the host stand-in beside them, given its
+    /// words and the headless engine, never the window's. Held twice: by the project files (a reference nothing
+    /// uses yet is still a way in) and by what the compiled code names.
+    /// </summary>
     [Theory]
-    [InlineData("Framework", new string[0])]
-    [InlineData("SdkCore", new[] { "Framework" })]
-    [InlineData("HostApp", new string[0])]
-    public void Framework_sdk_core_and_the_host_reference_only_the_assemblies_below_them(string assembly, string[] ours)
+    [InlineData("Framework", new[] { "Engine" })]
+    [InlineData("SdkCore", new[] { "Engine", "Framework" })]
+    [InlineData("HostApp", new[] { "Engine" })]
+    public void Framework_sdk_core_and_the_host_reference_exactly_the_projects_below_them(string assembly, string[] ours)
     {
-        var references = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name!)
-            .Where(n => n is "Framework" or "SdkCore" or "App" or "HostApp" or "LocalBackend").ToArray();
-        Assert.Equal(ours, references);
+        var declared = XDocument.Load(Path.Combine(ProjectsRoot, assembly, assembly + ".csproj")).Descendants("ProjectReference")
+            .Select(r => Path.GetFileNameWithoutExtension(((string)r.Attribute("Include")!).Replace('\\', '/'))).Order();
+        Assert.Equal(ours, declared);
+        var compiled = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name!).Where(OwnProjects.Contains).Order();
+        Assert.Equal(ours, compiled);
     }
 
     [Fact]

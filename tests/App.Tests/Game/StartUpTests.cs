@@ -184,6 +184,26 @@ public sealed class StartUpTests : IDisposable
         }
     }
 
+    /// <summary>The program has told the player before the start scene runs (no backend, its disk full): nobody is asked, nothing more is said.</summary>
+    [Fact]
+    public void A_run_without_a_backend_from_the_outset_asks_for_no_login_and_warns_of_none()
+    {
+        var settings = KZ.Network.BackendSettings.Current;
+        try
+        {
+            KZ.Network.SdkBackend.Detach();
+            _w.Run(Init.FirstLoginRetrySeconds.Sum() + 1);
+
+            Assert.Equal(0, _w.Held.Logins);
+            Assert.Empty(_w.Login.W.Texts(LogLevel.Warning).Concat(_w.Login.W.Texts(LogLevel.Error)));
+            Assert.False(_w.MainOpen);
+        }
+        finally
+        {
+            KZ.Network.BackendSettings.Current = settings;
+        }
+    }
+
     [Fact]
     public void The_retry_does_nothing_before_any_failure()
     {

@@ -9,9 +9,10 @@ using Microsoft.Data.Sqlite;
 namespace Bubbles.App.Tests.Pages;
 
 /// <summary>
-/// The backend's disk fills while the game plays: a login and a cash-out are refused with the backend's word for a
-/// full disk, and the player reads that the disk is full, not a network error; with room again each goes through
-/// once. The real local backend on a small disk (see <see cref="SmallDisk"/>), the real client and host stand-in.
+/// The backend's disk fills while the game plays: a login, a cash-out and a sign-in of the older request path are
+/// refused with the backend's word for a full disk, and the player reads that the disk is full, not a network error;
+/// with room again each goes through once. The real local backend on a small disk (see <see cref="SmallDisk"/>), the
+/// real client and host stand-in.
 /// </summary>
 public sealed class BackendFullDiskTests : IAsyncLifetime
 {
@@ -62,6 +63,41 @@ public sealed class BackendFullDiskTests : IAsyncLifetime
         Assert.True(CashOut(world, cashOut), "the cash-out failed with room again");
         Assert.Equal(WithdrawWorld.Text("WithdrawSuccessTips"), world.World.ToastText);
         Assert.Single(Paid());
+    }
+
+    [Fact]
+    public void A_sign_in_of_the_older_path_the_full_disk_refuses_names_it_to_the_player_and_with_room_again_goes_through()
+    {
+        using var world = new CashOutWorld("USD", storedEmail: true, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        using var host = new BackendHostServices(_server.BaseUrl, world.World.Settings.AdHeader);
+        host.Attach(world.World.Pages.Sdk.Native);
+        Assert.True(LogIn(world), "the login failed");
+
+        // The write-ahead log is emptied first, so the sign-in's write cannot reuse its pages on the full disk.
+        EmptyWriteAheadLog();
+        _disk.Fill();
+        _disk.OpeningFails = true;
+        var signed = 0;
+        QFPointsMallModel.Instance.Sign((_, _) => signed++);
+        world.World.RunUntil(() => world.World.ToastText == WithdrawWorld.Text(UnsavedProgressNotice.DiskFullKey));
+        Assert.Equal(0, signed);
+
+        _disk.Free();
+        _disk.OpeningFails = false;
+        QFPointsMallModel.Instance.Sign((_, _) => signed++);
+        world.World.RunUntil(() => signed > 0);
+        Assert.Equal(1, signed);
+    }
+
+    void EmptyWriteAheadLog()
+    {
+        using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read() && reader.GetInt32(0) == 0, "the write-ahead log could not be emptied");
     }
 
     /// <summary>

@@ -94,8 +94,18 @@ public class SavingPotTests
         Assert.Equal(reported, w.World.Reports("bonus_pool_entrance_show").Count == 1);
     }
 
-    [Fact]
-    public void The_countdown_runs_to_midnight_in_steps_and_the_page_opens_by_itself_once_a_day_but_not_on_the_first()
+    /// <summary>
+    /// <paramref name="startMs"/>: where the countdown's start falls in its second, forced through the synced clock;
+    /// steps of 0.8 s then land on a whole second at one step or another.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(200)]
+    [InlineData(400)]
+    [InlineData(600)]
+    [InlineData(800)]
+    [InlineData(999)]
+    public void The_countdown_runs_to_midnight_in_steps_and_the_page_opens_by_itself_once_a_day_but_not_on_the_first(int startMs)
     {
         using var w = new PotWorld();
         PotWorld.Pots(today: 0, growing: 0.1);
@@ -110,15 +120,23 @@ public class SavingPotTests
         Assert.Equal(MidnightClock.Text(start), entrance.timeTex.text);
         Assert.Null(w.Page);
 
-        // Two steps of 0.8 s in 1.7 s of frames.
-        w.World.Pages.Host.StepSeconds(1.7f, 0.1f);
-        Assert.Equal(start - 1.6, entrance.updateTime, 6);
-        Assert.Equal(MidnightClock.Text(start - 1.6), entrance.timeTex.text);
-        Assert.Null(w.Page);
+        // A minute and the start's milliseconds before midnight, every step of 0.8 s reads the seconds truly left.
+        var leftMs = 60_000 + startMs;
+        TimeMgr.Instance.SyncTime(new DateTime(2026, 3, 11).AddMilliseconds(-leftMs));
+        entrance.RestartCountdown();
+        Assert.Equal(Clock(leftMs), entrance.timeTex.text);
+        while (leftMs > 0)
+        {
+            var before = entrance.updateTime;
+            Assert.True(w.World.Pages.Host.StepUntil(() => entrance.updateTime != before, maxFrames: 9, seconds: 0.1f), "no step in 0.9 s");
+            leftMs -= 800;
+            Assert.Equal(Clock(leftMs), entrance.timeTex.text);
+            if (leftMs <= 0) break;
+            Assert.Equal(leftMs / 1000.0, entrance.updateTime, 6);
+            Assert.Equal(0, w.AutoOpenings);
+        }
 
-        // Midnight passes: the second day of use has begun, and the page opens by itself.
-        w.World.Pages.Host.StepSeconds((float)entrance.updateTime - 0.5f, 0.1f);
-        Assert.Equal(0, w.AutoOpenings);
+        // Midnight has passed: the second day of use has begun, and the page opens by itself.
         w.World.RunUntil(() => w.Page is not null);
         Assert.Equal(1, w.AutoOpenings);
         Assert.Equal(1, w.AutoOpenings);
@@ -139,6 +157,9 @@ public class SavingPotTests
         Assert.Null(w.Page);
         Assert.Equal(2, w.AutoOpenings);
     }
+
+    /// <summary>"hh:mm:ss" of whole milliseconds left within the hour, none below zero.</summary>
+    static string Clock(int ms) => ms <= 0 ? "00:00:00" : $"00:{ms / 60_000:D2}:{ms / 1000 % 60:D2}";
 
     [Fact]
     public void On_the_install_day_a_login_opens_nothing_and_a_withdrawable_pot_shows_no_countdown()

@@ -21,8 +21,18 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public Text? timeTex;
     public float time;
     public float targetTime = StepSeconds;
+
     /// <summary>Seconds left to midnight; 0 = no countdown.</summary>
-    public double updateTime;
+    public double updateTime
+    {
+        get => _left.TotalSeconds;
+        set => _left = TimeSpan.FromSeconds(value);
+    }
+
+    // What is left is kept in whole ticks: 0.8 s is no exact double, and summed steps would drift below a whole
+    // second and read the second before it.
+    TimeSpan _left;
+    static readonly TimeSpan Step = TimeSpan.FromMilliseconds(800);
 
     bool _subscribed;
 
@@ -103,19 +113,20 @@ public abstract class PotEntrance : Component, IHomeEntrance
     public void RestartCountdown()
     {
         time = 0;
-        updateTime = CountsDown ? MidnightClock.SecondsToMidnight(Now) : 0;
-        ShowPanel(updateTime > 0);
-        if (updateTime > 0 && timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
-        CountdownChanged(updateTime > 0);
+        _left = CountsDown ? MidnightClock.TimeToMidnight(Now) : TimeSpan.Zero;
+        var running = _left > TimeSpan.Zero;
+        ShowPanel(running);
+        if (running && timeTex is not null) timeTex.text = MidnightClock.Text(_left);
+        CountdownChanged(running);
     }
 
     protected override void Update()
     {
-        if (updateTime <= 0 || !MidnightClock.StepDone(ref time, targetTime)) return;
-        updateTime -= StepSeconds;
-        if (timeTex is not null) timeTex.text = MidnightClock.Text(updateTime);
-        if (updateTime > 0) return;
-        updateTime = 86400;
+        if (_left <= TimeSpan.Zero || !MidnightClock.StepDone(ref time, targetTime)) return;
+        _left -= Step;
+        if (timeTex is not null) timeTex.text = MidnightClock.Text(_left);
+        if (_left > TimeSpan.Zero) return;
+        _left = TimeSpan.FromDays(1);
         AutoOpen();
     }
 
@@ -175,11 +186,18 @@ public static class MidnightClock
     /// <summary>Day of the year of the last automatic opening of any pot.</summary>
     public const string LastShowKey = "last_bonus_pool_show";
 
-    public static double SecondsToMidnight(DateTime now) => (now.Date.AddDays(1) - now).TotalSeconds;
+    public static TimeSpan TimeToMidnight(DateTime now) => now.Date.AddDays(1) - now;
+
+    public static double SecondsToMidnight(DateTime now) => TimeToMidnight(now).TotalSeconds;
 
     /// <summary>"hh:mm:ss" of the seconds left (never below zero).</summary>
-    public static string Text(double seconds) =>
-        TimeSpan.FromSeconds(Math.Max(0, Math.Min(seconds, 86399.999))).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+    public static string Text(double seconds) => Text(TimeSpan.FromSeconds(Math.Max(0, Math.Min(seconds, LastSecond.TotalSeconds))));
+
+    /// <summary>"hh:mm:ss" of the time left (never below zero, and a whole day reads as its last second).</summary>
+    public static string Text(TimeSpan left) =>
+        (left < TimeSpan.Zero ? TimeSpan.Zero : left > LastSecond ? LastSecond : left).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+
+    static readonly TimeSpan LastSecond = TimeSpan.FromMilliseconds(86_399_999);
 
     /// <summary>Gathers the frame's time; true, with the gathered time cleared, once it reaches a step of the countdown.</summary>
     public static bool StepDone(ref float gathered, float step)
