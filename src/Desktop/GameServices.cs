@@ -133,7 +133,8 @@ public sealed class GameServices : IDisposable
         Unavailable = told;
         try { Console.Error.WriteLine($"Bubbles cannot run: {told}. The local server's lines are in the game's log, {log}"); }
         catch (IOException) { /* a terminal on the full disk: the window says it */ }
-        Log.Error($"no local backend: {told}");
+        // The line above is the terminal's one word; the log keeps its copy for the log page and the scripts.
+        Log.Trace(LogLevel.Error, $"no local backend: {told}");
         BackendUnavailableNotice.Show(_world!, $"{problem}\n\n{log}", diskFull ? BackendUnavailableNotice.DiskFullKey : BackendUnavailableNotice.TextKey);
     }
 

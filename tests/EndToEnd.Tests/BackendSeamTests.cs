@@ -63,7 +63,7 @@ public sealed partial class BackendSeamTests : IDisposable
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
         Assert.Contains(said, told);
         Assert.Contains(Profile("logs/bubbles.log"), told);
-        Assert.Contains("no local backend", output);
+        Assert.Contains("no local backend", File.ReadAllText(Profile("logs/bubbles.log")));
         // Nothing went to the settings' default address, signed or not.
         Assert.DoesNotMatch(@"https?://127\.0\.0\.1:17771", output);
         Assert.DoesNotContain("game_in", output);

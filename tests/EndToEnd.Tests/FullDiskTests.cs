@@ -102,9 +102,8 @@ public sealed class FullDiskTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", output);
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
         Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
-        // The one word is enough: the log's copy of it is the only warning or error, no failed login follows it.
-        var problem = Assert.Single(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
-        Assert.Contains("no local backend: the disk that holds", problem);
+        // The one word is enough: no copy of it and no failed login follows it on the terminal.
+        Assert.DoesNotContain(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
         Assert.DoesNotContain("the backend is at", output);
         AssertTheNoticeIsShown();
     }
