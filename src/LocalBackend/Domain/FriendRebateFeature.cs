@@ -10,7 +10,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// a coin record are made the first time he asks (the desktop has no real friends to invite); the two claims
 /// reset at the server's day change, and each is checked and written in the request's one transaction, so a
 /// claim pays once however many copies of it race. Its amounts (the friends' shares, the invitations' coins, the
-/// records) are kept in US cents and shown and paid in the player's coins (<see cref="CashAccount.CoinsOfTerm"/>),
+/// records) are kept in US cents and shown and paid in the player's coins (<see cref="LocalAmount.InSmallestUnits(Currency, long)"/>),
 /// so they are the same money in every currency; a dollar account sees the cents as its coins.
 /// </summary>
 internal static class FriendRebateFeature
@@ -96,11 +96,12 @@ internal static class FriendRebateFeature
         s.Execute("""
             INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, '', $c, $o, $t)
             """, ("$u", user.Id), ("$c", cents), ("$o", coinType), ("$t", nowMs));
-        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, UsdMicros(cents), Feature, nowMs);
+        var (addCoin, coin) = CashAccount.Credit(s, user, LocalAmount.InSmallestUnits(currency, UsdMicros(cents)), Feature, nowMs).Coins(terms);
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
-    private static double Coins(Session s, User user, Terms terms, long cents) => CashAccount.CoinsOfTerm(s, user, terms, UsdMicros(cents));
+    private static double Coins(Session s, User user, Terms terms, long cents) =>
+        LocalAmount.InSmallestUnits(Currency.For(s, user.Country), UsdMicros(cents)).Coins(terms);
 
     private static long UsdMicros(long cents) => cents * (Money.Scale / 100);
 

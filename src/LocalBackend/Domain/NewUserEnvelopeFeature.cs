@@ -26,7 +26,7 @@ internal static class NewUserEnvelopeFeature
     {
         var offer = Offer(s, user, terms, nowMs);
         if (offer.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
-        var cash = offer.Unit == Entitlements.Coin ? offer.Amount : CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount));
+        var cash = offer.Unit == Entitlements.Coin ? offer.Amount : LocalAmount.OfSmallestUnits(Currency.For(s, user.Country), offer.Amount).Coins(terms);
         return new JsonObject
         {
             // Sent as text, as the service sends it.
@@ -52,7 +52,7 @@ internal static class NewUserEnvelopeFeature
     public static double Amount(Session s, User user, Terms terms) =>
         terms.EnvelopeRewardType == 1 ? Currency.For(s, user.Country).Wire(CashMinor(s, user, terms))
         : Entitlements.Find(s, user.Id, Feature, TierCode, Entitlements.Once) is { Unit: Entitlements.Coin } inCoins ? inCoins.Amount
-        : CashAccount.CoinsOfTerm(s, user, terms, CoinUsd(terms));
+        : LocalAmount.InSmallestUnits(Currency.For(s, user.Country), CoinUsd(terms)).Coins(terms);
 
     /// <summary>
     /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
@@ -67,8 +67,8 @@ internal static class NewUserEnvelopeFeature
         Entitlements.MarkPaid(s, offer, null, nowMs);
         // An offer made while the envelope was counted in coins keeps its coins.
         var (addCoin, coin) = offer.Unit == Entitlements.Coin
-            ? (offer.Amount, CashAccount.CreditCoins(s, user, terms, offer.Amount, CoinReason, nowMs))
-            : CashAccount.CreditLocal(s, user, terms, Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Amount), CoinReason, nowMs);
+            ? (offer.Amount, CashAccount.Credit(s, user, LocalAmount.OfCoins(terms, offer.Amount), CoinReason, nowMs).Balance.Coins(terms))
+            : CashAccount.Credit(s, user, LocalAmount.OfSmallestUnits(Currency.For(s, user.Country), offer.Amount), CoinReason, nowMs).Coins(terms);
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
