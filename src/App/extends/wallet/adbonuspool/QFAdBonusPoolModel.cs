@@ -76,8 +76,9 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     /// <summary>Fetches the pot, keeps the server's rate and lets the mirror grow to the pot's figures.</summary>
     public void ReqConfig(Action<SavingPotData>? success, Action<string>? fail) => KZSavingPotService.GetSavingPot(pot =>
     {
-        // The local figures follow the dollar figures, whatever the server sent in them.
-        pot.available_amount = pot.available_usd_amount * pot.rate;
+        // The local figures follow the dollar figures, whatever the server sent in them; the withdrawable one is
+        // what a withdrawal pays, the whole smallest units it holds.
+        pot.available_amount = AccountMoney.Held(pot.available_usd_amount, pot.rate);
         pot.collect_amount = pot.collect_usd_amount * pot.rate;
         AdBonusCoinRate = (float)pot.rate;
         Collections.Settle(pot);

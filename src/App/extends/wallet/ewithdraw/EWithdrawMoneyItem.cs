@@ -16,7 +16,7 @@ public sealed class EWithdrawMoneyItem : Component
     public void Show(double cashUsd, double rate, Action? click)
     {
         clickAction = click;
-        if (cash is not null) cash.text = EWithdrawTexts.Symbol + (cashUsd * rate).ToCurrencyString(true);
+        if (cash is not null) cash.text = EWithdrawTexts.Symbol + AccountMoney.Offered(cashUsd, rate).ToCurrencyString(true);
         if (cost is not null) cost.text = (cashUsd * QFEWithdrawModel.Instance.DiamondShowRate).ToCurrencyString(false);
     }
 }
@@ -34,11 +34,12 @@ public static class EWithdrawTexts
 
     /// <summary>
     /// An amount as the amount field takes it: a plain number of the parse culture, cut to cents (whole units for
-    /// IDR), so the text reads back as the same amount (display texts carry suffixes such as "1.3K").
+    /// IDR and for currencies without cents), so the text reads back as the same amount (display texts carry
+    /// suffixes such as "1.3K") and as one the backend can pay.
     /// </summary>
     public static string FieldText(double cash)
     {
-        var decimals = Currency == "IDR" ? 0 : 2;
+        var decimals = Currency == "IDR" ? 0 : AccountMoney.PlacesOf(Currency);
         var scale = (decimal)Math.Pow(10, decimals);
         var cut = double.IsFinite(cash) && Math.Abs(cash) < 7.9e25 ? (double)(Math.Truncate((decimal)cash * scale) / scale) : 0;
         return cut.ToDoubleString(true);
