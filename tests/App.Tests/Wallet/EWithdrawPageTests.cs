@@ -113,8 +113,10 @@ public class EWithdrawPageTests
         var page = wallet.Open();
         var rows = Enumerable.Range(0, page.templateContent!.ChildCount).Select(page.templateContent.GetChild).Where(r => r.gameObject.activeSelf).ToList();
 
-        Assert.Equal(["¥2", "¥3", "¥5", "¥8", "¥150", "¥300"],
-            rows.SelectMany(r => new[] { 0, 1 }.Select(i => r.GetChild(i).gameObject.GetComponent<EWithdrawMoneyItem>()!.cash!.text)));
+        var items = rows.SelectMany(r => new[] { 0, 1 }.Select(i => r.GetChild(i).gameObject.GetComponent<EWithdrawMoneyItem>()!)).ToList();
+        Assert.Equal(["¥2", "¥3", "¥5", "¥8", "¥150", "¥300"], items.Select(i => i.cash!.text));
+        // Each priced in the diamonds its yen take from the balance.
+        Assert.Equal(["133.33", "200", "333.33", "533.33", "10K", "20K"], items.Select(i => i.cost!.text));
         wallet.World.Test.Tap(rows[1].GetChild(1).gameObject);
         Assert.Equal("8", page.cashInputField!.text);
 

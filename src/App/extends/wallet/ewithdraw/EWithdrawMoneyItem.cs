@@ -16,8 +16,16 @@ public sealed class EWithdrawMoneyItem : Component
     public void Show(double cashUsd, double rate, Action? click)
     {
         clickAction = click;
-        if (cash is not null) cash.text = EWithdrawTexts.Symbol + AccountMoney.Offered(cashUsd, rate).ToCurrencyString(true);
-        if (cost is not null) cost.text = (cashUsd * QFEWithdrawModel.Instance.DiamondShowRate).ToCurrencyString(false);
+        var paid = AccountMoney.Offered(cashUsd, rate);
+        if (cash is not null) cash.text = EWithdrawTexts.Symbol + paid.ToCurrencyString(true);
+        if (cost is not null) cost.text = Diamonds(paid, cashUsd, rate).ToCurrencyString(false);
+    }
+
+    /// <summary>The price in diamonds of the cash paid, which is what the balance loses (2 yen at 150 are 133.33, not a cent's 100).</summary>
+    static double Diamonds(double paid, double cashUsd, double rate)
+    {
+        var perDollar = QFEWithdrawModel.Instance.DiamondShowRate;
+        return rate > 0 && Math.Abs(paid) < 1e15 ? (double)((decimal)paid / (decimal)rate * (decimal)perDollar) : cashUsd * perDollar;
     }
 }
 
