@@ -56,11 +56,13 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     public static float AdBonusCoinTotal => AdBonusCoinYesterday + AdBonusCoinToday;
 
     /// <summary>
-    /// The mirror's value in the local currency, as the home button and the page show it. The stored floats are
-    /// read at their own precision (0.02f is 0.02, not 0.0199999996), since money text truncates.
+    /// The mirror's value in the local currency, as the home button and the page show it: the whole smallest units it
+    /// holds, as a withdrawal of the pot pays them (five cents are 7 yen, not 7.5). The stored floats are read at
+    /// their own precision (0.02f is 0.02, not 0.0199999996), since money text truncates.
     /// </summary>
     public static double AdBonusCoinValue =>
-        float.IsFinite(AdBonusCoinTotal) && float.IsFinite(AdBonusCoinRate) ? (double)((decimal)AdBonusCoinTotal * (decimal)AdBonusCoinRate) : 0;
+        float.IsFinite(AdBonusCoinTotal) && float.IsFinite(AdBonusCoinRate)
+            ? AccountMoney.Payable((double)((decimal)AdBonusCoinTotal * (decimal)AdBonusCoinRate)) : 0;
 
     static void Notify() => scoreSyncListener?.Invoke(AdBonusCoinValue);
 
