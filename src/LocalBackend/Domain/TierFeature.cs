@@ -80,7 +80,6 @@ internal static class TierFeature
         return record;
     }
 
-
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
     {
         if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
