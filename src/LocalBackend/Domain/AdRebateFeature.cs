@@ -23,12 +23,8 @@ internal static class AdRebateFeature
         if (valueMicros is null) throw BackendRefusal.Refused("no finished ad to rebate");
         var credit = Money.ToMicros(Money.FromMicros(valueMicros.Value) * terms.AdRebateRate);
         if (gameCode == NewWheelFeature.GameCode) return NewWheelFeature.Spin(s, user, terms, credit, nowMs);
-        var local = CashAccount.CreditUsd(s, user, credit, "ad_rebate_" + gameCode, nowMs);
-        return new JsonObject
-        {
-            ["addCoin"] = CashAccount.Coins(terms, local),
-            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
-        };
+        var (addCoin, coin) = CashAccount.Credit(s, user, LocalAmount.Exact(Currency.For(s, user.Country), credit), "ad_rebate_" + gameCode, nowMs).Coins(terms);
+        return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
     /// <summary>

@@ -17,11 +17,11 @@ internal static class BonusPoolFeature
         var currency = Currency.For(s, user.Country);
         return new AdRebateCoinInfo
         {
-            coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
+            coin = CashAccount.Balance(s, user.Id).Coins(terms),
             take = TakenToday(s, user.Id, today) ? 1 : 0,
             todayBonus = TodayBonus(s, user, terms, nowMs),
-            yesterdayBonus = Coins(s, user, terms, PoolOf(s, user.Id, terms, today - 1)),
-            minAmount = CashAccount.Local(MinimumLocalMicros(currency, terms)),
+            yesterdayBonus = Payable(currency, PoolOf(s, user.Id, terms, today - 1)).Coins(terms),
+            minAmount = Minimum(currency, terms).Units,
             rate = terms.BonusCoinRate,
             curTime = nowMs / 1000,
             // Days change at UTC midnight here, not at the device's.
@@ -38,25 +38,25 @@ internal static class BonusPoolFeature
         var currency = Currency.For(s, r.User.Country);
         if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "yesterday's bonus was already withdrawn today");
         var poolUsd = PoolOf(s, r.User.Id, r.Terms, r.Today - 1);
-        var pool = currency.MinorOf(poolUsd);
-        // Compared as the page compares them: the local amounts the reply carries, not the rounded payment.
-        if (pool <= 0 || currency.LocalMicrosOf(poolUsd) < MinimumLocalMicros(currency, r.Terms))
+        var pool = Payable(currency, poolUsd);
+        // Compared as the page compares them: the payment the reply's yesterdayBonus carries, against the minimum.
+        if (pool.Micros <= 0 || pool.Micros < Minimum(currency, r.Terms).Micros)
             throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "yesterday's bonus has not reached the minimum");
-        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, pool, r.NowMs);
+        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, currency.MinorOf(poolUsd), r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.BonusPool, 1, payout);
     }
 
     public const string Feature = "bonus_pool";
 
-    /// <summary>The smallest withdrawal, a dollar term, in millionths of the account currency: the same money in every currency.</summary>
-    private static long MinimumLocalMicros(Currency currency, Terms terms) => currency.LocalMicrosOf(Money.ToMicros(terms.BonusMinUsd));
+    /// <summary>The smallest withdrawal, a dollar term, in the account currency: the same money in every currency.</summary>
+    private static LocalAmount Minimum(Currency currency, Terms terms) => LocalAmount.Exact(currency, Money.ToMicros(terms.BonusMinUsd));
 
-    /// <summary>Today's pool so far in the pool's coins: the `bonus` that replies carrying the wallet's totals send.</summary>
-    public static double TodayBonus(Session s, User user, Terms terms, long nowMs) => Coins(s, user, terms, PoolOf(s, user.Id, terms, Clock.DayOf(nowMs)));
+    /// <summary>A day's pool as its withdrawal pays it: rounded once to the currency's smallest unit.</summary>
+    private static LocalAmount Payable(Currency currency, long poolUsd) => LocalAmount.InSmallestUnits(currency, poolUsd);
 
-    /// <summary>A dollar amount in the pool's coins: the local amount times the coin rate.</summary>
-    public static double Coins(Session s, User user, Terms terms, long usdMicros) =>
-        CashAccount.Coins(terms, Currency.For(s, user.Country).LocalMicrosOf(usdMicros));
+    /// <summary>Today's pool so far in the pool's coins, unrounded while it grows: the `bonus` that replies carrying the wallet's totals send.</summary>
+    public static double TodayBonus(Session s, User user, Terms terms, long nowMs) =>
+        LocalAmount.Exact(Currency.For(s, user.Country), PoolOf(s, user.Id, terms, Clock.DayOf(nowMs))).Coins(terms);
 
     /// <summary>The pool of one day in US-dollar micros: the day's finished ads up to its ad limit times the dividend per ad.</summary>
     private static long PoolOf(Session s, long userId, Terms terms, long day) =>

@@ -17,7 +17,7 @@ internal static class CheckInFeature
 
     /// <summary>
     /// The awards of days 1 to 7 in US-dollar millionths, the seventh the week's big one; each is shown and paid in
-    /// the player's coins (<see cref="CashAccount.CoinsOfTerm"/>), so a day is the same money in every currency.
+    /// the player's coins (<see cref="LocalAmount.InSmallestUnits(Currency, long)"/>), so a day is the same money in every currency.
     /// </summary>
     private static readonly long[] DayUsdMicros = [100_000, 150_000, 200_000, 250_000, 300_000, 400_000, 1_000_000];
 
@@ -32,14 +32,15 @@ internal static class CheckInFeature
         if (SignedDays.WeekClaims.Refusal(s, user.Id, today, [SignedDays.DaySignIns]) is { } refusal) throw refusal;
         var claims = ClaimsOf(s, user.Id);
         var usd = DayUsdMicros[claims.Count % DayUsdMicros.Length];
-        var coins = CashAccount.CoinsOfTerm(s, user, terms, usd);
+        var award = LocalAmount.InSmallestUnits(Currency.For(s, user.Country), usd);
+        var coins = award.Coins(terms);
         // The day's row is the claim. Its coins are a record only (whole coins at the default rate); the ledger row
         // holds the exact credit.
         s.Execute("INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES($u, $d, $c, $t)",
             ("$u", user.Id), ("$d", today), ("$c", (long)Math.Round(coins, MidpointRounding.AwayFromZero)), ("$t", nowMs));
         SignedDays.DaySignIns.Add(s, user.Id, today, nowMs);
         var answer = Answer(s, user, terms, today);
-        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, usd, Reason, nowMs);
+        var (addCoin, coin) = CashAccount.Credit(s, user, award, Reason, nowMs).Coins(terms);
         answer["addCoin"] = addCoin;
         answer["coin"] = coin;
         answer["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs);
@@ -55,13 +56,14 @@ internal static class CheckInFeature
     {
         var claims = ClaimsOf(s, user.Id);
         var claimed = claims.LatestDay >= today;
+        var currency = Currency.For(s, user.Country);
         return new JsonObject
         {
             ["currentDay"] = (claimed ? claims.Count - 1 : claims.Count) % DayUsdMicros.Length,
             ["checkedToday"] = claimed ? 1 : 0,
             ["awards"] = new JsonArray(DayUsdMicros.Select((usd, i) => (JsonNode)new JsonObject
             {
-                ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin", ["amount"] = CashAccount.CoinsOfTerm(s, user, terms, usd),
+                ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin", ["amount"] = LocalAmount.InSmallestUnits(currency, usd).Coins(terms),
             }).ToArray()),
         };
     }

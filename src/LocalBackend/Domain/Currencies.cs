@@ -35,6 +35,9 @@ internal sealed record Currency(string Code, decimal Rate)
     /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
     public long MinorOf(long usdMicros) => Money.Whole(usdMicros, Rate * MinorPerUnit, Money.Scale);
 
+    /// <summary>The whole smallest units a balance of US-dollar millionths holds, cut toward zero: it never pays more than it has.</summary>
+    public long HeldMinorOf(long usdMicros) => Money.WholeHeld(usdMicros, Rate * MinorPerUnit, Money.Scale);
+
     /// <summary>
     /// An amount of another currency, in its smallest units, in this one's, through the dollar at the two rates and
     /// rounded half away from zero: 360 THB cents are 10 US cents.
@@ -66,6 +69,13 @@ internal sealed record Currency(string Code, decimal Rate)
 
     /// <summary>A wire amount of a currency back in its smallest units, rounded half away from zero.</summary>
     public static long MinorOfWire(string code, double amount) => Money.Whole(Money.DecimalOf(amount), MinorPerUnitOf(code), 1);
+
+    /// <summary>A wire amount in smallest units when it is a whole count of them (read as the decimal it was written as), else null.</summary>
+    public static long? WholeMinorOfWire(string code, double amount)
+    {
+        var minor = Money.Exact(Money.DecimalOf(amount), MinorPerUnitOf(code), 1);
+        return minor == decimal.Truncate(minor) ? MinorOfWire(code, amount) : null;
+    }
 
     /// <summary>A rate as stored (REAL) back to the decimal it was written as.</summary>
     private static decimal ToDecimal(double rate) => decimal.Parse(rate.ToString("R", System.Globalization.CultureInfo.InvariantCulture),

@@ -43,8 +43,10 @@ internal static class EWalletFeature
         var currency = Currency.For(s, r.User.Country);
         if (currencyCode != currency.Code) throw BackendRefusal.Refused("currency does not match the account");
         if (!(amount > 0)) throw BackendRefusal.BadRequest("amount must be above 0");
-        // The typed amount to the currency's smallest unit, then to dollar millionths, in decimal.
-        var minor = Currency.MinorOfWire(currency.Code, amount);
+        // The typed amount is paid as typed, in the currency's smallest units, and debited as the same figure's
+        // dollars: one that is no whole count of them (1.5 yen) would be paid as another figure.
+        var minor = Currency.WholeMinorOfWire(currency.Code, amount)
+            ?? throw BackendRefusal.BadRequest($"amount is not a whole number of the currency's smallest unit ({currency.Code} {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         var usd = currency.UsdMicrosOfMinor(minor);
         if (usd <= 0) throw BackendRefusal.BadRequest("amount is less than the currency's smallest unit");
 
@@ -56,7 +58,7 @@ internal static class EWalletFeature
             throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "amount is above what is left of today's limit");
         var payout = Payees.Require(s, r.User.Id);
 
-        return Withdrawals.PayBalance(s, r, Withdrawals.EWallet, Accounts.EWallet, usd, payout);
+        return Withdrawals.PayBalance(s, r, Withdrawals.EWallet, Accounts.EWallet, minor, payout);
     }
 
     /// <summary>Pays out the whole of today's pot once it has reached the minimum.</summary>

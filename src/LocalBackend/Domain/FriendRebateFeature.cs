@@ -10,7 +10,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// a coin record are made the first time he asks (the desktop has no real friends to invite); the two claims
 /// reset at the server's day change, and each is checked and written in the request's one transaction, so a
 /// claim pays once however many copies of it race. Its amounts (the friends' shares, the invitations' coins, the
-/// records) are kept in US cents and shown and paid in the player's coins (<see cref="CashAccount.CoinsOfTerm"/>),
+/// records) are kept in US cents and shown and paid in the player's coins (<see cref="LocalAmount.InSmallestUnits(Currency, long)"/>),
 /// so they are the same money in every currency; a dollar account sees the cents as its coins.
 /// </summary>
 internal static class FriendRebateFeature
@@ -93,11 +93,12 @@ internal static class FriendRebateFeature
         s.Execute("""
             INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES($u, '', $c, $o, $t)
             """, ("$u", user.Id), ("$c", cents), ("$o", coinType), ("$t", nowMs));
-        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, UsdMicros(cents), Feature, nowMs);
+        var (addCoin, coin) = CashAccount.Credit(s, user, LocalAmount.InSmallestUnits(currency, UsdMicros(cents)), Feature, nowMs).Coins(terms);
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
-    private static double Coins(Session s, User user, Terms terms, long cents) => CashAccount.CoinsOfTerm(s, user, terms, UsdMicros(cents));
+    private static double Coins(Session s, User user, Terms terms, long cents) =>
+        LocalAmount.InSmallestUnits(Currency.For(s, user.Country), UsdMicros(cents)).Coins(terms);
 
     /// <summary>
     /// Today's friends, each with his share of the friends'-ads total in the player's coins. The total is what a claim
@@ -113,7 +114,7 @@ internal static class FriendRebateFeature
         var shares = Split(currency.MinorOf(UsdMicros(friends.Sum(f => f.Cents))), [.. friends.Select(f => f.Cents)]);
         return friends.Select((f, i) => new JsonObject
         {
-            ["coin"] = CashAccount.Coins(terms, currency.LocalMicrosOfMinor(shares[i])), ["num"] = f.Ads, ["userId"] = f.Code,
+            ["coin"] = LocalAmount.OfSmallestUnits(currency, shares[i]).Coins(terms), ["num"] = f.Ads, ["userId"] = f.Code,
         });
     }
 

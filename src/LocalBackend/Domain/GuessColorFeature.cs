@@ -50,7 +50,7 @@ internal static class GuessColorFeature
         switch (kind)
         {
             case WalletCoins:
-                addCoin = CashAccount.Coins(terms, CashAccount.CreditUsd(s, user, CoinPrizeUsdMicros, "guess_color", nowMs));
+                addCoin = CashAccount.Credit(s, user, LocalAmount.Exact(currency, CoinPrizeUsdMicros), "guess_color", nowMs).Added.Coins(terms);
                 break;
             case GameCoins:
                 Ledger.Credit(s, user.Id, Accounts.GameCoin, Money.ToMicros(GameCoinPrize), "guess_color", nowMs);
@@ -73,7 +73,7 @@ internal static class GuessColorFeature
             ["addBonus"] = 0,
             ["addCoin"] = addCoin,
             ["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs),
-            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
+            ["coin"] = CashAccount.Balance(s, user.Id).Coins(terms),
             ["rate"] = terms.BonusCoinRate,
             ["result"] = result,
             ["rewardType"] = kind,

@@ -8,7 +8,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>
 /// The older lucky wheel: eight coin sectors, and a spin after each finished rewarded ad, which claims that ad and
 /// pays the drawn sector's award to the cash-out balance, up to a number of spins a UTC day. Each sector is a dollar
-/// amount, shown and paid in the player's coins (<see cref="CashAccount.CoinsOfTerm"/>): the same money in every currency.
+/// amount, shown and paid in the player's coins (<see cref="LocalAmount.InSmallestUnits(Currency, long)"/>): the same money in every currency.
 /// </summary>
 internal static class LuckyWheelFeature
 {
@@ -26,15 +26,19 @@ internal static class LuckyWheelFeature
     ];
 
     [LegacyRoute("GET", Path)]
-    public static JsonObject Wheel(Session s, User user, Terms terms, long nowMs) => new()
+    public static JsonObject Wheel(Session s, User user, Terms terms, long nowMs)
     {
-        ["awards"] = new JsonArray(Sectors.Select((sector, i) => (JsonNode)new JsonObject
+        var currency = Currency.For(s, user.Country);
+        return new JsonObject
         {
-            ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin",
-            ["amount"] = CashAccount.CoinsOfTerm(s, user, terms, sector.UsdMicros),
-        }).ToArray()),
-        ["spinsLeft"] = SpinsPerDay - SpinsOn(s, user.Id, Clock.DayOf(nowMs)),
-    };
+            ["awards"] = new JsonArray(Sectors.Select((sector, i) => (JsonNode)new JsonObject
+            {
+                ["id"] = (i + 1).ToString(CultureInfo.InvariantCulture), ["sysCode"] = "coin",
+                ["amount"] = LocalAmount.InSmallestUnits(currency, sector.UsdMicros).Coins(terms),
+            }).ToArray()),
+            ["spinsLeft"] = SpinsPerDay - SpinsOn(s, user.Id, Clock.DayOf(nowMs)),
+        };
+    }
 
     /// <summary>Refused without a finished ad that no scene has claimed, and past the day's spins.</summary>
     [LegacyRoute("POST", Path + "/spin")]
@@ -43,7 +47,8 @@ internal static class LuckyWheelFeature
         if (SpinsOn(s, user.Id, Clock.DayOf(nowMs)) >= SpinsPerDay) throw BackendRefusal.Refused("no more spins today");
         if (AdRebateFeature.ClaimLatestAd(s, user, terms, GameCode, nowMs) is null) throw BackendRefusal.Refused("no finished ad to spin with");
         var index = Draw(RandomNumberGenerator.GetInt32(Sectors.Sum(x => x.Weight)));
-        var (addCoin, coin) = CashAccount.CreditTerm(s, user, terms, Sectors[index].UsdMicros, Reason, nowMs);
+        var award = LocalAmount.InSmallestUnits(Currency.For(s, user.Country), Sectors[index].UsdMicros);
+        var (addCoin, coin) = CashAccount.Credit(s, user, award, Reason, nowMs).Coins(terms);
         return new JsonObject
         {
             ["awardId"] = (index + 1).ToString(CultureInfo.InvariantCulture),

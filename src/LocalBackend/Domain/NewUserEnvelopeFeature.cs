@@ -36,7 +36,7 @@ internal static class NewUserEnvelopeFeature
         return new JsonObject
         {
             // Sent as text, as the service sends it.
-            ["cash"] = CashAccount.Coins(terms, currency.LocalMicrosOfMinor(offer.Entitlement.Amount)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["cash"] = LocalAmount.OfSmallestUnits(currency, offer.Entitlement.Amount).Coins(terms).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["currency"] = currency.Code,
             ["withdrawType"] = "",
             ["withdrawTypeIcon"] = "",
@@ -62,7 +62,7 @@ internal static class NewUserEnvelopeFeature
     {
         var (kind, minor) = Shown(s, user, terms);
         var currency = Currency.For(s, user.Country);
-        return kind == Cash ? currency.Wire(minor) : CashAccount.Coins(terms, currency.LocalMicrosOfMinor(minor));
+        return kind == Cash ? currency.Wire(minor) : LocalAmount.OfSmallestUnits(currency, minor).Coins(terms);
     }
 
     /// <summary>
@@ -79,8 +79,8 @@ internal static class NewUserEnvelopeFeature
         if (offer.Entitlement.Amount <= 0)
             throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the envelope is less than the currency's smallest unit");
         Entitlements.MarkPaid(s, offer.Entitlement, null, nowMs);
-        var local = Currency.For(s, user.Country).LocalMicrosOfMinor(offer.Entitlement.Amount);
-        var (addCoin, coin) = CashAccount.CreditLocal(s, user, terms, local, CoinReason, nowMs);
+        var local = LocalAmount.OfSmallestUnits(Currency.For(s, user.Country), offer.Entitlement.Amount);
+        var (addCoin, coin) = CashAccount.Credit(s, user, local, CoinReason, nowMs).Coins(terms);
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 

@@ -48,7 +48,7 @@ internal static class NewWheelFeature
     /// </summary>
     public static JsonObject FreeSpin(Session s, User user, Terms terms, long nowMs)
     {
-        if (CashAccount.Balance(s, user.Id) > 0) throw BackendRefusal.Refused(RefusalReasons.AdNeeded, NotFree);
+        if (CashAccount.Balance(s, user.Id).Micros > 0) throw BackendRefusal.Refused(RefusalReasons.AdNeeded, NotFree);
         return Spin(s, user, terms, FreeStakeMicros, nowMs);
     }
 
@@ -61,7 +61,7 @@ internal static class NewWheelFeature
     public static JsonObject Spin(Session s, User user, Terms terms, long rebateMicros, long nowMs)
     {
         var sector = Draw(RandomNumberGenerator.GetInt32(Sectors.Sum(x => x.Weight)));
-        var usd = (long)Math.Round(rebateMicros * sector.Rate, MidpointRounding.AwayFromZero);
+        var usd = Money.Whole(rebateMicros, Money.DecimalOf(sector.Rate), 1);
         double addCoin = 0, cash = 0;
         var currency = Currency.For(s, user.Country);
         if (sector.Type == CashKind && currency.MinorOf(usd) > 0)
@@ -70,13 +70,13 @@ internal static class NewWheelFeature
             cash = currency.Wire(Prizes.Offer(s, user, Prizes.Wheel, prizeId, currency.MinorOf(usd), nowMs).Amount);
         }
         else
-            addCoin = CashAccount.Coins(terms, CashAccount.CreditUsd(s, user, usd, CoinReason, nowMs));
+            addCoin = CashAccount.Credit(s, user, LocalAmount.Exact(currency, usd), CoinReason, nowMs).Added.Coins(terms);
         return new JsonObject
         {
             ["wheelId"] = sector.Id,
             ["addCoin"] = addCoin,
             ["withdrawAmount"] = cash,
-            ["coin"] = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id)),
+            ["coin"] = CashAccount.Balance(s, user.Id).Coins(terms),
             ["bonus"] = BonusPoolFeature.TodayBonus(s, user, terms, nowMs),
             ["addBonus"] = 0,
         };

@@ -109,9 +109,8 @@ internal static class CoinWallFeature
         var prdId = data.RequireString("prdId", allowEmpty: true);
         var taskId = data.RequireString("taskId");
         var usd = OfferwallFeature.ClaimFinished(s, user.Id, prdId, taskId, Clock.DayOf(nowMs), nowMs);
-        var local = CashAccount.CreditUsd(s, user, Money.ToMicros(usd), "coin_wall_task", nowMs);
-        var coins = CashAccount.Coins(terms, local);
-        var coin = CashAccount.Coins(terms, CashAccount.Balance(s, user.Id));
+        var (coins, coin) = CashAccount.Credit(s, user, LocalAmount.Exact(Currency.For(s, user.Country), Money.ToMicros(usd)), "coin_wall_task", nowMs)
+            .Coins(terms);
         return new JsonObject
         {
             ["addCoin"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture),

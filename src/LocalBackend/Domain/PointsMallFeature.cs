@@ -46,8 +46,8 @@ internal static class PointsMallFeature
             });
         return new JsonObject
         {
-            ["amount"] = CashAccount.Local(cash),
-            ["coin"] = CashAccount.Coins(terms, cash),
+            ["amount"] = cash.Units,
+            ["coin"] = cash.Coins(terms),
             // Signed while a sign-in would be refused, so the page offers none (a clock set back reads as signed).
             ["sign"] = SignedDays.MallSignIns.IsClosed(s, user.Id, today, SignedDays.DaySignIns),
             ["withdrawItems"] = items,
@@ -87,10 +87,12 @@ internal static class PointsMallFeature
         if (r.Body.OptionalInt("game_level", 0) < goods.Level) throw BackendRefusal.Refused($"this item needs level {goods.Level}");
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.MallGoods, goods.Id, null);
         if (paid >= goods.TotalLimit) throw BackendRefusal.Refused(RefusalReasons.TotalLimit, "limit of this item reached");
-        var offer = Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods, goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Entitlements.Once, currency.Code, currency.MinorOf(goods.UsdMicros), r.NowMs);
-        CashAccount.DebitUsd(s, r.User, goods.UsdMicros, "mall_goods", r.NowMs);
-        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Withdrawals.MallGoods), Withdrawals.MallGoods, goods.Id, payout);
+        var offer = Entitlements.RequireOpen(Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods,
+            goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Entitlements.Once, currency.Code, currency.MinorOf(goods.UsdMicros), r.NowMs), Withdrawals.MallGoods);
+        var record = Withdrawals.Pay(s, r, offer, Withdrawals.MallGoods, goods.Id, payout);
+        CashAccount.DebitPaid(s, r.User, offer, "mall_goods", r.NowMs);
+        return record;
     }
 
     private sealed record MallGoods(int Id, string Code, int Kind, string Title, long UsdMicros, int TotalLimit, int Level, string Picture);

@@ -62,10 +62,12 @@ internal static class TierFeature
         CheckTier(s, r, tier, payout);
         var currency = Currency.For(s, r.User.Country);
         var paid = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, null);
-        var offer = Entitlements.Offer(s, r.User.Id, Feature, tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs);
-        if (!fromGameCoins) CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
-        return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.Tier, tier.Id, payout);
+        var offer = Entitlements.RequireOpen(Entitlements.Offer(s, r.User.Id, Feature,
+            tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs), Feature);
+        var record = Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
+        if (!fromGameCoins) CashAccount.DebitPaid(s, r.User, offer, "withdraw", r.NowMs);
+        return record;
     }
 
     /// <summary>The newcomer's tier (no tasks, once), paid for the envelope's entitlement.</summary>
@@ -73,8 +75,9 @@ internal static class TierFeature
     {
         var tier = Tiers(s).First(t => t.Code == NewUserEnvelopeFeature.TierCode);
         CheckTier(s, r, tier, payout);
-        CashAccount.DebitUsd(s, r.User, tier.UsdMicros, "withdraw", r.NowMs);
-        return Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
+        var record = Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
+        CashAccount.DebitPaid(s, r.User, offer, "withdraw", r.NowMs);
+        return record;
     }
 
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)

@@ -80,7 +80,8 @@ internal static class Users
             VALUES($d, $c, $country, $t, $t, $day)
             """, ("$d", deviceId), ("$c", code), ("$country", country), ("$t", nowMs), ("$day", Clock.DayOf(nowMs)));
         var user = Find(s, deviceId)!;
-        CashAccount.CreditUsd(s, user, Money.ToMicros(terms.WelcomeCashUsd), "welcome", nowMs);
+        // In whole smallest units, as the newcomer's tier that it covers is paid.
+        CashAccount.Credit(s, user, LocalAmount.InSmallestUnits(Currency.For(s, user.Country), Money.ToMicros(terms.WelcomeCashUsd)), "welcome", nowMs);
         return user;
     }
 

@@ -46,15 +46,16 @@ internal static class Withdrawals
     }
 
     /// <summary>
-    /// Pays dollar millionths out of one balance (the e-wallet's, a pot's, the offer wall's), chosen by the endpoint:
-    /// the debit, the withdrawal of their amount in the account currency and an entitlement offered and paid with
-    /// it, in the caller's transaction.
+    /// Pays an amount of the account currency, in its smallest units, out of one dollar balance (the e-wallet's, a
+    /// pot's, the offer wall's), chosen by the endpoint: the debit of its dollar value (the figure the record keeps),
+    /// the withdrawal and an entitlement offered and paid with it, in the caller's transaction. A balance below it
+    /// refuses.
     /// </summary>
-    public static string PayBalance(Session s, CoreRequest r, string kind, string account, long usdMicros, Payout payout)
+    public static string PayBalance(Session s, CoreRequest r, string kind, string account, long minor, Payout payout)
     {
         var currency = Currency.For(s, r.User.Country);
-        var minor = currency.MinorOf(usdMicros);
         if (minor <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the amount is less than the currency's smallest unit");
+        var usdMicros = currency.UsdMicrosOfMinor(minor);
         Ledger.Debit(s, r.User.Id, account, usdMicros, "withdraw", r.NowMs);
         var id = Insert(s, r.User.Id, kind, 1, currency, minor, usdMicros, payout, r.NowMs);
         var sequence = s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", r.User.Id), ("$k", kind));
@@ -65,12 +66,15 @@ internal static class Withdrawals
     /// <summary>
     /// Pays the whole of one balance (a pot's, the offer wall's) once it has reached the lowest amount (in
     /// micro-dollars), the same figure the balance's page is sent; below it, the refusal says so in <paramref name="belowLowest"/>.
+    /// The whole is what the balance holds in the currency's smallest units, cut toward zero, so it never pays more
+    /// than it has; a part below one unit stays in the balance.
     /// </summary>
     public static string PayWholeBalance(Session s, CoreRequest r, string kind, string account, long lowestMicros, string belowLowest)
     {
         var balance = Ledger.Balance(s, r.User.Id, account);
         if (balance <= 0 || balance < lowestMicros) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, belowLowest);
-        return PayBalance(s, r, kind, account, balance, Payees.Require(s, r.User.Id));
+        var held = Currency.For(s, r.User.Country).HeldMinorOf(balance);
+        return PayBalance(s, r, kind, account, held, Payees.Require(s, r.User.Id));
     }
 
     private static long Insert(Session s, long userId, string kind, int configId, Currency currency, long minor,

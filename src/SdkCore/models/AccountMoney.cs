@@ -10,4 +10,31 @@ public static class AccountMoney
     /// <summary>A record's money: its own currency before the amount, or the account's symbol where the record names none.</summary>
     public static string Text(double amount, string? currency) =>
         string.IsNullOrEmpty(currency) ? Text(amount) : currency + amount.ToCurrencyString(true);
+
+    /// <summary>Places of a currency's smallest unit, as the backend pays it: none for the yen, the won and the dong, cents elsewhere.</summary>
+    public static int PlacesOf(string? code) => code?.ToUpperInvariant() is "JPY" or "KRW" or "VND" ? 0 : 2;
+
+    static int Places => PlacesOf(FrameConst.loginInfo?.accountDto.currency);
+
+    /// <summary>
+    /// A dollar offer (a tier, an item) in the account currency as the backend pays it: rounded once, half away from
+    /// zero, to the smallest unit, so a cent shows as the 2 yen it pays, not 1.5.
+    /// </summary>
+    public static double Offered(double usd, double rate) => InSmallestUnits(usd, rate, MidpointRounding.AwayFromZero);
+
+    /// <summary>What a dollar balance (a pot) pays in the account currency: its whole smallest units, cut toward zero.</summary>
+    public static double Held(double usd, double rate) => InSmallestUnits(usd, rate, MidpointRounding.ToZero);
+
+    /// <summary>An amount of the account currency cut toward zero to its smallest unit: what a cash-out of it can pay.</summary>
+    public static double Payable(double cash) => InSmallestUnits(cash, 1, MidpointRounding.ToZero);
+
+    // In decimal, each factor read as the decimal it was written as (0.03 x 150 is 4.5, not 4.499...).
+    static double InSmallestUnits(double amount, double rate, MidpointRounding rounding)
+    {
+        // Beyond what a decimal holds no cash-out pays anything, so the plain product stands.
+        var product = amount * rate;
+        if (!double.IsFinite(product) || Math.Abs(product) >= 1e27 || Math.Abs(amount) >= 1e27 || Math.Abs(rate) >= 1e27) return product;
+        var exact = (decimal)amount * (decimal)rate;
+        return (double)Math.Round(exact, Places, rounding);
+    }
 }

@@ -9,9 +9,9 @@ namespace Bubbles.App.Tests.Pages;
 
 /// <summary>
 /// Every cash reward from its offer to its one payment, through the client's own models, requests, cash-out pages and
-/// withdrawal flow against a fresh local backend, for a dollar account (the e-mail page), a Thai and an Indonesian
-/// one: the account's page pays the amount owed in its currency, the ledger holds exactly that one payment, and a
-/// second cash-out of the same reward is refused.
+/// withdrawal flow against a fresh local backend, for a dollar account (the e-mail page), a Thai, an Indonesian and a
+/// Japanese one (no unit below the yen, so a cent is 1.5 of them): the account's page pays the amount owed in its
+/// currency, the ledger holds exactly that one payment, and a second cash-out of the same reward is refused.
 /// </summary>
 public class FeatureCashOutEndToEndTests : IAsyncLifetime
 {
@@ -71,7 +71,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         var data = new TheoryData<string, string>();
         foreach (var feature in new[] { "daily_task", "newcomer_task", "old_invited", "invitation", "daily_bonus", "bonus_pool",
                      "new_user_envelope", "mall_tier", "e_wallet", "e_pot", "ad_pot", "offerwall" })
-            foreach (var currency in new[] { "USD", "THB", "IDR" })
+            foreach (var currency in new[] { "USD", "THB", "IDR", "JPY" })
                 data.Add(feature, currency);
         return data;
     }
@@ -186,7 +186,10 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         }
     }
 
-    /// <summary>What each reward owes, in the account currency's smallest unit.</summary>
+    /// <summary>
+    /// What each reward owes, in the account currency's smallest unit: an offer's dollars rounded once, half away from
+    /// zero; a whole balance (the pots, the offer wall) the whole units it holds.
+    /// </summary>
     static long Owed(string feature, string currency)
     {
         var usdCents = feature switch
@@ -195,8 +198,14 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             "bonus_pool" => 100, "new_user_envelope" or "mall_tier" => 10, "mall_first_cash" or "currency_mall" => 1, "e_wallet" => 100, "e_pot" => 20, "ad_pot" => 10, "ad_pot_tier_1" => 2, "offerwall" => 55,
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
-        return usdCents * PerDollar(currency);
+        var exact = usdCents * Rate(currency) * PerUnit(currency) / 100m;
+        return (long)(feature is "e_pot" or "ad_pot" or "offerwall" ? decimal.Truncate(exact) : Math.Round(exact, MidpointRounding.AwayFromZero));
     }
+
+    static decimal Rate(string currency) => currency switch { "THB" => 36, "IDR" => 16000, "JPY" => 150, _ => 1 };
+
+    /// <summary>Smallest units to a unit of the currency: none below the yen.</summary>
+    static int PerUnit(string currency) => currency == "JPY" ? 1 : 100;
 
     /// <summary>The feature of a reward's entitlement: the mall's newcomer tier is the new-user envelope's, the currency mall's conversions are tiers.</summary>
     static string EntitlementOf(string feature) => feature switch
@@ -275,7 +284,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal(1, paid);
         Assert.False(second);
         Assert.Equal([(Owed(feature, currency), currency)], PaidEntitlements(EntitlementOf(feature)));
-        var row = Assert.Single(records.beanList, r => r.amount == Owed(feature, currency) / 100.0);
+        var row = Assert.Single(records.beanList, r => r.amount == Owed(feature, currency) / (double)PerUnit(currency));
         Assert.Equal(currency, row.currency);
     }
 

@@ -79,6 +79,26 @@ public class AdBonusPoolTests
 
     static JsonObject AdTier(int id, double usd, int done, int status = 1) => Tier(id, usd, status, (AdBonusTaskItem.AdTask, 3, done));
 
+    /// <summary>A yen has no smaller unit: the pot reads the whole yen a withdrawal of it pays, never the half it cannot.</summary>
+    [Fact]
+    public void On_a_yen_account_the_pot_reads_the_whole_yen_its_withdrawal_pays()
+    {
+        using var world = new WithdrawWorld("JPY", null, null, new CashOutFeature());
+        world.Replies[PotPath] = _ => WithdrawWorld.Envelope(new JsonObject
+        {
+            ["lowest_amount"] = 0.05, ["available_usd_amount"] = 0.05, ["available_amount"] = 7.5, ["collect_usd_amount"] = 0.02,
+            ["collect_amount"] = 3.0, ["rate"] = 150.0, ["available_received"] = false, ["saving_pot_config_list"] = new JsonArray(),
+        });
+        SavingPotData? reply = null;
+
+        QFAdBonusPoolModel.Instance.ReqConfig(pot => reply = pot, null);
+        world.RunUntil(() => reply is not null);
+
+        // Five cents are 7.5 yen, seven cents 10.5.
+        Assert.Equal(7.0, reply!.available_amount);
+        Assert.Equal(10.0, QFAdBonusPoolModel.AdBonusCoinValue);
+    }
+
     [Fact]
     public void A_reply_sets_the_local_figures_from_the_dollars_and_the_mirror_grows_only_from_a_larger_pot()
     {

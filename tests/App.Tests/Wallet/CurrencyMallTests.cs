@@ -240,7 +240,9 @@ public class CurrencyMallBackendTests : IClassFixture<LocalBackendFixture>
         Assert.Equal(("adNum", 1), (Assert.Single(first.tasks!).gameCode, first.tasks![0].levels));
         Assert.Equal(("new_user", 0.1, 2, 1), (newcomer.goodsId, newcomer.amount_usd, newcomer.resetType, newcomer.maxWithdrawTimes));
         Assert.Empty(newcomer.tasks!);
-        Assert.All(page.withdrawItems!, i => Assert.Equal(i.amount_usd * page.exchange, i.amount, 6));
+        // Each in the figure the backend pays for it: its dollars rounded once to the account currency's cent.
+        Assert.All(page.withdrawItems!, i =>
+            Assert.Equal((double)Math.Round((decimal)i.amount_usd * (decimal)page.exchange, 2, MidpointRounding.AwayFromZero), i.amount));
         Assert.Equal(4, page.withdrawItems!.Count(i => i.resetType == -1));
 
         var results = new List<string>();

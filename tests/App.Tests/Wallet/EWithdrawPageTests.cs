@@ -59,6 +59,8 @@ public class EWithdrawPageTests
     [InlineData("en-US", "IDR", 16000, 2.0)]
     [InlineData("th-TH", "IDR", 16250, 0.1)]
     [InlineData("en-US", "IDR", 1_234_567.8, 1)]
+    [InlineData("ja-JP", "JPY", 150, 0.01)]
+    [InlineData("ko-KR", "KRW", 1350, 0.03)]
     public void Amount_fills_read_back_as_the_same_amount_in_every_culture(string culture, string currency, double rate, double usd)
     {
         var before = CultureInfo.CurrentCulture;
@@ -69,7 +71,7 @@ public class EWithdrawPageTests
             var cash = usd * rate;
             var text = EWithdrawTexts.FieldText(cash);
             Assert.True(text.TryParseToDouble(true, out var back), text);
-            var expected = currency == "IDR" ? Math.Truncate(cash) : Math.Truncate(cash * 100) / 100;
+            var expected = currency is "IDR" or "JPY" or "KRW" ? Math.Truncate(cash) : Math.Truncate(cash * 100) / 100;
             Assert.Equal(expected, back, 6);
         }
         finally
@@ -98,6 +100,30 @@ public class EWithdrawPageTests
 
         Assert.Equal("36", page.cashInputField!.text);
         Assert.Contains(wallet.World.Reports("e_withdrawal"), r => (string?)r["position_name"] == "快捷输入" && (string?)r["object_state"] == "4");
+    }
+
+    /// <summary>
+    /// A cent is 1.5 yen, which no cash-out can pay: each quick amount reads and fills the whole yen the backend pays
+    /// for its dollars, and a typed amount goes over as the whole yen it holds, the figure the balance then loses.
+    /// </summary>
+    [Fact]
+    public void On_a_yen_account_the_quick_amounts_and_a_typed_amount_are_the_whole_yen_paid()
+    {
+        using var wallet = new WalletWorld("JPY", "¥", 150, available: 1);
+        var page = wallet.Open();
+        var rows = Enumerable.Range(0, page.templateContent!.ChildCount).Select(page.templateContent.GetChild).Where(r => r.gameObject.activeSelf).ToList();
+
+        var items = rows.SelectMany(r => new[] { 0, 1 }.Select(i => r.GetChild(i).gameObject.GetComponent<EWithdrawMoneyItem>()!)).ToList();
+        Assert.Equal(["¥2", "¥3", "¥5", "¥8", "¥150", "¥300"], items.Select(i => i.cash!.text));
+        // Each priced in the diamonds its yen take from the balance.
+        Assert.Equal(["133.33", "200", "333.33", "533.33", "10K", "20K"], items.Select(i => i.cost!.text));
+        wallet.World.Test.Tap(rows[1].GetChild(1).gameObject);
+        Assert.Equal("8", page.cashInputField!.text);
+
+        page.cashInputField.text = "80.5";
+        wallet.World.Test.Tap(page.withdrawBtn!.gameObject);
+        wallet.World.RunUntil(() => wallet.World.Test.Shown<QFCashOutView>() is not null);
+        Assert.Equal(80.0, wallet.World.Test.Shown<QFCashOutView>()!._withdrawInfo!.amount);
     }
 
     [Theory]

@@ -15,13 +15,13 @@ public class SavingPotTests
 
     sealed class PotWorld : IDisposable
     {
-        public PotWorld(double serverToday = 0, double growing = 0.1, double min = 0.3, double max = 1, double rate = 16000)
+        public PotWorld(double serverToday = 0, double growing = 0.1, double min = 0.3, double max = 1, double rate = 16000, string currency = "IDR")
         {
-            World = new WithdrawWorld("IDR", null, null, new CashOutFeature());
+            World = new WithdrawWorld(currency, null, null, new CashOutFeature());
             Server = new JsonObject
             {
                 ["withdraw_min_usd_limit"] = 0.5, ["withdraw_max_usd_limit"] = 10.0, ["withdraw_times_day_limit"] = 3,
-                ["saving_pot_min_usd_limit"] = min, ["saving_pot_max_usd_limit"] = max, ["rate"] = rate, ["currency"] = "IDR",
+                ["saving_pot_min_usd_limit"] = min, ["saving_pot_max_usd_limit"] = max, ["rate"] = rate, ["currency"] = currency,
                 ["withdraw_available_usd_amount"] = 0.05, ["saving_pot_available_usd_amount"] = serverToday,
                 ["next_day_saving_pot_available_usd_amount"] = growing,
             };
@@ -209,6 +209,21 @@ public class SavingPotTests
         page.OnWithdrawClick();
         w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
         Assert.Equal(page.cashText.text, w.World.Test.Shown<QFCashOutView>()!.amountText!.text);
+    }
+
+    /// <summary>Five cents are 7.5 yen: the page and its cash-out read the 7 whole yen the pot's withdrawal pays.</summary>
+    [Fact]
+    public void On_a_yen_account_the_pot_and_its_cash_out_read_the_whole_yen_paid()
+    {
+        using var w = new PotWorld(serverToday: 0.05, growing: 0, min: 0.05, rate: 150, currency: "JPY");
+        PotWorld.Pots(0.05, 0);
+
+        var page = w.OpenPage();
+        page.OnWithdrawClick();
+        w.World.RunUntil(() => w.World.Test.Shown<QFCashOutView>() is not null);
+
+        Assert.Equal(AccountMoney.Text(7), page.cashText!.text);
+        Assert.Equal(7.0, w.World.Test.Shown<QFCashOutView>()!._withdrawInfo!.amount);
     }
 
     [Fact]

@@ -62,8 +62,9 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
         {
             withdrawItems = cards,
             rewardType = QFIntegralWallConfig.PaysCash,
-            amount = data.rate * data.available_usd_amount,
-            totalAmount = data.available_usd_amount * data.rate,
+            // What a withdrawal of the balance pays: the whole smallest units it holds.
+            amount = AccountMoney.Held(data.available_usd_amount, data.rate),
+            totalAmount = AccountMoney.Held(data.available_usd_amount, data.rate),
             minAmount = data.lowest_amount,
             offerwallConfigId = data.offerwall_config_id,
         };

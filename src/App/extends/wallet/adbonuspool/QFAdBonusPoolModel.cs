@@ -56,11 +56,13 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     public static float AdBonusCoinTotal => AdBonusCoinYesterday + AdBonusCoinToday;
 
     /// <summary>
-    /// The mirror's value in the local currency, as the home button and the page show it. The stored floats are
-    /// read at their own precision (0.02f is 0.02, not 0.0199999996), since money text truncates.
+    /// The mirror's value in the local currency, as the home button and the page show it: the whole smallest units it
+    /// holds, as a withdrawal of the pot pays them (five cents are 7 yen, not 7.5). The stored floats are read at
+    /// their own precision (0.02f is 0.02, not 0.0199999996), since money text truncates.
     /// </summary>
     public static double AdBonusCoinValue =>
-        float.IsFinite(AdBonusCoinTotal) && float.IsFinite(AdBonusCoinRate) ? (double)((decimal)AdBonusCoinTotal * (decimal)AdBonusCoinRate) : 0;
+        float.IsFinite(AdBonusCoinTotal) && float.IsFinite(AdBonusCoinRate)
+            ? AccountMoney.Payable((double)((decimal)AdBonusCoinTotal * (decimal)AdBonusCoinRate)) : 0;
 
     static void Notify() => scoreSyncListener?.Invoke(AdBonusCoinValue);
 
@@ -76,8 +78,9 @@ public sealed class QFAdBonusPoolModel : ViewModel<QFAdBonusPoolModel>
     /// <summary>Fetches the pot, keeps the server's rate and lets the mirror grow to the pot's figures.</summary>
     public void ReqConfig(Action<SavingPotData>? success, Action<string>? fail) => KZSavingPotService.GetSavingPot(pot =>
     {
-        // The local figures follow the dollar figures, whatever the server sent in them.
-        pot.available_amount = pot.available_usd_amount * pot.rate;
+        // The local figures follow the dollar figures, whatever the server sent in them; the withdrawable one is
+        // what a withdrawal pays, the whole smallest units it holds.
+        pot.available_amount = AccountMoney.Held(pot.available_usd_amount, pot.rate);
         pot.collect_amount = pot.collect_usd_amount * pot.rate;
         AdBonusCoinRate = (float)pot.rate;
         Collections.Settle(pot);

@@ -33,7 +33,8 @@ public static class CurrencyMallPage
         foreach (var item in items)
         {
             item.amount_usd = item.amount;
-            item.amount *= exchange;
+            // The figure the backend pays for the item: its dollars rounded once to the currency's smallest unit.
+            item.amount = AccountMoney.Offered(item.amount, exchange);
         }
         return new QFWithdrawPage
         {

@@ -46,8 +46,10 @@ public static class EWithdrawChecks
         if (held.withdraw_times_day_limit - held.today_withdraw_times <= 0)
             return Ends(EWithdrawStep.NoTimesLeft, 0, Text("e_insufficient_num_toast"), "没有提现次数");
         // A text that is no number (a paste, "." or "-") counts as nothing typed.
-        if (string.IsNullOrWhiteSpace(input) || !input.Trim().TryParseToDouble(true, out var cash))
+        if (string.IsNullOrWhiteSpace(input) || !input.Trim().TryParseToDouble(true, out var typed))
             return Ends(EWithdrawStep.EmptyInput, 0, Text("e_enter_amount_toast"), "不能为空");
+        // What the backend can pay of it, and so what the balance loses: 1.5 typed on a yen account is 1 yen.
+        var cash = AccountMoney.Payable(typed);
         var rate = held.rate;
         if (!(rate > 0)) return Ends(EWithdrawStep.NoRate, cash, Text("NetworkError"), "没有汇率");
         var minimum = held.withdraw_min_usd_limit * rate;

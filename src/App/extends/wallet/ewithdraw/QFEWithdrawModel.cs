@@ -82,7 +82,8 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>, IWalletScore
         }
     }
 
-    double PotCash() => ConfigV2Data is { } config ? ShownPot * config.rate : 0;
+    /// <summary>The shown pot as the cash its withdrawal pays: the whole smallest units it holds.</summary>
+    double PotCash() => ConfigV2Data is { } config ? AccountMoney.Held(ShownPot, config.rate) : 0;
 
     /// <summary>Fetches the configuration, keeps it and reconciles the device's balances with it; nothing is kept on a failure.</summary>
     public void ReqConfig(Action<WithdrawConfigV2Data>? success, Action? fail) =>

@@ -24,7 +24,7 @@ public sealed partial class QFEWithdrawView
         var rate = config!.rate;
         ShowNewUserStrip(true);
         QFGuideView_EWithdraw.ShowView(this);
-        if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + (item.usd_amount * rate).ToCurrencyString(true);
+        if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + AccountMoney.Offered(item.usd_amount, rate).ToCurrencyString(true);
         newUserBtn?.onClick.AddListener(() => NewUserCashOut(item, rate));
     }, null);
 
@@ -44,7 +44,7 @@ public sealed partial class QFEWithdrawView
     void NewUserCashOut(WithdrawItemData item, double rate) =>
         QFWithdrawView.ShowViewByWithdrawType(new QFWithdrawInfo
         {
-            amount = item.usd_amount * rate, goodsId = item.code ?? "", type = QFWithdrawType.custom_withdraw, id = item.id,
+            amount = AccountMoney.Offered(item.usd_amount, rate), goodsId = item.code ?? "", type = QFWithdrawType.custom_withdraw, id = item.id,
             withdrawType = "", payIcon = "",
         }, NewUserPaid);
 

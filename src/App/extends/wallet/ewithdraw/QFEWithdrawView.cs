@@ -136,7 +136,7 @@ public sealed partial class QFEWithdrawView : QFExtendsView
                 cell.gameObject.GetComponent<EWithdrawMoneyItem>()?.Show(usd, Rate, () =>
                 {
                     Report("点击", "快捷输入", index.ToString(CultureInfo.InvariantCulture));
-                    SetAmount(usd * Rate);
+                    SetAmount(AccountMoney.Offered(usd, Rate));
                 });
             }
         }
@@ -243,8 +243,9 @@ public sealed partial class QFEWithdrawView : QFExtendsView
     /// <summary>The tip for a typed amount and whether it is a normal one (else red); a non-number tips as nothing typed.</summary>
     public (string Text, bool Normal) Tip(string? text)
     {
-        if (string.IsNullOrWhiteSpace(text) || !text.Trim().TryParseToDouble(true, out var cash) || configV2Data is not { } c)
+        if (string.IsNullOrWhiteSpace(text) || !text.Trim().TryParseToDouble(true, out var typed) || configV2Data is not { } c)
             return (EWithdrawTexts.Text("e_withdraw_tips"), true);
+        var cash = AccountMoney.Payable(typed);
         var rate = c.rate;
         if (TimesLeft <= 0) return (EWithdrawTexts.Text("e_insufficient_num"), false);
         var minimum = c.withdraw_min_usd_limit * rate;

@@ -136,9 +136,9 @@ public sealed class QFEBonusPoolView : QFExtendsView
         });
     }
 
-    /// <summary>A pot of US dollars as cash in the account currency, never above the pot's maximum.</summary>
+    /// <summary>A pot of US dollars as the cash it pays in the account currency (its whole smallest units), never above the pot's maximum.</summary>
     static double Cash(WithdrawConfigV2Data config, double potUsd) =>
-        Math.Min(potUsd, config.saving_pot_max_usd_limit) * config.rate;
+        AccountMoney.Held(Math.Min(potUsd, config.saving_pot_max_usd_limit), config.rate);
 
     /// <summary>After the cut-back's tips: the withdrawal goes on when the pot still holds the minimum.</summary>
     void AfterCutBack()

@@ -23,8 +23,8 @@ public static class FirstFreeTier
             }
             open(new QFWithdrawInfo
             {
-                // Rounded so the product reads as the amount the tier names (0.1 x 56 = 5.6, not 5.6000000000000005).
-                amount = Math.Round(tier.usd_amount * config!.rate, 6), goodsId = tier.code ?? "", type = QFWithdrawType.new_user_envelope, id = tier.id,
+                // The figure the tier pays, in whole smallest units (0.1 x 56 = 5.6, not 5.6000000000000005).
+                amount = AccountMoney.Offered(tier.usd_amount, config!.rate), goodsId = tier.code ?? "", type = QFWithdrawType.new_user_envelope, id = tier.id,
             });
         }, message =>
         {

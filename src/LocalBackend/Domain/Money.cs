@@ -1,6 +1,4 @@
-using Bubbles.LocalBackend.Domain;
-
-namespace Bubbles.LocalBackend.Data;
+namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>
 /// Balances are kept as whole millionths (of a US dollar, or of a coin) so that sums and comparisons are exact;
@@ -21,6 +19,10 @@ internal static class Money
     /// <summary>The same, rounded half away from zero to a whole count.</summary>
     public static long Whole(decimal amount, decimal times, decimal per) =>
         Counted(() => decimal.ToInt64(Math.Round(Exact(amount, times, per), 0, MidpointRounding.AwayFromZero)));
+
+    /// <summary>The same, cut toward zero to a whole count: what an amount holds in whole units, never more.</summary>
+    public static long WholeHeld(decimal amount, decimal times, decimal per) =>
+        Counted(() => decimal.ToInt64(decimal.Truncate(Exact(amount, times, per))));
 
     /// <summary>A wire amount as a decimal; one beyond what a decimal holds (or not a number) is refused.</summary>
     public static decimal DecimalOf(double amount) => Counted(() => (decimal)amount);
