@@ -214,7 +214,9 @@ public static class ZUZED
 
     static void Fail(double interval, Action? fail, string reason)
     {
-        Log.Warning("SDK login failed: " + reason);
+        // A login the run's end of its backend failed (a full disk at start): the program has told the player why.
+        if (SdkBackend.Detached) Log.Trace(LogLevel.Warning, "SDK login failed: " + reason);
+        else Log.Warning("SDK login failed: " + reason);
         fail?.Invoke();
         SDKReport.TrackLogin(interval, false);
     }

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Bubbles.Engine.Net;
+using Bubbles.LocalBackend;
 using Bubbles.Tests;
+using Microsoft.Data.Sqlite;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -106,6 +109,38 @@ public sealed class FullDiskTests : IDisposable
         Assert.DoesNotContain(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
         Assert.DoesNotContain("the backend is at", output);
         AssertTheNoticeIsShown();
+    }
+
+    [Fact]
+    public async Task A_backend_whose_full_disk_refuses_the_first_login_leaves_one_line_on_the_terminal_that_says_so()
+    {
+        ProbeRun.RequireDisplay();
+        // A write refused for want of space needs a file system that fills (as root); the profile stays on a disk with room.
+        if (!_disk.IsReal) return;
+        _disk.MakeRoom();
+        var secret = BackendSigning.NewSecret();
+        var db = Path.Combine(_disk.Folder, "backend.db");
+        await using var backend = await LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = db, Secret = secret, LogSink = _ => { } });
+        // The write-ahead log emptied first, so the login's write cannot reuse its pages on the full disk.
+        using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            connection.Open();
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            Assert.Equal(0L, checkpoint.ExecuteScalar());
+        }
+        _disk.Fill();
+        Directory.Delete(_run.PathOf("profile"));
+
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"),
+            new Dictionary<string, string?> { [BackendSigning.SecretVariable] = secret }, "--backend", backend.BaseUrl);
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        var problems = output.Split('\n').Where(l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal) || l.Contains(" [warn] ") || l.Contains(" [error] "));
+        var told = Assert.Single(problems);
+        Assert.Contains("the local backend's disk is full", told);
+        // The log keeps the failed login for whoever reads it.
+        Assert.Contains("host: login of device", File.ReadAllText(Profile("logs/bubbles.log")));
     }
 
     [Fact]
