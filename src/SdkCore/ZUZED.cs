@@ -214,7 +214,7 @@ public static class ZUZED
 
     static void Fail(double interval, Action? fail, string reason)
     {
-        // A login the run's end of its backend failed (a full disk at start): the program has told the player why.
+        // Without a backend this run (its disk full at start, say) the program has told the player why the login failed.
         if (SdkBackend.Detached) Log.Trace(LogLevel.Warning, "SDK login failed: " + reason);
         else Log.Warning("SDK login failed: " + reason);
         fail?.Invoke();
