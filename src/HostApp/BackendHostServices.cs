@@ -73,10 +73,12 @@ public sealed class BackendHostServices : IDisposable
         var code = envelope?["code"]?.GetValueKind() == System.Text.Json.JsonValueKind.Number ? envelope["code"]!.GetValue<int>() : -1;
         if (code != 0)
         {
+            var refusal = string.Format(CultureInfo.InvariantCulture, "{0} answered HTTP {1}, code {2}: {3}",
+                path, (int)reply.StatusCode, code, envelope?["msg"]?.ToString() ?? "no envelope");
+            if (!BackendDiskFull.Says(code)) throw new HttpRequestException(refusal);
             // A full disk is named to the player as the SDK's own requests name it; the call fails all the same.
-            if (BackendDiskFull.Says(code)) BackendDiskFull.TellSoon();
-            throw new HttpRequestException(string.Format(CultureInfo.InvariantCulture, "{0} answered HTTP {1}, code {2}: {3}",
-                path, (int)reply.StatusCode, code, envelope?["msg"]?.ToString() ?? "no envelope"));
+            BackendDiskFull.TellSoon();
+            throw new BackendDiskFullException(refusal);
         }
         return envelope!["data"];
     }

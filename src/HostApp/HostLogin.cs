@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 
 namespace Bubbles.HostApp;
 
@@ -48,6 +49,12 @@ public sealed class HostLogin(HostAppSettings settings, HostAnswers answers)
         catch (Exception e) when (HostCalls.CancelledByClosing(e))
         {
             Log.Info($"host: login of device {LogMask.Id(settings.deviceId)} given up: the program is closing");
+            return "0";
+        }
+        catch (BackendDiskFullException e)
+        {
+            // The player is told of the full disk in its own words; the log keeps the failure.
+            Log.Trace(LogLevel.Error, $"host: login of device {LogMask.Id(settings.deviceId)} failed: {e.Message}");
             return "0";
         }
         catch (Exception e)

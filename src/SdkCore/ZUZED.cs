@@ -214,7 +214,9 @@ public static class ZUZED
 
     static void Fail(double interval, Action? fail, string reason)
     {
-        Log.Warning("SDK login failed: " + reason);
+        // Without a backend this run (its disk full at start, say) the program has told the player why the login failed.
+        if (SdkBackend.Detached) Log.Trace(LogLevel.Warning, "SDK login failed: " + reason);
+        else Log.Warning("SDK login failed: " + reason);
         fail?.Invoke();
         SDKReport.TrackLogin(interval, false);
     }

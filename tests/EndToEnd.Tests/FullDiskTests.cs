@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Bubbles.Engine.Net;
+using Bubbles.LocalBackend;
 using Bubbles.Tests;
+using Microsoft.Data.Sqlite;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -107,6 +110,62 @@ public sealed class FullDiskTests : IDisposable
         Assert.DoesNotContain("the backend is at", output);
         AssertTheNoticeIsShown();
     }
+
+    [Fact]
+    public async Task A_backend_whose_full_disk_refuses_the_first_login_leaves_one_line_on_the_terminal_that_says_so()
+    {
+        ProbeRun.RequireDisplay();
+        // A write refused for want of space needs a file system that fills (as root); the profile stays on a disk with room.
+        if (!_disk.IsReal) return;
+        _disk.MakeRoom();
+        var secret = BackendSigning.NewSecret();
+        var db = Path.Combine(_disk.Folder, "backend.db");
+        await using var backend = await Backend(db, secret);
+        // The write-ahead log emptied first, so the login's write cannot reuse its pages on the full disk.
+        using (var connection = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            connection.Open();
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            Assert.Equal(0L, checkpoint.ExecuteScalar());
+        }
+        _disk.Fill();
+        Directory.Delete(_run.PathOf("profile"));
+
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"),
+            new Dictionary<string, string?> { [BackendSigning.SecretVariable] = secret }, "--backend", backend.BaseUrl);
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        var told = Assert.Single(TerminalProblems(output));
+        Assert.Contains("the local backend's disk is full", told);
+        // The log keeps the failed login for whoever reads it.
+        Assert.Contains("host: login of device", File.ReadAllText(Profile("logs/bubbles.log")));
+    }
+
+    [Fact]
+    public async Task A_login_the_backend_refuses_for_another_reason_is_still_named_on_the_terminal()
+    {
+        ProbeRun.RequireDisplay();
+        await using var backend = await Backend(_run.PathOf("backend.db"), BackendSigning.NewSecret());
+        Directory.Delete(_run.PathOf("profile"));
+
+        // Signed with a secret the backend does not hold, every request is refused.
+        var (exit, output) = _run.Run(Script("await trying again in", "quit"),
+            new Dictionary<string, string?> { [BackendSigning.SecretVariable] = BackendSigning.NewSecret() }, "--backend", backend.BaseUrl);
+
+        Assert.True(exit == 0, $"status {exit}:\n{output}");
+        var problems = TerminalProblems(output).ToList();
+        Assert.Contains(problems, l => l.Contains(" [error] host: login of device ", StringComparison.Ordinal));
+        Assert.Contains(problems, l => l.Contains(" [warn] SDK login failed: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
+    }
+
+    static Task<LocalBackendServer> Backend(string db, string secret) =>
+        LocalBackendServer.StartAsync(new LocalBackendOptions { Port = 0, DbPath = db, Secret = secret, LogSink = _ => { } });
+
+    /// <summary>What the terminal says is wrong: the program's own word that it cannot run, and every warning and error.</summary>
+    static IEnumerable<string> TerminalProblems(string output) => output.Split('\n')
+        .Where(l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal) || l.Contains(" [warn] ") || l.Contains(" [error] "));
 
     [Fact]
     public void A_disk_that_fills_during_play_does_not_end_the_game_the_player_is_told_and_with_room_again_the_records_are_all_there()

@@ -225,4 +225,17 @@ public class TemplateTests : IDisposable
         Assert.Contains(_log.Errors, e => e.Text.Contains("FormatException"));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Nobody"));
     }
+
+    [Fact]
+    public void PostedActionsAndMessagesRunInTheOrderTheyWerePosted()
+    {
+        var r = new GameObject("SDKGaming").AddComponent<Receiver>();
+        var messages = _host.World.Messages;
+        // An action that tells of a refusal, then the refused call's answer: the answer must not overtake it.
+        messages.Post(() => r.Got.Add(("first", 0, 0)));
+        messages.Post("SDKGaming", "OnAnswer", "second");
+        messages.Post(() => r.Got.Add(("third", 0, 0)));
+        _host.Step();
+        Assert.Equal(["first", "second", "third"], r.Got.Select(g => g.Text));
+    }
 }
