@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Bubbles.LocalBackend.Tests;
 
@@ -29,15 +28,6 @@ public class PaidAsTakenTests
     private static async Task BindPayee(TestBackend backend, string country) =>
         Assert.Equal(200, (await backend.PostAsync("/api/user_wallet/add", Device, country, ("payment_method", "WALLET"),
             ("target_org", "OTHER"), ("account_no", "me@example.com"), ("fullname", ""))).Code());
-
-    private static void Sql(TestBackend backend, string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 
     /// <summary>Country, currency, what a cent pays there (rounded once, half away from zero).</summary>
     public static TheoryData<string, string, double> CentInEachCurrency => new()
@@ -97,7 +87,7 @@ public class PaidAsTakenTests
     {
         await using var backend = await TestBackend.StartAsync();
         // The smallest withdrawal a cent, so the quick amounts of the page can be paid.
-        Sql(backend, "UPDATE e_wallet_config SET withdraw_min_usd_micros = 10000");
+        backend.ExecuteSql("UPDATE e_wallet_config SET withdraw_min_usd_micros = 10000");
         backend.Server.CreditAdValue(Device, 5); // two and a half dollars at the withdraw rate of 0.5
         await BindPayee(backend, "JP");
         async Task<double> Available() =>
