@@ -19,10 +19,6 @@ internal readonly record struct LocalAmount(long Micros)
     /// <summary>A count of the currency's smallest units.</summary>
     public static LocalAmount OfSmallestUnits(Currency currency, long minor) => new(currency.LocalMicrosOfMinor(minor));
 
-    /// <summary>Whole coins of the pool: the local amount is the coins divided by the coin rate.</summary>
-    public static LocalAmount OfCoins(Terms terms, long coins) =>
-        new(terms.BonusCoinRate > 0 ? Money.Whole(coins, Money.Scale, terms.BonusCoinRate) : 0);
-
     /// <summary>The amount in the pool's coins: the local amount times the coin rate.</summary>
     public double Coins(Terms terms) => (double)(Micros * (decimal)terms.BonusCoinRate / Money.Scale);
 
