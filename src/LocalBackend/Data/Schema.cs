@@ -40,6 +40,12 @@ internal static class Schema
             day INTEGER NOT NULL,
             created_ms INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS ledger_by_user ON ledger(user_id, reason, day);
+        CREATE TABLE IF NOT EXISTS currency_moves(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL REFERENCES users(id),
+            from_currency TEXT NOT NULL,
+            to_currency TEXT NOT NULL,
+            created_ms INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS ad_plays(
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id INTEGER NOT NULL REFERENCES users(id),

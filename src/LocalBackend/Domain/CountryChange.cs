@@ -23,19 +23,6 @@ internal static class CountryChange
     /// <summary>The ledger reason of a move's two balance rows: this, the old currency's code, "_to_", the new one's.</summary>
     private const string MovePrefix = "currency_";
 
-    /// <summary>
-    /// The currency an account held at a moment: the one the first move after it left, else the one it holds now.
-    /// A move of an empty balance writes no ledger row, so across one the account's later currency is read.
-    /// </summary>
-    public static Currency HeldAt(Session s, long userId, long ms, Currency now)
-    {
-        var reason = s.Single("""
-            SELECT reason FROM ledger WHERE user_id = $u AND account = $a AND created_ms >= $t AND substr(reason, 1, length($p)) = $p
-            ORDER BY id LIMIT 1
-            """, r => r.GetString(0), ("$u", userId), ("$a", Accounts.Cash), ("$t", ms), ("$p", MovePrefix));
-        return reason is null ? now : Currency.OfCode(s, reason[MovePrefix.Length..reason.IndexOf("_to_", StringComparison.Ordinal)]);
-    }
-
     public static User Apply(Session s, User user, string country, long nowMs)
     {
         s.Execute($"SAVEPOINT {Savepoint}");
@@ -59,8 +46,11 @@ internal static class CountryChange
 
     private static void Convert(Session s, long userId, Currency from, Currency to, long nowMs)
     {
-        // Both ledger rows name the two currencies, so the balance's history reads in the right unit on each side.
+        // Both ledger rows name the two currencies, so the balance's history reads in the right unit on each side;
+        // an empty balance writes none, and the record of moves holds every move whatever the balance.
         CashAccount.Move(s, userId, from, to, MovePrefix + from.Code + "_to_" + to.Code, nowMs);
+        s.Execute("INSERT INTO currency_moves(user_id, from_currency, to_currency, created_ms) VALUES($u, $from, $to, $t)",
+            ("$u", userId), ("$from", from.Code), ("$to", to.Code), ("$t", nowMs));
         Entitlements.ConvertOpen(s, userId, to);
         foreach (var table in ClaimTables)
         {

@@ -1,5 +1,3 @@
-using Bubbles.LocalBackend.Domain;
-
 namespace Bubbles.LocalBackend.Data.Migrations;
 
 /// <summary>
@@ -22,7 +20,7 @@ internal sealed class ExactRecordAmountsMigration : IMigration
                          r => (r.GetInt64(0), r.GetString(1), r.GetDouble(2), r.GetInt64(3))))
             {
                 // A damaged amount is read from the record's dollar figure, which the same payment kept.
-                var minor = figures.Read(() => Currency.MinorOfWire(code, amount), () => Currency.OfCode(s, code).MinorOf(usdMicros),
+                var minor = figures.Read(() => StoredCurrency.MinorOfWire(code, amount), () => StoredCurrency.OfCode(s, code).MinorOfUsd(usdMicros),
                     "withdrawals", id, "amount", amount);
                 s.Execute("UPDATE withdrawals SET amount_minor = $m WHERE id = $id", ("$m", minor), ("$id", id));
             }

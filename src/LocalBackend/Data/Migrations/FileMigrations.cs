@@ -4,7 +4,8 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// Brings a file written by any earlier backend up to date, in the opening's one transaction: a start killed midway
 /// leaves the file as it was, and the next start does the same again. The migrations run in the order they were
 /// written, each on the file as the ones before it left it; then the tables the file lacks are made. A migration
-/// that writes into a table of today's shape makes the missing tables first.
+/// is never changed once written: it is its own SQL and constants, for the shape of file it meets and the one it
+/// leaves, and names nothing of the backend's domain, schema or seed, which move on without it.
 /// </summary>
 internal static class FileMigrations
 {
@@ -17,6 +18,7 @@ internal static class FileMigrations
         new RequestOrderMigration(),
         new KeptDollarsMigration(),
         new EnvelopeOfferKindMigration(),
+        new AccountSignInsMigration(),
     ];
 
     public static void Run(Session s, Logging.BackendLog? log)

@@ -1,0 +1,67 @@
+namespace Bubbles.LocalBackend.Data.Migrations;
+
+/// <summary>
+/// The currency an older file's open coin envelope was counted in, read from the account's history: the cash-out
+/// balance's ledger, where a move of country wrote two rows naming both currencies ("currency_THB_to_USD") but only
+/// while the balance held money, and the withdrawals and paid offers, each in the currency the account held then.
+/// From the offer on, while the balance held money, no move went unrecorded: the first move row then names the
+/// currency it left, a payment the currency it was paid in, and a balance never emptied since the offer the
+/// currency held now. Where the balance was empty at the offer, or emptied before any of these, a move may have left
+/// no trace: the coins are then read in the currency of the file's table in which they are worth least, so an older
+/// file pays no more than it held.
+/// </summary>
+internal sealed class CoinOfferCurrency
+{
+    private const string MovePrefix = "currency_", MoveInfix = "_to_";
+
+    /// <summary>The accounts with an open coin envelope, whose history is read.</summary>
+    private const string Owed = "SELECT user_id FROM entitlements WHERE feature = 'new_user_envelope' AND unit = 'COIN' AND status = 'offered'";
+
+    private sealed record Row(long Delta, string Reason, long Ms);
+
+    private readonly Session _s;
+    private readonly Dictionary<string, StoredCurrency> _byCountry;
+    private readonly Dictionary<long, List<Row>> _ledger;
+    private readonly Dictionary<long, List<(long Ms, string Code)>> _payments;
+    private readonly StoredCurrency _least;
+
+    public CoinOfferCurrency(Session s, Dictionary<string, StoredCurrency> byCountry)
+    {
+        (_s, _byCountry) = (s, byCountry);
+        _ledger = s.Query($"""
+                SELECT user_id, delta_micros, reason, created_ms FROM ledger
+                WHERE account = 'cash' AND user_id IN ({Owed}) ORDER BY user_id, id
+                """, r => (User: r.GetInt64(0), Row: new Row(r.GetInt64(1), r.GetString(2), r.GetInt64(3))))
+            .GroupBy(r => r.User).ToDictionary(g => g.Key, g => g.Select(r => r.Row).ToList());
+        _payments = s.Query($"""
+                SELECT user_id, created_ms, currency FROM withdrawals WHERE user_id IN ({Owed})
+                UNION ALL
+                SELECT user_id, paid_ms, unit FROM entitlements
+                WHERE status = 'paid' AND paid_ms IS NOT NULL AND unit NOT IN ('COIN', 'GIFT') AND user_id IN ({Owed})
+                ORDER BY 1, 2
+                """, r => (User: r.GetInt64(0), Ms: r.GetInt64(1), Code: r.GetString(2)))
+            .GroupBy(p => p.User).ToDictionary(g => g.Key, g => g.Select(p => (p.Ms, p.Code)).ToList());
+        _least = StoredCurrency.All(s).MaxBy(c => c.Rate)!;
+    }
+
+    /// <summary>The currency the account held when the offer was made, or the one in which it is worth least.</summary>
+    public StoredCurrency Of(long userId, long offeredMs, string countryNow)
+    {
+        var rows = _ledger.GetValueOrDefault(userId) ?? [];
+        var balance = rows.Where(r => r.Ms <= offeredMs).Sum(r => r.Delta);
+        if (balance <= 0) return _least;
+        long? emptied = null;
+        foreach (var row in rows.Where(r => r.Ms > offeredMs))
+        {
+            if (row.Reason.StartsWith(MovePrefix, StringComparison.Ordinal) && row.Reason.IndexOf(MoveInfix, StringComparison.Ordinal) is > 0 and var at)
+                return StoredCurrency.OfCode(_s, row.Reason[MovePrefix.Length..at]);
+            balance += row.Delta;
+            if (balance > 0) continue;
+            emptied = row.Ms;
+            break;
+        }
+        var paid = (_payments.GetValueOrDefault(userId) ?? []).Where(p => p.Ms >= offeredMs && (emptied is null || p.Ms <= emptied)).ToList();
+        if (paid.Count > 0) return StoredCurrency.OfCode(_s, paid[0].Code);
+        return emptied is null ? _byCountry.GetValueOrDefault(countryNow, StoredCurrency.Dollar) : _least;
+    }
+}
