@@ -1,0 +1,102 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// A file of each shape an earlier backend wrote (Fixtures/Shapes, each with that backend's own schema), opened by
+/// this one: every figure it held is kept, and what it offers pays no more than it held.
+/// </summary>
+public class OlderFileShapesTests
+{
+    private const string Thai = "device-older-th";
+
+    private static async Task<TestBackend> Open(string shape)
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-shape-").FullName;
+        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Shapes", shape + ".sql"));
+            command.ExecuteNonQuery();
+        }
+        return await TestBackend.StartAsync(folder);
+    }
+
+    private static string Rows(TestBackend backend, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(string.Join(" ", Enumerable.Range(0, reader.FieldCount).Select(reader.GetValue)));
+        return string.Join("; ", rows);
+    }
+
+    /// <summary>The Thai player's figures after the opening, and what its account sign-in of today answers.</summary>
+    private sealed record Figures(string Cash, string Ledger, string Withdrawals, string Owed, string Claims, string GiftDays,
+        string FriendCoins, string AccountDays, string SignInToday);
+
+    /// <summary>
+    /// 3.6 baht in the balance (a dollar file's 0.10 dollars), its ledger adding up to it, the newcomer's 3.6 baht
+    /// paid, what is owed and claimed, the gift's two days, the friend rebate's 50 coins, and the two days signed
+    /// in: today stays signed for the account's own sign-in, as the older backend would have refused it.
+    /// </summary>
+    [Theory]
+    [InlineData("first-backend", false, "")]
+    [InlineData("real-records", true, "daily_task 1 20522 THB 5000 offered")]
+    [InlineData("gift-count", true, "daily_task 1 20522 THB 5000 offered")]
+    [InlineData("before-request-order", true, "daily_task 1 20522 THB 5000 offered")]
+    [InlineData("before-kept-dollars", true, "daily_task 1 20522 THB 5000 offered")]
+    [InlineData("before-envelope-kinds", true, "daily_task 1 20522 THB 5000 offered")]
+    [InlineData("before-account-sign-ins", true, "daily_task 1 20522 THB 5000 offered; new_user_envelope new_user 0 THB 360 offered")]
+    public async Task A_file_of_each_older_shape_keeps_every_figure_it_held(string shape, bool withLaterFeatures, string owed)
+    {
+        await using var backend = await Open(shape);
+        var signIn = await backend.PostAsync("/api/user_sign_in_record/sign_in", Thai, "TH");
+
+        var seen = new Figures(
+            Rows(backend, "SELECT micros FROM balances WHERE user_id = 1 AND account = 'cash'"),
+            Rows(backend, "SELECT SUM(delta_micros) FROM ledger WHERE user_id = 1 AND account = 'cash'"),
+            Rows(backend, "SELECT currency, amount_minor, usd_micros FROM withdrawals WHERE user_id = 1"),
+            Rows(backend, "SELECT feature, ref, period, unit, amount, status FROM entitlements WHERE user_id = 1 ORDER BY id"),
+            Rows(backend, "SELECT game_code, amount FROM daily_task_claims WHERE user_id = 1"),
+            Rows(backend, "SELECT day FROM online_shop_signs WHERE user_id = 1 ORDER BY day"),
+            Rows(backend, "SELECT coins FROM friend_rebate_records WHERE user_id = 1"),
+            Rows(backend, "SELECT day FROM account_sign_ins WHERE user_id = 1 ORDER BY day"),
+            signIn.Msg());
+
+        Assert.Equal(new Figures("3600000", "3600000", "THB 360 100000", owed, withLaterFeatures ? "Checkin 1800" : "",
+            withLaterFeatures ? "20521; 20522" : "", withLaterFeatures ? "50" : "", "20521; 20522", "sign in repeat"), seen);
+        Assert.Equal("", Rows(backend, "SELECT name FROM sqlite_master WHERE name LIKE '%before%'"));
+    }
+
+    /// <summary>
+    /// The coin envelope's 500 coins of a file from before its dollar term: 5 dong for a Vietnamese player, $5 for an
+    /// American one. A move with an empty balance left no row, so a Vietnamese player seen in the US (and then in
+    /// Japan) has no trace of the dong: the coins are read where they are worth least, nothing in dollars or yen,
+    /// never $5 or 750 yen. With money in the balance at the offer, the first move's row tells the currency: an
+    /// American player moved to Vietnam keeps the $5, 125,000 dong.
+    /// </summary>
+    [Theory]
+    [InlineData("device-older-vn-us", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-vn-us-jp", "JP", 0.0, 409, "0 offered JPY 0.0002")]
+    [InlineData("device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
+    public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string device, string country, double shown, int take, string owed)
+    {
+        await using var backend = await Open("gift-count");
+        await backend.PostAsync("/api/config", device, country);
+
+        var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/daily_bonus"))["data"]!.Number("newUserEnvelopeAmount");
+        var taken = await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope/take_coin");
+
+        Assert.Equal((shown, take), (page, taken.Code()));
+        Assert.Equal(take == 0 ? "" : "below_minimum", take == 0 ? "" : taken.Msg().Split(':')[0]);
+        Assert.Equal(owed, Rows(backend, $"""
+            SELECT amount, status, unit, usd FROM entitlements
+            WHERE feature = 'new_user_envelope' AND user_id = (SELECT id FROM users WHERE device_id = '{device}')
+            """));
+    }
+}
