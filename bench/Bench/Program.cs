@@ -8,7 +8,7 @@ namespace Bubbles.Bench;
 /// allocations per scrolled frame, `--startup` the game's start-up to its main screen and `--memory` its
 /// resident memory over 20 levels (`--memory --levels 60` over 60; both run the game in a window, beside the bare raylib program of
 /// bench/Bare), `--reply-limit` memory and frame time against hostile replies, `--pages` the opening and
-/// closing cost of every registered page, `--scratch` one rub step of the scratch card's brush, `--offer-wall` the offer wall's allocations per scrolled frame, otherwise the BenchmarkDotNet classes by filter:
+/// closing cost of every registered page, `--scratch` one rub step of the scratch card's brush, `--offer-wall` the offer wall's allocations per scrolled frame, `--older-file` the opening of a large older database, otherwise the BenchmarkDotNet classes by filter:
 /// dotnet run -c Release --project bench/Bench -- --filter '*'
 /// </summary>
 public static class Program
@@ -27,6 +27,7 @@ public static class Program
             case "--pages": return PagesBench.Run();
             case "--scratch": return ScratchBench.Run();
             case "--offer-wall": return OfferWallBench.Run();
+            case "--older-file": return OlderFileBench.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

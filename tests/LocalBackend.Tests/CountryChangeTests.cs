@@ -39,6 +39,19 @@ public class CountryChangeTests
         return rows;
     }
 
+    /// <summary>The record of the account's moves of currency, oldest first: "VND USD" for each.</summary>
+    private static List<string> Moves(TestBackend backend)
+    {
+        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT from_currency || ' ' || to_currency FROM currency_moves ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(reader.GetString(0));
+        return rows;
+    }
+
     /// <summary>
     /// Earned in one country: the welcome credit, the newcomer envelope shown, a newcomer-plan claim, a daily-task mark
     /// reached; then the same device logs in from the other country. Every figure reads the same dollars.
@@ -283,6 +296,22 @@ public class CountryChangeTests
         Assert.Equal(360, (await Legacy(backend, HttpMethod.Get, "/api/ad_rebate/coin_info")).Number("coin"));
         Assert.Equal([-100_000L, 3_600_000L], LedgerRows(backend, "currency_USD_to_THB"));
         Assert.Equal([(360L, "offered", "THB")], EntitlementTests.Owed(backend, "new_user_envelope"));
+        Assert.Equal(["USD THB"], Moves(backend));
+    }
+
+    /// <summary>
+    /// A move with an empty balance writes no ledger row, and the record of moves holds it all the same, so the
+    /// account's history tells every currency it held; a move to a country of the same currency is none.
+    /// </summary>
+    [Fact]
+    public async Task Every_move_of_currency_is_recorded_also_with_an_empty_balance()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.SetTerm("welcome_cash_usd", 0);
+        foreach (var country in new[] { "VN", "US", "JP", "JP", "US" }) await backend.PostAsync("/api/config", Device, country);
+
+        Assert.Equal(["VND USD", "USD JPY", "JPY USD"], Moves(backend));
+        Assert.Empty(LedgerRows(backend, "currency_VND_to_USD"));
     }
 
     /// <summary>What was paid stays paid in its own currency: a reward paid in dollars is not owed again in baht.</summary>

@@ -41,18 +41,31 @@ public class OlderFileShapesTests
 
     /// <summary>
     /// 3.6 baht in the balance (a dollar file's 0.10 dollars), its ledger adding up to it, the newcomer's 3.6 baht
-    /// paid, what is owed and claimed, the gift's two days, the friend rebate's 50 coins, and the two days signed
-    /// in: today stays signed for the account's own sign-in, as the older backend would have refused it.
+    /// paid, what is owed and claimed (the newcomer plan's 1.8 baht, the daily task's 18), the gift's two days, the
+    /// friend rebate's 50 coins, and the two days signed in: today stays signed for the account's own sign-in, as the
+    /// older backend would have refused it. Each file has what its shape had.
     /// </summary>
     [Theory]
-    [InlineData("first-backend", false, "")]
-    [InlineData("real-records", true, "daily_task 1 20522 THB 5000 offered")]
-    [InlineData("gift-count", true, "daily_task 1 20522 THB 5000 offered")]
-    [InlineData("before-request-order", true, "daily_task 1 20522 THB 5000 offered")]
-    [InlineData("before-kept-dollars", true, "daily_task 1 20522 THB 5000 offered")]
-    [InlineData("before-envelope-kinds", true, "daily_task 1 20522 THB 5000 offered")]
-    [InlineData("before-account-sign-ins", true, "daily_task 1 20522 THB 5000 offered; new_user_envelope new_user 0 THB 360 offered")]
-    public async Task A_file_of_each_older_shape_keeps_every_figure_it_held(string shape, bool withLaterFeatures, string owed)
+    [InlineData("01-first-backend", "", "", "", "")]
+    [InlineData("02-ad-rebates", "", "", "", "")]
+    [InlineData("03-newcomer-plan", Newcomer, "", "", "")]
+    [InlineData("04-friend-rebate", Newcomer, "", "50", "")]
+    [InlineData("05-daily-task", Claims, "", "50", "")]
+    [InlineData("06-redeem-codes", Claims, "", "50", "")]
+    [InlineData("07-mall-sign-in", Claims, "", "50", "")]
+    [InlineData("08-guess-the-suit", Claims, "", "50", "")]
+    [InlineData("09-gift-activity", Claims, GiftDays, "50", "")]
+    [InlineData("10-ad-pot-invites", Claims, GiftDays, "50", "")]
+    [InlineData("11-mall-goods", Claims, GiftDays, "50", "")]
+    [InlineData("12-entitlements", Claims, GiftDays, "50", Mark)]
+    [InlineData("13-exact-records", Claims, GiftDays, "50", Mark)]
+    [InlineData("14-check-ins", Claims, GiftDays, "50", Mark)]
+    [InlineData("15-gift-sign-rows", Claims, GiftDays, "50", Mark)]
+    [InlineData("16-request-order", Claims, GiftDays, "50", Mark)]
+    [InlineData("17-kept-dollars", Claims, GiftDays, "50", Mark)]
+    [InlineData("18-envelope-kinds", Claims, GiftDays, "50", Mark + "; " + Envelope)]
+    [InlineData("19-account-sign-ins", Claims, GiftDays, "50", Mark + "; " + Envelope)]
+    public async Task A_file_of_each_older_shape_keeps_every_figure_it_held(string shape, string claims, string giftDays, string friendCoins, string owed)
     {
         await using var backend = await Open(shape);
         var signIn = await backend.PostAsync("/api/user_sign_in_record/sign_in", Thai, "TH");
@@ -62,16 +75,21 @@ public class OlderFileShapesTests
             Rows(backend, "SELECT SUM(delta_micros) FROM ledger WHERE user_id = 1 AND account = 'cash'"),
             Rows(backend, "SELECT currency, amount_minor, usd_micros FROM withdrawals WHERE user_id = 1"),
             Rows(backend, "SELECT feature, ref, period, unit, amount, status FROM entitlements WHERE user_id = 1 ORDER BY id"),
-            Rows(backend, "SELECT game_code, amount FROM daily_task_claims WHERE user_id = 1"),
+            Rows(backend, """
+                SELECT 'newcomer ' || task_id, amount FROM newcomer_claims WHERE user_id = 1
+                UNION ALL SELECT game_code, amount FROM daily_task_claims WHERE user_id = 1
+                """),
             Rows(backend, "SELECT day FROM online_shop_signs WHERE user_id = 1 ORDER BY day"),
             Rows(backend, "SELECT coins FROM friend_rebate_records WHERE user_id = 1"),
             Rows(backend, "SELECT day FROM account_sign_ins WHERE user_id = 1 ORDER BY day"),
             signIn.Msg());
 
-        Assert.Equal(new Figures("3600000", "3600000", "THB 360 100000", owed, withLaterFeatures ? "Checkin 1800" : "",
-            withLaterFeatures ? "20521; 20522" : "", withLaterFeatures ? "50" : "", "20521; 20522", "sign in repeat"), seen);
+        Assert.Equal(new Figures("3600000", "3600000", "THB 360 100000", owed, claims, giftDays, friendCoins, "20521; 20522", "sign in repeat"), seen);
         Assert.Equal("", Rows(backend, "SELECT name FROM sqlite_master WHERE name LIKE '%before%'"));
     }
+
+    private const string Newcomer = "newcomer 11 180", Claims = Newcomer + "; Checkin 1800", GiftDays = "20521; 20522";
+    private const string Mark = "daily_task 1 20522 THB 5000 offered", Envelope = "new_user_envelope new_user 0 THB 360 offered";
 
     /// <summary>
     /// The coin envelope's 500 coins of a file from before its dollar term: 5 dong for a Vietnamese player, $5 for an
@@ -86,7 +104,7 @@ public class OlderFileShapesTests
     [InlineData("device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
     public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string device, string country, double shown, int take, string owed)
     {
-        await using var backend = await Open("gift-count");
+        await using var backend = await Open("14-check-ins");
         await backend.PostAsync("/api/config", device, country);
 
         var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/daily_bonus"))["data"]!.Number("newUserEnvelopeAmount");

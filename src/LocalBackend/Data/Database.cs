@@ -54,6 +54,7 @@ internal sealed class Database
         Write(session =>
         {
             Migrations.FileMigrations.Run(session, log);
+            Schema.Create(session);
             SampleData.SeedIfEmpty(session, nowMs);
             SampleData.AddMissingSwitches(session, switches);
             return 0;

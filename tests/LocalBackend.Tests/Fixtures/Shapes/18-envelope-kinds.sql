@@ -1,4 +1,4 @@
--- A file of the shape the backend wrote on 2026-12-19 (7f59fb1): dollar values kept; the new-user envelope's kind not yet kept.
+-- A file of the shape the backend wrote on 2026-12-20 (4d161b1): the envelope's kind kept; the account's sign-in still shares the day sign-ins.
 -- Its schema as that backend made it, with the rows it wrote for a Thai player made the day before the tests' clock
 -- (2026-03-10 09:00 UTC, day 20522), who signed in on both days.
 
@@ -176,6 +176,9 @@ CREATE TABLE IF NOT EXISTS entitlements(
     paid_ms INTEGER,
     usd TEXT,
     UNIQUE(user_id, feature, ref, period));
+CREATE TABLE IF NOT EXISTS new_user_envelopes(
+    user_id INTEGER PRIMARY KEY REFERENCES users(id),
+    kind TEXT NOT NULL CHECK(kind IN ('cash', 'coin')));
 CREATE TABLE IF NOT EXISTS redeem_codes(
     code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
 CREATE TABLE IF NOT EXISTS redeem_claims(
@@ -249,7 +252,12 @@ INSERT INTO rebate_signs(user_id, day, created_ms) VALUES(1, 20522, 177312960000
 INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES(1, 20522, 360, 1773129600000);
 INSERT INTO online_shop_state(user_id, goods_id) VALUES(1, 4);
 INSERT INTO online_shop_signs(user_id, day, created_ms) VALUES(1, 20521, 1773014400000), (1, 20522, 1773100800000);
+-- The newcomer plan's claim of 0.05 dollars, 1.8 baht.
+INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES(1, 11, 180, 1773046800000);
 INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES(1, '', 50, 'friend_invite', 1773129600000);
--- Today's daily-task sign-in of 0.5 dollars, 18 baht, and its mark of 50 baht offered.
+-- Today's daily-task sign-in of 0.5 dollars, 18 baht.
 INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checkin', 20522, 1800);
+-- The daily task's mark of 50 baht offered.
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'daily_task', '1', 20522, 'THB', 5000, 'offered', 1773129600000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'new_user_envelope', 'new_user', 0, 'THB', 360, 'offered', 1773046800000);
+INSERT INTO new_user_envelopes(user_id, kind) VALUES(1, 'cash');

@@ -1,4 +1,4 @@
--- A file of the shape the backend wrote on 2026-12-19 (2ad2c23): the users' request order; no dollar values kept beside the figures.
+-- A file of the shape the backend wrote on 2026-12-18 (3dcd439): the first backend's, with the points mall's sign-ins.
 -- Its schema as that backend made it, with the rows it wrote for a Thai player made the day before the tests' clock
 -- (2026-03-10 09:00 UTC, day 20522), who signed in on both days.
 
@@ -16,8 +16,7 @@ CREATE TABLE IF NOT EXISTS users(
     country TEXT NOT NULL,
     created_ms INTEGER NOT NULL,
     last_seen_ms INTEGER NOT NULL,
-    pot_day INTEGER NOT NULL,
-    seen_seq INTEGER NOT NULL DEFAULT 0);
+    pot_day INTEGER NOT NULL);
 CREATE INDEX IF NOT EXISTS users_by_inviter ON users(from_invite_code);
 CREATE TABLE IF NOT EXISTS balances(
     user_id INTEGER NOT NULL REFERENCES users(id),
@@ -57,12 +56,6 @@ CREATE TABLE IF NOT EXISTS sign_ins(
     day INTEGER NOT NULL,
     created_ms INTEGER NOT NULL,
     PRIMARY KEY(user_id, day));
-CREATE TABLE IF NOT EXISTS check_ins(
-    user_id INTEGER NOT NULL REFERENCES users(id),
-    day INTEGER NOT NULL,
-    coins INTEGER NOT NULL,
-    created_ms INTEGER NOT NULL,
-    PRIMARY KEY(user_id, day));
 CREATE TABLE IF NOT EXISTS rebate_signs(
     user_id INTEGER NOT NULL REFERENCES users(id),
     day INTEGER NOT NULL,
@@ -74,15 +67,6 @@ CREATE TABLE IF NOT EXISTS withdraw_tiers(
     usd_micros INTEGER NOT NULL,
     day_user_limit INTEGER NOT NULL,
     total_user_limit INTEGER NOT NULL);
-CREATE TABLE IF NOT EXISTS mall_goods(
-    id INTEGER PRIMARY KEY,
-    code TEXT NOT NULL UNIQUE,
-    kind INTEGER NOT NULL,
-    title TEXT NOT NULL,
-    usd_micros INTEGER NOT NULL,
-    total_user_limit INTEGER NOT NULL,
-    level INTEGER NOT NULL,
-    picture TEXT NOT NULL);
 CREATE TABLE IF NOT EXISTS withdraw_tasks(
     tier_id INTEGER NOT NULL REFERENCES withdraw_tiers(id),
     code TEXT NOT NULL,
@@ -123,9 +107,6 @@ CREATE TABLE IF NOT EXISTS ad_pot_tiers(
     code TEXT NOT NULL UNIQUE,
     usd_micros INTEGER NOT NULL,
     ads_today INTEGER NOT NULL);
-CREATE TABLE IF NOT EXISTS ad_pot_tier_invites(
-    tier_id INTEGER PRIMARY KEY REFERENCES ad_pot_tiers(id),
-    invites INTEGER NOT NULL);
 CREATE TABLE IF NOT EXISTS ad_pot_collects(
     user_id INTEGER NOT NULL REFERENCES users(id),
     tier_id INTEGER NOT NULL REFERENCES ad_pot_tiers(id),
@@ -134,14 +115,14 @@ CREATE TABLE IF NOT EXISTS ad_pot_collects(
 CREATE TABLE IF NOT EXISTS newcomer_claims(
     user_id INTEGER NOT NULL REFERENCES users(id),
     task_id INTEGER NOT NULL,
-    amount INTEGER NOT NULL,
+    amount REAL NOT NULL,
     created_ms INTEGER NOT NULL,
     PRIMARY KEY(user_id, task_id));
 CREATE TABLE IF NOT EXISTS daily_task_claims(
     user_id INTEGER NOT NULL REFERENCES users(id),
     game_code TEXT NOT NULL,
     day INTEGER NOT NULL,
-    amount INTEGER NOT NULL,
+    amount REAL NOT NULL,
     PRIMARY KEY(user_id, game_code, day));
 CREATE TABLE IF NOT EXISTS withdrawals(
     id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -149,7 +130,7 @@ CREATE TABLE IF NOT EXISTS withdrawals(
     kind TEXT NOT NULL,
     withdraw_config_id INTEGER NOT NULL,
     currency TEXT NOT NULL,
-    amount_minor INTEGER NOT NULL,
+    amount REAL NOT NULL,
     usd_micros INTEGER NOT NULL,
     status INTEGER NOT NULL,
     target_org TEXT NOT NULL,
@@ -159,19 +140,6 @@ CREATE TABLE IF NOT EXISTS withdrawals(
     day INTEGER NOT NULL,
     created_ms INTEGER NOT NULL);
 CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals(user_id, kind, day);
-CREATE TABLE IF NOT EXISTS entitlements(
-    id INTEGER PRIMARY KEY AUTOINCREMENT,
-    user_id INTEGER NOT NULL REFERENCES users(id),
-    feature TEXT NOT NULL,
-    ref TEXT NOT NULL,
-    period INTEGER NOT NULL,
-    unit TEXT NOT NULL,
-    amount INTEGER NOT NULL CHECK(amount > 0),
-    status TEXT NOT NULL CHECK(status IN ('offered', 'paid')),
-    withdrawal_id INTEGER REFERENCES withdrawals(id),
-    offered_ms INTEGER NOT NULL,
-    paid_ms INTEGER,
-    UNIQUE(user_id, feature, ref, period));
 CREATE TABLE IF NOT EXISTS redeem_codes(
     code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
 CREATE TABLE IF NOT EXISTS redeem_claims(
@@ -183,69 +151,36 @@ CREATE TABLE IF NOT EXISTS friend_invitees(
     user_id INTEGER NOT NULL REFERENCES users(id),
     friend_code TEXT NOT NULL,
     ads INTEGER NOT NULL,
-    coin INTEGER NOT NULL,
+    coin REAL NOT NULL,
     sort INTEGER NOT NULL,
     PRIMARY KEY(user_id, friend_code));
+CREATE TABLE IF NOT EXISTS friend_rebate_claims(
+    user_id INTEGER NOT NULL REFERENCES users(id),
+    coin_type TEXT NOT NULL,
+    day INTEGER NOT NULL,
+    PRIMARY KEY(user_id, coin_type, day));
 CREATE TABLE IF NOT EXISTS friend_rebate_records(
     id INTEGER PRIMARY KEY AUTOINCREMENT,
     user_id INTEGER NOT NULL REFERENCES users(id),
     friend_code TEXT NOT NULL,
-    coins INTEGER NOT NULL,
+    change_coin REAL NOT NULL,
     operate TEXT NOT NULL,
     created_ms INTEGER NOT NULL);
 CREATE INDEX IF NOT EXISTS friend_rebate_records_by_user ON friend_rebate_records(user_id, created_ms);
-CREATE TABLE IF NOT EXISTS daily_bonus_ranks(
-    rank INTEGER PRIMARY KEY,
-    name TEXT NOT NULL,
-    total_usd_micros INTEGER NOT NULL);
-CREATE TABLE IF NOT EXISTS guess_color_house(
-    seq INTEGER PRIMARY KEY,
-    result INTEGER NOT NULL CHECK(result BETWEEN 1 AND 4));
-CREATE TABLE IF NOT EXISTS guess_color_plays(
-    id INTEGER PRIMARY KEY AUTOINCREMENT,
-    user_id INTEGER NOT NULL REFERENCES users(id),
-    day INTEGER NOT NULL,
-    choose INTEGER NOT NULL,
-    result INTEGER NOT NULL,
-    reward_type INTEGER NOT NULL,
-    cash_usd_micros INTEGER NOT NULL,
-    prize_taken INTEGER NOT NULL,
-    created_ms INTEGER NOT NULL);
-CREATE INDEX IF NOT EXISTS guess_color_plays_by_user ON guess_color_plays(user_id, day);
-CREATE TABLE IF NOT EXISTS online_shop_state(
-    user_id INTEGER PRIMARY KEY REFERENCES users(id),
-    goods_id INTEGER,
-    game_level INTEGER NOT NULL DEFAULT 0,
-    taked INTEGER NOT NULL DEFAULT 0,
-    name TEXT NOT NULL DEFAULT '',
-    phone TEXT NOT NULL DEFAULT '',
-    address TEXT NOT NULL DEFAULT '');
-CREATE TABLE IF NOT EXISTS online_shop_claims(
-    user_id INTEGER NOT NULL REFERENCES users(id),
-    task_id INTEGER NOT NULL,
-    created_ms INTEGER NOT NULL,
-    PRIMARY KEY(user_id, task_id));
-CREATE TABLE IF NOT EXISTS online_shop_signs(
-    user_id INTEGER NOT NULL REFERENCES users(id),
-    day INTEGER NOT NULL,
-    created_ms INTEGER NOT NULL,
-    PRIMARY KEY(user_id, day));
 
 INSERT INTO meta(key, value) VALUES('seeded_ms', '1773000000000');
 INSERT INTO currencies(country, currency, rate) VALUES('US', 'USD', 1), ('TH', 'THB', 36), ('VN', 'VND', 25000), ('JP', 'JPY', 150);
 INSERT INTO withdraw_tiers VALUES(1, 'new_user', 100000, 1, 1), (2, 'cash_1', 1000000, 1, 10);
-INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq) VALUES(1, 'device-older-th', 'OLD001', NULL, 'TH', 1773046800000, 1773133200000, 20522, 1);
--- The welcome 0.10 dollars (3.6 baht, in millionths of a baht), then the newcomer's 3.6 baht paid out and an ad's 3.6 baht rebate.
-INSERT INTO balances(user_id, account, micros) VALUES(1, 'cash', 3600000);
-INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES(1, 'cash', 3600000, 'welcome', 20521, 1773046800000), (1, 'cash', -3600000, 'withdraw_tier', 20521, 1773046860000), (1, 'cash', 3600000, 'ad_rebate', 20522, 1773129600000);
-INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
-VALUES(1, 'tier', 1, 'THB', 360, 100000, 2, 'TRUEMONEY', 'WALLET', '0812345678', '', 20521, 1773046860000);
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day) VALUES(1, 'device-older-th', 'OLD001', NULL, 'TH', 1773046800000, 1773133200000, 20522);
+-- The welcome 0.10 dollars, in dollar millionths, then the newcomer's 0.10 paid out and an ad's 0.10 rebate.
+INSERT INTO balances(user_id, account, micros) VALUES(1, 'cash', 100000);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES(1, 'cash', 100000, 'welcome', 20521, 1773046800000), (1, 'cash', -100000, 'withdraw_tier', 20521, 1773046860000), (1, 'cash', 100000, 'ad_rebate', 20522, 1773129600000);
+INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(1, 'tier', 1, 'THB', 3.6, 100000, 2, 'TRUEMONEY', 'WALLET', '0812345678', '', 20521, 1773046860000);
 INSERT INTO sign_ins(user_id, day, created_ms) VALUES(1, 20521, 1773046800000), (1, 20522, 1773129600000);
 INSERT INTO rebate_signs(user_id, day, created_ms) VALUES(1, 20522, 1773129600000);
-INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES(1, 20522, 360, 1773129600000);
-INSERT INTO online_shop_state(user_id, goods_id) VALUES(1, 4);
-INSERT INTO online_shop_signs(user_id, day, created_ms) VALUES(1, 20521, 1773014400000), (1, 20522, 1773100800000);
-INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES(1, '', 50, 'friend_invite', 1773129600000);
--- Today's daily-task sign-in of 0.5 dollars, 18 baht, and its mark of 50 baht offered.
-INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checkin', 20522, 1800);
-INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'daily_task', '1', 20522, 'THB', 5000, 'offered', 1773129600000);
+-- The newcomer plan's claim of 0.05 dollars, 1.8 baht, in REAL dollars.
+INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES(1, 11, 0.05, 1773046800000);
+INSERT INTO friend_rebate_records(user_id, friend_code, change_coin, operate, created_ms) VALUES(1, '', 50.0, 'friend_invite', 1773129600000);
+-- Today's daily-task sign-in of 0.5 dollars, 18 baht, in REAL dollars.
+INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checkin', 20522, 0.5);

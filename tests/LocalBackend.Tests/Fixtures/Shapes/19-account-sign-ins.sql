@@ -1,4 +1,4 @@
--- A file of the shape the backend wrote on 2026-12-19 (2da7124): exact records and the seven-day check-ins; the gift's sign-ins still a count; the coin envelope offered in coins.
+-- A file of the shape the backend wrote on 2026-12-20 (474094e): the account's sign-in with days of its own.
 -- Its schema as that backend made it, with the rows it wrote for a Thai player made the day before the tests' clock
 -- (2026-03-10 09:00 UTC, day 20522), who signed in on both days.
 
@@ -16,12 +16,14 @@ CREATE TABLE IF NOT EXISTS users(
     country TEXT NOT NULL,
     created_ms INTEGER NOT NULL,
     last_seen_ms INTEGER NOT NULL,
-    pot_day INTEGER NOT NULL);
+    pot_day INTEGER NOT NULL,
+    seen_seq INTEGER NOT NULL DEFAULT 0);
 CREATE INDEX IF NOT EXISTS users_by_inviter ON users(from_invite_code);
 CREATE TABLE IF NOT EXISTS balances(
     user_id INTEGER NOT NULL REFERENCES users(id),
     account TEXT NOT NULL,
     micros INTEGER NOT NULL CHECK(micros >= 0),
+    usd TEXT,
     PRIMARY KEY(user_id, account));
 CREATE TABLE IF NOT EXISTS ledger(
     id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -52,6 +54,11 @@ CREATE TABLE IF NOT EXISTS payees(
     fullname TEXT NOT NULL,
     updated_ms INTEGER NOT NULL);
 CREATE TABLE IF NOT EXISTS sign_ins(
+    user_id INTEGER NOT NULL REFERENCES users(id),
+    day INTEGER NOT NULL,
+    created_ms INTEGER NOT NULL,
+    PRIMARY KEY(user_id, day));
+CREATE TABLE IF NOT EXISTS account_sign_ins(
     user_id INTEGER NOT NULL REFERENCES users(id),
     day INTEGER NOT NULL,
     created_ms INTEGER NOT NULL,
@@ -135,12 +142,14 @@ CREATE TABLE IF NOT EXISTS newcomer_claims(
     task_id INTEGER NOT NULL,
     amount INTEGER NOT NULL,
     created_ms INTEGER NOT NULL,
+    usd TEXT,
     PRIMARY KEY(user_id, task_id));
 CREATE TABLE IF NOT EXISTS daily_task_claims(
     user_id INTEGER NOT NULL REFERENCES users(id),
     game_code TEXT NOT NULL,
     day INTEGER NOT NULL,
     amount INTEGER NOT NULL,
+    usd TEXT,
     PRIMARY KEY(user_id, game_code, day));
 CREATE TABLE IF NOT EXISTS withdrawals(
     id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -165,12 +174,16 @@ CREATE TABLE IF NOT EXISTS entitlements(
     ref TEXT NOT NULL,
     period INTEGER NOT NULL,
     unit TEXT NOT NULL,
-    amount INTEGER NOT NULL CHECK(amount > 0),
+    amount INTEGER NOT NULL CHECK(amount >= 0),
     status TEXT NOT NULL CHECK(status IN ('offered', 'paid')),
     withdrawal_id INTEGER REFERENCES withdrawals(id),
     offered_ms INTEGER NOT NULL,
     paid_ms INTEGER,
+    usd TEXT,
     UNIQUE(user_id, feature, ref, period));
+CREATE TABLE IF NOT EXISTS new_user_envelopes(
+    user_id INTEGER PRIMARY KEY REFERENCES users(id),
+    kind TEXT NOT NULL CHECK(kind IN ('cash', 'coin')));
 CREATE TABLE IF NOT EXISTS redeem_codes(
     code TEXT PRIMARY KEY, usd_micros INTEGER NOT NULL CHECK(usd_micros >= 0));
 CREATE TABLE IF NOT EXISTS redeem_claims(
@@ -215,8 +228,6 @@ CREATE TABLE IF NOT EXISTS online_shop_state(
     user_id INTEGER PRIMARY KEY REFERENCES users(id),
     goods_id INTEGER,
     game_level INTEGER NOT NULL DEFAULT 0,
-    sign_days INTEGER NOT NULL DEFAULT 0,
-    last_sign_day INTEGER NOT NULL DEFAULT -1,
     taked INTEGER NOT NULL DEFAULT 0,
     name TEXT NOT NULL DEFAULT '',
     phone TEXT NOT NULL DEFAULT '',
@@ -226,11 +237,16 @@ CREATE TABLE IF NOT EXISTS online_shop_claims(
     task_id INTEGER NOT NULL,
     created_ms INTEGER NOT NULL,
     PRIMARY KEY(user_id, task_id));
+CREATE TABLE IF NOT EXISTS online_shop_signs(
+    user_id INTEGER NOT NULL REFERENCES users(id),
+    day INTEGER NOT NULL,
+    created_ms INTEGER NOT NULL,
+    PRIMARY KEY(user_id, day));
 
 INSERT INTO meta(key, value) VALUES('seeded_ms', '1773000000000');
 INSERT INTO currencies(country, currency, rate) VALUES('US', 'USD', 1), ('TH', 'THB', 36), ('VN', 'VND', 25000), ('JP', 'JPY', 150);
 INSERT INTO withdraw_tiers VALUES(1, 'new_user', 100000, 1, 1), (2, 'cash_1', 1000000, 1, 10);
-INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day) VALUES(1, 'device-older-th', 'OLD001', NULL, 'TH', 1773046800000, 1773133200000, 20522);
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq) VALUES(1, 'device-older-th', 'OLD001', NULL, 'TH', 1773046800000, 1773133200000, 20522, 1);
 -- The welcome 0.10 dollars (3.6 baht, in millionths of a baht), then the newcomer's 3.6 baht paid out and an ad's 3.6 baht rebate.
 INSERT INTO balances(user_id, account, micros) VALUES(1, 'cash', 3600000);
 INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES(1, 'cash', 3600000, 'welcome', 20521, 1773046800000), (1, 'cash', -3600000, 'withdraw_tier', 20521, 1773046860000), (1, 'cash', 3600000, 'ad_rebate', 20522, 1773129600000);
@@ -239,37 +255,15 @@ VALUES(1, 'tier', 1, 'THB', 360, 100000, 2, 'TRUEMONEY', 'WALLET', '0812345678',
 INSERT INTO sign_ins(user_id, day, created_ms) VALUES(1, 20521, 1773046800000), (1, 20522, 1773129600000);
 INSERT INTO rebate_signs(user_id, day, created_ms) VALUES(1, 20522, 1773129600000);
 INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES(1, 20522, 360, 1773129600000);
-INSERT INTO online_shop_state(user_id, goods_id, sign_days, last_sign_day) VALUES(1, 4, 2, 20522);
+INSERT INTO online_shop_state(user_id, goods_id) VALUES(1, 4);
+INSERT INTO online_shop_signs(user_id, day, created_ms) VALUES(1, 20521, 1773014400000), (1, 20522, 1773100800000);
+-- The newcomer plan's claim of 0.05 dollars, 1.8 baht.
+INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES(1, 11, 180, 1773046800000);
+INSERT INTO account_sign_ins(user_id, day, created_ms) VALUES(1, 20521, 1773046800000), (1, 20522, 1773129600000);
 INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_ms) VALUES(1, '', 50, 'friend_invite', 1773129600000);
--- Today's daily-task sign-in of 0.5 dollars, 18 baht, and its mark of 50 baht offered.
+-- Today's daily-task sign-in of 0.5 dollars, 18 baht.
 INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checkin', 20522, 1800);
+-- The daily task's mark of 50 baht offered.
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'daily_task', '1', 20522, 'THB', 5000, 'offered', 1773129600000);
--- Three players offered the coin envelope's 500 coins, which counted in the currency each held then.
--- Made in Vietnam: the welcome 0.10 dollars (2,500 dong) paid out at once, so the balance was empty at the offer; then
--- seen in the US, a move of an empty balance, which wrote no row.
-INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day)
-VALUES(2, 'device-older-vn-us', 'OLD002', NULL, 'US', 1773046800000, 1773126000000, 20522),
-      (3, 'device-older-vn-us-jp', 'OLD003', NULL, 'JP', 1773046800000, 1773129600000, 20522),
-      (4, 'device-older-us-vn', 'OLD004', NULL, 'VN', 1773046800000, 1773129600000, 20522);
-INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
-VALUES(2, 'cash', 2500000000, 'welcome', 20521, 1773046800000), (2, 'cash', -2500000000, 'withdraw_tier', 20521, 1773046860000);
-INSERT INTO balances(user_id, account, micros) VALUES(2, 'cash', 0);
-INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
-VALUES(2, 'tier', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vn@example.com', '', 20521, 1773046860000);
--- The same in Vietnam and the empty move to the US, then an ad's 0.05 dollars there, then a move to Japan with it.
-INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
-VALUES(3, 'cash', 2500000000, 'welcome', 20521, 1773046800000), (3, 'cash', -2500000000, 'withdraw_tier', 20521, 1773046860000),
-      (3, 'cash', 50000, 'ad_rebate', 20522, 1773126000000),
-      (3, 'cash', -50000, 'currency_USD_to_JPY', 20522, 1773129600000), (3, 'cash', 7500000, 'currency_USD_to_JPY', 20522, 1773129600000);
-INSERT INTO balances(user_id, account, micros) VALUES(3, 'cash', 7500000);
-INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
-VALUES(3, 'tier', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vnjp@example.com', '', 20521, 1773046860000);
--- Made in the US, offered with the welcome 0.10 dollars in the balance, and moved to Vietnam with it.
-INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
-VALUES(4, 'cash', 100000, 'welcome', 20521, 1773046800000),
-      (4, 'cash', -100000, 'currency_USD_to_VND', 20522, 1773129600000), (4, 'cash', 2500000000, 'currency_USD_to_VND', 20522, 1773129600000);
-INSERT INTO balances(user_id, account, micros) VALUES(4, 'cash', 2500000000);
-INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
-VALUES(2, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
-      (3, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
-      (4, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'new_user_envelope', 'new_user', 0, 'THB', 360, 'offered', 1773046800000);
+INSERT INTO new_user_envelopes(user_id, kind) VALUES(1, 'cash');
