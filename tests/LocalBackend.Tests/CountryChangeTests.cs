@@ -26,29 +26,23 @@ public class CountryChangeTests
         (await backend.LegacyAsync(method, path, body))["data"]!;
 
     /// <summary>The cash-out balance's ledger rows of one reason, oldest first.</summary>
-    private static List<long> LedgerRows(TestBackend backend, string reason)
-    {
-        using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT delta_micros FROM ledger WHERE account = 'cash' AND reason = $r ORDER BY id";
-        command.Parameters.AddWithValue("$r", reason);
-        using var reader = command.ExecuteReader();
-        var rows = new List<long>();
-        while (reader.Read()) rows.Add(reader.GetInt64(0));
-        return rows;
-    }
+    private static List<long> LedgerRows(TestBackend backend, string reason) =>
+        Read(backend, "SELECT delta_micros FROM ledger WHERE account = 'cash' AND reason = $r ORDER BY id", r => r.GetInt64(0), ("$r", reason));
 
     /// <summary>The record of the account's moves of currency, oldest first: "VND USD" for each.</summary>
-    private static List<string> Moves(TestBackend backend)
+    private static List<string> Moves(TestBackend backend) =>
+        Read(backend, "SELECT from_currency || ' ' || to_currency FROM currency_moves ORDER BY id", r => r.GetString(0));
+
+    private static List<T> Read<T>(TestBackend backend, string sql, Func<SqliteDataReader, T> map, params (string Name, object Value)[] parameters)
     {
         using var connection = new SqliteConnection($"Data Source={backend.DbPath};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT from_currency || ' ' || to_currency FROM currency_moves ORDER BY id";
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
         using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read()) rows.Add(reader.GetString(0));
+        var rows = new List<T>();
+        while (reader.Read()) rows.Add(map(reader));
         return rows;
     }
 
