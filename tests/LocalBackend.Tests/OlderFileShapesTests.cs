@@ -93,15 +93,19 @@ public class OlderFileShapesTests
 
     /// <summary>
     /// The coin envelope's 500 coins of a file from before its dollar term: 5 dong for a Vietnamese player, $5 for an
-    /// American one. A move with an empty balance left no row, so a Vietnamese player seen in the US (and then in
-    /// Japan) has no trace of the dong: the coins are read where they are worth least, nothing in dollars or yen,
-    /// never $5 or 750 yen. With money in the balance at the offer, the first move's row tells the currency: an
-    /// American player moved to Vietnam keeps the $5, 125,000 dong.
+    /// American one. A move with an empty balance left no row, so for a Vietnamese player seen in the US (and then in
+    /// Japan) the ledger cannot tell where the coins were offered: they are read where they are worth least among
+    /// the currencies it is known to have held (its dong cash-out names the dong), or among every currency where
+    /// nothing names one: nothing in dollars or yen, never $5 or 750 yen. With money in the balance at the offer,
+    /// the first move's row tells the currency: an American player moved to Vietnam keeps the $5, 125,000 dong; and
+    /// one who never moved and was paid only in dollars keeps the $5 too.
     /// </summary>
     [Theory]
     [InlineData("device-older-vn-us", "US", 0.0, 409, "0 offered USD 0.0002")]
     [InlineData("device-older-vn-us-jp", "JP", 0.0, 409, "0 offered JPY 0.0002")]
+    [InlineData("device-older-vn-us-bare", "US", 0.0, 409, "0 offered USD 0.0002")]
     [InlineData("device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
+    [InlineData("device-older-us-spent", "US", 500.0, 0, "500 paid USD 5")]
     public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string device, string country, double shown, int take, string owed)
     {
         await using var backend = await Open("14-check-ins");

@@ -7,8 +7,9 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// From the offer on, while the balance held money, no move went unrecorded: the first move row then names the
 /// currency it left, a payment the currency it was paid in, and a balance never emptied since the offer the
 /// currency held now. Where the balance was empty at the offer, or emptied before any of these, a move may have left
-/// no trace: the coins are then read in the currency of the file's table in which they are worth least, so an older
-/// file pays no more than it held.
+/// no trace, and the coins are read where they are worth least: among the currencies the account is known to have
+/// held (the one now, those its move rows name, those it was paid in), or, where nothing it left names a currency,
+/// among every currency of the file's table. So an older file pays no more than it held.
 /// </summary>
 internal sealed class CoinOfferCurrency
 {
@@ -23,7 +24,8 @@ internal sealed class CoinOfferCurrency
     private readonly Dictionary<string, StoredCurrency> _byCountry;
     private readonly Dictionary<long, List<Row>> _ledger;
     private readonly Dictionary<long, List<(long Ms, string Code)>> _payments;
-    private readonly StoredCurrency _least;
+    /// <summary>The currency of the table in which coins are worth least: the most units to a dollar.</summary>
+    private readonly StoredCurrency _leastOfAll;
 
     public CoinOfferCurrency(Session s, Dictionary<string, StoredCurrency> byCountry)
     {
@@ -41,27 +43,44 @@ internal sealed class CoinOfferCurrency
                 ORDER BY 1, 2
                 """, r => (User: r.GetInt64(0), Ms: r.GetInt64(1), Code: r.GetString(2)))
             .GroupBy(p => p.User).ToDictionary(g => g.Key, g => g.Select(p => (p.Ms, p.Code)).ToList());
-        _least = StoredCurrency.All(s).MaxBy(c => c.Rate)!;
+        _leastOfAll = StoredCurrency.All(s).MaxBy(c => c.Rate)!;
     }
 
     /// <summary>The currency the account held when the offer was made, or the one in which it is worth least.</summary>
     public StoredCurrency Of(long userId, long offeredMs, string countryNow)
     {
         var rows = _ledger.GetValueOrDefault(userId) ?? [];
+        var payments = _payments.GetValueOrDefault(userId) ?? [];
+        var now = _byCountry.GetValueOrDefault(countryNow, StoredCurrency.Dollar);
         var balance = rows.Where(r => r.Ms <= offeredMs).Sum(r => r.Delta);
-        if (balance <= 0) return _least;
+        if (balance <= 0) return Least(rows, payments, now);
         long? emptied = null;
         foreach (var row in rows.Where(r => r.Ms > offeredMs))
         {
-            if (row.Reason.StartsWith(MovePrefix, StringComparison.Ordinal) && row.Reason.IndexOf(MoveInfix, StringComparison.Ordinal) is > 0 and var at)
-                return StoredCurrency.OfCode(_s, row.Reason[MovePrefix.Length..at]);
+            if (Move(row) is { } move) return StoredCurrency.OfCode(_s, move.From);
             balance += row.Delta;
             if (balance > 0) continue;
             emptied = row.Ms;
             break;
         }
-        var paid = (_payments.GetValueOrDefault(userId) ?? []).Where(p => p.Ms >= offeredMs && (emptied is null || p.Ms <= emptied)).ToList();
+        var paid = payments.Where(p => p.Ms >= offeredMs && (emptied is null || p.Ms <= emptied)).ToList();
         if (paid.Count > 0) return StoredCurrency.OfCode(_s, paid[0].Code);
-        return emptied is null ? _byCountry.GetValueOrDefault(countryNow, StoredCurrency.Dollar) : _least;
+        return emptied is null ? now : Least(rows, payments, now);
+    }
+
+    private StoredCurrency Least(List<Row> rows, List<(long Ms, string Code)> payments, StoredCurrency now)
+    {
+        var recorded = rows.Select(Move).OfType<(string From, string To)>().SelectMany(m => new[] { m.From, m.To })
+            .Concat(payments.Select(p => p.Code)).Distinct().ToList();
+        if (recorded.Count == 0) return _leastOfAll;
+        return recorded.Select(code => StoredCurrency.OfCode(_s, code)).Append(now).MaxBy(c => c.Rate)!;
+    }
+
+    /// <summary>The two currencies a move's ledger row names, or null for any other row.</summary>
+    private static (string From, string To)? Move(Row row)
+    {
+        if (!row.Reason.StartsWith(MovePrefix, StringComparison.Ordinal)) return null;
+        var at = row.Reason.IndexOf(MoveInfix, StringComparison.Ordinal);
+        return at > MovePrefix.Length ? (row.Reason[MovePrefix.Length..at], row.Reason[(at + MoveInfix.Length)..]) : null;
     }
 }

@@ -276,3 +276,16 @@ INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, of
 VALUES(2, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
       (3, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
       (4, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);
+-- Made in Vietnam with no welcome credit and never paid: nothing it left names a currency; then seen in the US.
+-- And made in the US, the welcome 0.10 dollars paid out before the offer, never moved.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day)
+VALUES(5, 'device-older-vn-us-bare', 'OLD005', NULL, 'US', 1773046800000, 1773126000000, 20522),
+      (6, 'device-older-us-spent', 'OLD006', NULL, 'US', 1773046800000, 1773126000000, 20522);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(6, 'cash', 100000, 'welcome', 20521, 1773046800000), (6, 'cash', -100000, 'withdraw_tier', 20521, 1773046860000);
+INSERT INTO balances(user_id, account, micros) VALUES(6, 'cash', 0);
+INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(6, 'tier', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us@example.com', '', 20521, 1773046860000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(5, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
+      (6, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);
