@@ -3,7 +3,9 @@ namespace Bubbles.LocalBackend.Data;
 /// <summary>
 /// The tables, created when missing. Balances are integer millionths (see <see cref="Money"/>); what a player is
 /// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins), as is what was paid.
-/// A figure a change of country restates carries its dollar value as exact decimal text (usd, see DollarValue).
+/// A figure a change of country restates carries its dollar value as exact decimal text (usd, see DollarValue), and
+/// each move of a player's currency is recorded (currency_moves), also where the balance was empty and the ledger
+/// got no row.
 /// </summary>
 internal static class Schema
 {

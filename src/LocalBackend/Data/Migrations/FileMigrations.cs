@@ -3,9 +3,9 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// <summary>
 /// Brings a file written by any earlier backend up to date, in the opening's one transaction: a start killed midway
 /// leaves the file as it was, and the next start does the same again. The migrations run in the order they were
-/// written, each on the file as the ones before it left it; then the opening makes the tables the file lacks. A migration
-/// is never changed once written: it is its own SQL and constants, for the shape of file it meets and the one it
-/// leaves, and names nothing of the backend's domain, schema or seed, which move on without it.
+/// written, each on the file as the ones before it left it; then the opening makes the tables the file lacks. A
+/// migration is never changed once written: it is its own SQL and constants, for the shape of file it meets and the
+/// one it leaves, and names nothing of the backend's domain, schema or seed, which move on without it.
 /// </summary>
 internal static class FileMigrations
 {
