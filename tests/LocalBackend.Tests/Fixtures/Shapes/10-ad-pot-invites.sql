@@ -1,5 +1,5 @@
 -- A file of the shape the backend wrote on 2026-12-18 (728824c): the first backend's, with the ad pot's invite tier.
--- Its schema as that backend made it, with the rows it wrote for a Thai player made the day before the tests' clock
+-- Its schema as that backend made it, with rows as it wrote them for a Thai player made the day before the tests' clock
 -- (2026-03-10 09:00 UTC, day 20522), who signed in on both days.
 
 CREATE TABLE IF NOT EXISTS meta(
