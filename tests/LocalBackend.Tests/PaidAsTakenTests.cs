@@ -54,6 +54,63 @@ public class PaidAsTakenTests
         Assert.Equal((decimal)paid, before - await CashBalance(backend));
     }
 
+    /// <summary>
+    /// Country, currency, what the newcomer's envelope pays there: the welcome credit's ten cents, which the envelope
+    /// pays whole, in smallest units however the cents fall (7.9 pence, 16.5 and 9.2 cents, 15 yen).
+    /// </summary>
+    public static TheoryData<string, string, double> NewcomerEnvelopeInEachCurrency => new()
+    {
+        { "GB", "GBP", 0.08 }, { "NZ", "NZD", 0.17 }, { "DE", "EUR", 0.09 }, { "JP", "JPY", 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewcomerEnvelopeInEachCurrency))]
+    public async Task A_newcomers_cash_envelope_pays_the_whole_welcome_credit_and_leaves_the_balance_empty(string country, string currency, double paid)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, country);
+
+        var answer = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device, country).Also(b =>
+        {
+            b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = paid; b["currency"] = currency; b["type"] = "new_user_envelope";
+            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
+        }));
+
+        Assert.Equal(200, answer.Code());
+        var record = Assert.Single(await Records(backend, "/api/withdraw_record/get", country))!;
+        Assert.Equal((paid, currency), (record.Number("amount"), record["currency"]!.GetValue<string>()));
+        Assert.Equal(0m, await CashBalance(backend));
+    }
+
+    /// <summary>
+    /// A goods item whose price falls between two yen ($0.333 is 49.95 yen): it pays the 50 yen it shows, and the
+    /// balance loses those 50, not the exact price.
+    /// </summary>
+    [Fact]
+    public async Task A_mall_item_priced_between_two_yen_takes_from_the_balance_the_whole_yen_it_pays()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.ExecuteSql("INSERT INTO mall_goods VALUES(301, 'goods_sticker', 3, 'Sticker sheet', 333000, 1, 1, 'goods_gift_box.png')");
+        await backend.PostAsync("/api/config", Device, "JP");
+        // Half of an ad of 70 cents: 52.5 yen, beside the welcome credit's 15.
+        backend.Server.CreditAdValue(Device, 0.7);
+        Assert.Equal(0, (await backend.LegacyAsync(HttpMethod.Post, "/api/ad_rebate/finished", """{"data":{"gameCode":"christmas"}}""")).Code());
+        var item = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/V1"))["data"]!["withdrawItems"]!.AsArray()
+            .Single(i => i!["id"]!.GetValue<int>() == 301)!;
+        var before = await CashBalance(backend);
+
+        var answer = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device, "JP").Also(b =>
+        {
+            b["withdraw_config_id"] = 301; b["code"] = "goods_sticker"; b["amount"] = item.Number("amount"); b["currency"] = "JPY";
+            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = ""; b["game_level"] = 1;
+        }));
+
+        Assert.Equal(200, answer.Code());
+        var record = Assert.Single(await Records(backend, "/api/withdraw_record/get", "JP"))!;
+        Assert.Equal((50.0, 50.0), (item.Number("amount"), record.Number("amount")));
+        Assert.Equal(50m, before - await CashBalance(backend));
+    }
+
     [Fact]
     public async Task A_tier_the_balance_holds_only_in_part_of_a_unit_is_refused_as_a_short_balance_and_pays_nothing()
     {
@@ -133,10 +190,24 @@ public class PaidAsTakenTests
         Assert.Equal(0.05 - record.Number("usd_amount"), after.Number("available_usd_amount"), 9);
     }
 
-    [Fact]
-    public async Task The_bonus_pool_shows_yesterdays_pool_as_the_whole_yen_it_pays()
+    /// <summary>The bonus pool's minimum in dollars; the yen paid, 0 when refused.</summary>
+    public static TheoryData<double, double> PoolMinimums => new()
+    {
+        { 1, 187 },
+        // 187.2 yen: the pool holds 187.5 but pays 187, which is under it.
+        { 1.248, 0 },
+    };
+
+    /// <summary>
+    /// Yesterday's pool is held like any balance: it pays, and shows, the whole yen it holds, cut down, and that figure
+    /// is the one held to the minimum, as the page compares them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoolMinimums))]
+    public async Task The_bonus_pool_pays_and_shows_the_whole_yen_it_holds_and_holds_them_to_the_minimum(double minimumUsd, double paid)
     {
         await using var backend = await TestBackend.StartAsync();
+        backend.SetTerm("bonus_min_usd", minimumUsd);
         await backend.PostAsync("/api/config", Device, "JP");
         for (var i = 0; i < 5; i++) backend.Server.CreditAdValue(Device, 0.01); // five ads of 25 cents: 187.5 yen
         backend.Clock.Advance(TimeSpan.FromDays(1));
@@ -150,9 +221,15 @@ public class PaidAsTakenTests
             b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
         }));
 
+        Assert.Equal(187, shown.Number("yesterdayBonus") / shown.Number("rate"));
+        var records = await Records(backend, "/api/withdraw_record/get", "JP");
+        if (paid == 0)
+        {
+            Assert.Equal((409, "below_minimum: yesterday's bonus has not reached the minimum"), (answer.Code(), answer.Msg()));
+            Assert.Empty(records);
+            return;
+        }
         Assert.Equal(200, answer.Code());
-        var record = Assert.Single(await Records(backend, "/api/withdraw_record/get", "JP"))!;
-        Assert.Equal(188, record.Number("amount"));
-        Assert.Equal(record.Number("amount"), shown.Number("yesterdayBonus") / shown.Number("rate"));
+        Assert.Equal(paid, Assert.Single(records)!.Number("amount"));
     }
 }
