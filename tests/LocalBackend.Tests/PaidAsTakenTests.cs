@@ -129,6 +129,29 @@ public class PaidAsTakenTests
         Assert.Equal(1.5m, await CashBalance(backend));
     }
 
+    /// <summary>
+    /// An open offer owed in another currency than the account's (a cent of a Japanese account's tier, left as a
+    /// dollar figure): paying it as yen would take the wrong figure from the balance, so it is refused and takes nothing.
+    /// </summary>
+    [Fact]
+    public async Task A_tier_owed_in_another_currency_than_the_accounts_is_refused_and_takes_nothing()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await backend.PostAsync("/api/config", Device, "JP");
+        backend.Server.CreditAdValue(Device, 0);
+        backend.ExecuteSql($"""
+            INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+            SELECT id, 'tier', 'first_cash/1', 0, 'USD', 1, 'offered', 0 FROM users WHERE device_id = '{Device}'
+            """);
+        var before = await CashBalance(backend);
+
+        var answer = await backend.PostAsync("/api/withdraw_record/add", FirstCash("JP", "JPY"));
+
+        Assert.Equal((409, "this reward is owed in USD, not in the account's JPY"), (answer.Code(), answer.Msg()));
+        Assert.Empty(await Records(backend, "/api/withdraw_record/get", "JP"));
+        Assert.Equal(before, await CashBalance(backend));
+    }
+
     /// <summary>An amount typed on the e-wallet page of a Japanese player; what is paid, or why it is not.</summary>
     public static TheoryData<double, int, double> TypedYen => new()
     {
