@@ -208,7 +208,7 @@ public class PaidAsTakenTests
         // Five cents are 7.5 yen: 7 are paid, and what they are worth in dollars is what the pot loses.
         var record = Assert.Single(await Records(backend, "/api/saving_pot_withdraw/get", "JP"))!;
         var after = (await backend.PostAsync("/api/saving_pot/get", Device, "JP")).Data();
-        Assert.Equal((0.05, 7.0), (pot.Number("available_usd_amount"), record.Number("amount")));
+        Assert.Equal((0.05, 7.0, 7.0), (pot.Number("available_usd_amount"), pot.Number("available_amount"), record.Number("amount")));
         Assert.Equal(7.0 / 150, record.Number("usd_amount"), 6);
         Assert.Equal(0.05 - record.Number("usd_amount"), after.Number("available_usd_amount"), 9);
     }

@@ -25,7 +25,8 @@ internal static class AdPotFeature
             // In dollars, as the withdrawal checks it: the page and the home button set it against the dollar figure.
             lowest_amount = r.Terms.AdPotLowestUsd,
             available_usd_amount = Money.FromMicros(available),
-            available_amount = currency.Wire(currency.MinorOf(available)),
+            // What a withdrawal of it pays: the whole units it holds.
+            available_amount = currency.Wire(currency.HeldMinorOf(available)),
             collect_usd_amount = Money.FromMicros(collect),
             collect_amount = currency.Wire(currency.MinorOf(collect)),
             rate = (double)currency.Rate,
