@@ -11,12 +11,16 @@ public class PaidAsTakenTests
 {
     private const string Device = "device-paid-as-taken";
 
+    /// <summary>A cash-out of the general path to an e-mail payee: what it names, and the amount its page shows.</summary>
+    private static JsonObject CashOut(string country, string currency, string type, int configId, string code, double amount) =>
+        TestBackend.BaseUser(Device, country).Also(b =>
+        {
+            b["withdraw_config_id"] = configId; b["code"] = code; b["amount"] = amount; b["currency"] = currency; b["type"] = type;
+            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
+        });
+
     /// <summary>The currency mall's first conversion (one watched video, a cent) drawn on the cash-out balance, as the points mall draws.</summary>
-    private static JsonObject FirstCash(string country, string currency) => TestBackend.BaseUser(Device, country).Also(b =>
-    {
-        b["withdraw_config_id"] = 4; b["code"] = "first_cash"; b["amount"] = 0; b["currency"] = currency; b["type"] = "ad_rebate";
-        b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
-    });
+    private static JsonObject FirstCash(string country, string currency) => CashOut(country, currency, "ad_rebate", 4, "first_cash", 0);
 
     /// <summary>The cash-out balance in units of the account currency, from the pool's coins (100 to a unit).</summary>
     private static async Task<decimal> CashBalance(TestBackend backend) =>
@@ -70,11 +74,7 @@ public class PaidAsTakenTests
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, country);
 
-        var answer = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device, country).Also(b =>
-        {
-            b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = paid; b["currency"] = currency; b["type"] = "new_user_envelope";
-            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
-        }));
+        var answer = await backend.PostAsync("/api/withdraw_record/add", CashOut(country, currency, "new_user_envelope", 1, "", paid));
 
         Assert.Equal(200, answer.Code());
         var record = Assert.Single(await Records(backend, "/api/withdraw_record/get", country))!;
@@ -99,11 +99,8 @@ public class PaidAsTakenTests
             .Single(i => i!["id"]!.GetValue<int>() == 301)!;
         var before = await CashBalance(backend);
 
-        var answer = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device, "JP").Also(b =>
-        {
-            b["withdraw_config_id"] = 301; b["code"] = "goods_sticker"; b["amount"] = item.Number("amount"); b["currency"] = "JPY";
-            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = ""; b["game_level"] = 1;
-        }));
+        var answer = await backend.PostAsync("/api/withdraw_record/add",
+            CashOut("JP", "JPY", "ad_rebate", 301, "goods_sticker", item.Number("amount")).Also(b => b["game_level"] = 1));
 
         Assert.Equal(200, answer.Code());
         var record = Assert.Single(await Records(backend, "/api/withdraw_record/get", "JP"))!;
@@ -237,12 +234,8 @@ public class PaidAsTakenTests
         await backend.PostAsync("/api/config", Device, "JP");
         var shown = (await backend.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/coin_info"))["data"]!;
 
-        var answer = await backend.PostAsync("/api/withdraw_record/add", TestBackend.BaseUser(Device, "JP").Also(b =>
-        {
-            b["withdraw_config_id"] = 1; b["code"] = ""; b["amount"] = shown.Number("yesterdayBonus") / shown.Number("rate");
-            b["currency"] = "JPY"; b["type"] = "bonus_pool";
-            b["payment_method"] = "OTHER"; b["target_org"] = "OTHER"; b["account_no"] = "me@example.com"; b["fullname"] = "";
-        }));
+        var answer = await backend.PostAsync("/api/withdraw_record/add",
+            CashOut("JP", "JPY", "bonus_pool", 1, "", shown.Number("yesterdayBonus") / shown.Number("rate")));
 
         Assert.Equal(187, shown.Number("yesterdayBonus") / shown.Number("rate"));
         var records = await Records(backend, "/api/withdraw_record/get", "JP");
