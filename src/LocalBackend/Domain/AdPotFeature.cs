@@ -25,12 +25,13 @@ internal static class AdPotFeature
             // In dollars, as the withdrawal checks it: the page and the home button set it against the dollar figure.
             lowest_amount = r.Terms.AdPotLowestUsd,
             available_usd_amount = Money.FromMicros(available),
-            available_amount = currency.Wire(currency.MinorOf(available)),
+            // What a withdrawal of it pays: the whole units it holds.
+            available_amount = currency.Wire(currency.HeldMinorOf(available)),
             collect_usd_amount = Money.FromMicros(collect),
             collect_amount = currency.Wire(currency.MinorOf(collect)),
             rate = (double)currency.Rate,
             available_received = Withdrawals.CountToday(s, r.User.Id, Withdrawals.AdPot, r.Today) > 0,
-            saving_pot_config_list = Tiers(s, r.User, r.Today),
+            saving_pot_config_list = Tiers(s, r),
         };
     }
 
@@ -39,7 +40,7 @@ internal static class AdPotFeature
     {
         var id = r.Body.RequireInt("saving_pot_config_id");
         var code = r.Body.RequireString("saving_pot_config_code");
-        var tier = Tiers(s, r.User, r.Today).FirstOrDefault(t => t.id == id)
+        var tier = Tiers(s, r).FirstOrDefault(t => t.id == id)
                    ?? throw BackendRefusal.BadRequest("unknown saving_pot_config_id");
         if (tier.code != code) throw BackendRefusal.BadRequest("saving_pot_config_code does not belong to the tier");
         if (tier.status == Collected) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "tier already collected today");
@@ -64,10 +65,11 @@ internal static class AdPotFeature
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.AdPot, Paging.From(r.Body));
 
-    private static List<SavingPotItemData> Tiers(Session s, User user, long today)
+    private static List<SavingPotItemData> Tiers(Session s, CoreRequest request)
     {
-        var adsToday = TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, today);
-        var invited = InvitedFriends.Count(s, user);
+        var (user, today) = (request.User, request.Today);
+        var adsToday = TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, today, request.Terms);
+        var invited = InvitedFriends.Count(s, user, request.Terms);
         var collected = s.Query("SELECT tier_id FROM ad_pot_collects WHERE user_id = $u AND day = $d",
             r => r.GetInt32(0), ("$u", user.Id), ("$d", today)).ToHashSet();
         return s.Query("""

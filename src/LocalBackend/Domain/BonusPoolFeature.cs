@@ -20,7 +20,7 @@ internal static class BonusPoolFeature
             coin = CashAccount.Balance(s, user.Id).Coins(terms),
             take = TakenToday(s, user.Id, today) ? 1 : 0,
             todayBonus = TodayBonus(s, user, terms, nowMs),
-            yesterdayBonus = Payable(currency, PoolOf(s, user.Id, terms, today - 1)).Coins(terms),
+            yesterdayBonus = Payable(currency, PoolOf(s, user.Id, terms, today - 1)).Amount.Coins(terms),
             minAmount = Minimum(currency, terms).Units,
             rate = terms.BonusCoinRate,
             curTime = nowMs / 1000,
@@ -37,12 +37,11 @@ internal static class BonusPoolFeature
     {
         var currency = Currency.For(s, r.User.Country);
         if (TakenToday(s, r.User.Id, r.Today)) throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "yesterday's bonus was already withdrawn today");
-        var poolUsd = PoolOf(s, r.User.Id, r.Terms, r.Today - 1);
-        var pool = Payable(currency, poolUsd);
+        var pool = Payable(currency, PoolOf(s, r.User.Id, r.Terms, r.Today - 1));
         // Compared as the page compares them: the payment the reply's yesterdayBonus carries, against the minimum.
-        if (pool.Micros <= 0 || pool.Micros < Minimum(currency, r.Terms).Micros)
+        if (pool.Minor <= 0 || pool.Amount.Micros < Minimum(currency, r.Terms).Micros)
             throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "yesterday's bonus has not reached the minimum");
-        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, currency.MinorOf(poolUsd), r.NowMs);
+        var offer = Entitlements.Offer(s, r.User.Id, Feature, "1", r.Today, currency.Code, pool.Minor, r.NowMs);
         return Withdrawals.Pay(s, r, Entitlements.RequireOpen(offer, Feature), Withdrawals.BonusPool, 1, payout);
     }
 
@@ -51,8 +50,15 @@ internal static class BonusPoolFeature
     /// <summary>The smallest withdrawal, a dollar term, in the account currency: the same money in every currency.</summary>
     private static LocalAmount Minimum(Currency currency, Terms terms) => LocalAmount.Exact(currency, Money.ToMicros(terms.BonusMinUsd));
 
-    /// <summary>A day's pool as its withdrawal pays it: rounded once to the currency's smallest unit.</summary>
-    private static LocalAmount Payable(Currency currency, long poolUsd) => LocalAmount.InSmallestUnits(currency, poolUsd);
+    /// <summary>
+    /// A day's pool as its withdrawal pays it: what the player's ads put in is held like any balance, so it pays the
+    /// whole smallest units it holds (<see cref="Currency.HeldMinorOf"/>), in units and as a local amount.
+    /// </summary>
+    private static (long Minor, LocalAmount Amount) Payable(Currency currency, long poolUsd)
+    {
+        var minor = currency.HeldMinorOf(poolUsd);
+        return (minor, LocalAmount.OfSmallestUnits(currency, minor));
+    }
 
     /// <summary>Today's pool so far in the pool's coins, unrounded while it grows: the `bonus` that replies carrying the wallet's totals send.</summary>
     public static double TodayBonus(Session s, User user, Terms terms, long nowMs) =>

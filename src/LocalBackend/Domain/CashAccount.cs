@@ -10,7 +10,7 @@ namespace Bubbles.LocalBackend.Domain;
 /// </summary>
 internal static class CashAccount
 {
-    public static LocalAmount Balance(Session s, long userId) => new(Ledger.Balance(s, userId, Accounts.Cash));
+    public static LocalAmount Balance(Session s, long userId) => LocalAmount.OfLedger(Ledger.Balance(s, userId, Accounts.Cash));
 
     /// <summary>
     /// Credits an amount of the account currency; how a dollar figure became it (exact, or rounded to the smallest
@@ -23,20 +23,15 @@ internal static class CashAccount
         return new Credited(amount, Balance(s, user.Id));
     }
 
-    /// <summary>Debits an amount of the account currency; a balance below it refuses, changing nothing.</summary>
+    /// <summary>
+    /// Debits an amount of the account currency; a balance below it refuses, changing nothing. A payment drawn on the
+    /// balance debits through <see cref="Withdrawals.PayFromCash"/>, which takes the figure it pays, in the unit it checked.
+    /// </summary>
     public static void Debit(Session s, User user, LocalAmount amount, string reason, long nowMs)
     {
         Ledger.Debit(s, user.Id, Accounts.Cash, amount.Micros, reason, nowMs);
         FollowKeptDollars(s, user.Id, Currency.For(s, user.Country), -amount.Micros);
     }
-
-    /// <summary>
-    /// Debits exactly what a paid offer paid, in the currency's smallest units, so the balance loses the figure the
-    /// player got. Called after the payment's own refusals; a balance that cannot cover it refuses, and the request's
-    /// transaction takes the payment back with it.
-    /// </summary>
-    public static void DebitPaid(Session s, User user, Entitlement offer, string reason, long nowMs) =>
-        Debit(s, user, LocalAmount.OfSmallestUnits(Currency.For(s, user.Country), offer.Amount), reason, nowMs);
 
     /// <summary>Restates the balance in a new country's currency from its dollar value (see <see cref="CountryChange"/>).</summary>
     public static void Move(Session s, long userId, Currency from, Currency to, string reason, long nowMs)

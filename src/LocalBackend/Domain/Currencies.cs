@@ -11,8 +11,11 @@ internal sealed record Currency(string Code, decimal Rate)
 {
     public static readonly Currency Dollar = new("USD", 1m);
 
-    // ISO 4217 minor units; every other currency here has cents.
-    private static readonly HashSet<string> WholeUnits = ["JPY", "KRW", "VND"];
+    /// <summary>
+    /// The currencies without a minor unit (ISO 4217); every other currency here has cents. The game keeps the same
+    /// list in its own process (src/SdkCore/models/AccountMoney.cs, <c>AccountMoney.WholeUnits</c>): change both together.
+    /// </summary>
+    public static readonly IReadOnlySet<string> WholeUnits = new HashSet<string> { "JPY", "KRW", "VND" };
 
     public static Currency For(Session s, string country) =>
         s.Single("SELECT currency, rate FROM currencies WHERE country = $c",
@@ -35,7 +38,10 @@ internal sealed record Currency(string Code, decimal Rate)
     /// <summary>The local amount of US-dollar millionths, rounded half away from zero to the smallest unit.</summary>
     public long MinorOf(long usdMicros) => Money.Whole(usdMicros, Rate * MinorPerUnit, Money.Scale);
 
-    /// <summary>The whole smallest units a balance of US-dollar millionths holds, cut toward zero: it never pays more than it has.</summary>
+    /// <summary>
+    /// What a held balance of US-dollar millionths pays (a pot, the offer wall, yesterday's bonus pool): the whole
+    /// smallest units it holds, cut toward zero, so it never pays more than it has. The one rule for all of them.
+    /// </summary>
     public long HeldMinorOf(long usdMicros) => Money.WholeHeld(usdMicros, Rate * MinorPerUnit, Money.Scale);
 
     /// <summary>

@@ -32,7 +32,7 @@ internal static class DailyTaskFeature
     public const int Days = 7;
 
     [LegacyRoute("POST", "/api/game/daily_task/start")]
-    public static JsonObject Start(Session s, User user, long nowMs)
+    public static JsonObject Start(Session s, User user, Terms terms, long nowMs)
     {
         var day = Clock.DayOf(nowMs);
         var first = FirstDayOfTask(user, day);
@@ -48,7 +48,7 @@ internal static class DailyTaskFeature
             ["withdrawTypeIcon"] = "",
             ["tasks"] = new JsonArray([.. Tasks.Select(t => (JsonNode)new JsonObject
             {
-                ["gameCode"] = t.GameCode, ["title"] = t.Title, ["levels"] = t.Levels, ["currentLevel"] = Progress(s, user, t.GameCode, day),
+                ["gameCode"] = t.GameCode, ["title"] = t.Title, ["levels"] = t.Levels, ["currentLevel"] = Progress(s, user, t.GameCode, day, terms),
                 ["amount"] = currency.Wire(currency.MinorOf(t.UsdMicros)), ["taked"] = claimed.ContainsKey(t.GameCode) ? 1 : 0,
             })]),
             ["withdrawAmounts"] = new JsonArray([.. MarksUsdMicros.Select((usd, i) => (JsonNode)new JsonObject
@@ -61,13 +61,13 @@ internal static class DailyTaskFeature
 
     /// <summary>Claims a task whose progress reached its target, once a day; marks the new total reaches are offered.</summary>
     [LegacyRoute("POST", "/api/game/daily_task/finished")]
-    public static JsonObject Finished(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject Finished(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var gameCode = body.RequireObject("data").RequireString("gameCode");
         var task = Tasks.FirstOrDefault(t => t.GameCode == gameCode) ?? throw BackendRefusal.BadRequest("no such daily task");
         var day = Clock.DayOf(nowMs);
         if (Claimed(s, user, day, day + 1).ContainsKey(gameCode)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already today");
-        if (Progress(s, user, gameCode, day) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task is not done yet");
+        if (Progress(s, user, gameCode, day, terms) < task.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task is not done yet");
         var currency = Currency.For(s, user.Country);
         var amount = currency.MinorOf(task.UsdMicros);
         s.Execute("INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES($u, $g, $d, $a)",
@@ -121,12 +121,12 @@ internal static class DailyTaskFeature
 
     private static string MarkRef(int index) => (index + 1).ToString(CultureInfo.InvariantCulture);
 
-    private static int Progress(Session s, User user, string gameCode, long day) => gameCode switch
+    private static int Progress(Session s, User user, string gameCode, long day, Terms terms) => gameCode switch
     {
         "Checkin" => (int)s.Long("SELECT COUNT(*) FROM sign_ins WHERE user_id = $u AND day = $d", ("$u", user.Id), ("$d", day)),
         "login" => 1,
         "LuckyWheel" => NewWheelFeature.SpinsOn(s, user.Id, day) + LuckyWheelFeature.SpinsOn(s, user.Id, day),
-        "invitation" => InvitedFriends.JoinedOn(s, user, day),
+        "invitation" => InvitedFriends.JoinedOn(s, user, day, terms),
         _ => 0,
     };
 

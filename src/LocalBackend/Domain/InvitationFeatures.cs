@@ -61,11 +61,11 @@ internal static class InviteTaskFeature
     private const long AwardUsdMicros = 1_000_000;
 
     [LegacyRoute("POST", "/api/invitation")]
-    public static JsonObject Invitation(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject Invitation(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var (page, size) = FriendRebateFeature.Page(body.RequireObject("data"), "pageNo", "pageSize");
         var currency = Currency.For(s, user.Country);
-        var invited = InvitedFriends.List(s, user);
+        var invited = InvitedFriends.List(s, user, terms);
         var completed = invited.Count;
         for (var stage = 1; stage <= completed / Target; stage++)
             Entitlements.Offer(s, user.Id, Feature, stage.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code,

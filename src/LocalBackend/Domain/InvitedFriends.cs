@@ -23,27 +23,27 @@ internal static class InvitedFriends
     public static bool IsValid(Session s, User invitee) =>
         s.Long($"SELECT {ValidSinceDay} IS NOT NULL FROM users u WHERE u.id = $id", ("$id", invitee.Id)) == 1;
 
-    public static int Count(Session s, User user) =>
+    public static int Count(Session s, User user, Terms terms) =>
         (int)s.Long($"SELECT COUNT(*) FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} IS NOT NULL", ("$c", user.InviteCode))
-        + Simulated(s, user);
+        + Simulated(s, user, terms);
 
     /// <summary>Each friend counted by <see cref="Count"/>, with the rewarded ads he has watched: real invitees first, by joining.</summary>
-    public static List<(string Code, int Ads)> List(Session s, User user)
+    public static List<(string Code, int Ads)> List(Session s, User user, Terms terms)
     {
         var friends = s.Query($"SELECT u.id FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} IS NOT NULL ORDER BY u.created_ms, u.id",
             r => r.GetInt64(0), ("$c", user.InviteCode))
-            .Select(id => (id.ToString(CultureInfo.InvariantCulture), TaskEvents.Progress(s, id, TaskEvents.RewardAd, 0))).ToList();
-        var simulated = Simulated(s, user);
+            .Select(id => (id.ToString(CultureInfo.InvariantCulture), TaskEvents.Progress(s, id, TaskEvents.RewardAd, 0, terms))).ToList();
+        var simulated = Simulated(s, user, terms);
         for (var i = 0; i < simulated; i++)
             friends.Add(((30001 + i * 37).ToString(CultureInfo.InvariantCulture), SimulatedFriendAds));
         return friends;
     }
 
-    static int Simulated(Session s, User user) => TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) / AdsPerFriend;
+    static int Simulated(Session s, User user, Terms terms) => TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0, terms) / AdsPerFriend;
 
     /// <summary>The friends who joined on one day: real invitees whose invitation became valid that day, and the simulated ones.</summary>
-    public static int JoinedOn(Session s, User user, long day) =>
+    public static int JoinedOn(Session s, User user, long day, Terms terms) =>
         (int)s.Long($"SELECT COUNT(*) FROM users u WHERE u.from_invite_code = $c AND {ValidSinceDay} = $d",
             ("$c", user.InviteCode), ("$d", day))
-        + TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, day) / AdsPerFriend;
+        + TaskEvents.Progress(s, user.Id, TaskEvents.RewardAdToday, day, terms) / AdsPerFriend;
 }

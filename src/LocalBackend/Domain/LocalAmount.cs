@@ -6,10 +6,18 @@ namespace Bubbles.LocalBackend.Domain;
 /// An amount of the account currency in its millionths, the grain of the cash-out balance. How a dollar figure becomes
 /// one is said by the factory that makes it, so no caller rounds by accident: <see cref="Exact"/> keeps every
 /// millionth (an ad's value, a seeded price); <see cref="InSmallestUnits(Currency, long)"/> rounds once to the
-/// currency's smallest unit (a term shown and paid as one figure, an offer paid out of the balance).
+/// currency's smallest unit (a term shown and paid as one figure, an offer paid out of the balance). The factories
+/// are the only way to make one; a class, so not even an empty constructor is left open.
 /// </summary>
-internal readonly record struct LocalAmount(long Micros)
+internal sealed record LocalAmount
 {
+    private LocalAmount(long micros) => Micros = micros;
+
+    public long Micros { get; }
+
+    /// <summary>Millionths as the ledger holds them: the balance, already in the account currency.</summary>
+    public static LocalAmount OfLedger(long micros) => new(micros);
+
     /// <summary>Dollar millionths converted at the currency's rate, unrounded.</summary>
     public static LocalAmount Exact(Currency currency, long usdMicros) => new(currency.LocalMicrosOf(usdMicros));
 

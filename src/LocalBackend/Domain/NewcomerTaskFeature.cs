@@ -32,13 +32,13 @@ internal static class NewcomerTaskFeature
     }).ToArray();
 
     [LegacyRoute("GET", "/api/newcomer_task")]
-    public static JsonObject Plan(Session s, User user, long nowMs)
+    public static JsonObject Plan(Session s, User user, Terms terms, long nowMs)
     {
         var leftMs = PlanEndMs(user) - nowMs;
         if (leftMs <= 0) throw new BackendRefusal(PlanOver, "the newcomer plan is over");
         var currency = Currency.For(s, user.Country);
         var claimed = Claimed(s, user);
-        var invited = InvitedFriends.Count(s, user);
+        var invited = InvitedFriends.Count(s, user, terms);
         var tasks = new JsonArray();
         foreach (var task in Tasks)
             tasks.Add(new JsonObject
@@ -68,7 +68,7 @@ internal static class NewcomerTaskFeature
 
     /// <summary>Claims a task of an unlocked day once; a second claim of the same task is refused.</summary>
     [LegacyRoute("POST", "/api/newcomer_task/take")]
-    public static JsonObject Take(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject Take(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var id = body.RequireInt("id");
         var task = Tasks.FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("no such newcomer task");
@@ -77,7 +77,7 @@ internal static class NewcomerTaskFeature
         var day = Duration - (int)(leftMs / DayMs);
         if (task.Day > day) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the task's day has not come yet");
         if (Claimed(s, user).ContainsKey(id)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the task is claimed already");
-        if (NotDone(s, user, task) is { } why) throw BackendRefusal.Refused(RefusalReasons.NotDone, why);
+        if (NotDone(s, user, task, terms) is { } why) throw BackendRefusal.Refused(RefusalReasons.NotDone, why);
         var currency = Currency.For(s, user.Country);
         s.Execute("INSERT INTO newcomer_claims(user_id, task_id, amount, created_ms) VALUES($u, $t, $a, $n)",
             ("$u", user.Id), ("$t", id), ("$a", currency.MinorOf(task.UsdMicros)), ("$n", nowMs));
@@ -99,11 +99,11 @@ internal static class NewcomerTaskFeature
     /// and invitations are its own; installs would come from partners it does not have, so their count stays 0 and an
     /// install task is never done. Levels are the device's count.
     /// </summary>
-    private static string? NotDone(Session s, User user, PlanTask task) => task.GameCode switch
+    private static string? NotDone(Session s, User user, PlanTask task, Terms terms) => task.GameCode switch
     {
-        "invite" when InvitedFriends.Count(s, user) < task.Levels => "not enough friends have joined yet",
-        "ad_num" when TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0) < task.Levels => "not enough ads have been watched yet",
-        "install" when TaskEvents.Progress(s, user.Id, TaskEvents.Install, 0) < task.Levels => "no app install has been counted",
+        "invite" when InvitedFriends.Count(s, user, terms) < task.Levels => "not enough friends have joined yet",
+        "ad_num" when TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0, terms) < task.Levels => "not enough ads have been watched yet",
+        "install" when TaskEvents.Progress(s, user.Id, TaskEvents.Install, 0, terms) < task.Levels => "no app install has been counted",
         _ => null,
     };
 

@@ -17,7 +17,7 @@ internal static class OfferwallFeature
     public static OfferwallData Config(Session s, CoreRequest r)
     {
         var currency = Currency.For(s, r.User.Country);
-        var tasks = Tasks(s, r.User.Id, r.Today);
+        var tasks = Tasks(s, r.User.Id, r.Today, r.Terms);
         // The seeded pictures are names of this server's picture files.
         foreach (var task in tasks)
             if (task.image_url.Length > 0 && !task.image_url.Contains("://")) task.image_url = r.BaseUrl + PictureFiles.Route + task.image_url;
@@ -39,7 +39,7 @@ internal static class OfferwallFeature
         if (r.Body.RequireInt("offerwall_config_id") != ConfigId)
             throw BackendRefusal.BadRequest("unknown offerwall_config_id");
         var code = r.Body.RequireString("offerwall_task_code");
-        var usd = ClaimFinished(s, r.User.Id, null, code, r.Today, r.NowMs);
+        var usd = ClaimFinished(s, r.User.Id, null, code, r.Today, r.Terms, r.NowMs);
         Ledger.Credit(s, r.User.Id, Accounts.Offerwall, Money.ToMicros(usd), "offerwall_task", r.NowMs);
         return code;
     }
@@ -48,9 +48,9 @@ internal static class OfferwallFeature
     /// Marks a finished, unclaimed task claimed (of the app <paramref name="pkg"/> when given) and answers its cash;
     /// refuses anything else. The caller's transaction makes the check and the mark one step.
     /// </summary>
-    public static double ClaimFinished(Session s, long userId, string? pkg, string code, long today, long nowMs)
+    public static double ClaimFinished(Session s, long userId, string? pkg, string code, long today, Terms terms, long nowMs)
     {
-        var task = Tasks(s, userId, today).FirstOrDefault(t => t.code == code && (pkg is null || t.dist_pkg_name == pkg))
+        var task = Tasks(s, userId, today, terms).FirstOrDefault(t => t.code == code && (pkg is null || t.dist_pkg_name == pkg))
                    ?? throw BackendRefusal.BadRequest("unknown offerwall_task_code");
         if (task.status == Claimed) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "task already claimed");
         if (task.status != Finished) throw BackendRefusal.Refused(RefusalReasons.NotDone, "task is not finished");
@@ -69,7 +69,7 @@ internal static class OfferwallFeature
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         Withdrawals.List(s, r.User.Id, Withdrawals.Offerwall, Paging.From(r.Body));
 
-    private static List<OfferwallTaskItemData> Tasks(Session s, long userId, long today)
+    private static List<OfferwallTaskItemData> Tasks(Session s, long userId, long today, Terms terms)
     {
         var claimed = s.Query("SELECT task_code FROM offerwall_claims WHERE user_id = $u", r => r.GetString(0),
             ("$u", userId)).ToHashSet();
@@ -85,7 +85,7 @@ internal static class OfferwallFeature
             })
         .Select(t =>
         {
-            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, userId, t.@event, today));
+            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, userId, t.@event, today, terms));
             t.status = claimed.Contains(t.code) ? Claimed
                 : t.now_amount >= t.dist_amount ? Finished
                 : t.now_amount > 0 ? InProgress
@@ -108,7 +108,7 @@ internal static class CoinWallFeature
         var data = body.RequireObject("data");
         var prdId = data.RequireString("prdId", allowEmpty: true);
         var taskId = data.RequireString("taskId");
-        var usd = OfferwallFeature.ClaimFinished(s, user.Id, prdId, taskId, Clock.DayOf(nowMs), nowMs);
+        var usd = OfferwallFeature.ClaimFinished(s, user.Id, prdId, taskId, Clock.DayOf(nowMs), terms, nowMs);
         var (coins, coin) = CashAccount.Credit(s, user, LocalAmount.Exact(Currency.For(s, user.Country), Money.ToMicros(usd)), "coin_wall_task", nowMs)
             .Coins(terms);
         return new JsonObject

@@ -44,7 +44,7 @@ internal static class OnlineShopFeature
 
     /// <summary>The activity of the player; the level the game reports is kept for the level stages.</summary>
     [LegacyRoute("POST", "/api/online_shop")]
-    public static JsonObject Activity(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject Activity(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var level = body.RequireObject("data").RequireInt("gameLevel");
         var state = Load(s, user);
@@ -54,7 +54,7 @@ internal static class OnlineShopFeature
         var claimed = Claimed(s, user);
         var progress = Progress(claimed);
         var tasks = new JsonArray();
-        foreach (var kind in Kinds) tasks.Add(StageJson(s, user, state, Current(kind, claimed), claimed));
+        foreach (var kind in Kinds) tasks.Add(StageJson(s, user, terms, state, Current(kind, claimed), claimed));
         return new JsonObject
         {
             ["curProgress"] = progress,
@@ -85,7 +85,7 @@ internal static class OnlineShopFeature
 
     /// <summary>Claims the current stage of its kind once it is reached; a stage is claimed once.</summary>
     [LegacyRoute("POST", "/api/online_shop/task_take")]
-    public static JsonObject TaskTake(Session s, User user, long nowMs, RequestBody body)
+    public static JsonObject TaskTake(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
         var id = body.RequireObject("data").RequireInt("taskId");
         var stage = Stages.FirstOrDefault(t => t.Id == id) ?? throw BackendRefusal.BadRequest("no such task");
@@ -95,14 +95,14 @@ internal static class OnlineShopFeature
         var claimed = Claimed(s, user);
         if (claimed.Contains(id)) throw BackendRefusal.Refused(RefusalReasons.AlreadyPaid, "the stage is claimed already");
         if (Current(stage.Kind, claimed) != stage) throw BackendRefusal.Refused(RefusalReasons.NotDone, "an earlier stage comes first");
-        if (Count(s, user, state, stage.Kind) < stage.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the stage is not reached yet");
+        if (Count(s, user, terms, state, stage.Kind) < stage.Levels) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the stage is not reached yet");
         s.Execute("INSERT INTO online_shop_claims(user_id, task_id, created_ms) VALUES($u, $t, $n)", ("$u", user.Id), ("$t", id), ("$n", nowMs));
         claimed.Add(id);
         var progress = Progress(claimed);
         return new JsonObject
         {
             ["curProgress"] = progress,
-            ["onlineShopTask"] = StageJson(s, user, state, Current(stage.Kind, claimed), claimed),
+            ["onlineShopTask"] = StageJson(s, user, terms, state, Current(stage.Kind, claimed), claimed),
             ["progressGrade"] = Grade(progress),
         };
     }
@@ -176,18 +176,18 @@ internal static class OnlineShopFeature
     /// <summary>1 at the start, one more for every quarter of the gift: 5 once it is whole.</summary>
     private static int Grade(double progress) => 1 + (int)Math.Floor(progress * 4 + 1e-9);
 
-    private static int Count(Session s, User user, State state, string kind) => kind switch
+    private static int Count(Session s, User user, Terms terms, State state, string kind) => kind switch
     {
-        "invite" => InvitedFriends.Count(s, user),
+        "invite" => InvitedFriends.Count(s, user, terms),
         "sign_in" => SignDays(s, user),
         "game_level" => state.GameLevel,
-        _ => TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0),
+        _ => TaskEvents.Progress(s, user.Id, TaskEvents.RewardAd, 0, terms),
     };
 
-    private static JsonObject StageJson(Session s, User user, State state, Stage stage, HashSet<int> claimed) => new()
+    private static JsonObject StageJson(Session s, User user, Terms terms, State state, Stage stage, HashSet<int> claimed) => new()
     {
         ["addProgress"] = stage.AddProgress,
-        ["currentLevel"] = Count(s, user, state, stage.Kind),
+        ["currentLevel"] = Count(s, user, terms, state, stage.Kind),
         ["gameCode"] = stage.Kind,
         ["id"] = stage.Id,
         ["levels"] = stage.Levels,

@@ -30,7 +30,7 @@ internal static class PointsMallFeature
                 ["id"] = id, ["goodsId"] = code, ["amount"] = currency.Wire(currency.MinorOf(usd)), ["amount_usd"] = Money.FromMicros(usd),
                 ["maxWithdrawTimes"] = totalLimit,
                 ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, id, null),
-                ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today),
+                ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today, terms),
                 ["title"] = code,
             });
         var pictures = body.Origin + PictureFiles.Route;
@@ -62,13 +62,13 @@ internal static class PointsMallFeature
     /// days signed in so far; a second time the same day, or a day before the latest signed, is refused.
     /// </summary>
     [LegacyRoute("GET", "/api/ad_rebate/sign")]
-    public static JsonObject Sign(Session s, User user, long nowMs)
+    public static JsonObject Sign(Session s, User user, Terms terms, long nowMs)
     {
         var day = Clock.DayOf(nowMs);
         SignedDays.MallSignIns.Sign(s, user.Id, day, nowMs, [SignedDays.DaySignIns]);
         return new JsonObject
         {
-            ["day"] = TaskEvents.Progress(s, user.Id, TaskEvents.SignIn, day),
+            ["day"] = TaskEvents.Progress(s, user.Id, TaskEvents.SignIn, day, terms),
             ["signResult"] = true,
         };
     }
@@ -90,9 +90,7 @@ internal static class PointsMallFeature
         var offer = Entitlements.RequireOpen(Entitlements.Offer(s, r.User.Id, Withdrawals.MallGoods,
             goods.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(goods.UsdMicros), r.NowMs), Withdrawals.MallGoods);
-        var record = Withdrawals.Pay(s, r, offer, Withdrawals.MallGoods, goods.Id, payout);
-        CashAccount.DebitPaid(s, r.User, offer, "mall_goods", r.NowMs);
-        return record;
+        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.MallGoods, goods.Id, payout, "mall_goods");
     }
 
     private sealed record MallGoods(int Id, string Code, int Kind, string Title, long UsdMicros, int TotalLimit, int Level, string Picture);
@@ -102,7 +100,7 @@ internal static class PointsMallFeature
             r => new MallGoods(r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt64(4), r.GetInt32(5), r.GetInt32(6), r.GetString(7)));
 
     /// <summary>The tier's withdrawal tasks as the mall's conditions: sign-ins, today's ads, or any other count.</summary>
-    private static JsonArray TierConditions(Session s, long userId, int tierId, long today)
+    private static JsonArray TierConditions(Session s, long userId, int tierId, long today, Terms terms)
     {
         var conditions = new JsonArray();
         foreach (var (name, taskEvent, target) in s.Query("SELECT name, event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort",
@@ -114,7 +112,7 @@ internal static class PointsMallFeature
                 TaskEvents.RewardAdToday => "adNumDaily",
                 _ => "adNum",
             };
-            conditions.Add(Condition(code, name, TaskEvents.Progress(s, userId, taskEvent, today), target));
+            conditions.Add(Condition(code, name, TaskEvents.Progress(s, userId, taskEvent, today, terms), target));
         }
         return conditions;
     }

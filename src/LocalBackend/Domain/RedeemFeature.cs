@@ -20,10 +20,10 @@ internal static class RedeemFeature
         var claimed = seeded is not null && s.Execute("INSERT OR IGNORE INTO redeem_claims(user_id, code, created_ms) VALUES($u, $c, $t)",
             ("$u", user.Id), ("$c", code), ("$t", nowMs)) == 1;
         if (!claimed) return Answer(0, 0);
-        var credited = seeded!.UsdMicros > 0
-            ? CashAccount.Credit(s, user, LocalAmount.Exact(Currency.For(s, user.Country), seeded.UsdMicros), "redeem_" + code, nowMs).Added
-            : default;
-        return Answer(1, credited.Coins(terms));
+        var coins = seeded!.UsdMicros > 0
+            ? CashAccount.Credit(s, user, LocalAmount.Exact(Currency.For(s, user.Country), seeded.UsdMicros), "redeem_" + code, nowMs).Added.Coins(terms)
+            : 0;
+        return Answer(1, coins);
     }
 
     static JsonObject Answer(int result, double coins) => new() { ["addCoin"] = coins, ["addBonus"] = 0, ["result"] = result, ["type"] = 0 };

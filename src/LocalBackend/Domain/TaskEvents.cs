@@ -17,10 +17,11 @@ internal static class TaskEvents
     public const string Install = "install";
     public const string Login = "login";
 
-    public static int Progress(Session s, long userId, string taskEvent, long today) => taskEvent switch
+    /// <summary>A task's count; the terms are the request's own, read once for all the counts it makes.</summary>
+    public static int Progress(Session s, long userId, string taskEvent, long today, Terms terms) => taskEvent switch
     {
-        RewardAd or AdNum => PaidAds.AllDays(s, userId, Terms.Load(s)),
-        RewardAdToday => PaidAds.On(s, userId, today, Terms.Load(s)),
+        RewardAd or AdNum => PaidAds.AllDays(s, userId, terms),
+        RewardAdToday => PaidAds.On(s, userId, today, terms),
         SignIn => SignedDays.DaySignIns.Count(s, userId),
         Login => 1,
         _ => 0,

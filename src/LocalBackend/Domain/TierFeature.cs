@@ -25,7 +25,7 @@ internal static class TierFeature
                 day_user_count = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, t.Id, r.Today),
                 total_user_limit = t.TotalLimit,
                 total_user_count = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, t.Id, null),
-                withdraw_task_list = Tasks(s, r.User.Id, t.Id, r.Today),
+                withdraw_task_list = Tasks(s, r, t.Id),
             }).ToList(),
         };
     }
@@ -65,9 +65,9 @@ internal static class TierFeature
         var offer = Entitlements.RequireOpen(Entitlements.Offer(s, r.User.Id, Feature,
             tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs), Feature);
-        var record = Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
-        if (!fromGameCoins) CashAccount.DebitPaid(s, r.User, offer, "withdraw", r.NowMs);
-        return record;
+        return fromGameCoins
+            ? Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout)
+            : Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw");
     }
 
     /// <summary>The newcomer's tier (no tasks, once), paid for the envelope's entitlement.</summary>
@@ -75,14 +75,12 @@ internal static class TierFeature
     {
         var tier = Tiers(s).First(t => t.Code == NewUserEnvelopeFeature.TierCode);
         CheckTier(s, r, tier, payout);
-        var record = Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout);
-        CashAccount.DebitPaid(s, r.User, offer, "withdraw", r.NowMs);
-        return record;
+        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw");
     }
 
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
     {
-        if (Tasks(s, r.User.Id, tier.Id, r.Today).Any(t => t.status != 1))
+        if (Tasks(s, r, tier.Id).Any(t => t.status != 1))
             throw BackendRefusal.Refused(RefusalReasons.NotDone, "the tasks of this tier are not done");
         if (Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, tier.Id, r.Today) >= tier.DayLimit)
             throw BackendRefusal.Refused(RefusalReasons.DailyLimit, "daily limit of this tier reached");
@@ -131,7 +129,7 @@ internal static class TierFeature
         s.Query("SELECT id, code, usd_micros, day_user_limit, total_user_limit FROM withdraw_tiers ORDER BY usd_micros, id",
             r => new Tier(r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4)));
 
-    private static List<WithdrawTaskData> Tasks(Session s, long userId, int tierId, long today) =>
+    private static List<WithdrawTaskData> Tasks(Session s, CoreRequest request, int tierId) =>
         s.Query("""
             SELECT code, name, event, custom_event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort
             """, r => new WithdrawTaskData
@@ -141,7 +139,7 @@ internal static class TierFeature
             }, ("$t", tierId))
         .Select(t =>
         {
-            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, userId, t.@event, today));
+            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, request.User.Id, t.@event, request.Today, request.Terms));
             t.status = t.now_amount >= t.dist_amount ? 1 : 0;
             return t;
         }).ToList();

@@ -70,6 +70,6 @@ internal static class UserFeature
     public static int SignIn(Session s, CoreRequest r)
     {
         SignedDays.AccountSignIns.Sign(s, r.User.Id, r.Today, r.NowMs, [SignedDays.DaySignIns], SignInRepeat);
-        return TaskEvents.Progress(s, r.User.Id, TaskEvents.SignIn, r.Today);
+        return TaskEvents.Progress(s, r.User.Id, TaskEvents.SignIn, r.Today, r.Terms);
     }
 }

@@ -29,16 +29,29 @@ internal static class Withdrawals
     public const int StatusPaid = 2;
 
     /// <summary>
-    /// Pays an open entitlement in the account currency: one withdrawal record of exactly its amount, and the
-    /// entitlement marked paid with it, in the caller's transaction.
+    /// Pays an open entitlement owed by itself (a reward, a day's pool, a task's mark) in the account currency: one
+    /// withdrawal record of exactly its amount, and the entitlement marked paid with it, in the caller's transaction.
     /// </summary>
-    public static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout)
+    public static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout) =>
+        Pay(s, r, offer, kind, configId, payout, cashDebitReason: null);
+
+    /// <summary>
+    /// Pays an open entitlement drawn on the cash-out balance (a tier, a mall item): the same payment, and the balance
+    /// loses exactly the figure paid, in its smallest units, in the same step. A balance that cannot cover it refuses,
+    /// and the request's transaction takes the payment back with it.
+    /// </summary>
+    public static string PayFromCash(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string debitReason) =>
+        Pay(s, r, offer, kind, configId, payout, debitReason);
+
+    private static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string? cashDebitReason)
     {
         var currency = Currency.For(s, r.User.Country);
         if (offer.Unit != currency.Code)
             throw BackendRefusal.Refused($"this reward is owed in {offer.Unit}, not in the account's {currency.Code}");
         // An offer a move restated to less than one smallest unit keeps its value for a currency that can pay it.
         if (offer.Amount <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the reward is less than the currency's smallest unit");
+        if (cashDebitReason is not null)
+            CashAccount.Debit(s, r.User, LocalAmount.OfSmallestUnits(currency, offer.Amount), cashDebitReason, r.NowMs);
         var usdMicros = currency.UsdMicrosOfMinor(offer.Amount);
         var id = Insert(s, r.User.Id, kind, configId, currency, offer.Amount, usdMicros, payout, r.NowMs);
         Entitlements.MarkPaid(s, offer, id, r.NowMs);

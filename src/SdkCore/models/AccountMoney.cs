@@ -11,8 +11,14 @@ public static class AccountMoney
     public static string Text(double amount, string? currency) =>
         string.IsNullOrEmpty(currency) ? Text(amount) : currency + amount.ToCurrencyString(true);
 
+    /// <summary>
+    /// The currencies without a minor unit, as the backend pays them; cents elsewhere. The backend keeps the same list
+    /// in its own process (src/LocalBackend/Domain/Currencies.cs, <c>Currency.WholeUnits</c>): change both together.
+    /// </summary>
+    public static readonly IReadOnlySet<string> WholeUnits = new HashSet<string> { "JPY", "KRW", "VND" };
+
     /// <summary>Places of a currency's smallest unit, as the backend pays it: none for the yen, the won and the dong, cents elsewhere.</summary>
-    public static int PlacesOf(string? code) => code?.ToUpperInvariant() is "JPY" or "KRW" or "VND" ? 0 : 2;
+    public static int PlacesOf(string? code) => code is not null && WholeUnits.Contains(code.ToUpperInvariant()) ? 0 : 2;
 
     static int Places => PlacesOf(FrameConst.loginInfo?.accountDto.currency);
 

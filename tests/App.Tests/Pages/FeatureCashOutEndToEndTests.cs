@@ -188,7 +188,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
 
     /// <summary>
     /// What each reward owes, in the account currency's smallest unit: an offer's dollars rounded once, half away from
-    /// zero; a whole balance (the pots, the offer wall) the whole units it holds.
+    /// zero; a held balance (the pots, the offer wall, yesterday's bonus pool) the whole units it holds.
     /// </summary>
     static long Owed(string feature, string currency)
     {
@@ -199,7 +199,7 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
             _ => throw new ArgumentOutOfRangeException(nameof(feature)),
         };
         var exact = usdCents * Rate(currency) * PerUnit(currency) / 100m;
-        return (long)(feature is "e_pot" or "ad_pot" or "offerwall" ? decimal.Truncate(exact) : Math.Round(exact, MidpointRounding.AwayFromZero));
+        return (long)(feature is "e_pot" or "ad_pot" or "offerwall" or "bonus_pool" ? decimal.Truncate(exact) : Math.Round(exact, MidpointRounding.AwayFromZero));
     }
 
     static decimal Rate(string currency) => currency switch { "THB" => 36, "IDR" => 16000, "JPY" => 150, _ => 1 };
@@ -410,6 +410,33 @@ public class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.Equal(50L * perDollar, (long)Math.Round(pool.ToLocal(pool.yesterdayBonus) * 100));
         Assert.Equal(pays ? [(50L * perDollar, currency)] : [], PaidEntitlements("bonus_pool"));
         Assert.Equal(WithdrawWorld.Text(pays ? "WithdrawSuccessTips" : "WithdrawBelowMinimumTips"), world.World.ToastText);
+    }
+
+    /// <summary>
+    /// Yesterday's pool as its page shows it is what the backend pays: five ads of 25 cents are 187.5 yen, held like
+    /// a balance, so the page reads ¥187, its cash-out pays those 187, and the page then reads 0.
+    /// </summary>
+    [Fact]
+    public void The_bonus_pools_page_shows_and_pays_the_whole_yen_yesterdays_pool_holds()
+    {
+        using var world = _world = new CashOutWorld("JPY", backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; });
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, ok, f));
+        Ads(5);
+        NextDay();
+        QFBonusPoolModel.Instance.Show(null);
+        world.World.RunUntil(() => world.Shown<QFBonusPoolView>() is not null && !world.World.OverlayShown);
+        var page = world.Shown<QFBonusPoolView>()!;
+        Assert.Equal(AccountMoney.Text(187), page.todayAmount!.text);
+
+        world.Tap(page.withdrawBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage("JPY");
+        world.World.RunUntil(() => !page.withdrawBtn!.gameObject.activeSelf && !world.World.OverlayShown);
+
+        Assert.Equal([(187L, "JPY")], PaidEntitlements("bonus_pool"));
+        Assert.Equal("0", page.todayAmount.text);
     }
 
     /// <summary>A rewarded ad played through the client: the host stand-in reports its value to the backend before it closes.</summary>

@@ -99,4 +99,13 @@ public sealed class MoneyTextTests : IDisposable
         finally { Log.LineLogged -= OnLine; }
         Assert.Single(errors);
     }
+
+    /// <summary>
+    /// The game and its backend run as two processes and keep a list each of the currencies without a minor unit;
+    /// a currency on one list only would be shown in one grain and paid in another.
+    /// </summary>
+    [Fact]
+    public void The_game_and_the_backend_name_the_same_currencies_without_a_minor_unit() =>
+        Assert.Equal(Bubbles.LocalBackend.Domain.Currency.WholeUnits.Order(StringComparer.Ordinal),
+            AccountMoney.WholeUnits.Order(StringComparer.Ordinal));
 }

@@ -5,7 +5,7 @@ using Bubbles.LocalBackend.Wire;
 namespace Bubbles.LocalBackend.Domain;
 
 /// <summary>The currency mall's game coins, on the plain-JSON path.</summary>
-internal static class CoinFeature
+internal static class GameCoinFeature
 {
     [LegacyRoute("POST", "/api/custom_coin")]
     public static JsonObject Total(Session s, User user, Terms terms) => new()
