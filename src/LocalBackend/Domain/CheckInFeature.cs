@@ -7,8 +7,8 @@ namespace Bubbles.LocalBackend.Domain;
 /// <summary>
 /// The seven-day sign-in: one claim a UTC day, each paying its day's award to the cash-out balance; the days count
 /// the claims made so far (a missed day pauses the week, it does not restart it), and after the seventh a new week
-/// starts. Days are claimed in order: none before the latest claimed one, nor before the latest day sign-in of any
-/// road. A claim also counts as the day's sign-in for the tasks that count those.
+/// starts. Days are claimed in order: none before the latest claimed one, nor before the latest of the day sign-ins
+/// (any road's). A claim also counts as the day's sign-in for the tasks that count those.
 /// </summary>
 internal static class CheckInFeature
 {
@@ -48,8 +48,8 @@ internal static class CheckInFeature
 
     /// <summary>
     /// The week's day, whether today is closed, and the seven days' awards in the player's coins. Today reads as
-    /// claimed whenever a claim would be refused (by the claim's own rule: claimed already, or a later day signed by
-    /// any road), with the latest claimed day as the day (-1 before the week's first claim, so no day shows signed);
+    /// claimed whenever a claim would be refused (by the claim's own rule: claimed already, or a later day among the
+    /// day sign-ins), with the latest claimed day as the day (-1 before the week's first claim, so no day shows signed);
     /// else the day after the claims made so far (0 to 6).
     /// </summary>
     private static JsonObject Answer(Session s, User user, Terms terms, long today)
