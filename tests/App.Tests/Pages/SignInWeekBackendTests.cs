@@ -91,9 +91,10 @@ public sealed class SignInWeekBackendTests : IAsyncLifetime
         SignThePointsMall(world);
         _clock.At(24);
         world.Tap(page.getBtn);
-        world.RunUntil(() => !page.isLockView && !page.getBtn.gameObject.activeSelf);
+        world.RunUntil(() => world.Pages.Sdk.Lines.Any(l => l.Text.Contains("claim failed")) && !page.isLockView);
 
         Assert.Equal(WithdrawWorld.Text("SignLaterDayTips"), QFToastView.Instance?.contentText?.text);
+        Assert.False(page.getBtn.gameObject.activeSelf, "the week still offers the claim it was refused");
         Assert.Equal(new bool[QFSignInView.Days], SignedDays(page));
         Assert.DoesNotContain(page.items, i => i.signEffect!.gameObject.activeSelf);
         page.CloseView();
