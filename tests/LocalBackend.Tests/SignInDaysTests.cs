@@ -68,6 +68,46 @@ public class SignInDaysTests
         Assert.Equal(expected, outcomes);
     }
 
+    /// <summary>Whether each page offers today's sign-in, read from its own reply; the key is the road the page signs by.</summary>
+    static readonly Dictionary<string, Func<TestBackend, Task<bool>>> Offers = new()
+    {
+        ["gift"] = async b => Data(await b.LegacyAsync(HttpMethod.Post, "/api/online_shop", """{"data":{"gameLevel":1}}""")).Number("signLeftTime") == 0,
+        ["points mall"] = async b => !Data(await b.LegacyAsync(HttpMethod.Get, "/api/ad_rebate/V1"))["sign"]!.GetValue<bool>(),
+        ["seven-day"] = async b => Data(await b.LegacyAsync(HttpMethod.Get, "/api/check_in")).Number("checkedToday") == 0,
+    };
+
+    static JsonNode Data(JsonObject envelope) => Assert.IsType<JsonObject>(envelope["data"]);
+
+    /// <summary>
+    /// Each road signed on a later day, then each page opened a day earlier. Every road but the gift's adds to the day
+    /// sign-ins and is held to them, so only the gift's page and the others' stand apart.
+    /// </summary>
+    public static TheoryData<string, string, bool> LaterDayThenPage()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var signed in Roads.Keys)
+            foreach (var page in Offers.Keys)
+                data.Add(signed, page, (signed == "gift") != (page == "gift"));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterDayThenPage))]
+    public async Task A_page_opened_on_a_day_before_a_later_day_signed_offers_its_sign_in_only_when_its_request_takes_it(
+        string signed, string page, bool offered)
+    {
+        await using var backend = await LoggedIn();
+        await SignAt(backend, [(signed, 48)]);
+        backend.Clock.Advance(TimeSpan.FromHours(-24));
+
+        var offers = await Offers[page](backend);
+        var outcome = await Roads[page](backend);
+
+        Assert.Equal(offered, offers);
+        // What the page offered is what its request does: a count when it offered, the refusal when it did not.
+        Assert.Equal(offered ? "counted" : Later, int.TryParse(outcome, out _) ? "counted" : outcome);
+    }
+
     [Fact]
     public async Task A_day_signed_on_one_road_holds_every_road_that_adds_to_the_day_sign_ins_to_it()
     {

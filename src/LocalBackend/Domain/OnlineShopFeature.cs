@@ -118,7 +118,7 @@ internal static class OnlineShopFeature
         var day = Clock.DayOf(nowMs);
         if (day < FirstDay(user) || day >= FirstDay(user) + ActivityDays)
             throw BackendRefusal.Refused(RefusalReasons.ActivityClosed, "the activity does not run on this day");
-        SignedDays.GiftSignIns.Sign(s, user.Id, day, nowMs, []);
+        SignedDays.GiftSignIns.Sign(s, user.Id, day, nowMs);
         return new JsonObject { ["signDays"] = SignDays(s, user), ["signLeftTime"] = SignLeftSeconds(s, user, nowMs) };
     }
 

@@ -49,7 +49,7 @@ internal static class PointsMallFeature
             ["amount"] = cash.Units,
             ["coin"] = cash.Coins(terms),
             // Signed while a sign-in would be refused, so the page offers none (a clock set back reads as signed).
-            ["sign"] = SignedDays.MallSignIns.IsClosed(s, user.Id, today, SignedDays.DaySignIns),
+            ["sign"] = SignedDays.MallSignIns.IsClosed(s, user.Id, today),
             ["withdrawItems"] = items,
             ["withdrawType"] = "", ["withdrawTypeIcon"] = "",
             ["rate"] = terms.BonusCoinRate,
@@ -65,7 +65,7 @@ internal static class PointsMallFeature
     public static JsonObject Sign(Session s, User user, Terms terms, long nowMs)
     {
         var day = Clock.DayOf(nowMs);
-        SignedDays.MallSignIns.Sign(s, user.Id, day, nowMs, [SignedDays.DaySignIns]);
+        SignedDays.MallSignIns.Sign(s, user.Id, day, nowMs);
         return new JsonObject
         {
             ["day"] = TaskEvents.Progress(s, user.Id, TaskEvents.SignIn, day, terms),

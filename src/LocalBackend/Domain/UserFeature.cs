@@ -69,7 +69,7 @@ internal static class UserFeature
     [EncipheredRoute("/api/user_sign_in_record/sign_in")]
     public static int SignIn(Session s, CoreRequest r)
     {
-        SignedDays.AccountSignIns.Sign(s, r.User.Id, r.Today, r.NowMs, [SignedDays.DaySignIns], SignInRepeat);
+        SignedDays.AccountSignIns.Sign(s, r.User.Id, r.Today, r.NowMs, SignInRepeat);
         return TaskEvents.Progress(s, r.User.Id, TaskEvents.SignIn, r.Today, r.Terms);
     }
 }

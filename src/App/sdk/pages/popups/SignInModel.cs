@@ -40,6 +40,14 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
 
     /// <summary>The week from the backend; the page opens once it is there.</summary>
     public override void ReqStar(Action? success, Action? fail) =>
+        ReqWeek(() =>
+        {
+            ShowView();
+            success?.Invoke();
+        }, fail);
+
+    /// <summary>The week into <see cref="config"/>; fail leaves the one held.</summary>
+    void ReqWeek(Action success, Action? fail) =>
         OlderRequestPath.Get(Path, reply =>
         {
             if (OlderReply.Data<JQSignConfig>(reply, out var problem) is not { awards.Count: > 0 } week)
@@ -48,11 +56,14 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
                 return;
             }
             config = week;
-            ShowView();
-            success?.Invoke();
+            success();
         }, problem => Refused(problem, fail));
 
-    /// <summary>Claims today's award; the paid coins reach the counters and the week is redrawn before success runs.</summary>
+    /// <summary>
+    /// Claims today's award; the paid coins reach the counters and the week is redrawn before success runs. A claim
+    /// that is not paid is told to the player, and the week is fetched again before fail runs, so the page shows
+    /// what the backend holds (a day it refused reads as signed) and is free to go on.
+    /// </summary>
     public override void ReqFinished(Action? success, Action? fail)
     {
         ZUZEDCommon.ShowLoading();
@@ -61,7 +72,9 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
             ZUZEDCommon.HideLoading();
             if (OlderReply.Data<ClaimReply>(reply, out var problem) is not { awards.Count: > 0 } claim)
             {
-                Refused(problem, fail);
+                // A refusal's message opens with its reason word; an unreadable reply keeps the reason it was not read.
+                OlderReply.Envelope(reply, out var code, out var msg);
+                ClaimRefused(code is 0 or -2 ? problem : msg, fail);
                 return;
             }
             config = new JQSignConfig { currentDay = claim.currentDay, checkedToday = claim.checkedToday, awards = claim.awards };
@@ -71,8 +84,15 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
         }, problem =>
         {
             ZUZEDCommon.HideLoading();
-            Refused(problem, fail);
+            ClaimRefused(problem, fail);
         });
+    }
+
+    void ClaimRefused(string problem, Action? fail)
+    {
+        Log.Warning($"{Path} claim failed: {problem}");
+        WithdrawRefusal.Show(problem);
+        ReqWeek(() => fail?.Invoke(), fail);
     }
 
     /// <summary>Signed today, or the seven days are done.</summary>

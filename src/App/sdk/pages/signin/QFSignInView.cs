@@ -109,9 +109,12 @@ public sealed partial class QFSignInView : QFView
         QFToastView.Show(TextFormat.Safe(LanguagesTool.Ins.GetTextByKey("CoinsWon"), Model.addCoin.ToCurrencyString(true)), false, 2);
     }
 
+    /// <summary>The refusal was told; the week as the backend holds it is drawn, and the page takes taps again.</summary>
     public void reqFinishFail()
     {
-        if (this) isLockView = false;
+        if (!this) return;
+        isLockView = false;
+        UpdateView();
     }
 
     public void CloseView()
