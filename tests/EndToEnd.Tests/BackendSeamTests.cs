@@ -103,13 +103,15 @@ public sealed partial class BackendSeamTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
-        using var game = _run.Start(Script("await game_in", "frames 10"));
+        // A run that goes on without a backend ends at once too.
+        using var game = _run.Start(Script("on game_in", "frames 10", "quit", "on no local backend", "quit", "end"));
 
         KillEachBackendBeforeItServes(game, times: 1);
         var (exit, output) = game.WaitForExit(ProbeRun.WholeRun);
 
         Assert.True(exit == 0, output);
         Assert.Contains("the local backend ended before it served (status 137); starting a new one", output);
+        Assert.Contains("game_in", output);
         Assert.DoesNotContain("ended during play", output);
         Assert.DoesNotContain("Bubbles cannot run", output);
     }
