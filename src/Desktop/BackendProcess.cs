@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Bubbles.Engine;
+using Bubbles.Engine.Platform;
 
 namespace Bubbles.Desktop;
 
@@ -103,7 +104,8 @@ public sealed partial class BackendProcess : IDisposable
         {
             case "info": Log.Info(text); break;
             case "warn": Log.Warning(text); break;
-            default: Log.Error(text); break;
+            // A write its full disk refused at the start is named by the game in a line of its own.
+            default: SaveProblems.LogFailure(FullDisk.IsNamedIn(text), text); break;
         }
     }
 
@@ -111,7 +113,9 @@ public sealed partial class BackendProcess : IDisposable
     {
         if (string.IsNullOrWhiteSpace(line)) return;
         _lastError = line;
-        Log.Error("backend: " + line);
+        // Before it serves, what it says there is why it did not start, which the game names in a line of its own.
+        if (_address.Task.IsCompleted) Log.Error("backend: " + line);
+        else Log.Trace(LogLevel.Error, "backend: " + line);
     }
 
     void OnExited()
@@ -161,6 +165,13 @@ public sealed class BackendStartException(int exitCode, string? reason = null)
     : Exception($"the local backend ended with status {exitCode} before it served" + (reason is null ? "" : $": {reason}"))
 {
     public int ExitCode { get; } = exitCode;
+
+    /// <summary>
+    /// True when the backend refused to start (a full disk, a taken port, damaged settings, an unusable database): it
+    /// ended by itself with one of its own statuses. Otherwise something else ended it (a signal, a crash), which
+    /// another start may well not meet.
+    /// </summary>
+    public bool CannotStart => Bubbles.LocalBackend.BackendExit.IsRefusedStart(ExitCode);
 
     /// <summary>What the backend said on its error output, or null when it said nothing.</summary>
     public string? Reason { get; } = reason;

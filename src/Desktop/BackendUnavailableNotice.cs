@@ -13,8 +13,10 @@ public sealed class BackendUnavailableNotice : Component
     public const string ObjectName = "BackendUnavailable";
     public const string TitleKey = "LocalServerDownTitle";
     public const string TextKey = "LocalServerDown";
-    /// <summary>The text instead when the disk is full: the player can mend that.</summary>
+    /// <summary>The text instead when the disk of the game's files is full: the player can mend that.</summary>
     public const string DiskFullKey = "DiskFullCannotStart";
+    /// <summary>The text when only the disk of the backend's database is full (a backend started alone, elsewhere).</summary>
+    public const string BackendDiskFullKey = "BackendDiskFullCannotStart";
     public const string CloseKey = "CloseGame";
 
     string _detail = "";
@@ -25,12 +27,13 @@ public sealed class BackendUnavailableNotice : Component
     public sealed class Page : Component;
 
     /// <summary>
-    /// Shows the notice with its text (<see cref="TextKey"/> or <see cref="DiskFullKey"/>) and the detail (the reason
-    /// and the log's path) from the next frame on; once a run.
+    /// Shows the notice with its text (<see cref="TextKey"/>, <see cref="DiskFullKey"/> or <see cref="BackendDiskFullKey"/>)
+    /// and the detail (the reason and the log's path) from the next frame on; once a run.
     /// </summary>
     public static void Show(World world, string detail, string textKey)
     {
         if (GameObject.Find(ObjectName) is not null) return;
+        Log.Info($"the player is told that the game cannot run ({textKey})");
         var holder = new GameObject(ObjectName);
         var notice = holder.AddComponent<BackendUnavailableNotice>();
         notice._detail = detail;

@@ -162,7 +162,8 @@ public sealed class DesktopShell
             if (window is null)
             {
                 Console.Error.WriteLine($"Bubbles cannot open its window: {problem}");
-                Log.Error($"no window: {problem}");
+                // The line above is the terminal's one word; the log keeps its copy.
+                Log.Trace(LogLevel.Error, $"no window: {problem}");
                 return ExitNoDisplay;
             }
             backend = window;

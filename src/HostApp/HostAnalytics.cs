@@ -46,7 +46,7 @@ public sealed class HostAnalytics(HostAnswers answers)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once until the file takes lines again: a full disk fails every event.
-            if (SaveProblems.Failed(path, e)) Log.Error($"host: analytics could not be written to {path}: {e.Message}; events are not recorded until it can be");
+            if (SaveProblems.Failed(path, e)) SaveProblems.LogFailure(e, $"host: analytics could not be written to {path}: {e.Message}; events are not recorded until it can be");
             return false;
         }
     }

@@ -79,7 +79,7 @@ public static class ProfileDeviceIds
         {
             SaveProblems.Failed(path, e);
             // The ids still serve this run; the next run makes others (a new player on the local backend).
-            Log.Error($"host: the device ids could not be kept in {path}: {e.Message}");
+            SaveProblems.LogFailure(e, $"host: the device ids could not be kept in {path}: {e.Message}");
         }
     }
 }

@@ -15,6 +15,9 @@ public static class BackendExit
     public const int DiskFull = 5;
     public const int DatabaseInUse = 75;
 
+    /// <summary>True for the statuses of a start the backend refused, having said why; any other end before it serves came from outside (a signal, a crash).</summary>
+    public static bool IsRefusedStart(int status) => status is Usage or CannotStart or DatabaseUnusable or DiskFull or DatabaseInUse;
+
     /// <summary>Printed, with the damaged file's new name, when the database was moved aside and made anew.</summary>
     public const string RecordsResetLine = "Records reset; the damaged database is kept as ";
 }

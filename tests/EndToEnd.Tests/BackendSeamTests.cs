@@ -62,6 +62,8 @@ public sealed partial class BackendSeamTests : IDisposable
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
         Assert.Contains(said, told);
+        // That line is all: the backend's own words are in it, and a backend that cannot start is not started again.
+        Assert.DoesNotContain(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
         Assert.Contains(Profile("logs/bubbles.log"), told);
         Assert.Contains("no local backend", File.ReadAllText(Profile("logs/bubbles.log")));
         // Nothing went to the settings' default address, signed or not.
@@ -94,6 +96,60 @@ public sealed partial class BackendSeamTests : IDisposable
         using var users = db.CreateCommand();
         users.CommandText = "SELECT COUNT(*) FROM users";
         Assert.Equal(1L, (long)users.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public void A_backend_killed_before_it_serves_is_started_again_and_the_game_signs_in()
+    {
+        ProbeRun.RequireDisplay();
+        SeedPastTheTutorial();
+        // A run that goes on without a backend ends at once too.
+        using var game = _run.Start(Script("on game_in", "frames 10", "quit", "on no local backend", "quit", "end"));
+
+        KillEachBackendBeforeItServes(game, times: 1);
+        var (exit, output) = game.WaitForExit(ProbeRun.WholeRun);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("the local backend ended before it served (status 137); starting a new one", output);
+        Assert.Contains("game_in", output);
+        Assert.DoesNotContain("ended during play", output);
+        Assert.DoesNotContain("Bubbles cannot run", output);
+    }
+
+    [Fact]
+    public void A_backend_that_dies_at_every_start_is_named_after_its_restarts_and_the_game_ends_with_its_status()
+    {
+        ProbeRun.RequireDisplay();
+        SeedPastTheTutorial();
+        using var game = _run.Start(Script("await no local backend", "frames 10", $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30"));
+
+        // The first start and each of the run's five restarts.
+        KillEachBackendBeforeItServes(game, times: 6);
+        var (exit, output) = game.WaitForExit(ProbeRun.WholeRun);
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
+        Assert.Contains("the local backend ended 6 times (last status 137)", told);
+        Assert.DoesNotContain("game_in", output);
+    }
+
+    /// <summary>Kills (SIGKILL) each backend the game starts as soon as it is there, long before it can serve.</summary>
+    static void KillEachBackendBeforeItServes(RunningProgram game, int times)
+    {
+        var killed = new List<int>();
+        var watch = Stopwatch.StartNew();
+        while (killed.Count < times)
+        {
+            if (game.HasExited) Assert.Fail($"the game ended after {killed.Count} kills:\n{game.Output}");
+            if (watch.Elapsed > ProbeRun.StartUp) Assert.Fail($"no new backend after {killed.Count} kills:\n{game.Output}");
+            foreach (var backend in game.Children().Except(killed))
+            {
+                try { Process.GetProcessById(backend).Kill(); }
+                catch (ArgumentException) { /* it has gone already */ }
+                killed.Add(backend);
+            }
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]

@@ -108,6 +108,7 @@ public sealed class FullDiskTests : IDisposable
         // The one word is enough: no copy of it and no failed login follows it on the terminal.
         Assert.DoesNotContain(output.Split('\n'), l => l.Contains(" [warn] ") || l.Contains(" [error] "));
         Assert.DoesNotContain("the backend is at", output);
+        Assert.Contains(TellsCannotRun(Desktop.BackendUnavailableNotice.DiskFullKey), output);
         AssertTheNoticeIsShown();
     }
 
@@ -138,9 +139,36 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
         var told = Assert.Single(TerminalProblems(output));
         Assert.Contains("the local backend's disk is full", told);
+        // The notice names the backend's disk, not the game's, which has room.
+        Assert.Contains(TellsCannotRun(Desktop.BackendUnavailableNotice.BackendDiskFullKey), output);
         // The log keeps the failed login for whoever reads it.
         Assert.Contains("host: login of device", File.ReadAllText(Profile("logs/bubbles.log")));
     }
+
+    [Fact]
+    public void A_disk_that_fills_at_the_first_login_with_the_backends_database_in_the_profile_leaves_one_line_on_the_terminal()
+    {
+        ProbeRun.RequireDisplay();
+        // The first login's writes must meet a file system that fills (as root); the game's own backend keeps its
+        // database in the profile, as it does by default.
+        if (!_disk.IsReal) return;
+        _disk.MakeRoom();
+        using var game = _run.Start(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
+            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+        // Filled once the backend serves: its database is open, and the login is yet to write to it.
+        game.WaitForOutput("listening on", ProbeRun.StartUp);
+        _disk.Fill();
+        var (exit, output) = game.WaitForExit(ProbeRun.WholeRun);
+
+        Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
+        // The game's settings, the backend's login and the analytics met the full disk too: their lines stay off the terminal.
+        var told = Assert.Single(TerminalProblems(output));
+        Assert.Contains($"the disk that holds {_run.PathOf("profile")} is full", told);
+        Assert.Contains(TellsCannotRun(Desktop.BackendUnavailableNotice.DiskFullKey), output);
+        AssertTheNoticeIsShown();
+    }
+
+    static string TellsCannotRun(string textKey) => $"the player is told that the game cannot run ({textKey})";
 
     [Fact]
     public async Task A_login_the_backend_refuses_for_another_reason_is_still_named_on_the_terminal()

@@ -63,7 +63,9 @@ public sealed class ProbeWindowTests : IDisposable
     {
         var (exit, output) = _run.Run(null, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "3");
         Assert.Equal(2, exit);
-        Assert.Contains("no display", output);
+        // Said once: the log's copy of the line stays off the terminal.
+        var told = Assert.Single(output.Split('\n'), l => l.Contains("no display"));
+        Assert.StartsWith("Bubbles cannot open its window: ", told);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -120,6 +121,7 @@ public sealed class StopAndKillTests : IDisposable
     [Theory]
     [InlineData("read-only")]
     [InlineData("a file in its place")]
+    [UnsupportedOSPlatform("windows")] // file modes are a Unix profile's
     public void A_profile_that_cannot_be_written_is_named_as_such_with_a_status_of_its_own(string how)
     {
         var profile = _run.PathOf("profile");

@@ -190,6 +190,8 @@ public sealed class RunningProgram : IDisposable
         }
     }
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>Whether the program ignores a signal (by number), as the system's process table says.</summary>
     public bool Ignores(int signal) => ProcessTable.Ignores(_process.Id, signal);
 

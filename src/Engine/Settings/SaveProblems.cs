@@ -43,6 +43,23 @@ public static class SaveProblems
         get { lock (Failing) return Failing.ContainsValue(true); }
     }
 
+    /// <summary>
+    /// Asked before a failure that a full disk caused is logged: true when the program names the full disk itself, in
+    /// the window and in one line on the terminal, so that the writer's line goes to the log only. The desktop game
+    /// answers (before its first login a full profile stops the run); unset, every failure reaches the terminal too.
+    /// </summary>
+    public static Func<bool>? FullDiskNamedByProgram { get; set; }
+
+    /// <summary>Logs a writer's failure at error level: on the terminal too, unless it is a full disk the program names itself.</summary>
+    public static void LogFailure(Exception e, string text) => LogFailure(FullDisk.IsCauseOf(e), text);
+
+    /// <summary>Logs a failure at error level, on the terminal too unless <paramref name="fullDisk"/> and the program names that itself.</summary>
+    public static void LogFailure(bool fullDisk, string text)
+    {
+        if (fullDisk && FullDiskNamedByProgram?.Invoke() == true) Log.Trace(LogLevel.Error, text);
+        else Log.Error(text);
+    }
+
     /// <summary>Forgets every note (a test's fresh start).</summary>
     public static void Clear()
     {

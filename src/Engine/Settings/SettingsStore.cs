@@ -135,17 +135,18 @@ public sealed class SettingsStore
             lock (_gate) _dirty = true;
             LastWriteFailed = true;
             SaveProblems.Failed(FilePath, e);
-            ReportProblem($"settings could not be saved to {FilePath}: {e.Message}");
+            ReportProblem($"settings could not be saved to {FilePath}: {e.Message}", e);
         }
     }
 
     /// <summary>Logs a write problem the first time, then at most once a minute, however often it recurs.</summary>
-    void ReportProblem(string message)
+    void ReportProblem(string message, Exception? cause = null)
     {
         var now = MillisecondsNow();
         if (_lastProblemLogMs != long.MinValue && now - _lastProblemLogMs < ProblemLogInterval.TotalMilliseconds) return;
         _lastProblemLogMs = now;
-        Log.Error(message);
+        if (cause is null) Log.Error(message);
+        else SaveProblems.LogFailure(cause, message);
     }
 
     byte[] Serialize(out List<string> leftOut)

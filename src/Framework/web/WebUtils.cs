@@ -171,7 +171,7 @@ public sealed class WebUtils : Component
         {
             // A cache is fetched again when missing; only a full disk, which stops every save, is for the player.
             if (FullDisk.IsCauseOf(e)) SaveProblems.Failed(path, e);
-            Log.Error($"WebUtils: the cache file {path} could not be written: {e.Message}");
+            SaveProblems.LogFailure(e, $"WebUtils: the cache file {path} could not be written: {e.Message}");
             TryDelete(temp);
         }
     }

@@ -49,6 +49,9 @@ public sealed class BackendSettings
         }
     }
 
+    /// <summary>The settings of the run when they have been read or set, without reading the asset.</summary>
+    public static BackendSettings? Read => _current;
+
     /// <summary>Forgets the settings so the next use reads the asset again.</summary>
     public static void Reload()
     {

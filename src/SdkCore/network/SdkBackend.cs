@@ -18,21 +18,28 @@ public static class SdkBackend
     /// <summary>Points every backend address at one base address (the embedded backend or a --backend URL) and attaches the client.</summary>
     public static void Attach(string? baseAddress)
     {
-        Detached = false;
-        BackendDiskFull.Tell = DiskFullNotice.Tell;
         if (baseAddress is not null && BackendSettings.Current is { } settings)
             BackendSettings.Current = settings.WithAllHosts(baseAddress);
-        BackendSettings.Current?.ApplyReplyLimit();
-        ZUZED.ZUZED.ConfigRequest = KZConfigService.Config;
-        OlderRequestPath.Get = (path, ok, fail) => RunOnHost(SDKTool.SendGetRequest(FrameConst.ServerHost + path, null, ok, fail), fail);
-        OlderRequestPath.Post = (path, body, ok, fail) => RunOnHost(SDKTool.SendPostRequest(FrameConst.ServerHost + path, body, ok, fail), fail);
+        AttachClient();
     }
 
     /// <summary>No backend this run: every address is emptied, so nothing is sent anywhere.</summary>
     public static void Detach()
     {
-        Attach("");
+        // Settings not read yet are not read now: a damaged file has been named by whoever found the run cannot go on.
+        BackendSettings.Current = BackendSettings.Read?.WithAllHosts("") ?? new BackendSettings();
+        AttachClient();
         Detached = true;
+    }
+
+    static void AttachClient()
+    {
+        Detached = false;
+        BackendDiskFull.Tell = DiskFullNotice.Tell;
+        BackendSettings.Current?.ApplyReplyLimit();
+        ZUZED.ZUZED.ConfigRequest = KZConfigService.Config;
+        OlderRequestPath.Get = (path, ok, fail) => RunOnHost(SDKTool.SendGetRequest(FrameConst.ServerHost + path, null, ok, fail), fail);
+        OlderRequestPath.Post = (path, body, ok, fail) => RunOnHost(SDKTool.SendPostRequest(FrameConst.ServerHost + path, body, ok, fail), fail);
     }
 
     static void RunOnHost(System.Collections.IEnumerator request, Action<string> fail)

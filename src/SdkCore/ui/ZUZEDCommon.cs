@@ -53,6 +53,8 @@ public sealed class ZUZEDCommon : Component
 /// <summary>The loading page: a tinted backing with an icon and a text, both shown when it starts.</summary>
 public sealed class QFLoadingView : QFView
 {
+    public const string LoadingKey = "Loading";
+
     public Image? image;
     public GameObject? icon;
     public GameObject? text;
@@ -72,8 +74,8 @@ public sealed class QFLoadingView : QFView
         view.image = box;
         var icon = SdkStyle.Picture(box.transform, "Icon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(88, 88), new Vector2(0, 36));
         icon.gameObject.AddComponent<Spin>();
-        var label = SdkStyle.Label(box.transform, "Text", "Loading...", SdkStyle.BodySize, SdkStyle.TextLight, size: new Vector2(280, 50),
-            position: new Vector2(0, -64));
+        var label = SdkStyle.Keyed(SdkStyle.FitToBox(SdkStyle.Label(box.transform, "Text", "", SdkStyle.BodySize, SdkStyle.TextLight,
+            size: new Vector2(280, 50), position: new Vector2(0, -64))), LoadingKey);
         view.icon = icon.gameObject;
         view.text = label.gameObject;
         icon.gameObject.SetActive(false);

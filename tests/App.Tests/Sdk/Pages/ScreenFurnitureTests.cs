@@ -96,6 +96,31 @@ public class ScreenFurnitureTests
     }
 
     [Fact]
+    public void The_loading_overlay_reads_the_players_language_and_follows_a_change_of_it()
+    {
+        using var w = new PageWorld();
+        File.Copy(Path.Combine(DataFolder.Locate(), "KZLanguages.json"), Path.Combine(Resources.DataRoot, "KZLanguages.json"));
+        KZ.LanguagesTool.Ins.Init();
+        w.Host.Step();
+        var label = w.Sdk.Gaming!.transform.Find(ZUZEDCommon.ObjectName)!.gameObject.GetComponentInChildren<QFLoadingView>(includeInactive: true)!
+            .text!.GetComponent<Text>()!;
+        var seen = new List<string>();
+        foreach (var language in new[] { KZ.ECountryCode.TH, KZ.ECountryCode.KR })
+        {
+            KZ.LanguagesTool.Ins.ChangeLanguages((int)language);
+            // The pause window's language choice tells every keyed text.
+            KZ.EventCenter.Dispatch(KZ.EventName.Language);
+            ZUZEDCommon.ShowLoading();
+            // The label takes its text when it first shows, a frame after the overlay.
+            Assert.True(w.Host.StepUntil(() => label.text.Length > 0, maxFrames: 5), "the overlay shows no text");
+            seen.Add(label.text);
+            ZUZEDCommon.HideLoading();
+        }
+
+        Assert.Equal(["กำลังโหลด...", "로딩 중..."], seen);
+    }
+
+    [Fact]
     public void The_ad_loading_label_cycles_its_dots_every_half_second_over_a_fifteen_second_count()
     {
         using var w = new PageWorld();
