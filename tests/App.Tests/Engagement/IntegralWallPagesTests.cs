@@ -171,17 +171,17 @@ public sealed class IntegralWallPagesTests : IDisposable
         var row = Row(wall, "a_done");
         Assert.False(wall.withdrawBtn!.interactable);
         Assert.Empty(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
+        // What the server holds once the claim is made.
+        Serve(Tasks(claimStatus: 3), available: 0.5);
 
         _world.Test.Tap(row.btn!.gameObject);
         _world.RunUntil(() => Caption(row) == WithdrawWorld.Text("Received"));
 
         Assert.Equal("""{"offerwall_config_id":7,"offerwall_task_code":"a_done"}""", _world.AddedKeys(_world.Sent.Single(s => s.Path == CollectPath).Body));
         Assert.Equal("+$0.2", wall.takeText!.text);
-        Assert.Equal(0.3, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
-        _world.Pages.Host.StepSeconds(1.1f);
+        Assert.Contains("$0.3", wall.CanWithdrawTxt!.text);
+        _world.RunUntil(() => wall.takeText.text == "" && wall.CanWithdrawTxt.text.Contains("$0.5"));
         Assert.Equal(0.5, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
-        Assert.Equal("", wall.takeText.text);
-        Assert.Contains("$0.5", wall.CanWithdrawTxt!.text);
         Assert.True(wall.withdrawBtn.interactable);
         Assert.NotEmpty(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
         var claim = Assert.Single(_world.Reports(nameof(Event.offerwall)));
@@ -355,8 +355,9 @@ public sealed class IntegralWallPagesBackendTests : IClassFixture<LocalBackendFi
         var row = cards.SelectMany(c => c.Rows).First(r => QFIntegralWallItem.StateOf(r.task!) == IntegralWallRowState.Claim);
         var before = QFIntegralWallModel.Instance.integralWallConfig.amount;
         row.btn!.onClick.Invoke();
-        world.RunUntil(() => row.caption!.text == WithdrawWorld.Text("Received"));
-        world.Pages.Host.StepSeconds(1.1f);
-        Assert.Equal(before + row.task!.amount, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
+        var after = before + row.task!.amount;
+        world.RunUntil(() => wall.takeText!.text == "" && Math.Abs(QFIntegralWallModel.Instance.integralWallConfig.amount - after) < 1e-9);
+        Assert.Equal(WithdrawWorld.Text("Received"), row.caption!.text);
+        Assert.Contains(AccountMoney.Text(after), wall.CanWithdrawTxt!.text);
     }
 }
