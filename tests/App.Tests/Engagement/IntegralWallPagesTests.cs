@@ -299,9 +299,14 @@ public sealed class IntegralWallAdClaimTests
         host.ad = new HostAdSettings { mode = mode, loadSeconds = 0, countdownSeconds = 0.1f, closeUnfinishedAfterSeconds = 0 };
         using var world = new WithdrawWorld(currency: "USD", host: host);
         WithdrawWorld.Switches(s => s.coin_wall = 1);
+        bool Claimed()
+        {
+            lock (world.Sent) return world.Sent.Any(s => s.Path == "/api/offerwall_collect/add");
+        }
+        // Once claimed, the server holds the row's amount.
         world.Replies["/api/offerwall_config/get"] = _ => WithdrawWorld.Envelope(new JsonObject
         {
-            ["lowest_amount"] = 1, ["available_usd_amount"] = 0, ["offerwall_config_id"] = 7, ["rate"] = 1,
+            ["lowest_amount"] = 1, ["available_usd_amount"] = Claimed() ? 0.1 : 0, ["offerwall_config_id"] = 7, ["rate"] = 1,
             ["task_list"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Watch", ["code"] = "v1", ["dist_pkg_name"] = "com.v", ["event"] = "ad", ["dist_amount"] = 1, ["now_amount"] = 1,
@@ -325,6 +330,7 @@ public sealed class IntegralWallAdClaimTests
         }
         world.RunUntil(() => !wall.watchAd);
         world.Pages.Host.StepSeconds(1.2f);
+        if (claims) world.RunUntil(() => wall.takeText!.text == "" && wall.CanWithdrawTxt!.text.Contains("$0.1"));
 
         Assert.Equal(claims ? 1 : 0, world.Sent.Count(s => s.Path == "/api/offerwall_collect/add"));
         Assert.Equal(WithdrawWorld.Text(claims ? "Received" : "Claim"), row.caption!.text);
@@ -355,7 +361,8 @@ public sealed class IntegralWallPagesBackendTests : IClassFixture<LocalBackendFi
         var row = cards.SelectMany(c => c.Rows).First(r => QFIntegralWallItem.StateOf(r.task!) == IntegralWallRowState.Claim);
         var before = QFIntegralWallModel.Instance.integralWallConfig.amount;
         row.btn!.onClick.Invoke();
-        var after = before + row.task!.amount;
+        // The balance reads the whole cents the backend holds: a row's half cent does not show in it.
+        var after = AccountMoney.Payable(before + row.task!.amount);
         world.RunUntil(() => wall.takeText!.text == "" && Math.Abs(QFIntegralWallModel.Instance.integralWallConfig.amount - after) < 1e-9);
         Assert.Equal(WithdrawWorld.Text("Received"), row.caption!.text);
         Assert.Contains(AccountMoney.Text(after), wall.CanWithdrawTxt!.text);
