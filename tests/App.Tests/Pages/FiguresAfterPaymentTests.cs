@@ -57,9 +57,21 @@ public partial class FeatureCashOutEndToEndTests
             // The row stands below the fold of the wall's list.
             p => WallRow((QFIntegralWallView)p, "word_open").btn!.onClick.Invoke(),
             p => WallRow((QFIntegralWallView)p, "word_open").caption!.text == WithdrawWorld.Text("Received") && ((QFIntegralWallView)p).takeText!.text == ""),
+        "offer_wall_cash_out" => WallCashOut(),
         // A page whose cash-out the player asks for on it, of a reward earned as its player earns it.
         _ => CashingOut(PageOf(page, Earn(page))),
     };
+
+    /// <summary>The wall's balance of finished tasks, cashed out from its withdraw button.</summary>
+    PayingPage WallCashOut()
+    {
+        Earn("offerwall");
+        return CashingOut(new OfferingPage(() =>
+        {
+            new OfferWallFeature().RegisterPages();
+            QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null);
+        }, _world.Shown<QFIntegralWallView>, p => _world.Tap(((QFIntegralWallView)p).withdrawBtn), _ => true));
+    }
 
     PayingPage CashingOut(OfferingPage offering) => new(offering.Open, offering.Find, p =>
     {
@@ -79,7 +91,11 @@ public partial class FeatureCashOutEndToEndTests
     {
         var data = new TheoryData<string, string>();
         foreach (var currency in new[] { "USD", "THB", "JPY", "KRW" }) data.Add("points_mall_newcomer", currency);
-        foreach (var currency in new[] { "USD", "JPY", "KRW" }) data.Add("offer_wall_claim", currency);
+        foreach (var currency in new[] { "USD", "JPY", "KRW" })
+        {
+            data.Add("offer_wall_claim", currency);
+            data.Add("offer_wall_cash_out", currency);
+        }
         foreach (var page in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
             foreach (var currency in new[] { "JPY", "KRW" })
                 data.Add(page, currency);
