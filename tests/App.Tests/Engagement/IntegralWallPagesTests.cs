@@ -171,17 +171,17 @@ public sealed class IntegralWallPagesTests : IDisposable
         var row = Row(wall, "a_done");
         Assert.False(wall.withdrawBtn!.interactable);
         Assert.Empty(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
+        // What the server holds once the claim is made.
+        Serve(Tasks(claimStatus: 3), available: 0.5);
 
         _world.Test.Tap(row.btn!.gameObject);
         _world.RunUntil(() => Caption(row) == WithdrawWorld.Text("Received"));
 
         Assert.Equal("""{"offerwall_config_id":7,"offerwall_task_code":"a_done"}""", _world.AddedKeys(_world.Sent.Single(s => s.Path == CollectPath).Body));
         Assert.Equal("+$0.2", wall.takeText!.text);
-        Assert.Equal(0.3, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
-        _world.Pages.Host.StepSeconds(1.1f);
+        Assert.Contains("$0.3", wall.CanWithdrawTxt!.text);
+        _world.RunUntil(() => wall.takeText.text == "" && wall.CanWithdrawTxt.text.Contains("$0.5"));
         Assert.Equal(0.5, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
-        Assert.Equal("", wall.takeText.text);
-        Assert.Contains("$0.5", wall.CanWithdrawTxt!.text);
         Assert.True(wall.withdrawBtn.interactable);
         Assert.NotEmpty(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
         var claim = Assert.Single(_world.Reports(nameof(Event.offerwall)));
@@ -299,9 +299,14 @@ public sealed class IntegralWallAdClaimTests
         host.ad = new HostAdSettings { mode = mode, loadSeconds = 0, countdownSeconds = 0.1f, closeUnfinishedAfterSeconds = 0 };
         using var world = new WithdrawWorld(currency: "USD", host: host);
         WithdrawWorld.Switches(s => s.coin_wall = 1);
+        bool Claimed()
+        {
+            lock (world.Sent) return world.Sent.Any(s => s.Path == "/api/offerwall_collect/add");
+        }
+        // Once claimed, the server holds the row's amount.
         world.Replies["/api/offerwall_config/get"] = _ => WithdrawWorld.Envelope(new JsonObject
         {
-            ["lowest_amount"] = 1, ["available_usd_amount"] = 0, ["offerwall_config_id"] = 7, ["rate"] = 1,
+            ["lowest_amount"] = 1, ["available_usd_amount"] = Claimed() ? 0.1 : 0, ["offerwall_config_id"] = 7, ["rate"] = 1,
             ["task_list"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Watch", ["code"] = "v1", ["dist_pkg_name"] = "com.v", ["event"] = "ad", ["dist_amount"] = 1, ["now_amount"] = 1,
@@ -325,6 +330,7 @@ public sealed class IntegralWallAdClaimTests
         }
         world.RunUntil(() => !wall.watchAd);
         world.Pages.Host.StepSeconds(1.2f);
+        if (claims) world.RunUntil(() => wall.takeText!.text == "" && wall.CanWithdrawTxt!.text.Contains("$0.1"));
 
         Assert.Equal(claims ? 1 : 0, world.Sent.Count(s => s.Path == "/api/offerwall_collect/add"));
         Assert.Equal(WithdrawWorld.Text(claims ? "Received" : "Claim"), row.caption!.text);
@@ -355,8 +361,10 @@ public sealed class IntegralWallPagesBackendTests : IClassFixture<LocalBackendFi
         var row = cards.SelectMany(c => c.Rows).First(r => QFIntegralWallItem.StateOf(r.task!) == IntegralWallRowState.Claim);
         var before = QFIntegralWallModel.Instance.integralWallConfig.amount;
         row.btn!.onClick.Invoke();
-        world.RunUntil(() => row.caption!.text == WithdrawWorld.Text("Received"));
-        world.Pages.Host.StepSeconds(1.1f);
-        Assert.Equal(before + row.task!.amount, QFIntegralWallModel.Instance.integralWallConfig.amount, 6);
+        // The balance reads the whole cents the backend holds: a row's half cent does not show in it.
+        var after = AccountMoney.Payable(before + row.task!.amount);
+        world.RunUntil(() => wall.takeText!.text == "" && Math.Abs(QFIntegralWallModel.Instance.integralWallConfig.amount - after) < 1e-9);
+        Assert.Equal(WithdrawWorld.Text("Received"), row.caption!.text);
+        Assert.Contains(AccountMoney.Text(after), wall.CanWithdrawTxt!.text);
     }
 }

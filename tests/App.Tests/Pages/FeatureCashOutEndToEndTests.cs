@@ -13,7 +13,7 @@ namespace Bubbles.App.Tests.Pages;
 /// Japanese one (no unit below the yen, so a cent is 1.5 of them): the account's page pays the amount owed in its
 /// currency, the ledger holds exactly that one payment, and a second cash-out of the same reward is refused.
 /// </summary>
-public class FeatureCashOutEndToEndTests : IAsyncLifetime
+public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
 {
     readonly string _folder = Directory.CreateTempSubdirectory("cash-e2e-").FullName;
     readonly MovableClock _clock = new();

@@ -208,39 +208,50 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
         takeText.transform.Position = from;
     }
 
-    /// <summary>The claimed amount flies from its row to the balance, which then grows by it.</summary>
+    /// <summary>
+    /// The claimed amount flies from its row to the balance, which then reads what the backend holds after the claim:
+    /// the backend keeps the claim in dollars and pays the balance's whole smallest units, so the old figure plus the
+    /// row's (¥7.5 for a yen account) is not what the wall pays. A failed read leaves the balance as it was drawn.
+    /// </summary>
     public void UpdateWithdrawText(double addCoin)
     {
-        if (takeText is null || CanWithdrawTxt is null)
+        var awaited = takeText is null || CanWithdrawTxt is null ? 1 : 2;
+        void Arrived()
         {
-            Config.amount += addCoin;
+            if (--awaited > 0 || IsDestroyed) return;
             UpdateWithdrawInfo();
-            return;
+            if (CanWithdrawTxt is null) return;
+            CanWithdrawTxt.transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+            CanWithdrawTxt.transform.TweenScale(1f, 0.25f);
         }
+        Model.ReqConfig(_ => Arrived(), _ => Arrived());
+        if (takeText is null || CanWithdrawTxt is null) return;
         takeText.text = "+" + AccountMoney.Text(addCoin);
         takeText.transform.TweenMove(CanWithdrawTxt.transform.Position, FlySeconds).SetTarget(takeText).OnComplete(() =>
         {
-            Config.amount += addCoin;
             takeText.text = "";
-            DrawBalance();
-            CanWithdrawTxt.transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
-            CanWithdrawTxt.transform.TweenScale(1f, 0.25f);
-            CheckWithdrawBtn();
+            Arrived();
         });
     }
 
+    /// <summary>The wall's whole balance to the cash-out page; once paid, the balance and the total read the backend's figures.</summary>
     public void OnWithdraw()
     {
         if (Config.amount <= 0) return;
         SDKExtendsReport.Report(SDKExtendsReportEvent.Integral_Wall_withdraw_click, null);
         var config = Config;
         var info = Model.WithdrawInfo();
-        QFWithdrawView.ShowView(info, () =>
+        QFWithdrawView.ShowView(info, () => Model.ReqConfig(_ => Redrawn(), _ =>
         {
+            // The backend cannot be read: what the page knows is that the balance was paid out.
             config.totalAmount += info.amount;
             config.amount = 0;
+            Redrawn();
+        }));
+        void Redrawn()
+        {
             if (!IsDestroyed) UpdateWithdrawInfo();
-        });
+        }
     }
 
     public void OnRecordBtnClick() => QFPointsMallRecordModel.Instance.Show(QFWithdrawType.coin_wall, null);

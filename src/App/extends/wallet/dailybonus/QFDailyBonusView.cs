@@ -165,6 +165,11 @@ public sealed partial class QFDailyBonusView : QFExtendsView
             record.dailyBonusTotalAmount += record.dailyBonusAmount;
             Changed(record);
             if (record.bonusVideo == 1) FollowUpAd("DailyBonus");
+            // The paid total moves the player up the ranking, which only the backend knows.
+            QFDailyBonusModel.Instance.ReqStar(() =>
+            {
+                if (this) Reloaded();
+            }, null);
         });
     }
 

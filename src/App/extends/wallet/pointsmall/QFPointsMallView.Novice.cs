@@ -77,6 +77,8 @@ public sealed partial class QFPointsMallView
             if (IsDestroyed) return;
             NoviceStart();
             QFGuideView_PointsMall.ShowView(this);
+            // The envelope is paid from the points the head shows and settles the newcomer items of the grid.
+            ReadBackendAgain();
         });
     }
 }

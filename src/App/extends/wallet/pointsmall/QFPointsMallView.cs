@@ -64,8 +64,14 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         Model.showTime += 1;
         if (Model.showTime == 2) QFAnnounceModel.Instance.Show(null);
         CheckShowRecordGuide();
-        RefusedCashOutReload.Attach(this, FetchAgain, Reloaded, QFWithdrawType.ad_rebate, QFWithdrawType.new_user_envelope);
+        RefusedCashOutReload.Attach(this, ReadBackendAgain, QFWithdrawType.ad_rebate, QFWithdrawType.new_user_envelope);
     }
+
+    /// <summary>The page as the backend has it now; a failed fetch keeps what is shown.</summary>
+    void ReadBackendAgain() => FetchAgain(() =>
+    {
+        if (!IsDestroyed) Reloaded();
+    }, null);
 
     /// <summary>The page data again; the new-user envelope is asked about again too, as it may be taken elsewhere.</summary>
     static void FetchAgain(Action? success, Action? fail)
@@ -74,7 +80,7 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         Model.ReqStar(success, fail);
     }
 
-    /// <summary>The mall as the backend has it after a refused cash-out.</summary>
+    /// <summary>The mall as the backend has it after a refused or a newcomer's cash-out.</summary>
     void Reloaded()
     {
         Refill(Model.commonData as QFWithdrawPage, Model.newUserWithdrawItems);
@@ -260,6 +266,8 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         _withdrawRecord = null;
         if (IsDestroyed) return;
         RefreshConvert(item, TabOf(tab).Items);
+        // A newcomer item settles the envelope the novice panel offers.
+        if (item.resetType == NoviceResetType) ReadBackendAgain();
     }
 
     static void PlayNoviceAd() => AdModel.Play(NovicePlacement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>());

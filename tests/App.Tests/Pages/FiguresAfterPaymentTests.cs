@@ -1,0 +1,158 @@
+using Bubbles.Engine;
+using KZ;
+using KZ.Network;
+using KZ.QFExtends;
+using KZ.ZUZED;
+using KZ.ZUZEDExtends;
+
+namespace Bubbles.App.Tests.Pages;
+
+/// <summary>
+/// A page that pays and stays open shows what is left: once its payment or claim has settled, every figure on it is
+/// the one the page reads when it is opened again, through the client's pages against the local backend.
+/// </summary>
+public partial class FeatureCashOutEndToEndTests
+{
+    /// <summary>Counts the backend requests whose replies have not been read yet, so a test can wait until the page has heard everything.</summary>
+    sealed class CountingTransport(IBackendTransport inner) : IBackendTransport
+    {
+        int _open;
+
+        public bool Quiet => Volatile.Read(ref _open) == 0;
+
+        public PendingReply Send(BackendRequest request)
+        {
+            Interlocked.Increment(ref _open);
+            var pending = inner.Send(request);
+            var read = 0;
+            return new PendingReply(() => pending.IsDone, () =>
+            {
+                // A reply is read just before its actions run, so a request they send follows without a quiet frame.
+                if (Interlocked.Exchange(ref read, 1) == 0) Interlocked.Decrement(ref _open);
+                return pending.Reply;
+            });
+        }
+    }
+
+    /// <summary>A page that pays while it stays open: how it opens, how the player pays on it, and when the payment shows as done.</summary>
+    sealed record PayingPage(Action Open, Func<Component?> Find, Action<Component> Pay, Func<Component, bool> Paid);
+
+    PayingPage PayingPageOf(string page) => page switch
+    {
+        "points_mall_newcomer" => new(() =>
+        {
+            new PointsMallFeature().RegisterPages();
+            QFPointsMallModel.Instance.Show(null);
+        }, _world.Shown<QFPointsMallView>, p =>
+        {
+            _world.Tap(((QFPointsMallView)p).noviceWithdrawBtn);
+            _world.World.RunUntil(() => _world.Shown<QFCashOutView>() is not null);
+            PayOnTheAccountsPage(FrameConst.loginInfo!.accountDto.currency);
+        }, p => ((QFPointsMallView)p).noviceWithdrawBtnText!.text != WithdrawWorld.Text("Claim")),
+        "offer_wall_claim" => new(() =>
+        {
+            new OfferWallFeature().RegisterPages();
+            QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null);
+        }, _world.Shown<QFIntegralWallView>,
+            // The row stands below the fold of the wall's list.
+            p => WallRow((QFIntegralWallView)p, "word_open").btn!.onClick.Invoke(),
+            p => WallRow((QFIntegralWallView)p, "word_open").caption!.text == WithdrawWorld.Text("Received") && ((QFIntegralWallView)p).takeText!.text == ""),
+        "offer_wall_cash_out" => WallCashOut(),
+        // A page whose cash-out the player asks for on it, of a reward earned as its player earns it.
+        _ => CashingOut(PageOf(page, Earn(page))),
+    };
+
+    /// <summary>The wall's balance of finished tasks, cashed out from its withdraw button.</summary>
+    PayingPage WallCashOut()
+    {
+        Earn("offerwall");
+        return CashingOut(new OfferingPage(() =>
+        {
+            new OfferWallFeature().RegisterPages();
+            QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null);
+        }, _world.Shown<QFIntegralWallView>, p => _world.Tap(((QFIntegralWallView)p).withdrawBtn), _ => true));
+    }
+
+    PayingPage CashingOut(OfferingPage offering) => new(offering.Open, offering.Find, p =>
+    {
+        offering.CashOut(p);
+        _world.World.RunUntil(() => _world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(FrameConst.loginInfo!.accountDto.currency);
+    }, _ => _world.Closed<QFCashOutView>());
+
+    static IntegralWallTaskRow WallRow(QFIntegralWallView wall, string code) => wall.Cards.SelectMany(c => c.Rows).Single(r => r.task!.id == code);
+
+    /// <summary>Every shown text of the page that holds a figure, by the name of its object; a countdown's clock runs on, so it stands as one mark.</summary>
+    static List<string> Figures(Component page) => page.gameObject.GetComponentsInChildren<Text>()
+        .Where(t => t.gameObject.activeInHierarchy && t.text.Any(char.IsDigit))
+        .Select(t => t.gameObject.name + " " + System.Text.RegularExpressions.Regex.Replace(t.text, @"\d+(:\d\d)+", "hh:mm:ss")).ToList();
+
+    public static TheoryData<string, string> PagesThatPayAndStayOpen()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var currency in new[] { "USD", "THB", "JPY", "KRW" }) data.Add("points_mall_newcomer", currency);
+        foreach (var currency in new[] { "USD", "JPY", "KRW" })
+        {
+            data.Add("offer_wall_claim", currency);
+            data.Add("offer_wall_cash_out", currency);
+        }
+        foreach (var page in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
+            foreach (var currency in new[] { "JPY", "KRW" })
+                data.Add(page, currency);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesThatPayAndStayOpen))]
+    public void After_a_payment_every_figure_of_the_open_page_is_the_one_it_reads_when_opened_again(string pageName, string currency)
+    {
+        var transport = new CountingTransport(KZService.Transport);
+        KZService.Transport = transport;
+        try
+        {
+            using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+            SdkBackend.Attach(null);
+            WithdrawWorld.Switches(m =>
+            {
+                m.Balance = 1;
+                m.bonus_pool = m.daily_bonus = m.old_invited = m.newcomer_task = m.e_bonus_pool = m.e_withdraw = m.ad_rebate = m.custom_withdraw = m.coin_wall = 1;
+            });
+            foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
+                         "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view",
+                         "PointsMall_ShowRecordGuide", "had_show_GuideView_IntegralWall" })
+                Bubbles.Engine.Settings.SetInt(guide, 1);
+            // Past the opening that brings the announcement over the mall.
+            Bubbles.Engine.Settings.SetInt("points_mall_view_show_time", 5);
+            Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+            // The wallet's record of the login, whose rate turns the envelope's points into cash.
+            PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f)));
+            var paying = PayingPageOf(pageName);
+            // Until the page has heard every reply; a page that has just started sends its own requests a frame later.
+            void Settle(Func<bool> done)
+            {
+                world.World.RunUntil(() => done() && transport.Quiet && !world.World.OverlayShown);
+                world.World.RunUntil(() => transport.Quiet && !world.World.OverlayShown);
+            }
+            Component OpenAndSettle()
+            {
+                paying.Open();
+                Settle(() => paying.Find() is { IsDestroyed: false });
+                return paying.Find()!;
+            }
+
+            var page = OpenAndSettle();
+            paying.Pay(page);
+            Settle(() => paying.Paid(page));
+            var after = Figures(page);
+            ((QFExtendsView)page).Destroy();
+            world.World.RunUntil(() => page.IsDestroyed && paying.Find() is null);
+            var reopened = Figures(OpenAndSettle());
+
+            Assert.Equal(reopened, after);
+        }
+        finally
+        {
+            KZService.Transport = EngineHttpTransport.Shared;
+        }
+    }
+}
