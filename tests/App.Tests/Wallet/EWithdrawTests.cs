@@ -26,7 +26,7 @@ public class EWithdrawTests
     {
         world.Replies["/api/withdraw_config_v2/get"] = _ => config is null ? WithdrawWorld.Envelope(null, 500, "down") : WithdrawWorld.Envelope(config);
         var outcome = "";
-        Wallet.ReqConfig(_ => outcome = "success", () => outcome = "fail");
+        Wallet.ReqConfig(_ => outcome = "success", _ => outcome = "fail");
         world.RunUntil(() => outcome != "");
         Assert.Equal(expectSuccess ? "success" : "fail", outcome);
     }

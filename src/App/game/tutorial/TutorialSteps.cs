@@ -21,6 +21,8 @@ public sealed class TutorialSteps : Component
 
     UIMainComponent? _main;
     Routine? _guideWait;
+    /// <summary>What an entrance's tap does to the tutorial, kept until the entrance's page has opened.</summary>
+    Action? _afterOpening;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
 
@@ -68,9 +70,24 @@ public sealed class TutorialSteps : Component
         }
     }
 
-    /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
+    protected override void Awake() => PageFetch.Failed += ForgetOpening;
+
+    protected override void OnDestroy() => PageFetch.Failed -= ForgetOpening;
+
+    /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
+    void ForgetOpening() => _afterOpening = null;
+
+    /// <summary>
+    /// A tapped entrance's page has opened: the tutorial moves on. A popup opened over a shown step (a page the
+    /// step's own tap opened): the step steps aside until it closes.
+    /// </summary>
     protected override void LateUpdate()
     {
+        if (_afterOpening is { } moveOn && SDKUIManager.Instance.AnyPopupShown())
+        {
+            _afterOpening = null;
+            moveOn();
+        }
         if (_guideWait is null && GuidelinesComponent.Instance is not null && Data.GuideStep >= 0 && SDKUIManager.Instance.AnyPopupShown())
             WaitForPopups();
     }
@@ -224,10 +241,19 @@ public sealed class TutorialSteps : Component
         else UIMainComponent.SetGuideStep(-1);
     }
 
-    /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action.</summary>
+    /// <summary>
+    /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
+    /// waits for the page the tap opens: a page whose fetch fails moves nothing on, so the lit entrance is still the
+    /// one to tap, and its next tap opens it once the backend answers.
+    /// </summary>
     public void OnSdkButton(int index)
     {
         var step = Data.GuideStep;
+        _afterOpening = () => MoveOn(index, step);
+    }
+
+    void MoveOn(int index, int step)
+    {
         switch (index)
         {
             case 1 when Data.SDKBtnGuideStep == 0:
