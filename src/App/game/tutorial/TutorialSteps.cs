@@ -70,24 +70,32 @@ public sealed class TutorialSteps : Component
         }
     }
 
-    protected override void Awake() => PageFetch.Failed += ForgetOpening;
+    protected override void Awake()
+    {
+        PageFetch.Failed += ForgetOpening;
+        SDKUIManager.PageOpened += MoveOnOpened;
+    }
 
-    protected override void OnDestroy() => PageFetch.Failed -= ForgetOpening;
+    protected override void OnDestroy()
+    {
+        PageFetch.Failed -= ForgetOpening;
+        SDKUIManager.PageOpened -= MoveOnOpened;
+    }
 
     /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
     void ForgetOpening() => _afterOpening = null;
 
-    /// <summary>
-    /// A tapped entrance's page has opened: the tutorial moves on. A popup opened over a shown step (a page the
-    /// step's own tap opened): the step steps aside until it closes.
-    /// </summary>
+    /// <summary>The tapped entrance's page has opened (the toast that tells of a failure is no such page): the tutorial moves on.</summary>
+    void MoveOnOpened(Enum page)
+    {
+        if (_afterOpening is not { } moveOn || page is SceneType.Toast) return;
+        _afterOpening = null;
+        moveOn();
+    }
+
+    /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
     protected override void LateUpdate()
     {
-        if (_afterOpening is { } moveOn && SDKUIManager.Instance.AnyPopupShown())
-        {
-            _afterOpening = null;
-            moveOn();
-        }
         if (_guideWait is null && GuidelinesComponent.Instance is not null && Data.GuideStep >= 0 && SDKUIManager.Instance.AnyPopupShown())
             WaitForPopups();
     }
@@ -121,6 +129,7 @@ public sealed class TutorialSteps : Component
         else guide.MaskToYuan(rect);
         guide.GuideDes(null);
         Main.canvas = guide.TargetCanvas;
+        Log.Debug($"guide: step {Data.GuideStep} on {target.name}");
     }
 
     void Highlight(Bubble? bubble)
@@ -136,6 +145,7 @@ public sealed class TutorialSteps : Component
         guide.MaskToYuan(icon.rectTransform!);
         guide.GuideDes(bubble);
         Main.canvas = guide.TargetCanvas;
+        Log.Debug($"guide: step {Data.GuideStep} on a bubble");
     }
 
     /// <summary>
