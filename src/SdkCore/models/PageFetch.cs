@@ -20,4 +20,11 @@ public static class PageFetch
         if (reason?.Contains(BackendDiskFull.Reason, StringComparison.Ordinal) != true) QFToastView.ShowNetworkError();
         Failed?.Invoke();
     }
+
+    /// <summary>A fetch's fail action that first tells of the failure.</summary>
+    public static Action Telling(Action? fail) => () =>
+    {
+        Fail();
+        fail?.Invoke();
+    };
 }

@@ -110,8 +110,9 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
             HideLoading();
         }, _ =>
         {
-            ReqFailCallback();
             HideLoading();
+            PageFetch.Fail();
+            ReqFailCallback();
         });
     }
 }

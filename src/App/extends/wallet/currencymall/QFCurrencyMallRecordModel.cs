@@ -21,7 +21,7 @@ public sealed class QFCurrencyMallRecordModel : ViewModel<QFCurrencyMallRecordMo
         {
             commonData = record;
             success?.Invoke();
-        }, fail);
+        }, PageFetch.Telling(fail));
 }
 
 /// <summary>The record page: time, amount and status chip per withdrawal; the first visit points at its close button.</summary>

@@ -39,18 +39,21 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
     }
 
     /// <summary>The week from the backend; the page opens once it is there.</summary>
-    public override void ReqStar(Action? success, Action? fail) =>
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        var failed = PageFetch.Telling(fail);
         OlderRequestPath.Get(Path, reply =>
         {
             if (OlderReply.Data<JQSignConfig>(reply, out var problem) is not { awards.Count: > 0 } week)
             {
-                Refused(problem, fail);
+                Refused(problem, failed);
                 return;
             }
             config = week;
             ShowView();
             success?.Invoke();
-        }, problem => Refused(problem, fail));
+        }, problem => Refused(problem, failed));
+    }
 
     /// <summary>Claims today's award; the paid coins reach the counters and the week is redrawn before success runs.</summary>
     public override void ReqFinished(Action? success, Action? fail)
