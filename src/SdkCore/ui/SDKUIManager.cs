@@ -21,7 +21,14 @@ public sealed class SDKUIManager
 
     public static SDKUIManager Instance => _instance ??= new SDKUIManager();
 
-    static void Reset() => _instance = null;
+    static void Reset()
+    {
+        _instance = null;
+        PageOpened = null;
+    }
+
+    /// <summary>Heard once a page of any family has opened (made, or shown again), with its type.</summary>
+    public static event Action<Enum>? PageOpened;
 
     readonly PageFamily<SceneType, QFView> viewDic = new("<color=#FF0000>{0} 打开失败，请检查 ZUZED->资源配置 </color>", OpenLog, handsOffBanner: true);
     readonly PageFamily<SceneCommonType, QFCommonView> commonViewDic = new("<color=#FF0000>{0} 打开失败，请检查 ZUZED->资源配置 </color>", OtherFamilyLog, handsOffBanner: false);
@@ -138,6 +145,7 @@ public sealed class SDKUIManager
             KZ.Network.SDKTool.SetParticleLayer(page, canvas.sortingLayerName, -1);
         }
         viewOpenDateTime[name] = Time.LocalNow();
+        PageOpened?.Invoke(type);
         return page;
     }
 

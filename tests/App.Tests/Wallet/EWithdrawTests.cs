@@ -26,7 +26,7 @@ public class EWithdrawTests
     {
         world.Replies["/api/withdraw_config_v2/get"] = _ => config is null ? WithdrawWorld.Envelope(null, 500, "down") : WithdrawWorld.Envelope(config);
         var outcome = "";
-        Wallet.ReqConfig(_ => outcome = "success", () => outcome = "fail");
+        Wallet.ReqConfig(_ => outcome = "success", _ => outcome = "fail");
         world.RunUntil(() => outcome != "");
         Assert.Equal(expectSuccess ? "success" : "fail", outcome);
     }
@@ -79,6 +79,28 @@ public class EWithdrawTests
 
         Assert.Same(held, Wallet.ConfigV2Data);
         Assert.Equal((0.05, 0.3, 0.1), Balances());
+    }
+
+    [Theory]
+    [InlineData(500, "down", "NetworkError")]
+    [InlineData(507, "disk_full: no room left", DiskFullNotice.ToastKey)]
+    public void A_page_whose_fetch_is_refused_is_told_takes_its_overlay_down_and_opens_on_the_next_try(int code, string message, string toldKey)
+    {
+        using var world = new WithdrawWorld();
+        WithdrawWorld.Switches(m => m.e_withdraw = 1);
+        QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
+        world.Replies["/api/withdraw_config_v2/get"] = _ => WithdrawWorld.Envelope(null, code, message);
+
+        Wallet.Show(null);
+        world.RunUntil(() => world.ToastText != "");
+
+        Assert.Equal(WithdrawWorld.Text(toldKey), world.ToastText);
+        Assert.False(world.OverlayShown);
+        Assert.Null(world.Test.Shown<QFEWithdrawView>());
+
+        world.Replies["/api/withdraw_config_v2/get"] = _ => WithdrawWorld.Envelope(Config());
+        Wallet.Show(null);
+        world.RunUntil(() => world.Test.Shown<QFEWithdrawView>() is not null);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
     /// <summary>
     /// The usual fetch before a page opens: the loading overlay while <paramref name="fetch"/> runs; its record is
     /// handed to <paramref name="keep"/> and becomes <see cref="commonData"/> before the success action, and a
-    /// failure runs the fail action.
+    /// failure is told (<see cref="PageFetch"/>) before the fail action runs.
     /// </summary>
     protected void FetchForPage<TRecord>(Action<Action<TRecord>?, Action<string>?> fetch, Action? success, Action? fail,
         Action<TRecord>? keep = null)
@@ -47,9 +47,10 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
             keep?.Invoke(record);
             commonData = record;
             ReqSuccessCallback();
-        }, _ =>
+        }, reason =>
         {
             HideLoading();
+            PageFetch.Fail(reason);
             ReqFailCallback();
         });
     }
@@ -80,7 +81,11 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         {
             commonData = record;
             ShowView();
-        }, () => listener?.OnFail(""));
+        }, () =>
+        {
+            PageFetch.Fail();
+            listener?.OnFail("");
+        });
     }
 
     public override bool ViewIsShow(ExtendsSceneType type) => SDKUIManager.Instance.IsShow(type);
@@ -98,10 +103,11 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         ShowView();
     }
 
-    /// <summary>A fetch behind the loading page has failed: the loading page comes down and the listener hears <c>OnFail("")</c>.</summary>
+    /// <summary>A fetch behind the loading page has failed: the loading page comes down, the player is told and the listener hears <c>OnFail("")</c>.</summary>
     protected void LoadFailed()
     {
         HideLoading();
+        PageFetch.Fail();
         listener?.OnFail("");
     }
 }

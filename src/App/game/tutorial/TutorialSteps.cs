@@ -21,6 +21,8 @@ public sealed class TutorialSteps : Component
 
     UIMainComponent? _main;
     Routine? _guideWait;
+    /// <summary>What an entrance's tap does to the tutorial, kept until the entrance's page has opened.</summary>
+    Action? _afterOpening;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
 
@@ -68,6 +70,29 @@ public sealed class TutorialSteps : Component
         }
     }
 
+    protected override void Awake()
+    {
+        PageFetch.Failed += ForgetOpening;
+        SDKUIManager.PageOpened += MoveOnOpened;
+    }
+
+    protected override void OnDestroy()
+    {
+        PageFetch.Failed -= ForgetOpening;
+        SDKUIManager.PageOpened -= MoveOnOpened;
+    }
+
+    /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
+    void ForgetOpening() => _afterOpening = null;
+
+    /// <summary>The tapped entrance's page has opened (the toast that tells of a failure is no such page): the tutorial moves on.</summary>
+    void MoveOnOpened(Enum page)
+    {
+        if (_afterOpening is not { } moveOn || page is SceneType.Toast) return;
+        _afterOpening = null;
+        moveOn();
+    }
+
     /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
     protected override void LateUpdate()
     {
@@ -104,6 +129,7 @@ public sealed class TutorialSteps : Component
         else guide.MaskToYuan(rect);
         guide.GuideDes(null);
         Main.canvas = guide.TargetCanvas;
+        Log.Debug($"guide: step {Data.GuideStep} on {target.name}");
     }
 
     void Highlight(Bubble? bubble)
@@ -119,6 +145,7 @@ public sealed class TutorialSteps : Component
         guide.MaskToYuan(icon.rectTransform!);
         guide.GuideDes(bubble);
         Main.canvas = guide.TargetCanvas;
+        Log.Debug($"guide: step {Data.GuideStep} on a bubble");
     }
 
     /// <summary>
@@ -224,10 +251,19 @@ public sealed class TutorialSteps : Component
         else UIMainComponent.SetGuideStep(-1);
     }
 
-    /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action.</summary>
+    /// <summary>
+    /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
+    /// waits for the page the tap opens: a page whose fetch fails moves nothing on, so the lit entrance is still the
+    /// one to tap, and its next tap opens it once the backend answers.
+    /// </summary>
     public void OnSdkButton(int index)
     {
         var step = Data.GuideStep;
+        _afterOpening = () => MoveOn(index, step);
+    }
+
+    void MoveOn(int index, int step)
+    {
         switch (index)
         {
             case 1 when Data.SDKBtnGuideStep == 0:

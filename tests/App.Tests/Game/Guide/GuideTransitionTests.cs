@@ -1,4 +1,5 @@
 using KZ;
+using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Game.Guide;
 
@@ -67,8 +68,25 @@ public class GuideTransitionTests
         w.PassLevelStart();
         Data.CurrencyMallGuide = 1;
         Data.GuideStep = stepBefore;
-        w.Main.Tutorial.OnSdkButton(2);
+        w.TapEntrance(2);
         Assert.Equal(stepAfter, Data.GuideStep);
+    }
+
+    [Fact]
+    public void A_tap_whose_page_cannot_be_fetched_leaves_the_lit_step_and_its_flag_for_the_next_tap()
+    {
+        using var w = new GuideWorld(0, 14, eWallet: true);
+        w.PassLevelStart();
+        w.Main.Tutorial.OnSdkButton(2);
+        PageFetch.Fail();
+        w.World.Host.Step();
+        Assert.Equal(14, Data.GuideStep);
+        Assert.Equal(0, Data.CurrencyMallGuide);
+        Assert.Same(w.Main.sdkBtns[2], w.Lit);
+
+        w.TapEntrance(2);
+        Assert.Equal(16, Data.GuideStep);
+        Assert.Equal(1, Data.CurrencyMallGuide);
     }
 
     [Fact]
@@ -147,9 +165,9 @@ public class GuideTransitionTests
             case GuideEvent.BrushTap: main.BrushBtnOnClick(); break;
             case GuideEvent.WindmillTap: main.WindmillBtnOnClick(); break;
             case GuideEvent.LevelStart: main.Tutorial.OnLevelStart(); break;
-            case GuideEvent.Sdk1: main.Tutorial.OnSdkButton(1); break;
-            case GuideEvent.Sdk2: main.Tutorial.OnSdkButton(2); break;
-            case GuideEvent.Sdk3: main.Tutorial.OnSdkButton(3); break;
+            case GuideEvent.Sdk1: w.TapEntrance(1); break;
+            case GuideEvent.Sdk2: w.TapEntrance(2); break;
+            case GuideEvent.Sdk3: w.TapEntrance(3); break;
             case GuideEvent.BombFired:
                 w.Board.downType = DownType.Bomb;
                 w.World.Tap(w.Board.bubbles[5]);

@@ -58,6 +58,16 @@ public sealed class GuideWorld : IDisposable
         return steps;
     }
 
+    /// <summary>A tap on SDK entrance <paramref name="index"/> whose page opens (a plain page, closed again at once).</summary>
+    public void TapEntrance(int index) => TapEntrance(Main, index);
+
+    static void TapEntrance(UIMainComponent main, int index)
+    {
+        main.Tutorial.OnSdkButton(index);
+        SDKUIManager.Instance.ShowView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule, null);
+        SDKUIManager.Instance.DestroyView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule);
+    }
+
     /// <summary>Puts the tutorial into a state without showing it.</summary>
     public void SetState(int step, string props)
     {
@@ -66,9 +76,21 @@ public sealed class GuideWorld : IDisposable
         for (var i = 0; i < 4; i++) GamePlayerComponent.Instance!.SetPropGuideState(i, int.Parse(states[i]));
     }
 
+    /// <summary>
+    /// The four entrances the tutorial points at; the home screen's own ones are kept, and each tap opens a plain
+    /// page in place of the feature's (which would need a backend), so the tutorial hears its page open.
+    /// </summary>
     static void AddSdkButtons(UIMainComponent main)
     {
-        if (main.sdkBtns.Count >= 4) return;
+        if (main.sdkBtns.Count >= 4)
+        {
+            for (var i = 0; i < main.sdkBtns.Count; i++)
+            {
+                var entrance = i;
+                PointerEventComponent.Instance!.AddClickTriggerNoTween(main.sdkBtns[i], () => TapEntrance(main, entrance));
+            }
+            return;
+        }
         main.sdkBtns.Clear();
         var row = UIFactory.CreateRect(main.transform, "SdkButtons", new System.Numerics.Vector2(600, 100), new System.Numerics.Vector2(0, 450));
         for (var i = 0; i < 4; i++)
@@ -76,7 +98,7 @@ public sealed class GuideWorld : IDisposable
             var button = UIFactory.CreateImage(row, "SdkBtn" + i, size: new System.Numerics.Vector2(100, 100),
                 position: new System.Numerics.Vector2(-225 + 150 * i, 0));
             var index = i;
-            PointerEventComponent.Instance!.AddClickTriggerNoTween(button.gameObject, () => main.Tutorial.OnSdkButton(index));
+            PointerEventComponent.Instance!.AddClickTriggerNoTween(button.gameObject, () => TapEntrance(main, index));
             main.sdkBtns.Add(button.gameObject);
         }
         main.BonusPoolEntrance = main.sdkBtns[3].AddComponent<KZ.ZUZEDExtends.QFEBonusPoolEntrance>();

@@ -33,7 +33,7 @@ public sealed class DailyTaskModel : ViewModel<DailyTaskModel>
         {
             commonData = data;
             ReqSuccessCallback();
-        }, ReqFailCallback, HideLoading);
+        }, PageFetch.Telling(ReqFailCallback), HideLoading);
     }
 
     /// <summary>The claim body: {"data": {"gameCode": "..."}}, a space after each colon.</summary>

@@ -36,7 +36,7 @@ public sealed class QFFriendRebateModel : LoadingViewModel<QFFriendRebateModel>
         {
             commonData = data;
             success?.Invoke();
-        }, fail, HideLoading);
+        }, PageFetch.Telling(fail), HideLoading);
     }
 
     /// <summary>A further page of invited friends, handed over and not kept.</summary>
@@ -81,7 +81,7 @@ public sealed class QFFriendRebateRankModel : LoadingViewModel<QFFriendRebateRan
         {
             commonData = rows;
             ReqSuccessCallback();
-        }, ReqFailCallback, () => { if (overlay) HideLoading(); });
+        }, PageFetch.Telling(ReqFailCallback), () => { if (overlay) HideLoading(); });
     }
 
     /// <summary>A further page of the leaderboard, without the overlay.</summary>
@@ -110,6 +110,7 @@ public sealed class QFFriendRebateRecordModel : LoadingViewModel<QFFriendRebateR
         }, () =>
         {
             HideLoading();
+            PageFetch.Fail();
             fail?.Invoke();
         });
 

@@ -15,10 +15,10 @@ public sealed class InviteTaskModel : ViewModel<InviteTaskModel>
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.InviteTask, listener);
 
-    /// <summary>A failed first page opens nothing and writes no line.</summary>
+    /// <summary>A failed first page opens nothing and writes no line; the player is told.</summary>
     public override void ReqStar(Action? success, Action? fail)
     {
-        SetReqCallBack(success, fail);
+        SetReqCallBack(success, PageFetch.Telling(fail));
         ShowLoading();
         OlderRequestPath.Post(InvitationPath, PageBody(1), reply =>
         {

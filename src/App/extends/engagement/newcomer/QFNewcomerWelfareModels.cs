@@ -24,15 +24,7 @@ public sealed class QFNewcomerWelfareModel : ViewModel<QFNewcomerWelfareModel>
             return;
         }
         ShowLoading();
-        QFNewcomerWelfareTaskModel.Instance.ReqConfig(_ =>
-        {
-            HideLoading();
-            ShowView();
-        }, _ =>
-        {
-            HideLoading();
-            listener?.OnFail("");
-        });
+        QFNewcomerWelfareTaskModel.Instance.ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
     }
 
     public override void ReqStar(Action? success, Action? fail) { }
@@ -110,8 +102,9 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
             HideLoading();
         }, _ =>
         {
-            ReqFailCallback();
             HideLoading();
+            PageFetch.Fail();
+            ReqFailCallback();
         });
     }
 }

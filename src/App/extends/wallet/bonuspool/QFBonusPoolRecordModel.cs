@@ -12,14 +12,14 @@ public sealed class QFBonusPoolRecordModel : ViewModel<QFBonusPoolRecordModel>
     public override void Show(SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.BonusPoolRecord, ExtendsSceneType.BonusPoolRecord, listener)) return;
-        QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, Open, () => listener?.OnFail(""));
+        QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, Open, PageFetch.Telling(() => listener?.OnFail("")));
     }
 
     /// <summary>The records of one withdrawal kind, whatever the switches say.</summary>
     public void Show(QFWithdrawType type)
     {
         if (!TakeOpening(ExtendsSceneType.DailyBonusRecord, null, null)) return;
-        QFWithdrawUtils.GetWithdrawRecord(type, Open, null);
+        QFWithdrawUtils.GetWithdrawRecord(type, Open, PageFetch.Telling(null));
     }
 
     /// <summary>Records at hand, without fetching. A bare <c>Show(null)</c> lands here, and means the bonus pool's own records.</summary>
@@ -39,7 +39,7 @@ public sealed class QFBonusPoolRecordModel : ViewModel<QFBonusPoolRecordModel>
     {
         if (!TakeOpening(ExtendsSceneType.DailyBonusRecord, ExtendsSceneType.DailyBonusRecord, null)) return;
         QFWithdrawUtils.GetWithdrawRecords(new HashSet<QFWithdrawType> { QFWithdrawType.new_user_envelope, QFWithdrawType.daily_bonus },
-            Open, null, true);
+            Open, PageFetch.Telling(null), true);
     }
 
     void Open(QFInvitationAdWithdrawRecord record)

@@ -98,6 +98,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
             ZUZEDCommon.HideLoading();
             if (page is null)
             {
+                PageFetch.Fail();
                 fail?.Invoke();
                 return;
             }

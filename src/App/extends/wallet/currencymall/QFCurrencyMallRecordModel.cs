@@ -9,7 +9,7 @@ public sealed class QFCurrencyMallRecordModel : ViewModel<QFCurrencyMallRecordMo
     /// <summary>No switch is asked; a page already open refuses and nothing is fetched.</summary>
     public void Show(QFWithdrawType sysCodes, SDKViewLifeListener? listener) => ShowRecordsOf(ExtendsSceneType.CurrencyMallRecord, sysCodes, listener);
 
-    /// <summary>The bonus pool's records on their own page, under its switch; a failed fetch tells nobody.</summary>
+    /// <summary>The bonus pool's records on their own page, under its switch; a failed fetch is told, and the listener hears nothing.</summary>
     public override void Show(SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.BonusPoolRecord, ExtendsSceneType.BonusPoolRecord, listener)) return;
@@ -21,7 +21,7 @@ public sealed class QFCurrencyMallRecordModel : ViewModel<QFCurrencyMallRecordMo
         {
             commonData = record;
             success?.Invoke();
-        }, fail);
+        }, PageFetch.Telling(fail));
 }
 
 /// <summary>The record page: time, amount and status chip per withdrawal; the first visit points at its close button.</summary>

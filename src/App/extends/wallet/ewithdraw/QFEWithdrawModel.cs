@@ -86,17 +86,17 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>, IWalletScore
     double PotCash() => ConfigV2Data is { } config ? AccountMoney.Held(ShownPot, config.rate) : 0;
 
     /// <summary>Fetches the configuration, keeps it and reconciles the device's balances with it; nothing is kept on a failure.</summary>
-    public void ReqConfig(Action<WithdrawConfigV2Data>? success, Action? fail) =>
+    public void ReqConfig(Action<WithdrawConfigV2Data>? success, Action<string>? fail) =>
         KZWithdrawV2Service.GetWithdrawConfigV2(data =>
         {
             if (data is null)
             {
-                fail?.Invoke();
+                fail?.Invoke("");
                 return;
             }
             Reconcile(data);
             success?.Invoke(data);
-        }, _ => fail?.Invoke());
+        }, fail);
 
     void Reconcile(WithdrawConfigV2Data server)
     {
@@ -126,17 +126,5 @@ public sealed class QFEWithdrawModel : ViewModel<QFEWithdrawModel>, IWalletScore
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.EWithdraw, listener);
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        ZUZEDCommon.ShowLoading();
-        ReqConfig(_ =>
-        {
-            ZUZEDCommon.HideLoading();
-            success?.Invoke();
-        }, () =>
-        {
-            ZUZEDCommon.HideLoading();
-            fail?.Invoke();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) => FetchForPage<WithdrawConfigV2Data>(ReqConfig, success, fail);
 }

@@ -17,7 +17,7 @@ public sealed class QFEWithdrawRecordModel : ViewModel<QFEWithdrawRecordModel>
         {
             commonData = record;
             ShowView();
-        }, () => listener?.OnFail(""));
+        }, PageFetch.Telling(() => listener?.OnFail("")));
     }
 }
 

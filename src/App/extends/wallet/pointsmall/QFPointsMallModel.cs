@@ -47,17 +47,18 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
     /// <summary>The page data into commonData, then (once the new-user envelope is decided) success; any failure runs fail.</summary>
     public override void ReqStar(Action? success, Action? fail)
     {
+        var failed = PageFetch.Telling(fail);
         ZUZEDCommon.ShowLoading();
         ReqAdRebateInfo(page =>
         {
             ZUZEDCommon.HideLoading();
             if (page is null)
             {
-                fail?.Invoke();
+                failed();
                 return;
             }
             commonData = page;
-            DecideEnvelope(success, fail);
+            DecideEnvelope(success, failed);
         });
     }
 

@@ -10,7 +10,7 @@ public sealed class QFPointsMallRecordModel : ViewModel<QFPointsMallRecordModel>
     public void Show(QFWithdrawType withdrawType, SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.PointsMallRecord, null, listener)) return;
-        QFWithdrawUtils.GetWithdrawRecord(withdrawType, Open, () => listener?.OnFail(""));
+        QFWithdrawUtils.GetWithdrawRecord(withdrawType, Open, PageFetch.Telling(() => listener?.OnFail("")));
     }
 
     /// <summary>The mall's own records: its cash-outs and the new-user envelope's, under the mall's switch.</summary>
@@ -29,7 +29,7 @@ public sealed class QFPointsMallRecordModel : ViewModel<QFPointsMallRecordModel>
             {
                 commonData = record;
                 success?.Invoke();
-            }, fail, true);
+            }, PageFetch.Telling(fail), true);
 
     void Open(QFInvitationAdWithdrawRecord record)
     {

@@ -1,3 +1,4 @@
+using KZ.Network;
 using KZ.ZUZED;
 
 namespace KZ.ZUZEDExtends;
@@ -7,20 +8,8 @@ public sealed class QFEBonusPoolModel : ViewModel<QFEBonusPoolModel>
 {
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.EWithdrawBonusPool, listener);
 
-    public override void ReqStar(Action? success, Action? fail)
-    {
-        ZUZEDCommon.ShowLoading();
-        QFEWithdrawModel.Instance.ReqConfig(config =>
-        {
-            ZUZEDCommon.HideLoading();
-            commonData = config;
-            success?.Invoke();
-        }, () =>
-        {
-            ZUZEDCommon.HideLoading();
-            fail?.Invoke();
-        });
-    }
+    public override void ReqStar(Action? success, Action? fail) =>
+        FetchForPage<WithdrawConfigV2Data>(QFEWithdrawModel.Instance.ReqConfig, success, fail);
 }
 
 /// <summary>The saving pot's rules: a plain page, open whatever the switches say.</summary>

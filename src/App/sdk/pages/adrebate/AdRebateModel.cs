@@ -27,7 +27,7 @@ public static class AdRebateModel
         var adValue = double.IsFinite(reported) && reported > 0 ? reported : 0;
         var wallet = QFEWithdrawModel.Instance;
         if (wallet.ConfigV2Data is { } held) finish?.Invoke(Credit(wallet, held, adValue));
-        else wallet.ReqConfig(config => finish?.Invoke(Credit(wallet, config, adValue)), () => finish?.Invoke(new AdRebateInfo()));
+        else wallet.ReqConfig(config => finish?.Invoke(Credit(wallet, config, adValue)), _ => finish?.Invoke(new AdRebateInfo()));
     }
 
     static AdRebateInfo Credit(QFEWithdrawModel wallet, WithdrawConfigV2Data config, double adValue)

@@ -44,7 +44,7 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
         {
             ShowView();
             success?.Invoke();
-        }, fail);
+        }, PageFetch.Telling(fail));
 
     /// <summary>The week into <see cref="config"/>; fail leaves the one held.</summary>
     void ReqWeek(Action success, Action? fail) =>

@@ -39,19 +39,22 @@ public sealed class TurntableModel() : ViewModel<TurntableModel>(SceneType.None)
     public override void Show(SDKViewLifeListener? listener) => Request(SceneType.Turntable, listener);
 
     /// <summary>The wheel's awards from the backend; the page opens once they are there.</summary>
-    public override void ReqStar(Action? success, Action? fail) =>
+    public override void ReqStar(Action? success, Action? fail)
+    {
+        var failed = PageFetch.Telling(fail);
         OlderRequestPath.Get(ConfigPath, reply =>
         {
             if (OlderReply.Data<WheelReply>(reply, out var problem) is not { awards.Count: > 0 } wheel)
             {
-                Refused(ConfigPath, problem, fail);
+                Refused(ConfigPath, problem, failed);
                 return;
             }
             config = new JQTurntableConfig { awards = wheel.awards };
             spinsLeft = wheel.spinsLeft;
             ShowView();
             success?.Invoke();
-        }, problem => Refused(ConfigPath, problem, fail));
+        }, problem => Refused(ConfigPath, problem, failed));
+    }
 
     /// <summary>Spins on the backend; the paid coins reach the counters before success runs.</summary>
     public override void ReqFinished(Action? success, Action? fail)
