@@ -17,6 +17,8 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
 
     public LevelEndAfterTutorialTests()
     {
+        // The painted pictures, as the window shows them: taps find them by their shapes.
+        SpriteCatalog.RegisterAll();
         _w.Login.GameCode = StartWorld.EverySwitchOn();
         _w.EnterGame();
     }
@@ -28,7 +30,7 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
     [Fact]
     public void After_the_first_levels_steps_nothing_of_the_home_screen_stands_over_the_level_end_and_wallet_takes_no_tap_there()
     {
-        Until(() => UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true }, "the newcomer gift");
+        Until(() => _w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true }, "the newcomer gift");
         Tap(UINewcomer.Instance!.ReceiveBtn!);
         Assert.Equal([16, 12, -1], FollowTheGuide());
         _w.Host.Step();
