@@ -164,14 +164,19 @@ public sealed class GameRunTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         // Each page below opens on a reply of the backend: the script awaits its line before it looks or taps.
-        _run.RunToTheEnd(Script(
+        _run.RunToTheEnd(Script([
             "await 结果页_新人礼包", "wait 1", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
             // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
             Tap(WalletEntrance), "await GuideView_EWithdraw OnOpen", "wait 1", Shoot("e-wallet.png"),
             Tap(NewUserCashOut), "await Withdraw OnOpen", "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
             // The saving pot's entrance opens its page, whose close leads on to the bubble step.
             "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "await EWithdrawBonusPool OnOpen", "wait 1.5", Tap(PotClose), "wait 1",
-            Shoot("step-bubble.png")));
+            Shoot("step-bubble.png"),
+            // The lit bubble lands anywhere in the pile: taps on a grid finer than its hole find it, the mask swallows the
+            // others, and its group is the whole all-red first level. Then the level's end, past its gift, and a tap on
+            // the wallet entrance there.
+            .. TapsOverThePile(), "await LevelBox OnOpen", "wait 2.5", Tap(LevelBoxNoThanks), "await buttom_click_cancel", "wait 0.5",
+            Shoot("complete.png"), Tap(WalletEntrance), "wait 2", Shoot("complete-wallet.png")]));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -188,7 +193,25 @@ public sealed class GameRunTests : IDisposable
         var bubble = new Shot(_run.PathOf("step-bubble.png"));
         Assert.True(bubble.Share(20, 500, 270, 50, Cream) > 0.4, "no description of the bubble step");
         Assert.True(bubble.Share(30, 250, 390, 430, Red) > 0.02, "no bubble lit in the hole");
+
+        // The steps' targets are back under the level-complete panel's dim, and a tap there reaches none of them.
+        foreach (var name in new[] { "complete.png", "complete-wallet.png" })
+        {
+            var complete = new Shot(_run.PathOf(name));
+            Assert.True(complete.Share(100, 250, 250, 200, Cream) > 0.5, $"{name}: no level-complete panel");
+            Assert.True(complete.Share(WalletEntrance.X - 15, WalletEntrance.Y - 10, 30, 20, LitBlue) < 0.05, $"{name}: the wallet entrance stands over the level's end");
+            Assert.True(complete.Share(PoolEntrance.X - 15, PoolEntrance.Y - 10, 30, 20, c => c.R > 180 && c.R > c.B + 40) < 0.05,
+                $"{name}: the bonus pool entrance stands over the level's end");
+        }
+        var log = File.ReadAllText(_run.PathOf("profile/logs/bubbles.log"));
+        var afterTheLevel = log[log.LastIndexOf("buttom_click_cancel", StringComparison.Ordinal)..];
+        Assert.DoesNotContain("withdraw_config_v2", afterTheLevel, StringComparison.Ordinal);
+        Assert.DoesNotContain("EWithdraw OnShow", afterTheLevel, StringComparison.Ordinal);
     }
+
+    /// <summary>Taps 46 pixels apart over the pile, finer than the tutorial's hole over a bubble.</summary>
+    static IEnumerable<string> TapsOverThePile() =>
+        from y in Enumerable.Range(0, 9) from x in Enumerable.Range(0, 9) select Tap((40 + 46 * x, 290 + 46 * y));
 
     [Fact]
     public void A_player_back_after_a_day_is_offered_the_offline_box_once()

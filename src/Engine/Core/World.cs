@@ -351,6 +351,14 @@ public sealed partial class World
         if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
     }
 
+    /// <summary>Keeps a component queued for destruction this frame after all.</summary>
+    internal void CancelDestroy(Component c)
+    {
+        if (!c.DestroyQueued || c.IsDestroyed) return;
+        _destroyQueue.Remove(c);
+        c.DestroyQueued = false;
+    }
+
     void ProcessDestroys()
     {
         while (_destroyQueue.Count > 0)

@@ -53,23 +53,20 @@ public static class UIFactory
 
     /// <summary>
     /// Gives an object inside a canvas its own place in the drawing and tapping order (above a dim
-    /// layer, say), with a raycaster so it still takes taps. Remove both with <see cref="Unlift"/>.
+    /// layer, say), with hit testing so it still takes taps. <see cref="Unlift"/> puts it back as it was
+    /// before its first lift: what the lift added goes, a canvas or hit testing of its own gets its settings back.
     /// </summary>
     public static Canvas Lift(GameObject target, int sortingOrder, string sortingLayerName = "Default")
     {
-        var canvas = target.AddComponent<Canvas>();
+        var canvas = LiftMemory.Layer(target);
         canvas.overrideSorting = true;
         canvas.sortingOrder = sortingOrder;
         canvas.sortingLayerName = sortingLayerName;
-        target.AddComponent<GraphicRaycaster>();
+        LiftMemory.HitTesting(target);
         return canvas;
     }
 
-    public static void Unlift(GameObject target)
-    {
-        EngineObject.Destroy(target.GetComponent<GraphicRaycaster>());
-        EngineObject.Destroy(target.GetComponent<Canvas>());
-    }
+    public static void Unlift(GameObject target) => LiftMemory.Restore(target);
 
     /// <summary>An empty rect under a parent.</summary>
     public static RectTransform CreateRect(Transform parent, string name, Vector2? size = null, Vector2? position = null)

@@ -44,7 +44,7 @@ public static class SpriteCatalog
                 var (name, colour) = ($"bubble{i + 1}", Hex(BubbleHex[BubbleColours[i]]));
                 jobs.Add(($"Texture/{BubbleAtlas}/{name}", () => new Art(BubbleArt.Draw(colour, name))));
             }
-            foreach (var (name, hex) in ButtonColours) jobs.Add(($"Texture/UI/btn_{name}", () => UiArt.Button(Hex(hex), $"btn_{name}")));
+            foreach (var (name, hex) in ButtonColours) jobs.Add(($"Texture/UI/{UiArt.ButtonPrefix}{name}", () => UiArt.Button(Hex(hex), UiArt.ButtonPrefix + name)));
             jobs.Add(("Texture/UI/panel", () => UiArt.Panel("panel")));
             jobs.Add(("Texture/UI/panel_dark", () => UiArt.DarkPanel("panel_dark")));
             jobs.Add(("Texture/UI/bar_bg", () => UiArt.BarBackground("bar_bg")));

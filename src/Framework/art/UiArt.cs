@@ -11,12 +11,18 @@ internal readonly record struct Art(Texture2D Texture, Vector4 Border = default)
 /// <summary>UI pieces: nine-sliced candy buttons with a lip, popup panels and progress bars; the badges and the close button.</summary>
 internal static class UiArt
 {
+    /// <summary>How far a button's face keeps above the picture's lower edge, in the picture's pixels: the lip below it.</summary>
+    public const int ButtonLip = 10;
+
+    /// <summary>What the button pictures' names start with.</summary>
+    public const string ButtonPrefix = "btn_";
+
     /// <summary>A rounded button with a darker lip below, a vertical gradient face and a gloss band.</summary>
     public static Art Button(Color baseColour, string name)
     {
         const int s = 96;
         var (t, p) = Canvas(s, s, name);
-        var face = new RoundedRect(V(3, 3), V(s - 3, s - 10), 28);
+        var face = new RoundedRect(V(3, 3), V(s - 3, s - ButtonLip), 28);
         var lip = new RoundedRect(V(3, 9), V(s - 3, s - 3), 28);
         p.Fill(lip, Darker(baseColour, 0.45f));
         p.Fill(face, Paint.Linear(V(0, 3), V(0, s - 10), Lighter(baseColour, 0.35f), baseColour, Darker(baseColour, 0.12f)));

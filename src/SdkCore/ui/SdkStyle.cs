@@ -58,6 +58,9 @@ public static class SdkStyle
     /// <summary>How far a button's label keeps in from its ends, clear of the rounded corners.</summary>
     public const float ButtonLabelInset = 18;
 
+    /// <summary>How far a label keeps off a button picture's lip: room for its outline, drawn a little below it.</summary>
+    const float LipClearance = TextOutline.Offset + 1;
+
     /// <summary>How far text keeps in from the side of a panel-framed picture (a card, a cell, a tab), clear of its frame.</summary>
     public const float FrameInset = 12;
 
@@ -146,7 +149,7 @@ public static class SdkStyle
         var titleText = FitToBox(Label(headerRt, "Title", title, TitleSize, TextLight));
         titleText.fontStyle = FontStyle.Bold;
         // Clear of a close or help button in the panel's top corners.
-        titleText.rectTransform!.Stretch(left: CornerClearance, right: CornerClearance);
+        OnFace(titleText, CornerClearance);
         var body = UIFactory.CreateStretched(panel, "Body", 32, 32, 32, 120);
         return new PopupFrame(panel, titleText, body);
     }
@@ -168,11 +171,33 @@ public static class SdkStyle
         return text;
     }
 
-    /// <summary>A button's label clear of the button's rounded ends, shrunk (or given a second line) to fit in longer languages.</summary>
-    public static Text ButtonLabel(Text text)
+    /// <summary>
+    /// A button's label on the button's face, clear of its rounded ends and of the lip below, shrunk (or given a second
+    /// line) to fit in longer languages.
+    /// </summary>
+    public static Text ButtonLabel(Text text) => FitToBox(OnFace(text, ButtonLabelInset));
+
+    /// <summary>
+    /// Stretches a label over the face of the button picture it is written on (a button, a ribbon, a title band),
+    /// <paramref name="sides"/> in from its ends: the darker lip below the face is no place for text.
+    /// </summary>
+    public static Text OnFace(Text text, float sides = 0)
     {
-        text.rectTransform!.Stretch(left: ButtonLabelInset, right: ButtonLabelInset);
-        return FitToBox(text);
+        var picture = text.transform.Parent?.gameObject.GetComponent<Image>();
+        var lip = LipOf(picture);
+        text.rectTransform!.Stretch(left: sides, right: sides, bottom: lip > 0 ? lip + LipClearance : 0);
+        return text;
+    }
+
+    /// <summary>The lip below a button picture's face, in canvas units (none for other pictures, or without the picture's art).</summary>
+    static float LipOf(Image? picture)
+    {
+        if (picture is not { type: Image.Type.Sliced, sprite: { } sprite } || sprite.texture?.name.StartsWith(UiArt.ButtonPrefix, StringComparison.Ordinal) != true)
+            return 0;
+        // A picture lower than its two borders draws them scaled down to its height.
+        var height = picture.rectTransform!.rect.Height * picture.pixelsPerUnit;
+        var scale = Math.Min(1, height / (sprite.border.Y + sprite.border.W));
+        return UiArt.ButtonLip * scale / picture.pixelsPerUnit;
     }
 
     /// <summary>A big play button with a keyed bold label, pressed down by the framework's press scale.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bubbles.App.Tests.Display;
 using Bubbles.Engine;
 using KZ;
 
@@ -7,7 +8,8 @@ namespace Bubbles.App.Tests.Game;
 /// <summary>
 /// With the real fonts, every button label of the main screen and the settings window fits its button in every
 /// language: a rounded button's label stays clear of its round ends, an entrance's label inside its box, and what a
-/// prop button's badges show reads at a glance.
+/// prop button's badges show reads at a glance. Every text of the home screen, its level's end and the tutorial's
+/// descriptions passes the pages' own fit check.
 /// </summary>
 public sealed class LabelFitTests : IDisposable
 {
@@ -16,6 +18,8 @@ public sealed class LabelFitTests : IDisposable
 
     public LabelFitTests()
     {
+        // The painted pictures: a label is checked against the button it is written on.
+        SpriteCatalog.RegisterAll();
         // Every entrance shows: a hidden label is never fitted, so it would pass unseen.
         _w.Login.GameCode = StartWorld.EverySwitchOn();
         Data.GuideStep = -1;
@@ -55,6 +59,42 @@ public sealed class LabelFitTests : IDisposable
             // A pill-shaped button's round ends are as wide as half its height each.
             Fits(button, label, button.rectTransform!.rect.Height);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_of_the_home_screen_its_level_end_and_the_tutorial_fits_as_a_page_s_does(ECountryCode language)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)language);
+        EventCenter.Dispatch(EventName.Language);
+        _w.Host.Step();
+        var main = UIMainComponent.Instance!;
+        var faults = new List<string>();
+        void Check(GameObject screen, string what)
+        {
+            UIFrame.PrepareLayout();
+            foreach (var label in screen.GetComponentsInChildren<Text>().Where(LabelFit.Shown))
+                if (LabelFit.Fault(label, screen, UIMainTemplate.HomeLabelMinSize) is { } fault) faults.Add($"{what} / {label.transform.Parent?.gameObject.name}/{label.gameObject.name}: {fault} \"{label.text}\"");
+        }
+
+        Check(main.gameObject, "home");
+        // The level's end and the new level's banner stand over the home screen: each is checked on its own.
+        foreach (var overlay in new[] { main.Score!, main.NewLevel! })
+        {
+            overlay.SetActive(true);
+            _w.Host.Step();
+            Check(overlay, overlay.name);
+            overlay.SetActive(false);
+        }
+        foreach (var step in new[] { 0, 2, 3, 5, 12, 14, 16 })
+        {
+            UIMainComponent.SetGuideStep(step);
+            _w.Host.StepFrames(2);
+            Assert.True(GuidelinesComponent.Instance is not null, $"step {step} shows no guide");
+            Check(GuidelinesComponent.Instance!.gameObject, $"step {step}");
+        }
+        UIMainComponent.SetGuideStep(-1);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>The smallest text a player reads at a glance: 14 pixels of the 450-pixel-wide window, in canvas units.</summary>

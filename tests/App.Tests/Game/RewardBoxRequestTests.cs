@@ -43,7 +43,8 @@ public class RewardBoxRequestTests
         // Four refusals by the count before the first show, then the fifth request reaches the page manager.
         Assert.Equal(4, lines.Count(l => l.StartsWith("<color=#FF0000>BubbleBox</color> 配置首次间隔出现时机", StringComparison.Ordinal)));
         Assert.Equal(["{\"page_name\":\"bubblebox\"}", "{\"page_name\":\"levelbox\"}"], w.Reports("page_show"));
-        Assert.True(SDKUIManager.Instance.IsShow(SceneType.BubbleBox));
+        // The bubble box floats over the whole home screen: the level's end takes it away, and the level box opens.
+        Assert.False(SDKUIManager.Instance.IsShow(SceneType.BubbleBox));
         Assert.True(SDKUIManager.Instance.IsShow(SceneType.LevelBox));
     }
 }

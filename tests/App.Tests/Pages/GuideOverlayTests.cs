@@ -53,7 +53,7 @@ public class GuideOverlayTests
         Assert.Equal(hadRaycaster, raycaster is not null);
         if (canvas is not null) Assert.Equal((overrideSorting, order), (canvas.overrideSorting, canvas.sortingOrder));
         if (raycaster is not null) Assert.Equal(raycasterOn, raycaster.enabled);
-        Assert.False(GuideLift.IsLifted(target));
+        Assert.False(LiftMemory.IsLifted(target));
     }
 
     [Fact]

@@ -132,6 +132,40 @@ public class OrderingTests : UIScene
         Assert.Equal(B, DrawnColours(Draw())[^1]);
     }
 
+    /// <summary>Lifted over a dim and put back, the button is again under it: drawn there and taking no tap, in that frame and after.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnliftedButtonIsBackUnderTheDimEvenWhenLiftedAndPutBackAgainInOneFrame(bool againInTheSameFrame)
+    {
+        var page = Canvas("Page", 100);
+        var clicks = 0;
+        var play = UIFactory.CreateButton(page.transform, "Play", onClick: () => clicks++);
+        play.image!.color = A;
+        UIFactory.CreateBlocker(Canvas("Dim", 105).transform).color = B;
+
+        UIFactory.Lift(play.gameObject, 106);
+        Pointer.Tap(Centre.X, Centre.Y);
+        Assert.Equal(1, clicks);
+        UIFactory.Unlift(play.gameObject);
+        if (againInTheSameFrame)
+        {
+            // The next step lights the same button while the first lift's parts are still on their way out.
+            UIFactory.Lift(play.gameObject, 106);
+            Pointer.Tap(Centre.X, Centre.Y);
+            Assert.Equal(2, clicks);
+            UIFactory.Unlift(play.gameObject);
+        }
+        Assert.Equal(B, DrawnColours(Draw())[^1]);
+        Host.Step();
+
+        Pointer.Tap(Centre.X, Centre.Y);
+        Assert.Equal(againInTheSameFrame ? 2 : 1, clicks);
+        Assert.Null(play.gameObject.GetComponent<Canvas>());
+        Assert.Null(play.gameObject.GetComponent<GraphicRaycaster>());
+        Assert.False(LiftMemory.IsLifted(play.gameObject));
+    }
+
     [Fact]
     public void MasksClipDrawingAndTaps()
     {

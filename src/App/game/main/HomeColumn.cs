@@ -104,7 +104,8 @@ public sealed class HomeColumn : Component
         var tab = UIFactory.CreateImage(row, column + "Tab", GameTemplates.Sprite("Texture/UI/btn_blue"), size: TabSize, position: new Vector2(x, y));
         var button = tab.gameObject.AddComponent<Button>();
         button.targetGraphic = tab;
-        label = WindowStyle.Label(tab.transform, "Text", "", new Vector2(TabSize.X - 6, TabSize.Y - 8), 26, Color.white);
+        // A tab narrower than the button art's corners is rounded all along its sides: the count keeps to its middle.
+        label = WindowStyle.Label(tab.transform, "Text", "", new Vector2(TabSize.X - 28, TabSize.Y - 20), 26, Color.white);
         label.fontStyle = FontStyle.Bold;
         tab.gameObject.SetActive(false);
         return button;

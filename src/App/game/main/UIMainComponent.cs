@@ -328,6 +328,7 @@ public sealed partial class UIMainComponent : UI
         SDKReport.TrackGamePass(Data.Level, null);
         QFCurrencyMallModel.GameLevel = Data.Level;
         SDKExtendsAFReport.Report("gamelevel_times", null);
+        RemoveFloatingBoxes();
         Score?.SetActive(true);
         firework?.SetActive(true);
         SoundComponent.Instance?.PlaySe(SoundClassify.SeType.GameAward, 1);
@@ -370,10 +371,19 @@ public sealed partial class UIMainComponent : UI
     static bool OfferNewcomerGift()
     {
         if (!ZUZEDExtends.ZUZEDExtends.SceneEntrance(ExtendsSceneType.EWithdraw) || Data.Newcomer != 0) return false;
-        BubbleModel.Instance.Remove();
-        FloatModel.Instance.Remove();
+        RemoveFloatingBoxes();
         UIComponent.instance?.Add<UI>(_UIType.UINewcomer);
         return true;
+    }
+
+    /// <summary>
+    /// The board's bubble and float boxes float on pages above the whole home screen: they go before anything that
+    /// must stand over it (the level's end, the newcomer gift, a tutorial step).
+    /// </summary>
+    public static void RemoveFloatingBoxes()
+    {
+        BubbleModel.Instance.Remove();
+        FloatModel.Instance.Remove();
     }
 
     /// <summary>Plays combo tip 0, 1 or 2; any other index plays nothing.</summary>

@@ -50,7 +50,11 @@ public static class UIMainTemplate
     /// </summary>
     static readonly float[] RowSlots = [-300, -195, 195, 300, -98, 98];
     static readonly Vector2 SdkButtonSize = new(96, 80);
-    const int HomeLabelMinSize = 15;
+    /// <summary>The smallest an entrance's label shrinks to: seven entrances share the top row.</summary>
+    public const int HomeLabelMinSize = 14;
+    /// <summary>An entrance's label: from the top of the button's lip up to under its icon, in from the rounded corners.</summary>
+    const float EntranceLabelHeight = 24, EntranceLabelInset = 8, EntranceIcon = 40;
+    static readonly float EntranceLabelTop = -SdkButtonSize.Y / 2 + UiArt.ButtonLip + 1 + EntranceLabelHeight;
     /// <summary>The side columns' first button stands below a button of the row and its countdown panel.</summary>
     const float ColumnTop = -HomeColumn.Pitch + 40;
     const int CoinIcons = 6;
@@ -133,8 +137,9 @@ public static class UIMainTemplate
         var level = UIFactory.CreateImage(bar, "Lv", GameTemplates.Sprite("Texture/UI/panel_dark"), new Color(1, 1, 1, 0.9f),
             new Vector2(196, 84), new Vector2(-140, y), raycastTarget: false);
         level.rectTransform!.AnchorMin = level.rectTransform.AnchorMax = new Vector2(0.5f, 1);
-        var label = WindowStyle.Label(level.transform, "LvTxt (1)", "", new Vector2(100, 64), 32, TextWhite, TextAnchor.MiddleRight,
-            new Vector2(-46, 0));
+        // "Level" ends where the number starts, clear of the panel's rounded left end.
+        var label = WindowStyle.Label(level.transform, "LvTxt (1)", "", new Vector2(88, 64), 32, TextWhite, TextAnchor.MiddleRight,
+            new Vector2(-40, 0));
         label.fontStyle = FontStyle.Bold;
         var number = WindowStyle.Label(level.transform, "LvTxt", "", new Vector2(80, 70), 44, Color.FromBytes(0xFF, 0xE2, 0x7A),
             TextAnchor.MiddleLeft, new Vector2(58, 0));
@@ -198,11 +203,15 @@ public static class UIMainTemplate
     {
         var picture = UIFactory.CreateImage(row, name, GameTemplates.Sprite("Texture/UI/" + button), size: SdkButtonSize,
             position: new Vector2(x, 0));
-        GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(44, 44), new Vector2(0, 11));
-        // The label runs along the button's bottom edge, as wide as the button's straight part allows, and shrinks
-        // for long words no further than it can be read.
-        var text = WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 8, 26), 20, TextWhite, position: new Vector2(0, -23));
+        GameArt.Image(picture.transform, "Icon", icon, GameColors.Coin, new Vector2(EntranceIcon, EntranceIcon),
+            new Vector2(0, EntranceLabelTop + EntranceIcon / 2));
+        // The label runs along the bottom of the button's face, above its lip and clear of its rounded corners, under
+        // the icon, and shrinks for long words no further than it can be read.
+        var text = WindowStyle.Label(picture.transform, "Text", label, new Vector2(SdkButtonSize.X - 2 * EntranceLabelInset, EntranceLabelHeight), 20,
+            TextWhite, position: new Vector2(0, EntranceLabelTop - EntranceLabelHeight / 2));
         text.fontStyle = FontStyle.Bold;
+        // One line: a two-word label shrinks rather than climbing onto the icon.
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.resizeTextMinSize = HomeLabelMinSize;
         return picture.gameObject;
     }

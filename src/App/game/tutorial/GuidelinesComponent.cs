@@ -6,7 +6,8 @@ namespace KZ;
 /// <summary>
 /// The tutorial window: a dim layer with a hole over the step's target, the target lifted above it so it
 /// stays tappable, a pointing hand and, for most steps, a short description. Closing it (any step without
-/// a target) destroys it; the last lifted target then stops overriding its drawing order.
+/// a target) destroys it. The window holds one lift at a time: a step's target is put back where it was (its own
+/// drawing and tapping order) when the next target is lifted, when the step ends and when the window closes.
 /// </summary>
 public sealed class GuidelinesComponent : UI
 {
@@ -57,12 +58,20 @@ public sealed class GuidelinesComponent : UI
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (targetC) targetC!.overrideSorting = false;
+        PutBackTarget();
         if (handPicture) TweenManager.Kill(handPicture!);
     }
 
-    /// <summary>The canvas of the target lifted last.</summary>
+    /// <summary>The canvas of the target lifted now; none once it is put back.</summary>
     public Canvas? TargetCanvas => targetC;
+
+    /// <summary>The lifted target goes back to its place among its parent's objects, where it draws and takes taps as before.</summary>
+    public void PutBackTarget()
+    {
+        if (lastTarget is not null) UIFactory.Unlift(lastTarget.gameObject);
+        lastTarget = null;
+        targetC = null;
+    }
 
     /// <summary>Circle highlight of the target.</summary>
     public void MaskToYuan(RectTransform target)
@@ -85,6 +94,7 @@ public sealed class GuidelinesComponent : UI
         canvas ??= guide?.GetComponent<Canvas>() ?? GetComponent<Canvas>();
         // A window pushed this frame has its camera but not yet its place: world and canvas units would not match.
         UIFrame.PrepareLayout();
+        PutBackTarget();
         targetC = UIFactory.Lift(target.gameObject, sortingOrder + TargetAbove, canvas?.sortingLayerName ?? "Default");
         if (handC) handC!.sortingOrder = sortingOrder + HandAbove;
         if (mask) mask!.material = material;

@@ -31,9 +31,9 @@ public sealed class TutorialSteps : Component
     {
         var main = Main;
         if (Data.First == 1) Data.First = 0;
-        // The last target goes back to just above the main window, under any window over it.
-        if (main.canvas) main.canvas!.sortingOrder = main.sortingOrder + 1;
-        main.canvas = null;
+        // The last step's target goes back to its own place: left lifted, it would stay above the level's end and
+        // take taps through it for the rest of the run.
+        PutBackTarget();
         main.ShowSDKButton();
 
         var step = Data.GuideStep;
@@ -44,8 +44,7 @@ public sealed class TutorialSteps : Component
         }
         if (step >= 0)
         {
-            BubbleModel.Instance.Remove();
-            FloatModel.Instance.Remove();
+            UIMainComponent.RemoveFloatingBoxes();
             UIComponent.instance?.Add<GuidelinesComponent>(_UIType.UIGuide);
         }
 
@@ -103,9 +102,7 @@ public sealed class TutorialSteps : Component
     /// <summary>The tip and hand would show behind a popup: the step is put away and shown again once every popup is closed.</summary>
     void WaitForPopups()
     {
-        var main = Main;
-        if (main.canvas) main.canvas!.overrideSorting = false;
-        main.canvas = null;
+        PutBackTarget();
         Close();
         _guideWait ??= StartRoutine(ShowGuideWhenClear());
     }
@@ -174,6 +171,12 @@ public sealed class TutorialSteps : Component
         var board = BubbleComponent.Instance;
         if (board is null || board.bubbles.Count == 0) return null;
         return board.bubbles.Count > HowToPlayBubble ? board.GetBubble(HowToPlayBubble) : board.bubbles[^1];
+    }
+
+    void PutBackTarget()
+    {
+        GuidelinesComponent.Instance?.PutBackTarget();
+        Main.canvas = null;
     }
 
     /// <summary>Closes the guide window, if one is open.</summary>

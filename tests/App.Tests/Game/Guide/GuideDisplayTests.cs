@@ -80,20 +80,24 @@ public class GuideDisplayTests
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
-    public void Moving_on_returns_the_last_target_to_the_main_window_and_closing_destroys_the_window()
+    public void Moving_on_puts_the_last_target_back_in_its_own_place_and_closing_puts_back_the_one_lit_then()
     {
         using var w = new GuideWorld(1, -1, "2,2,2,2");
         w.PassLevelStart();
         UIMainComponent.SetGuideStep(0);
         UIMainComponent.SetGuideStep(2);
-        Assert.Equal(w.Main.sortingOrder + 1, w.Main.BombBtn!.GetComponent<Canvas>()!.sortingOrder);
+        w.World.Host.Step();
+        Assert.Null(w.Main.BombBtn!.GetComponent<Canvas>());
+        Assert.Null(w.Main.BombBtn.GetComponent<GraphicRaycaster>());
         Assert.True(w.Main.RefreshBtn!.GetComponent<Canvas>()!.overrideSorting);
 
         UIMainComponent.SetGuideStep(-1);
         w.World.Host.Step();
         Assert.Null(w.Guide);
         Assert.False(UIComponent.instance!.HaveUI(_UIType.UIGuide));
-        Assert.Equal(w.Main.sortingOrder + 1, w.Main.RefreshBtn!.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Null(w.Main.RefreshBtn.GetComponent<Canvas>());
+        Assert.Null(w.Main.RefreshBtn.GetComponent<GraphicRaycaster>());
+        Assert.Null(w.Main.canvas);
         Assert.Equal(0, Data.First);
     }
 

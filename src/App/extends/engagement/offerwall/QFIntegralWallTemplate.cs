@@ -110,9 +110,8 @@ public static class QFIntegralWallTemplate
         row.btn = custom;
         row.caption = SdkStyle.Label(button.transform, "Text", "", 30, SdkStyle.TextLight);
         row.caption.fontStyle = FontStyle.Bold;
-        // Room below for the outline, drawn a little lower than the caption.
-        row.caption.rectTransform!.Stretch(left: SdkStyle.ButtonLabelInset, right: SdkStyle.ButtonLabelInset, bottom: 6, top: 6);
-        SdkStyle.FitToBox(row.caption);
+        // On the button's face, with room below for the outline, drawn a little lower than the caption.
+        SdkStyle.ButtonLabel(row.caption);
         row.captionOutline = TextOutline.Add(row.caption, Color.clear);
         face.gameObject.SetActive(false);
         return face.gameObject;

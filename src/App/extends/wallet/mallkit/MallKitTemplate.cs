@@ -139,10 +139,8 @@ public static class MallKitTemplate
 
     static void Caption(Button button, string name, string key)
     {
-        var caption = SdkStyle.Label(button.transform, name, "", SdkStyle.SmallSize, SdkStyle.TextLight);
-        caption.rectTransform!.Stretch(SdkStyle.ButtonLabelInset, SdkStyle.ButtonLabelInset, 4, 4);
+        var caption = SdkStyle.ButtonLabel(SdkStyle.Label(button.transform, name, "", SdkStyle.SmallSize, SdkStyle.TextLight));
         caption.fontStyle = FontStyle.Bold;
-        caption.resizeTextForBestFit = true;
         SdkStyle.Keyed(caption, key);
     }
 

@@ -5,7 +5,7 @@ namespace KZ.ZUZED;
 /// <summary>
 /// Base of the one-time guide overlays: a common page opened just above the page it explains, which dims the
 /// screen, lifts the objects it talks about above its dim, points a hand and passes the button's click on to the
-/// page before its own step. Lifted objects get their own state back when the lift is removed (<see cref="GuideLift"/>).
+/// page before its own step. Lifted objects get their own state back when the lift is removed (<see cref="LiftMemory"/>).
 /// </summary>
 public abstract class QFGuideBaseView : QFCommonView
 {
@@ -16,16 +16,11 @@ public abstract class QFGuideBaseView : QFCommonView
     /// <summary>The overlay's own order, given by the page manager at opening.</summary>
     protected int SortingOrder => GetComponent<Canvas>()?.sortingOrder ?? 0;
 
-    /// <summary>The object's component of type T, added when it has none.</summary>
-    public static T AddMissingComponent<T>(GameObject target) where T : Component, new() =>
-        target.GetComponent<T>() ?? target.AddComponent<T>();
-
     /// <summary>A drawing layer of the object's own, sorted at <paramref name="layer"/> + 1 (kept and re-ordered when it has one).</summary>
     public static void AddCanvasComponent(GameObject? target, int layer)
     {
         if (target is null || target.IsDestroyed) return;
-        GuideLift.Remember(target);
-        var canvas = AddMissingComponent<Canvas>(target);
+        var canvas = LiftMemory.Layer(target);
         canvas.overrideSorting = true;
         canvas.sortingOrder = layer + 1;
     }
@@ -34,8 +29,7 @@ public abstract class QFGuideBaseView : QFCommonView
     public static void AddRaycaster(GameObject? target)
     {
         if (target is null || target.IsDestroyed) return;
-        GuideLift.Remember(target);
-        AddMissingComponent<GraphicRaycaster>(target).enabled = true;
+        LiftMemory.HitTesting(target);
     }
 
     /// <summary>Shows the object and lifts it to the overlay's order + <paramref name="addLayer"/> + 1.</summary>
@@ -50,7 +44,7 @@ public abstract class QFGuideBaseView : QFCommonView
     public static void RemoveCanvasComponent(GameObject? target)
     {
         if (target is null || target.IsDestroyed) return;
-        GuideLift.Restore(target);
+        LiftMemory.Restore(target);
     }
 
     /// <summary>

@@ -43,7 +43,7 @@ public sealed partial class QFSignInView
     {
         var card = SdkStyle.Picture(layout, "item" + day, SdkStyle.DarkPanelSprite, new Color(0.98f, 0.86f, 0.66f, 1), new Vector2(140, 200), position);
         var ribbon = SdkStyle.Picture(card.transform, "day", SdkStyle.GoldButtonSprite, SdkStyle.HeaderColor, new Vector2(130, 40), new Vector2(0, 76));
-        SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight).rectTransform!.Stretch();
+        SdkStyle.FitToBox(SdkStyle.OnFace(SdkStyle.Label(ribbon.transform, "Text", "", SdkStyle.SmallSize, SdkStyle.TextLight)));
         UIFactory.CreateImage(ribbon.transform, "Image", size: new Vector2(24, 24), position: new Vector2(50, 0));
         SdkStyle.Picture(card.transform, "coinIcon", SdkStyle.CoinIcon, SdkStyle.GoldColor, new Vector2(72, 72), new Vector2(0, 8));
         var amount = SdkStyle.Label(card.transform, "amountText", "", SdkStyle.SmallSize, SdkStyle.TextLight, size: new Vector2(130, 36),
