@@ -125,8 +125,11 @@ public sealed class FailedPageFetchTests : IDisposable
             await request.InputStream.CopyToAsync(body);
             forward.Content = new ByteArrayContent(body.ToArray());
             foreach (var name in request.Headers.AllKeys.OfType<string>())
-                if (!forward.Headers.TryAddWithoutValidation(name, request.Headers.GetValues(name)))
-                    forward.Content.Headers.TryAddWithoutValidation(name, request.Headers.GetValues(name));
+            {
+                var values = request.Headers.GetValues(name) ?? [];
+                if (!forward.Headers.TryAddWithoutValidation(name, values))
+                    forward.Content.Headers.TryAddWithoutValidation(name, values);
+            }
             forward.Headers.Host = null;
             using var reply = await Client.SendAsync(forward);
             context.Response.StatusCode = (int)reply.StatusCode;
