@@ -77,6 +77,20 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
         {
             var step = Data.GuideStep;
             Tap(lit.gameObject);
+            // This world serves no feature's fetch, and the tutorial moves on only once the entrance's page opens:
+            // a plain page opens in its place before any reply can come, as in the guide's own tests.
+            if (!lit.transform.IsChildOf(BubbleComponent.Instance!.transform) && Data.GuideStep == step)
+            {
+                var fetchFailed = false;
+                void Failed() => fetchFailed = true;
+                PageFetch.Failed += Failed;
+                SDKUIManager.Instance.ShowView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule, null);
+                SDKUIManager.Instance.DestroyView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule);
+                // The entrance's own fetch goes nowhere here; its failure's toast goes before the next tap, as it does for a player who waits.
+                Until(() => fetchFailed, $"the fetch of what step {step} lights to end");
+                PageFetch.Failed -= Failed;
+                SDKUIManager.Instance.DestroyView(SceneType.Toast);
+            }
             Until(() => Data.GuideStep != step, $"a tap on what step {step} lights");
             steps.Add(Data.GuideStep);
             // A page the entrance opened is closed as a player closes it, and the next step shows.
