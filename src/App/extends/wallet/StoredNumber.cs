@@ -16,6 +16,20 @@ internal static class StoredNumber
         return defaultValue;
     }
 
+    /// <summary>The stored text read as an exact decimal, for sums that must not drift; a damaged text reads as the default, with a log line.</summary>
+    public static decimal GetExact(string key, decimal defaultValue)
+    {
+        if (!Settings.HasKey(key)) return defaultValue;
+        var text = Settings.GetString(key);
+        if (decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)) return value;
+        Log.Error($"stored {key} '{text}' is not a decimal amount; read as {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        return defaultValue;
+    }
+
+    /// <summary>Stores an exact amount as its shortest invariant text, which the double reader reads back as well.</summary>
+    public static void SetExact(string key, decimal value) =>
+        Settings.SetString(key, value.ToString("0.############################", CultureInfo.InvariantCulture));
+
     /// <summary>Stores a finite amount and answers true; an infinite or NaN one would stay in the store for good, so it is refused and logged.</summary>
     public static bool Set(string key, double value)
     {
