@@ -58,7 +58,8 @@ public partial class FeatureCashOutEndToEndTests
             p => WallRow((QFIntegralWallView)p, "word_open").btn!.onClick.Invoke(),
             p => WallRow((QFIntegralWallView)p, "word_open").caption!.text == WithdrawWorld.Text("Received") && ((QFIntegralWallView)p).takeText!.text == ""),
         "offer_wall_cash_out" => WallCashOut(),
-        "currency_mall_daily_ads" => DailyAdsConversion(),
+        "currency_mall_daily_ads" => DailyAdsConversion(DailyAdsTier()),
+        "points_mall_daily_ads" => DailyAdsConversion(PointsMallDailyAdsTier()),
         // A page whose cash-out the player asks for on it, of a reward earned as its player earns it.
         _ => CashingOut(PageOf(page, Earn(page))),
     };
@@ -74,28 +75,46 @@ public partial class FeatureCashOutEndToEndTests
         }, _world.Shown<QFIntegralWallView>, p => _world.Tap(((QFIntegralWallView)p).withdrawBtn), _ => true));
     }
 
+    const string DailyAdsCode = "daily_ads";
+
     /// <summary>
-    /// A currency-mall tier that asks for five of today's ads, converted with seven watched: the page spends five of
-    /// them. Half a cent, so it is the cheapest and stays the selected cell on both openings, and twice a day.
+    /// A tier that asks for five of today's ads, converted with seven watched: the page spends five of them. Half a
+    /// cent and the lowest id, so it is either mall's first cell and stays the selected one on both openings.
     /// </summary>
-    PayingPage DailyAdsConversion()
+    PayingPage DailyAdsConversion(OfferingPage mall)
     {
         Ads(7);
         QFCurrencyMallModel.GameCoin = 1;
-        return CashingOut(DailyAdsTier());
+        return CashingOut(mall);
     }
 
-    /// <summary>The currency mall, past its walk-through, with a tier of half a cent that asks for five of today's ads, twice a day.</summary>
+    /// <summary>The tier of half a cent for five of today's ads, twice a day, listed first by either mall.</summary>
+    void AddDailyAdsTier()
+    {
+        WriteToBackend("INSERT INTO withdraw_tiers VALUES(0, $code, 5000, 2, 10)", ("$code", DailyAdsCode));
+        WriteToBackend("INSERT INTO withdraw_tasks VALUES(0, 'ads_today_5', 'Watch 5 videos today', 'reward_ad_today', 0, 5, 0)");
+    }
+
+    /// <summary>The currency mall, past its walk-through, with the daily-ads tier.</summary>
     OfferingPage DailyAdsTier()
     {
-        const string code = "daily_ads";
-        WriteToBackend("INSERT INTO withdraw_tiers VALUES(9, $code, 5000, 2, 10)", ("$code", code));
-        WriteToBackend("INSERT INTO withdraw_tasks VALUES(9, 'ads_today_5', 'Watch 5 videos today', 'reward_ad_today', 0, 5, 0)");
+        AddDailyAdsTier();
         Data.CurrencyMallGuideStep = SdkGuide.Finished;
         QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
         QFGuideBaseView.SetShown("CurrencyMall_Record");
         return new OfferingPage(() => QFCurrencyMallModel.Instance.Show(null), _world.Shown<QFCurrencyMallView>,
-            p => Convert((MallPageView)p, code), _ => true);
+            p => Convert((MallPageView)p, DailyAdsCode), _ => true);
+    }
+
+    /// <summary>The points mall with the daily-ads tier, paid from the welcome credit.</summary>
+    OfferingPage PointsMallDailyAdsTier()
+    {
+        AddDailyAdsTier();
+        return new OfferingPage(() =>
+        {
+            new PointsMallFeature().RegisterPages();
+            QFPointsMallModel.Instance.Show(null);
+        }, _world.Shown<QFPointsMallView>, p => Convert((MallPageView)p, DailyAdsCode), _ => true);
     }
 
     PayingPage CashingOut(OfferingPage offering) => new(offering.Open, offering.Find, p =>
@@ -122,6 +141,7 @@ public partial class FeatureCashOutEndToEndTests
             data.Add("offer_wall_cash_out", currency);
             data.Add("currency_mall", currency);
             data.Add("currency_mall_daily_ads", currency);
+            data.Add("points_mall_daily_ads", currency);
         }
         foreach (var page in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
             foreach (var currency in new[] { "JPY", "KRW" })
