@@ -109,10 +109,10 @@ internal static class PointsMallFeature
             var code = taskEvent switch
             {
                 TaskEvents.SignIn => "sign",
-                TaskEvents.RewardAdToday => "adNumDaily",
+                _ when TaskEvents.IsDailyAds(taskEvent) => TaskEvents.AdNumDaily,
                 _ => "adNum",
             };
-            conditions.Add(Condition(code, name, TaskEvents.Progress(s, userId, taskEvent, today, terms), target));
+            conditions.Add(Condition(code, name, TierDailyAds.Progress(s, userId, taskEvent, today, terms), target));
         }
         return conditions;
     }

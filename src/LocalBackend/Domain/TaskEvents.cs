@@ -13,6 +13,8 @@ internal static class TaskEvents
     /// <summary>Rewarded ads of all time, under the code the currency mall reads as an ad count.</summary>
     public const string AdNum = "adNum";
     public const string RewardAdToday = "reward_ad_today";
+    /// <summary>Today's rewarded ads, under the code the malls read as a daily ad count.</summary>
+    public const string AdNumDaily = "adNumDaily";
     public const string SignIn = "sign_in";
     public const string Install = "install";
     public const string Login = "login";
@@ -26,6 +28,9 @@ internal static class TaskEvents
         Login => 1,
         _ => 0,
     };
+
+    /// <summary>A task of today's ads, under either name; a tier's counts what its conversions left (<see cref="TierDailyAds"/>).</summary>
+    public static bool IsDailyAds(string taskEvent) => taskEvent is RewardAdToday or AdNumDaily;
 
     /// <summary>
     /// Every rewarded ad recorded on a day, past the limit too: what the client's own ad limit reads. It counts toward

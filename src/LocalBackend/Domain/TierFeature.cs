@@ -139,7 +139,12 @@ internal static class TierFeature
             }, ("$t", tierId))
         .Select(t =>
         {
-            t.now_amount = Math.Min(t.dist_amount, TaskEvents.Progress(s, request.User.Id, t.@event, request.Today, request.Terms));
+            var count = TierDailyAds.Progress(s, request.User.Id, t.@event, request.Today, request.Terms);
+            // The daily ads go under the code the currency mall reads as such, and whole: the page spends a target
+            // from the count it shows, and what is left must be what this count reads after the conversion.
+            var daily = TaskEvents.IsDailyAds(t.@event);
+            if (daily) t.@event = TaskEvents.AdNumDaily;
+            t.now_amount = daily ? count : Math.Min(t.dist_amount, count);
             t.status = t.now_amount >= t.dist_amount ? 1 : 0;
             return t;
         }).ToList();

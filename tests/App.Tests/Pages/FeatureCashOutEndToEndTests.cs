@@ -789,14 +789,15 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     const string FriendRebateCoins = "friend_invite";
 
     /// <summary>Sets one of the business terms the backend keeps in its database.</summary>
-    void SetTerm(string key, string value)
+    void SetTerm(string key, string value) => WriteToBackend("INSERT OR REPLACE INTO meta(key, value) VALUES($k, $v)", ("$k", key), ("$v", value));
+
+    void WriteToBackend(string sql, params (string Name, object Value)[] parameters)
     {
         using var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "INSERT OR REPLACE INTO meta(key, value) VALUES($k, $v)";
-        command.Parameters.AddWithValue("$k", key);
-        command.Parameters.AddWithValue("$v", value);
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
         command.ExecuteNonQuery();
     }
 

@@ -58,6 +58,8 @@ public partial class FeatureCashOutEndToEndTests
             p => WallRow((QFIntegralWallView)p, "word_open").btn!.onClick.Invoke(),
             p => WallRow((QFIntegralWallView)p, "word_open").caption!.text == WithdrawWorld.Text("Received") && ((QFIntegralWallView)p).takeText!.text == ""),
         "offer_wall_cash_out" => WallCashOut(),
+        "currency_mall_daily_ads" => DailyAdsConversion(DailyAdsTier()),
+        "points_mall_daily_ads" => DailyAdsConversion(PointsMallDailyAdsTier()),
         // A page whose cash-out the player asks for on it, of a reward earned as its player earns it.
         _ => CashingOut(PageOf(page, Earn(page))),
     };
@@ -71,6 +73,48 @@ public partial class FeatureCashOutEndToEndTests
             new OfferWallFeature().RegisterPages();
             QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null);
         }, _world.Shown<QFIntegralWallView>, p => _world.Tap(((QFIntegralWallView)p).withdrawBtn), _ => true));
+    }
+
+    const string DailyAdsCode = "daily_ads";
+
+    /// <summary>
+    /// A tier that asks for five of today's ads, converted with seven watched: the page spends five of them. Half a
+    /// cent and the lowest id, so it is either mall's first cell and stays the selected one on both openings.
+    /// </summary>
+    PayingPage DailyAdsConversion(OfferingPage mall)
+    {
+        Ads(7);
+        QFCurrencyMallModel.GameCoin = 1;
+        return CashingOut(mall);
+    }
+
+    /// <summary>The tier of half a cent for five of today's ads, twice a day, listed first by either mall.</summary>
+    void AddDailyAdsTier()
+    {
+        WriteToBackend("INSERT INTO withdraw_tiers VALUES(0, $code, 5000, 2, 10)", ("$code", DailyAdsCode));
+        WriteToBackend("INSERT INTO withdraw_tasks VALUES(0, 'ads_today_5', 'Watch 5 videos today', 'reward_ad_today', 0, 5, 0)");
+    }
+
+    /// <summary>The currency mall, past its walk-through, with the daily-ads tier.</summary>
+    OfferingPage DailyAdsTier()
+    {
+        AddDailyAdsTier();
+        Data.CurrencyMallGuideStep = SdkGuide.Finished;
+        QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
+        QFGuideBaseView.SetShown("CurrencyMall_Record");
+        return new OfferingPage(() => QFCurrencyMallModel.Instance.Show(null), _world.Shown<QFCurrencyMallView>,
+            p => Convert((MallPageView)p, DailyAdsCode), _ => true);
+    }
+
+    /// <summary>The points mall with the daily-ads tier, paid from the welcome credit.</summary>
+    OfferingPage PointsMallDailyAdsTier()
+    {
+        AddDailyAdsTier();
+        return new OfferingPage(() =>
+        {
+            new PointsMallFeature().RegisterPages();
+            QFPointsMallModel.Instance.Show(null);
+        }, _world.Shown<QFPointsMallView>, p => Convert((MallPageView)p, DailyAdsCode), _ => true);
     }
 
     PayingPage CashingOut(OfferingPage offering) => new(offering.Open, offering.Find, p =>
@@ -95,6 +139,9 @@ public partial class FeatureCashOutEndToEndTests
         {
             data.Add("offer_wall_claim", currency);
             data.Add("offer_wall_cash_out", currency);
+            data.Add("currency_mall", currency);
+            data.Add("currency_mall_daily_ads", currency);
+            data.Add("points_mall_daily_ads", currency);
         }
         foreach (var page in new[] { "bonus_pool", "daily_bonus", "old_invited", "daily_task", "newcomer_task", "e_pot", "e_wallet", "mall_tier" })
             foreach (var currency in new[] { "JPY", "KRW" })
@@ -119,7 +166,7 @@ public partial class FeatureCashOutEndToEndTests
             });
             foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
                          "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view",
-                         "PointsMall_ShowRecordGuide", "had_show_GuideView_IntegralWall" })
+                         "PointsMall_ShowRecordGuide", "had_show_GuideView_IntegralWall", "had_show_GuideView_CurrencyMall_Record" })
                 Bubbles.Engine.Settings.SetInt(guide, 1);
             // Past the opening that brings the announcement over the mall.
             Bubbles.Engine.Settings.SetInt("points_mall_view_show_time", 5);
@@ -154,5 +201,44 @@ public partial class FeatureCashOutEndToEndTests
         {
             KZService.Transport = EngineHttpTransport.Shared;
         }
+    }
+
+    /// <summary>
+    /// A conversion is an exchange: the game coins its item is worth (its dollars at the wallet's rate, exact) leave
+    /// the stored wallet and the home counter hears of it; the coins left, short of a second one, are refused with
+    /// the balance message and no cash-out page, although the day's ads and the tier's limit would allow it.
+    /// </summary>
+    [Theory]
+    [InlineData("USD", "0.005", "1", "0")]
+    [InlineData("JPY", "0.021", "3", "0.006")]
+    [InlineData("KRW", "75", "10000", "25")]
+    public void A_conversion_spends_the_game_coins_its_item_is_worth(string currency, string coins, string coinRate, string left)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => m.custom_withdraw = 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ads(10); // two conversions' worth of today's ads
+        Bubbles.Engine.Settings.SetString("QF_SDK_GAME_COIN_RATE", coinRate);
+        Bubbles.Engine.Settings.SetString("QF_SDK_GAME_COIN", coins);
+        double? heard = null;
+        QFCurrencyMallModel.scoreSyncListener += shown => heard = shown;
+        var mall = DailyAdsTier();
+        mall.Open();
+        world.World.RunUntil(() => mall.Find() is not null && !world.World.OverlayShown);
+        var page = (QFCurrencyMallView)mall.Find()!;
+
+        mall.CashOut(page);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => world.Closed<QFCashOutView>() && !world.World.OverlayShown);
+        var stored = Bubbles.Engine.Settings.GetString("QF_SDK_GAME_COIN");
+        mall.CashOut(page);
+
+        Assert.Equal(left, stored);
+        Assert.Equal((double)decimal.Parse(left, System.Globalization.CultureInfo.InvariantCulture) * QFCurrencyMallModel.GameCoinShowRate, heard);
+        Assert.Equal(WithdrawWorld.Text("WithdrawToast2"), page.toastText!.text);
+        Assert.Null(world.Shown<QFCashOutView>());
+        Assert.Single(PaidEntitlements("tier"));
     }
 }

@@ -160,6 +160,34 @@ public class CurrencyMallTests
         Assert.Equal(12, QFCurrencyMallModel.MallCoin);
     }
 
+    public static TheoryData<string, string, string, double, string> Spendings() => new()
+    {
+        // why, stored coins, stored coin rate, the item's dollars, stored coins after
+        { "summed exactly, where doubles would leave 0.19999999999999998", "0.3", "1", 0.1, "0.2" },
+        { "at the wallet's rate", "75", "10000", 0.005, "25" },
+        { "a zero rate counts as one", "1", "0", 0.25, "0.75" },
+        { "a damaged rate counts as one", "2", "x", 0.5, "1.5" },
+        { "never below none", "0.004", "1", 0.005, "0" },
+    };
+
+    /// <summary>A conversion spends the item's dollars in game coins, in decimal, and the listener hears what is left.</summary>
+    [Theory]
+    [MemberData(nameof(Spendings))]
+    public void A_conversion_spends_its_price_in_game_coins_and_the_listener_hears_what_is_left(string _, string coins, string rate, double usd, string left)
+    {
+        using var world = new WithdrawWorld("USD");
+        var heard = new List<double>();
+        QFCurrencyMallModel.GameCoinShowRate = 10000;
+        Store.SetString("QF_SDK_GAME_COIN", coins);
+        Store.SetString("QF_SDK_GAME_COIN_RATE", rate);
+        QFCurrencyMallModel.scoreSyncListener += heard.Add;
+
+        QFCurrencyMallModel.SpendOn(new WithdrawItems { amount_usd = usd, amount = usd * 150 });
+
+        Assert.Equal(left, Store.GetString("QF_SDK_GAME_COIN"));
+        Assert.Equal([double.Parse(left, System.Globalization.CultureInfo.InvariantCulture) * 10000], heard);
+    }
+
     public static TheoryData<string, int, string, bool?, bool, int, string?> SignIns() => new()
     {
         // why, reply code, reply message, result heard (null: none), fail ran, stored flag after, toast's key (null: none)

@@ -38,8 +38,58 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         set
         {
             StoredNumber.Set(GameCoinKey, value);
-            scoreSyncListener?.Invoke(value * GameCoinShowRate);
+            Told(value);
         }
+    }
+
+    static void Told(double coins) => scoreSyncListener?.Invoke(coins * GameCoinShowRate);
+
+    /// <summary>
+    /// The game coins as the exact decimal their stored text holds, for the sums of a conversion. Storing goes the
+    /// way of <see cref="GameCoin"/>'s setter: the text in the store, then the listener told the shown balance.
+    /// </summary>
+    public static decimal GameCoinExact
+    {
+        get => StoredNumber.GetExact(GameCoinKey, 0);
+        set
+        {
+            StoredNumber.SetExact(GameCoinKey, value);
+            Told((double)value);
+        }
+    }
+
+    /// <summary>
+    /// The game coins an item costs: its dollars at the wallet's rate (a rate of 0 or less counts as 1), exact. A
+    /// figure past what a decimal holds is priced beyond any wallet.
+    /// </summary>
+    public static decimal CoinPrice(WithdrawItems item)
+    {
+        var rate = StoredNumber.GetExact(CoinRateKey, 1);
+        try
+        {
+            return (decimal)item.amount_usd * (rate > 0 ? rate : 1);
+        }
+        catch (OverflowException)
+        {
+            Log.Error($"mall item {item.id} costs {item.amount_usd.ToString(System.Globalization.CultureInfo.InvariantCulture)} dollars, past any coin figure");
+            return decimal.MaxValue;
+        }
+    }
+
+    /// <summary>Whether the game coins fall short of the item's price; an item that skips the balance check never does.</summary>
+    public static bool IsShortOf(WithdrawItems item) => item.unCheck != 1 && GameCoinExact < CoinPrice(item);
+
+    /// <summary>
+    /// A paid conversion is an exchange: the coins its item cost leave the wallet (never below none), so a page
+    /// opened again reads what is left and the same coins cannot be exchanged twice.
+    /// </summary>
+    public static void SpendOn(WithdrawItems item) => GameCoinExact = Math.Max(0, GameCoinExact - CoinPrice(item));
+
+    /// <summary>The page's coin figure and its cash value, from the given mall coins at the page's exchange rate.</summary>
+    public static void ShowCoins(QFWithdrawPage page, double coin)
+    {
+        page.amount = coin * page.exchange;
+        page.coin = coin;
     }
 
     public static double GameCoinShowRate
@@ -102,8 +152,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
                 fail?.Invoke();
                 return;
             }
-            page.amount = coin * page.exchange;
-            page.coin = coin;
+            ShowCoins(page, coin);
             commonData = page;
             success?.Invoke();
         });

@@ -18,7 +18,7 @@ public sealed partial class QFCurrencyMallView
     /// <summary>The message of the first check the selected item fails, in order; null when it can be converted.</summary>
     public string? ConvertRefusal(WithdrawItems item, out Tasks? dailyAds)
     {
-        var verdict = MallConvertCheck.Check(item, QFWithdrawPage?.amount ?? 0, GameLevel, AdCountCodes);
+        var verdict = MallConvertCheck.Check(item, QFCurrencyMallModel.IsShortOf(item), GameLevel, AdCountCodes);
         dailyAds = verdict.DailyAds;
         if (!verdict.Passed) return verdict.Message();
         return item.resetType == DisplayOnly ? SdkStyle.Text(MallConvertCheck.NoneLeft) : null;
@@ -56,8 +56,9 @@ public sealed partial class QFCurrencyMallView
     }
 
     /// <summary>
-    /// A paid conversion: the daily ads it needed are spent, the item counts one more withdrawal, and the page's
-    /// balance and coins drop by its amount; the stored game coins stay as they are, the next opening asks the server again.
+    /// A paid conversion: the daily ads it needed are spent, the item counts one more withdrawal, and the game coins
+    /// it cost leave the wallet, so the head reads what a fresh opening reads. It is paid from the game coins, not
+    /// from the cash-out balance, so that balance's wallet record is left as it is.
     /// </summary>
     void OnConverted(WithdrawItems item, List<WithdrawItems> items, Tasks? dailyAds)
     {
@@ -75,9 +76,8 @@ public sealed partial class QFCurrencyMallView
             ["withdrawType"] = page.withdrawType,
         });
         item.withdrawTimes++;
-        page.amount -= item.amount;
-        page.coin -= item.amount * page.rate;
-        PlayerInfo.UpdateScore(page.coin);
+        QFCurrencyMallModel.SpendOn(item);
+        QFCurrencyMallModel.ShowCoins(page, QFCurrencyMallModel.MallCoin);
         grid.isShowInfo = true;
         if (item.resetType == NewUserKind) ReportNewUserCashOut();
         RefreshConvert(item, items);

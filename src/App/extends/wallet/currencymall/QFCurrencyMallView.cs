@@ -66,7 +66,7 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
     {
         var item = Selected;
         var page = QFWithdrawPage ?? new QFWithdrawPage();
-        var isShort = item is not null && MallConvertCheck.IsBalanceShort(item, page.amount);
+        var isShort = item is not null && QFCurrencyMallModel.IsShortOf(item);
         if (panel.Fill(item, page.sign, isShort, Condition)) StartRoutine(De());
     }
 

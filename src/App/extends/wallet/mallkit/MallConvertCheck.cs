@@ -33,9 +33,13 @@ public static class MallConvertCheck
     public static bool IsBalanceShort(WithdrawItems item, double balance) => item.unCheck != 1 && balance < item.amount;
 
     /// <param name="adCodes">Condition kinds counted in ads; the daily ads are always one and the only one spent.</param>
-    public static MallConvertVerdict Check(WithdrawItems item, double balance, int gameLevel, IReadOnlySet<string>? adCodes = null)
+    public static MallConvertVerdict Check(WithdrawItems item, double balance, int gameLevel, IReadOnlySet<string>? adCodes = null) =>
+        Check(item, IsBalanceShort(item, balance), gameLevel, adCodes);
+
+    /// <param name="balanceShort">Whether the wallet falls short of the item, as the mall that holds the wallet measures it.</param>
+    public static MallConvertVerdict Check(WithdrawItems item, bool balanceShort, int gameLevel, IReadOnlySet<string>? adCodes = null)
     {
-        if (IsBalanceShort(item, balance)) return new(BalanceShort, 0, null);
+        if (balanceShort) return new(BalanceShort, 0, null);
         if (item.withdrawTimes >= item.maxWithdrawTimes) return new(NoneLeft, 0, null);
         Tasks? dailyAds = null;
         foreach (var task in item.tasks ?? [])
