@@ -166,7 +166,8 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
             {
                 Ads(1); // the first conversion's one video, as the backend counts it
                 PlayerInfo.UserAdNum = 1; // and as the page counts it
-                QFCurrencyMallModel.GameCoin = UINewcomerTemplate.Reward;
+                // Two newcomer gifts' coins: a cent's tier pays two whole yen, and costs the coins of what it pays.
+                QFCurrencyMallModel.GameCoin = 2 * UINewcomerTemplate.Reward;
                 Data.CurrencyMallGuideStep = SdkGuide.Finished;
                 QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
                 Ask<string>((ok, f) => QFCurrencyMallModel.Instance.ReqStar(() => ok(""), f));

@@ -204,14 +204,15 @@ public partial class FeatureCashOutEndToEndTests
     }
 
     /// <summary>
-    /// A conversion is an exchange: the game coins its item is worth (its dollars at the wallet's rate, exact) leave
+    /// A conversion is an exchange: the game coins of the cash it pays (at the page's exchange and the wallet's rate, exact) leave
     /// the stored wallet and the home counter hears of it; the coins left, short of a second one, are refused with
     /// the balance message and no cash-out page, although the day's ads and the tier's limit would allow it.
     /// </summary>
     [Theory]
-    [InlineData("USD", "0.005", "1", "0")]
-    [InlineData("JPY", "0.021", "3", "0.006")]
-    [InlineData("KRW", "75", "10000", "25")]
+    // Half a cent pays a whole cent, yen and won: it costs the coins of what it pays.
+    [InlineData("USD", "0.015", "1", "0.005")]
+    [InlineData("JPY", "0.021", "3", "0.001")]
+    [InlineData("KRW", "20", "2700", "6")]
     public void A_conversion_spends_the_game_coins_its_item_is_worth(string currency, string coins, string coinRate, string left)
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);

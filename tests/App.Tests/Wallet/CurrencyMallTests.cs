@@ -162,18 +162,19 @@ public class CurrencyMallTests
 
     public static TheoryData<string, string, string, double, string> Spendings() => new()
     {
-        // why, stored coins, stored coin rate, the item's dollars, stored coins after
-        { "summed exactly, where doubles would leave 0.19999999999999998", "0.3", "1", 0.1, "0.2" },
-        { "at the wallet's rate", "75", "10000", 0.005, "25" },
-        { "a zero rate counts as one", "1", "0", 0.25, "0.75" },
-        { "a damaged rate counts as one", "2", "x", 0.5, "1.5" },
-        { "never below none", "0.004", "1", 0.005, "0" },
+        // why, stored coins, stored coin rate, the cash the item pays at 150 to the dollar, stored coins after
+        { "summed exactly, where doubles would leave 0.19999999999999998", "0.3", "1", 15, "0.2" },
+        { "at the wallet's rate", "75", "10000", 0.75, "25" },
+        { "a cent paid as two whole yen costs the coins of the two yen", "1", "1", 2, "0.9866666666666666666666666667" },
+        { "a zero rate counts as one", "1", "0", 37.5, "0.75" },
+        { "a damaged rate counts as one", "2", "x", 75, "1.5" },
+        { "never below none", "0.004", "1", 0.75, "0" },
     };
 
-    /// <summary>A conversion spends the item's dollars in game coins, in decimal, and the listener hears what is left.</summary>
+    /// <summary>A conversion spends the coins the cash it pays is worth, in decimal, and the listener hears what is left.</summary>
     [Theory]
     [MemberData(nameof(Spendings))]
-    public void A_conversion_spends_its_price_in_game_coins_and_the_listener_hears_what_is_left(string _, string coins, string rate, double usd, string left)
+    public void A_conversion_spends_its_price_in_game_coins_and_the_listener_hears_what_is_left(string _, string coins, string rate, double paid, string left)
     {
         using var world = new WithdrawWorld("USD");
         var heard = new List<double>();
@@ -182,7 +183,7 @@ public class CurrencyMallTests
         Store.SetString("QF_SDK_GAME_COIN_RATE", rate);
         QFCurrencyMallModel.scoreSyncListener += heard.Add;
 
-        QFCurrencyMallModel.SpendOn(new WithdrawItems { amount_usd = usd, amount = usd * 150 });
+        QFCurrencyMallModel.SpendOn(new WithdrawItems { amount = paid }, exchange: 150);
 
         Assert.Equal(left, Store.GetString("QF_SDK_GAME_COIN"));
         Assert.Equal([double.Parse(left, System.Globalization.CultureInfo.InvariantCulture) * 10000], heard);

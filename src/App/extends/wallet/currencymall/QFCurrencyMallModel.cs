@@ -59,31 +59,33 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     }
 
     /// <summary>
-    /// The game coins an item costs: its dollars at the wallet's rate (a rate of 0 or less counts as 1), exact. A
-    /// figure past what a decimal holds is priced beyond any wallet.
+    /// The game coins an item costs: the cash its conversion pays (its dollars rounded once to the currency's smallest
+    /// unit) back in mall coins at the page's exchange, at the wallet's rate (a rate or exchange of 0 or less counts
+    /// as 1), so the head drops by exactly what is paid. A figure past what a decimal holds is priced beyond any wallet.
     /// </summary>
-    public static decimal CoinPrice(WithdrawItems item)
+    public static decimal CoinPrice(WithdrawItems item, double exchange)
     {
         var rate = StoredNumber.GetExact(CoinRateKey, 1);
         try
         {
-            return (decimal)item.amount_usd * (rate > 0 ? rate : 1);
+            return (decimal)item.amount * (rate > 0 ? rate : 1) / (decimal)(exchange > 0 ? exchange : 1);
         }
         catch (OverflowException)
         {
-            Log.Error($"mall item {item.id} costs {item.amount_usd.ToString(System.Globalization.CultureInfo.InvariantCulture)} dollars, past any coin figure");
+            Log.Error($"mall item {item.id} costs {item.amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}, past any coin figure");
             return decimal.MaxValue;
         }
     }
 
     /// <summary>Whether the game coins fall short of the item's price; an item that skips the balance check never does.</summary>
-    public static bool IsShortOf(WithdrawItems item) => item.unCheck != 1 && GameCoinExact < CoinPrice(item);
+    public static bool IsShortOf(WithdrawItems item, double exchange) => item.unCheck != 1 && GameCoinExact < CoinPrice(item, exchange);
 
     /// <summary>
     /// A paid conversion is an exchange: the coins its item cost leave the wallet (never below none), so a page
     /// opened again reads what is left and the same coins cannot be exchanged twice.
     /// </summary>
-    public static void SpendOn(WithdrawItems item) => GameCoinExact = Math.Max(0, GameCoinExact - CoinPrice(item));
+    public static void SpendOn(WithdrawItems item, double exchange) =>
+        GameCoinExact = Math.Max(0, GameCoinExact - CoinPrice(item, exchange));
 
     /// <summary>The page's coin figure and its cash value, from the given mall coins at the page's exchange rate.</summary>
     public static void ShowCoins(QFWithdrawPage page, double coin)

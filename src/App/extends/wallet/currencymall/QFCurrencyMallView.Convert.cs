@@ -18,7 +18,7 @@ public sealed partial class QFCurrencyMallView
     /// <summary>The message of the first check the selected item fails, in order; null when it can be converted.</summary>
     public string? ConvertRefusal(WithdrawItems item, out Tasks? dailyAds)
     {
-        var verdict = MallConvertCheck.Check(item, QFCurrencyMallModel.IsShortOf(item), GameLevel, AdCountCodes);
+        var verdict = MallConvertCheck.Check(item, QFCurrencyMallModel.IsShortOf(item, QFWithdrawPage?.exchange ?? 1), GameLevel, AdCountCodes);
         dailyAds = verdict.DailyAds;
         if (!verdict.Passed) return verdict.Message();
         return item.resetType == DisplayOnly ? SdkStyle.Text(MallConvertCheck.NoneLeft) : null;
@@ -76,7 +76,7 @@ public sealed partial class QFCurrencyMallView
             ["withdrawType"] = page.withdrawType,
         });
         item.withdrawTimes++;
-        QFCurrencyMallModel.SpendOn(item);
+        QFCurrencyMallModel.SpendOn(item, page.exchange);
         QFCurrencyMallModel.ShowCoins(page, QFCurrencyMallModel.MallCoin);
         grid.isShowInfo = true;
         if (item.resetType == NewUserKind) ReportNewUserCashOut();

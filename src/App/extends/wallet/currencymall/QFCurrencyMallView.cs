@@ -66,7 +66,7 @@ public sealed partial class QFCurrencyMallView : MallPageView, ICurrencyMallGuid
     {
         var item = Selected;
         var page = QFWithdrawPage ?? new QFWithdrawPage();
-        var isShort = item is not null && QFCurrencyMallModel.IsShortOf(item);
+        var isShort = item is not null && QFCurrencyMallModel.IsShortOf(item, page.exchange);
         if (panel.Fill(item, page.sign, isShort, Condition)) StartRoutine(De());
     }
 
