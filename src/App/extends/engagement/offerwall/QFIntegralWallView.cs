@@ -211,7 +211,8 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
     /// <summary>
     /// The claimed amount flies from its row to the balance, which then reads what the backend holds after the claim:
     /// the backend keeps the claim in dollars and pays the balance's whole smallest units, so the old figure plus the
-    /// row's (¥7.5 for a yen account) is not what the wall pays. A failed read leaves the balance as it was drawn.
+    /// row's (¥7.5 for a yen account) is not what the wall pays. Where the backend cannot be read, the balance grows
+    /// by the claim to the whole units the two make, as the cash-out's own fallback keeps what it knows was paid.
     /// </summary>
     public void UpdateWithdrawText(double addCoin)
     {
@@ -224,7 +225,11 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
             CanWithdrawTxt.transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
             CanWithdrawTxt.transform.TweenScale(1f, 0.25f);
         }
-        Model.ReqConfig(_ => Arrived(), _ => Arrived());
+        Model.ReqConfig(_ => Arrived(), _ =>
+        {
+            Config.amount = AccountMoney.Payable(Config.amount + addCoin);
+            Arrived();
+        });
         if (takeText is null || CanWithdrawTxt is null) return;
         takeText.text = "+" + AccountMoney.Text(addCoin);
         takeText.transform.TweenMove(CanWithdrawTxt.transform.Position, FlySeconds).SetTarget(takeText).OnComplete(() =>
