@@ -273,13 +273,16 @@ INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checki
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'daily_task', '1', 20522, 'THB', 5000, 'offered', 1773129600000);
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'new_user_envelope', 'new_user', 0, 'THB', 360, 'offered', 1773046800000);
 INSERT INTO new_user_envelopes(user_id, kind) VALUES(1, 'cash');
--- Made in the US, the welcome 0.10 dollars paid out at once, then seen in Thailand: a move of an empty balance, which
--- wrote no ledger row but its record of the move.
+-- Made in the US, its welcome 0.10 dollars paid out at once as the cash envelope's newcomer cash-out, then seen in
+-- Thailand: a move of an empty balance, which wrote no ledger row but its record of the move.
 INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
 VALUES(2, 'device-older-us-th', 'OLD002', NULL, 'TH', 1773046800000, 1773126000000, 20522, 1);
 INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
-VALUES(2, 'cash', 100000, 'welcome', 20521, 1773046800000), (2, 'cash', -100000, 'withdraw_tier', 20521, 1773046860000);
+VALUES(2, 'cash', 100000, 'welcome', 20521, 1773046800000), (2, 'cash', -100000, 'withdraw', 20521, 1773046860000);
 INSERT INTO balances(user_id, account, micros) VALUES(2, 'cash', 0);
 INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
 VALUES(2, 'tier', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us@example.com', '', 20521, 1773046860000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms)
+SELECT 2, 'new_user_envelope', 'new_user', 0, 'USD', 10, 'paid', id, 1773046800000, 1773046860000 FROM withdrawals WHERE user_id = 2;
+INSERT INTO new_user_envelopes(user_id, kind) VALUES(2, 'cash');
 INSERT INTO currency_moves(user_id, from_currency, to_currency, created_ms) VALUES(2, 'USD', 'THB', 1773126000000);
