@@ -15,17 +15,7 @@ public class MigrationTests
     private const string Device = "device-before-ledger";
     private static readonly long Now = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
-    private static string FileBeforeLedger(string? extra = null)
-    {
-        var folder = Directory.CreateTempSubdirectory("localbackend-old-").FullName;
-        var path = Path.Combine(folder, "backend.db");
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "before-ledger.sql")) + extra;
-        command.ExecuteNonQuery();
-        return path;
-    }
+    private static string FileBeforeLedger(string? extra = null) => ShapeFixtures.Write("before-ledger.sql", extra);
 
     private static T Read<T>(string path, string sql)
     {

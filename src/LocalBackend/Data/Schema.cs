@@ -5,7 +5,8 @@ namespace Bubbles.LocalBackend.Data;
 /// owed is an entitlement, its amount in the smallest unit of its currency (or whole coins), as is what was paid.
 /// A figure a change of country restates carries its dollar value as exact decimal text (usd, see DollarValue), and
 /// each move of a player's currency is recorded (currency_moves), also where the balance was empty and the ledger
-/// got no row.
+/// got no row. Nothing reads that record yet: it is kept so that a later change can tell which currency an account
+/// held at any time, which the ledger alone cannot tell once a move found the balance empty.
 /// </summary>
 internal static class Schema
 {

@@ -1,5 +1,6 @@
--- A database of the first backend, before the ledger of entitlements: its schema as it was, with one Thai player
--- whose cash-out balance is in US-dollar millionths and whose claims are REAL dollars and coins.
+-- A database of the first backend, before the ledger of entitlements: its schema that of Shapes/11-mall-goods.sql (a
+-- test holds it to that), with rows of its own for one Thai player whose cash-out balance is in US-dollar millionths
+-- and whose claims are REAL dollars and coins.
 CREATE TABLE IF NOT EXISTS meta(
     key TEXT PRIMARY KEY, value TEXT NOT NULL);
 CREATE TABLE IF NOT EXISTS switches(

@@ -12,7 +12,11 @@ internal sealed record StoredCurrency(string Code, decimal Rate)
 
     private const decimal MicrosPerUnit = 1_000_000m;
 
-    /// <summary>The currencies without a minor unit; every other one counts cents.</summary>
+    /// <summary>
+    /// The currencies without a minor unit, as the files were written; every other one counts cents. The migrations'
+    /// own frozen copy of the domain's list, which MoneyTextTests leaves out when it ties the game's list to the
+    /// domain's: a currency the backend later counts otherwise changes nothing of what an older file held.
+    /// </summary>
     private static readonly HashSet<string> WholeUnits = ["JPY", "KRW", "VND"];
 
     public decimal MinorPerUnit => MinorPerUnitOf(Code);

@@ -1,0 +1,112 @@
+using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Data.Migrations;
+using Microsoft.Data.Sqlite;
+
+namespace Bubbles.LocalBackend.Tests;
+
+/// <summary>
+/// A file of every shape a backend wrote, opened as a start opens it, has the tables, columns, indexes and references of a file
+/// made new, so a change of the schema without its migration, or a migration taken out, fails the day it is made.
+/// </summary>
+public class MigratedSchemaTests
+{
+    private static readonly DateTimeOffset Now = new(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+
+    private static readonly Lazy<IReadOnlyList<string>> NewFileSchema = new(() =>
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("localbackend-new-").FullName, "backend.db");
+        Open(path);
+        return SchemaOf(path);
+    });
+
+    public static TheoryData<string> Shapes() => [.. ShapeFixtures.Shapes];
+
+    /// <summary>
+    /// What the opened file lacks of a new file's schema and what it has besides, a line per column, default, index
+    /// or reference. Where a column sits is left out (an older table rebuilt by a migration has its new columns last),
+    /// and so is a default the new file lacks: a column added by ALTER TABLE needs one for its NOT NULL.
+    /// </summary>
+    private sealed record Difference(string Missing, string Unexpected)
+    {
+        public static readonly Difference None = new("", "");
+
+        public static Difference Between(IReadOnlyList<string> expected, IReadOnlyList<string> seen) =>
+            new(string.Join("\n", expected.Except(seen)), string.Join("\n", seen.Except(expected).Where(l => !l.Contains(DefaultOf))));
+    }
+
+    private const string DefaultOf = " default ";
+
+    /// <summary>
+    /// Also the users' request order: a file that kept it keeps it, and one from before it takes it from the clock
+    /// reading of each user's last request, ties by id, each user a number of its own.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_file_of_each_shape_opens_to_the_schema_of_a_new_file(string shape)
+    {
+        var path = ShapeFixtures.Write(shape);
+        var kept = Read(path, "SELECT COUNT(*) FROM pragma_table_info('users') WHERE name = 'seen_seq'").Single() == "1";
+        var order = Read(path, kept ? "SELECT id FROM users ORDER BY seen_seq" : "SELECT id FROM users ORDER BY last_seen_ms, id");
+
+        var pending = Open(path);
+
+        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(path)));
+        Assert.Empty(pending);
+        Assert.Equal((string.Join(" ", order), $"{order.Count}"), (string.Join(" ", Read(path, "SELECT id FROM users ORDER BY seen_seq")),
+            Read(path, "SELECT COUNT(DISTINCT seen_seq) FROM users").Single()));
+    }
+
+    /// <summary>
+    /// Today's shape has its fixture, so the change that supersedes it finds the file it migrates: a change of the
+    /// schema adds the shape it makes as the next fixture.
+    /// </summary>
+    [Fact]
+    public void The_newest_shape_fixture_has_the_schema_of_a_new_file() =>
+        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(ShapeFixtures.Write(ShapeFixtures.Shapes[^1]))));
+
+    [Fact]
+    public void The_first_backends_file_of_the_migration_tests_has_the_shape_it_names() =>
+        Assert.Equal(Difference.None,
+            Difference.Between(SchemaOf(ShapeFixtures.Write("Shapes/11-mall-goods.sql")), SchemaOf(ShapeFixtures.Write("before-ledger.sql"))));
+
+    /// <summary>Opens the file as a start does; the migrations that would still run on it.</summary>
+    private static IReadOnlyList<string> Open(string path)
+    {
+        var pending = DatabaseOpening.Open(path, Now.ToUnixTimeMilliseconds(), Now).Database.Write(FileMigrations.Pending);
+        SqliteConnection.ClearAllPools();
+        return pending;
+    }
+
+    private static IReadOnlyList<string> SchemaOf(string path) => Read(path, $"""
+        SELECT t.name || '.' || c.name || ' ' || c.type || IIF(c."notnull", ' NOT NULL', '') || IIF(c.pk > 0, ' key ' || c.pk, '')
+        FROM sqlite_master t, pragma_table_info(t.name) c
+        WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%'
+        UNION ALL
+        SELECT t.name || '.' || c.name || '{DefaultOf}' || c.dflt_value
+        FROM sqlite_master t, pragma_table_info(t.name) c
+        WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%' AND c.dflt_value IS NOT NULL
+        UNION ALL
+        SELECT t.name || ' index ' || i.name || ' (' || (SELECT group_concat(name, ', ') FROM
+                (SELECT name FROM pragma_index_info(i.name) ORDER BY seqno)) || ')'
+            || IIF(i."unique", ' unique', '') || ' from ' || i.origin || IIF(i.partial, ' partial', '')
+        FROM sqlite_master t, pragma_index_list(t.name) i
+        WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%'
+        UNION ALL
+        SELECT t.name || '.' || f."from" || ' references ' || f."table" || '(' || IFNULL(f."to", '') || ')'
+        FROM sqlite_master t, pragma_foreign_key_list(t.name) f
+        WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%'
+        ORDER BY 1
+        """);
+
+    private static IReadOnlyList<string> Read(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)!);
+        return rows;
+    }
+}
