@@ -94,19 +94,26 @@ public class OlderFileShapesTests
 
     /// <summary>
     /// The coin envelope's 500 coins of a file from before its dollar term: 5 dong for a Vietnamese player, $5 for an
-    /// American one. A move with an empty balance left no row, so for a Vietnamese player seen in the US (and then in
-    /// Japan) the ledger cannot tell where the coins were offered: they are read where they are worth least among
-    /// the currencies it is known to have held (its dong cash-out names the dong), or among every currency where
-    /// nothing names one: nothing in dollars or yen, never $5 or 750 yen. With money in the balance at the offer,
-    /// the first move's row tells the currency: an American player moved to Vietnam keeps the $5, 125,000 dong; and
-    /// one who never moved and was paid only in dollars keeps the $5 too.
+    /// American one. Only money held from before the offer tells where they were offered: an American player moved
+    /// to Vietnam with the welcome keeps the $5, 125,000 dong, as the move's row names the dollar it left. A move
+    /// with an empty balance left no row, so where the balance was empty at the offer (a Vietnamese player seen in
+    /// the US, then in Japan, or paid in dollars there later; even an American one who never moved) the coins are
+    /// read where they are worth least among every currency of the file: nothing in dollars or yen, never $5 or 750
+    /// yen. So are they where a clock was moved and the stamps disagree with the order of the rows (a row stamped
+    /// before one written ahead of it; a row or the offer stamped after the last request): made or offered in Vietnam
+    /// with the clock ahead, or offered in Vietnam after a move under a clock behind, they pay 5 dong at most.
     /// </summary>
     [Theory]
     [InlineData("device-older-vn-us", "US", 0.0, 409, "0 offered USD 0.0002")]
     [InlineData("device-older-vn-us-jp", "JP", 0.0, 409, "0 offered JPY 0.0002")]
     [InlineData("device-older-vn-us-bare", "US", 0.0, 409, "0 offered USD 0.0002")]
     [InlineData("device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
-    [InlineData("device-older-us-spent", "US", 500.0, 0, "500 paid USD 5")]
+    [InlineData("device-older-us-spent", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-vn-us-paid-later", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-vn-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-vn-clock-ahead-again", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-vn-offer-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData("device-older-us-vn-clock-behind", "VN", 500.0, 0, "5 paid VND 0.0002")]
     public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string device, string country, double shown, int take, string owed)
     {
         await using var backend = await Open("14-check-ins");

@@ -4,12 +4,13 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// The currency an older file's open coin envelope was counted in, read from the account's history: the cash-out
 /// balance's ledger, where a move of country wrote two rows naming both currencies ("currency_THB_to_USD") but only
 /// while the balance held money, and the withdrawals and paid offers, each in the currency the account held then.
-/// From the offer on, while the balance held money, no move went unrecorded: the first move row then names the
-/// currency it left, a payment the currency it was paid in, and a balance never emptied since the offer the
-/// currency held now. Where the balance was empty at the offer, or emptied before any of these, a move may have left
-/// no trace, and the coins are read where they are worth least: among the currencies the account is known to have
-/// held (the one now, those its move rows name, those it was paid in), or, where nothing it left names a currency,
-/// among every currency of the file's table. So an older file pays no more than it held.
+/// Only a balance that held money from before the offer proves its currency: it kept it up to the first move row,
+/// which names the currency it left, or a payment, which names the one it was paid in, and a balance never emptied
+/// since is still in the currency held now. Nothing else does: where the balance was empty at the offer, or emptied
+/// before any of these, a move may have left no trace; and where the account's stamps disagree with the order its
+/// rows were written in (a row stamped before one written ahead of it, anything stamped after the account's last
+/// request), a clock was moved and the stamps cannot tell what came before the offer. Then the coins are read where
+/// they are worth least among every currency of the file's table. So an older file pays no more than it held.
 /// </summary>
 internal sealed class CoinOfferCurrency
 {
@@ -24,6 +25,7 @@ internal sealed class CoinOfferCurrency
     private readonly Dictionary<string, StoredCurrency> _byCountry;
     private readonly Dictionary<long, List<Row>> _ledger;
     private readonly Dictionary<long, List<(long Ms, string Code)>> _payments;
+    private readonly Dictionary<long, long> _lastSeen;
     /// <summary>The currency of the table in which coins are worth least: the most units to a dollar.</summary>
     private readonly StoredCurrency _leastOfAll;
 
@@ -43,6 +45,8 @@ internal sealed class CoinOfferCurrency
                 ORDER BY 1, 2
                 """, r => (User: r.GetInt64(0), Ms: r.GetInt64(1), Code: r.GetString(2)))
             .GroupBy(p => p.User).ToDictionary(g => g.Key, g => g.Select(p => (p.Ms, p.Code)).ToList());
+        _lastSeen = s.Query($"SELECT id, last_seen_ms FROM users WHERE id IN ({Owed})", r => (r.GetInt64(0), r.GetInt64(1)))
+            .ToDictionary(u => u.Item1, u => u.Item2);
         _leastOfAll = StoredCurrency.All(s).MaxBy(c => c.Rate)!;
     }
 
@@ -51,13 +55,13 @@ internal sealed class CoinOfferCurrency
     {
         var rows = _ledger.GetValueOrDefault(userId) ?? [];
         var payments = _payments.GetValueOrDefault(userId) ?? [];
-        var now = _byCountry.GetValueOrDefault(countryNow, StoredCurrency.Dollar);
+        if (!StampsInOrder(rows, offeredMs, _lastSeen.GetValueOrDefault(userId, long.MinValue))) return _leastOfAll;
         var balance = rows.Where(r => r.Ms <= offeredMs).Sum(r => r.Delta);
-        if (balance <= 0) return Least(rows, payments, now);
+        if (balance <= 0) return _leastOfAll;
         long? emptied = null;
         foreach (var row in rows.Where(r => r.Ms > offeredMs))
         {
-            if (Move(row) is { } move) return StoredCurrency.OfCode(_s, move.From);
+            if (MovedFrom(row) is { } from) return StoredCurrency.OfCode(_s, from);
             balance += row.Delta;
             if (balance > 0) continue;
             emptied = row.Ms;
@@ -65,22 +69,23 @@ internal sealed class CoinOfferCurrency
         }
         var paid = payments.Where(p => p.Ms >= offeredMs && (emptied is null || p.Ms <= emptied)).ToList();
         if (paid.Count > 0) return StoredCurrency.OfCode(_s, paid[0].Code);
-        return emptied is null ? now : Least(rows, payments, now);
+        return emptied is null ? _byCountry.GetValueOrDefault(countryNow, StoredCurrency.Dollar) : _leastOfAll;
     }
 
-    private StoredCurrency Least(List<Row> rows, List<(long Ms, string Code)> payments, StoredCurrency now)
-    {
-        var recorded = rows.Select(Move).OfType<(string From, string To)>().SelectMany(m => new[] { m.From, m.To })
-            .Concat(payments.Select(p => p.Code)).Distinct().ToList();
-        if (recorded.Count == 0) return _leastOfAll;
-        return recorded.Select(code => StoredCurrency.OfCode(_s, code)).Append(now).MaxBy(c => c.Rate)!;
-    }
+    /// <summary>
+    /// True when each ledger row is stamped no earlier than the one written before it, and neither a row nor the offer
+    /// is stamped after the account's last request, which the older backends stamped on every request; an account no
+    /// longer in the file has no such request to read.
+    /// </summary>
+    private static bool StampsInOrder(List<Row> rows, long offeredMs, long lastSeenMs) =>
+        rows.Zip(rows.Skip(1)).All(pair => pair.First.Ms <= pair.Second.Ms)
+        && rows.Select(r => r.Ms).Append(offeredMs).All(ms => ms <= lastSeenMs);
 
-    /// <summary>The two currencies a move's ledger row names, or null for any other row.</summary>
-    private static (string From, string To)? Move(Row row)
+    /// <summary>The currency a move's ledger row names as the one it left, or null for any other row.</summary>
+    private static string? MovedFrom(Row row)
     {
         if (!row.Reason.StartsWith(MovePrefix, StringComparison.Ordinal)) return null;
         var at = row.Reason.IndexOf(MoveInfix, StringComparison.Ordinal);
-        return at > MovePrefix.Length ? (row.Reason[MovePrefix.Length..at], row.Reason[(at + MoveInfix.Length)..]) : null;
+        return at > MovePrefix.Length ? row.Reason[MovePrefix.Length..at] : null;
     }
 }

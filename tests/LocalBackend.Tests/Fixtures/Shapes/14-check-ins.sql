@@ -289,3 +289,37 @@ VALUES(6, 'tier', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us@example.com', '
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
 VALUES(5, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
       (6, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);
+-- Five more players offered the coin envelope's 500 coins.
+-- Made in Vietnam with no welcome credit, so the balance was empty at the offer; then seen in the US (an empty move,
+-- no row), where an ad's 0.10 dollars was cashed out.
+-- Made in Vietnam under a clock 48 h ahead, offered with the welcome 2,500 dong in the balance; then seen in the US
+-- with the clock right, a move with money whose rows are stamped before the offer. And the same, then seen once more
+-- under the clock ahead.
+-- Made in Vietnam with the clock right, offered under a clock 48 h ahead, then seen in the US with the clock right.
+-- Made in the US with the welcome 0.10 dollars, moved to Vietnam with it 48 h later; offered an hour after that, in
+-- Vietnam, under a clock 24 h behind.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day)
+VALUES(7, 'device-older-vn-us-paid-later', 'OLD007', NULL, 'US', 1773046800000, 1773126000000, 20522),
+      (8, 'device-older-vn-clock-ahead', 'OLD008', NULL, 'US', 1773219600000, 1773126000000, 20522),
+      (9, 'device-older-vn-clock-ahead-again', 'OLD009', NULL, 'US', 1773219600000, 1773226800000, 20523),
+      (10, 'device-older-vn-offer-clock-ahead', 'OLD010', NULL, 'US', 1773046800000, 1773126000000, 20522),
+      (11, 'device-older-us-vn-clock-behind', 'OLD011', NULL, 'VN', 1773046800000, 1773136800000, 20522);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(7, 'cash', 100000, 'ad_rebate', 20522, 1773125940000), (7, 'cash', -100000, 'withdraw_tier', 20522, 1773126000000),
+      (8, 'cash', 2500000000, 'welcome', 20523, 1773219600000),
+      (8, 'cash', -2500000000, 'currency_VND_to_USD', 20522, 1773126000000), (8, 'cash', 100000, 'currency_VND_to_USD', 20522, 1773126000000),
+      (9, 'cash', 2500000000, 'welcome', 20523, 1773219600000),
+      (9, 'cash', -2500000000, 'currency_VND_to_USD', 20522, 1773126000000), (9, 'cash', 100000, 'currency_VND_to_USD', 20522, 1773126000000),
+      (10, 'cash', 2500000000, 'welcome', 20521, 1773046800000),
+      (10, 'cash', -2500000000, 'currency_VND_to_USD', 20522, 1773126000000), (10, 'cash', 100000, 'currency_VND_to_USD', 20522, 1773126000000),
+      (11, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (11, 'cash', -100000, 'currency_USD_to_VND', 20523, 1773219600000), (11, 'cash', 2500000000, 'currency_USD_to_VND', 20523, 1773219600000);
+INSERT INTO balances(user_id, account, micros) VALUES(7, 'cash', 0), (8, 'cash', 100000), (9, 'cash', 100000), (10, 'cash', 100000), (11, 'cash', 2500000000);
+INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(7, 'tier', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'vnus@example.com', '', 20522, 1773126000000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(7, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000),
+      (8, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773219660000),
+      (9, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773219660000),
+      (10, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773219600000),
+      (11, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773136800000);
