@@ -34,13 +34,18 @@ public static class AccountMoney
     /// <summary>An amount of the account currency cut toward zero to its smallest unit: what a cash-out of it can pay.</summary>
     public static double Payable(double cash) => InSmallestUnits(cash, 1, MidpointRounding.ToZero);
 
-    // In decimal, each factor read as the decimal it was written as (0.03 x 150 is 4.5, not 4.499...).
-    static double InSmallestUnits(double amount, double rate, MidpointRounding rounding)
+    /// <summary>
+    /// A dollar amount in the account currency, uncut: the decimal its two factors make, each read as the decimal it
+    /// was written as (0.03 x 150 is 4.5, not 4.499...). Nothing beyond what a decimal holds.
+    /// </summary>
+    public static decimal? InCurrency(double usd, double rate)
     {
-        // Beyond what a decimal holds no cash-out pays anything, so the plain product stands.
-        var product = amount * rate;
-        if (!double.IsFinite(product) || Math.Abs(product) >= 1e27 || Math.Abs(amount) >= 1e27 || Math.Abs(rate) >= 1e27) return product;
-        var exact = (decimal)amount * (decimal)rate;
-        return (double)Math.Round(exact, Places, rounding);
+        var product = usd * rate;
+        if (!double.IsFinite(product) || Math.Abs(product) >= 1e27 || Math.Abs(usd) >= 1e27 || Math.Abs(rate) >= 1e27) return null;
+        return (decimal)usd * (decimal)rate;
     }
+
+    // Beyond what a decimal holds no cash-out pays anything, so the plain product stands.
+    static double InSmallestUnits(double amount, double rate, MidpointRounding rounding) =>
+        InCurrency(amount, rate) is { } exact ? (double)Math.Round(exact, Places, rounding) : amount * rate;
 }

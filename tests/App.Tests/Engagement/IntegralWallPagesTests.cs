@@ -368,3 +368,138 @@ public sealed class IntegralWallPagesBackendTests : IClassFixture<LocalBackendFi
         Assert.Contains(AccountMoney.Text(after), wall.CanWithdrawTxt!.text);
     }
 }
+
+/// <summary>
+/// The wall's balance after a yen claim: the backend keeps each ¥7.5 claim in dollars and pays the whole yen of what
+/// it holds, so two claims hold ¥15 and the balance redraws once the re-read of the wall and the fly-in are both in.
+/// </summary>
+public sealed class IntegralWallBalanceTests : IDisposable
+{
+    const string ConfigPath = "/api/offerwall_config/get";
+
+    readonly WithdrawWorld _world = new(currency: "JPY");
+    readonly ManualResetEventSlim _reReadHeld = new(true);
+    int _configReads;
+
+    public IntegralWallBalanceTests()
+    {
+        FrameConst.loginInfo!.accountDto.symbol = "¥";
+        WithdrawWorld.Switches(s => s.coin_wall = 1);
+    }
+
+    public void Dispose()
+    {
+        _reReadHeld.Set();
+        _world.Dispose();
+    }
+
+    static JsonObject Task(string code, bool claimed) => new()
+    {
+        ["name"] = "Open " + code, ["code"] = code, ["dist_pkg_name"] = "com.a", ["dist_class_name"] = "com.a.Main", ["url"] = "https://example.com/a",
+        ["image_url"] = "", ["event"] = "login", ["dist_amount"] = 1, ["now_amount"] = 1, ["status"] = claimed ? 3 : 2, ["usd_amount"] = 0.05,
+    };
+
+    static string Wall(double availableUsd, params JsonObject[] tasks) => WithdrawWorld.Envelope(new JsonObject
+    {
+        ["lowest_amount"] = 15, ["available_usd_amount"] = availableUsd, ["offerwall_config_id"] = 7, ["rate"] = 150,
+        ["task_list"] = new JsonArray(tasks),
+    });
+
+    static readonly string Down = WithdrawWorld.Envelope(null, 500, "the wall is down");
+
+    /// <summary>The wall as the backend holds it after that many of its two $0.05 claims; the second claim's re-read answers as told.</summary>
+    void Serve(bool secondReReadAnswers) => _world.Replies[ConfigPath] = _ =>
+    {
+        var claims = Interlocked.Increment(ref _configReads) - 1;
+        if (claims == 2)
+        {
+            _reReadHeld.Wait(TimeSpan.FromSeconds(20));
+            if (!secondReReadAnswers) return Down;
+        }
+        return Wall(0.05 * claims, Task("one", claims >= 1), Task("two", claims >= 2));
+    };
+
+    QFIntegralWallView Open()
+    {
+        QFIntegralWallModel.Instance.Show((SDKViewLifeListener?)null);
+        _world.RunUntil(() => _world.Test.Shown<QFIntegralWallView>() is not null && ConfigAnswers() == 1);
+        // Past the cards' layout, a moment after they are drawn.
+        _world.Pages.Host.StepSeconds(0.2f);
+        return _world.Test.Shown<QFIntegralWallView>()!;
+    }
+
+    int ConfigAnswers()
+    {
+        lock (_world.Pages.Sdk.Lines)
+            return _world.Pages.Sdk.Lines.Count(l => l.Text.Contains(ConfigPath) && (l.Text.Contains("请求成功") || l.Text.Contains("请求失败")));
+    }
+
+    static IntegralWallTaskRow Row(QFIntegralWallView wall, string code) => wall.Cards.SelectMany(c => c.Rows).Single(r => r.task!.id == code);
+
+    void Claim(QFIntegralWallView wall, string code) => _world.Test.Tap(Row(wall, code).btn!.gameObject);
+
+    /// <summary>Steps frames in which no game time passes, so a fly-in stands still while replies are read.</summary>
+    void RunWithTimeStopped(Func<bool> condition) =>
+        Assert.True(_world.Pages.Host.TryStepUntilReal(condition, TimeSpan.FromSeconds(15), seconds: 0), "the awaited reply did not come");
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_second_yen_claim_shows_the_whole_yen_held_in_one_redraw_after_its_re_read_and_its_fly_in_in_either_order(
+        bool reReadFirst, bool reReadAnswers)
+    {
+        Serve(reReadAnswers);
+        var wall = Open();
+        Claim(wall, "one");
+        _world.RunUntil(() => ConfigAnswers() == 2 && wall.takeText!.text == "" && wall.CanWithdrawTxt!.text.Contains("¥7<"));
+
+        if (!reReadFirst) _reReadHeld.Reset();
+        Claim(wall, "two");
+        if (reReadFirst)
+        {
+            RunWithTimeStopped(() => ConfigAnswers() == 3);
+            Assert.Equal("+¥7.5", wall.takeText!.text);
+        }
+        else
+        {
+            _world.RunUntil(() => wall.takeText!.text == "+¥7.5");
+            _world.RunUntil(() => wall.takeText!.text == "");
+            Assert.Equal(2, ConfigAnswers());
+        }
+        // Whichever came first, the balance waits for the other.
+        Assert.Contains("¥7<", wall.CanWithdrawTxt!.text);
+        Assert.Empty(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
+        _reReadHeld.Set();
+        _world.RunUntil(() => ConfigAnswers() == 3 && wall.takeText!.text == "" && !wall.CanWithdrawTxt.text.Contains("¥7<"));
+
+        Assert.Contains("¥15<", wall.CanWithdrawTxt.text);
+        Assert.Equal(15, QFIntegralWallModel.Instance.integralWallConfig.amount);
+        Assert.True(wall.withdrawBtn!.interactable);
+        Assert.Single(_world.Reports(SDKExtendsReportEvent.Integral_Wall_withdraw_show));
+    }
+
+    [Fact]
+    public void After_a_cash_out_and_a_claim_whose_re_reads_fail_the_balance_is_the_whole_yen_of_what_is_left_held_and_the_claim()
+    {
+        // $0.25 held, ¥37.5: the cash-out pays ¥37 and the backend keeps ¥0.5.
+        _world.Replies[ConfigPath] = _ => Interlocked.Increment(ref _configReads) == 1 ? Wall(0.25, Task("one", claimed: false)) : Down;
+        var wall = Open();
+        Assert.Contains("¥37<", wall.CanWithdrawTxt!.text);
+
+        _world.Test.Tap(wall.withdrawBtn!.gameObject);
+        _world.RunUntil(() => _world.Test.Shown<QFCashOutView>() is not null);
+        // Paid, as the cash-out page ends a payment.
+        var cashOut = _world.Test.Shown<QFCashOutView>()!;
+        cashOut._withdrawSuccess!.Invoke();
+        cashOut.CloseView();
+        _world.RunUntil(() => ConfigAnswers() == 2 && wall.CanWithdrawTxt.text.Contains("¥0<"));
+        Claim(wall, "one");
+        _world.RunUntil(() => ConfigAnswers() == 3 && wall.takeText!.text == "+¥7.5");
+        _world.RunUntil(() => wall.takeText!.text == "" && !wall.CanWithdrawTxt.text.Contains("¥0<"));
+
+        Assert.Contains("¥8<", wall.CanWithdrawTxt.text);
+        Assert.Equal(8, QFIntegralWallModel.Instance.integralWallConfig.amount);
+    }
+}

@@ -132,11 +132,15 @@ public class OrderingTests : UIScene
         Assert.Equal(B, DrawnColours(Draw())[^1]);
     }
 
-    /// <summary>Lifted over a dim and put back, the button is again under it: drawn there and taking no tap, in that frame and after.</summary>
+    /// <summary>
+    /// Lifted over a dim and put back, the button is again under it: drawn there and taking no tap, in that frame and
+    /// after. Put back and lifted again in one frame, it stays above the dim after the frame too.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnUnliftedButtonIsBackUnderTheDimEvenWhenLiftedAndPutBackAgainInOneFrame(bool againInTheSameFrame)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void AButtonEndsTheFrameWhereItsLastLiftOrPutBackLeftIt(bool againInTheSameFrame, bool putBackAgain)
     {
         var page = Canvas("Page", 100);
         var clicks = 0;
@@ -154,16 +158,27 @@ public class OrderingTests : UIScene
             UIFactory.Lift(play.gameObject, 106);
             Pointer.Tap(Centre.X, Centre.Y);
             Assert.Equal(2, clicks);
-            UIFactory.Unlift(play.gameObject);
+            if (putBackAgain) UIFactory.Unlift(play.gameObject);
         }
-        Assert.Equal(B, DrawnColours(Draw())[^1]);
+        var lifted = !putBackAgain;
+        // The dim is drawn last unless the button is above it (its tint after a tap shades its colour).
+        Assert.Equal(lifted, DrawnColours(Draw())[^1] != B);
         Host.Step();
 
         Pointer.Tap(Centre.X, Centre.Y);
-        Assert.Equal(againInTheSameFrame ? 2 : 1, clicks);
-        Assert.Null(play.gameObject.GetComponent<Canvas>());
-        Assert.Null(play.gameObject.GetComponent<GraphicRaycaster>());
-        Assert.False(LiftMemory.IsLifted(play.gameObject));
+        Assert.Equal(againInTheSameFrame ? lifted ? 3 : 2 : 1, clicks);
+        Assert.Equal(lifted, DrawnColours(Draw())[^1] != B);
+        if (lifted)
+        {
+            Assert.Single(play.gameObject.GetComponents<Canvas>());
+            Assert.Single(play.gameObject.GetComponents<GraphicRaycaster>());
+        }
+        else
+        {
+            Assert.Null(play.gameObject.GetComponent<Canvas>());
+            Assert.Null(play.gameObject.GetComponent<GraphicRaycaster>());
+        }
+        Assert.Equal(lifted, LiftMemory.IsLifted(play.gameObject));
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
             rewardType = QFIntegralWallConfig.PaysCash,
             // What a withdrawal of the balance pays: the whole smallest units it holds.
             amount = AccountMoney.Held(data.available_usd_amount, data.rate),
+            held = AccountMoney.InCurrency(data.available_usd_amount, data.rate) ?? 0,
             totalAmount = AccountMoney.Held(data.available_usd_amount, data.rate),
             minAmount = data.lowest_amount,
             offerwallConfigId = data.offerwall_config_id,

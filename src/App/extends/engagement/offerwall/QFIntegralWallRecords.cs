@@ -11,8 +11,10 @@ public sealed class QFIntegralWallConfig
     public List<QFOtherItem> otherCoinWallItems = new();
     /// <summary>1: the wall pays cash; anything else: coins.</summary>
     public int rewardType = PaysCash;
-    /// <summary>What can be withdrawn, in the account currency.</summary>
+    /// <summary>What can be withdrawn, in the account currency: the whole smallest units of <see cref="held"/>.</summary>
     public double amount;
+    /// <summary>What the backend holds for the wall, in the account currency, before it is cut to what a cash-out pays.</summary>
+    public decimal held;
     public double totalAmount;
     /// <summary>The server's lowest amount, compared with <see cref="amount"/> as it stands.</summary>
     public double minAmount;

@@ -211,32 +211,39 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
     /// <summary>
     /// The claimed amount flies from its row to the balance, which then reads what the backend holds after the claim:
     /// the backend keeps the claim in dollars and pays the balance's whole smallest units, so the old figure plus the
-    /// row's (¥7.5 for a yen account) is not what the wall pays. Where the backend cannot be read, the balance grows
-    /// by the claim to the whole units the two make, as the cash-out's own fallback keeps what it knows was paid.
+    /// row's (¥7.5 for a yen account) is not what the wall pays. Where the backend cannot be read, the claim is added
+    /// to what it held and the balance shows the whole units of that. The balance redraws once both the answer and
+    /// the fly-in are in, in either order.
     /// </summary>
     public void UpdateWithdrawText(double addCoin)
     {
-        var awaited = takeText is null || CanWithdrawTxt is null ? 1 : 2;
-        void Arrived()
+        var arrivals = new ClaimArrivals(BalanceArrived);
+        Model.ReqConfig(_ => arrivals.Replied(), _ =>
         {
-            if (--awaited > 0 || IsDestroyed) return;
-            UpdateWithdrawInfo();
-            if (CanWithdrawTxt is null) return;
-            CanWithdrawTxt.transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
-            CanWithdrawTxt.transform.TweenScale(1f, 0.25f);
-        }
-        Model.ReqConfig(_ => Arrived(), _ =>
-        {
-            Config.amount = AccountMoney.Payable(Config.amount + addCoin);
-            Arrived();
+            Config.held += AccountMoney.InCurrency(addCoin, 1) ?? 0;
+            Config.amount = AccountMoney.Payable((double)Config.held);
+            arrivals.Replied();
         });
-        if (takeText is null || CanWithdrawTxt is null) return;
+        if (takeText is null || CanWithdrawTxt is null)
+        {
+            arrivals.Flown();
+            return;
+        }
         takeText.text = "+" + AccountMoney.Text(addCoin);
         takeText.transform.TweenMove(CanWithdrawTxt.transform.Position, FlySeconds).SetTarget(takeText).OnComplete(() =>
         {
             takeText.text = "";
-            Arrived();
+            arrivals.Flown();
         });
+    }
+
+    void BalanceArrived()
+    {
+        if (IsDestroyed) return;
+        UpdateWithdrawInfo();
+        if (CanWithdrawTxt is null) return;
+        CanWithdrawTxt.transform.LocalScale = new Vector3(1.15f, 1.15f, 1);
+        CanWithdrawTxt.transform.TweenScale(1f, 0.25f);
     }
 
     /// <summary>The wall's whole balance to the cash-out page; once paid, the balance and the total read the backend's figures.</summary>
@@ -248,8 +255,9 @@ public sealed class QFIntegralWallView : QFExtendsView, IIntegralWallGuidePage
         var info = Model.WithdrawInfo();
         QFWithdrawView.ShowView(info, () => Model.ReqConfig(_ => Redrawn(), _ =>
         {
-            // The backend cannot be read: what the page knows is that the balance was paid out.
+            // The backend cannot be read: what the page knows is that the balance's whole units were paid out.
             config.totalAmount += info.amount;
+            config.held -= AccountMoney.InCurrency(info.amount, 1) ?? config.held;
             config.amount = 0;
             Redrawn();
         }));
