@@ -35,6 +35,9 @@ public sealed partial class BackendProcess : IDisposable
     /// <summary>The backend ended by itself (killed, crashed) after it had served; with its exit status. Raised on a pool thread.</summary>
     public event Action<BackendProcess, int>? EndedWhileServing;
 
+    /// <summary>The backend said a write failed for want of space on its disk; raised on its output's thread before the line is logged.</summary>
+    public event Action? FullDiskMet;
+
     public int Id => _process.Id;
 
     /// <summary>True once the backend said its database could not be used and was made anew (before it serves).</summary>
@@ -72,6 +75,9 @@ public sealed partial class BackendProcess : IDisposable
     }
 
     /// <summary>"http://127.0.0.1:PORT" once the backend serves; <see cref="BackendStartException"/> when it ended first.</summary>
+    public Task<string> Address => _address.Task;
+
+    /// <summary>Waits for <see cref="Address"/>.</summary>
     public string WaitForAddress(TimeSpan timeout) => _address.Task.WaitAsync(timeout).GetAwaiter().GetResult();
 
     [GeneratedRegex(@"^Listening on (http://127\.0\.0\.1:\d+)$")]
@@ -105,7 +111,11 @@ public sealed partial class BackendProcess : IDisposable
             case "info": Log.Info(text); break;
             case "warn": Log.Warning(text); break;
             // A write its full disk refused at the start is named by the game in a line of its own.
-            default: SaveProblems.LogFailure(FullDisk.IsNamedIn(text), text); break;
+            default:
+                var fullDisk = FullDisk.IsNamedIn(text);
+                if (fullDisk) FullDiskMet?.Invoke();
+                SaveProblems.LogFailure(fullDisk, text);
+                break;
         }
     }
 

@@ -46,7 +46,7 @@ public sealed partial class BackendSeamTests : IDisposable
     }
 
     [Theory]
-    [InlineData("its database a folder", "cannot be opened")]
+    [InlineData("its database a folder", "is a folder, not a file")]
     [InlineData("its settings file damaged", "could not be read")]
     public void A_backend_that_cannot_start_is_named_in_the_window_and_on_the_terminal_and_the_game_ends_with_its_status(string damage, string said)
     {

@@ -236,6 +236,35 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_the_full_disk_refuses_is_told_before_its_line_is_logged_and_only_then_is_the_program_asked_whether_it_names_the_disk()
+    {
+        using var disk = new FullFileSystem();
+        var store = new SettingsStore(Path.Combine(disk.Folder, "settings.json"));
+        disk.Blocked("settings.json.tmp");
+        var heard = new List<string>();
+        SaveProblems.FullDiskMet = () => heard.Add($"told after {_log.Lines.Count} lines");
+        SaveProblems.FullDiskNamedByProgram = () =>
+        {
+            heard.Add("asked");
+            return true;
+        };
+        try
+        {
+            store.SetInt("Level", 8);
+            store.Flush();
+        }
+        finally
+        {
+            SaveProblems.FullDiskMet = null;
+            SaveProblems.FullDiskNamedByProgram = null;
+        }
+
+        // A program decides on the full disk where it is told; the question before the line only reads that decision.
+        Assert.Equal(["told after 0 lines", "asked"], heard);
+        Assert.Contains("No space left on device", Assert.Single(_log.Lines).Text);
+    }
+
+    [Fact]
     public void AStaleTemporaryFileIsIgnored()
     {
         var s = new SettingsStore(File1);

@@ -1,4 +1,9 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Bubbles.LocalBackend.Crypto;
 using Bubbles.LocalBackend.Data;
+using Bubbles.LocalBackend.Domain;
 using Bubbles.LocalBackend.Web;
 using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
@@ -10,7 +15,7 @@ namespace Bubbles.LocalBackend.Tests;
 /// is answered as a failure and leaves nothing half done, and once there is room everything is there. On a real
 /// small disk where the tests run as root, on the stand-in elsewhere (see <see cref="SmallDisk"/>).
 /// </summary>
-public sealed class FullDiskTests
+public sealed partial class FullDiskTests
 {
     [Fact]
     public async Task A_full_disk_at_start_leaves_the_database_alone_and_the_start_says_why_until_there_is_room()
@@ -161,4 +166,67 @@ public sealed class FullDiskTests
         Assert.Equal(before, File.ReadAllBytes(backend.DbPath));
         Assert.Empty(Directory.GetFiles(backend.Folder, "*.damaged-*"));
     }
+
+    [Fact]
+    public async Task A_backend_alone_whose_output_is_on_its_full_disk_answers_every_request_and_refuses_what_it_cannot_record()
+    {
+        using var disk = SmallDisk.Make();
+        // Its output must meet a file system that fills (as root).
+        if (!disk.IsReal) return;
+        var secret = RequestSignature.NewSecret();
+        var output = Path.Combine(disk.Folder, "backend.out");
+        // The program's standard output is a file on the disk its database is on.
+        var start = new ProcessStartInfo("sh") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var arg in new[] { "-c", "exec \"$@\" > \"$BACKEND_OUT\"", "sh", "dotnet", typeof(LocalBackendServer).Assembly.Location,
+                     "--port", "0", "--db", Path.Combine(disk.Folder, "backend.db") })
+            start.ArgumentList.Add(arg);
+        start.Environment["BACKEND_OUT"] = output;
+        start.Environment[RequestSignature.SecretVariable] = secret;
+        using var program = Process.Start(start)!;
+        _ = program.StandardError.ReadToEndAsync();
+        try
+        {
+            using var client = TestSigning.Client(await ListeningIn(output, program), secret);
+            Assert.Equal(ResultCodes.Success, await LoginCode(client, "before"));
+
+            disk.Fill();
+            // Each login of a new device writes and logs; the lines soon find no room either.
+            var codes = new List<int>();
+            for (var i = 0; i < 100; i++) codes.Add(await LoginCode(client, $"late-{i}"));
+
+            Assert.All(codes, code => Assert.True(code is ResultCodes.Success or ResultCodes.DiskFull, $"answered {code}"));
+            Assert.Contains(ResultCodes.DiskFull, codes);
+        }
+        finally
+        {
+            program.Kill();
+            program.WaitForExit();
+        }
+    }
+
+    /// <summary>The address the program wrote into its output file, once it is there.</summary>
+    static async Task<string> ListeningIn(string output, Process program)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            if (File.Exists(output) && ListeningLine().Match(File.ReadAllText(output)) is { Success: true } listening) return listening.Groups[1].Value;
+            Assert.False(program.HasExited, "the backend ended before it listened");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the backend did not listen within 60 s");
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>The envelope's code of a login; a connection closed unanswered throws.</summary>
+    static async Task<int> LoginCode(HttpClient client, string device)
+    {
+        var cipher = new DesCbcCipher(TestBackend.Settings.DesKey, TestBackend.Settings.DesIv);
+        using var response = await client.PostAsync("/api/user/login", new StringContent(cipher.Encrypt(TestBackend.BaseUser(device).ToJsonString())));
+        var reply = await response.Content.ReadAsStringAsync();
+        Assert.True(cipher.TryDecrypt(reply.Replace("\"", ""), out var plain), $"{(int)response.StatusCode}: {reply}");
+        return JsonNode.Parse(plain)!["code"]!.GetValue<int>();
+    }
+
+    [GeneratedRegex(@"^Listening on (http://127\.0\.0\.1:\d+)$", RegexOptions.Multiline)]
+    private static partial Regex ListeningLine();
 }

@@ -71,7 +71,9 @@ public class StartFailureTests
         Assert.StartsWith("the backend cannot start: ", Assert.Single(Lines(portTaken.Error)));
         Assert.Contains(port.ToString(), portTaken.Error);
         Assert.Equal(BackendExit.DatabaseUnusable, unusable.Status);
-        Assert.StartsWith("the backend cannot start: the database", Assert.Single(Lines(unusable.Error)));
+        // Named as the folder it is, not as a right the player lacks.
+        Assert.Equal($"the backend cannot start: the database {dbFolder} is a folder, not a file; it is left as it is",
+            Assert.Single(Lines(unusable.Error)));
     }
 
     [Fact]

@@ -17,13 +17,22 @@ public static class SaveProblems
     /// </summary>
     public static bool Failed(string path, Exception e)
     {
+        var fullDisk = FullDisk.IsCauseOf(e);
+        bool first;
         lock (Failing)
         {
-            var first = !Failing.ContainsKey(path);
-            Failing[path] = FullDisk.IsCauseOf(e);
-            return first;
+            first = !Failing.ContainsKey(path);
+            Failing[path] = fullDisk;
         }
+        if (fullDisk) FullDiskMet?.Invoke();
+        return first;
     }
+
+    /// <summary>
+    /// Told (on the writer's thread, before the writer logs its failure) each time a write fails because the disk is
+    /// full: the desktop game's start decides there whether the run can go on.
+    /// </summary>
+    public static Action? FullDiskMet { get; set; }
 
     /// <summary>The file was written: whatever was noted of it is over. True when it had been failing.</summary>
     public static bool Saved(string path)
@@ -46,7 +55,7 @@ public static class SaveProblems
     /// <summary>
     /// Asked before a failure that a full disk caused is logged: true when the program names the full disk itself, in
     /// the window and in one line on the terminal, so that the writer's line goes to the log only. The desktop game
-    /// answers (before its first login a full profile stops the run); unset, every failure reaches the terminal too.
+    /// answers from what its start decided (see <see cref="FullDiskMet"/>); unset, every failure reaches the terminal too.
     /// </summary>
     public static Func<bool>? FullDiskNamedByProgram { get; set; }
 

@@ -81,8 +81,10 @@ public sealed class DatabaseUnusableException(string message, bool diskFull) : E
     internal static DatabaseUnusableException For(string path, Exception cause, string outcome)
     {
         var full = DatabaseTrouble.IsDiskFull(cause, path);
-        return new DatabaseUnusableException(
-            (full ? $"the disk holding the database {path} is full" : $"the database {path} cannot be opened") + $" ({cause.Message}); {outcome}",
-            full);
+        // The system's own words for a folder ("access ... is denied") would send the player after a right they have.
+        var said = full ? $"the disk holding the database {path} is full ({cause.Message})"
+            : Directory.Exists(path) ? $"the database {path} is a folder, not a file"
+            : $"the database {path} cannot be opened ({cause.Message})";
+        return new DatabaseUnusableException($"{said}; {outcome}", full);
     }
 }
