@@ -86,7 +86,7 @@ public sealed class BackendRunTests : IDisposable
         var address = _run.WaitForOutcome(out var why);
 
         Assert.Null(why);
-        Assert.Equal(Launched(1).Address.Result, address);
+        Assert.Equal(await Launched(1).Address, address);
         Assert.Equal(first, PortOf(address!));
         await AssertServes(address!);
         // The game takes this address to connect to: a change from before it did is not told again.
@@ -130,13 +130,13 @@ public sealed class BackendRunTests : IDisposable
         if (meets == AtTheRestart.ItsDatabaseAFolder)
         {
             Assert.Same(gone.Task, outcome);
-            Assert.Contains("is a folder, not a file", gone.Task.Result);
+            Assert.Contains("is a folder, not a file", await gone.Task);
             // Refused where it was, then on any free port: a refusal is not a restart, and is not tried a third time.
             Assert.Equal(3, LaunchCount);
             return;
         }
         Assert.Same(servesAgain.Task, outcome);
-        var address = servesAgain.Task.Result;
+        var address = await servesAgain.Task;
         Assert.Equal(meets == AtTheRestart.Nothing, PortOf(address) == PortOf(first));
         await AssertServes(address);
     }
