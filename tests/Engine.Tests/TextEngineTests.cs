@@ -183,6 +183,28 @@ public sealed class TextEngineTests
         }
     }
 
+    // At any width a Chinese or Japanese paragraph ends on more than one character and its stop: the line before
+    // gives up what follows its last break.
+    [Theory]
+    [InlineData("現金はここに貯まります。タップして電子ウォレットを開き、出金しましょう。")]
+    [InlineData("くっついている同じ色のバブルをタップして割りましょう。")]
+    [InlineData("打开存钱罐，领取额外的现金奖励。")]
+    public void A_Chinese_or_Japanese_paragraph_never_ends_on_a_line_of_one_character(string text)
+    {
+        var whole = Lay(text);
+        for (var width = 3 * Lay("あ").PreferredSize.X; width < whole.PreferredSize.X; width += 5)
+        {
+            var layout = Lay(text, maxWidth: width);
+            Assert.True(layout.LineCount > 1);
+            Assert.True(LastLine(text, layout).Length > 1, $"at {width}: the last line is \"{text[layout.LineStarts[^1]..]}\"");
+            Assert.True(layout.PreferredSize.X <= width + 0.01f, $"at {width}: {layout.PreferredSize.X} wide");
+            Assert.Equal(whole.Glyphs.Count, layout.Glyphs.Count);
+        }
+    }
+
+    /// <summary>The last line's characters without its closing punctuation.</summary>
+    static string LastLine(string text, TextLayout layout) => text[layout.LineStarts[^1]..].TrimEnd('。', '、', '，', '！', '？', '）');
+
     [Fact]
     public void A_word_wider_than_its_box_is_broken_and_says_so()
     {
