@@ -72,7 +72,7 @@ internal static class LineBreaker
             if (!CanBreakBefore(text, p, j, dictionary)) continue;
             var width = VisibleWidth(text, p, j, last.End);
             if (width > maxWidth + Tolerance) return;
-            lines[^2] = before with { End = j, Width = VisibleWidth(text, p, before.Start, j) };
+            lines[^2] = new LineRange(before.Start, j, VisibleWidth(text, p, before.Start, j));
             lines[^1] = last with { Start = j, Width = width };
             return;
         }

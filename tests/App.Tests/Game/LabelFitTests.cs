@@ -63,6 +63,21 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void No_two_home_entrances_share_a_name(ECountryCode language)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)language);
+        EventCenter.Dispatch(EventName.Language);
+        _w.Host.Step();
+
+        var names = UIMainComponent.Instance!.sdkBtns.Where(b => b.activeInHierarchy)
+            .Select(b => (b.name, b.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text)).ToArray();
+        var alike = names.GroupBy(n => n.text.Trim(), StringComparer.CurrentCultureIgnoreCase).Where(g => g.Count() > 1)
+            .Select(g => $"\"{g.Key}\": {string.Join(", ", g.Select(n => n.name))}").ToArray();
+        Assert.True(alike.Length == 0, string.Join("\n", alike));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void Every_text_of_the_home_screen_its_level_end_and_the_tutorial_fits_as_a_page_s_does(ECountryCode language)
     {
         LanguagesTool.Ins.ChangeLanguages((int)language);
