@@ -159,7 +159,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         });
     }
 
-    /// <summary>The configuration, then the invitation count, then the page data; null when either request fails.</summary>
+    /// <summary>The configuration, then the invitation count, then the page data; fail hears the reason when either request fails.</summary>
     public void ReqCustomWithdrawInfo(double gameCoin, int gameLevel, Action<QFWithdrawPage> success, Action<string> fail)
     {
         void Failed(string error)
