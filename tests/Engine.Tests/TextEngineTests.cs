@@ -162,12 +162,14 @@ public sealed class TextEngineTests
     }
 
     // Thai has no spaces between words: lines break between dictionary words, never inside one (the pieces listed);
-    // Korean breaks at its spaces only; an opening bracket stays with what follows it, a closing one with what precedes it.
+    // Korean breaks at its spaces only; an opening bracket stays with what follows it, a closing one with what precedes it;
+    // a small kana stays with the sound before it.
     [Theory]
     [InlineData("ถอนเงินสำหรับผู้เล่นใหม่ ครั้งเดียว", "ถอน|เงิน|สำหรับ|ใหม่|ครั้ง|เดียว")]
     [InlineData("คุณใช้สิทธิ์ครบแล้วสำหรับวันนี้ กลับมาใหม่พรุ่งนี้นะ!", "สิทธิ์|แล้ว|สำหรับ|กลับ|พรุ่ง|นะ!")]
     [InlineData("전자지갑을 열어 현금을 받으세요", "전자지갑을|열어|현금을|받으세요")]
     [InlineData("新人限定（1回限り）", "（1|り）")]
+    [InlineData("出金しましょう。ちょっとシャッフル！", "しょ|ちょっ|シャッ")]
     public void Lines_break_between_words_in_every_script(string text, string words)
     {
         var widest = words.Split('|').Max(w => Lay(w).PreferredSize.X);
@@ -182,6 +184,28 @@ public sealed class TextEngineTests
             }
         }
     }
+
+    // In a box of five characters or more a Chinese or Japanese paragraph ends on more than one character and its stop:
+    // the line before gives up what follows its last break.
+    [Theory]
+    [InlineData("現金はここに貯まります。タップして電子ウォレットを開き、出金しましょう。")]
+    [InlineData("くっついている同じ色のバブルをタップして割りましょう。")]
+    [InlineData("打开存钱罐，领取额外的现金奖励。")]
+    public void A_Chinese_or_Japanese_paragraph_never_ends_on_a_line_of_one_character(string text)
+    {
+        var whole = Lay(text);
+        for (var width = 5 * Lay("あ").PreferredSize.X; width < whole.PreferredSize.X; width += 5)
+        {
+            var layout = Lay(text, maxWidth: width);
+            Assert.True(layout.LineCount > 1);
+            Assert.True(LastLine(text, layout).Length > 1, $"at {width}: the last line is \"{text[layout.LineStarts[^1]..]}\"");
+            Assert.True(layout.PreferredSize.X <= width + 0.01f, $"at {width}: {layout.PreferredSize.X} wide");
+            Assert.Equal(whole.Glyphs.Count, layout.Glyphs.Count);
+        }
+    }
+
+    /// <summary>The last line's characters without its closing punctuation.</summary>
+    static string LastLine(string text, TextLayout layout) => text[layout.LineStarts[^1]..].TrimEnd('。', '、', '，', '！', '？', '）');
 
     [Fact]
     public void A_word_wider_than_its_box_is_broken_and_says_so()

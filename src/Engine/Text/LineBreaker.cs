@@ -11,7 +11,8 @@ internal readonly record struct LineRange(int Start, int End, float Width, bool 
 /// <summary>
 /// Breaks a shaped paragraph into lines no wider than the box: at spaces first, between Chinese and
 /// Japanese characters and between Thai words (by dictionary) when no space fits, and inside a word only
-/// when one word alone is too wide. Korean breaks at its spaces. Lines never break inside a shaped cluster.
+/// when one word alone is too wide. Korean breaks at its spaces. Lines never break inside a shaped cluster, and a
+/// Chinese or Japanese paragraph never ends on a line of one character and its closing punctuation.
 /// </summary>
 internal static class LineBreaker
 {
@@ -52,8 +53,43 @@ internal static class LineBreaker
             if (i < p.End && end != p.End)
                 while (i < p.End && char.IsWhiteSpace(text[i])) i++;
         }
+        if (wrap) KeepLastCharacterCompany(text, p, maxWidth, dictionary, lines);
         return lines;
     }
+
+    /// <summary>
+    /// A last line of one Chinese or Japanese character (and its closing punctuation) reads as cut off: it takes the
+    /// characters after the line before's last break, when that line has one and the last line still fits.
+    /// </summary>
+    static void KeepLastCharacterCompany(string text, ShapedParagraph p, float maxWidth, HashSet<int>? dictionary, List<LineRange> lines)
+    {
+        if (lines.Count < 2) return;
+        var before = lines[^2];
+        var last = lines[^1];
+        if (before.End != last.Start || !IsLoneCharacter(text, p, last.Start, last.End)) return;
+        for (var j = before.End - 1; j > before.Start; j--)
+        {
+            if (!CanBreakBefore(text, p, j, dictionary)) continue;
+            var width = VisibleWidth(text, p, j, last.End);
+            if (width > maxWidth + Tolerance) return;
+            lines[^2] = new LineRange(before.Start, j, VisibleWidth(text, p, before.Start, j));
+            lines[^1] = last with { Start = j, Width = width };
+            return;
+        }
+    }
+
+    /// <summary>One character of a script written without spaces, followed by nothing but closing punctuation.</summary>
+    static bool IsLoneCharacter(string text, ShapedParagraph p, int start, int end)
+    {
+        end = VisibleEnd(text, start, end);
+        if (start >= end || !IsCharacter(CodepointAt(text, start))) return false;
+        for (var j = start + 1; j < end; j++)
+            if (p.ClusterStarts[j - p.Start] && !Scripts.NoLineStart(CodepointAt(text, j))) return false;
+        return true;
+    }
+
+    static bool IsCharacter(int cp) =>
+        Scripts.BreaksBetweenLetters(Scripts.Classify(cp)) && !Scripts.NoLineStart(cp) && !Scripts.NoLineEnd(cp);
 
     /// <summary>Where the visible part of a line ends: before its trailing spaces.</summary>
     public static int VisibleEnd(string text, int start, int end)

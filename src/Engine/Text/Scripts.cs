@@ -71,7 +71,11 @@ internal static class Scripts
     /// <summary>Opening brackets and quotes, which must not end a line.</summary>
     public static bool NoLineEnd(int cp) => cp is '(' or '[' or '{' or '（' or '「' or '『' or '《' or '〈' or '【' or '“' or '‘';
 
-    /// <summary>Punctuation that must not start a line (closing marks, CJK full stops and commas).</summary>
+    /// <summary>What must not start a line: closing marks, CJK full stops and commas, the long-vowel mark and the small kana.</summary>
     public static bool NoLineStart(int cp) => cp is '.' or ',' or '!' or '?' or ':' or ';' or ')' or ']' or '}'
-        or '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '》' or '〉' or 'ー';
+        or '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '）' or '」' or '』' or '》' or '〉' or 'ー' || IsSmallKana(cp);
+
+    /// <summary>The small kana (ゃ, ッ and the like) belong to the sound before them and never start a line.</summary>
+    static bool IsSmallKana(int cp) => cp is 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ'
+        or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' or (>= 0x31F0 and <= 0x31FF);
 }

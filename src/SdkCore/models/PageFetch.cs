@@ -21,10 +21,10 @@ public static class PageFetch
         Failed?.Invoke();
     }
 
-    /// <summary>A fetch's fail action that first tells of the failure.</summary>
-    public static Action Telling(Action? fail) => () =>
+    /// <summary>A fetch's fail action that first tells of the failure, for the reason the request gave.</summary>
+    public static Action<string?> Telling(Action? fail) => reason =>
     {
-        Fail();
+        Fail(reason);
         fail?.Invoke();
     };
 }

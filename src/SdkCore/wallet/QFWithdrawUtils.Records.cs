@@ -21,23 +21,24 @@ public static partial class QFWithdrawUtils
         withdrawFailed = null;
     });
 
-    public static void GetWithdrawRecord(QFWithdrawType sysCode, Action<QFInvitationAdWithdrawRecord>? finish, Action? fail) =>
+    public static void GetWithdrawRecord(QFWithdrawType sysCode, Action<QFInvitationAdWithdrawRecord>? finish, Action<string>? fail) =>
         GetWithdrawRecords(new HashSet<QFWithdrawType> { sysCode }, finish, fail, true);
 
     /// <summary>
     /// The records of the first kind that applies, in this order: the e-wallet (its own rows, then the general
     /// ones; a failing second request still delivers the first rows), the e-wallet's saving pot, the offer wall,
     /// the ad bonus pool, and otherwise the general list, whose request names the kinds. Rows are not filtered here.
+    /// A failure hands fail the request's message.
     /// </summary>
     public static void GetWithdrawRecords(ISet<QFWithdrawType> sysCodes, Action<QFInvitationAdWithdrawRecord>? finish,
-        Action? fail, bool isShowLoading)
+        Action<string>? fail, bool isShowLoading)
     {
         if (isShowLoading) ZUZEDCommon.ShowLoading();
         Action<string> failed = message =>
         {
             ZUZEDCommon.HideLoading();
             Log.Warning(RecordFailLine + LogMask.Reply(message));
-            fail?.Invoke();
+            fail?.Invoke(message);
         };
         Action<WithdrawRecordData> deliver = data =>
         {

@@ -85,7 +85,7 @@ public class OlderReplyKitTests
     }
 
     [Fact]
-    public void A_request_logs_its_red_line_and_runs_its_fail_action_after_the_settled_one()
+    public void A_request_logs_its_red_line_and_runs_its_fail_action_with_the_message_after_the_settled_one()
     {
         var order = new List<string>();
         OlderRequestPath.Get = (_, reply, _) => reply("""{"code":7,"msg":"nope"}""");
@@ -94,10 +94,10 @@ public class OlderReplyKitTests
         Bubbles.Engine.Log.LineLogged += OnLine;
         try
         {
-            ExtendsRequest.Get<Sample>("/api/x", "<color=#FF0000>失败</color> 返回结果=", _ => order.Add("success"), () => order.Add("fail"),
+            ExtendsRequest.Get<Sample>("/api/x", "<color=#FF0000>失败</color> 返回结果=", _ => order.Add("success"), m => order.Add("fail " + m),
                 () => order.Add("settled"));
             OlderRequestPath.Get = (_, _, fail) => fail("timeout");
-            ExtendsRequest.Get<Sample>("/api/x", "line=", _ => order.Add("success"), () => order.Add("fail"), () => order.Add("settled"));
+            ExtendsRequest.Get<Sample>("/api/x", "line=", _ => order.Add("success"), m => order.Add("fail " + m), () => order.Add("settled"));
         }
         finally
         {
@@ -105,7 +105,7 @@ public class OlderReplyKitTests
             SdkStatics.ResetAll();
         }
 
-        Assert.Equal(["settled", "fail", "settled", "fail"], order);
+        Assert.Equal(["settled", "fail nope", "settled", "fail timeout"], order);
         Assert.Contains(lines, l => l.Contains("<color=#FF0000>失败</color> 返回结果=nope"));
         Assert.Contains(lines, l => l.Contains("line=timeout"));
     }

@@ -49,8 +49,11 @@ internal sealed class WithdrawWorld : IDisposable
     public static string DeviceId => JsonNode.Parse(PlatformUtil.GetInstance().GetBaseUser()!)!["device_id"]!.GetValue<string>();
     public BackendSettings Settings { get; }
 
-    /// <summary>Replies by request path; any other path answers success with no data.</summary>
+    /// <summary>Replies by request path; any other path answers <see cref="Otherwise"/>.</summary>
     public Dictionary<string, Func<JsonObject, string>> Replies { get; } = new();
+
+    /// <summary>The reply of a path without one of its own: success with no data unless set.</summary>
+    public Func<JsonObject, string> Otherwise { get; set; } = _ => Envelope(null);
 
     /// <summary>Every request of the scripted server, with its deciphered body (or the plain one of the older path).</summary>
     public List<(string Path, JsonObject Body)> Sent { get; } = new();
@@ -101,7 +104,7 @@ internal sealed class WithdrawWorld : IDisposable
         var text = cipher.TryDecrypt(request.BodyText, out var plain) ? plain : request.BodyText;
         var body = text.Length > 0 && JsonNode.Parse(text) is JsonObject json ? json : new JsonObject();
         lock (Sent) Sent.Add((request.Path, body));
-        return ScriptedReply.Ok(Replies.TryGetValue(request.Path, out var reply) ? reply(body) : Envelope(null));
+        return ScriptedReply.Ok(Replies.TryGetValue(request.Path, out var reply) ? reply(body) : Otherwise(body));
     }
 
     public void Dispose()

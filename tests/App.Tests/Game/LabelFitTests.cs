@@ -63,6 +63,21 @@ public sealed class LabelFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void No_two_home_entrances_share_a_name(ECountryCode language)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)language);
+        EventCenter.Dispatch(EventName.Language);
+        _w.Host.Step();
+
+        var names = UIMainComponent.Instance!.sdkBtns.Where(b => b.activeInHierarchy)
+            .Select(b => (b.name, b.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text)).ToArray();
+        var alike = names.GroupBy(n => n.text.Trim(), StringComparer.CurrentCultureIgnoreCase).Where(g => g.Count() > 1)
+            .Select(g => $"\"{g.Key}\": {string.Join(", ", g.Select(n => n.name))}").ToArray();
+        Assert.True(alike.Length == 0, string.Join("\n", alike));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void Every_text_of_the_home_screen_its_level_end_and_the_tutorial_fits_as_a_page_s_does(ECountryCode language)
     {
         LanguagesTool.Ins.ChangeLanguages((int)language);
@@ -86,15 +101,44 @@ public sealed class LabelFitTests : IDisposable
             Check(overlay, overlay.name);
             overlay.SetActive(false);
         }
+        foreach (var (step, guide) in EachDescribedStep()) Check(guide.gameObject, $"step {step}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Each tutorial step with a description, shown in turn; the tutorial ends after the last.</summary>
+    IEnumerable<(int Step, GuidelinesComponent Guide)> EachDescribedStep()
+    {
         foreach (var step in new[] { 0, 2, 3, 5, 12, 14, 16 })
         {
             UIMainComponent.SetGuideStep(step);
             _w.Host.StepFrames(2);
             Assert.True(GuidelinesComponent.Instance is not null, $"step {step} shows no guide");
-            Check(GuidelinesComponent.Instance!.gameObject, $"step {step}");
+            yield return (step, GuidelinesComponent.Instance!);
         }
         UIMainComponent.SetGuideStep(-1);
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Written without spaces, a description may break anywhere; its last line never holds one character and its stop.
+    [Theory]
+    [InlineData(ECountryCode.JP)]
+    [InlineData(ECountryCode.ZH)]
+    public void No_tutorial_description_in_Japanese_or_Chinese_ends_on_a_line_of_one_character(ECountryCode language)
+    {
+        LanguagesTool.Ins.ChangeLanguages((int)language);
+        _w.Host.Step();
+        var lastLines = new List<string>();
+        var wrapped = 0;
+        foreach (var (step, guide) in EachDescribedStep())
+        {
+            UIFrame.PrepareLayout();
+            var description = guide.gameObject.GetComponentsInChildren<Text>().Single(LabelFit.Shown);
+            var drawn = description.DrawnLayout()!;
+            if (drawn.LineCount > 1) wrapped++;
+            var last = description.text[drawn.LineStarts[^1]..];
+            if (last.TrimEnd('。', '、', '，', '！', '？').Length < 2) lastLines.Add($"step {step}: \"{last}\"");
+        }
+        Assert.True(lastLines.Count == 0, string.Join("\n", lastLines));
+        Assert.True(wrapped > 0, "no description wraps, so nothing here is tried");
     }
 
     /// <summary>The smallest text a player reads at a glance: 14 pixels of the 450-pixel-wide window, in canvas units.</summary>

@@ -85,7 +85,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
                 Ask<string>((ok, f) => KZUserService.SignIn(_ => ok(""), _ => f()));
                 Ads(5); // a simulated friend joins
                 foreach (var code in new[] { "Checkin", "login", "invitation" }) Post(DailyTaskModel.FinishedPath, DailyTaskModel.FinishedBody(code));
-                var page = Ask<JQData_DailyTask>((ok, f) => ExtendsRequest.Post(DailyTaskModel.StartPath, "", "", ok, f));
+                var page = Ask<JQData_DailyTask>((ok, f) => ExtendsRequest.Post(DailyTaskModel.StartPath, "", "", ok, _ => f()));
                 var mark = page.withdrawAmounts.Last(m => m.status == 1);
                 return new QFWithdrawInfo { amount = mark.amount, type = QFWithdrawType.daily_task, id = mark.id, withdrawType = page.withdrawType };
             }
@@ -117,26 +117,26 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
             case "daily_bonus":
             {
                 Ads(6);
-                var bonus = Ask<QFDailyBonusConfigModel>((ok, f) => ExtendsRequest.Post("/api/daily_bonus", "", "", ok, f));
+                var bonus = Ask<QFDailyBonusConfigModel>((ok, f) => ExtendsRequest.Post("/api/daily_bonus", "", "", ok, _ => f()));
                 return new QFWithdrawInfo { amount = bonus.dailyBonusAmount, type = QFWithdrawType.daily_bonus, id = 1 };
             }
             case "bonus_pool":
             {
                 Ads(4);
                 NextDay();
-                var pool = Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
+                var pool = Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, _ => f()));
                 return new QFWithdrawInfo { amount = pool.yesterdayBonus / pool.rate, type = QFWithdrawType.bonus_pool, id = 1 };
             }
             case "new_user_envelope":
             {
-                PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f)));
+                PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, _ => f())));
                 Ask<string>((ok, f) => QFPointsMallModel.Instance.ReqStar(() => ok(""), f));
                 var envelope = QFPointsMallModel.Instance.newUserAmount!;
                 return new QFWithdrawInfo { amount = envelope.cash, type = QFWithdrawType.new_user_envelope, id = 1 };
             }
             case "mall_tier":
             {
-                var mall = Ask<QFWithdrawPage>((ok, f) => QFPointsMallModel.Instance.ReqAdRebateInfo(p => { if (p is null) f(); else ok(p); }));
+                var mall = Ask<QFWithdrawPage>((ok, f) => QFPointsMallModel.Instance.ReqAdRebateInfo(ok, _ => f()));
                 var tier = mall.withdrawItems!.First(i => i.goodsId == "new_user");
                 return new QFWithdrawInfo { amount = tier.amount, goodsId = tier.goodsId ?? "", type = QFWithdrawType.ad_rebate, id = tier.id };
             }
@@ -270,7 +270,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         // The first request makes the fresh profile's user on the backend.
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
 
         var info = Earn(feature);
         var paid = 0;
@@ -280,7 +280,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         bool? second = null;
         QFWithdrawUtils.Withdraw(info, ok => second = ok);
         world.World.RunUntil(() => second is not null);
-        var records = Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecords(new HashSet<QFWithdrawType> { info.type }, ok, f, false));
+        var records = Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecords(new HashSet<QFWithdrawType> { info.type }, ok, _ => f(), false));
 
         Assert.Equal(1, paid);
         Assert.False(second);
@@ -297,7 +297,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         // The draw is the server's: spin after a finished ad until a cash sector comes (the welcome credit is a
         // cash-out balance, so no spin is free).
         QFNewWheelReward? prize = null;
@@ -306,7 +306,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
             // Only the day's first twenty ads earn a stake.
             if (spin > 0 && spin % 20 == 0) NextDay();
             Ads(1);
-            var reward = Ask<QFNewWheelReward>((ok, f) => ExtendsRequest.Post("/api/ad_rebate/finished", "{\"data\":{\"gameCode\":\"new_lucky_wheel\"}}", "", ok, f));
+            var reward = Ask<QFNewWheelReward>((ok, f) => ExtendsRequest.Post("/api/ad_rebate/finished", "{\"data\":{\"gameCode\":\"new_lucky_wheel\"}}", "", ok, _ => f()));
             if (reward.withdrawAmount > 0) prize = reward;
         }
         Assert.NotNull(prize);
@@ -339,7 +339,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(records, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(records, ok, _ => f()));
         Ask<string>((ok, f) => QFWithdrawUtils.BindAccount(new QFAccountInfo
         {
             withdrawType = organisation, exts = new QFWithdrawUserInfo { payeeAccount = account, payeeName = "" },
@@ -423,7 +423,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var world = _world = new CashOutWorld("JPY", backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; });
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.bonus_pool, ok, _ => f()));
         Ads(5);
         NextDay();
         QFBonusPoolModel.Instance.Show(null);
@@ -470,7 +470,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         WithdrawWorld.Switches(m => m.Balance = 1);
         // The record hand's fetch would hold the loading page over the spin button.
         Bubbles.Engine.Settings.SetInt(QFNewWheelView.RecordGuideKey, 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         Assert.Null(PlayerInfo.PlayerWithdrawInfo);
         QFNewWheelModel.Instance.OpenPaced(null);
         world.World.RunUntil(() => world.Shown<QFNewWheelView>() is not null && !world.World.OverlayShown);
@@ -504,7 +504,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => { m.Balance = 1; m.ad_bonus_pool = 1; });
         Bubbles.Engine.Settings.SetInt(QFAdBonusPoolView.GuideKey, 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.ad_bonus_pool, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.ad_bonus_pool, ok, _ => f()));
         Ads(3);
         Ask<string>((ok, f) => KZSavingPotService.AddSavingPotCollect(1, "pot_3", ok, _ => f()));
         // The finish day the page's own collection stores, so the tier shows its tip and the pot can be withdrawn.
@@ -605,7 +605,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         foreach (var guide in new[] { QFEBonusPoolView.GuideKey, "had_show_GuideView_OldInvited", "had_show_GuideView_EWithdraw",
                      "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
             Bubbles.Engine.Settings.SetInt(guide, 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         var info = Earn(feature);
         var offering = PageOf(feature, info);
         offering.Open();
@@ -747,7 +747,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var world = _world = new CashOutWorld("THB", backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => { m.Balance = 1; m.bonus_pool = 1; });
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         PlayerInfo.InitUserScoreInfo();
         world.World.RunUntil(() => PlayerInfo.PlayerWithdrawInfo is not null);
         // The welcome credit is a cash-out balance, so the wheel's first spin would ask for an ad.
@@ -764,7 +764,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         Assert.False(world.Shown<QFNewWheelView>()!.isAdTips!.activeSelf);
     }
 
-    QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f));
+    QFAdRebateCoinInfo Wallet() => Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, _ => f()));
 
     /// <summary>The invitation's half dollar, in the account's coins (hundredths of its unit) and as the paid cents of its currency.</summary>
     [Theory]
@@ -775,7 +775,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         var before = Wallet().coin;
 
         var claim = Ask<FriendClaim>((ok, f) => QFFriendRebateModel.Instance.ReqClaim(FriendRebateCoins, ok, f));
@@ -810,7 +810,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         SetTerm("envelope_reward_type", "2");
         PlayerInfo.TakeWalletRecord(Wallet());
         var (walletBefore, gameCoinsBefore) = (PlayerInfo.PlayerWithdrawInfo!.coin, QFCurrencyMallModel.GameCoin);
@@ -842,7 +842,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var hostServices = new Bubbles.HostApp.BackendHostServices(_server.BaseUrl, _server.Settings.AdHeader);
         hostServices.Attach(world.World.Pages.Sdk.Native);
         WithdrawWorld.Switches(m => m.christmas = 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         var before = Wallet();
 
         // The offer: the tree page on the served configuration; its levels earn a shake, the shake opens the box.
@@ -946,7 +946,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         new PointsMallFeature().RegisterPages();
         foreach (var shown in new[] { "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser", "had_new_hand_guide_view", "PointsMall_ShowRecordGuide" })
             Bubbles.Engine.Settings.SetInt(shown, 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         var welcome = Wallet().coin;
 
         QFChristmasTaskModel.Instance.Show(null);
@@ -989,7 +989,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => m.guess_color = 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         SetTerm("guess_draw_seed", "34");
 
         QFWithdrawInfo? Play()
@@ -1031,7 +1031,7 @@ public partial class FeatureCashOutEndToEndTests : IAsyncLifetime
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         var gift = Ask<OnlineShopItem>((ok, f) => OnlineShopService.Goods(ok, _ => f()));
         Ask<string>((ok, f) => OnlineShopService.Choose(gift.goodsList[0].id, () => ok(""), _ => f()));
         Ads(20); // four simulated friends join

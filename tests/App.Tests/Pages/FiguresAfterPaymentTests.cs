@@ -170,9 +170,9 @@ public partial class FeatureCashOutEndToEndTests
                 Bubbles.Engine.Settings.SetInt(guide, 1);
             // Past the opening that brings the announcement over the mall.
             Bubbles.Engine.Settings.SetInt("points_mall_view_show_time", 5);
-            Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+            Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
             // The wallet's record of the login, whose rate turns the envelope's points into cash.
-            PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, f)));
+            PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, _ => f())));
             var paying = PayingPageOf(pageName);
             // Until the page has heard every reply; a page that has just started sends its own requests a frame later.
             void Settle(Func<bool> done)
@@ -218,7 +218,7 @@ public partial class FeatureCashOutEndToEndTests
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => m.custom_withdraw = 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         Ads(10); // two conversions' worth of today's ads
         Bubbles.Engine.Settings.SetString("QF_SDK_GAME_COIN_RATE", coinRate);
         Bubbles.Engine.Settings.SetString("QF_SDK_GAME_COIN", coins);

@@ -225,7 +225,7 @@ public class WithdrawFlowTests
     {
         var records = new List<QFInvitationAdWithdrawRecord>();
         var fails = 0;
-        QFWithdrawUtils.GetWithdrawRecords(kinds.ToHashSet(), records.Add, () => fails++, true);
+        QFWithdrawUtils.GetWithdrawRecords(kinds.ToHashSet(), records.Add, _ => fails++, true);
         world.RunUntil(() => records.Count + fails > 0 && !world.OverlayShown);
         return (records, fails);
     }

@@ -131,29 +131,29 @@ public static class ExtendsReply
 /// <summary>
 /// The extension features' older-path requests: the reply read by <see cref="ExtendsReply"/>; a failure (a non-zero
 /// code, an unreadable reply or a transport error) writes the feature's red line followed by the message and runs
-/// the fail action. <c>settled</c> runs first on every outcome (the features hide their overlay there).
+/// the fail action with that message. <c>settled</c> runs first on every outcome (the features hide their overlay there).
 /// </summary>
 public static class ExtendsRequest
 {
-    public static void Get<T>(string path, string failLine, Action<T> success, Action? fail, Action? settled = null) where T : class =>
+    public static void Get<T>(string path, string failLine, Action<T> success, Action<string>? fail, Action? settled = null) where T : class =>
         OlderRequestPath.Get(path, reply => Read(reply, failLine, success, fail, settled), error => Failed(error, failLine, fail, settled));
 
-    public static void Post<T>(string path, string body, string failLine, Action<T> success, Action? fail, Action? settled = null)
+    public static void Post<T>(string path, string body, string failLine, Action<T> success, Action<string>? fail, Action? settled = null)
         where T : class =>
         OlderRequestPath.Post(path, body, reply => Read(reply, failLine, success, fail, settled), error => Failed(error, failLine, fail, settled));
 
-    static void Read<T>(string reply, string failLine, Action<T> success, Action? fail, Action? settled) where T : class
+    static void Read<T>(string reply, string failLine, Action<T> success, Action<string>? fail, Action? settled) where T : class
     {
         settled?.Invoke();
         if (ExtendsReply.TryRead<T>(reply, out var data, out var msg)) success(data);
         else Failed(msg, failLine, fail, null);
     }
 
-    static void Failed(string message, string failLine, Action? fail, Action? settled)
+    static void Failed(string message, string failLine, Action<string>? fail, Action? settled)
     {
         settled?.Invoke();
         Log.Warning(failLine + message);
-        fail?.Invoke();
+        fail?.Invoke(message);
     }
 }
 

@@ -81,9 +81,9 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         {
             commonData = record;
             ShowView();
-        }, () =>
+        }, reason =>
         {
-            PageFetch.Fail();
+            PageFetch.Fail(reason);
             listener?.OnFail("");
         });
     }
@@ -103,11 +103,11 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         ShowView();
     }
 
-    /// <summary>A fetch behind the loading page has failed: the loading page comes down, the player is told and the listener hears <c>OnFail("")</c>.</summary>
-    protected void LoadFailed()
+    /// <summary>A fetch behind the loading page has failed: the loading page comes down, the player is told (for <paramref name="reason"/>) and the listener hears <c>OnFail("")</c>.</summary>
+    protected void LoadFailed(string? reason)
     {
         HideLoading();
-        PageFetch.Fail();
+        PageFetch.Fail(reason);
         listener?.OnFail("");
     }
 }

@@ -44,14 +44,14 @@ public sealed class QFFriendRebateModel : LoadingViewModel<QFFriendRebateModel>
     {
         pageNum = page;
         ShowLoading();
-        ExtendsRequest.Get(ExtendsQuery.Paged(CoinStartPath, page, pageSize), FetchFailed, success, fail, HideLoading);
+        ExtendsRequest.Get(ExtendsQuery.Paged(CoinStartPath, page, pageSize), FetchFailed, success, _ => fail?.Invoke(), HideLoading);
     }
 
     /// <summary>Claims the friends'-ads coins (<see cref="FriendAdCoin"/>) or the invitation coins (<see cref="FriendInviteCoin"/>).</summary>
     public void ReqClaim(string coinType, Action<FriendClaim> success, Action? fail)
     {
         ShowLoading();
-        ExtendsRequest.Post(TakeCoinPath, ExtendsBody.Data(("coinType", coinType)), ClaimFailed, success, fail, HideLoading);
+        ExtendsRequest.Post(TakeCoinPath, ExtendsBody.Data(("coinType", coinType)), ClaimFailed, success, _ => fail?.Invoke(), HideLoading);
     }
 }
 
@@ -86,7 +86,7 @@ public sealed class QFFriendRebateRankModel : LoadingViewModel<QFFriendRebateRan
 
     /// <summary>A further page of the leaderboard, without the overlay.</summary>
     public void ReqPage(int page, Action<List<InvitedTotalAds>> success, Action? fail) =>
-        ExtendsRequest.Get(ExtendsQuery.Paged(RankPath, page, pageSize), FetchFailed, success, fail);
+        ExtendsRequest.Get(ExtendsQuery.Paged(RankPath, page, pageSize), FetchFailed, success, _ => fail?.Invoke());
 }
 
 /// <summary>The record of coins received from friends, twenty to a page.</summary>
@@ -107,16 +107,16 @@ public sealed class QFFriendRebateRecordModel : LoadingViewModel<QFFriendRebateR
         {
             commonData = data;
             success?.Invoke();
-        }, () =>
+        }, reason =>
         {
             HideLoading();
-            PageFetch.Fail();
+            PageFetch.Fail(reason);
             fail?.Invoke();
         });
 
     public void ReqPage(int page, Action<FriendRebateRecords> success, Action? fail)
     {
         ShowLoading();
-        ExtendsRequest.Get(ExtendsQuery.Paged(RecordPath, page, pageSize), FetchFailed, success, fail, HideLoading);
+        ExtendsRequest.Get(ExtendsQuery.Paged(RecordPath, page, pageSize), FetchFailed, success, _ => fail?.Invoke(), HideLoading);
     }
 }

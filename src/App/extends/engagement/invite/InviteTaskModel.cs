@@ -18,26 +18,27 @@ public sealed class InviteTaskModel : ViewModel<InviteTaskModel>
     /// <summary>A failed first page opens nothing and writes no line; the player is told.</summary>
     public override void ReqStar(Action? success, Action? fail)
     {
-        SetReqCallBack(success, PageFetch.Telling(fail));
+        SetReqCallBack(success, fail);
+        var failed = PageFetch.Telling(ReqFailCallback);
         ShowLoading();
         OlderRequestPath.Post(InvitationPath, PageBody(1), reply =>
         {
             HideLoading();
-            if (!ExtendsReply.TryRead<JQData_Invite>(reply, out var data, out _))
+            if (!ExtendsReply.TryRead<JQData_Invite>(reply, out var data, out var msg))
             {
-                ReqFailCallback();
+                failed(msg);
                 return;
             }
             commonData = data;
             ReqSuccessCallback();
-        }, _ =>
+        }, error =>
         {
             HideLoading();
-            ReqFailCallback();
+            failed(error);
         });
     }
 
     /// <summary>A further page of friends; a failure writes its line and runs fail.</summary>
     public void ReqPage(int page, Action<JQData_Invite> success, Action? fail) =>
-        ExtendsRequest.Post(InvitationPath, PageBody(page), PageFailLine, success, fail);
+        ExtendsRequest.Post(InvitationPath, PageBody(page), PageFailLine, success, _ => fail?.Invoke());
 }

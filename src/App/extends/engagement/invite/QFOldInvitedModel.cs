@@ -23,7 +23,7 @@ public sealed class QFOldInvitedModel : LoadingViewModel<QFOldInvitedModel>
     public OldInvitedConfig? Config => commonData as OldInvitedConfig;
 
     public void ReqConfig(Action<OldInvitedConfig>? success, Action? fail) =>
-        ExtendsRequest.Get<OldInvitedConfig>(WithdrawStartPath, FailLine, config => success?.Invoke(config), fail);
+        ExtendsRequest.Get<OldInvitedConfig>(WithdrawStartPath, FailLine, config => success?.Invoke(config), _ => fail?.Invoke());
 
     public override void Show(SDKViewLifeListener? listener) => ShowWhenSwitchedOn(ExtendsSceneType.OldInvited, listener);
 

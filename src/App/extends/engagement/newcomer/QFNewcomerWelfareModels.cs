@@ -24,7 +24,7 @@ public sealed class QFNewcomerWelfareModel : ViewModel<QFNewcomerWelfareModel>
             return;
         }
         ShowLoading();
-        QFNewcomerWelfareTaskModel.Instance.ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
+        QFNewcomerWelfareTaskModel.Instance.ReqConfig(_ => LoadedThenShow(), LoadFailed);
     }
 
     public override void ReqStar(Action? success, Action? fail) { }
@@ -100,10 +100,10 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
         {
             ReqSuccessCallback();
             HideLoading();
-        }, _ =>
+        }, reason =>
         {
             HideLoading();
-            PageFetch.Fail();
+            PageFetch.Fail(reason);
             ReqFailCallback();
         });
     }

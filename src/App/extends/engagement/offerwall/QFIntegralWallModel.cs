@@ -107,7 +107,7 @@ public sealed class QFIntegralWallModel : ViewModel<QFIntegralWallModel>
 
     /// <summary>The coin claim of a finished task on the older path, for a wall that pays coins; a failure is logged.</summary>
     public static void ClaimCoins(string prdId, string taskId, Action<CoinWallClaim> success, Action? fail) =>
-        ExtendsRequest.Post(CoinWallTakePath, ExtendsBody.Data(("prdId", prdId), ("taskId", taskId)), ClaimFailed, success, fail);
+        ExtendsRequest.Post(CoinWallTakePath, ExtendsBody.Data(("prdId", prdId), ("taskId", taskId)), ClaimFailed, success, _ => fail?.Invoke());
 
     /// <summary>The cash-out of the wall's whole withdrawable balance.</summary>
     public QFWithdrawInfo WithdrawInfo() =>

@@ -23,7 +23,7 @@ public sealed class QFOnlineShopGiftTaskModel : ViewModel<QFOnlineShopGiftTaskMo
     public override void Show(SDKViewLifeListener? listener)
     {
         if (!TakeOpening(ExtendsSceneType.OnlineShopGiftTaskView, ExtendsSceneType.OnlineShopGiftTaskView, listener)) return;
-        ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
+        ReqConfig(_ => LoadedThenShow(), LoadFailed);
     }
 
     public override void ReqStar(Action? success, Action? fail) { }
@@ -50,7 +50,7 @@ public sealed class QFOnlineShopGiftSelectionModel : ViewModel<QFOnlineShopGiftS
             return;
         }
         ShowLoading();
-        ReqConfig(_ => LoadedThenShow(), _ => LoadFailed());
+        ReqConfig(_ => LoadedThenShow(), LoadFailed);
     }
 
     public override void ReqStar(Action? success, Action? fail) { }

@@ -148,29 +148,28 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
         ReqCustomWithdrawInfo(GameCoin, GameLevel, page =>
         {
             ZUZEDCommon.HideLoading();
-            if (page is null)
-            {
-                PageFetch.Fail();
-                fail?.Invoke();
-                return;
-            }
             ShowCoins(page, coin);
             commonData = page;
             success?.Invoke();
+        }, reason =>
+        {
+            ZUZEDCommon.HideLoading();
+            PageFetch.Fail(reason);
+            fail?.Invoke();
         });
     }
 
-    /// <summary>The configuration, then the invitation count, then the page data; null when either request fails.</summary>
-    public void ReqCustomWithdrawInfo(double gameCoin, int gameLevel, Action<QFWithdrawPage?> finish)
+    /// <summary>The configuration, then the invitation count, then the page data; fail hears the reason when either request fails.</summary>
+    public void ReqCustomWithdrawInfo(double gameCoin, int gameLevel, Action<QFWithdrawPage> success, Action<string> fail)
     {
         void Failed(string error)
         {
             Log.Warning("<color=#FF0000>查询自定义提现页界面配置失败</color> 返回结果=" + LogMask.Reply(error));
-            finish(null);
+            fail(error);
         }
 
         KZUserService.GetWithdrawConfig(config =>
-            KZUserService.GetInviteList(invites => dealOnWithdrawConfigResponse(invites.total, config, finish), Failed), Failed);
+            KZUserService.GetInviteList(invites => dealOnWithdrawConfigResponse(invites.total, config, success), Failed), Failed);
     }
 
     /// <summary>
@@ -178,7 +177,7 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
     /// account's, which every later page and the cash-out dispatch see; a blank currency would send every later
     /// cash-out to the e-mail page, so only a given one replaces it.
     /// </summary>
-    public void dealOnWithdrawConfigResponse(int inviteNum, WithdrawConfigData config, Action<QFWithdrawPage?> finish)
+    public void dealOnWithdrawConfigResponse(int inviteNum, WithdrawConfigData config, Action<QFWithdrawPage> finish)
     {
         var account = FrameConst.loginInfo?.accountDto;
         if (config.rate > 0 && !string.IsNullOrWhiteSpace(config.currency) && account is not null) account.currency = config.currency;

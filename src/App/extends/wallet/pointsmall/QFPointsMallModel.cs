@@ -52,18 +52,17 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
         ReqAdRebateInfo(page =>
         {
             ZUZEDCommon.HideLoading();
-            if (page is null)
-            {
-                failed();
-                return;
-            }
             commonData = page;
             DecideEnvelope(success, failed);
+        }, reason =>
+        {
+            ZUZEDCommon.HideLoading();
+            failed(reason);
         });
     }
 
     /// <summary>Whether the new-user envelope is on offer, asked only until a first newcomer record has been seen.</summary>
-    void DecideEnvelope(Action? success, Action? fail)
+    void DecideEnvelope(Action? success, Action<string>? fail)
     {
         if (newUserAmount is not null || Settings.GetInt(HadNewUserRewardKey) == 1)
         {
@@ -83,7 +82,7 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
         }, fail);
     }
 
-    void AskEnvelope(Action? success, Action? fail)
+    void AskEnvelope(Action? success, Action<string>? fail)
     {
         ZUZEDCommon.ShowLoading();
         NoviceTaskModel.Instance.ReqNewUserEnvelope(envelope =>
@@ -92,30 +91,30 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
             envelope.cash = envelope.AccountCash;
             newUserAmount = envelope;
             success?.Invoke();
-        }, (code, _) =>
+        }, (code, msg) =>
         {
             ZUZEDCommon.HideLoading();
             if (code == NoEnvelope) success?.Invoke();
-            else fail?.Invoke();
+            else fail?.Invoke(msg);
         });
     }
 
-    /// <summary>The mall's page data; null when the request fails. The wallet's coin follows the page's.</summary>
-    public void ReqAdRebateInfo(Action<QFWithdrawPage?>? finish) =>
+    /// <summary>The mall's page data, or the reason the request failed. The wallet's coin follows the page's.</summary>
+    public void ReqAdRebateInfo(Action<QFWithdrawPage>? success, Action<string>? fail) =>
         OlderRequestPath.Get(PagePath, reply =>
         {
             if (!ExtendsReply.TryRead<QFWithdrawPage>(reply, out var page, out var problem))
             {
                 Log.Warning("<color=#FF0000>查询提现页界面配置失败</color> 返回结果=" + problem);
-                finish?.Invoke(null);
+                fail?.Invoke(problem);
                 return;
             }
             PlayerInfo.UpdateScore(page.coin);
-            finish?.Invoke(page);
+            success?.Invoke(page);
         }, error =>
         {
             Log.Warning("<color=#FF0000>查询提现页主界面配置失败</color> 返回结果=" + error);
-            finish?.Invoke(null);
+            fail?.Invoke(error);
         });
 
     /// <summary>The day's sign-in; success hears the signed day and whether it counted, fail the refusal's message.</summary>

@@ -46,8 +46,8 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
             success?.Invoke();
         }, PageFetch.Telling(fail));
 
-    /// <summary>The week into <see cref="config"/>; fail leaves the one held.</summary>
-    void ReqWeek(Action success, Action? fail) =>
+    /// <summary>The week into <see cref="config"/>; fail (with the reason) leaves the one held.</summary>
+    void ReqWeek(Action success, Action<string>? fail) =>
         OlderRequestPath.Get(Path, reply =>
         {
             if (OlderReply.Data<JQSignConfig>(reply, out var problem) is not { awards.Count: > 0 } week)
@@ -92,7 +92,7 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
     {
         Log.Warning($"{Path} claim failed: {problem}");
         WithdrawRefusal.Show(problem);
-        ReqWeek(() => fail?.Invoke(), fail);
+        ReqWeek(() => fail?.Invoke(), _ => fail?.Invoke());
     }
 
     /// <summary>Signed today, or the seven days are done.</summary>
@@ -100,9 +100,9 @@ public sealed class SignInModel() : ViewModel<SignInModel>(SceneType.SignIn)
 
     public override string? GetSignCheckDay() => config?.currentDay.ToString(CultureInfo.InvariantCulture);
 
-    static void Refused(string problem, Action? fail)
+    static void Refused(string problem, Action<string>? fail)
     {
         Log.Warning($"{Path} failed: {problem}");
-        fail?.Invoke();
+        fail?.Invoke(problem);
     }
 }

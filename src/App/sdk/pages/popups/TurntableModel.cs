@@ -46,14 +46,14 @@ public sealed class TurntableModel() : ViewModel<TurntableModel>(SceneType.None)
         {
             if (OlderReply.Data<WheelReply>(reply, out var problem) is not { awards.Count: > 0 } wheel)
             {
-                Refused(ConfigPath, problem, failed);
+                Refused(ConfigPath, problem, () => failed(problem));
                 return;
             }
             config = new JQTurntableConfig { awards = wheel.awards };
             spinsLeft = wheel.spinsLeft;
             ShowView();
             success?.Invoke();
-        }, problem => Refused(ConfigPath, problem, failed));
+        }, problem => Refused(ConfigPath, problem, () => failed(problem)));
     }
 
     /// <summary>Spins on the backend; the paid coins reach the counters before success runs.</summary>
