@@ -46,7 +46,7 @@ public partial class FeatureCashOutEndToEndTests
             SdkBackend.Attach(null);
             WithdrawWorld.Switches(m => m.coin_wall = 1);
             Bubbles.Engine.Settings.SetInt("had_show_GuideView_IntegralWall", 1);
-            Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+            Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
             // City Runner's opening pays as Word River's does.
             SetTaskUsdMicros("city_open", 50_000);
             Ads(10);
