@@ -23,6 +23,8 @@ public sealed class TutorialSteps : Component
     Routine? _guideWait;
     /// <summary>What an entrance's tap does to the tutorial, kept until the entrance's page has opened.</summary>
     Action? _afterOpening;
+    /// <summary>The page the tapped entrance opens; another page opening meanwhile is no sign that it did.</summary>
+    Enum? _awaitedPage;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
 
@@ -84,10 +86,10 @@ public sealed class TutorialSteps : Component
     /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
     void ForgetOpening() => _afterOpening = null;
 
-    /// <summary>The tapped entrance's page has opened (the toast that tells of a failure is no such page): the tutorial moves on.</summary>
+    /// <summary>The tapped entrance's own page has opened: the tutorial moves on.</summary>
     void MoveOnOpened(Enum page)
     {
-        if (_afterOpening is not { } moveOn || page is SceneType.Toast) return;
+        if (_afterOpening is not { } moveOn || !page.Equals(_awaitedPage)) return;
         _afterOpening = null;
         moveOn();
     }
@@ -256,12 +258,20 @@ public sealed class TutorialSteps : Component
 
     /// <summary>
     /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
-    /// waits for the page the tap opens: a page whose fetch fails moves nothing on, so the lit entrance is still the
-    /// one to tap, and its next tap opens it once the backend answers.
+    /// waits for <paramref name="page"/>, the page the tap opens: a page whose fetch fails moves nothing on, so the
+    /// lit entrance is still the one to tap, and its next tap opens it once the backend answers. An entrance that
+    /// opens no page of its own moves the tutorial on at its tap.
     /// </summary>
-    public void OnSdkButton(int index)
+    public void OnSdkButton(int index, Enum? page)
     {
         var step = Data.GuideStep;
+        if (page is null)
+        {
+            _afterOpening = null;
+            MoveOn(index, step);
+            return;
+        }
+        _awaitedPage = page;
         _afterOpening = () => MoveOn(index, step);
     }
 

@@ -1,5 +1,6 @@
 using KZ;
 using KZ.ZUZED;
+using KZ.ZUZEDExtends;
 
 namespace Bubbles.App.Tests.Game.Guide;
 
@@ -77,7 +78,7 @@ public class GuideTransitionTests
     {
         using var w = new GuideWorld(0, 14, eWallet: true);
         w.PassLevelStart();
-        w.Main.Tutorial.OnSdkButton(2);
+        w.Main.Tutorial.OnSdkButton(2, GuideWorld.EntrancePage);
         PageFetch.Fail();
         w.World.Host.Step();
         Assert.Equal(14, Data.GuideStep);
@@ -87,6 +88,31 @@ public class GuideTransitionTests
         w.TapEntrance(2);
         Assert.Equal(16, Data.GuideStep);
         Assert.Equal(1, Data.CurrencyMallGuide);
+    }
+
+    [Theory]
+    // Another page opening while the fetch runs is no sign that the entrance's own page opened.
+    [InlineData(false, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EBonusPoolRule)]
+    // Once the fetch has failed the tap is over: no page opening afterwards moves the step on, not even the
+    // entrance's own page opened by another road.
+    [InlineData(true, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EBonusPoolRule)]
+    [InlineData(true, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EWithdrawRule)]
+    public void Only_the_tapped_entrances_own_page_opening_for_that_tap_moves_its_step_on(bool fetchFails, ExtendsSceneType entrancePage, ExtendsSceneType opened)
+    {
+        using var w = new GuideWorld(0, 14, eWallet: true);
+        w.PassLevelStart();
+        w.Main.Tutorial.OnSdkButton(2, entrancePage);
+        if (fetchFails) PageFetch.Fail();
+        SDKUIManager.Instance.ShowView(opened, null);
+        Assert.True(SDKUIManager.Instance.IsShow(opened));
+        SDKUIManager.Instance.DestroyView(opened);
+        w.World.Host.Step();
+
+        Assert.Equal(14, Data.GuideStep);
+        Assert.Equal(0, Data.CurrencyMallGuide);
+        Assert.Same(w.Main.sdkBtns[2], w.Lit);
+        w.TapEntrance(2);
+        Assert.Equal(16, Data.GuideStep);
     }
 
     [Fact]
