@@ -160,6 +160,38 @@ public class GuideTransitionTests
         Assert.Equal("2,2,2,2", Data.PropGuide);
     }
 
+    [Theory]
+    // The program closed on the lesson's level with a step of it lit: the Bomb button (not yet tapped), the bubble
+    // to bomb, Refresh, the Brush button, the bubble to brush, the Windmill.
+    [InlineData(0, "1,0,0,0")]
+    [InlineData(1, "2,0,0,0")]
+    [InlineData(2, "2,2,0,0")]
+    [InlineData(3, "2,2,1,0")]
+    [InlineData(4, "2,2,2,0")]
+    [InlineData(5, "2,2,2,2")]
+    public void A_restart_inside_the_prop_lesson_goes_on_at_its_step_and_shows_every_prop_left_in_use(int step, string props)
+    {
+        using var w = new GuideWorld(2, step, props);
+        string[] targets = ["BombBtn", "", "RefreshBtn", "BrushBtn", "", "WindmillBtn"];
+        int[] stocks = [Data.BombCount, Data.RefreshCount, Data.BrushCount, Data.WindmillCount];
+        w.PassLevelStart();
+
+        Assert.Equal(step, Data.GuideStep);
+        Assert.Equal(props, Data.PropGuide);
+        if (targets[step] != "") Assert.Equal(targets[step], w.Lit?.name);
+        else Assert.Same(w.Main.guideBubble?.icon?.gameObject, w.Lit);
+
+        var steps = w.FollowTheGuide();
+        Assert.Equal(-1, Data.GuideStep);
+        Assert.Equal("2,2,2,2", Data.PropGuide);
+        // Each prop from the step in progress on was used once; the Bomb of a bubble step had been used before.
+        int[] used = [Data.BombCount, Data.RefreshCount, Data.BrushCount, Data.WindmillCount];
+        int[] firstUsedAt = [1, 2, 4, 5];
+        for (var prop = 0; prop < 4; prop++)
+            Assert.True(stocks[prop] - used[prop] == (step <= firstUsedAt[prop] ? 1 : 0),
+                $"prop {prop}: stock {stocks[prop]} -> {used[prop]} after steps {string.Join(", ", steps)}");
+    }
+
     [Fact]
     public void The_bomb_lesson_lifts_its_mask_for_the_blast_and_lights_the_next_prop_after_it()
     {
