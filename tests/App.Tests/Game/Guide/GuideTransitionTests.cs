@@ -6,7 +6,7 @@ namespace Bubbles.App.Tests.Game.Guide;
 
 public class GuideTransitionTests
 {
-    public enum GuideEvent { BombTap, RefreshTap, BrushTap, WindmillTap, LevelStart, Sdk1, Sdk2, Sdk3, BombFired, BrushStrokeEnd, GroupTap }
+    public enum GuideEvent { BombTap, RefreshTap, BrushTap, WindmillTap, LevelStart, Sdk1, Sdk2, Sdk3, Sdk2OpeningNoPage, BombFired, BrushStrokeEnd, GroupTap }
 
     [Theory]
     // The first tap on a prop explains it instead of using it; the next use ends the explanation.
@@ -45,6 +45,8 @@ public class GuideTransitionTests
     [InlineData(GuideEvent.Sdk3, 3, 16, "0,0,0,0", -1, "0,0,0,0")]
     [InlineData(GuideEvent.Sdk1, 4, 7, "0,0,0,0", -1, "0,0,0,0")]
     [InlineData(GuideEvent.Sdk2, 1, 11, "0,0,0,0", 11, "0,0,0,0")]
+    // An entrance that opens no page of its own moves the step on at its tap.
+    [InlineData(GuideEvent.Sdk2OpeningNoPage, 0, 14, "0,0,0,0", 16, "0,0,0,0")]
     public void Each_event_stores_the_next_step(GuideEvent e, int level, int stepBefore, string propsBefore, int stepAfter, string propsAfter)
     {
         // Nothing is shown at the level start; the state is set afterwards so no mask stands in the way.
@@ -226,6 +228,7 @@ public class GuideTransitionTests
             case GuideEvent.Sdk1: w.TapEntrance(1); break;
             case GuideEvent.Sdk2: w.TapEntrance(2); break;
             case GuideEvent.Sdk3: w.TapEntrance(3); break;
+            case GuideEvent.Sdk2OpeningNoPage: main.Tutorial.OnSdkButton(2, null); break;
             case GuideEvent.BombFired:
                 w.Board.downType = DownType.Bomb;
                 w.World.Tap(w.Board.bubbles[5]);
