@@ -10,6 +10,9 @@ public interface IHomeEntrance
 
     /// <summary>An entrance that would open a page by itself over the tutorial is refreshed once the player is past it.</summary>
     bool WaitsForTutorial => false;
+
+    /// <summary>The page a tap on the entrance opens (what a tutorial step on it waits for); none when it opens no page of its own.</summary>
+    Enum? Opens => null;
 }
 
 /// <summary>How a screen refreshes its entrances: by walking its children, whatever entrances it holds.</summary>

@@ -24,6 +24,8 @@ public partial class QFExtendsEntrance : Component, IHomeEntrance
     /// <summary>Offer wall: the badge is due.</summary>
     public bool showTips;
 
+    public Enum Opens => sceneType;
+
     protected override void Start()
     {
         GetComponent<Button>()?.onClick.AddListener(OpenView);

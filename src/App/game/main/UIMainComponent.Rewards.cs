@@ -67,10 +67,10 @@ public sealed partial class UIMainComponent
             monoEvent?.AddClickTriggerNoTween(sdkBtns[i], OnSdkButton, i);
     }
 
-    /// <summary>The tutorial hears the tap first; a generic entrance then opens its feature.</summary>
+    /// <summary>The tutorial hears the tap first, with the page the entrance opens; a generic entrance then opens its feature.</summary>
     void OnSdkButton(int index)
     {
-        Tutorial.OnSdkButton(index);
+        Tutorial.OnSdkButton(index, sdkBtns[index] ? sdkBtns[index].GetComponent<IHomeEntrance>()?.Opens : null);
         if (sdkBtns[index] && sdkBtns[index].GetComponent<QFExtendsEntrance>() is { } entrance) entrance.OpenView();
     }
 

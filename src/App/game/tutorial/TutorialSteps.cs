@@ -17,12 +17,15 @@ public sealed class TutorialSteps : Component
     /// <summary>The bubble of the how-to-play hint when the board holds that many.</summary>
     public const int HowToPlayBubble = 10;
     public const int OldInvitedLevel = 4;
+    const int BombStep = 0, RefreshStep = 2, WindmillStep = 5;
     static readonly Vector3 PropAnchorLift = new(0, 1.1f, 0);
 
     UIMainComponent? _main;
     Routine? _guideWait;
     /// <summary>What an entrance's tap does to the tutorial, kept until the entrance's page has opened.</summary>
     Action? _afterOpening;
+    /// <summary>The page the tapped entrance opens; another page opening meanwhile is no sign that it did.</summary>
+    Enum? _awaitedPage;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
 
@@ -84,10 +87,10 @@ public sealed class TutorialSteps : Component
     /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
     void ForgetOpening() => _afterOpening = null;
 
-    /// <summary>The tapped entrance's page has opened (the toast that tells of a failure is no such page): the tutorial moves on.</summary>
+    /// <summary>The tapped entrance's own page has opened: the tutorial moves on.</summary>
     void MoveOnOpened(Enum page)
     {
-        if (_afterOpening is not { } moveOn || page is SceneType.Toast) return;
+        if (_afterOpening is not { } moveOn || !page.Equals(_awaitedPage)) return;
         _afterOpening = null;
         moveOn();
     }
@@ -197,7 +200,9 @@ public sealed class TutorialSteps : Component
     /// <summary>The level start's part of the tutorial, after the newcomer check: the prop lesson, the old-invited step, then the stored step.</summary>
     public void OnLevelStart()
     {
-        if (Data.Level == UIMainComponent.propLevel && GamePlayerComponent.Instance is { } player)
+        // A lesson step stored on the lesson's level was left by a restart in the middle of it: it goes on from there,
+        // where starting the next prop would skip the one being shown.
+        if (Data.Level == UIMainComponent.propLevel && !IsLessonStep(Data.GuideStep) && GamePlayerComponent.Instance is { } player)
         {
             // Bomb and Brush wait for a use of the prop; Refresh and Windmill are done once explained.
             (int Prop, int State, int Step)[] lessons = [(0, 1, 0), (1, 2, 2), (2, 1, 3), (3, 2, 5)];
@@ -214,30 +219,38 @@ public sealed class TutorialSteps : Component
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) Show();
     }
 
+    /// <summary>The prop steps: Bomb button, its bubble, Refresh, Brush button, its bubble, Windmill.</summary>
+    static bool IsLessonStep(int step) => step is >= BombStep and <= WindmillStep;
+
     /// <summary>
     /// After a prop that acts at once: a Refresh from stock ends its explanation, or on the lesson level shows the
-    /// next prop; a Windmill ends the Windmill step and arms the idle shake.
+    /// next prop; a Windmill ends the Windmill step and arms the idle shake. A Refresh an ad paid for at stock 0
+    /// moves the tutorial only off its own lit step, which would otherwise wait for a stock that never comes back.
     /// </summary>
     public void AfterUse(Prop prop, bool fromStock, BubbleComponent board)
     {
         if (prop == Prop.Refresh)
         {
-            if (fromStock) AfterRefresh();
+            if (fromStock || Data.GuideStep == RefreshStep) AfterRefresh();
             return;
         }
-        if (Data.GuideStep != 5) return;
+        if (Data.GuideStep != WindmillStep) return;
         UIMainComponent.SetGuideStep(-1);
         board.Dong();
     }
 
-    /// <summary>After a Refresh from stock: the explanation ends, or on the lesson level the next prop is shown.</summary>
+    /// <summary>
+    /// After a Refresh: the explanation ends, or on the lesson level the next prop is shown. Away from the lesson's
+    /// level a lit Refresh step ends whatever the Refresh state: the lesson's own step, left over when its level
+    /// ended early, stored the state as done.
+    /// </summary>
     static void AfterRefresh()
     {
         if (GamePlayerComponent.Instance is not { } player) return;
         if (Data.Level != UIMainComponent.propLevel)
         {
-            if (player.GetPropGuideState(1) != 1) return;
-            player.SetPropGuideState(1, 2);
+            if (player.GetPropGuideState(1) == 1) player.SetPropGuideState(1, 2);
+            else if (Data.GuideStep != RefreshStep) return;
             UIMainComponent.SetGuideStep(-1);
             return;
         }
@@ -256,12 +269,20 @@ public sealed class TutorialSteps : Component
 
     /// <summary>
     /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
-    /// waits for the page the tap opens: a page whose fetch fails moves nothing on, so the lit entrance is still the
-    /// one to tap, and its next tap opens it once the backend answers.
+    /// waits for <paramref name="page"/>, the page the tap opens: a page whose fetch fails moves nothing on, so the
+    /// lit entrance is still the one to tap, and its next tap opens it once the backend answers. An entrance that
+    /// opens no page of its own moves the tutorial on at its tap.
     /// </summary>
-    public void OnSdkButton(int index)
+    public void OnSdkButton(int index, Enum? page)
     {
         var step = Data.GuideStep;
+        if (page is null)
+        {
+            _afterOpening = null;
+            MoveOn(index, step);
+            return;
+        }
+        _awaitedPage = page;
         _afterOpening = () => MoveOn(index, step);
     }
 

@@ -45,6 +45,27 @@ public class GuideSoftLockTests
         Assert.Equal(-1, Data.GuideStep);
     }
 
+    [Fact]
+    public void A_refresh_step_left_past_the_lessons_level_at_stock_0_ends_with_the_refresh_an_ad_pays_for()
+    {
+        using var w = new GuideWorld(3, 2, "2,2,0,0", prepare: () => Data.RefreshCount = 0);
+        w.PassLevelStart();
+        Assert.Same(w.Main.RefreshBtn, w.Lit);
+
+        w.World.Pointer.Tap(w.Lit!);
+        for (var i = 0; w.World.Native.Ads.Overlay is not { IsFinished: true }; i++)
+        {
+            Assert.True(i < 1000, "the ad never finished");
+            w.World.StepSeconds(0.1f);
+        }
+        w.World.Pointer.Tap(w.World.Native.Ads.Overlay!.CloseButton!.gameObject);
+        w.World.StepSeconds(0.5f);
+
+        Assert.Equal(-1, Data.GuideStep);
+        Assert.Null(w.Guide);
+        Assert.Equal(0, Data.RefreshCount);
+    }
+
     public static TheoryData<int, int, string, string> StoredSteps => new()
     {
         // step, level, prop states, entrance flags already set ("" none, "wallet", "savings", "both")
@@ -66,6 +87,15 @@ public class GuideSoftLockTests
         { 16, 0, "2,2,2,2", "both" },
         { 14, 3, "2,2,2,2", "" },
         { 16, 3, "2,2,2,2", "both" },
+        // The lesson's level ended with a lesson step lit (quick taps while the bomb's blast leaves the board
+        // unmasked, or a blast or brush stroke that ends the level): the next level shows that step.
+        { 0, 3, "1,2,2,0", "" },
+        { 1, 3, "2,2,0,0", "" },
+        { 2, 3, "2,2,0,0", "" },
+        { 2, 3, "2,2,2,2", "" },
+        { 3, 3, "2,2,1,0", "" },
+        { 4, 3, "2,2,2,0", "" },
+        { 5, 3, "2,2,2,2", "" },
         { 11, 1, "0,0,0,0", "" },
         { -1, 1, "2,2,2,2", "" },
     };

@@ -1,11 +1,12 @@
 using KZ;
 using KZ.ZUZED;
+using KZ.ZUZEDExtends;
 
 namespace Bubbles.App.Tests.Game.Guide;
 
 public class GuideTransitionTests
 {
-    public enum GuideEvent { BombTap, RefreshTap, BrushTap, WindmillTap, LevelStart, Sdk1, Sdk2, Sdk3, BombFired, BrushStrokeEnd, GroupTap }
+    public enum GuideEvent { BombTap, RefreshTap, BrushTap, WindmillTap, LevelStart, Sdk1, Sdk2, Sdk3, Sdk2OpeningNoPage, BombFired, BrushStrokeEnd, GroupTap }
 
     [Theory]
     // The first tap on a prop explains it instead of using it; the next use ends the explanation.
@@ -44,6 +45,8 @@ public class GuideTransitionTests
     [InlineData(GuideEvent.Sdk3, 3, 16, "0,0,0,0", -1, "0,0,0,0")]
     [InlineData(GuideEvent.Sdk1, 4, 7, "0,0,0,0", -1, "0,0,0,0")]
     [InlineData(GuideEvent.Sdk2, 1, 11, "0,0,0,0", 11, "0,0,0,0")]
+    // An entrance that opens no page of its own moves the step on at its tap.
+    [InlineData(GuideEvent.Sdk2OpeningNoPage, 0, 14, "0,0,0,0", 16, "0,0,0,0")]
     public void Each_event_stores_the_next_step(GuideEvent e, int level, int stepBefore, string propsBefore, int stepAfter, string propsAfter)
     {
         // Nothing is shown at the level start; the state is set afterwards so no mask stands in the way.
@@ -77,7 +80,7 @@ public class GuideTransitionTests
     {
         using var w = new GuideWorld(0, 14, eWallet: true);
         w.PassLevelStart();
-        w.Main.Tutorial.OnSdkButton(2);
+        w.Main.Tutorial.OnSdkButton(2, GuideWorld.EntrancePage);
         PageFetch.Fail();
         w.World.Host.Step();
         Assert.Equal(14, Data.GuideStep);
@@ -87,6 +90,31 @@ public class GuideTransitionTests
         w.TapEntrance(2);
         Assert.Equal(16, Data.GuideStep);
         Assert.Equal(1, Data.CurrencyMallGuide);
+    }
+
+    [Theory]
+    // Another page opening while the fetch runs is no sign that the entrance's own page opened.
+    [InlineData(false, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EBonusPoolRule)]
+    // Once the fetch has failed the tap is over: no page opening afterwards moves the step on, not even the
+    // entrance's own page opened by another road.
+    [InlineData(true, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EBonusPoolRule)]
+    [InlineData(true, ExtendsSceneType.EWithdrawRule, ExtendsSceneType.EWithdrawRule)]
+    public void Only_the_tapped_entrances_own_page_opening_for_that_tap_moves_its_step_on(bool fetchFails, ExtendsSceneType entrancePage, ExtendsSceneType opened)
+    {
+        using var w = new GuideWorld(0, 14, eWallet: true);
+        w.PassLevelStart();
+        w.Main.Tutorial.OnSdkButton(2, entrancePage);
+        if (fetchFails) PageFetch.Fail();
+        SDKUIManager.Instance.ShowView(opened, null);
+        Assert.True(SDKUIManager.Instance.IsShow(opened));
+        SDKUIManager.Instance.DestroyView(opened);
+        w.World.Host.Step();
+
+        Assert.Equal(14, Data.GuideStep);
+        Assert.Equal(0, Data.CurrencyMallGuide);
+        Assert.Same(w.Main.sdkBtns[2], w.Lit);
+        w.TapEntrance(2);
+        Assert.Equal(16, Data.GuideStep);
     }
 
     [Fact]
@@ -134,6 +162,38 @@ public class GuideTransitionTests
         Assert.Equal("2,2,2,2", Data.PropGuide);
     }
 
+    [Theory]
+    // The program closed on the lesson's level with a step of it lit: the Bomb button (not yet tapped), the bubble
+    // to bomb, Refresh, the Brush button, the bubble to brush, the Windmill.
+    [InlineData(0, "1,0,0,0")]
+    [InlineData(1, "2,0,0,0")]
+    [InlineData(2, "2,2,0,0")]
+    [InlineData(3, "2,2,1,0")]
+    [InlineData(4, "2,2,2,0")]
+    [InlineData(5, "2,2,2,2")]
+    public void A_restart_inside_the_prop_lesson_goes_on_at_its_step_and_shows_every_prop_left_in_use(int step, string props)
+    {
+        using var w = new GuideWorld(2, step, props);
+        string[] targets = ["BombBtn", "", "RefreshBtn", "BrushBtn", "", "WindmillBtn"];
+        int[] stocks = [Data.BombCount, Data.RefreshCount, Data.BrushCount, Data.WindmillCount];
+        w.PassLevelStart();
+
+        Assert.Equal(step, Data.GuideStep);
+        Assert.Equal(props, Data.PropGuide);
+        if (targets[step] != "") Assert.Equal(targets[step], w.Lit?.name);
+        else Assert.Same(w.Main.guideBubble?.icon?.gameObject, w.Lit);
+
+        var steps = w.FollowTheGuide();
+        Assert.Equal(-1, Data.GuideStep);
+        Assert.Equal("2,2,2,2", Data.PropGuide);
+        // Each prop from the step in progress on was used once; the Bomb of a bubble step had been used before.
+        int[] used = [Data.BombCount, Data.RefreshCount, Data.BrushCount, Data.WindmillCount];
+        int[] firstUsedAt = [1, 2, 4, 5];
+        for (var prop = 0; prop < 4; prop++)
+            Assert.True(stocks[prop] - used[prop] == (step <= firstUsedAt[prop] ? 1 : 0),
+                $"prop {prop}: stock {stocks[prop]} -> {used[prop]} after steps {string.Join(", ", steps)}");
+    }
+
     [Fact]
     public void The_bomb_lesson_lifts_its_mask_for_the_blast_and_lights_the_next_prop_after_it()
     {
@@ -168,6 +228,7 @@ public class GuideTransitionTests
             case GuideEvent.Sdk1: w.TapEntrance(1); break;
             case GuideEvent.Sdk2: w.TapEntrance(2); break;
             case GuideEvent.Sdk3: w.TapEntrance(3); break;
+            case GuideEvent.Sdk2OpeningNoPage: main.Tutorial.OnSdkButton(2, null); break;
             case GuideEvent.BombFired:
                 w.Board.downType = DownType.Bomb;
                 w.World.Tap(w.Board.bubbles[5]);

@@ -58,14 +58,17 @@ public sealed class GuideWorld : IDisposable
         return steps;
     }
 
+    /// <summary>The plain page each entrance of this world opens in place of its feature's.</summary>
+    public const KZ.ZUZEDExtends.ExtendsSceneType EntrancePage = KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule;
+
     /// <summary>A tap on SDK entrance <paramref name="index"/> whose page opens (a plain page, closed again at once).</summary>
     public void TapEntrance(int index) => TapEntrance(Main, index);
 
     static void TapEntrance(UIMainComponent main, int index)
     {
-        main.Tutorial.OnSdkButton(index);
-        SDKUIManager.Instance.ShowView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule, null);
-        SDKUIManager.Instance.DestroyView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule);
+        main.Tutorial.OnSdkButton(index, EntrancePage);
+        SDKUIManager.Instance.ShowView(EntrancePage, null);
+        SDKUIManager.Instance.DestroyView(EntrancePage);
     }
 
     /// <summary>Puts the tutorial into a state without showing it.</summary>

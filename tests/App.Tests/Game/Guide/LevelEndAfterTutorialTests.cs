@@ -77,15 +77,16 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
         {
             var step = Data.GuideStep;
             Tap(lit.gameObject);
-            // This world serves no feature's fetch, and the tutorial moves on only once the entrance's page opens:
-            // a plain page opens in its place before any reply can come, as in the guide's own tests.
+            // This world serves no feature's fetch, and the tutorial moves on only once the entrance's own page
+            // opens: it opens here before any reply can come, and is closed again at once.
             if (!lit.transform.IsChildOf(BubbleComponent.Instance!.transform) && Data.GuideStep == step)
             {
                 var fetchFailed = false;
                 void Failed() => fetchFailed = true;
                 PageFetch.Failed += Failed;
-                SDKUIManager.Instance.ShowView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule, null);
-                SDKUIManager.Instance.DestroyView(KZ.ZUZEDExtends.ExtendsSceneType.EWithdrawRule);
+                var page = Assert.IsType<KZ.ZUZEDExtends.ExtendsSceneType>(lit.gameObject.GetComponent<IHomeEntrance>()?.Opens);
+                SDKUIManager.Instance.ShowView(page, null);
+                SDKUIManager.Instance.DestroyView(page);
                 // The entrance's own fetch goes nowhere here; its failure's toast goes before the next tap, as it does for a player who waits.
                 Until(() => fetchFailed, $"the fetch of what step {step} lights to end");
                 PageFetch.Failed -= Failed;

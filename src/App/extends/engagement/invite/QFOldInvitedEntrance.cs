@@ -15,6 +15,8 @@ public sealed class QFOldInvitedEntrance : Component, IHomeEntrance
     public bool isShowPage;
     public Button? button;
 
+    public Enum Opens => ExtendsSceneType.OldInvited;
+
     protected override void Awake() => button?.onClick.AddListener(OnClick);
 
     protected override void Start() => HomeEntrances.RefreshOnStart(this);

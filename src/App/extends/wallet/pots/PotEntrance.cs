@@ -39,6 +39,8 @@ public abstract class PotEntrance : Component, IHomeEntrance
     /// <summary>The page the entrance opens; its switch decides whether the entrance shows.</summary>
     protected abstract ExtendsSceneType Page { get; }
 
+    public Enum Opens => Page;
+
     /// <summary>The local time the countdown runs to midnight of, and whose day of the year counts.</summary>
     protected virtual DateTime Now => TimeMgr.Instance.NowTime;
 
