@@ -71,12 +71,16 @@ internal static class TierFeature
             : Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw", type);
     }
 
-    /// <summary>The newcomer's tier (no tasks, once), paid for the envelope's entitlement.</summary>
+    /// <summary>
+    /// The newcomer's tier (no tasks, once), paid for the envelope's entitlement. The points mall lists it among its
+    /// own records when it paid it; the e-wallet's new-user button names the currency mall's type, but converts no coins.
+    /// </summary>
     public static string PayNewcomerTier(Session s, CoreRequest r, Entitlement offer, Payout payout)
     {
         var tier = Tiers(s).First(t => t.Code == NewUserEnvelopeFeature.TierCode);
         CheckTier(s, r, tier, payout);
-        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw");
+        var paidAs = r.Body.OptionalString("type") == PointsMallFeature.WithdrawType ? PointsMallFeature.WithdrawType : "";
+        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw", paidAs);
     }
 
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
