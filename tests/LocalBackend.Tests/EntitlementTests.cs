@@ -231,12 +231,21 @@ public class EntitlementTests
         Assert.Equal(360, wallet.Number("coin"));
     }
 
-    [Fact]
-    public async Task A_records_request_that_names_types_gets_their_rows_and_the_pages_of_the_whole_list_keep_it()
+    /// <summary>
+    /// A currency-mall conversion and the newcomer's cash-out, the latter by the points mall's type or by the e-wallet's
+    /// new-user button, which names the currency mall's type with the newcomer's tier: each type the pages ask for
+    /// lists its own rows, the card's types list both, and a type no page has is refused.
+    /// </summary>
+    [Theory]
+    [InlineData("new_user_envelope")]
+    [InlineData("custom_withdraw")]
+    public async Task A_records_request_that_names_types_gets_their_rows_and_the_pages_of_the_whole_list_keep_it(string newcomerType)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/config", Device, "TH");
-        var first = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data()["item_list"]![0]!;
+        var tiers = (await backend.PostAsync("/api/withdraw_config/get", Device, "TH")).Data()["item_list"]!.AsArray();
+        var first = tiers[0]!;
+        var newcomer = tiers.Single(t => t!["code"]!.GetValue<string>() == "new_user")!;
         backend.Server.CreditAdValue(Device, 0.004);
         Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add", CashOut(backend, "custom_withdraw",
             id: first["id"]!.GetValue<int>(), code: first["code"]!.GetValue<string>(), amount: 0.36, country: "TH", currency: "THB"))).Code());
@@ -245,17 +254,25 @@ public class EntitlementTests
 
         // The currency mall's first cash-out is no new-user envelope: the points mall still offers the envelope.
         var envelopeBefore = await Amounts("new_user_envelope");
+        var (id, code) = newcomerType == "custom_withdraw" ? (newcomer["id"]!.GetValue<int>(), "new_user") : (1, "");
         Assert.Equal(200, backend.ReadEnvelope(await backend.PostRawAsync("/api/withdraw_record/add",
-            CashOut(backend, "new_user_envelope", country: "TH", currency: "THB"))).Code());
+            CashOut(backend, newcomerType, id: id, code: code, amount: 3.6, country: "TH", currency: "THB"))).Code());
 
         Assert.Equal("", envelopeBefore);
-        Assert.Equal("3.6", await Amounts("new_user_envelope"));
-        Assert.Equal("3.6", await Amounts("daily_bonus,new_user_envelope"));
-        Assert.Equal("", await Amounts("daily_task"));
-        Assert.Equal("", await Amounts("bonus_pool"));
-        // No type, or one whose cash-outs go through the general tiers, reads the whole list, newest first.
-        foreach (var types in new[] { null, "", "ad_rebate,new_user_envelope", "no_such_type" })
-            Assert.Equal("3.6 0.36", await Amounts(types));
+        foreach (var (types, amounts) in new (string?, string)[]
+                 {
+                     ("new_user_envelope", "3.6"), ("daily_bonus,new_user_envelope", "3.6"), ("ad_rebate,new_user_envelope", "3.6"),
+                     ("custom_withdraw", "0.36"), ("ad_rebate", ""), ("daily_task", ""), ("bonus_pool", ""),
+                     // The card's types, and no type at all: the whole list, newest first.
+                     ("invitation,daily_task,new_user_envelope,ad_rebate,bonus_pool,newcomer_task,daily_bonus,old_invited,new_lucky_wheel,custom_withdraw", "3.6 0.36"),
+                     (null, "3.6 0.36"), ("", "3.6 0.36"),
+                 })
+            Assert.True(amounts == await Amounts(types), $"the records of '{types}' read '{await Amounts(types)}', not '{amounts}'");
+        foreach (var types in new[] { "no_such_type", "custom_withdraw,no_such_type" })
+        {
+            var refused = await backend.PostAsync("/api/withdraw_record/get", Device, "TH", ("type", types));
+            Assert.Equal((400, "the records request names a withdrawal type this backend does not know"), (refused.Code(), refused.Msg()));
+        }
     }
 
     [Fact]

@@ -73,6 +73,27 @@ public class TierDailyAdsTests
         Assert.Equal(("adNumDaily", count), await PointsMallCondition(backend));
     }
 
+    /// <summary>
+    /// A tier with two daily-ad tasks: the pages check both against the one count and spend the target of the last
+    /// they check, so the backend spends that one too, whichever target is larger.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 3, 4)]
+    [InlineData(3, 5, 2)]
+    public async Task A_tier_with_two_daily_ad_tasks_spends_the_target_of_its_last(int firstTarget, int lastTarget, int count)
+    {
+        await using var backend = await WithDailyAdsTier();
+        backend.ExecuteSql($"""
+            UPDATE withdraw_tasks SET dist_amount = {firstTarget} WHERE tier_id = {TierId};
+            INSERT INTO withdraw_tasks VALUES({TierId}, 'ads_today_more', 'Watch more videos today', 'reward_ad_today', 0, {lastTarget}, 1);
+            """);
+        Ads(backend, 7);
+        Assert.Equal(200, (await backend.PostAsync("/api/withdraw_record/add", Device, "US", Conversion("custom_withdraw"))).Code());
+
+        Assert.Equal(("adNumDaily", count), await CurrencyMallTask(backend));
+        Assert.Equal(("adNumDaily", count), await PointsMallCondition(backend));
+    }
+
     /// <summary>The count that reads short of the target is the tier's own check: the next conversion is refused until more ads come.</summary>
     [Fact]
     public async Task A_conversion_the_ads_left_do_not_cover_is_refused_until_more_are_watched()

@@ -180,7 +180,8 @@ internal static class Schema
             account_no TEXT NOT NULL,
             fullname TEXT NOT NULL,
             day INTEGER NOT NULL,
-            created_ms INTEGER NOT NULL);
+            created_ms INTEGER NOT NULL,
+            paid_as TEXT NOT NULL DEFAULT '');
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals(user_id, kind, day);
         CREATE TABLE IF NOT EXISTS entitlements(
             id INTEGER PRIMARY KEY AUTOINCREMENT,

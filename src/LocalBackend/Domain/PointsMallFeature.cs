@@ -15,6 +15,9 @@ internal static class PointsMallFeature
     public const int GiftCard = 2;
     public const int Goods = 3;
 
+    /// <summary>The withdrawal type the mall's cash-outs name, tiers and goods alike.</summary>
+    public const string WithdrawType = "ad_rebate";
+
     [LegacyRoute("GET", "/api/ad_rebate/V1")]
     public static JsonObject Page(Session s, User user, Terms terms, long nowMs, RequestBody body)
     {
@@ -103,7 +106,7 @@ internal static class PointsMallFeature
     private static JsonArray TierConditions(Session s, long userId, int tierId, long today, Terms terms)
     {
         var conditions = new JsonArray();
-        foreach (var (name, taskEvent, target) in s.Query("SELECT name, event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort",
+        foreach (var (name, taskEvent, target) in s.Query("SELECT name, event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort, code",
                      r => (r.GetString(0), r.GetString(1), r.GetInt32(2)), ("$t", tierId)))
         {
             var code = taskEvent switch

@@ -16,12 +16,15 @@ internal static class TierDailyAds
 
     private static int Left(Session s, long userId, long today, Terms terms)
     {
-        // A tier with more than one daily-ad task spends the largest target once, as the page spends one of them.
+        // A tier with more than one daily-ad task spends the target of its last one in the tasks' order, as the page
+        // spends the last it checked.
         var spent = s.Long("""
-            SELECT COALESCE(SUM(t.target), 0) FROM withdrawals w
-            JOIN (SELECT tier_id, MAX(dist_amount) AS target FROM withdraw_tasks WHERE event IN ($today, $daily) GROUP BY tier_id) t
-                ON t.tier_id = w.withdraw_config_id
+            SELECT COALESCE(SUM(t.dist_amount), 0) FROM withdrawals w
+            JOIN withdraw_tasks t ON t.tier_id = w.withdraw_config_id AND t.event IN ($today, $daily)
             WHERE w.user_id = $u AND w.kind = $k AND w.day = $d
+              AND NOT EXISTS (SELECT 1 FROM withdraw_tasks later
+                  WHERE later.tier_id = t.tier_id AND later.event IN ($today, $daily)
+                    AND (later.sort > t.sort OR (later.sort = t.sort AND later.code > t.code)))
             """, ("$today", TaskEvents.RewardAdToday), ("$daily", TaskEvents.AdNumDaily), ("$u", userId), ("$k", Withdrawals.Tier), ("$d", today));
         return (int)Math.Max(0, PaidAds.On(s, userId, today, terms) - spent);
     }

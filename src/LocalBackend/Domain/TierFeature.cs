@@ -42,7 +42,7 @@ internal static class TierFeature
         if (tier is null) throw BackendRefusal.BadRequest("unknown withdraw_config_id");
         if (tier.Code != code) throw BackendRefusal.BadRequest("code does not belong to withdraw_config_id");
         if (tier.Code == NewUserEnvelopeFeature.TierCode) return NewUserEnvelopeFeature.CashOut(s, r, payout);
-        return PayTier(s, r, tier, payout, fromGameCoins: type == CurrencyMallType);
+        return PayTier(s, r, tier, payout, type);
     }
 
     public const string Feature = "tier";
@@ -57,7 +57,8 @@ internal static class TierFeature
     /// <summary>The currency mall's first conversion: one small tier with a single watched video as its task, once per player.</summary>
     public const string FirstConversionCode = "first_cash";
 
-    private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout, bool fromGameCoins)
+    /// <summary>A tier converted under the client's withdrawal type, which its record keeps: from game coins in the currency mall, else from the cash-out balance.</summary>
+    private static string PayTier(Session s, CoreRequest r, Tier tier, Payout payout, string type)
     {
         CheckTier(s, r, tier, payout);
         var currency = Currency.For(s, r.User.Country);
@@ -65,17 +66,21 @@ internal static class TierFeature
         var offer = Entitlements.RequireOpen(Entitlements.Offer(s, r.User.Id, Feature,
             tier.Code + "/" + (paid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Entitlements.Once, currency.Code, currency.MinorOf(tier.UsdMicros), r.NowMs), Feature);
-        return fromGameCoins
-            ? Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout)
-            : Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw");
+        return type == CurrencyMallType
+            ? Withdrawals.Pay(s, r, offer, Withdrawals.Tier, tier.Id, payout, type)
+            : Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw", type);
     }
 
-    /// <summary>The newcomer's tier (no tasks, once), paid for the envelope's entitlement.</summary>
+    /// <summary>
+    /// The newcomer's tier (no tasks, once), paid for the envelope's entitlement. The points mall lists it among its
+    /// own records when it paid it; the e-wallet's new-user button names the currency mall's type, but converts no coins.
+    /// </summary>
     public static string PayNewcomerTier(Session s, CoreRequest r, Entitlement offer, Payout payout)
     {
         var tier = Tiers(s).First(t => t.Code == NewUserEnvelopeFeature.TierCode);
         CheckTier(s, r, tier, payout);
-        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw");
+        var paidAs = r.Body.OptionalString("type") == PointsMallFeature.WithdrawType ? PointsMallFeature.WithdrawType : "";
+        return Withdrawals.PayFromCash(s, r, offer, Withdrawals.Tier, tier.Id, payout, "withdraw", paidAs);
     }
 
     private static void CheckTier(Session s, CoreRequest r, Tier tier, Payout payout)
@@ -116,12 +121,12 @@ internal static class TierFeature
 
     /// <summary>
     /// The general records, newest first: every withdrawal of the general cash-out, or, when the request names its
-    /// withdrawal types ("type", comma-separated), the records of those types only.
+    /// withdrawal types ("type", comma-separated), the records of those types only; a type not known is refused.
     /// </summary>
     [EncipheredRoute("/api/withdraw_record/get")]
     public static WithdrawRecordData Records(Session s, CoreRequest r) =>
         RecordTypes.Filter(r.Body.OptionalString("type")) is { } filter
-            ? Withdrawals.List(s, r.User.Id, filter.Kinds, Paging.From(r.Body), filter.NewUserEnvelope)
+            ? Withdrawals.List(s, r.User.Id, filter.Kinds, Paging.From(r.Body), filter.NewUserEnvelope, filter.TiersPaidAs)
             : Withdrawals.List(s, r.User.Id, Withdrawals.General, Paging.From(r.Body));
 
     /// <summary>The tiers cheapest first, the order the mall lists them in.</summary>
@@ -131,7 +136,7 @@ internal static class TierFeature
 
     private static List<WithdrawTaskData> Tasks(Session s, CoreRequest request, int tierId) =>
         s.Query("""
-            SELECT code, name, event, custom_event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort
+            SELECT code, name, event, custom_event, dist_amount FROM withdraw_tasks WHERE tier_id = $t ORDER BY sort, code
             """, r => new WithdrawTaskData
             {
                 code = r.GetString(0), name = r.GetString(1), @event = r.GetString(2),

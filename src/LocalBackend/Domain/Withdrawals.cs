@@ -32,18 +32,21 @@ internal static class Withdrawals
     /// Pays an open entitlement owed by itself (a reward, a day's pool, a task's mark) in the account currency: one
     /// withdrawal record of exactly its amount, and the entitlement marked paid with it, in the caller's transaction.
     /// </summary>
-    public static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout) =>
-        Pay(s, r, offer, kind, configId, payout, cashDebitReason: null);
+    /// <param name="paidAs">The client's withdrawal type the request named, which lists the record as its own; none for most kinds, which are their type's already.</param>
+    public static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string paidAs = "") =>
+        Record(s, r, offer, kind, configId, payout, cashDebitReason: null, paidAs);
 
     /// <summary>
     /// Pays an open entitlement drawn on the cash-out balance (a tier, a mall item): the same payment, and the balance
     /// loses exactly the figure paid, in its smallest units, in the same step. A balance that cannot cover it refuses,
     /// and the request's transaction takes the payment back with it.
     /// </summary>
-    public static string PayFromCash(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string debitReason) =>
-        Pay(s, r, offer, kind, configId, payout, debitReason);
+    public static string PayFromCash(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string debitReason,
+        string paidAs = "") =>
+        Record(s, r, offer, kind, configId, payout, debitReason, paidAs);
 
-    private static string Pay(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string? cashDebitReason)
+    private static string Record(Session s, CoreRequest r, Entitlement offer, string kind, int configId, Payout payout, string? cashDebitReason,
+        string paidAs)
     {
         var currency = Currency.For(s, r.User.Country);
         if (offer.Unit != currency.Code)
@@ -53,7 +56,7 @@ internal static class Withdrawals
         if (cashDebitReason is not null)
             CashAccount.Debit(s, r.User, LocalAmount.OfSmallestUnits(currency, offer.Amount), cashDebitReason, r.NowMs);
         var usdMicros = currency.UsdMicrosOfMinor(offer.Amount);
-        var id = Insert(s, r.User.Id, kind, configId, currency, offer.Amount, usdMicros, payout, r.NowMs);
+        var id = Insert(s, r.User.Id, kind, configId, currency, offer.Amount, usdMicros, payout, r.NowMs, paidAs);
         Entitlements.MarkPaid(s, offer, id, r.NowMs);
         return RecordNo(kind, id);
     }
@@ -70,7 +73,7 @@ internal static class Withdrawals
         if (minor <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the amount is less than the currency's smallest unit");
         var usdMicros = currency.UsdMicrosOfMinor(minor);
         Ledger.Debit(s, r.User.Id, account, usdMicros, "withdraw", r.NowMs);
-        var id = Insert(s, r.User.Id, kind, 1, currency, minor, usdMicros, payout, r.NowMs);
+        var id = Insert(s, r.User.Id, kind, 1, currency, minor, usdMicros, payout, r.NowMs, "");
         var sequence = s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k", ("$u", r.User.Id), ("$k", kind));
         Entitlements.Grant(s, r.User.Id, kind, sequence.ToString(CultureInfo.InvariantCulture), Entitlements.Once, currency.Code, minor, id, r.NowMs);
         return RecordNo(kind, id);
@@ -91,15 +94,15 @@ internal static class Withdrawals
     }
 
     private static long Insert(Session s, long userId, string kind, int configId, Currency currency, long minor,
-        long usdMicros, Payout payout, long nowMs) =>
+        long usdMicros, Payout payout, long nowMs, string paidAs) =>
         s.Long("""
             INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org,
-                payment_method, account_no, fullname, day, created_ms)
-            VALUES($u, $k, $c, $cur, $a, $usd, $st, $org, $pm, $acc, $name, $d, $t)
+                payment_method, account_no, fullname, day, created_ms, paid_as)
+            VALUES($u, $k, $c, $cur, $a, $usd, $st, $org, $pm, $acc, $name, $d, $t, $as)
             RETURNING id
             """, ("$u", userId), ("$k", kind), ("$c", configId), ("$cur", currency.Code), ("$a", minor),
             ("$usd", usdMicros), ("$st", StatusPaid), ("$org", payout.TargetOrg), ("$pm", payout.PaymentMethod),
-            ("$acc", payout.AccountNo), ("$name", payout.Fullname), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs));
+            ("$acc", payout.AccountNo), ("$name", payout.Fullname), ("$d", Clock.DayOf(nowMs)), ("$t", nowMs), ("$as", paidAs));
 
     public static WithdrawRecordData List(Session s, long userId, string kind, Paging paging) => List(s, userId, [kind], paging);
 
@@ -111,20 +114,23 @@ internal static class Withdrawals
 
     /// <summary>
     /// The records of several kinds together, newest first; the newcomer's cash-out as the card's. With
-    /// <paramref name="newUserEnvelope"/> the new-user envelope's cash-out is listed too, whatever tier paid it.
+    /// <paramref name="newUserEnvelope"/> the new-user envelope's cash-out is listed too, whatever tier paid it, and
+    /// with <paramref name="tiersPaidAs"/> the tiers converted under those withdrawal types.
     /// </summary>
-    public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging, bool newUserEnvelope = false)
+    public static WithdrawRecordData List(Session s, long userId, IReadOnlyList<string> kinds, Paging paging, bool newUserEnvelope = false,
+        IReadOnlyList<string>? tiersPaidAs = null)
     {
-        // The kinds are this class's constants; each still travels as a parameter.
-        var names = string.Join(", ", kinds.Select((_, i) => "$k" + i.ToString(CultureInfo.InvariantCulture)));
-        var kindParameters = kinds.Select((kind, i) => ("$k" + i.ToString(CultureInfo.InvariantCulture), (object?)kind));
+        // The kinds and types are constants; each still travels as a parameter.
+        var (names, kindParameters) = Placeholders("$k", kinds);
+        var (types, typeParameters) = Placeholders("$p", tiersPaidAs ?? []);
         (string, object?)[] Parameters(params (string, object?)[] more) =>
-            [("$u", userId), ("$cardFeature", NewUserEnvelopeFeature.Feature), ("$envelope", newUserEnvelope ? 1 : 0), .. kindParameters, .. more];
+            [("$u", userId), ("$cardFeature", NewUserEnvelopeFeature.Feature), ("$envelope", newUserEnvelope ? 1 : 0), ("$tier", Tier),
+                .. kindParameters, .. typeParameters, .. more];
         const string Rows = """
             FROM withdrawals w
             LEFT JOIN entitlements card ON card.withdrawal_id = w.id AND card.feature = $cardFeature
             """;
-        var where = $"w.user_id = $u AND (w.kind IN ({names}) OR ($envelope = 1 AND card.id IS NOT NULL))";
+        var where = $"w.user_id = $u AND (w.kind IN ({names}) OR (w.kind = $tier AND w.paid_as IN ({types})) OR ($envelope = 1 AND card.id IS NOT NULL))";
         return new WithdrawRecordData
         {
             total = (int)s.Long($"SELECT COUNT(*) {Rows} WHERE {where}", Parameters()),
@@ -147,6 +153,10 @@ internal static class Withdrawals
                 }, Parameters(("$l", paging.Limit), ("$o", paging.Offset), ("$card", CreditCard))),
         };
     }
+
+    private static (string List, (string, object?)[] Parameters) Placeholders(string prefix, IReadOnlyList<string> values) =>
+        (string.Join(", ", values.Select((_, i) => prefix + i.ToString(CultureInfo.InvariantCulture))),
+            [.. values.Select((value, i) => (prefix + i.ToString(CultureInfo.InvariantCulture), (object?)value))]);
 
     public static int CountToday(Session s, long userId, string kind, long today) =>
         (int)s.Long("SELECT COUNT(*) FROM withdrawals WHERE user_id = $u AND kind = $k AND day = $d",

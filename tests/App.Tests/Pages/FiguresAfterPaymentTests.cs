@@ -243,3 +243,77 @@ public partial class FeatureCashOutEndToEndTests
         Assert.Single(PaidEntitlements("tier"));
     }
 }
+
+public partial class FeatureCashOutEndToEndTests
+{
+    long CashAccountMicros()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COALESCE(SUM(micros), 0) FROM balances WHERE account = 'cash'";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>
+    /// A fresh player with coins and the welcome credit untouched converts every cell the mall offers: the newcomer's
+    /// tier (the welcome credit's cash-out) is no cell of it; each conversion that pays takes only the coins of what it
+    /// pays and never the cash account; one refused takes nothing; and after each the head reads as on a reopened page.
+    /// </summary>
+    [Theory]
+    [InlineData("JPY")]
+    [InlineData("USD")]
+    public void Every_cell_of_the_currency_mall_takes_the_coins_or_nothing_and_never_the_welcome_credit(string currency)
+    {
+        using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => m.custom_withdraw = 1);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ads(1); // the first conversion's one video
+        PlayerInfo.UserAdNum = 1;
+        QFCurrencyMallModel.GameCoin = 0.2;
+        Data.CurrencyMallGuideStep = SdkGuide.Finished;
+        QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
+        QFGuideBaseView.SetShown("CurrencyMall_Record");
+        QFCurrencyMallView Open()
+        {
+            QFCurrencyMallModel.Instance.Show(null);
+            world.World.RunUntil(() => world.Shown<QFCurrencyMallView>() is { IsDestroyed: false } && !world.World.OverlayShown);
+            return world.Shown<QFCurrencyMallView>()!;
+        }
+        static (string, string) Head(QFCurrencyMallView page) => (page.money!.text, page.cash!.text);
+        var welcome = CashAccountMicros();
+
+        var page = Open();
+        var cells = page.moneyDatas.Where(i => i.resetType != -1 && MallGrid.HasWithdrawalsLeft(i)).Select(i => (i.goodsId!, i.amount)).ToList();
+        Assert.DoesNotContain(page.withdrawItemDates, i => i.goodsId == "new_user");
+        var paid = 0;
+        foreach (var (goodsId, amount) in cells)
+        {
+            var coins = QFCurrencyMallModel.GameCoinExact;
+            var price = QFCurrencyMallModel.CoinPrice(page.moneyDatas.Single(i => i.goodsId == goodsId), page.QFWithdrawPage!.exchange);
+            Convert(page, goodsId);
+            // Either the cash-out page opens or the mall says why not.
+            world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null || page.toast!.Showing);
+            var pays = world.Shown<QFCashOutView>() is not null;
+            if (pays)
+            {
+                PayOnTheAccountsPage(currency);
+                world.World.RunUntil(() => world.Closed<QFCashOutView>() && !world.World.OverlayShown);
+                paid++;
+            }
+            var after = Head(page);
+            page.Destroy();
+            world.World.RunUntil(() => page.IsDestroyed);
+            var reopened = Open();
+
+            Assert.Equal(pays ? coins - price : coins, QFCurrencyMallModel.GameCoinExact);
+            Assert.Equal(welcome, CashAccountMicros());
+            Assert.Equal(Head(reopened), after);
+            page = reopened;
+        }
+        Assert.True(paid > 0, "no cell of the mall paid");
+        Assert.Equal(paid, PaidEntitlements("tier").Count);
+        Assert.Empty(PaidEntitlements("new_user_envelope"));
+    }
+}

@@ -11,11 +11,20 @@ public class CurrencyMallPageTests
 {
     static QFCurrencyMallModel Mall => QFCurrencyMallModel.Instance;
 
-    /// <summary>A newcomer tier without tasks, one with an ad task and a sign-in task, and the display tiers.</summary>
+    /// <summary>
+    /// A first conversion whose one video is watched, the newcomer's tier without tasks (which the mall leaves out),
+    /// one with an ad task and a sign-in task, and the display tiers.
+    /// </summary>
     static JsonObject Config() => new()
     {
         ["rate"] = 1, ["currency"] = "USD",
         ["item_list"] = new JsonArray(
+            new JsonObject
+            {
+                ["id"] = 4, ["code"] = "first_cash", ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = 0,
+                ["total_user_limit"] = 1, ["total_user_count"] = 0,
+                ["withdraw_task_list"] = new JsonArray(new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch 1 video", ["dist_amount"] = 1, ["now_amount"] = 1 }),
+            },
             new JsonObject
             {
                 ["id"] = 1, ["code"] = "new_user", ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = 0,

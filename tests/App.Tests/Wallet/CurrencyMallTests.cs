@@ -83,7 +83,8 @@ public class CurrencyMallTests
     public static TheoryData<string, JsonObject, int, int> Quotas() => new()
     {
         // why, server item, withdrawals used, withdrawals allowed
-        { "quota left today and in total", ServerItem(3, 1, 10, 4), 1, 3 },
+        // With a task, so that the item with quota left is no newcomer's tier.
+        { "quota left today and in total", ServerItem(3, 1, 10, 4, [new JsonObject { ["event"] = "sign_in", ["name"] = "Sign in", ["dist_amount"] = 2 }]), 1, 3 },
         { "today's quota used up", ServerItem(1, 1, 10, 1), 1, 1 },
         { "more used in total than allowed: below the count", ServerItem(3, 1, 5, 7), 1, -1 },
     };
@@ -107,7 +108,8 @@ public class CurrencyMallTests
         var tasks = new JsonArray(
             new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch 20 videos", ["dist_amount"] = 20, ["now_amount"] = 3 },
             new JsonObject { ["event"] = "sign_in", ["name"] = "Sign in", ["dist_amount"] = 2, ["now_amount"] = 1 });
-        var config = JsonSerializer(Config(1, "USD", ServerItem(1, 0, 1, 0, tasks), ServerItem(1, 0, 1, 0)));
+        // The item without tasks has used its quota: it is no newcomer's tier, which the mall leaves out.
+        var config = JsonSerializer(Config(1, "USD", ServerItem(1, 0, 1, 0, tasks), ServerItem(1, 1, 1, 1)));
 
         var page = CurrencyMallPage.Build(config, inviteNum: 2, exchange: 10, sign: true, debug: true, levelTips: "level");
 
@@ -120,6 +122,36 @@ public class CurrencyMallTests
         Assert.Equal(7, items.Count); // two server items, the debug item, four tiers
         Assert.True(page.sign);
         Assert.Equal(4, CurrencyMallPage.Build(config, 0, 1, false, debug: false, "level").withdrawItems!.Count(i => i.resetType == -1));
+    }
+
+    static JsonObject Tier(int id, int dayCount, int totalCount, bool tasks) => new()
+    {
+        ["id"] = id, ["code"] = "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = dayCount,
+        ["total_user_limit"] = 1, ["total_user_count"] = totalCount,
+        ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch a video", ["dist_amount"] = 1 }) : null,
+    };
+
+    public static TheoryData<string, JsonObject[], int[]> NewcomerTiers() => new()
+    {
+        // why, the server's tiers, the ids the mall lists
+        { "the first tier without tasks and with room is the newcomer's", [Tier(1, 0, 0, tasks: true), Tier(2, 0, 0, false), Tier(3, 0, 0, true)], [1, 3] },
+        { "only the first such tier is", [Tier(2, 0, 0, false), Tier(4, 0, 0, false)], [4] },
+        { "one without room is not: it stays, and the grid skips it", [Tier(2, 1, 1, false), Tier(4, 0, 0, false)], [2] },
+        { "a list without one keeps every tier", [Tier(1, 0, 0, true), Tier(3, 1, 1, true)], [1, 3] },
+    };
+
+    /// <summary>The newcomer's tier is the welcome credit's cash-out, which the e-wallet's new-user button offers, so the mall lists no cell of it.</summary>
+    [Theory]
+    [MemberData(nameof(NewcomerTiers))]
+    public void The_mall_leaves_out_the_tier_the_e_wallet_offers_as_the_newcomer_s(string _, JsonObject[] tiers, int[] listed)
+    {
+        var config = JsonSerializer(Config(150, "JPY", tiers));
+
+        var page = CurrencyMallPage.Build(config, inviteNum: 0, exchange: 150, sign: false, debug: false, levelTips: "level");
+
+        Assert.Equal(listed, page.withdrawItems!.Where(i => i.resetType != -1).Select(i => i.id));
+        Assert.Equal(QFEWithdrawView.NewUserItem(config)?.id is { } newcomer ? [newcomer] : [],
+            config.item_list!.Select(t => t.id).Except(page.withdrawItems!.Select(i => i.id)));
     }
 
     static WithdrawConfigData JsonSerializer(JsonObject config) =>
@@ -263,12 +295,12 @@ public class CurrencyMallBackendTests : IClassFixture<LocalBackendFixture>
         mall.Show(listener);
         world.RunUntil(() => mall.commonData is not null || listener.Events.Count > 0);
         var page = (QFWithdrawPage)mall.commonData!;
-        // The seeded tiers cheapest first: the first conversion with its one video, then the newcomer's without tasks, each once.
-        var (first, newcomer) = (page.withdrawItems![0], page.withdrawItems[1]);
+        // The seeded tiers cheapest first: the first conversion with its one video, once; the newcomer's, paid from
+        // the welcome credit, is no cell of this mall.
+        var first = page.withdrawItems![0];
         Assert.Equal(("first_cash", 0.01, 1), (first.goodsId, first.amount_usd, first.maxWithdrawTimes));
         Assert.Equal(("adNum", 1), (Assert.Single(first.tasks!).gameCode, first.tasks![0].levels));
-        Assert.Equal(("new_user", 0.1, 2, 1), (newcomer.goodsId, newcomer.amount_usd, newcomer.resetType, newcomer.maxWithdrawTimes));
-        Assert.Empty(newcomer.tasks!);
+        Assert.Equal(["first_cash", "cash_1", "cash_5"], page.withdrawItems.Where(i => i.resetType != -1).Select(i => i.goodsId));
         // Each in the figure the backend pays for it: its dollars rounded once to the account currency's cent.
         Assert.All(page.withdrawItems!, i =>
             Assert.Equal((double)Math.Round((decimal)i.amount_usd * (decimal)page.exchange, 2, MidpointRounding.AwayFromZero), i.amount));

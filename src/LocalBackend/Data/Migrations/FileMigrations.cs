@@ -19,6 +19,7 @@ internal static class FileMigrations
         new KeptDollarsMigration(),
         new EnvelopeOfferKindMigration(),
         new AccountSignInsMigration(),
+        new WithdrawalPaidAsMigration(),
     ];
 
     public static void Run(Session s, Logging.BackendLog? log)

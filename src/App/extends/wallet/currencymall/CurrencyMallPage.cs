@@ -5,7 +5,8 @@ namespace KZ.ZUZEDExtends;
 
 /// <summary>
 /// The currency mall's page data: the server's items, the debug item in debug builds and four fixed display tiers,
-/// every amount in dollars times the exchange rate.
+/// every amount in dollars times the exchange rate. The newcomer's tier is left out: it is paid from the welcome
+/// credit, so as a cell it would cost the player that credit and the coins as well.
 /// </summary>
 public static class CurrencyMallPage
 {
@@ -26,8 +27,9 @@ public static class CurrencyMallPage
     public static QFWithdrawPage Build(WithdrawConfigData config, int inviteNum, double exchange, bool sign, bool debug, string levelTips)
     {
         var items = new List<WithdrawItems>();
+        var newcomer = NewcomerTier.Of(config.item_list);
         foreach (var entry in config.item_list ?? [])
-            if (entry is not null) items.Add(FromServer(entry));
+            if (entry is not null && entry != newcomer) items.Add(FromServer(entry));
         if (debug) items.Add(Fixed(2, 10, 1, resetType: 2, inviteNum, levelTips));
         foreach (var (usd, level, invite) in FixedTiers) items.Add(Fixed(usd, level, invite, resetType: -1, inviteNum, levelTips));
         foreach (var item in items)

@@ -12,11 +12,9 @@ public sealed partial class QFEWithdrawView
     const string RecordPlacement = "提现页_提现记录";
     const string NewUserRewardPlacement = "新人礼包";
 
-    /// <summary>The first tier without tasks whose daily and total quotas both have room; none without a rate.</summary>
+    /// <summary>The newcomer's tier (the first without tasks whose daily and total quotas both have room); none without a rate.</summary>
     public static WithdrawItemData? NewUserItem(WithdrawConfigData? config) =>
-        config is { rate: > 0 } ? config.item_list?.FirstOrDefault(item =>
-            item.day_user_count < item.day_user_limit && item.total_user_count < item.total_user_limit
-            && item.withdraw_task_list is not { Length: > 0 }) : null;
+        config is { rate: > 0 } ? NewcomerTier.Of(config.item_list) : null;
 
     void AskNewUserItem() => KZUserService.GetWithdrawConfig(config =>
     {
