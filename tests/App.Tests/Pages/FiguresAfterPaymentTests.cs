@@ -268,7 +268,7 @@ public partial class FeatureCashOutEndToEndTests
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
         WithdrawWorld.Switches(m => m.custom_withdraw = 1);
-        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, f));
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
         Ads(1); // the first conversion's one video
         PlayerInfo.UserAdNum = 1;
         QFCurrencyMallModel.GameCoin = 0.2;
