@@ -66,6 +66,7 @@ public class OlderFileShapesTests
     [InlineData("18-envelope-kinds", Claims, GiftDays, "50", Mark + "; " + Envelope)]
     [InlineData("19-account-sign-ins", Claims, GiftDays, "50", Mark + "; " + Envelope)]
     [InlineData("20-currency-moves", Claims, GiftDays, "50", Mark + "; " + Envelope)]
+    [InlineData("21-withdrawal-paid-as", Claims, GiftDays, "50", Mark + "; " + Envelope)]
     public async Task A_file_of_each_older_shape_keeps_every_figure_it_held(string shape, string claims, string giftDays, string friendCoins, string owed)
     {
         await using var backend = await Open(shape);
