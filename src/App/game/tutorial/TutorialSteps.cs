@@ -290,9 +290,13 @@ public sealed class TutorialSteps : Component
     {
         switch (index)
         {
-            case 1 when Data.SDKBtnGuideStep == 0:
-                Data.SDKBtnGuideStep = 1;
-                UIMainComponent.SetGuideStep(-1);
+            case 1:
+                if (Data.SDKBtnGuideStep == 0)
+                {
+                    Data.SDKBtnGuideStep = 1;
+                    UIMainComponent.SetGuideStep(-1);
+                }
+                else EndStrandedStep(step, 7);
                 break;
             case 2:
                 if (!LeadOn(Data.CurrencyMallGuide == 0, () => Data.CurrencyMallGuide = 1, 16)) EndStrandedStep(step, 14);

@@ -68,7 +68,7 @@ public class GuideSoftLockTests
 
     public static TheoryData<int, int, string, string> StoredSteps => new()
     {
-        // step, level, prop states, entrance flags already set ("" none, "wallet", "savings", "both")
+        // step, level, prop states, entrance flags already set ("" none, "wallet", "savings", "both", "invite")
         { 0, 1, "1,0,0,0", "" },
         { 1, 1, "2,0,0,0", "" },
         { 2, 1, "0,1,0,0", "" },
@@ -79,6 +79,7 @@ public class GuideSoftLockTests
         { 1, 2, "2,2,2,2", "" },
         { 4, 2, "2,2,2,2", "" },
         { 7, 4, "2,2,2,2", "" },
+        { 7, 4, "2,2,2,2", "invite" },
         { 12, 0, "2,2,2,2", "both" },
         { 14, 0, "2,2,2,2", "" },
         { 14, 0, "2,2,2,2", "wallet" },
@@ -109,6 +110,7 @@ public class GuideSoftLockTests
         {
             if (flags is "wallet" or "both") Data.CurrencyMallGuide = 1;
             if (flags is "savings" or "both") Data.EBonusPoolsGuide = 1;
+            if (flags is "invite") Data.SDKBtnGuideStep = 1;
         });
         w.PassLevelStart();
 
