@@ -10,7 +10,9 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// before any of these, a move may have left no trace; and where the account's stamps disagree with the order its
 /// rows were written in (a row stamped before one written ahead of it, anything stamped after the account's last
 /// request), a clock was moved and the stamps cannot tell what came before the offer. Then the coins are read where
-/// they are worth least among every currency of the file's table. So an older file pays no more than it held.
+/// they are worth least among every currency of the file's table. So an older file pays no more than it held, with
+/// one case it cannot tell: a clock moved back for the offer and set right again before the account's last request
+/// leaves every stamp in order, and the file reads as one whose clock was never moved.
 /// </summary>
 internal sealed class CoinOfferCurrency
 {
