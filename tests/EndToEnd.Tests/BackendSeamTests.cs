@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -20,8 +21,6 @@ public sealed partial class BackendSeamTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     string Profile(string name = "") => _run.PathOf(Path.Combine("profile", name));
-
-    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
     void SeedPastTheTutorial()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -24,12 +25,6 @@ public sealed class CoinMallRoadTests : IDisposable
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();
-
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
-    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
     /// <summary>Past the tutorial, the props' and the mall's walk-throughs, today's social page and pop-up ad, with game coins.</summary>
     void SeedPastTheTutorial()
@@ -71,13 +66,13 @@ public sealed class CoinMallRoadTests : IDisposable
         var output = _run.RunToTheEnd(Script([
             "await game_in", "wait 1.5", Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5",
             Tap(Gift), "await can be closed", Tap(AdClose), "await RewardView OnOpen", "wait 4", Tap(RewardClose), "wait 3", Tap(Next), "wait 2",
-            Tap(LeftTab), "frames 30", Tap(CoinMall), "await page_name\":\"CurrencyMall", "frames 60", Shoot("before.png"),
+            Tap(LeftTab), "frames 30", Tap(CoinMall), "await page_name\":\"CurrencyMall", "frames 60", _run.Shoot("before.png"),
             // The first cell stands selected: the first conversion, paid on the account's page.
             Tap(ConvertButton), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 90",
-            Shoot("after.png"),
+            _run.Shoot("after.png"),
             // The next tier is selected in its place; then the one after it.
             Tap(ConvertButton), "frames 20", Tap(SecondCell), "frames 20", Tap(ConvertButton), "frames 20",
-            Tap(MallClose), "frames 40", Tap(CoinMall), "await page_name\":\"CurrencyMall", "frames 60", Shoot("reopened.png")]), player);
+            Tap(MallClose), "frames 40", Tap(CoinMall), "await page_name\":\"CurrencyMall", "frames 60", _run.Shoot("reopened.png")]), player);
 
         Assert.Single(Regex.Matches(output, $"{AccountPages.CashOutPage(country)} OnOpen"));
         Assert.Single(Regex.Matches(output, "backend: POST /api/withdraw_record/add .*: 200"));

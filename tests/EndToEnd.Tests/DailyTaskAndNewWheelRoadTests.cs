@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -21,12 +22,6 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();
-
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
-    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
     void SeedPastTheTutorial()
     {
@@ -68,12 +63,12 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
             Tap(Tasks), "await page_name\":\"DailyTask", "frames 40",
         ];
         var firstDay = _run.RunToTheEnd(Script([
-            "await game_in", "frames 60", .. OpenTasks(), Shoot("tasks.png"),
+            "await game_in", "frames 60", .. OpenTasks(), _run.Shoot("tasks.png"),
             // Playing today counts at once; the sign-in's Go opens the seven-day sign-in, whose claim counts for it.
             Tap(LoginClaim), "await daily_task/finished", "frames 20",
             Tap(SignInGo), "await page_name\":\"check-in", "frames 30", Tap(CheckInClaim), "await /api/check_in: 0", "frames 30",
             Tap(CheckInClose), "await page_name\":\"DailyTask", "frames 40",
-            Tap(SignInGo), "await daily_task/finished", "frames 40", Shoot("reached.png")]), player);
+            Tap(SignInGo), "await daily_task/finished", "frames 40", _run.Shoot("reached.png")]), player);
         var settings = JsonNode.Parse(File.ReadAllText(_run.PathOf("profile/settings.json")))!.AsObject();
         settings.Remove("sdk_game_pause_time");
         // The pots share one automatic opening a day, and whichever pot's reply comes first takes it: the next day's
@@ -83,9 +78,9 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
 
         var nextDay = _run.RunToTheEnd(Script([
             .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social, HomeScreen.DailyBonusNoThanks),
-            "frames 60", .. OpenTasks(), Shoot("next-day.png"),
+            "frames 60", .. OpenTasks(), _run.Shoot("next-day.png"),
             Tap(FirstMark), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 30", .. AccountPages.PayOn(country), "frames 150",
-            Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });
+            _run.Shoot("cashed.png")]), new Dictionary<string, string?>(player) { ["BUBBLES_CLOCK_OFFSET"] = "24" });
 
         Assert.Contains("daily_task_entrance_show", firstDay);
         Assert.Contains("daily_task_entrance_click", firstDay);
@@ -117,8 +112,8 @@ public sealed class DailyTaskAndNewWheelRoadTests : IDisposable
 
         var output = _run.RunToTheEnd(Script([
             .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.OnlineShopEntrance, HomeScreen.Social), "frames 60", Tap(LeftTab), "frames 30",
-            Tap(NewWheel), "await NewWheel_page_show", "frames 60", Shoot("wheel.png"),
-            Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", Shoot("won.png")]));
+            Tap(NewWheel), "await NewWheel_page_show", "frames 60", _run.Shoot("wheel.png"),
+            Tap(Spin), "await ad_rebate/finished: 0", "await _get, ", "frames 30", _run.Shoot("won.png")]));
 
         Assert.Contains("NewWheel_entrance_click", output);
         Assert.DoesNotContain("adPlacement = NewLuckyWheel", output);

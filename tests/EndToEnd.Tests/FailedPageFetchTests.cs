@@ -1,6 +1,7 @@
 using System.Net;
 using Bubbles.Engine.Net;
 using Bubbles.LocalBackend;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -17,8 +18,6 @@ public sealed class FailedPageFetchTests : IDisposable
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();
-
-    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
     [Theory]
     [InlineData(true)]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -40,10 +41,6 @@ public sealed class GameRunTests : IDisposable
 
     string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
     JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
 
     /// <summary>
@@ -63,15 +60,15 @@ public sealed class GameRunTests : IDisposable
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
         var script = Script(
-            "await game_in", "wait 1.5", Shoot("main.png"),
+            "await game_in", "wait 1.5", _run.Shoot("main.png"),
             // The first Windmill press explains the prop, the second sweeps the board.
-            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"), Tap(LevelBoxNoThanks), "wait 0.5", Shoot("complete.png"),
-            Tap(Next), "wait 0.4", Shoot("banner.png"), "wait 1.5",
+            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", _run.Shoot("levelbox.png"), Tap(LevelBoxNoThanks), "wait 0.5", _run.Shoot("complete.png"),
+            Tap(Next), "wait 0.4", _run.Shoot("banner.png"), "wait 1.5",
             // One press explains the Refresh, three use the stock, the fifth offers the ad.
             Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4", Tap(Refresh), "wait 0.4",
-            Shoot("stock0.png"), Tap(Refresh), "await can be closed", Shoot("ad.png"), Tap(AdClose), "await |close", "wait 1",
-            Tap(Pause), "wait 0.6", Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", Shoot("pause-tr.png"),
-            Tap(PauseClose), "wait 0.6", Shoot("main-tr.png"));
+            _run.Shoot("stock0.png"), Tap(Refresh), "await can be closed", _run.Shoot("ad.png"), Tap(AdClose), "await |close", "wait 1",
+            Tap(Pause), "wait 0.6", _run.Shoot("pause.png"), Tap(Language), "wait 0.5", Tap(Turkish), "wait 0.6", _run.Shoot("pause-tr.png"),
+            Tap(PauseClose), "wait 0.6", _run.Shoot("main-tr.png"));
         var output = _run.RunToTheEnd(script);
 
         var main = new Shot(_run.PathOf("main.png"));
@@ -112,7 +109,7 @@ public sealed class GameRunTests : IDisposable
         Assert.True(colours.Length > 30, "the board was not saved on close");
 
         // The day's social-media popup greets the second start, the tutorial now behind the player: it is closed first.
-        var output2 = _run.RunToTheEnd(Script([.. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social), "wait 1.5", Shoot("reopen.png")]));
+        var output2 = _run.RunToTheEnd(Script([.. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.Social), "wait 1.5", _run.Shoot("reopen.png")]));
         Assert.Matches("game_in.*\"level\":\"1\"", output2);
         var reopened = SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!;
         Assert.Equal(colours, Regex.Matches(reopened, "\"_color\":(\\d)").Select(m => m.Groups[1].Value).ToArray());
@@ -165,18 +162,18 @@ public sealed class GameRunTests : IDisposable
         ProbeRun.RequireDisplay();
         // Each page below opens on a reply of the backend: the script awaits its line before it looks or taps.
         _run.RunToTheEnd(Script([
-            "await 结果页_新人礼包", "wait 1", Shoot("gift.png"), Tap(Claim), "wait 1", Shoot("step-wallet.png"),
+            "await 结果页_新人礼包", "wait 1", _run.Shoot("gift.png"), Tap(Claim), "wait 1", _run.Shoot("step-wallet.png"),
             // The wallet entrance opens the e-wallet page, whose first-visit guide leads to the new-user cash-out first.
-            Tap(WalletEntrance), "await GuideView_EWithdraw OnOpen", "wait 1", Shoot("e-wallet.png"),
+            Tap(WalletEntrance), "await GuideView_EWithdraw OnOpen", "wait 1", _run.Shoot("e-wallet.png"),
             Tap(NewUserCashOut), "await Withdraw OnOpen", "wait 1", Tap(CashOutCancel), "wait 1", Tap(WalletBack),
             // The saving pot's entrance opens its page, whose close leads on to the bubble step.
-            "wait 1", Shoot("step-pool.png"), Tap(PoolEntrance), "await EWithdrawBonusPool OnOpen", "wait 1.5", Tap(PotClose), "wait 1",
-            Shoot("step-bubble.png"),
+            "wait 1", _run.Shoot("step-pool.png"), Tap(PoolEntrance), "await EWithdrawBonusPool OnOpen", "wait 1.5", Tap(PotClose), "wait 1",
+            _run.Shoot("step-bubble.png"),
             // The lit bubble lands anywhere in the pile: taps on a grid finer than its hole find it, the mask swallows the
             // others, and its group is the whole all-red first level. Then the level's end, past its gift, and a tap on
             // the wallet entrance there.
             .. TapsOverThePile(), "await LevelBox OnOpen", "wait 2.5", Tap(LevelBoxNoThanks), "await buttom_click_cancel", "wait 0.5",
-            Shoot("complete.png"), Tap(WalletEntrance), "wait 2", Shoot("complete-wallet.png")]));
+            _run.Shoot("complete.png"), Tap(WalletEntrance), "wait 2", _run.Shoot("complete-wallet.png")]));
 
         Assert.True(new Shot(_run.PathOf("gift.png")).Share(100, 530, 250, 60, Green) > 0.5, "the newcomer gift's claim button is not there");
         // Each step dims the screen, leaves its target lit in the hole and explains it in a cream box.
@@ -245,8 +242,8 @@ public sealed class GameRunTests : IDisposable
     public void A_backend_that_does_not_answer_shows_the_network_tip_and_its_retry_logs_in_again()
     {
         ProbeRun.RequireDisplay();
-        var output = _run.RunToTheEnd(Script("await initerror", "wait 1.5", Shoot("tip.png"),
-                Tap(RetryButton), "await initerror", "wait 2", Shoot("again.png")),
+        var output = _run.RunToTheEnd(Script("await initerror", "wait 1.5", _run.Shoot("tip.png"),
+                Tap(RetryButton), "await initerror", "wait 2", _run.Shoot("again.png")),
             null, "--backend", "http://127.0.0.1:9");
         Assert.Equal(2, Regex.Matches(output, "initerror").Count);
         foreach (var name in new[] { "tip.png", "again.png" })

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -17,12 +18,6 @@ public sealed class GuessAndChristmasRoadTests : IDisposable
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();
-
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
-    static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
 
     static Dictionary<string, string?> Country(string country) => new() { ["BUBBLES_COUNTRY"] = country, ["BUBBLES_NO_BROWSER"] = "1" };
 
@@ -78,7 +73,7 @@ public sealed class GuessAndChristmasRoadTests : IDisposable
         string[] Play() => [Tap(Guess), "await page_name\":\"GuessColor", "frames 40", Tap(FirstCard), "await Guess_Color_reward_get", "await RewardView OnOpen", "frames 60"];
         var output = _run.RunToTheEnd(Script([
             "await game_in", "frames 60", Tap(LeftTab), "frames 30", .. Play(), Tap(Claim), "frames 60",
-            .. Play(), Shoot("prize.png"), Tap(Claim), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 60", .. AccountPages.PayOn(country), "frames 30", Shoot("paid.png")]),
+            .. Play(), _run.Shoot("prize.png"), Tap(Claim), $"await {AccountPages.CashOutPage(country)} OnOpen", "frames 60", .. AccountPages.PayOn(country), "frames 30", _run.Shoot("paid.png")]),
             Country(country));
 
         Assert.Contains("\"rewardType\":\"1\"", output);
@@ -104,7 +99,7 @@ public sealed class GuessAndChristmasRoadTests : IDisposable
         var output = _run.RunToTheEnd(Script(
             "await game_in", "frames 60", Tap(RightTab), "frames 30", Tap(Xmas), "await tree_icon_pageshow", "frames 40",
             Tap(Shake), "await tree_reward_pageshow", "frames 60", Tap(Box), "await can be closed", Tap(AdClose),
-            "await RewardView OnOpen", "frames 60", Shoot("reward.png"), Tap(Claim), "frames 30"), Country(country));
+            "await RewardView OnOpen", "frames 60", _run.Shoot("reward.png"), Tap(Claim), "frames 30"), Country(country));
 
         Assert.Contains("adPlacement = tree_reward", output);
         var ad = Assert.Single(Rows("SELECT value_micros, 'ad' FROM ad_plays")).Item1;

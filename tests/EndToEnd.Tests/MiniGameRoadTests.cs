@@ -1,3 +1,5 @@
+using static Bubbles.EndToEnd.Tests.ScriptLines;
+
 namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
@@ -24,10 +26,6 @@ public sealed class MiniGameRoadTests : IDisposable
     static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 140 && c.B < 110;
     static bool Colourful((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 90;
 
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
     string Run(params string[] steps)
     {
         ProbeRun.RequireDisplay();
@@ -41,8 +39,8 @@ public sealed class MiniGameRoadTests : IDisposable
     [Fact]
     public void The_slot_spins_after_its_ad_stops_all_three_reels_on_one_award_and_opens_the_reward_page()
     {
-        var output = Run(Tap(SlotEntrance), "await page_name\":\"slot", "frames 30", Shoot("slot.png"), Tap(Spin), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("spinning.png"),
-            "wait 4.3", Shoot("stopped.png"), "await RewardView OnOpen", "wait 1", Shoot("reward.png"));
+        var output = Run(Tap(SlotEntrance), "await page_name\":\"slot", "frames 30", _run.Shoot("slot.png"), Tap(Spin), "await can be closed", Tap(AdClose), "await |close", "wait 1", _run.Shoot("spinning.png"),
+            "wait 4.3", _run.Shoot("stopped.png"), "await RewardView OnOpen", "wait 1", _run.Shoot("reward.png"));
 
         Assert.Contains("adPlacement = Slot", output);
         var stopped = new Shot(_run.PathOf("stopped.png"));
@@ -66,10 +64,10 @@ public sealed class MiniGameRoadTests : IDisposable
                 var px = row % 2 == 0 ? Cover.X + x * 22 : Cover.X + Cover.W - x * 22;
                 rub.Add(row == 0 && x == 0 ? $"press {px} {y}" : $"move {px} {y}");
             }
-            if (row == 3) rub.Add(Shoot("scratching.png"));
+            if (row == 3) rub.Add(_run.Shoot("scratching.png"));
         }
-        var output = Run([Tap(ScratchEntrance), "await page_name\":\"scratchcard", "frames 30", Tap(Unlock), "await can be closed", Tap(AdClose), "await |close", "wait 1", Shoot("unlocked.png"), .. rub,
-            $"release {Cover.X} {Cover.Y + Cover.H}", "wait 0.2", Shoot("revealed.png"), "await RewardView OnOpen", "wait 1", Shoot("reward.png")]);
+        var output = Run([Tap(ScratchEntrance), "await page_name\":\"scratchcard", "frames 30", Tap(Unlock), "await can be closed", Tap(AdClose), "await |close", "wait 1", _run.Shoot("unlocked.png"), .. rub,
+            $"release {Cover.X} {Cover.Y + Cover.H}", "wait 0.2", _run.Shoot("revealed.png"), "await RewardView OnOpen", "wait 1", _run.Shoot("reward.png")]);
 
         Assert.Contains("adPlacement = ScratchCard", output);
         var covered = new Shot(_run.PathOf("unlocked.png")).Share(Cover.X, Cover.Y, Cover.W, Cover.H, Colourful);

@@ -18,8 +18,6 @@ public sealed class PromotionRoadTests : IDisposable
 
     static bool Dark((byte R, byte G, byte B) c) => c.R + c.G + c.B < 3 * 110;
 
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
     [Fact]
     public void The_served_promotions_open_one_after_another_and_the_banner_and_marquee_stand_on_the_home_screen()
     {
@@ -30,9 +28,9 @@ public sealed class PromotionRoadTests : IDisposable
             "{\"GuideStep\":{\"i\":-1},\"First\":{\"i\":0},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
             [.. HomeScreen.InAnyOrder(HomeScreen.GameIn,
-                new HomeScreen.Arrival(HomeScreen.Social.Line, "frames 5", Shoot("social.png"), HomeScreen.SocialClose),
+                new HomeScreen.Arrival(HomeScreen.Social.Line, "frames 5", _run.Shoot("social.png"), HomeScreen.SocialClose),
                 new HomeScreen.Arrival("PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click")),
-            "await Integral_Wall_Other_show", "frames 10", Shoot("home-1.png"), "frames 20", Shoot("home-2.png"),
+            "await Integral_Wall_Other_show", "frames 10", _run.Shoot("home-1.png"), "frames 20", _run.Shoot("home-2.png"),
             $"tap {Banner.X} {Banner.Y}", "await Integral_Wall_Other_click", "frames 2", "quit"]) + "\n";
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -24,10 +25,6 @@ public sealed class RewardRoadTests : IDisposable
     static bool Red((byte R, byte G, byte B) c) => c.R > c.G + 70 && c.R > c.B + 70;
     static bool Light((byte R, byte G, byte B) c) => c.R + c.G + c.B > 3 * 200;
 
-    string Shoot(string name) => $"screenshot {_run.PathOf(name)}";
-
-    static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
-
     static double Share(Shot shot, (int X, int Y, int W, int H) r, Func<(byte R, byte G, byte B), bool> test) => shot.Share(r.X, r.Y, r.W, r.H, test);
 
     [Fact]
@@ -37,12 +34,12 @@ public sealed class RewardRoadTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         var script = string.Join('\n',
-            "await game_in", "wait 1.5", Shoot("main.png"),
-            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", Shoot("levelbox.png"),
-            Tap(Gift), "wait 2.5", Shoot("ad.png"), "await can be closed", Tap(AdClose), "await RewardView OnOpen", "wait 1", Shoot("reward.png"),
-            "wait 3", Shoot("reward-close.png"),
-            Tap(RewardButton), "await can be closed", Tap(AdClose), "await reward_double_get", "wait 1.2", Shoot("doubled.png"),
-            Tap(RewardButton), "wait 0.5", Shoot("flyin.png"), "wait 4", Shoot("counters.png"), "quit") + "\n";
+            "await game_in", "wait 1.5", _run.Shoot("main.png"),
+            Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", _run.Shoot("levelbox.png"),
+            Tap(Gift), "wait 2.5", _run.Shoot("ad.png"), "await can be closed", Tap(AdClose), "await RewardView OnOpen", "wait 1", _run.Shoot("reward.png"),
+            "wait 3", _run.Shoot("reward-close.png"),
+            Tap(RewardButton), "await can be closed", Tap(AdClose), "await reward_double_get", "wait 1.2", _run.Shoot("doubled.png"),
+            Tap(RewardButton), "wait 0.5", _run.Shoot("flyin.png"), "wait 4", _run.Shoot("counters.png"), "quit") + "\n";
         var output = _run.RunToTheEnd(script);
 
         Assert.True(Share(new Shot(_run.PathOf("levelbox.png")), (Gift.X + 15, Gift.Y - 15, 40, 30), Red) > 0.4, "no level box");

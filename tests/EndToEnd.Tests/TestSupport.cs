@@ -6,6 +6,15 @@ using StbImageSharp;
 
 namespace Bubbles.EndToEnd.Tests;
 
+/// <summary>The lines of an input script that every window test writes alike.</summary>
+public static class ScriptLines
+{
+    public static string Tap((int X, int Y) p) => $"tap {p.X} {p.Y}";
+
+    /// <summary>The lines, then the quit that ends the run.</summary>
+    public static string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
+}
+
 /// <summary>Runs a desktop program (by default the probe: the desktop shell with the probe scene) as a child process.</summary>
 public sealed class ProbeRun : IDisposable
 {
@@ -23,6 +32,9 @@ public sealed class ProbeRun : IDisposable
     public string Folder { get; }
 
     public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>The script line that saves the window as this name in the run's folder.</summary>
+    public string Shoot(string name) => $"screenshot {PathOf(name)}";
 
     /// <summary>Writes a script and runs the program with it; returns the exit code and what it printed.</summary>
     public (int Exit, string Output) Run(string? script, IDictionary<string, string?>? environment = null, params string[] extra)
