@@ -17,7 +17,7 @@ public sealed class TutorialSteps : Component
     /// <summary>The bubble of the how-to-play hint when the board holds that many.</summary>
     public const int HowToPlayBubble = 10;
     public const int OldInvitedLevel = 4;
-    const int BombStep = 0, RefreshStep = 2, WindmillStep = 5;
+    const int BombStep = 0, RefreshStep = 2, WindmillStep = 5, InviteStep = 7;
     static readonly Vector3 PropAnchorLift = new(0, 1.1f, 0);
 
     UIMainComponent? _main;
@@ -215,7 +215,7 @@ public sealed class TutorialSteps : Component
             }
         }
         if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
-            UIMainComponent.SetGuideStep(7);
+            UIMainComponent.SetGuideStep(InviteStep);
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) Show();
     }
 
@@ -296,7 +296,7 @@ public sealed class TutorialSteps : Component
                     Data.SDKBtnGuideStep = 1;
                     UIMainComponent.SetGuideStep(-1);
                 }
-                else EndStrandedStep(step, 7);
+                else EndStrandedStep(step, InviteStep);
                 break;
             case 2:
                 if (!LeadOn(Data.CurrencyMallGuide == 0, () => Data.CurrencyMallGuide = 1, 16)) EndStrandedStep(step, 14);
