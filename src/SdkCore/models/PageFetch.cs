@@ -1,11 +1,9 @@
-using Bubbles.Engine.Net;
-
 namespace KZ.ZUZED;
 
 /// <summary>
 /// The end of a page's fetch that failed: the player is told, and whatever waited for the page to open (the
 /// tutorial's next step) lets go, so the next tap on an entrance starts the opening again. A backend that refused
-/// for its full disk is named by the request client itself, so that reason gets no network-error toast over it.
+/// for its full disk is named by the request client itself, which leaves this toast out (<see cref="DiskFullNotice.Refused"/>).
 /// </summary>
 public static class PageFetch
 {
@@ -14,17 +12,17 @@ public static class PageFetch
 
     static PageFetch() => SdkStatics.Join(() => Failed = null);
 
-    /// <summary>A page's fetch failed; <paramref name="reason"/> is the request's message where the caller has it.</summary>
-    public static void Fail(string? reason = null)
+    /// <summary>A page's fetch failed.</summary>
+    public static void Fail()
     {
-        if (reason?.Contains(BackendDiskFull.Reason, StringComparison.Ordinal) != true) QFToastView.ShowNetworkError();
+        QFToastView.ShowNetworkError();
         Failed?.Invoke();
     }
 
-    /// <summary>A fetch's fail action that first tells of the failure, for the reason the request gave.</summary>
-    public static Action<string?> Telling(Action? fail) => reason =>
+    /// <summary>A fetch's fail action (of any reason) that first tells of the failure.</summary>
+    public static Action<string?> Telling(Action? fail) => _ =>
     {
-        Fail(reason);
+        Fail();
         fail?.Invoke();
     };
 }

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Bubbles.Engine;
+using Bubbles.Engine.Net;
 using KZ.Platform;
 using KZ.ZUZED;
 
@@ -112,11 +113,12 @@ public static class KZService
         else Refused(envelope, fail);
     }
 
-    /// <summary>The caller fails with the envelope's message; a full disk is then named to the player.</summary>
+    /// <summary>The caller fails with the envelope's message; a full disk is named to the player instead of the caller's toast.</summary>
     static void Refused<T>(ResponseBase<T> envelope, Action<string>? fail)
     {
-        fail?.Invoke(envelope.msg ?? "");
-        DiskFullNotice.TellIf(envelope.code);
+        var message = envelope.msg ?? "";
+        if (BackendDiskFull.Says(envelope.code)) DiskFullNotice.Refused(() => fail?.Invoke(message));
+        else fail?.Invoke(message);
     }
 
     /// <summary>The Base64 cipher text as bytes; null for an empty body, which goes out without content.</summary>

@@ -42,8 +42,7 @@ public static class SDKTool
         if (reply.Error is null && reply.StatusCode == 200)
         {
             Log.Info(string.Format(PostSuccessLine, url, loggedBody, LogMask.Reply(reply.Body), reply.StatusCode));
-            success?.Invoke(reply.Body);
-            TellOfFullDisk(reply.Body);
+            Answered(reply.Body, success);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
@@ -205,8 +204,7 @@ public static class SDKTool
         {
             var text = NullMemberBlanker.Blank(reply.Body);
             Log.Info(string.Format(GetLine, loggedUrl, LogMask.Reply(text), reply.StatusCode));
-            success?.Invoke(text);
-            TellOfFullDisk(text);
+            Answered(text, success);
             yield break;
         }
         var error = reply.Error ?? $"HTTP {reply.StatusCode}";
@@ -215,14 +213,20 @@ public static class SDKTool
     }
 
     /// <summary>
-    /// The older path's callers read the envelope themselves; once they have failed, an envelope whose code names
-    /// the backend's full disk is named to the player. Only a reply that holds the reason is read a second time.
+    /// The older path's callers read the envelope themselves; one whose code names the backend's full disk is their
+    /// failure told as a full disk (<see cref="DiskFullNotice.Refused"/>). Only a reply that holds the reason is read twice.
     /// </summary>
-    static void TellOfFullDisk(string reply)
+    static void Answered(string reply, Action<string>? success)
     {
-        if (!reply.Contains(BackendDiskFull.Reason, StringComparison.Ordinal)) return;
+        if (NamesFullDisk(reply)) DiskFullNotice.Refused(() => success?.Invoke(reply));
+        else success?.Invoke(reply);
+    }
+
+    static bool NamesFullDisk(string reply)
+    {
+        if (!reply.Contains(BackendDiskFull.Reason, StringComparison.Ordinal)) return false;
         OlderReply.Envelope(reply, out var code, out _);
-        DiskFullNotice.TellIf(code);
+        return BackendDiskFull.Says(code);
     }
 
     static KeyValuePair<string, string>[] Headers(string authorization) =>

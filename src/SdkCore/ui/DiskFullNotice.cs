@@ -1,10 +1,8 @@
-using Bubbles.Engine.Net;
-
 namespace KZ.ZUZED;
 
 /// <summary>
-/// Tells the player that the backend refused a request because its disk is full: in play a toast that says so
-/// (over whatever the page showed for the failure), before the run has logged in what the program says instead.
+/// Tells the player that the backend refused a request because its disk is full: in play a toast that says so, for
+/// its own time, before the run has logged in what the program says instead.
 /// </summary>
 public static class DiskFullNotice
 {
@@ -20,12 +18,17 @@ public static class DiskFullNotice
     public static void Tell()
     {
         if (FrameConst.loginInfo is null && BeforeLogin is { } atStart) atStart();
-        else QFToastView.ShowKey(ToastKey, ToastSeconds);
+        else QFToastView.Show(LanguagesTool.Ins.GetTextByKey(ToastKey), false, ToastSeconds, ownTime: true);
     }
 
-    /// <summary>Tells the player after the caller's own failure when the envelope's code names the full disk.</summary>
-    public static void TellIf(int code)
+    /// <summary>
+    /// A request the full disk refused: the caller's own failure runs (its overlay hidden, its button free for another
+    /// try) with none of its toasts, whichever it would pick ("no answer", a reason, "failed"), since trying again
+    /// cannot help until space is freed; then the player is told so.
+    /// </summary>
+    public static void Refused(Action callersFailure)
     {
-        if (BackendDiskFull.Says(code)) Tell();
+        QFToastView.Silenced(callersFailure);
+        Tell();
     }
 }

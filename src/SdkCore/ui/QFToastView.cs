@@ -10,6 +10,9 @@ public sealed class QFToastView : QFView
 
     public static QFToastView? Instance;
 
+    /// <summary>Above 0 while toasts are left out (<see cref="Silenced"/>).</summary>
+    static int _silenced;
+
     static QFToastView() => SdkStatics.Join(() => Instance = null);
 
     public ToastStrip? strip;
@@ -27,8 +30,13 @@ public sealed class QFToastView : QFView
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    public static void Show(string text, bool flag = false, float seconds = 2)
+    /// <summary>
+    /// Shows the text for the given seconds; over a toast already moving it takes that toast's timing, or with
+    /// <paramref name="ownTime"/> stays its own seconds from now.
+    /// </summary>
+    public static void Show(string text, bool flag = false, float seconds = 2, bool ownTime = false)
     {
+        if (_silenced > 0) return;
         if (Instance is null || Instance.IsDestroyed) SDKUIManager.Instance.ShowView(SceneType.Toast, null);
         if (Instance is null || Instance.IsDestroyed)
         {
@@ -37,7 +45,15 @@ public sealed class QFToastView : QFView
         }
         // Pages opened since the toast page came keep it under them otherwise.
         SdkStyle.OnTopOfEverything(Instance.gameObject);
-        Instance.strip?.PopUp(text, flag, seconds);
+        Instance.strip?.PopUp(text, flag, seconds, ownTime);
+    }
+
+    /// <summary>Runs the action with every toast it would show left out, for a notice that tells more of the same failure.</summary>
+    public static void Silenced(Action action)
+    {
+        _silenced++;
+        try { action(); }
+        finally { _silenced--; }
     }
 
     public static void ShowLimitTips() => ShowKey("LimitTips", 2);

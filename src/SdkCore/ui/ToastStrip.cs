@@ -6,7 +6,8 @@ namespace KZ.ZUZED;
 
 /// <summary>
 /// A toast strip: a short text that rises in, stays and rises out around its laid-out height (or the mirrored
-/// height when flipped). A text that comes while the strip is moving replaces the text and keeps the timing.
+/// height when flipped). A text that comes while the strip is moving replaces the text and keeps the timing, unless
+/// it asks for its own time: then the strip stays up for that long from now.
 /// </summary>
 public sealed class ToastStrip : Component
 {
@@ -18,18 +19,26 @@ public sealed class ToastStrip : Component
     /// <summary>The strip's resting height, read once from its laid-out place.</summary>
     public float yPos = NotRead;
     public bool running;
+    float _elapsed, _seconds;
 
     protected override void Start() => ReadRest();
 
-    public void PopUp(string text, bool flip, float seconds)
+    public void PopUp(string text, bool flip, float seconds, bool ownTime = false)
     {
         // Made in this same frame: its Start has not read the laid-out height yet.
         ReadRest();
         if (contentText is not null) contentText.text = text;
         StartRoutine(RebuildLayout());
-        if (running) return;
+        if (running)
+        {
+            // A strip already on its way out comes back fully shown.
+            if (ownTime) _seconds = Math.Max(_seconds, _elapsed + seconds);
+            return;
+        }
         running = true;
-        StartRoutine(Animate(flip ? -yPos : yPos, seconds));
+        _elapsed = 0;
+        _seconds = seconds;
+        StartRoutine(Animate(flip ? -yPos : yPos));
     }
 
     void ReadRest()
@@ -47,15 +56,14 @@ public sealed class ToastStrip : Component
         group.spacing = 1;
     }
 
-    IEnumerator Animate(float y, float seconds)
+    IEnumerator Animate(float y)
     {
-        var elapsed = 0f;
-        Apply(ToastMotion.At(elapsed, seconds), y);
-        while (elapsed < seconds + ToastMotion.Fade)
+        Apply(ToastMotion.At(_elapsed, _seconds), y);
+        while (_elapsed < _seconds + ToastMotion.Fade)
         {
             yield return null;
-            elapsed += Time.unscaledDeltaTime;
-            Apply(ToastMotion.At(elapsed, seconds), y);
+            _elapsed += Time.unscaledDeltaTime;
+            Apply(ToastMotion.At(_elapsed, _seconds), y);
         }
         running = false;
     }

@@ -47,10 +47,10 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
             keep?.Invoke(record);
             commonData = record;
             ReqSuccessCallback();
-        }, reason =>
+        }, _ =>
         {
             HideLoading();
-            PageFetch.Fail(reason);
+            PageFetch.Fail();
             ReqFailCallback();
         });
     }
@@ -81,9 +81,9 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         {
             commonData = record;
             ShowView();
-        }, reason =>
+        }, _ =>
         {
-            PageFetch.Fail(reason);
+            PageFetch.Fail();
             listener?.OnFail("");
         });
     }
@@ -103,11 +103,11 @@ public abstract class ViewModel<T> : PageModel<T, ExtendsSceneType> where T : Vi
         ShowView();
     }
 
-    /// <summary>A fetch behind the loading page has failed: the loading page comes down, the player is told (for <paramref name="reason"/>) and the listener hears <c>OnFail("")</c>.</summary>
-    protected void LoadFailed(string? reason)
+    /// <summary>A fetch behind the loading page has failed (for whatever reason): the loading page comes down, the player is told and the listener hears <c>OnFail("")</c>.</summary>
+    protected void LoadFailed(string? _)
     {
         HideLoading();
-        PageFetch.Fail(reason);
+        PageFetch.Fail();
         listener?.OnFail("");
     }
 }

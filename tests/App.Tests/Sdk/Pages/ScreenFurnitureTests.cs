@@ -53,6 +53,41 @@ public class ScreenFurnitureTests
         Assert.Single(Enumerable.Range(0, gaming.ChildCount), i => gaming.GetChild(i).gameObject.name == "Toast");
     }
 
+    [Theory]
+    [InlineData(0.8f)] // fully shown
+    [InlineData(2.1f)] // on its way out: it comes back
+    public void A_toast_asking_for_its_own_time_over_a_moving_one_stays_that_long_from_now(float after)
+    {
+        using var w = new PageWorld();
+        QFToastView.Show("First", false, 2);
+        var rest = QFToastView.Instance!.yPos;
+        w.Host.StepSeconds(after, Frame);
+
+        QFToastView.Show("Second", false, 3, ownTime: true);
+        w.Host.Step(Frame);
+        Assert.Equal((1f, rest), ToastState());
+        w.Host.StepSeconds(2.8f, Frame);
+        Assert.Equal((1f, rest), ToastState());
+        w.Host.StepSeconds(0.5f, Frame);
+        Assert.Equal((0f, rest + 30), ToastState());
+        Assert.False(QFToastView.Instance.running);
+    }
+
+    [Fact]
+    public void Toasts_asked_for_while_silenced_are_left_out_and_the_next_shows()
+    {
+        using var w = new PageWorld();
+        QFToastView.Show("Before", false, 2);
+        w.Host.StepSeconds(2.5f, Frame);
+
+        QFToastView.Silenced(QFToastView.ShowNetworkError);
+        Assert.False(QFToastView.Instance!.running);
+        Assert.Equal("Before", QFToastView.Instance.contentText!.text);
+        QFToastView.Show("After", false, 2);
+        Assert.True(QFToastView.Instance.running);
+        Assert.Equal("After", QFToastView.Instance.contentText.text);
+    }
+
     [Fact]
     public void A_mirrored_toast_and_a_language_shortcut()
     {

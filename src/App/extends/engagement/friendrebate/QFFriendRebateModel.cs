@@ -107,10 +107,10 @@ public sealed class QFFriendRebateRecordModel : LoadingViewModel<QFFriendRebateR
         {
             commonData = data;
             success?.Invoke();
-        }, reason =>
+        }, _ =>
         {
             HideLoading();
-            PageFetch.Fail(reason);
+            PageFetch.Fail();
             fail?.Invoke();
         });
 

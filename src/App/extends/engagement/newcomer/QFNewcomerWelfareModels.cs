@@ -100,10 +100,10 @@ public sealed class QFNewcomerWelfareTaskModel : ViewModel<QFNewcomerWelfareTask
         {
             ReqSuccessCallback();
             HideLoading();
-        }, reason =>
+        }, _ =>
         {
             HideLoading();
-            PageFetch.Fail(reason);
+            PageFetch.Fail();
             ReqFailCallback();
         });
     }

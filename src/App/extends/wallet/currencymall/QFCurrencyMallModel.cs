@@ -151,10 +151,10 @@ public sealed class QFCurrencyMallModel : ViewModel<QFCurrencyMallModel>
             ShowCoins(page, coin);
             commonData = page;
             success?.Invoke();
-        }, reason =>
+        }, _ =>
         {
             ZUZEDCommon.HideLoading();
-            PageFetch.Fail(reason);
+            PageFetch.Fail();
             fail?.Invoke();
         });
     }
