@@ -6,7 +6,9 @@ namespace Bubbles.LocalBackend.Tests;
 
 /// <summary>
 /// A file of every shape a backend wrote, opened as a start opens it, has the tables, columns, indexes and references of a file
-/// made new, so a change of the schema without its migration, or a migration taken out, fails the day it is made.
+/// made new, and each column's CHECK, COLLATE and every other clause of its definition, so a change of the schema without
+/// its migration, or a migration taken out, fails the day it is made. The steps of a change of the schema are in
+/// src/LocalBackend/README.md ("Changing the schema").
 /// </summary>
 public class MigratedSchemaTests
 {
@@ -22,8 +24,8 @@ public class MigratedSchemaTests
     public static TheoryData<string> Shapes() => [.. ShapeFixtures.Shapes];
 
     /// <summary>
-    /// What the opened file lacks of a new file's schema and what it has besides, a line per column, default, index
-    /// or reference. Where a column sits is left out (an older table rebuilt by a migration has its new columns last),
+    /// What the opened file lacks of a new file's schema and what it has besides, a line per column, column definition,
+    /// table constraint, default, index or reference. Where a column sits is left out (ALTER TABLE adds a column last),
     /// and so is a default the new file lacks: a column added by ALTER TABLE needs one for its NOT NULL.
     /// </summary>
     private sealed record Difference(string Missing, string Unexpected)
@@ -50,7 +52,13 @@ public class MigratedSchemaTests
 
         var pending = Open(path);
 
-        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(path)));
+        var difference = Difference.Between(NewFileSchema.Value, SchemaOf(path));
+        Assert.True(difference == Difference.None, $"""
+            {difference}
+            Opened by today's backend, a file of {shape} is not what a new file is. A change of Data/Schema.cs to a table
+            older files have takes a migration: add Data/Migrations/<what changed>Migration.cs and list it last in
+            FileMigrations.InOrder (src/LocalBackend/README.md, "Changing the schema").
+            """);
         Assert.Empty(pending);
         Assert.Equal((string.Join(" ", order), $"{order.Count}"), (string.Join(" ", Read(path, "SELECT id FROM users ORDER BY seen_seq")),
             Read(path, "SELECT COUNT(DISTINCT seen_seq) FROM users").Single()));
@@ -61,8 +69,20 @@ public class MigratedSchemaTests
     /// schema adds the shape it makes as the next fixture.
     /// </summary>
     [Fact]
-    public void The_newest_shape_fixture_has_the_schema_of_a_new_file() =>
-        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(ShapeFixtures.Write(ShapeFixtures.Shapes[^1]))));
+    public void The_newest_shape_fixture_has_the_schema_of_a_new_file()
+    {
+        var newest = ShapeFixtures.Shapes[^1];
+        var difference = Difference.Between(NewFileSchema.Value, SchemaOf(ShapeFixtures.Write(newest)));
+        var next = $"Shapes/{int.Parse(Path.GetFileName(newest)[..2], System.Globalization.CultureInfo.InvariantCulture) + 1:00}-<what changed>.sql";
+        Assert.True(difference == Difference.None, $"""
+            {difference}
+            The schema of a new file is not that of the newest fixture, {newest}: add {next} under
+            tests/LocalBackend.Tests/Fixtures/, a copy of {Path.GetFileName(newest)} with every table and index as Data/Schema.cs
+            now writes it, its first lines naming the day and the change, and a few rows of the kind the fixtures before it
+            hold. Leave {Path.GetFileName(newest)} as it is: it is the file the change's migration meets
+            (src/LocalBackend/README.md, "Changing the schema").
+            """);
+    }
 
     [Fact]
     public void The_first_backends_file_of_the_migration_tests_has_the_shape_it_names() =>
@@ -77,7 +97,14 @@ public class MigratedSchemaTests
         return pending;
     }
 
-    private static IReadOnlyList<string> SchemaOf(string path) => Read(path, $"""
+    private static IReadOnlyList<string> SchemaOf(string path) =>
+        [.. Pragmas(path).Concat(Definitions(path)).Order(StringComparer.Ordinal)];
+
+    private static IEnumerable<string> Definitions(string path) =>
+        Read(path, "SELECT name || char(10) || sql FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'")
+            .SelectMany(row => TableDefinitions.Of(row[..row.IndexOf('\n')], row[(row.IndexOf('\n') + 1)..]));
+
+    private static IReadOnlyList<string> Pragmas(string path) => Read(path, $"""
         SELECT t.name || '.' || c.name || ' ' || c.type || IIF(c."notnull", ' NOT NULL', '') || IIF(c.pk > 0, ' key ' || c.pk, '')
         FROM sqlite_master t, pragma_table_info(t.name) c
         WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%'
