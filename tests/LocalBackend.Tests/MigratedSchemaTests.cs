@@ -89,6 +89,38 @@ public class MigratedSchemaTests
         Assert.Equal(Difference.None,
             Difference.Between(SchemaOf(ShapeFixtures.Write("Shapes/11-mall-goods.sql")), SchemaOf(ShapeFixtures.Write("before-ledger.sql"))));
 
+    /// <summary>
+    /// What the comparison reads through and what it tells apart, each first table against the second as SQLite keeps
+    /// it: spelling, a column's place, a renamed table's quoted name and the default an added column needs are alike;
+    /// a CHECK added, changed or dropped, a COLLATE, a text's case and an ON DELETE are not.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0), b TEXT)",
+        "CREATE TABLE \"t\" (\n  a INTEGER not null Check (a>=0) /* kept */ ,\n  [b] TEXT -- why\n)")]
+    [InlineData(true, "CREATE TABLE t(b TEXT NOT NULL, a INTEGER)", "CREATE TABLE t(a INTEGER); ALTER TABLE t ADD COLUMN b TEXT NOT NULL DEFAULT ''")]
+    [InlineData(true, "CREATE TABLE t(a INTEGER)", "CREATE TABLE old(a INTEGER); ALTER TABLE old RENAME TO t")]
+    [InlineData(true, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL DEFAULT (-1) CHECK(a >= 0))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL)")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL DEFAULT 0 CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL DEFAULT 0)")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL CHECK(a > 0))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER, CHECK(a < 9))", "CREATE TABLE t(a INTEGER)")]
+    [InlineData(false, "CREATE TABLE t(b TEXT COLLATE NOCASE)", "CREATE TABLE t(b TEXT)")]
+    [InlineData(false, "CREATE TABLE t(b TEXT CHECK(b IN ('paid')))", "CREATE TABLE t(b TEXT CHECK(b IN ('PAID')))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER REFERENCES u(id) ON DELETE CASCADE)", "CREATE TABLE t(a INTEGER REFERENCES u(id))")]
+    public void Two_spellings_of_one_table_read_alike_and_each_guard_tells_two_tables_apart(bool alike, string expected, string seen) =>
+        Assert.Equal(alike, Difference.Between(SchemaOf(FileOf(expected)), SchemaOf(FileOf(seen))) == Difference.None);
+
+    private static string FileOf(string sql)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("localbackend-table-").FullName, "backend.db");
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        return path;
+    }
+
     /// <summary>Opens the file as a start does; the migrations that would still run on it.</summary>
     private static IReadOnlyList<string> Open(string path)
     {
