@@ -6,7 +6,9 @@ namespace Bubbles.LocalBackend.Tests;
 
 /// <summary>
 /// A file of every shape a backend wrote, opened as a start opens it, has the tables, columns, indexes and references of a file
-/// made new, so a change of the schema without its migration, or a migration taken out, fails the day it is made.
+/// made new, and each column's CHECK, COLLATE and every other clause of its definition, so a change of the schema without
+/// its migration, or a migration taken out, fails the day it is made. The steps of a change of the schema are in
+/// src/LocalBackend/README.md ("Changing the schema").
 /// </summary>
 public class MigratedSchemaTests
 {
@@ -22,8 +24,8 @@ public class MigratedSchemaTests
     public static TheoryData<string> Shapes() => [.. ShapeFixtures.Shapes];
 
     /// <summary>
-    /// What the opened file lacks of a new file's schema and what it has besides, a line per column, default, index
-    /// or reference. Where a column sits is left out (an older table rebuilt by a migration has its new columns last),
+    /// What the opened file lacks of a new file's schema and what it has besides, a line per column, column definition,
+    /// table constraint, default, index or reference. Where a column sits is left out (ALTER TABLE adds a column last),
     /// and so is a default the new file lacks: a column added by ALTER TABLE needs one for its NOT NULL.
     /// </summary>
     private sealed record Difference(string Missing, string Unexpected)
@@ -50,7 +52,13 @@ public class MigratedSchemaTests
 
         var pending = Open(path);
 
-        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(path)));
+        var difference = Difference.Between(NewFileSchema.Value, SchemaOf(path));
+        Assert.True(difference == Difference.None, $"""
+            {difference}
+            Opened by today's backend, a file of {shape} is not what a new file is. A change of Data/Schema.cs to a table
+            older files have takes a migration: add Data/Migrations/<what changed>Migration.cs and list it last in
+            FileMigrations.InOrder (src/LocalBackend/README.md, "Changing the schema").
+            """);
         Assert.Empty(pending);
         Assert.Equal((string.Join(" ", order), $"{order.Count}"), (string.Join(" ", Read(path, "SELECT id FROM users ORDER BY seen_seq")),
             Read(path, "SELECT COUNT(DISTINCT seen_seq) FROM users").Single()));
@@ -61,13 +69,57 @@ public class MigratedSchemaTests
     /// schema adds the shape it makes as the next fixture.
     /// </summary>
     [Fact]
-    public void The_newest_shape_fixture_has_the_schema_of_a_new_file() =>
-        Assert.Equal(Difference.None, Difference.Between(NewFileSchema.Value, SchemaOf(ShapeFixtures.Write(ShapeFixtures.Shapes[^1]))));
+    public void The_newest_shape_fixture_has_the_schema_of_a_new_file()
+    {
+        var newest = ShapeFixtures.Shapes[^1];
+        var difference = Difference.Between(NewFileSchema.Value, SchemaOf(ShapeFixtures.Write(newest)));
+        var next = $"Shapes/{int.Parse(Path.GetFileName(newest)[..2], System.Globalization.CultureInfo.InvariantCulture) + 1:00}-<what changed>.sql";
+        Assert.True(difference == Difference.None, $"""
+            {difference}
+            The schema of a new file is not that of the newest fixture, {newest}: add {next} under
+            tests/LocalBackend.Tests/Fixtures/, a copy of {Path.GetFileName(newest)} with every table and index as Data/Schema.cs
+            now writes it, its first lines naming the day and the change, and a few rows of the kind the fixtures before it
+            hold. Leave {Path.GetFileName(newest)} as it is: it is the file the change's migration meets
+            (src/LocalBackend/README.md, "Changing the schema").
+            """);
+    }
 
     [Fact]
     public void The_first_backends_file_of_the_migration_tests_has_the_shape_it_names() =>
         Assert.Equal(Difference.None,
             Difference.Between(SchemaOf(ShapeFixtures.Write("Shapes/11-mall-goods.sql")), SchemaOf(ShapeFixtures.Write("before-ledger.sql"))));
+
+    /// <summary>
+    /// What the comparison reads through and what it tells apart, each first table against the second as SQLite keeps
+    /// it: spelling, a column's place, a renamed table's quoted name and the default an added column needs are alike;
+    /// a CHECK added, changed or dropped, a COLLATE, a text's case and an ON DELETE are not.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0), b TEXT)",
+        "CREATE TABLE \"t\" (\n  a INTEGER not null Check (a>=0) /* kept */ ,\n  [b] TEXT -- why\n)")]
+    [InlineData(true, "CREATE TABLE t(b TEXT NOT NULL, a INTEGER)", "CREATE TABLE t(a INTEGER); ALTER TABLE t ADD COLUMN b TEXT NOT NULL DEFAULT ''")]
+    [InlineData(true, "CREATE TABLE t(a INTEGER)", "CREATE TABLE old(a INTEGER); ALTER TABLE old RENAME TO t")]
+    [InlineData(true, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL DEFAULT (-1) CHECK(a >= 0))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL)")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL DEFAULT 0 CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL DEFAULT 0)")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER NOT NULL CHECK(a >= 0))", "CREATE TABLE t(a INTEGER NOT NULL CHECK(a > 0))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER, CHECK(a < 9))", "CREATE TABLE t(a INTEGER)")]
+    [InlineData(false, "CREATE TABLE t(b TEXT COLLATE NOCASE)", "CREATE TABLE t(b TEXT)")]
+    [InlineData(false, "CREATE TABLE t(b TEXT CHECK(b IN ('paid')))", "CREATE TABLE t(b TEXT CHECK(b IN ('PAID')))")]
+    [InlineData(false, "CREATE TABLE t(a INTEGER REFERENCES u(id) ON DELETE CASCADE)", "CREATE TABLE t(a INTEGER REFERENCES u(id))")]
+    public void Two_spellings_of_one_table_read_alike_and_each_guard_tells_two_tables_apart(bool alike, string expected, string seen) =>
+        Assert.Equal(alike, Difference.Between(SchemaOf(FileOf(expected)), SchemaOf(FileOf(seen))) == Difference.None);
+
+    private static string FileOf(string sql)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("localbackend-table-").FullName, "backend.db");
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        return path;
+    }
 
     /// <summary>Opens the file as a start does; the migrations that would still run on it.</summary>
     private static IReadOnlyList<string> Open(string path)
@@ -77,7 +129,14 @@ public class MigratedSchemaTests
         return pending;
     }
 
-    private static IReadOnlyList<string> SchemaOf(string path) => Read(path, $"""
+    private static IReadOnlyList<string> SchemaOf(string path) =>
+        [.. Pragmas(path).Concat(Definitions(path)).Order(StringComparer.Ordinal)];
+
+    private static IEnumerable<string> Definitions(string path) =>
+        Read(path, "SELECT name || char(10) || sql FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'")
+            .SelectMany(row => TableDefinitions.Of(row[..row.IndexOf('\n')], row[(row.IndexOf('\n') + 1)..]));
+
+    private static IReadOnlyList<string> Pragmas(string path) => Read(path, $"""
         SELECT t.name || '.' || c.name || ' ' || c.type || IIF(c."notnull", ' NOT NULL', '') || IIF(c.pk > 0, ' key ' || c.pk, '')
         FROM sqlite_master t, pragma_table_info(t.name) c
         WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%'

@@ -6,7 +6,8 @@ namespace Bubbles.LocalBackend.Data;
 /// A figure a change of country restates carries its dollar value as exact decimal text (usd, see DollarValue), and
 /// each move of a player's currency is recorded (currency_moves), also where the balance was empty and the ledger
 /// got no row. Nothing reads that record yet: it is kept so that a later change can tell which currency an account
-/// held at any time, which the ledger alone cannot tell once a move found the balance empty.
+/// held at any time, which the ledger alone cannot tell once a move found the balance empty. A change here takes its
+/// migration and its shape fixture: src/LocalBackend/README.md, "Changing the schema".
 /// </summary>
 internal static class Schema
 {

@@ -5,7 +5,8 @@ namespace Bubbles.LocalBackend.Data.Migrations;
 /// leaves the file as it was, and the next start does the same again. The migrations run in the order they were
 /// written, each on the file as the ones before it left it; then the opening makes the tables the file lacks. A
 /// migration is never changed once written: it is its own SQL and constants, for the shape of file it meets and the
-/// one it leaves, and names nothing of the backend's domain, schema or seed, which move on without it.
+/// one it leaves, and names nothing of the backend's domain, schema or seed, which move on without it (how it reads
+/// an older file's history may still be mended; src/LocalBackend/README.md says when). A new one is listed last.
 /// </summary>
 internal static class FileMigrations
 {
