@@ -21,8 +21,23 @@ internal static class PhraseBreaks
             _toldTooOld = true;
             return null;
         }
-        return IcuLineBreaks.For("ja@lw=phrase", text, start, end);
+        var phrases = IcuLineBreaks.For("ja@lw=phrase", text, start, end);
+        phrases?.RemoveWhere(i => i > start && InsidePhrase(text[i - 1], text[i]));
+        return phrases;
     }
+
+    /// <summary>
+    /// What ICU's dictionary still parts inside a phrase: a kanji from the kana that follow it ("貯|まります", "選|ぼう"),
+    /// and an inflected ending from its stem ("しま|しょう", "くだ|さい"). Between two hiragana a phrase ends only after a particle.
+    /// </summary>
+    static bool InsidePhrase(char previous, char next) =>
+        IsHiragana(next) && (IsKanji(previous) || IsHiragana(previous) && !EndsPhrase(previous));
+
+    static bool EndsPhrase(char c) => c is 'を' or 'は' or 'が' or 'に' or 'で' or 'て' or 'と' or 'も' or 'の' or 'へ' or 'や' or 'ね' or 'よ';
+
+    static bool IsHiragana(char c) => c is >= '\u3041' and <= '\u309F';
+
+    static bool IsKanji(char c) => c is (>= '\u4E00' and <= '\u9FFF') or (>= '\u3400' and <= '\u4DBF') or (>= '\uF900' and <= '\uFAFF') or '々';
 
     static bool HasKana(string text, int start, int end)
     {
