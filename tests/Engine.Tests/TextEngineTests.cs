@@ -185,6 +185,35 @@ public sealed class TextEngineTests
         }
     }
 
+    // Japanese breaks between phrases wherever a box holds eight characters: a word keeps its okurigana, a number its
+    // counter, a bracket what stands next to it, an ending its stem (the pieces listed).
+    [Theory]
+    [InlineData("爆弾：バブルをタップすると、周りのバブルをすべて割ります。", "周り|割ります。|タップ")]
+    [InlineData("ブラシ：バブルをタップすると、同じ色のバブルをすべて割ります。", "同じ|すると、|すべて")]
+    [InlineData("新規プレイヤー出金（1回限り）", "（1回|限り）|プレイヤー")]
+    [InlineData("同じ絵柄3つで当たり！", "同じ|3つで|当たり！")]
+    // Where ICU's dictionary alone parts a kanji from its kana and an ending from its stem.
+    [InlineData("現金はここに貯まります。タップして電子ウォレットを開き、出金しましょう。", "貯まります。|しましょう。|開き、")]
+    [InlineData("ネットワークエラーです。接続を確認して、もう一度お試しください。", "確認して、|ください。")]
+    // A last phrase of one character takes the phrase before it along, not just that phrase's end.
+    [InlineData("バブルを割ってコインを集めよう。次は金。", "次は|集めよう。")]
+    public void Japanese_lines_break_between_phrases(string text, string phrases)
+    {
+        var whole = Lay(text);
+        for (var width = 8 * Lay("あ").PreferredSize.X; width < whole.PreferredSize.X; width += 5)
+        {
+            var layout = Lay(text, maxWidth: width);
+            Assert.True(layout.LineCount > 1);
+            foreach (var phrase in phrases.Split('|'))
+            {
+                var at = text.IndexOf(phrase, StringComparison.Ordinal);
+                Assert.DoesNotContain(layout.LineStarts, start => start > at && start < at + phrase.Length);
+            }
+            Assert.True(layout.PreferredSize.X <= width + 0.01f, $"at {width}: {layout.PreferredSize.X} wide");
+            Assert.Equal(whole.Glyphs.Count, layout.Glyphs.Count);
+        }
+    }
+
     // In a box of five characters or more a Chinese or Japanese paragraph ends on more than one character and its stop:
     // the line before gives up what follows its last break.
     [Theory]

@@ -11,8 +11,9 @@ internal readonly record struct LineRange(int Start, int End, float Width, bool 
 /// <summary>
 /// Breaks a shaped paragraph into lines no wider than the box: at spaces first, between Chinese and
 /// Japanese characters and between Thai words (by dictionary) when no space fits, and inside a word only
-/// when one word alone is too wide. Korean breaks at its spaces. Lines never break inside a shaped cluster, and a
-/// Chinese or Japanese paragraph never ends on a line of one character and its closing punctuation.
+/// when one word alone is too wide. Japanese breaks between phrases where one fits, else between characters. Korean
+/// breaks at its spaces. Lines never break inside a shaped cluster, and a Chinese or Japanese paragraph never ends on a
+/// line of one character and its closing punctuation.
 /// </summary>
 internal static class LineBreaker
 {
@@ -23,6 +24,7 @@ internal static class LineBreaker
         var lines = new List<LineRange>();
         var i = p.Start;
         var dictionary = wrap ? DictionaryBreaks.For(text, p.Start, p.End) : null;
+        var phrases = wrap ? PhraseBreaks.For(text, p.Start, p.End) : null;
         if (i == p.End)
         {
             lines.Add(new LineRange(i, i, 0));
@@ -32,16 +34,21 @@ internal static class LineBreaker
         {
             var width = 0f;
             var lastBreak = -1;
+            var lastPhraseBreak = -1;
             var end = p.End;
             var insideWord = false;
             for (var j = i; j < p.End; j++)
             {
                 var local = j - p.Start;
-                if (j > i && CanBreakBefore(text, p, j, dictionary)) lastBreak = j;
+                if (j > i && CanBreakBefore(text, p, j, dictionary))
+                {
+                    lastBreak = j;
+                    if (phrases?.Contains(j) ?? true) lastPhraseBreak = j;
+                }
                 var w = p.ClusterWidths[local];
                 if (wrap && j > i && w > 0 && !char.IsWhiteSpace(text[j]) && width + w > maxWidth + Tolerance)
                 {
-                    end = lastBreak > i ? lastBreak : j;
+                    end = lastPhraseBreak > i ? lastPhraseBreak : lastBreak > i ? lastBreak : j;
                     insideWord = lastBreak <= i;
                     break;
                 }
@@ -53,29 +60,41 @@ internal static class LineBreaker
             if (i < p.End && end != p.End)
                 while (i < p.End && char.IsWhiteSpace(text[i])) i++;
         }
-        if (wrap) KeepLastCharacterCompany(text, p, maxWidth, dictionary, lines);
+        if (wrap) KeepLastCharacterCompany(text, p, maxWidth, dictionary, phrases, lines);
         return lines;
     }
 
     /// <summary>
     /// A last line of one Chinese or Japanese character (and its closing punctuation) reads as cut off: it takes the
-    /// characters after the line before's last break, when that line has one and the last line still fits.
+    /// characters after the line before's last break (its last phrase, where the last line still holds it), when that
+    /// line has one and the last line still fits.
     /// </summary>
-    static void KeepLastCharacterCompany(string text, ShapedParagraph p, float maxWidth, HashSet<int>? dictionary, List<LineRange> lines)
+    static void KeepLastCharacterCompany(string text, ShapedParagraph p, float maxWidth, HashSet<int>? dictionary, HashSet<int>? phrases,
+        List<LineRange> lines)
     {
         if (lines.Count < 2) return;
         var before = lines[^2];
         var last = lines[^1];
         if (before.End != last.Start || !IsLoneCharacter(text, p, last.Start, last.End)) return;
+        if (phrases is not null && MoveLastBreak(text, p, maxWidth, dictionary, phrases, lines)) return;
+        MoveLastBreak(text, p, maxWidth, dictionary, null, lines);
+    }
+
+    /// <summary>Moves the break between the last two lines back to the line before's last break (among the phrases' when given), if the last line then fits.</summary>
+    static bool MoveLastBreak(string text, ShapedParagraph p, float maxWidth, HashSet<int>? dictionary, HashSet<int>? phrases, List<LineRange> lines)
+    {
+        var before = lines[^2];
+        var last = lines[^1];
         for (var j = before.End - 1; j > before.Start; j--)
         {
-            if (!CanBreakBefore(text, p, j, dictionary)) continue;
+            if (!CanBreakBefore(text, p, j, dictionary) || phrases?.Contains(j) == false) continue;
             var width = VisibleWidth(text, p, j, last.End);
-            if (width > maxWidth + Tolerance) return;
+            if (width > maxWidth + Tolerance) return false;
             lines[^2] = new LineRange(before.Start, j, VisibleWidth(text, p, before.Start, j));
             lines[^1] = last with { Start = j, Width = width };
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>One character of a script written without spaces, followed by nothing but closing punctuation.</summary>

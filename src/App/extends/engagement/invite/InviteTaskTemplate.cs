@@ -11,7 +11,7 @@ public static class InviteTaskTemplate
 
     public static GameObject Page()
     {
-        var (root, view, page) = EWithdrawTemplate.FullPage<QFInviteTaskView>("InviteTask", "SdkInvite");
+        var (root, view, page) = EWithdrawTemplate.FullPage<QFInviteTaskView>("InviteTask", "InviteTaskTitle");
         view.closeBtn = page.Back;
         var body = page.Body;
         var card = UIFactory.CreateImage(body, "Card", SdkStyle.SpriteAt(SdkStyle.PanelSprite), Color.FromBytes(0xFF, 0xE4, 0xC2), new Vector2(Width, 260));
