@@ -92,7 +92,7 @@ public sealed class GameServices : IDisposable
         var outcome = _run.WaitForOutcome();
         // The run's one line on the terminal says why; the log keeps it here too.
         if (outcome.Why is { } problem) Log.Trace(LogLevel.Error, $"the local backend is not serving: {problem}");
-        else if (outcome.Address is null) Log.Info("the game was asked to stop before the local backend served");
+        else if (outcome.IsStop) Log.Info("the game was asked to stop before the local backend served");
         return outcome;
     }
 
