@@ -18,6 +18,9 @@ public sealed partial class BackendProcess : IDisposable
 
     readonly Process _process;
     readonly TaskCompletionSource<string> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Its output is read from the start, before anyone can listen: what it says first is kept for them.
+    readonly RememberedEvent<Action<BackendProcess, int>> _endedWhileServing = new();
+    readonly RememberedEvent<Action> _fullDiskMet = new();
     volatile string? _lastError;
     volatile bool _stopping;
 
@@ -32,11 +35,25 @@ public sealed partial class BackendProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The backend ended by itself (killed, crashed) after it had served; with its exit status. Raised on a pool thread.</summary>
-    public event Action<BackendProcess, int>? EndedWhileServing;
+    /// <summary>
+    /// The backend ended by itself (killed, crashed) after it had served; with its exit status. Raised on a pool thread;
+    /// a handler added after that end is told at once.
+    /// </summary>
+    public event Action<BackendProcess, int>? EndedWhileServing
+    {
+        add => _endedWhileServing.Add(value);
+        remove => _endedWhileServing.Remove(value);
+    }
 
-    /// <summary>The backend said a write failed for want of space on its disk; raised on its output's thread before the line is logged.</summary>
-    public event Action? FullDiskMet;
+    /// <summary>
+    /// The backend said a write failed for want of space on its disk: raised on its output's thread before the first
+    /// such line is logged; a handler added after it is told at once.
+    /// </summary>
+    public event Action? FullDiskMet
+    {
+        add => _fullDiskMet.Add(value);
+        remove => _fullDiskMet.Remove(value);
+    }
 
     public int Id => _process.Id;
 
@@ -113,7 +130,7 @@ public sealed partial class BackendProcess : IDisposable
             // A write its full disk refused at the start is named by the game in a line of its own.
             default:
                 var fullDisk = FullDisk.IsNamedIn(text);
-                if (fullDisk) FullDiskMet?.Invoke();
+                if (fullDisk) _fullDiskMet.Raise(met => met());
                 SaveProblems.LogFailure(fullDisk, text);
                 break;
         }
@@ -142,7 +159,7 @@ public sealed partial class BackendProcess : IDisposable
         if (_address.TrySetException(new BackendStartException(status, _lastError))) return;
         if (_stopping) return;
         Log.Error($"backend: ended during play with status {status}" + (_lastError is { } why ? $" ({why})" : ""));
-        EndedWhileServing?.Invoke(this, status);
+        _endedWhileServing.Raise(ended => ended(this, status));
     }
 
     /// <summary>Its end from now on is the game's own (the game is stopping): not told as an end during play.</summary>
@@ -182,6 +199,12 @@ public sealed class BackendStartException(int exitCode, string? reason = null)
     /// another start may well not meet.
     /// </summary>
     public bool CannotStart => Bubbles.LocalBackend.BackendExit.IsRefusedStart(ExitCode);
+
+    /// <summary>
+    /// True when it could not serve at the port it was asked for (its status for a taken port, which it shares only
+    /// with a secret file it cannot write); any other refusal would meet the same on another port.
+    /// </summary>
+    public bool PortRefused => ExitCode == Bubbles.LocalBackend.BackendExit.CannotStart;
 
     /// <summary>What the backend said on its error output, or null when it said nothing.</summary>
     public string? Reason { get; } = reason;

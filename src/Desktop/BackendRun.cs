@@ -15,8 +15,9 @@ namespace Bubbles.Desktop;
 ///   any      --the game stops-----------------------------------&gt; Stopped
 /// </code>
 /// A restart is one that something else ended (a signal, a crash); a backend that refuses to start says why and
-/// ends with a status of its own, and another start would meet the same. Each move is told once the game has taken
-/// the first outcome of the start (<see cref="WaitForOutcome"/>).
+/// ends with a status of its own, and another start would meet the same (a port refused is tried once on any free one).
+/// Each move is told once the game has taken the first outcome of the start (<see cref="WaitForOutcome"/>), so a
+/// handler added before that misses none.
 /// </summary>
 public sealed class BackendRun : IDisposable
 {
@@ -64,21 +65,20 @@ public sealed class BackendRun : IDisposable
     }
 
     /// <summary>
-    /// Waits until a backend serves (its address) or none will (null, with why); from then on each change is told.
+    /// Waits until a backend serves, none will, or the game stops first; from then on each change is told.
     /// </summary>
-    public string? WaitForOutcome(out string? why)
+    public StartOutcome WaitForOutcome()
     {
         lock (_gate)
         {
             while (_state == State.Starting) Monitor.Wait(_gate);
             _outcomeTaken = true;
-            why = _state switch
+            return _state switch
             {
-                State.Serving => null,
-                State.Stopped => "the game stopped before the local backend served",
-                _ => _why,
+                State.Serving => StartOutcome.Serves(_address!),
+                State.Stopped => StartOutcome.Stopped,
+                _ => StartOutcome.NoneServes(_why!),
             };
-            return _state == State.Serving ? _address : null;
         }
     }
 
@@ -120,6 +120,7 @@ public sealed class BackendRun : IDisposable
         }
         _backend = backend;
         // Off the thread that tells of the process's exit: the ended one is disposed, and a new one started, from here.
+        // An end it met before this line is told here at once.
         backend.EndedWhileServing += (ended, status) => Task.Run(() => OnEndedWhileServing(ended, status));
         Move(State.Starting);
         backend.Address.WaitAsync(_startTimeout).ContinueWith(outcome => OnStartOutcome(backend, outcome), TaskScheduler.Default);
@@ -143,7 +144,7 @@ public sealed class BackendRun : IDisposable
             _backend = null;
             switch (outcome.Exception?.InnerException)
             {
-                case BackendStartException { CannotStart: true } when _port != 0:
+                case BackendStartException { PortRefused: true } when _port != 0:
                     // Its port taken meanwhile: any free one will do, and everything is pointed there.
                     Launch(port: 0);
                     break;
@@ -213,4 +214,29 @@ public sealed class BackendRun : IDisposable
     }
 
     static string KeptEnding(int status) => $"the local backend ended {MaxRestarts + 1} times (last status {status})";
+}
+
+/// <summary>What the first start of a run came to: the address a backend serves at, why none will, or a stop of the game first.</summary>
+public readonly record struct StartOutcome
+{
+    StartOutcome(string? address, string? why)
+    {
+        Address = address;
+        Why = why;
+    }
+
+    /// <summary>Where a backend serves; null when none does.</summary>
+    public string? Address { get; }
+
+    /// <summary>Why no backend will serve; null when one does, or when the game stopped first.</summary>
+    public string? Why { get; }
+
+    /// <summary>The game was asked to stop before a backend served: nothing failed.</summary>
+    public bool IsStop => Address is null && Why is null;
+
+    public static StartOutcome Serves(string address) => new(address, null);
+
+    public static StartOutcome NoneServes(string why) => new(null, why);
+
+    public static readonly StartOutcome Stopped = new(null, null);
 }

@@ -6,7 +6,7 @@ namespace Bubbles.Desktop;
 
 /// <summary>
 /// Over everything, when the local server cannot serve the game: that the game cannot run, what went wrong and where
-/// the log is, and one button that closes the game (which then ends with its own status).
+/// the log is, and one button that closes the game (which then ends with its own status). The terminal has it in one line.
 /// </summary>
 public sealed class BackendUnavailableNotice : Component
 {
@@ -27,10 +27,22 @@ public sealed class BackendUnavailableNotice : Component
     public sealed class Page : Component;
 
     /// <summary>
+    /// Tells that the game cannot run, and why (<paramref name="told"/>): in one line on the terminal, its copy in the
+    /// log (for the log page and the scripts), and the notice with <paramref name="problem"/> and the log's path.
+    /// </summary>
+    public static void Tell(World world, string told, string problem, string textKey, string logFile)
+    {
+        try { Console.Error.WriteLine($"Bubbles cannot run: {told}. The local server's lines are in the game's log, {logFile}"); }
+        catch (IOException) { /* a terminal on the full disk: the window says it */ }
+        Log.Trace(LogLevel.Error, $"no local backend: {told}");
+        Show(world, $"{problem}\n\n{logFile}", textKey);
+    }
+
+    /// <summary>
     /// Shows the notice with its text (<see cref="TextKey"/>, <see cref="DiskFullKey"/> or <see cref="BackendDiskFullKey"/>)
     /// and the detail (the reason and the log's path) from the next frame on; once a run.
     /// </summary>
-    public static void Show(World world, string detail, string textKey)
+    static void Show(World world, string detail, string textKey)
     {
         if (GameObject.Find(ObjectName) is not null) return;
         Log.Info($"the player is told that the game cannot run ({textKey})");

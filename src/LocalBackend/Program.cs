@@ -125,12 +125,21 @@ catch (IOException e)
 
 await using (server)
 {
-    // Told before the address, so a parent knows it by the time it serves.
-    if (server.DatabaseSetAsideAs is { } aside) Console.WriteLine($"{BackendExit.RecordsResetLine}{aside}");
-    // The one line a parent process waits for to learn the address.
-    Console.WriteLine($"Listening on {server.BaseUrl}");
-    if (secret.HowToPass(server.BaseUrl) is { } howToPass) Console.WriteLine(howToPass);
-    if (clockOffset != TimeSpan.Zero) Console.WriteLine($"info: Bubbles.LocalBackend[0] the clock runs {clockOffset.TotalHours} h ahead");
+    try
+    {
+        // Told before the address, so a parent knows it by the time it serves.
+        if (server.DatabaseSetAsideAs is { } aside) Console.WriteLine($"{BackendExit.RecordsResetLine}{aside}");
+        // The one line a parent process waits for to learn the address.
+        Console.WriteLine($"Listening on {server.BaseUrl}");
+        if (secret.HowToPass(server.BaseUrl) is { } howToPass) Console.WriteLine(howToPass);
+        if (clockOffset != TimeSpan.Zero) Console.WriteLine($"info: Bubbles.LocalBackend[0] the clock runs {clockOffset.TotalHours} h ahead");
+    }
+    catch (IOException e)
+    {
+        // Nobody can learn where it serves (its output is a file on a full disk, say): a start refused like any other.
+        Say($"the backend cannot start: its output cannot be written: {e.Message}");
+        return DatabaseTrouble.IsDiskFull(e, dbPath) ? BackendExit.DiskFull : BackendExit.CannotStart;
+    }
 
     var stop = new TaskCompletionSource();
     Console.CancelKeyPress += (_, e) =>
@@ -153,4 +162,11 @@ static int Refused(DatabaseUnusableException e)
 {
     Console.Error.WriteLine($"the backend cannot start: {e.Message}");
     return e.DiskFull ? BackendExit.DiskFull : BackendExit.DatabaseUnusable;
+}
+
+// A line on standard error that is lost, not a crash, when that cannot be written either: the status still tells.
+static void Say(string line)
+{
+    try { Console.Error.WriteLine(line); }
+    catch (IOException) { }
 }

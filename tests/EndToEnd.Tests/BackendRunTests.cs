@@ -21,6 +21,8 @@ public sealed class BackendRunTests : IDisposable
     readonly BackendRun _run;
     /// <summary>What meets a start on a port it was asked for (a restart), before it runs.</summary>
     Action<int>? _beforeRestart;
+    /// <summary>What the first backend meets before its launch hands it to the run.</summary>
+    Action<BackendProcess>? _beforeHandedOver;
 
     public BackendRunTests() => _run = new BackendRun(Launch, StartTimeout);
 
@@ -37,7 +39,13 @@ public sealed class BackendRunTests : IDisposable
     {
         if (port != 0) _beforeRestart?.Invoke(port);
         var backend = BackendProcess.Start(DbPath, TimeSpan.Zero, BackendSigning.NewSecret(), port: port);
-        lock (_launched) _launched.Add(backend);
+        int count;
+        lock (_launched)
+        {
+            _launched.Add(backend);
+            count = _launched.Count;
+        }
+        if (count == 1) _beforeHandedOver?.Invoke(backend);
         return backend;
     }
 
@@ -51,16 +59,6 @@ public sealed class BackendRunTests : IDisposable
         get { lock (_launched) return _launched.Count; }
     }
 
-    static void Until(Func<bool> condition, string what)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(waited.Elapsed < ProbeRun.StartUp, $"not within {ProbeRun.StartUp.TotalSeconds} s: {what}");
-            Thread.Sleep(10);
-        }
-    }
-
     static void Kill(BackendProcess backend) => Process.GetProcessById(backend.Id).Kill();
 
     static int PortOf(string address) => new Uri(address).Port;
@@ -68,9 +66,8 @@ public sealed class BackendRunTests : IDisposable
     static async Task AssertServes(string address)
     {
         using var http = new HttpClient();
-        // Any answer at all (the request is not signed) is a backend serving there.
+        // Any answer at all (the request is not signed) is a backend serving there; with none serving, this throws.
         using var answer = await http.GetAsync(address + "/");
-        Assert.True(answer.StatusCode != 0);
     }
 
     [Fact]
@@ -82,10 +79,11 @@ public sealed class BackendRunTests : IDisposable
         _run.ServesAgain += told.Add;
 
         Kill(Launched(0));
-        Until(() => LaunchCount == 2 && Launched(1).Address.IsCompletedSuccessfully, "a second backend serves");
-        var address = _run.WaitForOutcome(out var why);
+        Waiting.Until(() => LaunchCount == 2 && Launched(1).Address.IsCompletedSuccessfully, "a second backend serves");
+        var outcome = _run.WaitForOutcome();
 
-        Assert.Null(why);
+        Assert.Null(outcome.Why);
+        var address = outcome.Address;
         Assert.Equal(await Launched(1).Address, address);
         Assert.Equal(first, PortOf(address!));
         await AssertServes(address!);
@@ -102,7 +100,7 @@ public sealed class BackendRunTests : IDisposable
     public async Task A_backend_that_ends_during_play_is_started_again_and_the_game_is_told_where_or_why_not(AtTheRestart meets)
     {
         _run.Start();
-        var first = _run.WaitForOutcome(out _)!;
+        var first = _run.WaitForOutcome().Address!;
         var servesAgain = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var gone = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         _run.ServesAgain += a => servesAgain.TrySetResult(a);
@@ -131,13 +129,49 @@ public sealed class BackendRunTests : IDisposable
         {
             Assert.Same(gone.Task, outcome);
             Assert.Contains("is a folder, not a file", await gone.Task);
-            // Refused where it was, then on any free port: a refusal is not a restart, and is not tried a third time.
-            Assert.Equal(3, LaunchCount);
+            // Refused where it was: a refusal is not a restart, and only a refused port is worth another port.
+            Assert.Equal(2, LaunchCount);
             return;
         }
         Assert.Same(servesAgain.Task, outcome);
         var address = await servesAgain.Task;
         Assert.Equal(meets == AtTheRestart.Nothing, PortOf(address) == PortOf(first));
         await AssertServes(address);
+    }
+
+    [Fact]
+    public async Task A_backend_that_served_and_ended_before_its_launch_returned_is_started_again_at_its_port()
+    {
+        var first = 0;
+        // The launch is slow to hand it over: by then it has served and been killed, and its end has been raised.
+        _beforeHandedOver = backend =>
+        {
+            first = PortOf(backend.WaitForAddress(StartTimeout));
+            var ended = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            backend.EndedWhileServing += (_, _) => ended.TrySetResult();
+            Kill(backend);
+            Assert.True(ended.Task.Wait(ProbeRun.StartUp), "its end was not raised");
+        };
+
+        _run.Start();
+        var outcome = _run.WaitForOutcome();
+
+        Waiting.Until(() => LaunchCount == 2 && Launched(1).Address.IsCompletedSuccessfully, "a second backend serves");
+        var address = await Launched(1).Address;
+        Assert.Equal(first, PortOf(address));
+        Assert.Equal(first, PortOf(outcome.Address!));
+        await AssertServes(address);
+    }
+
+    [Fact]
+    public void A_stop_before_the_backend_serves_is_the_outcome_and_no_failure()
+    {
+        _run.Start();
+        _run.Stop();
+        var outcome = _run.WaitForOutcome();
+
+        Assert.True(outcome.IsStop, $"{outcome}");
+        Assert.Null(outcome.Why);
+        Assert.Equal(1, LaunchCount);
     }
 }

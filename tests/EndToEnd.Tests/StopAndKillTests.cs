@@ -76,6 +76,42 @@ public sealed class StopAndKillTests : IDisposable
         Assert.True(Heights(board).Average() < Heights(seeded).Average() - 100, $"the board was not saved on the way out: {board}");
     }
 
+    /// <param name="toGroup">The signal reaches the backend too, as one sent to the terminal's process group does.</param>
+    [Theory]
+    [InlineData("INT", false)]
+    [InlineData("TERM", false)]
+    [InlineData("TERM", true)]
+    public void A_signal_while_the_backend_starts_ends_the_game_like_a_window_close_and_the_terminal_stays_quiet(string signal, bool toGroup)
+    {
+        ProbeRun.RequireDisplay();
+        Seed();
+        // The terminal a player has: warnings and errors only.
+        using var game = _run.Start("await game_in\nwait 60\nquit\n", new Dictionary<string, string?> { ["BUBBLES_LOG_LEVEL"] = null });
+        Waiting.Until(() => game.Children().Count > 0, "the game starts its backend");
+        var backend = Assert.Single(game.Children());
+        // Held before it can serve, so the stop surely comes during the start.
+        Kill("STOP", backend);
+        game.Signal(signal, toGroup ? [backend] : []);
+        var log = _run.PathOf("profile/logs/bubbles.log");
+        Waiting.Until(() => File.Exists(log) && File.ReadAllText(log).Contains($"stopped by SIG{signal}"), "the game stops");
+        Kill("CONT", backend);
+        var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exit == 0, $"status {exit}:\n{output}");
+        Assert.True(output.Trim().Length == 0, $"the terminal had:\n{output}");
+        var logged = File.ReadAllText(log);
+        Assert.Contains("the game was asked to stop before the local backend served", logged);
+        Assert.DoesNotContain("cannot run", logged);
+        Assert.True(ProcessTable.AllEnd([backend], TimeSpan.FromSeconds(20)), "the backend outlived the game");
+    }
+
+    static void Kill(string signal, int pid)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, pid.ToString(CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
     [Fact]
     public void A_kill_after_a_few_taps_restores_the_level_and_the_board_that_belong_together()
     {

@@ -238,6 +238,21 @@ public sealed class RunningProgram : IDisposable
     }
 }
 
+/// <summary>A test's wait for a condition, never for a fixed time.</summary>
+public static class Waiting
+{
+    /// <summary>Waits until the condition holds; fails the test, naming what was awaited, once a start's time is out.</summary>
+    public static void Until(Func<bool> condition, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < ProbeRun.StartUp, $"not within {ProbeRun.StartUp.TotalSeconds} s: {what}");
+            Thread.Sleep(10);
+        }
+    }
+}
+
 /// <summary>What /proc says of processes: who started whom, and who still runs.</summary>
 public static class ProcessTable
 {

@@ -204,6 +204,24 @@ public sealed partial class FullDiskTests
         }
     }
 
+    [Fact]
+    public async Task A_backend_alone_whose_output_has_no_room_from_its_start_ends_with_one_line_and_the_full_disk_status()
+    {
+        var folder = Directory.CreateTempSubdirectory("localbackend-output-").FullName;
+        // Its standard output a device that is always full: nobody can learn where it would serve.
+        var start = StartFailureTests.Alone(folder, "--port", "0", "--db", Path.Combine(folder, "b.db"));
+        start.FileName = "sh";
+        start.ArgumentList.Insert(0, "-c");
+        start.ArgumentList.Insert(1, "exec dotnet \"$@\" > /dev/full");
+        start.ArgumentList.Insert(2, "sh");
+
+        var (status, error) = await StartFailureTests.RunAlone(start);
+
+        Assert.True(status == BackendExit.DiskFull, $"status {status}: {error}");
+        Assert.StartsWith("the backend cannot start: its output cannot be written: ", Assert.Single(error.Trim().Split('\n')));
+        Directory.Delete(folder, recursive: true);
+    }
+
     /// <summary>The address the program wrote into its output file, once it is there.</summary>
     static async Task<string> ListeningIn(string output, Process program)
     {
