@@ -9,6 +9,11 @@ namespace KZ.ZUZED;
 /// </summary>
 public static class NewcomerTier
 {
+    /// <summary>The newcomer's cash-out was paid on some page: a page holding its offer for the run lets it go.</summary>
+    public static event Action? Paid;
+
+    public static void TellPaid() => Paid?.Invoke();
+
     /// <summary>The code a backend that sends no figure pays from the welcome credit.</summary>
     public const string CodeOfOlderBackend = "new_user";
 

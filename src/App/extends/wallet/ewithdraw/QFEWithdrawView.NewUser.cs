@@ -57,8 +57,7 @@ public sealed partial class QFEWithdrawView
 
     void NewUserPaid()
     {
-        // The envelope the points mall holds for this run is the cash-out just paid.
-        QFPointsMallModel.Instance.newUserAmount = null;
+        NewcomerTier.TellPaid();
         if (!this) return;
         ShowNewUserStrip(false);
         if (QFGuideBaseView.HasShown(RecordGuideName)) return;
