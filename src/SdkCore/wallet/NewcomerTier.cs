@@ -17,6 +17,7 @@ public static class NewcomerTier
     /// <summary>The code a backend that sends no figure pays from the welcome credit.</summary>
     public const string CodeOfOlderBackend = "new_user";
 
+    /// <summary>The tier carrying the newcomer's figure; from a backend that sends none, the tier of the code it pays from the welcome credit.</summary>
     public static WithdrawItemData? Of(IEnumerable<WithdrawItemData?>? tiers)
     {
         var list = tiers?.OfType<WithdrawItemData>().ToList() ?? [];
