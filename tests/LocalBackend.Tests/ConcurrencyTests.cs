@@ -32,17 +32,22 @@ public class ConcurrencyTests
         Assert.Equal(-1.2, DebitsOf(backend, "e_wallet", "withdraw"), 6);
     }
 
-    /// <summary>The newcomer tier by its code, and the new-user envelope's cash-out, which comes without one.</summary>
+    /// <summary>
+    /// The newcomer tier by its code, and the new-user envelope's cash-out, which comes without one; and the same
+    /// after a move that left the welcome 7.9 pence, which pays the 7 it holds.
+    /// </summary>
     [Theory]
-    [InlineData("new_user", "PAYPAL")]
-    [InlineData("", "OTHER")]
-    public async Task Twenty_identical_newcomer_withdrawals_pay_once(string code, string organisation)
+    [InlineData("new_user", "PAYPAL", "US", "USD", 0.1)]
+    [InlineData("", "OTHER", "US", "USD", 0.1)]
+    [InlineData("new_user", "PAYPAL", "GB", "GBP", 0.07)]
+    public async Task Twenty_identical_newcomer_withdrawals_pay_once(string code, string organisation, string seenIn, string currency, double paid)
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("/api/user/login", Device);
-        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device).Also(b =>
+        await backend.PostAsync("/api/user/login", Device, seenIn);
+        var body = backend.Cipher.Encrypt(TestBackend.BaseUser(Device, seenIn).Also(b =>
         {
-            b["withdraw_config_id"] = 1; b["code"] = code; b["amount"] = 0.1; b["currency"] = "USD";
+            b["withdraw_config_id"] = 1; b["code"] = code; b["amount"] = paid; b["currency"] = currency;
             b["payment_method"] = "WALLET"; b["target_org"] = organisation; b["account_no"] = "a@example.com"; b["fullname"] = "A";
             b["type"] = "new_user_envelope";
         }).ToJsonString());
@@ -51,9 +56,10 @@ public class ConcurrencyTests
             .Select(_ => Task.Run(() => backend.PostRawAsync("/api/withdraw_record/add", body))));
 
         Assert.Single(replies, r => backend.ReadEnvelope(r).Code() == 200);
-        var records = (await backend.PostAsync("/api/withdraw_record/get", Device)).Data();
+        var records = (await backend.PostAsync("/api/withdraw_record/get", Device, seenIn)).Data();
         Assert.Equal(1, records["total"]!.GetValue<int>());
-        Assert.Equal(-0.1, DebitsOf(backend, "cash", "withdraw"), 6);
+        Assert.Equal(paid, records["content"]![0]!.Number("amount"), 6);
+        Assert.Equal(-paid, DebitsOf(backend, "cash", "withdraw"), 6);
         // Paid once, the envelope is gone too.
         Assert.Equal(-1, (await backend.LegacyAsync(HttpMethod.Post, "/api/new_user_envelope")).Code());
         AssertLedgerNeverNegative(backend, "cash");

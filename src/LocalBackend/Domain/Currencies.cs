@@ -44,6 +44,9 @@ internal sealed record Currency(string Code, decimal Rate)
     /// </summary>
     public long HeldMinorOf(long usdMicros) => Money.WholeHeld(usdMicros, Rate * MinorPerUnit, Money.Scale);
 
+    /// <summary>The whole smallest units an amount of this currency in millionths holds, cut toward zero, as <see cref="HeldMinorOf"/>.</summary>
+    public long HeldMinorOfLocal(long localMicros) => Money.WholeHeld(localMicros, MinorPerUnit, Money.Scale);
+
     /// <summary>
     /// An amount of another currency, in its smallest units, in this one's, through the dollar at the two rates and
     /// rounded half away from zero: 360 THB cents are 10 US cents.

@@ -72,6 +72,18 @@ internal static class Entitlements
         _ => found,
     };
 
+    /// <summary>
+    /// Lowers an open offer to what its cash-out can pay, in the transaction that pays it, so the offer keeps the
+    /// figure paid; an offer already at or below it stays as it is.
+    /// </summary>
+    public static Entitlement LowerTo(Session s, Entitlement offer, long amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(amount);
+        if (amount >= offer.Amount) return offer;
+        s.Execute("UPDATE entitlements SET amount = $a WHERE id = $id AND status = 'offered'", ("$a", amount), ("$id", offer.Id));
+        return offer with { Amount = amount };
+    }
+
     /// <summary>Marks the offer paid; a copy that lost the race finds it paid and is refused.</summary>
     public static void MarkPaid(Session s, Entitlement offer, long? withdrawalId, long nowMs)
     {

@@ -32,11 +32,14 @@ internal static class NewUserEnvelopeFeature
     {
         var offer = Offer(s, user, terms, nowMs);
         if (offer.Entitlement.Paid) throw new BackendRefusal(NoEnvelope, "the new-user envelope was already taken");
+        var figure = offer.Kind == Cash ? Payable(s, user, offer.Entitlement.Amount) : offer.Entitlement.Amount;
+        // A cash envelope the balance can pay no unit of is offered nowhere: the points went to the mall's tiers.
+        if (figure <= 0) throw new BackendRefusal(NoEnvelope, "the cash-out balance holds nothing the new-user envelope could pay");
         var currency = Currency.For(s, user.Country);
         return new JsonObject
         {
             // Sent as text, as the service sends it.
-            ["cash"] = LocalAmount.OfSmallestUnits(currency, offer.Entitlement.Amount).Coins(terms).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["cash"] = LocalAmount.OfSmallestUnits(currency, figure).Coins(terms).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["currency"] = currency.Code,
             ["withdrawType"] = "",
             ["withdrawTypeIcon"] = "",
@@ -62,8 +65,25 @@ internal static class NewUserEnvelopeFeature
     {
         var (kind, minor) = Shown(s, user, terms);
         var currency = Currency.For(s, user.Country);
-        return kind == Cash ? currency.Wire(minor) : LocalAmount.OfSmallestUnits(currency, minor).Coins(terms);
+        return kind == Cash ? currency.Wire(CashOutFigure(s, user, terms)) : LocalAmount.OfSmallestUnits(currency, minor).Coins(terms);
     }
+
+    /// <summary>
+    /// What the newcomer's cash-out pays, in the account currency's smallest units, the one figure every page that
+    /// offers it shows: the offer's (the newcomer tier's, made when the envelope is first shown and restated by a move
+    /// like every open offer), but never more than the cash-out balance holds, in whole units cut toward zero, as
+    /// every held balance pays. So a welcome a move restated to 7.9 pence pays 7, and one the points mall spent ¥8 of
+    /// pays the ¥7 left. Once paid, the figure it paid; 0 for a coin envelope and while the balance holds no unit.
+    /// </summary>
+    public static long CashOutFigure(Session s, User user, Terms terms)
+    {
+        var (kind, minor) = Shown(s, user, terms);
+        if (kind != Cash) return 0;
+        return Taken(s, user.Id) ? minor : Payable(s, user, minor);
+    }
+
+    private static long Payable(Session s, User user, long offered) =>
+        Math.Min(offered, Math.Max(0, Currency.For(s, user.Country).HeldMinorOfLocal(CashAccount.Balance(s, user.Id).Micros)));
 
     /// <summary>
     /// Credits the coin envelope's coins once, in the request's one transaction, to the wallet whose coins the client
@@ -84,13 +104,18 @@ internal static class NewUserEnvelopeFeature
         return new JsonObject { ["addCoin"] = addCoin, ["coin"] = coin };
     }
 
-    /// <summary>The cash envelope's cash-out, by whichever page: pays the newcomer tier for the envelope's entitlement.</summary>
+    /// <summary>
+    /// The cash envelope's cash-out, by whichever page: pays the newcomer tier for the envelope's entitlement, at
+    /// <see cref="CashOutFigure"/>, which the offer keeps as the figure paid.
+    /// </summary>
     public static string CashOut(Session s, CoreRequest r, Payout payout)
     {
         var offer = Offer(s, r.User, r.Terms, r.NowMs);
         Entitlements.RequireOpen(offer.Entitlement, Feature);
         if (offer.Kind != Cash) throw BackendRefusal.Refused(RefusalReasons.NotDone, "the new-user envelope pays coins, not cash");
-        return TierFeature.PayNewcomerTier(s, r, offer.Entitlement, payout);
+        var figure = Payable(s, r.User, offer.Entitlement.Amount);
+        if (figure <= 0) throw BackendRefusal.Refused(RefusalReasons.BelowMinimum, "the cash-out balance holds less than one smallest unit");
+        return TierFeature.PayNewcomerTier(s, r, Entitlements.LowerTo(s, offer.Entitlement, figure), payout);
     }
 
     public static bool Taken(Session s, long userId) =>

@@ -28,14 +28,20 @@ internal static class PointsMallFeature
         // The currency mall's first conversion is that mall's own; the newcomer's tier stays this mall's first item.
         foreach (var (id, code, usd, totalLimit) in s.Query("SELECT id, code, usd_micros, total_user_limit FROM withdraw_tiers WHERE code <> $first ORDER BY id",
                      r => (r.GetInt32(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3)), ("$first", TierFeature.FirstConversionCode)))
+        {
+            var newcomer = code == NewUserEnvelopeFeature.TierCode;
+            // The newcomer's item shows what its cash-out pays, and is no item while that is nothing.
+            var minor = newcomer ? NewUserEnvelopeFeature.CashOutFigure(s, user, terms) : currency.MinorOf(usd);
+            if (newcomer && minor <= 0) continue;
             items.Add(new JsonObject
             {
-                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.Wire(currency.MinorOf(usd)), ["amount_usd"] = Money.FromMicros(usd),
+                ["id"] = id, ["goodsId"] = code, ["amount"] = currency.Wire(minor), ["amount_usd"] = Money.FromMicros(usd),
                 ["maxWithdrawTimes"] = totalLimit,
                 ["withdrawTimes"] = Withdrawals.CountOfConfig(s, user.Id, Withdrawals.Tier, id, null),
-                ["type"] = 1, ["resetType"] = code == "new_user" ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today, terms),
+                ["type"] = 1, ["resetType"] = newcomer ? 3 : 2, ["unCheck"] = 0, ["tasks"] = TierConditions(s, user.Id, id, today, terms),
                 ["title"] = code,
             });
+        }
         var pictures = body.Origin + PictureFiles.Route;
         foreach (var goods in AllGoods(s))
             items.Add(new JsonObject

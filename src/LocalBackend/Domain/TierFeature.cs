@@ -26,6 +26,9 @@ internal static class TierFeature
                 total_user_limit = t.TotalLimit,
                 total_user_count = Withdrawals.CountOfConfig(s, r.User.Id, Withdrawals.Tier, t.Id, null),
                 withdraw_task_list = Tasks(s, r, t.Id),
+                // The pages name the welcome credit's tier by this, and offer it at this figure, which is what it pays.
+                new_user_amount = t.Code == NewUserEnvelopeFeature.TierCode
+                    ? currency.Wire(NewUserEnvelopeFeature.CashOutFigure(s, r.User, r.Terms)) : null,
             }).ToList(),
         };
     }

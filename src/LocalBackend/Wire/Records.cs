@@ -84,6 +84,12 @@ public sealed class WithdrawItemData
     public int total_user_limit;
     public int total_user_count;
     public List<WithdrawTaskData> withdraw_task_list = [];
+    /// <summary>
+    /// Only on the tier the welcome credit pays (the newcomer's): what its cash-out pays now in the account currency,
+    /// 0 while it pays nothing. The other tiers leave it out, so an older client reads the list as before.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public double? new_user_amount;
 }
 
 public sealed class WithdrawTaskData

@@ -18,6 +18,8 @@ public sealed class WithdrawItemData
     public int total_user_limit;
     public int total_user_count;
     public WithdrawTaskData[]? withdraw_task_list;
+    /// <summary>Only on the newcomer's tier, the one the welcome credit pays: what its cash-out pays now, in the account currency (0: nothing).</summary>
+    public double? new_user_amount;
 }
 
 public sealed class WithdrawTaskData

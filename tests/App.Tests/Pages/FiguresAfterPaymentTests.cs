@@ -257,24 +257,31 @@ public partial class FeatureCashOutEndToEndTests
 
     /// <summary>
     /// A fresh player with coins and the welcome credit untouched converts every cell the mall offers: the newcomer's
-    /// tier (the welcome credit's cash-out) is no cell of it; each conversion that pays takes only the coins of what it
-    /// pays and never the cash account; one refused takes nothing; and after each the head reads as on a reopened page.
+    /// tier (the welcome credit's cash-out, as the backend names it) is no cell of it, while a second task-free tier
+    /// listed before it is an ordinary cell; each conversion that pays takes only the coins of what it pays and never
+    /// the cash account; one refused takes nothing; and after each the head reads as on a reopened page. Then the
+    /// e-wallet's new-user button offers the newcomer's tier and pays it from the welcome credit alone, no coins.
     /// </summary>
     [Theory]
-    [InlineData("JPY")]
-    [InlineData("USD")]
-    public void Every_cell_of_the_currency_mall_takes_the_coins_or_nothing_and_never_the_welcome_credit(string currency)
+    [InlineData("JPY", false)]
+    [InlineData("USD", false)]
+    [InlineData("JPY", true)]
+    public void Every_cell_of_the_currency_mall_takes_the_coins_or_nothing_and_the_new_user_button_the_welcome_credit_alone(string currency,
+        bool secondTaskFreeTier)
     {
         using var world = _world = new CashOutWorld(currency, backendUrl: _server.BaseUrl);
         SdkBackend.Attach(null);
-        WithdrawWorld.Switches(m => m.custom_withdraw = 1);
+        WithdrawWorld.Switches(m => m.custom_withdraw = m.e_withdraw = 1);
         Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
+        // Five cents with no task, cheaper than the newcomer's tier, so listed before it.
+        if (secondTaskFreeTier) WriteToBackend("INSERT INTO withdraw_tiers VALUES(5, 'cash_tiny', 50000, 1, 1)");
         Ads(1); // the first conversion's one video
         PlayerInfo.UserAdNum = 1;
         QFCurrencyMallModel.GameCoin = 0.2;
         Data.CurrencyMallGuideStep = SdkGuide.Finished;
         QFGuideBaseView.SetShown(QFGuideView_CurrencyMall.Name);
         QFGuideBaseView.SetShown("CurrencyMall_Record");
+        QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
         QFCurrencyMallView Open()
         {
             QFCurrencyMallModel.Instance.Show(null);
@@ -287,6 +294,7 @@ public partial class FeatureCashOutEndToEndTests
         var page = Open();
         var cells = page.moneyDatas.Where(i => i.resetType != -1 && MallGrid.HasWithdrawalsLeft(i)).Select(i => (i.goodsId!, i.amount)).ToList();
         Assert.DoesNotContain(page.withdrawItemDates, i => i.goodsId == "new_user");
+        Assert.Equal(secondTaskFreeTier, cells.Any(c => c.Item1 == "cash_tiny"));
         var paid = 0;
         foreach (var (goodsId, amount) in cells)
         {
@@ -313,7 +321,84 @@ public partial class FeatureCashOutEndToEndTests
             page = reopened;
         }
         Assert.True(paid > 0, "no cell of the mall paid");
+        Assert.Equal(secondTaskFreeTier ? 2 : 1, paid);
         Assert.Equal(paid, PaidEntitlements("tier").Count);
         Assert.Empty(PaidEntitlements("new_user_envelope"));
+        page.Destroy();
+
+        QFEWithdrawModel.Instance.Show(null);
+        // The strip comes with the tier list's reply, after the page has started.
+        world.World.RunUntil(() => world.Shown<QFEWithdrawView>() is { newUserCashText.text: not "", newUserBtn.gameObject.activeInHierarchy: true });
+        var wallet = world.Shown<QFEWithdrawView>()!;
+        var coinsLeft = QFCurrencyMallModel.GameCoinExact;
+        var offered = wallet.newUserCashText!.text;
+        world.Tap(wallet.newUserBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage(currency);
+        world.World.RunUntil(() => world.Closed<QFCashOutView>() && !world.World.OverlayShown);
+
+        var owed = Owed("new_user_envelope", currency);
+        Assert.Equal(FrameConst.loginInfo!.accountDto.symbol + " " + (owed / (double)PerUnit(currency)).ToCurrencyString(true), offered);
+        Assert.Equal([(owed, currency)], PaidEntitlements("new_user_envelope"));
+        Assert.Equal(paid, PaidEntitlements("tier").Count);
+        Assert.Equal(welcome - owed * 1_000_000 / PerUnit(currency), CashAccountMicros());
+        Assert.Equal(coinsLeft, QFCurrencyMallModel.GameCoinExact);
+        Assert.False(wallet.newUserBtn!.gameObject.activeSelf);
+    }
+
+    /// <summary>
+    /// A Japanese player's points mall pays a task-free ¥8 tier from the ¥15 welcome credit first: its novice panel then
+    /// offers the ¥7 left, so does the e-wallet's new-user strip, and that strip pays those ¥7 from the welcome credit
+    /// alone; after it no page offers the newcomer's cash-out again.
+    /// </summary>
+    [Fact]
+    public void After_the_points_mall_spent_part_of_the_welcome_every_page_offers_what_is_left_and_it_is_paid()
+    {
+        using var world = _world = new CashOutWorld("JPY", backendUrl: _server.BaseUrl);
+        SdkBackend.Attach(null);
+        WithdrawWorld.Switches(m => m.ad_rebate = m.e_withdraw = 1);
+        foreach (var guide in new[] { "had_show_GuideView_EWithdraw", "had_show_GuideView_PointsMall", "had_show_GuideView_PointsMall_NewUser",
+                     "had_new_hand_guide_view", "PointsMall_ShowRecordGuide", "had_show_GuideView_CurrencyMall_Record" })
+            Bubbles.Engine.Settings.SetInt(guide, 1);
+        Bubbles.Engine.Settings.SetInt("points_mall_view_show_time", 5);
+        Ask<QFInvitationAdWithdrawRecord>((ok, f) => QFWithdrawUtils.GetWithdrawRecord(QFWithdrawType.old_invited, ok, _ => f()));
+        PlayerInfo.TakeWalletRecord(Ask<QFAdRebateCoinInfo>((ok, f) => ExtendsRequest.Get("/api/ad_rebate/coin_info", "", ok, _ => f())));
+        WriteToBackend("INSERT INTO withdraw_tiers VALUES(5, 'cash_tiny', 50000, 1, 1)");
+        QFCurrencyMallModel.GameCoin = 0.5; // coins, which the newcomer's cash-out leaves alone
+        new PointsMallFeature().RegisterPages();
+        QFPointsMallView OpenMall()
+        {
+            QFPointsMallModel.Instance.Show(null);
+            world.World.RunUntil(() => world.Shown<QFPointsMallView>() is { IsDestroyed: false } && !world.World.OverlayShown);
+            return world.Shown<QFPointsMallView>()!;
+        }
+
+        var mall = OpenMall();
+        var before = mall.amountText!.text;
+        Convert(mall, "cash_tiny");
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        PayOnTheAccountsPage("JPY");
+        world.World.RunUntil(() => world.Closed<QFCashOutView>() && !world.World.OverlayShown && mall.amountText.text != before);
+        var panel = (mall.amountText.text, mall.noviceWithdrawBtnText!.text);
+        mall.Destroy();
+        QFEWithdrawModel.Instance.Show(null);
+        world.World.RunUntil(() => world.Shown<QFEWithdrawView>() is { newUserCashText.text: not "", newUserBtn.gameObject.activeInHierarchy: true });
+        var wallet = world.Shown<QFEWithdrawView>()!;
+        var strip = wallet.newUserCashText!.text;
+        world.Tap(wallet.newUserBtn);
+        world.World.RunUntil(() => world.Shown<QFCashOutView>() is not null);
+        var asked = world.Shown<QFCashOutView>()!._withdrawInfo!.amount;
+        PayOnTheAccountsPage("JPY");
+        world.World.RunUntil(() => world.Closed<QFCashOutView>() && !world.World.OverlayShown);
+        wallet.Destroy();
+        var reopened = OpenMall();
+
+        Assert.Equal(AccountMoney.Text(15), before);
+        Assert.Equal((AccountMoney.Text(7), WithdrawWorld.Text("Claim")), panel);
+        Assert.Equal(("¥ 7", 7.0), (strip, asked));
+        Assert.Equal([(7L, "JPY")], PaidEntitlements("new_user_envelope"));
+        Assert.Equal(0, CashAccountMicros());
+        Assert.Equal(0.5m, QFCurrencyMallModel.GameCoinExact);
+        Assert.False(reopened.noviceObj!.activeSelf && reopened.noviceWithdrawBtnText!.text == WithdrawWorld.Text("Claim"));
     }
 }

@@ -108,7 +108,7 @@ public class CurrencyMallTests
         var tasks = new JsonArray(
             new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch 20 videos", ["dist_amount"] = 20, ["now_amount"] = 3 },
             new JsonObject { ["event"] = "sign_in", ["name"] = "Sign in", ["dist_amount"] = 2, ["now_amount"] = 1 });
-        // The item without tasks has used its quota: it is no newcomer's tier, which the mall leaves out.
+        // The item without tasks is no newcomer's tier (the backend names none here), so the mall lists it.
         var config = JsonSerializer(Config(1, "USD", ServerItem(1, 0, 1, 0, tasks), ServerItem(1, 1, 1, 1)));
 
         var page = CurrencyMallPage.Build(config, inviteNum: 2, exchange: 10, sign: true, debug: true, levelTips: "level");
@@ -124,33 +124,39 @@ public class CurrencyMallTests
         Assert.Equal(4, CurrencyMallPage.Build(config, 0, 1, false, debug: false, "level").withdrawItems!.Count(i => i.resetType == -1));
     }
 
-    static JsonObject Tier(int id, int dayCount, int totalCount, bool tasks) => new()
+    /// <summary>A tier of the server's list; the backend names the newcomer's by the figure it pays (<paramref name="newUser"/>).</summary>
+    static JsonObject Tier(int id, int dayCount, int totalCount, bool tasks, double? newUser = null, string? code = null)
     {
-        ["id"] = id, ["code"] = "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = dayCount,
-        ["total_user_limit"] = 1, ["total_user_count"] = totalCount,
-        ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch a video", ["dist_amount"] = 1 }) : null,
-    };
+        var tier = new JsonObject
+        {
+            ["id"] = id, ["code"] = code ?? "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = 1, ["day_user_count"] = dayCount,
+            ["total_user_limit"] = 1, ["total_user_count"] = totalCount,
+            ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["event"] = "reward_ad", ["name"] = "Watch a video", ["dist_amount"] = 1 }) : null,
+        };
+        if (newUser is { } amount) tier["new_user_amount"] = amount;
+        return tier;
+    }
 
     public static TheoryData<string, JsonObject[], int[]> NewcomerTiers() => new()
     {
         // why, the server's tiers, the ids the mall lists
-        { "the first tier without tasks and with room is the newcomer's", [Tier(1, 0, 0, tasks: true), Tier(2, 0, 0, false), Tier(3, 0, 0, true)], [1, 3] },
-        { "only the first such tier is", [Tier(2, 0, 0, false), Tier(4, 0, 0, false)], [4] },
-        { "one without room is not: it stays, and the grid skips it", [Tier(2, 1, 1, false), Tier(4, 0, 0, false)], [2] },
+        { "the tier the backend names is the newcomer's, wherever it stands", [Tier(5, 0, 0, false), Tier(1, 0, 0, false, newUser: 15), Tier(3, 0, 0, true)], [5, 3] },
+        { "it stays the newcomer's once paid or paying nothing, and the next task-free tier stays a cell", [Tier(2, 1, 1, false, newUser: 0), Tier(4, 0, 0, false)], [4] },
+        { "a reply without the figure names it by the code that backend pays from the welcome credit", [Tier(2, 0, 0, false), Tier(1, 0, 0, false, code: "new_user")], [2] },
         { "a list without one keeps every tier", [Tier(1, 0, 0, true), Tier(3, 1, 1, true)], [1, 3] },
     };
 
     /// <summary>The newcomer's tier is the welcome credit's cash-out, which the e-wallet's new-user button offers, so the mall lists no cell of it.</summary>
     [Theory]
     [MemberData(nameof(NewcomerTiers))]
-    public void The_mall_leaves_out_the_tier_the_e_wallet_offers_as_the_newcomer_s(string _, JsonObject[] tiers, int[] listed)
+    public void The_mall_leaves_out_the_tier_the_backend_names_as_the_newcomer_s(string _, JsonObject[] tiers, int[] listed)
     {
         var config = JsonSerializer(Config(150, "JPY", tiers));
 
         var page = CurrencyMallPage.Build(config, inviteNum: 0, exchange: 150, sign: false, debug: false, levelTips: "level");
 
         Assert.Equal(listed, page.withdrawItems!.Where(i => i.resetType != -1).Select(i => i.id));
-        Assert.Equal(QFEWithdrawView.NewUserItem(config)?.id is { } newcomer ? [newcomer] : [],
+        Assert.Equal(NewcomerTier.Of(config.item_list)?.id is { } newcomer ? [newcomer] : [],
             config.item_list!.Select(t => t.id).Except(page.withdrawItems!.Select(i => i.id)));
     }
 

@@ -43,12 +43,19 @@ public class EWithdrawPageTests
         public void Dispose() => World.Dispose();
     }
 
-    static JsonObject Tier(int id, int dayCount = 0, int dayLimit = 10, int totalCount = 0, int totalLimit = 10, bool tasks = false) => new()
+    /// <summary>A tier of the server's list; the backend names the newcomer's by the figure it pays (<paramref name="newUser"/>).</summary>
+    static JsonObject Tier(int id, int dayCount = 0, int dayLimit = 10, int totalCount = 0, int totalLimit = 10, bool tasks = false,
+        double? newUser = null, string? code = null)
     {
-        ["id"] = id, ["code"] = "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = dayLimit, ["day_user_count"] = dayCount,
-        ["total_user_limit"] = totalLimit, ["total_user_count"] = totalCount,
-        ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["code"] = "ad" }) : null,
-    };
+        var tier = new JsonObject
+        {
+            ["id"] = id, ["code"] = code ?? "tier" + id, ["usd_amount"] = 0.1, ["day_user_limit"] = dayLimit, ["day_user_count"] = dayCount,
+            ["total_user_limit"] = totalLimit, ["total_user_count"] = totalCount,
+            ["withdraw_task_list"] = tasks ? new JsonArray(new JsonObject { ["code"] = "ad" }) : null,
+        };
+        if (newUser is { } amount) tier["new_user_amount"] = amount;
+        return tier;
+    }
 
     [Theory]
     [InlineData("en-US", "THB", 36, 1.0)]
@@ -212,7 +219,7 @@ public class EWithdrawPageTests
     [Fact]
     public void The_first_visit_guide_lifts_the_new_user_cash_out_passes_the_press_on_and_never_shows_again()
     {
-        using var wallet = new WalletWorld(tiers: [Tier(1, tasks: true), Tier(2, dayCount: 10), Tier(3)]);
+        using var wallet = new WalletWorld(tiers: [Tier(1, tasks: true), Tier(2, dayCount: 10), Tier(3, newUser: 3.6)]);
         var page = wallet.Open();
 
         // The guide comes with the new-user tiers' reply, which may still be on its way over the loopback; its hand
@@ -246,7 +253,7 @@ public class EWithdrawPageTests
     [InlineData(true)]
     public void The_new_user_strip_shows_only_with_an_item_to_claim_and_the_amount_event_goes_out_only_on_a_change(bool offered)
     {
-        using var wallet = new WalletWorld(tiers: offered ? [Tier(3)] : []);
+        using var wallet = new WalletWorld(tiers: offered ? [Tier(3, newUser: 3.6)] : []);
         QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
         var page = wallet.Open();
         // The strip comes with the tiers' reply, which may still be on its way over the loopback.
@@ -272,7 +279,7 @@ public class EWithdrawPageTests
     {
         var host = Bubbles.App.Tests.Sdk.SdkWorld.Settings();
         host.ad = new Bubbles.HostApp.HostAdSettings { mode = Bubbles.HostApp.HostAdMode.play, loadSeconds = 0.1f, countdownSeconds = 0.2f };
-        using var wallet = new WalletWorld(tiers: [Tier(3)], host: host);
+        using var wallet = new WalletWorld(tiers: [Tier(3, newUser: 3.6)], host: host);
         QFGuideBaseView.SetShown(QFGuideView_EWithdraw.Name);
         wallet.World.Replies["/api/user_wallet/add"] = _ => WithdrawWorld.Envelope(new JsonObject());
         wallet.World.Replies["/api/withdraw_record/add"] = _ => WithdrawWorld.Envelope("W1");
@@ -310,23 +317,28 @@ public class EWithdrawPageTests
         Assert.Equal(1, Store.GetInt("had_show_GuideView_CurrencyMall_Record"));
     }
 
-    public static TheoryData<JsonArray?, double, bool> NewUserItems() => new()
+    public static TheoryData<string, JsonArray?, double, int?, double> NewUserItems() => new()
     {
-        { new JsonArray(Tier(1, tasks: true)), 36, false },
-        { new JsonArray(Tier(1, dayCount: 10)), 36, false },
-        { new JsonArray(Tier(1, totalCount: 10)), 36, false },
-        { new JsonArray(Tier(1)), 0, false },
-        { new JsonArray(Tier(1, tasks: true), Tier(2)), 36, true },
+        // why, the server's tiers, its rate, the tier offered and the cash it pays (at 36 to the dollar)
+        { "its tier asks for a task", new JsonArray(Tier(1, tasks: true, newUser: 3.6)), 36, null, 0 },
+        { "no room today", new JsonArray(Tier(1, dayCount: 10, newUser: 3.6)), 36, null, 0 },
+        { "no room in total", new JsonArray(Tier(1, totalCount: 10, newUser: 3.6)), 36, null, 0 },
+        { "no rate", new JsonArray(Tier(1, newUser: 3.6)), 0, null, 0 },
+        { "it pays nothing now", new JsonArray(Tier(1, newUser: 0)), 36, null, 0 },
+        { "a task-free tier the backend does not name is none", new JsonArray(Tier(2), Tier(5, newUser: 3)), 36, 5, 3 },
+        { "a reply without the figure: the older code at its dollars", new JsonArray(Tier(2), Tier(1, code: "new_user")), 36, 1, 3.6 },
     };
 
     [Theory]
     [MemberData(nameof(NewUserItems))]
-    public void The_new_user_item_is_the_first_task_free_tier_with_room_in_both_quotas(JsonArray? tiers, double rate, bool found)
+    public void The_new_user_item_is_the_tier_the_backend_names_with_room_in_both_quotas_at_the_figure_it_pays(
+        string _, JsonArray? tiers, double rate, int? offered, double cash)
     {
         var config = Bubbles.Engine.JsonDefaults.Deserialize<WithdrawConfigData>(new JsonObject { ["rate"] = rate, ["item_list"] = tiers }.ToJsonString());
+
         var item = QFEWithdrawView.NewUserItem(config);
-        Assert.Equal(found, item is not null);
-        if (found) Assert.Equal(2, item!.id);
+
+        Assert.Equal((offered, cash), (item?.Tier.id, item?.Cash ?? 0));
     }
 
     [Fact]

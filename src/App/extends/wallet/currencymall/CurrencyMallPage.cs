@@ -5,8 +5,9 @@ namespace KZ.ZUZEDExtends;
 
 /// <summary>
 /// The currency mall's page data: the server's items, the debug item in debug builds and four fixed display tiers,
-/// every amount in dollars times the exchange rate. The newcomer's tier is left out: it is paid from the welcome
-/// credit, so as a cell it would cost the player that credit and the coins as well.
+/// every amount in dollars times the exchange rate. The newcomer's tier, as the backend names it, is left out: it is
+/// paid from the welcome credit, so as a cell it would cost the player that credit and the coins as well. Every other
+/// tier is a cell, one without tasks too.
 /// </summary>
 public static class CurrencyMallPage
 {

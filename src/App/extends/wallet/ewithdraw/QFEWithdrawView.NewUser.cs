@@ -12,19 +12,28 @@ public sealed partial class QFEWithdrawView
     const string RecordPlacement = "提现页_提现记录";
     const string NewUserRewardPlacement = "新人礼包";
 
-    /// <summary>The newcomer's tier (the first without tasks whose daily and total quotas both have room); none without a rate.</summary>
-    public static WithdrawItemData? NewUserItem(WithdrawConfigData? config) =>
-        config is { rate: > 0 } ? NewcomerTier.Of(config.item_list) : null;
+    /// <summary>The newcomer's tier the backend names, while it has no tasks, room in both quotas and something to pay, with what it pays; none without a rate.</summary>
+    public static (WithdrawItemData Tier, double Cash)? NewUserItem(WithdrawConfigData? config) => NewcomerTier.Offered(config);
 
     void AskNewUserItem() => KZUserService.GetWithdrawConfig(config =>
     {
-        if (!this || NewUserItem(config) is not { } item) return;
-        var rate = config!.rate;
-        ShowNewUserStrip(true);
-        QFGuideView_EWithdraw.ShowView(this);
-        if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + AccountMoney.Offered(item.usd_amount, rate).ToCurrencyString(true);
-        newUserBtn?.onClick.AddListener(() => NewUserCashOut(item, rate));
+        if (this && OfferNewUserItem(config)) QFGuideView_EWithdraw.ShowView(this);
     }, null);
+
+    /// <summary>The strip as the backend offers it now: gone without an item, else its figure and a button that pays that figure.</summary>
+    bool OfferNewUserItem(WithdrawConfigData? config)
+    {
+        newUserBtn?.onClick.RemoveAllListeners();
+        if (NewUserItem(config) is not (var item, var cash))
+        {
+            ShowNewUserStrip(false);
+            return false;
+        }
+        ShowNewUserStrip(true);
+        if (newUserCashText is not null) newUserCashText.text = EWithdrawTexts.Symbol + " " + cash.ToCurrencyString(true);
+        newUserBtn?.onClick.AddListener(() => NewUserCashOut(item, cash));
+        return true;
+    }
 
     /// <summary>The new-user button and the strip it stands on show together: no empty card without an item to claim.</summary>
     void ShowNewUserStrip(bool show)
@@ -39,15 +48,16 @@ public sealed partial class QFEWithdrawView
 
     float? _formTop;
 
-    void NewUserCashOut(WithdrawItemData item, double rate) =>
+    void NewUserCashOut(WithdrawItemData item, double cash) =>
         QFWithdrawView.ShowViewByWithdrawType(new QFWithdrawInfo
         {
-            amount = AccountMoney.Offered(item.usd_amount, rate), goodsId = item.code ?? "", type = QFWithdrawType.custom_withdraw, id = item.id,
+            amount = cash, goodsId = item.code ?? "", type = QFWithdrawType.custom_withdraw, id = item.id,
             withdrawType = "", payIcon = "",
         }, NewUserPaid);
 
     void NewUserPaid()
     {
+        NewcomerTier.TellPaid();
         if (!this) return;
         ShowNewUserStrip(false);
         if (QFGuideBaseView.HasShown(RecordGuideName)) return;

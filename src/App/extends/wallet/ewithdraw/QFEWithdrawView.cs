@@ -59,14 +59,14 @@ public sealed partial class QFEWithdrawView : QFExtendsView
         Report("曝光", "提现页");
     }
 
-    /// <summary>The wallet as the backend has it after a refused cash-out; a new-user item no longer offered leaves with its strip.</summary>
+    /// <summary>The wallet as the backend has it after a refused cash-out; the new-user item too, gone with its strip when no longer offered.</summary>
     void Reloaded()
     {
         configV2Data = Wallet.ConfigV2Data;
         RefreshTexts();
         KZUserService.GetWithdrawConfig(config =>
         {
-            if (this && NewUserItem(config) is null) ShowNewUserStrip(false);
+            if (this) OfferNewUserItem(config);
         }, null);
     }
 

@@ -18,6 +18,10 @@ public sealed class QFPointsMallModel : ViewModel<QFPointsMallModel>
 
     /// <summary>Mall items of the new-user kind that can still be withdrawn; rebuilt by the mall page.</summary>
     public List<WithdrawItems> newUserWithdrawItems = new();
+
+    // The newcomer's cash-out paid on another page (the e-wallet's strip) is the envelope held for this run.
+    static QFPointsMallModel() => NewcomerTier.Paid += () => Instance.newUserAmount = null;
+
     /// <summary>The envelope on offer in this run, its cash in mall units; null when none or once claimed.</summary>
     public QFNewUserAmount? newUserAmount;
     /// <summary>The first new-user withdrawal record, or the one made when the envelope is claimed.</summary>

@@ -266,8 +266,9 @@ public sealed partial class QFPointsMallView : MallPageView, IPointsMallGuidePag
         _withdrawRecord = null;
         if (IsDestroyed) return;
         RefreshConvert(item, TabOf(tab).Items);
-        // A newcomer item settles the envelope the novice panel offers.
-        if (item.resetType == NoviceResetType) ReadBackendAgain();
+        // A newcomer item settles the envelope the novice panel offers; any other spends the points that envelope is
+        // paid from, so the panel offers what is left of them.
+        if (item.resetType == NoviceResetType || Model.newUserAmount is not null) ReadBackendAgain();
     }
 
     static void PlayNoviceAd() => AdModel.Play(NovicePlacement, AdType.reward, BannerType.size_smart, new Dictionary<adCallbackType, Action>());
