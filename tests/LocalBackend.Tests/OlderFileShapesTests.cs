@@ -11,18 +11,8 @@ public class OlderFileShapesTests
     private const string Thai = "device-older-th";
     private const string Checkins = "14-check-ins", KeptDollars = "17-kept-dollars";
 
-    private static async Task<TestBackend> Open(string shape)
-    {
-        var folder = Directory.CreateTempSubdirectory("localbackend-shape-").FullName;
-        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Shapes", shape + ".sql"));
-            command.ExecuteNonQuery();
-        }
-        return await TestBackend.StartAsync(folder);
-    }
+    private static Task<TestBackend> Open(string shape) =>
+        TestBackend.StartAsync(Path.GetDirectoryName(ShapeFixtures.Write(Path.Combine("Shapes", shape + ".sql"))));
 
     private static string Rows(TestBackend backend, string sql)
     {
@@ -145,5 +135,26 @@ public class OlderFileShapesTests
             SELECT amount, status, unit, usd FROM entitlements
             WHERE feature = 'new_user_envelope' AND user_id = (SELECT id FROM users WHERE device_id = '{device}')
             """));
+    }
+
+    /// <summary>
+    /// Older conversions of the one-dollar tier, kept with no withdrawal type, on the record page of the mall that made
+    /// each, where the file proves which: the coin mall's drew nothing on the cash-out balance; the points mall's drew
+    /// on it after the file shows the coin mall converting game coins: a week's check-in, which came only since, or a
+    /// conversion of the coin mall that drew nothing. One drawn before anything shows that stays in the whole list
+    /// only, as either mall's could have drawn then.
+    /// </summary>
+    [Theory]
+    [InlineData("20-currency-moves", "12", "11", "12 11 10")]
+    [InlineData("21-withdrawal-paid-as", "11", "12", "12 11")]
+    public async Task An_older_conversion_is_listed_on_the_record_page_of_the_mall_its_file_proves(string shape, string coinMall, string pointsMall,
+        string whole)
+    {
+        await using var backend = await Open(shape);
+        async Task<string> Listed(params (string Key, System.Text.Json.Nodes.JsonNode? Value)[] type) =>
+            string.Join(" ", (await backend.PostAsync("/api/withdraw_record/get", "device-older-jp-conversions", "JP", [("page", 1), ("limit", 20), .. type]))
+                .Data()["content"]!.AsArray().Select(r => r!["id"]!.GetValue<int>()));
+
+        Assert.Equal((coinMall, pointsMall, whole), (await Listed(("type", "custom_withdraw")), await Listed(("type", "ad_rebate")), await Listed()));
     }
 }
