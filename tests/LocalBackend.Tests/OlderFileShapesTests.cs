@@ -9,19 +9,10 @@ namespace Bubbles.LocalBackend.Tests;
 public class OlderFileShapesTests
 {
     private const string Thai = "device-older-th";
+    private const string Checkins = "14-check-ins", KeptDollars = "17-kept-dollars";
 
-    private static async Task<TestBackend> Open(string shape)
-    {
-        var folder = Directory.CreateTempSubdirectory("localbackend-shape-").FullName;
-        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "backend.db")};Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Shapes", shape + ".sql"));
-            command.ExecuteNonQuery();
-        }
-        return await TestBackend.StartAsync(folder);
-    }
+    private static Task<TestBackend> Open(string shape) =>
+        TestBackend.StartAsync(Path.GetDirectoryName(ShapeFixtures.Write(Path.Combine("Shapes", shape + ".sql"))));
 
     private static string Rows(TestBackend backend, string sql)
     {
@@ -95,29 +86,44 @@ public class OlderFileShapesTests
 
     /// <summary>
     /// The coin envelope's 500 coins of a file from before its dollar term: 5 dong for a Vietnamese player, $5 for an
-    /// American one. Only money held from before the offer tells where they were offered: an American player moved
-    /// to Vietnam with the welcome keeps the $5, 125,000 dong, as the move's row names the dollar it left. A move
-    /// with an empty balance left no row, so where the balance was empty at the offer (a Vietnamese player seen in
-    /// the US, then in Japan, or paid in dollars there later; even an American one who never moved) the coins are
-    /// read where they are worth least among every currency of the file: nothing in dollars or yen, never $5 or 750
-    /// yen. So are they where a clock was moved and the stamps disagree with the order of the rows (a row stamped
-    /// before one written ahead of it; a row or the offer stamped after the last request): made or offered in Vietnam
-    /// with the clock ahead, or offered in Vietnam after a move under a clock behind, they pay 5 dong at most.
+    /// American one. An American player who never moved keeps the $5 wherever the plain path stamped the offer or a
+    /// rebate (after the last request: the player saw the envelope and quit), and so does one whose welcome went to
+    /// the newcomer's cash-out on the last request, which nothing followed to move the account. Only money held from
+    /// before the offer tells where they were offered otherwise: an American player moved to Vietnam with the welcome
+    /// keeps the $5, 125,000 dong, as the move's row names the dollar it left. A move with an empty balance left no
+    /// row, so where the balance was empty at the offer (a Vietnamese player seen in the US, then in Japan, or paid in
+    /// dollars there later; even an American one who never moved) the coins are read where they are worth least among
+    /// every currency of the file: nothing in dollars or yen, never $5 or 750 yen. So are they where a payment names
+    /// another currency than the rows hold (a move the backend made without a row), and where a clock was moved: a
+    /// row or payment stamped before one written ahead of it, or a stamped request's row, a payment or the offer
+    /// stamped after the last request. Made or offered in Vietnam with the clock ahead, offered in Vietnam after a
+    /// move under a clock behind, or paid in dollars under a clock ahead before a move to Vietnam, they pay 5 dong at most.
     /// </summary>
     [Theory]
-    [InlineData("device-older-vn-us", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-vn-us-jp", "JP", 0.0, 409, "0 offered JPY 0.0002")]
-    [InlineData("device-older-vn-us-bare", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
-    [InlineData("device-older-us-spent", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-vn-us-paid-later", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-vn-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-vn-clock-ahead-again", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-vn-offer-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
-    [InlineData("device-older-us-vn-clock-behind", "VN", 500.0, 0, "5 paid VND 0.0002")]
-    public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string device, string country, double shown, int take, string owed)
+    [InlineData(Checkins, "device-older-vn-us", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-vn-us-jp", "JP", 0.0, 409, "0 offered JPY 0.0002")]
+    [InlineData(Checkins, "device-older-vn-us-bare", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-us-vn", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
+    [InlineData(Checkins, "device-older-us-spent", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-vn-us-paid-later", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-vn-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-vn-clock-ahead-again", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-vn-offer-clock-ahead", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(Checkins, "device-older-us-vn-clock-behind", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    [InlineData(Checkins, "device-older-us-offer-after-seen", "US", 500.0, 0, "500 paid USD 5")]
+    [InlineData(Checkins, "device-older-us-rebate-after-seen", "US", 500.0, 0, "500 paid USD 5")]
+    [InlineData(Checkins, "device-older-us-spent-last", "US", 500.0, 0, "500 paid USD 5")]
+    [InlineData(Checkins, "device-older-vn-us-unrecorded-move", "US", 0.0, 409, "0 offered USD 0.0002")]
+    [InlineData(KeptDollars, "device-older-us-offer-after-seen", "US", 500.0, 0, "500 paid USD 5")]
+    [InlineData(KeptDollars, "device-older-us-paid-ahead-vn", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    [InlineData(KeptDollars, "device-older-us-mark-ahead-vn", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    [InlineData(KeptDollars, "device-older-us-paid-ahead-vn-played-on", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    [InlineData(KeptDollars, "device-older-us-vn-rebate-after-seen", "VN", 12_500_000.0, 0, "125000 paid VND 5")]
+    [InlineData(KeptDollars, "device-older-us-vn-paid-ahead-offer-behind", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    [InlineData(KeptDollars, "device-older-us-vn-payouts-out-of-order", "VN", 500.0, 0, "5 paid VND 0.0002")]
+    public async Task An_older_coin_envelope_pays_no_more_than_the_account_held(string shape, string device, string country, double shown, int take, string owed)
     {
-        await using var backend = await Open("14-check-ins");
+        await using var backend = await Open(shape);
         await backend.PostAsync("/api/config", device, country);
 
         var page = (await backend.LegacyAsync(HttpMethod.Post, "/api/daily_bonus"))["data"]!.Number("newUserEnvelopeAmount");
@@ -129,5 +135,26 @@ public class OlderFileShapesTests
             SELECT amount, status, unit, usd FROM entitlements
             WHERE feature = 'new_user_envelope' AND user_id = (SELECT id FROM users WHERE device_id = '{device}')
             """));
+    }
+
+    /// <summary>
+    /// Older conversions of the one-dollar tier, kept with no withdrawal type, on the record page of the mall that made
+    /// each, where the file proves which: the coin mall's drew nothing on the cash-out balance; the points mall's drew
+    /// on it after the file shows the coin mall converting game coins: a week's check-in, which came only since, or a
+    /// conversion of the coin mall that drew nothing. One drawn before anything shows that stays in the whole list
+    /// only, as either mall's could have drawn then.
+    /// </summary>
+    [Theory]
+    [InlineData("20-currency-moves", "12", "11", "12 11 10")]
+    [InlineData("21-withdrawal-paid-as", "11", "12", "12 11")]
+    public async Task An_older_conversion_is_listed_on_the_record_page_of_the_mall_its_file_proves(string shape, string coinMall, string pointsMall,
+        string whole)
+    {
+        await using var backend = await Open(shape);
+        async Task<string> Listed(params (string Key, System.Text.Json.Nodes.JsonNode? Value)[] type) =>
+            string.Join(" ", (await backend.PostAsync("/api/withdraw_record/get", "device-older-jp-conversions", "JP", [("page", 1), ("limit", 20), .. type]))
+                .Data()["content"]!.AsArray().Select(r => r!["id"]!.GetValue<int>()));
+
+        Assert.Equal((coinMall, pointsMall, whole), (await Listed(("type", "custom_withdraw")), await Listed(("type", "ad_rebate")), await Listed()));
     }
 }

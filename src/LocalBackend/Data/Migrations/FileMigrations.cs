@@ -21,6 +21,7 @@ internal static class FileMigrations
         new EnvelopeOfferKindMigration(),
         new AccountSignInsMigration(),
         new WithdrawalPaidAsMigration(),
+        new OlderConversionPagesMigration(),
     ];
 
     public static void Run(Session s, Logging.BackendLog? log)

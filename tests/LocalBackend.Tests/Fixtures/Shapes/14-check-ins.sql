@@ -323,3 +323,35 @@ VALUES(7, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920
       (9, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773219660000),
       (10, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773219600000),
       (11, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773136800000);
+-- Three American players who never moved and held the welcome 0.10 dollars from their first request; the offer and
+-- the rebates came on the plain path, which stamped no request, so they may follow the last one.
+-- Offered a minute after the last request: the player saw the envelope and quit.
+-- Offered before the last request, with an ad's rebate of 0.05 dollars a second after it.
+-- The welcome paid out as the newcomer's cash-out on the last request, then offered a minute after it.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day)
+VALUES(12, 'device-older-us-offer-after-seen', 'OLD012', NULL, 'US', 1773046800000, 1773046800000, 20521),
+      (13, 'device-older-us-rebate-after-seen', 'OLD013', NULL, 'US', 1773046800000, 1773046920000, 20521),
+      (14, 'device-older-us-spent-last', 'OLD014', NULL, 'US', 1773046800000, 1773046860000, 20521);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(12, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (13, 'cash', 100000, 'welcome', 20521, 1773046800000), (13, 'cash', 50000, 'ad_rebate', 20521, 1773046921000),
+      (14, 'cash', 100000, 'welcome', 20521, 1773046800000), (14, 'cash', -100000, 'withdraw', 20521, 1773046860000);
+INSERT INTO balances(user_id, account, micros) VALUES(12, 'cash', 100000), (13, 'cash', 150000), (14, 'cash', 0);
+INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(14, 'tier', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us14@example.com', '', 20521, 1773046860000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(12, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046860000),
+      (13, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046860000),
+      (14, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);
+-- Made in Vietnam, the welcome 2,500 dong held, an e-wallet payout of 2,500 dong, offered; then seen in the US, a
+-- move this backend made without a row, whatever the balance held.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day)
+VALUES(15, 'device-older-vn-us-unrecorded-move', 'OLD015', NULL, 'US', 1773046800000, 1773126000000, 20522);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES(15, 'cash', 2500000000, 'welcome', 20521, 1773046800000);
+INSERT INTO balances(user_id, account, micros) VALUES(15, 'cash', 2500000000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(100, 15, 'e_wallet', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vn15@example.com', '', 20521, 1773046860000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms)
+VALUES(15, 'e_wallet', '1', 0, 'VND', 2500, 'paid', 100, 1773046860000, 1773046860000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(15, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046920000);

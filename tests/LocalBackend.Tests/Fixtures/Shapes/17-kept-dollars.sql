@@ -256,3 +256,73 @@ INSERT INTO friend_rebate_records(user_id, friend_code, coins, operate, created_
 INSERT INTO daily_task_claims(user_id, game_code, day, amount) VALUES(1, 'Checkin', 20522, 1800);
 -- The daily task's mark of 50 baht offered.
 INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms) VALUES(1, 'daily_task', '1', 20522, 'THB', 5000, 'offered', 1773129600000);
+-- Four players offered the coin envelope's 500 coins, which counted in the currency each held then.
+-- Made in the US, the welcome 0.10 dollars held, never moved, offered on the plain path a minute after its last request.
+-- Made in the US with the welcome; an e-wallet payout of 0.10 dollars under a clock 48 h ahead; with the clock right,
+-- moved to Vietnam with the welcome two hours after it was made, and offered there an hour later.
+-- The same with the daily task's mark of 0.50 dollars paid under the clock ahead instead.
+-- Made in the US with the welcome, offered there, moved to Vietnam with it; an ad's rebate of 0.05 dollars (1,250
+-- dong) on the plain path after its last request.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
+VALUES(2, 'device-older-us-offer-after-seen', 'OLD002', NULL, 'US', 1773046800000, 1773046800000, 20521, 2),
+      (3, 'device-older-us-paid-ahead-vn', 'OLD003', NULL, 'VN', 1773046800000, 1773061200000, 20521, 3),
+      (4, 'device-older-us-mark-ahead-vn', 'OLD004', NULL, 'VN', 1773046800000, 1773061200000, 20521, 4),
+      (5, 'device-older-us-vn-rebate-after-seen', 'OLD005', NULL, 'VN', 1773046800000, 1773057600000, 20521, 5);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(2, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (3, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (3, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (3, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000),
+      (4, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (4, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (4, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000),
+      (5, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (5, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (5, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000),
+      (5, 'cash', 1250000000, 'ad_rebate_christmas', 20521, 1773061200000);
+INSERT INTO balances(user_id, account, micros) VALUES(2, 'cash', 100000), (3, 'cash', 2500000000), (4, 'cash', 2500000000), (5, 'cash', 3750000000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(2, 3, 'e_wallet', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us3@example.com', '', 20523, 1773223200000),
+      (3, 4, 'daily_task', 1, 'USD', 50, 500000, 2, 'OTHER', 'OTHER', 'us4@example.com', '', 20523, 1773223200000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms, usd)
+VALUES(3, 'e_wallet', '1', 0, 'USD', 10, 'paid', 2, 1773223200000, 1773223200000, '0.1'),
+      (4, 'daily_task', '1', 20523, 'USD', 50, 'paid', 3, 1773223200000, 1773223200000, '0.5');
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(2, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046860000),
+      (3, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773057600000),
+      (4, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773057600000),
+      (5, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773046860000);
+-- The e-wallet payout under the clock ahead again, and requests with the clock right until after that stamp.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
+VALUES(6, 'device-older-us-paid-ahead-vn-played-on', 'OLD006', NULL, 'VN', 1773046800000, 1773226800000, 20523, 6);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(6, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (6, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (6, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000);
+INSERT INTO balances(user_id, account, micros) VALUES(6, 'cash', 2500000000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(4, 6, 'e_wallet', 1, 'USD', 10, 100000, 2, 'OTHER', 'OTHER', 'us6@example.com', '', 20523, 1773223200000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms, usd)
+VALUES(6, 'e_wallet', '1', 0, 'USD', 10, 'paid', 4, 1773223200000, 1773223200000, '0.1');
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(6, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773057600000);
+-- Made in the US with the welcome, moved to Vietnam with it two hours later, and offered there under a clock set an
+-- hour behind, which stamps the offer before the move; then the clock right again for the last request. What shows
+-- the clock moved: an e-wallet payout of 2,500 dong in Vietnam under a clock 48 h ahead; or two payouts of 2,500
+-- dong, the first under a clock an hour ahead, stamped after the second.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
+VALUES(7, 'device-older-us-vn-paid-ahead-offer-behind', 'OLD007', NULL, 'VN', 1773046800000, 1773061200000, 20521, 7),
+      (8, 'device-older-us-vn-payouts-out-of-order', 'OLD008', NULL, 'VN', 1773046800000, 1773061200000, 20521, 8);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(7, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (7, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (7, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000),
+      (8, 'cash', 100000, 'welcome', 20521, 1773046800000),
+      (8, 'cash', -100000, 'currency_USD_to_VND', 20521, 1773054000000), (8, 'cash', 2500000000, 'currency_USD_to_VND', 20521, 1773054000000);
+INSERT INTO balances(user_id, account, micros) VALUES(7, 'cash', 2500000000), (8, 'cash', 2500000000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(5, 7, 'e_wallet', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vn7@example.com', '', 20523, 1773228600000),
+      (6, 8, 'e_wallet', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vn8@example.com', '', 20521, 1773059400000),
+      (7, 8, 'e_wallet', 1, 'VND', 2500, 100000, 2, 'OTHER', 'OTHER', 'vn8@example.com', '', 20521, 1773057600000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms, usd)
+VALUES(7, 'e_wallet', '1', 0, 'VND', 2500, 'paid', 5, 1773228600000, 1773228600000, '0.1'),
+      (8, 'e_wallet', '1', 0, 'VND', 2500, 'paid', 6, 1773059400000, 1773059400000, '0.1'),
+      (8, 'e_wallet', '2', 0, 'VND', 2500, 'paid', 7, 1773057600000, 1773057600000, '0.1');
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, offered_ms)
+VALUES(7, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773052200000),
+      (8, 'new_user_envelope', 'new_user', 0, 'COIN', 500, 'offered', 1773052200000);

@@ -286,3 +286,23 @@ INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, wi
 SELECT 2, 'new_user_envelope', 'new_user', 0, 'USD', 10, 'paid', id, 1773046800000, 1773046860000 FROM withdrawals WHERE user_id = 2;
 INSERT INTO new_user_envelopes(user_id, kind) VALUES(2, 'cash');
 INSERT INTO currency_moves(user_id, from_currency, to_currency, created_ms) VALUES(2, 'USD', 'THB', 1773126000000);
+-- Made in Japan with the welcome 15 yen, three conversions of the one-dollar tier (150 yen), the withdrawal type of
+-- none kept: one drawn on an ad's rebate of 150 yen before anything in the file shows the currency mall converting
+-- game coins; then the week's check-in of 15 yen; one in the points mall drawn on another rebate of 150 yen; one in
+-- the coin mall from game coins, which drew nothing.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
+VALUES(3, 'device-older-jp-conversions', 'OLD003', NULL, 'JP', 1773046800000, 1773047160000, 20521, 3);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(3, 'cash', 15000000, 'welcome', 20521, 1773046800000), (3, 'cash', 150000000, 'ad_rebate_christmas', 20521, 1773046860000),
+      (3, 'cash', -150000000, 'withdraw', 20521, 1773046920000), (3, 'cash', 15000000, 'check_in', 20521, 1773046980000),
+      (3, 'cash', 150000000, 'ad_rebate_christmas', 20521, 1773047040000), (3, 'cash', -150000000, 'withdraw', 20521, 1773047100000);
+INSERT INTO balances(user_id, account, micros) VALUES(3, 'cash', 30000000);
+INSERT INTO check_ins(user_id, day, coins, created_ms) VALUES(3, 20521, 15, 1773046980000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms)
+VALUES(10, 3, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp@example.com', '', 20521, 1773046920000),
+      (11, 3, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp@example.com', '', 20521, 1773047100000),
+      (12, 3, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp@example.com', '', 20521, 1773047160000);
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms, usd)
+VALUES(3, 'tier', 'cash_1/1', 0, 'JPY', 150, 'paid', 10, 1773046920000, 1773046920000, '1'),
+      (3, 'tier', 'cash_1/2', 0, 'JPY', 150, 'paid', 11, 1773047100000, 1773047100000, '1'),
+      (3, 'tier', 'cash_1/3', 0, 'JPY', 150, 'paid', 12, 1773047160000, 1773047160000, '1');

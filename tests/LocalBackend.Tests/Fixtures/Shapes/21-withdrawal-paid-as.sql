@@ -297,3 +297,18 @@ INSERT INTO balances(user_id, account, micros) VALUES(3, 'cash', 15000000);
 INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms) VALUES(3, 'cash', 15000000, 'welcome', 20521, 1773046800000);
 INSERT INTO withdrawals(user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms, paid_as)
 VALUES(3, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp@example.com', '', 20522, 1773129600000, 'custom_withdraw');
+-- Made in Japan with the welcome 15 yen and converted the one-dollar tier twice before this backend kept the
+-- withdrawal type, so with none kept: once in the coin mall from game coins, which drew nothing, then once in the
+-- points mall drawn on an ad's rebate of 150 yen.
+INSERT INTO users(id, device_id, invite_code, from_invite_code, country, created_ms, last_seen_ms, pot_day, seen_seq)
+VALUES(4, 'device-older-jp-conversions', 'OLD004', NULL, 'JP', 1773046800000, 1773047160000, 20521, 4);
+INSERT INTO ledger(user_id, account, delta_micros, reason, day, created_ms)
+VALUES(4, 'cash', 15000000, 'welcome', 20521, 1773046800000),
+      (4, 'cash', 150000000, 'ad_rebate_christmas', 20521, 1773047100000), (4, 'cash', -150000000, 'withdraw', 20521, 1773047160000);
+INSERT INTO balances(user_id, account, micros) VALUES(4, 'cash', 15000000);
+INSERT INTO withdrawals(id, user_id, kind, withdraw_config_id, currency, amount_minor, usd_micros, status, target_org, payment_method, account_no, fullname, day, created_ms, paid_as)
+VALUES(11, 4, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp4@example.com', '', 20521, 1773047040000, ''),
+      (12, 4, 'tier', 2, 'JPY', 150, 1000000, 2, 'OTHER', 'OTHER', 'jp4@example.com', '', 20521, 1773047160000, '');
+INSERT INTO entitlements(user_id, feature, ref, period, unit, amount, status, withdrawal_id, offered_ms, paid_ms, usd)
+VALUES(4, 'tier', 'cash_1/1', 0, 'JPY', 150, 'paid', 11, 1773047040000, 1773047040000, '1'),
+      (4, 'tier', 'cash_1/2', 0, 'JPY', 150, 'paid', 12, 1773047160000, 1773047160000, '1');
