@@ -171,6 +171,15 @@ public static class SdkStyle
         return text;
     }
 
+    /// <summary>A page bar's title: one line, shrunk in longer languages, as a second line would crowd the bar.</summary>
+    public static Text BarTitle(Text text)
+    {
+        FitToBox(text);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.fontStyle = FontStyle.Bold;
+        return text;
+    }
+
     /// <summary>
     /// A button's label on the button's face, clear of its rounded ends and of the lip below, shrunk (or given a second
     /// line) to fit in longer languages.

@@ -13,6 +13,11 @@ internal static class LabelFit
 {
     const float Slack = 0.5f;
 
+    /// <summary>The title of a full page's bar, which runs the window's width: a second line would crowd the bar.</summary>
+    static bool OnPageBar(Text label) =>
+        label.gameObject.name == "Title" && label.transform.Parent is { } bar && bar.gameObject.name == "Header" &&
+        bar is RectTransform rt && rt.AnchorMin.X == 0 && rt.AnchorMax.X == 1;
+
     public static bool Shown(Text label) => label.gameObject.activeInHierarchy && label.text.Trim().Length > 0 && !Collapsed(label.transform);
 
     /// <summary>
@@ -30,6 +35,7 @@ internal static class LabelFit
         if (drawn.PreferredSize.Y > box.Height + Slack) return $"{drawn.PreferredSize.Y:0} tall in a box of {box.Height:0}";
         if (label.resizeTextForBestFit && size < Math.Min(label.resizeTextMaxSize, readable))
             return $"shrunk to {size} (under {readable})";
+        if (drawn.LineCount > 1 && OnPageBar(label)) return $"a page bar's title on {drawn.LineCount} lines";
         // Scrolled out of its list's window: not seen.
         if (Visible(label, drawn.PreferredSize) is not { } ink) return null;
         var under = Underneath(label);

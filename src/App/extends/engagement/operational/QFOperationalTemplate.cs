@@ -19,9 +19,8 @@ public sealed partial class QFOperationalView
         headerRt.AnchorMax = Vector2.One;
         headerRt.SizeDelta = new Vector2(0, 120);
         headerRt.AnchoredPosition = new Vector2(0, -60);
-        var title = SdkStyle.Label(headerRt, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(440, 80));
-        title.fontStyle = FontStyle.Bold;
-        SdkStyle.Keyed(SdkStyle.FitToBox(title), "OperationalTitle");
+        var title = SdkStyle.BarTitle(SdkStyle.Label(headerRt, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(440, 80)));
+        SdkStyle.Keyed(title, "OperationalTitle");
         view.backBtn = UIFactory.CreateButton(headerRt, "backBtn", "<", null, size: new Vector2(96, 96), fontSize: SdkStyle.TitleSize,
             color: Color.clear);
         var back = view.backBtn.rectTransform!;

@@ -34,9 +34,7 @@ public static class EWithdrawTemplate
         backRt.AnchorMin = backRt.AnchorMax = new Vector2(0, 0.5f);
         backRt.AnchoredPosition = new Vector2(60, 0);
         back.gameObject.GetComponentInChildren<Text>()!.color = SdkStyle.TextLight;
-        var title = SdkStyle.Label(header, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(460, 90));
-        title.fontStyle = FontStyle.Bold;
-        title.resizeTextForBestFit = true;
+        var title = SdkStyle.BarTitle(SdkStyle.Label(header, "Title", "", SdkStyle.TitleSize, SdkStyle.TextLight, size: new Vector2(460, 90)));
         CashOutTemplate.Keyed(title, titleKey);
         var body = UIFactory.CreateStretched(page.rectTransform!, "Body", top: HeaderHeight);
         return (root, view, new FullPageParts(back, title, body));
