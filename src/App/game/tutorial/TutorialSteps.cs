@@ -20,17 +20,24 @@ public sealed class TutorialSteps : Component
     public const int InviteEntrance = 1, WalletEntrance = 2, SavingsEntrance = 3;
     static readonly Vector3 PropAnchorLift = new(0, 1.1f, 0);
 
-    /// <summary>An entrance's tap and the step lit then, kept until the page the tap opens has opened.</summary>
-    readonly record struct EntranceTap(int Entrance, int StepAtTap, Enum Page);
-
-    /// <summary>A bomb fired from a lit step: where its blast reaches (world points), and the step it was fired from.</summary>
-    readonly record struct HeldBlast(int Step, Vector3 Centre, Vector3 Edge);
+    /// <summary>A bomb fired from a lit step: the step, and where its blast reaches (world points).</summary>
+    readonly record struct HeldBlast(int Step, Vector3 Centre, Vector3 Edge)
+    {
+        /// <summary>The blast's reach is the Bomb's radius in the board's own units, around the bombed bubble.</summary>
+        public static HeldBlast Of(int step, Bubble target)
+        {
+            var at = target.LocalPosition;
+            var edge = target.bubbleGo?.transform.Parent is { } board
+                ? new Vector3(board.TransformPoint(new Vector2(at.X + BubbleComponent.BombRadius, at.Y)), 0)
+                : target.WorldPosition;
+            return new HeldBlast(step, target.WorldPosition, edge);
+        }
+    }
 
     UIMainComponent? _main;
     Routine? _guideWait;
-    /// <summary>Another page opening meanwhile is no sign that the tapped entrance's did.</summary>
-    EntranceTap? _tapped;
-    /// <summary>Until the blast stores the next step.</summary>
+    readonly EntranceTaps _entranceTaps = new();
+    /// <summary>The bomb whose fuse and blast hold every tap, until the blast stores the next step.</summary>
     HeldBlast? _blast;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
@@ -81,17 +88,9 @@ public sealed class TutorialSteps : Component
         }
     }
 
-    protected override void Awake()
-    {
-        PageFetch.Failed += ForgetTap;
-        SDKUIManager.PageOpened += MoveOnOpened;
-    }
+    protected override void Awake() => _entranceTaps.Listen(true);
 
-    protected override void OnDestroy()
-    {
-        PageFetch.Failed -= ForgetTap;
-        SDKUIManager.PageOpened -= MoveOnOpened;
-    }
+    protected override void OnDestroy() => _entranceTaps.Listen(false);
 
     /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
     protected override void LateUpdate()
@@ -228,12 +227,10 @@ public sealed class TutorialSteps : Component
     public void HoldForBlast(Bubble target)
     {
         if (GuidelinesComponent.Instance is not { } guide) return;
-        var at = target.LocalPosition;
-        var container = target.bubbleGo?.transform.Parent;
-        var edge = container?.TransformPoint(new Vector2(at.X + BubbleComponent.BombRadius, at.Y)) ?? new Vector2(target.WorldPosition.X, target.WorldPosition.Y);
-        _blast = new HeldBlast(Data.GuideStep, target.WorldPosition, new Vector3(edge, 0));
+        var blast = HeldBlast.Of(Data.GuideStep, target);
+        _blast = blast;
         PutBackTarget();
-        guide.DimAround(_blast.Value.Centre, _blast.Value.Edge);
+        guide.DimAround(blast.Centre, blast.Edge);
     }
 
     /// <summary>
@@ -272,68 +269,6 @@ public sealed class TutorialSteps : Component
         UIMainComponent.SetGuideStep(PropLesson.StartNext(player, Prop.Brush, Prop.Windmill) ?? None);
     }
 
-    /// <summary>
-    /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
-    /// waits for <paramref name="page"/>, the page the tap opens: a page whose fetch fails moves nothing on, so the
-    /// lit entrance is still the one to tap, and its next tap opens it once the backend answers. An entrance that
-    /// opens no page of its own moves the tutorial on at its tap.
-    /// </summary>
-    public void OnSdkButton(int index, Enum? page)
-    {
-        _tapped = null;
-        if (page is null) MoveOn(index, Data.GuideStep);
-        else _tapped = new EntranceTap(index, Data.GuideStep, page);
-    }
-
-    /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
-    void ForgetTap() => _tapped = null;
-
-    /// <summary>The tapped entrance's own page has opened: the tutorial moves on.</summary>
-    void MoveOnOpened(Enum page)
-    {
-        if (_tapped is not { } tap || !page.Equals(tap.Page)) return;
-        _tapped = null;
-        MoveOn(tap.Entrance, tap.StepAtTap);
-    }
-
-    void MoveOn(int entrance, int stepAtTap)
-    {
-        switch (entrance)
-        {
-            case InviteEntrance:
-                if (Data.SDKBtnGuideStep == 0)
-                {
-                    Data.SDKBtnGuideStep = 1;
-                    UIMainComponent.SetGuideStep(None);
-                }
-                else EndStrandedStep(stepAtTap, Invite);
-                break;
-            case WalletEntrance:
-                if (!LeadOn(Data.CurrencyMallGuide == 0, () => Data.CurrencyMallGuide = 1, Savings)) EndStrandedStep(stepAtTap, Wallet);
-                break;
-            case SavingsEntrance:
-                if (!LeadOn(Data.EBonusPoolsGuide == 0, () => Data.EBonusPoolsGuide = 1, HowToPlay)) EndStrandedStep(stepAtTap, Savings);
-                break;
-        }
-    }
-
-    /// <summary>An entrance's first tap sets its flag and, on the first level, stores the next step; true when it stored one.</summary>
-    static bool LeadOn(bool firstTap, Action setFlag, int nextStep)
-    {
-        if (!firstTap) return false;
-        setFlag();
-        if (Data.Level != 0) return false;
-        UIMainComponent.SetGuideStep(nextStep);
-        return true;
-    }
-
-    /// <summary>
-    /// A tap on the lit entrance that does not lead on ends the tutorial: on a later level, or on the first level
-    /// when the entrance was already tapped (during the level banner, before the gift), where the step would
-    /// otherwise stay lit for good.
-    /// </summary>
-    static void EndStrandedStep(int stepAtTap, int entranceStep)
-    {
-        if (stepAtTap == entranceStep) UIMainComponent.SetGuideStep(None);
-    }
+    /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, which opens <paramref name="page"/> (or none).</summary>
+    public void OnSdkButton(int index, Enum? page) => _entranceTaps.OnTap(index, page);
 }
