@@ -93,8 +93,8 @@ public class GuideSoftLockTests
         { 16, 0, "2,2,2,2", "both", "" },
         { 14, 3, "2,2,2,2", "", "" },
         { 16, 3, "2,2,2,2", "both", "" },
-        // The lesson's level ended with a lesson step lit (quick taps while the bomb's blast leaves the board
-        // unmasked, or a blast or brush stroke that ends the level): the next level shows that step.
+        // The lesson's level ended with a lesson step lit (a blast or a brush stroke that cleared the board, or a
+        // profile from a build that let taps through during the bomb's blast): the next level shows that step.
         { 0, 3, "1,2,2,0", "", "" },
         { 1, 3, "2,2,0,0", "", "" },
         { 2, 3, "2,2,0,0", "", "" },
