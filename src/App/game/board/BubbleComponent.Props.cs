@@ -34,7 +34,7 @@ public sealed partial class BubbleComponent
         // The lesson goes by the level of the tap, even when the blast ends that level.
         var lessonLevel = OnPropLevel;
         DelayComponent.Instance?.DelayAction(() => Explode(target, lessonLevel), BombFuse);
-        BombFired?.Invoke();
+        BombFired?.Invoke(target);
     }
 
     void Explode(Bubble target, bool onPropLevel)
@@ -53,7 +53,7 @@ public sealed partial class BubbleComponent
             if (o == target || caught.Contains(o)) o.Recycle(PopInterval, true);
         SetTouch(true);
         DelayComponent.Instance?.DelayAction(AfterPops, AfterPropDelay);
-        // The lesson moves on once the blast has been seen: a mask falling earlier would dim it.
+        // The lesson moves on once the blast has been seen; the tutorial holds every tap until then.
         DelayComponent.Instance?.DelayAction(() => BombGuideHook(onPropLevel), BlastTime);
     }
 
@@ -143,8 +143,8 @@ public sealed partial class BubbleComponent
     /// <summary>Moves the prop lesson on after a Bomb's blast.</summary>
     void BombGuideHook(bool onPropLevel)
     {
-        if (onPropLevel && NextLesson((Prop.Refresh, 2, 2), (Prop.Brush, 1, 3), (Prop.Windmill, 2, 5))) return;
-        if (Data.GuideStep != -1) SetGuideStep(-1);
+        if (onPropLevel && NextLesson(Prop.Refresh, Prop.Brush, Prop.Windmill)) return;
+        if (Data.GuideStep != TutorialStep.None) SetGuideStep(TutorialStep.None);
     }
 
     /// <summary>Moves the prop lesson on after a Brush has popped.</summary>
@@ -152,25 +152,18 @@ public sealed partial class BubbleComponent
     {
         if (!OnPropLevel)
         {
-            if (Data.GuideStep != -1) SetGuideStep(-1);
+            if (Data.GuideStep != TutorialStep.None) SetGuideStep(TutorialStep.None);
             return;
         }
         // With every other prop already shown, the brush step itself must end: its bubble is gone.
-        if (!NextLesson((Prop.Refresh, 2, 2), (Prop.Bomb, 1, 0), (Prop.Windmill, 2, 5)) && Data.GuideStep == 4) SetGuideStep(-1);
+        if (!NextLesson(Prop.Refresh, Prop.Bomb, Prop.Windmill) && Data.GuideStep == TutorialStep.BrushBubble) SetGuideStep(TutorialStep.None);
     }
 
-    /// <summary>The first prop not yet shown takes its state and the tutorial its step; false when all were shown.</summary>
-    bool NextLesson(params (Prop Prop, int State, int Step)[] lessons)
+    /// <summary>The first of the props not yet shown starts its lesson; false when all were shown.</summary>
+    bool NextLesson(params Prop[] props)
     {
-        var player = GamePlayerComponent.Instance;
-        if (player is null) return false;
-        foreach (var (prop, state, step) in lessons)
-        {
-            if (player.GetPropGuideState((int)prop) != 0) continue;
-            player.SetPropGuideState((int)prop, state);
-            SetGuideStep(step);
-            return true;
-        }
-        return false;
+        if (GamePlayerComponent.Instance is not { } player || PropLesson.StartNext(player, props) is not { } step) return false;
+        SetGuideStep(step);
+        return true;
     }
 }

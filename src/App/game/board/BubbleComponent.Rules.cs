@@ -49,7 +49,7 @@ public sealed partial class BubbleComponent
                 StartGroup(bubble);
                 FindElimination(bubble);
                 Elimination();
-                if (Data.GuideStep == 12) SetGuideStep(-1);
+                if (Data.GuideStep == TutorialStep.HowToPlay) SetGuideStep(TutorialStep.None);
                 break;
         }
     }

@@ -42,8 +42,8 @@ public sealed partial class BubbleComponent : IComponent
     public event Action<int>? ComboScored;
     /// <summary>A prop was fired: its stock and the tap mode changed.</summary>
     public event Action? PropFired;
-    /// <summary>A Bomb was fired: its fuse burns and the blast follows; a tutorial mask must not dim it.</summary>
-    public event Action? BombFired;
+    /// <summary>A Bomb was fired on this bubble: its fuse burns and the blast follows, which moves the tutorial on.</summary>
+    public event Action<Bubble>? BombFired;
     /// <summary>The board stored a new tutorial step, to be shown.</summary>
     public event Action? GuideStepStored;
 

@@ -15,14 +15,14 @@ public enum Prop
 /// One prop button of the main window: its parts, its stored stock and what its first tap teaches.
 /// A prop with a <see cref="Mode"/> (Bomb, Brush) arms the next bubble tap; the others act at once.
 /// </summary>
-public sealed class PropButton(Prop prop, DownType? mode, int explainStep, int explainedState, Func<int> getStock, Action<int> setStock)
+public sealed class PropButton(Prop prop, DownType? mode, int explainedState, Func<int> getStock, Action<int> setStock)
 {
     public Prop Prop { get; } = prop;
     /// <summary>The tap mode the button arms; none for a prop that acts at once.</summary>
     public DownType? Mode { get; } = mode;
-    /// <summary>The tutorial step of the first tap; a prop that arms a mode has the next step for its first use.</summary>
-    public int ExplainStep { get; } = explainStep;
-    /// <summary>The prop state the first tap stores: 1 waits for a use, 2 is done.</summary>
+    /// <summary>The tutorial step of the first tap: the button lit with its description.</summary>
+    public int ExplainStep => TutorialStep.ButtonOf(Prop);
+    /// <summary>The prop state the first tap stores: waiting for a use, or done (<see cref="PropLesson"/>).</summary>
     public int ExplainedState { get; } = explainedState;
 
     /// <summary>The template's object key, also the button's name.</summary>
@@ -44,10 +44,10 @@ public sealed class PropButton(Prop prop, DownType? mode, int explainStep, int e
 
     public static PropButton[] All() =>
     [
-        new(Prop.Bomb, DownType.Bomb, 0, 1, () => Data.BombCount, v => Data.BombCount = v),
-        new(Prop.Refresh, null, 2, 1, () => Data.RefreshCount, v => Data.RefreshCount = v),
-        new(Prop.Brush, DownType.Brush, 3, 1, () => Data.BrushCount, v => Data.BrushCount = v),
-        new(Prop.Windmill, null, 5, 2, () => Data.WindmillCount, v => Data.WindmillCount = v),
+        new(Prop.Bomb, DownType.Bomb, PropLesson.WaitingForUse, () => Data.BombCount, v => Data.BombCount = v),
+        new(Prop.Refresh, null, PropLesson.WaitingForUse, () => Data.RefreshCount, v => Data.RefreshCount = v),
+        new(Prop.Brush, DownType.Brush, PropLesson.WaitingForUse, () => Data.BrushCount, v => Data.BrushCount = v),
+        new(Prop.Windmill, null, PropLesson.Done, () => Data.WindmillCount, v => Data.WindmillCount = v),
     ];
 
     /// <summary>Shows the stock and, at stock 0 or less, the watch-an-ad badge.</summary>

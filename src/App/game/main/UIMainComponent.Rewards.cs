@@ -140,7 +140,7 @@ public sealed partial class UIMainComponent
 
     bool waitingEntrancesRefreshed;
 
-    static bool PastTutorial => Data.GuideStep == -1 && Data.Level > 0;
+    static bool PastTutorial => !TutorialStep.HoldsHomeBack && Data.Level > 0;
 
     /// <summary>
     /// Shown exactly while the offer wall is on and the player is past the tutorial; its first showing starts the

@@ -129,7 +129,7 @@ public sealed partial class UIMainComponent : UI
         if (board is null) Log.Error("main window: there is no board to play on");
         else
         {
-            if (Data.GuideStep == -1) board.Dong();
+            if (!TutorialStep.HoldsHomeBack) board.Dong();
             ListenToBoard(true);
         }
         HookSdkButtons();
@@ -156,7 +156,7 @@ public sealed partial class UIMainComponent : UI
             board.ComboScored += ShowTips;
             board.PropFired += SetBtnState;
             board.GuideStepStored += SetGuideStep;
-            board.BombFired += TutorialSteps.Close;
+            board.BombFired += Tutorial.HoldForBlast;
         }
         else if (!on && listenedBoard is { } old)
         {
@@ -168,7 +168,7 @@ public sealed partial class UIMainComponent : UI
             old.ComboScored -= ShowTips;
             old.PropFired -= SetBtnState;
             old.GuideStepStored -= SetGuideStep;
-            old.BombFired -= TutorialSteps.Close;
+            old.BombFired -= Tutorial.HoldForBlast;
         }
     }
 
@@ -269,7 +269,7 @@ public sealed partial class UIMainComponent : UI
         }
         var slot = (int)which;
         var state = player.GetPropGuideState(slot);
-        if (state == 0)
+        if (state == PropLesson.NotExplained)
         {
             player.SetPropGuideState(slot, prop.ExplainedState);
             SetGuideStep(prop.ExplainStep);
@@ -282,9 +282,9 @@ public sealed partial class UIMainComponent : UI
         }
         board.downType = board.downType == mode ? DownType.Elimination : mode;
         SetBtnState();
-        if (state != 1) return;
-        player.SetPropGuideState(slot, 2);
-        SetGuideStep(prop.ExplainStep + 1);
+        if (state != PropLesson.WaitingForUse) return;
+        player.SetPropGuideState(slot, PropLesson.Done);
+        SetGuideStep(TutorialStep.BubbleOf(which));
     }
 
     /// <summary>A Refresh or a Windmill; a Windmill on a level that is already over is refused, and then takes no stock.</summary>

@@ -6,13 +6,13 @@ public readonly record struct GuideDescription(string Key, int Box, bool Above)
     /// <summary>The description of a step, or none for steps that show only the hole and the hand.</summary>
     public static GuideDescription? Of(int step) => step switch
     {
-        0 => new("Bomb", 1, true),
-        2 => new("Rearrange", 1, true),
-        3 => new("ColorCleaner", 2, true),
-        5 => new("FullScreenClear", 2, true),
-        12 => new("HowToPlayDes", 1, true),
-        14 => new("SdkDes1", 3, false),
-        16 => new("SdkDes2", 4, false),
+        TutorialStep.BombButton => new("Bomb", 1, true),
+        TutorialStep.RefreshButton => new("Rearrange", 1, true),
+        TutorialStep.BrushButton => new("ColorCleaner", 2, true),
+        TutorialStep.WindmillButton => new("FullScreenClear", 2, true),
+        TutorialStep.HowToPlay => new("HowToPlayDes", 1, true),
+        TutorialStep.Wallet => new("SdkDes1", 3, false),
+        TutorialStep.Savings => new("SdkDes2", 4, false),
         _ => null,
     };
 }

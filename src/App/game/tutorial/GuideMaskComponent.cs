@@ -44,16 +44,25 @@ public sealed class GuideMaskComponent : IComponent
     /// <summary>A circle hole around the target, centred on <paramref name="position"/> (world).</summary>
     public void InitMaskToYuan(Canvas canvas, GameObject maskObject, RectTransform target, Vector3 position)
     {
-        maskType = 0;
-        this.target = target;
-        this.maskObject = maskObject;
         corners = target.GetWorldCorners();
         var bottomLeft = WordToCanvasPos(canvas, new Vector3(corners[0], 0));
         var topLeft = WordToCanvasPos(canvas, new Vector3(corners[1], 0));
-        diameter = Vector2.Distance(bottomLeft, topLeft) / 2 + Margin;
+        OpenCircle(maskObject, WordToCanvasPos(canvas, position), Vector2.Distance(bottomLeft, topLeft) / 2 + Margin);
+        this.target = target;
+    }
+
+    /// <summary>A circle hole of a given radius around a centre already in canvas units, over no target.</summary>
+    public void InitMaskToYuan(GameObject maskObject, Vector2 canvasCentre, float radius) => OpenCircle(maskObject, canvasCentre, radius);
+
+    void OpenCircle(GameObject maskObject, Vector2 centre, float radius)
+    {
+        maskType = 0;
+        target = null;
+        this.maskObject = maskObject;
+        diameter = radius;
 
         if (!TakeMaterial(maskObject)) return;
-        SetCenter(WordToCanvasPos(canvas, position));
+        SetCenter(centre);
         current = diameter + StartExtra;
         yVelocity = 0;
         material!.SetFloat(MaskMaterial.Radius, current);

@@ -103,6 +103,7 @@ public sealed class GuidelinesComponent : UI
         lastTarget = target;
         radius = HandOffset;
         if (!hand) return;
+        hand!.SetActive(true);
         PlaceHand(target, 1);
         // A target at the right edge would push the hand off the screen: it points from the other side.
         if (canvas && HandArea().XMax > canvas!.gameObject.EnsureRectTransform().rect.XMax) PlaceHand(target, -1);
@@ -141,12 +142,37 @@ public sealed class GuidelinesComponent : UI
         handPicture!.LocalPosition = handPictureHome;
     }
 
-    /// <summary>Shows the description of the stored step; <paramref name="guideBubble"/> anchors step 12's.</summary>
+    /// <summary>
+    /// Dims the whole screen but a circle from <paramref name="centre"/> to <paramref name="edge"/> (world points),
+    /// lifting nothing and pointing at nothing: the mask takes every tap, inside the circle too.
+    /// </summary>
+    public void DimAround(Vector3 centre, Vector3 edge)
+    {
+        canvas ??= guide?.GetComponent<Canvas>() ?? GetComponent<Canvas>();
+        UIFrame.PrepareLayout();
+        PutBackTarget();
+        StopBob();
+        hand?.SetActive(false);
+        HideDescriptions();
+        if (!mask || canvas is null) return;
+        mask!.material = materialY;
+        var at = GuideMaskComponent.WordToCanvasPos(canvas, centre);
+        GuideMaskComponent.Instance?.InitMaskToYuan(mask.gameObject, at, Vector2.Distance(at, GuideMaskComponent.WordToCanvasPos(canvas, edge)));
+    }
+
+    GameObject?[] Boxes => [pos1, pos2, pos3, pos4];
+
+    void HideDescriptions()
+    {
+        foreach (var box in Boxes) box?.SetActive(false);
+    }
+
+    /// <summary>Shows the description of the stored step; <paramref name="guideBubble"/> anchors the how-to-play hint's.</summary>
     public void GuideDes(Bubble? guideBubble)
     {
-        GameObject?[] boxes = [pos1, pos2, pos3, pos4];
+        var boxes = Boxes;
         Text?[] texts = [des1, des2, des3, des4];
-        foreach (var box in boxes) box?.SetActive(false);
+        HideDescriptions();
 
         var step = Data.GuideStep;
         if (GuideDescription.Of(step) is not { } description) return;
@@ -205,10 +231,11 @@ public sealed class GuidelinesComponent : UI
         if (main is null) return null;
         return step switch
         {
-            0 or 2 or 3 or 5 => main.Tutorial.PropAnchor(step switch { 0 => 0, 2 => 1, 3 => 2, _ => 3 }),
-            12 => bubble?.icon?.transform.Position,
-            14 => main.SdkButton(2)?.transform.Position,
-            16 => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform.Position : null,
+            TutorialStep.BombButton or TutorialStep.RefreshButton or TutorialStep.BrushButton or TutorialStep.WindmillButton =>
+                main.Tutorial.PropAnchor((int)TutorialStep.PropOf(step)),
+            TutorialStep.HowToPlay => bubble?.icon?.transform.Position,
+            TutorialStep.Wallet => main.SdkButton(TutorialSteps.WalletEntrance)?.transform.Position,
+            TutorialStep.Savings => main.BonusPoolEntrance ? main.BonusPoolEntrance!.transform.Position : null,
             _ => null,
         };
     }

@@ -2,30 +2,43 @@ using System.Collections;
 using System.Numerics;
 using Bubbles.Engine;
 using KZ.ZUZED;
-using KZ.ZUZEDExtends;
-using Extends = KZ.ZUZEDExtends.ZUZEDExtends;
+using static KZ.TutorialStep;
 
 namespace KZ;
 
 /// <summary>
-/// The tutorial's step machine on the main window: the stored step names one target (a prop button, a bubble or
-/// an SDK entrance), shown through the guide window; game events store the next step. The main window's
-/// <see cref="UIMainComponent.SetGuideStep()"/> shows a step through <see cref="Show"/>.
+/// The tutorial's step machine on the main window: the stored step (<see cref="TutorialStep"/>) names one target
+/// (a prop button, a bubble or an SDK entrance), shown through the guide window; game events store the next step.
+/// The main window's <see cref="UIMainComponent.SetGuideStep()"/> shows a step through <see cref="Show"/>.
 /// </summary>
 public sealed class TutorialSteps : Component
 {
     /// <summary>The bubble of the how-to-play hint when the board holds that many.</summary>
     public const int HowToPlayBubble = 10;
     public const int OldInvitedLevel = 4;
-    const int BombStep = 0, RefreshStep = 2, WindmillStep = 5, InviteStep = 7;
+    /// <summary>The main window's SDK entrances the tutorial lights, by their place in its list.</summary>
+    public const int InviteEntrance = 1, WalletEntrance = 2, SavingsEntrance = 3;
     static readonly Vector3 PropAnchorLift = new(0, 1.1f, 0);
+
+    /// <summary>A bomb fired from a lit step: the step, and where its blast reaches (world points).</summary>
+    readonly record struct HeldBlast(int Step, Vector3 Centre, Vector3 Edge)
+    {
+        /// <summary>The blast's reach is the Bomb's radius in the board's own units, around the bombed bubble.</summary>
+        public static HeldBlast Of(int step, Bubble target)
+        {
+            var at = target.LocalPosition;
+            var edge = target.bubbleGo?.transform.Parent is { } board
+                ? new Vector3(board.TransformPoint(new Vector2(at.X + BubbleComponent.BombRadius, at.Y)), 0)
+                : target.WorldPosition;
+            return new HeldBlast(step, target.WorldPosition, edge);
+        }
+    }
 
     UIMainComponent? _main;
     Routine? _guideWait;
-    /// <summary>What an entrance's tap does to the tutorial, kept until the entrance's page has opened.</summary>
-    Action? _afterOpening;
-    /// <summary>The page the tapped entrance opens; another page opening meanwhile is no sign that it did.</summary>
-    Enum? _awaitedPage;
+    readonly EntranceTaps _entranceTaps = new();
+    /// <summary>The bomb whose fuse and blast hold every tap, until the blast stores the next step.</summary>
+    HeldBlast? _blast;
 
     UIMainComponent Main => _main ??= GetComponent<UIMainComponent>()!;
 
@@ -40,6 +53,7 @@ public sealed class TutorialSteps : Component
         main.ShowSDKButton();
 
         var step = Data.GuideStep;
+        if (_blast is { } fired && fired.Step != step) _blast = null;
         if (step >= 0 && SDKUIManager.Instance.AnyPopupShown())
         {
             WaitForPopups();
@@ -50,50 +64,33 @@ public sealed class TutorialSteps : Component
             UIMainComponent.RemoveFloatingBoxes();
             UIComponent.instance?.Add<GuidelinesComponent>(_UIType.UIGuide);
         }
+        if (_blast is { } blast)
+        {
+            GuidelinesComponent.Instance?.DimAround(blast.Centre, blast.Edge);
+            return;
+        }
 
         switch (step)
         {
-            case 0: Highlight(main.BombBtn); break;
-            case 2: Highlight(main.RefreshBtn); break;
-            case 3: Highlight(main.BrushBtn); break;
-            case 5: Highlight(main.WindmillBtn); break;
-            case 1: HighlightPropTarget(Prop.Bomb); break;
-            case 4: HighlightPropTarget(Prop.Brush); break;
-            case 12: Highlight(HowToPlayTarget()); break;
-            case 7 when Extends.SceneEntrance(ExtendsSceneType.OldInvited):
-                if (main.SdkButton(1)?.transform.Parent is RectTransform row) LayoutRebuilder.ForceRebuildLayoutImmediate(row);
-                Highlight(main.SdkButton(1));
+            case BombButton or RefreshButton or BrushButton or WindmillButton: Highlight(main.PropBtn(PropOf(step))); break;
+            case BombBubble: HighlightPropTarget(Prop.Bomb); break;
+            case BrushBubble: HighlightPropTarget(Prop.Brush); break;
+            case HowToPlay: Highlight(HowToPlayTarget()); break;
+            case Invite when !EntranceOff(step):
+                if (main.SdkButton(InviteEntrance)?.transform.Parent is RectTransform row) LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+                Highlight(main.SdkButton(InviteEntrance));
                 break;
-            case 14 when Extends.SceneEntrance(ExtendsSceneType.EWithdraw): Highlight(main.SdkButton(2)); break;
-            case 16 when Extends.SceneEntrance(ExtendsSceneType.EWithdrawBonusPool):
+            case Wallet when !EntranceOff(step): Highlight(main.SdkButton(WalletEntrance)); break;
+            case Savings when !EntranceOff(step):
                 Highlight(main.BonusPoolEntrance ? main.BonusPoolEntrance!.gameObject : null, rectangle: true);
                 break;
             default: Close(); break;
         }
     }
 
-    protected override void Awake()
-    {
-        PageFetch.Failed += ForgetOpening;
-        SDKUIManager.PageOpened += MoveOnOpened;
-    }
+    protected override void Awake() => _entranceTaps.Listen(true);
 
-    protected override void OnDestroy()
-    {
-        PageFetch.Failed -= ForgetOpening;
-        SDKUIManager.PageOpened -= MoveOnOpened;
-    }
-
-    /// <summary>The tapped entrance's page could not be fetched: the step stays lit, and its next tap tries again.</summary>
-    void ForgetOpening() => _afterOpening = null;
-
-    /// <summary>The tapped entrance's own page has opened: the tutorial moves on.</summary>
-    void MoveOnOpened(Enum page)
-    {
-        if (_afterOpening is not { } moveOn || !page.Equals(_awaitedPage)) return;
-        _afterOpening = null;
-        moveOn();
-    }
+    protected override void OnDestroy() => _entranceTaps.Listen(false);
 
     /// <summary>A popup opened over a shown step (a page the step's own tap opened): the step steps aside until it closes.</summary>
     protected override void LateUpdate()
@@ -197,30 +194,44 @@ public sealed class TutorialSteps : Component
         return button ? button!.transform.Position + PropAnchorLift : null;
     }
 
+    // ---------------------------------------------------------------- events
+
     /// <summary>The level start's part of the tutorial, after the newcomer check: the prop lesson, the old-invited step, then the stored step.</summary>
     public void OnLevelStart()
     {
-        // A lesson step stored on the lesson's level was left by a restart in the middle of it: it goes on from there,
-        // where starting the next prop would skip the one being shown.
-        if (Data.Level == UIMainComponent.propLevel && !IsLessonStep(Data.GuideStep) && GamePlayerComponent.Instance is { } player)
-        {
-            // Bomb and Brush wait for a use of the prop; Refresh and Windmill are done once explained.
-            (int Prop, int State, int Step)[] lessons = [(0, 1, 0), (1, 2, 2), (2, 1, 3), (3, 2, 5)];
-            foreach (var (prop, state, step) in lessons)
-            {
-                if (player.GetPropGuideState(prop) != 0) continue;
-                player.SetPropGuideState(prop, state);
-                UIMainComponent.SetGuideStep(step);
-                break;
-            }
-        }
-        if (Extends.SceneEntrance(ExtendsSceneType.OldInvited) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
-            UIMainComponent.SetGuideStep(InviteStep);
+        if (Data.Level == UIMainComponent.propLevel && GamePlayerComponent.Instance is { } player && !ResumesLesson(player)
+            && PropLesson.StartNext(player, PropLesson.InOrder) is { } first)
+            UIMainComponent.SetGuideStep(first);
+        if (!EntranceOff(Invite) && Data.SDKBtnGuideStep == 0 && Data.Level == OldInvitedLevel)
+            UIMainComponent.SetGuideStep(Invite);
         if (UIComponent.instance?.HaveUI(_UIType.UIGuide) != true) Show();
     }
 
-    /// <summary>The prop steps: Bomb button, its bubble, Refresh, Brush button, its bubble, Windmill.</summary>
-    static bool IsLessonStep(int step) => step is >= BombStep and <= WindmillStep;
+    /// <summary>
+    /// A lesson step stored on the lesson's level was left by a restart in the middle of it: it goes on from there,
+    /// where starting the next prop would skip the one being shown. Not so while a prop before it in the lesson is
+    /// still unexplained (a Windmill explained on an earlier level): that prop's lesson comes first.
+    /// </summary>
+    static bool ResumesLesson(GamePlayerComponent player)
+    {
+        var step = Data.GuideStep;
+        if (!IsLesson(step)) return false;
+        return PropLesson.FirstNotExplained(player, PropLesson.InOrder) is not { } unexplained || unexplained > PropOf(step);
+    }
+
+    /// <summary>
+    /// A bomb fired from a lit step (the lesson's, or its first use elsewhere): the fuse and the blast play in a hole
+    /// of the dim that lifts nothing, so no tap reaches the board, a prop or an entrance until the blast has stored
+    /// the next step. A tap meanwhile would open a page over the lesson or spend a prop out of the lesson's order.
+    /// </summary>
+    public void HoldForBlast(Bubble target)
+    {
+        if (GuidelinesComponent.Instance is not { } guide) return;
+        var blast = HeldBlast.Of(Data.GuideStep, target);
+        _blast = blast;
+        PutBackTarget();
+        guide.DimAround(blast.Centre, blast.Edge);
+    }
 
     /// <summary>
     /// After a prop that acts at once: a Refresh from stock ends its explanation, or on the lesson level shows the
@@ -231,11 +242,11 @@ public sealed class TutorialSteps : Component
     {
         if (prop == Prop.Refresh)
         {
-            if (fromStock || Data.GuideStep == RefreshStep) AfterRefresh();
+            if (fromStock || Data.GuideStep == RefreshButton) AfterRefresh();
             return;
         }
-        if (Data.GuideStep != WindmillStep) return;
-        UIMainComponent.SetGuideStep(-1);
+        if (Data.GuideStep != WindmillButton) return;
+        UIMainComponent.SetGuideStep(None);
         board.Dong();
     }
 
@@ -247,83 +258,17 @@ public sealed class TutorialSteps : Component
     static void AfterRefresh()
     {
         if (GamePlayerComponent.Instance is not { } player) return;
+        const int refresh = (int)Prop.Refresh;
         if (Data.Level != UIMainComponent.propLevel)
         {
-            if (player.GetPropGuideState(1) == 1) player.SetPropGuideState(1, 2);
-            else if (Data.GuideStep != RefreshStep) return;
-            UIMainComponent.SetGuideStep(-1);
+            if (player.GetPropGuideState(refresh) == PropLesson.WaitingForUse) player.SetPropGuideState(refresh, PropLesson.Done);
+            else if (Data.GuideStep != RefreshButton) return;
+            UIMainComponent.SetGuideStep(None);
             return;
         }
-        if (player.GetPropGuideState(2) == 0)
-        {
-            player.SetPropGuideState(2, 1);
-            UIMainComponent.SetGuideStep(3);
-        }
-        else if (player.GetPropGuideState(3) == 0)
-        {
-            player.SetPropGuideState(3, 2);
-            UIMainComponent.SetGuideStep(5);
-        }
-        else UIMainComponent.SetGuideStep(-1);
+        UIMainComponent.SetGuideStep(PropLesson.StartNext(player, Prop.Brush, Prop.Windmill) ?? None);
     }
 
-    /// <summary>
-    /// The tutorial's part of a tap on SDK entrance <paramref name="index"/>, besides the entrance's own action. It
-    /// waits for <paramref name="page"/>, the page the tap opens: a page whose fetch fails moves nothing on, so the
-    /// lit entrance is still the one to tap, and its next tap opens it once the backend answers. An entrance that
-    /// opens no page of its own moves the tutorial on at its tap.
-    /// </summary>
-    public void OnSdkButton(int index, Enum? page)
-    {
-        var step = Data.GuideStep;
-        if (page is null)
-        {
-            _afterOpening = null;
-            MoveOn(index, step);
-            return;
-        }
-        _awaitedPage = page;
-        _afterOpening = () => MoveOn(index, step);
-    }
-
-    void MoveOn(int index, int step)
-    {
-        switch (index)
-        {
-            case 1:
-                if (Data.SDKBtnGuideStep == 0)
-                {
-                    Data.SDKBtnGuideStep = 1;
-                    UIMainComponent.SetGuideStep(-1);
-                }
-                else EndStrandedStep(step, InviteStep);
-                break;
-            case 2:
-                if (!LeadOn(Data.CurrencyMallGuide == 0, () => Data.CurrencyMallGuide = 1, 16)) EndStrandedStep(step, 14);
-                break;
-            case 3:
-                if (!LeadOn(Data.EBonusPoolsGuide == 0, () => Data.EBonusPoolsGuide = 1, 12)) EndStrandedStep(step, 16);
-                break;
-        }
-    }
-
-    /// <summary>An entrance's first tap sets its flag and, on the first level, stores the next step; true when it stored one.</summary>
-    static bool LeadOn(bool firstTap, Action setFlag, int nextStep)
-    {
-        if (!firstTap) return false;
-        setFlag();
-        if (Data.Level != 0) return false;
-        UIMainComponent.SetGuideStep(nextStep);
-        return true;
-    }
-
-    /// <summary>
-    /// A tap on the lit entrance that does not lead on ends the tutorial: on a later level, or on the first level
-    /// when the entrance was already tapped (during the level banner, before the gift), where the step would
-    /// otherwise stay lit for good.
-    /// </summary>
-    static void EndStrandedStep(int stepAtTap, int entranceStep)
-    {
-        if (stepAtTap == entranceStep) UIMainComponent.SetGuideStep(-1);
-    }
+    /// <summary>The tutorial's part of a tap on SDK entrance <paramref name="index"/>, which opens <paramref name="page"/> (or none).</summary>
+    public void OnSdkButton(int index, Enum? page) => _entranceTaps.OnTap(index, page);
 }

@@ -7,7 +7,7 @@ namespace KZ;
 /// <summary>The newcomer window: its one-time gift of game coins, then the tutorial step at the e-wallet button.</summary>
 public sealed class UINewcomer : UI
 {
-    public const int EWalletGuideStep = 14;
+    public const int EWalletGuideStep = TutorialStep.Wallet;
 
     public static UINewcomer? Instance;
 

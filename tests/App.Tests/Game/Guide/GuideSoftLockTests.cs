@@ -1,4 +1,6 @@
+using Bubbles.Engine;
 using KZ;
+using KZ.ZUZED;
 
 namespace Bubbles.App.Tests.Game.Guide;
 
@@ -66,57 +68,92 @@ public class GuideSoftLockTests
         Assert.Equal(0, Data.RefreshCount);
     }
 
-    public static TheoryData<int, int, string, string> StoredSteps => new()
+    public static TheoryData<int, int, string, string, string> StoredSteps => new()
     {
-        // step, level, prop states, entrance flags already set ("" none, "wallet", "savings", "both", "invite")
-        { 0, 1, "1,0,0,0", "" },
-        { 1, 1, "2,0,0,0", "" },
-        { 2, 1, "0,1,0,0", "" },
-        { 3, 1, "0,0,1,0", "" },
-        { 4, 1, "0,0,2,0", "" },
-        { 5, 1, "0,0,0,2", "" },
-        { 0, 2, "1,0,0,0", "" },
-        { 1, 2, "2,2,2,2", "" },
-        { 4, 2, "2,2,2,2", "" },
-        { 7, 4, "2,2,2,2", "" },
-        { 7, 4, "2,2,2,2", "invite" },
-        { 12, 0, "2,2,2,2", "both" },
-        { 14, 0, "2,2,2,2", "" },
-        { 14, 0, "2,2,2,2", "wallet" },
-        { 14, 0, "2,2,2,2", "both" },
-        { 16, 0, "2,2,2,2", "wallet" },
-        { 16, 0, "2,2,2,2", "both" },
-        { 14, 3, "2,2,2,2", "" },
-        { 16, 3, "2,2,2,2", "both" },
-        // The lesson's level ended with a lesson step lit (quick taps while the bomb's blast leaves the board
-        // unmasked, or a blast or brush stroke that ends the level): the next level shows that step.
-        { 0, 3, "1,2,2,0", "" },
-        { 1, 3, "2,2,0,0", "" },
-        { 2, 3, "2,2,0,0", "" },
-        { 2, 3, "2,2,2,2", "" },
-        { 3, 3, "2,2,1,0", "" },
-        { 4, 3, "2,2,2,0", "" },
-        { 5, 3, "2,2,2,2", "" },
-        { 11, 1, "0,0,0,0", "" },
-        { -1, 1, "2,2,2,2", "" },
+        // step, level, prop states, entrance flags already set ("" none, "wallet", "savings", "both", "invite"),
+        // the entrance switched off ("" none)
+        { 0, 1, "1,0,0,0", "", "" },
+        { 1, 1, "2,0,0,0", "", "" },
+        { 2, 1, "0,1,0,0", "", "" },
+        { 3, 1, "0,0,1,0", "", "" },
+        { 4, 1, "0,0,2,0", "", "" },
+        { 5, 1, "0,0,0,2", "", "" },
+        { 0, 2, "1,0,0,0", "", "" },
+        { 1, 2, "2,2,2,2", "", "" },
+        { 4, 2, "2,2,2,2", "", "" },
+        // The Windmill explained on an earlier level, its step left stored: the lesson's level starts with the Bomb.
+        { 5, 2, "0,0,0,2", "", "" },
+        { 7, 4, "2,2,2,2", "", "" },
+        { 7, 4, "2,2,2,2", "invite", "" },
+        { 12, 0, "2,2,2,2", "both", "" },
+        { 14, 0, "2,2,2,2", "", "" },
+        { 14, 0, "2,2,2,2", "wallet", "" },
+        { 14, 0, "2,2,2,2", "both", "" },
+        { 16, 0, "2,2,2,2", "wallet", "" },
+        { 16, 0, "2,2,2,2", "both", "" },
+        { 14, 3, "2,2,2,2", "", "" },
+        { 16, 3, "2,2,2,2", "both", "" },
+        // The lesson's level ended with a lesson step lit (a blast or a brush stroke that cleared the board, or a
+        // profile from a build that let taps through during the bomb's blast): the next level shows that step.
+        { 0, 3, "1,2,2,0", "", "" },
+        { 1, 3, "2,2,0,0", "", "" },
+        { 2, 3, "2,2,0,0", "", "" },
+        { 2, 3, "2,2,2,2", "", "" },
+        { 3, 3, "2,2,1,0", "", "" },
+        { 4, 3, "2,2,2,0", "", "" },
+        { 5, 3, "2,2,2,2", "", "" },
+        { 11, 1, "0,0,0,0", "", "" },
+        { -1, 1, "2,2,2,2", "", "" },
+        // An entrance's step whose entrance the server has switched off (or the player's country lacks).
+        { 7, 4, "2,2,2,2", "", "invite" },
+        { 7, 6, "2,2,2,2", "", "invite" },
+        { 14, 0, "2,2,2,2", "", "wallet" },
+        { 14, 3, "2,2,2,2", "", "wallet" },
+        { 16, 0, "2,2,2,2", "wallet", "savings" },
+        { 16, 3, "2,2,2,2", "both", "savings" },
     };
 
     [Theory]
     [MemberData(nameof(StoredSteps))]
     public void From_every_stored_step_a_fresh_start_and_taps_on_what_is_lit_reach_a_board_without_mask(
-        int step, int level, string props, string flags)
+        int step, int level, string props, string flags, string off)
     {
-        using var w = new GuideWorld(level, step, props, eWallet: true, oldInvited: true, prepare: () =>
+        using var w = new GuideWorld(level, step, props, eWallet: true, oldInvited: true, offerWall: true, prepare: () =>
         {
             if (flags is "wallet" or "both") Data.CurrencyMallGuide = 1;
             if (flags is "savings" or "both") Data.EBonusPoolsGuide = 1;
             if (flags is "invite") Data.SDKBtnGuideStep = 1;
         });
+        SwitchEntrance(w, off, on: false);
         w.PassLevelStart();
 
         var steps = w.FollowTheGuide();
 
         Assert.True(w.Guide is null, $"step {step} on level {level}: still masked after taps that stored {string.Join(", ", steps)}");
         Assert.False(UIComponent.instance!.HaveUI(_UIType.UIGuide));
+        if (off == "") return;
+
+        // Nobody can tap an entrance that is off, so its step holds nothing back: past the first level the offer
+        // wall's entrance shows. The step stays stored for the entrance's return.
+        Assert.Equal(step, Data.GuideStep);
+        Assert.Equal(level > 0, w.OfferWall.activeSelf);
+        SwitchEntrance(w, off, on: true);
+        w.Main.NextGameBtnOnClick();
+        w.PassLevelStart();
+        Assert.Equal(step, Data.GuideStep);
+        Assert.NotNull(w.Lit);
+        Assert.False(w.OfferWall.activeSelf);
+        w.FollowTheGuide();
+        Assert.Null(w.Guide);
+        Assert.Equal(level > 0, w.OfferWall.activeSelf);
+    }
+
+    static void SwitchEntrance(GuideWorld w, string entrance, bool on)
+    {
+        if (entrance == "") return;
+        var name = entrance switch { "invite" => "old_invited", "wallet" => "e_withdraw", _ => "e_bonus_pool" };
+        w.Switches.Set(name, on ? 1 : 0);
+        // The home screen refreshes its entrances after each login, when a switch the server sends can change.
+        HomeEntrances.FlushAll(w.Main.transform);
     }
 }

@@ -1,3 +1,4 @@
+using Bubbles.Engine;
 using KZ;
 using KZ.ZUZED;
 using KZ.ZUZEDExtends;
@@ -25,6 +26,11 @@ public class GuideTransitionTests
     [InlineData(GuideEvent.LevelStart, 2, 11, "2,0,0,0", 2, "2,2,0,0")]
     [InlineData(GuideEvent.LevelStart, 2, -1, "2,2,2,2", -1, "2,2,2,2")]
     [InlineData(GuideEvent.LevelStart, 1, 11, "0,0,0,0", 11, "0,0,0,0")]
+    // A lesson step stored on the lesson's level goes on, unless a prop before it in the lesson is still unexplained.
+    [InlineData(GuideEvent.LevelStart, 2, 3, "2,2,1,0", 3, "2,2,1,0")]
+    [InlineData(GuideEvent.LevelStart, 2, 5, "0,0,0,2", 0, "1,0,0,2")]
+    [InlineData(GuideEvent.LevelStart, 2, 5, "2,0,2,2", 2, "2,2,2,2")]
+    [InlineData(GuideEvent.LevelStart, 2, 3, "2,2,0,0", 3, "2,2,1,0")]
     [InlineData(GuideEvent.BombFired, 2, 1, "2,0,0,0", 2, "2,2,0,0")]
     [InlineData(GuideEvent.BombFired, 2, 1, "2,2,2,0", 5, "2,2,2,2")]
     [InlineData(GuideEvent.BombFired, 1, 1, "2,0,0,0", -1, "2,0,0,0")]
@@ -195,24 +201,50 @@ public class GuideTransitionTests
     }
 
     [Fact]
-    public void The_bomb_lesson_lifts_its_mask_for_the_blast_and_lights_the_next_prop_after_it()
+    public void A_windmill_step_left_from_an_earlier_level_leaves_the_lesson_of_every_other_prop()
+    {
+        // The Windmill's first tap on level 2 explained it; the level ended before its next tap.
+        using var w = new GuideWorld(2, 5, "0,0,0,2");
+        w.PassLevelStart();
+        Assert.Same(w.Main.BombBtn, w.Lit);
+
+        Assert.Equal([1, 2, 3, 4, -1], w.FollowTheGuide());
+        Assert.Equal("2,2,2,2", Data.PropGuide);
+    }
+
+    [Fact]
+    public void The_bomb_lessons_fuse_and_blast_show_under_a_hole_that_takes_every_tap_and_the_next_prop_is_lit_after_it()
     {
         using var w = new GuideWorld(2, 11, "0,0,0,0");
         w.PassLevelStart();
         w.World.Pointer.Tap(w.Main.BombBtn!);
         Assert.Equal(1, Data.GuideStep);
+        var bombed = w.Main.guideBubble!;
+        var blastAt = bombed.WorldPosition;
 
-        w.World.Tap(w.Main.guideBubble!);
+        w.World.Tap(bombed);
         w.World.Host.Step();
-        Assert.Null(w.Guide);                     // the fuse burns undimmed
+        var guide = Assert.IsType<GuidelinesComponent>(w.Guide);
+        Assert.Null(w.Lit);
+        Assert.False(guide.hand!.activeSelf);
+        Assert.DoesNotContain(new[] { guide.pos1, guide.pos2, guide.pos3, guide.pos4 }, box => box!.activeSelf);
+        // The hole is over the blast, wide enough for every bubble it catches.
+        var material = guide.mask!.material!;
+        var canvas = guide.GetComponent<Canvas>()!;
+        var centre = material.GetVector(MaskMaterial.Center);
+        var expected = GuideMaskComponent.WordToCanvasPos(canvas, blastAt);
+        Assert.Equal(expected.X, centre.X, 1);
+        Assert.Equal(expected.Y, centre.Y, 1);
         w.World.StepSeconds(1.3f);
-        Assert.Null(w.Guide);                     // and so does the blast
         Assert.Equal(1, Data.GuideStep);
+        Assert.Same(guide, w.Guide);
+        Assert.True(material.GetFloat(MaskMaterial.Silder) >= BubbleComponent.BombRadius, $"hole radius {material.GetFloat(MaskMaterial.Silder)}");
 
         w.World.StepSeconds(0.5f);
         Assert.Equal(2, Data.GuideStep);
-        Assert.NotNull(w.Guide);
-        Assert.Same(w.Main.RefreshBtn, w.Main.canvas!.gameObject);
+        Assert.Same(w.Main.RefreshBtn, w.Lit);
+        Assert.True(guide.hand.activeSelf);
+        Assert.True(guide.pos1!.activeSelf);
     }
 
     static void Raise(GuideWorld w, GuideEvent e)

@@ -6,18 +6,21 @@ namespace Bubbles.App.Tests.Game.Guide;
 
 /// <summary>
 /// The board scene with the tutorial's state prepared: level, stored step, prop lesson states and the
-/// e-wallet and old-invited switches; the main window gets the four SDK entrances the tutorial points at.
+/// e-wallet, old-invited and offer-wall switches; the main window gets the four SDK entrances the tutorial points at.
 /// </summary>
 public sealed class GuideWorld : IDisposable
 {
     public GuideWorld(int level = 1, int step = 11, string props = "0,0,0,0", bool eWallet = false, bool oldInvited = false,
-        string? savedBoard = null, bool giftTaken = true, Action? prepare = null)
+        string? savedBoard = null, bool giftTaken = true, Action? prepare = null, bool offerWall = false)
     {
         FrameConst.loginInfo = new LoginInfo
         {
-            configDto = { gameScenesMap = { e_withdraw = eWallet ? 1 : 0, e_bonus_pool = eWallet ? 1 : 0, Balance = eWallet ? 1 : 0, old_invited = oldInvited ? 1 : 0 } },
+            configDto = { gameScenesMap = { e_withdraw = eWallet ? 1 : 0, e_bonus_pool = eWallet ? 1 : 0, Balance = eWallet ? 1 : 0,
+                old_invited = oldInvited ? 1 : 0, coin_wall = offerWall ? 1 : 0 } },
         };
-        World = new BoardWorld(zeroGravity: savedBoard is not null, prepare: () =>
+        // The offer wall's partner pays by the advertising id: without one its entrance never shows.
+        var host = offerWall ? new Bubbles.HostApp.HostAppSettings { advertisingId = "ad-1" } : null;
+        World = new BoardWorld(zeroGravity: savedBoard is not null, host: host, prepare: () =>
         {
             Data.Level = level;
             Data.GuideStep = step;
@@ -34,6 +37,10 @@ public sealed class GuideWorld : IDisposable
     public UIMainComponent Main => World.Main;
     public BubbleComponent Board => World.Board;
     public GuidelinesComponent? Guide => GuidelinesComponent.Instance;
+    /// <summary>The server's switches of this world; a change counts from the next read.</summary>
+    public KZ.Network.GameScenesMap Switches => FrameConst.loginInfo!.configDto.gameScenesMap;
+    /// <summary>The offer wall's entrance: shown only while nothing of the tutorial holds the home screen back.</summary>
+    public GameObject OfferWall => Main.sdkBtns[0];
 
     /// <summary>Lets the level start (1 s after the banner) run.</summary>
     public void PassLevelStart() => World.StepSeconds(1.2f);

@@ -29,10 +29,10 @@ public sealed class HomeEntranceGuideTests : IDisposable
             _w.Host.Step();
         }
         Tap(UINewcomer.Instance!.ReceiveBtn!);
-        _w.Host.Step();
         var wallet = UIMainComponent.Instance!.SdkButton(2)!;
+        _w.Host.StepUntilReal(() => GuidelinesComponent.Instance is not null && UIMainComponent.Instance.canvas?.gameObject == wallet,
+            TimeSpan.FromSeconds(60), "the wallet lit after the gift", () => $"step {Data.GuideStep}");
         Assert.Equal(14, Data.GuideStep);
-        Assert.Same(wallet, UIMainComponent.Instance.canvas?.gameObject);
 
         // This world serves no fetch: the pages open here as they would before the reply comes.
         Tap(wallet);

@@ -32,6 +32,7 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
     {
         Until(() => _w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true }, "the newcomer gift");
         Tap(UINewcomer.Instance!.ReceiveBtn!);
+        Until(() => LitStep() == TutorialStep.Wallet, "the wallet's step after the gift");
         Assert.Equal([16, 12, -1], FollowTheGuide());
         _w.Host.Step();
         Assert.Equal([], LiftedHomeObjects());
@@ -69,6 +70,9 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
         Assert.True(Main.Score.activeInHierarchy);
     }
 
+    /// <summary>The step whose target is lit now; none while no target is.</summary>
+    static int? LitStep() => GuidelinesComponent.Instance is not null && Main.canvas is not null ? Data.GuideStep : null;
+
     /// <summary>Taps what each step lights until no step is left; the steps stored after each tap.</summary>
     List<int> FollowTheGuide()
     {
@@ -96,7 +100,7 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
             steps.Add(Data.GuideStep);
             // A page the entrance opened is closed as a player closes it, and the next step shows.
             foreach (var page in OpenPages()) page.SetActive(false);
-            Until(() => Data.GuideStep < 0 || (GuidelinesComponent.Instance is not null && Main.canvas is not null), "the next step");
+            Until(() => Data.GuideStep < 0 || LitStep() is not null, "the next step");
         }
         return steps;
     }
@@ -130,14 +134,9 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
 
     static string ShownPages() => string.Join(",", OpenPages().Select(p => p.name));
 
-    void Until(Func<bool> condition, string what)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            if (frame > 3000) Assert.Fail("not so: " + what);
-            _w.Host.Step();
-        }
-    }
+    /// <summary>Frames until the condition holds; a fetch's failure comes from another thread, so real time passes between them.</summary>
+    void Until(Func<bool> condition, string what) =>
+        _w.Host.StepUntilReal(condition, TimeSpan.FromSeconds(60), what, () => $"step {Data.GuideStep}, pages shown: {ShownPages()}");
 
     static string PathOf(Transform? t) => t is null ? "nothing" : t.Parent is { } parent ? PathOf(parent) + "/" + t.gameObject.name : t.gameObject.name;
 }
