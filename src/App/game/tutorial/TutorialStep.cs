@@ -75,9 +75,20 @@ public static class TutorialStep
     public static bool EntranceOff(int step) => EntranceOf(step) is { } feature && !Extends.SceneEntrance(feature);
 
     /// <summary>
-    /// The stored step keeps the home screen's later offers back (the offer wall, the playable ad, the idle shake, the
-    /// entrances that open a page by themselves): any step but <see cref="None"/>, save one whose entrance is off,
-    /// which nobody can tap to end.
+    /// A step that shows nothing now and stays stored for when it can: an entrance's step whose entrance is off, or a
+    /// bubble to bomb or brush while that prop is out of stock (it lights again once an ad has refilled it).
     /// </summary>
-    public static bool HoldsHomeBack => Data.GuideStep != None && !EntranceOff(Data.GuideStep);
+    public static bool CannotShow(int step) => EntranceOff(step) || step switch
+    {
+        BombBubble => Data.BombCount <= 0,
+        BrushBubble => Data.BrushCount <= 0,
+        _ => false,
+    };
+
+    /// <summary>
+    /// The stored step keeps the home screen's later offers back (the offer wall, the playable ad, the idle shake, the
+    /// entrances that open a page by themselves): any step but <see cref="None"/>, save one that cannot show, which
+    /// nobody can tap to end.
+    /// </summary>
+    public static bool HoldsHomeBack => Data.GuideStep != None && !CannotShow(Data.GuideStep);
 }

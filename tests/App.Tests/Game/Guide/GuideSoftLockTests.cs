@@ -148,6 +148,32 @@ public class GuideSoftLockTests
         Assert.Equal(level > 0, w.OfferWall.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1, Prop.Bomb)]
+    [InlineData(4, Prop.Brush)]
+    public void A_bubble_step_stored_with_its_prop_out_of_stock_holds_nothing_back_and_lights_once_the_prop_is_refilled(int step, Prop prop)
+    {
+        using var w = new GuideWorld(5, step, "2,2,2,2", eWallet: true, offerWall: true,
+            prepare: () => Stock(prop, 0));
+        w.PassLevelStart();
+
+        Assert.True(w.Lit is null, $"step {Data.GuideStep} lit {w.Lit?.name} stock {Data.BombCount}/{Data.BrushCount}");
+        Assert.Equal(step, Data.GuideStep);
+        Assert.True(w.OfferWall.activeSelf, "a step nobody can see kept the offer wall back");
+
+        Stock(prop, 2);
+        w.Main.NextGameBtnOnClick();
+        w.PassLevelStart();
+        Assert.NotNull(w.Lit);
+        Assert.False(w.OfferWall.activeSelf);
+    }
+
+    static void Stock(Prop prop, int count)
+    {
+        if (prop == Prop.Bomb) Data.BombCount = count;
+        else Data.BrushCount = count;
+    }
+
     static void SwitchEntrance(GuideWorld w, string entrance, bool on)
     {
         if (entrance == "") return;
