@@ -55,8 +55,8 @@ public sealed partial class BackendSeamTests : IDisposable
         if (damage == "its database a folder") Directory.CreateDirectory(Profile("localbackend.db"));
         else environment = new() { ["BUBBLES_DATA"] = DataWithDamagedBackendSettings() };
 
-        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
-            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30"), environment);
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", _run.Shoot("notice.png"),
+            Tap(CloseTheGame), "wait 30"), environment);
 
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
         var told = Assert.Single(output.Split('\n'), l => l.StartsWith("Bubbles cannot run: ", StringComparison.Ordinal));
@@ -78,7 +78,7 @@ public sealed partial class BackendSeamTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
-        using var game = _run.Start(Script("await game_in", "frames 30", "await signing in again", "frames 30", $"tap {Wallet.X} {Wallet.Y}",
+        using var game = _run.Start(Script("await game_in", "frames 30", "await signing in again", "frames 30", Tap(Wallet),
             "await EWithdraw OnOpen", "frames 30"));
         game.WaitForOutput("game_in", ProbeRun.StartUp);
         var first = Assert.Single(game.Children());
@@ -120,7 +120,7 @@ public sealed partial class BackendSeamTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         SeedPastTheTutorial();
-        using var game = _run.Start(Script("await no local backend", "frames 10", $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30"));
+        using var game = _run.Start(Script("await no local backend", "frames 10", Tap(CloseTheGame), "wait 30"));
 
         // The first start and each of the run's five restarts.
         KillEachBackendBeforeItServes(game, times: 6);

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using System.Text.Json;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -11,7 +12,7 @@ namespace Bubbles.EndToEnd.Tests;
 public sealed class DamagedProfileTests : IDisposable
 {
     const string Program = "Bubbles.dll";
-    const string UntilMainScreen = "await game_in\nwait 1\nquit\n";
+    static readonly string UntilMainScreen = Script("await game_in", "wait 1");
     readonly ProbeRun _run = new(Program);
 
     public void Dispose() => _run.Dispose();

@@ -37,12 +37,12 @@ public sealed class FailedPageFetchTests : IDisposable
         // backend down, and the next one finds it back.
         using var gate = new RefusingGate(backend.BaseUrl, WalletFetch, passFirst: 1);
         string[] toTheWallet = inTheTutorial
-            ? ["await 结果页_新人礼包", "frames 40", $"tap {GiftClaim.X} {GiftClaim.Y}", "await guide: step 14"]
+            ? ["await 结果页_新人礼包", "frames 40", Tap(GiftClaim), "await guide: step 14"]
             : [];
         var script = Script([
             "await game_in", "await " + WalletFetch, .. toTheWallet, "frames 30",
-            $"tap {Wallet.X} {Wallet.Y}", "await 请求失败", "frames 15", $"screenshot {_run.PathOf("refused.png")}",
-            $"tap {Wallet.X} {Wallet.Y}", "await EWithdraw OnOpen", "frames 40", $"screenshot {_run.PathOf("opened.png")}"]);
+            Tap(Wallet), "await 请求失败", "frames 15", _run.Shoot("refused.png"),
+            Tap(Wallet), "await EWithdraw OnOpen", "frames 40", _run.Shoot("opened.png")]);
 
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { [BackendSigning.SecretVariable] = secret }, "--backend", gate.Url);
 

@@ -3,6 +3,7 @@ using Bubbles.Engine.Net;
 using Bubbles.LocalBackend;
 using Bubbles.Tests;
 using Microsoft.Data.Sqlite;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -31,8 +32,6 @@ public sealed class FullDiskTests : IDisposable
     }
 
     string Profile(string name) => _run.PathOf(Path.Combine("profile", name));
-
-    static string Script(params string[] lines) => string.Join('\n', lines) + "\n";
 
     void SeedPastTheTutorial() =>
         File.WriteAllText(Profile("settings.json"),
@@ -64,13 +63,13 @@ public sealed class FullDiskTests : IDisposable
             // Without a full file system for the backend, the start goes on to the main screen.
             _disk.Blocked("profile/analytics.jsonl");
             var (status, said) = _run.Run(Script("await the player is told that the disk is full", "frames 10",
-                $"screenshot {_run.PathOf("told.png")}", "quit"));
+                _run.Shoot("told.png")));
             Assert.True(status == 0, said);
             AssertNoAbortAndOneWordOfTheLog(said);
             return;
         }
-        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
-            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", _run.Shoot("notice.png"),
+            Tap(CloseTheGame), "wait 30"));
 
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
         AssertNoAbortAndOneWordOfTheLog(output);
@@ -81,7 +80,7 @@ public sealed class FullDiskTests : IDisposable
         Assert.Equal(settingsBefore, File.ReadAllText(Profile("settings.json")));
 
         _disk.MakeRoom();
-        var again = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
+        var again = _run.RunToTheEnd(Script("await game_in", "wait 1"));
         Assert.Matches("game_in.*\"level\":\"1\"", again);
     }
 
@@ -94,12 +93,12 @@ public sealed class FullDiskTests : IDisposable
         _disk.MakeRoom();
         SeedPastTheTutorial();
         // A player who has played before: the backend's database is there and would open.
-        Assert.Matches("game_in", _run.RunToTheEnd(Script("await game_in", "wait 1", "quit")));
+        Assert.Matches("game_in", _run.RunToTheEnd(Script("await game_in", "wait 1")));
         // Room for the log and a few saves, not for the backend's writes.
         _disk.Fill(leaveBytes: 64 * 1024);
 
-        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
-            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", _run.Shoot("notice.png"),
+            Tap(CloseTheGame), "wait 30"));
 
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
         Assert.DoesNotContain("Unhandled exception", output);
@@ -133,7 +132,7 @@ public sealed class FullDiskTests : IDisposable
         _disk.Fill();
         Directory.Delete(_run.PathOf("profile"));
 
-        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"),
+        var (exit, output) = _run.Run(Script("await no local backend", "frames 10", Tap(CloseTheGame), "wait 30"),
             new Dictionary<string, string?> { [BackendSigning.SecretVariable] = secret }, "--backend", backend.BaseUrl);
 
         Assert.True(exit == Desktop.DesktopShell.ExitBackendUnavailable, $"status {exit}:\n{output}");
@@ -153,8 +152,8 @@ public sealed class FullDiskTests : IDisposable
         // database in the profile, as it does by default.
         if (!_disk.IsReal) return;
         _disk.MakeRoom();
-        using var game = _run.Start(Script("await no local backend", "frames 10", $"screenshot {_run.PathOf("notice.png")}",
-            $"tap {CloseTheGame.X} {CloseTheGame.Y}", "wait 30", "quit"));
+        using var game = _run.Start(Script("await no local backend", "frames 10", _run.Shoot("notice.png"),
+            Tap(CloseTheGame), "wait 30"));
         // Filled once the backend serves: its database is open, and the login is yet to write to it.
         game.WaitForOutput("listening on", ProbeRun.StartUp);
         _disk.Fill();
@@ -178,7 +177,7 @@ public sealed class FullDiskTests : IDisposable
         Directory.Delete(_run.PathOf("profile"));
 
         // Signed with a secret the backend does not hold, every request is refused.
-        var (exit, output) = _run.Run(Script("await trying again in", "quit"),
+        var (exit, output) = _run.Run(Script("await trying again in"),
             new Dictionary<string, string?> { [BackendSigning.SecretVariable] = BackendSigning.NewSecret() }, "--backend", backend.BaseUrl);
 
         Assert.True(exit == 0, $"status {exit}:\n{output}");
@@ -205,7 +204,7 @@ public sealed class FullDiskTests : IDisposable
         // Told once the disk is full; then the first Windmill press explains the prop and the second sweeps the
         // board, so a level is passed while nothing can be saved.
         using var game = _run.Start(Script("await game_in", "await the player is told that the disk is full", "frames 20",
-            $"screenshot {_run.PathOf("unsaved.png")}", $"tap {Windmill.X} {Windmill.Y}", "wait 0.4", $"tap {Windmill.X} {Windmill.Y}",
+            _run.Shoot("unsaved.png"), Tap(Windmill), "wait 0.4", Tap(Windmill),
             "await the test stops the game"));
         game.WaitForOutput("game_in", ProbeRun.StartUp);
         _disk.Fill();
@@ -225,7 +224,7 @@ public sealed class FullDiskTests : IDisposable
         Assert.Equal(2, Settings().GetProperty("Level").GetProperty("i").GetInt32());
         // Every analytics line is whole: those cut short by the full disk were taken back.
         if (_disk.IsReal) foreach (var line in File.ReadAllLines(Profile("analytics.jsonl"))) JsonDocument.Parse(line).Dispose();
-        var next = _run.RunToTheEnd(Script("await game_in", "wait 1", "quit"));
+        var next = _run.RunToTheEnd(Script("await game_in", "wait 1"));
         Assert.Matches("game_in.*\"level\":\"2\"", next);
     }
 }

@@ -39,8 +39,6 @@ public sealed class GameRunTests : IDisposable
         new Func<(byte R, byte G, byte B), bool>[] { Red, Green, Blue, Purple, c => c.R > 200 && c.G > 170 && c.B < 90 }
             .Select(test => shot.Share(30, 250, 390, 430, test)).ToArray();
 
-    string Script(params string[] lines) => string.Join('\n', lines.Append("quit")) + "\n";
-
     JsonElement SavedSettings() => JsonDocument.Parse(File.ReadAllText(_run.PathOf("profile/settings.json"))).RootElement;
 
     /// <summary>

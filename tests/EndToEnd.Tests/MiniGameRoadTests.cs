@@ -31,7 +31,7 @@ public sealed class MiniGameRoadTests : IDisposable
         ProbeRun.RequireDisplay();
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
-        return _run.RunToTheEnd(string.Join('\n', ["await game_in", "wait 1.5", .. steps, "quit"]) + "\n");
+        return _run.RunToTheEnd(Script(["await game_in", "wait 1.5", .. steps]));
     }
 
     static bool[,] Cell(Shot shot, (int X, int Y) centre) => shot.Mask(centre.X - 30, centre.Y - 28, 60, 56, Colourful);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -55,14 +56,11 @@ public sealed class PlatformSwitchTests : IDisposable
         // Only the switch decides: no CI marker, no language or notch of the test machine's own.
         var environment = new Dictionary<string, string?> { ["CI"] = null, ["BUBBLES_LANGUAGE"] = null };
         if (variable is not null) environment[variable] = value;
-        var lines = new List<string> { "await game_in", "wait 1.5", $"screenshot {_run.PathOf("main.png")}" };
         // The link is tapped only where it must not open a browser.
-        if (effect == Effect.LinkRecorded) lines.AddRange([$"tap {Pause.X} {Pause.Y}", "wait 0.8", $"tap {Privacy.X} {Privacy.Y}", "wait 0.5"]);
-        lines.Add("quit");
-        File.WriteAllLines(_run.PathOf("switch-script.txt"), lines);
+        string[] toTheLink = effect == Effect.LinkRecorded ? [Tap(Pause), "wait 0.8", Tap(Privacy), "wait 0.5"] : [];
         string[] window = effect == Effect.TabletLayout ? ["--window", "450x900"] : [];
 
-        var (exit, output) = _run.Run(null, environment, ["--script", _run.PathOf("switch-script.txt"), .. window]);
+        var (exit, output) = _run.Run(Script(["await game_in", "wait 1.5", _run.Shoot("main.png"), .. toTheLink]), environment, window);
 
         Assert.True(exit == 0, output);
         var main = new Shot(_run.PathOf("main.png"));

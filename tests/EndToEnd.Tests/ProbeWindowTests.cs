@@ -1,4 +1,5 @@
 using Bubbles.UiProbe;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -21,21 +22,14 @@ public sealed class ProbeWindowTests : IDisposable
     public void A_scripted_tap_presses_the_button_and_text_is_drawn_shaped()
     {
         ProbeRun.RequireDisplay();
-        var script = $"""
-            # wait for the window to settle, look, tap the button, look again
-            frames 5
-            screenshot {_run.PathOf("before.png")}
-            tap {ProbeScene.Button.Center.X} {ProbeScene.Button.Center.Y}
-            frames 3
-            screenshot {_run.PathOf("after.png")}
-            quit
-            """;
+        var (cx, cy) = ((int)ProbeScene.Button.Center.X, (int)ProbeScene.Button.Center.Y);
+        // Waits for the window to settle, looks, taps the button, looks again.
+        var script = Script("frames 5", _run.Shoot("before.png"), Tap((cx, cy)), "frames 3", _run.Shoot("after.png"));
         _run.RunToTheEnd(script, null, "--screenshot", _run.PathOf("final.png"));
 
         var before = new Shot(_run.PathOf("before.png"));
         var after = new Shot(_run.PathOf("after.png"));
         Assert.Equal((450, 800), (after.Width, after.Height));
-        var (cx, cy) = ((int)ProbeScene.Button.Center.X, (int)ProbeScene.Button.Center.Y);
         AssertColour(before.At(cx, cy), ProbeScene.Idle, "button before the tap");
         AssertColour(after.At(cx, cy), ProbeScene.Pressed, "button after the tap");
         AssertColour(after.At(cx, (int)ProbeScene.Button.YMax + 10), Bubbles.Engine.Color.white, "below the button");
@@ -71,7 +65,7 @@ public sealed class ProbeWindowTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_without_a_window()
     {
-        var output = _run.RunToTheEnd("tap 10 10\nframes 2\nquit\n",
+        var output = _run.RunToTheEnd(Script(Tap((10, 10)), "frames 2"),
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--headless", "--frames", "30");
         Assert.Contains("stopped after", output);
     }

@@ -1,3 +1,5 @@
+using static Bubbles.EndToEnd.Tests.ScriptLines;
+
 namespace Bubbles.EndToEnd.Tests;
 
 /// <summary>
@@ -26,12 +28,12 @@ public sealed class PromotionRoadTests : IDisposable
         // Past the tutorial: its steps are done and the first level is behind the player.
         File.WriteAllText(_run.PathOf("profile/settings.json"),
             "{\"GuideStep\":{\"i\":-1},\"First\":{\"i\":0},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
-        var script = string.Join('\n',
-            [.. HomeScreen.InAnyOrder(HomeScreen.GameIn,
+        var script = Script([
+            .. HomeScreen.InAnyOrder(HomeScreen.GameIn,
                 new HomeScreen.Arrival(HomeScreen.Social.Line, "frames 5", _run.Shoot("social.png"), HomeScreen.SocialClose),
-                new HomeScreen.Arrival("PopupAd_show", "frames 5", $"tap {PopUpInstall.X} {PopUpInstall.Y}", "await PopupAd_install_click")),
+                new HomeScreen.Arrival("PopupAd_show", "frames 5", Tap(PopUpInstall), "await PopupAd_install_click")),
             "await Integral_Wall_Other_show", "frames 10", _run.Shoot("home-1.png"), "frames 20", _run.Shoot("home-2.png"),
-            $"tap {Banner.X} {Banner.Y}", "await Integral_Wall_Other_click", "frames 2", "quit"]) + "\n";
+            Tap(Banner), "await Integral_Wall_Other_click", "frames 2"]);
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
 
         // The day's first app in the served order, its install link through the attribution tracker.

@@ -33,13 +33,13 @@ public sealed class RewardRoadTests : IDisposable
         ProbeRun.RequireDisplay();
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
-        var script = string.Join('\n',
+        var script = Script(
             "await game_in", "wait 1.5", _run.Shoot("main.png"),
             Tap(Windmill), "wait 0.4", Tap(Windmill), "wait 3.5", _run.Shoot("levelbox.png"),
             Tap(Gift), "wait 2.5", _run.Shoot("ad.png"), "await can be closed", Tap(AdClose), "await RewardView OnOpen", "wait 1", _run.Shoot("reward.png"),
             "wait 3", _run.Shoot("reward-close.png"),
             Tap(RewardButton), "await can be closed", Tap(AdClose), "await reward_double_get", "wait 1.2", _run.Shoot("doubled.png"),
-            Tap(RewardButton), "wait 0.5", _run.Shoot("flyin.png"), "wait 4", _run.Shoot("counters.png"), "quit") + "\n";
+            Tap(RewardButton), "wait 0.5", _run.Shoot("flyin.png"), "wait 4", _run.Shoot("counters.png"));
         var output = _run.RunToTheEnd(script);
 
         Assert.True(Share(new Shot(_run.PathOf("levelbox.png")), (Gift.X + 15, Gift.Y - 15, 40, 30), Red) > 0.4, "no level box");

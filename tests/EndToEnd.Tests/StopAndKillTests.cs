@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -53,7 +54,7 @@ public sealed class StopAndKillTests : IDisposable
         var seeded = HighBoard();
         Seed(seeded);
         // Two seconds of game time for the restored bubbles to fall, however slowly the frames come.
-        using var game = _run.Start($"await game_in\nwait 2\nscreenshot {_run.PathOf("fallen.png")}\nwait 60\nquit\n");
+        using var game = _run.Start(Script("await game_in", "wait 2", _run.Shoot("fallen.png"), "wait 60"));
         game.WaitForOutput("game_in", ProbeRun.StartUp);
         const int sigint = 2;
         if (signal == "INT" && game.Ignores(sigint))
@@ -117,8 +118,8 @@ public sealed class StopAndKillTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         Seed();
-        var taps = from y in new[] { 470, 550, 630 } from x in new[] { 70, 150, 230, 310, 390 } select $"tap {x} {y}\nwait 0.15";
-        using (var game = _run.Start("await game_in\nwait 1\n" + string.Join('\n', taps) + $"\nwait 2\nscreenshot {_run.PathOf("taps.png")}\nwait 60\nquit\n"))
+        var taps = from y in new[] { 470, 550, 630 } from x in new[] { 70, 150, 230, 310, 390 } from line in new[] { Tap((x, y)), "wait 0.15" } select line;
+        using (var game = _run.Start(Script(["await game_in", "wait 1", .. taps, "wait 2", _run.Shoot("taps.png"), "wait 60"])))
         {
             game.WaitForOutput("screenshot saved to", ProbeRun.StartUp);
             var backend = Assert.Single(game.Children());
@@ -133,7 +134,7 @@ public sealed class StopAndKillTests : IDisposable
         Assert.Equal(2, level);
         Assert.InRange(colours.Length, 1, 74); // the taps' pops were saved, not only the level's build
 
-        var (exit, output) = _run.Run("await game_in\nwait 1\nquit\n");
+        var (exit, output) = _run.Run(Script("await game_in", "wait 1"));
         Assert.True(exit == 0, output);
         Assert.Matches($"game_in.*\"level\":\"{level}\"", output);
         Assert.Equal(colours, Colours(SavedSettings().GetProperty("Bubbles").GetProperty("s").GetString()!));
@@ -144,10 +145,10 @@ public sealed class StopAndKillTests : IDisposable
     {
         ProbeRun.RequireDisplay();
         Seed();
-        using var first = _run.Start("wait 60\nquit\n");
+        using var first = _run.Start(Script("wait 60"));
         first.WaitForOutput("game_in", ProbeRun.StartUp);
 
-        var (exit, output) = _run.Run("quit\n");
+        var (exit, output) = _run.Run(Script());
 
         Assert.Equal(Desktop.DesktopShell.ExitProfileInUse, exit);
         Assert.Contains("already running on the profile", output);
@@ -172,7 +173,7 @@ public sealed class StopAndKillTests : IDisposable
         }
         try
         {
-            var (exit, output) = _run.Run("quit\n");
+            var (exit, output) = _run.Run(Script());
 
             Assert.True(exit == Desktop.DesktopShell.ExitProfileUnwritable, $"status {exit}:\n{output}");
             Assert.Contains($"Bubbles cannot use the profile {profile}", output);

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 namespace Bubbles.EndToEnd.Tests;
 
@@ -8,6 +9,7 @@ namespace Bubbles.EndToEnd.Tests;
 /// </summary>
 public sealed class TerminalTests : IDisposable
 {
+    static readonly (int X, int Y) Windmill = (384, 752);
     readonly ProbeRun _run = new("Bubbles.dll");
 
     public void Dispose() => _run.Dispose();
@@ -19,7 +21,7 @@ public sealed class TerminalTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"), "{\"GuideStep\":{\"i\":-1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}}");
         // The Windmill sweeps the board; its first use may show its guide first, so it is tapped until the level passes.
-        var script = "await game_in\n" + string.Concat(Enumerable.Repeat("tap 384 752\nwait 1\n", 3)) + "await game_pass\nwait 2\nquit\n";
+        var script = Script(["await game_in", .. Enumerable.Repeat<string[]>([Tap(Windmill), "wait 1"], 3).SelectMany(l => l), "await game_pass", "wait 2"]);
 
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_LOG_LEVEL"] = null });
 
@@ -64,7 +66,7 @@ public sealed class TerminalTests : IDisposable
     [InlineData("0", ScriptedFrames)]
     public void A_frame_count_stops_the_run_after_it_and_0_sets_no_limit(string frames, int fewest)
     {
-        var output = _run.RunToTheEnd($"frames {ScriptedFrames}\nquit\n",
+        var output = _run.RunToTheEnd(Script($"frames {ScriptedFrames}"),
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--headless", "--frames", frames);
 
         var stopped = int.Parse(Regex.Match(output, @"stopped after (\d+) frames").Groups[1].Value);

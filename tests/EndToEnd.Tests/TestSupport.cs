@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bubbles.Desktop;
 using StbImageSharp;
+using static Bubbles.EndToEnd.Tests.ScriptLines;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -135,14 +136,14 @@ public static class HomeScreen
     /// <summary>A line the program logs when it has come, and the steps that follow it (for a page, its closing).</summary>
     public sealed record Arrival(string Line, params string[] Then);
 
-    public const string SocialClose = "tap 404 157";
+    public static readonly string SocialClose = Tap((404, 157));
 
     /// <summary>The main screen is up.</summary>
     public static readonly Arrival GameIn = new("game_in");
     /// <summary>The left column's online-shop entrance has had its reply: the buttons under it stand where they stay.</summary>
     public static readonly Arrival OnlineShopEntrance = new("/api/online_shop ,参数=");
     public static readonly Arrival Social = new("WeMedia_show", "frames 10", SocialClose);
-    public static readonly Arrival DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", "tap 225 600");
+    public static readonly Arrival DailyBonusNoThanks = new("page_name\":\"DailyBonus", "frames 40", Tap((225, 600)));
 
     /// <summary>Script lines that wait for each arrival and run its steps, in the order they come.</summary>
     public static string[] InAnyOrder(params Arrival[] arrivals) =>
@@ -157,10 +158,10 @@ public static class AccountPages
     /// <summary>Types a payee on the account's own page and withdraws: its OK, then Withdraw on the confirmation.</summary>
     public static string[] PayOn(string country) => country switch
     {
-        "TH" => ["tap 225 440", "frames 5", "type 0812345678", "frames 10", "tap 312 558", "frames 40", "tap 312 558", "await withdraw_record/add"],
-        "ID" => ["tap 225 415", "frames 5", "type 081234567890", "frames 5", "tap 225 484", "frames 5", "type Budi Santoso", "frames 10",
-            "tap 312 583", "frames 40", "tap 312 583", "await withdraw_record/add"],
-        _ => ["tap 225 440", "frames 5", "type player@example.com", "frames 10", "tap 312 558", "frames 40", "tap 312 558", "await withdraw_record/add"],
+        "TH" => [Tap((225, 440)), "frames 5", "type 0812345678", "frames 10", Tap((312, 558)), "frames 40", Tap((312, 558)), "await withdraw_record/add"],
+        "ID" => [Tap((225, 415)), "frames 5", "type 081234567890", "frames 5", Tap((225, 484)), "frames 5", "type Budi Santoso", "frames 10",
+            Tap((312, 583)), "frames 40", Tap((312, 583)), "await withdraw_record/add"],
+        _ => [Tap((225, 440)), "frames 5", "type player@example.com", "frames 10", Tap((312, 558)), "frames 40", Tap((312, 558)), "await withdraw_record/add"],
     };
 }
 

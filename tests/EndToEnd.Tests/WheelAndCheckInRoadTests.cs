@@ -37,13 +37,13 @@ public sealed class WheelAndCheckInRoadTests : IDisposable
         Directory.CreateDirectory(_run.PathOf("profile"));
         File.WriteAllText(_run.PathOf("profile/settings.json"),
             "{\"GuideStep\":{\"i\":-1},\"Level\":{\"i\":1},\"Newcomer\":{\"i\":1},\"OnlineShopGiftSelection\":{\"i\":1}," + ProbeRun.PopUpAdOfferedToday + "}");
-        var script = string.Join('\n', [
+        var script = Script([
             .. HomeScreen.InAnyOrder(HomeScreen.GameIn, HomeScreen.OnlineShopEntrance), "frames 30", Tap(LeftTab), "frames 20", Tap(Wheel), "await page_name\":\"spin", "frames 20", _run.Shoot("wheel.png"),
             Tap(Spin), "await can be closed", Tap(AdClose), "await POST /api/lucky_wheel/spin: 0",
             // The wheel turns for four seconds and unlocks a second after it lands.
             "wait 5.5", _run.Shoot("spun.png"), Tap(WheelClose), "frames 20",
             Tap(RightTab), "frames 20", Tap(CheckIn), "await page_name\":\"check-in", "frames 20",
-            _run.Shoot("checkin.png"), Tap(Claim), "await POST /api/check_in: 0", "frames 30", _run.Shoot("claimed.png"), "quit"]) + "\n";
+            _run.Shoot("checkin.png"), Tap(Claim), "await POST /api/check_in: 0", "frames 30", _run.Shoot("claimed.png")]);
         var output = _run.RunToTheEnd(script, new Dictionary<string, string?> { ["BUBBLES_NO_BROWSER"] = "1" });
 
         var (spins, spinMicros) = Paid("lucky_wheel");

@@ -496,7 +496,9 @@ public sealed class IntegralWallBalanceTests : IDisposable
         cashOut.CloseView();
         _world.RunUntil(() => ConfigAnswers() == 2 && wall.CanWithdrawTxt.text.Contains("¥0<"));
         Claim(wall, "one");
-        _world.RunUntil(() => ConfigAnswers() == 3 && wall.takeText!.text == "+¥7.5");
+        // The fly-in stands still until the re-read is in: a slow reply cannot come after it has landed.
+        RunWithTimeStopped(() => ConfigAnswers() == 3);
+        Assert.Equal("+¥7.5", wall.takeText!.text);
         _world.RunUntil(() => wall.takeText!.text == "" && !wall.CanWithdrawTxt.text.Contains("¥0<"));
 
         Assert.Contains("¥8<", wall.CanWithdrawTxt.text);

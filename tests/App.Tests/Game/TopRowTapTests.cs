@@ -39,8 +39,10 @@ public sealed class TopRowTapTests
             Settings.SetInt("OnlineShopGiftSelection", 1);
             world.EnterGame();
             var board = BubbleComponent.Instance!;
-            // The pile of a new level settles before the player aims at it.
-            Until(world, () => board.bubbles.Count > 0 && !SDKUIManager.Instance.AnyPopupShown() && Settled(world, board), "the home screen stood still");
+            // The pile of a new level settles before the player aims at it, and the loading overlay of the home screen's
+            // first requests goes once their replies are in.
+            world.Host.StepUntilReal(() => board.bubbles.Count > 0 && !SDKUIManager.Instance.AnyPopupShown() && !LoadingShown() && Settled(world, board),
+                TimeSpan.FromSeconds(30), "the home screen stood still");
             board.Save();
             var settled = Data.Bubbles;
             var top = board.bubbles.Max(b => b.LocalPosition.Y);
@@ -103,14 +105,7 @@ public sealed class TopRowTapTests
         return condition();
     }
 
-    static void Until(StartWorld world, Func<bool> condition, string what)
-    {
-        for (var frame = 0; !condition(); frame++)
-        {
-            if (frame > 3000) Assert.Fail("not so: " + what);
-            world.Host.Step();
-        }
-    }
+    static bool LoadingShown() => ZUZEDCommon.instance is { } overlay && overlay.gameObject.activeSelf;
 
     /// <summary>No bubble moved more than a tenth of a unit over the next few frames.</summary>
     static bool Settled(StartWorld world, BubbleComponent board)

@@ -23,11 +23,8 @@ public sealed class HomeEntranceGuideTests : IDisposable
     [Fact]
     public void The_lit_wallet_moves_on_when_the_e_wallet_opens_and_not_when_another_page_opens_before_it()
     {
-        for (var frame = 0; !(_w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true }); frame++)
-        {
-            Assert.True(frame < 3000, "no newcomer gift");
-            _w.Host.Step();
-        }
+        // The loading overlay of the home screen's first requests stands over the gift until their replies are in.
+        _w.Host.StepUntilReal(GiftTakesATap, TimeSpan.FromSeconds(30), "the newcomer gift with nothing over its claim button");
         Tap(UINewcomer.Instance!.ReceiveBtn!);
         var wallet = UIMainComponent.Instance!.SdkButton(2)!;
         _w.Host.StepUntilReal(() => GuidelinesComponent.Instance is not null && UIMainComponent.Instance.canvas?.gameObject == wallet,
@@ -46,6 +43,11 @@ public sealed class HomeEntranceGuideTests : IDisposable
         Assert.Equal(16, Data.GuideStep);
         Assert.Equal(1, Data.CurrencyMallGuide);
     }
+
+    bool GiftTakesATap() =>
+        _w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true } claim &&
+        EventSystem.RaycastAll(Input.WindowToScreen(PointerInjector.WindowCentreOf(claim))).FirstOrDefault().gameObject is { } top &&
+        top.transform.IsChildOf(claim.transform);
 
     void Tap(GameObject target)
     {
