@@ -74,6 +74,18 @@ public sealed class StartWorld : IDisposable
         if (!MainOpen) throw new InvalidOperationException("the main window did not open");
     }
 
+    /// <summary>
+    /// Runs frames, in real time, until the newcomer gift's claim button takes a tap: the loading overlay of the home
+    /// screen's first requests stands over it until their replies are in, and a tap on the overlay lands nowhere.
+    /// </summary>
+    public GameObject UntilTheGiftTakesATap()
+    {
+        Host.StepUntilReal(() => Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true } claim &&
+            EventSystem.RaycastAll(Input.WindowToScreen(PointerInjector.WindowCentreOf(claim))).FirstOrDefault().gameObject is { } top &&
+            top.transform.IsChildOf(claim.transform), TimeSpan.FromSeconds(30), "the newcomer gift with nothing over its claim button");
+        return UINewcomer.Instance!.ReceiveBtn!;
+    }
+
     /// <summary>Pushes a window onto the stack and runs a frame so it has started.</summary>
     public T Push<T>(_UIType type) where T : KZ.UI
     {

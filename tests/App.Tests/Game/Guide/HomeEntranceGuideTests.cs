@@ -23,9 +23,7 @@ public sealed class HomeEntranceGuideTests : IDisposable
     [Fact]
     public void The_lit_wallet_moves_on_when_the_e_wallet_opens_and_not_when_another_page_opens_before_it()
     {
-        // The loading overlay of the home screen's first requests stands over the gift until their replies are in.
-        _w.Host.StepUntilReal(GiftTakesATap, TimeSpan.FromSeconds(30), "the newcomer gift with nothing over its claim button");
-        Tap(UINewcomer.Instance!.ReceiveBtn!);
+        Tap(_w.UntilTheGiftTakesATap());
         var wallet = UIMainComponent.Instance!.SdkButton(2)!;
         _w.Host.StepUntilReal(() => GuidelinesComponent.Instance is not null && UIMainComponent.Instance.canvas?.gameObject == wallet,
             TimeSpan.FromSeconds(60), "the wallet lit after the gift", () => $"step {Data.GuideStep}");
@@ -43,11 +41,6 @@ public sealed class HomeEntranceGuideTests : IDisposable
         Assert.Equal(16, Data.GuideStep);
         Assert.Equal(1, Data.CurrencyMallGuide);
     }
-
-    bool GiftTakesATap() =>
-        _w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true } claim &&
-        EventSystem.RaycastAll(Input.WindowToScreen(PointerInjector.WindowCentreOf(claim))).FirstOrDefault().gameObject is { } top &&
-        top.transform.IsChildOf(claim.transform);
 
     void Tap(GameObject target)
     {

@@ -30,8 +30,7 @@ public sealed class LevelEndAfterTutorialTests : IDisposable
     [Fact]
     public void After_the_first_levels_steps_nothing_of_the_home_screen_stands_over_the_level_end_and_wallet_takes_no_tap_there()
     {
-        Until(() => _w.Stack.HaveUI(UIType.UINewcomer) && UINewcomer.Instance?.ReceiveBtn is { activeInHierarchy: true }, "the newcomer gift");
-        Tap(UINewcomer.Instance!.ReceiveBtn!);
+        Tap(_w.UntilTheGiftTakesATap());
         Until(() => LitStep() == TutorialStep.Wallet, "the wallet's step after the gift");
         Assert.Equal([16, 12, -1], FollowTheGuide());
         _w.Host.Step();
