@@ -148,7 +148,9 @@ public class AdBonusPoolTests
         using var w = new PoolWorld(null, AdTier(1, 0.02, done: 3), AdTier(2, 0.03, done: 1));
         w.World.Replies[CollectPath] = body =>
         {
-            gate.Wait(TimeSpan.FromSeconds(10));
+            // Held until the test lets it go: a reply on its own, while the reload is still out, would come before
+            // the loads are counted. The bound only frees the server's thread after a test that failed first.
+            gate.Wait(TimeSpan.FromSeconds(120));
             return WithdrawWorld.Envelope(body["saving_pot_config_code"]?.DeepClone());
         };
         var page = w.OpenPage();
