@@ -18,7 +18,7 @@ public static class DiskFullNotice
     public static void Tell()
     {
         if (FrameConst.loginInfo is null && BeforeLogin is { } atStart) atStart();
-        else QFToastView.Show(LanguagesTool.Ins.GetTextByKey(ToastKey), false, ToastSeconds, ownTime: true);
+        else QFToastView.ShowKey(ToastKey, ToastSeconds, ownTime: true);
     }
 
     /// <summary>

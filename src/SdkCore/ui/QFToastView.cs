@@ -66,7 +66,7 @@ public sealed class QFToastView : QFView
     public static void ShowBindLimit() => ShowKey("BindLimitTips", 5);
     public static void ShowWithdrawTotalLimit() => ShowKey("WithdrawTotalLimitTips", 5);
 
-    public static void ShowKey(string key, float seconds) => Show(LanguagesTool.Ins.GetTextByKey(key), false, seconds);
+    public static void ShowKey(string key, float seconds, bool ownTime = false) => Show(LanguagesTool.Ins.GetTextByKey(key), false, seconds, ownTime);
 
     /// <summary>The toast page: a dark rounded strip in the lower part of the screen, its height fitted to the text.</summary>
     public static GameObject BuildTemplate()

@@ -121,6 +121,7 @@ public sealed class FullDiskRefusalTests
         world.Replies[DailyTaskModel.FinishedPath] = _ => WithdrawWorld.Envelope(null, 0, "success");
         world.Test.Tap(claim.gameObject);
         world.RunUntil(() => world.ToastText == WithdrawWorld.Text("Success"));
+        // The refusal comes once the first toast has used most of its own time.
         world.Pages.Host.StepSeconds(1.5f);
 
         world.Replies.Remove(DailyTaskModel.FinishedPath);

@@ -336,7 +336,7 @@ public class EWithdrawPageTests
     {
         var config = Bubbles.Engine.JsonDefaults.Deserialize<WithdrawConfigData>(new JsonObject { ["rate"] = rate, ["item_list"] = tiers }.ToJsonString());
 
-        var item = QFEWithdrawView.NewUserItem(config);
+        var item = NewcomerTier.Offered(config);
 
         Assert.Equal((offered, cash), (item?.Tier.id, item?.Cash ?? 0));
     }

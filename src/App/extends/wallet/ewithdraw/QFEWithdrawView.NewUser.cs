@@ -12,9 +12,6 @@ public sealed partial class QFEWithdrawView
     const string RecordPlacement = "提现页_提现记录";
     const string NewUserRewardPlacement = "新人礼包";
 
-    /// <summary>The newcomer's tier the backend names, while it has no tasks, room in both quotas and something to pay, with what it pays; none without a rate.</summary>
-    public static (WithdrawItemData Tier, double Cash)? NewUserItem(WithdrawConfigData? config) => NewcomerTier.Offered(config);
-
     void AskNewUserItem() => KZUserService.GetWithdrawConfig(config =>
     {
         if (this && OfferNewUserItem(config)) QFGuideView_EWithdraw.ShowView(this);
@@ -24,7 +21,7 @@ public sealed partial class QFEWithdrawView
     bool OfferNewUserItem(WithdrawConfigData? config)
     {
         newUserBtn?.onClick.RemoveAllListeners();
-        if (NewUserItem(config) is not (var item, var cash))
+        if (NewcomerTier.Offered(config) is not (var item, var cash))
         {
             ShowNewUserStrip(false);
             return false;
